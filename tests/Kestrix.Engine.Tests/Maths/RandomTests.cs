@@ -1,0 +1,105 @@
+using Kestrix.Engine;
+
+namespace Kestrix.Engine.Tests.Maths;
+
+public class RandomTests
+{
+    [Fact]
+    public void Int_range_never_returns_the_top_and_reaches_every_other_value()
+    {
+        var rng = new RandomGenerator(7);
+        var seen = new bool[5];
+        for (var i = 0; i < 2000; i++)
+        {
+            var v = rng.Range(-2, 3);
+            Assert.InRange(v, -2, 2);
+            seen[v + 2] = true;
+        }
+        Assert.All(seen, Assert.True);
+    }
+
+    [Theory]
+    [InlineData(4, 4)]
+    [InlineData(4, 3)]
+    [InlineData(int.MaxValue, int.MinValue)]
+    public void Empty_int_range_gives_the_minimum(int min, int max)
+    {
+        var rng = new RandomGenerator(1);
+        Assert.Equal(min, rng.Range(min, max));
+    }
+
+    [Fact]
+    public void Full_int_range_stays_inside()
+    {
+        var rng = new RandomGenerator(3);
+        for (var i = 0; i < 1000; i++)
+            Assert.InRange(rng.Range(int.MinValue, int.MaxValue), int.MinValue, int.MaxValue - 1);
+    }
+
+    [Theory]
+    [InlineData(-1.5f, 2.5f)]
+    [InlineData(2.5f, -1.5f)]
+    [InlineData(3f, 3f)]
+    [InlineData(1e-7f, 1.0000002e-7f)]
+    public void Float_range_stays_between_the_ends_in_either_order(float a, float b)
+    {
+        var rng = new RandomGenerator(11);
+        var lo = MathF.Min(a, b);
+        var hi = MathF.Max(a, b);
+        for (var i = 0; i < 2000; i++)
+            Assert.InRange(rng.Range(a, b), lo, hi);
+    }
+
+    [Fact]
+    public void Value_lies_in_zero_to_one_and_spreads_over_it()
+    {
+        var rng = new RandomGenerator(5);
+        float min = 1f, max = 0f;
+        for (var i = 0; i < 10000; i++)
+        {
+            var v = rng.value;
+            Assert.InRange(v, 0f, 1f);
+            min = MathF.Min(min, v);
+            max = MathF.Max(max, v);
+        }
+        Assert.True(min < 0.01f && max > 0.99f, $"spread {min} .. {max}");
+    }
+
+    [Fact]
+    public void Same_seed_repeats_its_sequence_and_other_seeds_differ()
+    {
+        static int[] Draw(int seed)
+        {
+            var rng = new RandomGenerator(seed);
+            return Enumerable.Range(0, 20).Select(_ => rng.Range(0, 1000)).ToArray();
+        }
+
+        Assert.Equal(Draw(42), Draw(42));
+        Assert.NotEqual(Draw(42), Draw(43));
+    }
+
+    [Fact]
+    public void Static_random_restores_a_saved_state()
+    {
+        Random.InitState(99);
+        _ = Random.value;
+        var saved = Random.state;
+        var first = new[] { Random.value, Random.Range(0f, 10f), Random.Range(0, 100) };
+        Random.state = saved;
+        var again = new[] { Random.value, Random.Range(0f, 10f), Random.Range(0, 100) };
+        Assert.Equal(first, again);
+
+        Random.InitState(99);
+        var reseeded = Random.value;
+        Random.InitState(99);
+        Assert.Equal(reseeded, Random.value);
+    }
+
+    [Fact]
+    public void Inside_unit_circle_has_magnitude_at_most_one()
+    {
+        var rng = new RandomGenerator(8);
+        for (var i = 0; i < 2000; i++)
+            Assert.True(rng.insideUnitCircle.magnitude <= 1f);
+    }
+}

@@ -1,0 +1,33 @@
+using System.Diagnostics;
+
+namespace Kestrix.Benchmarks;
+
+/// <summary>A plain timing harness: warm up, then time repeated runs and count allocated bytes.</summary>
+public static class Measure
+{
+    /// <summary>Runs <paramref name="body"/> <paramref name="iterations"/> times after a warm-up; returns the median run's seconds and bytes allocated per run.</summary>
+    public static (double MedianSeconds, double BytesPerRun) Time(Action body, int iterations, int warmup = 20, int samples = 9)
+    {
+        for (var i = 0; i < warmup; i++)
+            body();
+        var times = new double[samples];
+        long bytes = 0;
+        for (var s = 0; s < samples; s++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < iterations; i++)
+                body();
+            times[s] = Stopwatch.GetElapsedTime(start).TotalSeconds / iterations;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Array.Sort(times);
+        return (times[samples / 2], (double)bytes / (samples * (double)iterations));
+    }
+
+    /// <summary>Prints a figure line.</summary>
+    public static void Report(string what, double value, string unit, string? target = null) =>
+        Console.WriteLine($"  {what,-52} {value,12:0.###} {unit}{(target is null ? "" : $"   (target {target})")}");
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+
+namespace Kestrix.Desktop;
+
+/// <summary>The command line of the desktop program.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Run without a window on a virtual clock.</summary>
+    public bool Headless { get; set; }
+
+    /// <summary>Game seconds to run, or null to run until quit.</summary>
+    public double? Seconds { get; set; }
+
+    /// <summary>Frames to run, or null.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>The data folder (saves, preferences), or null for the default.</summary>
+    public string? DataDir { get; set; }
+
+    /// <summary>Where to write a PNG of the last frame, or null.</summary>
+    public string? Screenshot { get; set; }
+
+    /// <summary>Window size in pixels.</summary>
+    public (int Width, int Height) Window { get; set; } = (540, 960);
+
+    /// <summary>An error text when the command line is bad, else null.</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>True when help was asked for.</summary>
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the arguments; unknown or malformed ones set <see cref="Error"/>.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Next() => i + 1 < args.Count ? args[++i] : null;
+            switch (a)
+            {
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--seconds":
+                    if (double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s))
+                        o.Seconds = s;
+                    else
+                        o.Error = "--seconds takes a number of seconds";
+                    break;
+                case "--frames":
+                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f >= 0)
+                        o.Frames = f;
+                    else
+                        o.Error = "--frames takes a whole number";
+                    break;
+                case "--data-dir":
+                    o.DataDir = Next() ?? (o.Error = "--data-dir takes a folder");
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Next() ?? (o.Error = "--screenshot takes a file name");
+                    break;
+                case "--window":
+                    var parts = (Next() ?? "").Split('x');
+                    if (parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out var w) && int.TryParse(parts[1], CultureInfo.InvariantCulture, out var h) && w > 0 && h > 0)
+                        o.Window = (w, h);
+                    else
+                        o.Error = "--window takes WIDTHxHEIGHT";
+                    break;
+                case "-h":
+                case "--help":
+                    o.Help = true;
+                    break;
+                default:
+                    o.Error = $"unknown option {a}";
+                    break;
+            }
+        }
+        return o;
+    }
+
+    /// <summary>The usage text.</summary>
+    public const string Usage = """
+        usage: Kestrix.Desktop [--headless] [--seconds N] [--frames N] [--data-dir DIR] [--screenshot FILE] [--window WxH]
+          --headless         run without a window, on a virtual clock, as fast as the CPU allows
+          --seconds N        stop after N seconds of game time
+          --frames N         stop after N frames
+          --data-dir DIR     keep saves and preferences in DIR
+          --screenshot FILE  write a PNG of the last frame to FILE
+          --window WxH       window size in pixels (default 540x960)
+        """;
+}

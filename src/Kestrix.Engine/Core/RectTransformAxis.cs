@@ -1,0 +1,8 @@
+namespace Kestrix.Engine;
+
+/// <summary>An axis of a <see cref="RectTransform"/>.</summary>
+public enum RectTransformAxis
+{
+    Horizontal,
+    Vertical,
+}

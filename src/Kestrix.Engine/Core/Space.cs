@@ -1,0 +1,8 @@
+namespace Kestrix.Engine;
+
+/// <summary>The space a translation is given in.</summary>
+public enum Space
+{
+    World,
+    Self,
+}

@@ -1,0 +1,8 @@
+namespace Kestrix.Engine;
+
+/// <summary>Whether a message without any receiver is an error.</summary>
+public enum SendMessageOptions
+{
+    DontRequireReceiver,
+    RequireReceiver,
+}

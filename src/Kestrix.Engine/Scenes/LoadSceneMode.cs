@@ -1,0 +1,11 @@
+namespace Kestrix.Engine.SceneManagement;
+
+/// <summary>How a scene load treats the scenes already loaded.</summary>
+public enum LoadSceneMode
+{
+    /// <summary>Unload every scene (but objects kept across loads) first.</summary>
+    Single,
+
+    /// <summary>Add to the loaded scenes.</summary>
+    Additive,
+}

@@ -1,0 +1,21 @@
+using Kestrix.Engine.SceneManagement;
+using Kestrix.Scenes;
+
+namespace Kestrix;
+
+/// <summary>
+/// The game's single entry point, shared by the desktop program, the tests and the benchmarks: it lists
+/// the scenes and opens the boot scene (index 0), which takes it from there.
+/// </summary>
+public static class KestrixGame
+{
+    /// <summary>Lists the game's scenes in the current runtime's catalogue.</summary>
+    public static void RegisterScenes() => GameScenes.Register(SceneManager.Catalogue);
+
+    /// <summary>Lists the scenes and loads the boot scene; it is built at the start of the next frame.</summary>
+    public static void Boot()
+    {
+        RegisterScenes();
+        SceneManager.LoadScene(0);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Net;
+
+namespace Kestrix.Engine.Networking;
+
+/// <summary>The real backend: one <see cref="HttpClient"/> shared by every request, following redirects.</summary>
+public sealed class HttpClientWebBackend : IWebBackend
+{
+    private static readonly Lazy<HttpClient> Client = new(CreateClient);
+
+    /// <summary>The instance <see cref="WebRequest.Backend"/> uses by default.</summary>
+    public static HttpClientWebBackend Shared { get; } = new();
+
+    /// <inheritdoc />
+    public async Task<WebBackendResponse> SendAsync(WebBackendRequest request, CancellationToken cancellationToken)
+    {
+        using var message = new HttpRequestMessage(new HttpMethod(request.Method), request.Url);
+        if (request.Body != null)
+        {
+            message.Content = new ByteArrayContent(request.Body);
+            if (!string.IsNullOrEmpty(request.ContentType))
+                message.Content.Headers.TryAddWithoutValidation("Content-Type", request.ContentType);
+        }
+        foreach (var (name, value) in request.Headers)
+        {
+            if (message.Headers.TryAddWithoutValidation(name, value))
+                continue;
+            // Content headers (Content-Type and the like) belong to the body; without a body they mean nothing.
+            if (message.Content == null)
+                continue;
+            message.Content.Headers.Remove(name);
+            message.Content.Headers.TryAddWithoutValidation(name, value);
+        }
+
+        using var response = await Client.Value
+            .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancellationToken)
+            .ConfigureAwait(false);
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var header in response.Headers)
+            headers[header.Key] = string.Join(", ", header.Value);
+        foreach (var header in response.Content.Headers)
+            headers[header.Key] = string.Join(", ", header.Value);
+
+        var status = (long)response.StatusCode;
+        try
+        {
+            var body = await ReadBodyAsync(response.Content, request.ReportProgress, cancellationToken).ConfigureAwait(false);
+            return new WebBackendResponse(status, body, headers, response.ReasonPhrase);
+        }
+        catch (Exception e) when (e is IOException or HttpRequestException && !cancellationToken.IsCancellationRequested)
+        {
+            return new WebBackendResponse(status, [], headers, response.ReasonPhrase, $"Cannot read the response: {e.Message}");
+        }
+    }
+
+    private static async Task<byte[]> ReadBodyAsync(HttpContent content, Action<float>? report, CancellationToken token)
+    {
+        var length = content.Headers.ContentLength;
+        using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = length is > 0 and < int.MaxValue ? new MemoryStream((int)length.Value) : new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            buffer.Write(chunk, 0, read);
+            if (length is > 0)
+                report?.Invoke(Math.Min(1f, (float)buffer.Length / length.Value));
+        }
+        return buffer.ToArray();
+    }
+
+    private static HttpClient CreateClient()
+    {
+        var handler = new SocketsHttpHandler
+        {
+            AutomaticDecompression = DecompressionMethods.All,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            ConnectTimeout = TimeSpan.FromSeconds(30),
+        };
+        // Time-outs are per request (WebRequest.timeout), so the client itself never gives up.
+        return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+}

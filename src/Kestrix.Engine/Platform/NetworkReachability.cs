@@ -1,0 +1,9 @@
+namespace Kestrix.Engine;
+
+/// <summary>How the device could reach the internet (a hint, not a guarantee that a request will succeed).</summary>
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaCarrierDataNetwork,
+    ReachableViaLocalAreaNetwork,
+}

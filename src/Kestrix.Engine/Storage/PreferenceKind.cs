@@ -1,0 +1,9 @@
+namespace Kestrix.Engine;
+
+/// <summary>The type a preference was stored under.</summary>
+public enum PreferenceKind
+{
+    Int,
+    Float,
+    String,
+}

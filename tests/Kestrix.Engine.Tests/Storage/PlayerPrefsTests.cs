@@ -1,0 +1,142 @@
+using System.Globalization;
+
+namespace Kestrix.Engine.Tests.Storage;
+
+public sealed class PlayerPrefsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kestrix-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly CapturingLogSink _log = new();
+    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
+
+    public PlayerPrefsTests()
+    {
+        Directory.CreateDirectory(_dir);
+        Debug.SetSinks(_log);
+        PlayerPrefs.Reset();
+    }
+
+    private string PrefsFile => Path.Combine(_dir, "prefs.json");
+
+    public void Dispose()
+    {
+        CultureInfo.CurrentCulture = _culture;
+        PlayerPrefs.Reset();
+        Debug.SetSinks(new ConsoleLogSink());
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void ValuesSurviveAFreshStoreOnTheSameFile()
+    {
+        // A culture with a decimal comma must not leak into the file.
+        CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+        var text = "line one\nline \"two\"\t\\ end\r\n日本語 é 🎯 </script>";
+        PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
+        PlayerPrefs.SetInt("coins", -42);
+        PlayerPrefs.SetInt("max", int.MaxValue);
+        PlayerPrefs.SetFloat("volume", 0.1f);
+        PlayerPrefs.SetFloat("tiny", 1.5e-8f);
+        PlayerPrefs.SetFloat("nan", float.NaN);
+        PlayerPrefs.SetString("name", text);
+        PlayerPrefs.SetString("empty", "");
+        PlayerPrefs.Save();
+
+        Assert.Contains("0.1", File.ReadAllText(PrefsFile), StringComparison.Ordinal);
+        Assert.False(File.Exists(PrefsFile + ".tmp"));
+
+        PlayerPrefs.Reset();
+        PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
+        Assert.Equal(-42, PlayerPrefs.GetInt("coins"));
+        Assert.Equal(int.MaxValue, PlayerPrefs.GetInt("max"));
+        Assert.Equal(0.1f, PlayerPrefs.GetFloat("volume"));
+        Assert.Equal(1.5e-8f, PlayerPrefs.GetFloat("tiny"));
+        Assert.True(float.IsNaN(PlayerPrefs.GetFloat("nan")));
+        Assert.Equal(text, PlayerPrefs.GetString("name"));
+        Assert.True(PlayerPrefs.HasKey("empty"));
+        Assert.Empty(_log.AtLeast(LogType.Warning));
+    }
+
+    [Fact]
+    public void AKeyReadAsAnotherTypeGivesTheDefault()
+    {
+        PlayerPrefs.SetInt("coins", 5);
+        PlayerPrefs.SetString("name", "7");
+
+        Assert.Equal(0f, PlayerPrefs.GetFloat("coins"));
+        Assert.Equal("none", PlayerPrefs.GetString("coins", "none"));
+        Assert.Equal(3, PlayerPrefs.GetInt("name", 3));
+        Assert.Equal(9, PlayerPrefs.GetInt("missing", 9));
+        Assert.True(PlayerPrefs.HasKey("coins"));
+    }
+
+    [Fact]
+    public void DeletedKeysStayDeletedForTheNextRun()
+    {
+        PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
+        PlayerPrefs.SetInt("a", 1);
+        PlayerPrefs.SetInt("b", 2);
+        PlayerPrefs.SetInt("c", 3);
+        PlayerPrefs.Save();
+        PlayerPrefs.DeleteKey("a");
+        PlayerPrefs.Save();
+
+        PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
+        Assert.False(PlayerPrefs.HasKey("a"));
+        Assert.Equal(2, PlayerPrefs.GetInt("b"));
+
+        PlayerPrefs.DeleteAll();
+        PlayerPrefs.Save();
+        PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
+        Assert.False(PlayerPrefs.HasKey("b"));
+        Assert.False(PlayerPrefs.HasKey("c"));
+    }
+
+    [Fact]
+    public void SavesOnlyWhenSomethingChanged_AndSwitchingStoresFlushesTheOldOne()
+    {
+        var store = new MemoryPreferencesStore();
+        PlayerPrefs.UseStore(store);
+        PlayerPrefs.SetInt("level", 3);
+        PlayerPrefs.Save();
+        PlayerPrefs.Save();
+        PlayerPrefs.SetInt("level", 3);
+        PlayerPrefs.Save();
+        Assert.Equal(1, store.SaveCount);
+
+        PlayerPrefs.SetInt("level", 4);
+        PlayerPrefs.UseStore(new MemoryPreferencesStore());
+        Assert.Equal(2, store.SaveCount);
+        Assert.False(PlayerPrefs.HasKey("level"));
+
+        PlayerPrefs.UseStore(store);
+        Assert.Equal(4, PlayerPrefs.GetInt("level"));
+    }
+
+    [Theory]
+    [InlineData("{not json")]
+    [InlineData("")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"format\":\"kestrix-prefs\",\"entries\":[{\"key\":\"a\",\"type\":\"int\",\"value\":\"x\"}]}")]
+    [InlineData("{\"format\":\"kestrix-prefs\",\"entries\":[{\"type\":\"int\",\"value\":1}]}")]
+    public void ADamagedFileIsKeptAsBad_AndTheGameStartsEmpty(string damaged)
+    {
+        File.WriteAllText(PrefsFile, damaged);
+        PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
+
+        Assert.False(PlayerPrefs.HasKey("a"));
+        Assert.Equal(1, _log.Count("[PlayerPrefs]", LogType.Error));
+        Assert.Equal(damaged, File.ReadAllText(PrefsFile + ".bad"));
+
+        // Saving afterwards writes a good file and leaves the damaged copy alone.
+        PlayerPrefs.SetInt("a", 1);
+        PlayerPrefs.Save();
+        Assert.Equal(damaged, File.ReadAllText(PrefsFile + ".bad"));
+
+        // A second damaged file does not replace the first copy.
+        File.WriteAllText(PrefsFile, "again broken");
+        PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
+        Assert.Equal(damaged, File.ReadAllText(PrefsFile + ".bad"));
+        Assert.Contains(Directory.GetFiles(_dir), f => f != PrefsFile + ".bad" && f.EndsWith(".bad", StringComparison.Ordinal)
+            && File.ReadAllText(f) == "again broken");
+    }
+}

@@ -29,10 +29,14 @@ public static class Program
     private static int RunHeadless(DesktopOptions options)
     {
         using var host = new HeadlessHost();
+        if (options.DataDir is not null)
+            Application.SetDataPath(options.DataDir);
+        PlayerPrefs.UseStore(FilePreferencesStore.InDataFolder());
         KestrixGame.Boot();
         var frames = options.Frames ?? (int)Math.Ceiling((options.Seconds ?? 5.0) * 60 - 1e-9);
         var watch = Stopwatch.StartNew();
         host.StepFrames(frames);
+        host.Quit();
         watch.Stop();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless: {host.Frames} frames, {Time.time:0.00} game seconds, {watch.Elapsed.TotalMilliseconds:0} ms wall"));

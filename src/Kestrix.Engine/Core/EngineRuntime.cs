@@ -281,6 +281,36 @@ public sealed class EngineRuntime
             Collect(child.gameObject, into);
     }
 
+    /// <summary>
+    /// The application goes to the background (true) or comes back (false): the platform state changes,
+    /// every component hears OnApplicationPause, and preferences are written on the way out.
+    /// </summary>
+    public void Pause(bool paused)
+    {
+        if (Application.isPaused == paused)
+            return;
+        Application.SetPaused(paused);
+        SendApplicationPause(paused);
+        if (paused)
+            PlayerPrefs.Save();
+    }
+
+    /// <summary>The window gained (true) or lost (false) focus.</summary>
+    public void Focus(bool focused)
+    {
+        if (Application.isFocused == focused)
+            return;
+        Application.SetFocused(focused);
+        SendApplicationFocus(focused);
+    }
+
+    /// <summary>The application is closing: OnApplicationQuit everywhere, then preferences are written.</summary>
+    public void Quit()
+    {
+        SendApplicationQuit();
+        PlayerPrefs.Save();
+    }
+
     /// <summary>Sends OnApplicationPause to every component of every active object.</summary>
     public void SendApplicationPause(bool paused) =>
         Broadcast(c => c.InvokeOnApplicationPause(paused), "OnApplicationPause");

@@ -14,6 +14,9 @@ public sealed partial class HeadlessHost : IDisposable
             framesPerSecond = 60;
         FrameTime = 1.0 / framesPerSecond;
         Clock = new ManualClock();
+        Application.Reset();
+        PlayerPrefs.Reset();
+        Random.InitState(Random.DefaultSeed);
         Runtime = EngineRuntime.Reset(Clock);
     }
 
@@ -62,6 +65,12 @@ public sealed partial class HeadlessHost : IDisposable
         }
         return condition();
     }
+
+    /// <summary>Sends the game to the background (true) or back (false), as a phone does.</summary>
+    public void Pause(bool paused) => Runtime.Pause(paused);
+
+    /// <summary>Closes the game as a player would: OnApplicationQuit, preferences written.</summary>
+    public void Quit() => Runtime.Quit();
 
     /// <inheritdoc />
     public void Dispose() => EngineRuntime.Reset(new ManualClock());

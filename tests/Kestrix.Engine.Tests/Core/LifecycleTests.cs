@@ -1,0 +1,157 @@
+using Kestrix.Engine;
+using Kestrix.Engine.Hosts;
+using Kestrix.Testing;
+
+namespace Kestrix.Engine.Tests.Core;
+
+public sealed class LifecycleTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly LogCapture _log = new();
+    private readonly List<string> _journal = Recorder.Journal;
+
+    public LifecycleTests() => _journal.Clear();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _log.Dispose();
+    }
+
+    private Recorder Add(GameObject go, string label = "")
+    {
+        var r = go.AddComponent<Recorder>();
+        r.Label = label;
+        return r;
+    }
+
+    private sealed class Hook : Component
+    {
+        public Action? OnUpdate;
+
+        protected override void Update() => OnUpdate?.Invoke();
+    }
+
+    [Fact]
+    public void New_object_wakes_inside_AddComponent_and_starts_before_its_first_update()
+    {
+        var go = new GameObject("a");
+        _journal.Add("added");
+        Add(go);
+        Assert.Equal(["added", "Awake@0", "OnEnable@0"], _journal);
+
+        _host.StepFrames(2);
+        // 60 fps against a 0.02 s physics step: frame 1 has no fixed step, frame 2 has one.
+        Assert.Equal(["added", "Awake@0", "OnEnable@0", "Start@1", "Update@1", "LateUpdate@1", "FixedUpdate@2", "Update@2", "LateUpdate@2"], _journal);
+    }
+
+    [Fact]
+    public void Object_created_in_Update_is_not_updated_that_frame_and_starts_next_frame()
+    {
+        var spawner = new GameObject("spawner").AddComponent<Hook>();
+        _host.Step();
+        spawner.OnUpdate = () =>
+        {
+            Add(new GameObject("late"));
+            spawner.OnUpdate = null;
+        };
+        _host.Step();
+        Assert.Equal(["Awake@2", "OnEnable@2"], _journal.Take(2));
+        Assert.DoesNotContain("Update@2", _journal);
+        Assert.DoesNotContain("Start@2", _journal);
+        _host.Step();
+        Assert.Equal("Start@3", _journal.First(e => e.StartsWith("Start", StringComparison.Ordinal)));
+        Assert.Contains("Update@3", _journal);
+    }
+
+    [Fact]
+    public void Component_on_inactive_object_waits_for_activation_and_wakes_once()
+    {
+        var go = new GameObject("sleeper");
+        go.SetActive(false);
+        Add(go);
+        _host.Step();
+        Assert.Empty(_journal);
+
+        go.SetActive(true);
+        Assert.Equal(["Awake@1", "OnEnable@1"], _journal);
+        go.SetActive(false);
+        go.SetActive(true);
+        _host.Step();
+        Assert.Equal(["Awake@1", "OnEnable@1", "OnDisable@1", "OnEnable@1", "Start@2", "FixedUpdate@2", "Update@2", "LateUpdate@2"], _journal);
+    }
+
+    [Fact]
+    public void Disabled_component_gets_no_updates_and_never_starts_twice()
+    {
+        var r = Add(new GameObject("a"));
+        _host.Step();
+        r.enabled = false;
+        _host.Step();
+        r.enabled = true;
+        _host.Step();
+        Assert.Single(_journal, e => e.StartsWith("Start", StringComparison.Ordinal));
+        Assert.Single(_journal, e => e.StartsWith("Awake", StringComparison.Ordinal));
+        Assert.DoesNotContain("Update@2", _journal);
+        Assert.Contains("Update@3", _journal);
+    }
+
+    [Fact]
+    public void Destroy_waits_for_the_end_of_the_frame_and_then_reads_as_null()
+    {
+        var go = new GameObject("victim");
+        var r = Add(go);
+        var killer = new GameObject("killer").AddComponent<Hook>();
+        killer.OnUpdate = () => { Object.Destroy(go); killer.OnUpdate = null; };
+        _host.Step();
+        Assert.True(go == null);
+        Assert.True(r == null);
+        // Still alive for the rest of the frame: its LateUpdate ran before teardown.
+        var tail = _journal.SkipWhile(e => e != "LateUpdate@1").ToList();
+        Assert.Equal(["LateUpdate@1", "OnDisable@1", "OnDestroy@1"], tail);
+    }
+
+    private sealed class AliveProbe : Component
+    {
+        public bool AliveInOnDestroy;
+
+        protected override void OnDestroy() => AliveInOnDestroy = this != null && gameObject != null;
+    }
+
+    [Fact]
+    public void DestroyImmediate_tears_down_inside_the_call_and_the_object_is_alive_inside_OnDestroy()
+    {
+        var parent = new GameObject("parent");
+        var child = new GameObject("child", parent.transform);
+        var probe = child.AddComponent<AliveProbe>();
+        Object.DestroyImmediate(parent);
+        Assert.True(probe.AliveInOnDestroy);
+        Assert.True(child == null);
+        Assert.False(probe);
+        Assert.Null(Object.FindObjectOfType<AliveProbe>());
+    }
+
+    [Fact]
+    public void Exception_in_one_update_is_logged_and_the_others_still_run()
+    {
+        new GameObject("bad").AddComponent<Hook>().OnUpdate = () => throw new InvalidOperationException("boom");
+        Add(new GameObject("good"));
+        _host.StepFrames(3);
+        Assert.Equal(3, _log.Count("boom"));
+        Assert.Equal(3, _journal.Count(e => e.StartsWith("Update", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Reparenting_under_an_inactive_parent_deactivates_and_back_reactivates()
+    {
+        var hidden = new GameObject("hidden");
+        hidden.SetActive(false);
+        var go = new GameObject("mover");
+        Add(go);
+        go.transform.SetParent(hidden.transform);
+        Assert.False(go.activeInHierarchy);
+        go.transform.SetParent(null);
+        Assert.True(go.activeInHierarchy);
+        Assert.Equal(["Awake@0", "OnEnable@0", "OnDisable@0", "OnEnable@0"], _journal);
+    }
+}

@@ -1,0 +1,88 @@
+using Kestrix.Engine;
+using Kestrix.Engine.Hosts;
+using Kestrix.Testing;
+
+namespace Kestrix.Engine.Tests.Messages;
+
+public sealed class MessageTests : IDisposable
+{
+    private static readonly List<string> Heard = [];
+    private readonly HeadlessHost _host = new();
+    private readonly LogCapture _log = new();
+
+    public MessageTests() => Heard.Clear();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _log.Dispose();
+    }
+
+    private sealed class Listener : Component
+    {
+        private void panelWillMoveIn() => Heard.Add(name);
+
+        public void setPanelContext(string context) => Heard.Add($"{name}:{context}");
+    }
+
+    private (GameObject Top, GameObject Mid, GameObject Leaf, GameObject Off) Tree()
+    {
+        var top = new GameObject("top");
+        var mid = new GameObject("mid", top.transform);
+        var leaf = new GameObject("leaf", mid.transform);
+        var off = new GameObject("off", mid.transform);
+        foreach (var go in new[] { top, mid, leaf, off })
+            go.AddComponent<Listener>();
+        off.SetActive(false);
+        return (top, mid, leaf, off);
+    }
+
+    [Fact]
+    public void The_three_scopes_reach_the_right_objects_and_skip_inactive_ones()
+    {
+        var (top, mid, leaf, off) = Tree();
+        mid.SendMessage("panelWillMoveIn");
+        Assert.Equal(["mid"], Heard);
+        Heard.Clear();
+        top.BroadcastMessage("panelWillMoveIn");
+        Assert.Equal(["top", "mid", "leaf"], Heard);
+        Heard.Clear();
+        leaf.SendMessageUpwards("panelWillMoveIn");
+        Assert.Equal(["leaf", "mid", "top"], Heard);
+        Heard.Clear();
+        off.SendMessage("panelWillMoveIn");
+        Assert.Empty(Heard);
+    }
+
+    [Fact]
+    public void Disabled_components_receive_and_arguments_are_passed()
+    {
+        var (_, mid, _, _) = Tree();
+        mid.GetComponent<Listener>()!.enabled = false;
+        mid.SendMessage("setPanelContext", "shop");
+        Assert.Equal(["mid:shop"], Heard);
+    }
+
+    [Fact]
+    public void An_argument_that_does_not_fit_is_an_error_naming_type_and_method()
+    {
+        var (_, mid, _, _) = Tree();
+        mid.SendMessage("setPanelContext", 42);
+        Assert.Empty(Heard);
+        Assert.True(_log.Contains("Listener.setPanelContext"));
+    }
+
+    [Fact]
+    public void SceneEvent_keeps_wired_calls_when_listeners_are_removed()
+    {
+        var (_, mid, _, _) = Tree();
+        var e = new SceneEvent().AddPersistentCall(mid.GetComponent<Listener>()!, "setPanelContext", "wired");
+        var runtime = 0;
+        e.AddListener(() => runtime++);
+        e.Invoke();
+        e.RemoveAllListeners();
+        e.Invoke();
+        Assert.Equal(["mid:wired", "mid:wired"], Heard);
+        Assert.Equal(1, runtime);
+    }
+}

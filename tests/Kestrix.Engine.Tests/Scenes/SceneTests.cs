@@ -1,0 +1,79 @@
+using Kestrix.Engine;
+using Kestrix.Engine.Hosts;
+using Kestrix.Engine.SceneManagement;
+using Kestrix.Testing;
+
+namespace Kestrix.Engine.Tests.Scenes;
+
+public sealed class SceneTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly LogCapture _log = new();
+    private readonly List<string> _events = [];
+
+    public SceneTests()
+    {
+        SceneManager.Catalogue.Register("Boot", _ => new GameObject("bootRoot").AddComponent<Probe>().Tag = "boot");
+        SceneManager.Catalogue.Register("A", _ => new GameObject("aRoot").AddComponent<Probe>().Tag = "a");
+        SceneManager.Catalogue.Register("B", _ => new GameObject("bRoot").AddComponent<Probe>().Tag = "b");
+        SceneManager.sceneLoaded += (s, m) => _events.Add($"loaded {s.name} {m}@{Engine.Time.frameCount}");
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _log.Dispose();
+    }
+
+    private sealed class Probe : Component
+    {
+        public string Tag = "";
+        public string SeenInAwake = "";
+
+        protected override void Awake() => SeenInAwake = Tag;
+    }
+
+    [Fact]
+    public void Additive_async_loads_complete_on_a_later_frame_in_order_with_the_loaded_event()
+    {
+        SceneManager.LoadScene(0);
+        _host.Step();
+        var a = SceneManager.LoadSceneAsync("A", LoadSceneMode.Additive)!;
+        var b = SceneManager.LoadSceneAsync("B", LoadSceneMode.Additive)!;
+        Assert.False(a.isDone);
+        Assert.Null(GameObject.Find("aRoot"));
+        _host.Step();
+        Assert.True(a.isDone && b.isDone);
+        Assert.Equal(["loaded Boot Single@1", "loaded A Additive@2", "loaded B Additive@2"], _events);
+        Assert.Equal(3, SceneManager.sceneCount);
+        // Builders' fields are in place before Awake.
+        Assert.Equal(["boot", "a", "b"], Object.FindObjectsOfType<Probe>().Select(p => p.SeenInAwake));
+    }
+
+    [Fact]
+    public void A_single_load_replaces_the_scenes_but_keeps_objects_marked_to_stay()
+    {
+        SceneManager.LoadScene("Boot");
+        _host.Step();
+        var keeper = new GameObject("keeper");
+        Object.DontDestroyOnLoad(keeper);
+        SceneManager.LoadScene("A");
+        _host.Step();
+        Assert.Null(GameObject.Find("bootRoot"));
+        Assert.NotNull(GameObject.Find("aRoot"));
+        Assert.True(keeper.IsAlive);
+        Assert.Equal("A", SceneManager.GetActiveScene().name);
+    }
+
+    [Theory]
+    [InlineData("Nowhere", -1)]
+    [InlineData(null, 9)]
+    public void An_unknown_scene_is_logged_and_nothing_loads(string? name, int index)
+    {
+        var op = name is null ? SceneManager.LoadSceneAsync(index) : SceneManager.LoadSceneAsync(name);
+        _host.Step();
+        Assert.Null(op);
+        Assert.Equal(0, SceneManager.sceneCount);
+        Assert.Equal(1, _log.Errors);
+    }
+}

@@ -1,0 +1,196 @@
+using System.Collections;
+using Kestrix.Engine;
+using Kestrix.Engine.Hosts;
+using Kestrix.Testing;
+
+namespace Kestrix.Engine.Tests.Time;
+
+public sealed class RoutineTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly LogCapture _log = new();
+    private readonly List<string> _journal = [];
+    private readonly Runner _runner;
+
+    public RoutineTests() => _runner = new GameObject("runner").AddComponent<Runner>();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _log.Dispose();
+    }
+
+    private sealed class Runner : Component
+    {
+        public List<string>? Journal;
+
+        protected override void Update() => Journal?.Add($"Update@{Engine.Time.frameCount}");
+
+        protected override void LateUpdate() => Journal?.Add($"LateUpdate@{Engine.Time.frameCount}");
+    }
+
+    private void Note(string what) => _journal.Add($"{what}@{Engine.Time.frameCount}");
+
+    private IEnumerator Yielding(object? wait, int steps = 1)
+    {
+        Note("step0");
+        for (var i = 1; i <= steps; i++)
+        {
+            yield return wait;
+            Note("step" + i);
+        }
+    }
+
+    [Fact]
+    public void First_step_runs_inside_the_call_and_a_null_wait_resumes_after_the_next_Update()
+    {
+        _host.Step();
+        _runner.Journal = _journal;
+        _runner.StartCoroutine(Yielding(null));
+        Assert.Equal(["step0@1"], _journal);
+        _host.Step();
+        Assert.Equal(["step0@1", "Update@2", "step1@2", "LateUpdate@2"], _journal);
+    }
+
+    [Theory]
+    [InlineData(0.5, 30)]      // 30 frames of 1/60 s reach 0.5 s exactly
+    [InlineData(0.0011, 1)]
+    [InlineData(0.0, 1)]       // never in the frame it yielded in
+    public void WaitForSeconds_resumes_in_the_first_frame_that_reaches_the_delay(double delay, int frames)
+    {
+        _host.Step();
+        _runner.StartCoroutine(Yielding(new WaitForSeconds((float)delay)));
+        _host.StepFrames(frames - 1);
+        Assert.DoesNotContain(_journal, e => e.StartsWith("step1", StringComparison.Ordinal));
+        _host.Step();
+        Assert.Contains($"step1@{1 + frames}", _journal);
+    }
+
+    [Fact]
+    public void Realtime_wait_runs_under_a_zero_time_scale_and_scaled_wait_does_not()
+    {
+        Engine.Time.timeScale = 0f;
+        var scaled = _runner.StartCoroutine(Yielding(new WaitForSeconds(0.1f)))!;
+        _journal.Clear();
+        _runner.StartCoroutine(Yielding(new WaitForSecondsRealtime(0.1f)));
+        _host.StepFrames(10);
+        Assert.Contains(_journal, e => e.StartsWith("step1", StringComparison.Ordinal));
+        Assert.False(scaled.isFinished);
+    }
+
+    [Fact]
+    public void End_of_frame_wait_resumes_after_LateUpdate_of_the_same_frame()
+    {
+        _runner.Journal = _journal;
+        _host.Step();
+        _journal.Clear();
+        var starter = new GameObject("starter").AddComponent<Starter>();
+        starter.Begin = () => _runner.StartCoroutine(Yielding(new WaitForEndOfFrame()));
+        _host.Step();
+        Assert.Equal(["Update@2", "step0@2", "LateUpdate@2", "step1@2"], _journal);
+    }
+
+    private sealed class Starter : Component
+    {
+        public Action? Begin;
+
+        protected override void Update()
+        {
+            Begin?.Invoke();
+            Begin = null;
+        }
+    }
+
+    [Fact]
+    public void WaitUntil_nested_routines_and_waiting_on_a_routine()
+    {
+        var flag = false;
+        IEnumerator Inner()
+        {
+            Note("inner0");
+            yield return null;
+            Note("inner1");
+        }
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            Note("afterInner");
+            yield return new WaitUntil(() => flag);
+            Note("afterFlag");
+        }
+        IEnumerator Watcher(Coroutine other)
+        {
+            yield return other;
+            Note("otherDone");
+        }
+        var outer = _runner.StartCoroutine(Outer())!;
+        _runner.StartCoroutine(Watcher(outer));
+        Assert.Equal(["inner0@0"], _journal);
+        _host.StepFrames(3);
+        Assert.Equal(["inner0@0", "inner1@1", "afterInner@1"], _journal);
+        flag = true;
+        _host.Step();
+        // A routine waiting on another resumes in the same pass once that one ends after it in the pass order.
+        Assert.Equal(["inner0@0", "inner1@1", "afterInner@1", "afterFlag@4", "otherDone@4"], _journal);
+    }
+
+    [Fact]
+    public void Deactivation_and_destroy_end_routines_but_disabling_the_component_does_not()
+    {
+        var a = new GameObject("a").AddComponent<Runner>();
+        var b = new GameObject("b").AddComponent<Runner>();
+        var c = new GameObject("c").AddComponent<Runner>();
+        var ra = a.StartCoroutine(Yielding(null, 100))!;
+        var rb = b.StartCoroutine(Yielding(null, 100))!;
+        var rc = c.StartCoroutine(Yielding(null, 100))!;
+        a.gameObject.SetActive(false);
+        Object.Destroy(b.gameObject);
+        c.enabled = false;
+        Assert.True(ra.isFinished);
+        _host.StepFrames(3);
+        a.gameObject.SetActive(true);
+        _host.StepFrames(2);
+        Assert.True(rb.isFinished);
+        Assert.False(rc.isFinished);
+        // First steps of all three, b's step in frame 1 (its destroy lands at the end of that frame), then c's five.
+        Assert.Equal(3 + 1 + 5, _journal.Count);
+    }
+
+    [Fact]
+    public void Starting_on_an_inactive_object_is_refused_with_an_error()
+    {
+        var go = new GameObject("off");
+        var r = go.AddComponent<Runner>();
+        go.SetActive(false);
+        Assert.Null(r.StartCoroutine(Yielding(null)));
+        Assert.Empty(_journal);
+        Assert.True(_log.Contains("inactive"));
+    }
+
+    [Fact]
+    public void An_exception_ends_only_that_routine()
+    {
+        IEnumerator Throws()
+        {
+            yield return null;
+            throw new InvalidOperationException("routine broke");
+        }
+        var bad = _runner.StartCoroutine(Throws())!;
+        var good = _runner.StartCoroutine(Yielding(null, 3))!;
+        _host.StepFrames(4);
+        Assert.True(bad.isFinished);
+        Assert.True(good.isFinished);
+        Assert.Contains("step3@3", _journal);
+        Assert.Equal(1, _log.Count("routine broke"));
+    }
+
+    [Fact]
+    public void StopAllCoroutines_cancels_pending_delays()
+    {
+        var r = _runner.StartCoroutine(Yielding(new WaitForSeconds(0.1f)))!;
+        _runner.StopAllCoroutines();
+        _host.StepSeconds(1);
+        Assert.True(r.isFinished);
+        Assert.Equal(["step0@0"], _journal);
+    }
+}

@@ -1,0 +1,19 @@
+using Kestrix.Engine;
+
+namespace Kestrix.Testing;
+
+/// <summary>Captures every log line for the life of a test (the console stays quiet), then restores the console.</summary>
+public sealed class LogCapture : IDisposable
+{
+    public LogCapture() => Debug.SetSinks(Sink);
+
+    public CapturingLogSink Sink { get; } = new();
+
+    public int Errors => Sink.AtLeast(LogType.Error).Count;
+
+    public bool Contains(string fragment) => Sink.Contains(fragment);
+
+    public int Count(string fragment) => Sink.Count(fragment);
+
+    public void Dispose() => Debug.SetSinks(new ConsoleLogSink());
+}

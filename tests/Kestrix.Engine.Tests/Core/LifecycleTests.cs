@@ -1,22 +1,13 @@
 using Kestrix.Engine;
-using Kestrix.Engine.Hosts;
 using Kestrix.Testing;
 
 namespace Kestrix.Engine.Tests.Core;
 
-public sealed class LifecycleTests : IDisposable
+public sealed class LifecycleTests : HeadlessTest
 {
-    private readonly HeadlessHost _host = new();
-    private readonly LogCapture _log = new();
     private readonly List<string> _journal = Recorder.Journal;
 
     public LifecycleTests() => _journal.Clear();
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _log.Dispose();
-    }
 
     private Recorder Add(GameObject go, string label = "")
     {
@@ -40,7 +31,7 @@ public sealed class LifecycleTests : IDisposable
         Add(go);
         Assert.Equal(["added", "Awake@0", "OnEnable@0"], _journal);
 
-        _host.StepFrames(2);
+        Host.StepFrames(2);
         // 60 fps against a 0.02 s physics step: frame 1 has no fixed step, frame 2 has one.
         Assert.Equal(["added", "Awake@0", "OnEnable@0", "Start@1", "Update@1", "LateUpdate@1", "FixedUpdate@2", "Update@2", "LateUpdate@2"], _journal);
     }
@@ -49,17 +40,17 @@ public sealed class LifecycleTests : IDisposable
     public void Object_created_in_Update_is_not_updated_that_frame_and_starts_next_frame()
     {
         var spawner = new GameObject("spawner").AddComponent<Hook>();
-        _host.Step();
+        Host.Step();
         spawner.OnUpdate = () =>
         {
             Add(new GameObject("late"));
             spawner.OnUpdate = null;
         };
-        _host.Step();
+        Host.Step();
         Assert.Equal(["Awake@2", "OnEnable@2"], _journal.Take(2));
         Assert.DoesNotContain("Update@2", _journal);
         Assert.DoesNotContain("Start@2", _journal);
-        _host.Step();
+        Host.Step();
         Assert.Equal("Start@3", _journal.First(e => e.StartsWith("Start", StringComparison.Ordinal)));
         Assert.Contains("Update@3", _journal);
     }
@@ -70,14 +61,14 @@ public sealed class LifecycleTests : IDisposable
         var go = new GameObject("sleeper");
         go.SetActive(false);
         Add(go);
-        _host.Step();
+        Host.Step();
         Assert.Empty(_journal);
 
         go.SetActive(true);
         Assert.Equal(["Awake@1", "OnEnable@1"], _journal);
         go.SetActive(false);
         go.SetActive(true);
-        _host.Step();
+        Host.Step();
         Assert.Equal(["Awake@1", "OnEnable@1", "OnDisable@1", "OnEnable@1", "Start@2", "FixedUpdate@2", "Update@2", "LateUpdate@2"], _journal);
     }
 
@@ -85,11 +76,11 @@ public sealed class LifecycleTests : IDisposable
     public void Disabled_component_gets_no_updates_and_never_starts_twice()
     {
         var r = Add(new GameObject("a"));
-        _host.Step();
+        Host.Step();
         r.enabled = false;
-        _host.Step();
+        Host.Step();
         r.enabled = true;
-        _host.Step();
+        Host.Step();
         Assert.Single(_journal, e => e.StartsWith("Start", StringComparison.Ordinal));
         Assert.Single(_journal, e => e.StartsWith("Awake", StringComparison.Ordinal));
         Assert.DoesNotContain("Update@2", _journal);
@@ -103,7 +94,7 @@ public sealed class LifecycleTests : IDisposable
         var r = Add(go);
         var killer = new GameObject("killer").AddComponent<Hook>();
         killer.OnUpdate = () => { Object.Destroy(go); killer.OnUpdate = null; };
-        _host.Step();
+        Host.Step();
         Assert.True(go == null);
         Assert.True(r == null);
         // Still alive for the rest of the frame: its LateUpdate ran before teardown.
@@ -136,8 +127,8 @@ public sealed class LifecycleTests : IDisposable
     {
         new GameObject("bad").AddComponent<Hook>().OnUpdate = () => throw new InvalidOperationException("boom");
         Add(new GameObject("good"));
-        _host.StepFrames(3);
-        Assert.Equal(3, _log.Count("boom"));
+        Host.StepFrames(3);
+        Assert.Equal(3, Log.Count("boom"));
         Assert.Equal(3, _journal.Count(e => e.StartsWith("Update", StringComparison.Ordinal)));
     }
 

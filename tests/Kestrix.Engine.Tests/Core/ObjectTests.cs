@@ -1,19 +1,10 @@
 using Kestrix.Engine;
-using Kestrix.Engine.Hosts;
 using Kestrix.Testing;
 
 namespace Kestrix.Engine.Tests.Core;
 
-public sealed class ObjectTests : IDisposable
+public sealed class ObjectTests : HeadlessTest
 {
-    private readonly HeadlessHost _host = new();
-    private readonly LogCapture _log = new();
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _log.Dispose();
-    }
 
     [Serializable]
     public sealed class Tuning
@@ -105,7 +96,7 @@ public sealed class ObjectTests : IDisposable
     public void Instantiate_of_null_logs_and_returns_null()
     {
         Assert.Null(Object.Instantiate<GameObject>(null));
-        Assert.Equal(1, _log.Errors);
+        Assert.Equal(1, Log.Errors);
     }
 
     public sealed class Marker : Component

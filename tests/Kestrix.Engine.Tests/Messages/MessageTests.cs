@@ -1,22 +1,13 @@
 using Kestrix.Engine;
-using Kestrix.Engine.Hosts;
 using Kestrix.Testing;
 
 namespace Kestrix.Engine.Tests.Messages;
 
-public sealed class MessageTests : IDisposable
+public sealed class MessageTests : HeadlessTest
 {
     private static readonly List<string> Heard = [];
-    private readonly HeadlessHost _host = new();
-    private readonly LogCapture _log = new();
 
     public MessageTests() => Heard.Clear();
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _log.Dispose();
-    }
 
     private sealed class Listener : Component
     {
@@ -69,7 +60,7 @@ public sealed class MessageTests : IDisposable
         var (_, mid, _, _) = Tree();
         mid.SendMessage("setPanelContext", 42);
         Assert.Empty(Heard);
-        Assert.True(_log.Contains("Listener.setPanelContext"));
+        Assert.True(Log.Contains("Listener.setPanelContext"));
     }
 
     [Fact]

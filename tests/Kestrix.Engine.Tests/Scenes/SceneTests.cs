@@ -1,14 +1,11 @@
 using Kestrix.Engine;
-using Kestrix.Engine.Hosts;
 using Kestrix.Engine.SceneManagement;
 using Kestrix.Testing;
 
 namespace Kestrix.Engine.Tests.Scenes;
 
-public sealed class SceneTests : IDisposable
+public sealed class SceneTests : HeadlessTest
 {
-    private readonly HeadlessHost _host = new();
-    private readonly LogCapture _log = new();
     private readonly List<string> _events = [];
 
     public SceneTests()
@@ -17,12 +14,6 @@ public sealed class SceneTests : IDisposable
         SceneManager.Catalogue.Register("A", _ => new GameObject("aRoot").AddComponent<Probe>().Tag = "a");
         SceneManager.Catalogue.Register("B", _ => new GameObject("bRoot").AddComponent<Probe>().Tag = "b");
         SceneManager.sceneLoaded += (s, m) => _events.Add($"loaded {s.name} {m}@{Engine.Time.frameCount}");
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _log.Dispose();
     }
 
     private sealed class Probe : Component
@@ -37,12 +28,12 @@ public sealed class SceneTests : IDisposable
     public void Additive_async_loads_complete_on_a_later_frame_in_order_with_the_loaded_event()
     {
         SceneManager.LoadScene(0);
-        _host.Step();
+        Host.Step();
         var a = SceneManager.LoadSceneAsync("A", LoadSceneMode.Additive)!;
         var b = SceneManager.LoadSceneAsync("B", LoadSceneMode.Additive)!;
         Assert.False(a.isDone);
         Assert.Null(GameObject.Find("aRoot"));
-        _host.Step();
+        Host.Step();
         Assert.True(a.isDone && b.isDone);
         Assert.Equal(["loaded Boot Single@1", "loaded A Additive@2", "loaded B Additive@2"], _events);
         Assert.Equal(3, SceneManager.sceneCount);
@@ -54,11 +45,11 @@ public sealed class SceneTests : IDisposable
     public void A_single_load_replaces_the_scenes_but_keeps_objects_marked_to_stay()
     {
         SceneManager.LoadScene("Boot");
-        _host.Step();
+        Host.Step();
         var keeper = new GameObject("keeper");
         Object.DontDestroyOnLoad(keeper);
         SceneManager.LoadScene("A");
-        _host.Step();
+        Host.Step();
         Assert.Null(GameObject.Find("bootRoot"));
         Assert.NotNull(GameObject.Find("aRoot"));
         Assert.True(keeper.IsAlive);
@@ -71,9 +62,9 @@ public sealed class SceneTests : IDisposable
     public void An_unknown_scene_is_logged_and_nothing_loads(string? name, int index)
     {
         var op = name is null ? SceneManager.LoadSceneAsync(index) : SceneManager.LoadSceneAsync(name);
-        _host.Step();
+        Host.Step();
         Assert.Null(op);
         Assert.Equal(0, SceneManager.sceneCount);
-        Assert.Equal(1, _log.Errors);
+        Assert.Equal(1, Log.Errors);
     }
 }

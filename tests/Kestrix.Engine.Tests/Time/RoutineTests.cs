@@ -1,24 +1,15 @@
 using System.Collections;
 using Kestrix.Engine;
-using Kestrix.Engine.Hosts;
 using Kestrix.Testing;
 
 namespace Kestrix.Engine.Tests.Time;
 
-public sealed class RoutineTests : IDisposable
+public sealed class RoutineTests : HeadlessTest
 {
-    private readonly HeadlessHost _host = new();
-    private readonly LogCapture _log = new();
     private readonly List<string> _journal = [];
     private readonly Runner _runner;
 
     public RoutineTests() => _runner = new GameObject("runner").AddComponent<Runner>();
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _log.Dispose();
-    }
 
     private sealed class Runner : Component
     {
@@ -44,11 +35,11 @@ public sealed class RoutineTests : IDisposable
     [Fact]
     public void First_step_runs_inside_the_call_and_a_null_wait_resumes_after_the_next_Update()
     {
-        _host.Step();
+        Host.Step();
         _runner.Journal = _journal;
         _runner.StartCoroutine(Yielding(null));
         Assert.Equal(["step0@1"], _journal);
-        _host.Step();
+        Host.Step();
         Assert.Equal(["step0@1", "Update@2", "step1@2", "LateUpdate@2"], _journal);
     }
 
@@ -58,11 +49,11 @@ public sealed class RoutineTests : IDisposable
     [InlineData(0.0, 1)]       // never in the frame it yielded in
     public void WaitForSeconds_resumes_in_the_first_frame_that_reaches_the_delay(double delay, int frames)
     {
-        _host.Step();
+        Host.Step();
         _runner.StartCoroutine(Yielding(new WaitForSeconds((float)delay)));
-        _host.StepFrames(frames - 1);
+        Host.StepFrames(frames - 1);
         Assert.DoesNotContain(_journal, e => e.StartsWith("step1", StringComparison.Ordinal));
-        _host.Step();
+        Host.Step();
         Assert.Contains($"step1@{1 + frames}", _journal);
     }
 
@@ -73,7 +64,7 @@ public sealed class RoutineTests : IDisposable
         var scaled = _runner.StartCoroutine(Yielding(new WaitForSeconds(0.1f)))!;
         _journal.Clear();
         _runner.StartCoroutine(Yielding(new WaitForSecondsRealtime(0.1f)));
-        _host.StepFrames(10);
+        Host.StepFrames(10);
         Assert.Contains(_journal, e => e.StartsWith("step1", StringComparison.Ordinal));
         Assert.False(scaled.isFinished);
     }
@@ -82,11 +73,11 @@ public sealed class RoutineTests : IDisposable
     public void End_of_frame_wait_resumes_after_LateUpdate_of_the_same_frame()
     {
         _runner.Journal = _journal;
-        _host.Step();
+        Host.Step();
         _journal.Clear();
         var starter = new GameObject("starter").AddComponent<Starter>();
         starter.Begin = () => _runner.StartCoroutine(Yielding(new WaitForEndOfFrame()));
-        _host.Step();
+        Host.Step();
         Assert.Equal(["Update@2", "step0@2", "LateUpdate@2", "step1@2"], _journal);
     }
 
@@ -126,10 +117,10 @@ public sealed class RoutineTests : IDisposable
         var outer = _runner.StartCoroutine(Outer())!;
         _runner.StartCoroutine(Watcher(outer));
         Assert.Equal(["inner0@0"], _journal);
-        _host.StepFrames(3);
+        Host.StepFrames(3);
         Assert.Equal(["inner0@0", "inner1@1", "afterInner@1"], _journal);
         flag = true;
-        _host.Step();
+        Host.Step();
         // A routine waiting on another resumes in the same pass once that one ends after it in the pass order.
         Assert.Equal(["inner0@0", "inner1@1", "afterInner@1", "afterFlag@4", "otherDone@4"], _journal);
     }
@@ -147,9 +138,9 @@ public sealed class RoutineTests : IDisposable
         Object.Destroy(b.gameObject);
         c.enabled = false;
         Assert.True(ra.isFinished);
-        _host.StepFrames(3);
+        Host.StepFrames(3);
         a.gameObject.SetActive(true);
-        _host.StepFrames(2);
+        Host.StepFrames(2);
         Assert.True(rb.isFinished);
         Assert.False(rc.isFinished);
         // First steps of all three, b's step in frame 1 (its destroy lands at the end of that frame), then c's five.
@@ -164,7 +155,7 @@ public sealed class RoutineTests : IDisposable
         go.SetActive(false);
         Assert.Null(r.StartCoroutine(Yielding(null)));
         Assert.Empty(_journal);
-        Assert.True(_log.Contains("inactive"));
+        Assert.True(Log.Contains("inactive"));
     }
 
     [Fact]
@@ -177,11 +168,11 @@ public sealed class RoutineTests : IDisposable
         }
         var bad = _runner.StartCoroutine(Throws())!;
         var good = _runner.StartCoroutine(Yielding(null, 3))!;
-        _host.StepFrames(4);
+        Host.StepFrames(4);
         Assert.True(bad.isFinished);
         Assert.True(good.isFinished);
         Assert.Contains("step3@3", _journal);
-        Assert.Equal(1, _log.Count("routine broke"));
+        Assert.Equal(1, Log.Count("routine broke"));
     }
 
     [Fact]
@@ -189,7 +180,7 @@ public sealed class RoutineTests : IDisposable
     {
         var r = _runner.StartCoroutine(Yielding(new WaitForSeconds(0.1f)))!;
         _runner.StopAllCoroutines();
-        _host.StepSeconds(1);
+        Host.StepSeconds(1);
         Assert.True(r.isFinished);
         Assert.Equal(["step0@0"], _journal);
     }

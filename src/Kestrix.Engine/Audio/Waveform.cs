@@ -1,0 +1,10 @@
+namespace Kestrix.Engine.Audio;
+
+/// <summary>Oscillator shapes for <see cref="AudioSynth"/>.</summary>
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Sawtooth,
+}

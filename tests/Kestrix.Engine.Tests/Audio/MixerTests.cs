@@ -1,0 +1,95 @@
+using Kestrix.Engine.Audio;
+using Kestrix.Engine.Hosts;
+
+namespace Kestrix.Engine.Tests.Audio;
+
+public sealed class MixerTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private static AudioClip Constant(float level, int frames, int rate = 48000, int channels = 1)
+    {
+        var clip = AudioClip.Create("dc", frames, channels, rate);
+        clip.SetData(Enumerable.Repeat(level, frames * channels).ToArray(), 0);
+        return clip;
+    }
+
+    private static float[] MixFrames(int frames)
+    {
+        var out_ = new float[frames * 2];
+        AudioSystem.Current.Mixer.Mix(out_);
+        return out_;
+    }
+
+    [Theory]
+    [InlineData(0f, 0.25f, 0.25f)]
+    [InlineData(1f, 0f, 0.25f)]
+    [InlineData(-0.5f, 0.25f, 0.125f)]
+    public void VolumeGroupAndPanSetTheLevelOfEachSide(float pan, float left, float right)
+    {
+        var master = new AudioMixerGroup("Master") { volume = 0.5f };
+        var source = new GameObject("s").AddComponent<AudioSource>();
+        source.clip = Constant(1f, 4800);
+        source.volume = 0.5f;
+        source.panStereo = pan;
+        source.outputAudioMixerGroup = new AudioMixerGroup("Sfx", master);
+        source.Play();
+
+        var mix = MixFrames(16);
+
+        Assert.Equal(left, mix[8], 4);
+        Assert.Equal(right, mix[9], 4);
+    }
+
+    [Theory]
+    [InlineData(24000, 1f, 1, 200)]
+    [InlineData(48000, 2f, 2, 50)]
+    [InlineData(44100, 1f, 1, 109)]
+    public void ResamplingSetsHowManyOutputFramesAClipLasts(int rate, float pitch, int channels, int expectedFrames)
+    {
+        var source = new GameObject("s").AddComponent<AudioSource>();
+        source.clip = Constant(0.5f, 100, rate, channels);
+        source.pitch = pitch;
+        source.Play();
+
+        var mix = MixFrames(400);
+
+        var sounding = Enumerable.Range(0, 400).Count(i => mix[2 * i] > 0.25f);
+        Assert.InRange(sounding, expectedFrames - 1, expectedFrames + 1);
+        Assert.False(source.isPlaying);
+    }
+
+    [Fact]
+    public void LinearInterpolationBetweenSamples()
+    {
+        var clip = AudioClip.Create("ramp", 3, 1, 24000);
+        clip.SetData([0f, 1f, 0f], 0);
+        var source = new GameObject("s").AddComponent<AudioSource>();
+        source.clip = clip;
+        source.Play();
+
+        var mix = MixFrames(6);
+
+        Assert.Equal([0f, 0.5f, 1f, 0.5f, 0f, 0f], Enumerable.Range(0, 6).Select(i => mix[2 * i]).ToArray());
+    }
+
+    [Fact]
+    public void PausedListenerOrZeroVolumeGivesSilenceAndLoudMixesClip()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            var s = new GameObject("s").AddComponent<AudioSource>();
+            s.clip = Constant(0.9f, 48000);
+            s.Play();
+        }
+        Assert.Equal(1f, MixFrames(4)[0]);
+
+        AudioListener.pause = true;
+        Assert.All(MixFrames(64), v => Assert.Equal(0f, v));
+        AudioListener.pause = false;
+        AudioListener.volume = 0f;
+        Assert.All(MixFrames(64), v => Assert.Equal(0f, v));
+    }
+}

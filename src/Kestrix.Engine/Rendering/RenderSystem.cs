@@ -1,0 +1,148 @@
+using Kestrix.Engine.UI;
+using SkiaSharp;
+
+namespace Kestrix.Engine.Rendering;
+
+/// <summary>
+/// Draws frames. NOTE: the order is fixed: cameras that draw into textures (by depth), then screen cameras by
+/// depth (each: clear, world renderers sorted by layer, order, hierarchy, then the canvases bound to it), then
+/// screen-space canvases by sorting order. One instance per runtime, made on first use; renderers, cameras and
+/// canvases register themselves while enabled.
+/// </summary>
+public sealed class RenderSystem : EngineSystem
+{
+    private readonly List<Renderer> _renderers = [];
+    private readonly List<Renderer> _sorted = [];
+    private readonly List<Camera> _sortedCameras = [];
+    private readonly RenderContext _context = new();
+    private static readonly Comparison<Camera> CameraOrder = (a, b) =>
+    {
+        var c = a.depth.CompareTo(b.depth);
+        return c != 0 ? c : a.GetInstanceID().CompareTo(b.GetInstanceID());
+    };
+
+    /// <summary>The system of the current runtime (made and added on first use).</summary>
+    public static RenderSystem Current
+    {
+        get
+        {
+            var rt = EngineRuntime.Current;
+            var s = rt.GetSystem<RenderSystem>();
+            if (s is null)
+            {
+                s = new RenderSystem();
+                rt.AddSystem(s);
+            }
+            return s;
+        }
+    }
+
+    internal List<Camera> Cameras { get; } = [];
+
+    internal CanvasRegistry Canvases { get; } = new();
+
+    /// <summary>Frames drawn so far by this system.</summary>
+    public int FramesDrawn { get; private set; }
+
+    internal void Add(Renderer r)
+    {
+        if (!_renderers.Contains(r))
+            _renderers.Add(r);
+    }
+
+    internal void Remove(Renderer r) => _renderers.Remove(r);
+
+    internal void Add(Camera c)
+    {
+        if (!Cameras.Contains(c))
+            Cameras.Add(c);
+    }
+
+    internal void Remove(Camera c) => Cameras.Remove(c);
+
+    /// <summary>Keeps canvas layouts current for hit tests, even on frames that are not drawn.</summary>
+    public override void LateFrame() => Canvases.UpdateLayouts();
+
+    /// <summary>Draws the whole frame onto <paramref name="canvas"/> of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    public void DrawFrame(SKCanvas canvas, int width, int height)
+    {
+        if (width < 1 || height < 1)
+            return;
+        FramesDrawn++;
+        Canvases.UpdateLayouts();
+        _sortedCameras.Clear();
+        _sortedCameras.AddRange(Cameras);
+        _sortedCameras.Sort(CameraOrder);
+        foreach (var cam in _sortedCameras)
+        {
+            if (cam.targetTexture is null)
+                continue;
+            try
+            {
+                cam.Render();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, $"[Camera] '{cam.name}' render");
+            }
+        }
+        canvas.Clear(SKColors.Black);
+        foreach (var cam in _sortedCameras)
+        {
+            if (cam.targetTexture is null)
+                DrawCamera(cam, canvas, width, height);
+        }
+        Canvases.DrawOverlays(canvas, width, height);
+    }
+
+    /// <summary>Draws the frame into a new bitmap (the caller disposes it).</summary>
+    public SKBitmap RenderToBitmap(int width, int height)
+    {
+        var bitmap = new SKBitmap(new SKImageInfo(Math.Max(1, width), Math.Max(1, height), SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        DrawFrame(canvas, bitmap.Width, bitmap.Height);
+        canvas.Flush();
+        return bitmap;
+    }
+
+    /// <summary>Draws one camera's view onto a canvas of the given size.</summary>
+    internal void DrawCamera(Camera cam, SKCanvas canvas, int width, int height)
+    {
+        var vp = cam.rect;
+        var clip = SKRect.Create(vp.x * width, height - ((vp.y + vp.height) * height), vp.width * width, vp.height * height);
+        canvas.Save();
+        canvas.ClipRect(clip);
+        if (cam.clearFlags == CameraClearFlags.SolidColor)
+            canvas.Clear(ColorConvert.ToSk(cam.backgroundColor));
+        var ctx = _context;
+        ctx.Canvas = canvas;
+        ctx.WorldToPixel = cam.ViewMatrix(width, height);
+        _sorted.Clear();
+        var mask = cam.cullingMask;
+        foreach (var r in _renderers)
+        {
+            if ((mask & (1 << (r.gameObject.layer & 31))) != 0)
+                _sorted.Add(r);
+        }
+        _sorted.Sort(RendererOrder.Instance);
+        foreach (var r in _sorted)
+        {
+            try
+            {
+                canvas.Save();
+                r.Draw(ctx);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, $"[{r.GetType().Name}] '{r.name}' draw");
+            }
+            finally
+            {
+                canvas.Restore();
+            }
+        }
+        _sorted.Clear();
+        Canvases.DrawForCamera(cam, canvas, ctx.WorldToPixel, width, height);
+        canvas.Restore();
+    }
+}

@@ -1,0 +1,217 @@
+using Kestrix.Engine.Rendering;
+using SkiaSharp;
+
+namespace Kestrix.Engine.UI;
+
+/// <summary>
+/// The enabled canvases of a runtime: keeps their layouts current, draws them, and lists their hit-testable
+/// graphics in draw order. NOTE: the draw walk and the hit walk must visit the same graphics in the same
+/// order with the same groups and masks, or the pointer would hit what is not shown on top.
+/// </summary>
+internal sealed class CanvasRegistry
+{
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _sorted = [];
+    private readonly UIContext _context = new();
+    private readonly List<RaycastResult> _hits = [];
+    private static readonly Comparison<Canvas> Order = (a, b) =>
+    {
+        var c = a.sortingOrder.CompareTo(b.sortingOrder);
+        return c != 0 ? c : HierarchyOrderOf(a, b);
+    };
+
+    private static int HierarchyOrderOf(Canvas a, Canvas b) => HierarchyOrder.Compare(a.transform, b.transform, a, b);
+
+    internal void Add(Canvas c)
+    {
+        if (!_canvases.Contains(c))
+            _canvases.Add(c);
+    }
+
+    internal void Remove(Canvas c) => _canvases.Remove(c);
+
+    internal void UpdateLayouts()
+    {
+        for (var i = 0; i < _canvases.Count; i++)
+            _canvases[i].UpdateLayout();
+    }
+
+    /// <summary>Root canvases sorted by draw order (shared list; do not keep).</summary>
+    internal List<Canvas> SortedRoots()
+    {
+        _sorted.Clear();
+        foreach (var c in _canvases)
+        {
+            if (c.isRootCanvas)
+                _sorted.Add(c);
+        }
+        _sorted.Sort(Order);
+        return _sorted;
+    }
+
+    internal void DrawOverlays(SKCanvas canvas, int width, int height)
+    {
+        var sx = Screen.width > 0 ? (float)width / Screen.width : 1f;
+        var sy = Screen.height > 0 ? (float)height / Screen.height : 1f;
+        var baseM = new SKMatrix(sx, 0, 0, 0, -sy, height, 0, 0, 1);
+        foreach (var c in SortedRoots())
+        {
+            if (c.renderMode == RenderMode.ScreenSpaceOverlay || (c.renderMode == RenderMode.ScreenSpaceCamera && c.worldCamera == null))
+                DrawCanvas(c, canvas, baseM);
+        }
+    }
+
+    internal void DrawForCamera(Camera cam, SKCanvas canvas, SKMatrix worldToPixel, int width, int height)
+    {
+        if (_canvases.Count == 0)
+            return;
+        foreach (var c in SortedRoots())
+        {
+            if (c.renderMode == RenderMode.WorldSpace)
+            {
+                if ((cam.cullingMask & (1 << (c.gameObject.layer & 31))) != 0)
+                    DrawCanvas(c, canvas, worldToPixel);
+            }
+            else if (c.renderMode == RenderMode.ScreenSpaceCamera && c.worldCamera == cam)
+            {
+                var size = c.LayoutSize();
+                var sx = size.x > 0 ? width / size.x : 1f;
+                var sy = size.y > 0 ? height / size.y : 1f;
+                DrawCanvas(c, canvas, new SKMatrix(sx, 0, 0, 0, -sy, height, 0, 0, 1));
+            }
+        }
+    }
+
+    private void DrawCanvas(Canvas c, SKCanvas canvas, SKMatrix baseM)
+    {
+        var ctx = _context;
+        ctx.Canvas = canvas;
+        ctx.Base = baseM;
+        canvas.Save();
+        try
+        {
+            DrawNode(c.transform, ctx, 1f);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e, $"[Canvas] '{c.name}' draw");
+        }
+        canvas.Restore();
+        canvas.ResetMatrix();
+    }
+
+    private static void DrawNode(Transform t, UIContext ctx, float alpha)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf)
+            return;
+        var comps = go.Components;
+        var clipped = false;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case CanvasGroup g when g.enabled:
+                    alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
+                    break;
+                case RectMask2D m when m.enabled && t is RectTransform rt && !clipped:
+                    ctx.Canvas.Save();
+                    ctx.Canvas.SetMatrix(ctx.For(t));
+                    var r = rt.rect;
+                    ctx.Canvas.ClipRect(SKRect.Create(r.x, r.y, r.width, r.height));
+                    clipped = true;
+                    break;
+            }
+        }
+        if (alpha <= 0f)
+        {
+            if (clipped)
+                ctx.Canvas.Restore();
+            return;
+        }
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic gr && gr.enabled)
+            {
+                try
+                {
+                    gr.Draw(ctx, alpha);
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e, $"[{gr.GetType().Name}] '{gr.name}' draw");
+                }
+            }
+        }
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+            DrawNode(children[i], ctx, alpha);
+        if (clipped)
+            ctx.Canvas.Restore();
+    }
+
+    /// <summary>
+    /// Adds the graphics under <paramref name="screenPoint"/> (pixels, y up) to <paramref name="results"/>, topmost
+    /// first: canvases by sorting order from the top, then reverse draw order within each.
+    /// </summary>
+    internal void Raycast(Vector2 screenPoint, List<RaycastResult> results)
+    {
+        var roots = SortedRoots();
+        var buffer = _hits;
+        for (var ci = roots.Count - 1; ci >= 0; ci--)
+        {
+            var c = roots[ci];
+            Vector2 p = screenPoint;
+            if (c.renderMode == RenderMode.WorldSpace)
+            {
+                if (c.worldCamera == null)
+                    continue;
+                p = c.worldCamera!.ScreenToWorldPoint(screenPoint);
+            }
+            else if (c.renderMode == RenderMode.ScreenSpaceCamera && c.worldCamera != null && c.worldCamera!.targetTexture is not null)
+                continue;
+            buffer.Clear();
+            HitNode(c.transform, p, screenPoint, c, buffer, true);
+            for (var i = buffer.Count - 1; i >= 0; i--)
+                results.Add(buffer[i]);
+        }
+        for (var i = 0; i < results.Count; i++)
+        {
+            var r = results[i];
+            r.index = i;
+            results[i] = r;
+        }
+    }
+
+    private static void HitNode(Transform t, Vector2 p, Vector2 screen, Canvas canvas, List<RaycastResult> into, bool inside)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf)
+            return;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case CanvasGroup g when g.enabled && !g.blocksRaycasts:
+                    return;
+                case RectMask2D m when m.enabled && t is RectTransform rt:
+                    var local = rt.InverseTransformPoint(p);
+                    if (!rt.rect.Contains(new Vector2(local.x, local.y)))
+                        inside = false;
+                    break;
+            }
+        }
+        if (inside)
+        {
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Graphic gr && gr.enabled && gr.raycastTarget && gr.Contains(p))
+                    into.Add(new RaycastResult { gameObject = go, graphic = gr, screenPosition = screen, sortingOrder = canvas.sortingOrder });
+            }
+        }
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+            HitNode(children[i], p, screen, canvas, into, inside);
+    }
+}

@@ -1,21 +1,49 @@
 using Kestrix.Engine;
 using Kestrix.Engine.SceneManagement;
+using Kestrix.Framework.Boot;
+using Kestrix.Framework.Configuration;
+using Kestrix.Framework.Logging;
+using Kestrix.Framework.Timing;
 
 namespace Kestrix.Scenes;
 
-/// <summary>Builds the boot scene.</summary>
+/// <summary>
+/// Builds the boot scene: log level, flag list and spawner, the boot controller with its chain, the
+/// easing curves, and last the loader that starts it all when the scene wakes.
+/// </summary>
 public static class BootScene
 {
-    /// <summary>Creates the boot scene's objects.</summary>
+    /// <summary>The build-time flag list in the content folder.</summary>
+    public const string BuildFlagsPath = "config/buildflags.txt";
+
     public static void Build(Scene scene)
     {
         var root = new GameObject("Boot");
-        root.AddComponent<BootMarker>();
-    }
-}
+        root.AddComponent<SetKDebug>().buildTimeLogLevel = KDebug.LogLevel.All;
 
-/// <summary>Announces that the boot scene is up.</summary>
-public sealed class BootMarker : Component
-{
-    protected override void Start() => Debug.Log("[Kestrix] Boot scene ready");
+        var flags = GameObject.CreateTemplate("BuildTimeConfig").AddComponent<BuildTimeConfig>();
+        flags.commandLineArgs = BuildTimeConfig.entriesFromText(Application.ReadContentText(BuildFlagsPath));
+        var spawner = root.AddComponent<BuildTimeConfigSpawner>();
+        spawner.buildTimeConfig = flags;
+
+        var helper = root.AddComponent<AnimationHelper>();
+        EasingCurves.Apply(helper);
+
+        var flow = new GameObject("GameFlow").AddComponent<BootFlowStandIn>();
+        var controller = root.AddComponent<BootController>();
+        controller.preBootEvent.AddPersistentCall(flow, nameof(BootFlowStandIn.preBoot));
+        controller.gameStartEvent.AddPersistentCall(flow, nameof(BootFlowStandIn.gameStartAfterLoad));
+        controller.bootChain = BuildChain(new GameObject("BootChain"));
+
+        var loader = root.AddComponent<BootSceneLoader>();
+        loader.scenesToBoot = [.. GameScenes.BootScenes];
+        loader.buildTimeSpawner = spawner;
+    }
+
+    // Order: steps that register definition commands come before the configuration step; steps that
+    // read player records come after the game-state step. Later subsystems add their steps here.
+    private static List<BootableComponent> BuildChain(GameObject chain) =>
+    [
+        chain.AddComponent<ConfigurationControllerBooter>(),
+    ];
 }

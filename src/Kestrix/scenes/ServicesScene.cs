@@ -1,0 +1,18 @@
+using Kestrix.Engine;
+using Kestrix.Engine.SceneManagement;
+using Kestrix.Framework.Configuration;
+
+namespace Kestrix.Scenes;
+
+/// <summary>Builds the scene of the game's services.</summary>
+public static class ServicesScene
+{
+    /// <summary>The configuration text in the content folder.</summary>
+    public const string ConfigurationPath = "config/configuration.txt";
+
+    public static void Build(Scene scene)
+    {
+        var config = new GameObject("ConfigurationController").AddComponent<ConfigurationController>();
+        config.localConfig = Resources.LoadText(ConfigurationPath);
+    }
+}

@@ -1,0 +1,122 @@
+namespace Kestrix.Engine.Physics2D;
+
+/// <summary>
+/// NOTE: contacts are delivered after the step: first the exits of pairs that stopped touching (or lost a
+/// collider since), then the enters of new pairs in the order the step found them, each to the components of
+/// the first collider's object and then the other's. Both enabled and disabled components of active objects
+/// receive them, as with messages. Before every call both colliders must still be in the world, so a handler
+/// that deactivates an object cancels that object's contacts not yet delivered.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<ContactRecord> _records = [];
+    private readonly HashSet<long> _touchNow = [];
+    private List<ContactRecord> _pairs = [];
+    private List<ContactRecord> _nextPairs = [];
+    private readonly HashSet<long> _pairKeys = [];
+    private readonly HashSet<long> _nextKeys = [];
+    private readonly Collision2D _sharedCollision = new();
+
+    private void Record(Collider2D a, Collider2D b, V2 point, V2 normal, V2 relVel, float separation, bool trigger)
+    {
+        var sa = a.Seq;
+        var sb = b.Seq;
+        var key = sa < sb ? ((long)sa << 32) | (uint)sb : ((long)sb << 32) | (uint)sa;
+        if (!_touchNow.Add(key))
+            return;
+        _records.Add(new ContactRecord
+        {
+            A = a,
+            B = b,
+            SeqA = sa,
+            SeqB = sb,
+            Key = key,
+            Point = point.ToVector2(),
+            Normal = normal.ToVector2(),
+            RelVel = relVel.ToVector2(),
+            Separation = separation,
+            Trigger = trigger,
+        });
+    }
+
+    private void Deliver()
+    {
+        _nextPairs.Clear();
+        _nextKeys.Clear();
+        for (var i = 0; i < _pairs.Count; i++)
+        {
+            var p = _pairs[i];
+            if (p.Alive && _touchNow.Contains(p.Key))
+            {
+                _nextPairs.Add(p);
+                _nextKeys.Add(p.Key);
+                continue;
+            }
+            Send(p, true, false);
+            Send(p, false, false);
+        }
+        for (var i = 0; i < _records.Count; i++)
+        {
+            var r = _records[i];
+            if (_pairKeys.Contains(r.Key) || !r.Alive)
+                continue;
+            Send(r, true, true);
+            if (!r.Alive)
+            {
+                _nextPairs.Add(r);
+                _nextKeys.Add(r.Key);
+                continue;
+            }
+            Send(r, false, true);
+            _nextPairs.Add(r);
+            _nextKeys.Add(r.Key);
+        }
+        (_pairs, _nextPairs) = (_nextPairs, _pairs);
+        _pairKeys.Clear();
+        _pairKeys.UnionWith(_nextKeys);
+        _records.Clear();
+    }
+
+    private void Send(in ContactRecord r, bool sideA, bool enter)
+    {
+        if (enter && !r.Alive)
+            return;
+        var self = sideA ? r.A : r.B;
+        var other = sideA ? r.B : r.A;
+        if (self.Destroyed || other.Destroyed)
+            return;
+        var go = self.gameObject;
+        if (!go.activeInHierarchy)
+            return;
+        Collision2D? collision = null;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Destroyed)
+                continue;
+            var cb = ContactCallbacks.For(c.GetType());
+            try
+            {
+                if (r.Trigger)
+                {
+                    (enter ? cb.TriggerEnter : cb.TriggerExit)?.Invoke(c, other);
+                    continue;
+                }
+                var call = enter ? cb.CollisionEnter : cb.CollisionExit;
+                if (call is null)
+                    continue;
+                if (collision is null)
+                {
+                    collision = ReuseCollisionCallbacks ? _sharedCollision : new Collision2D();
+                    collision.Set(other, self, enter, r.Point, sideA ? r.Normal : -r.Normal, sideA ? r.RelVel : -r.RelVel, r.Separation);
+                }
+                call(c, collision);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, $"[{c.GetType().Name}] contact callback on '{go.name}'");
+            }
+        }
+    }
+}

@@ -1,0 +1,208 @@
+namespace Kestrix.Engine.Physics2D;
+
+/// <summary>
+/// The 2D physics world of the current runtime, created on first use. It steps once per fixed step, after the
+/// components' FixedUpdate, then delivers the contacts that began and ended in that step.
+/// NOTE: colliders and bodies are kept in registration order and every loop walks them in that order, so a run
+/// is repeatable; poses are read from the transforms whenever <see cref="Transform.Version"/> moved.
+/// </summary>
+public sealed partial class PhysicsWorld : EngineSystem
+{
+    private readonly List<Collider2D> _colliders = [];
+    private readonly List<Rigidbody2D> _bodies = [];
+    private readonly BroadphaseGrid _grid = new();
+    private readonly int[] _layerCollision = new int[32];
+    private readonly List<Collider2D> _candidates = [];
+    private int _seq;
+    private int _attachEpoch;
+    private int _attachSeen = -1;
+    private int _triggerCount;
+
+    private PhysicsWorld() => Array.Fill(_layerCollision, -1);
+
+    /// <summary>The world of the current runtime (created and added on first use).</summary>
+    public static PhysicsWorld Current
+    {
+        get
+        {
+            var rt = EngineRuntime.Current;
+            var w = rt.GetSystem<PhysicsWorld>();
+            if (w is null)
+            {
+                w = new PhysicsWorld();
+                rt.AddSystem(w);
+            }
+            return w;
+        }
+    }
+
+    internal static PhysicsWorld? Existing => EngineRuntime.Current.GetSystem<PhysicsWorld>();
+
+    internal V2 Gravity { get; set; } = new(0, -9.81);
+
+    internal float ContactOffset { get; set; } = 0.005f;
+
+    internal bool QueriesHitTriggers { get; set; } = true;
+
+    internal bool ReuseCollisionCallbacks { get; set; } = true;
+
+    /// <summary>Colliders taking part (enabled on active objects).</summary>
+    public int colliderCount => _colliders.Count;
+
+    /// <summary>Bodies taking part.</summary>
+    public int bodyCount => _bodies.Count;
+
+    /// <inheritdoc />
+    public override void FixedStep(float deltaTime)
+    {
+        Step(deltaTime);
+        Deliver();
+    }
+
+    internal void AddCollider(Collider2D c)
+    {
+        if (c.InWorld)
+            return;
+        c.InWorld = true;
+        c.Seq = ++_seq;
+        c.ShapeDirty = true;
+        c.Body = null;
+        _colliders.Add(c);
+        _attachEpoch++;
+    }
+
+    internal void RemoveCollider(Collider2D c)
+    {
+        if (!c.InWorld)
+            return;
+        c.InWorld = false;
+        _colliders.Remove(c);
+        _grid.Remove(c);
+        c.Body?.Colliders.Remove(c);
+        c.Body = null;
+        _attachEpoch++;
+    }
+
+    internal void AddBody(Rigidbody2D b)
+    {
+        if (b.InWorld)
+            return;
+        b.InWorld = true;
+        b.WrittenVersion = int.MinValue;
+        _bodies.Add(b);
+        _attachEpoch++;
+    }
+
+    internal void RemoveBody(Rigidbody2D b)
+    {
+        if (!b.InWorld)
+            return;
+        b.InWorld = false;
+        _bodies.Remove(b);
+        _attachEpoch++;
+    }
+
+    internal bool LayersCollide(int a, int b) => (uint)a < 32 && (uint)b < 32 && (_layerCollision[a] & (1 << b)) != 0;
+
+    internal int LayerCollisionMask(int layer) => (uint)layer < 32 ? _layerCollision[layer] : 0;
+
+    internal void SetLayerCollision(int a, int b, bool collide)
+    {
+        if (collide)
+        {
+            _layerCollision[a] |= 1 << b;
+            _layerCollision[b] |= 1 << a;
+        }
+        else
+        {
+            _layerCollision[a] &= ~(1 << b);
+            _layerCollision[b] &= ~(1 << a);
+        }
+    }
+
+    internal void SetLayerCollisionMask(int layer, int mask)
+    {
+        for (var other = 0; other < 32; other++)
+            SetLayerCollision(layer, other, (mask & (1 << other)) != 0);
+    }
+
+    /// <summary>The nearest registered body on the collider's object or an ancestor.</summary>
+    internal static Rigidbody2D? FindBody(Collider2D c)
+    {
+        for (var t = c.transform; t is not null; t = t.parent)
+        {
+            var comps = t.gameObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Rigidbody2D rb && (rb.InWorld || !c.InWorld) && !rb.Destroyed)
+                    return rb;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Brings every collider's world shape and body link up to date with the transforms.</summary>
+    internal void Sync()
+    {
+        if (_attachSeen != _attachEpoch)
+        {
+            _attachSeen = _attachEpoch;
+            foreach (var b in _bodies)
+                b.Colliders.Clear();
+            foreach (var c in _colliders)
+            {
+                c.Body = FindBody(c);
+                c.Body?.Colliders.Add(c);
+            }
+        }
+        var triggers = 0;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            Refresh(c);
+            if (c.isTrigger)
+                triggers++;
+        }
+        _triggerCount = triggers;
+    }
+
+    private void Refresh(Collider2D c)
+    {
+        var t = c.transform;
+        var v = t.Version;
+        if (!c.ShapeDirty && v == c.CachedVersion)
+            return;
+        c.ShapeDirty = false;
+        c.CachedVersion = v;
+        var ok = c.Build(t, out var bad);
+        if (!ok)
+        {
+            if (bad && !c.BadLogged)
+            {
+                c.BadLogged = true;
+                Debug.LogError($"[{c.GetType().Name}] '{c.name}' has a non-finite or non-positive size or pose; it is left out of physics");
+            }
+            c.ShapeValid = false;
+            _grid.Remove(c);
+            return;
+        }
+        c.BadLogged = false;
+        c.ShapeValid = true;
+        _grid.Place(c);
+    }
+
+    /// <summary>Re-reads the shapes of a body's colliders after the body moved.</summary>
+    private void RefreshBody(Rigidbody2D b)
+    {
+        foreach (var c in b.Colliders)
+            Refresh(c);
+    }
+
+    private void Query(double minX, double minY, double maxX, double maxY)
+    {
+        _candidates.Clear();
+        _grid.Query(minX, minY, maxX, maxY, _candidates, _colliders);
+    }
+
+    private static int LayerOf(Collider2D c) => c.gameObject.layer;
+}

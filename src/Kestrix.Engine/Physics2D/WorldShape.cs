@@ -1,0 +1,81 @@
+namespace Kestrix.Engine.Physics2D;
+
+/// <summary>A collider's shape in world space with its bounding box, rebuilt when its pose changes.</summary>
+internal sealed class WorldShape
+{
+    public ShapeKind Kind;
+    public V2 Center;
+    public double Radius;
+    public V2[] Pts = new V2[4];
+    public int Count;
+    public double MinX;
+    public double MinY;
+    public double MaxX;
+    public double MaxY;
+
+    /// <summary>Number of segments: closed outlines wrap around, chains do not.</summary>
+    public int SegmentCount => Kind == ShapeKind.Polygon ? (Count < 3 ? Count - 1 : Count) : Count - 1;
+
+    public void SetCircle(V2 center, double radius)
+    {
+        Kind = ShapeKind.Circle;
+        Center = center;
+        Radius = radius;
+        Count = 0;
+        MinX = center.X - radius;
+        MaxX = center.X + radius;
+        MinY = center.Y - radius;
+        MaxY = center.Y + radius;
+    }
+
+    public void BeginPoints(ShapeKind kind, int count)
+    {
+        Kind = kind;
+        Radius = 0;
+        if (Pts.Length < count)
+            Pts = new V2[Math.Max(count, Pts.Length * 2)];
+        Count = count;
+    }
+
+    public void FinishPoints()
+    {
+        double minX = double.PositiveInfinity, minY = double.PositiveInfinity;
+        double maxX = double.NegativeInfinity, maxY = double.NegativeInfinity;
+        double sx = 0, sy = 0;
+        for (var i = 0; i < Count; i++)
+        {
+            var p = Pts[i];
+            minX = Math.Min(minX, p.X);
+            minY = Math.Min(minY, p.Y);
+            maxX = Math.Max(maxX, p.X);
+            maxY = Math.Max(maxY, p.Y);
+            sx += p.X;
+            sy += p.Y;
+        }
+        MinX = minX;
+        MinY = minY;
+        MaxX = maxX;
+        MaxY = maxY;
+        Center = Count > 0 ? new V2(sx / Count, sy / Count) : V2.Zero;
+    }
+
+    public void Translate(V2 d)
+    {
+        Center += d;
+        for (var i = 0; i < Count; i++)
+            Pts[i] += d;
+        MinX += d.X;
+        MaxX += d.X;
+        MinY += d.Y;
+        MaxY += d.Y;
+    }
+
+    public bool IsFinite =>
+        double.IsFinite(MinX) && double.IsFinite(MinY) && double.IsFinite(MaxX) && double.IsFinite(MaxY) && double.IsFinite(Radius);
+
+    public void Segment(int i, out V2 a, out V2 b)
+    {
+        a = Pts[i];
+        b = Pts[i + 1 == Count ? 0 : i + 1];
+    }
+}

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using Kestrix.Engine.Platform.Sdl;
+
+namespace Kestrix.Engine.Tests.Hosts;
+
+/// <summary>
+/// A private Xvfb display for window tests, with SDL's "disk" audio driver writing the mix to a temporary file.
+/// <see cref="Missing"/> says why window tests cannot run here (no Xvfb, no SDL2).
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process? _xvfb;
+
+    public VirtualDisplay()
+    {
+        if (Missing is not null)
+            return;
+        for (var n = 97; n < 140 && _xvfb is null; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+                continue;
+            var p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1024x768x24 -nolisten tcp")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            });
+            if (p is null)
+                continue;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && DateTime.UtcNow < until)
+                Thread.Sleep(20);
+            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                Stop(p);
+                continue;
+            }
+            _xvfb = p;
+            Display = $":{n}";
+        }
+        AudioFile = Path.Combine(Path.GetTempPath(), $"kestrix-audio-{Guid.NewGuid():N}.raw");
+        Set("DISPLAY", Display ?? "");
+        Set("SDL_AUDIODRIVER", "disk");
+        Set("SDL_DISKAUDIOFILE", AudioFile);
+        Set("SDL_VIDEODRIVER", "x11");
+    }
+
+    /// <summary>Why window tests cannot run on this machine, or null.</summary>
+    public static string? Missing { get; } = FindMissing();
+
+    /// <summary>The display name (":97").</summary>
+    public string? Display { get; }
+
+    /// <summary>Where SDL's disk driver writes the mixed output (32-bit float stereo at 48 kHz).</summary>
+    public string AudioFile { get; } = "";
+
+    public void Dispose()
+    {
+        if (_xvfb is not null)
+            Stop(_xvfb);
+        if (File.Exists(AudioFile))
+            File.Delete(AudioFile);
+    }
+
+    private static void Set(string name, string value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
+        Sdl.SetEnv(name, value, 1); // SDL reads the process environment, not .NET's copy
+    }
+
+    private static void Stop(Process p)
+    {
+        try
+        {
+            if (!p.HasExited)
+            {
+                p.Kill();
+                p.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        p.Dispose();
+    }
+
+    private static string? FindMissing()
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        if (!path.Split(':').Any(d => File.Exists(Path.Combine(d, "Xvfb"))))
+            return "window test skipped: Xvfb is not installed (apt-get install xvfb xauth)";
+        if (!Sdl.TryLoad())
+            return $"window test skipped: {Sdl.Library} is not installed (apt-get install libsdl2-2.0-0)";
+        return null;
+    }
+}

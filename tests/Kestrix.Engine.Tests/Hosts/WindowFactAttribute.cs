@@ -1,0 +1,11 @@
+namespace Kestrix.Engine.Tests.Hosts;
+
+/// <summary>A test that needs a virtual display and SDL2; skipped with the reason when either is missing.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (VirtualDisplay.Missing is { } why)
+            Skip = why;
+    }
+}

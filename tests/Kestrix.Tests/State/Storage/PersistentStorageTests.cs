@@ -1,0 +1,208 @@
+using Kestrix.Engine;
+using Kestrix.State.Storage;
+using Kestrix.Testing;
+
+namespace Kestrix.Tests.State.Storage;
+
+public sealed class PersistentStorageTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    private string BasePath => Path.Combine(world.DataPath, "core.dmp");
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void PlainFormHasChecksumAndSeparators()
+    {
+        var storage = new PersistentStorage();
+        Assert.Equal("0%$%", storage.storeAsString());
+        storage.setString("A", "1");
+        Assert.Equal("146%$%a!%#%!1%$%", storage.storeAsString());
+        var scrambled = PersistentStorage.obfuscate(storage.storeAsString(), "k3y");
+        Assert.NotEqual(storage.storeAsString(), scrambled);
+        Assert.Equal(storage.storeAsString(), PersistentStorage.unobfuscate(scrambled, "k3y"));
+    }
+
+    [Fact]
+    public void SavedValuesLoadBackAndTheLoadMarksTheStoreChanged()
+    {
+        var storage = new PersistentStorage();
+        storage.setFilePath(BasePath);
+        storage.setString("Name", "axe");
+        storage.setInt("count", -12);
+        storage.setFloat("ratio", 0.1f);
+        storage.setString("empty", null);
+        Assert.True(storage.save());
+        Assert.False(storage.stateHasChanged);
+        Assert.True(File.Exists(BasePath + ".2.1"));
+        Assert.DoesNotContain("axe", File.ReadAllText(BasePath + ".2.1"));
+
+        var loaded = PersistentStorage.storageFromLocalFile(BasePath);
+        Assert.Equal("axe", loaded.stringForKey("NAME", null));
+        Assert.Equal(-12, loaded.intForKey("count", 0));
+        Assert.Equal(0.1f, loaded.floatForKey("ratio", 0));
+        Assert.Equal("", loaded.stringForKey("empty", "x"));
+        Assert.Equal(7, loaded.intForKey("missing", 7));
+        Assert.True(loaded.stateHasChanged);
+    }
+
+    [Fact]
+    public void ChecksumThatWrapsStillVerifies()
+    {
+        var storage = new PersistentStorage();
+        storage.setFilePath(BasePath);
+        storage.setString("big", new string('\uffee', 33_000));
+        Assert.StartsWith("-", storage.storeAsString());
+        storage.save();
+        Assert.Equal(33_000, PersistentStorage.storageFromLocalFile(BasePath).stringForKey("big", "")!.Length);
+    }
+
+    [Fact]
+    public void WritesRollThroughSixSlots()
+    {
+        var storage = new PersistentStorage();
+        storage.setFilePath(BasePath);
+        var slots = new List<string>();
+        for (var i = 0; i < 7; i++)
+        {
+            storage.setInt("i", i);
+            storage.save();
+            slots.Add(Path.GetFileName(PersistentStorage.lastUpdatedFile(BasePath)));
+            File.SetLastWriteTimeUtc(PersistentStorage.lastUpdatedFile(BasePath), new DateTime(2020, 1, 1).AddMinutes(i));
+        }
+        Assert.Equal(new[] { "1", "2", "3", "4", "5", "0", "1" }, slots.Select(s => s[^1..]));
+        Assert.Equal(6, Directory.GetFiles(world.DataPath, "core.dmp.2.*").Length);
+    }
+
+    [Fact]
+    public void DamagedNewestFilesFallBackToTheNewestGoodOne()
+    {
+        WriteSlot(3, "3", minutes: 3);
+        WriteSlot(2, "2", minutes: 2);
+        WriteSlot(1, "1", minutes: 1);
+        Damage(BasePath + ".2.3");
+        Damage(BasePath + ".2.2");
+
+        var loaded = PersistentStorage.storageFromLocalFile(BasePath);
+        Assert.Equal("1", loaded.stringForKey("v", null));
+        Assert.Equal(2, world.Log.Count("BAD FILE, CHECKING THE NEXT ONE"));
+    }
+
+    [Fact]
+    public void FallbackGoesByWriteTimeAcrossSlotsAndOnlineNames()
+    {
+        WriteSlot(4, "oldest", minutes: 1);
+        WriteSlot(1, "online", minutes: 2, suffix: ".online");
+        WriteSlot(2, "newest", minutes: 3);
+        Damage(BasePath + ".2.2");
+        File.WriteAllText(Path.Combine(world.DataPath, "core.dmp.cfg"), "not a save file");
+
+        Assert.Equal("online", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("v", null));
+    }
+
+    [Fact]
+    public void EveryCandidateIsTriedBeforeGivingUp()
+    {
+        for (var slot = 0; slot <= 5; slot++)
+            WriteSlot(slot, "s" + slot, minutes: 10 - slot, suffix: ".online");
+        WriteSlot(5, "last", minutes: 0);
+        foreach (var file in Directory.GetFiles(world.DataPath, "core.dmp.2.*.online"))
+            Damage(file);
+
+        Assert.Equal("last", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("v", null));
+    }
+
+    [Fact]
+    public void NoGoodFileClearsThePreferences()
+    {
+        PlayerPrefs.SetInt("KXW_sound_is_on", 1);
+        var none = PersistentStorage.storageFromLocalFile(BasePath);
+        Assert.Empty(none.allKeys());
+        Assert.False(PlayerPrefs.HasKey("KXW_sound_is_on"));
+
+        PlayerPrefs.SetInt("KXW_sound_is_on", 1);
+        WriteSlot(1, "x", minutes: 1);
+        Damage(BasePath + ".2.1");
+        Assert.Empty(PersistentStorage.storageFromLocalFile(BasePath).allKeys());
+        Assert.False(PlayerPrefs.HasKey("KXW_sound_is_on"));
+    }
+
+    [Theory]
+    [InlineData("a\tb", true, true)]
+    [InlineData("a\nb", true, true)]
+    [InlineData("a%$%b", true, true)]
+    [InlineData("a!%#%!b", true, true)]
+    [InlineData("ends in %$", true, false)]
+    [InlineData("ends in !%#%", false, true)]
+    public void ValuesThatWouldBreakTheFormatAreRefused(string text, bool badAsValue, bool badAsKey)
+    {
+        var storage = new PersistentStorage();
+        storage.setString("k", "old");
+        Assert.Equal(!badAsValue, storage.setString("k", text));
+        Assert.Equal(!badAsKey, storage.setString(text, "v"));
+        Assert.Equal(badAsValue ? "old" : text, storage.stringForKey("k", null));
+        Assert.Equal((badAsValue ? 1 : 0) + (badAsKey ? 1 : 0), world.Log.Count("[PersistentStorage] refused"));
+        var back = PersistentStorage.storageFromString(storage.storeAsString());
+        Assert.Equal(storage.allKeys().Order(), back.allKeys().Order());
+        Assert.True(storage.setString("k", "100%"));
+    }
+
+    [Fact]
+    public void RemovingAKeyIsAChange()
+    {
+        var storage = new PersistentStorage();
+        storage.setFilePath(BasePath);
+        storage.setString("k", "v");
+        storage.save();
+        storage.removeKey("missing");
+        Assert.False(storage.stateHasChanged);
+        storage.removeKey("K");
+        Assert.True(storage.stateHasChanged);
+    }
+
+    [Fact]
+    public void FailedWritesStayChangedAndLogSparingly()
+    {
+        var storage = new PersistentStorage();
+        storage.setFilePath(Path.Combine(world.DataPath, "missing-folder", "core.dmp"));
+        storage.setString("k", "v");
+        for (var i = 0; i < 10; i++)
+            Assert.False(storage.save());
+        Assert.True(storage.stateHasChanged);
+        Assert.Equal(4, world.Log.Count("[PersistentStorage] could not write"));
+    }
+
+    [Fact]
+    public void CloudTextWithAWrongChecksumGivesAnEmptyStore()
+    {
+        Assert.Equal("1", PersistentStorage.storageFromString("146%$%a!%#%!1%$%").stringForKey("a", null));
+        Assert.Empty(PersistentStorage.storageFromString("147%$%a!%#%!1%$%").allKeys());
+        Assert.True(world.Log.Contains("[PersistentStorage] loadFromRaw - Checksum comparison failed so am clearing content"));
+    }
+
+    [Fact]
+    public void ReaderKeepsTheKeysAsWritten()
+    {
+        var storage = PersistentStorage.storageFromString("260%$%A!%#%!1%$%a!%#%!1%$%");
+        Assert.Equal(new[] { "A", "a" }, storage.allKeys());
+    }
+
+    private void WriteSlot(int slot, string value, int minutes, string suffix = "")
+    {
+        var storage = new PersistentStorage();
+        storage.setString("v", value);
+        var path = BasePath + ".2." + slot + suffix;
+        File.WriteAllText(path, PersistentStorage.scrambleForFile(storage.storeAsString()));
+        File.SetLastWriteTimeUtc(path, new DateTime(2030, 1, 1).AddMinutes(minutes));
+    }
+
+    private static void Damage(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        bytes[bytes.Length / 2] ^= 0x01;
+        var time = File.GetLastWriteTimeUtc(path);
+        File.WriteAllBytes(path, bytes);
+        File.SetLastWriteTimeUtc(path, time);
+    }
+}

@@ -18,14 +18,14 @@ public sealed class EnvironmentController
     private static readonly LogicEvaluator evaluator = new();
 
     private readonly List<Dictionary<string, string?>> envStack = [];
-    private readonly Dictionary<string, bool> cachedBools = new(LowerInvariantComparer.Instance);
-    private readonly Dictionary<string, int> cachedInts = new(LowerInvariantComparer.Instance);
-    private readonly Dictionary<string, float> cachedFloats = new(LowerInvariantComparer.Instance);
-    private readonly Dictionary<string, double> cachedDoubles = new(LowerInvariantComparer.Instance);
-    private readonly Dictionary<string, List<string>> cachedStringList = new(LowerInvariantComparer.Instance);
-    private readonly Dictionary<string, List<int>> cachedIntList = new(LowerInvariantComparer.Instance);
-    private readonly Dictionary<string, List<float>> cachedFloatList = new(LowerInvariantComparer.Instance);
-    private readonly Dictionary<string, List<double>> cachedDoubleList = new(LowerInvariantComparer.Instance);
+    private readonly TypedCache<bool> cachedBools = new();
+    private readonly TypedCache<int> cachedInts = new();
+    private readonly TypedCache<float> cachedFloats = new();
+    private readonly TypedCache<double> cachedDoubles = new();
+    private readonly TypedCache<List<string>> cachedStringList = new();
+    private readonly TypedCache<List<int>> cachedIntList = new();
+    private readonly TypedCache<List<float>> cachedFloatList = new();
+    private readonly TypedCache<List<double>> cachedDoubleList = new();
     private bool _anyCached;
 
     /// <summary>The store, created on first use.</summary>
@@ -234,12 +234,12 @@ public sealed class EnvironmentController
         return null;
     }
 
-    private TValue Cached<TValue>(Dictionary<string, TValue> cache, string key, Func<string?, TValue> parse)
+    private TValue Cached<TValue>(TypedCache<TValue> cache, string key, Func<string?, TValue> parse)
     {
-        if (cache.TryGetValue(key, out var value))
+        if (cache.TryGet(key, out var value))
             return value;
         value = parse(Lookup(key));
-        cache[key.ToLowerInvariant()] = value;
+        cache.Add(key, value);
         _anyCached = true;
         return value;
     }

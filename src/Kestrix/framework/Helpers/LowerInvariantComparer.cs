@@ -18,7 +18,7 @@ internal sealed class LowerInvariantComparer : IEqualityComparer<string>
         {
             var a = x[i];
             var b = y[i];
-            if (a != b && char.ToLowerInvariant(a) != char.ToLowerInvariant(b))
+            if (a != b && Lower(a) != Lower(b))
                 return false;
         }
         return true;
@@ -30,8 +30,10 @@ internal sealed class LowerInvariantComparer : IEqualityComparer<string>
         {
             var hash = (int)2166136261;
             foreach (var c in obj)
-                hash = (hash ^ (c < 128 ? (c is >= 'A' and <= 'Z' ? c + 32 : c) : char.ToLowerInvariant(c))) * 16777619;
+                hash = (hash ^ Lower(c)) * 16777619;
             return hash;
         }
     }
+
+    private static char Lower(char c) => c < 128 ? (c is >= 'A' and <= 'Z' ? (char)(c + 32) : c) : char.ToLowerInvariant(c);
 }

@@ -11,6 +11,8 @@ public sealed class LootDropTable
     private readonly List<LootEntry> entries = [];
     private readonly List<LootEntry> bagEntries = [];
     private readonly List<string> lootList = [];
+    private float[] _runningSums = [];
+    private bool _sumsAscend;
     private bool tableIsDirty = true;
     private string? lastPick;
 
@@ -103,18 +105,42 @@ public sealed class LootDropTable
     public void recalculatePercentages()
     {
         lootList.Clear();
-        foreach (var e in entries)
+        if (_runningSums.Length != entries.Count)
+            _runningSums = new float[entries.Count];
+        var running = 0f;
+        _sumsAscend = true;
+        for (var i = 0; i < entries.Count; i++)
         {
+            var e = entries[i];
             e.calculateChanceWithTotal(totalPoints);
             lootList.Add(e.lootKey);
+            running += e.chance;
+            _sumsAscend &= running >= (i > 0 ? _runningSums[i - 1] : 0f);
+            _runningSums[i] = running;
         }
         tableIsDirty = false;
     }
 
     // The first entry whose running sum reaches r; the last one when rounding leaves r above every sum.
+    // The sums are the same float additions in the same order as a walk, so a search finds the same entry.
     private string Pick()
     {
         var r = Random.value;
+        if (_sumsAscend)
+        {
+            if (!(r <= _runningSums[^1]))
+                return entries[^1].lootKey;
+            int lo = 0, hi = _runningSums.Length - 1;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >>> 1;
+                if (r <= _runningSums[mid])
+                    hi = mid;
+                else
+                    lo = mid + 1;
+            }
+            return entries[lo].lootKey;
+        }
         var running = 0f;
         for (var i = 0; i < entries.Count; i++)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrix.Framework.Commands;
 using Kestrix.Framework.Configuration;
+using Kestrix.Framework.Helpers;
 using Kestrix.Framework.Logging;
 
 namespace Kestrix.Framework.Loot;
@@ -17,8 +18,8 @@ public sealed class LootDropTableController
 
     private static readonly RuntimeLocal<LootDropTableController> sharedInstance = new(() => new LootDropTableController());
 
-    private readonly Dictionary<string, LootDropTable> allTables = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, LootDropTableChunkHolder> chunkedTables = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LootDropTable> allTables = new(LowerInvariantComparer.Instance);
+    private readonly Dictionary<string, LootDropTableChunkHolder> chunkedTables = new(LowerInvariantComparer.Instance);
 
     public static LootDropTableController instance => sharedInstance.Value;
 
@@ -79,7 +80,7 @@ public sealed class LootDropTableController
 
     public string dropLoot(string tableName)
     {
-        if (allTables.TryGetValue(tableName.ToLowerInvariant(), out var table))
+        if (allTables.TryGetValue(tableName, out var table))
             return table.dropLoot(true);
         KDebug.Log("syntax error. no table entries for table: " + tableName);
         return None;
@@ -166,9 +167,10 @@ public sealed class LootDropTableController
         return null;
     }
 
+    // Stored names are lower-cased, so only a name written in lower case matches exactly.
     private LootDropTable? Exact(string tableName)
     {
-        if (allTables.TryGetValue(tableName, out var table))
+        if (string.Equals(tableName, tableName.ToLowerInvariant(), StringComparison.Ordinal) && allTables.TryGetValue(tableName, out var table))
             return table;
         KDebug.Log("syntax error. no table entries for table: " + tableName);
         return null;

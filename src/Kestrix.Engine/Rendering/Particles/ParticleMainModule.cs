@@ -36,7 +36,7 @@ public sealed class ParticleMainModule
     /// <summary>Runs on real time, ignoring the time scale.</summary>
     public bool useUnscaledTime { get; set; }
 
-    /// <summary>Starts playing when the object becomes active.</summary>
+    /// <summary>Starts playing on the first update after the object becomes active.</summary>
     public bool playOnAwake { get; set; } = true;
 
     /// <summary>Cap on living particles.</summary>

@@ -33,7 +33,7 @@ public sealed class ParticleSystem : Renderer
     [NonSerialized]
     private int[] _burstFired = [];
     [NonSerialized]
-    private bool _autoPlayed;
+    private bool _autoPlayPending;
     [NonSerialized]
     private RandomGenerator? _random;
 
@@ -154,6 +154,7 @@ public sealed class ParticleSystem : Renderer
 
     private void PlaySelf()
     {
+        _autoPlayPending = false;
         if (_paused)
         {
             _paused = false;
@@ -181,16 +182,19 @@ public sealed class ParticleSystem : Renderer
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (main.playOnAwake && !_autoPlayed)
-        {
-            _autoPlayed = true;
-            PlaySelf();
-        }
+        // Played on the next update, so settings made right after AddComponent or SetActive count.
+        _autoPlayPending = true;
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
+        if (_autoPlayPending)
+        {
+            _autoPlayPending = false;
+            if (main.playOnAwake)
+                PlaySelf();
+        }
         if (_paused)
             return;
         var dt = (main.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * main.simulationSpeed;

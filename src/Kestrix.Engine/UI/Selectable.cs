@@ -1,0 +1,244 @@
+using Kestrix.Engine.UI.EventSystems;
+
+namespace Kestrix.Engine.UI;
+
+/// <summary>
+/// Base of interactive elements: tints its target graphic for normal, highlighted (pointer over), pressed,
+/// selected and disabled, and finds neighbours for moves. Non-interactable when <see cref="interactable"/> is
+/// off or a canvas group above has interactable off.
+/// </summary>
+public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler,
+    ISelectHandler, IDeselectHandler, IMoveHandler
+{
+    private static readonly List<Selectable> Enabled = [];
+    [NonSerialized]
+    private bool _hover;
+    [NonSerialized]
+    private bool _pressed;
+    [NonSerialized]
+    private bool _selected;
+    private bool _interactable = true;
+
+    /// <summary>The enabled selectables on active objects.</summary>
+    public static IReadOnlyList<Selectable> allSelectablesArray => [.. Enabled.Where(s => s != null)];
+
+    /// <summary>Responds to input (also needs every canvas group above to allow it).</summary>
+    public bool interactable
+    {
+        get => _interactable;
+        set
+        {
+            _interactable = value;
+            ApplyState(true);
+        }
+    }
+
+    /// <summary>How the state is shown.</summary>
+    public SelectionTransition transition { get; set; } = SelectionTransition.ColorTint;
+
+    /// <summary>The state tints.</summary>
+    public ColorBlock colors { get; set; } = ColorBlock.defaultColorBlock;
+
+    /// <summary>The graphic tinted (defaults to the graphic on the same object).</summary>
+    public Graphic? targetGraphic { get; set; }
+
+    /// <summary>How moves find neighbours.</summary>
+    public Navigation navigation { get; set; } = Navigation.defaultNavigation;
+
+    /// <summary>The graphic tinted, as an image.</summary>
+    public Image? image
+    {
+        get => targetGraphic as Image;
+        set => targetGraphic = value;
+    }
+
+    /// <summary>True when interactable here and in every canvas group above.</summary>
+    public bool IsInteractable()
+    {
+        if (!_interactable)
+            return false;
+        for (var t = transform; t is not null; t = t.parent)
+        {
+            var comps = t.gameObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is CanvasGroup g && g.enabled)
+                {
+                    if (!g.interactable)
+                        return false;
+                    if (g.ignoreParentGroups)
+                        return true;
+                }
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Makes this the event system's selection.</summary>
+    public void Select()
+    {
+        var es = EventSystem.current;
+        if (es is not null && !es.alreadySelecting)
+            es.SetSelectedGameObject(gameObject);
+    }
+
+    /// <summary>The neighbour above, or null.</summary>
+    public Selectable? FindSelectableOnUp() => Find(NavigationMode.Vertical, navigation.selectOnUp, Vector2.up);
+
+    /// <summary>The neighbour below, or null.</summary>
+    public Selectable? FindSelectableOnDown() => Find(NavigationMode.Vertical, navigation.selectOnDown, Vector2.down);
+
+    /// <summary>The neighbour to the left, or null.</summary>
+    public Selectable? FindSelectableOnLeft() => Find(NavigationMode.Horizontal, navigation.selectOnLeft, Vector2.left);
+
+    /// <summary>The neighbour to the right, or null.</summary>
+    public Selectable? FindSelectableOnRight() => Find(NavigationMode.Horizontal, navigation.selectOnRight, Vector2.right);
+
+    private Selectable? Find(NavigationMode axis, Selectable? explicitTarget, Vector2 dir)
+    {
+        var nav = navigation;
+        if (nav.mode == NavigationMode.Explicit)
+            return explicitTarget;
+        if (nav.mode == NavigationMode.None || (nav.mode != NavigationMode.Automatic && nav.mode != axis))
+            return null;
+        return FindSelectable(dir);
+    }
+
+    /// <summary>
+    /// The nearest interactable selectable whose centre lies in <paramref name="dir"/> (screen space), scored as in
+    /// the common engines: the projection along the direction over the squared distance, highest wins.
+    /// </summary>
+    public Selectable? FindSelectable(Vector2 dir)
+    {
+        dir = dir.normalized;
+        var from = Centre(this);
+        Selectable? best = null;
+        var bestScore = float.NegativeInfinity;
+        foreach (var s in Enabled)
+        {
+            if (ReferenceEquals(s, this) || s == null || !s.IsInteractable() || s.navigation.mode == NavigationMode.None)
+                continue;
+            var v = Centre(s) - from;
+            var dot = Vector2.Dot(dir, v);
+            if (dot <= 0f)
+                continue;
+            var score = dot / v.sqrMagnitude;
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = s;
+            }
+        }
+        return best;
+    }
+
+    private static Vector2 Centre(Selectable s)
+    {
+        if (s.transform is RectTransform rt)
+        {
+            var c = rt.rect.center;
+            return rt.TransformPoint(new Vector3(c.x, c.y, 0));
+        }
+        return s.transform.position;
+    }
+
+    /// <inheritdoc />
+    public virtual void OnMove(AxisEventData eventData)
+    {
+        var next = eventData.moveDir switch
+        {
+            MoveDirection.Up => FindSelectableOnUp(),
+            MoveDirection.Down => FindSelectableOnDown(),
+            MoveDirection.Left => FindSelectableOnLeft(),
+            MoveDirection.Right => FindSelectableOnRight(),
+            _ => null,
+        };
+        if (next is not null && next.isActiveAndEnabled)
+        {
+            eventData.Use();
+            next.Select();
+        }
+    }
+
+    /// <inheritdoc />
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        if (eventData.button != PointerEventData.InputButton.Left)
+            return;
+        if (IsInteractable() && navigation.mode != NavigationMode.None)
+            Select();
+        _pressed = true;
+        ApplyState(false);
+    }
+
+    /// <inheritdoc />
+    public virtual void OnPointerUp(PointerEventData eventData)
+    {
+        _pressed = false;
+        ApplyState(false);
+    }
+
+    /// <inheritdoc />
+    public virtual void OnPointerEnter(PointerEventData eventData)
+    {
+        _hover = true;
+        ApplyState(false);
+    }
+
+    /// <inheritdoc />
+    public virtual void OnPointerExit(PointerEventData eventData)
+    {
+        _hover = false;
+        ApplyState(false);
+    }
+
+    /// <inheritdoc />
+    public virtual void OnSelect(BaseEventData eventData)
+    {
+        _selected = true;
+        ApplyState(false);
+    }
+
+    /// <inheritdoc />
+    public virtual void OnDeselect(BaseEventData eventData)
+    {
+        _selected = false;
+        ApplyState(false);
+    }
+
+    /// <summary>True while the pointer holds the element down.</summary>
+    protected bool IsPressed() => _pressed && IsInteractable();
+
+    private void ApplyState(bool instant)
+    {
+        if (transition != SelectionTransition.ColorTint)
+            return;
+        var g = targetGraphic ?? (gameObject is null ? null : GetComponent<Graphic>());
+        if (g is null)
+            return;
+        var cb = colors;
+        var c = !IsInteractable() ? cb.disabledColor
+            : _pressed ? cb.pressedColor
+            : _hover ? cb.highlightedColor
+            : _selected ? cb.selectedColor
+            : cb.normalColor;
+        g.CrossFadeColor(c * cb.colorMultiplier, instant ? 0f : cb.fadeDuration, true, true);
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        Enabled.RemoveAll(s => s == null);
+        Enabled.Add(this);
+        ApplyState(true);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        Enabled.Remove(this);
+        _hover = false;
+        _pressed = false;
+        ApplyState(true);
+    }
+}

@@ -1,0 +1,259 @@
+using Kestrix.Engine.Rendering;
+using SkiaSharp;
+
+namespace Kestrix.Engine.UI;
+
+/// <summary>
+/// A text in its rectangle: font, size, style, alignment, line spacing, wrapping at the width and dropping
+/// lines below the height (<see cref="VerticalWrapMode.Truncate"/>), best fit down to
+/// <see cref="resizeTextMinSize"/>, right-to-left runs shaped and ordered, and an <see cref="Outline"/> on the
+/// same object. Laid out again only when something changes; <see cref="cachedTextGenerator"/> exposes the
+/// lines. Control characters (other than line breaks and tabs) and unpaired surrogates are dropped with one
+/// error log. Without a usable font the text is skipped with one warning.
+/// </summary>
+public sealed class Text : Graphic
+{
+    [NonSerialized]
+    private readonly TextLayout _layout = new();
+    [NonSerialized]
+    private TextGenerator? _generator;
+    [NonSerialized]
+    private SKTextBlob? _blob;
+    [NonSerialized]
+    private float _blobTop;
+    [NonSerialized]
+    private string? _laidText;
+    [NonSerialized]
+    private int _laidKey;
+    [NonSerialized]
+    private bool _laidOut;
+    [NonSerialized]
+    private bool _warnedFont;
+    [NonSerialized]
+    private string? _reportedBadText;
+    [NonSerialized]
+    private SKPaint? _paint;
+    private string _text = "";
+
+    /// <summary>The text shown (null reads as empty).</summary>
+    public string text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>The font (the system's sans-serif when unset).</summary>
+    public Font? font { get; set; }
+
+    /// <summary>Size in canvas units.</summary>
+    public int fontSize { get; set; } = 14;
+
+    /// <summary>Weight and slant.</summary>
+    public FontStyle fontStyle { get; set; } = FontStyle.Normal;
+
+    /// <summary>Where the lines sit in the rectangle.</summary>
+    public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>Line height factor.</summary>
+    public float lineSpacing { get; set; } = 1f;
+
+    /// <summary>Wrap at the width or run over it.</summary>
+    public HorizontalWrapMode horizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+
+    /// <summary>Drop lines below the rectangle or run over it.</summary>
+    public VerticalWrapMode verticalOverflow { get; set; } = VerticalWrapMode.Truncate;
+
+    /// <summary>Shrinks the size (down to <see cref="resizeTextMinSize"/>, from <see cref="resizeTextMaxSize"/>) until the text fits.</summary>
+    public bool resizeTextForBestFit { get; set; }
+
+    /// <summary>Smallest size of best fit.</summary>
+    public int resizeTextMinSize { get; set; } = 10;
+
+    /// <summary>Largest size of best fit.</summary>
+    public int resizeTextMaxSize { get; set; } = 40;
+
+    /// <summary>Kept for callers; markup is shown as typed.</summary>
+    public bool supportRichText { get; set; } = true;
+
+    /// <summary>The last layout (made now if needed).</summary>
+    public TextGenerator cachedTextGenerator
+    {
+        get
+        {
+            EnsureLayout();
+            return _generator ??= new TextGenerator();
+        }
+    }
+
+    /// <summary>Width the text needs on one line per paragraph.</summary>
+    public float preferredWidth
+    {
+        get
+        {
+            var l = new TextLayout();
+            return l.Build(Clean(_text, false), font ?? Font.Default, fontStyle, fontSize, lineSpacing, false, float.PositiveInfinity, float.PositiveInfinity, false) ? l.WidestLine : 0f;
+        }
+    }
+
+    /// <summary>Height of the text as laid out in the current width.</summary>
+    public float preferredHeight
+    {
+        get
+        {
+            EnsureLayout();
+            return _layout.Height;
+        }
+    }
+
+    internal TextLayout Layout
+    {
+        get
+        {
+            EnsureLayout();
+            return _layout;
+        }
+    }
+
+    private int Key(Rect r) => HashCode.Combine(HashCode.Combine(font, fontSize, fontStyle, alignment, lineSpacing, horizontalOverflow, verticalOverflow),
+        HashCode.Combine(resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, r.width, r.height));
+
+    private void EnsureLayout()
+    {
+        var r = rectTransform?.rect ?? new Rect(0, 0, 0, 0);
+        var key = Key(r);
+        if (_laidOut && ReferenceEquals(_laidText, _text) && key == _laidKey)
+            return;
+        _laidOut = true;
+        _laidText = _text;
+        _laidKey = key;
+        _blob?.Dispose();
+        _blob = null;
+        _generator ??= new TextGenerator();
+        _generator.LineList.Clear();
+        var f = font ?? Font.Default;
+        var clean = Clean(_text, true);
+        var wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
+        var truncate = verticalOverflow == VerticalWrapMode.Truncate;
+        var size = fontSize;
+        bool ok;
+        if (resizeTextForBestFit)
+        {
+            var lo = Math.Max(1, resizeTextMinSize);
+            var hi = Math.Max(lo, resizeTextMaxSize);
+            size = lo;
+            // Largest size that fits, by bisection; the minimum is used when nothing fits.
+            while (lo <= hi)
+            {
+                var mid = (lo + hi) / 2;
+                if (_layout.Build(clean, f, fontStyle, mid, lineSpacing, wrap, r.width, r.height, false) && _layout.AllFit)
+                {
+                    size = mid;
+                    lo = mid + 1;
+                }
+                else
+                    hi = mid - 1;
+            }
+        }
+        ok = _layout.Build(clean, f, fontStyle, size, lineSpacing, wrap, r.width, r.height, truncate);
+        if (!ok)
+        {
+            if (!_warnedFont)
+                Debug.LogWarning($"[Text] '{name}': no usable font; the text is not drawn");
+            _warnedFont = true;
+            return;
+        }
+        var visible = 0;
+        foreach (var line in _layout.Lines)
+        {
+            _generator.LineList.Add(new UILineInfo
+            {
+                startCharIdx = line.Start,
+                height = (int)MathF.Ceiling(_layout.LineHeight),
+                topY = -(line.Baseline - _layout.Ascent),
+                leading = 0f,
+            });
+            visible = line.End;
+        }
+        _generator.characterCount = clean.Length;
+        _generator.characterCountVisible = visible;
+        _generator.fontSizeUsedForBestFit = size;
+        _blob = _layout.BuildBlob(r.width, r.height, alignment, out _blobTop);
+    }
+
+    /// <summary>The text without control characters (line breaks kept, tabs as spaces) and unpaired surrogates.</summary>
+    private string Clean(string s, bool report)
+    {
+        var bad = false;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var c = s[i];
+            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            {
+                i++;
+                continue;
+            }
+            if (char.IsSurrogate(c) || (char.IsControl(c) && c != '\n' && c != '\r' && c != '\t'))
+            {
+                bad = true;
+                break;
+            }
+        }
+        if (!bad && s.IndexOf('\r') < 0 && s.IndexOf('\t') < 0)
+            return s;
+        var sb = new System.Text.StringBuilder(s.Length);
+        for (var i = 0; i < s.Length; i++)
+        {
+            var c = s[i];
+            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            {
+                sb.Append(c).Append(s[++i]);
+                continue;
+            }
+            if (c == '\t')
+                sb.Append(' ');
+            else if (c == '\n')
+                sb.Append(c);
+            else if (c == '\r' || char.IsSurrogate(c) || char.IsControl(c))
+                continue;
+            else
+                sb.Append(c);
+        }
+        if (bad && report && !ReferenceEquals(_reportedBadText, s))
+        {
+            _reportedBadText = s;
+            Debug.LogError($"[Text] '{name}': the text has control characters or unpaired surrogates; they are not drawn");
+        }
+        return sb.ToString();
+    }
+
+    internal override void Draw(UIContext context, float groupAlpha)
+    {
+        if (rectTransform is not { } rt || _text.Length == 0)
+            return;
+        var c = DrawColor(groupAlpha);
+        if (c.a <= 0f)
+            return;
+        EnsureLayout();
+        if (_blob is null)
+            return;
+        var r = rt.rect;
+        var canvas = context.Canvas;
+        canvas.SetMatrix(context.For(transform).PreConcat(new SKMatrix(1, 0, r.x, 0, -1, r.yMax, 0, 0, 1)));
+        _paint ??= new SKPaint { IsAntialias = true };
+        var outline = GetComponent<Outline>();
+        if (outline is not null && outline.enabled)
+        {
+            var oc = outline.effectColor;
+            if (outline.useGraphicAlpha)
+                oc.a *= c.a;
+            _paint.Color = ColorConvert.ToSk(oc);
+            var d = outline.effectDistance;
+            canvas.DrawText(_blob, d.x, -d.y, _paint);
+            canvas.DrawText(_blob, -d.x, -d.y, _paint);
+            canvas.DrawText(_blob, d.x, d.y, _paint);
+            canvas.DrawText(_blob, -d.x, d.y, _paint);
+        }
+        _paint.Color = ColorConvert.ToSk(c);
+        canvas.DrawText(_blob, 0, 0, _paint);
+    }
+}

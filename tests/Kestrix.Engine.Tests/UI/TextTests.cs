@@ -1,0 +1,103 @@
+using Kestrix.Engine.Hosts;
+using Kestrix.Engine.UI;
+using Kestrix.Testing;
+using SkiaSharp;
+
+namespace Kestrix.Engine.Tests.UI;
+
+public sealed class TextTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private static Text Label(string text, float width, float height = 400, int size = 20)
+    {
+        var canvas = UiFixture.Canvas();
+        var rt = UiFixture.Element("label", canvas.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(width, height));
+        var t = rt.gameObject.AddComponent<Text>();
+        t.font = new Font("DejaVu Sans");
+        t.fontSize = size;
+        t.text = text;
+        return t;
+    }
+
+    [Fact]
+    public void WrappedLinesStartAtTheRightCharacters()
+    {
+        var t = Label("alpha beta gamma delta", 130);
+        var lines = t.cachedTextGenerator.lines;
+        var starts = lines.Select(l => l.startCharIdx).ToArray();
+        Assert.True(starts.Length >= 2, $"{starts.Length} lines");
+        Assert.Equal(0, starts[0]);
+        // Every line starts at the start of a word, and the words stay in order.
+        foreach (var s in starts.Skip(1))
+            Assert.Equal(' ', t.text[s - 1]);
+        Assert.Equal(starts.OrderBy(s => s), starts);
+        t.text = "one\ntwo";
+        Assert.Equal([0, 4], t.cachedTextGenerator.lines.Select(l => l.startCharIdx));
+    }
+
+    [Fact]
+    public void ArabicIsShapedAndRunsRightToLeft()
+    {
+        const string word = "\u0633\u0644\u0627\u0645"; // a four-letter Arabic word whose letters join
+        var t = Label(word, 400);
+        var line = Assert.Single(t.Layout.Lines);
+        var piece = Assert.Single(line.Pieces);
+        Assert.True(piece.Rtl);
+        using var font = new SKFont(piece.Face, 20);
+        var unshaped = font.GetGlyphs(word);
+        Assert.NotEqual(unshaped, piece.Glyphs);
+        // Visual order is right to left: the first letter's glyph sits rightmost.
+        var first = Array.IndexOf(piece.Clusters, 0u);
+        Assert.Equal(piece.Positions.Max(p => p.X), piece.Positions[first].X);
+    }
+
+    [Fact]
+    public void MixedParagraphOrdersRunsByTheParagraphDirection()
+    {
+        var t = Label("\u0645\u0631\u062D\u0628\u0627 abc", 400);
+        var pieces = t.Layout.Lines[0].Pieces;
+        Assert.True(pieces.Count >= 2);
+        // A right-to-left paragraph: the Latin run, logically last, comes first from the left.
+        Assert.False(pieces[0].Rtl);
+        Assert.True(pieces[^1].Rtl);
+    }
+
+    [Fact]
+    public void BestFitShrinksUntilTheTextFits()
+    {
+        var t = Label("a long sentence that needs room", 120, 30);
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 6;
+        t.resizeTextMaxSize = 40;
+        var size = t.cachedTextGenerator.fontSizeUsedForBestFit;
+        Assert.InRange(size, 6, 20);
+        Assert.True(t.Layout.AllFit);
+    }
+
+    [Fact]
+    public void BadCharactersAreDroppedWithOneError()
+    {
+        using var log = new LogCapture();
+        var t = Label("ok\u0001\uD800 text", 300);
+        Assert.Single(t.cachedTextGenerator.lines);
+        Assert.Equal(0, t.cachedTextGenerator.lines[0].startCharIdx);
+        _ = t.cachedTextGenerator;
+        using var bmp = Kestrix.Engine.Rendering.RenderSystem.Current.RenderToBitmap(100, 100);
+        Assert.Equal(1, log.Sink.Count("[Text] 'label'", LogType.Error));
+    }
+
+    [Fact]
+    public void MissingFontFileLogsAndTheTextFallsBackToTheSystemFont()
+    {
+        using var log = new LogCapture();
+        Assert.Null(Font.Load("fonts/none.ttf"));
+        Assert.True(log.Contains("fonts/none.ttf"));
+        var t = Label("\u0645\u0631\u062D\u0628\u0627", 300);
+        t.font = new Font("No Such Family");
+        Assert.Single(t.cachedTextGenerator.lines);
+        Assert.NotEmpty(t.Layout.Lines[0].Pieces[0].Glyphs);
+    }
+}

@@ -8,6 +8,8 @@ public static class Program
     private static readonly Dictionary<string, Action> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
         ["frameloop"] = FrameLoopBenchmark.Run,
+        ["audio"] = AudioBenchmark.Run,
+        ["pacing"] = PacingBenchmark.Run,
         ["framework"] = FrameworkBenchmark.Run,
     };
 

@@ -7,8 +7,11 @@ namespace Kestrix.Engine.Audio;
 /// NOTE: <see cref="Mix"/> runs on the audio callback: it must not allocate, throw or wait on anything but
 /// <see cref="Gate"/>, which the game thread holds only for short parameter updates.
 /// </summary>
-internal sealed class Mixer
+internal sealed unsafe class Mixer
 {
+    // Inner loops step in 32.32 fixed point: integer steps are exact and far cheaper than double-to-int conversion.
+    private const double FixedOne = 4294967296.0;
+    private const float FractionScale = 1f / 16777216f;
     private long _order;
 
     public Mixer(int outputRate = 48000, int voiceCount = 32)
@@ -81,8 +84,11 @@ internal sealed class Mixer
                 }
             }
             var master = MasterVolume;
-            for (var i = 0; i < output.Length; i++)
-                output[i] = Math.Clamp(output[i] * master, -1f, 1f);
+            fixed (float* op = output)
+            {
+                for (var i = 0; i < output.Length; i++)
+                    op[i] = Math.Clamp(op[i] * master, -1f, 1f);
+            }
         }
     }
 
@@ -102,6 +108,10 @@ internal sealed class Mixer
             }
         }
     }
+
+    private static long ToFixed(double v) => (long)(v * FixedOne);
+
+    private static double FromFixed(long v) => v / FixedOne;
 
     /// <summary>Loops or ends a voice whose position passed its end; false when it ended.</summary>
     private static bool Wrap(Voice v)
@@ -135,15 +145,24 @@ internal sealed class Mixer
             pos = v.Position;
             var run = pos < n - 1 ? (int)Math.Min(frames - i, Math.Ceiling((n - 1 - pos) / step)) : 0;
             var end = i + run;
-            for (; i < end; i++)
+            fixed (float* dp = d)
+            fixed (float* op = output)
             {
-                var idx = Math.Min((int)pos, n - 2);
-                var f = (float)(pos - idx);
-                var a = d[idx];
-                var s = a + ((d[idx + 1] - a) * f);
-                output[2 * i] += s * gl;
-                output[(2 * i) + 1] += s * gr;
-                pos += step;
+                var last = n - 2;
+                var fp = ToFixed(pos);
+                var fs = ToFixed(step);
+                for (; i < end; i++)
+                {
+                    var idx = Math.Min((int)(fp >> 32), last);
+                    var f = (int)((fp >> 8) & 0xFFFFFF) * FractionScale;
+                    var a = dp[idx];
+                    var s = a + ((dp[idx + 1] - a) * f);
+                    var o = op + (2 * i);
+                    o[0] += s * gl;
+                    o[1] += s * gr;
+                    fp += fs;
+                }
+                pos = FromFixed(fp);
             }
             if (i < frames && pos >= n - 1 && pos < n)
             {
@@ -177,15 +196,25 @@ internal sealed class Mixer
             pos = v.Position;
             var run = pos < n - 1 ? (int)Math.Min(frames - i, Math.Ceiling((n - 1 - pos) / step)) : 0;
             var end = i + run;
-            for (; i < end; i++)
+            fixed (float* dp = d)
+            fixed (float* op = output)
             {
-                var idx = Math.Min((int)pos, n - 2);
-                var f = (float)(pos - idx);
-                var l = d[2 * idx];
-                var r = d[(2 * idx) + 1];
-                output[2 * i] += (l + ((d[(2 * idx) + 2] - l) * f)) * gl;
-                output[(2 * i) + 1] += (r + ((d[(2 * idx) + 3] - r) * f)) * gr;
-                pos += step;
+                var last = n - 2;
+                var fp = ToFixed(pos);
+                var fs = ToFixed(step);
+                for (; i < end; i++)
+                {
+                    var idx = Math.Min((int)(fp >> 32), last);
+                    var f = (int)((fp >> 8) & 0xFFFFFF) * FractionScale;
+                    var p = dp + (2 * idx);
+                    var l = p[0];
+                    var r = p[1];
+                    var o = op + (2 * i);
+                    o[0] += (l + ((p[2] - l) * f)) * gl;
+                    o[1] += (r + ((p[3] - r) * f)) * gr;
+                    fp += fs;
+                }
+                pos = FromFixed(fp);
             }
             if (i < frames && pos >= n - 1 && pos < n)
             {

@@ -1,0 +1,332 @@
+using System.Globalization;
+using Kestrix.Engine;
+using Kestrix.Framework.Boot;
+using Kestrix.Framework.Logging;
+using Kestrix.Framework.Notifications;
+using Kestrix.Framework.Timers;
+using Kestrix.Framework.Timing;
+using Kestrix.State.GameState;
+using Kestrix.State.NetworkTime;
+using Kestrix.State.Storage;
+
+namespace Kestrix.State.Clock;
+
+/// <summary>
+/// The game clock: current time (network time when available, else the device's UTC clock), running
+/// totals of game, real and session time, every registered <see cref="KTimer"/> advanced each frame and
+/// over the time away, time stamps in the store, and the daily and interval gates.
+/// </summary>
+public sealed class TimeController : BootableComponent
+{
+    public const string elapsedKey = "tce";
+    public const string elapsedRealKey = "tcre";
+    public const string isOfflineTimestampKey = "tcwo";
+    public const string lkgTimeStampkey = "tclkg";
+    public const string timestampKey = "ts1";
+    public const string interstitialKey = "tcinterstitiallastshown";
+    public const string rareDropKey = "tcrarelastdrop";
+    public const string challengeKey = "tcchalllastshown";
+    public const string dailyRewardKey = "tcdailylastshown";
+
+    private static TimeController? sharedInstance;
+
+    [NonSerialized] private readonly List<KTimer> allTimers = [];
+    [NonSerialized] private readonly List<ISequenceable> allSequencedItems = [];
+    [NonSerialized] private readonly List<KTimer> timersToSimulate = [];
+    [NonSerialized] private readonly List<ISequenceable> sequencesToSimulate = [];
+    [NonSerialized] private bool needsSimulation = true;
+    [NonSerialized] private double totalElapsedGameTime;
+    [NonSerialized] private double totalElapsedRealTime;
+    [NonSerialized] private double totalElapsedSessionTime;
+    [NonSerialized] private bool doIncrement;
+    [NonSerialized] private bool firstTime = true;
+    [NonSerialized] private float timestampCountdown = 45f;
+    [NonSerialized] private float sequenceCountdown = 1f;
+    [NonSerialized] private int sequenceIndex;
+    [NonSerialized] private DateTime now;
+    [NonSerialized] private TimeSpan timeAway;
+
+    public static TimeController? instance
+    {
+        get
+        {
+            if (sharedInstance == null)
+                sharedInstance = FindObjectOfType<TimeController>();
+            if (sharedInstance == null)
+            {
+                KDebug.LogError("[TimeController] Could not locate a TimeController object. You have to have exactly one TimeController in the scene.");
+                return null;
+            }
+            return sharedInstance;
+        }
+    }
+
+    /// <summary>Network time when available, else the device's UTC clock.</summary>
+    public static DateTime timeNow() => CloudTime.IsOffine() ? SystemClock.UtcNow : CloudTime.utcTime();
+
+    public static void startTimer(KTimer timer)
+    {
+        var clock = instance;
+        if (clock == null || timer == null)
+            return;
+        clock.FirstRegistration();
+        if (!clock.allTimers.Contains(timer))
+        {
+            clock.allTimers.Add(timer);
+            if (clock.needsSimulation)
+                clock.timersToSimulate.Add(timer);
+        }
+        timer.timerIsActive = true;
+    }
+
+    public static void endTimer(KTimer timer)
+    {
+        timer.timerIsActive = false;
+        instance?.allTimers.Remove(timer);
+    }
+
+    public void registerSequence(ISequenceable item)
+    {
+        FirstRegistration();
+        if (allSequencedItems.Contains(item))
+            return;
+        allSequencedItems.Add(item);
+        if (needsSimulation)
+            sequencesToSimulate.Add(item);
+        else
+            tick(item);
+    }
+
+    public void deregisterSequence(ISequenceable item) => allSequencedItems.Remove(item);
+
+    public override void bootstrap(Action complete)
+    {
+        needsCompletion = true;
+        complete();
+    }
+
+    public override void bootstrapDidComplete(Action completion)
+    {
+        doIncrement = true;
+        totalElapsedGameTime = GameStateController.playerDoubleForKey(elapsedKey, 0);
+        totalElapsedRealTime = GameStateController.playerDoubleForKey(elapsedRealKey, 0);
+        totalElapsedSessionTime = 0;
+        AnimationHelper.playOnNextFrame(this, completion);
+    }
+
+    /// <summary>Today's local date as yyyymmdd.</summary>
+    public int GetTodayInt()
+    {
+        var local = ToLocal(timeNow());
+        return local.Year * 10000 + local.Month * 100 + local.Day;
+    }
+
+    public static bool shouldShowDailyChallenge() => GameStateController.playerIntForKey(challengeKey, 0) < (instance?.GetTodayInt() ?? 0);
+
+    public static void didCompleteDailyChallenge() => StampToday(challengeKey);
+
+    public static bool shouldShowDailyRewardPanel() => GameStateController.playerIntForKey(dailyRewardKey, 0) < (instance?.GetTodayInt() ?? 0);
+
+    public static void didShowDailyRewardPanel() => StampToday(dailyRewardKey);
+
+    public static bool shouldShowInterstitial()
+    {
+        KDebug.LogGreen("SHOULD SHOW?");
+        if (GameStateController.itemIsLocked(GameStateLocks.interstitials))
+        {
+            didShowInterstitial();
+            GameStateController.unlockItem(GameStateLocks.interstitials);
+            return false;
+        }
+        var howLong = timeNow() - GameStateController.playerDateTimeForKey(interstitialKey);
+        KDebug.LogGreen("SHOULD howLong? " + howLong.ToString("c", CultureInfo.InvariantCulture));
+        return howLong.TotalMinutes >= Framework.Configuration.EnvironmentController.intForKey("interstitial minutes interval");
+    }
+
+    public static void didShowInterstitial() => GameStateController.setPlayerDateTimeForKey(interstitialKey, timeNow());
+
+    public static bool shouldDropRareLoot()
+    {
+        KDebug.LogGreen("SHOULD drop?");
+        var last = GameStateController.playerDateTimeForKey(rareDropKey, DateTime.MinValue);
+        return (timeNow() - last).TotalMinutes >= Framework.Configuration.EnvironmentController.intForKey("raredrop minutes interval");
+    }
+
+    public static void didDropRareLoot() => GameStateController.setPlayerDateTimeForKey(rareDropKey, timeNow());
+
+    /// <summary>Tomorrow's local midnight plus a whole number of hours from 11 to 16.</summary>
+    public static DateTime notificationTimeTomorrow()
+    {
+        var local = ToLocal(timeNow());
+        return DateTime.SpecifyKind(local.Date.AddDays(1).AddHours(Kestrix.Engine.Random.Range(11, 17)), DateTimeKind.Local);
+    }
+
+    public int elapsedGameSeconds() => (int)totalElapsedGameTime;
+
+    public int elapsedRealSeconds() => (int)totalElapsedRealTime;
+
+    public int elapsedSessionSeconds() => (int)totalElapsedSessionTime;
+
+    public static bool timeIsOnline() => !CloudTime.IsOffine();
+
+    public double secondsAway() => timeAway.TotalSeconds;
+
+    public void incrementAllTimers(float seconds)
+    {
+        foreach (var timer in allTimers.ToArray())
+            timer.incrementTimer(seconds);
+        totalElapsedGameTime += seconds;
+    }
+
+    public void incrementAllTimers(int hours, int minutes, int seconds) => incrementAllTimers(hours * 3600f + minutes * 60f + seconds);
+
+    /// <summary>Writes the time stamps (called on going to the background).</summary>
+    public void prepareForPause() => writeTimestamps();
+
+    /// <summary>Checks for a clock set back and simulates the time away (called on resume and once at the end of boot).</summary>
+    public void appDidReturnFromPause()
+    {
+        // A missing or unreadable last-known-good time means none: skip only the set-back test.
+        var hasGood = StateValueText.TryReadDate(GameStateController.playerStringForKey(lkgTimeStampkey, null), out var lastGood);
+        var lastStamp = GameStateController.playerDateTimeForKey(timestampKey);
+        now = timeNow();
+        timeAway = now - lastStamp;
+        var rewound = false;
+        if (timeAway < TimeSpan.Zero && !CloudTime.IsOffine())
+        {
+            KDebug.LogOrange("[TimeController] SHENANEGANS! time was rewound and therefore shenanigans.");
+            rewound = true;
+        }
+        if (hasGood && lastGood > lastStamp)
+        {
+            KDebug.LogOrange("[TimeController] SHENANEGANS! we are setting our clock back in preparation of a forward wind and therefore shenanigans.");
+            return;
+        }
+        if (rewound)
+            return;
+        KDebug.LogBlue("[TimeController] whileYouWereAway: " + timeAway.ToString("c", CultureInfo.InvariantCulture));
+        startAwaySimulation(timeAway.TotalSeconds, false);
+    }
+
+    /// <summary>Advances everything over an absence in Fibonacci-growing chunks (10, 20, 30, 50 ... s).</summary>
+    public void startAwaySimulation(double totalSeconds, bool timewarp)
+    {
+        double a = 0, b = 10, left = totalSeconds;
+        while (left > 0)
+        {
+            var chunk = Math.Min(b, left);
+            incrementAwayTime(chunk, timewarp);
+            left -= chunk;
+            (a, b) = (b, a + b);
+        }
+        needsSimulation = false;
+        timersToSimulate.Clear();
+        sequencesToSimulate.Clear();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!doIncrement)
+            return;
+        var dt = Time.deltaTime;
+        incrementAllTimers(dt);
+        totalElapsedRealTime += dt;
+        totalElapsedSessionTime += dt;
+        timestampCountdown -= dt;
+        if (timestampCountdown < 0)
+        {
+            timestampCountdown = 15f;
+            writeTimestamps();
+        }
+        sequenceCountdown -= dt;
+        if (sequenceCountdown < 0)
+            tickNext();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(sharedInstance, this))
+            sharedInstance = null;
+    }
+
+    private void incrementAwayTime(double chunk, bool timewarp)
+    {
+        if (!timewarp)
+        {
+            totalElapsedRealTime += chunk;
+            if (chunk > 120)
+            {
+                totalElapsedSessionTime = 0;
+                NotificationServer.instance.postNotification(StateMessages.ResetSessionStats);
+            }
+            else
+            {
+                totalElapsedSessionTime += chunk;
+            }
+        }
+        incrementAllTimers((float)chunk);
+        foreach (var item in allSequencedItems.ToArray())
+            tick(item);
+    }
+
+    private void writeTimestamps()
+    {
+        now = timeNow();
+        if (CloudTime.IsOffine())
+        {
+            KDebug.LogGreen("[TimeController] We are offline, relying on system time");
+            GameStateController.setPlayerBoolForKey(isOfflineTimestampKey, true);
+        }
+        else
+        {
+            GameStateController.setPlayerBoolForKey(isOfflineTimestampKey, false);
+            GameStateController.setPlayerDateTimeForKey(lkgTimeStampkey, now);
+        }
+        GameStateController.setPlayerDateTimeForKey(timestampKey, now);
+        GameStateController.setPlayerStringForKey(elapsedKey, ((long)totalElapsedGameTime).ToString(CultureInfo.InvariantCulture));
+        GameStateController.setPlayerStringForKey(elapsedRealKey, ((long)totalElapsedRealTime).ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void tickNext()
+    {
+        sequenceCountdown = 5f;
+        if (allSequencedItems.Count == 0)
+            return;
+        sequenceCountdown = 5f / allSequencedItems.Count;
+        sequenceIndex = (sequenceIndex + 1) % allSequencedItems.Count;
+        tick(allSequencedItems[sequenceIndex]);
+    }
+
+    private void tick(ISequenceable? item)
+    {
+        if (item == null)
+        {
+            KDebug.LogError("[TimeController] I have a null sequence item! this seems bad");
+            return;
+        }
+        item.setTicks(item.requiresRealTime() ? (int)totalElapsedRealTime : (int)totalElapsedGameTime);
+    }
+
+    private void FirstRegistration()
+    {
+        if (!firstTime)
+            return;
+        firstTime = false;
+        allTimers.Clear();
+        allSequencedItems.Clear();
+    }
+
+    private static DateTime ToLocal(DateTime utc)
+    {
+        // The device's zone offset, as the system clock applies it (whole minutes).
+        var offset = TimeSpan.FromMinutes(Math.Round((SystemClock.Now - SystemClock.UtcNow).TotalMinutes));
+        return DateTime.SpecifyKind(utc + offset, DateTimeKind.Local);
+    }
+
+    private static void StampToday(string key)
+    {
+        var today = instance?.GetTodayInt() ?? 0;
+        KDebug.LogGreen("[TimeController] TODAY: " + today.ToString(CultureInfo.InvariantCulture));
+        GameStateController.setPlayerIntForKey(key, today);
+    }
+}

@@ -1,0 +1,203 @@
+using System.Collections;
+using Kestrix.Engine;
+using Kestrix.Engine.SceneManagement;
+using Kestrix.Framework.Boot;
+using Kestrix.Framework.Configuration;
+using Kestrix.Framework.Helpers;
+using Kestrix.Framework.Logging;
+using Kestrix.Framework.Notifications;
+using Kestrix.Framework.Timing;
+using Kestrix.State.Storage;
+
+namespace Kestrix.State.GameState;
+
+/// <summary>
+/// Front of the player-state store: a boot step that loads the live <see cref="PersistentStorage"/>, and
+/// class-wide typed reads and writes by key. Writes the state file at most every <see cref="saveInterval"/>
+/// while something changed, and on background and quit. Main thread only.
+/// </summary>
+/// <remarks>
+/// Before the store's boot step has run there is no store: reads give the caller's default and writes
+/// are refused with an error line, so a misordered boot chain shows in the log instead of crashing.
+/// </remarks>
+public sealed partial class GameStateController : BootableComponent
+{
+    /// <summary>Period of the autosave check in seconds (scene data).</summary>
+    public float saveInterval = 0.5f;
+
+    [NonSerialized]
+    private PersistentStorage? stateHolder;
+
+    [NonSerialized]
+    private PersistentStorage? cloudState;
+
+    [NonSerialized]
+    private GameStateUnlocker? unlocker;
+
+    [NonSerialized]
+    private bool canShowCloudSaveChoice;
+
+    [NonSerialized]
+    private bool cloudSwitchInProgress;
+
+    private static GameStateController? sharedInstance;
+
+    /// <summary>Nothing sets it; the ambient-motion components stand still while it is true.</summary>
+    public static bool gameIsPaused;
+
+    /// <summary>The ambient-motion components multiply their motion by it.</summary>
+    public static float gameSpeed = 1f;
+
+    /// <summary>The scene's store, searched again once the remembered one was destroyed; null (logged) when none.</summary>
+    public static GameStateController? instance
+    {
+        get
+        {
+            if (sharedInstance == null)
+                sharedInstance = FindObjectOfType<GameStateController>();
+            if (sharedInstance == null)
+            {
+                KDebug.LogError("[GameStateController] Could not locate a GameStateController object. You have to have exactly one GameStateController in the scene.");
+                return null;
+            }
+            return sharedInstance;
+        }
+    }
+
+    /// <summary>The live store once phase 1 has loaded it.</summary>
+    internal PersistentStorage? liveStore => stateHolder;
+
+    /// <summary>The documents directory's "core.dmp": the base of the rolling save files.</summary>
+    public static string getStateFilePath() => SystemHelper.documentFilePath(StateKeys.stateFileName) ?? StateKeys.stateFileName;
+
+    public static string generateCloudSaveID() => Guid.NewGuid().ToString("D");
+
+    public override void bootstrap(Action completion)
+    {
+        stateHolder = PersistentStorage.storageFromLocalFile(getStateFilePath());
+        if (!stateHolder.hasKey(StateKeys.gameID))
+            stateHolder.setString(StateKeys.gameID, generateCloudSaveID());
+        StartCoroutine(checkForStateChange());
+        unlocker = new GameStateUnlocker();
+        if (EnvironmentController.boolForKey(StateKeys.enablePlatformCloud))
+            KDebug.LogYellow("[GameStateController] platform cloud save is not available in this build; continuing with the local state");
+        AnimationHelper.playOnNextFrame(this, completion);
+    }
+
+    public override void bootstrapDidComplete(Action completion)
+    {
+        canShowCloudSaveChoice = true;
+        completion();
+    }
+
+    /// <summary>Keeps the cloud copy parsed from a cloud record's state text (the cloud save hands it over).</summary>
+    internal void receiveCloudState(string? stateText)
+    {
+        cloudState = PersistentStorage.storageFromString(stateText);
+        KDebug.LogYellow("[GameStateController] Cloud mismatch! Need to present user choice panel. canShowCloudSaveChoice: " + (canShowCloudSaveChoice ? "True" : "False"));
+    }
+
+    /// <summary>Writes the state file now, without bus messages and without the cloud.</summary>
+    public static void save() => instance?.saveState();
+
+    public void saveState()
+    {
+        if (stateHolder == null)
+        {
+            KDebug.LogError("[GameStateController] save before the store has booted");
+            return;
+        }
+        stateHolder.save();
+    }
+
+    /// <summary>The background and quit save: the file, then the cloud record when asked.</summary>
+    public void saveState(bool saveCloud)
+    {
+        if (cloudSwitchInProgress)
+            return;
+        saveState();
+        if (saveCloud)
+            saveStateToPlatformCloud();
+    }
+
+    public void saveStateToPlatformCloud()
+    {
+        KDebug.LogYellow("[GameStateController] Save to cloud?");
+        if (!EnvironmentController.boolForKey(StateKeys.enablePlatformCloud))
+        {
+            KDebug.LogYellow("[GameStateController] Cloud is disabled.");
+            return;
+        }
+        KDebug.LogYellow("[GameStateController] platform cloud save is not available in this build");
+    }
+
+    /// <summary>Writes the live store unscrambled (tab and line feed form) to <paramref name="file"/>.</summary>
+    public void dumpState(string file) => stateHolder?.saveToFile(file);
+
+    /// <summary>The store's plain text form as UTF-8, then standard Base64.</summary>
+    public string base64State() => Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(stateHolder?.storeAsString() ?? ""));
+
+    public static List<string> allStateKeys() => FindStore()?.allKeys() ?? [];
+
+    /// <summary>Empties the live store in memory; the files stay and the store is not marked changed.</summary>
+    public void deleteAll() => stateHolder?.deleteAll();
+
+    /// <summary>Takes the cloud copy: it becomes the live store under the local id, is written, and the game restarts on it.</summary>
+    public void switchToCloudSave()
+    {
+        if (cloudState == null || stateHolder == null)
+        {
+            KDebug.LogError("[GameStateController] switchToCloudSave without a cloud copy");
+            return;
+        }
+        cloudSwitchInProgress = true;
+        cloudState.setString(StateKeys.gameID, stateHolder.stringForKey(StateKeys.gameID, null));
+        stateHolder = cloudState;
+        stateHolder.setFilePath(getStateFilePath());
+        stateHolder.save();
+        NotificationServer.instance.clearAllNotifications();
+        SceneManager.LoadScene(0);
+    }
+
+    public static bool itemIsUnlocked(GameStateLocks lockFlag)
+    {
+        var controller = instance;
+        return controller != null && controller.unlocker != null && controller.unlocker.itemIsUnlocked(lockFlag);
+    }
+
+    public static bool itemIsLocked(GameStateLocks lockFlag) => !itemIsUnlocked(lockFlag);
+
+    public static void unlockItem(GameStateLocks lockFlag)
+    {
+        var controller = instance;
+        if (controller?.unlocker == null)
+        {
+            KDebug.LogError("[GameStateController] unlockItem " + lockFlag + " before the store has booted");
+            return;
+        }
+        controller.unlocker.unlockItem(lockFlag, true);
+    }
+
+    public static bool unlocksAreAvailable() => instance?.unlocker != null;
+
+    private IEnumerator checkForStateChange()
+    {
+        var wait = new WaitForSeconds(saveInterval);
+        while (true)
+        {
+            yield return wait;
+            if (stateHolder != null && stateHolder.stateHasChanged)
+            {
+                NotificationServer.instance.postNotification(StateMessages.GameStateWillSave);
+                saveState();
+                NotificationServer.instance.postNotification(StateMessages.GameStateDidSave);
+            }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(sharedInstance, this))
+            sharedInstance = null;
+    }
+}

@@ -1,0 +1,104 @@
+using Kestrix.Engine;
+using Kestrix.Framework.Notifications;
+using Kestrix.State.GameState;
+using Kestrix.Testing;
+
+namespace Kestrix.Tests.State.GameState;
+
+public sealed class GameStateControllerTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void BeforeBootReadsGiveDefaultsAndWritesAreRefused()
+    {
+        Assert.Equal(7, GameStateController.playerIntForKey("score", 7));
+        GameStateController.setPlayerIntForKey("score", 5);
+        Assert.True(world.Log.Contains("write of \"score\" refused"));
+        Assert.True(GameStateController.itemIsLocked(GameStateLocks.axeTutorial));
+    }
+
+    [Fact]
+    public void TypedValuesKeepTheirFormsAndKeysIgnoreCase()
+    {
+        Boot();
+        GameStateController.setPlayerIntForKey("Score", 5);
+        Assert.Equal(5, GameStateController.playerIntForKey("score", 0));
+        GameStateController.setPlayerStringForKey("bad", "abc");
+        Assert.Equal(0, GameStateController.playerIntForKey("bad", 9));
+        GameStateController.setPlayerBoolForKey("b", true);
+        Assert.Equal("yes", GameStateController.playerStringForKey("b", null));
+        GameStateController.setPlayerStringForKey("b2", "True");
+        Assert.True(GameStateController.playerBoolForKey("b2", false));
+        Assert.Equal(3, GameStateController.incrementPlayerIntForKey("new", 3));
+        GameStateController.setPlayerDoubleForKey("d", 0.1);
+        Assert.Equal(0.1, GameStateController.playerDoubleForKey("d", 0));
+        var date = new DateTime(2025, 5, 6, 7, 8, 9, DateTimeKind.Utc);
+        GameStateController.setPlayerDateTimeForKey("t", date);
+        Assert.Equal(date, GameStateController.playerDateTimeForKey("t", default));
+        Assert.Equal(36, GameStateController.playerStringForKey("cgid", "")!.Length);
+    }
+
+    [Fact]
+    public void ListsFlagsAndLocksRoundTrip()
+    {
+        Boot();
+        var list = new GameStateList("rec");
+        list.pushState(5);
+        list.pushState(true);
+        list.pushState("abc");
+        list.pushState(1.5f);
+        Assert.False(list.pushState("a,b"));
+        list.save();
+        Assert.Equal("5,True,abc,1.5", GameStateController.playerStringForKey("rec", null));
+        var back = new GameStateList("rec");
+        Assert.Equal(5, back.nextInt(0));
+        Assert.True(back.nextBool(false));
+        Assert.Equal("abc", back.nextString(null));
+        Assert.Equal(1.5f, back.nextFloat(0));
+        Assert.Equal(9, back.nextInt(9));
+        Assert.Equal(3, new GameStateList("x", "1,,3").stateCount());
+
+        GameStateController.unlockItem(GameStateLocks.collectableTutorial);
+        Assert.Equal(256, GameStateController.playerIntForKey("GSUNLK", 0));
+        Assert.True(GameStateController.itemIsUnlocked(GameStateLocks.collectableTutorial));
+        var flags = new GameStateFlags(-1);
+        Assert.False(flags[32]);
+        GameStateController.setPlayerIntForKey("f", int.MinValue);
+        Assert.True(new GameStateFlags("f")[31]);
+    }
+
+    [Fact]
+    public void AutosaveWritesOncePerIntervalAfterChangesAndSurvivesARestart()
+    {
+        var controller = Boot();
+        var saves = 0;
+        NotificationServer.instance.addObserver(controller, "GameStateDidSave", () => saves++);
+        world.Host.StepSeconds(0.6);
+        Assert.Equal(1, saves); // the new game id is a change
+        for (var i = 0; i < 10; i++)
+            GameStateController.setPlayerIntForKey("k", i);
+        world.Host.StepSeconds(0.5);
+        Assert.Equal(2, saves);
+        world.Host.StepSeconds(2);
+        Assert.Equal(2, saves);
+        var id = GameStateController.playerStringForKey("cgid", null);
+
+        Kestrix.Engine.Object.DestroyImmediate(controller.gameObject);
+        Boot();
+        Assert.Equal(9, GameStateController.playerIntForKey("k", 0));
+        Assert.Equal(id, GameStateController.playerStringForKey("cgid", null));
+    }
+
+    private GameStateController Boot()
+    {
+        var controller = new GameObject("GameState").AddComponent<GameStateController>();
+        var done = false;
+        controller.bootstrap(() => done = true);
+        world.Step();
+        Assert.True(done);
+        return controller;
+    }
+}

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Kestrix.Engine;
 using Kestrix.Engine.Hosts;
+using Kestrix.Engine.Rendering;
 
 namespace Kestrix.Desktop;
 
@@ -23,23 +24,61 @@ public static class Program
             Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
+        if (!options.Headless)
+        {
+            var window = WindowHost.TryCreate(options.Window.Width, options.Window.Height, out var whyNot);
+            if (window is not null)
+                return RunWindow(window, options);
+            Console.WriteLine($"no window ({whyNot}); running headless");
+        }
         return RunHeadless(options);
+    }
+
+    private static void PrepareGame(DesktopOptions options)
+    {
+        if (options.DataDir is not null)
+            Application.SetDataPath(options.DataDir);
+        PlayerPrefs.UseStore(FilePreferencesStore.InDataFolder());
+        KestrixGame.Boot();
+    }
+
+    private static int RunWindow(WindowHost window, DesktopOptions options)
+    {
+        using (window)
+        {
+            // A player's session is not meant to repeat; the headless host keeps its fixed seed.
+            Kestrix.Engine.Random.InitState(Environment.TickCount);
+            PrepareGame(options);
+            Func<bool>? stop = options.Seconds is { } s ? () => Time.time >= s : null;
+            var watch = Stopwatch.StartNew();
+            var frames = window.Run(stop, options.Frames);
+            var ok = options.Screenshot is null || WriteScreenshot(options.Screenshot);
+            Console.WriteLine(Summary("window", frames, watch.Elapsed.TotalMilliseconds));
+            return ok ? 0 : 1;
+        }
     }
 
     private static int RunHeadless(DesktopOptions options)
     {
         using var host = new HeadlessHost();
-        if (options.DataDir is not null)
-            Application.SetDataPath(options.DataDir);
-        PlayerPrefs.UseStore(FilePreferencesStore.InDataFolder());
-        KestrixGame.Boot();
+        PrepareGame(options);
         var frames = options.Frames ?? (int)Math.Ceiling((options.Seconds ?? 5.0) * 60 - 1e-9);
         var watch = Stopwatch.StartNew();
         host.StepFrames(frames);
+        var ok = options.Screenshot is null || WriteScreenshot(options.Screenshot);
         host.Quit();
         watch.Stop();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"headless: {host.Frames} frames, {Time.time:0.00} game seconds, {watch.Elapsed.TotalMilliseconds:0} ms wall"));
-        return 0;
+        Console.WriteLine(Summary("headless", host.Frames, watch.Elapsed.TotalMilliseconds));
+        return ok ? 0 : 1;
     }
+
+    private static bool WriteScreenshot(string path)
+    {
+        var ok = ScreenCapture.CaptureScreenshot(path);
+        Console.WriteLine(ok ? $"screenshot written to {path}" : $"screenshot could not be written to {path}");
+        return ok;
+    }
+
+    private static string Summary(string host, int frames, double wallMs) => string.Create(CultureInfo.InvariantCulture,
+        $"{host}: {frames} frames, {Time.time:0.00} game seconds, {wallMs:0} ms wall");
 }

@@ -13,7 +13,7 @@ internal static class PngWriter
             using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
             return data?.ToArray() ?? [];
         }
-        using var opaque = new SKBitmap(new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Opaque));
+        using var opaque = new SKBitmap(new SKImageInfo(bitmap.Width, bitmap.Height, SKImageInfo.PlatformColorType, SKAlphaType.Opaque));
         using (var c = new SKCanvas(opaque))
         {
             c.Clear(SKColors.Black);

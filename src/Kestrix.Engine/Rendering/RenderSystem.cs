@@ -86,7 +86,19 @@ public sealed class RenderSystem : EngineSystem
                 Debug.LogException(e, $"[Camera] '{cam.name}' render");
             }
         }
-        canvas.Clear(SKColors.Black);
+        // The first screen camera usually fills the frame with its background; clear only when it would not.
+        var covered = false;
+        foreach (var cam in _sortedCameras)
+        {
+            if (cam.targetTexture is null)
+            {
+                var r = cam.rect;
+                covered = cam.clearFlags == CameraClearFlags.SolidColor && cam.backgroundColor.a >= 1f && r.x <= 0f && r.y <= 0f && r.xMax >= 1f && r.yMax >= 1f;
+                break;
+            }
+        }
+        if (!covered)
+            canvas.Clear(SKColors.Black);
         foreach (var cam in _sortedCameras)
         {
             if (cam.targetTexture is null)
@@ -98,7 +110,7 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Draws the frame into a new bitmap (the caller disposes it).</summary>
     public SKBitmap RenderToBitmap(int width, int height)
     {
-        var bitmap = new SKBitmap(new SKImageInfo(Math.Max(1, width), Math.Max(1, height), SKColorType.Rgba8888, SKAlphaType.Premul));
+        var bitmap = new SKBitmap(new SKImageInfo(Math.Max(1, width), Math.Max(1, height), SKImageInfo.PlatformColorType, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
         DrawFrame(canvas, bitmap.Width, bitmap.Height);
         canvas.Flush();

@@ -57,7 +57,7 @@ public sealed class RenderTexture : Texture
             _loggedSize = true;
             return false;
         }
-        _bitmap = new SKBitmap(new SKImageInfo(W, H, SKColorType.Rgba8888, SKAlphaType.Premul));
+        _bitmap = new SKBitmap(new SKImageInfo(W, H, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
         _bitmap.Erase(SKColors.Transparent);
         return true;
     }

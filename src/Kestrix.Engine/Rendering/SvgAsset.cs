@@ -123,7 +123,7 @@ public sealed class SvgAsset : Object
             return null;
         if (_rasters.TryGetValue(step, out var image))
             return image;
-        using (var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul)))
+        using (var surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul)))
         {
             var c = surface.Canvas;
             c.Clear(SKColors.Transparent);

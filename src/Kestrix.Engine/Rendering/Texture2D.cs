@@ -12,7 +12,7 @@ public sealed class Texture2D : Texture
     {
         _ = mipChain;
         this.format = format;
-        _bitmap = new SKBitmap(new SKImageInfo(Math.Max(1, width), Math.Max(1, height), SKColorType.Rgba8888, SKAlphaType.Premul));
+        _bitmap = new SKBitmap(new SKImageInfo(Math.Max(1, width), Math.Max(1, height), SKImageInfo.PlatformColorType, SKAlphaType.Premul));
         _bitmap.Erase(SKColors.Transparent);
         name = "Texture2D";
     }
@@ -46,7 +46,7 @@ public sealed class Texture2D : Texture
             Debug.LogError($"[Texture2D] '{name}': the image bytes do not decode");
             return false;
         }
-        var converted = new SKBitmap(new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var converted = new SKBitmap(new SKImageInfo(decoded.Width, decoded.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
         using (var c = new SKCanvas(converted))
         {
             c.Clear(SKColors.Transparent);

@@ -27,6 +27,12 @@ internal sealed class TintFilter
         _filter = null;
         if (tint == Color.white && flash <= 0f)
             return null;
+        if (flash <= 0f)
+        {
+            // Modulating by the premultiplied tint multiplies colour and alpha alike, and is the cheaper filter.
+            _filter = SKColorFilter.CreateBlendMode(ColorConvert.ToSk(tint), SKBlendMode.Modulate);
+            return _filter;
+        }
         var k = 1f - flash;
         _filter = SKColorFilter.CreateColorMatrix(
         [

@@ -12,6 +12,18 @@ public sealed class VectorRenderer : Renderer
     private TintFilter? _tint;
     [NonSerialized]
     private SKPaint? _paint;
+    [NonSerialized]
+    private SKImage? _raster;
+    [NonSerialized]
+    private SKMatrix _rasterLinear;
+    [NonSerialized]
+    private Color _rasterTint;
+    [NonSerialized]
+    private float _rasterFlash;
+    [NonSerialized]
+    private SvgAsset? _rasterArt;
+    [NonSerialized]
+    private SKPoint _rasterOrigin;
 
     /// <summary>The picture to draw (may be null).</summary>
     public SvgAsset? svg { get; set; }
@@ -53,11 +65,79 @@ public sealed class VectorRenderer : Renderer
         var tint = color * MaterialTint;
         if (tint.a <= 0f)
             return;
-        _tint ??= new TintFilter();
-        _paint ??= new SKPaint { IsAntialias = true };
-        var mat = sharedMaterial;
-        _paint.ColorFilter = _tint.Get(tint, MaterialFlash, mat?.color ?? Color.white);
+        var flash = MaterialFlash;
         var m = context.For(transform).PreConcat(a.ArtToLocal(flipX, flipY));
-        a.Draw(context.Canvas, m, _paint);
+        var canvas = context.Canvas;
+        // NOTE: on the CPU rasteriser a transformed bitmap is far slower than an aligned blit or a direct
+        // picture draw, so unrotated art is cached as a tinted raster at its exact device scale and blitted at
+        // a whole-pixel position; rotated art is drawn from the picture.
+        if (m.SkewX == 0f && m.SkewY == 0f)
+        {
+            var image = RasterFor(a, m, tint, flash);
+            if (image is not null)
+            {
+                var p = m.MapPoint(a.Bounds.Left, a.Bounds.Top);
+                canvas.ResetMatrix();
+                canvas.DrawImage(image, MathF.Round(p.X + _rasterOrigin.X), MathF.Round(p.Y + _rasterOrigin.Y), SKSamplingOptions.Default, null);
+                return;
+            }
+        }
+        _tint ??= new TintFilter();
+        var filter = _tint.Get(tint, flash, sharedMaterial?.color ?? Color.white);
+        canvas.SetMatrix(m);
+        if (filter is null)
+            canvas.DrawPicture(a.Picture);
+        else
+        {
+            _paint ??= new SKPaint { IsAntialias = true };
+            _paint.ColorFilter = filter;
+            canvas.DrawPicture(a.Picture, _paint);
+        }
+    }
+
+    /// <summary>The cached raster for this scale and tint, re-made when either changes; null when too large.</summary>
+    private SKImage? RasterFor(SvgAsset a, SKMatrix m, Color tint, float flash)
+    {
+        var linear = new SKMatrix(m.ScaleX, 0, 0, 0, m.ScaleY, 0, 0, 0, 1);
+        if (_raster is not null && ReferenceEquals(_rasterArt, a) && tint == _rasterTint && flash == _rasterFlash
+            && MathF.Abs(linear.ScaleX - _rasterLinear.ScaleX) < 1e-4f && MathF.Abs(linear.ScaleY - _rasterLinear.ScaleY) < 1e-4f)
+            return _raster;
+        _raster?.Dispose();
+        _raster = null;
+        var box = linear.MapRect(SKRect.Create(0, 0, a.Bounds.Width, a.Bounds.Height));
+        var w = (int)MathF.Ceiling(box.Width) + 2;
+        var h = (int)MathF.Ceiling(box.Height) + 2;
+        if (w > 2048 || h > 2048 || w * h > 1 << 20)
+            return null;
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        if (surface is null)
+            return null;
+        var c = surface.Canvas;
+        c.Clear(SKColors.Transparent);
+        // Art origin (top-left of its bounds) lands at (1 - box.Left, 1 - box.Top) in the raster.
+        c.SetMatrix(SKMatrix.CreateTranslation(1 - box.Left, 1 - box.Top).PreConcat(linear).PreConcat(SKMatrix.CreateTranslation(-a.Bounds.Left, -a.Bounds.Top)));
+        _tint ??= new TintFilter();
+        var filter = _tint.Get(tint, flash, sharedMaterial?.color ?? Color.white);
+        if (filter is null)
+            c.DrawPicture(a.Picture);
+        else
+        {
+            using var paint = new SKPaint { ColorFilter = filter };
+            c.DrawPicture(a.Picture, paint);
+        }
+        _raster = surface.Snapshot();
+        _rasterOrigin = new SKPoint(box.Left - 1, box.Top - 1);
+        _rasterLinear = linear;
+        _rasterTint = tint;
+        _rasterFlash = flash;
+        _rasterArt = a;
+        return _raster;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        _raster?.Dispose();
+        _raster = null;
     }
 }

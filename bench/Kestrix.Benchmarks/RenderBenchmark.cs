@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kestrix.Engine;
+using Kestrix.Engine.Hosts;
+using Kestrix.Engine.Rendering;
+using Kestrix.Engine.Rendering.Particles;
+using Kestrix.Engine.UI;
+using SkiaSharp;
+
+namespace Kestrix.Benchmarks;
+
+/// <summary>
+/// One drawn frame of a busy playfield: 70 vector blocks with number labels, 100 small vector axes, a dashed
+/// aim line of 30 dashes, a 200-particle effect and an interface of 30 elements with text; at 1080x1920 and
+/// 540x960. Median of 200 frames of DrawFrame on one thread, and managed bytes allocated per frame.
+/// </summary>
+public static class RenderBenchmark
+{
+    private const string BlockSvg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"100\" height=\"100\"><rect x=\"4\" y=\"4\" width=\"92\" height=\"92\" rx=\"12\" fill=\"#3fa7d6\" stroke=\"#1b4965\" stroke-width=\"6\"/><path d=\"M20 20 L80 20 L70 40 L30 40 Z\" fill=\"#ffffff\" fill-opacity=\"0.35\"/></svg>";
+    private const string AxeSvg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"60\" height=\"100\"><rect x=\"26\" y=\"20\" width=\"8\" height=\"78\" fill=\"#8d5524\"/><path d=\"M30 4 C55 8 58 30 56 40 L30 34 Z\" fill=\"#c0c0c0\" stroke=\"#555\" stroke-width=\"2\"/><path d=\"M30 4 C5 8 2 30 4 40 L30 34 Z\" fill=\"#d0d0d0\" stroke=\"#555\" stroke-width=\"2\"/></svg>";
+
+    /// <summary>Runs both sizes and prints the figures.</summary>
+    public static void Run()
+    {
+        foreach (var (w, h) in new[] { (1080, 1920), (540, 960) })
+            RunAt(w, h);
+    }
+
+    private static void RunAt(int width, int height)
+    {
+        using var host = new HeadlessHost();
+        host.SetScreenSize(width, height);
+        var axes = Build();
+        host.StepFrames(30);
+        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        var canvas = surface.Canvas;
+        var rs = RenderSystem.Current;
+        var frame = 0;
+        void Draw()
+        {
+            // Motion each frame, as in play: the axes turn and drift.
+            frame++;
+            for (var i = 0; i < axes.Count; i++)
+            {
+                var t = axes[i];
+                t.localRotation = Quaternion.Euler(0, 0, (frame * 3 + (i * 17)) % 360);
+            }
+            rs.DrawFrame(canvas, width, height);
+            canvas.Flush();
+        }
+        for (var i = 0; i < 30; i++)
+            Draw();
+        var times = new double[200];
+        GC.Collect();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < times.Length; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            Draw();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        var label = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}");
+        Measure.Report($"draw frame {label}, median of 200", times[100], "ms", width == 1080 ? "<= 5 ms" : null);
+        Measure.Report($"draw frame {label}, 90th percentile", times[180], "ms");
+        Measure.Report($"managed bytes per drawn frame {label}", bytes / (double)times.Length, "B", "0 beyond SkiaSharp");
+    }
+
+    private static List<Transform> Build()
+    {
+        var block = SvgAsset.Parse("block", BlockSvg)!;
+        var axe = SvgAsset.Parse("axe", AxeSvg)!;
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        camGo.transform.position = new Vector3(0, 0, -10);
+        var cam = camGo.AddComponent<Camera>();
+        cam.orthographicSize = 16f;
+        cam.backgroundColor = new Color(0.1f, 0.12f, 0.2f, 1f);
+
+        var canvasGo = new GameObject("Canvas", null, rectTransform: true);
+        var canvas = canvasGo.AddComponent<Canvas>();
+        var scaler = canvasGo.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1080, 1920);
+        var font = new Font("DejaVu Sans");
+
+        // 70 blocks in a 7-wide grid, each with its hit count on a label over it.
+        for (var i = 0; i < 70; i++)
+        {
+            var go = new GameObject("block " + i.ToString(CultureInfo.InvariantCulture));
+            go.transform.position = new Vector3(-6f + ((i % 7) * 2f), 12f - ((i / 7) * 2f), 0);
+            go.transform.localScale = new Vector3(1.8f, 1.8f, 1f);
+            var r = go.AddComponent<VectorRenderer>();
+            r.svg = block;
+            r.color = Color.HSVToRGB(i / 70f, 0.5f, 1f);
+            var label = Label(canvas.transform, font, (i * 7 % 97 + 1).ToString(CultureInfo.InvariantCulture), 40);
+            var screen = cam.WorldToScreenPoint(go.transform.position);
+            var rt = (RectTransform)label.transform;
+            rt.anchorMin = Vector2.zero;
+            rt.anchorMax = Vector2.zero;
+            rt.anchoredPosition = new Vector2(screen.x, screen.y) / canvas.scaleFactor;
+            rt.sizeDelta = new Vector2(100, 60);
+        }
+        var axes = new List<Transform>();
+        for (var i = 0; i < 100; i++)
+        {
+            var go = new GameObject("axe");
+            go.transform.position = new Vector3(-8f + ((i % 10) * 1.7f), -4f - ((i / 10) * 1.1f), 0);
+            go.transform.localScale = new Vector3(0.6f, 0.6f, 1f);
+            var r = go.AddComponent<VectorRenderer>();
+            r.svg = axe;
+            r.sortingOrder = 2;
+            axes.Add(go.transform);
+        }
+        var line = new GameObject("aim").AddComponent<LineRenderer>();
+        line.positionCount = 2;
+        line.SetPosition(0, new Vector3(0, -14, 0));
+        line.SetPosition(1, new Vector3(5, 10, 0));
+        line.widthMultiplier = 0.25f;
+        var dash = new Material("dash");
+        dash.SetFloat("_DashFill", 0.5f);
+        dash.mainTextureScale = new Vector2(30, 1);
+        line.sharedMaterial = dash;
+        line.sortingOrder = 3;
+
+        var fx = new GameObject("fx").AddComponent<ParticleSystem>();
+        fx.main.loop = true;
+        fx.main.duration = 100f;
+        fx.main.startLifetime = 1000f;
+        fx.main.startSpeed = 0.05f;
+        fx.main.startSize = new MinMaxCurve(0.2f, 0.6f);
+        fx.main.startColor = new MinMaxGradient(Color.yellow, Color.red);
+        fx.shape.radius = 5f;
+        fx.emission.rateOverTime = 0f;
+        fx.emission.SetBursts([new ParticleBurst(0f, 200)]);
+        fx.colorOverLifetime.enabled = true;
+        fx.sortingOrder = 4;
+
+        // A top bar and a bottom bar of 30 elements: panels, buttons with captions, counters.
+        for (var i = 0; i < 15; i++)
+        {
+            var top = i < 8;
+            var x = ((i % 8) * 130f) + 30f;
+            var bg = Element(canvas.transform, new Vector2(0, top ? 1 : 0), new Vector2(x, top ? -90f : 90f), new Vector2(120, 100));
+            var img = bg.gameObject.AddComponent<Image>();
+            img.color = new Color(0.2f, 0.25f, 0.4f, 0.9f);
+            bg.gameObject.AddComponent<Button>();
+            var caption = Label(bg, font, top ? "Score " + (i * 1234).ToString(CultureInfo.InvariantCulture) : "Play", 28);
+            var crt = (RectTransform)caption.transform;
+            crt.anchorMin = Vector2.zero;
+            crt.anchorMax = Vector2.one;
+            crt.sizeDelta = Vector2.zero;
+        }
+        return axes;
+    }
+
+    private static RectTransform Element(Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject("element", parent, rectTransform: true);
+        var rt = (RectTransform)go.transform;
+        rt.anchorMin = anchor;
+        rt.anchorMax = anchor;
+        rt.pivot = new Vector2(0, 0.5f);
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return rt;
+    }
+
+    private static Text Label(Transform parent, Font font, string text, int size)
+    {
+        var go = new GameObject("label", parent, rectTransform: true);
+        var t = go.AddComponent<Text>();
+        t.font = font;
+        t.fontSize = size;
+        t.text = text;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.color = Color.white;
+        go.AddComponent<Kestrix.Engine.UI.Outline>();
+        return t;
+    }
+}

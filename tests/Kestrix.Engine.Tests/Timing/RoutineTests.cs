@@ -2,7 +2,7 @@ using System.Collections;
 using Kestrix.Engine;
 using Kestrix.Testing;
 
-namespace Kestrix.Engine.Tests.Time;
+namespace Kestrix.Engine.Tests.Timing;
 
 public sealed class RoutineTests : HeadlessTest
 {
@@ -15,12 +15,12 @@ public sealed class RoutineTests : HeadlessTest
     {
         public List<string>? Journal;
 
-        protected override void Update() => Journal?.Add($"Update@{Engine.Time.frameCount}");
+        protected override void Update() => Journal?.Add($"Update@{Time.frameCount}");
 
-        protected override void LateUpdate() => Journal?.Add($"LateUpdate@{Engine.Time.frameCount}");
+        protected override void LateUpdate() => Journal?.Add($"LateUpdate@{Time.frameCount}");
     }
 
-    private void Note(string what) => _journal.Add($"{what}@{Engine.Time.frameCount}");
+    private void Note(string what) => _journal.Add($"{what}@{Time.frameCount}");
 
     private IEnumerator Yielding(object? wait, int steps = 1)
     {
@@ -60,7 +60,7 @@ public sealed class RoutineTests : HeadlessTest
     [Fact]
     public void Realtime_wait_runs_under_a_zero_time_scale_and_scaled_wait_does_not()
     {
-        Engine.Time.timeScale = 0f;
+        Time.timeScale = 0f;
         var scaled = _runner.StartCoroutine(Yielding(new WaitForSeconds(0.1f)))!;
         _journal.Clear();
         _runner.StartCoroutine(Yielding(new WaitForSecondsRealtime(0.1f)));

@@ -12,8 +12,9 @@ namespace Kestrix.Framework.Downloads;
 /// and probes whether the internet can be reached. Main thread only.
 /// </summary>
 /// <remarks>
-/// The watchdog counts unscaled time, so a game paused with a time scale of 0 does not stall downloads,
-/// and a request the watchdog gives up on is aborted rather than left running.
+/// The watchdog counts unscaled time, so a game paused with a time scale of 0 does not stall downloads.
+/// A request that nobody waits for any more is aborted rather than left running: when the watchdog gives
+/// up, and when the owner ends the routine early (<see cref="AbandonedRequestWatch"/>).
 /// </remarks>
 public static class DownloadHelper
 {
@@ -37,7 +38,10 @@ public static class DownloadHelper
             KDebug.LogError("[DownloadHelper] download needs a component and both actions: " + url);
             return;
         }
-        script.StartCoroutine(doDownload(url, completionAction, errorAction, downloadID, timeout));
+        var www = WebRequest.Get(url);
+        www.SendWebRequest();
+        KDebug.Log("Loading: " + url);
+        AbandonedRequestWatch.Watch(script.StartCoroutine(doDownload(www, url, completionAction, errorAction, downloadID, timeout)), www);
     }
 
     public static void checkInternetConnection(Component script, Action successAction, Action failureAction)
@@ -47,95 +51,75 @@ public static class DownloadHelper
             KDebug.LogError("[DownloadHelper] checkInternetConnection needs a component and both actions");
             return;
         }
-        script.StartCoroutine(doInternetCheck(successAction, failureAction));
-    }
-
-    private static IEnumerator doDownload(string url, Action<string, WebRequest> completionAction, Action<string, string> errorAction, string downloadID, float timeout)
-    {
-        var www = WebRequest.Get(url);
-        www.SendWebRequest();
-        KDebug.Log("Loading: " + url);
-        var watchdogCountdown = timeout;
-        var didBail = false;
-        var wait = new WaitForSecondsRealtime(pollIncrement);
-        try
-        {
-            while (true)
-            {
-                if (didBail)
-                {
-                    errorAction(downloadID, "[WWW] URL Load:" + url + "  -->taking too long.. bailed");
-                    yield break;
-                }
-                if (www.isDone)
-                {
-                    if (www.result != WebRequestResult.Success)
-                    {
-                        var error = www.error ?? www.result.ToString();
-                        KDebug.Log("[WWW] " + error);
-                        errorAction(downloadID, "[WWW] URL Load:" + url + "  -->ERROR:" + error);
-                    }
-                    else
-                    {
-                        KDebug.Log("loaded bytes: " + www.data.Length.ToString(CultureInfo.InvariantCulture));
-                        completionAction(downloadID, www);
-                    }
-                    yield break;
-                }
-                KDebug.Log("[WWW] loading ..." + watchdogCountdown.ToString(CultureInfo.InvariantCulture));
-                watchdogCountdown -= pollIncrement;
-                if (watchdogCountdown < 0)
-                {
-                    KDebug.Log("[WWW] taking too long.. bailing");
-                    didBail = true;
-                    www.Abort();
-                }
-                yield return wait;
-            }
-        }
-        finally
-        {
-            // A request that is no longer awaited is aborted rather than left running.
-            if (!www.isDone)
-                www.Abort();
-        }
-    }
-
-    private static IEnumerator doInternetCheck(Action successAction, Action failureAction)
-    {
         var request = WebRequest.Get(probeURL);
         request.SendWebRequest();
+        KDebug.Log("[WWW] trying to load file at " + request.url);
+        AbandonedRequestWatch.Watch(script.StartCoroutine(doInternetCheck(request, successAction, failureAction)), request);
+    }
+
+    private static IEnumerator doDownload(WebRequest www, string url, Action<string, WebRequest> completionAction, Action<string, string> errorAction, string downloadID, float timeout)
+    {
+        var watchdogCountdown = timeout;
+        var didBail = false;
+        var wait = new PollSchedule(pollIncrement);
+        while (true)
+        {
+            if (didBail)
+            {
+                errorAction(downloadID, "[WWW] URL Load:" + url + "  -->taking too long.. bailed");
+                yield break;
+            }
+            if (www.isDone)
+            {
+                if (www.result != WebRequestResult.Success)
+                {
+                    var error = www.error ?? www.result.ToString();
+                    KDebug.Log("[WWW] " + error);
+                    errorAction(downloadID, "[WWW] URL Load:" + url + "  -->ERROR:" + error);
+                }
+                else
+                {
+                    KDebug.Log("loaded bytes: " + www.data.Length.ToString(CultureInfo.InvariantCulture));
+                    completionAction(downloadID, www);
+                }
+                yield break;
+            }
+            KDebug.Log("[WWW] loading ..." + watchdogCountdown.ToString(CultureInfo.InvariantCulture));
+            watchdogCountdown -= pollIncrement;
+            if (watchdogCountdown < 0)
+            {
+                KDebug.Log("[WWW] taking too long.. bailing");
+                didBail = true;
+                www.Abort();
+            }
+            yield return wait.Next();
+        }
+    }
+
+    private static IEnumerator doInternetCheck(WebRequest request, Action successAction, Action failureAction)
+    {
         var watchdog = 0;
         var didBail = false;
-        KDebug.Log("[WWW] trying to load file at " + request.url);
-        var wait = new WaitForSecondsRealtime(probeInterval);
-        try
+        var wait = new PollSchedule(probeInterval);
+        while (true)
         {
-            while (true)
+            if (didBail || (request.isDone && request.result != WebRequestResult.Success))
             {
-                if (didBail || (request.isDone && request.result != WebRequestResult.Success))
-                {
-                    failureAction();
-                    yield break;
-                }
-                if (request.isDone)
-                {
-                    successAction();
-                    yield break;
-                }
-                if (++watchdog > probeLimit)
-                {
-                    KDebug.Log("[WWW] taking too long.. bailing");
-                    didBail = true;
-                    request.Abort();
-                }
-                yield return wait;
+                failureAction();
+                yield break;
             }
-        }
-        finally
-        {
-            if (!request.isDone)
+            if (request.isDone)
+            {
+                successAction();
+                yield break;
+            }
+            if (++watchdog > probeLimit)
+            {
+                KDebug.Log("[WWW] taking too long.. bailing");
+                didBail = true;
                 request.Abort();
+            }
+            yield return wait.Next();
         }
     }
 }

@@ -211,7 +211,8 @@ public sealed class TimeController : BootableComponent
     /// <summary>Advances everything over an absence in Fibonacci-growing chunks (10, 20, 30, 50 ... s).</summary>
     public void startAwaySimulation(double totalSeconds, bool timewarp)
     {
-        double a = 0, b = 10, left = totalSeconds;
+        // b is the next chunk, a the one before it: 10 (after an implied 0), then 20 = 10 + 10, 30, 50 ...
+        double a = 10, b = 10, left = totalSeconds;
         while (left > 0)
         {
             var chunk = Math.Min(b, left);

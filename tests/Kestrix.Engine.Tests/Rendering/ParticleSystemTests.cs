@@ -37,7 +37,7 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.False(ps.isPlaying);
         Assert.True(ps.isAlive);
         _host.StepSeconds(0.5);
-        Assert.True(ps.particleCount == 0, $"count {ps.particleCount} time {Time.time} dt {Time.deltaTime}");
+        Assert.Equal(0, ps.particleCount);
         Assert.False(ps.isAlive);
     }
 

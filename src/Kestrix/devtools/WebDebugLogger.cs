@@ -1,0 +1,23 @@
+using System.Collections;
+using System.Text;
+using Kestrix.Engine;
+using Kestrix.Engine.Networking;
+
+namespace Kestrix.Devtools;
+
+/// <summary>Posts debug records to the log collector; the answer, errors included, is ignored.</summary>
+public sealed class WebDebugLogger : Component
+{
+    public void sendLog(string logURL, string requestJSON)
+    {
+        if (string.IsNullOrEmpty(logURL) || requestJSON == null)
+            return;
+        StartCoroutine(post(logURL, requestJSON));
+    }
+
+    private static IEnumerator post(string logURL, string requestJSON)
+    {
+        var request = WebRequest.Post(logURL, Encoding.ASCII.GetBytes(requestJSON), "application/json");
+        yield return request.SendWebRequest();
+    }
+}

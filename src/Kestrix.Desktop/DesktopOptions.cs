@@ -87,6 +87,6 @@ public sealed class DesktopOptions
           --frames N         stop after N frames
           --data-dir DIR     keep saves and preferences in DIR
           --screenshot FILE  write a PNG of the last frame to FILE
-          --window WxH       window size in pixels (default 540x960)
+          --window WxH       window (or headless screen) size in pixels (default 540x960)
         """;
 }

@@ -61,6 +61,7 @@ public static class Program
     private static int RunHeadless(DesktopOptions options)
     {
         using var host = new HeadlessHost();
+        host.SetScreenSize(options.Window.Width, options.Window.Height);
         PrepareGame(options);
         var frames = options.Frames ?? (int)Math.Ceiling((options.Seconds ?? 5.0) * 60 - 1e-9);
         var watch = Stopwatch.StartNew();

@@ -45,5 +45,6 @@ public static class BootScene
     private static List<BootableComponent> BuildChain(GameObject chain) =>
     [
         chain.AddComponent<ConfigurationControllerBooter>(),
+        .. PresentationObjects.BootSteps(chain),
     ];
 }

@@ -14,5 +14,6 @@ public static class ServicesScene
     {
         var config = new GameObject("ConfigurationController").AddComponent<ConfigurationController>();
         config.localConfig = Resources.LoadText(ConfigurationPath);
+        PresentationObjects.Build();
     }
 }

@@ -1,5 +1,6 @@
 using Kestrix.Engine;
 using Kestrix.Services.Platform;
+using Kestrix.State.Pause;
 
 namespace Kestrix.Presentation.Sound;
 
@@ -109,8 +110,10 @@ public sealed partial class SoundController
             musicLayerController.restartSource();
     }
 
-    // Pause registration joins once the pause controller is in the game.
+    // Quietly skipped in scenes without a pause controller (unit scenes), where the lookup would log an error.
     private void registerForPauses()
     {
+        if (FindObjectOfType<ApplicationPauseController>() != null)
+            ApplicationPauseController.registerForPauses(this);
     }
 }

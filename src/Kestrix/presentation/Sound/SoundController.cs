@@ -2,6 +2,7 @@ using Kestrix.Engine;
 using Kestrix.Framework.Helpers;
 using Kestrix.Framework.Logging;
 using Kestrix.Meta.Characters;
+using Kestrix.State.Pause;
 
 namespace Kestrix.Presentation.Sound;
 
@@ -11,7 +12,7 @@ namespace Kestrix.Presentation.Sound;
 /// a queue of crossfades, keeps named loops and ambiences, goes quiet during video adverts and keeps the
 /// sound and music switches in the preferences.
 /// </summary>
-public sealed partial class SoundController : Component
+public sealed partial class SoundController : Component, IPauseable
 {
     public float masterVolume = 1f;
     public bool soundIsOn = true;

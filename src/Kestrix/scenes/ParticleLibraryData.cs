@@ -1,0 +1,164 @@
+using Kestrix.Engine;
+using Kestrix.Engine.Rendering.Particles;
+using Kestrix.Presentation.Particles;
+
+namespace Kestrix.Scenes;
+
+/// <summary>The particle library: every keyed effect as a template system, and the keys weaker devices skip.</summary>
+public static class ParticleLibraryData
+{
+    /// <summary>Key prefixes not played on Low quality devices.</summary>
+    public static readonly string[] CullOnLow = ["BLOCK_bomb_explosion_secondary", "BLOCK_death_", "FX_"];
+
+    /// <summary>Key prefixes not played on Medium quality devices.</summary>
+    public static readonly string[] CullOnMedium = ["FX_"];
+
+    private static readonly Color Ember = new(1f, 0.62f, 0.2f, 1f);
+    private static readonly Color Flame = new(1f, 0.25f, 0.1f, 1f);
+    private static readonly Color Gold = new(1f, 0.85f, 0.3f, 1f);
+    private static readonly Color Violet = new(0.7f, 0.4f, 1f, 1f);
+    private static readonly Color Stone = new(0.55f, 0.6f, 0.7f, 1f);
+
+    public static List<ParticleEvent> Build() =>
+    [
+        Burst("BLOCK_bomb_explosion", 36, 7f, 0.55f, 0.35f, Ember, Flame, 1.0f),
+        Burst("BLOCK_bomb_explosion_secondary", 14, 4f, 0.4f, 0.25f, Ember, Flame, 0.7f),
+        Burst("BLOCK_bomb_explosion_large", 70, 10f, 0.7f, 0.45f, Gold, Flame, 1.3f),
+        Line("BLOCK_bomb_explosion_column", 90f),
+        Line("BLOCK_bomb_explosion_row", 0f),
+        Fireworks(),
+        Sparkle("TREASURE_magicaxe_spawn", Violet, 0.6f),
+        Debris("BLOCK_death_standard", Stone),
+        Debris("BLOCK_death_dailyChallenge", Gold),
+        Sparkle("UI_Rune_Open", Gold, 1.2f),
+        Glow("FX_Glow_loop"),
+    ];
+
+    private static (GameObject Go, ParticleSystem Ps) Template(string key, float totalDuration)
+    {
+        var go = GameObject.CreateTemplate(key);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.main.playOnAwake = false;
+        ps.main.loop = false;
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.emission.rateOverTime = 0f;
+        ps.sortingOrder = 50;
+        var pooled = go.AddComponent<PoolableParticleSystem>();
+        pooled.theSystem = ps;
+        pooled.totalDuration = totalDuration;
+        return (go, ps);
+    }
+
+    private static ParticleEvent Burst(string key, int count, float speed, float life, float size, Color a, Color b, float total)
+    {
+        var (_, ps) = Template(key, total);
+        ps.main.duration = 0.3f;
+        ps.main.startSpeed = new MinMaxCurve(speed * 0.4f, speed);
+        ps.main.startLifetime = new MinMaxCurve(life * 0.6f, life);
+        ps.main.startSize = new MinMaxCurve(size * 0.5f, size);
+        ps.main.startColor = new MinMaxGradient(a, b);
+        ps.shape.radius = 0.2f;
+        ps.emission.SetBursts([new ParticleBurst(0f, count)]);
+        FadeAndShrink(ps);
+        return new ParticleEvent { eventID = key, system = ps };
+    }
+
+    // Two opposite jets along an axis, the second one a child system.
+    private static ParticleEvent Line(string key, float angle)
+    {
+        var (go, ps) = Template(key, 1.0f);
+        Jet(ps, angle);
+        var child = new GameObject(key + "_b", go.transform).AddComponent<ParticleSystem>();
+        Jet(child, angle + 180f);
+        child.main.playOnAwake = false;
+        child.main.loop = false;
+        child.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        child.sortingOrder = 50;
+        return new ParticleEvent { eventID = key, system = ps };
+    }
+
+    private static void Jet(ParticleSystem ps, float angle)
+    {
+        ps.transform.localEulerAngles = new Vector3(0f, 0f, angle - 90f);
+        ps.main.duration = 0.25f;
+        ps.main.startSpeed = new MinMaxCurve(10f, 18f);
+        ps.main.startLifetime = new MinMaxCurve(0.3f, 0.5f);
+        ps.main.startSize = new MinMaxCurve(0.2f, 0.4f);
+        ps.main.startColor = new MinMaxGradient(Gold, Flame);
+        ps.shape.shapeType = ParticleSystemShapeType.Cone;
+        ps.shape.angle = 4f;
+        ps.shape.radius = 0.3f;
+        ps.emission.rateOverTime = 0f;
+        ps.emission.SetBursts([new ParticleBurst(0f, 30)]);
+        FadeAndShrink(ps);
+    }
+
+    private static ParticleEvent Fireworks()
+    {
+        var (_, ps) = Template("UI_Fireworks", 2.2f);
+        ps.main.duration = 1.2f;
+        ps.main.startSpeed = new MinMaxCurve(3f, 6f);
+        ps.main.startLifetime = new MinMaxCurve(0.7f, 1.0f);
+        ps.main.startSize = new MinMaxCurve(0.15f, 0.3f);
+        ps.main.gravityModifier = 0.3f;
+        ps.main.startColor = new MinMaxGradient(new Color(1f, 0.4f, 0.6f, 1f), new Color(0.4f, 0.8f, 1f, 1f));
+        ps.shape.radius = 0.1f;
+        ps.emission.SetBursts([new ParticleBurst(0f, 40), new ParticleBurst(0.35f, 40), new ParticleBurst(0.7f, 50)]);
+        FadeAndShrink(ps);
+        return new ParticleEvent { eventID = "UI_Fireworks", system = ps };
+    }
+
+    private static ParticleEvent Sparkle(string key, Color color, float total)
+    {
+        var (_, ps) = Template(key, total);
+        ps.main.duration = 0.45f;
+        ps.main.startSpeed = new MinMaxCurve(0.5f, 2f);
+        ps.main.startLifetime = new MinMaxCurve(0.3f, 0.7f);
+        ps.main.startSize = new MinMaxCurve(0.1f, 0.25f);
+        ps.main.startColor = new MinMaxGradient(color, Color.white);
+        ps.shape.radius = 0.6f;
+        ps.emission.rateOverTime = 60f;
+        FadeAndShrink(ps);
+        return new ParticleEvent { eventID = key, system = ps };
+    }
+
+    private static ParticleEvent Debris(string key, Color color)
+    {
+        var (_, ps) = Template(key, 1.0f);
+        ps.main.duration = 0.1f;
+        ps.main.startSpeed = new MinMaxCurve(2f, 5f);
+        ps.main.startLifetime = new MinMaxCurve(0.5f, 0.8f);
+        ps.main.startSize = new MinMaxCurve(0.12f, 0.3f);
+        ps.main.gravityModifier = 1f;
+        ps.main.startColor = new MinMaxGradient(color, Color.white);
+        ps.renderMode = ParticleRenderMode.Square;
+        ps.shape.radius = 0.4f;
+        ps.emission.SetBursts([new ParticleBurst(0f, 12)]);
+        FadeAndShrink(ps);
+        return new ParticleEvent { eventID = key, system = ps };
+    }
+
+    private static ParticleEvent Glow(string key)
+    {
+        var (_, ps) = Template(key, 1f);
+        ps.main.loop = true;
+        ps.main.duration = 1f;
+        ps.main.startSpeed = 0.3f;
+        ps.main.startLifetime = 1.2f;
+        ps.main.startSize = new MinMaxCurve(0.3f, 0.6f);
+        ps.main.startColor = new MinMaxGradient(new Color(1f, 0.95f, 0.6f, 0.6f), new Color(1f, 1f, 1f, 0.3f));
+        ps.shape.radius = 0.5f;
+        ps.emission.rateOverTime = 12f;
+        FadeAndShrink(ps);
+        return new ParticleEvent { eventID = key, system = ps };
+    }
+
+    private static void FadeAndShrink(ParticleSystem ps)
+    {
+        ps.sizeOverLifetime.enabled = true;
+        var fade = new Gradient();
+        fade.SetKeys([new GradientColorKey(Color.white, 0f), new GradientColorKey(Color.white, 1f)], [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 0.6f), new GradientAlphaKey(0f, 1f)]);
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.color = new MinMaxGradient(fade);
+    }
+}

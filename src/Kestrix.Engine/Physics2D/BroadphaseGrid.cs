@@ -1,54 +1,125 @@
 namespace Kestrix.Engine.Physics2D;
 
 /// <summary>
-/// A uniform grid of collider bounding boxes, so a query looks only at colliders near it. Cells are kept once
-/// made, so a warm world allocates nothing; colliders spanning very many cells sit in one list seen by every query.
+/// A uniform grid of collider bounding boxes over a dense array of cells, so a query looks only at colliders
+/// near it. The array grows to cover what is placed (up to <see cref="MaxCells"/>); colliders that would need
+/// more, or that span very many cells, sit in one list seen by every query. A warm grid allocates nothing.
 /// </summary>
 internal sealed class BroadphaseGrid
 {
     private const double CellSize = 1.0;
     private const int MaxCellsPerCollider = 256;
-    private readonly Dictionary<long, List<Collider2D>> _cells = [];
+    private const int MaxCells = 1 << 16;
+    private readonly List<Collider2D> _members = [];
     private readonly List<Collider2D> _large = [];
+    private List<Collider2D>?[] _cells = [];
+    private int _ox;
+    private int _oy;
+    private int _w;
+    private int _h;
     private int _stamp;
 
     public void Place(Collider2D c)
     {
+        if (c.Grid != this)
+        {
+            c.Grid?.Remove(c);
+            c.Grid = this;
+            _members.Add(c);
+        }
         var s = c.Shape;
         if (!Range(s.MinX, s.MinY, s.MaxX, s.MaxY, out var x0, out var y0, out var x1, out var y1)
-            || ((long)(x1 - x0 + 1) * (y1 - y0 + 1)) > MaxCellsPerCollider)
+            || ((long)(x1 - x0 + 1) * (y1 - y0 + 1)) > MaxCellsPerCollider
+            || !Cover(x0, y0, x1, y1))
         {
             if (c.InLarge)
                 return;
-            Remove(c);
+            Unlink(c);
             c.InLarge = true;
             _large.Add(c);
             return;
         }
         if (c.InGrid && c.GridX0 == x0 && c.GridY0 == y0 && c.GridX1 == x1 && c.GridY1 == y1)
             return;
-        Remove(c);
+        Unlink(c);
+        Link(c, x0, y0, x1, y1);
+    }
+
+    public void Remove(Collider2D c)
+    {
+        if (c.Grid != this)
+            return;
+        Unlink(c);
+        c.Grid = null;
+        _members.Remove(c);
+    }
+
+    /// <summary>Every placed collider whose bounds meet the box, each once, appended to <paramref name="into"/>.</summary>
+    public void Query(double minX, double minY, double maxX, double maxY, List<Collider2D> into, List<Collider2D> all)
+    {
+        _ = all;
+        if (_members.Count == 0)
+            return;
+        _stamp++;
+        if (Range(minX, minY, maxX, maxY, out var x0, out var y0, out var x1, out var y1))
+        {
+            x0 = Math.Max(x0, _ox);
+            y0 = Math.Max(y0, _oy);
+            x1 = Math.Min(x1, _ox + _w - 1);
+            y1 = Math.Min(y1, _oy + _h - 1);
+            for (var y = y0; y <= y1; y++)
+            {
+                var row = (y - _oy) * _w;
+                for (var x = x0; x <= x1; x++)
+                {
+                    var list = _cells[row + x - _ox];
+                    if (list is null)
+                        continue;
+                    for (var i = 0; i < list.Count; i++)
+                    {
+                        var c = list[i];
+                        if (c.QueryStamp == _stamp)
+                            continue;
+                        c.QueryStamp = _stamp;
+                        if (Meets(c, minX, minY, maxX, maxY))
+                            into.Add(c);
+                    }
+                }
+            }
+        }
+        else
+        {
+            foreach (var c in _members)
+            {
+                if (c.InGrid && Meets(c, minX, minY, maxX, maxY))
+                    into.Add(c);
+            }
+        }
+        foreach (var c in _large)
+        {
+            if (Meets(c, minX, minY, maxX, maxY))
+                into.Add(c);
+        }
+    }
+
+    private void Link(Collider2D c, int x0, int y0, int x1, int y1)
+    {
         c.InGrid = true;
         c.GridX0 = x0;
         c.GridY0 = y0;
         c.GridX1 = x1;
         c.GridY1 = y1;
-        for (var x = x0; x <= x1; x++)
+        for (var y = y0; y <= y1; y++)
         {
-            for (var y = y0; y <= y1; y++)
+            for (var x = x0; x <= x1; x++)
             {
-                var key = Key(x, y);
-                if (!_cells.TryGetValue(key, out var list))
-                {
-                    list = [];
-                    _cells[key] = list;
-                }
-                list.Add(c);
+                var i = ((y - _oy) * _w) + (x - _ox);
+                (_cells[i] ??= []).Add(c);
             }
         }
     }
 
-    public void Remove(Collider2D c)
+    private void Unlink(Collider2D c)
     {
         if (c.InLarge)
         {
@@ -58,52 +129,47 @@ internal sealed class BroadphaseGrid
         if (!c.InGrid)
             return;
         c.InGrid = false;
-        for (var x = c.GridX0; x <= c.GridX1; x++)
+        for (var y = c.GridY0; y <= c.GridY1; y++)
         {
-            for (var y = c.GridY0; y <= c.GridY1; y++)
-            {
-                if (_cells.TryGetValue(Key(x, y), out var list))
-                    list.Remove(c);
-            }
+            for (var x = c.GridX0; x <= c.GridX1; x++)
+                _cells[((y - _oy) * _w) + (x - _ox)]?.Remove(c);
         }
     }
 
-    /// <summary>Every placed collider whose bounds meet the box, each once, appended to <paramref name="into"/>.</summary>
-    public void Query(double minX, double minY, double maxX, double maxY, List<Collider2D> into, List<Collider2D> all)
+    /// <summary>Grows the array to cover the cell range; false when that would pass the cap.</summary>
+    private bool Cover(int x0, int y0, int x1, int y1)
     {
-        _stamp++;
-        if (!Range(minX, minY, maxX, maxY, out var x0, out var y0, out var x1, out var y1)
-            || ((long)(x1 - x0 + 1) * (y1 - y0 + 1)) > Math.Max(64, all.Count * 2))
+        if (_w > 0 && x0 >= _ox && y0 >= _oy && x1 < _ox + _w && y1 < _oy + _h)
+            return true;
+        const int pad = 4;
+        var nx0 = (_w > 0 ? Math.Min(_ox, x0) : x0) - pad;
+        var ny0 = (_h > 0 ? Math.Min(_oy, y0) : y0) - pad;
+        var nx1 = (_w > 0 ? Math.Max(_ox + _w - 1, x1) : x1) + pad;
+        var ny1 = (_h > 0 ? Math.Max(_oy + _h - 1, y1) : y1) + pad;
+        if ((long)(nx1 - nx0 + 1) * (ny1 - ny0 + 1) > MaxCells)
+            return false;
+        foreach (var m in _members)
         {
-            foreach (var c in all)
+            if (m.InGrid)
+                Unlink(m);
+        }
+        _ox = nx0;
+        _oy = ny0;
+        _w = nx1 - nx0 + 1;
+        _h = ny1 - ny0 + 1;
+        _cells = new List<Collider2D>?[_w * _h];
+        foreach (var m in _members)
+        {
+            if (!m.InLarge && m.ShapeValid && m != null)
             {
-                if ((c.InGrid || c.InLarge) && Meets(c, minX, minY, maxX, maxY))
-                    into.Add(c);
-            }
-            return;
-        }
-        for (var x = x0; x <= x1; x++)
-        {
-            for (var y = y0; y <= y1; y++)
-            {
-                if (!_cells.TryGetValue(Key(x, y), out var list))
-                    continue;
-                for (var i = 0; i < list.Count; i++)
-                {
-                    var c = list[i];
-                    if (c.QueryStamp == _stamp)
-                        continue;
-                    c.QueryStamp = _stamp;
-                    if (Meets(c, minX, minY, maxX, maxY))
-                        into.Add(c);
-                }
+                var s = m.Shape;
+                if (Range(s.MinX, s.MinY, s.MaxX, s.MaxY, out var a0, out var b0, out var a1, out var b1)
+                    && ((long)(a1 - a0 + 1) * (b1 - b0 + 1)) <= MaxCellsPerCollider
+                    && a0 >= _ox && b0 >= _oy && a1 < _ox + _w && b1 < _oy + _h)
+                    Link(m, a0, b0, a1, b1);
             }
         }
-        foreach (var c in _large)
-        {
-            if (Meets(c, minX, minY, maxX, maxY))
-                into.Add(c);
-        }
+        return true;
     }
 
     private static bool Meets(Collider2D c, double minX, double minY, double maxX, double maxY)
@@ -124,6 +190,4 @@ internal sealed class BroadphaseGrid
         y1 = (int)Math.Floor(maxY / CellSize);
         return true;
     }
-
-    private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 }

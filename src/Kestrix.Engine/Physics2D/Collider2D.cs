@@ -18,6 +18,8 @@ public abstract class Collider2D : Component
     [NonSerialized] internal bool InWorld;
     [NonSerialized] internal int Seq;
     [NonSerialized] internal Rigidbody2D? Body;
+    [NonSerialized] internal BroadphaseGrid? Grid;
+    [NonSerialized] internal bool Moving;
     [NonSerialized] internal bool InGrid;
     [NonSerialized] internal bool InLarge;
     [NonSerialized] internal int GridX0;

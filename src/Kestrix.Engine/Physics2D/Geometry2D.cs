@@ -43,7 +43,7 @@ internal static class Geometry2D
         if (segs <= 0)
             best = (p - q).LengthSq;
         var dmin = Math.Sqrt(best);
-        var inside = s.Kind == ShapeKind.Polygon && s.Count >= 3 && PointInPolygon(s, p);
+        var inside = s.Kind == ShapeKind.Polygon && s.Count >= 3 && Crossing(s, p);
         if (dmin > 1e-12)
             normal = inside ? (q - p) / dmin : (p - q) / dmin;
         else
@@ -60,8 +60,15 @@ internal static class Geometry2D
     public static bool Sweep(WorldShape s, V2 p, V2 d, double maxT, double r, out double t, out V2 normal, out V2 point, out bool startOverlap)
     {
         startOverlap = false;
-        CircleState(s, p, r, out var depth, out normal, out point);
         t = 0;
+        normal = default;
+        point = default;
+        var depth = double.NegativeInfinity;
+        var gx = Math.Max(Math.Max(s.MinX - p.X, p.X - s.MaxX), 0);
+        var gy = Math.Max(Math.Max(s.MinY - p.Y, p.Y - s.MaxY), 0);
+        var near = r + (2 * TouchTolerance);
+        if ((gx * gx) + (gy * gy) <= near * near)
+            CircleState(s, p, r, out depth, out normal, out point);
         if (depth > -TouchTolerance)
         {
             if (depth > TouchTolerance)
@@ -94,12 +101,11 @@ internal static class Geometry2D
         var segs = s.SegmentCount;
         for (var i = 0; i < segs; i++)
         {
-            s.Segment(i, out var a, out var bb);
-            var e = bb - a;
-            var len = e.Length;
+            var len = s.Len[i];
             if (len < 1e-12)
                 continue;
-            var u = e / len;
+            var a = s.Pts[i];
+            var u = s.Dir[i];
             var n = new V2(-u.Y, u.X);
             var h = V2.Dot(p - a, n);
             if (h < 0)
@@ -124,8 +130,7 @@ internal static class Geometry2D
         }
         if (r > 0)
         {
-            var verts = s.Kind == ShapeKind.Polygon ? s.Count : s.Count;
-            for (var i = 0; i < verts; i++)
+            for (var i = 0; i < s.Count; i++)
             {
                 var v = s.Pts[i];
                 var m = p - v;
@@ -161,15 +166,7 @@ internal static class Geometry2D
     /// <summary>Crossing-number test; points on the outline count as inside.</summary>
     public static bool PointInPolygon(WorldShape s, V2 p)
     {
-        var inside = false;
-        for (int i = 0, j = s.Count - 1; i < s.Count; j = i++)
-        {
-            var a = s.Pts[i];
-            var b = s.Pts[j];
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < ((b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y)) + a.X)
-                inside = !inside;
-        }
-        if (inside)
+        if (Crossing(s, p))
             return true;
         for (var i = 0; i < s.SegmentCount; i++)
         {
@@ -178,6 +175,21 @@ internal static class Geometry2D
                 return true;
         }
         return false;
+    }
+
+    private static bool Crossing(WorldShape s, V2 p)
+    {
+        if (p.X < s.MinX || p.X > s.MaxX || p.Y < s.MinY || p.Y > s.MaxY)
+            return false;
+        var inside = false;
+        for (int i = 0, j = s.Count - 1; i < s.Count; j = i++)
+        {
+            var a = s.Pts[i];
+            var b = s.Pts[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < ((b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y)) + a.X)
+                inside = !inside;
+        }
+        return inside;
     }
 
     /// <summary>Whether the point lies in the shape (chains have no inside).</summary>

@@ -14,7 +14,6 @@ public sealed partial class PhysicsWorld
     private List<ContactRecord> _pairs = [];
     private List<ContactRecord> _nextPairs = [];
     private readonly HashSet<long> _pairKeys = [];
-    private readonly HashSet<long> _nextKeys = [];
     private readonly Collision2D _sharedCollision = new();
 
     private void Record(Collider2D a, Collider2D b, V2 point, V2 normal, V2 relVel, float separation, bool trigger)
@@ -42,14 +41,12 @@ public sealed partial class PhysicsWorld
     private void Deliver()
     {
         _nextPairs.Clear();
-        _nextKeys.Clear();
         for (var i = 0; i < _pairs.Count; i++)
         {
             var p = _pairs[i];
             if (p.Alive && _touchNow.Contains(p.Key))
             {
                 _nextPairs.Add(p);
-                _nextKeys.Add(p.Key);
                 continue;
             }
             Send(p, true, false);
@@ -61,19 +58,13 @@ public sealed partial class PhysicsWorld
             if (_pairKeys.Contains(r.Key) || !r.Alive)
                 continue;
             Send(r, true, true);
-            if (!r.Alive)
-            {
-                _nextPairs.Add(r);
-                _nextKeys.Add(r.Key);
-                continue;
-            }
             Send(r, false, true);
             _nextPairs.Add(r);
-            _nextKeys.Add(r.Key);
         }
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
         _pairKeys.Clear();
-        _pairKeys.UnionWith(_nextKeys);
+        for (var i = 0; i < _pairs.Count; i++)
+            _pairKeys.Add(_pairs[i].Key);
         _records.Clear();
     }
 

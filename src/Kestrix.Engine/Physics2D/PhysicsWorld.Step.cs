@@ -9,7 +9,11 @@ namespace Kestrix.Engine.Physics2D;
 public sealed partial class PhysicsWorld
 {
     private const int MaxHitsPerStep = 8;
+    private readonly List<Collider2D> _obstacles = [];
+    private readonly List<Collider2D> _triggers = [];
     private int _dynamicLayerBits;
+    private bool _staticsMoved = true;
+    private bool _kinematicMoved;
 
     private void Step(float dt)
     {
@@ -26,7 +30,8 @@ public sealed partial class PhysicsWorld
             b.SkippedThisStep = true;
             if (!b.simulated || b.bodyType == RigidbodyType2D.Static)
                 continue;
-            b.LoadPoseIfMoved();
+            if (b.LoadPoseIfMoved())
+                b.NeedsPushOut = true;
             if (!BodyFinite(b))
                 continue;
             b.SkippedThisStep = false;
@@ -40,10 +45,13 @@ public sealed partial class PhysicsWorld
                     _dynamicLayerBits |= 1 << LayerOf(c);
             }
         }
-        if (dynamicCount > 1)
+        if (dynamicCount > 1 && DynamicLayersMeet())
             SolveDynamicPairs();
         if (_triggerCount > 0)
             FindTriggers();
+        // Kinematic bodies that moved after some circles swept this step must still push those out next step.
+        _staticsMoved = _kinematicMoved;
+        _kinematicMoved = false;
     }
 
     private static bool BodyFinite(Rigidbody2D b)
@@ -82,6 +90,7 @@ public sealed partial class PhysicsWorld
         turned = Turn(b, dt);
         if (moved || turned)
         {
+            _kinematicMoved = true;
             b.WritePose(turned);
             RefreshBody(b);
         }
@@ -113,6 +122,7 @@ public sealed partial class PhysicsWorld
         if ((b.constraints & RigidbodyConstraints2D.FreezePositionY) != 0)
             v = new V2(v.X, 0);
         b.Vel = v;
+        Collider2D? circle = null;
         if (b.HasMoveTarget)
         {
             b.HasMoveTarget = false;
@@ -121,7 +131,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            var circle = SingleSolidCircle(b);
+            circle = SingleSolidCircle(b);
             if (circle is not null)
                 SweepCircleBody(b, circle, dt);
             else
@@ -129,6 +139,15 @@ public sealed partial class PhysicsWorld
         }
         var turned = Turn(b, dt);
         b.WritePose(turned);
+        if (circle is not null && !turned && ReferenceEquals(circle.transform, b.transform))
+        {
+            // The circle sits on the body's own transform: its new shape is known without re-reading the pose.
+            circle.Shape.SetCircle(b.SweptCenter, circle.Shape.Radius);
+            circle.CachedVersion = b.transform.Version;
+            Place(circle);
+            if (b.Colliders.Count == 1)
+                return;
+        }
         RefreshBody(b);
     }
 
@@ -160,8 +179,7 @@ public sealed partial class PhysicsWorld
 
     private void SweepCircleBody(Rigidbody2D b, Collider2D col, float dt)
     {
-        var tp = b.transform.position;
-        var off = col.Shape.Center - new V2(tp.x, tp.y);
+        var off = col.Shape.Center - b.TransformPos;
         var p = new V2(b.Px, b.Py) + off;
         var r = col.Shape.Radius;
         var skin = (double)ContactOffset;
@@ -169,19 +187,35 @@ public sealed partial class PhysicsWorld
         var v = b.Vel;
         b.StepStartCenter = p;
 
-        // A collider that moved onto the circle pushes it out; the speed is left as it was.
-        for (var iter = 0; iter < 4; iter++)
+        // One look-up covers everything the circle can reach this step (push-out included).
+        var reach = (v.Length * dt) + (2 * r) + (3 * skin);
+        Query(p.X - reach, p.Y - reach, p.X + reach, p.Y + reach, withDynamic: false);
+        _obstacles.Clear();
+        _triggers.Clear();
+        foreach (var o in _candidates)
         {
-            Query(p.X - r - skin, p.Y - r - skin, p.X + r + skin, p.Y + r + skin);
+            if (IsObstacle(o, b, mask))
+                _obstacles.Add(o);
+            else if (_triggerCount > 0 && o.isTrigger && o.ShapeValid && o.Body != b && (mask & (1 << LayerOf(o))) != 0)
+                _triggers.Add(o);
+        }
+
+        // A collider that moved onto the circle pushes it out; the speed is left as it was. A circle that ended
+        // the last step clear can only overlap now if something moved, so the test is skipped otherwise.
+        var mayOverlap = _staticsMoved || b.NeedsPushOut;
+        b.NeedsPushOut = false;
+        for (var iter = 0; iter < 4 && mayOverlap && _obstacles.Count > 0; iter++)
+        {
             Collider2D? deepest = null;
             var bestDepth = Geometry2D.TouchTolerance;
             V2 bestN = default, bestQ = default;
-            foreach (var o in _candidates)
+            foreach (var o in _obstacles)
             {
-                if (!IsObstacle(o, b, mask))
+                var s = o.Shape;
+                if (s.MinX > p.X + r || s.MaxX < p.X - r || s.MinY > p.Y + r || s.MaxY < p.Y - r)
                     continue;
-                Geometry2D.CircleState(o.Shape, p, r, out var depth, out var n, out var q);
-                if (depth > bestDepth || (depth == bestDepth && deepest is not null && o.Seq < deepest.Seq))
+                Geometry2D.CircleState(s, p, r, out var depth, out var n, out var q);
+                if (depth > bestDepth)
                 {
                     bestDepth = depth;
                     deepest = o;
@@ -196,31 +230,33 @@ public sealed partial class PhysicsWorld
         }
 
         var timeLeft = (double)dt;
-        for (var hits = 0; hits <= MaxHitsPerStep && timeLeft > 0; hits++)
+        for (var hits = 0; timeLeft > 0; hits++)
         {
             var speed = v.Length;
-            if (speed < 1e-12)
+            if (speed < 1e-12 || hits == MaxHitsPerStep)
                 break;
             var d = v / speed;
             var dist = speed * timeLeft;
-            if (hits == MaxHitsPerStep)
-                break;
             var end = p + (d * (dist + skin));
             var pad = r + skin;
-            Query(Math.Min(p.X, end.X) - pad, Math.Min(p.Y, end.Y) - pad, Math.Max(p.X, end.X) + pad, Math.Max(p.Y, end.Y) + pad);
+            double minX = Math.Min(p.X, end.X) - pad, maxX = Math.Max(p.X, end.X) + pad;
+            double minY = Math.Min(p.Y, end.Y) - pad, maxY = Math.Max(p.Y, end.Y) + pad;
+            foreach (var o in _triggers)
+            {
+                var s = o.Shape;
+                if (s.MinX <= maxX && s.MaxX >= minX && s.MinY <= maxY && s.MaxY >= minY
+                    && Geometry2D.Sweep(s, p, d, dist, r, out _, out var tn, out var tq, out _))
+                    Record(col, o, tq, tn, VelocityOf(o) - v, 0f, true);
+            }
             Collider2D? hit = null;
             var bestT = dist + skin;
             V2 hitN = default, hitQ = default;
-            foreach (var o in _candidates)
+            foreach (var o in _obstacles)
             {
-                if (!IsObstacle(o, b, mask))
-                {
-                    if (o.isTrigger && o.ShapeValid && o.Body != b && (mask & (1 << LayerOf(o))) != 0
-                        && Geometry2D.Sweep(o.Shape, p, d, dist, r, out _, out var tn, out var tq, out _))
-                        Record(col, o, tq, tn, VelocityOf(o) - v, 0f, true);
+                var s = o.Shape;
+                if (s.MinX > maxX || s.MaxX < minX || s.MinY > maxY || s.MaxY < minY)
                     continue;
-                }
-                if (!Geometry2D.Sweep(o.Shape, p, d, bestT, r, out var t, out var n, out var q, out var overlapping))
+                if (!Geometry2D.Sweep(s, p, d, bestT, r, out var t, out var n, out var q, out var overlapping))
                     continue;
                 if (overlapping)
                 {
@@ -228,7 +264,7 @@ public sealed partial class PhysicsWorld
                         continue;
                     t = 0;
                 }
-                if (t < bestT || (t == bestT && hit is not null && o.Seq < hit.Seq) || hit is null)
+                if (hit is null || t < bestT || (t == bestT && o.Seq < hit.Seq))
                 {
                     bestT = t;
                     hit = o;
@@ -251,6 +287,7 @@ public sealed partial class PhysicsWorld
         b.Px = p.X - off.X;
         b.Py = p.Y - off.Y;
         b.Vel = v;
+        b.SweptCenter = p;
     }
 
     /// <summary>Velocity after a hit on a surface with normal <paramref name="n"/> moving at <paramref name="ov"/>.</summary>
@@ -304,7 +341,7 @@ public sealed partial class PhysicsWorld
             if (!c.ShapeValid)
                 continue;
             c.Shape.Translate(by);
-            _grid.Place(c);
+            Place(c);
         }
     }
 
@@ -363,9 +400,24 @@ public sealed partial class PhysicsWorld
         return best;
     }
 
+    private bool DynamicLayersMeet()
+    {
+        for (var l = 0; l < 32; l++)
+        {
+            if ((_dynamicLayerBits & (1 << l)) != 0 && (_layerCollision[l] & _dynamicLayerBits) != 0)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>Dynamic bodies against each other: a plain positional split and impulse by mass.</summary>
     private void SolveDynamicPairs()
     {
+        foreach (var c in _moving)
+        {
+            if (c.ShapeValid)
+                _movingGrid.Place(c);
+        }
         for (var i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -379,7 +431,8 @@ public sealed partial class PhysicsWorld
                 if (!col.ShapeValid || col.isTrigger || col.Shape.Kind == ShapeKind.Chain || (mask & _dynamicLayerBits) == 0)
                     continue;
                 var s = col.Shape;
-                Query(s.MinX, s.MinY, s.MaxX, s.MaxY);
+                _candidates.Clear();
+                _movingGrid.Query(s.MinX, s.MinY, s.MaxX, s.MaxY, _candidates, _moving);
                 foreach (var o in _candidates)
                 {
                     var ob = o.Body;

@@ -11,8 +11,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Collider2D> _colliders = [];
     private readonly List<Rigidbody2D> _bodies = [];
     private readonly BroadphaseGrid _grid = new();
+    private readonly BroadphaseGrid _movingGrid = new();
     private readonly int[] _layerCollision = new int[32];
     private readonly List<Collider2D> _candidates = [];
+    private readonly List<Collider2D> _moving = [];
     private int _seq;
     private int _attachEpoch;
     private int _attachSeen = -1;
@@ -77,7 +79,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         c.InWorld = false;
         _colliders.Remove(c);
-        _grid.Remove(c);
+        c.Grid?.Remove(c);
+        UnMove(c);
         c.Body?.Colliders.Remove(c);
         c.Body = null;
         _attachEpoch++;
@@ -160,6 +163,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             var c = _colliders[i];
             Refresh(c);
+            if (c.ShapeValid && (c.Body is { bodyType: RigidbodyType2D.Dynamic }) != c.Moving)
+                Place(c);
             if (c.isTrigger)
                 triggers++;
         }
@@ -183,12 +188,17 @@ public sealed partial class PhysicsWorld : EngineSystem
                 Debug.LogError($"[{c.GetType().Name}] '{c.name}' has a non-finite or non-positive size or pose; it is left out of physics");
             }
             c.ShapeValid = false;
-            _grid.Remove(c);
+            c.Grid?.Remove(c);
+            UnMove(c);
             return;
         }
         c.BadLogged = false;
         c.ShapeValid = true;
-        _grid.Place(c);
+        Place(c);
+        if (c.Moving)
+            c.Body!.NeedsPushOut = true;
+        else
+            _staticsMoved = true;
     }
 
     /// <summary>Re-reads the shapes of a body's colliders after the body moved.</summary>
@@ -198,10 +208,48 @@ public sealed partial class PhysicsWorld : EngineSystem
             Refresh(c);
     }
 
-    private void Query(double minX, double minY, double maxX, double maxY)
+    /// <summary>
+    /// Static and kinematic colliders live in the grid. Colliders of dynamic bodies move every step, so they are
+    /// kept in a plain list and enter their own grid only in steps where dynamic bodies can meet each other.
+    /// </summary>
+    private void Place(Collider2D c)
+    {
+        if (c.Body is { bodyType: RigidbodyType2D.Dynamic })
+        {
+            c.Grid?.Remove(c);
+            if (!c.Moving)
+            {
+                c.Moving = true;
+                _moving.Add(c);
+            }
+            return;
+        }
+        UnMove(c);
+        _grid.Place(c);
+    }
+
+    private void UnMove(Collider2D c)
+    {
+        if (!c.Moving)
+            return;
+        c.Moving = false;
+        _moving.Remove(c);
+        _movingGrid.Remove(c);
+    }
+
+    /// <summary>Candidates near a box: static and kinematic colliders, plus dynamic ones when asked.</summary>
+    private void Query(double minX, double minY, double maxX, double maxY, bool withDynamic = true)
     {
         _candidates.Clear();
         _grid.Query(minX, minY, maxX, maxY, _candidates, _colliders);
+        if (!withDynamic)
+            return;
+        foreach (var c in _moving)
+        {
+            var s = c.Shape;
+            if (c.ShapeValid && s.MinX <= maxX && s.MaxX >= minX && s.MinY <= maxY && s.MaxY >= minY)
+                _candidates.Add(c);
+        }
     }
 
     private static int LayerOf(Collider2D c) => c.gameObject.layer;

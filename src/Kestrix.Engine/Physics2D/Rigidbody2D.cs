@@ -26,6 +26,10 @@ public sealed class Rigidbody2D : Component
     [NonSerialized] internal bool BadLogged;
     [NonSerialized] internal bool SkippedThisStep;
     [NonSerialized] internal V2 StepStartCenter;
+    [NonSerialized] internal V2 SweptCenter;
+    [NonSerialized] internal bool NeedsPushOut = true;
+    [NonSerialized] internal V2 TransformPos;
+    [NonSerialized] internal float Pz;
     [NonSerialized] internal readonly List<Collider2D> Colliders = [];
 
     /// <summary>Dynamic, kinematic or static.</summary>
@@ -147,24 +151,29 @@ public sealed class Rigidbody2D : Component
     /// <summary>Adds an instant change of turning speed in degrees per second.</summary>
     public void AddTorque(float torque) => AngVel += torque / _mass;
 
-    internal void LoadPoseIfMoved()
+    /// <summary>Re-reads the pose when the transform was changed from outside; true when it was.</summary>
+    internal bool LoadPoseIfMoved()
     {
         var t = transform;
         if (t.Version == WrittenVersion)
-            return;
+            return false;
         var p = t.position;
         Px = p.x;
         Py = p.y;
+        Pz = p.z;
+        TransformPos = new V2(p.x, p.y);
         var q = t.rotation;
         Rot = 2.0 * Math.Atan2(q.z, q.w) * (180.0 / Math.PI);
         WrittenVersion = t.Version;
+        return true;
     }
 
     internal void WritePose(bool withRotation)
     {
         var t = transform;
-        var z = t.position.z;
-        t.position = new Vector3((float)Px, (float)Py, z);
+        var p = new Vector3((float)Px, (float)Py, Pz);
+        t.position = p;
+        TransformPos = new V2(p.x, p.y);
         if (withRotation)
             t.rotation = Quaternion.Euler(0f, 0f, (float)Rot);
         WrittenVersion = t.Version;

@@ -7,6 +7,10 @@ internal sealed class WorldShape
     public V2 Center;
     public double Radius;
     public V2[] Pts = new V2[4];
+
+    /// <summary>Unit direction and length of each segment, computed with the points.</summary>
+    public V2[] Dir = new V2[4];
+    public double[] Len = new double[4];
     public int Count;
     public double MinX;
     public double MinY;
@@ -33,7 +37,11 @@ internal sealed class WorldShape
         Kind = kind;
         Radius = 0;
         if (Pts.Length < count)
+        {
             Pts = new V2[Math.Max(count, Pts.Length * 2)];
+            Dir = new V2[Pts.Length];
+            Len = new double[Pts.Length];
+        }
         Count = count;
     }
 
@@ -57,6 +65,14 @@ internal sealed class WorldShape
         MaxX = maxX;
         MaxY = maxY;
         Center = Count > 0 ? new V2(sx / Count, sy / Count) : V2.Zero;
+        var segs = SegmentCount;
+        for (var i = 0; i < segs; i++)
+        {
+            var e = Pts[i + 1 == Count ? 0 : i + 1] - Pts[i];
+            var len = e.Length;
+            Len[i] = len;
+            Dir[i] = len > 1e-12 ? e / len : V2.Zero;
+        }
     }
 
     public void Translate(V2 d)

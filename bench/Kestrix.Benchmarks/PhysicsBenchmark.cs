@@ -1,0 +1,76 @@
+using Kestrix.Engine;
+using Kestrix.Engine.Hosts;
+using Kestrix.Engine.Physics2D;
+using P2 = Kestrix.Engine.Physics2D.Physics2D;
+
+namespace Kestrix.Benchmarks;
+
+/// <summary>
+/// The 2D physics step: circles of radius 0.35 at 12 units/s (not colliding with each other) in a 7-by-11
+/// playfield of 70 static boxes inside walls, at 20, 200 and 1,000 circles.
+/// </summary>
+public static class PhysicsBenchmark
+{
+    private const int BallLayer = 9;
+
+    public static void Run()
+    {
+        foreach (var count in new[] { 20, 200, 1000 })
+        {
+            using var host = new HeadlessHost(50);
+            Build(count);
+            var world = PhysicsWorld.Current;
+            var r = Measure.Time(() => world.FixedStep(0.02f), 500, warmup: 500);
+            var target = count == 200 ? "<= 100 us" : null;
+            Measure.Report($"{count,5} circles, 70 boxes: per step", r.MedianSeconds * 1e6, "us", target);
+            Measure.Report("      allocated per step once warm", r.BytesPerRun, "bytes", count == 200 ? "0" : null);
+        }
+    }
+
+    private static void Build(int circles)
+    {
+        P2.IgnoreLayerCollision(BallLayer, BallLayer);
+        var rng = new RandomGenerator(7);
+        Wall(0f, 6f, 9f, 1f);
+        Wall(0f, -6f, 9f, 1f);
+        Wall(-4f, 0f, 1f, 13f);
+        Wall(4f, 0f, 1f, 13f);
+        var placed = 0;
+        while (placed < 70)
+        {
+            var at = new Vector2(rng.Range(-3f, 3f), rng.Range(-5f, 5f));
+            var size = rng.Range(0.4f, 0.8f);
+            if (P2.OverlapBox(at, new Vector2(size + 0.1f, size + 0.1f), 0f) != null)
+                continue;
+            var go = new GameObject("block");
+            go.transform.position = at;
+            go.transform.rotation = Quaternion.Euler(0f, 0f, rng.Range(0f, 90f));
+            go.AddComponent<BoxCollider2D>().size = new Vector2(size, size);
+            placed++;
+        }
+        var material = new PhysicsMaterial2D { bounciness = 1f, friction = 0f };
+        for (var i = 0; i < circles; i++)
+        {
+            Vector2 at;
+            do
+                at = new Vector2(rng.Range(-3.1f, 3.1f), rng.Range(-5.1f, 5.1f));
+            while (P2.OverlapCircle(at, 0.36f, ~(1 << BallLayer)) != null);
+            var go = new GameObject("ball") { layer = BallLayer };
+            go.transform.position = at;
+            var c = go.AddComponent<CircleCollider2D>();
+            c.radius = 0.35f;
+            c.sharedMaterial = material;
+            var rb = go.AddComponent<Rigidbody2D>();
+            rb.gravityScale = 0f;
+            rb.freezeRotation = true;
+            rb.velocity = rng.insideUnitCircle.normalized * 12f;
+        }
+    }
+
+    private static void Wall(float x, float y, float w, float h)
+    {
+        var go = new GameObject("wall");
+        go.transform.position = new Vector3(x, y, 0f);
+        go.AddComponent<BoxCollider2D>().size = new Vector2(w, h);
+    }
+}

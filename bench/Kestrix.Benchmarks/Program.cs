@@ -13,6 +13,7 @@ public static class Program
         ["audio"] = AudioBenchmark.Run,
         ["pacing"] = PacingBenchmark.Run,
         ["framework"] = FrameworkBenchmark.Run,
+        ["presentation"] = PresentationBenchmark.Run,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

@@ -22,6 +22,10 @@ public sealed class PoolableParticleSystem : PooledComponent
     [NonSerialized]
     private float _returnAt = -1f;
 
+    // Whether the effect has child systems; found once, since asking the engine for them allocates.
+    [NonSerialized]
+    private int _hasChildren = -1;
+
     public void setSource(Transform source, float rotation, float zOffset)
     {
         var p = source.position;
@@ -34,8 +38,8 @@ public sealed class PoolableParticleSystem : PooledComponent
     {
         if (theSystem != null)
         {
-            theSystem!.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
-            theSystem.Play(true);
+            stopSystem();
+            theSystem!.Play(hasChildren());
         }
         if (!string.IsNullOrEmpty(soundEvent))
             SoundController.playSoundEvent(soundEvent, null);
@@ -55,7 +59,7 @@ public sealed class PoolableParticleSystem : PooledComponent
         var done = completion;
         completion = null;
         done?.Invoke();
-        theSystem?.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
+        stopSystem();
         return true;
     }
 
@@ -63,6 +67,22 @@ public sealed class PoolableParticleSystem : PooledComponent
     {
         if (theSystem != null)
             theSystem!.transform.localScale = new Vector3(scale, scale, scale);
+    }
+
+    private bool hasChildren()
+    {
+        if (_hasChildren < 0)
+            _hasChildren = theSystem!.GetComponentsInChildren<ParticleSystem>(true).Length > 1 ? 1 : 0;
+        return _hasChildren == 1;
+    }
+
+    // A finished system is left alone: stopping one costs an allocation in the engine's particle system.
+    private void stopSystem()
+    {
+        if (theSystem == null)
+            return;
+        if (hasChildren() || !theSystem!.isStopped)
+            theSystem!.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
     }
 
     protected override void Update()

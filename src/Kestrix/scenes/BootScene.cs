@@ -44,6 +44,7 @@ public static class BootScene
     // read player records come after the game-state step. Later subsystems add their steps here.
     private static List<BootableComponent> BuildChain(GameObject chain) =>
     [
+        .. StateObjects.BootSteps(chain),
         chain.AddComponent<ConfigurationControllerBooter>(),
         .. PresentationObjects.BootSteps(chain),
     ];

@@ -14,6 +14,7 @@ public static class ServicesScene
     {
         var config = new GameObject("ConfigurationController").AddComponent<ConfigurationController>();
         config.localConfig = Resources.LoadText(ConfigurationPath);
+        StateObjects.Build();
         PresentationObjects.Build();
     }
 }

@@ -1,13 +1,16 @@
 using Kestrix.Engine;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Loot;
+using Kestrix.Framework.Timing;
+using Kestrix.State.Pause;
+using Kestrix.State.Segments;
 
 namespace Kestrix.Framework.Boot;
 
 /// <summary>
 /// Holds the boot controller's two events until the game flow controller takes them over: the pre-boot
-/// step registers the loot-table commands (the configuration script defines loot tables), and the game
-/// start only logs.
+/// step registers the loot-table commands (the configuration script defines loot tables); the game start
+/// schedules the final step, which starts pause handling (one resume pass) and counts the boot.
 /// </summary>
 public sealed class BootFlowStandIn : Component
 {
@@ -17,5 +20,16 @@ public sealed class BootFlowStandIn : Component
         LootDropTableController.instance.registerConfigsMethods();
     }
 
-    public void gameStartAfterLoad() => KDebug.LogGreen("[BootFlowStandIn] gameStartAfterLoad");
+    public void gameStartAfterLoad()
+    {
+        KDebug.LogGreen("[BootFlowStandIn] gameStartAfterLoad");
+        AnimationHelper.playOnNextFrame(this, finalBootStep);
+    }
+
+    public void finalBootStep()
+    {
+        KDebug.LogGreen("[BootFlowStandIn] finalBootStep");
+        ApplicationPauseController.instance?.appDidCompleteBooting();
+        SegmentController.appDidBoot();
+    }
 }

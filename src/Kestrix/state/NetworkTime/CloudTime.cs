@@ -235,7 +235,8 @@ public sealed class CloudTime : BootableComponent
         }
         catch (Exception e) when (e is SocketException or InvalidOperationException or InvalidDataException or ArgumentException or ObjectDisposedException)
         {
-            Debug.LogError("[CloudTime] NtpImpl() failed: " + e.Message);
+            // Offline this is the normal outcome, not a fault of the game: a warning, so error checks stay meaningful.
+            Debug.LogWarning("[CloudTime] NtpImpl() failed: " + e.Message);
             checkTimeDidFail(generation);
         }
     }
@@ -316,7 +317,7 @@ public sealed class CloudTime : BootableComponent
 
     private void fallbackDidFail(string error, int generation)
     {
-        Debug.LogError("[CloudTime] CloudTimeHTTPFallbackEndpoint failed. Oh well. " + error);
+        Debug.LogWarning("[CloudTime] CloudTimeHTTPFallbackEndpoint failed. Oh well. " + error);
         checkTimeDidFail(generation);
     }
 

@@ -200,7 +200,11 @@ public sealed class PersistentStorage
         return ok;
     }
 
-    /// <summary>Loads the newest save file that verifies, trying every candidate newest first; clears the preferences when none does.</summary>
+    /// <summary>
+    /// Loads the newest save file that verifies, trying every candidate newest first. When save files exist
+    /// but none verifies, the player's state is lost and the preferences are cleared with it; a first start
+    /// (no save file at all) keeps them, since they hold only what this boot has written (its cold-start count).
+    /// </summary>
     public bool loadFromFile()
     {
         if (string.IsNullOrEmpty(persistentPath))
@@ -215,7 +219,8 @@ public sealed class PersistentStorage
             KDebug.LogBlue("BAD FILE, CHECKING THE NEXT ONE");
         }
         prefMap.Clear();
-        PlayerPrefs.DeleteAll();
+        if (candidates.Count > 0)
+            PlayerPrefs.DeleteAll();
         return false;
     }
 

@@ -89,7 +89,8 @@ public sealed class CloudTimeTests : IDisposable
         Run(10);
         Assert.Equal(1, world.Log.Count("Falling back to HTTP"));
         Assert.Empty(web.Requests);
-        Assert.Equal(world.Log.Count("NtpImpl() failed"), world.Log.AtLeast(LogType.Error).Count);
+        Assert.True(world.Log.Contains("NtpImpl() failed"));
+        Assert.Empty(world.Log.AtLeast(LogType.Error));
     }
 
     [Fact]

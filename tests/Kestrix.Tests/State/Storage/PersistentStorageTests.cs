@@ -114,12 +114,12 @@ public sealed class PersistentStorageTests : IDisposable
     }
 
     [Fact]
-    public void NoGoodFileClearsThePreferences()
+    public void OnlyALostSaveClearsThePreferencesNotAFirstStart()
     {
-        PlayerPrefs.SetInt("KXW_sound_is_on", 1);
+        PlayerPrefs.SetInt("bootCounter", 1);
         var none = PersistentStorage.storageFromLocalFile(BasePath);
         Assert.Empty(none.allKeys());
-        Assert.False(PlayerPrefs.HasKey("KXW_sound_is_on"));
+        Assert.Equal(1, PlayerPrefs.GetInt("bootCounter"));
 
         PlayerPrefs.SetInt("KXW_sound_is_on", 1);
         WriteSlot(1, "x", minutes: 1);

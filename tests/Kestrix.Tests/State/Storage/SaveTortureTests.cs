@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kestrix.State.Storage;
+using Kestrix.Testing;
+using Xunit.Abstractions;
+
+namespace Kestrix.Tests.State.Storage;
+
+/// <summary>
+/// Reliability of the save files, counted: a child process that saves a changing state in a loop is
+/// killed with SIGKILL at random moments, and the newest file is damaged byte by byte; every load must
+/// still give a complete state no older than the last two saves.
+/// </summary>
+public sealed class SaveTortureTests(ITestOutputHelper output) : IDisposable
+{
+    private const int Kills = 200;
+    private const int Flips = 200;
+
+    private readonly TestWorld world = new();
+    private readonly System.Random random = new(20250601);
+
+    private string BasePath => Path.Combine(world.DataPath, "core.dmp");
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void KilledWritersAndDamagedFilesAlwaysLeaveARecentCompleteState()
+    {
+        var child = LocateChild();
+        long next = 0;
+        int newest = 0, oneBack = 0, saves = 0, midWrite = 0;
+        for (var kill = 0; kill < Kills; kill++)
+        {
+            var lastSaved = RunAndKill(child, next, out var savedThisRun);
+            saves += savedThisRun;
+            // A temporary file left behind means the kill landed inside a write.
+            var temp = Path.Combine(world.DataPath, "temporaryAtomicSaveFile");
+            if (File.Exists(temp))
+            {
+                midWrite++;
+                File.Delete(temp);
+            }
+            var loaded = Check(PersistentStorage.storageFromLocalFile(BasePath));
+            Assert.True(loaded >= 0, $"kill {kill}: the load gave a damaged or empty state");
+            // A save may have landed after its line was printed, never more than one.
+            Assert.InRange(loaded, lastSaved - 1, lastSaved + 1);
+            if (loaded >= lastSaved)
+                newest++;
+            else
+                oneBack++;
+            next = lastSaved + 2;
+        }
+
+        var snapshot = Path.Combine(world.DataPath, "snapshot");
+        CopyWithTimes(world.DataPath, snapshot);
+        var scratch = Path.Combine(world.DataPath, "scratch");
+        var scratchBase = Path.Combine(scratch, "core.dmp");
+        var newestSeq = Check(PersistentStorage.storageFromLocalFile(BasePath));
+        var fellBack = 0;
+        for (var flip = 0; flip < Flips; flip++)
+        {
+            CopyWithTimes(snapshot, scratch);
+            var target = PersistentStorage.lastUpdatedFile(scratchBase);
+            var bytes = File.ReadAllBytes(target);
+            bytes[random.Next(bytes.Length)] ^= (byte)random.Next(1, 256);
+            File.WriteAllBytes(target, bytes);
+            File.SetLastWriteTimeUtc(target, File.GetLastWriteTimeUtc(Path.Combine(snapshot, Path.GetFileName(target))));
+            var loaded = Check(PersistentStorage.storageFromLocalFile(scratchBase));
+            Assert.True(loaded >= 0, $"flip {flip}: the load gave a damaged or empty state");
+            Assert.True(loaded < newestSeq, $"flip {flip}: the damaged newest file was taken");
+            fellBack++;
+        }
+
+        output.WriteLine($"{Kills} kills after {saves} saves, {midWrite} of them inside a write: {newest} loads gave the last save, {oneBack} the one before, 0 damaged or empty");
+        output.WriteLine($"{Flips} flipped bytes in the newest file: {fellBack} loads fell back to an intact older file, 0 took the damaged one");
+    }
+
+    // Starts the child, lets it save for a random moment after its first save, kills it; gives the last save it reported.
+    private long RunAndKill(string child, long startSeq, out int saved)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(child);
+        start.ArgumentList.Add(BasePath);
+        start.ArgumentList.Add(startSeq.ToString(CultureInfo.InvariantCulture));
+        long last = startSeq;
+        var count = 0;
+        using var firstSave = new ManualResetEventSlim();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line && line.StartsWith("saved ", StringComparison.Ordinal))
+            {
+                Interlocked.Exchange(ref last, long.Parse(line.AsSpan(6), CultureInfo.InvariantCulture));
+                Interlocked.Increment(ref count);
+                firstSave.Set();
+            }
+        };
+        process.ErrorDataReceived += (_, _) => { };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        Assert.True(firstSave.Wait(TimeSpan.FromSeconds(20)), "the child never saved");
+        Thread.Sleep(random.Next(0, 25));
+        process.Kill(); // SIGKILL on Unix
+        process.WaitForExit();
+        saved = count;
+        return Interlocked.Read(ref last);
+    }
+
+    // The child's state, as tests/Kestrix.SaveTorture/TortureState.cs writes it: "seq" and 200 keys carrying it.
+    private static long Check(PersistentStorage storage)
+    {
+        var text = storage.stringForKey("seq", null);
+        if (text == null || !long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var seq) || storage.count != 201)
+            return -1;
+        for (var i = 0; i < 200; i++)
+        {
+            var expected = text + ":" + i.ToString(CultureInfo.InvariantCulture) + ":payload-" + new string((char)('a' + i % 26), 8);
+            if (storage.stringForKey("k" + i.ToString(CultureInfo.InvariantCulture), null) != expected)
+                return -1;
+        }
+        return seq;
+    }
+
+    // The child is built with the solution into its own bin folder, in the same configuration as this assembly.
+    private static string LocateChild()
+    {
+        var here = Path.GetDirectoryName(typeof(SaveTortureTests).Assembly.Location)!;
+        var framework = Path.GetFileName(here);
+        var configuration = Path.GetFileName(Path.GetDirectoryName(here)!);
+        var testsRoot = Path.GetFullPath(Path.Combine(here, "..", "..", "..", ".."));
+        var project = Path.Combine(testsRoot, "Kestrix.SaveTorture", "Kestrix.SaveTorture.csproj");
+        var dll = Path.Combine(testsRoot, "Kestrix.SaveTorture", "bin", configuration, framework, "Kestrix.SaveTorture.dll");
+        if (!File.Exists(dll))
+        {
+            using var build = Process.Start(new ProcessStartInfo("dotnet", ["build", project, "-c", configuration, "-v", "q"]) { UseShellExecute = false })!;
+            build.WaitForExit();
+        }
+        Assert.True(File.Exists(dll), "the save torture child is not built: " + dll);
+        return dll;
+    }
+
+    private static void CopyWithTimes(string from, string to)
+    {
+        if (Directory.Exists(to))
+            Directory.Delete(to, recursive: true);
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            var copy = Path.Combine(to, Path.GetFileName(file));
+            File.Copy(file, copy);
+            File.SetLastWriteTimeUtc(copy, File.GetLastWriteTimeUtc(file));
+        }
+    }
+}

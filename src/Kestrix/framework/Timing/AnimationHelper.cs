@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrix.Engine;
+using Kestrix.Engine.Rendering.Particles;
 using Kestrix.Framework.Singletons;
 
 namespace Kestrix.Framework.Timing;
@@ -76,6 +77,25 @@ public sealed class AnimationHelper : SingletonComponent<AnimationHelper>
             return null;
         }
         return owner.StartCoroutine(afterDelay(delay, completion));
+    }
+
+    /// <summary>Activates the effect's object, plays it with its children and hides the object again after its duration.</summary>
+    public static Coroutine? playThenDeactivate(ParticleSystem system) => playThenDeactivate(system, 0f);
+
+    /// <summary>As <see cref="playThenDeactivate(ParticleSystem)"/>, hiding it <paramref name="extraDelay"/> seconds later still.</summary>
+    public static Coroutine? playThenDeactivate(ParticleSystem system, float extraDelay)
+    {
+        var go = system.gameObject;
+        go.SetActive(true);
+        system.Play(true);
+        var helper = instance;
+        if (helper == null)
+            return null;
+        return playAfterDelay(helper!, system.main.duration + extraDelay, () =>
+        {
+            if (go != null)
+                go.SetActive(false);
+        });
     }
 
     public static float lerpNoClamp(float start, float end, float t) => start + (end - start) * t;

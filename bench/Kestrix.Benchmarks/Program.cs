@@ -14,6 +14,7 @@ public static class Program
         ["pacing"] = PacingBenchmark.Run,
         ["framework"] = FrameworkBenchmark.Run,
         ["presentation"] = PresentationBenchmark.Run,
+        ["state"] = StateBenchmark.Run,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

@@ -42,6 +42,9 @@ public sealed class PersistentStorage
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
+    // The lowest UTF-16 unit that scrambling can turn into a surrogate (0xD800 - 0x7A, the largest key char).
+    private const char UnscramblableFrom = '\uD786';
+
     private readonly Dictionary<string, string?> prefMap = new(StringComparer.Ordinal);
     private readonly string version2Sig = Signature.ToLowerInvariant();
     private string? persistentPath;
@@ -126,7 +129,8 @@ public sealed class PersistentStorage
 
     /// <summary>
     /// Stores a value under the lower-cased key. A key or value holding a tab, a line feed or a separator is
-    /// refused (logged): nothing escapes them and the file would fail its checksum when read back.
+    /// refused (logged): nothing escapes them and the file would fail its checksum when read back. So is one
+    /// holding characters from U+D786 to U+DFFF (surrogates, hence emoji, and the last Hangul syllables).
     /// </summary>
     public bool setString(string? key, string? value)
     {
@@ -135,7 +139,7 @@ public sealed class PersistentStorage
         if (!IsStorable(key, value))
         {
             KDebug.LogError("[PersistentStorage] refused a value for key \"" + key.Replace("\n", "\\n", StringComparison.Ordinal).Replace("\t", "\\t", StringComparison.Ordinal)
-                + "\": keys and values must not contain a tab, a line feed, \"" + lineBreak + "\" or \"" + tab + "\"");
+                + "\": keys and values must not contain a tab, a line feed, \"" + lineBreak + "\", \"" + tab + "\" or characters from U+D786 to U+DFFF");
             return false;
         }
         prefMap[key.ToLowerInvariant()] = value;
@@ -405,6 +409,10 @@ public sealed class PersistentStorage
     {
         value ??= "";
         if (key.AsSpan().IndexOfAny('\t', '\n') >= 0 || value.AsSpan().IndexOfAny('\t', '\n') >= 0)
+            return false;
+        // Scrambling adds up to 0x7A to each UTF-16 unit; from 0xD786 on (and for every surrogate pair) the
+        // result can be a lone surrogate, which UTF-8 cannot hold, and the whole file would fail its checksum.
+        if (key.AsSpan().IndexOfAnyInRange(UnscramblableFrom, '\uDFFF') >= 0 || value.AsSpan().IndexOfAnyInRange(UnscramblableFrom, '\uDFFF') >= 0)
             return false;
         if (!key.Contains('%', StringComparison.Ordinal) && !value.Contains('%', StringComparison.Ordinal))
             return true;

@@ -128,6 +128,23 @@ public sealed class PersistentStorageTests : IDisposable
         Assert.False(PlayerPrefs.HasKey("KXW_sound_is_on"));
     }
 
+    // Scrambling shifts each character by the key's character at its position, so try every position.
+    [Fact]
+    public void StorableTextSurvivesTheFileAtEveryPosition()
+    {
+        const string text = "é ключ 한글 \uD785 \uE000 \uFFEE";
+        for (var pad = 0; pad < 40; pad++)
+        {
+            var folder = Path.Combine(world.DataPath, "p" + pad.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Directory.CreateDirectory(folder);
+            var storage = new PersistentStorage();
+            storage.setFilePath(Path.Combine(folder, "core.dmp"));
+            Assert.True(storage.setString("name" + new string('x', pad), text));
+            Assert.True(storage.save());
+            Assert.Equal(text, PersistentStorage.storageFromLocalFile(Path.Combine(folder, "core.dmp")).stringForKey("name" + new string('x', pad), null));
+        }
+    }
+
     [Theory]
     [InlineData("a\tb", true, true)]
     [InlineData("a\nb", true, true)]
@@ -135,6 +152,8 @@ public sealed class PersistentStorageTests : IDisposable
     [InlineData("a!%#%!b", true, true)]
     [InlineData("ends in %$", true, false)]
     [InlineData("ends in !%#%", false, true)]
+    [InlineData("ball \U0001F3C0", true, true)]
+    [InlineData("last syllable \uD7A3", true, true)]
     public void ValuesThatWouldBreakTheFormatAreRefused(string text, bool badAsValue, bool badAsKey)
     {
         var storage = new PersistentStorage();

@@ -95,11 +95,19 @@ public sealed class ParticleSystem : Renderer
     {
         if (_playing || _count > 0)
             return true;
-        if (!withChildren)
-            return false;
-        foreach (var ps in gameObject.GetComponentsInChildren<ParticleSystem>(true))
+        return withChildren && AnyOtherAlive(gameObject);
+    }
+
+    private bool AnyOtherAlive(GameObject go)
+    {
+        foreach (var c in go.Components)
         {
-            if (!ReferenceEquals(ps, this) && ps.IsAlive(false))
+            if (c is ParticleSystem ps && !ps.Destroyed && !ReferenceEquals(ps, this) && (ps._playing || ps._count > 0))
+                return true;
+        }
+        foreach (var child in go.transform.Children)
+        {
+            if (AnyOtherAlive(child.gameObject))
                 return true;
         }
         return false;
@@ -109,29 +117,17 @@ public sealed class ParticleSystem : Renderer
     public bool isAlive => IsAlive(true);
 
     /// <summary>Starts (or resumes) the system from its delay; with <paramref name="withChildren"/> also child systems.</summary>
-    public void Play(bool withChildren = true)
-    {
-        ForEach(withChildren, ps => ps.PlaySelf());
-    }
+    public void Play(bool withChildren = true) => Apply(withChildren, Op.Play);
 
     /// <summary>Stops emission; <paramref name="stopBehavior"/> decides whether the living particles stay.</summary>
-    public void Stop(bool withChildren = true, ParticleSystemStopBehavior stopBehavior = ParticleSystemStopBehavior.StopEmitting)
-    {
-        ForEach(withChildren, ps =>
-        {
-            ps._playing = false;
-            ps._emitting = false;
-            ps._paused = false;
-            if (stopBehavior == ParticleSystemStopBehavior.StopEmittingAndClear)
-                ps._count = 0;
-        });
-    }
+    public void Stop(bool withChildren = true, ParticleSystemStopBehavior stopBehavior = ParticleSystemStopBehavior.StopEmitting) =>
+        Apply(withChildren, stopBehavior == ParticleSystemStopBehavior.StopEmittingAndClear ? Op.StopAndClear : Op.Stop);
 
     /// <summary>Freezes the simulation until Play.</summary>
-    public void Pause(bool withChildren = true) => ForEach(withChildren, ps => ps._paused = ps._playing || ps._count > 0);
+    public void Pause(bool withChildren = true) => Apply(withChildren, Op.Pause);
 
     /// <summary>Removes every particle (emission goes on if playing).</summary>
-    public void Clear(bool withChildren = true) => ForEach(withChildren, ps => ps._count = 0);
+    public void Clear(bool withChildren = true) => Apply(withChildren, Op.Clear);
 
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
     public void Emit(int count)
@@ -140,15 +136,56 @@ public sealed class ParticleSystem : Renderer
             EmitOne();
     }
 
-    private void ForEach(bool withChildren, Action<ParticleSystem> act)
+    private enum Op
     {
-        act(this);
-        if (!withChildren)
-            return;
-        foreach (var ps in gameObject.GetComponentsInChildren<ParticleSystem>(true))
+        Play,
+        Stop,
+        StopAndClear,
+        Pause,
+        Clear,
+    }
+
+    // NOTE: effects are played and stopped many times a second from pools, so this walks the hierarchy
+    // itself (this system first, then the others depth first in sibling order) instead of collecting an array.
+    private void Apply(bool withChildren, Op op)
+    {
+        ApplySelf(op);
+        if (withChildren)
+            ApplyToOthers(gameObject, op);
+    }
+
+    private void ApplyToOthers(GameObject go, Op op)
+    {
+        foreach (var c in go.Components)
         {
-            if (!ReferenceEquals(ps, this))
-                act(ps);
+            if (c is ParticleSystem ps && !ps.Destroyed && !ReferenceEquals(ps, this))
+                ps.ApplySelf(op);
+        }
+        foreach (var child in go.transform.Children)
+            ApplyToOthers(child.gameObject, op);
+    }
+
+    private void ApplySelf(Op op)
+    {
+        switch (op)
+        {
+            case Op.Play:
+                PlaySelf();
+                break;
+            case Op.Stop:
+            case Op.StopAndClear:
+                _playing = false;
+                _emitting = false;
+                _paused = false;
+                if (op == Op.StopAndClear)
+                    _count = 0;
+                break;
+            case Op.Pause:
+                _paused = _playing || _count > 0;
+                break;
+            case Op.Clear:
+                _count = 0;
+                break;
         }
     }
 

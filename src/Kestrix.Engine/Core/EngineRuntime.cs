@@ -196,7 +196,7 @@ public sealed class EngineRuntime
         {
             for (var i = _timedDestroys.Count - 1; i >= 0; i--)
             {
-                if (_timedDestroys[i].At <= Time.TimeD + 1e-9)
+                if (_timedDestroys[i].At <= Time.TimeD + 1e-6)
                 {
                     QueueDestroy(_timedDestroys[i].Target, 0f);
                     _timedDestroys.RemoveAt(i);

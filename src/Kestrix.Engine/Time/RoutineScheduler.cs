@@ -9,7 +9,8 @@ namespace Kestrix.Engine;
 /// </summary>
 internal sealed class RoutineScheduler
 {
-    private const double TimeEpsilon = 1e-9;
+    // Delays arrive as floats (0.1f is 0.1000000015): a microsecond of slack keeps "6 frames of 1/60 s reach 0.1 s" true.
+    private const double TimeEpsilon = 1e-6;
     private readonly List<Coroutine> _active = [];
     private readonly List<Coroutine> _endOfFrame = [];
     private bool _hasFinished;

@@ -45,6 +45,7 @@ public sealed class RoutineTests : HeadlessTest
 
     [Theory]
     [InlineData(0.5, 30)]      // 30 frames of 1/60 s reach 0.5 s exactly
+    [InlineData(0.1, 6)]       // 0.1f is a shade above 0.1
     [InlineData(0.0011, 1)]
     [InlineData(0.0, 1)]       // never in the frame it yielded in
     public void WaitForSeconds_resumes_in_the_first_frame_that_reaches_the_delay(double delay, int frames)
@@ -64,7 +65,7 @@ public sealed class RoutineTests : HeadlessTest
         var scaled = _runner.StartCoroutine(Yielding(new WaitForSeconds(0.1f)))!;
         _journal.Clear();
         _runner.StartCoroutine(Yielding(new WaitForSecondsRealtime(0.1f)));
-        Host.StepFrames(10);
+        Host.StepFrames(6);
         Assert.Contains(_journal, e => e.StartsWith("step1", StringComparison.Ordinal));
         Assert.False(scaled.isFinished);
     }

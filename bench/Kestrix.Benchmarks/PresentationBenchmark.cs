@@ -68,7 +68,9 @@ public static class PresentationBenchmark
 
         var empty = Measure.Time(EmptySecond, 3, warmup: 2, samples: 5);
         var sounds = Measure.Time(SoundSecond, 3, warmup: 3, samples: 5);
-        var fx = Measure.Time(ParticleSecond, 3, warmup: 3, samples: 5);
+        // Idle copies are handed out oldest first, so the copies made in the first seconds get their first
+        // play (and grow their particle buffers) a few seconds later; six seconds reach every copy.
+        var fx = Measure.Time(ParticleSecond, 3, warmup: 6, samples: 5);
         Measure.Report("empty second (60 frames)", empty.MedianSeconds * 1e3, "ms");
         Measure.Report("per sound event (beyond the empty second)", (sounds.MedianSeconds - empty.MedianSeconds) / EventsPerSecond * 1e6, "us");
         Measure.Report("bytes per sound event, warm", (sounds.BytesPerRun - empty.BytesPerRun) / EventsPerSecond, "B", "0");

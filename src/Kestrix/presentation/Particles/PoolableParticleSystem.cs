@@ -22,10 +22,6 @@ public sealed class PoolableParticleSystem : PooledComponent
     [NonSerialized]
     private float _returnAt = -1f;
 
-    // Whether the effect has child systems; found once, since asking the engine for them allocates.
-    [NonSerialized]
-    private int _hasChildren = -1;
-
     public void setSource(Transform source, float rotation, float zOffset)
     {
         var p = source.position;
@@ -38,8 +34,8 @@ public sealed class PoolableParticleSystem : PooledComponent
     {
         if (theSystem != null)
         {
-            stopSystem();
-            theSystem!.Play(hasChildren());
+            theSystem!.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
+            theSystem.Play(true);
         }
         if (!string.IsNullOrEmpty(soundEvent))
             SoundController.playSoundEvent(soundEvent, null);
@@ -59,7 +55,8 @@ public sealed class PoolableParticleSystem : PooledComponent
         var done = completion;
         completion = null;
         done?.Invoke();
-        stopSystem();
+        if (theSystem != null)
+            theSystem!.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
         return true;
     }
 
@@ -67,22 +64,6 @@ public sealed class PoolableParticleSystem : PooledComponent
     {
         if (theSystem != null)
             theSystem!.transform.localScale = new Vector3(scale, scale, scale);
-    }
-
-    private bool hasChildren()
-    {
-        if (_hasChildren < 0)
-            _hasChildren = theSystem!.GetComponentsInChildren<ParticleSystem>(true).Length > 1 ? 1 : 0;
-        return _hasChildren == 1;
-    }
-
-    // A finished system is left alone: stopping one costs an allocation in the engine's particle system.
-    private void stopSystem()
-    {
-        if (theSystem == null)
-            return;
-        if (hasChildren() || !theSystem!.isStopped)
-            theSystem!.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
     }
 
     protected override void Update()

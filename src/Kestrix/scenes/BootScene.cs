@@ -2,6 +2,7 @@ using Kestrix.Engine;
 using Kestrix.Engine.SceneManagement;
 using Kestrix.Framework.Boot;
 using Kestrix.Framework.Configuration;
+using Kestrix.Framework.Flow;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Timing;
 
@@ -29,10 +30,10 @@ public static class BootScene
         var helper = root.AddComponent<AnimationHelper>();
         EasingCurves.Apply(helper);
 
-        var flow = new GameObject("GameFlow").AddComponent<BootFlowStandIn>();
+        var flow = new GameObject("GameFlow").AddComponent<GameFlowController>();
         var controller = root.AddComponent<BootController>();
-        controller.preBootEvent.AddPersistentCall(flow, nameof(BootFlowStandIn.preBoot));
-        controller.gameStartEvent.AddPersistentCall(flow, nameof(BootFlowStandIn.gameStartAfterLoad));
+        controller.preBootEvent.AddPersistentCall(flow, nameof(GameFlowController.preBoot));
+        controller.gameStartEvent.AddPersistentCall(flow, nameof(GameFlowController.gameStartAfterLoad));
         controller.bootChain = BuildChain(new GameObject("BootChain"));
 
         var loader = root.AddComponent<BootSceneLoader>();
@@ -46,6 +47,7 @@ public static class BootScene
     [
         .. StateObjects.BootSteps(chain),
         chain.AddComponent<ConfigurationControllerBooter>(),
+        .. LocalisationObjects.BootSteps(chain),
         .. PresentationObjects.BootSteps(chain),
     ];
 }

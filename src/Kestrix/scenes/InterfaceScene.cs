@@ -3,8 +3,12 @@ using Kestrix.Engine.SceneManagement;
 
 namespace Kestrix.Scenes;
 
-/// <summary>Builds the interface scene; its canvases and panels arrive with the interface framework.</summary>
+/// <summary>Builds the interface scene: the canvases with their panels and the loading cover.</summary>
 public static class InterfaceScene
 {
-    public static void Build(Scene scene) => _ = new GameObject("Interface");
+    public static void Build(Scene scene)
+    {
+        _ = new GameObject("Interface");
+        InterfaceLayout.Build();
+    }
 }

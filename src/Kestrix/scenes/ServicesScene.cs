@@ -16,5 +16,6 @@ public static class ServicesScene
         config.localConfig = Resources.LoadText(ConfigurationPath);
         StateObjects.Build();
         PresentationObjects.Build();
+        LocalisationObjects.Build();
     }
 }

@@ -71,7 +71,7 @@ public sealed class StateGameTests : IDisposable
     }
 
     private static void Booted(GameSession game) =>
-        game.Until("the boot has completed", () => game.Log.FrameOf("[BootFlowStandIn] finalBootStep") > 0, maxFrames: 900);
+        game.Until("the boot has completed", () => game.Log.FrameOf("[GameFlowController] finalBootStep") > 0, maxFrames: 900);
 
     private static void CopyFiles(string from, string to)
     {

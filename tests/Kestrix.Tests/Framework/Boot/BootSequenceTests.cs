@@ -23,14 +23,14 @@ public sealed class BootSequenceTests
 
         game.Until("the boot scenes have loaded", () => game.Log.FrameOf(SceneListDone) > 0);
         var l = game.Log.FrameOf(SceneListDone);
-        game.Check("pre-boot ran in frame L", () => game.Log.FrameOf("[BootFlowStandIn] Pre boot") == l);
+        game.Check("pre-boot ran in frame L", () => game.Log.FrameOf("[GameFlowController] Pre boot") == l);
         game.Until("the chain has finished", () => (controller ??= Kestrix.Engine.Object.FindObjectOfType<BootController>())?.chainControl?.isComplete == true);
         var c = game.Frame;
         game.Until("the boot is announced", () => posted.Count > 0, maxFrames: 3);
 
         game.Check("chain started in frame L+1", () => game.Log.FrameOf("[BOOT] Starting the boot chain") == l + 1);
         game.Check("announced once, in frame C+1", () => posted.SequenceEqual([c + 1]));
-        game.Check("game start event in frame C+1", () => game.Log.FrameOf("[BootFlowStandIn] gameStartAfterLoad") == c + 1);
+        game.Check("game start event in frame C+1", () => game.Log.FrameOf("[GameFlowController] gameStartAfterLoad") == c + 1);
         game.Check("log is time-stamped from L on", () => game.Log.Lines.Any(x => x.Text.StartsWith("[", StringComparison.Ordinal)
             && x.Text.Contains("] [BOOT] Starting the boot chain", StringComparison.Ordinal)));
         game.Check("flags reached the store", () => EnvironmentController.marketplace() == EnvironmentMarketplace.googlePlay

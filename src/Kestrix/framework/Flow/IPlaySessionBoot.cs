@@ -1,0 +1,8 @@
+namespace Kestrix.Framework.Flow;
+
+/// <summary>The play session as the final boot step starts it (the scene's `PlaytimeOverseer`).</summary>
+public interface IPlaySessionBoot
+{
+    /// <summary>Prepares the session once; later calls do nothing.</summary>
+    void bootstrap();
+}

@@ -1,0 +1,194 @@
+using Kestrix.Engine;
+using Kestrix.Engine.UI;
+using Kestrix.Engine.UI.EventSystems;
+using Kestrix.Framework.Flow;
+using Kestrix.Presentation.Animation;
+using Kestrix.UI.Dialogs;
+using Kestrix.UI.Localisation;
+using Kestrix.UI.Menus;
+using Kestrix.UI.Panels;
+using static Kestrix.Scenes.UiBuild;
+
+namespace Kestrix.Scenes;
+
+/// <summary>
+/// The interface canvas with its menu controller and panel helper, the first screens ("FitoutPanel",
+/// "TutorialPanel"), the game view's bar with the pause button, the shared close button, the "AreYouSure"
+/// dialog and the "PleaseWait" cover; and the loading cover on a canvas of its own. Laid out for a
+/// 1080 x 1920 portrait reference; the resolution step matches the height on wide (TV) screens.
+/// </summary>
+public static class InterfaceLayout
+{
+    public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
+
+    private static readonly Color Night = new(0.1f, 0.07f, 0.2f, 1f);
+    private static readonly Color Ember = new(0.98f, 0.72f, 0.2f, 1f);
+    private static readonly Color Frost = new(0.93f, 0.95f, 1f, 1f);
+    private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
+
+    public static void Build()
+    {
+        var events = new GameObject("EventSystem");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<PointerInputModule>();
+        events.AddComponent<BackButtonHandler>();
+
+        var canvas = new GameObject("InterfaceCanvas", null, rectTransform: true);
+        canvas.AddComponent<Canvas>();
+        Scaler(canvas);
+        var menu = canvas.AddComponent<MenuController>();
+        var helper = canvas.AddComponent<PanelHelper>();
+        menu.panelHelpers.Add(helper);
+        var root = canvas.transform;
+
+        // The close button is moved under this holder's parent (the canvas), just beneath the waiting cover.
+        var close = Rect("SharedButtons", root, Centre, Centre, Vector2.zero, Vector2.zero).gameObject.AddComponent<CloseButton>();
+        var fitout = MainMenu(root);
+        var tutorial = Tutorial(root);
+        var hud = GameViewBar(root, close, out var pauseButton);
+        var dialog = Dialog(root);
+
+        var closeButton = Button("CloseButton", root, Vector2.zero, new Vector2(140f, 140f), "menu_close_symbol", close, nameof(CloseButton.closeButtonWasPressed));
+        Corner((RectTransform)closeButton.transform, new Vector2(1f, 1f), new Vector2(-100f, -100f));
+        closeButton.gameObject.SetActive(false);
+        close.closeButton = closeButton.gameObject;
+        close.pauseButton = pauseButton.gameObject;
+
+        var waitProxy = new GameObject(PleaseWaitPanel.PanelName, root, rectTransform: true).AddComponent<PanelProxy>();
+        waitProxy.panelTemplate = PleaseWaitTemplate();
+
+        helper.rootGroupName = "mainmenu";
+        helper.groups =
+        [
+            new PanelGroup { name = "mainmenu" },
+            new PanelGroup { name = GameFlowController.MainMenuGroup, panels = [fitout] },
+            new PanelGroup { name = GameFlowController.TutorialGroup, panels = [tutorial] },
+            new PanelGroup { name = "GameView", panels = [hud] },
+            new PanelGroup { name = AreYouSurePopup.GroupName, panels = [dialog] },
+            new PanelGroup { name = PleaseWaitPanel.PanelName, proxies = [waitProxy] },
+        ];
+
+        LoadingCover();
+    }
+
+    private static void Scaler(GameObject canvas)
+    {
+        var scaler = canvas.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = ReferenceResolution;
+        scaler.matchWidthOrHeight = 0f;
+    }
+
+    private static PanelMover ScreenPanel(Transform root, string name, Color background, PanelTransitionType transition)
+    {
+        var rt = Stretch(name, root);
+        Fill(rt, background);
+        var mover = rt.gameObject.AddComponent<PanelMover>();
+        mover.moveInTransitionType = transition;
+        mover.moveOutTransitionType = transition;
+        return mover;
+    }
+
+    // The main menu's own content comes with the menus; until then it shows the game's title.
+    private static PanelMover MainMenu(Transform root)
+    {
+        var panel = ScreenPanel(root, GameFlowController.MainMenuGroup, Night, PanelTransitionType.fromRight);
+        var control = panel.gameObject.AddComponent<MenuScreenControl>();
+        control.mainGroupWhileShowing = GameFlowController.MainMenuGroup;
+        Title(panel.transform, 260f);
+        Label<LocalizedUIText>(Box("Tagline", panel.transform, new Vector2(0f, 60f), new Vector2(900f, 120f)), "menu_tagline", 52, Frost);
+        return panel;
+    }
+
+    private static PanelMover Tutorial(Transform root)
+    {
+        var panel = ScreenPanel(root, GameFlowController.TutorialGroup, Night, PanelTransitionType.fromBottom);
+        panel.gameObject.AddComponent<MenuScreenControl>();
+        var go = panel.gameObject.AddComponent<MenuGoForward>();
+        Title(panel.transform, 420f);
+        Label<LocalizedUIText>(Box("Heading", panel.transform, new Vector2(0f, 160f), new Vector2(960f, 120f)), "tutorial_first_play_title", 64, Ember);
+        var body = Label<LocalizedUIText>(Box("Body", panel.transform, new Vector2(0f, -60f), new Vector2(900f, 300f)), "tutorial_first_play_body", 48, Frost);
+        body.myText!.lineSpacing = 1.2f;
+        Button("ContinueButton", panel.transform, new Vector2(0f, -420f), new Vector2(560f, 150f), "menu_continue", go, nameof(MenuGoForward.showUIGroup), GameFlowController.MainMenuGroup);
+        return panel;
+    }
+
+    // The bar of the game view carries the pause button, which shows whenever the close button does not.
+    private static PanelMover GameViewBar(Transform root, CloseButton close, out Button pauseButton)
+    {
+        var rt = Rect("GameViewBar", root, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -100f), new Vector2(0f, 200f));
+        var mover = rt.gameObject.AddComponent<PanelMover>();
+        mover.moveInTransitionType = PanelTransitionType.fromTop;
+        mover.moveOutTransitionType = PanelTransitionType.fromTop;
+        mover.showPosition = rt.localPosition;
+        var control = rt.gameObject.AddComponent<MenuScreenControl>();
+        control.mainGroupWhileShowing = "GameView";
+        pauseButton = Button("PauseButton", rt, Vector2.zero, new Vector2(140f, 140f), "menu_pause_symbol", close, nameof(CloseButton.pauseWasPressed));
+        Corner((RectTransform)pauseButton.transform, new Vector2(1f, 0.5f), new Vector2(-100f, 0f));
+        return mover;
+    }
+
+    private static PanelMover Dialog(Transform root)
+    {
+        var panel = ScreenPanel(root, AreYouSurePopup.GroupName, Dim, PanelTransitionType.fromBottom);
+        panel.easeIn = 0.3f;
+        panel.easeOut = 0.25f;
+        var popup = panel.gameObject.AddComponent<AreYouSurePopup>();
+        var box = Box("Box", panel.transform, Vector2.zero, new Vector2(920f, 640f));
+        Fill(box, new Color(0.2f, 0.15f, 0.36f, 1f));
+        popup.content = Label<LocalizedUIDynamicText>(Box("Question", box, new Vector2(0f, 110f), new Vector2(820f, 300f)), "menu_label_quit_confirm", 52, Frost);
+        Button("YesButton", box, new Vector2(-210f, -200f), new Vector2(340f, 140f), "menu_yes", popup, nameof(AreYouSurePopup.yesButtonWasPressed));
+        Button("NoButton", box, new Vector2(210f, -200f), new Vector2(340f, 140f), "menu_no", popup, nameof(AreYouSurePopup.noButtonWasPressed));
+        return panel;
+    }
+
+    private static PanelMover PleaseWaitTemplate()
+    {
+        // Templates have plain transforms; the panel is the template's interface child.
+        var holder = GameObject.CreateTemplate(PleaseWaitPanel.PanelName + "Template");
+        var go = new GameObject(PleaseWaitPanel.PanelName, holder.transform, rectTransform: true);
+        var rt = (RectTransform)go.transform;
+        rt.anchorMin = Vector2.zero;
+        rt.anchorMax = Vector2.one;
+        rt.pivot = Centre;
+        rt.sizeDelta = Vector2.zero;
+        Fill(rt, Dim);
+        var mover = go.AddComponent<PanelMover>();
+        mover.moveInTransitionType = PanelTransitionType.fadeIn;
+        mover.moveOutTransitionType = PanelTransitionType.fadeIn;
+        mover.easeIn = 0.2f;
+        go.AddComponent<PleaseWaitPanel>();
+        Label<LocalizedUIText>(Box("Message", rt, Vector2.zero, new Vector2(900f, 160f)), "menu_please_wait", 60, Frost);
+        return mover;
+    }
+
+    private static void LoadingCover()
+    {
+        var canvasGo = new GameObject("LoadingCanvas", null, rectTransform: true);
+        canvasGo.AddComponent<Canvas>().sortingOrder = 100;
+        Scaler(canvasGo);
+        var cover = Stretch("LoadingCover", canvasGo.transform);
+        Fill(cover, Night);
+        var group = cover.gameObject.AddComponent<CanvasGroup>();
+        Title(cover, 160f);
+        Label<LocalizedUIText>(Box("Loading", cover, new Vector2(0f, -200f), new Vector2(800f, 100f)), "menu_loading", 48, Frost);
+        var fade = cover.gameObject.AddComponent<LoadingCoverFade>();
+        fade.group = group;
+        fade.fadeTime = 0.5f;
+        var animator = cover.gameObject.AddComponent<SimpleAnimator>();
+        animator.duration = 0.5f;
+        var loading = cover.gameObject.AddComponent<BootLoadingPanel>();
+        loading.fadeAnimation = animator;
+        loading.rootUIObjectToDestroy = canvasGo;
+    }
+
+    private static void Title(Transform parent, float y) =>
+        Label<LocalizedUIText>(Box("Title", parent, new Vector2(0f, y), new Vector2(1000f, 220f)), "game title", 150, Ember);
+
+    private static void Corner(RectTransform rt, Vector2 anchor, Vector2 offset)
+    {
+        rt.anchorMin = anchor;
+        rt.anchorMax = anchor;
+        rt.anchoredPosition = offset;
+    }
+}

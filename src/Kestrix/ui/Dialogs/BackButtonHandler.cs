@@ -1,0 +1,65 @@
+using Kestrix.Engine;
+using Kestrix.Engine.Input;
+using Kestrix.Framework.Logging;
+using Kestrix.UI.Menus;
+
+namespace Kestrix.UI.Dialogs;
+
+/// <summary>
+/// The device's back key (Escape): on the frame it is released, asks in a fixed order who closes what is on
+/// screen, down to the quit question on the main menu. A held key counts once, at its release.
+/// </summary>
+public sealed class BackButtonHandler : Component
+{
+    /// <summary>The localisation key of the quit question.</summary>
+    public const string QuitQuestionKey = "MENU_LABEL_QUIT_CONFIRM";
+
+    [NonSerialized]
+    private Action? _quitYes;
+    [NonSerialized]
+    private Action? _quitNo;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyUp(KeyCode.Escape))
+            handleBackButton();
+    }
+
+    /// <summary>Runs the chain once; the first stage that handles the key ends it.</summary>
+    public void handleBackButton()
+    {
+        KDebug.LogPink("[BackButtonHandler] Back button is happening! Check for tap-to-dismiss panels first");
+        if (FindObjectOfType<BackButtonPanelControl>() is { } tapToDismiss && tapToDismiss.handleBackButton())
+            return;
+        KDebug.LogPink("[BackButtonHandler] No tap-to-dismiss panels... Check for standard close button");
+        if (CloseButton.canHandleBackButton())
+            return;
+        KDebug.LogPink("[BackButtonHandler] Close button is not showing, maybe the pause button?");
+        if (CloseButton.canHandlePauseButton())
+            return;
+        KDebug.LogPink("[BackButtonHandler] Pause button is not showing, maybe the pause panel?");
+        if (MenuController.panelIsShowing("PausePanel") && FindObjectOfType<IPauseScreen>() is { } pause)
+        {
+            pause.resumeButtonWasPressed();
+            return;
+        }
+        KDebug.LogPink("[BackButtonHandler] No pause panel... Probably a special case.. Check for are you sure panel");
+        if (FindObjectOfType<AreYouSurePopup>() is { } dialog)
+        {
+            dialog.noAction?.Invoke();
+            return;
+        }
+        KDebug.LogPink("[BackButtonHandler] No are you sure panel... Check the bomb panel..");
+        if (FindObjectOfType<IBackKeyOverlay>() is { } overlay && overlay.handleBackButton())
+            return;
+        KDebug.LogPink("[BackButtonHandler] No bomb panel... Check for app exit I guess...");
+        if (MenuController.panelIsShowing("FitoutPanel"))
+        {
+            _quitYes ??= Application.Quit;
+            _quitNo ??= () => CloseButton.instance?.closeButtonWasPressed();
+            AreYouSurePopup.showAreYouSure(QuitQuestionKey, null, null, null, _quitYes, _quitNo);
+            return;
+        }
+        KDebug.LogPink("[BackButtonHandler] Please wait may be showing... So we do nuzzink");
+    }
+}

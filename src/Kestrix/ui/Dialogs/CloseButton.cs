@@ -1,0 +1,89 @@
+using Kestrix.Engine;
+using Kestrix.Framework.Singletons;
+using Kestrix.Presentation.Sound;
+using Kestrix.UI.Menus;
+
+namespace Kestrix.UI.Dialogs;
+
+/// <summary>
+/// The one shared close button of the menu screens and the in-game pause button that takes its place;
+/// exactly one of them shows. The close button stays beneath the "PleaseWait" cover.
+/// </summary>
+public sealed class CloseButton : SingletonComponent<CloseButton>
+{
+    /// <summary>The name of the waiting cover the close button stays beneath.</summary>
+    public const string PleaseWaitPanelName = "pleaseWait";
+
+    public GameObject? closeButton;
+    public GameObject? pauseButton;
+
+    public static void show(bool visible)
+    {
+        if (instance is not { } shared)
+            return;
+        if (shared.closeButton != null)
+            shared.closeButton!.SetActive(visible);
+        shiftPositionInHierarchy();
+        if (shared.pauseButton != null)
+            shared.pauseButton!.SetActive(!visible);
+    }
+
+    /// <summary>Puts the close button over every screen panel but beneath the waiting cover.</summary>
+    public static void shiftPositionInHierarchy()
+    {
+        if (instance is not { } shared || shared.closeButton == null)
+            return;
+        MenuController.prepareUI(PleaseWaitPanelName);
+        var button = shared.closeButton!.transform;
+        button.SetParent(shared.transform.parent, false);
+        var cover = MenuController.instance?.panelWithName(PleaseWaitPanelName);
+        if (cover == null || cover!.transform.parent != button.parent)
+        {
+            button.SetAsLastSibling();
+            return;
+        }
+        var coverIndex = cover.transform.GetSiblingIndex();
+        var index = button.GetSiblingIndex() < coverIndex ? coverIndex - 1 : coverIndex;
+        button.SetSiblingIndex(Math.Max(0, index));
+    }
+
+    public void closeButtonWasPressed()
+    {
+        SoundController.playSoundEvent(MenuMessages.UI_Button_Press_Close);
+        if (MenuController.instance is { } menu && menu.hasCallingPanel())
+            MenuController.returnToCallingPanel();
+        else
+            MenuController.clearToMain();
+    }
+
+    public void pauseWasPressed() => MenuController.showUI("pausePanel", null);
+
+    public void goBackWasPressed() => MenuController.clearToMain();
+
+    public void goBackNoAd() => MenuController.clearToMain();
+
+    public static bool canHandleBackButton()
+    {
+        if (instance is not { } shared || shared.closeButton == null || !shared.closeButton!.activeInHierarchy)
+            return false;
+        shared.closeButtonWasPressed();
+        return true;
+    }
+
+    public static bool canHandlePauseButton()
+    {
+        if (instance is not { } shared || shared.pauseButton == null || !shared.pauseButton!.activeInHierarchy)
+            return false;
+        shared.pauseWasPressed();
+        return true;
+    }
+
+    /// <summary>On Android a running game goes to the background paused.</summary>
+    public static void androidAppPause()
+    {
+        if (Application.platform is not (RuntimePlatform.Android or RuntimePlatform.AndroidTV))
+            return;
+        if (instance is { } shared && shared.pauseButton != null && shared.pauseButton!.activeInHierarchy)
+            shared.pauseWasPressed();
+    }
+}

@@ -1,0 +1,286 @@
+using Kestrix.Engine;
+using Kestrix.Engine.UI;
+using Kestrix.Framework.Logging;
+using Kestrix.Framework.Timing;
+using Kestrix.Presentation.Sound;
+using Kestrix.UI.Menus;
+
+namespace Kestrix.UI.Panels;
+
+/// <summary>
+/// One interface panel: slides in from an edge of its root canvas, slides out to one, or fades, and tells
+/// its own components through the panel messages. At most one move runs at a time: a new move cancels the
+/// routine of the previous one, whose end messages and completion then never come.
+/// NOTE: a panel under a hidden ancestor cannot own a routine, so moves there finish at once (see
+/// <see cref="movePanelIn(Action?)"/> and <see cref="movePanelOut(Action?)"/>).
+/// </summary>
+public partial class PanelMover : Component
+{
+    public PanelTransitionType moveInTransitionType = PanelTransitionType.fromBottom;
+    public AnimationCurveType moveInCurve = AnimationCurveType.easeInEaseOut;
+    public PanelTransitionType moveOutTransitionType = PanelTransitionType.fromBottom;
+    public AnimationCurveType moveOutCurve = AnimationCurveType.easeInEaseOut;
+    public string? moveInSound;
+    public string? moveOutSound;
+    public float easeIn = 0.35f;
+    public float easeOut = 0.35f;
+    [NonSerialized]
+    public object? panelContext;
+    [NonSerialized]
+    public string? panelGroup;
+    public float offscreenDistanceFactor = 2f;
+    public string? goBackToUI;
+    [NonSerialized]
+    public PanelMoverState panelState = PanelMoverState.unknown;
+    [NonSerialized]
+    public RectTransform? rectTransform;
+    public Vector3 showPosition;
+    public RectTransform? rootCanvas;
+    [NonSerialized]
+    public CanvasGroup? canvasGroup;
+    [NonSerialized]
+    public bool panelHasBooted;
+
+    // A fade out leaves the drawable transparent; the next slide in must bring it back.
+    [NonSerialized]
+    private bool _fadedOut;
+    [NonSerialized]
+    private bool _reportedNoCanvas;
+    [NonSerialized]
+    private bool _reportedNoDrawable;
+
+    public virtual AnimationCurve curveForMoveIn() => Curve(moveInCurve);
+
+    public virtual AnimationCurve curveForMoveOut() => Curve(moveOutCurve);
+
+    public void movePanelIn() => movePanelIn(null);
+
+    public void movePanelOut() => movePanelOut(null);
+
+    /// <summary>Moves the panel in; the completion runs when it is in, or at once when it is in or coming in already.</summary>
+    public void movePanelIn(Action? completion)
+    {
+        if (panelState is PanelMoverState.onscreen or PanelMoverState.movingOnscreen)
+        {
+            Broadcast(PanelMessages.panelAlreadyIn);
+            completion?.Invoke();
+            return;
+        }
+        panelState = PanelMoverState.movingOnscreen;
+        StopAllCoroutines();
+        EnsureLookups();
+        if (moveInTransitionType == PanelTransitionType.fadeIn)
+        {
+            FadeIn(completion);
+            return;
+        }
+        setVisible(true);
+        RestoreOpacity();
+        if (panelContext is not null)
+            Broadcast(PanelMessages.setPanelContext, panelContext);
+        Broadcast(PanelMessages.panelWillMoveIn);
+        var start = offscreenPosition(moveInTransitionType);
+        var end = showPosition;
+        transform.localPosition = start;
+        if (!gameObject.activeInHierarchy)
+        {
+            // A hidden ancestor: no routine can run here, so the panel is simply in.
+            FinishMoveIn(end, completion);
+            return;
+        }
+        SoundController.playSoundEvent(moveInSound);
+        var none = moveInTransitionType == PanelTransitionType.none;
+        if (none)
+            transform.localPosition = end;
+        Run(easeIn, curveForMoveIn(), v =>
+        {
+            if (!none)
+                transform.localPosition = AnimationHelper.lerpNoClamp(start, end, v);
+        }, () => FinishMoveIn(end, completion));
+    }
+
+    /// <summary>Moves the panel out; the completion runs when it is out, or at once when it is out or leaving already.</summary>
+    public void movePanelOut(Action? completion)
+    {
+        if (panelState is PanelMoverState.offscreen or PanelMoverState.movingOffscreen)
+        {
+            completion?.Invoke();
+            return;
+        }
+        panelState = PanelMoverState.movingOffscreen;
+        if (!gameObject.activeInHierarchy)
+        {
+            // Hidden already (the panel or an ancestor): nothing can be seen moving, so it is out now.
+            StopAllCoroutines();
+            EnsureLookups();
+            transform.localPosition = offscreenPosition(moveOutTransitionType);
+            panelState = PanelMoverState.offscreen;
+            setVisible(false);
+            if (moveOutTransitionType != PanelTransitionType.fadeIn)
+                panelContext = null;
+            completion?.Invoke();
+            return;
+        }
+        StopAllCoroutines();
+        EnsureLookups();
+        if (moveOutTransitionType == PanelTransitionType.fadeIn)
+        {
+            FadeOut(completion);
+            return;
+        }
+        Broadcast(PanelMessages.panelWillMoveOut);
+        var start = transform.localPosition;
+        var end = offscreenPosition(moveOutTransitionType);
+        SoundController.playSoundEvent(moveOutSound);
+        var none = moveOutTransitionType == PanelTransitionType.none;
+        Run(easeOut, curveForMoveOut(), v =>
+        {
+            if (!none)
+                transform.localPosition = AnimationHelper.lerpNoClamp(start, end, v);
+        }, () =>
+        {
+            transform.localPosition = end;
+            Broadcast(PanelMessages.panelDidMoveOut);
+            panelState = PanelMoverState.offscreen;
+            completion?.Invoke();
+            setVisible(false);
+            panelContext = null;
+        });
+    }
+
+    /// <summary>Cancels the panel's routines and moves it in after <paramref name="delay"/> seconds.</summary>
+    public void movePanelInAfterDelay(float delay, Action? completion)
+    {
+        StopAllCoroutines();
+        if (delay <= 0.001f || !gameObject.activeInHierarchy)
+        {
+            movePanelIn(completion);
+            return;
+        }
+        AnimationHelper.playAfterDelay(this, delay, () => movePanelIn(completion));
+    }
+
+    /// <summary>Parks the panel offscreen and hidden; every panel sends its out messages once here.</summary>
+    public void bootstrap()
+    {
+        canvasGroup = GetComponent<CanvasGroup>();
+        if (canvasGroup != null)
+        {
+            canvasGroup!.alpha = 1f;
+            setVisible(true);
+        }
+        panelState = PanelMoverState.onscreen;
+        park();
+        panelHasBooted = true;
+    }
+
+    public bool panelDidBoot() => panelHasBooted;
+
+    public void park()
+    {
+        if (panelState is PanelMoverState.offscreen or PanelMoverState.movingOffscreen)
+            return;
+        Broadcast(PanelMessages.panelWillMoveOut);
+        EnsureLookups();
+        transform.localPosition = offscreenPosition(moveOutTransitionType);
+        Broadcast(PanelMessages.panelDidMoveOut);
+        setVisible(false);
+        panelState = PanelMoverState.offscreen;
+    }
+
+    public void forcePark()
+    {
+        panelState = PanelMoverState.onscreen;
+        park();
+    }
+
+    public void unpark()
+    {
+        setVisible(true);
+        RestoreOpacity();
+        if (panelContext is not null)
+            Broadcast(PanelMessages.setPanelContext, panelContext);
+        Broadcast(PanelMessages.panelWillMoveIn);
+        EnsureLookups();
+        transform.localPosition = showPosition;
+        panelState = PanelMoverState.onscreen;
+        Broadcast(PanelMessages.panelDidMoveIn);
+    }
+
+    public void goBack() => MenuController.goBackToUI(goBackToUI, null);
+
+    public void goBack(object? context) => MenuController.goBackToUI(goBackToUI, context);
+
+    public void grabShowPosition() => showPosition = transform.localPosition;
+
+    /// <summary>Where a slide of that kind starts or ends: <see cref="offscreenDistanceFactor"/> canvas sizes away.</summary>
+    public Vector3 offscreenPosition(PanelTransitionType transition)
+    {
+        var size = CanvasSize();
+        var f = offscreenDistanceFactor;
+        var s = showPosition;
+        return transition switch
+        {
+            PanelTransitionType.fromLeft => new Vector3(-size.x * f, s.y, s.z),
+            PanelTransitionType.fromBottom => new Vector3(s.x, -size.y * f, s.z),
+            PanelTransitionType.fromTop => new Vector3(s.x, size.y * f, s.z),
+            _ => new Vector3(size.x * f, s.y, s.z),
+        };
+    }
+
+    public void setVisible(bool visible)
+    {
+        if (gameObject.activeSelf != visible)
+            gameObject.SetActive(visible);
+    }
+
+    /// <summary>Keeps the outermost interface canvas among the ancestors.</summary>
+    public void findRootCanvas()
+    {
+        RectTransform? found = null;
+        for (var p = transform.parent; p is not null; p = p.parent)
+        {
+            if (p.gameObject.GetComponent<Canvas>() != null && p is RectTransform rt)
+                found = rt;
+        }
+        if (found is not null)
+            rootCanvas = found;
+    }
+
+    private void FinishMoveIn(Vector3 end, Action? completion)
+    {
+        panelState = PanelMoverState.onscreen;
+        transform.localPosition = end;
+        Broadcast(PanelMessages.panelDidMoveIn);
+        completion?.Invoke();
+    }
+
+    private void EnsureLookups()
+    {
+        rectTransform ??= transform as RectTransform;
+        if (rootCanvas == null)
+            findRootCanvas();
+    }
+
+    private Vector2 CanvasSize()
+    {
+        if (rootCanvas == null)
+            findRootCanvas();
+        if (rootCanvas != null)
+            return rootCanvas!.rect.size;
+        if (!_reportedNoCanvas)
+            KDebug.LogError("[PanelMover] " + name + " is not under an interface canvas; it moves by the screen size");
+        _reportedNoCanvas = true;
+        return new Vector2(Screen.width, Screen.height);
+    }
+
+    private void Broadcast(string message) => gameObject.BroadcastMessage(message);
+
+    private void Broadcast(string message, object? argument) => gameObject.BroadcastMessage(message, argument);
+
+    private void Run(float time, AnimationCurve curve, Action<float> step, Action done) =>
+        StartCoroutine(AnimationHelper.doStandardLerp(time, step, done, curve));
+
+    private static AnimationCurve Curve(AnimationCurveType type) =>
+        AnimationHelper.instance?.curveWithType(type) ?? AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+}

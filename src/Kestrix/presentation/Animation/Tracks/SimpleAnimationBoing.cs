@@ -1,4 +1,6 @@
 using Kestrix.Engine;
+using Kestrix.Framework.Helpers;
+using Kestrix.Framework.Logging;
 
 namespace Kestrix.Presentation.Animation.Tracks;
 
@@ -47,5 +49,12 @@ public sealed class SimpleAnimationBoing : SimpleAnimation
         }
         firstPass = false;
         target.localScale = new Vector3(v, v, v);
+    }
+
+    /// <summary>Logs both curves in their text form, for copying a tuned curve into scene data.</summary>
+    public void dumpCurves()
+    {
+        KDebug.Log("[SimpleAnimationBoing] '" + name + "' scaleAllForward: " + SystemHelper.animationCurveToString(scaleAllForward));
+        KDebug.Log("[SimpleAnimationBoing] '" + name + "' scaleAllReverse: " + SystemHelper.animationCurveToString(scaleAllReverse));
     }
 }

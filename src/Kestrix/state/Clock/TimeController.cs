@@ -8,6 +8,7 @@ using Kestrix.Framework.Timing;
 using Kestrix.State.GameState;
 using Kestrix.State.NetworkTime;
 using Kestrix.State.Storage;
+using Kestrix.UI.Localisation;
 
 namespace Kestrix.State.Clock;
 
@@ -161,6 +162,30 @@ public sealed class TimeController : BootableComponent
         return DateTime.SpecifyKind(local.Date.AddDays(1).AddHours(Kestrix.Engine.Random.Range(11, 17)), DateTimeKind.Local);
     }
 
+    /// <summary>A localized "how long ago" text for a stored date-time text; "time_ago_unknown" when it does not parse.</summary>
+    public static string howLongAgo(string? rawTimestamp)
+    {
+        if (!StateValueText.TryReadDate(rawTimestamp, out var then))
+        {
+            KDebug.LogWarning("[TimeController] Could not parse time format: " + rawTimestamp);
+            return Localized("time_ago_unknown");
+        }
+        return howLongAgo(timeNow() - then);
+    }
+
+    /// <summary>A localized "how long ago" text for a span: hours above 1.5 h, minutes above 1 min, else "just now".</summary>
+    public static string howLongAgo(TimeSpan span)
+    {
+        // Shown to the player, so the device's number format.
+        if (span.TotalHours > 1.5)
+            return Localized("time_hours_ago").Replace("<1>", span.TotalHours.ToString("N1", CultureInfo.CurrentCulture), StringComparison.Ordinal);
+        if (span.TotalMinutes > 1)
+            return Localized("time_minutes_ago").Replace("<1>", span.TotalMinutes.ToString("N0", CultureInfo.CurrentCulture), StringComparison.Ordinal);
+        return Localized("time_ago_short");
+    }
+
+    private static string Localized(string key) => LocalizationController.stringForKey(key) ?? key;
+
     public int elapsedGameSeconds() => (int)totalElapsedGameTime;
 
     public int elapsedRealSeconds() => (int)totalElapsedRealTime;
@@ -179,6 +204,20 @@ public sealed class TimeController : BootableComponent
     }
 
     public void incrementAllTimers(int hours, int minutes, int seconds) => incrementAllTimers(hours * 3600f + minutes * 60f + seconds);
+
+    /// <summary>Advances only the timers registered while a simulation was pending.</summary>
+    public void incrementAllSimulationTimers(float seconds)
+    {
+        foreach (var timer in timersToSimulate.ToArray())
+            timer.incrementTimer(seconds);
+    }
+
+    /// <summary>Ticks only the items registered while a simulation was pending.</summary>
+    public void sequenceAllSimulationItems()
+    {
+        foreach (var item in sequencesToSimulate.ToArray())
+            tick(item);
+    }
 
     /// <summary>Writes the time stamps (called on going to the background).</summary>
     public void prepareForPause() => writeTimestamps();

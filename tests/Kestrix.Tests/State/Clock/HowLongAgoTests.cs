@@ -1,0 +1,48 @@
+using System.Globalization;
+using Kestrix.Engine;
+using Kestrix.State.Clock;
+using Kestrix.Testing;
+using Kestrix.UI.Localisation;
+
+namespace Kestrix.Tests.State.Clock;
+
+public sealed class HowLongAgoTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
+
+    public HowLongAgoTests()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        var texts = new GameObject("Localisation").AddComponent<LocalizationController>();
+        texts.currentLanguageDictionary["time_hours_ago"] = "<1> hours ago";
+        texts.currentLanguageDictionary["time_minutes_ago"] = "<1> minutes ago";
+        texts.currentLanguageDictionary["time_ago_short"] = "just now";
+        texts.currentLanguageDictionary["time_ago_unknown"] = "a while ago";
+    }
+
+    public void Dispose()
+    {
+        CultureInfo.CurrentCulture = _culture;
+        SystemClock.Reset();
+        _world.Dispose();
+    }
+
+    [Theory]
+    [InlineData(60, "just now")]
+    [InlineData(61, "1 minutes ago")]
+    [InlineData(90 * 60, "90 minutes ago")]
+    [InlineData(90 * 60 + 6, "1.5 hours ago")]
+    [InlineData(30 * 3600, "30.0 hours ago")]
+    public void The_text_follows_the_span(int seconds, string expected) =>
+        Assert.Equal(expected, TimeController.howLongAgo(TimeSpan.FromSeconds(seconds)));
+
+    [Fact]
+    public void A_stored_time_is_measured_to_now_and_an_unreadable_one_is_unknown()
+    {
+        SystemClock.Set(new DateTime(2025, 3, 10, 20, 0, 0, DateTimeKind.Utc));
+        Assert.Equal("2.0 hours ago", TimeController.howLongAgo("2025-03-10T18:00:00Z"));
+        Assert.Equal("a while ago", TimeController.howLongAgo("not a date"));
+        Assert.Contains(_world.Log.Entries, e => e.Message.Contains("Could not parse time format: not a date", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,170 @@
+using Kestrix.Engine;
+using Kestrix.Engine.UI;
+using Kestrix.Framework.Timing;
+using Kestrix.Testing;
+using Kestrix.UI.Menus;
+using Kestrix.UI.Panels;
+
+namespace Kestrix.Tests.UI.Panels;
+
+/// <summary>Panel moves, groups and the menu controller's class-wide calls on a small canvas.</summary>
+public sealed class PanelMoverTests : HeadlessTest
+{
+    private readonly RectTransform _canvas;
+    private readonly List<string> _messages = [];
+
+    public PanelMoverTests()
+    {
+        Host.SetScreenSize(1080, 1920);
+        new GameObject("Helper").AddComponent<AnimationHelper>();
+        var go = new GameObject("Canvas", null, rectTransform: true);
+        go.AddComponent<Canvas>();
+        _canvas = (RectTransform)go.transform;
+        Host.Step();
+    }
+
+    private PanelMover Panel(string name, Transform? parent = null)
+    {
+        var go = new GameObject(name, parent ?? _canvas, rectTransform: true);
+        go.AddComponent<Image>();
+        go.AddComponent<MessageLog>().into = _messages;
+        var mover = go.AddComponent<PanelMover>();
+        mover.bootstrap();
+        return mover;
+    }
+
+    [Fact]
+    public void MovingOutUnderAHiddenParentRunsTheCompletionAndLeavesThePanelOut()
+    {
+        var holder = new GameObject("Holder", _canvas, rectTransform: true);
+        var panel = Panel("P", holder.transform);
+        panel.movePanelIn();
+        Host.StepSeconds(0.5);
+        holder.SetActive(false);
+        var done = 0;
+        panel.movePanelOut(() => done++);
+        Assert.Equal(1, done);
+        Assert.Equal(PanelMoverState.offscreen, panel.panelState);
+        Assert.False(panel.gameObject.activeSelf);
+        panel.movePanelOut(() => done++);
+        Assert.Equal(2, done);
+    }
+
+    [Fact]
+    public void MovingInUnderAHiddenParentArrivesAtOnceAndAFollowingMoveOutWorks()
+    {
+        var holder = new GameObject("Holder", _canvas, rectTransform: true);
+        var panel = Panel("P", holder.transform);
+        holder.SetActive(false);
+        var arrived = 0;
+        panel.movePanelIn(() => arrived++);
+        Assert.Equal(1, arrived);
+        Assert.Equal(PanelMoverState.onscreen, panel.panelState);
+        Assert.Equal(panel.showPosition, panel.transform.localPosition);
+        holder.SetActive(true);
+        panel.movePanelOut();
+        Host.StepSeconds(0.5);
+        Assert.Equal(PanelMoverState.offscreen, panel.panelState);
+    }
+
+    [Fact]
+    public void APanelThatSlidInAndFadedOutComesBackVisible()
+    {
+        var panel = Panel("P");
+        panel.moveOutTransitionType = PanelTransitionType.fadeIn;
+        panel.movePanelIn();
+        Host.StepSeconds(0.5);
+        panel.movePanelOut();
+        Host.StepSeconds(0.5);
+        Assert.Equal(0f, panel.GetComponent<Image>()!.color.a);
+        panel.movePanelIn();
+        Host.StepSeconds(0.5);
+        Assert.Equal(1f, panel.GetComponent<Image>()!.color.a);
+        Assert.Equal(PanelMoverState.onscreen, panel.panelState);
+    }
+
+    [Fact]
+    public void ASlideStartsTwoCanvasWidthsAwayAndInterruptingItLosesItsCompletion()
+    {
+        var panel = Panel("P");
+        panel.moveInTransitionType = PanelTransitionType.fromLeft;
+        var first = 0;
+        panel.movePanelIn(() => first++);
+        Assert.Equal(-2160f, panel.transform.localPosition.x, 1);
+        Host.StepSeconds(0.1);
+        _messages.Clear();
+        panel.movePanelOut();
+        Host.StepSeconds(0.5);
+        Assert.Equal(0, first);
+        Assert.Equal(["panelWillMoveOut", "panelDidMoveOut"], _messages);
+    }
+
+    [Fact]
+    public void APanelWithoutACanvasIsLoggedAndStillMoves()
+    {
+        var free = new GameObject("Free", null, rectTransform: true);
+        free.AddComponent<Image>();
+        var panel = free.AddComponent<PanelMover>();
+        panel.bootstrap();
+        panel.movePanelIn();
+        Host.StepSeconds(0.5);
+        Assert.Equal(PanelMoverState.onscreen, panel.panelState);
+        Assert.Equal(1, Log.Count("[PanelMover] Free is not under an interface canvas"));
+    }
+
+    [Fact]
+    public void AGroupsMoveOutEventRunsWhenTheNextGroupKeepsItsPanels()
+    {
+        var backdrop = Panel("Backdrop");
+        var menu = Panel("Menu");
+        var shop = Panel("Shop");
+        var a = new PanelGroup { name = "A", panels = [backdrop, menu] };
+        var b = new PanelGroup { name = "B", panels = [backdrop, shop] };
+        var c = new PanelGroup { name = "C", panels = [backdrop] };
+        var outA = 0;
+        var outB = 0;
+        a.didMoveOutEvent.AddListener(() => outA++);
+        b.didMoveOutEvent.AddListener(() => outB++);
+        a.moveIn(null, null, "A");
+        Host.StepSeconds(0.5);
+        a.moveOut(b);
+        b.moveIn("bombs", "A", "B");
+        Host.StepSeconds(0.5);
+        Assert.Equal(1, outA);
+        Assert.Equal("bombs", backdrop.panelContext);
+        b.moveOut(c);
+        c.moveIn(null, null, "C");
+        Host.StepSeconds(0.5);
+        Assert.Equal(1, outB);
+        Assert.Equal(PanelMoverState.onscreen, backdrop.panelState);
+    }
+
+    [Fact]
+    public void TheClassWideMenuCallsWithoutAControllerLogAndAnswerFalse()
+    {
+        Assert.False(MenuController.showUI("FitoutPanel", null));
+        Assert.False(MenuController.hideUI("FitoutPanel"));
+        Assert.False(MenuController.goBackToUI("FitoutPanel", null));
+        Assert.False(MenuController.panelIsShowing("FitoutPanel"));
+        MenuController.clearToMain();
+        MenuController.returnToCallingPanel();
+        Assert.Empty(MenuController.allUIGroupIDs());
+        Assert.True(Log.Count("[MenuController] Could not locate a MenuController object.") >= 5);
+    }
+}
+
+/// <summary>Records the panel messages its object receives.</summary>
+internal sealed class MessageLog : Component
+{
+    public List<string> into = [];
+
+    public void panelWillMoveIn() => into.Add("panelWillMoveIn");
+
+    public void panelDidMoveIn() => into.Add("panelDidMoveIn");
+
+    public void panelWillMoveOut() => into.Add("panelWillMoveOut");
+
+    public void panelDidMoveOut() => into.Add("panelDidMoveOut");
+
+    public void panelAlreadyIn() => into.Add("panelAlreadyIn");
+}

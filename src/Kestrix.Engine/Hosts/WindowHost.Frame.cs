@@ -45,10 +45,13 @@ public sealed partial class WindowHost
             Sdl.DestroyTexture(_texture);
         _texture = texture;
         _canvas?.Dispose();
+        _surface?.Dispose();
         _frame?.Dispose();
         // Skia's BGRA bytes are SDL's ARGB8888 on a little-endian machine.
         _frame = new SKBitmap(new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul));
-        _canvas = new SKCanvas(_frame);
+        // A raster surface over the frame's pixels lets the renderer blit its cached sprites straight into them.
+        _surface = SKSurface.Create(_frame.Info, _frame.GetPixels(), _frame.RowBytes);
+        _canvas = _surface?.Canvas ?? new SKCanvas(_frame);
         Width = width;
         Height = height;
         OnResized(width, height);
@@ -59,7 +62,9 @@ public sealed partial class WindowHost
     {
         if (_canvas is null || _frame is null)
             return;
-        _canvas.Clear(Background);
+        // The engine's frame always paints every pixel (a camera's background or black), so only a custom drawer needs the clear.
+        if (FrameDrawer is not null)
+            _canvas.Clear(Background);
         try
         {
             (FrameDrawer ?? DrawEngineFrame)(_canvas, Width, Height);

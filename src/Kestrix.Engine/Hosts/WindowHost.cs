@@ -20,6 +20,7 @@ public sealed partial class WindowHost : IDisposable
     private nint _texture;
     private SKBitmap? _frame;
     private SKCanvas? _canvas;
+    private SKSurface? _surface;
     private bool _quit;
     private bool _quitSent;
     private bool _minimised;
@@ -165,8 +166,10 @@ public sealed partial class WindowHost : IDisposable
         EngineRuntime.Reset(new ManualClock());
         CloseControllers();
         _canvas?.Dispose();
+        _surface?.Dispose();
         _frame?.Dispose();
         _canvas = null;
+        _surface = null;
         _frame = null;
         if (_texture != 0)
             Sdl.DestroyTexture(_texture);

@@ -3,8 +3,11 @@ using SkiaSharp;
 namespace Kestrix.Engine.Rendering;
 
 /// <summary>What a renderer needs while a camera draws: the canvas, the world-to-pixel matrix and shared paints.</summary>
-internal sealed class RenderContext
+internal sealed class RenderContext(PixelTarget pixels)
 {
+    /// <summary>Direct writes to the canvas's pixels, when it allows them.</summary>
+    internal readonly PixelTarget Pixels = pixels;
+
     internal SKCanvas Canvas = null!;
 
     /// <summary>World units to canvas pixels (y down).</summary>

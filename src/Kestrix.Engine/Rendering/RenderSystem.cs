@@ -14,12 +14,19 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<Renderer> _renderers = [];
     private readonly List<Renderer> _sorted = [];
     private readonly List<Camera> _sortedCameras = [];
-    private readonly RenderContext _context = new();
+    private readonly PixelTarget _pixels = new();
+    private readonly RenderContext _context;
     private static readonly Comparison<Camera> CameraOrder = (a, b) =>
     {
         var c = a.depth.CompareTo(b.depth);
         return c != 0 ? c : a.GetInstanceID().CompareTo(b.GetInstanceID());
     };
+
+    private RenderSystem()
+    {
+        _context = new RenderContext(_pixels);
+        Canvases = new CanvasRegistry(_pixels);
+    }
 
     /// <summary>The system of the current runtime (made and added on first use).</summary>
     public static RenderSystem Current
@@ -39,7 +46,7 @@ public sealed class RenderSystem : EngineSystem
 
     internal List<Camera> Cameras { get; } = [];
 
-    internal CanvasRegistry Canvases { get; } = new();
+    internal CanvasRegistry Canvases { get; }
 
     /// <summary>Frames drawn so far by this system.</summary>
     public int FramesDrawn { get; private set; }
@@ -104,16 +111,25 @@ public sealed class RenderSystem : EngineSystem
             if (cam.targetTexture is null)
                 DrawCamera(cam, canvas, width, height);
         }
+        _pixels.Begin(canvas);
         Canvases.DrawOverlays(canvas, width, height);
+        _pixels.End();
     }
 
     /// <summary>Draws the frame into a new bitmap (the caller disposes it).</summary>
     public SKBitmap RenderToBitmap(int width, int height)
     {
         var bitmap = new SKBitmap(new SKImageInfo(Math.Max(1, width), Math.Max(1, height), SKImageInfo.PlatformColorType, SKAlphaType.Premul));
-        using var canvas = new SKCanvas(bitmap);
-        DrawFrame(canvas, bitmap.Width, bitmap.Height);
-        canvas.Flush();
+        // A surface over the bitmap's own pixels, so the frame is drawn the way the hosts draw it.
+        using var surface = SKSurface.Create(bitmap.Info, bitmap.GetPixels(), bitmap.RowBytes);
+        if (surface is null)
+        {
+            using var plain = new SKCanvas(bitmap);
+            DrawFrame(plain, bitmap.Width, bitmap.Height);
+            return bitmap;
+        }
+        DrawFrame(surface.Canvas, bitmap.Width, bitmap.Height);
+        surface.Canvas.Flush();
         return bitmap;
     }
 
@@ -126,6 +142,7 @@ public sealed class RenderSystem : EngineSystem
         canvas.ClipRect(clip);
         if (cam.clearFlags == CameraClearFlags.SolidColor)
             canvas.Clear(ColorConvert.ToSk(cam.backgroundColor));
+        _pixels.Begin(canvas);
         var ctx = _context;
         ctx.Canvas = canvas;
         ctx.WorldToPixel = cam.ViewMatrix(width, height);
@@ -155,6 +172,7 @@ public sealed class RenderSystem : EngineSystem
         }
         _sorted.Clear();
         Canvases.DrawForCamera(cam, canvas, ctx.WorldToPixel, width, height);
+        _pixels.End();
         canvas.Restore();
     }
 }

@@ -15,6 +15,10 @@ public sealed class VectorRenderer : Renderer
     [NonSerialized]
     private SKImage? _raster;
     [NonSerialized]
+    private SKBitmap? _rasterPixels;
+    [NonSerialized]
+    private SKMatrix _lastLinear;
+    [NonSerialized]
     private SKMatrix _rasterLinear;
     [NonSerialized]
     private Color _rasterTint;
@@ -69,16 +73,25 @@ public sealed class VectorRenderer : Renderer
         var m = context.For(transform).PreConcat(a.ArtToLocal(flipX, flipY));
         var canvas = context.Canvas;
         // NOTE: on the CPU rasteriser a transformed bitmap is far slower than an aligned blit or a direct
-        // picture draw, so unrotated art is cached as a tinted raster at its exact device scale and blitted at
-        // a whole-pixel position; rotated art is drawn from the picture.
-        if (m.SkewX == 0f && m.SkewY == 0f)
+        // picture draw, so art is cached as a tinted raster at its exact device scale and rotation and blitted
+        // at a whole-pixel position. Unrotated art always is; rotated art once it has kept its angle for a
+        // frame (turned once and then still), while art that turns every frame is drawn from the picture.
+        var linear = new SKMatrix(m.ScaleX, m.SkewX, 0, m.SkewY, m.ScaleY, 0, 0, 0, 1);
+        var still = SameLinear(linear, _lastLinear);
+        _lastLinear = linear;
+        if ((m.SkewX == 0f && m.SkewY == 0f) || still)
         {
-            var image = RasterFor(a, m, tint, flash);
-            if (image is not null)
+            var bitmap = RasterFor(a, linear, tint, flash);
+            if (bitmap is not null)
             {
                 var p = m.MapPoint(a.Bounds.Left, a.Bounds.Top);
-                canvas.ResetMatrix();
-                canvas.DrawImage(image, MathF.Round(p.X + _rasterOrigin.X), MathF.Round(p.Y + _rasterOrigin.Y), SKSamplingOptions.Default, null);
+                var x = (int)MathF.Round(p.X + _rasterOrigin.X);
+                var y = (int)MathF.Round(p.Y + _rasterOrigin.Y);
+                if (!context.Pixels.Blit(bitmap, x, y))
+                {
+                    canvas.ResetMatrix();
+                    canvas.DrawImage(_raster, x, y, SKSamplingOptions.Default, null);
+                }
                 return;
             }
         }
@@ -95,24 +108,29 @@ public sealed class VectorRenderer : Renderer
         }
     }
 
-    /// <summary>The cached raster for this scale and tint, re-made when either changes; null when too large.</summary>
-    private SKImage? RasterFor(SvgAsset a, SKMatrix m, Color tint, float flash)
+    private static bool SameLinear(SKMatrix a, SKMatrix b) =>
+        MathF.Abs(a.ScaleX - b.ScaleX) < 1e-4f && MathF.Abs(a.ScaleY - b.ScaleY) < 1e-4f
+        && MathF.Abs(a.SkewX - b.SkewX) < 1e-4f && MathF.Abs(a.SkewY - b.SkewY) < 1e-4f;
+
+    /// <summary>The cached raster for this scale, rotation and tint, re-made when any changes; null when too large.</summary>
+    private SKBitmap? RasterFor(SvgAsset a, SKMatrix linear, Color tint, float flash)
     {
-        var linear = new SKMatrix(m.ScaleX, 0, 0, 0, m.ScaleY, 0, 0, 0, 1);
-        if (_raster is not null && ReferenceEquals(_rasterArt, a) && tint == _rasterTint && flash == _rasterFlash
-            && MathF.Abs(linear.ScaleX - _rasterLinear.ScaleX) < 1e-4f && MathF.Abs(linear.ScaleY - _rasterLinear.ScaleY) < 1e-4f)
-            return _raster;
-        _raster?.Dispose();
-        _raster = null;
+        if (_rasterPixels is not null && ReferenceEquals(_rasterArt, a) && tint == _rasterTint && flash == _rasterFlash
+            && SameLinear(linear, _rasterLinear))
+            return _rasterPixels;
+        DropRaster();
         var box = linear.MapRect(SKRect.Create(0, 0, a.Bounds.Width, a.Bounds.Height));
         var w = (int)MathF.Ceiling(box.Width) + 2;
         var h = (int)MathF.Ceiling(box.Height) + 2;
         if (w > 2048 || h > 2048 || w * h > 1 << 20)
             return null;
-        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
-        if (surface is null)
+        var bitmap = new SKBitmap();
+        if (!bitmap.TryAllocPixels(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul)))
+        {
+            bitmap.Dispose();
             return null;
-        var c = surface.Canvas;
+        }
+        using var c = new SKCanvas(bitmap);
         c.Clear(SKColors.Transparent);
         // Art origin (top-left of its bounds) lands at (1 - box.Left, 1 - box.Top) in the raster.
         c.SetMatrix(SKMatrix.CreateTranslation(1 - box.Left, 1 - box.Top).PreConcat(linear).PreConcat(SKMatrix.CreateTranslation(-a.Bounds.Left, -a.Bounds.Top)));
@@ -125,19 +143,26 @@ public sealed class VectorRenderer : Renderer
             using var paint = new SKPaint { ColorFilter = filter };
             c.DrawPicture(a.Picture, paint);
         }
-        _raster = surface.Snapshot();
+        c.Flush();
+        bitmap.SetImmutable();
+        _rasterPixels = bitmap;
+        _raster = SKImage.FromBitmap(bitmap);
         _rasterOrigin = new SKPoint(box.Left - 1, box.Top - 1);
         _rasterLinear = linear;
         _rasterTint = tint;
         _rasterFlash = flash;
         _rasterArt = a;
-        return _raster;
+        return _rasterPixels;
     }
 
-    /// <inheritdoc />
-    protected override void OnDestroy()
+    private void DropRaster()
     {
         _raster?.Dispose();
         _raster = null;
+        _rasterPixels?.Dispose();
+        _rasterPixels = null;
     }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => DropRaster();
 }

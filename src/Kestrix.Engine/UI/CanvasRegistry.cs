@@ -8,11 +8,11 @@ namespace Kestrix.Engine.UI;
 /// graphics in draw order. NOTE: the draw walk and the hit walk must visit the same graphics in the same
 /// order with the same groups and masks, or the pointer would hit what is not shown on top.
 /// </summary>
-internal sealed class CanvasRegistry
+internal sealed class CanvasRegistry(PixelTarget pixels)
 {
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _sorted = [];
-    private readonly UIContext _context = new();
+    private readonly UIContext _context = new(pixels);
     private readonly List<RaycastResult> _hits = [];
     private static readonly Comparison<Canvas> Order = (a, b) =>
     {

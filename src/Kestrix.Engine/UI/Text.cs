@@ -33,6 +33,8 @@ public sealed class Text : Graphic
     private string? _reportedBadText;
     [NonSerialized]
     private SKPaint? _paint;
+    [NonSerialized]
+    private readonly TextRaster _raster = new();
     private string _text = "";
 
     /// <summary>The text shown (null reads as empty).</summary>
@@ -238,22 +240,42 @@ public sealed class Text : Graphic
             return;
         var r = rt.rect;
         var canvas = context.Canvas;
-        canvas.SetMatrix(context.For(transform).PreConcat(new SKMatrix(1, 0, r.x, 0, -1, r.yMax, 0, 0, 1)));
-        _paint ??= new SKPaint { IsAntialias = true };
+        var m = context.For(transform).PreConcat(new SKMatrix(1, 0, r.x, 0, -1, r.yMax, 0, 0, 1));
         var outline = GetComponent<Outline>();
-        if (outline is not null && outline.enabled)
+        var outlined = outline is not null && outline.enabled;
+        var outlineColor = SKColors.Transparent;
+        var d = Vector2.zero;
+        if (outlined)
         {
-            var oc = outline.effectColor;
+            var oc = outline!.effectColor;
             if (outline.useGraphicAlpha)
                 oc.a *= c.a;
-            _paint.Color = ColorConvert.ToSk(oc);
-            var d = outline.effectDistance;
-            canvas.DrawText(_blob, d.x, -d.y, _paint);
-            canvas.DrawText(_blob, -d.x, -d.y, _paint);
-            canvas.DrawText(_blob, d.x, d.y, _paint);
-            canvas.DrawText(_blob, -d.x, d.y, _paint);
+            outlineColor = ColorConvert.ToSk(oc);
+            d = outline.effectDistance;
         }
-        _paint.Color = ColorConvert.ToSk(c);
-        canvas.DrawText(_blob, 0, 0, _paint);
+        var color = ColorConvert.ToSk(c);
+        if (_raster.TryDraw(context.Pixels, canvas, _blob, m, color, outlined, outlineColor, d))
+            return;
+        canvas.SetMatrix(m);
+        _paint ??= new SKPaint { IsAntialias = true };
+        DrawGlyphs(canvas, _blob, _paint, color, outlined, outlineColor, d);
     }
+
+    /// <summary>The outline copies, then the text, with the canvas's current matrix.</summary>
+    internal static void DrawGlyphs(SKCanvas canvas, SKTextBlob blob, SKPaint paint, SKColor color, bool outlined, SKColor outlineColor, Vector2 d)
+    {
+        if (outlined)
+        {
+            paint.Color = outlineColor;
+            canvas.DrawText(blob, d.x, -d.y, paint);
+            canvas.DrawText(blob, -d.x, -d.y, paint);
+            canvas.DrawText(blob, d.x, d.y, paint);
+            canvas.DrawText(blob, -d.x, d.y, paint);
+        }
+        paint.Color = color;
+        canvas.DrawText(blob, 0, 0, paint);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => _raster.Dispose();
 }

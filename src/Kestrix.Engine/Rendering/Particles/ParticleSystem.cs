@@ -396,12 +396,19 @@ public sealed class ParticleSystem : Renderer
         if (_count == 0)
             return;
         var canvas = context.Canvas;
-        canvas.SetMatrix(main.simulationSpace == ParticleSystemSimulationSpace.World ? context.WorldToPixel : context.For(transform));
+        var matrix = main.simulationSpace == ParticleSystemSimulationSpace.World ? context.WorldToPixel : context.For(transform);
+        canvas.SetMatrix(matrix);
         var paint = context.Fill;
         var tint = MaterialTint;
         var sizeOn = sizeOverLifetime.enabled;
         var colorOn = colorOverLifetime.enabled;
         var art = renderMode == ParticleRenderMode.Vector ? svg : null;
+        // Discs go straight into the pixels when the matrix keeps circles round (rotation, uniform scale, flips).
+        var scale = MathF.Sqrt((matrix.ScaleX * matrix.ScaleX) + (matrix.SkewY * matrix.SkewY));
+        var round = MathF.Abs(((matrix.ScaleX * matrix.SkewX) + (matrix.SkewY * matrix.ScaleY)) / (scale * scale)) < 1e-4f
+            && MathF.Abs(MathF.Sqrt((matrix.SkewX * matrix.SkewX) + (matrix.ScaleY * matrix.ScaleY)) - scale) < 1e-4f * scale
+            && matrix.Persp0 == 0f && matrix.Persp1 == 0f && matrix.Persp2 == 1f;
+        var direct = renderMode == ParticleRenderMode.Circle && context.Pixels.Active && round && scale > 0f;
         for (var i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
@@ -414,8 +421,15 @@ public sealed class ParticleSystem : Renderer
                 c *= colorOverLifetime.color.Evaluate(life, p.Random);
             if (size <= 0f || c.a <= 0f)
                 continue;
-            paint.Color = ColorConvert.ToSk(c);
+            var color = ColorConvert.ToSk(c);
             var half = size * 0.5f;
+            if (direct)
+            {
+                var centre = matrix.MapPoint(p.Position.x, p.Position.y);
+                if (context.Pixels.FillDisc(centre.X, centre.Y, half * scale, color))
+                    continue;
+            }
+            paint.Color = color;
             if (art is not null)
             {
                 var m = (main.simulationSpace == ParticleSystemSimulationSpace.World ? context.WorldToPixel : context.For(transform))

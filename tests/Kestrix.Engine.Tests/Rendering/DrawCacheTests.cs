@@ -1,0 +1,139 @@
+using Kestrix.Engine.Hosts;
+using Kestrix.Engine.Rendering;
+using Kestrix.Engine.Rendering.Particles;
+using Kestrix.Engine.Tests.UI;
+using Kestrix.Engine.UI;
+using SkiaSharp;
+
+namespace Kestrix.Engine.Tests.Rendering;
+
+/// <summary>Cached rasters (texts, still art) and direct pixel writes must show the same as drawing afresh, and follow every change.</summary>
+public sealed class DrawCacheTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private static Text Label(string text, Color color)
+    {
+        Screen.SetSize(200, 100);
+        var canvas = UiFixture.Canvas();
+        var rt = UiFixture.Element("label", canvas.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(180, 80));
+        var t = rt.gameObject.AddComponent<Text>();
+        t.font = new Font("DejaVu Sans");
+        t.fontSize = 40;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.color = color;
+        t.text = text;
+        t.gameObject.AddComponent<Outline>().effectColor = Color.blue;
+        return t;
+    }
+
+    private static uint[] Frame()
+    {
+        using var bmp = RenderSystem.Current.RenderToBitmap(Screen.width, Screen.height);
+        return bmp.Pixels.Select(c => (uint)c).ToArray();
+    }
+
+    private static int Count(uint[] frame, Func<SKColor, bool> match) => frame.Count(p => match(new SKColor(p)));
+
+    [Fact]
+    public void CachedTextMatchesTheDirectDrawAndFollowsContentAndColour()
+    {
+        var t = Label("Score 12", Color.red);
+        // The first frame draws the glyphs, the next makes the cache, the third blits it.
+        var direct = Frame();
+        Frame();
+        Assert.Equal(direct, Frame());
+        Assert.True(Count(direct, c => c.Red > 200 && c.Green < 50) > 50);
+
+        t.text = "Score 99";
+        var changed = Frame();
+        Assert.NotEqual(direct, changed);
+        Frame();
+        Assert.Equal(changed, Frame());
+
+        t.color = Color.green;
+        var green = Frame();
+        Assert.Equal(0, Count(green, c => c.Red > 200 && c.Green < 50));
+        Assert.True(Count(green, c => c.Green > 200 && c.Red < 50) > 50);
+        Frame();
+        Assert.Equal(green, Frame());
+    }
+
+    [Fact]
+    public void CachedTextMovedByWholePixelsLandsShifted()
+    {
+        var t = Label("Ag", Color.white);
+        Frame();
+        var before = Frame();
+        ((RectTransform)t.transform).anchoredPosition = new Vector2(7, 0);
+        var moved = Frame();
+        Assert.Equal(moved, Frame());
+        for (var y = 0; y < Screen.height; y++)
+        {
+            for (var x = 0; x + 7 < Screen.width; x++)
+                Assert.Equal(before[(y * Screen.width) + x], moved[(y * Screen.width) + x + 7]);
+        }
+    }
+
+    [Fact]
+    public void StillRotatedArtIsCachedAtItsAngleAndRedrawnWhenItTurns()
+    {
+        RenderProbe.Camera();
+        var go = new GameObject("bar");
+        go.transform.localScale = new Vector3(4f, 0.6f, 1f);
+        go.AddComponent<VectorRenderer>().svg = SvgFixtures.Square("#00ff00");
+        go.transform.localRotation = Quaternion.Euler(0, 0, 30);
+        for (var i = 0; i < 3; i++)
+        {
+            using var p = RenderProbe.Draw();
+            // Along the bar at 30 degrees, not along the x axis.
+            RenderProbe.AssertColor(Color.green, p.At(50 + 13, 50 + 7));
+            RenderProbe.AssertColor(Color.black, p.At(50 + 15, 50));
+        }
+        go.transform.localRotation = Quaternion.Euler(0, 0, 90);
+        for (var i = 0; i < 3; i++)
+        {
+            using var p = RenderProbe.Draw();
+            RenderProbe.AssertColor(Color.green, p.At(50, 50 + 15));
+            RenderProbe.AssertColor(Color.black, p.At(50 + 13, 50 + 7));
+        }
+        go.GetComponent<VectorRenderer>()!.color = Color.red;
+        using (var p = RenderProbe.Draw())
+            RenderProbe.AssertColor(new Color(0, 0, 0, 1), p.At(50, 50 + 15));
+    }
+
+    [Fact]
+    public void DirectDiscsMatchSkiaCircles()
+    {
+        RenderProbe.Camera();
+        var fx = new GameObject("fx").AddComponent<ParticleSystem>();
+        fx.main.startSpeed = 0f;
+        fx.main.startSize = 3f;
+        fx.main.startColor = new Color(1f, 0.5f, 0f, 0.8f);
+        fx.shape.enabled = false;
+        fx.emission.rateOverTime = 0f;
+        fx.Emit(1);
+        using var direct = RenderSystem.Current.RenderToBitmap(100, 100);
+        using var reference = new SKBitmap(new SKImageInfo(100, 100, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        using (var c = new SKCanvas(reference))
+            RenderSystem.Current.DrawFrame(c, 100, 100);
+        // Same inside and outside; along the rim the two antialiasings differ by up to a quarter of a step,
+        // and the inked total (the disc's area) agrees.
+        long inkA = 0, inkB = 0;
+        for (var y = 0; y < 100; y++)
+        {
+            for (var x = 0; x < 100; x++)
+            {
+                var a = direct.GetPixel(x, y);
+                var b = reference.GetPixel(x, y);
+                Assert.True(Math.Abs(a.Red - b.Red) <= 64 && Math.Abs(a.Green - b.Green) <= 64, $"({x}, {y}): {a} vs {b}");
+                inkA += a.Red;
+                inkB += b.Red;
+            }
+        }
+        Assert.Equal(reference.GetPixel(50, 50), direct.GetPixel(50, 50));
+        Assert.InRange(inkA, inkB * 0.97, inkB * 1.03);
+    }
+}

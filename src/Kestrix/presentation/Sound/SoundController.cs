@@ -32,6 +32,10 @@ public sealed partial class SoundController : Component, IPauseable
     [NonSerialized]
     public List<AudioSourceController> effectSources = [];
 
+    // Whether each effect source was playing at the last look (see lookAtEffectSources).
+    [NonSerialized]
+    private bool[] _effectSourcePlaying = [];
+
     public Dictionary<string, AudioSourceController> loopControllers = new(LowerInvariantComparer.Instance);
 
     [NonSerialized]
@@ -183,18 +187,26 @@ public sealed partial class SoundController : Component, IPauseable
     /// <summary>The next free effect source after the cursor; else the earliest-started effect; else source 0.</summary>
     public AudioSourceController? nextController(List<AudioSourceController>? list)
     {
+        if (ReferenceEquals(list, effectSources))
+            lookAtEffectSources();
+        return nextControllerAfterLook(list);
+    }
+
+    private AudioSourceController? nextControllerAfterLook(List<AudioSourceController>? list)
+    {
         if (list is null || list.Count == 0)
         {
             KDebug.LogError("[SoundController] We're somehow asking for the next controller before we've actually created any controllers. WAT?");
             return null;
         }
+        var looked = ReferenceEquals(list, effectSources);
         var n = list.Count;
         AudioSourceController? chosen = null;
         for (var i = 0; i < n; i++)
         {
             var index = (currentIndex + i) % n;
             var s = list[index];
-            if (!s.isPlaying() && !isMusicKey(s.CurrentKey))
+            if (!(looked ? _effectSourcePlaying[index] : s.isPlaying()) && !isMusicKey(s.CurrentKey))
             {
                 chosen = s;
                 currentIndex = (index + 1) % n;
@@ -224,12 +236,13 @@ public sealed partial class SoundController : Component, IPauseable
             crossfadeToMusic(key, 1f);
             return musicController;
         }
-        if (key.StartsWith(SoundKeys.VoicePrefix, StringComparison.OrdinalIgnoreCase) && isCurrentlyPlayingVO())
+        lookAtEffectSources();
+        if (key.StartsWith(SoundKeys.VoicePrefix, StringComparison.OrdinalIgnoreCase) && voiceWasPlaying())
             return null;
-        var source = nextController(effectSources);
+        var source = nextControllerAfterLook(effectSources);
         if (source is null || library == null)
             return null;
-        if (EventPlayingCount(key) >= maxConcurrentPlaysPerEvent)
+        if (playingCountAtLook(key) >= maxConcurrentPlaysPerEvent)
             return null;
         if (!library!.eventExists(key))
         {
@@ -251,9 +264,10 @@ public sealed partial class SoundController : Component, IPauseable
     {
         if (soundEvent is null || adIsShowing)
             return null;
-        if (EventPlayingCount(soundEvent.eventKey) >= maxConcurrentPlaysPerEvent)
+        lookAtEffectSources();
+        if (playingCountAtLook(soundEvent.eventKey) >= maxConcurrentPlaysPerEvent)
             return null;
-        var source = nextController(effectSources);
+        var source = nextControllerAfterLook(effectSources);
         if (source is null)
             return null;
         soundEvent.playOnSourceWithVolume(source, masterVolume, location);
@@ -263,20 +277,43 @@ public sealed partial class SoundController : Component, IPauseable
     /// <summary>Playing sources whose key is exactly <paramref name="key"/>, case included.</summary>
     public int EventPlayingCount(string key)
     {
+        lookAtEffectSources();
+        return playingCountAtLook(key);
+    }
+
+    public bool isCurrentlyPlayingVO()
+    {
+        lookAtEffectSources();
+        return voiceWasPlaying();
+    }
+
+    // NOTE: asking a source whether it plays takes the mixer's lock, and one play asks up to three questions
+    // of every source; so a play looks at each source once and answers them all from that look. Nothing
+    // on the main thread can change a source between the look and the answers.
+    private void lookAtEffectSources()
+    {
+        if (_effectSourcePlaying.Length != effectSources.Count)
+            _effectSourcePlaying = new bool[effectSources.Count];
+        for (var i = 0; i < effectSources.Count; i++)
+            _effectSourcePlaying[i] = effectSources[i].isPlaying();
+    }
+
+    private int playingCountAtLook(string key)
+    {
         var count = 0;
-        foreach (var s in effectSources)
+        for (var i = 0; i < effectSources.Count; i++)
         {
-            if (s.isPlaying() && string.Equals(s.CurrentKey, key, StringComparison.Ordinal))
+            if (_effectSourcePlaying[i] && string.Equals(effectSources[i].CurrentKey, key, StringComparison.Ordinal))
                 count++;
         }
         return count;
     }
 
-    public bool isCurrentlyPlayingVO()
+    private bool voiceWasPlaying()
     {
-        foreach (var s in effectSources)
+        for (var i = 0; i < effectSources.Count; i++)
         {
-            if (s.isPlaying() && s.CurrentKey.StartsWith(SoundKeys.VoicePrefix, StringComparison.OrdinalIgnoreCase))
+            if (_effectSourcePlaying[i] && effectSources[i].CurrentKey.StartsWith(SoundKeys.VoicePrefix, StringComparison.OrdinalIgnoreCase))
                 return true;
         }
         return false;

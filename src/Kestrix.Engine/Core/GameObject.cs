@@ -85,6 +85,9 @@ public sealed partial class GameObject : Object
 
     internal bool IsTemplateRoot { get; set; }
 
+    /// <summary>The position among its scene's roots (valid while <see cref="SceneRoot"/> is set).</summary>
+    internal int RootIndex { get; set; }
+
     /// <summary>Set while the object is being torn down so its transform refuses changes.</summary>
     internal bool BeingDestroyed { get; set; }
 

@@ -43,25 +43,42 @@ internal sealed class SceneRegistry(EngineRuntime runtime)
     internal void AddNewRoot(GameObject go)
     {
         var scene = Building ?? ActiveOrDefault();
+        go.RootIndex = scene.Roots.Count;
         scene.Roots.Add(go);
         go.SceneRoot = scene;
     }
 
     internal void RemoveRoot(GameObject go)
     {
-        go.SceneRoot?.Roots.Remove(go);
+        var roots = go.SceneRoot?.Roots;
         go.SceneRoot = null;
+        if (roots is null)
+            return;
+        var i = go.RootIndex < roots.Count && ReferenceEquals(roots[go.RootIndex], go) ? go.RootIndex : roots.IndexOf(go);
+        if (i < 0)
+            return;
+        roots.RemoveAt(i);
+        Renumber(roots, i);
     }
 
-    internal int RootIndex(GameObject go) => go.SceneRoot?.Roots.IndexOf(go) ?? 0;
+    // Root sibling indices are kept on the objects: drawing sorts by them every frame.
+    internal int RootIndex(GameObject go) => go.SceneRoot is null ? 0 : go.RootIndex;
 
     internal void SetRootIndex(GameObject go, int index)
     {
         var roots = go.SceneRoot?.Roots;
         if (roots is null)
             return;
-        roots.Remove(go);
-        roots.Insert(Math.Clamp(index, 0, roots.Count), go);
+        roots.RemoveAt(go.RootIndex);
+        var at = Math.Clamp(index, 0, roots.Count);
+        roots.Insert(at, go);
+        Renumber(roots, Math.Min(at, go.RootIndex));
+    }
+
+    private static void Renumber(List<GameObject> roots, int from)
+    {
+        for (var i = from; i < roots.Count; i++)
+            roots[i].RootIndex = i;
     }
 
     internal void MoveToPersistent(GameObject root)
@@ -72,6 +89,7 @@ internal sealed class SceneRegistry(EngineRuntime runtime)
         if (ReferenceEquals(root.SceneRoot, _persistent))
             return;
         RemoveRoot(root);
+        root.RootIndex = _persistent.Roots.Count;
         _persistent.Roots.Add(root);
         root.SceneRoot = _persistent;
     }

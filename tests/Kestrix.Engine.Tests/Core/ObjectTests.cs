@@ -121,6 +121,19 @@ public sealed class ObjectTests : HeadlessTest
     }
 
     [Fact]
+    public void Root_sibling_indices_follow_creation_moves_and_removals()
+    {
+        var roots = Enumerable.Range(0, 5).Select(i => new GameObject("r" + i)).ToArray();
+        roots[4].transform.SetAsFirstSibling();
+        Object.DestroyImmediate(roots[1]);
+        roots[0].transform.SetParent(roots[2].transform);
+        var expected = new[] { roots[4], roots[2], roots[3] };
+        for (var i = 0; i < expected.Length; i++)
+            Assert.Equal(i, expected[i].transform.GetSiblingIndex());
+        Assert.Equal(expected, SceneManagement.SceneManager.GetActiveScene().GetRootGameObjects());
+    }
+
+    [Fact]
     public void World_pose_composes_through_parents()
     {
         var parent = new GameObject("p");

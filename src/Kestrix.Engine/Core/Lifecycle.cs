@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Kestrix.Engine;
 
 /// <summary>
@@ -74,11 +76,15 @@ internal sealed class Lifecycle(EngineRuntime runtime)
                 c.OnHierarchyActiveChanged(true);
             if (!Deferring)
                 WakeComponents(go);
-            foreach (var child in go.transform.Children.ToArray())
+            var children = SnapshotChildren(go, out var count);
+            try
             {
-                if (!go.activeInHierarchy)
-                    break;
-                Apply(child.gameObject, true);
+                for (var i = 0; i < count && go.activeInHierarchy; i++)
+                    Apply(children[i].gameObject, true);
+            }
+            finally
+            {
+                ArrayPool<Transform>.Shared.Return(children, clearArray: true);
             }
         }
         else
@@ -96,8 +102,16 @@ internal sealed class Lifecycle(EngineRuntime runtime)
                 if (c.IsLive && !go.ActiveInHierarchyCache)
                     Disable(c);
             }
-            foreach (var child in go.transform.Children.ToArray())
-                Apply(child.gameObject, false);
+            var children = SnapshotChildren(go, out var count);
+            try
+            {
+                for (var i = 0; i < count; i++)
+                    Apply(children[i].gameObject, false);
+            }
+            finally
+            {
+                ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+            }
         }
     }
 
@@ -106,12 +120,26 @@ internal sealed class Lifecycle(EngineRuntime runtime)
         if (!go.activeInHierarchy)
             return;
         WakeComponents(go);
-        foreach (var child in go.transform.Children.ToArray())
+        var children = SnapshotChildren(go, out var count);
+        try
         {
-            if (!go.activeInHierarchy)
-                return;
-            WakeTree(child.gameObject);
+            for (var i = 0; i < count && go.activeInHierarchy; i++)
+                WakeTree(children[i].gameObject);
         }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+        }
+    }
+
+    // Callbacks may reparent or destroy children while we walk them: walk a pooled copy (no allocation once warm).
+    private static Transform[] SnapshotChildren(GameObject go, out int count)
+    {
+        var list = go.transform.Children;
+        count = list.Count;
+        var copy = ArrayPool<Transform>.Shared.Rent(Math.Max(count, 1));
+        list.CopyTo(copy);
+        return copy;
     }
 
     private void WakeComponents(GameObject go)

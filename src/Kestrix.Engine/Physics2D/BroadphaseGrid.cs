@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Kestrix.Engine.Physics2D;
 
 /// <summary>
@@ -60,28 +62,29 @@ internal sealed class BroadphaseGrid
         _ = all;
         if (_members.Count == 0)
             return;
-        _stamp++;
+        var stamp = ++_stamp;
         if (Range(minX, minY, maxX, maxY, out var x0, out var y0, out var x1, out var y1))
         {
             x0 = Math.Max(x0, _ox);
             y0 = Math.Max(y0, _oy);
             x1 = Math.Min(x1, _ox + _w - 1);
             y1 = Math.Min(y1, _oy + _h - 1);
+            var cells = _cells;
             for (var y = y0; y <= y1; y++)
             {
-                var row = (y - _oy) * _w;
+                var row = ((y - _oy) * _w) - _ox;
                 for (var x = x0; x <= x1; x++)
                 {
-                    var list = _cells[row + x - _ox];
+                    var list = cells[row + x];
                     if (list is null)
                         continue;
-                    for (var i = 0; i < list.Count; i++)
+                    foreach (var c in CollectionsMarshal.AsSpan(list))
                     {
-                        var c = list[i];
-                        if (c.QueryStamp == _stamp)
+                        if (c.QueryStamp == stamp)
                             continue;
-                        c.QueryStamp = _stamp;
-                        if (Meets(c, minX, minY, maxX, maxY))
+                        c.QueryStamp = stamp;
+                        var sh = c.Shape;
+                        if (sh.MinX <= maxX && sh.MaxX >= minX && sh.MinY <= maxY && sh.MaxY >= minY)
                             into.Add(c);
                     }
                 }
@@ -95,7 +98,7 @@ internal sealed class BroadphaseGrid
                     into.Add(c);
             }
         }
-        foreach (var c in _large)
+        foreach (var c in CollectionsMarshal.AsSpan(_large))
         {
             if (Meets(c, minX, minY, maxX, maxY))
                 into.Add(c);

@@ -10,6 +10,9 @@ internal static class Geometry2D
     public const double TouchTolerance = 1e-5;
     public const double OverlapEpsilon = 1e-6;
 
+    /// <summary>Slack on bounding-circle rejections, far above the rounding of any coordinate in play.</summary>
+    private const double BoundMargin = 1e-6;
+
     /// <summary>How a circle at <paramref name="p"/> relates to a shape: depth (positive = overlap), separating normal, nearest surface point.</summary>
     public static void CircleState(WorldShape s, V2 p, double r, out double depth, out V2 normal, out V2 surface)
     {
@@ -24,20 +27,20 @@ internal static class Geometry2D
         }
         var best = double.PositiveInfinity;
         var q = s.Pts[0];
-        var segNormal = new V2(0, 1);
+        var bestSeg = -1;
         var segs = s.SegmentCount;
+        var pts = s.Pts;
         for (var i = 0; i < segs; i++)
         {
-            s.Segment(i, out var a, out var b);
+            var a = pts[i];
+            var b = pts[i + 1 == s.Count ? 0 : i + 1];
             var c = ClosestOnSegment(a, b, p);
             var d2 = (p - c).LengthSq;
             if (d2 < best)
             {
                 best = d2;
                 q = c;
-                var e = b - a;
-                var len = e.Length;
-                segNormal = len > 1e-12 ? new V2(-e.Y / len, e.X / len) : new V2(0, 1);
+                bestSeg = i;
             }
         }
         if (segs <= 0)
@@ -47,7 +50,18 @@ internal static class Geometry2D
         if (dmin > 1e-12)
             normal = inside ? (q - p) / dmin : (p - q) / dmin;
         else
+        {
+            // Only a centre exactly on the outline needs the side's normal.
+            var segNormal = new V2(0, 1);
+            if (bestSeg >= 0)
+            {
+                s.Segment(bestSeg, out var a, out var b);
+                var e = b - a;
+                var len = e.Length;
+                segNormal = len > 1e-12 ? new V2(-e.Y / len, e.X / len) : new V2(0, 1);
+            }
             normal = V2.Dot(segNormal, p - s.Center) >= 0 ? segNormal : -segNormal;
+        }
         depth = inside ? r + dmin : r - dmin;
         surface = q;
     }
@@ -64,10 +78,19 @@ internal static class Geometry2D
         normal = default;
         point = default;
         var depth = double.NegativeInfinity;
+        var near = r + (2 * TouchTolerance);
+
+        // Every point of the shape lies within BoundRadius of its centre: a path that never comes that close (plus
+        // the circle, the touch band and a rounding margin) can neither touch nor hit it.
+        var reach = s.BoundRadius + near + BoundMargin;
+        var m0 = s.Center - p;
+        var k0 = Math.Clamp(V2.Dot(m0, d), 0, maxT);
+        var c0 = m0 - (d * k0);
+        if (c0.LengthSq > reach * reach)
+            return false;
         var gx = Math.Max(Math.Max(s.MinX - p.X, p.X - s.MaxX), 0);
         var gy = Math.Max(Math.Max(s.MinY - p.Y, p.Y - s.MaxY), 0);
-        var near = r + (2 * TouchTolerance);
-        if ((gx * gx) + (gy * gy) <= near * near)
+        if ((gx * gx) + (gy * gy) <= near * near && m0.LengthSq <= reach * reach)
             CircleState(s, p, r, out depth, out normal, out point);
         if (depth > -TouchTolerance)
         {
@@ -153,6 +176,7 @@ internal static class Geometry2D
         return found;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static V2 ClosestOnSegment(V2 a, V2 b, V2 p)
     {
         var e = b - a;

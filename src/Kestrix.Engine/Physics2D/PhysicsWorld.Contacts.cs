@@ -15,6 +15,9 @@ public sealed partial class PhysicsWorld
     private List<ContactRecord> _nextPairs = [];
     private readonly HashSet<long> _pairKeys = [];
     private readonly Collision2D _sharedCollision = new();
+    private const int CallbackSlots = 64;
+    private readonly Type?[] _callbackTypes = new Type?[CallbackSlots];
+    private readonly ContactCallbacks?[] _callbackSlots = new ContactCallbacks?[CallbackSlots];
 
     private void Record(Collider2D a, Collider2D b, V2 point, V2 normal, V2 relVel, float separation, bool trigger)
     {
@@ -36,6 +39,18 @@ public sealed partial class PhysicsWorld
             Separation = separation,
             Trigger = trigger,
         });
+    }
+
+    /// <summary>The callbacks of a type through a small direct-mapped cache in front of the shared table.</summary>
+    private ContactCallbacks CallbacksOf(Type type)
+    {
+        var slot = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(type) & (CallbackSlots - 1);
+        if (ReferenceEquals(_callbackTypes[slot], type))
+            return _callbackSlots[slot]!;
+        var cb = ContactCallbacks.For(type);
+        _callbackTypes[slot] = type;
+        _callbackSlots[slot] = cb;
+        return cb;
     }
 
     private void Deliver()
@@ -86,7 +101,7 @@ public sealed partial class PhysicsWorld
             var c = comps[i];
             if (c.Destroyed)
                 continue;
-            var cb = ContactCallbacks.For(c.GetType());
+            var cb = CallbacksOf(c.GetType());
             try
             {
                 if (r.Trigger)

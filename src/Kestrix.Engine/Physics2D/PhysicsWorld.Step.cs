@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Kestrix.Engine.Physics2D;
 
 /// <summary>
@@ -9,6 +11,9 @@ namespace Kestrix.Engine.Physics2D;
 public sealed partial class PhysicsWorld
 {
     private const int MaxHitsPerStep = 8;
+
+    /// <summary>Slack on the tight look-up, far above the rounding of positions and speeds over a step.</summary>
+    private const double ReachMargin = 1e-6;
     private readonly List<Collider2D> _obstacles = [];
     private readonly List<Collider2D> _triggers = [];
     private int _dynamicLayerBits;
@@ -187,29 +192,37 @@ public sealed partial class PhysicsWorld
         var v = b.Vel;
         b.StepStartCenter = p;
 
-        // One look-up covers everything the circle can reach this step (push-out included).
-        var reach = (v.Length * dt) + (2 * r) + (3 * skin);
-        Query(p.X - reach, p.Y - reach, p.X + reach, p.Y + reach, withDynamic: false);
-        _obstacles.Clear();
-        _triggers.Clear();
-        foreach (var o in _candidates)
-        {
-            if (IsObstacle(o, b, mask))
-                _obstacles.Add(o);
-            else if (_triggerCount > 0 && o.isTrigger && o.ShapeValid && o.Body != b && (mask & (1 << LayerOf(o))) != 0)
-                _triggers.Add(o);
-        }
-
         // A collider that moved onto the circle pushes it out; the speed is left as it was. A circle that ended
         // the last step clear can only overlap now if something moved, so the test is skipped otherwise.
         var mayOverlap = _staticsMoved || b.NeedsPushOut;
         b.NeedsPushOut = false;
-        for (var iter = 0; iter < 4 && mayOverlap && _obstacles.Count > 0; iter++)
+
+        // Without a push-out and against still obstacles the speed cannot grow, so every sweep below stays within
+        // the path length plus the radius and skins: a tighter look-up finds the same obstacles. Triggers near the
+        // path (their order is the look-up's) and moving obstacles take the full look-up.
+        if (mayOverlap || !GatherStill(b, p, (v.Length * dt) + r + (3 * skin) + ReachMargin, mask))
+        {
+            // One look-up covers everything the circle can reach this step (push-out included).
+            var reach = (v.Length * dt) + (2 * r) + (3 * skin);
+            Query(p.X - reach, p.Y - reach, p.X + reach, p.Y + reach, withDynamic: false);
+            _obstacles.Clear();
+            _triggers.Clear();
+            foreach (var o in CollectionsMarshal.AsSpan(_candidates))
+            {
+                if (IsObstacle(o, b, mask))
+                    _obstacles.Add(o);
+                else if (_triggerCount > 0 && o.isTrigger && o.ShapeValid && o.Body != b && (mask & (1 << LayerOf(o))) != 0)
+                    _triggers.Add(o);
+            }
+        }
+
+        var obstacles = CollectionsMarshal.AsSpan(_obstacles);
+        for (var iter = 0; iter < 4 && mayOverlap && obstacles.Length > 0; iter++)
         {
             Collider2D? deepest = null;
             var bestDepth = Geometry2D.TouchTolerance;
             V2 bestN = default, bestQ = default;
-            foreach (var o in _obstacles)
+            foreach (var o in obstacles)
             {
                 var s = o.Shape;
                 if (s.MinX > p.X + r || s.MaxX < p.X - r || s.MinY > p.Y + r || s.MaxY < p.Y - r)
@@ -241,7 +254,7 @@ public sealed partial class PhysicsWorld
             var pad = r + skin;
             double minX = Math.Min(p.X, end.X) - pad, maxX = Math.Max(p.X, end.X) + pad;
             double minY = Math.Min(p.Y, end.Y) - pad, maxY = Math.Max(p.Y, end.Y) + pad;
-            foreach (var o in _triggers)
+            foreach (var o in CollectionsMarshal.AsSpan(_triggers))
             {
                 var s = o.Shape;
                 if (s.MinX <= maxX && s.MaxX >= minX && s.MinY <= maxY && s.MaxY >= minY
@@ -251,7 +264,7 @@ public sealed partial class PhysicsWorld
             Collider2D? hit = null;
             var bestT = dist + skin;
             V2 hitN = default, hitQ = default;
-            foreach (var o in _obstacles)
+            foreach (var o in obstacles)
             {
                 var s = o.Shape;
                 if (s.MinX > maxX || s.MaxX < minX || s.MinY > maxY || s.MaxY < minY)
@@ -288,6 +301,25 @@ public sealed partial class PhysicsWorld
         b.Py = p.Y - off.Y;
         b.Vel = v;
         b.SweptCenter = p;
+    }
+
+    /// <summary>
+    /// Obstacles within <paramref name="reach"/> of <paramref name="p"/>; false when a trigger or a moving obstacle
+    /// is among them, which the full look-up must handle.
+    /// </summary>
+    private bool GatherStill(Rigidbody2D b, V2 p, double reach, int mask)
+    {
+        Query(p.X - reach, p.Y - reach, p.X + reach, p.Y + reach, withDynamic: false);
+        _obstacles.Clear();
+        _triggers.Clear();
+        foreach (var o in CollectionsMarshal.AsSpan(_candidates))
+        {
+            if (o.isTrigger || (o.Body is { bodyType: RigidbodyType2D.Kinematic } k && !(k.Vel.LengthSq == 0)))
+                return false;
+            if (IsObstacle(o, b, mask))
+                _obstacles.Add(o);
+        }
+        return true;
     }
 
     /// <summary>Velocity after a hit on a surface with normal <paramref name="n"/> moving at <paramref name="ov"/>.</summary>

@@ -12,6 +12,9 @@ internal sealed class WorldShape
     public V2[] Dir = new V2[4];
     public double[] Len = new double[4];
     public int Count;
+
+    /// <summary>Distance from <see cref="Center"/> to the farthest point of the shape (the radius for circles).</summary>
+    public double BoundRadius;
     public double MinX;
     public double MinY;
     public double MaxX;
@@ -25,6 +28,7 @@ internal sealed class WorldShape
         Kind = ShapeKind.Circle;
         Center = center;
         Radius = radius;
+        BoundRadius = radius;
         Count = 0;
         MinX = center.X - radius;
         MaxX = center.X + radius;
@@ -65,6 +69,10 @@ internal sealed class WorldShape
         MaxX = maxX;
         MaxY = maxY;
         Center = Count > 0 ? new V2(sx / Count, sy / Count) : V2.Zero;
+        var bound = 0.0;
+        for (var i = 0; i < Count; i++)
+            bound = Math.Max(bound, (Pts[i] - Center).LengthSq);
+        BoundRadius = Math.Sqrt(bound);
         var segs = SegmentCount;
         for (var i = 0; i < segs; i++)
         {

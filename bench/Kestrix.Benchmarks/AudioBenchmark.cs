@@ -1,4 +1,6 @@
+using Kestrix.Engine;
 using Kestrix.Engine.Audio;
+using Kestrix.Engine.Hosts;
 
 namespace Kestrix.Benchmarks;
 
@@ -39,6 +41,34 @@ public static class AudioBenchmark
         Measure.Report("mix 32 voices, one 1024-frame buffer", seconds * 1e6, "us");
         Measure.Report("share of one core per second of audio", seconds / audioSeconds * 100, "%", "<= 1 %");
         Measure.Report("bytes allocated per callback buffer", bytes, "B", "0");
+        SourceQueries();
+    }
+
+    /// <summary>isPlaying as the sound controller asks it: many times per sound event, over sources playing or not.</summary>
+    private static void SourceQueries()
+    {
+        using var host = new HeadlessHost();
+        var clip = AudioSynth.Tone("t", 440, 60f);
+        var sources = new AudioSource[16];
+        for (var i = 0; i < sources.Length; i++)
+        {
+            sources[i] = new GameObject($"s{i}").AddComponent<AudioSource>();
+            sources[i].clip = clip;
+            if (i % 2 == 0)
+                sources[i].Play();
+            else
+                sources[i].PlayOneShot(clip);
+        }
+        sources[3].Stop();
+        host.Step();
+        var playing = 0;
+        var (seconds, _) = Measure.Time(() =>
+        {
+            foreach (var s in sources)
+                playing += s.isPlaying ? 1 : 0;
+        }, iterations: 20000);
+        Measure.Report("AudioSource.isPlaying, one call", seconds * 1e9 / sources.Length, "ns");
+        GC.KeepAlive(playing);
     }
 
     private static byte[] StereoWav(int rate, float seconds)

@@ -49,26 +49,37 @@ public sealed class AudioSource : Component
     [NonSerialized]
     private double _pausedTime;
 
+    /// <summary>The mixer the voices above were taken from (a runtime reset ends all of them).</summary>
+    [NonSerialized]
+    private Mixer? _mixer;
+
     /// <summary>True while the clip or a one-shot plays (a paused source is not playing).</summary>
+    /// <remarks>
+    /// Reads the source's own voices without the mixer lock: a voice's generation and pause flag change only on
+    /// the game thread, and the audio thread only ever ends a voice, which one volatile read of Active sees.
+    /// </remarks>
     public bool isPlaying
     {
         get
         {
-            var mixer = AudioSystem.Current.Mixer;
-            lock (mixer.Gate)
-            {
-                if (MainVoice(mixer) is { Paused: false })
-                    return true;
-                if (_oneShots is null)
-                    return false;
-                foreach (var (voice, gen, _) in _oneShots)
-                {
-                    var v = mixer.Voices[voice];
-                    if (v.Generation == gen && v.Active)
-                        return true;
-                }
+            var mixer = _mixer;
+            if (mixer is null)
                 return false;
+            if (_voice >= 0)
+            {
+                var v = mixer.Voices[_voice];
+                if (v.Generation == _generation && Volatile.Read(ref v.Active) && !v.Paused)
+                    return true;
             }
+            if (_oneShots is null)
+                return false;
+            foreach (var (voice, gen, _) in _oneShots)
+            {
+                var v = mixer.Voices[voice];
+                if (v.Generation == gen && Volatile.Read(ref v.Active))
+                    return true;
+            }
+            return false;
         }
     }
 
@@ -117,6 +128,7 @@ public sealed class AudioSource : Component
         var mixer = system.Mixer;
         lock (mixer.Gate)
         {
+            Bind(mixer);
             StopVoice(mixer, _voice, _generation);
             _voice = mixer.Allocate(Math.Clamp(priority, 0, 256));
             if (_voice < 0)
@@ -145,6 +157,7 @@ public sealed class AudioSource : Component
         var mixer = system.Mixer;
         lock (mixer.Gate)
         {
+            Bind(mixer);
             var index = mixer.Allocate(Math.Clamp(priority, 0, 256));
             if (index < 0)
                 return;
@@ -226,6 +239,19 @@ public sealed class AudioSource : Component
             return null;
         var v = mixer.Voices[_voice];
         return v.Generation == _generation && v.Active ? v : null;
+    }
+
+    /// <summary>Remembers the mixer voices come from; handles into an earlier runtime's mixer are dropped.</summary>
+    private void Bind(Mixer mixer)
+    {
+        if (_mixer == mixer)
+            return;
+        if (_mixer is not null)
+        {
+            _voice = -1;
+            _oneShots?.Clear();
+        }
+        _mixer = mixer;
     }
 
     private void SetPaused(bool paused)

@@ -1,3 +1,6 @@
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
 namespace Kestrix.Engine.Audio;
 
 /// <summary>
@@ -76,17 +79,21 @@ internal sealed unsafe class Mixer
             foreach (var v in Voices)
             {
                 if (v.Active && !v.Paused)
-                {
-                    if (v.Channels == 2)
-                        MixStereo(v, output);
-                    else
-                        MixMono(v, output);
-                }
+                    MixVoice(v, output);
             }
             var master = MasterVolume;
             fixed (float* op = output)
             {
-                for (var i = 0; i < output.Length; i++)
+                var i = 0;
+                if (Vector256.IsHardwareAccelerated)
+                {
+                    var m = Vector256.Create(master);
+                    var lo = Vector256.Create(-1f);
+                    var hi = Vector256.Create(1f);
+                    for (; i + 8 <= output.Length; i += 8)
+                        Vector256.Store(Vector256.Min(Vector256.Max(Vector256.Load(op + i) * m, lo), hi), op + i);
+                }
+                for (; i < output.Length; i++)
                     op[i] = Math.Clamp(op[i] * master, -1f, 1f);
             }
         }
@@ -127,9 +134,17 @@ internal sealed unsafe class Mixer
         return false;
     }
 
-    private static void MixMono(Voice v, Span<float> output)
+    /// <summary>
+    /// Adds one voice to the mix. Positions step in 32.32 fixed point from the voice's double position; each run
+    /// between loop points is split into the frames whose index is provably below the last sample (no clamp,
+    /// vectorised where the hardware allows) and the rare frames past it, which keep the clamped form. Every
+    /// frame is computed with the same float operations in the same order on each path, so the output does not
+    /// depend on which path mixed it.
+    /// </summary>
+    private static void MixVoice(Voice v, Span<float> output)
     {
         var d = v.Data;
+        var stereo = v.Channels == 2;
         var n = v.Frames;
         var pos = v.Position;
         var step = v.Step;
@@ -137,95 +152,208 @@ internal sealed unsafe class Mixer
         var gr = v.GainRight;
         var frames = output.Length / 2;
         var i = 0;
-        while (i < frames)
+        fixed (float* dp = d)
+        fixed (float* op = output)
         {
-            v.Position = pos;
-            if (!Wrap(v))
-                return;
-            pos = v.Position;
-            var run = pos < n - 1 ? (int)Math.Min(frames - i, Math.Ceiling((n - 1 - pos) / step)) : 0;
-            var end = i + run;
-            fixed (float* dp = d)
-            fixed (float* op = output)
+            while (i < frames)
             {
-                var last = n - 2;
+                v.Position = pos;
+                if (!Wrap(v))
+                    return;
+                pos = v.Position;
+                var run = pos < n - 1 ? (int)Math.Min(frames - i, Math.Ceiling((n - 1 - pos) / step)) : 0;
+                var end = i + run;
                 var fp = ToFixed(pos);
                 var fs = ToFixed(step);
-                for (; i < end; i++)
+                var safeEnd = i + SafeRun(fp, fs, n, run);
+                if (stereo)
                 {
-                    var idx = Math.Min((int)(fp >> 32), last);
-                    var f = (int)((fp >> 8) & 0xFFFFFF) * FractionScale;
-                    var a = dp[idx];
-                    var s = a + ((dp[idx + 1] - a) * f);
-                    var o = op + (2 * i);
-                    o[0] += s * gl;
-                    o[1] += s * gr;
-                    fp += fs;
+                    i = StereoVector(dp, d.Length, op, ref fp, fs, i, safeEnd, gl, gr);
+                    i = StereoScalar(dp, op, ref fp, fs, i, safeEnd, gl, gr);
+                    for (; i < end; i++)
+                    {
+                        var idx = Math.Min((int)(fp >> 32), n - 2);
+                        var f = (int)((fp >> 8) & 0xFFFFFF) * FractionScale;
+                        var p = dp + (2 * idx);
+                        var l = p[0];
+                        var r = p[1];
+                        var o = op + (2 * i);
+                        o[0] += (l + ((p[2] - l) * f)) * gl;
+                        o[1] += (r + ((p[3] - r) * f)) * gr;
+                        fp += fs;
+                    }
+                }
+                else
+                {
+                    i = MonoVector(dp, d.Length, op, ref fp, fs, i, safeEnd, gl, gr);
+                    i = MonoScalar(dp, op, ref fp, fs, i, safeEnd, gl, gr);
+                    for (; i < end; i++)
+                    {
+                        var idx = Math.Min((int)(fp >> 32), n - 2);
+                        var f = (int)((fp >> 8) & 0xFFFFFF) * FractionScale;
+                        var a = dp[idx];
+                        var s = a + ((dp[idx + 1] - a) * f);
+                        var o = op + (2 * i);
+                        o[0] += s * gl;
+                        o[1] += s * gr;
+                        fp += fs;
+                    }
                 }
                 pos = FromFixed(fp);
+                if (i < frames && pos >= n - 1 && pos < n)
+                {
+                    var o = op + (2 * i);
+                    if (stereo)
+                    {
+                        o[0] += dp[2 * (n - 1)] * gl;
+                        o[1] += dp[(2 * (n - 1)) + 1] * gr;
+                    }
+                    else
+                    {
+                        var s = dp[n - 1];
+                        o[0] += s * gl;
+                        o[1] += s * gr;
+                    }
+                    pos += step;
+                    i++;
+                }
+                if (step <= 0)
+                    break;
             }
-            if (i < frames && pos >= n - 1 && pos < n)
-            {
-                var s = d[n - 1];
-                output[2 * i] += s * gl;
-                output[(2 * i) + 1] += s * gr;
-                pos += step;
-                i++;
-            }
-            if (step <= 0)
-                break;
         }
         v.Position = pos;
     }
 
-    private static void MixStereo(Voice v, Span<float> output)
+    /// <summary>
+    /// How many of the next <paramref name="run"/> frames read at most sample n − 2, counted exactly in fixed point
+    /// (the run itself comes from a double division and may reach one frame further).
+    /// </summary>
+    private static int SafeRun(long fp, long fs, int n, int run)
     {
-        var d = v.Data;
-        var n = v.Frames;
-        var pos = v.Position;
-        var step = v.Step;
-        var gl = v.GainLeft;
-        var gr = v.GainRight;
-        var frames = output.Length / 2;
-        var i = 0;
-        while (i < frames)
+        if (run <= 0)
+            return run;
+        var limit = (long)(n - 1) << 32;
+        if (fp >= limit)
+            return 0;
+        if (fs <= 0)
+            return run;
+        return (int)Math.Min(run, (limit - fp + fs - 1) / fs);
+    }
+
+    private static int MonoScalar(float* dp, float* op, ref long fp, long fs, int i, int stop, float gl, float gr)
+    {
+        var p = fp;
+        var o = op + (2 * i);
+        for (; i < stop; i++)
         {
-            v.Position = pos;
-            if (!Wrap(v))
-                return;
-            pos = v.Position;
-            var run = pos < n - 1 ? (int)Math.Min(frames - i, Math.Ceiling((n - 1 - pos) / step)) : 0;
-            var end = i + run;
-            fixed (float* dp = d)
-            fixed (float* op = output)
-            {
-                var last = n - 2;
-                var fp = ToFixed(pos);
-                var fs = ToFixed(step);
-                for (; i < end; i++)
-                {
-                    var idx = Math.Min((int)(fp >> 32), last);
-                    var f = (int)((fp >> 8) & 0xFFFFFF) * FractionScale;
-                    var p = dp + (2 * idx);
-                    var l = p[0];
-                    var r = p[1];
-                    var o = op + (2 * i);
-                    o[0] += (l + ((p[2] - l) * f)) * gl;
-                    o[1] += (r + ((p[3] - r) * f)) * gr;
-                    fp += fs;
-                }
-                pos = FromFixed(fp);
-            }
-            if (i < frames && pos >= n - 1 && pos < n)
-            {
-                output[2 * i] += d[2 * (n - 1)] * gl;
-                output[(2 * i) + 1] += d[(2 * (n - 1)) + 1] * gr;
-                pos += step;
-                i++;
-            }
-            if (step <= 0)
-                break;
+            var idx = (int)(p >> 32);
+            var f = (int)((uint)p >> 8) * FractionScale;
+            var a = dp[idx];
+            var s = a + ((dp[idx + 1] - a) * f);
+            o[0] += s * gl;
+            o[1] += s * gr;
+            o += 2;
+            p += fs;
         }
-        v.Position = pos;
+        fp = p;
+        return i;
+    }
+
+    private static int StereoScalar(float* dp, float* op, ref long fp, long fs, int i, int stop, float gl, float gr)
+    {
+        var q = fp;
+        var o = op + (2 * i);
+        for (; i < stop; i++)
+        {
+            var f = (int)((uint)q >> 8) * FractionScale;
+            var p = dp + (2 * (q >> 32));
+            var l = p[0];
+            var r = p[1];
+            o[0] += (l + ((p[2] - l) * f)) * gl;
+            o[1] += (r + ((p[3] - r) * f)) * gr;
+            o += 2;
+            q += fs;
+        }
+        fp = q;
+        return i;
+    }
+
+    /// <summary>
+    /// Four output frames an iteration: one load of eight samples from the first frame's index, permuted into
+    /// (frame, channel) lanes. Needs step ≤ 2 so the four frames and their right neighbours fit in those eight.
+    /// </summary>
+    private static int MonoVector(float* dp, int length, float* op, ref long fp, long fs, int i, int stop, float gl, float gr)
+    {
+        if (!Avx2.IsSupported || fs > (2L << 32) || i + 4 > stop)
+            return i;
+        LaneOffsets(fs, out var lo, out var hi);
+        var gains = Vector256.Create(gl, gr, gl, gr, gl, gr, gl, gr);
+        var scale = Vector256.Create(FractionScale);
+        var p = fp;
+        var step4 = 4 * fs;
+        var o = op + (2 * i);
+        for (; i + 4 <= stop; i += 4)
+        {
+            var i0 = p >> 32;
+            if (i0 + 8 > length)
+                break;
+            var low = Vector256.Create((uint)p) + lo;
+            var rel = hi - Vector256.LessThan(low, lo).AsInt32();
+            var f = Vector256.ConvertToSingle((low >> 8).AsInt32()) * scale;
+            var src = Vector256.Load(dp + i0);
+            var a = Avx2.PermuteVar8x32(src, rel);
+            var b = Avx2.PermuteVar8x32(src, rel + Vector256<int>.One);
+            var s = a + ((b - a) * f);
+            Vector256.Store(Vector256.Load(o) + (s * gains), o);
+            o += 8;
+            p += step4;
+        }
+        fp = p;
+        return i;
+    }
+
+    /// <summary>
+    /// Four output frames an iteration from two overlapping loads (frames i0..i0+3 and i0+1..i0+4); needs step ≤ 1.
+    /// </summary>
+    private static int StereoVector(float* dp, int length, float* op, ref long fp, long fs, int i, int stop, float gl, float gr)
+    {
+        if (!Avx2.IsSupported || fs > (1L << 32) || i + 4 > stop)
+            return i;
+        LaneOffsets(fs, out var lo, out var hi);
+        var channel = Vector256.Create(0, 1, 0, 1, 0, 1, 0, 1);
+        var gains = Vector256.Create(gl, gr, gl, gr, gl, gr, gl, gr);
+        var scale = Vector256.Create(FractionScale);
+        var q = fp;
+        var step4 = 4 * fs;
+        var o = op + (2 * i);
+        for (; i + 4 <= stop; i += 4)
+        {
+            var i0 = q >> 32;
+            if ((2 * i0) + 10 > length)
+                break;
+            var low = Vector256.Create((uint)q) + lo;
+            var rel = hi - Vector256.LessThan(low, lo).AsInt32();
+            var f = Vector256.ConvertToSingle((low >> 8).AsInt32()) * scale;
+            var control = rel + rel + channel;
+            var p = dp + (2 * i0);
+            var a = Avx2.PermuteVar8x32(Vector256.Load(p), control);
+            var b = Avx2.PermuteVar8x32(Vector256.Load(p + 2), control);
+            var s = (a + ((b - a) * f)) * gains;
+            Vector256.Store(Vector256.Load(o) + s, o);
+            o += 8;
+            q += step4;
+        }
+        fp = q;
+        return i;
+    }
+
+    /// <summary>Fixed-point offsets 0, s, 2s, 3s of four frames, each twice (left and right lane), split into low and high words.</summary>
+    private static void LaneOffsets(long fs, out Vector256<uint> lo, out Vector256<int> hi)
+    {
+        var s1 = fs;
+        var s2 = 2 * fs;
+        var s3 = 3 * fs;
+        lo = Vector256.Create(0u, 0u, (uint)s1, (uint)s1, (uint)s2, (uint)s2, (uint)s3, (uint)s3);
+        hi = Vector256.Create(0, 0, (int)(s1 >> 32), (int)(s1 >> 32), (int)(s2 >> 32), (int)(s2 >> 32), (int)(s3 >> 32), (int)(s3 >> 32));
     }
 }

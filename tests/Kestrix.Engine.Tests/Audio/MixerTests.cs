@@ -75,6 +75,53 @@ public sealed class MixerTests : IDisposable
         Assert.Equal([0f, 0.5f, 1f, 0.5f, 0f, 0f], Enumerable.Range(0, 6).Select(i => mix[2 * i]).ToArray());
     }
 
+    [Theory]
+    [InlineData(24000, 1)]
+    [InlineData(36000, 1)]
+    [InlineData(48000, 1)]
+    [InlineData(84000, 1)]
+    [InlineData(120000, 1)]
+    [InlineData(24000, 2)]
+    [InlineData(42000, 2)]
+    [InlineData(48000, 2)]
+    [InlineData(72000, 2)]
+    public void LoopingClipIsInterpolatedAlikeInEveryBufferSplit(int rate, int channels)
+    {
+        // Steps that are exact in binary, so a plain double walk is the reference; odd buffer sizes and a short
+        // loop put frames on every side of the fast paths' block and end conditions.
+        const int frames = 37;
+        var rng = new System.Random(7);
+        var data = Enumerable.Range(0, frames * channels).Select(_ => (float)((rng.NextDouble() * 1.8) - 0.9)).ToArray();
+        var clip = AudioClip.Create("loop", frames, channels, rate);
+        clip.SetData(data, 0);
+        var source = new GameObject("s").AddComponent<AudioSource>();
+        source.clip = clip;
+        source.loop = true;
+        source.Play();
+
+        var mix = new List<float>();
+        foreach (var size in new[] { 101, 3, 156, 1, 250 })
+            mix.AddRange(MixFrames(size));
+
+        var step = rate / 48000.0;
+        var pos = 0.0;
+        for (var i = 0; i < mix.Count / 2; i++)
+        {
+            for (var c = 0; c < 2; c++)
+            {
+                var ch = Math.Min(c, channels - 1);
+                var k = (int)pos;
+                var expected = k < frames - 1
+                    ? data[(k * channels) + ch] + ((data[((k + 1) * channels) + ch] - data[(k * channels) + ch]) * (pos - k))
+                    : data[((frames - 1) * channels) + ch];
+                Assert.True(Math.Abs(expected - mix[(2 * i) + c]) < 1e-5, $"frame {i} channel {c}: {mix[(2 * i) + c]} instead of {expected}");
+            }
+            pos += step;
+            if (pos >= frames)
+                pos -= frames;
+        }
+    }
+
     [Fact]
     public void PausedListenerOrZeroVolumeGivesSilenceAndLoudMixesClip()
     {

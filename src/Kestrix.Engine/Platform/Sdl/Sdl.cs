@@ -152,7 +152,7 @@ internal static unsafe partial class Sdl
     public static partial int JoystickInstanceId(nint joystick);
 
     [LibraryImport(Library, EntryPoint = "SDL_OpenAudioDevice")]
-    public static partial uint OpenAudioDevice(nint device, int isCapture, in SdlAudioSpec desired, out SdlAudioSpec obtained, int allowedChanges);
+    public static partial uint OpenAudioDevice(nint device, int isCapture, in SdlAudioSettings desired, out SdlAudioSettings obtained, int allowedChanges);
 
     [LibraryImport(Library, EntryPoint = "SDL_CloseAudioDevice")]
     public static partial void CloseAudioDevice(uint device);

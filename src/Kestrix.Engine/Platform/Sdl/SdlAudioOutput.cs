@@ -26,7 +26,7 @@ internal sealed unsafe class SdlAudioOutput : IDisposable
         }
         var output = new SdlAudioOutput(mixer);
         output._self = GCHandle.Alloc(output);
-        var desired = new SdlAudioSpec
+        var desired = new SdlAudioSettings
         {
             Frequency = mixer.OutputRate,
             Format = Sdl.AudioF32,

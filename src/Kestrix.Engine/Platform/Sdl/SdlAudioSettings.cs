@@ -4,7 +4,7 @@ namespace Kestrix.Engine.Platform.Sdl;
 
 /// <summary>SDL_AudioSpec as laid out by SDL2 on 64-bit Linux.</summary>
 [StructLayout(LayoutKind.Sequential)]
-internal struct SdlAudioSpec
+internal struct SdlAudioSettings
 {
     public int Frequency;
     public ushort Format;

@@ -127,10 +127,11 @@ public sealed class LineRenderer : Renderer
         var path = context.Path;
         // A reused SKPath keeps drawing allocation-free; the builder API would make a new path each frame.
 #pragma warning disable CS0618
-        path.Reset();
-        path.MoveTo(_points[0]);
+        // Reset, or MoveTo with a point, makes the next move allocate; rewind and coordinates do not.
+        path.Rewind();
+        path.MoveTo(_points[0].X, _points[0].Y);
         for (var i = 1; i < _count; i++)
-            path.LineTo(_points[i]);
+            path.LineTo(_points[i].X, _points[i].Y);
 #pragma warning restore CS0618
         var paint = context.Stroke;
         paint.StrokeCap = SKStrokeCap.Butt;

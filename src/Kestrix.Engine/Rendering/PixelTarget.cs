@@ -13,7 +13,7 @@ namespace Kestrix.Engine.Rendering;
 /// surface, another pixel format, a clip that is not a rectangle) returns false and the caller draws
 /// through Skia.
 /// </summary>
-internal sealed unsafe class PixelTarget
+internal sealed unsafe partial class PixelTarget
 {
     private readonly SKPixmap _pixmap = new();
     private SKCanvas? _canvas;

@@ -153,7 +153,7 @@ public sealed class RenderSystem : EngineSystem
             if ((mask & (1 << (r.gameObject.layer & 31))) != 0)
                 _sorted.Add(r);
         }
-        _sorted.Sort(RendererOrder.Instance);
+        _sorted.Sort(RendererOrder.Comparison);
         foreach (var r in _sorted)
         {
             try

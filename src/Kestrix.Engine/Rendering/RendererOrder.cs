@@ -5,6 +5,9 @@ internal sealed class RendererOrder : IComparer<Renderer>
 {
     internal static readonly RendererOrder Instance = new();
 
+    /// <summary>The order as a delegate made once: List.Sort with an IComparer makes a delegate on every call.</summary>
+    internal static readonly Comparison<Renderer> Comparison = Instance.Compare;
+
     public int Compare(Renderer? a, Renderer? b)
     {
         if (ReferenceEquals(a, b))

@@ -28,6 +28,18 @@ public sealed class VectorRenderer : Renderer
     private SvgAsset? _rasterArt;
     [NonSerialized]
     private SKPoint _rasterOrigin;
+    [NonSerialized]
+    private SKBitmap? _upright;
+    [NonSerialized]
+    private SKPoint _uprightScale;
+    [NonSerialized]
+    private Color _uprightTint;
+    [NonSerialized]
+    private float _uprightFlash;
+    [NonSerialized]
+    private SvgAsset? _uprightArt;
+    [NonSerialized]
+    private bool _turning;
 
     /// <summary>The picture to draw (may be null).</summary>
     public SvgAsset? svg { get; set; }
@@ -75,11 +87,19 @@ public sealed class VectorRenderer : Renderer
         // NOTE: on the CPU rasteriser a transformed bitmap is far slower than an aligned blit or a direct
         // picture draw, so art is cached as a tinted raster at its exact device scale and rotation and blitted
         // at a whole-pixel position. Unrotated art always is; rotated art once it has kept its angle for a
-        // frame (turned once and then still), while art that turns every frame is drawn from the picture.
+        // frame (turned once and then still). Art that turns every frame is cached upright at its device scale
+        // and resampled into the frame at its angle (PixelTarget.BlitTransformed), or drawn from the picture
+        // where direct writes are off. Turning art stays on that path through the upright angles it passes.
         var linear = new SKMatrix(m.ScaleX, m.SkewX, 0, m.SkewY, m.ScaleY, 0, 0, 0, 1);
         var still = SameLinear(linear, _lastLinear);
         _lastLinear = linear;
-        if ((m.SkewX == 0f && m.SkewY == 0f) || still)
+        if (still)
+            _turning = false;
+        else if (m.SkewX != 0f || m.SkewY != 0f)
+            _turning = true;
+        if (_turning && context.Pixels.Active && DrawTurning(context, a, m, tint, flash))
+            return;
+        if (!_turning)
         {
             var bitmap = RasterFor(a, linear, tint, flash);
             if (bitmap is not null)
@@ -108,18 +128,48 @@ public sealed class VectorRenderer : Renderer
         }
     }
 
-    private static bool SameLinear(SKMatrix a, SKMatrix b) =>
-        MathF.Abs(a.ScaleX - b.ScaleX) < 1e-4f && MathF.Abs(a.ScaleY - b.ScaleY) < 1e-4f
-        && MathF.Abs(a.SkewX - b.SkewX) < 1e-4f && MathF.Abs(a.SkewY - b.SkewY) < 1e-4f;
-
-    /// <summary>The cached raster for this scale, rotation and tint, re-made when any changes; null when too large.</summary>
-    private SKBitmap? RasterFor(SvgAsset a, SKMatrix linear, Color tint, float flash)
+    /// <summary>Resamples the upright raster into the frame under <paramref name="m"/>; false to draw the picture instead.</summary>
+    private bool DrawTurning(RenderContext context, SvgAsset a, SKMatrix m, Color tint, float flash)
     {
-        if (_rasterPixels is not null && ReferenceEquals(_rasterArt, a) && tint == _rasterTint && flash == _rasterFlash
-            && SameLinear(linear, _rasterLinear))
-            return _rasterPixels;
-        DropRaster();
-        var box = linear.MapRect(SKRect.Create(0, 0, a.Bounds.Width, a.Bounds.Height));
+        // The raster's scale is the length of each art axis on the device, so what is left of m is a turn
+        // (mirrored by flips, sheared only under unevenly scaled rotated parents).
+        var sx = MathF.Sqrt((m.ScaleX * m.ScaleX) + (m.SkewY * m.SkewY));
+        var sy = MathF.Sqrt((m.SkewX * m.SkewX) + (m.ScaleY * m.ScaleY));
+        if (sx <= 1e-6f || sy <= 1e-6f)
+            return false;
+        var bitmap = UprightFor(a, sx, sy, tint, flash);
+        if (bitmap is null)
+            return false;
+        // Raster pixel u sits at art point bounds.TopLeft + (u - 1) / scale.
+        var toDevice = m.PreConcat(SKMatrix.CreateTranslation(a.Bounds.Left, a.Bounds.Top))
+            .PreConcat(SKMatrix.CreateScale(1f / sx, 1f / sy))
+            .PreConcat(SKMatrix.CreateTranslation(-1f, -1f));
+        return context.Pixels.BlitTransformed(bitmap, toDevice);
+    }
+
+    /// <summary>The cached upright raster at this device scale and tint, re-made when either changes; null when too large.</summary>
+    private SKBitmap? UprightFor(SvgAsset a, float sx, float sy, Color tint, float flash)
+    {
+        if (_upright is not null && ReferenceEquals(_uprightArt, a) && tint == _uprightTint && flash == _uprightFlash
+            && MathF.Abs(sx - _uprightScale.X) < 1e-4f && MathF.Abs(sy - _uprightScale.Y) < 1e-4f)
+            return _upright;
+        _upright?.Dispose();
+        _upright = null;
+        _upright = Rasterize(a, SKMatrix.CreateScale(sx, sy), tint, flash, out _);
+        _uprightScale = new SKPoint(sx, sy);
+        _uprightTint = tint;
+        _uprightFlash = flash;
+        _uprightArt = a;
+        return _upright;
+    }
+
+    /// <summary>
+    /// The art drawn with <paramref name="linear"/> into a new raster with a transparent border of one pixel,
+    /// its mapped box's top-left at (1, 1); null when too large. <paramref name="box"/> is that mapped box.
+    /// </summary>
+    private SKBitmap? Rasterize(SvgAsset a, SKMatrix linear, Color tint, float flash, out SKRect box)
+    {
+        box = linear.MapRect(SKRect.Create(0, 0, a.Bounds.Width, a.Bounds.Height));
         var w = (int)MathF.Ceiling(box.Width) + 2;
         var h = (int)MathF.Ceiling(box.Height) + 2;
         if (w > 2048 || h > 2048 || w * h > 1 << 20)
@@ -132,8 +182,7 @@ public sealed class VectorRenderer : Renderer
         }
         using var c = new SKCanvas(bitmap);
         c.Clear(SKColors.Transparent);
-        // Art origin (top-left of its bounds) lands at (1 - box.Left, 1 - box.Top) in the raster.
-        c.SetMatrix(SKMatrix.CreateTranslation(1 - box.Left, 1 - box.Top).PreConcat(linear).PreConcat(SKMatrix.CreateTranslation(-a.Bounds.Left, -a.Bounds.Top)));
+        c.SetMatrix(SKMatrix.CreateTranslation(1f - box.Left, 1f - box.Top).PreConcat(linear).PreConcat(SKMatrix.CreateTranslation(-a.Bounds.Left, -a.Bounds.Top)));
         _tint ??= new TintFilter();
         var filter = _tint.Get(tint, flash, sharedMaterial?.color ?? Color.white);
         if (filter is null)
@@ -145,6 +194,23 @@ public sealed class VectorRenderer : Renderer
         }
         c.Flush();
         bitmap.SetImmutable();
+        return bitmap;
+    }
+
+    private static bool SameLinear(SKMatrix a, SKMatrix b) =>
+        MathF.Abs(a.ScaleX - b.ScaleX) < 1e-4f && MathF.Abs(a.ScaleY - b.ScaleY) < 1e-4f
+        && MathF.Abs(a.SkewX - b.SkewX) < 1e-4f && MathF.Abs(a.SkewY - b.SkewY) < 1e-4f;
+
+    /// <summary>The cached raster for this scale, rotation and tint, re-made when any changes; null when too large.</summary>
+    private SKBitmap? RasterFor(SvgAsset a, SKMatrix linear, Color tint, float flash)
+    {
+        if (_rasterPixels is not null && ReferenceEquals(_rasterArt, a) && tint == _rasterTint && flash == _rasterFlash
+            && SameLinear(linear, _rasterLinear))
+            return _rasterPixels;
+        DropRaster();
+        var bitmap = Rasterize(a, linear, tint, flash, out var box);
+        if (bitmap is null)
+            return null;
         _rasterPixels = bitmap;
         _raster = SKImage.FromBitmap(bitmap);
         _rasterOrigin = new SKPoint(box.Left - 1, box.Top - 1);
@@ -164,5 +230,10 @@ public sealed class VectorRenderer : Renderer
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => DropRaster();
+    protected override void OnDestroy()
+    {
+        DropRaster();
+        _upright?.Dispose();
+        _upright = null;
+    }
 }

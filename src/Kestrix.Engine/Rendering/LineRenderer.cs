@@ -127,7 +127,7 @@ public sealed class LineRenderer : Renderer
         var path = context.Path;
         // A reused SKPath keeps drawing allocation-free; the builder API would make a new path each frame.
 #pragma warning disable CS0618
-        // Reset, or MoveTo with a point, makes the next move allocate; rewind and coordinates do not.
+        // After Reset, or through the point overload, MoveTo allocates on its own; Rewind and coordinates do not.
         path.Rewind();
         path.MoveTo(_points[0].X, _points[0].Y);
         for (var i = 1; i < _count; i++)

@@ -125,7 +125,7 @@ public sealed class LineRenderer : Renderer
         if (length <= 0f)
             return;
         var path = context.Path;
-        // A reused SKPath keeps drawing allocation-free; the builder API would make a new path each frame.
+        // One SKPath is reused across frames; the builder API would make a new path each frame.
 #pragma warning disable CS0618
         // After Reset, or through the point overload, MoveTo allocates on its own; Rewind and coordinates do not.
         path.Rewind();

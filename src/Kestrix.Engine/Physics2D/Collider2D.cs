@@ -27,6 +27,8 @@ public abstract class Collider2D : Component
     [NonSerialized] internal int GridX1;
     [NonSerialized] internal int GridY1;
     [NonSerialized] internal int QueryStamp;
+    [NonSerialized] internal PairKeyList TouchKeys;
+    [NonSerialized] internal PairKeyList PairKeys;
 
     /// <summary>A trigger reports enter and exit but is never pushed against.</summary>
     public bool isTrigger { get; set; }

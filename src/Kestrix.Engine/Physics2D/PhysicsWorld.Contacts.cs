@@ -10,10 +10,10 @@ namespace Kestrix.Engine.Physics2D;
 public sealed partial class PhysicsWorld
 {
     private readonly List<ContactRecord> _records = [];
-    private readonly HashSet<long> _touchNow = [];
+    private int _touchStamp = PairKeyList.NewStamp();
     private List<ContactRecord> _pairs = [];
     private List<ContactRecord> _nextPairs = [];
-    private readonly HashSet<long> _pairKeys = [];
+    private int _pairStamp = PairKeyList.NewStamp();
     private readonly Collision2D _sharedCollision = new();
     private const int CallbackSlots = 64;
     private readonly Type?[] _callbackTypes = new Type?[CallbackSlots];
@@ -24,7 +24,8 @@ public sealed partial class PhysicsWorld
         var sa = a.Seq;
         var sb = b.Seq;
         var key = sa < sb ? ((long)sa << 32) | (uint)sb : ((long)sb << 32) | (uint)sa;
-        if (!_touchNow.Add(key))
+        // Each pair's key lives on its later collider, which meets only a few others in a step.
+        if (!(sa < sb ? b : a).TouchKeys.Add(key, _touchStamp))
             return;
         _records.Add(new ContactRecord
         {
@@ -59,7 +60,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _pairs.Count; i++)
         {
             var p = _pairs[i];
-            if (p.Alive && _touchNow.Contains(p.Key))
+            if (p.Alive && Later(p).TouchKeys.Contains(p.Key, _touchStamp))
             {
                 _nextPairs.Add(p);
                 continue;
@@ -70,18 +71,21 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _records.Count; i++)
         {
             var r = _records[i];
-            if (_pairKeys.Contains(r.Key) || !r.Alive)
+            if (Later(r).PairKeys.Contains(r.Key, _pairStamp) || !r.Alive)
                 continue;
             Send(r, true, true);
             Send(r, false, true);
             _nextPairs.Add(r);
         }
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
-        _pairKeys.Clear();
+        _pairStamp = PairKeyList.NewStamp();
         for (var i = 0; i < _pairs.Count; i++)
-            _pairKeys.Add(_pairs[i].Key);
+            Later(_pairs[i]).PairKeys.Add(_pairs[i].Key, _pairStamp);
         _records.Clear();
     }
+
+    /// <summary>The collider with the higher sequence number at the time the pair was found.</summary>
+    private static Collider2D Later(in ContactRecord r) => r.SeqA < r.SeqB ? r.B : r.A;
 
     private void Send(in ContactRecord r, bool sideA, bool enter)
     {

@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
     private void Step(float dt)
     {
         _records.Clear();
-        _touchNow.Clear();
+        _touchStamp = PairKeyList.NewStamp();
         if (!(dt > 0f) || !float.IsFinite(dt))
             return;
         Sync();

@@ -20,9 +20,14 @@ internal sealed class BroadphaseGrid
     private int _w;
     private int _h;
     private int _stamp;
+    private static int _lastVersion;
+
+    /// <summary>Changes whenever a collider is placed or removed; unique across grids, never 0.</summary>
+    public int Version { get; private set; } = ++_lastVersion;
 
     public void Place(Collider2D c)
     {
+        Version = ++_lastVersion;
         if (c.Grid != this)
         {
             c.Grid?.Remove(c);
@@ -51,6 +56,7 @@ internal sealed class BroadphaseGrid
     {
         if (c.Grid != this)
             return;
+        Version = ++_lastVersion;
         Unlink(c);
         c.Grid = null;
         _members.Remove(c);

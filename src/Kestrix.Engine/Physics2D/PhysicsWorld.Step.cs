@@ -14,6 +14,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Slack on the tight look-up, far above the rounding of positions and speeds over a step.</summary>
     private const double ReachMargin = 1e-6;
+
+    /// <summary>How much wider than needed a body's remembered look-up is, so it lasts a few steps.</summary>
+    private const double NearSlack = 0.5;
     private readonly List<Collider2D> _obstacles = [];
     private readonly List<Collider2D> _triggers = [];
     private int _dynamicLayerBits;
@@ -309,11 +312,29 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool GatherStill(Rigidbody2D b, V2 p, double reach, int mask)
     {
-        Query(p.X - reach, p.Y - reach, p.X + reach, p.Y + reach, withDynamic: false);
+        double minX = p.X - reach, minY = p.Y - reach, maxX = p.X + reach, maxY = p.Y + reach;
+        var near = b.Near;
+        if (b.NearVersion != _grid.Version || !(minX >= b.NearMinX && minY >= b.NearMinY && maxX <= b.NearMaxX && maxY <= b.NearMaxY))
+        {
+            // A wider look-up serves the next few steps while nothing in the grid changes: the grid colliders
+            // meeting this box are exactly those of the wider one that meet it (in another order, which the
+            // sweeps below do not depend on: they take the earliest hit, ties by sequence).
+            var wide = reach + NearSlack;
+            b.NearMinX = p.X - wide;
+            b.NearMinY = p.Y - wide;
+            b.NearMaxX = p.X + wide;
+            b.NearMaxY = p.Y + wide;
+            near.Clear();
+            _grid.Query(b.NearMinX, b.NearMinY, b.NearMaxX, b.NearMaxY, near, _colliders);
+            b.NearVersion = _grid.Version;
+        }
         _obstacles.Clear();
         _triggers.Clear();
-        foreach (var o in CollectionsMarshal.AsSpan(_candidates))
+        foreach (var o in CollectionsMarshal.AsSpan(near))
         {
+            var s = o.Shape;
+            if (!(s.MinX <= maxX && s.MaxX >= minX && s.MinY <= maxY && s.MaxY >= minY))
+                continue;
             if (o.isTrigger || (o.Body is { bodyType: RigidbodyType2D.Kinematic } k && !(k.Vel.LengthSq == 0)))
                 return false;
             if (IsObstacle(o, b, mask))

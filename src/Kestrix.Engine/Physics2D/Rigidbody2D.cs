@@ -32,6 +32,14 @@ public sealed class Rigidbody2D : Component
     [NonSerialized] internal float Pz;
     [NonSerialized] internal readonly List<Collider2D> Colliders = [];
 
+    /// <summary>Grid colliders meeting the box Near* as of grid version <see cref="NearVersion"/>, reused while both hold.</summary>
+    [NonSerialized] internal readonly List<Collider2D> Near = [];
+    [NonSerialized] internal int NearVersion;
+    [NonSerialized] internal double NearMinX;
+    [NonSerialized] internal double NearMinY;
+    [NonSerialized] internal double NearMaxX;
+    [NonSerialized] internal double NearMaxY;
+
     /// <summary>Dynamic, kinematic or static.</summary>
     public RigidbodyType2D bodyType { get; set; }
 

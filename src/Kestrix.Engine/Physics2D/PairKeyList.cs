@@ -30,7 +30,7 @@ internal struct PairKeyList
         }
         if (keys is null || _count == keys.Length)
         {
-            Array.Resize(ref _keys, Math.Max(4, _count * 2));
+            Array.Resize(ref _keys, Math.Max(8, _count * 2));
             keys = _keys;
         }
         keys[_count++] = key;

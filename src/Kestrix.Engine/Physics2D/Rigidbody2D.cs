@@ -33,7 +33,7 @@ public sealed class Rigidbody2D : Component
     [NonSerialized] internal readonly List<Collider2D> Colliders = [];
 
     /// <summary>Grid colliders meeting the box Near* as of grid version <see cref="NearVersion"/>, reused while both hold.</summary>
-    [NonSerialized] internal readonly List<Collider2D> Near = [];
+    [NonSerialized] internal readonly List<Collider2D> Near = new(32);
     [NonSerialized] internal int NearVersion;
     [NonSerialized] internal double NearMinX;
     [NonSerialized] internal double NearMinY;

@@ -29,7 +29,7 @@ public static class Program
             var window = WindowHost.TryCreate(options.Window.Width, options.Window.Height, out var whyNot);
             if (window is not null)
                 return RunWindow(window, options);
-            Console.WriteLine($"no window ({whyNot}); running headless");
+            Console.WriteLine($"no window: {whyNot}; running headless");
         }
         return RunHeadless(options);
     }

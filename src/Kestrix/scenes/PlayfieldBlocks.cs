@@ -93,7 +93,8 @@ internal static class PlayfieldBlocks
         var scaler = canvasGo.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = InterfaceLayout.ReferenceResolution;
-        scaler.matchWidthOrHeight = 0f;
+        // The camera keeps the playfield's height, so the numbers follow the height on every screen shape.
+        scaler.matchWidthOrHeight = 1f;
 
         var surface = UiBuild.Stretch("DragSurface", canvasGo.transform);
         surface.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0f);

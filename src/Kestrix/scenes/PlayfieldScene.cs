@@ -30,7 +30,7 @@ public static class PlayfieldScene
         camera.orthographicSize = OrthographicSize;
         camera.backgroundColor = new Color(0.07f, 0.05f, 0.15f, 1f);
 
-        PlayfieldArt.Renderer("Backdrop", root.transform, "playfield/backdrop", new Vector2(3.6f, 3.6f), -100);
+        PlayfieldArt.Renderer("Backdrop", root.transform, "playfield/backdrop", new Vector2(6.4f, 2f), -100);
         Walls(root.transform);
 
         var rows = new GameObject("BlockRows", root.transform).AddComponent<BlockRowFactory>();

@@ -1,9 +1,7 @@
-using Xunit;
 using Kestrix.Engine;
 using Kestrix.Engine.Hosts;
-using Kestrix.Framework.Logging;
 
-namespace Kestrix.Testing;
+namespace Kestrix.Tests.Testing;
 
 /// <summary>
 /// The whole game on the headless host, driven like a player's session: real scenes booted from scene 0,
@@ -12,27 +10,24 @@ namespace Kestrix.Testing;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kestrix-session-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _folder = new("kestrix-session-");
+    private readonly LogCapture _capture;
 
     /// <summary>Boots the game; <paramref name="contentOverrides"/> replaces content files (relative path to text) for this session.</summary>
     public GameSession(IReadOnlyDictionary<string, string>? contentOverrides = null)
     {
         Host = new HeadlessHost();
-        Directory.CreateDirectory(_root);
-        DataPath = Path.Combine(_root, "data");
-        Application.SetDataPath(DataPath);
+        DataPath = _folder.UseAsDataPath(Path.Combine(_folder.Root, "data"));
         if (contentOverrides is { Count: > 0 })
-            Application.contentPath = ContentOverlay.Build(Application.contentPath, Path.Combine(_root, "content"), contentOverrides);
-        PlayerPrefs.Reset();
-        KDebug.SetLogLevel(KDebug.LogLevel.All);
-        KDebug.SetLogFormat(KDebug.LogFormat.Standard);
-        Debug.SetSinks(Log);
+            Application.contentPath = ContentOverlay.Build(Application.contentPath, Path.Combine(_folder.Root, "content"), contentOverrides);
+        GameLogging.Reset();
+        _capture = new LogCapture();
         KestrixGame.Boot();
     }
 
     public HeadlessHost Host { get; }
 
-    public FrameLogSink Log { get; } = new();
+    public CapturingLogSink Log => _capture.Sink;
 
     public string DataPath { get; }
 
@@ -70,22 +65,14 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        KDebug.SetLogLevel(KDebug.LogLevel.All);
-        KDebug.SetLogFormat(KDebug.LogFormat.Standard);
-        Debug.SetSinks(new ConsoleLogSink());
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
+        GameLogging.Reset();
+        _capture.Dispose();
+        _folder.Dispose();
     }
 
     private void Fail(string step, string what)
     {
-        var tail = string.Join("\n  ", Log.Lines.TakeLast(15));
+        var tail = string.Join("\n  ", Log.Entries.TakeLast(15));
         Assert.Fail($"step \"{step}\" at frame {Frame}: {what}\n  last log lines:\n  {tail}");
     }
 }

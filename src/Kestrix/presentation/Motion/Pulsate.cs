@@ -24,9 +24,6 @@ public sealed class Pulsate : Component
     [NonSerialized]
     private Vector3 theScale = Vector3.one;
 
-    /// <summary>True while the pulse runs.</summary>
-    public bool isPlaying => doPlayAnimation;
-
     /// <summary>Runs the pulse from the next frame's step on.</summary>
     public void startAnimation() => doPlayAnimation = true;
 

@@ -2,8 +2,7 @@ namespace Kestrix.Engine.Networking;
 
 /// <summary>
 /// Carries out web requests for <see cref="WebRequest"/>. Called on a thread-pool thread (or inline, see
-/// <see cref="AnswersInline"/>); the result is
-/// handed back to the main thread by <see cref="WebRequest"/> itself.
+/// <see cref="AnswersInline"/>); the result is handed back to the main thread by <see cref="WebRequest"/> itself.
 /// </summary>
 public interface IWebBackend
 {

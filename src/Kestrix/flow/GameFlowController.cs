@@ -8,7 +8,7 @@ using Kestrix.State.Pause;
 using Kestrix.State.Segments;
 using Kestrix.UI.Menus;
 
-namespace Kestrix.Framework.Flow;
+namespace Kestrix.Flow;
 
 /// <summary>
 /// The game's side of the boot: the pre-boot step readies every panel, the loot-table commands and

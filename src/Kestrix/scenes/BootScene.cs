@@ -2,7 +2,7 @@ using Kestrix.Engine;
 using Kestrix.Engine.SceneManagement;
 using Kestrix.Framework.Boot;
 using Kestrix.Framework.Configuration;
-using Kestrix.Framework.Flow;
+using Kestrix.Flow;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Timing;
 

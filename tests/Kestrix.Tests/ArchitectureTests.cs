@@ -32,16 +32,20 @@ public sealed partial class ArchitectureTests
     {
         // Constants are copied into the code that reads them, so the compiled scan cannot see a folder that
         // uses another only for its constants; the using directives and qualified names in the source can.
+        var root = GameSourceFolder();
         var back = new List<string>();
-        foreach (var file in Directory.EnumerateFiles(GameSourceFolder(), "*.cs", SearchOption.AllDirectories))
+        foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
         {
+            var relative = Path.GetRelativePath(root, file).Replace('\\', '/');
+            if (relative.StartsWith("bin/", StringComparison.Ordinal) || relative.StartsWith("obj/", StringComparison.Ordinal))
+                continue;
             var text = File.ReadAllText(file);
             if (NamespaceLine().Match(text) is not { Success: true } ns)
                 continue;
             foreach (var used in QualifiedName().Matches(text).Select(m => m.Value).Distinct())
             {
                 if (Rank(used) > Rank(ns.Groups[1].Value))
-                    back.Add($"{Path.GetRelativePath(GameSourceFolder(), file)}: {ns.Groups[1].Value} names {used}");
+                    back.Add($"src/Kestrix/{relative}: {ns.Groups[1].Value} names {used}");
             }
         }
         Assert.True(back.Count == 0, "source files name folders above their own:\n" + string.Join("\n", back));

@@ -1,7 +1,7 @@
 using Kestrix.Engine;
 using Kestrix.Engine.Input;
 using Kestrix.Engine.UI;
-using Kestrix.Framework.Flow;
+using Kestrix.Flow;
 using Kestrix.State.GameState;
 using Kestrix.Testing;
 using Kestrix.UI.Dialogs;

@@ -5,6 +5,7 @@ using Kestrix.Framework.Helpers;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Notifications;
 using Kestrix.Framework.Timing;
+using Kestrix.State.Clock;
 
 namespace Kestrix.UI.Localisation;
 
@@ -17,6 +18,8 @@ public sealed class LocalizationBooter : BootableComponent
     public override void bootstrap(Action completion)
     {
         KDebug.LogBlue("[LOCALIZATION BOOTER] Loading language...");
+        // The clock sits below the localisation and gets its texts from here.
+        TimeController.textSource = LocalizationController.stringForKey;
         needsCompletion = true;
         StartCoroutine(LoadLanguage(completion));
     }

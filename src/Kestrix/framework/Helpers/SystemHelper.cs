@@ -67,11 +67,17 @@ public static class SystemHelper
         }
     }
 
-    /// <summary>The same crash-safe replace for bytes; <paramref name="append"/> has no effect.</summary>
+    /// <summary>Appends the bytes (creating the file if missing), or replaces the file crash-safely as for text.</summary>
     public static bool writeBytesToFile(string filePath, byte[] data, bool append)
     {
         try
         {
+            if (append)
+            {
+                using var stream = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.None);
+                stream.Write(data ?? []);
+                return true;
+            }
             ReplaceAtomically(filePath, BinaryTempName, data ?? []);
             return true;
         }

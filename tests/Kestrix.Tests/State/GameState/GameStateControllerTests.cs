@@ -41,6 +41,32 @@ public sealed class GameStateControllerTests : IDisposable
         Assert.Equal(36, GameStateController.playerStringForKey("cgid", "")!.Length);
     }
 
+    // Offline (no network time), so only the game clock falls back to the device's time.
+    [Fact]
+    public void UnreadableOrMissingDatesGiveTheClocksTimeNowWithOneWarningEach()
+    {
+        var now = new DateTime(2025, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+        SystemClock.Set(now);
+        try
+        {
+            Boot();
+            GameStateController.setPlayerStringForKey("stamp", "not a date");
+            Assert.Equal(now, GameStateController.playerDateTimeForKey("stamp", new DateTime(2000, 1, 1)));
+            Assert.Equal(now, GameStateController.playerDateTimeForKey("stamp"));
+            Assert.Equal(2, world.Log.Count("[GameStateController] Could not parse Time format: not a date", LogType.Warning));
+
+            var fallback = new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+            Assert.Equal(fallback, GameStateController.playerDateTimeForKey("missing", fallback));
+            Assert.Equal(now, GameStateController.playerDateTimeForKey("missing"));
+            var line = Assert.Single(world.PlainLines, l => l.Contains("return cloudtime", StringComparison.Ordinal));
+            Assert.Equal("[GameStateController] Could not find state for key, return cloudtime: 1970-01-01T00:00:00Z missing", line);
+        }
+        finally
+        {
+            SystemClock.Reset();
+        }
+    }
+
     [Fact]
     public void ListsFlagsAndLocksRoundTrip()
     {

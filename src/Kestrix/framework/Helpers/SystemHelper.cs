@@ -60,7 +60,7 @@ public static class SystemHelper
             ReplaceAtomically(filePath, TextTempName, Utf8NoBom.GetBytes(data ?? ""));
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (FileErrors.IsFileError(e))
         {
             Debug.LogError("[SystemHelper] writeStringToFile error: " + e.Message);
             return false;
@@ -81,7 +81,7 @@ public static class SystemHelper
             ReplaceAtomically(filePath, BinaryTempName, data ?? []);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (FileErrors.IsFileError(e))
         {
             Debug.LogError("[SystemHelper] writeBytesToFile error: " + e.Message);
             return false;
@@ -95,7 +95,7 @@ public static class SystemHelper
             if (File.Exists(filePath))
                 File.Delete(filePath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (FileErrors.IsFileError(e))
         {
             Debug.LogError("[SystemHelper] removeFileAtPath error: " + e.Message);
         }
@@ -114,7 +114,7 @@ public static class SystemHelper
             Debug.Log("Did not find file (This message is harmless). [" + e.Message + "]");
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (FileErrors.IsFileError(e))
         {
             Debug.LogError("[SystemHelper] stringWithContentsOfFile error: " + e.Message);
             return null;

@@ -16,8 +16,20 @@ public sealed partial class PersistentStorage
         "cjq6a6tcy2ba3lr0fxvvsug900eibvjz8igqaep87r8vc6hz72om4rfbt69gylezdk5ok9f99yppffxgsslnpymiqmjlf4jmy0en0u30rjko9eanuw" +
         "pciimq4ltl047x24nyxdvqwc2tuv";
 
-    // The lowest UTF-16 unit that scrambling can turn into a surrogate (0xD800 - 0x7A, the largest key char).
-    private const char UnscramblableFrom = '\uD786';
+    // The whole-text check that files carry as their last line: "crc32:" and 8 hex digits, then a line break.
+    // It has no key-value separator, so readers that do not know it skip it like the empty last line.
+    private const string CheckPrefix = "crc32:";
+    private const int CheckLineLength = 6 + 8 + 3;
+
+    // Scrambling can make a lone surrogate, which UTF-8 cannot hold, so a file writes each scrambled
+    // surrogate and the mark itself as the mark followed by the unit moved down to U+0100..U+0900. Older
+    // files never hold the mark: their plain units stayed below U+D786 or from U+E000 on, and the key
+    // (0x30 to 0x7A) scrambles those to at most U+D7FF, from U+E030 on, or round to below U+0080.
+    private const char EscapeMark = '\uE000';
+    private const char EscapedFrom = '\uD800';
+    private const int EscapeShift = 0xD800 - 0x100;
+
+    private static readonly uint[] CrcTable = BuildCrcTable();
 
     /// <summary>Sum of the UTF-16 code units, wrapping in 32 bits; 0 for null.</summary>
     public static int checksumForString(string? source)
@@ -45,12 +57,33 @@ public sealed partial class PersistentStorage
         return new string(chars);
     }
 
-    /// <summary>A plain text form scrambled as in the save files (tests and tools).</summary>
+    /// <summary>A plain text form as a save file holds it: scrambled, then escaped for UTF-8 (tests and tools).</summary>
     internal static string scrambleForFile(string plain)
     {
         var chars = plain.ToCharArray();
         Scramble(chars, chars.Length, Signature.ToLowerInvariant(), +1);
-        return new string(chars);
+        var escaped = new char[chars.Length + CountEscapes(chars)];
+        Escape(chars, escaped);
+        return new string(escaped);
+    }
+
+    /// <summary>The plain text form of a save file's text; null when its escapes are damaged (tests and tools).</summary>
+    internal static string? unscrambleFile(string fileText)
+    {
+        var raw = Unescape(fileText);
+        return raw == null ? null : unobfuscate(raw, Signature.ToLowerInvariant());
+    }
+
+    /// <summary>CRC-32 (the common reflected polynomial) of the UTF-16 units, low byte first.</summary>
+    internal static uint Crc32(ReadOnlySpan<char> text)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var unit in text)
+        {
+            crc = CrcTable[(crc ^ unit) & 0xFF] ^ (crc >> 8);
+            crc = CrcTable[(crc ^ (uint)(unit >> 8)) & 0xFF] ^ (crc >> 8);
+        }
+        return ~crc;
     }
 
     /// <summary>The plain (unscrambled) text form: checksum, then key, tab, value, line break per entry.</summary>
@@ -59,7 +92,7 @@ public sealed partial class PersistentStorage
         var buffer = ArrayPool<char>.Shared.Rent(PlainLength());
         try
         {
-            var length = WritePlain(buffer);
+            var length = WritePlain(buffer, withCheck: false);
             return new string(buffer, 0, length);
         }
         finally
@@ -84,26 +117,62 @@ public sealed partial class PersistentStorage
     private bool loadFromRaw(string raw) =>
         Parse(raw, "[PersistentStorage] loadFromRaw - Checksum comparison failed so am clearing content");
 
+    /// <summary>
+    /// Fills the map from a plain text form. It counts only when it ends with a line break, its checksum is
+    /// written as an integer, every entry line has a key-value separator, the sum matches and, when the last
+    /// line is a whole-text check, that matches too. Texts written before the check line pass on the sum alone.
+    /// </summary>
     private bool Parse(string plain, string failure)
     {
+        prefMap.Clear();
+        var stored = 0;
         var text = plain.Replace(lineBreak, "\n", StringComparison.Ordinal).Replace(tab, "\t", StringComparison.Ordinal);
         var lines = text.Split('\n');
-        var stored = MathfExtensions.parseInt(lines[0]);
+        var entriesEnd = lines.Length;
+        var whole = plain.EndsWith(lineBreak, StringComparison.Ordinal) && lines.Length >= 2 && TryReadChecksum(lines[0], out stored);
+        if (whole && lines.Length >= 3 && IsCheckLine(lines[^2]))
+        {
+            entriesEnd = lines.Length - 2;
+            whole = CheckHolds(plain, lines[^2]);
+        }
         var sum = 0;
-        prefMap.Clear();
-        for (var i = 1; i < lines.Length; i++)
+        for (var i = 1; whole && i < entriesEnd; i++)
         {
             var parts = lines[i].Split('\t');
             if (parts.Length < 2)
+            {
+                // Only a damaged text has a line without a separator (the empty line after the last break aside).
+                whole = lines[i].Length == 0;
                 continue;
+            }
             prefMap[parts[0]] = parts[1];
             sum = unchecked(sum + checksumForString(parts[0]) + checksumForString(parts[1]));
         }
-        if (sum == stored)
+        if (whole && sum == stored)
             return true;
         KDebug.LogError(failure);
         prefMap.Clear();
         return false;
+    }
+
+    // Exactly as written: digits with an optional leading minus, within 32 bits.
+    private static bool TryReadChecksum(string text, out int value)
+    {
+        value = 0;
+        var digits = text.StartsWith('-') ? text.AsSpan(1) : text.AsSpan();
+        return !digits.IsEmpty && !digits.ContainsAnyExceptInRange('0', '9')
+            && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    }
+
+    private static bool IsCheckLine(string line) => line.StartsWith(CheckPrefix, StringComparison.Ordinal) && !line.Contains('\t');
+
+    // The check covers the whole text before its own line.
+    private static bool CheckHolds(string plain, string line)
+    {
+        var hex = line.AsSpan(CheckPrefix.Length);
+        return hex.Length == 8 && !hex.ContainsAnyExcept("0123456789abcdef")
+            && uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var check)
+            && check == Crc32(plain.AsSpan(0, plain.Length - line.Length - lineBreak.Length));
     }
 
     private int Checksum()
@@ -116,14 +185,17 @@ public sealed partial class PersistentStorage
 
     private int PlainLength()
     {
-        var length = 11 + lineBreak.Length;
+        var length = 11 + lineBreak.Length + CheckLineLength;
         foreach (var (key, value) in prefMap)
             length += key.Length + tab.Length + (value?.Length ?? 0) + lineBreak.Length;
         return length;
     }
 
-    /// <summary>Writes the plain form into <paramref name="buffer"/> (at least <see cref="PlainLength"/> long); returns its length.</summary>
-    private int WritePlain(char[] buffer)
+    /// <summary>
+    /// Writes the plain form into <paramref name="buffer"/> (at least <see cref="PlainLength"/> long), with the
+    /// whole-text check line for a file; returns its length.
+    /// </summary>
+    private int WritePlain(char[] buffer, bool withCheck)
     {
         var span = buffer.AsSpan();
         Checksum().TryFormat(span, out var at, default, CultureInfo.InvariantCulture);
@@ -133,6 +205,14 @@ public sealed partial class PersistentStorage
             Append(span, ref at, key);
             Append(span, ref at, tab);
             Append(span, ref at, value ?? "");
+            Append(span, ref at, lineBreak);
+        }
+        if (withCheck)
+        {
+            var check = Crc32(span[..at]);
+            Append(span, ref at, CheckPrefix);
+            check.TryFormat(span[at..], out var written, "x8", CultureInfo.InvariantCulture);
+            at += written;
             Append(span, ref at, lineBreak);
         }
         return at;
@@ -155,15 +235,76 @@ public sealed partial class PersistentStorage
         }
     }
 
+    private static int CountEscapes(ReadOnlySpan<char> scrambled)
+    {
+        var count = 0;
+        for (var at = scrambled.IndexOfAnyInRange(EscapedFrom, EscapeMark); at >= 0; at = scrambled.IndexOfAnyInRange(EscapedFrom, EscapeMark))
+        {
+            count++;
+            scrambled = scrambled[(at + 1)..];
+        }
+        return count;
+    }
+
+    /// <summary>Copies the scrambled units into <paramref name="target"/> (their length plus <see cref="CountEscapes"/>), escaping as it goes.</summary>
+    private static void Escape(ReadOnlySpan<char> scrambled, Span<char> target)
+    {
+        var to = 0;
+        foreach (var unit in scrambled)
+        {
+            if (unit is >= EscapedFrom and <= EscapeMark)
+            {
+                target[to++] = EscapeMark;
+                target[to++] = (char)(unit - EscapeShift);
+            }
+            else
+            {
+                target[to++] = unit;
+            }
+        }
+    }
+
+    /// <summary>The scrambled units of a file's text; the text itself when it holds no escape; null for a broken escape.</summary>
+    private static string? Unescape(string fileText)
+    {
+        var first = fileText.IndexOf(EscapeMark);
+        if (first < 0)
+            return fileText;
+        var units = new char[fileText.Length];
+        fileText.AsSpan(0, first).CopyTo(units);
+        var to = first;
+        for (var i = first; i < fileText.Length; i++)
+        {
+            var unit = fileText[i];
+            if (unit == EscapeMark)
+            {
+                if (++i == fileText.Length || fileText[i] is < (char)(EscapedFrom - EscapeShift) or > (char)(EscapeMark - EscapeShift))
+                    return null;
+                unit = (char)(fileText[i] + EscapeShift);
+            }
+            units[to++] = unit;
+        }
+        return new string(units, 0, to);
+    }
+
+    private static uint[] BuildCrcTable()
+    {
+        var table = new uint[256];
+        for (var n = 0u; n < 256; n++)
+        {
+            var c = n;
+            for (var k = 0; k < 8; k++)
+                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            table[n] = c;
+        }
+        return table;
+    }
+
     /// <summary>Whether the entry reads back as written: no tab or line feed, and no separator formed with its neighbours.</summary>
     private static bool IsStorable(string key, string? value)
     {
         value ??= "";
         if (key.AsSpan().IndexOfAny('\t', '\n') >= 0 || value.AsSpan().IndexOfAny('\t', '\n') >= 0)
-            return false;
-        // Scrambling adds up to 0x7A to each UTF-16 unit; from 0xD786 on (and for every surrogate pair) the
-        // result can be a lone surrogate, which UTF-8 cannot hold, and the whole file would fail its checksum.
-        if (key.AsSpan().IndexOfAnyInRange(UnscramblableFrom, '\uDFFF') >= 0 || value.AsSpan().IndexOfAnyInRange(UnscramblableFrom, '\uDFFF') >= 0)
             return false;
         if (!key.Contains('%', StringComparison.Ordinal) && !value.Contains('%', StringComparison.Ordinal))
             return true;

@@ -121,19 +121,36 @@ public sealed partial class PersistentStorage
         }
         if (string.IsNullOrEmpty(raw))
             return false;
-        return Parse(unobfuscate(raw, version2Sig), "[PersistentStorage] loadAndVerifyV2 - Checksum comparison failed so am clearing content");
+        const string failure = "[PersistentStorage] loadAndVerifyV2 - Checksum comparison failed so am clearing content";
+        var scrambled = Unescape(raw);
+        if (scrambled == null)
+        {
+            KDebug.LogError(failure);
+            prefMap.Clear();
+            return false;
+        }
+        return Parse(unobfuscate(scrambled, version2Sig), failure);
     }
 
     private bool WriteScrambled(string target)
     {
         var chars = ArrayPool<char>.Shared.Rent(PlainLength());
+        char[]? escaped = null;
         byte[]? bytes = null;
         try
         {
-            var length = WritePlain(chars);
+            var length = WritePlain(chars, withCheck: true);
             Scramble(chars, length, version2Sig, +1);
-            bytes = ArrayPool<byte>.Shared.Rent(Utf8.GetMaxByteCount(length));
-            var byteCount = Utf8.GetBytes(chars, 0, length, bytes, 0);
+            var units = chars.AsSpan(0, length);
+            var escapes = CountEscapes(units);
+            if (escapes > 0)
+            {
+                escaped = ArrayPool<char>.Shared.Rent(length + escapes);
+                Escape(units, escaped);
+                units = escaped.AsSpan(0, length + escapes);
+            }
+            bytes = ArrayPool<byte>.Shared.Rent(Utf8.GetMaxByteCount(units.Length));
+            var byteCount = Utf8.GetBytes(units, bytes);
             var temp = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(target)) ?? ".", TempFileName);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
@@ -154,6 +171,8 @@ public sealed partial class PersistentStorage
         finally
         {
             ArrayPool<char>.Shared.Return(chars);
+            if (escaped != null)
+                ArrayPool<char>.Shared.Return(escaped);
             if (bytes != null)
                 ArrayPool<byte>.Shared.Return(bytes);
         }

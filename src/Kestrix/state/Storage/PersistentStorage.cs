@@ -11,9 +11,11 @@ namespace Kestrix.State.Storage;
 /// </summary>
 /// <remarks>
 /// NOTE: a file is replaced only by renaming a fully written temporary file over it, so a crash at any
-/// moment leaves every slot either old or new, never partial; together with the checksum and the
+/// moment leaves every slot either old or new, never partial; together with the checksums and the
 /// fallback over all candidates this is what keeps the player's state alive through kills and bad disks.
 /// The format (separators, checksum, key, start position) must never change: older saves must still read.
+/// Files add to it only what older files cannot hold: a last line with a CRC-32 of the whole text, and an
+/// escape for scrambled units that UTF-8 cannot store.
 /// </remarks>
 public sealed partial class PersistentStorage
 {
@@ -69,8 +71,7 @@ public sealed partial class PersistentStorage
 
     /// <summary>
     /// Stores a value under the lower-cased key. A key or value holding a tab, a line feed or a separator is
-    /// refused (logged): nothing escapes them and the file would fail its checksum when read back. So is one
-    /// holding characters from U+D786 to U+DFFF (surrogates, hence emoji, and the last Hangul syllables).
+    /// refused (logged): nothing escapes them and the file would fail its checksum when read back.
     /// </summary>
     public bool setString(string? key, string? value)
     {
@@ -79,7 +80,7 @@ public sealed partial class PersistentStorage
         if (!IsStorable(key, value))
         {
             KDebug.LogError("[PersistentStorage] refused a value for key \"" + key.Replace("\n", "\\n", StringComparison.Ordinal).Replace("\t", "\\t", StringComparison.Ordinal)
-                + "\": keys and values must not contain a tab, a line feed, \"" + lineBreak + "\", \"" + tab + "\" or characters from U+D786 to U+DFFF");
+                + "\": keys and values must not contain a tab, a line feed, \"" + lineBreak + "\" or \"" + tab + "\"");
             return false;
         }
         prefMap[key.ToLowerInvariant()] = value;

@@ -1,6 +1,7 @@
 using Kestrix.Engine;
 using Kestrix.Framework.Notifications;
 using Kestrix.State.GameState;
+using Kestrix.State.Storage;
 using Kestrix.Testing;
 
 namespace Kestrix.Tests.State.GameState;
@@ -116,6 +117,37 @@ public sealed class GameStateControllerTests : IDisposable
         Boot();
         Assert.Equal(9, GameStateController.playerIntForKey("k", 0));
         Assert.Equal(id, GameStateController.playerStringForKey("cgid", null));
+    }
+
+    // The newest slot written by the second autosave is damaged in ways the plain sum alone let through.
+    [Theory]
+    [InlineData("no separators")]
+    [InlineData("swapped characters")]
+    public void ADamagedNewestSlotGivesBackTheOlderGameNotANewOne(string damage)
+    {
+        var controller = Boot();
+        GameStateController.unlockItem(GameStateLocks.axeTutorial);
+        GameStateController.setPlayerStringForKey("coins", "12");
+        world.Host.StepSeconds(0.6);
+        var id = GameStateController.playerStringForKey("cgid", null);
+        var older = PersistentStorage.lastUpdatedFile(GameStateController.getStateFilePath());
+        File.SetLastWriteTimeUtc(older, new DateTime(2020, 1, 1));
+        GameStateController.setPlayerStringForKey("coins", "34");
+        world.Host.StepSeconds(0.6);
+        var newest = PersistentStorage.lastUpdatedFile(GameStateController.getStateFilePath());
+        Assert.NotEqual(older, newest);
+        var plain = PersistentStorage.unscrambleFile(File.ReadAllText(newest))!;
+        plain = damage == "swapped characters"
+            ? plain.Replace("!%#%!34", "!%#%!43", StringComparison.Ordinal)
+            : plain.Replace("%$%", "%$", StringComparison.Ordinal);
+        File.WriteAllText(newest, PersistentStorage.scrambleForFile(plain));
+        File.SetLastWriteTimeUtc(newest, new DateTime(2030, 1, 2));
+
+        Kestrix.Engine.Object.DestroyImmediate(controller.gameObject);
+        Boot();
+        Assert.Equal(id, GameStateController.playerStringForKey("cgid", null));
+        Assert.True(GameStateController.itemIsUnlocked(GameStateLocks.axeTutorial));
+        Assert.Equal("12", GameStateController.playerStringForKey("coins", null));
     }
 
     private GameStateController Boot()

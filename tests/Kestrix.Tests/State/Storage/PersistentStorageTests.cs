@@ -168,6 +168,18 @@ public sealed class PersistentStorageTests : IDisposable
         Assert.Equal("1", PersistentStorage.storageFromString(plain).stringForKey("a", null));
     }
 
+    // The values are the common CRC-32 (as zlib gives it) of the texts' UTF-16 bytes, low byte first;
+    // the lengths cover the four-unit steps and the unit-by-unit tail.
+    [Theory]
+    [InlineData("", 0x00000000u)]
+    [InlineData("a", 0x3d3f4819u)]
+    [InlineData("ab", 0xf515465fu)]
+    [InlineData("abc", 0xad957ab0u)]
+    [InlineData("abcde", 0x6dcf22bcu)]
+    [InlineData("ball \U0001F3C0 한글 end.", 0x9562cac4u)]
+    [InlineData("146%$%a!%#%!1%$%", 0x4cf607f6u)]
+    public void TheCheckIsTheCommonCrc32(string text, uint expected) => Assert.Equal(expected, PersistentStorage.Crc32(text));
+
     // Each text is what the newest slot holds before scrambling; an intact older slot must win.
     [Theory]
     [InlineData("garbage")]

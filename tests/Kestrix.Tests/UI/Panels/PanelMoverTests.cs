@@ -194,6 +194,39 @@ public sealed class PanelMoverTests : HeadlessTest
     }
 
     [Fact]
+    public void ASecondMoveOutUnderWayRunsTheMoveOutEventOnceWhenThePanelsHaveLeft()
+    {
+        var menu = Panel("Menu");
+        var bar = Panel("Bar");
+        bar.easeOut = 0.6f;
+        var a = new PanelGroup { name = "A", panels = [menu, bar] };
+        var left = new List<int>();
+        a.didMoveOutEvent.AddListener(() => left.Add(Time.frameCount));
+        a.moveIn(null, null, "A");
+        Host.StepSeconds(0.5);
+        a.moveOut(null);
+        Host.StepSeconds(0.1);
+        a.moveOut(null);
+        Host.StepSeconds(0.3);
+        Assert.Empty(left);
+        Assert.Equal(PanelMoverState.movingOffscreen, bar.panelState);
+        Host.StepSeconds(0.4);
+        Assert.Single(left);
+        Assert.Equal(PanelMoverState.offscreen, bar.panelState);
+
+        a.moveIn(null, null, "A");
+        Host.StepSeconds(0.7);
+        a.moveOut(null);
+        Host.StepSeconds(0.1);
+        a.moveIn(null, null, "A");
+        Host.StepSeconds(0.7);
+        Assert.Single(left);
+        a.moveOut(null);
+        Host.StepSeconds(0.7);
+        Assert.Equal(2, left.Count);
+    }
+
+    [Fact]
     public void TheClassWideMenuCallsWithoutAControllerLogAndAnswerFalse()
     {
         Assert.False(MenuController.showUI("FitoutPanel", null));

@@ -4,6 +4,7 @@ using Kestrix.Framework.Configuration;
 using Kestrix.Framework.Helpers;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Notifications;
+using Kestrix.Framework.Timers;
 using Kestrix.Framework.Timing;
 using Kestrix.State.Clock;
 
@@ -49,6 +50,8 @@ public sealed class LocalizationBooter : BootableComponent
         yield return null;
         if (!controller.setLanguage(language) && controller.supportedLanguages.Count > 0)
             controller.setLanguage(controller.supportedLanguages[0]);
+        // The timers' word forms ("15 min") read the loaded language from now on.
+        KTimer.stringForKey = key => LocalizationController.stringForKey(key) ?? key;
         NotificationServer.instance.postNotification(LocalizationMessages.LanguageDidUpdateNotification);
         yield return null;
         controller.startPrecache();

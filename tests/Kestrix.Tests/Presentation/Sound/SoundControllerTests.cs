@@ -238,15 +238,34 @@ public sealed class SoundControllerTests : IDisposable
     }
 
     [Fact]
-    public void ALocatedSoundGoesBackHomeAfterItsClipEvenWhenFaded()
+    public void ALocatedSoundGoesBackHomeAfterItsClipUnlessAFadeCancelledTheMove()
     {
         var spot = new GameObject("spot").transform;
         spot.position = new Vector3(10f, -3f, 0f);
         var s = C.playEvent("EVENT_Blocks_Advance", spot)!;
         Assert.Equal(spot.position, s.transform.position);
-        s.fadeTo(0.2f, 0.1f, null);
         _rig.Seconds(0.6f);
         Assert.Equal(_rig.Listener.transform.position, s.transform.position);
+
+        s = C.playEvent("EVENT_Blocks_Advance", spot)!;
+        s.fadeTo(0.2f, 0.1f, null);
+        _rig.Seconds(0.6f);
+        Assert.Equal(spot.position, s.transform.position);
+        s.playClip(s.mySource!.clip!, 1f, 1f, 0f, false, null, "EVENT_Blocks_Advance", null);
+        Assert.Equal(_rig.Listener.transform.position, s.transform.position);
+    }
+
+    [Fact]
+    public void AFadeEndsARunningDuckSoTheFadesVolumeStays()
+    {
+        var s = C.playEvent("EVENT_Axe_Hit_Block_standard", null)!;
+        s.duckToVolume(0f);
+        _rig.Seconds(0.04f);
+        var done = 0;
+        s.fadeTo(1f, 0.06f, () => done++);
+        _rig.Seconds(0.3f);
+        Assert.Equal(1, done);
+        Assert.Equal(1f, s.mySource!.volume, 3);
     }
 
     [Fact]

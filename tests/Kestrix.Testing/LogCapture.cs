@@ -2,7 +2,10 @@ using Kestrix.Engine;
 
 namespace Kestrix.Testing;
 
-/// <summary>Captures every log line for the life of a test (the console stays quiet), then restores the console.</summary>
+/// <summary>
+/// The one log capture of the tests: every line kept with its frame for the life of a test (the console stays
+/// quiet), then the console restored.
+/// </summary>
 public sealed class LogCapture : IDisposable
 {
     public LogCapture() => Debug.SetSinks(Sink);

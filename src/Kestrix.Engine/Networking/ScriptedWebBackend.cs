@@ -13,6 +13,9 @@ public sealed class ScriptedWebBackend : IWebBackend
     /// <summary>Answers a request; may be slow or never finish, and may throw to fail the request.</summary>
     public delegate Task<WebBackendResponse> Answer(WebBackendRequest request, CancellationToken cancellationToken);
 
+    /// <inheritdoc />
+    public bool AnswersInline => true;
+
     /// <summary>Every request received, oldest first (a snapshot).</summary>
     public IReadOnlyList<WebBackendRequest> Requests
     {

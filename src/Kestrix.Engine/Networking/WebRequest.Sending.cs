@@ -43,7 +43,7 @@ public sealed partial class WebRequest
         cts.Token.Register(() => Finish(Outcome.Failed(_aborted ? "Request aborted" : "Request timeout")));
         if (timeout > 0)
             cts.CancelAfter(TimeSpan.FromSeconds(timeout));
-        _ = Task.Run(() => RunAsync(backend, request, cts));
+        _ = backend.AnswersInline ? RunAsync(backend, request, cts) : Task.Run(() => RunAsync(backend, request, cts));
         return _operation;
     }
 

@@ -96,7 +96,8 @@ public static partial class Application
 
     /// <summary>
     /// The full path of a file under the content folder, or null (logged) for a path that could leave it:
-    /// empty, rooted, with a drive or scheme, or with a ".." segment. Content paths come from configuration.
+    /// empty, rooted, with a drive or scheme, with a ".." segment, or with a NUL (which the file system
+    /// cannot name). Content paths come from configuration.
     /// </summary>
     public static string? ResolveContentPath(string relativePath)
     {
@@ -107,12 +108,13 @@ public static partial class Application
         }
         var normalized = relativePath.Replace('\\', '/');
         var refused = Path.IsPathRooted(relativePath) || normalized.StartsWith('/') || normalized.Contains(':')
-            || normalized.Split('/').Contains("..");
+            || normalized.Split('/').Contains("..") || normalized.Contains('\0', StringComparison.Ordinal);
         var root = contentPath;
         var full = refused ? null : Path.GetFullPath(Path.Combine(root, normalized));
         if (full == null || !full.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         {
-            Debug.LogError($"[Resources] refused content path \"{relativePath}\": it must stay inside the content folder");
+            var shown = relativePath.Replace("\0", "\\0", StringComparison.Ordinal);
+            Debug.LogError($"[Resources] refused content path \"{shown}\": it must stay inside the content folder");
             return null;
         }
         return full;

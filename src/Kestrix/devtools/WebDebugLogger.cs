@@ -2,12 +2,16 @@ using System.Collections;
 using System.Text;
 using Kestrix.Engine;
 using Kestrix.Engine.Networking;
+using Kestrix.Framework.Logging;
 
 namespace Kestrix.Devtools;
 
 /// <summary>Posts debug records to the log collector; the answer, errors included, is ignored.</summary>
 public sealed class WebDebugLogger : Component
 {
+    /// <summary>Lets the web debug log make this sender when it is first asked for (the boot calls it).</summary>
+    public static void registerWithWebDebug() => KWebDebug.registerWebLogger(holder => holder.AddComponent<WebDebugLogger>());
+
     public void sendLog(string logURL, string requestJSON)
     {
         if (string.IsNullOrEmpty(logURL) || requestJSON == null)

@@ -1,8 +1,8 @@
 using Kestrix.Engine;
 using Kestrix.Engine.SceneManagement;
+using Kestrix.Flow;
 using Kestrix.Framework.Boot;
 using Kestrix.Framework.Configuration;
-using Kestrix.Framework.Flow;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Timing;
 using Kestrix.Play.Rows;

@@ -1,7 +1,7 @@
 using Kestrix.Engine;
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
-using Kestrix.Framework.Flow;
+using Kestrix.Flow;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
 using Kestrix.UI.Dialogs;

@@ -1,6 +1,7 @@
 using Kestrix.Engine;
 using Kestrix.Engine.SceneManagement;
 using Kestrix.Framework.Configuration;
+using Kestrix.UI.Controller;
 
 namespace Kestrix.Scenes;
 
@@ -17,5 +18,6 @@ public static class ServicesScene
         StateObjects.Build();
         PresentationObjects.Build();
         LocalisationObjects.Build();
+        new GameObject("ControllerSupportManager").AddComponent<ControllerSupportManager>();
     }
 }

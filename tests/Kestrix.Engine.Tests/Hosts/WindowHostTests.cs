@@ -175,13 +175,19 @@ public sealed class WindowHostTests : IClassFixture<VirtualDisplay>
             source.clip = clip;
             AudioListener.pause = paused;
             source.Play();
-            host.Run(frames: (int)((seconds + 0.3) * 60));
+            // The disk driver writes in real time on its own thread: run until it has written the clip and
+            // a margin after it, however slowly a loaded machine runs, not for a fixed number of frames.
+            var needed = (long)((seconds + 0.25) * 48000) * 2 * sizeof(float);
+            var budget = System.Diagnostics.Stopwatch.StartNew();
+            host.Run(stop: () => AudioBytesWritten() >= needed || budget.Elapsed.TotalSeconds > 20);
         }
         var bytes = File.ReadAllBytes(_display.AudioFile);
         var samples = new float[bytes.Length / 4];
         Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 4);
         return samples;
     }
+
+    private long AudioBytesWritten() => File.Exists(_display.AudioFile) ? new FileInfo(_display.AudioFile).Length : 0;
 
     [WindowFact]
     public void ClipPlayedThroughSdlAppearsAtItsLevelAndLength()

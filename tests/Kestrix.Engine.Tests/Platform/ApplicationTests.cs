@@ -63,6 +63,8 @@ public sealed class ApplicationTests : IDisposable
     [InlineData("/etc/passwd")]
     [InlineData("C:\\Windows\\win.ini")]
     [InlineData("")]
+    [InlineData("config/boot\0.txt")]
+    [InlineData("\0")]
     public void ContentPathsThatCouldLeaveTheFolderAreRefused(string path)
     {
         Application.contentPath = Path.Combine(_dir, "content");

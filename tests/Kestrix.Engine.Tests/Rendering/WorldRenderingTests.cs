@@ -1,7 +1,7 @@
-using Kestrix.Testing;
 using Kestrix.Engine.Hosts;
 using Kestrix.Engine.Rendering;
 using Kestrix.Engine.Rendering.Particles;
+using Kestrix.Testing;
 
 namespace Kestrix.Engine.Tests.Rendering;
 

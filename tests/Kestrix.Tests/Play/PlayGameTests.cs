@@ -2,7 +2,7 @@ using Kestrix.Engine;
 using Kestrix.Engine.Input;
 using Kestrix.Play.Aiming;
 using Kestrix.State.GameState;
-using Kestrix.Testing;
+using Kestrix.Tests.Testing;
 using static Kestrix.Tests.Play.PlayTestSteps;
 
 namespace Kestrix.Tests.Play;

@@ -2,7 +2,7 @@ using Kestrix.Engine;
 using Kestrix.Play.Axes;
 using Kestrix.Play.Blocks;
 using Kestrix.Play.Rows;
-using Kestrix.Testing;
+using Kestrix.Tests.Testing;
 using static Kestrix.Tests.Play.PlayTestSteps;
 
 namespace Kestrix.Tests.Play;

@@ -4,7 +4,7 @@ using Kestrix.Play.Aiming;
 using Kestrix.Play.Axes;
 using Kestrix.Play.Rows;
 using Kestrix.Play.Session;
-using Kestrix.Testing;
+using Kestrix.Tests.Testing;
 
 namespace Kestrix.Tests.Play;
 

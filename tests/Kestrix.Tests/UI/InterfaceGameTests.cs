@@ -1,7 +1,7 @@
 using Kestrix.Engine;
 using Kestrix.Engine.Input;
 using Kestrix.Engine.UI;
-using Kestrix.Framework.Flow;
+using Kestrix.Flow;
 using Kestrix.Play.Session;
 using Kestrix.State.GameState;
 using Kestrix.Testing;
@@ -47,6 +47,40 @@ public sealed class InterfaceGameTests
         Booted(second);
         second.Check("the main menu comes in", () => Showing("FitoutPanel") && !Showing("TutorialPanel"));
         second.Check("no group was asked for", () => second.Log.Count("handleFirstPlaythrough") == 0);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, "", "Loading...")]
+    [InlineData(SystemLanguage.French, "", "Chargement...")]
+    [InlineData(SystemLanguage.French, "German", "Wird geladen...")]
+    [InlineData(SystemLanguage.Hungarian, "", "Loading...")]
+    public void TheLoadingCoverSpeaksTheStartingLanguageFromItsFirstFrameAndNoKeyIsEverShown(SystemLanguage device, string stored, string loading)
+    {
+        using var game = new GameSession();
+        Application.systemLanguage = device;
+        if (stored.Length > 0)
+            PlayerPrefs.SetString(LocalizationMessages.PlayerLanguageKey, stored);
+        static BootLoadingPanel? Cover() => Kestrix.Engine.Object.FindObjectOfType<BootLoadingPanel>();
+        static string CoverTexts() => string.Join(" | ", Cover()!.GetComponentsInChildren<Text>().Select(t => t.text));
+        var shownKeys = new List<string>();
+        void NoKeyShown()
+        {
+            foreach (var label in Kestrix.Engine.Object.FindObjectsOfType<LocalizedUIText>())
+            {
+                if (label.gameObject.activeInHierarchy && label.myText != null && label.myText.text.ToLowerInvariant() == label.key?.ToLowerInvariant())
+                    shownKeys.Add("frame " + game.Frame + ": " + label.key);
+            }
+        }
+
+        game.Until("the loading cover is up", () => Cover() != null, 30);
+        game.Check("its first frame shows the title and the loading text", () => CoverTexts() == "Kestrix | " + loading);
+        game.Until("the tutorial is in, no key shown on the way", () =>
+        {
+            NoKeyShown();
+            return Cover() == null && MenuController.instance!.panelWithName("TutorialPanel")?.panelState == PanelMoverState.onscreen;
+        }, 900);
+        game.Check("no frame showed a key", () => shownKeys.Count == 0);
+        Application.systemLanguage = SystemLanguage.English;
     }
 
     [Fact]

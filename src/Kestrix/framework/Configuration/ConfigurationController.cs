@@ -88,7 +88,7 @@ public sealed class ConfigurationController : SingletonComponent<ConfigurationCo
                 }
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileErrors.IsFileError(e))
         {
             Debug.LogError("[ConfigurationController] sandblastCachedConfig error: " + e.Message);
         }

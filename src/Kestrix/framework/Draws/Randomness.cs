@@ -3,6 +3,7 @@ using Kestrix.Engine;
 using Kestrix.Framework.Commands;
 using Kestrix.Framework.Configuration;
 using Kestrix.Framework.Helpers;
+using Kestrix.Framework.Logging;
 using Random = Kestrix.Engine.Random;
 
 namespace Kestrix.Framework.Draws;
@@ -10,6 +11,9 @@ namespace Kestrix.Framework.Draws;
 /// <summary>The two random commands of the configuration scripts: dice rolls ("roll") and "randomRange".</summary>
 public sealed class Randomness : Component
 {
+    /// <summary>The most dice one roll may throw: far above any designer's need, low enough that a typo cannot stall the boot.</summary>
+    public const int maxDice = 1000;
+
     /// <summary>"roll", dice text, key: stores the roll (and each die under key_i).</summary>
     public static void roll(Command command)
     {
@@ -19,6 +23,11 @@ public sealed class Randomness : Component
             return;
         }
         var key = command[2]!;
+        if (numberOfRolls(command[1]!) > maxDice)
+        {
+            command.setError(TooManyDice(command[1]!));
+            return;
+        }
         EnvironmentController.addEnvironmentValueForKey(rollWithDice(command[1]!, key).ToString(CultureInfo.InvariantCulture), key);
     }
 
@@ -34,13 +43,22 @@ public sealed class Randomness : Component
         EnvironmentController.addEnvironmentValueForKey(value.ToString("G7", CultureInfo.InvariantCulture), command[3]!);
     }
 
-    /// <summary>Rolls "NdS+B" (spaces ignored): N dice of S sides plus the bonus; each die is stored under envKey_i.</summary>
+    /// <summary>
+    /// Rolls "NdS+B" (spaces ignored): N dice of S sides plus the bonus; each die is stored under envKey_i.
+    /// More than <see cref="maxDice"/> dice is refused with a log line and gives 0, storing nothing; a sum
+    /// beyond the integer range stops at its end.
+    /// </summary>
     public static int rollWithDice(string diceString, string envKey)
     {
         var dice = Normalise(diceString);
         var rolls = numberOfRolls(dice);
+        if (rolls > maxDice)
+        {
+            KDebug.LogError("[Randomness] " + TooManyDice(diceString));
+            return 0;
+        }
         var sides = diceSides(dice);
-        var sum = 0;
+        long sum = 0;
         for (var i = 0; i < rolls; i++)
         {
             // A die without sides (or with a negative count) shows 1.
@@ -48,7 +66,7 @@ public sealed class Randomness : Component
             EnvironmentController.addEnvironmentValueForKey(die.ToString(CultureInfo.InvariantCulture), envKey + "_" + i.ToString(CultureInfo.InvariantCulture));
             sum += die;
         }
-        return sum + bonus(dice);
+        return (int)Math.Clamp(sum + bonus(dice), int.MinValue, int.MaxValue);
     }
 
     public static int numberOfRolls(string diceString)
@@ -80,6 +98,9 @@ public sealed class Randomness : Component
         var minus = dice.IndexOf('-', StringComparison.Ordinal);
         return minus >= 0 ? MathfExtensions.parseInt(dice[minus..], 0) : 0;
     }
+
+    private static string TooManyDice(string diceString) =>
+        "too many dice: " + diceString + " (at most " + maxDice.ToString(CultureInfo.InvariantCulture) + ")";
 
     private static string Normalise(string diceString) => diceString.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant();
 }

@@ -60,22 +60,28 @@ public static class SystemHelper
             ReplaceAtomically(filePath, TextTempName, Utf8NoBom.GetBytes(data ?? ""));
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (FileErrors.IsFileError(e))
         {
             Debug.LogError("[SystemHelper] writeStringToFile error: " + e.Message);
             return false;
         }
     }
 
-    /// <summary>The same crash-safe replace for bytes; <paramref name="append"/> has no effect.</summary>
+    /// <summary>Appends the bytes (creating the file if missing), or replaces the file crash-safely as for text.</summary>
     public static bool writeBytesToFile(string filePath, byte[] data, bool append)
     {
         try
         {
+            if (append)
+            {
+                using var stream = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.None);
+                stream.Write(data ?? []);
+                return true;
+            }
             ReplaceAtomically(filePath, BinaryTempName, data ?? []);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (FileErrors.IsFileError(e))
         {
             Debug.LogError("[SystemHelper] writeBytesToFile error: " + e.Message);
             return false;
@@ -89,7 +95,7 @@ public static class SystemHelper
             if (File.Exists(filePath))
                 File.Delete(filePath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (FileErrors.IsFileError(e))
         {
             Debug.LogError("[SystemHelper] removeFileAtPath error: " + e.Message);
         }
@@ -108,7 +114,7 @@ public static class SystemHelper
             Debug.Log("Did not find file (This message is harmless). [" + e.Message + "]");
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (FileErrors.IsFileError(e))
         {
             Debug.LogError("[SystemHelper] stringWithContentsOfFile error: " + e.Message);
             return null;

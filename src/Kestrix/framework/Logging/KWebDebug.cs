@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kestrix.Devtools;
 using Kestrix.Engine;
 using Kestrix.Framework.Json;
 
@@ -9,6 +8,7 @@ namespace Kestrix.Framework.Logging;
 /// Developer debug records: one line holding a small JSON object (message, game, user) tagged with the
 /// collector's address, written to the ordinary log. Silent until a game name is set, which only the
 /// autoplayer does. Every text is JSON-escaped (non-ASCII as \u escapes, since the logger posts ASCII).
+/// The sender itself belongs to the developer tools, which register how to make it at boot.
 /// </summary>
 public sealed class KWebDebug : Component
 {
@@ -20,7 +20,8 @@ public sealed class KWebDebug : Component
     private static bool ready;
     private static string game = Fragment("game", DefaultGameName);
     private static string user = Fragment("user", "none");
-    private static WebDebugLogger? webLogger;
+    private static Component? webLogger;
+    private static Func<GameObject, Component>? webLoggerFactory;
 
     /// <summary>Whether records are written.</summary>
     public static bool isReady => ready;
@@ -42,26 +43,41 @@ public sealed class KWebDebug : Component
     public static string RecordLine(string? message) =>
         "Weblog: " + logURL + " { \"message\":" + GenericsJSONParser.JsonEncode(message ?? "") + game + user + "}";
 
-    /// <summary>The web debug logger on its own object that survives scene changes, made on first use; the user id is then the local time in ticks.</summary>
-    public static WebDebugLogger getWebLogger()
+    /// <summary>
+    /// How the developer tools add their web debug logger to its holder object; set once at boot. Kept
+    /// here so that this low layer never names the developer tools.
+    /// </summary>
+    public static void registerWebLogger(Func<GameObject, Component> factory) => webLoggerFactory = factory;
+
+    /// <summary>
+    /// The web debug logger on its own object that survives scene changes, made on first use; the user id
+    /// is then the local time in ticks. None (logged) while the developer tools have registered no logger.
+    /// </summary>
+    public static Component? getWebLogger()
     {
         if (webLogger == null)
         {
+            if (webLoggerFactory == null)
+            {
+                KDebug.LogWarning("[KWebDebug] getWebLogger: no web debug logger is registered");
+                return null;
+            }
             var holder = new GameObject("WebDebugLogger");
             DontDestroyOnLoad(holder);
-            webLogger = holder.AddComponent<WebDebugLogger>();
+            webLogger = webLoggerFactory(holder);
             user = Fragment("user", SystemClock.Now.Ticks.ToString(CultureInfo.InvariantCulture));
         }
         return webLogger;
     }
 
-    /// <summary>Back to the start-up state (silent, default game, user none); the state is process-wide.</summary>
+    /// <summary>Back to the start-up state (silent, default game, user none, no logger registered); the state is process-wide.</summary>
     internal static void resetForTests()
     {
         ready = false;
         game = Fragment("game", DefaultGameName);
         user = Fragment("user", "none");
         webLogger = null;
+        webLoggerFactory = null;
     }
 
     private static string Fragment(string key, string value) => ",\"" + key + "\":" + GenericsJSONParser.JsonEncode(value);

@@ -16,8 +16,11 @@ public sealed class LootDropTable
     private bool tableIsDirty = true;
     private string? lastPick;
 
-    /// <summary>The sum of the points of every entry ever added.</summary>
-    public int totalPoints { get; private set; }
+    /// <summary>
+    /// The sum of the points of every entry ever added, kept wide so that weights adding past the 32-bit
+    /// range neither wrap nor turn the chances negative.
+    /// </summary>
+    public long totalPoints { get; private set; }
 
     /// <summary>Appends the entry and recalculates; the bag sees it at its next refill.</summary>
     public void addEntry(LootEntry entry)
@@ -57,7 +60,7 @@ public sealed class LootDropTable
             return only.lootKey;
         }
         tableIsDirty = true;
-        var sum = 0;
+        long sum = 0;
         foreach (var e in bagEntries)
             sum += e.lootPoints;
         foreach (var e in bagEntries)

@@ -11,5 +11,5 @@ public sealed class LootEntry(string lootKey, int lootPoints)
     public float chance { get; set; }
 
     /// <summary>Points over the total as floats (a zero total gives NaN, which no draw ever selects).</summary>
-    public void calculateChanceWithTotal(int total) => chance = (float)lootPoints / total;
+    public void calculateChanceWithTotal(long total) => chance = (float)lootPoints / total;
 }

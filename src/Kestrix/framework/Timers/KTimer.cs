@@ -15,7 +15,10 @@ public class KTimer
     private static readonly char[] timeMinutesString = "00:00".ToCharArray();
     private static readonly char[] timeMinutesShort = "0:00".ToCharArray();
 
-    /// <summary>Gives the localized text of a key (the localisation installs it); the key itself until then.</summary>
+    /// <summary>
+    /// The text source of the word forms: the localisation's boot step sets it to its lookup once the language
+    /// has loaded (the framework knows nothing of the interface); until then it gives the key itself.
+    /// </summary>
     public static Func<string, string> stringForKey = key => key;
 
     public float duration;

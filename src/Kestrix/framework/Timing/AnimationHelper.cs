@@ -105,13 +105,14 @@ public sealed class AnimationHelper : SingletonComponent<AnimationHelper>
 
     /// <summary>
     /// The action gets the curve's value once per frame, at progress 0 inside the call and last at the
-    /// first progress above 1; the completion follows a frame later. A time of 0 finishes inside the call.
+    /// first progress above 1; the completion follows a frame later. A time of 0 finishes inside the call,
+    /// and so does a negative one (or NaN), which would otherwise never reach the end.
     /// </summary>
     public static IEnumerator doStandardLerp(float time, Action<float> action, Action? completion, AnimationCurve? curve)
     {
         ArgumentNullException.ThrowIfNull(action);
         ArgumentNullException.ThrowIfNull(curve);
-        if (time == 0f)
+        if (!(time > 0f))
         {
             action(curve.Evaluate(1f));
             completion?.Invoke();

@@ -1,6 +1,7 @@
 using Kestrix.Engine;
 using Kestrix.Engine.Rendering;
 using Kestrix.Framework.Logging;
+using Kestrix.Presentation.Sound;
 
 namespace Kestrix.Meta.Characters;
 
@@ -33,4 +34,17 @@ public sealed class AvatarController : Component
 
     /// <summary>Makes <paramref name="avatar"/> current (none goes back to the default on the next read).</summary>
     public static void setCurrentAvatar(AvatarMeta? avatar) => current = avatar;
+
+    /// <summary>Tells the sound service who the current character is (the boot calls it).</summary>
+    public static void registerWithSound() => SoundController.currentCharacter = CurrentForSound.Instance;
+
+    // The sound service's view of the current character; it reads the record afresh on every use.
+    private sealed class CurrentForSound : ICurrentCharacter
+    {
+        public static readonly CurrentForSound Instance = new();
+
+        public string currentCharacterID => currentAvatar.avatarID;
+
+        public string currentAxeID => currentAvatar.axeID;
+    }
 }

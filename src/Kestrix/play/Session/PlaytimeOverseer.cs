@@ -1,5 +1,5 @@
 using Kestrix.Engine;
-using Kestrix.Framework.Flow;
+using Kestrix.Flow;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Singletons;
 using Kestrix.Play.Aiming;

@@ -20,8 +20,6 @@ public sealed class AudioSourceController : Component
     [NonSerialized]
     private float _startTime = -1f;
     [NonSerialized]
-    private Coroutine? _fade;
-    [NonSerialized]
     private Coroutine? _moveBack;
     [NonSerialized]
     private Action? _moveHome;
@@ -83,17 +81,17 @@ public sealed class AudioSourceController : Component
         }
     }
 
-    /// <summary>Eases the volume to <paramref name="finalVolume"/> over <paramref name="time"/> s; replaces an earlier fade but never the move home.</summary>
+    /// <summary>
+    /// Eases the volume to <paramref name="finalVolume"/> over <paramref name="time"/> s. Every routine of the
+    /// source ends first: an earlier fade or a duck would otherwise keep setting the volume after this fade is
+    /// over, and a pending move home is dropped (the next sound here starts at home in any case).
+    /// </summary>
     public void fadeTo(float finalVolume, float time, Action? fadeComplete)
     {
-        if (_fade is not null)
-            StopCoroutine(_fade);
+        StopAllCoroutines();
+        _moveBack = null;
         var from = mySource != null ? mySource!.volume : 0f;
-        _fade = AnimationHelper.lerpMe(this, time, AnimationCurveType.easeInEaseOut, v => setVolume(from + ((finalVolume - from) * v)), () =>
-        {
-            _fade = null;
-            fadeComplete?.Invoke();
-        });
+        AnimationHelper.lerpMe(this, time, AnimationCurveType.easeInEaseOut, v => setVolume(from + ((finalVolume - from) * v)), fadeComplete);
     }
 
     public void duckToVolume(float finalVolume)

@@ -1,5 +1,4 @@
 using Kestrix.Engine;
-using Kestrix.Services.Platform;
 using Kestrix.State.Pause;
 
 namespace Kestrix.Presentation.Sound;
@@ -94,7 +93,7 @@ public sealed partial class SoundController
     {
         if (!booted || !musicIsOn)
             return;
-        if (KiOSUtilities.isIosMusicPlaying())
+        if (otherMusicPlays())
         {
             if (musicController != null && musicController!.isPlaying())
                 musicController.stopSource();

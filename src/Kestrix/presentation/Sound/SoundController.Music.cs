@@ -1,13 +1,18 @@
 using Kestrix.Engine;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Timing;
-using Kestrix.Services.Platform;
 
 namespace Kestrix.Presentation.Sound;
 
 // Music: a queue of crossfades. Until the queue is activated it holds at most the latest request.
 public sealed partial class SoundController
 {
+    /// <summary>
+    /// Whether another application's music is playing, asked before music starts, fades or resumes. The
+    /// platform bridge sits above the presentation and registers its check at boot; without one, none is.
+    /// </summary>
+    public static Func<bool>? otherMusicIsPlaying { get; set; }
+
     public void crossfadeToMusic(string key, float crossfadeDelay)
     {
         if (string.IsNullOrEmpty(key))
@@ -24,7 +29,7 @@ public sealed partial class SoundController
             crossfadeQueue.Clear();
         else
             crossfadeQueue.Enqueue(key);
-        if (KiOSUtilities.isIosMusicPlaying())
+        if (otherMusicPlays())
             return;
         if (crossfadeQueue.Count == 1)
             AnimationHelper.playAfterDelay(this, crossfadeDelay, processCrossfadeQueue);
@@ -89,7 +94,7 @@ public sealed partial class SoundController
             return;
         musicIsOn = true;
         PlayerPrefs.SetInt(SoundKeys.MusicIsOnPref, 1);
-        if (KiOSUtilities.isIosMusicPlaying())
+        if (otherMusicPlays())
             return;
         musicController?.fadeTo(masterVolume, crossfadeTime, null);
         musicLayerController?.fadeTo(masterVolume, crossfadeTime, null);
@@ -104,9 +109,11 @@ public sealed partial class SoundController
             return;
         musicIsOn = false;
         PlayerPrefs.SetInt(SoundKeys.MusicIsOnPref, 0);
-        if (KiOSUtilities.isIosMusicPlaying())
+        if (otherMusicPlays())
             return;
         musicController?.fadeTo(0f, 1f, null);
         musicLayerController?.fadeTo(0f, 1f, null);
     }
+
+    private static bool otherMusicPlays() => otherMusicIsPlaying?.Invoke() ?? false;
 }

@@ -1,7 +1,6 @@
 using Kestrix.Engine;
 using Kestrix.Framework.Helpers;
 using Kestrix.Framework.Logging;
-using Kestrix.Meta.Characters;
 using Kestrix.State.Pause;
 
 namespace Kestrix.Presentation.Sound;
@@ -54,6 +53,7 @@ public sealed partial class SoundController : Component, IPauseable
     public Queue<string> crossfadeQueue = new();
 
     private static SoundController? sharedInstance;
+    private static bool _reportedNoCharacter;
 
     // Which play of its source each loop started: a loop whose sound ended and whose source went to
     // another sound must not stop or restart that other sound.
@@ -92,18 +92,40 @@ public sealed partial class SoundController : Component, IPauseable
 
     public static bool isSoundEventLooping(string key) => instance?.library?.eventForKey(key)?.loops ?? false;
 
+    /// <summary>
+    /// Who the current character is: registered by the characters at boot, else the first
+    /// <see cref="ICurrentCharacter"/> in the loaded scenes.
+    /// </summary>
+    public static ICurrentCharacter? currentCharacter { get; set; }
+
     /// <summary>The key followed by "_" and the current character's id when the library has it, else the key.</summary>
     public static string getCharacterSpecificVOSoundEventKey(string keyStart)
     {
-        var candidate = keyStart + "_" + AvatarController.currentAvatar.avatarID;
+        if (FindCharacter() is not { } character)
+            return keyStart;
+        var candidate = keyStart + "_" + character.currentCharacterID;
         return soundEventExists(candidate) ? candidate : keyStart;
     }
 
     /// <summary>The start followed by "custom_" and the character's axe id when the library has it, else by "standard".</summary>
     public static string getCharacterSpecificAxeSoundEventKey(string keyStart)
     {
-        var candidate = keyStart + "custom_" + AvatarController.currentAvatar.axeID;
+        if (FindCharacter() is not { } character)
+            return keyStart + "standard";
+        var candidate = keyStart + "custom_" + character.currentAxeID;
         return soundEventExists(candidate) ? candidate : keyStart + "standard";
+    }
+
+    // Without a character the plain keys serve, as for a character without sounds of its own (logged once).
+    private static ICurrentCharacter? FindCharacter()
+    {
+        var character = currentCharacter ?? FindObjectOfType<ICurrentCharacter>();
+        if (character == null && !_reportedNoCharacter)
+        {
+            _reportedNoCharacter = true;
+            KDebug.LogWarning("[SoundController] no current character is registered; the plain sound keys are used");
+        }
+        return character;
     }
 
     public static bool isSoundOn() => instance?.soundIsOn ?? false;

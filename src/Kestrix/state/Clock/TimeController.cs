@@ -2,22 +2,21 @@ using System.Globalization;
 using Kestrix.Engine;
 using Kestrix.Framework.Boot;
 using Kestrix.Framework.Logging;
-using Kestrix.Framework.Notifications;
 using Kestrix.Framework.Timers;
 using Kestrix.Framework.Timing;
 using Kestrix.State.GameState;
 using Kestrix.State.NetworkTime;
 using Kestrix.State.Storage;
-using Kestrix.UI.Localisation;
 
 namespace Kestrix.State.Clock;
 
 /// <summary>
 /// The game clock: current time (network time when available, else the device's UTC clock), running
 /// totals of game, real and session time, every registered <see cref="KTimer"/> advanced each frame and
-/// over the time away, time stamps in the store, and the daily and interval gates.
+/// over the time away, time stamps in the store, and the daily and interval gates. The away simulation
+/// is in TimeController.Away.cs.
 /// </summary>
-public sealed class TimeController : BootableComponent
+public sealed partial class TimeController : BootableComponent
 {
     public const string elapsedKey = "tce";
     public const string elapsedRealKey = "tcre";
@@ -184,7 +183,13 @@ public sealed class TimeController : BootableComponent
         return Localized("time_ago_short");
     }
 
-    private static string Localized(string key) => LocalizationController.stringForKey(key) ?? key;
+    /// <summary>
+    /// Where the "how long ago" texts come from: set by the language step, since the clock sits below the
+    /// localisation. Without one, or when it has no text, the key itself is shown.
+    /// </summary>
+    public static Func<string, string?>? textSource { get; set; }
+
+    private static string Localized(string key) => textSource?.Invoke(key) ?? key;
 
     public int elapsedGameSeconds() => (int)totalElapsedGameTime;
 
@@ -193,8 +198,6 @@ public sealed class TimeController : BootableComponent
     public int elapsedSessionSeconds() => (int)totalElapsedSessionTime;
 
     public static bool timeIsOnline() => !CloudTime.IsOffine();
-
-    public double secondsAway() => timeAway.TotalSeconds;
 
     public void incrementAllTimers(float seconds)
     {
@@ -205,64 +208,8 @@ public sealed class TimeController : BootableComponent
 
     public void incrementAllTimers(int hours, int minutes, int seconds) => incrementAllTimers(hours * 3600f + minutes * 60f + seconds);
 
-    /// <summary>Advances only the timers registered while a simulation was pending.</summary>
-    public void incrementAllSimulationTimers(float seconds)
-    {
-        foreach (var timer in timersToSimulate.ToArray())
-            timer.incrementTimer(seconds);
-    }
-
-    /// <summary>Ticks only the items registered while a simulation was pending.</summary>
-    public void sequenceAllSimulationItems()
-    {
-        foreach (var item in sequencesToSimulate.ToArray())
-            tick(item);
-    }
-
     /// <summary>Writes the time stamps (called on going to the background).</summary>
     public void prepareForPause() => writeTimestamps();
-
-    /// <summary>Checks for a clock set back and simulates the time away (called on resume and once at the end of boot).</summary>
-    public void appDidReturnFromPause()
-    {
-        // A missing or unreadable last-known-good time means none: skip only the set-back test.
-        var hasGood = StateValueText.TryReadDate(GameStateController.playerStringForKey(lkgTimeStampkey, null), out var lastGood);
-        var lastStamp = GameStateController.playerDateTimeForKey(timestampKey);
-        now = timeNow();
-        timeAway = now - lastStamp;
-        var rewound = false;
-        if (timeAway < TimeSpan.Zero && !CloudTime.IsOffine())
-        {
-            KDebug.LogOrange("[TimeController] SHENANEGANS! time was rewound and therefore shenanigans.");
-            rewound = true;
-        }
-        if (hasGood && lastGood > lastStamp)
-        {
-            KDebug.LogOrange("[TimeController] SHENANEGANS! we are setting our clock back in preparation of a forward wind and therefore shenanigans.");
-            return;
-        }
-        if (rewound)
-            return;
-        KDebug.LogBlue("[TimeController] whileYouWereAway: " + timeAway.ToString("c", CultureInfo.InvariantCulture));
-        startAwaySimulation(timeAway.TotalSeconds, false);
-    }
-
-    /// <summary>Advances everything over an absence in Fibonacci-growing chunks (10, 20, 30, 50 ... s).</summary>
-    public void startAwaySimulation(double totalSeconds, bool timewarp)
-    {
-        // b is the next chunk, a the one before it: 10 (after an implied 0), then 20 = 10 + 10, 30, 50 ...
-        double a = 10, b = 10, left = totalSeconds;
-        while (left > 0)
-        {
-            var chunk = Math.Min(b, left);
-            incrementAwayTime(chunk, timewarp);
-            left -= chunk;
-            (a, b) = (b, a + b);
-        }
-        needsSimulation = false;
-        timersToSimulate.Clear();
-        sequencesToSimulate.Clear();
-    }
 
     protected override void LateUpdate()
     {
@@ -287,26 +234,6 @@ public sealed class TimeController : BootableComponent
     {
         if (ReferenceEquals(sharedInstance, this))
             sharedInstance = null;
-    }
-
-    private void incrementAwayTime(double chunk, bool timewarp)
-    {
-        if (!timewarp)
-        {
-            totalElapsedRealTime += chunk;
-            if (chunk > 120)
-            {
-                totalElapsedSessionTime = 0;
-                NotificationServer.instance.postNotification(StateMessages.ResetSessionStats);
-            }
-            else
-            {
-                totalElapsedSessionTime += chunk;
-            }
-        }
-        incrementAllTimers((float)chunk);
-        foreach (var item in allSequencedItems.ToArray())
-            tick(item);
     }
 
     private void writeTimestamps()

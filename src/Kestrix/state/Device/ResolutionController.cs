@@ -8,13 +8,19 @@ namespace Kestrix.State.Device;
 
 /// <summary>
 /// Boot step that keeps the interface canvas matched to the screen's shape (height on a wide screen, width
-/// otherwise) and posts "ResolutionDidChangeNotification" when the canvas width changes.
+/// otherwise) and posts "ResolutionDidChangeNotification" when the screen's shape changes. The shape is read
+/// from the screen itself: the canvas width in canvas units stays at the reference width while the scaler
+/// matches the width, so it cannot tell a turn from portrait to landscape.
 /// </summary>
 public sealed class ResolutionController : BootableComponent
 {
-    /// <summary>Bus message posted after the canvas width changed.</summary>
+    /// <summary>Bus message posted after the screen's shape changed.</summary>
     public const string ResolutionDidChangeNotification = "ResolutionDidChangeNotification";
 
+    // Below this the width-to-height ratio counts as unchanged (a pixel or so on a phone screen).
+    private const float AspectTolerance = 0.001f;
+
+    /// <summary>The canvas width, in canvas units, for the screen at the last check.</summary>
     public float screenWidth;
     public RectTransform? canvasRect;
     public CanvasScaler? scaler;
@@ -22,6 +28,9 @@ public sealed class ResolutionController : BootableComponent
 
     /// <summary>The screen is wider than it is tall.</summary>
     public static bool wideScreen;
+
+    [NonSerialized]
+    private float _aspect;
 
     public override void bootstrap(Action completion)
     {
@@ -33,7 +42,6 @@ public sealed class ResolutionController : BootableComponent
             canvasRect = canvas!.rectTransform;
             scaler = canvas.GetComponent<CanvasScaler>();
         }
-        screenWidth = currentWidth();
         didBoot = true;
         applyScaling();
         completion();
@@ -43,12 +51,10 @@ public sealed class ResolutionController : BootableComponent
     {
         if (!didBoot)
             return;
-        var width = currentWidth();
-        if (Math.Abs(width - screenWidth) <= 1f)
+        if (Math.Abs(screenAspect() - _aspect) <= AspectTolerance)
             return;
         KDebug.Log("ResolutionController ResolutionController ResolutionController ResolutionController ResolutionController ResolutionController ResolutionController");
         KDebug.LogSeaFoam("Resolution did change");
-        screenWidth = width;
         applyScaling();
         NotificationServer.instance.postNotification(ResolutionDidChangeNotification);
     }
@@ -56,19 +62,28 @@ public sealed class ResolutionController : BootableComponent
     /// <summary>Match the height on a wide screen, else the width; a screen of no height counts as tall and is logged.</summary>
     public void applyScaling()
     {
-        var h = Screen.height;
-        if (h <= 0)
+        if (Screen.height <= 0)
         {
             KDebug.LogWarning("[ResolutionController] Screen has no height; matching the width");
             wideScreen = false;
         }
         else
-            wideScreen = (float)Screen.width / h > 1f;
+            wideScreen = screenAspect() > 1f;
+        _aspect = screenAspect();
         if (scaler != null)
             scaler!.matchWidthOrHeight = wideScreen ? 1f : 0f;
+        screenWidth = canvasWidth();
     }
 
-    private float currentWidth() => canvasRect != null ? canvasRect!.rect.width : Screen.width;
+    private static float screenAspect() => Screen.height > 0 ? (float)Screen.width / Screen.height : 0f;
+
+    // The width the canvas takes with the scaling just applied (its own layout follows before drawing).
+    private float canvasWidth()
+    {
+        if (scaler != null)
+            return Screen.width / scaler!.ComputeScaleFactor(new Vector2(Screen.width, Screen.height));
+        return canvasRect != null ? canvasRect!.rect.width : Screen.width;
+    }
 
     private static Canvas? findCanvas()
     {

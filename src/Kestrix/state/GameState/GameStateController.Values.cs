@@ -58,7 +58,7 @@ public sealed partial class GameStateController
 
     public static void setPlayerStringForKey(string key, string? value) => Write(key, value);
 
-    /// <summary>The stored date; the default when missing; network UTC time (the epoch offline) when unreadable. Both logged.</summary>
+    /// <summary>The stored date; the default when missing; the game clock's time now when unreadable. Both logged.</summary>
     public static DateTime playerDateTimeForKey(string key, DateTime defaultTime)
     {
         var text = Read(key, out var found);
@@ -69,8 +69,9 @@ public sealed partial class GameStateController
         }
         if (StateValueText.TryReadDate(text, out var value))
             return value;
+        // Network time alone would give the 1970 epoch offline; the clock falls back to the device's.
         KDebug.LogWarning("[GameStateController] Could not parse Time format: " + text);
-        return CloudTime.utcTime();
+        return TimeController.timeNow();
     }
 
     /// <summary>The stored date, or the game clock's current time (logged) when it is missing or unreadable.</summary>
@@ -82,7 +83,7 @@ public sealed partial class GameStateController
         if (found)
             KDebug.LogWarning("[GameStateController] Could not parse Time format: " + text);
         else
-            KDebug.LogWarning("[GameStateController] Could not find state for key, return cloudtime:  " + key + "[GameStateController] Could not find state for key, return cloudtime: " + StateValueText.Write(CloudTime.utcTime()));
+            KDebug.LogWarning("[GameStateController] Could not find state for key, return cloudtime: " + StateValueText.Write(CloudTime.utcTime()) + " " + key);
         return TimeController.timeNow();
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Kestrix.Framework.Helpers;
 using Kestrix.Framework.Logging;
@@ -68,16 +67,7 @@ public sealed class GameStateHash
     /// <summary>Stores the value's text form (numbers invariant, dates in the fixed UTC form); false when refused.</summary>
     public bool setValueForKey(string key, object? valueObject)
     {
-        var text = valueObject switch
-        {
-            null => "",
-            bool b => b ? "True" : "False",
-            float f => StateValueText.Write(f),
-            double d => StateValueText.Write(d),
-            DateTime t => StateValueText.Write(t),
-            IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
-            _ => valueObject.ToString() ?? "",
-        };
+        var text = StateValueText.RecordItem(valueObject);
         if (key == null || key.Contains(separator, StringComparison.Ordinal) || text.Contains(separator, StringComparison.Ordinal))
         {
             KDebug.LogError("[GameStateHash] refused a pair with a comma for \"" + stateKey + "\": " + key + " = " + text);

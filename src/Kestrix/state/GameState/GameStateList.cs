@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kestrix.Framework.Helpers;
 using Kestrix.Framework.Logging;
 using Kestrix.State.Storage;
@@ -49,16 +48,7 @@ public sealed class GameStateList
     /// <summary>Appends the value's stored form; an item holding a comma is refused (logged) since it would split on reading.</summary>
     public bool pushState(object? stateObject)
     {
-        var text = stateObject switch
-        {
-            null => "",
-            bool b => b ? "True" : "False",
-            float f => StateValueText.Write(f),
-            double d => StateValueText.Write(d),
-            DateTime t => StateValueText.Write(t),
-            IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
-            _ => stateObject.ToString() ?? "",
-        };
+        var text = StateValueText.RecordItem(stateObject);
         if (text.Contains(separator, StringComparison.Ordinal))
         {
             KDebug.LogError("[GameStateList] refused an item with a comma for \"" + stateKey + "\": " + text);

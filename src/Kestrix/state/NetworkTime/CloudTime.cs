@@ -4,12 +4,12 @@ using System.Net;
 using System.Net.Sockets;
 using Kestrix.Engine;
 using Kestrix.Engine.Networking;
-using WebRequest = Kestrix.Engine.Networking.WebRequest;
 using Kestrix.Framework.Boot;
 using Kestrix.Framework.Configuration;
 using Kestrix.Framework.Downloads;
 using Kestrix.Framework.Draws;
 using Kestrix.Framework.Helpers;
+using WebRequest = Kestrix.Engine.Networking.WebRequest;
 
 namespace Kestrix.State.NetworkTime;
 

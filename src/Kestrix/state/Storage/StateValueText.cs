@@ -22,6 +22,21 @@ public static class StateValueText
     /// <summary>The UTC form of a date; a local date is converted, an unspecified one is taken as UTC.</summary>
     public static string Write(DateTime value) => ToUtc(value).ToString(DateFormat, CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// The text of a value in a comma-joined record: booleans as "True" or "False", numbers invariant,
+    /// dates in the stored form, anything else by its own text; none is the empty text.
+    /// </summary>
+    public static string RecordItem(object? value) => value switch
+    {
+        null => "",
+        bool b => b ? "True" : "False",
+        float f => Write(f),
+        double d => Write(d),
+        DateTime t => Write(t),
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "",
+    };
+
     /// <summary>The float of a stored text, 0 when unreadable.</summary>
     public static float ReadFloat(string? text) => MathfExtensions.parseFloat(Normalise(text));
 

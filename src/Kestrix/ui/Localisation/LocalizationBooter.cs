@@ -4,7 +4,9 @@ using Kestrix.Framework.Configuration;
 using Kestrix.Framework.Helpers;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Notifications;
+using Kestrix.Framework.Timers;
 using Kestrix.Framework.Timing;
+using Kestrix.State.Clock;
 
 namespace Kestrix.UI.Localisation;
 
@@ -17,6 +19,8 @@ public sealed class LocalizationBooter : BootableComponent
     public override void bootstrap(Action completion)
     {
         KDebug.LogBlue("[LOCALIZATION BOOTER] Loading language...");
+        // The clock sits below the localisation and gets its texts from here.
+        TimeController.textSource = LocalizationController.stringForKey;
         needsCompletion = true;
         StartCoroutine(LoadLanguage(completion));
     }
@@ -46,6 +50,8 @@ public sealed class LocalizationBooter : BootableComponent
         yield return null;
         if (!controller.setLanguage(language) && controller.supportedLanguages.Count > 0)
             controller.setLanguage(controller.supportedLanguages[0]);
+        // The timers' word forms ("15 min") read the loaded language from now on.
+        KTimer.stringForKey = key => LocalizationController.stringForKey(key) ?? key;
         NotificationServer.instance.postNotification(LocalizationMessages.LanguageDidUpdateNotification);
         yield return null;
         controller.startPrecache();

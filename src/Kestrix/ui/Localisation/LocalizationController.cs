@@ -42,8 +42,13 @@ public sealed class LocalizationController : SingletonComponent<LocalizationCont
     private bool _languageLoaded;
     [NonSerialized]
     private Dictionary<string, object?>? _english;
+    // What lookups read before the boot's language step: the language it is going to choose.
+    [NonSerialized]
+    private Dictionary<string, object?>? _early;
+    [NonSerialized]
+    private GameLanguage _earlyLanguage;
 
-    /// <summary>True once a language file has been loaded; before that lookups answer the key silently.</summary>
+    /// <summary>True once a language file has been loaded; before that lookups read the starting language's table silently.</summary>
     public bool languageLoaded => _languageLoaded;
 
     /// <summary>The text of a key in the current language; "NULL KEY" for null; the lower-cased key (or null) when missing.</summary>
@@ -61,9 +66,16 @@ public sealed class LocalizationController : SingletonComponent<LocalizationCont
     {
         if (currentLanguageDictionary.TryGetValue(lowerKey, out var value))
             return TextReplacements.Apply(value, currentLanguage);
-        // Texts built before the boot loads a language are filled again once it has; not a missing key.
+        // Texts shown before the boot loads a language (the loading cover) read the language it is going to
+        // choose, then English; they are filled again once it has. Not a missing key yet.
         if (!_languageLoaded)
+        {
+            if (EarlyTable().TryGetValue(lowerKey, out var early))
+                return TextReplacements.Apply(early, _earlyLanguage);
+            if (EnglishTable().TryGetValue(lowerKey, out var fallback))
+                return TextReplacements.Apply(fallback, GameLanguage.English);
             return unfoundReturnsKey ? lowerKey : null;
+        }
         if (!unfoundKeys.Contains(lowerKey))
         {
             unfoundKeys.Add(lowerKey);
@@ -110,16 +122,46 @@ public sealed class LocalizationController : SingletonComponent<LocalizationCont
     /// <summary>The two-letter code; "N" from ChineseSimplified on.</summary>
     public static string languageCodeForSystemLanguage(GameLanguage language) => language switch
     {
-        GameLanguage.Arabic => "AR", GameLanguage.Basque => "BA", GameLanguage.Chinese => "ZH", GameLanguage.Czech => "CS",
-        GameLanguage.Danish => "DA", GameLanguage.Dutch => "NL", GameLanguage.English => "EN", GameLanguage.Estonian => "ET",
-        GameLanguage.Faroese => "FA", GameLanguage.Finnish => "FI", GameLanguage.French => "FR", GameLanguage.German => "DE",
-        GameLanguage.Greek => "EL", GameLanguage.Hebrew => "HE", GameLanguage.Hungarian => "HU", GameLanguage.Icelandic => "IS",
-        GameLanguage.Indonesian => "ID", GameLanguage.Italian => "IT", GameLanguage.Japanese => "JA", GameLanguage.Korean => "KO",
-        GameLanguage.Latvian => "LA", GameLanguage.Lithuanian => "LT", GameLanguage.Norwegian => "NO", GameLanguage.Polish => "PL",
-        GameLanguage.Portuguese => "PT-BR", GameLanguage.Romanian => "RO", GameLanguage.Russian => "RU", GameLanguage.SerboCroatian => "SH",
-        GameLanguage.Slovak => "SK", GameLanguage.Slovenian => "SL", GameLanguage.Spanish => "ES", GameLanguage.Swedish => "SW",
-        GameLanguage.Thai => "TH", GameLanguage.Turkish => "TR", GameLanguage.Ukrainian => "UK", GameLanguage.Vietnamese => "VI",
-        GameLanguage.Afrikaans => "AF", GameLanguage.Belarusian => "BE", GameLanguage.Bulgarian => "BG", GameLanguage.Catalan => "CA",
+        GameLanguage.Arabic => "AR",
+        GameLanguage.Basque => "BA",
+        GameLanguage.Chinese => "ZH",
+        GameLanguage.Czech => "CS",
+        GameLanguage.Danish => "DA",
+        GameLanguage.Dutch => "NL",
+        GameLanguage.English => "EN",
+        GameLanguage.Estonian => "ET",
+        GameLanguage.Faroese => "FA",
+        GameLanguage.Finnish => "FI",
+        GameLanguage.French => "FR",
+        GameLanguage.German => "DE",
+        GameLanguage.Greek => "EL",
+        GameLanguage.Hebrew => "HE",
+        GameLanguage.Hungarian => "HU",
+        GameLanguage.Icelandic => "IS",
+        GameLanguage.Indonesian => "ID",
+        GameLanguage.Italian => "IT",
+        GameLanguage.Japanese => "JA",
+        GameLanguage.Korean => "KO",
+        GameLanguage.Latvian => "LA",
+        GameLanguage.Lithuanian => "LT",
+        GameLanguage.Norwegian => "NO",
+        GameLanguage.Polish => "PL",
+        GameLanguage.Portuguese => "PT-BR",
+        GameLanguage.Romanian => "RO",
+        GameLanguage.Russian => "RU",
+        GameLanguage.SerboCroatian => "SH",
+        GameLanguage.Slovak => "SK",
+        GameLanguage.Slovenian => "SL",
+        GameLanguage.Spanish => "ES",
+        GameLanguage.Swedish => "SW",
+        GameLanguage.Thai => "TH",
+        GameLanguage.Turkish => "TR",
+        GameLanguage.Ukrainian => "UK",
+        GameLanguage.Vietnamese => "VI",
+        GameLanguage.Afrikaans => "AF",
+        GameLanguage.Belarusian => "BE",
+        GameLanguage.Bulgarian => "BG",
+        GameLanguage.Catalan => "CA",
         _ => "N",
     };
 
@@ -142,8 +184,7 @@ public sealed class LocalizationController : SingletonComponent<LocalizationCont
         KDebug.LogYellow("[LocalizationController] Try load previousLanguage (" + previous + ")");
         if (previous.Length > 0)
         {
-            if (Enum.TryParse<GameLanguage>(previous, false, out var stored) && Enum.IsDefined(stored) && !int.TryParse(previous, out _)
-                && languageIsSupported(stored))
+            if (storedLanguage() is { } stored)
                 return stored;
             KDebug.LogWarning("[LocalizationController] Stored language '" + previous + "' is not supported; using the device language");
             PlayerPrefs.DeleteKey(LocalizationMessages.PlayerLanguageKey);
@@ -153,6 +194,27 @@ public sealed class LocalizationController : SingletonComponent<LocalizationCont
         if (languageIsSupported(device))
             return device;
         return supportedLanguages.Count > 0 ? supportedLanguages[0] : GameLanguage.English;
+    }
+
+    /// <summary>The language <see cref="findSystemLanguage"/> will choose, found without logging or touching the preferences.</summary>
+    public GameLanguage startingLanguage()
+    {
+        if (storedLanguage() is { } stored)
+            return stored;
+        var device = deviceLanguage();
+        if (languageIsSupported(device))
+            return device;
+        return supportedLanguages.Count > 0 ? supportedLanguages[0] : GameLanguage.English;
+    }
+
+    // The stored choice when it names a supported language.
+    private GameLanguage? storedLanguage()
+    {
+        var previous = PlayerPrefs.GetString(LocalizationMessages.PlayerLanguageKey, "");
+        if (previous.Length > 0 && Enum.TryParse<GameLanguage>(previous, false, out var stored) && Enum.IsDefined(stored)
+            && !int.TryParse(previous, out _) && languageIsSupported(stored))
+            return stored;
+        return null;
     }
 
     /// <summary>The device's language in this enumeration, Chinese read as ChineseSimplified.</summary>
@@ -179,6 +241,7 @@ public sealed class LocalizationController : SingletonComponent<LocalizationCont
         loadLanguage(language, currentLanguageDictionary);
         allKeys.Clear();
         _languageLoaded = true;
+        _early = null;
         fontDirection = language == GameLanguage.Arabic ? LocalizedLanguageDirection.RightToLeft : LocalizedLanguageDirection.LeftToRight;
         return true;
     }
@@ -285,6 +348,17 @@ public sealed class LocalizationController : SingletonComponent<LocalizationCont
             font?.RequestCharactersInTexture(stringForLowercaseKey(key) ?? "", 0, FontStyle.Normal);
             yield return null;
         }
+    }
+
+    private Dictionary<string, object?> EarlyTable()
+    {
+        if (_early is not null)
+            return _early;
+        _early = [];
+        _earlyLanguage = startingLanguage();
+        if (_earlyLanguage != GameLanguage.English)
+            loadLanguage(_earlyLanguage, _early);
+        return _early;
     }
 
     private Dictionary<string, object?> EnglishTable()

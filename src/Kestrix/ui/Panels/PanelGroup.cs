@@ -18,6 +18,9 @@ public sealed class PanelGroup
     public SceneEvent didMoveOutEvent = new();
     public int moveCounter;
 
+    // The move out under way: the panels that have not reported back yet.
+    private Leaving? _leaving;
+
     public bool containsPanel(string panelName)
     {
         var lower = panelName.ToLowerInvariant();
@@ -60,13 +63,18 @@ public sealed class PanelGroup
 
     /// <summary>
     /// Moves this group's panels out, except those the incoming group also holds. The move-out event runs
-    /// once every panel that really moves has left (at once when none moves).
+    /// once every panel that really moves has left (at once when none moves). A second move out while one
+    /// is under way joins it: panels still leaving report to the first, so the event runs once, when the
+    /// last of them has gone.
     /// </summary>
     public void moveOut(PanelGroup? groupThatIsMovingIn)
     {
         loadFromProxies();
         willMoveOutEvent.Invoke();
-        var moving = new List<PanelMover>();
+        var move = _leaving ??= new Leaving();
+        // A panel brought back in meanwhile never reports; it no longer counts.
+        move.waiting.RemoveWhere(p => p == null || p.panelState != PanelMoverState.movingOffscreen);
+        move.asking = true;
         foreach (var panel in panels)
         {
             if (panel == null)
@@ -76,28 +84,22 @@ public sealed class PanelGroup
             }
             if (groupThatIsMovingIn is not null && groupThatIsMovingIn.containsPanel(panel!.name))
                 continue;
-            moving.Add(panel!);
+            if (!move.waiting.Add(panel!))
+                continue;
+            var leaving = panel!;
+            leaving.movePanelOut(() => Left(move, leaving));
         }
-        moveCounter = moving.Count;
-        if (moveCounter == 0)
-        {
-            didMoveOutEvent.Invoke();
-            return;
-        }
-        foreach (var panel in moving)
-        {
-            panel.movePanelOut(() =>
-            {
-                moveCounter--;
-                if (moveCounter == 0)
-                    didMoveOutEvent.Invoke();
-            });
-        }
+        move.asking = false;
+        moveCounter = move.waiting.Count;
+        if (move.waiting.Count == 0)
+            FinishLeaving(move);
     }
 
     /// <summary>Hands the context and names to every panel and moves them in; the move-in event runs once, after the last has arrived.</summary>
     public void moveIn(object? context, string? goBackGroup, string? currentGroup)
     {
+        // Coming back in cancels a move out under way: its event must not run later.
+        _leaving = null;
         loadFromProxies();
         willMoveInEvent.Invoke();
         // One extra count until every panel has been asked, so a panel that is in already cannot end it early.
@@ -137,5 +139,28 @@ public sealed class PanelGroup
     {
         if (panels.Remove(panel))
             proxies.Add(proxy);
+    }
+
+    private void Left(Leaving move, PanelMover panel)
+    {
+        if (!move.waiting.Remove(panel) || move != _leaving)
+            return;
+        moveCounter = move.waiting.Count;
+        if (!move.asking && move.waiting.Count == 0)
+            FinishLeaving(move);
+    }
+
+    private void FinishLeaving(Leaving move)
+    {
+        if (move != _leaving)
+            return;
+        _leaving = null;
+        didMoveOutEvent.Invoke();
+    }
+
+    private sealed class Leaving
+    {
+        public readonly HashSet<PanelMover> waiting = [];
+        public bool asking;
     }
 }

@@ -11,6 +11,7 @@ public partial class PanelMover
     private void FadeIn(Action? completion)
     {
         SetOpacity(0f);
+        _fadedOut = true;
         transform.localPosition = showPosition;
         setVisible(true);
         if (panelContext is not null)
@@ -37,6 +38,7 @@ public partial class PanelMover
     {
         Broadcast(PanelMessages.panelWillMoveOut);
         SetOpacity(1f);
+        _fadedOut = true;
         transform.localPosition = showPosition;
         Run(easeIn, curveForMoveIn(), v => SetOpacity(1f - Mathf.Clamp01(v)), () =>
         {

@@ -41,9 +41,14 @@ public partial class PanelMover : Component
     [NonSerialized]
     public bool panelHasBooted;
 
-    // A fade out leaves the drawable transparent; the next slide in must bring it back.
+    // Set once a fade has touched the drawable's opacity, even when the fade was cut short; the next
+    // slide in brings it back to fully opaque.
     [NonSerialized]
     private bool _fadedOut;
+    // Bumped whenever the panel's routines end, so a delayed move in held by the shared helper (for a
+    // hidden panel) knows it was cancelled.
+    [NonSerialized]
+    private int _moveSerial;
     [NonSerialized]
     private bool _reportedNoCanvas;
     [NonSerialized]
@@ -67,7 +72,7 @@ public partial class PanelMover : Component
             return;
         }
         panelState = PanelMoverState.movingOnscreen;
-        StopAllCoroutines();
+        CancelRoutines();
         EnsureLookups();
         if (moveInTransitionType == PanelTransitionType.fadeIn)
         {
@@ -111,7 +116,7 @@ public partial class PanelMover : Component
         if (!gameObject.activeInHierarchy)
         {
             // Hidden already (the panel or an ancestor): nothing can be seen moving, so it is out now.
-            StopAllCoroutines();
+            CancelRoutines();
             EnsureLookups();
             transform.localPosition = offscreenPosition(moveOutTransitionType);
             panelState = PanelMoverState.offscreen;
@@ -121,7 +126,7 @@ public partial class PanelMover : Component
             completion?.Invoke();
             return;
         }
-        StopAllCoroutines();
+        CancelRoutines();
         EnsureLookups();
         if (moveOutTransitionType == PanelTransitionType.fadeIn)
         {
@@ -148,16 +153,26 @@ public partial class PanelMover : Component
         });
     }
 
-    /// <summary>Cancels the panel's routines and moves it in after <paramref name="delay"/> seconds.</summary>
+    /// <summary>
+    /// Cancels the panel's routines and moves it in after <paramref name="delay"/> seconds. A parked panel is
+    /// hidden and cannot own the wait, so the shared timing helper holds it; any later move, park or delayed
+    /// request of the panel still ends it.
+    /// </summary>
     public void movePanelInAfterDelay(float delay, Action? completion)
     {
-        StopAllCoroutines();
-        if (delay <= 0.001f || !gameObject.activeInHierarchy)
+        CancelRoutines();
+        var serial = _moveSerial;
+        Component? runner = gameObject.activeInHierarchy ? this : AnimationHelper.instance;
+        if (delay <= 0.001f || runner == null)
         {
             movePanelIn(completion);
             return;
         }
-        AnimationHelper.playAfterDelay(this, delay, () => movePanelIn(completion));
+        AnimationHelper.playAfterDelay(runner!, delay, () =>
+        {
+            if (this != null && serial == _moveSerial)
+                movePanelIn(completion);
+        });
     }
 
     /// <summary>Parks the panel offscreen and hidden; every panel sends its out messages once here.</summary>
@@ -185,6 +200,7 @@ public partial class PanelMover : Component
         transform.localPosition = offscreenPosition(moveOutTransitionType);
         Broadcast(PanelMessages.panelDidMoveOut);
         setVisible(false);
+        _moveSerial++;
         panelState = PanelMoverState.offscreen;
     }
 
@@ -245,6 +261,12 @@ public partial class PanelMover : Component
         }
         if (found is not null)
             rootCanvas = found;
+    }
+
+    private void CancelRoutines()
+    {
+        StopAllCoroutines();
+        _moveSerial++;
     }
 
     private void FinishMoveIn(Vector3 end, Action? completion)

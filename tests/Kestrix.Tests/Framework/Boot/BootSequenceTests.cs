@@ -31,7 +31,7 @@ public sealed class BootSequenceTests
         game.Check("chain started in frame L+1", () => game.Log.FrameOf("[BOOT] Starting the boot chain") == l + 1);
         game.Check("announced once, in frame C+1", () => posted.SequenceEqual([c + 1]));
         game.Check("game start event in frame C+1", () => game.Log.FrameOf("[GameFlowController] gameStartAfterLoad") == c + 1);
-        game.Check("log is time-stamped from L on", () => game.Log.Lines.Any(x => x.Text.StartsWith("[", StringComparison.Ordinal)
+        game.Check("log is time-stamped from L on", () => game.Log.Entries.Any(x => x.Text.StartsWith("[", StringComparison.Ordinal)
             && x.Text.Contains("] [BOOT] Starting the boot chain", StringComparison.Ordinal)));
         game.Check("flags reached the store", () => EnvironmentController.marketplace() == EnvironmentMarketplace.googlePlay
             && EnvironmentController.boolForKey("BuildTimeConfigSpawnerDidBoot") && PlayerPrefs.GetInt("bootCounter") == 1);

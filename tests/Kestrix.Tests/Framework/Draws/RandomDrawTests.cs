@@ -44,6 +44,28 @@ public sealed class RandomDrawTests : IDisposable
     [InlineData("2d-3", -1)] // two dice without sides show 1 each, then the bonus -3
     public void RollsWithoutRealDice(string dice, int expected) => Assert.Equal(expected, Randomness.rollWithDice(dice, "k"));
 
+    [Theory]
+    [InlineData("2147483647d6")]
+    [InlineData("1001d6+2")]
+    public void RollRefusesMoreDiceThanTheCap(string dice)
+    {
+        CommandDispatch.execute("roll\t" + dice + "\tbig");
+        Assert.Null(EnvironmentController.stringForKey("big"));
+        Assert.Null(EnvironmentController.stringForKey("big_0"));
+        Assert.True(_world.Log.Contains("too many dice: " + dice));
+        Assert.Equal(0, Randomness.rollWithDice(dice, "direct"));
+        Assert.Null(EnvironmentController.stringForKey("direct_0"));
+    }
+
+    [Fact]
+    public void RollAtTheCapThrowsEveryDie()
+    {
+        Assert.Equal(Randomness.maxDice, Randomness.rollWithDice("1000d1", "k"));
+        Assert.Equal("1", EnvironmentController.stringForKey("k_999"));
+        // A sum past the integer range stops at its end instead of wrapping to a negative.
+        Assert.Equal(int.MaxValue, Randomness.rollWithDice("2d1+2147483647", "k"));
+    }
+
     [Fact]
     public void RandomRangeIncludesItsBounds()
     {

@@ -44,19 +44,27 @@ public sealed class SystemHelperTests : IDisposable
     {
         var target = Doc("pic.png");
         File.WriteAllBytes(target, [9, 9, 9, 9]);
-        Assert.True(SystemHelper.writeBytesToFile(target, [1, 2], append: true));
+        Assert.True(SystemHelper.writeBytesToFile(target, [1, 2], append: false));
         Assert.Equal(new byte[] { 1, 2 }, File.ReadAllBytes(target));
         Assert.False(File.Exists(Doc("temporaryAtomicBinarySaveFile")));
     }
 
     [Fact]
-    public void AppendingAddsToTheEnd()
+    public void AppendingAddsToTheEndWithoutTheTemporaryFile()
     {
         var target = Doc("log.txt");
         SystemHelper.writeStringToFile(target, "a", true);
         SystemHelper.writeStringToFile(target, "b", true);
         Assert.Equal("ab", File.ReadAllText(target));
         Assert.False(File.Exists(Doc("temporaryAtomicSaveFile")));
+
+        var bytes = Doc("bytes.bin");
+        Assert.True(SystemHelper.writeBytesToFile(bytes, [1, 2], append: true));
+        Assert.True(SystemHelper.writeBytesToFile(bytes, [3], append: true));
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(bytes));
+        Assert.False(File.Exists(Doc("temporaryAtomicBinarySaveFile")));
+        Assert.False(SystemHelper.writeBytesToFile(Doc("nowhere/bytes.bin"), [1], append: true));
+        Assert.Equal(1, _world.Log.Count("[SystemHelper] writeBytesToFile error: ", LogType.Error));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kestrix.Devtools;
 using Kestrix.Engine;
 using Kestrix.Framework.Logging;
 using Kestrix.Testing;
@@ -48,11 +49,21 @@ public sealed class KWebDebugTests : IDisposable
     {
         SystemClock.Set(new DateTime(2025, 1, 2, 3, 4, 5, DateTimeKind.Utc));
         SystemClock.SetTimeZone(TimeZoneInfo.Utc);
-        var logger = KWebDebug.getWebLogger();
+        WebDebugLogger.registerWithWebDebug();
+        var logger = Assert.IsType<WebDebugLogger>(KWebDebug.getWebLogger());
         SystemClock.Advance(TimeSpan.FromMinutes(1));
         Assert.Same(logger, KWebDebug.getWebLogger());
         Assert.Equal("WebDebugLogger", logger.gameObject.name);
         var user = JsonDocument.Parse(KWebDebug.RecordLine("x")[KWebDebug.RecordLine("x").IndexOf('{', StringComparison.Ordinal)..]).RootElement.GetProperty("user").GetString();
         Assert.Equal(new DateTime(2025, 1, 2, 3, 4, 5).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture), user);
+    }
+
+    [Fact]
+    public void WithoutARegisteredLoggerNoneIsMadeAndTheUserStaysNone()
+    {
+        Assert.Null(KWebDebug.getWebLogger());
+        Assert.True(world.Log.Contains("no web debug logger is registered"));
+        Assert.Null(GameObject.Find("WebDebugLogger"));
+        Assert.EndsWith("\"user\":\"none\"}", KWebDebug.RecordLine("x"), StringComparison.Ordinal);
     }
 }

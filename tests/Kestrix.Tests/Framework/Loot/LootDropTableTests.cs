@@ -35,6 +35,26 @@ public sealed class LootDropTableTests : IDisposable
     }
 
     [Fact]
+    public void WeightsPastTheIntegerRangeDoNotWrap()
+    {
+        var t = Table(("a", int.MaxValue), ("b", int.MaxValue), ("c", 1));
+        Assert.Equal(2L * int.MaxValue + 1, t.totalPoints);
+
+        var drawn = Enumerable.Range(0, 2000).Select(_ => t.dropLoot(false)).ToList();
+        Assert.InRange(drawn.Count(k => k == "a"), 850, 1150);
+        Assert.DoesNotContain("c", drawn);
+
+        // The bag weighs a and b against each other as well, not against a wrapped negative sum.
+        var firsts = Enumerable.Range(0, 2000).Select(_ =>
+        {
+            t.resetBag();
+            t.removeEntriesFromBag(["c"]);
+            return t.dropLootFromBag();
+        }).ToList();
+        Assert.InRange(firsts.Count(k => k == "a"), 850, 1150);
+    }
+
+    [Fact]
     public void RepeatAvoidanceDrawsOnceMore()
     {
         var t = Table(("a", 1), ("b", 1));

@@ -1,5 +1,6 @@
 using Kestrix.Framework.Timers;
 using Kestrix.Testing;
+using Kestrix.UI.Localisation;
 
 namespace Kestrix.Tests.Framework.Timers;
 
@@ -51,7 +52,6 @@ public sealed class KTimerTests
         Assert.Equal("01:15", KTimer.secondsToMinutesAndSecondsString(75));
         Assert.Equal("00:01", KTimer.secondsToMinutesString(30));
         Assert.Equal("02:01", KTimer.secondsToMinutesString(7260));
-        Assert.Equal("show_time_hours", KTimer.secondsToTextString(3 * 3600 + 11 * 60));
         var saved = KTimer.stringForKey;
         KTimer.stringForKey = key => key + " <1> <2>";
         try
@@ -64,5 +64,17 @@ public sealed class KTimerTests
         {
             KTimer.stringForKey = saved;
         }
+    }
+
+    [Fact]
+    public void AfterAFullBootTheWordFormsReadTheCurrentLanguage()
+    {
+        using var game = new GameSession();
+        game.Until("the first screen was asked for", () => game.Log.FrameOf("[GameFlowController] finalBootStep") > 0, maxFrames: 900);
+        game.Check("English words", () => KTimer.secondsToTextString(900) == "15 min"
+            && KTimer.secondsToTextString(2 * 3600 + 5 * 60) == "2 h 5 min"
+            && KTimer.secondsToTextString(3 * 3600 + 11 * 60) == "4 hours");
+        game.Step("choose Arabic", () => LocalizationController.instance!.userRequestLanguageChange(GameLanguage.Arabic));
+        game.Check("the words follow the language", () => KTimer.secondsToTextString(2 * 3600 + 5 * 60) == "2 ساعة و5 دقيقة");
     }
 }

@@ -27,11 +27,16 @@ public sealed class AnimationHelperTests : IDisposable
 
     private Action Mark(string what) => () => _calls.Add($"{what}@{Time.frameCount}");
 
-    [Fact]
-    public void ZeroTimeLerpFinishesInsideTheCall()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.5f)]
+    [InlineData(float.NaN)]
+    public void ZeroOrNegativeTimeLerpFinishesInsideTheCallAtTheEndValue(float time)
     {
-        AnimationHelper.lerpMe(_owner, 0f, v => _calls.Add("v" + v), Mark("done"));
+        AnimationHelper.lerpMe(_owner, time, v => _calls.Add("v" + v), Mark("done"));
         Assert.Equal(["v10", "done@0"], _calls);
+        _world.Step(5);
+        Assert.Equal(2, _calls.Count);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Kestrix.Engine;
+using Kestrix.Meta.Characters;
 using Kestrix.Presentation.Sound;
 using Kestrix.Testing;
 
@@ -237,15 +238,34 @@ public sealed class SoundControllerTests : IDisposable
     }
 
     [Fact]
-    public void ALocatedSoundGoesBackHomeAfterItsClipEvenWhenFaded()
+    public void ALocatedSoundGoesBackHomeAfterItsClipUnlessAFadeCancelledTheMove()
     {
         var spot = new GameObject("spot").transform;
         spot.position = new Vector3(10f, -3f, 0f);
         var s = C.playEvent("EVENT_Blocks_Advance", spot)!;
         Assert.Equal(spot.position, s.transform.position);
-        s.fadeTo(0.2f, 0.1f, null);
         _rig.Seconds(0.6f);
         Assert.Equal(_rig.Listener.transform.position, s.transform.position);
+
+        s = C.playEvent("EVENT_Blocks_Advance", spot)!;
+        s.fadeTo(0.2f, 0.1f, null);
+        _rig.Seconds(0.6f);
+        Assert.Equal(spot.position, s.transform.position);
+        s.playClip(s.mySource!.clip!, 1f, 1f, 0f, false, null, "EVENT_Blocks_Advance", null);
+        Assert.Equal(_rig.Listener.transform.position, s.transform.position);
+    }
+
+    [Fact]
+    public void AFadeEndsARunningDuckSoTheFadesVolumeStays()
+    {
+        var s = C.playEvent("EVENT_Axe_Hit_Block_standard", null)!;
+        s.duckToVolume(0f);
+        _rig.Seconds(0.04f);
+        var done = 0;
+        s.fadeTo(1f, 0.06f, () => done++);
+        _rig.Seconds(0.3f);
+        Assert.Equal(1, done);
+        Assert.Equal(1f, s.mySource!.volume, 3);
     }
 
     [Fact]
@@ -272,6 +292,49 @@ public sealed class SoundControllerTests : IDisposable
         Assert.Equal("VO_RuneScope", SoundController.getCharacterSpecificVOSoundEventKey("VO_RuneScope"));
         Assert.Equal("EVENT_Axe_Launch_standard", SoundController.getCharacterSpecificAxeSoundEventKey("EVENT_Axe_Launch_"));
     }
+
+    [Theory]
+    [InlineData("owl", "frost", "VO_RuneScope_owl", "EVENT_Axe_Launch_custom_frost")]
+    [InlineData("mole", "stone", "VO_RuneScope", "EVENT_Axe_Launch_standard")]
+    [InlineData(null, null, "VO_RuneScope", "EVENT_Axe_Launch_standard")]
+    public void CharacterSpecificKeysAskTheRegisteredCharacter(string? id, string? axe, string vo, string axeKey)
+    {
+        using var rig = new SoundRig(lib =>
+        {
+            lib.soundEvents.Add(SoundRig.Event("VO_RuneScope_owl", 0.5f));
+            lib.soundEvents.Add(SoundRig.Event("EVENT_Axe_Launch_custom_frost", 0.5f));
+        });
+        SoundController.currentCharacter = id == null ? null : new Character(id, axe!);
+        try
+        {
+            Assert.Equal(vo, SoundController.getCharacterSpecificVOSoundEventKey("VO_RuneScope"));
+            Assert.Equal(axeKey, SoundController.getCharacterSpecificAxeSoundEventKey("EVENT_Axe_Launch_"));
+        }
+        finally
+        {
+            SoundController.currentCharacter = null;
+        }
+    }
+
+    [Fact]
+    public void TheCharactersRegisterTheCurrentAvatar()
+    {
+        using var rig = new SoundRig(lib => lib.soundEvents.Add(SoundRig.Event("VO_RuneScope_" + AvatarController.defaultAvatarID, 0.5f)));
+        AvatarController.registerWithSound();
+        try
+        {
+            Assert.Equal("VO_RuneScope_" + AvatarController.defaultAvatarID, SoundController.getCharacterSpecificVOSoundEventKey("VO_RuneScope"));
+            AvatarController.setCurrentAvatar(new AvatarMeta { avatarID = "owl", axeID = "standard" });
+            Assert.Equal("VO_RuneScope", SoundController.getCharacterSpecificVOSoundEventKey("VO_RuneScope"));
+        }
+        finally
+        {
+            AvatarController.setCurrentAvatar(null);
+            SoundController.currentCharacter = null;
+        }
+    }
+
+    private sealed record Character(string currentCharacterID, string currentAxeID) : ICurrentCharacter;
 
     [Fact]
     public void AfterTheBackgroundStoppedMusicStartsAgainFromItsBeginning()

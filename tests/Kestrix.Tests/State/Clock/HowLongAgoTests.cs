@@ -19,10 +19,12 @@ public sealed class HowLongAgoTests : IDisposable
         texts.currentLanguageDictionary["time_minutes_ago"] = "<1> minutes ago";
         texts.currentLanguageDictionary["time_ago_short"] = "just now";
         texts.currentLanguageDictionary["time_ago_unknown"] = "a while ago";
+        TimeController.textSource = LocalizationController.stringForKey;
     }
 
     public void Dispose()
     {
+        TimeController.textSource = null;
         CultureInfo.CurrentCulture = _culture;
         SystemClock.Reset();
         _world.Dispose();
@@ -44,5 +46,14 @@ public sealed class HowLongAgoTests : IDisposable
         Assert.Equal("2.0 hours ago", TimeController.howLongAgo("2025-03-10T18:00:00Z"));
         Assert.Equal("a while ago", TimeController.howLongAgo("not a date"));
         Assert.Contains(_world.Log.Entries, e => e.Message.Contains("Could not parse time format: not a date", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_a_text_source_the_keys_are_shown()
+    {
+        TimeController.textSource = null;
+        Assert.Equal("time_ago_short", TimeController.howLongAgo(TimeSpan.Zero));
+        TimeController.textSource = _ => null;
+        Assert.Equal("time_minutes_ago", TimeController.howLongAgo(TimeSpan.FromMinutes(5)));
     }
 }

@@ -1,6 +1,7 @@
 using Kestrix.Engine;
 using Kestrix.Framework.Notifications;
 using Kestrix.State.GameState;
+using Kestrix.State.Storage;
 using Kestrix.Testing;
 
 namespace Kestrix.Tests.State.GameState;
@@ -39,6 +40,32 @@ public sealed class GameStateControllerTests : IDisposable
         GameStateController.setPlayerDateTimeForKey("t", date);
         Assert.Equal(date, GameStateController.playerDateTimeForKey("t", default));
         Assert.Equal(36, GameStateController.playerStringForKey("cgid", "")!.Length);
+    }
+
+    // Offline (no network time), so only the game clock falls back to the device's time.
+    [Fact]
+    public void UnreadableOrMissingDatesGiveTheClocksTimeNowWithOneWarningEach()
+    {
+        var now = new DateTime(2025, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+        SystemClock.Set(now);
+        try
+        {
+            Boot();
+            GameStateController.setPlayerStringForKey("stamp", "not a date");
+            Assert.Equal(now, GameStateController.playerDateTimeForKey("stamp", new DateTime(2000, 1, 1)));
+            Assert.Equal(now, GameStateController.playerDateTimeForKey("stamp"));
+            Assert.Equal(2, world.Log.Count("[GameStateController] Could not parse Time format: not a date", LogType.Warning));
+
+            var fallback = new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+            Assert.Equal(fallback, GameStateController.playerDateTimeForKey("missing", fallback));
+            Assert.Equal(now, GameStateController.playerDateTimeForKey("missing"));
+            var line = Assert.Single(world.PlainLines, l => l.Contains("return cloudtime", StringComparison.Ordinal));
+            Assert.Equal("[GameStateController] Could not find state for key, return cloudtime: 1970-01-01T00:00:00Z missing", line);
+        }
+        finally
+        {
+            SystemClock.Reset();
+        }
     }
 
     [Fact]
@@ -90,6 +117,37 @@ public sealed class GameStateControllerTests : IDisposable
         Boot();
         Assert.Equal(9, GameStateController.playerIntForKey("k", 0));
         Assert.Equal(id, GameStateController.playerStringForKey("cgid", null));
+    }
+
+    // The newest slot written by the second autosave is damaged in ways the plain sum alone let through.
+    [Theory]
+    [InlineData("no separators")]
+    [InlineData("swapped characters")]
+    public void ADamagedNewestSlotGivesBackTheOlderGameNotANewOne(string damage)
+    {
+        var controller = Boot();
+        GameStateController.unlockItem(GameStateLocks.axeTutorial);
+        GameStateController.setPlayerStringForKey("coins", "12");
+        world.Host.StepSeconds(0.6);
+        var id = GameStateController.playerStringForKey("cgid", null);
+        var older = PersistentStorage.lastUpdatedFile(GameStateController.getStateFilePath());
+        File.SetLastWriteTimeUtc(older, new DateTime(2020, 1, 1));
+        GameStateController.setPlayerStringForKey("coins", "34");
+        world.Host.StepSeconds(0.6);
+        var newest = PersistentStorage.lastUpdatedFile(GameStateController.getStateFilePath());
+        Assert.NotEqual(older, newest);
+        var plain = PersistentStorage.unscrambleFile(File.ReadAllText(newest))!;
+        plain = damage == "swapped characters"
+            ? plain.Replace("!%#%!34", "!%#%!43", StringComparison.Ordinal)
+            : plain.Replace("%$%", "%$", StringComparison.Ordinal);
+        File.WriteAllText(newest, PersistentStorage.scrambleForFile(plain));
+        File.SetLastWriteTimeUtc(newest, new DateTime(2030, 1, 2));
+
+        Kestrix.Engine.Object.DestroyImmediate(controller.gameObject);
+        Boot();
+        Assert.Equal(id, GameStateController.playerStringForKey("cgid", null));
+        Assert.True(GameStateController.itemIsUnlocked(GameStateLocks.axeTutorial));
+        Assert.Equal("12", GameStateController.playerStringForKey("coins", null));
     }
 
     private GameStateController Boot()

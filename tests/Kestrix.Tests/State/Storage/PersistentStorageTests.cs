@@ -128,21 +128,117 @@ public sealed class PersistentStorageTests : IDisposable
         Assert.False(PlayerPrefs.HasKey("KXW_sound_is_on"));
     }
 
-    // Scrambling shifts each character by the key's character at its position, so try every position.
+    // Scrambling shifts each unit by the key's unit at its position, so the text goes through every key position.
+    // The lone surrogates and U+E000 (the escape mark itself) stand for any text a caller might hold.
     [Fact]
-    public void StorableTextSurvivesTheFileAtEveryPosition()
+    public void EveryTextSurvivesTheFileAtEveryKeyPosition()
     {
-        const string text = "é ключ 한글 \uD785 \uE000 \uFFEE";
-        for (var pad = 0; pad < 40; pad++)
+        const string text = "ball \U0001F3C0 \U0001F600 한글 힣 \uD786\uD7A3 ключ é 中文 \uE000\uE02F\uFFFF \uD800 \uDFFF end";
+        const string key = "név 🗝 키";
+        var storage = new PersistentStorage();
+        storage.setFilePath(BasePath);
+        for (var pad = 0; pad < 258; pad++)
         {
-            var folder = Path.Combine(world.DataPath, "p" + pad.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Directory.CreateDirectory(folder);
-            var storage = new PersistentStorage();
-            storage.setFilePath(Path.Combine(folder, "core.dmp"));
-            Assert.True(storage.setString("name" + new string('x', pad), text));
+            Assert.True(storage.setString("pad", new string('x', pad)));
+            Assert.True(storage.setString(key, text));
             Assert.True(storage.save());
-            Assert.Equal(text, PersistentStorage.storageFromLocalFile(Path.Combine(folder, "core.dmp")).stringForKey("name" + new string('x', pad), null));
+            var fileText = File.ReadAllText(PersistentStorage.lastUpdatedFile(BasePath), System.Text.Encoding.UTF8);
+            Assert.DoesNotContain('\uFFFD', fileText);
+            var loaded = PersistentStorage.storageFromLocalFile(BasePath);
+            Assert.Equal(text, loaded.stringForKey(key, null));
+            Assert.Equal(pad, loaded.stringForKey("pad", null)!.Length);
         }
+        Assert.Equal(0, world.Log.Count("Checksum comparison failed"));
+    }
+
+    [Fact]
+    public void NewFilesEndWithACheckOfTheWholeTextThatOlderReadersSkip()
+    {
+        var storage = new PersistentStorage();
+        storage.setFilePath(BasePath);
+        storage.setString("a", "1");
+        storage.save();
+        var plain = PersistentStorage.unscrambleFile(File.ReadAllText(BasePath + ".2.1"));
+        Assert.Equal("146%$%a!%#%!1%$%crc32:4cf607f6%$%", plain);
+        Assert.Equal("146%$%a!%#%!1%$%", storage.storeAsString()); // the cloud text carries no check line
+
+        // The check line has no key-value separator, so the plain sum of older builds still holds.
+        var lines = plain!.Split("%$%");
+        Assert.DoesNotContain("!%#%!", lines[2]);
+        Assert.Equal("1", PersistentStorage.storageFromString(plain).stringForKey("a", null));
+    }
+
+    // The values are the common CRC-32 (as zlib gives it) of the texts' UTF-16 bytes, low byte first;
+    // the lengths cover the four-unit steps and the unit-by-unit tail.
+    [Theory]
+    [InlineData("", 0x00000000u)]
+    [InlineData("a", 0x3d3f4819u)]
+    [InlineData("ab", 0xf515465fu)]
+    [InlineData("abc", 0xad957ab0u)]
+    [InlineData("abcde", 0x6dcf22bcu)]
+    [InlineData("ball \U0001F3C0 한글 end.", 0x9562cac4u)]
+    [InlineData("146%$%a!%#%!1%$%", 0x4cf607f6u)]
+    public void TheCheckIsTheCommonCrc32(string text, uint expected) => Assert.Equal(expected, PersistentStorage.Crc32(text));
+
+    // Each text is what the newest slot holds before scrambling; an intact older slot must win.
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("0")]
+    [InlineData("abc%$%")]
+    [InlineData("%$%")]
+    [InlineData("12ab%$%")]
+    [InlineData("99999999999%$%")]
+    [InlineData("0%$%junk%$%")]
+    [InlineData("146%$%a!%#%!1")]
+    [InlineData("146%$%a!%#%!1%$%crc32:00000000%$%")]
+    [InlineData("146%$%a!%#%!1%$%crc32:4cf607f%$%")]
+    [InlineData("146%$%a!%#%!1%$%crc32:4CF607F6%$%")]
+    [InlineData("146%$%a!%#%!1%$%crc3:4cf607f6%$%")]
+    [InlineData("146%$%a!%#%!1%$%crc32:4cf607f6")]
+    public void UnreadableNewestSlotsNeverCountAndTheOlderOneLoads(string newest)
+    {
+        var older = new PersistentStorage();
+        older.setFilePath(BasePath);
+        older.setString("cgid", "the-game-id");
+        older.save();
+        File.SetLastWriteTimeUtc(BasePath + ".2.1", new DateTime(2030, 1, 1));
+        File.WriteAllText(BasePath + ".2.2", PersistentStorage.scrambleForFile(newest));
+        File.SetLastWriteTimeUtc(BasePath + ".2.2", new DateTime(2030, 1, 2));
+        PlayerPrefs.SetInt("KXW_sound_is_on", 1);
+
+        var loaded = PersistentStorage.storageFromLocalFile(BasePath);
+        Assert.Equal("the-game-id", loaded.stringForKey("cgid", null));
+        Assert.Equal(1, world.Log.Count("BAD FILE, CHECKING THE NEXT ONE"));
+        Assert.Equal(1, world.Log.Count("[PersistentStorage] loadAndVerifyV2 - Checksum comparison failed so am clearing content"));
+        Assert.True(PlayerPrefs.HasKey("KXW_sound_is_on"));
+    }
+
+    [Fact]
+    public void SwappedCharactersFailNewFilesWhileOldFilesPassOnTheirSum()
+    {
+        var older = new PersistentStorage();
+        older.setFilePath(BasePath);
+        older.setString("coins", "10");
+        older.save();
+        File.SetLastWriteTimeUtc(BasePath + ".2.1", new DateTime(2030, 1, 1));
+        older.setString("coins", "12");
+        older.save();
+        var newest = BasePath + ".2.2";
+        var plain = PersistentStorage.unscrambleFile(File.ReadAllText(newest))!;
+        Assert.Contains("12", plain);
+        File.WriteAllText(newest, PersistentStorage.scrambleForFile(plain.Replace("!%#%!12", "!%#%!21", StringComparison.Ordinal)));
+        File.SetLastWriteTimeUtc(newest, new DateTime(2030, 1, 2));
+        Assert.Equal("10", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("coins", null));
+
+        // A file written before the check line existed has only its plain sum, which a swap keeps.
+        File.WriteAllText(newest, PersistentStorage.scrambleForFile("99%$%coins!%#%!21%$%".Replace("99", (PersistentStorage.checksumForString("coins") + '2' + '1').ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)));
+        File.SetLastWriteTimeUtc(newest, new DateTime(2030, 1, 2));
+        Assert.Equal("21", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("coins", null));
+
+        // A broken escape in the file's text is damage too.
+        File.WriteAllText(newest, File.ReadAllText(BasePath + ".2.1") + "\uE000");
+        File.SetLastWriteTimeUtc(newest, new DateTime(2030, 1, 2));
+        Assert.Equal("10", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("coins", null));
     }
 
     [Theory]
@@ -152,8 +248,8 @@ public sealed class PersistentStorageTests : IDisposable
     [InlineData("a!%#%!b", true, true)]
     [InlineData("ends in %$", true, false)]
     [InlineData("ends in !%#%", false, true)]
-    [InlineData("ball \U0001F3C0", true, true)]
-    [InlineData("last syllable \uD7A3", true, true)]
+    [InlineData("ball \U0001F3C0", false, false)]
+    [InlineData("last syllable \uD7A3", false, false)]
     public void ValuesThatWouldBreakTheFormatAreRefused(string text, bool badAsValue, bool badAsKey)
     {
         var storage = new PersistentStorage();

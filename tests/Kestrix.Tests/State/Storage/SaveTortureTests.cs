@@ -107,7 +107,10 @@ public sealed class SaveTortureTests(ITestOutputHelper output) : IDisposable
         return Interlocked.Read(ref last);
     }
 
-    // The child's state, as tests/Kestrix.SaveTorture/TortureState.cs writes it: "seq" and 200 keys carrying it.
+    // The child's state, as tests/Kestrix.SaveTorture/TortureState.cs writes it: "seq" and 200 keys carrying it,
+    // keys and values mixing scripts, emoji and the last Hangul syllables.
+    private static readonly string[] Tails = ["", " 🏀", " 힣\uD7A3", " 한글 ключ 中文 é", " \U0001F600\U0001F680", " \uD786\uD79Fx"];
+
     private static long Check(PersistentStorage storage)
     {
         var text = storage.stringForKey("seq", null);
@@ -115,8 +118,9 @@ public sealed class SaveTortureTests(ITestOutputHelper output) : IDisposable
             return -1;
         for (var i = 0; i < 200; i++)
         {
-            var expected = text + ":" + i.ToString(CultureInfo.InvariantCulture) + ":payload-" + new string((char)('a' + i % 26), 8);
-            if (storage.stringForKey("k" + i.ToString(CultureInfo.InvariantCulture), null) != expected)
+            var key = "k" + i.ToString(CultureInfo.InvariantCulture) + (i % 7 == 0 ? Tails[i % Tails.Length] : "");
+            var expected = text + ":" + i.ToString(CultureInfo.InvariantCulture) + ":payload-" + new string((char)('a' + i % 26), 8) + Tails[i % Tails.Length];
+            if (storage.stringForKey(key, null) != expected)
                 return -1;
         }
         return seq;

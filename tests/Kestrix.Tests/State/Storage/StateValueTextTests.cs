@@ -54,4 +54,23 @@ public sealed class StateValueTextTests
     [InlineData(null)]
     [InlineData("yesterday")]
     public void UnreadableDatesAreRefused(string? text) => Assert.False(StateValueText.TryReadDate(text, out _));
+
+    // Lists and hashes share this form, so a record reads the same whichever of them wrote it.
+    [Fact]
+    public void RecordItemsAreInvariantAndTheSameForListsAndHashes()
+    {
+        var date = new DateTime(2024, 2, 29, 23, 59, 58, DateTimeKind.Utc);
+        object?[] values = [null, true, false, 5, -7L, 1.5f, 0.1, 2.5m, date, "abc", 'c'];
+        string[] expected = ["", "True", "False", "5", "-7", "1.5", "0.1", "2.5", "2024-02-29T23:59:58Z", "abc", "c"];
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            Assert.Equal(expected, values.Select(StateValueText.RecordItem));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+    }
 }

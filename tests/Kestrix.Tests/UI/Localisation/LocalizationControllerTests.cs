@@ -50,6 +50,18 @@ public sealed class LocalizationControllerTests : HeadlessTest
     }
 
     [Fact]
+    public void BeforeTheLanguageStepLookupsReadTheStartingLanguageThenEnglishAndReportNothing()
+    {
+        Assert.Equal("Spielen", LocalizationController.stringForKey("Play_Button"));
+        Assert.Equal("English only", LocalizationController.stringForKey("only_english"));
+        Assert.Equal("not_anywhere", LocalizationController.stringForKey("not_anywhere"));
+        Assert.Equal(0, Log.Count("Unfound keys"));
+        Assert.False(PlayerPrefs.HasKey(LocalizationMessages.PlayerLanguageKey));
+        _controller.setLanguage(GameLanguage.Japanese);
+        Assert.Equal("Play", LocalizationController.stringForKey("play_button"));
+    }
+
+    [Fact]
     public void AnUnsupportedChoiceIsRefusedAndNotStored()
     {
         _controller.setLanguage(GameLanguage.German);

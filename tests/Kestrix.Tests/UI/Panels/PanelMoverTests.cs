@@ -84,6 +84,60 @@ public sealed class PanelMoverTests : HeadlessTest
     }
 
     [Fact]
+    public void ASlideInAfterAnInterruptedFadeOutIsFullyOpaque()
+    {
+        var panel = Panel("P");
+        panel.moveOutTransitionType = PanelTransitionType.fadeIn;
+        panel.movePanelIn();
+        Host.StepSeconds(0.5);
+        panel.movePanelOut();
+        Host.StepSeconds(0.17);
+        Assert.InRange(panel.GetComponent<Image>()!.color.a, 0.1f, 0.9f);
+        panel.movePanelIn();
+        Host.StepSeconds(0.5);
+        Assert.Equal(PanelMoverState.onscreen, panel.panelState);
+        Assert.Equal(1f, panel.GetComponent<Image>()!.color.a);
+    }
+
+    [Fact]
+    public void ADelayedMoveInByNameOfAParkedPanelWaitsItsDelay()
+    {
+        var panel = Panel("P");
+        var helper = _canvas.gameObject.AddComponent<PanelHelper>();
+        helper.bootstrap();
+        helper.moveInPanelWithName("p", 0.5f);
+        Host.StepSeconds(0.4);
+        Assert.Equal(PanelMoverState.offscreen, panel.panelState);
+        Assert.False(panel.gameObject.activeSelf);
+        Host.StepSeconds(0.15);
+        Assert.Equal(PanelMoverState.movingOnscreen, panel.panelState);
+        Host.StepSeconds(0.5);
+        Assert.Equal(PanelMoverState.onscreen, panel.panelState);
+    }
+
+    [Fact]
+    public void ALaterMoveOrParkEndsTheWaitOfADelayedMoveIn()
+    {
+        var panel = Panel("P");
+        var done = 0;
+        panel.movePanelInAfterDelay(0.5f, () => done++);
+        panel.movePanelInAfterDelay(0.3f, () => done += 10);
+        Host.StepSeconds(0.1);
+        panel.movePanelIn();
+        Host.StepSeconds(0.1);
+        panel.forcePark();
+        Host.StepSeconds(0.6);
+        Assert.Equal(PanelMoverState.offscreen, panel.panelState);
+        Assert.Equal(0, done);
+
+        panel.movePanelInAfterDelay(0.2f, () => done++);
+        Kestrix.Engine.Object.DestroyImmediate(panel.gameObject);
+        Host.StepSeconds(0.3);
+        Assert.Equal(0, done);
+        Assert.All(Log.Sink.AtLeast(LogType.Error), e => Assert.StartsWith("[SoundController]", e.Message, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ASlideStartsTwoCanvasWidthsAwayAndInterruptingItLosesItsCompletion()
     {
         var panel = Panel("P");
@@ -137,6 +191,39 @@ public sealed class PanelMoverTests : HeadlessTest
         Host.StepSeconds(0.5);
         Assert.Equal(1, outB);
         Assert.Equal(PanelMoverState.onscreen, backdrop.panelState);
+    }
+
+    [Fact]
+    public void ASecondMoveOutUnderWayRunsTheMoveOutEventOnceWhenThePanelsHaveLeft()
+    {
+        var menu = Panel("Menu");
+        var bar = Panel("Bar");
+        bar.easeOut = 0.6f;
+        var a = new PanelGroup { name = "A", panels = [menu, bar] };
+        var left = new List<int>();
+        a.didMoveOutEvent.AddListener(() => left.Add(Time.frameCount));
+        a.moveIn(null, null, "A");
+        Host.StepSeconds(0.5);
+        a.moveOut(null);
+        Host.StepSeconds(0.1);
+        a.moveOut(null);
+        Host.StepSeconds(0.3);
+        Assert.Empty(left);
+        Assert.Equal(PanelMoverState.movingOffscreen, bar.panelState);
+        Host.StepSeconds(0.4);
+        Assert.Single(left);
+        Assert.Equal(PanelMoverState.offscreen, bar.panelState);
+
+        a.moveIn(null, null, "A");
+        Host.StepSeconds(0.7);
+        a.moveOut(null);
+        Host.StepSeconds(0.1);
+        a.moveIn(null, null, "A");
+        Host.StepSeconds(0.7);
+        Assert.Single(left);
+        a.moveOut(null);
+        Host.StepSeconds(0.7);
+        Assert.Equal(2, left.Count);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-namespace Kestrix.Framework.Flow;
+namespace Kestrix.Flow;
 
 /// <summary>The analytics front as the first-play check asks it for the player's A/B group.</summary>
 public interface IAbTestGroups

@@ -1,4 +1,4 @@
-namespace Kestrix.Framework.Flow;
+namespace Kestrix.Flow;
 
 /// <summary>The play session as the final boot step starts it (the scene's `PlaytimeOverseer`).</summary>
 public interface IPlaySessionBoot

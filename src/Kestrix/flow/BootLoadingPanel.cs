@@ -1,7 +1,7 @@
 using Kestrix.Engine;
 using Kestrix.Presentation.Animation;
 
-namespace Kestrix.Framework.Flow;
+namespace Kestrix.Flow;
 
 /// <summary>The cover over the screen while the game boots: fully shown from its creation, faded out and destroyed at the game start.</summary>
 public sealed class BootLoadingPanel : Component

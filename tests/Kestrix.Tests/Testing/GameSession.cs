@@ -1,11 +1,9 @@
-using Xunit;
 using Kestrix.Engine;
 using Kestrix.Engine.Hosts;
 using Kestrix.Engine.Input;
 using Kestrix.Engine.UI;
-using Kestrix.Framework.Logging;
 
-namespace Kestrix.Testing;
+namespace Kestrix.Tests.Testing;
 
 /// <summary>
 /// The whole game on the headless host, driven like a player's session: real scenes booted from scene 0,
@@ -14,7 +12,8 @@ namespace Kestrix.Testing;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kestrix-session-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _folder = new("kestrix-session-");
+    private readonly LogCapture _capture;
 
     /// <summary>
     /// Boots the game; <paramref name="contentOverrides"/> replaces content files (relative path to text) for this
@@ -24,17 +23,13 @@ public sealed class GameSession : IDisposable
     {
         Host = new HeadlessHost();
         Host.SetScreenSize(width, height);
-        Directory.CreateDirectory(_root);
-        DataPath = Path.Combine(_root, "data");
+        DataPath = _folder.UseAsDataPath(Path.Combine(_folder.Root, "data"));
         if (keptData is not null)
             CopyTree(keptData, DataPath);
-        Application.SetDataPath(DataPath);
         if (contentOverrides is { Count: > 0 })
-            Application.contentPath = ContentOverlay.Build(Application.contentPath, Path.Combine(_root, "content"), contentOverrides);
-        PlayerPrefs.Reset();
-        KDebug.SetLogLevel(KDebug.LogLevel.All);
-        KDebug.SetLogFormat(KDebug.LogFormat.Standard);
-        Debug.SetSinks(Log);
+            Application.contentPath = ContentOverlay.Build(Application.contentPath, Path.Combine(_folder.Root, "content"), contentOverrides);
+        GameLogging.Reset();
+        _capture = new LogCapture();
         KestrixGame.Boot();
         Input = ScriptedInput.Install();
     }
@@ -44,7 +39,7 @@ public sealed class GameSession : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public FrameLogSink Log { get; } = new();
+    public CapturingLogSink Log => _capture.Sink;
 
     public string DataPath { get; }
 
@@ -210,22 +205,14 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        KDebug.SetLogLevel(KDebug.LogLevel.All);
-        KDebug.SetLogFormat(KDebug.LogFormat.Standard);
-        Debug.SetSinks(new ConsoleLogSink());
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
+        GameLogging.Reset();
+        _capture.Dispose();
+        _folder.Dispose();
     }
 
     private void Fail(string step, string what)
     {
-        var tail = string.Join("\n  ", Log.Lines.TakeLast(15));
+        var tail = string.Join("\n  ", Log.Entries.TakeLast(15));
         Assert.Fail($"step \"{step}\" at frame {Frame}: {what}\n  last log lines:\n  {tail}");
     }
 }

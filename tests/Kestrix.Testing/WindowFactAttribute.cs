@@ -1,4 +1,6 @@
-namespace Kestrix.Engine.Tests.Hosts;
+using Xunit;
+
+namespace Kestrix.Testing;
 
 /// <summary>A test that needs a virtual display and SDL2; skipped with the reason when either is missing.</summary>
 public sealed class WindowFactAttribute : FactAttribute

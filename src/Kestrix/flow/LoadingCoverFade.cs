@@ -2,7 +2,7 @@ using Kestrix.Engine;
 using Kestrix.Engine.UI;
 using Kestrix.Presentation.Animation;
 
-namespace Kestrix.Framework.Flow;
+namespace Kestrix.Flow;
 
 /// <summary>Timeline track of the loading cover: its group opacity goes from 1 to 0 over <see cref="fadeTime"/> seconds.</summary>
 public sealed class LoadingCoverFade : SimpleAnimation

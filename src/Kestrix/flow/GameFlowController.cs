@@ -1,18 +1,23 @@
+using Kestrix.Devtools;
 using Kestrix.Engine;
 using Kestrix.Engine.Input;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Loot;
 using Kestrix.Framework.Timing;
+using Kestrix.Meta.Characters;
+using Kestrix.Presentation.Sound;
+using Kestrix.Services.Platform;
 using Kestrix.State.GameState;
 using Kestrix.State.Pause;
 using Kestrix.State.Segments;
 using Kestrix.UI.Menus;
 
-namespace Kestrix.Framework.Flow;
+namespace Kestrix.Flow;
 
 /// <summary>
 /// The game's side of the boot: the pre-boot step readies every panel, the loot-table commands and
-/// single-touch input; the game start removes the loading cover and, a frame later, the final step starts
+/// single-touch input, and hands the lower folders what they reach above them (the web debug logger, the
+/// music check of the platform bridge, the current character for the sounds); the game start removes the loading cover and, a frame later, the final step starts
 /// the services that wait for a complete boot and shows the first screen (the first-play tutorial once per
 /// player, else the main menu). A missing service is logged by type and skipped; the first screen still comes.
 /// </summary>
@@ -36,6 +41,9 @@ public sealed class GameFlowController : Component
         MenuController.instance?.bootstrapAllPanels();
         LootDropTableController.instance.registerConfigsMethods();
         Input.multiTouchEnabled = false;
+        WebDebugLogger.registerWithWebDebug();
+        SoundController.otherMusicIsPlaying = KiOSUtilities.isIosMusicPlaying;
+        AvatarController.registerWithSound();
     }
 
     public void gameStartAfterLoad()

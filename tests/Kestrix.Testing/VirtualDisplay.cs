@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Kestrix.Engine.Platform.Sdl;
 
-namespace Kestrix.Engine.Tests.Hosts;
+namespace Kestrix.Testing;
 
 /// <summary>
 /// A private Xvfb display for window tests, with SDL's "disk" audio driver writing the mix to a temporary file.
@@ -56,6 +56,17 @@ public sealed class VirtualDisplay : IDisposable
 
     /// <summary>Where SDL's disk driver writes the mixed output (32-bit float stereo at 48 kHz).</summary>
     public string AudioFile { get; } = "";
+
+    /// <summary>
+    /// Tells the open window that it now has <paramref name="width"/> by <paramref name="height"/> pixels, as the
+    /// window manager does after the player drags its edge (Xvfb runs without one).
+    /// </summary>
+    public static void ReportWindowSize(int width, int height)
+    {
+        var e = new SdlEvent { Type = SdlEventType.Window, Byte12 = SdlEventType.WindowSizeChanged, Int16 = width, Int20 = height };
+        if (Sdl.PushEvent(ref e) != 1)
+            throw new InvalidOperationException("SDL refused the size event: " + Sdl.Error());
+    }
 
     public void Dispose()
     {

@@ -1,0 +1,180 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+using Kestrix.Engine;
+using Kestrix.Framework.Helpers;
+using Kestrix.Framework.Logging;
+using Kestrix.State.NetworkTime;
+
+namespace Kestrix.State.Storage;
+
+// The rolling save files: naming, the crash-safe write of the next slot, and the load of the newest good one.
+public sealed partial class PersistentStorage
+{
+    private const string VersionMark = ".2.";
+    private const string OnlineSuffix = ".online";
+    private const string TempFileName = "temporaryAtomicSaveFile";
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>The newest save file for a base path, or "".</summary>
+    public static string lastUpdatedFile(string path)
+    {
+        var candidates = saveFileCandidates(path);
+        return candidates.Count > 0 ? candidates[0] : "";
+    }
+
+    /// <summary>Writes the next rolling file. A failed write keeps <see cref="stateHasChanged"/> so the next autosave retries.</summary>
+    public bool save()
+    {
+        if (string.IsNullOrEmpty(persistentPath))
+        {
+            KDebug.LogError("[PersistentStorage] save without a file path");
+            return false;
+        }
+        fileIndex = fileIndex + 1 > rollingFileCount ? 0 : fileIndex + 1;
+        var suffix = CloudTime.IsOffine() ? "" : OnlineSuffix;
+        var target = persistentPath + VersionMark + fileIndex.ToString(CultureInfo.InvariantCulture) + suffix;
+        var ok = WriteScrambled(target);
+        if (ok)
+        {
+            stateHasChanged = false;
+            if (failedWrites > 0)
+                Debug.Log("[PersistentStorage] saving works again after " + failedWrites.ToString(CultureInfo.InvariantCulture) + " failed writes");
+            failedWrites = 0;
+        }
+        return ok;
+    }
+
+    /// <summary>
+    /// Loads the newest save file that verifies, trying every candidate newest first. When save files exist
+    /// but none verifies, the player's state is lost and the preferences are cleared with it; a first start
+    /// (no save file at all) keeps them, since they hold only what this boot has written (its cold-start count).
+    /// </summary>
+    public bool loadFromFile()
+    {
+        if (string.IsNullOrEmpty(persistentPath))
+            return false;
+        var candidates = saveFileCandidates(persistentPath);
+        if (candidates.Count > 0)
+            stateHasChanged = true;
+        foreach (var candidate in candidates)
+        {
+            if (loadAndVerifyV2(candidate))
+                return true;
+            KDebug.LogBlue("BAD FILE, CHECKING THE NEXT ONE");
+        }
+        prefMap.Clear();
+        if (candidates.Count > 0)
+            PlayerPrefs.DeleteAll();
+        return false;
+    }
+
+    /// <summary>The save files of a base path (exact names only), newest last-write time first; ties keep the listing order.</summary>
+    internal static List<string> saveFileCandidates(string basePath)
+    {
+        var found = new List<(string Path, DateTime Time)>();
+        try
+        {
+            var directory = Path.GetDirectoryName(Path.GetFullPath(basePath));
+            var baseName = Path.GetFileName(basePath);
+            if (directory == null || !Directory.Exists(directory))
+                return [];
+            foreach (var file in Directory.EnumerateFiles(directory))
+            {
+                if (IsSaveFileName(Path.GetFileName(file), baseName))
+                    found.Add((file, File.GetLastWriteTimeUtc(file)));
+            }
+        }
+        catch (Exception e) when (FileErrors.IsFileError(e))
+        {
+            Debug.LogError("[PersistentStorage] cannot list the save files: " + e.Message);
+            return [];
+        }
+        // OrderBy is stable, so equal times keep the directory's order.
+        return [.. found.OrderByDescending(f => f.Time).Select(f => f.Path)];
+    }
+
+    private static bool IsSaveFileName(string name, string baseName)
+    {
+        var prefix = baseName + VersionMark;
+        if (!name.StartsWith(prefix, StringComparison.Ordinal) || name.Length < prefix.Length + 1)
+            return false;
+        var slot = name[prefix.Length];
+        if (slot < '0' || slot > '0' + rollingFileCount)
+            return false;
+        var rest = name.AsSpan(prefix.Length + 1);
+        return rest.IsEmpty || rest.SequenceEqual(OnlineSuffix);
+    }
+
+    private bool loadAndVerifyV2(string file)
+    {
+        string? raw;
+        try
+        {
+            raw = File.Exists(file) ? File.ReadAllText(file, Utf8) : null;
+        }
+        catch (Exception e) when (FileErrors.IsFileError(e))
+        {
+            Debug.LogError("[PersistentStorage] cannot read " + file + ": " + e.Message);
+            raw = null;
+        }
+        if (string.IsNullOrEmpty(raw))
+            return false;
+        const string failure = "[PersistentStorage] loadAndVerifyV2 - Checksum comparison failed so am clearing content";
+        var scrambled = Unescape(raw);
+        if (scrambled == null)
+        {
+            KDebug.LogError(failure);
+            prefMap.Clear();
+            return false;
+        }
+        return Parse(unobfuscate(scrambled, version2Sig), failure);
+    }
+
+    private bool WriteScrambled(string target)
+    {
+        var chars = ArrayPool<char>.Shared.Rent(PlainLength());
+        char[]? escaped = null;
+        byte[]? bytes = null;
+        try
+        {
+            var length = WritePlain(chars, withCheck: true);
+            Scramble(chars, length, version2Sig, +1);
+            var units = chars.AsSpan(0, length);
+            var escapes = CountEscapes(units);
+            if (escapes > 0)
+            {
+                escaped = ArrayPool<char>.Shared.Rent(length + escapes);
+                Escape(units, escaped);
+                units = escaped.AsSpan(0, length + escapes);
+            }
+            bytes = ArrayPool<byte>.Shared.Rent(Utf8.GetMaxByteCount(units.Length));
+            var byteCount = Utf8.GetBytes(units, bytes);
+            var temp = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(target)) ?? ".", TempFileName);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                stream.Write(bytes, 0, byteCount);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, target, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (FileErrors.IsFileError(e))
+        {
+            failedWrites++;
+            // The autosave retries every half second: log the 1st, 2nd, 4th, 8th ... failure only.
+            if ((failedWrites & (failedWrites - 1)) == 0)
+                Debug.LogError("[PersistentStorage] could not write " + target + " (" + failedWrites.ToString(CultureInfo.InvariantCulture) + " failed writes so far): " + e.Message);
+            return false;
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(chars);
+            if (escaped != null)
+                ArrayPool<char>.Shared.Return(escaped);
+            if (bytes != null)
+                ArrayPool<byte>.Shared.Return(bytes);
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using Kestrix.Engine;
+using Kestrix.Engine.UI;
+using Kestrix.Framework.Notifications;
+using Kestrix.State.Device;
+using Kestrix.Testing;
+using Kestrix.UI.Menus;
+using Kestrix.UI.Panels;
+
+namespace Kestrix.Tests.State.Device;
+
+/// <summary>The resolution step following the screen's shape, on a small canvas and in the whole game.</summary>
+public sealed class ResolutionControllerTests
+{
+    [Fact]
+    public void TurningTheScreenSwitchesTheMatchAndPostsOncePerTurn()
+    {
+        using var world = new TestWorld();
+        world.Host.SetScreenSize(540, 960);
+        var canvas = new GameObject("Canvas", null, rectTransform: true);
+        canvas.AddComponent<Canvas>();
+        var scaler = canvas.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1080f, 1920f);
+        var resolution = new GameObject("Resolution").AddComponent<ResolutionController>();
+        var posted = 0;
+        NotificationServer.instance.addObserver(canvas, ResolutionController.ResolutionDidChangeNotification, () => posted++);
+        world.Step();
+        resolution.bootstrap(() => { });
+        Assert.False(ResolutionController.wideScreen);
+        Assert.Equal(1080f, resolution.screenWidth, 1);
+
+        world.Host.SetScreenSize(1280, 720);
+        world.Step(3);
+        Assert.True(ResolutionController.wideScreen);
+        Assert.Equal(1f, scaler.matchWidthOrHeight);
+        Assert.Equal(1, posted);
+        Assert.Equal(1920f * 1280f / 720f, canvas.GetComponent<RectTransform>()!.rect.width, 1);
+        Assert.Equal(resolution.screenWidth, canvas.GetComponent<RectTransform>()!.rect.width, 1);
+
+        world.Host.SetScreenSize(1080, 1920);
+        world.Step(3);
+        Assert.False(ResolutionController.wideScreen);
+        Assert.Equal(0f, scaler.matchWidthOrHeight);
+        Assert.Equal(2, posted);
+
+        world.Host.SetScreenSize(540, 960);
+        world.Step(3);
+        Assert.Equal(2, posted);
+    }
+
+    [Fact]
+    public void AfterAResizeTheTutorialsTitleAndButtonStayOnScreen()
+    {
+        using var game = new GameSession();
+        game.Host.SetScreenSize(540, 960);
+        var posted = 0;
+        NotificationServer.instance.addObserver(GameObject.CreateTemplate("probe"), ResolutionController.ResolutionDidChangeNotification, () => posted++);
+        game.Until("the tutorial is in", () => MenuController.instance?.panelWithName("TutorialPanel")?.panelState == PanelMoverState.onscreen, 900);
+        game.Check("portrait: on screen", () => TutorialOnScreen());
+
+        game.Step("turn to landscape", () => game.Host.SetScreenSize(1280, 720));
+        game.Step("one more frame", () => { });
+        game.Check("landscape is seen once", () => ResolutionController.wideScreen && posted == 1 && game.Log.Count("Resolution did change") == 1);
+        game.Check("landscape: on screen", () => TutorialOnScreen());
+
+        game.Step("turn back to portrait", () => game.Host.SetScreenSize(540, 960));
+        game.Step("one more frame", () => { });
+        game.Check("portrait is seen again", () => !ResolutionController.wideScreen && posted == 2);
+        game.Check("portrait again: on screen", () => TutorialOnScreen());
+    }
+
+    /// <summary>The tutorial's title and continue button lie wholly inside the screen (canvas world units are pixels).</summary>
+    internal static bool TutorialOnScreen()
+    {
+        var tutorial = MenuController.instance!.panelWithName("TutorialPanel")!;
+        var parts = tutorial.GetComponentsInChildren<RectTransform>().Where(r => r.name is "Title" or "ContinueButton").ToList();
+        return parts.Count == 2 && parts.All(r => Inside(r, Screen.width, Screen.height));
+    }
+
+    internal static bool Inside(RectTransform rt, int width, int height)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        return corners.All(c => c.x >= -0.5f && c.x <= width + 0.5f && c.y >= -0.5f && c.y <= height + 0.5f);
+    }
+}

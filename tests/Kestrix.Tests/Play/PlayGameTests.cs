@@ -27,13 +27,13 @@ public sealed class PlayGameTests
         game.Screenshot(byFinger ? "first-aim-finger" : "first-aim");
         game.Release("release", to, byFinger);
         game.Check("the path is gone", () => !PathRoot().theLine!.enabled);
-        game.Until("a block lost a point", () => TotalHitPoints() < before || Session.blocksDestroyedThisSession > 0, 900);
-        game.Until("the volley is over", () => Session.turnHasReset, 1800);
+        game.Until("a block lost a point", () => TotalHitPoints() < before || Overseer.blocksDestroyedThisSession > 0, 900);
+        game.Until("the volley is over", () => Overseer.turnHasReset, 1800);
         var first = Math.Clamp(Launcher.firstLandingPosition.x, -9f, 9f);
         game.Check("the character stands at the first landing x (clamped to ±9)", () => MathF.Round(Launcher.characterTransform!.position.x, 3), MathF.Round(first, 3));
-        game.Until("aiming is on", () => DragInput.isActiveAndWaitingForDragInput() && !Session.rowsAreAdvancing, 120);
-        game.Check("one axe was thrown", () => Session.axesLaunchedThisSession, 1);
-        game.Check("a second row came in", () => Rows.rowCounter, 2);
+        game.Until("aiming is on", () => DragInput.isActiveAndWaitingForDragInput() && !Overseer.rowsAreAdvancing, 120);
+        game.Check("one axe was thrown", () => Overseer.axesLaunchedThisSession, 1);
+        game.Check("a second row came in", () => RowFactory.rowCounter, 2);
     }
 
     [Fact]
@@ -49,8 +49,8 @@ public sealed class PlayGameTests
         game.PadButton("press fire", GamepadButton.South);
         game.Check("fire threw", () => Launcher.isWaitingForAxes);
         game.PadButton("press fire again", GamepadButton.South);
-        game.Until("the volley is over", () => Session.turnHasReset, 1800);
-        game.Check("one throw, one axe", () => Session.axesLaunchedThisSession, 1);
+        game.Until("the volley is over", () => Overseer.turnHasReset, 1800);
+        game.Check("one throw, one axe", () => Overseer.axesLaunchedThisSession, 1);
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public sealed class PlayGameTests
         using (var game = new GameSession())
         {
             ToTitle(game);
-            game.Step("award 3 bombs", () => Session.awardBombs(3));
+            game.Step("award 3 bombs", () => Overseer.awardBombs(3));
             game.Check("\"pto\" holds them", () => GameStateController.playerStringForKey("pto", null), "0,3,0,0,0,0");
             game.Step("go to the background", () => game.Host.Pause(true));
             kept = game.KeepData();
@@ -68,6 +68,6 @@ public sealed class PlayGameTests
         using var again = new GameSession(keptData: kept);
         Directory.Delete(kept, recursive: true);
         ToTitle(again);
-        again.Check("\"pto\" reads back", () => Session.bombCount, 3);
+        again.Check("\"pto\" reads back", () => Overseer.bombCount, 3);
     }
 }

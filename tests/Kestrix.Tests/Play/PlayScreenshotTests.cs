@@ -25,7 +25,7 @@ public sealed class PlayScreenshotTests
         game.Drag("aim up and left", l + new Vector2(0f, 100f), l + new Vector2(-90f, 300f));
         game.Screenshot("first-aim-" + tag);
         game.Release("release", l + new Vector2(-90f, 300f));
-        game.Until("the volley is over", () => Session.turnHasReset && !Session.rowsAreAdvancing, 2400);
+        game.Until("the volley is over", () => Overseer.turnHasReset && !Overseer.rowsAreAdvancing, 2400);
 
         game.Step("nine more axes", () =>
         {
@@ -36,42 +36,42 @@ public sealed class PlayScreenshotTests
         l = LauncherOnScreen();
         game.Drag("aim up and right", l + new Vector2(0f, 100f), l + new Vector2(70f, 300f));
         game.Release("release", l + new Vector2(70f, 300f));
-        game.Until("ten axes fly", () => Launcher.axesInFlight.Count >= 10 || Session.axesLaunchedThisSession >= 11, 600);
+        game.Until("ten axes fly", () => Launcher.axesInFlight.Count >= 10 || Overseer.axesLaunchedThisSession >= 11, 600);
         game.Host.StepSeconds(0.4);
         game.Screenshot("ten-axes-" + tag);
-        game.Until("the volley is over", () => Session.turnHasReset && !Session.rowsAreAdvancing, 3600);
+        game.Until("the volley is over", () => Overseer.turnHasReset && !Overseer.rowsAreAdvancing, 3600);
 
-        game.Step("a megascope", () => Session.collectMegascope());
+        game.Step("a megascope", () => Overseer.collectMegascope());
         game.Until("aiming is on", () => Kestrix.Play.Aiming.DragInput.isActiveAndWaitingForDragInput(), 120);
         l = LauncherOnScreen();
         game.Drag("aim at the wall", l + new Vector2(0f, 100f), l + new Vector2(-200f, 150f));
         game.Check("the bounce segments show", () => PathRoot().nextNode!.theLine!.enabled);
         game.Screenshot("megascope-" + tag);
         game.Release("release", l + new Vector2(-200f, 150f));
-        game.Until("the volley is over", () => Session.turnHasReset && !Session.rowsAreAdvancing, 3600);
+        game.Until("the volley is over", () => Overseer.turnHasReset && !Overseer.rowsAreAdvancing, 3600);
 
         game.Step("every block type", () => PlaceEveryType());
         game.Host.StepFrames(2);
-        game.Check("each type shows its number", () => Rows.activeBlocks.All(b => b.block!.myCountLabel != null && b.block.myCountLabel.gameObject.activeSelf));
+        game.Check("each type shows its number", () => RowFactory.activeBlocks.All(b => b.block!.myCountLabel != null && b.block.myCountLabel.gameObject.activeSelf));
         game.Screenshot("block-types-" + tag);
     }
 
     private static void PlaceEveryType()
     {
-        Rows.resetSession();
+        RowFactory.resetSession();
         var types = Enum.GetValues<BlockType>().Where(t => t != BlockType.none).ToArray();
         for (var i = 0; i < types.Length; i++)
         {
-            var basic = Rows.basicBlock!.GetComponent<BlockController>()!.supportsType(types[i]);
-            var b = Kestrix.Engine.Object.Instantiate(basic ? Rows.basicBlock : Rows.threeXthreeBlock, Rows.transform)!;
+            var basic = RowFactory.basicBlock!.GetComponent<BlockController>()!.supportsType(types[i]);
+            var b = Kestrix.Engine.Object.Instantiate(basic ? RowFactory.basicBlock : RowFactory.threeXthreeBlock, RowFactory.transform)!;
             var column = (i % 7) - 3;
             var row = 1 + (i / 7);
-            b.transform.position = Rows.worldPosition(column, row);
+            b.transform.position = RowFactory.worldPosition(column, row);
             b.appearAtColumn(column);
             b.rowCounter = row;
             b.block!.setBlockType(types[i], 10, BlockPalette.standard);
             b.block.setHitCount(10 + i);
-            Rows.activeBlocks.Add(b);
+            RowFactory.activeBlocks.Add(b);
         }
     }
 }

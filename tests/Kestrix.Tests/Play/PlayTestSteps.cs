@@ -11,11 +11,11 @@ namespace Kestrix.Tests.Play;
 /// <summary>Shared steps of the playfield's whole-game tests: boot to the title screen, start a game, find the parts.</summary>
 internal static class PlayTestSteps
 {
-    public static PlaytimeOverseer Session => PlaytimeOverseer.instance!;
+    public static PlaytimeOverseer Overseer => PlaytimeOverseer.instance!;
 
-    public static AxeLauncher Launcher => Session.launcher!;
+    public static AxeLauncher Launcher => Overseer.launcher!;
 
-    public static BlockRowFactory Rows => Session.factory!;
+    public static BlockRowFactory RowFactory => Overseer.factory!;
 
     /// <summary>The launcher's place on the screen in pixels.</summary>
     public static Vector2 LauncherOnScreen()
@@ -40,11 +40,11 @@ internal static class PlayTestSteps
     {
         ToTitle(game);
         game.Tap("PlayButton");
-        game.Until("a row stands", () => Rows.activeBlocks.Count > 0 && !Session.rowsAreAdvancing && DragInput.isActiveAndWaitingForDragInput(), 120);
+        game.Until("a row stands", () => RowFactory.activeBlocks.Count > 0 && !Overseer.rowsAreAdvancing && DragInput.isActiveAndWaitingForDragInput(), 120);
         game.Host.StepSeconds(0.5);
     }
 
-    public static int TotalHitPoints() => Rows.activeBlocks.Sum(b => b.block!.hitCounter);
+    public static int TotalHitPoints() => RowFactory.activeBlocks.Sum(b => b.block!.hitCounter);
 
     public static BallPathNode PathRoot() => Kestrix.Engine.Object.FindObjectOfType<DottedArrowPointer>(true)!.megascopeRootNode!;
 

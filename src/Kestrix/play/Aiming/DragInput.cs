@@ -155,8 +155,7 @@ public sealed partial class DragInput : SingletonComponent<DragInput>
         if (launcher == null || cam == null)
             return;
         launcherScreenPosition = cam.WorldToScreenPoint(launcher.transform.position);
-        var d = new Vector2(launcherScreenPosition.x - p.x, launcherScreenPosition.y - p.y);
-        var raw = AngleBetweenVector2(new Vector2(0f, -1f), d) + 90f;
+        var raw = rawAngle(new Vector2(launcherScreenPosition.x, launcherScreenPosition.y), p);
         if (!float.IsFinite(raw))
             return;
         if (limitAnglesToIntegers)
@@ -180,6 +179,17 @@ public sealed partial class DragInput : SingletonComponent<DragInput>
             dragEnded = true;
             pointer.hideArrow();
         }
+    }
+
+    /// <summary>
+    /// The aim for a press at <paramref name="press"/> with the launcher at <paramref name="launcher"/> (screen
+    /// pixels): 0 straight above, positive to the left. Kept within ±180, so a press level with the launcher turns
+    /// the aim towards its own side, never past the top to the other.
+    /// </summary>
+    public static float rawAngle(Vector2 launcher, Vector2 press)
+    {
+        var raw = AngleBetweenVector2(new Vector2(0f, -1f), launcher - press) + 90f;
+        return raw > 180f ? raw - 360f : raw;
     }
 
     /// <summary>The unsigned angle in degrees between +x and b − a, negated when b lies below a.</summary>

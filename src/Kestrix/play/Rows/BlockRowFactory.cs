@@ -88,7 +88,8 @@ public sealed class BlockRowFactory : Component
         var treasure = phatLootz.Count > 0 ? phatLootz.Dequeue() : BlockTreasureType.none;
         var crate = BlockTreasure.crateFor(treasure);
         // The pool is chosen by the type the block ends as, crate included.
-        var layout = nextBlock(crate != BlockType.none ? crate : type);
+        var final = crate != BlockType.none ? crate : type;
+        var layout = nextBlock(final);
         if (layout == null)
             return;
         layout.transform.position = worldPosition(column, 0);
@@ -96,7 +97,8 @@ public sealed class BlockRowFactory : Component
         var block = layout.block;
         if (block != null)
         {
-            block.setBlockType(type, rowCounter, BlockPalette.standard);
+            // A drawn type the crate's pool has no art for goes straight to the crate.
+            block.setBlockType(block.supportsType(type) ? type : final, rowCounter, BlockPalette.standard);
             block.setTreasure(treasure);
             setHitPoints(block, treasure);
             if (block.blockType == BlockType.blobGreen)

@@ -33,13 +33,13 @@ public sealed class PreviewAgainstFlightTests
         StartGame(game);
         game.Step("a field of sturdy blocks and a megascope", () =>
         {
-            Rows.resetSession();
+            RowFactory.resetSession();
             Place(BlockType.square, -2, 3);
             Place(BlockType.diamond, 1, 2);
             Place(BlockType.square, 3, 4);
             Place(BlockType.rotating, -1, 5);
             Place(BlockType.hard, 2, 6);
-            Session.collectMegascope();
+            Overseer.collectMegascope();
             foreach (var axe in Kestrix.Engine.Object.FindObjectsOfType<Physics2DAxe>(true))
                 axe.gameObject.AddComponent<ContactLog>();
         });
@@ -49,7 +49,7 @@ public sealed class PreviewAgainstFlightTests
         {
             game.Step("blocks move after the aim", () =>
             {
-                foreach (var b in Rows.activeBlocks)
+                foreach (var b in RowFactory.activeBlocks)
                     b.transform.position += new Vector3(0.45f, -0.3f, 0f);
             });
         }
@@ -80,13 +80,13 @@ public sealed class PreviewAgainstFlightTests
 
     private static void Place(BlockType type, int column, int row)
     {
-        var b = Kestrix.Engine.Object.Instantiate(Rows.basicBlock, Rows.transform)!;
-        b.transform.position = Rows.worldPosition(column, row);
+        var b = Kestrix.Engine.Object.Instantiate(RowFactory.basicBlock, RowFactory.transform)!;
+        b.transform.position = RowFactory.worldPosition(column, row);
         b.appearAtColumn(column);
         b.rowCounter = row;
         b.block!.setBlockType(type, row, BlockPalette.standard);
         b.block.setHitCount(999);
-        Rows.activeBlocks.Add(b);
+        RowFactory.activeBlocks.Add(b);
     }
 
     /// <summary>The axe's side of its contacts: where its centre was at each one.</summary>

@@ -1,0 +1,77 @@
+using Kestrix.Engine;
+using Kestrix.Play.Blocks;
+using Kestrix.Play.Session;
+using Kestrix.Tests.Testing;
+using static Kestrix.Tests.Play.PlayTestSteps;
+
+namespace Kestrix.Tests.Play.Rows;
+
+/// <summary>The row generator on configured tables in the booted game.</summary>
+public sealed class BlockRowFactoryTests
+{
+    private static GameSession WithTables(params string[] lines)
+    {
+        var text = ":: bootstrap\tthe row tables of this test\n" + string.Join("\n", lines.Select(l => "chunkedLootEntry\t" + l.Replace(' ', '\t'))) + "\n";
+        return new GameSession(new Dictionary<string, string> { ["config/configuration.txt"] = text });
+    }
+
+    [Fact]
+    public void ATypeOfNoneOrUnknownGivesASquareAndTheCountIsCappedAtTheColumns()
+    {
+        using var game = WithTables(
+            "row_generator_blockCount 100 9 1",
+            "row_generator_columnindex 100 -1 1", "row_generator_columnindex 100 0 1", "row_generator_columnindex 100 1 1",
+            "row_generator_blocktype 100 none 1", "row_generator_blocktype 100 bogus 1");
+        ToTitle(game);
+        game.Step("row 3", () =>
+        {
+            RowFactory.rowCounter = 2;
+            RowFactory.generateRow(PlaytimeGameMode.normal);
+        });
+        game.Check("three blocks, one per column", () => string.Join(",", RowFactory.activeBlocks.Select(b => b.column).OrderBy(c => c)), "-1,0,1");
+        game.Check("all squares or crates", () => RowFactory.activeBlocks.All(b => b.block!.blockType is BlockType.square or BlockType.axeCrate));
+        game.Check("the cap is logged", () => game.Log.Count("asks for 9 blocks but has 3 columns", LogType.Warning), 1);
+        game.Check("no type error", () => game.Log.Count("I Don't Know About"), 0);
+    }
+
+    [Fact]
+    public void ACrateIsTakenFromThePoolThatHasItsArt()
+    {
+        using var game = WithTables(
+            "row_generator_blockCount 100 1 1", "row_generator_columnindex 100 2 1",
+            "row_generator_blocktype 100 lootrunecenter 1", "row_generator_loot 100 bomb 1");
+        ToTitle(game);
+        game.Step("row 3, no axe owed", () =>
+        {
+            RowFactory.rowCounter = 2;
+            RowFactory.generateRow(PlaytimeGameMode.normal);
+        });
+        var block = RowFactory.activeBlocks.Single();
+        game.Check("a gift crate from the basic pool", () => (block.queueType, block.block!.blockType), (BlockQueueType.basic, BlockType.giftCrate));
+        game.Check("no type error", () => game.Log.Count("I Don't Know About"), 0);
+    }
+
+    [Fact]
+    public void TheFirstRowsOweAnAxeEachAndANewGameClearsTheField()
+    {
+        using var game = WithTables(
+            "row_generator_blockCount 100 2 1", "row_generator_columnindex 100 -3 1", "row_generator_columnindex 100 3 1",
+            "row_generator_blocktype 100 hard 1");
+        ToTitle(game);
+        game.Step("rows 1 and 2", () =>
+        {
+            RowFactory.generateRow(PlaytimeGameMode.normal);
+            RowFactory.generateRow(PlaytimeGameMode.normal);
+        });
+        game.Check("one axe crate each row, the owed count below 0", () => (RowFactory.activeBlocks.Count(b => b.block!.blockType == BlockType.axeCrate), RowFactory.axeCounter), (2, -2f));
+        game.Check("rows and depth", () => (RowFactory.rowCounter, Overseer.depthThisSession), (2, 2));
+        game.Check("row 2's hard block has 3 points", () => RowFactory.activeBlocks.Last().block!.hitCounter, 3);
+        var labels = RowFactory.activeBlocks.Select(b => b.block!.myCountLabel!).ToList();
+        game.Step("a new game", () => RowFactory.resetSession());
+        game.Check("the field is empty and the labels hidden", () => (RowFactory.activeBlocks.Count, labels.Count(l => l.gameObject.activeSelf)), (0, 0));
+        game.Check("the blocks are back in the pool, hidden", () => RowFactory.poolQueue.Count(b => !b.gameObject.activeSelf), 50);
+        game.Check("nothing failed", () => game.Log.Count("", LogType.Exception) + game.Log.Count("", LogType.Error), 0);
+        game.Step("a row after the reset", () => RowFactory.generateRow(PlaytimeGameMode.normal));
+        game.Check("row 1, depth 1", () => (RowFactory.rowCounter, Overseer.depthThisSession), (1, 1));
+    }
+}

@@ -24,6 +24,8 @@ public sealed partial class BlockController : Component
     private static readonly Dictionary<string, BlockType> blockTypeMap = Enum.GetValues<BlockType>()
         .ToDictionary(t => t.ToString().ToLowerInvariant(), t => t, StringComparer.Ordinal);
 
+    private static readonly string[] typeNames = Enum.GetValues<BlockType>().Select(t => t.ToString()).ToArray();
+
     private static readonly string[] destroyedSoundKeys = Enum.GetValues<BlockType>()
         .Select(t => t.ToString().StartsWith("lootRune", StringComparison.Ordinal) ? "EVENT_Block_Destroyed_lootRune" : "EVENT_Block_Destroyed_" + t)
         .ToArray();
@@ -53,6 +55,8 @@ public sealed partial class BlockController : Component
     private Action? delayedBomb;
     [NonSerialized]
     private BlockLayout? layout;
+    [NonSerialized]
+    private CollisionDelegate? shownChild;
 
     /// <summary>A type from its lower-case key; <paramref name="defaultType"/> for any other text.</summary>
     public static BlockType fastParseBlockType(string? raw, BlockType defaultType) =>
@@ -93,10 +97,18 @@ public sealed partial class BlockController : Component
     private void changeBlockToType(BlockType theType)
     {
         blockType = theType;
-        blockTypeString = theType.ToString();
+        blockTypeString = (int)theType >= 0 && (int)theType < typeNames.Length ? typeNames[(int)theType] : theType.ToString();
         var all = children();
-        foreach (var child in all)
-            child.gameObject.SetActive(false);
+        // Only the art shown last needs hiding; the first change hides every child of the template.
+        if (shownChild == null)
+        {
+            foreach (var child in all)
+                child.gameObject.SetActive(false);
+        }
+        else
+        {
+            shownChild.gameObject.SetActive(false);
+        }
         if (!map().TryGetValue(theType, out var shown))
         {
             KDebug.LogError("[BlockController] You Asked For A Block Type I Don't Know About. FIX ME PLEASE " + blockTypeString);
@@ -105,6 +117,7 @@ public sealed partial class BlockController : Component
             shown = all[0];
         }
         shown.gameObject.SetActive(true);
+        shownChild = shown;
         shown.resetBlock(thePalette);
         blockMeshColors = shown.getBlockMeshColors();
     }

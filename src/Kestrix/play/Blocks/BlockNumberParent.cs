@@ -14,8 +14,16 @@ public sealed class BlockNumberParent : SingletonComponent<BlockNumberParent>
     public BlockDamageUI? damageTemplate;
     public BlockBonusUI? bonusTemplate;
     public int preloadDamageCount = 50;
-    public Queue<BlockDamageUI> bockDamageUIQueue = new(128);
+    public Queue<BlockDamageUI> bockDamageUIQueue = new(256);
     public Queue<BlockBonusUI> bockBonusUIQueue = new(32);
+
+    /// <summary>Most damage popups ever made; past it the oldest one showing is used again.</summary>
+    public int maxDamagePopups = 200;
+
+    [NonSerialized]
+    private readonly List<BlockDamageUI> allDamage = new(256);
+    [NonSerialized]
+    private int recycleCursor;
 
     [NonSerialized]
     private Action? preload;
@@ -47,18 +55,31 @@ public sealed class BlockNumberParent : SingletonComponent<BlockNumberParent>
         return Instantiate(parent.countLabelTemplate, parent.transform);
     }
 
+    /// <summary>
+    /// A popup from the pool, or a new one; once <see cref="maxDamagePopups"/> exist, the oldest one still
+    /// showing starts again, so a storm of hits costs nothing and never floods the screen.
+    /// </summary>
     public static BlockDamageUI? nextBlockDamageUI()
     {
         var parent = instance;
         if (parent == null)
             return null;
-        while (parent.bockDamageUIQueue.Count > 0)
+        return parent.takeDamage();
+    }
+
+    private BlockDamageUI? takeDamage()
+    {
+        while (bockDamageUIQueue.Count > 0)
         {
-            var popup = parent.bockDamageUIQueue.Dequeue();
+            var popup = bockDamageUIQueue.Dequeue();
             if (popup != null)
                 return popup;
         }
-        return parent.makeDamage();
+        if (allDamage.Count < maxDamagePopups || allDamage.Count == 0)
+            return makeDamage();
+        // Round the made popups in the order they were made: the one taken is about the oldest showing.
+        recycleCursor = (recycleCursor + 1) % allDamage.Count;
+        return allDamage[recycleCursor];
     }
 
     public static BlockBonusUI? nextBlockBonusUI()
@@ -95,5 +116,13 @@ public sealed class BlockNumberParent : SingletonComponent<BlockNumberParent>
             parent.gameObject.SetActive(doShow);
     }
 
-    private BlockDamageUI? makeDamage() => damageTemplate == null ? null : Instantiate(damageTemplate, transform);
+    private BlockDamageUI? makeDamage()
+    {
+        if (damageTemplate == null)
+            return null;
+        var popup = Instantiate(damageTemplate, transform);
+        if (popup != null)
+            allDamage.Add(popup);
+        return popup;
+    }
 }

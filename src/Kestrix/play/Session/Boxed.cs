@@ -6,10 +6,18 @@ namespace Kestrix.Play.Session;
 public static class Boxed
 {
     private const int Cached = 10000;
+    private const int Prefilled = 2048;
     private static readonly object[] ints = new object[Cached];
     private static readonly string?[] texts = new string?[Cached];
     private static readonly object yes = true;
     private static readonly object no = false;
+
+    // The texts a block's label usually shows are made up front, so hits never make one.
+    static Boxed()
+    {
+        for (var i = 0; i < Prefilled; i++)
+            texts[i] = i.ToString(CultureInfo.InvariantCulture);
+    }
 
     public static object Int(int value)
     {

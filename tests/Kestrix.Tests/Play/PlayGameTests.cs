@@ -70,4 +70,16 @@ public sealed class PlayGameTests
         ToTitle(again);
         again.Check("\"pto\" reads back", () => Overseer.bombCount, 3);
     }
+
+    [Fact]
+    public void ABrokenBlockPictureLogsOneErrorNamingItAndPlayGoesOn()
+    {
+        using var game = new GameSession(new Dictionary<string, string> { ["art/blocks/square.svg"] = "<svg this is not" });
+        StartGame(game);
+        game.Check("one error names the file", () => game.Log.Entries.Count(e => e.Type == LogType.Error && e.Message.Contains("square", StringComparison.Ordinal)), 1);
+        var l = LauncherOnScreen();
+        game.Drag("aim", l + new Vector2(0f, 100f), l + new Vector2(30f, 300f));
+        game.Release("release", l + new Vector2(30f, 300f));
+        game.Until("the volley is over and aiming is back", () => Overseer.turnHasReset && DragInput.isActiveAndWaitingForDragInput(), 2400);
+    }
 }

@@ -74,4 +74,19 @@ public sealed class BlockRowFactoryTests
         game.Step("a row after the reset", () => RowFactory.generateRow(PlaytimeGameMode.normal));
         game.Check("row 1, depth 1", () => (RowFactory.rowCounter, Overseer.depthThisSession), (1, 1));
     }
+
+    [Fact]
+    public void UnreadableCountsPlaceNothingButTheRowStillCounts()
+    {
+        using var game = WithTables("row_generator_blockCount 100 lots 1", "row_axe_increment 100 many 1", "row_generator_columnindex 100 0 1");
+        ToTitle(game);
+        var posted = new List<object?>();
+        game.Step("listen and generate row 3", () =>
+        {
+            Kestrix.Framework.Notifications.NotificationServer.instance.addObserver(RowFactory, "RowCountDidChange", posted.Add);
+            RowFactory.rowCounter = 2;
+            RowFactory.generateRow(PlaytimeGameMode.normal);
+        });
+        game.Check("no block, nothing owed, row 3 told", () => (RowFactory.activeBlocks.Count, RowFactory.axeCounter, Overseer.depthThisSession, posted.LastOrDefault()), (0, 0f, 3, (object?)3));
+    }
 }

@@ -117,10 +117,12 @@ public static class InterfaceLayout
         return panel;
     }
 
-    // The bar of the game view carries the pause button, which shows whenever the close button does not.
+    // The bar of the game view carries the pause button, which shows whenever the close button does not. It
+    // covers the screen without catching touches, so its shown place is the centre at every screen shape and
+    // the button keeps to the top corner.
     private static PanelMover GameViewBar(Transform root, CloseButton close, out Button pauseButton)
     {
-        var rt = Rect("GameViewBar", root, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -100f), new Vector2(0f, 200f));
+        var rt = Stretch("GameViewBar", root);
         var mover = rt.gameObject.AddComponent<PanelMover>();
         mover.moveInTransitionType = PanelTransitionType.fromTop;
         mover.moveOutTransitionType = PanelTransitionType.fromTop;
@@ -128,7 +130,7 @@ public static class InterfaceLayout
         var control = rt.gameObject.AddComponent<MenuScreenControl>();
         control.mainGroupWhileShowing = "GameView";
         pauseButton = Button("PauseButton", rt, Vector2.zero, new Vector2(140f, 140f), "menu_pause_symbol", close, nameof(CloseButton.pauseWasPressed));
-        Corner((RectTransform)pauseButton.transform, new Vector2(1f, 0.5f), new Vector2(-100f, 0f));
+        Corner((RectTransform)pauseButton.transform, new Vector2(1f, 1f), new Vector2(-100f, -100f));
         return mover;
     }
 

@@ -2,6 +2,7 @@ using Kestrix.Engine;
 using Kestrix.Engine.Physics2D;
 using Kestrix.Engine.Rendering;
 using Kestrix.Engine.SceneManagement;
+using Kestrix.Meta.Characters;
 using Kestrix.Play.Aiming;
 using Kestrix.Play.Axes;
 using Kestrix.Play.Rows;
@@ -46,6 +47,8 @@ public static class PlayfieldScene
         var session = new GameObject("PlaytimeOverseer", root.transform).AddComponent<PlaytimeOverseer>();
         session.rowFactory = rows;
         session.characterAxeLauncher = launcher;
+        session.gameObject.AddComponent<PlaySessionBoot>().session = session;
+        CharacterAxes.current = () => AvatarController.currentAvatar;
     }
 
     private static void Walls(Transform root)

@@ -5,7 +5,6 @@ using Kestrix.Engine.Rendering;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Notifications;
 using Kestrix.Framework.Timing;
-using Kestrix.Meta.Characters;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Sound;
 
@@ -42,7 +41,7 @@ public sealed partial class AxeLauncher : Component
     [NonSerialized] private int returnCount;
     [NonSerialized] private bool waitingForAxes;
     [NonSerialized] private bool axesPaused;
-    [NonSerialized] private AvatarMeta? theAvatar;
+    [NonSerialized] private ICharacterAxe? theAvatar;
     [NonSerialized] private int lastAxeBounceCount;
     [NonSerialized] private Vector3 firstAxeBackPosition;
     [NonSerialized] private Coroutine? launchRoutine;
@@ -175,7 +174,7 @@ public sealed partial class AxeLauncher : Component
             KDebug.LogWarning("[AxeLauncher] A volley is already under way; the throw is ignored");
             return;
         }
-        theAvatar = AvatarController.currentAvatar;
+        theAvatar = CharacterAxes.currentAxe();
         if (newAxes.Count > 0)
         {
             axeInventory.AddRange(newAxes);

@@ -1,4 +1,3 @@
-using Kestrix.Meta.Characters;
 using Kestrix.Presentation.Sound;
 
 namespace Kestrix.Play.Axes;
@@ -19,7 +18,7 @@ public static class AxeSounds
     /// <summary>The key of a moment for a type: the character-specific key for <see cref="AxeType.custom"/>.</summary>
     public static string key(string moment, AxeType type)
     {
-        var which = type == AxeType.custom ? "custom:" + AvatarController.currentAvatar.axeID : name(type);
+        var which = type == AxeType.custom ? "custom:" + (CharacterAxes.currentAxe()?.axeID ?? "standard") : name(type);
         if (keys.TryGetValue((moment, which), out var k))
             return k;
         k = type == AxeType.custom ? SoundController.getCharacterSpecificAxeSoundEventKey(moment) : moment + name(type);

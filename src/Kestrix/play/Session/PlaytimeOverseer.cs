@@ -1,5 +1,4 @@
 using Kestrix.Engine;
-using Kestrix.Flow;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Singletons;
 using Kestrix.Play.Aiming;
@@ -16,7 +15,7 @@ namespace Kestrix.Play.Session;
 /// boxes (kept under "pto"), the per-game statistics and the state of the current turn. Booted once at the end
 /// of boot.
 /// </summary>
-public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverseer>, IPauseable, IPlaySessionBoot
+public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverseer>, IPauseable
 {
     /// <summary>The player-state key of the six counts.</summary>
     public const string gameStateKey = "pto";

@@ -3,8 +3,9 @@ using Kestrix.Engine;
 namespace Kestrix.Play.Blocks;
 
 /// <summary>
-/// The treasure a block carries and the crate it makes of the block. Dropping the treasure (pickups, bonuses,
-/// explosions) comes with the treasure dropper; until then a destroyed crate drops nothing.
+/// The treasure a block carries and the crate it makes of the block. Until the treasure dropper (falling
+/// pickups, bonuses, explosions) arrives, a destroyed axe crate hands its axe to the launcher at once and
+/// other treasures drop nothing.
 /// </summary>
 public sealed class BlockTreasure : Component
 {
@@ -22,9 +23,19 @@ public sealed class BlockTreasure : Component
 
     public BlockTreasureType treasureType() => treasure;
 
-    /// <summary>Hands the treasure on when the block is destroyed (nothing yet).</summary>
+    /// <summary>Hands the treasure on when the block is destroyed.</summary>
     public void dropLoot()
     {
+        var axe = treasure switch
+        {
+            BlockTreasureType.axe_standard => Axes.AxeType.standard,
+            BlockTreasureType.axe_gold => Axes.AxeType.gold,
+            BlockTreasureType.axe_magic => Axes.AxeType.magic,
+            _ => (Axes.AxeType)0,
+        };
+        treasure = BlockTreasureType.none;
+        if (axe != 0)
+            Session.PlaytimeOverseer.instance?.awardNewAxe(axe);
     }
 
     /// <summary>The crate a treasure makes.</summary>

@@ -1,4 +1,5 @@
 using Kestrix.Engine;
+using Kestrix.Framework.Logging;
 using Kestrix.Framework.Notifications;
 using Kestrix.Framework.Timing;
 using Kestrix.Play.Aiming;
@@ -18,8 +19,14 @@ public sealed partial class PlaytimeOverseer
     /// <summary>The interface group shown while a game is played.</summary>
     public const string GameViewGroup = "GameView";
 
+    /// <summary>The title screen's group, shown again when a game ends.</summary>
+    public const string TitleGroup = "FitoutPanel";
+
     [NonSerialized] private Action<float>? advanceStep;
     [NonSerialized] private Action? advanceDone;
+
+    /// <summary>The last row a block may stand in; one further down ends the game.</summary>
+    public const int LastRow = 7;
 
     /// <summary>Rows are moving down (the next aim waits for them).</summary>
     public bool rowsAreAdvancing { get; private set; }
@@ -103,13 +110,31 @@ public sealed partial class PlaytimeOverseer
         advanceDone ??= () =>
         {
             var active = factory!.activeBlocks;
+            var reachedBottom = false;
             for (var i = 0; i < active.Count; i++)
+            {
                 active[i].finishAdvance();
+                reachedBottom |= active[i].rowCounter > LastRow;
+            }
             rowsAreAdvancing = false;
-            DragInput.lookForDragInput(true);
+            if (reachedBottom)
+                blocksReachedTheBottom();
+            else
+                DragInput.lookForDragInput(true);
         };
         Presentation.Sound.SoundController.playSoundEvent("EVENT_Blocks_Advance");
         AnimationHelper.lerpMe(this, gameMode == PlaytimeGameMode.normal ? standardRowAdvanceTime : blitzRowAdvanceTime, advanceStep, advanceDone);
+    }
+
+    /// <summary>
+    /// A block has passed the last row: the game is over. Until the game-over screens arrive, the field is
+    /// cleared and the title screen comes back.
+    /// </summary>
+    private void blocksReachedTheBottom()
+    {
+        KDebug.Log("[PlaytimeOverseer] The blocks reached the bottom at depth " + depthThisSession + "; the game is over");
+        resetSession();
+        MenuController.showUI(TitleGroup, null);
     }
 
     public void blockWasHit(int amount)

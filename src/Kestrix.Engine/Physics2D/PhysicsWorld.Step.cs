@@ -132,7 +132,10 @@ public sealed partial class PhysicsWorld
             if (circle is not null)
                 SweepCircleBody(b, circle, dt);
             else
+            {
+                b.Held.Clear();
                 MoveDiscrete(b, dt);
+            }
         }
         var turned = Turn(b, dt);
         b.WritePose(turned);

@@ -81,6 +81,11 @@ public sealed partial class PhysicsWorld
             Record(col, deepest, bestQ, bestN, VelocityOf(deepest) - v, (float)-bestDepth, false);
         }
 
+        // Within twice the skin of a surface counts as still against it: a resting or sliding circle stays within one.
+        var heldReach = (2 * skin) + Geometry2D.TouchTolerance;
+        var held = b.Held;
+        if (held.Count > 0)
+            KeepHeld(held, p, r, heldReach);
         var timeLeft = (double)dt;
         for (var hits = 0; timeLeft > 0; hits++)
         {
@@ -127,19 +132,50 @@ public sealed partial class PhysicsWorld
             if (hit is null)
             {
                 p += d * dist;
+                if (held.Count > 0)
+                    KeepHeld(held, p, r, heldReach);
                 break;
             }
             var move = Math.Min(dist, Math.Max(0, bestT - skin));
             p += d * move;
             timeLeft -= move / speed;
+            // A hit on an obstacle the circle stayed against since it last touched it goes on with that contact;
+            // any other hit is a new touch (a bounce).
+            var fresh = !held.Contains(hit);
+            if (held.Count > 0)
+                KeepHeld(held, p, r, heldReach);
+            if (fresh)
+                held.Add(hit);
             var ov = VelocityOf(hit);
-            Record(col, hit, hitQ, hitN, ov - v, (float)Math.Max(0, bestT - move), false);
+            Record(col, hit, hitQ, hitN, ov - v, (float)Math.Max(0, bestT - move), false, fresh);
             v = Respond(v, ov, hitN, col, hit);
         }
         b.Px = p.X - off.X;
         b.Py = p.Y - off.Y;
         b.Vel = v;
         b.SweptCenter = p;
+    }
+
+    /// <summary>
+    /// Keeps in <paramref name="held"/> the obstacles a circle at <paramref name="p"/> is still within
+    /// <paramref name="reach"/> of. Along a straight move the gap to a convex shape is largest at an end, so checking
+    /// every end of a move tells whether the circle ever left.
+    /// </summary>
+    private static void KeepHeld(List<Collider2D> held, V2 p, double r, double reach)
+    {
+        for (var i = held.Count - 1; i >= 0; i--)
+        {
+            var o = held[i];
+            var s = o.Shape;
+            var pad = r + reach;
+            if (o.InWorld && o.ShapeValid && s.MinX <= p.X + pad && s.MaxX >= p.X - pad && s.MinY <= p.Y + pad && s.MaxY >= p.Y - pad)
+            {
+                Geometry2D.CircleState(s, p, r, out var depth, out _, out _);
+                if (-depth <= reach)
+                    continue;
+            }
+            held.RemoveAt(i);
+        }
     }
 
     /// <summary>

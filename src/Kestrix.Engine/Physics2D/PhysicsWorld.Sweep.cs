@@ -55,6 +55,9 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // Within twice the skin of a surface counts as still against it: a resting or sliding circle stays within one.
+        var heldReach = (2 * skin) + Geometry2D.TouchTolerance;
+        var held = b.Held;
         var obstacles = CollectionsMarshal.AsSpan(_obstacles);
         for (var iter = 0; iter < 4 && mayOverlap && obstacles.Length > 0; iter++)
         {
@@ -78,14 +81,13 @@ public sealed partial class PhysicsWorld
             if (deepest is null)
                 break;
             p += bestN * (bestDepth + skin);
+            if (!held.Contains(deepest))
+                held.Add(deepest);
             Record(col, deepest, bestQ, bestN, VelocityOf(deepest) - v, (float)-bestDepth, false);
         }
-
-        // Within twice the skin of a surface counts as still against it: a resting or sliding circle stays within one.
-        var heldReach = (2 * skin) + Geometry2D.TouchTolerance;
-        var held = b.Held;
         if (held.Count > 0)
             KeepHeld(held, p, r, heldReach);
+
         var timeLeft = (double)dt;
         for (var hits = 0; timeLeft > 0; hits++)
         {

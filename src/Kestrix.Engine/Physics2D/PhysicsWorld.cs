@@ -102,6 +102,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         b.InWorld = false;
         _bodies.Remove(b);
+        b.Held.Clear();
         _attachEpoch++;
     }
 

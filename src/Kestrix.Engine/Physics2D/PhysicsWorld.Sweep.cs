@@ -6,7 +6,8 @@ namespace Kestrix.Engine.Physics2D;
 /// NOTE: a dynamic body whose only solid collider is a circle moves as a swept circle: each hit is the earliest
 /// along the path (ties by sequence), the circle stops the contact offset short of it and reflects there, and
 /// the sweep goes on with the rest of the step. One look-up before the sweeps must cover everything the circle
-/// can reach in the step.
+/// can reach in the step. A hit is a new touch (a bounce, with a new enter) unless the circle stayed within twice
+/// the skin of that obstacle at every end of its moves since it last touched it, as a resting or sliding one does.
 /// </summary>
 public sealed partial class PhysicsWorld
 {

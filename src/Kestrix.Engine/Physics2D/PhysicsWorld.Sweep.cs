@@ -82,8 +82,7 @@ public sealed partial class PhysicsWorld
             if (deepest is null)
                 break;
             p += bestN * (bestDepth + skin);
-            if (!held.Contains(deepest))
-                held.Add(deepest);
+            Hold(held, deepest, bestQ, bestN);
             Record(col, deepest, bestQ, bestN, VelocityOf(deepest) - v, (float)-bestDepth, false);
         }
         if (held.Count > 0)
@@ -144,11 +143,10 @@ public sealed partial class PhysicsWorld
             timeLeft -= move / speed;
             // A hit on an obstacle the circle stayed against since it last touched it goes on with that contact;
             // any other hit is a new touch (a bounce).
-            var fresh = !held.Contains(hit);
+            var fresh = IndexOf(held, hit) < 0;
             if (held.Count > 0)
                 KeepHeld(held, p, r, heldReach);
-            if (fresh)
-                held.Add(hit);
+            Hold(held, hit, hitQ, hitN);
             var ov = VelocityOf(hit);
             Record(col, hit, hitQ, hitN, ov - v, (float)Math.Max(0, bestT - move), false, fresh);
             v = Respond(v, ov, hitN, col, hit);
@@ -164,21 +162,48 @@ public sealed partial class PhysicsWorld
     /// <paramref name="reach"/> of. Along a straight move the gap to a convex shape is largest at an end, so checking
     /// every end of a move tells whether the circle ever left.
     /// </summary>
-    private static void KeepHeld(List<Collider2D> held, V2 p, double r, double reach)
+    private static void KeepHeld(List<HeldObstacle> held, V2 p, double r, double reach)
     {
         for (var i = held.Count - 1; i >= 0; i--)
         {
-            var o = held[i];
-            var s = o.Shape;
-            var pad = r + reach;
-            if (o.InWorld && o.ShapeValid && s.MinX <= p.X + pad && s.MaxX >= p.X - pad && s.MinY <= p.Y + pad && s.MaxY >= p.Y - pad)
+            var h = held[i];
+            var o = h.Collider;
+            if (o.InWorld && o.ShapeValid)
             {
-                Geometry2D.CircleState(s, p, r, out var depth, out _, out _);
+                // A convex obstacle that kept its pose lies behind the tangent line of the touch.
+                var still = o.CachedVersion == h.Version && o.Shape.Kind != ShapeKind.Chain;
+                if (still && V2.Dot(p - h.Point, h.Normal) - r > reach)
+                {
+                    held.RemoveAt(i);
+                    continue;
+                }
+                Geometry2D.CircleState(o.Shape, p, r, out var depth, out _, out _);
                 if (-depth <= reach)
                     continue;
             }
             held.RemoveAt(i);
         }
+    }
+
+    /// <summary>Notes a touch of <paramref name="o"/> at <paramref name="q"/> with normal <paramref name="n"/>.</summary>
+    private static void Hold(List<HeldObstacle> held, Collider2D o, V2 q, V2 n)
+    {
+        var h = new HeldObstacle { Collider = o, Point = q, Normal = n, Version = o.CachedVersion };
+        var i = IndexOf(held, o);
+        if (i < 0)
+            held.Add(h);
+        else
+            held[i] = h;
+    }
+
+    private static int IndexOf(List<HeldObstacle> held, Collider2D o)
+    {
+        for (var i = 0; i < held.Count; i++)
+        {
+            if (ReferenceEquals(held[i].Collider, o))
+                return i;
+        }
+        return -1;
     }
 
     /// <summary>

@@ -16,7 +16,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Boots the game; <paramref name="contentOverrides"/> replaces content files (relative path to text) for this session.</summary>
     public GameSession(IReadOnlyDictionary<string, string>? contentOverrides = null)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost().Portrait();
         DataPath = _folder.UseAsDataPath(Path.Combine(_folder.Root, "data"));
         if (contentOverrides is { Count: > 0 })
             Application.contentPath = ContentOverlay.Build(Application.contentPath, Path.Combine(_folder.Root, "content"), contentOverrides);

@@ -17,7 +17,7 @@ public sealed class VirtualDisplay : IDisposable
             return;
         for (var n = 97; n < 140 && _xvfb is null; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (!Free(n))
                 continue;
             var p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1024x768x24 -nolisten tcp")
             {
@@ -82,14 +82,52 @@ public sealed class VirtualDisplay : IDisposable
         Sdl.SetEnv(name, value, 1); // SDL reads the process environment, not .NET's copy
     }
 
+    /// <summary>
+    /// True when display <paramref name="n"/> can be started: nothing holds it, or only the lock and socket of an
+    /// Xvfb that died without cleaning up (they are removed), so killed test runs do not use up the numbers.
+    /// </summary>
+    private static bool Free(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        var socket = $"/tmp/.X11-unix/X{n}";
+        if (File.Exists(lockFile))
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Alive(pid))
+                return false;
+            File.Delete(lockFile);
+        }
+        if (File.Exists(socket))
+            File.Delete(socket);
+        return true;
+    }
+
+    private static bool Alive(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    // Xvfb removes its lock and socket on SIGTERM but not on SIGKILL (what Process.Kill sends).
     private static void Stop(Process p)
     {
         try
         {
             if (!p.HasExited)
             {
-                p.Kill();
-                p.WaitForExit(5000);
+                using (var kill = Process.Start("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+                    kill?.WaitForExit(5000);
+                if (!p.WaitForExit(5000))
+                {
+                    p.Kill();
+                    p.WaitForExit(5000);
+                }
             }
         }
         catch (InvalidOperationException)

@@ -6,7 +6,8 @@ namespace Kestrix.Engine;
 /// The world and its frame loop. One runtime is current at a time; a host creates it with
 /// <see cref="Reset"/>, which tears the previous one down.
 /// NOTE: the order within a frame is fixed and the game relies on it: posted work and scene loads → input
-/// (systems' BeginFrame) → Start of newly enabled components → fixed steps (FixedUpdate, physics) → Update →
+/// (systems' BeginFrame) → Start of newly enabled components → fixed steps (FixedUpdate, physics and its
+/// contacts, fixed-update routine waits; the step's time) → Update →
 /// routine pass → LateUpdate → systems' LateFrame → destroys → render (when asked) → end-of-frame routines.
 /// </summary>
 public sealed class EngineRuntime
@@ -121,11 +122,19 @@ public sealed class EngineRuntime
         {
             _fixedAccumulator -= step;
             Time.FixedTimeD += step;
+            Time.FixedStepLength = step;
             Time.inFixedTimeStep = true;
-            Lifecycle.RunStarts();
-            Lifecycle.FixedUpdates.Run();
-            CallSystems(Stage.FixedStep, step);
-            Time.inFixedTimeStep = false;
+            try
+            {
+                Lifecycle.RunStarts();
+                Lifecycle.FixedUpdates.Run();
+                CallSystems(Stage.FixedStep, step);
+                Routines.RunFixedPass();
+            }
+            finally
+            {
+                Time.inFixedTimeStep = false;
+            }
         }
         if (_fixedAccumulator > step)
             _fixedAccumulator = 0;

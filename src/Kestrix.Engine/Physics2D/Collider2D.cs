@@ -47,7 +47,10 @@ public abstract class Collider2D : Component
     /// <summary>Surface material; null uses the body's, then the default.</summary>
     public PhysicsMaterial2D? sharedMaterial { get; set; }
 
-    /// <summary>The nearest enabled body on this object or an ancestor, or null for a static collider.</summary>
+    /// <summary>
+    /// The nearest enabled body on this object or an ancestor, or null for a static collider. A collider moved under
+    /// another body (or out from under one) belongs to its new body from the next step or query on.
+    /// </summary>
     public Rigidbody2D? attachedRigidbody
     {
         get

@@ -2,7 +2,8 @@ namespace Kestrix.Engine.Physics2D;
 
 /// <summary>
 /// The 2D physics settings and queries of the current world. Queries read the current transforms and see only
-/// enabled colliders of active objects (a collider deactivated earlier in the frame is already gone). Settings
+/// enabled colliders of active objects (a collider deactivated earlier in the frame is already gone). Casts and
+/// overlaps without a mask use <see cref="DefaultRaycastLayers"/>: every layer but "Ignore Raycast". Settings
 /// belong to the runtime and return to their defaults when it is reset.
 /// </summary>
 public static class Physics2D
@@ -88,7 +89,7 @@ public static class Physics2D
     }
 
     /// <summary>Every collider whose shape overlaps the box turned by <paramref name="angle"/> degrees; a side of 0 makes it a segment.</summary>
-    public static Collider2D[] OverlapBoxAll(Vector2 point, Vector2 size, float angle, int layerMask = AllLayers)
+    public static Collider2D[] OverlapBoxAll(Vector2 point, Vector2 size, float angle, int layerMask = DefaultRaycastLayers)
     {
         var w = PhysicsWorld.Current;
         var list = w.Scratch();
@@ -97,7 +98,7 @@ public static class Physics2D
     }
 
     /// <summary>Fills <paramref name="results"/> with the colliders overlapping the box; returns how many.</summary>
-    public static int OverlapBox(Vector2 point, Vector2 size, float angle, List<Collider2D> results, int layerMask = AllLayers)
+    public static int OverlapBox(Vector2 point, Vector2 size, float angle, List<Collider2D> results, int layerMask = DefaultRaycastLayers)
     {
         if (results is null)
             return 0;
@@ -106,7 +107,7 @@ public static class Physics2D
     }
 
     /// <summary>The first collider (in registration order) overlapping the box, or null.</summary>
-    public static Collider2D? OverlapBox(Vector2 point, Vector2 size, float angle, int layerMask = AllLayers)
+    public static Collider2D? OverlapBox(Vector2 point, Vector2 size, float angle, int layerMask = DefaultRaycastLayers)
     {
         var w = PhysicsWorld.Current;
         var list = w.Scratch();
@@ -115,7 +116,7 @@ public static class Physics2D
     }
 
     /// <summary>Every collider whose shape overlaps the circle.</summary>
-    public static Collider2D[] OverlapCircleAll(Vector2 point, float radius, int layerMask = AllLayers)
+    public static Collider2D[] OverlapCircleAll(Vector2 point, float radius, int layerMask = DefaultRaycastLayers)
     {
         var w = PhysicsWorld.Current;
         var list = w.Scratch();
@@ -124,7 +125,7 @@ public static class Physics2D
     }
 
     /// <summary>The first collider (in registration order) overlapping the circle, or null.</summary>
-    public static Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = AllLayers)
+    public static Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = DefaultRaycastLayers)
     {
         var w = PhysicsWorld.Current;
         var list = w.Scratch();
@@ -133,7 +134,7 @@ public static class Physics2D
     }
 
     /// <summary>The first collider (in registration order) containing the point, or null.</summary>
-    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers)
+    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = DefaultRaycastLayers)
     {
         var w = PhysicsWorld.Current;
         var list = w.Scratch();
@@ -142,7 +143,7 @@ public static class Physics2D
     }
 
     /// <summary>Every collider containing the point.</summary>
-    public static Collider2D[] OverlapPointAll(Vector2 point, int layerMask = AllLayers)
+    public static Collider2D[] OverlapPointAll(Vector2 point, int layerMask = DefaultRaycastLayers)
     {
         var w = PhysicsWorld.Current;
         var list = w.Scratch();

@@ -2,10 +2,13 @@ namespace Kestrix.Engine.Physics2D;
 
 /// <summary>
 /// NOTE: contacts are delivered after the step: first the exits of pairs that stopped touching (or lost a
-/// collider since), then the enters of new pairs in the order the step found them, each to the components of
-/// the first collider's object and then the other's. Both enabled and disabled components of active objects
-/// receive them, as with messages. Before every call both colliders must still be in the world, so a handler
-/// that deactivates an object cancels that object's contacts not yet delivered.
+/// collider since, or came apart and touched again), then the enters of new pairs in the order the step found
+/// them, each to the components of the first collider's object and then the other's; a collider's body, when on
+/// another object, has its object hear the contact right after the collider's own. A pair that touches, comes
+/// apart and touches again within one step has that contact's exit delivered just before the new enter. Both
+/// enabled and disabled components of active objects receive them, as with messages. Before every call both
+/// colliders must still be in the world, so a handler that deactivates an object cancels that object's
+/// contacts not yet delivered.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -19,18 +22,37 @@ public sealed partial class PhysicsWorld
     private readonly Type?[] _callbackTypes = new Type?[CallbackSlots];
     private readonly ContactCallbacks?[] _callbackSlots = new ContactCallbacks?[CallbackSlots];
 
-    private void Record(Collider2D a, Collider2D b, V2 point, V2 normal, V2 relVel, float separation, bool trigger)
+    /// <summary>Marks, next to a pair's key in the later collider's touch list, a contact broken in this step.</summary>
+    private const long BrokenMark = long.MinValue;
+
+    /// <summary>
+    /// Notes a touch found in the step. A touch that is not <paramref name="fresh"/> continues the pair's contact if
+    /// it has one; a fresh one (the shapes were apart just before) ends that contact and begins a new one.
+    /// </summary>
+    private void Record(Collider2D a, Collider2D b, V2 point, V2 normal, V2 relVel, float separation, bool trigger, bool fresh = false)
     {
         var sa = a.Seq;
         var sb = b.Seq;
         var key = sa < sb ? ((long)sa << 32) | (uint)sb : ((long)sb << 32) | (uint)sa;
-        // Each pair's key lives on its later collider, which meets only a few others in a step.
-        if (!(sa < sb ? b : a).TouchKeys.Add(key, _touchStamp))
+        // Each pair's keys live on its later collider, which meets only a few others in a step.
+        var later = sa < sb ? b : a;
+        var first = later.TouchKeys.Add(key, _touchStamp);
+        if (!fresh && !first)
             return;
+        var wasOpen = later.PairKeys.Contains(key, _pairStamp);
+        if (!fresh && wasOpen)
+            return;
+        var again = false;
+        if (fresh && wasOpen)
+            again = !later.TouchKeys.Add(key | BrokenMark, _touchStamp);
+        else if (!first)
+            again = true;
         _records.Add(new ContactRecord
         {
             A = a,
             B = b,
+            BodyA = a.Body,
+            BodyB = b.Body,
             SeqA = sa,
             SeqB = sb,
             Key = key,
@@ -39,6 +61,7 @@ public sealed partial class PhysicsWorld
             RelVel = relVel.ToVector2(),
             Separation = separation,
             Trigger = trigger,
+            Again = again,
         });
     }
 
@@ -60,7 +83,8 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _pairs.Count; i++)
         {
             var p = _pairs[i];
-            if (p.Alive && Later(p).TouchKeys.Contains(p.Key, _touchStamp))
+            var keys = Later(p).TouchKeys;
+            if (p.Alive && keys.Contains(p.Key, _touchStamp) && !keys.Contains(p.Key | BrokenMark, _touchStamp))
             {
                 _nextPairs.Add(p);
                 continue;
@@ -71,11 +95,17 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _records.Count; i++)
         {
             var r = _records[i];
-            if (Later(r).PairKeys.Contains(r.Key, _pairStamp) || !r.Alive)
+            if (!r.Alive)
                 continue;
+            if (r.Again)
+            {
+                Send(r, true, false);
+                Send(r, false, false);
+            }
             Send(r, true, true);
             Send(r, false, true);
-            _nextPairs.Add(r);
+            if (!r.Again)
+                _nextPairs.Add(r);
         }
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
         _pairStamp = PairKeyList.NewStamp();
@@ -99,6 +129,19 @@ public sealed partial class PhysicsWorld
         if (!go.activeInHierarchy)
             return;
         Collision2D? collision = null;
+        SendTo(go, r, sideA, enter, ref collision);
+        var body = sideA ? r.BodyA : r.BodyB;
+        if (body is null || body.Destroyed || ReferenceEquals(body.gameObject, go) || (enter && !r.Alive))
+            return;
+        var bodyObject = body.gameObject;
+        if (bodyObject.activeInHierarchy)
+            SendTo(bodyObject, r, sideA, enter, ref collision);
+    }
+
+    private void SendTo(GameObject go, in ContactRecord r, bool sideA, bool enter, ref Collision2D? collision)
+    {
+        var self = sideA ? r.A : r.B;
+        var other = sideA ? r.B : r.A;
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {

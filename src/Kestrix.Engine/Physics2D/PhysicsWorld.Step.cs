@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Kestrix.Engine.Physics2D;
 
 /// <summary>
@@ -10,15 +8,6 @@ namespace Kestrix.Engine.Physics2D;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private const int MaxHitsPerStep = 8;
-
-    /// <summary>Slack on the tight look-up, far above the rounding of positions and speeds over a step.</summary>
-    private const double ReachMargin = 1e-6;
-
-    /// <summary>How much wider than needed a body's remembered look-up is, so it lasts a few steps.</summary>
-    private const double NearSlack = 0.5;
-    private readonly List<Collider2D> _obstacles = [];
-    private readonly List<Collider2D> _triggers = [];
     private int _dynamicLayerBits;
     private bool _staticsMoved = true;
     private bool _kinematicMoved;
@@ -143,7 +132,10 @@ public sealed partial class PhysicsWorld
             if (circle is not null)
                 SweepCircleBody(b, circle, dt);
             else
+            {
+                b.Held.Clear();
                 MoveDiscrete(b, dt);
+            }
         }
         var turned = Turn(b, dt);
         b.WritePose(turned);
@@ -184,164 +176,6 @@ public sealed partial class PhysicsWorld
 
     private static V2 VelocityOf(Collider2D o) =>
         o.Body is { bodyType: RigidbodyType2D.Kinematic } k ? k.Vel : V2.Zero;
-
-    private void SweepCircleBody(Rigidbody2D b, Collider2D col, float dt)
-    {
-        var off = col.Shape.Center - b.TransformPos;
-        var p = new V2(b.Px, b.Py) + off;
-        var r = col.Shape.Radius;
-        var skin = (double)ContactOffset;
-        var mask = LayerCollisionMask(LayerOf(col));
-        var v = b.Vel;
-        b.StepStartCenter = p;
-
-        // A collider that moved onto the circle pushes it out; the speed is left as it was. A circle that ended
-        // the last step clear can only overlap now if something moved, so the test is skipped otherwise.
-        var mayOverlap = _staticsMoved || b.NeedsPushOut;
-        b.NeedsPushOut = false;
-
-        // Without a push-out and against still obstacles the speed cannot grow, so every sweep below stays within
-        // the path length plus the radius and skins: a tighter look-up finds the same obstacles. Triggers near the
-        // path (their order is the look-up's) and moving obstacles take the full look-up.
-        if (mayOverlap || !GatherStill(b, p, (v.Length * dt) + r + (3 * skin) + ReachMargin, mask))
-        {
-            // One look-up covers everything the circle can reach this step (push-out included).
-            var reach = (v.Length * dt) + (2 * r) + (3 * skin);
-            Query(p.X - reach, p.Y - reach, p.X + reach, p.Y + reach, withDynamic: false);
-            _obstacles.Clear();
-            _triggers.Clear();
-            foreach (var o in CollectionsMarshal.AsSpan(_candidates))
-            {
-                if (IsObstacle(o, b, mask))
-                    _obstacles.Add(o);
-                else if (_triggerCount > 0 && o.isTrigger && o.ShapeValid && o.Body != b && (mask & (1 << LayerOf(o))) != 0)
-                    _triggers.Add(o);
-            }
-        }
-
-        var obstacles = CollectionsMarshal.AsSpan(_obstacles);
-        for (var iter = 0; iter < 4 && mayOverlap && obstacles.Length > 0; iter++)
-        {
-            Collider2D? deepest = null;
-            var bestDepth = Geometry2D.TouchTolerance;
-            V2 bestN = default, bestQ = default;
-            foreach (var o in obstacles)
-            {
-                var s = o.Shape;
-                if (s.MinX > p.X + r || s.MaxX < p.X - r || s.MinY > p.Y + r || s.MaxY < p.Y - r)
-                    continue;
-                Geometry2D.CircleState(s, p, r, out var depth, out var n, out var q);
-                if (depth > bestDepth)
-                {
-                    bestDepth = depth;
-                    deepest = o;
-                    bestN = n;
-                    bestQ = q;
-                }
-            }
-            if (deepest is null)
-                break;
-            p += bestN * (bestDepth + skin);
-            Record(col, deepest, bestQ, bestN, VelocityOf(deepest) - v, (float)-bestDepth, false);
-        }
-
-        var timeLeft = (double)dt;
-        for (var hits = 0; timeLeft > 0; hits++)
-        {
-            var speed = v.Length;
-            if (speed < 1e-12 || hits == MaxHitsPerStep)
-                break;
-            var d = v / speed;
-            var dist = speed * timeLeft;
-            var end = p + (d * (dist + skin));
-            var pad = r + skin;
-            double minX = Math.Min(p.X, end.X) - pad, maxX = Math.Max(p.X, end.X) + pad;
-            double minY = Math.Min(p.Y, end.Y) - pad, maxY = Math.Max(p.Y, end.Y) + pad;
-            foreach (var o in CollectionsMarshal.AsSpan(_triggers))
-            {
-                var s = o.Shape;
-                if (s.MinX <= maxX && s.MaxX >= minX && s.MinY <= maxY && s.MaxY >= minY
-                    && Geometry2D.Sweep(s, p, d, dist, r, out _, out var tn, out var tq, out _))
-                    Record(col, o, tq, tn, VelocityOf(o) - v, 0f, true);
-            }
-            Collider2D? hit = null;
-            var bestT = dist + skin;
-            V2 hitN = default, hitQ = default;
-            foreach (var o in obstacles)
-            {
-                var s = o.Shape;
-                if (s.MinX > maxX || s.MaxX < minX || s.MinY > maxY || s.MaxY < minY)
-                    continue;
-                if (!Geometry2D.Sweep(s, p, d, bestT, r, out var t, out var n, out var q, out var overlapping))
-                    continue;
-                if (overlapping)
-                {
-                    if (V2.Dot(d, n) >= 0)
-                        continue;
-                    t = 0;
-                }
-                if (hit is null || t < bestT || (t == bestT && o.Seq < hit.Seq))
-                {
-                    bestT = t;
-                    hit = o;
-                    hitN = n;
-                    hitQ = q;
-                }
-            }
-            if (hit is null)
-            {
-                p += d * dist;
-                break;
-            }
-            var move = Math.Min(dist, Math.Max(0, bestT - skin));
-            p += d * move;
-            timeLeft -= move / speed;
-            var ov = VelocityOf(hit);
-            Record(col, hit, hitQ, hitN, ov - v, (float)Math.Max(0, bestT - move), false);
-            v = Respond(v, ov, hitN, col, hit);
-        }
-        b.Px = p.X - off.X;
-        b.Py = p.Y - off.Y;
-        b.Vel = v;
-        b.SweptCenter = p;
-    }
-
-    /// <summary>
-    /// Obstacles within <paramref name="reach"/> of <paramref name="p"/>; false when a trigger or a moving obstacle
-    /// is among them, which the full look-up must handle.
-    /// </summary>
-    private bool GatherStill(Rigidbody2D b, V2 p, double reach, int mask)
-    {
-        double minX = p.X - reach, minY = p.Y - reach, maxX = p.X + reach, maxY = p.Y + reach;
-        var near = b.Near;
-        if (b.NearVersion != _grid.Version || !(minX >= b.NearMinX && minY >= b.NearMinY && maxX <= b.NearMaxX && maxY <= b.NearMaxY))
-        {
-            // A wider look-up serves the next few steps while nothing in the grid changes: the grid colliders
-            // meeting this box are exactly those of the wider one that meet it (in another order, which the
-            // sweeps below do not depend on: they take the earliest hit, ties by sequence).
-            var wide = reach + NearSlack;
-            b.NearMinX = p.X - wide;
-            b.NearMinY = p.Y - wide;
-            b.NearMaxX = p.X + wide;
-            b.NearMaxY = p.Y + wide;
-            near.Clear();
-            _grid.Query(b.NearMinX, b.NearMinY, b.NearMaxX, b.NearMaxY, near, _colliders);
-            b.NearVersion = _grid.Version;
-        }
-        _obstacles.Clear();
-        _triggers.Clear();
-        foreach (var o in CollectionsMarshal.AsSpan(near))
-        {
-            var s = o.Shape;
-            if (!(s.MinX <= maxX && s.MaxX >= minX && s.MinY <= maxY && s.MaxY >= minY))
-                continue;
-            if (o.isTrigger || (o.Body is { bodyType: RigidbodyType2D.Kinematic } k && !(k.Vel.LengthSq == 0)))
-                return false;
-            if (IsObstacle(o, b, mask))
-                _obstacles.Add(o);
-        }
-        return true;
-    }
 
     /// <summary>Velocity after a hit on a surface with normal <paramref name="n"/> moving at <paramref name="ov"/>.</summary>
     private static V2 Respond(V2 v, V2 ov, V2 n, Collider2D a, Collider2D b)

@@ -102,6 +102,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         b.InWorld = false;
         _bodies.Remove(b);
+        b.Held.Clear();
         _attachEpoch++;
     }
 
@@ -144,24 +145,21 @@ public sealed partial class PhysicsWorld : EngineSystem
         return null;
     }
 
-    /// <summary>Brings every collider's world shape and body link up to date with the transforms.</summary>
+    /// <summary>
+    /// Brings every collider's world shape and body link up to date with the transforms. A collider whose transform
+    /// moved from outside may have been reparented, so its body is looked up again; when it changed, every link is
+    /// rebuilt in registration order.
+    /// </summary>
     internal void Sync()
     {
         if (_attachSeen != _attachEpoch)
-        {
-            _attachSeen = _attachEpoch;
-            foreach (var b in _bodies)
-                b.Colliders.Clear();
-            foreach (var c in _colliders)
-            {
-                c.Body = FindBody(c);
-                c.Body?.Colliders.Add(c);
-            }
-        }
+            Relink();
         var triggers = 0;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            if (c.transform.Version != c.CachedVersion && !ReferenceEquals(FindBody(c), c.Body))
+                Relink();
             Refresh(c);
             if (c.ShapeValid && (c.Body is { bodyType: RigidbodyType2D.Dynamic }) != c.Moving)
                 Place(c);
@@ -169,6 +167,18 @@ public sealed partial class PhysicsWorld : EngineSystem
                 triggers++;
         }
         _triggerCount = triggers;
+    }
+
+    private void Relink()
+    {
+        _attachSeen = _attachEpoch;
+        foreach (var b in _bodies)
+            b.Colliders.Clear();
+        foreach (var c in _colliders)
+        {
+            c.Body = FindBody(c);
+            c.Body?.Colliders.Add(c);
+        }
     }
 
     private void Refresh(Collider2D c)

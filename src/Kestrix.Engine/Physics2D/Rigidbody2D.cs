@@ -32,6 +32,9 @@ public sealed class Rigidbody2D : Component
     [NonSerialized] internal float Pz;
     [NonSerialized] internal readonly List<Collider2D> Colliders = [];
 
+    /// <summary>Obstacles the swept circle has stayed against since it last hit them (a hit on one is no new touch).</summary>
+    [NonSerialized] internal readonly List<HeldObstacle> Held = new(4);
+
     /// <summary>Grid colliders meeting the box Near* as of grid version <see cref="NearVersion"/>, reused while both hold.</summary>
     [NonSerialized] internal readonly List<Collider2D> Near = new(32);
     [NonSerialized] internal int NearVersion;

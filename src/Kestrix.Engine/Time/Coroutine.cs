@@ -40,6 +40,7 @@ internal enum WaitKind
     ScaledSeconds,
     RealSeconds,
     EndOfFrame,
+    FixedUpdate,
     Custom,
     AsyncOperation,
     Routine,

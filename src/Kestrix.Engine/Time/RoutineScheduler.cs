@@ -5,7 +5,8 @@ namespace Kestrix.Engine;
 /// <summary>
 /// Runs routines. NOTE: a routine's first step runs inside StartCoroutine; every later step runs in a
 /// routine pass (after Update) or in the end-of-frame pass, never in the frame it yielded in, except for
-/// the end-of-frame wait. Routines started during a pass join the next one.
+/// the end-of-frame wait, or in the fixed pass at the end of each physics step (the fixed-update wait, which
+/// resumes in the first step that ends after it yielded). Routines started during a pass join the next one.
 /// </summary>
 internal sealed class RoutineScheduler
 {
@@ -13,6 +14,8 @@ internal sealed class RoutineScheduler
     private const double TimeEpsilon = 1e-6;
     private readonly List<Coroutine> _active = [];
     private readonly List<Coroutine> _endOfFrame = [];
+    private List<Coroutine> _fixedWaiting = [];
+    private List<Coroutine> _fixedRunning = [];
     private bool _hasFinished;
 
     internal int Count => _active.Count;
@@ -76,6 +79,8 @@ internal sealed class RoutineScheduler
     {
         _active.Clear();
         _endOfFrame.Clear();
+        _fixedWaiting.Clear();
+        _fixedRunning.Clear();
     }
 
     /// <summary>The routine pass after Update.</summary>
@@ -89,6 +94,28 @@ internal sealed class RoutineScheduler
             if (c.isFinished || c.WaitFrame >= frame || !IsReady(c))
                 continue;
             Step(c);
+        }
+        Compact();
+    }
+
+    /// <summary>The pass at the end of a physics step, for routines that waited for it.</summary>
+    internal void RunFixedPass()
+    {
+        if (_fixedWaiting.Count == 0)
+            return;
+        // Routines that wait again during the pass land in the emptied list, for the next step.
+        (_fixedWaiting, _fixedRunning) = (_fixedRunning, _fixedWaiting);
+        try
+        {
+            foreach (var c in _fixedRunning)
+            {
+                if (!c.isFinished && c.Kind == WaitKind.FixedUpdate)
+                    Step(c);
+            }
+        }
+        finally
+        {
+            _fixedRunning.Clear();
         }
         Compact();
     }
@@ -205,6 +232,10 @@ internal sealed class RoutineScheduler
             case WaitForEndOfFrame:
                 c.Kind = WaitKind.EndOfFrame;
                 _endOfFrame.Add(c);
+                break;
+            case WaitForFixedUpdate:
+                c.Kind = WaitKind.FixedUpdate;
+                _fixedWaiting.Add(c);
                 break;
             case CustomYieldInstruction custom:
                 c.Kind = WaitKind.Custom;

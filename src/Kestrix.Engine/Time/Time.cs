@@ -3,17 +3,22 @@ namespace Kestrix.Engine;
 /// <summary>
 /// Frame time. Every read within one frame gives the same game time. <see cref="deltaTime"/> is the frame's
 /// real duration capped at <see cref="maximumDeltaTime"/> and multiplied by <see cref="timeScale"/>.
+/// Inside a physics step (FixedUpdate, the step's contact callbacks and routines resumed by
+/// <see cref="WaitForFixedUpdate"/>) <see cref="deltaTime"/> and <see cref="time"/> are the step's
+/// (<see cref="fixedDeltaTime"/>, <see cref="fixedTime"/>), so per-step timers keep game time; outside it they
+/// are the frame's again.
 /// </summary>
 public static class Time
 {
     private static float _timeScale = 1f;
     private static float _fixedDeltaTime = 0.02f;
+    private static float _frameDeltaTime;
 
-    /// <summary>Scaled game time in seconds since the start.</summary>
-    public static float time => (float)TimeD;
+    /// <summary>Scaled game time in seconds since the start; inside a physics step, that step's <see cref="fixedTime"/>.</summary>
+    public static float time => inFixedTimeStep ? (float)FixedTimeD : (float)TimeD;
 
-    /// <summary>Scaled duration of the current frame.</summary>
-    public static float deltaTime { get; private set; }
+    /// <summary>Scaled duration of the current frame; inside a physics step, the step's length (<see cref="fixedDeltaTime"/>).</summary>
+    public static float deltaTime => inFixedTimeStep ? FixedStepLength : _frameDeltaTime;
 
     /// <summary>Unscaled game time since the start (follows frames, not the wall clock).</summary>
     public static float unscaledTime => (float)UnscaledTimeD;
@@ -68,6 +73,9 @@ public static class Time
 
     internal static double FixedTimeD { get; set; }
 
+    /// <summary>The length of the physics step now running (the value of <see cref="fixedDeltaTime"/> when it began).</summary>
+    internal static float FixedStepLength { get; set; }
+
     internal static double LevelLoadTime { get; set; }
 
     internal static IClock Clock { get; private set; } = new ManualClock();
@@ -85,7 +93,8 @@ public static class Time
         UnscaledTimeD = 0;
         FixedTimeD = 0;
         LevelLoadTime = 0;
-        deltaTime = 0;
+        _frameDeltaTime = 0;
+        FixedStepLength = 0;
         unscaledDeltaTime = 0;
         frameCount = 0;
         inFixedTimeStep = false;
@@ -100,7 +109,7 @@ public static class Time
         unscaledDeltaTime = (float)capped;
         UnscaledTimeD += capped;
         var scaled = capped * _timeScale;
-        deltaTime = (float)scaled;
+        _frameDeltaTime = (float)scaled;
         TimeD += scaled;
     }
 }

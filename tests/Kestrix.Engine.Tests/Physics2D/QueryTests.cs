@@ -135,6 +135,26 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
+    public void Queries_without_a_mask_skip_the_ignore_raycast_layer_and_see_it_with_all_layers()
+    {
+        Box(0f, 0f, 2f, 2f, layer: 2, name: "hidden");
+        var all = P2.AllLayers;
+        Assert.False(P2.Raycast(new Vector2(-5f, 0f), Vector2.right));
+        Assert.False(P2.CircleCast(new Vector2(-5f, 0f), 0.3f, Vector2.right));
+        Assert.Null(P2.OverlapPoint(Vector2.zero));
+        Assert.Empty(P2.OverlapPointAll(Vector2.zero));
+        Assert.Null(P2.OverlapCircle(Vector2.zero, 0.5f));
+        Assert.Empty(P2.OverlapCircleAll(Vector2.zero, 0.5f));
+        Assert.Null(P2.OverlapBox(Vector2.zero, Vector2.one, 0f));
+        Assert.Empty(P2.OverlapBoxAll(Vector2.zero, Vector2.one, 0f));
+        Assert.Equal(0, P2.OverlapBox(Vector2.zero, Vector2.one, 0f, []));
+        Assert.True(P2.Raycast(new Vector2(-5f, 0f), Vector2.right, 10f, all));
+        Assert.NotNull(P2.OverlapPoint(Vector2.zero, all));
+        Assert.Single(P2.OverlapCircleAll(Vector2.zero, 0.5f, all));
+        Assert.Single(P2.OverlapBoxAll(Vector2.zero, Vector2.one, 0f, all));
+    }
+
+    [Fact]
     public void Bad_queries_give_no_hit_and_a_bad_collider_logs_once_and_stays_out()
     {
         Box(0f, 2f, 1f, 1f);

@@ -222,4 +222,26 @@ public sealed class SimulationTests : IDisposable
         Assert.Equal(Vector2.zero, bad.position);
         Assert.Equal(6f, good.position.x, 1e-3f);
     }
+
+    [Fact]
+    public void A_collider_reparented_under_a_body_belongs_to_it_from_the_next_step_and_never_hits_it()
+    {
+        var ball = Ball(Vector2.zero, new Vector2(5f, 0f));
+        var hits = ball.gameObject.AddComponent<Hits>();
+        var fin = Box(0f, 3f, 0.4f, 0.2f, name: "fin");
+        _host.Step();
+        Assert.Null(fin.attachedRigidbody);
+        fin.transform.SetParent(ball.transform, false);
+        fin.transform.localPosition = new Vector3(0.3f, 0f, 0f);
+        _host.Step();
+        Assert.Same(ball, fin.attachedRigidbody);
+        _host.StepFrames(9);
+        Assert.Empty(hits.Heard);
+        Assert.Equal(new Vector2(5f, 0f), ball.velocity);
+        Assert.Equal(1.1f, ball.position.x, 1e-4f);
+        Assert.Equal(1.4f, fin.transform.position.x, 1e-4f);
+        fin.transform.SetParent(null);
+        _host.Step();
+        Assert.Null(fin.attachedRigidbody);
+    }
 }

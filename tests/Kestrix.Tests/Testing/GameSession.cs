@@ -21,7 +21,7 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public GameSession(IReadOnlyDictionary<string, string>? contentOverrides = null, string? keptData = null, int width = 540, int height = 960)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost().Portrait();
         Host.SetScreenSize(width, height);
         DataPath = _folder.UseAsDataPath(Path.Combine(_folder.Root, "data"));
         if (keptData is not null)

@@ -14,7 +14,7 @@ public sealed class TestWorld : IDisposable
 
     public TestWorld(double framesPerSecond = 60)
     {
-        Host = new HeadlessHost(framesPerSecond);
+        Host = new HeadlessHost(framesPerSecond).Portrait();
         DataPath = _folder.UseAsDataPath();
         GameLogging.Reset();
         _capture = new LogCapture();

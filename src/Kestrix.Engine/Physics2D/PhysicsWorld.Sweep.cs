@@ -1,0 +1,245 @@
+using System.Runtime.InteropServices;
+
+namespace Kestrix.Engine.Physics2D;
+
+/// <summary>
+/// NOTE: a dynamic body whose only solid collider is a circle moves as a swept circle: each hit is the earliest
+/// along the path (ties by sequence), the circle stops the contact offset short of it and reflects there, and
+/// the sweep goes on with the rest of the step. One look-up before the sweeps must cover everything the circle
+/// can reach in the step. A hit is a new touch (a bounce, with a new enter) unless the circle stayed within twice
+/// the skin of that obstacle at every end of its moves since it last touched it, as a resting or sliding one does.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private const int MaxHitsPerStep = 8;
+
+    /// <summary>Slack on the tight look-up, far above the rounding of positions and speeds over a step.</summary>
+    private const double ReachMargin = 1e-6;
+
+    /// <summary>How much wider than needed a body's remembered look-up is, so it lasts a few steps.</summary>
+    private const double NearSlack = 0.5;
+
+    private readonly List<Collider2D> _obstacles = [];
+    private readonly List<Collider2D> _triggers = [];
+
+    private void SweepCircleBody(Rigidbody2D b, Collider2D col, float dt)
+    {
+        var off = col.Shape.Center - b.TransformPos;
+        var p = new V2(b.Px, b.Py) + off;
+        var r = col.Shape.Radius;
+        var skin = (double)ContactOffset;
+        var mask = LayerCollisionMask(LayerOf(col));
+        var v = b.Vel;
+        b.StepStartCenter = p;
+
+        // A collider that moved onto the circle pushes it out; the speed is left as it was. A circle that ended
+        // the last step clear can only overlap now if something moved, so the test is skipped otherwise.
+        var mayOverlap = _staticsMoved || b.NeedsPushOut;
+        b.NeedsPushOut = false;
+
+        // Without a push-out and against still obstacles the speed cannot grow, so every sweep below stays within
+        // the path length plus the radius and skins: a tighter look-up finds the same obstacles. Triggers near the
+        // path (their order is the look-up's) and moving obstacles take the full look-up.
+        if (mayOverlap || !GatherStill(b, p, (v.Length * dt) + r + (3 * skin) + ReachMargin, mask))
+        {
+            // One look-up covers everything the circle can reach this step (push-out included).
+            var reach = (v.Length * dt) + (2 * r) + (3 * skin);
+            Query(p.X - reach, p.Y - reach, p.X + reach, p.Y + reach, withDynamic: false);
+            _obstacles.Clear();
+            _triggers.Clear();
+            foreach (var o in CollectionsMarshal.AsSpan(_candidates))
+            {
+                if (IsObstacle(o, b, mask))
+                    _obstacles.Add(o);
+                else if (_triggerCount > 0 && o.isTrigger && o.ShapeValid && o.Body != b && (mask & (1 << LayerOf(o))) != 0)
+                    _triggers.Add(o);
+            }
+        }
+
+        // Within twice the skin of a surface counts as still against it: a resting or sliding circle stays within one.
+        var heldReach = (2 * skin) + Geometry2D.TouchTolerance;
+        var held = b.Held;
+        var obstacles = CollectionsMarshal.AsSpan(_obstacles);
+        for (var iter = 0; iter < 4 && mayOverlap && obstacles.Length > 0; iter++)
+        {
+            Collider2D? deepest = null;
+            var bestDepth = Geometry2D.TouchTolerance;
+            V2 bestN = default, bestQ = default;
+            foreach (var o in obstacles)
+            {
+                var s = o.Shape;
+                if (s.MinX > p.X + r || s.MaxX < p.X - r || s.MinY > p.Y + r || s.MaxY < p.Y - r)
+                    continue;
+                Geometry2D.CircleState(s, p, r, out var depth, out var n, out var q);
+                if (depth > bestDepth)
+                {
+                    bestDepth = depth;
+                    deepest = o;
+                    bestN = n;
+                    bestQ = q;
+                }
+            }
+            if (deepest is null)
+                break;
+            p += bestN * (bestDepth + skin);
+            Hold(held, deepest, bestQ, bestN);
+            Record(col, deepest, bestQ, bestN, VelocityOf(deepest) - v, (float)-bestDepth, false);
+        }
+        if (held.Count > 0)
+            KeepHeld(held, p, r, heldReach);
+
+        var timeLeft = (double)dt;
+        for (var hits = 0; timeLeft > 0; hits++)
+        {
+            var speed = v.Length;
+            if (speed < 1e-12 || hits == MaxHitsPerStep)
+                break;
+            var d = v / speed;
+            var dist = speed * timeLeft;
+            var end = p + (d * (dist + skin));
+            var pad = r + skin;
+            double minX = Math.Min(p.X, end.X) - pad, maxX = Math.Max(p.X, end.X) + pad;
+            double minY = Math.Min(p.Y, end.Y) - pad, maxY = Math.Max(p.Y, end.Y) + pad;
+            foreach (var o in CollectionsMarshal.AsSpan(_triggers))
+            {
+                var s = o.Shape;
+                if (s.MinX <= maxX && s.MaxX >= minX && s.MinY <= maxY && s.MaxY >= minY
+                    && Geometry2D.Sweep(s, p, d, dist, r, out _, out var tn, out var tq, out _))
+                    Record(col, o, tq, tn, VelocityOf(o) - v, 0f, true);
+            }
+            Collider2D? hit = null;
+            var bestT = dist + skin;
+            V2 hitN = default, hitQ = default;
+            foreach (var o in obstacles)
+            {
+                var s = o.Shape;
+                if (s.MinX > maxX || s.MaxX < minX || s.MinY > maxY || s.MaxY < minY)
+                    continue;
+                if (!Geometry2D.Sweep(s, p, d, bestT, r, out var t, out var n, out var q, out var overlapping))
+                    continue;
+                if (overlapping)
+                {
+                    if (V2.Dot(d, n) >= 0)
+                        continue;
+                    t = 0;
+                }
+                if (hit is null || t < bestT || (t == bestT && o.Seq < hit.Seq))
+                {
+                    bestT = t;
+                    hit = o;
+                    hitN = n;
+                    hitQ = q;
+                }
+            }
+            if (hit is null)
+            {
+                p += d * dist;
+                if (held.Count > 0)
+                    KeepHeld(held, p, r, heldReach);
+                break;
+            }
+            var move = Math.Min(dist, Math.Max(0, bestT - skin));
+            p += d * move;
+            timeLeft -= move / speed;
+            // A hit on an obstacle the circle stayed against since it last touched it goes on with that contact;
+            // any other hit is a new touch (a bounce).
+            var fresh = IndexOf(held, hit) < 0;
+            if (held.Count > 0)
+                KeepHeld(held, p, r, heldReach);
+            Hold(held, hit, hitQ, hitN);
+            var ov = VelocityOf(hit);
+            Record(col, hit, hitQ, hitN, ov - v, (float)Math.Max(0, bestT - move), false, fresh);
+            v = Respond(v, ov, hitN, col, hit);
+        }
+        b.Px = p.X - off.X;
+        b.Py = p.Y - off.Y;
+        b.Vel = v;
+        b.SweptCenter = p;
+    }
+
+    /// <summary>
+    /// Keeps in <paramref name="held"/> the obstacles a circle at <paramref name="p"/> is still within
+    /// <paramref name="reach"/> of. Along a straight move the gap to a convex shape is largest at an end, so checking
+    /// every end of a move tells whether the circle ever left.
+    /// </summary>
+    private static void KeepHeld(List<HeldObstacle> held, V2 p, double r, double reach)
+    {
+        for (var i = held.Count - 1; i >= 0; i--)
+        {
+            var h = held[i];
+            var o = h.Collider;
+            if (o.InWorld && o.ShapeValid)
+            {
+                // A convex obstacle that kept its pose lies behind the tangent line of the touch.
+                var still = o.CachedVersion == h.Version && o.Shape.Kind != ShapeKind.Chain;
+                if (still && V2.Dot(p - h.Point, h.Normal) - r > reach)
+                {
+                    held.RemoveAt(i);
+                    continue;
+                }
+                Geometry2D.CircleState(o.Shape, p, r, out var depth, out _, out _);
+                if (-depth <= reach)
+                    continue;
+            }
+            held.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Notes a touch of <paramref name="o"/> at <paramref name="q"/> with normal <paramref name="n"/>.</summary>
+    private static void Hold(List<HeldObstacle> held, Collider2D o, V2 q, V2 n)
+    {
+        var h = new HeldObstacle { Collider = o, Point = q, Normal = n, Version = o.CachedVersion };
+        var i = IndexOf(held, o);
+        if (i < 0)
+            held.Add(h);
+        else
+            held[i] = h;
+    }
+
+    private static int IndexOf(List<HeldObstacle> held, Collider2D o)
+    {
+        for (var i = 0; i < held.Count; i++)
+        {
+            if (ReferenceEquals(held[i].Collider, o))
+                return i;
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// Obstacles within <paramref name="reach"/> of <paramref name="p"/>; false when a trigger or a moving obstacle
+    /// is among them, which the full look-up must handle.
+    /// </summary>
+    private bool GatherStill(Rigidbody2D b, V2 p, double reach, int mask)
+    {
+        double minX = p.X - reach, minY = p.Y - reach, maxX = p.X + reach, maxY = p.Y + reach;
+        var near = b.Near;
+        if (b.NearVersion != _grid.Version || !(minX >= b.NearMinX && minY >= b.NearMinY && maxX <= b.NearMaxX && maxY <= b.NearMaxY))
+        {
+            // A wider look-up serves the next few steps while nothing in the grid changes: the grid colliders
+            // meeting this box are exactly those of the wider one that meet it (in another order, which the
+            // sweeps below do not depend on: they take the earliest hit, ties by sequence).
+            var wide = reach + NearSlack;
+            b.NearMinX = p.X - wide;
+            b.NearMinY = p.Y - wide;
+            b.NearMaxX = p.X + wide;
+            b.NearMaxY = p.Y + wide;
+            near.Clear();
+            _grid.Query(b.NearMinX, b.NearMinY, b.NearMaxX, b.NearMaxY, near, _colliders);
+            b.NearVersion = _grid.Version;
+        }
+        _obstacles.Clear();
+        _triggers.Clear();
+        foreach (var o in CollectionsMarshal.AsSpan(near))
+        {
+            var s = o.Shape;
+            if (!(s.MinX <= maxX && s.MaxX >= minX && s.MinY <= maxY && s.MaxY >= minY))
+                continue;
+            if (o.isTrigger || (o.Body is { bodyType: RigidbodyType2D.Kinematic } k && !(k.Vel.LengthSq == 0)))
+                return false;
+            if (IsObstacle(o, b, mask))
+                _obstacles.Add(o);
+        }
+        return true;
+    }
+}

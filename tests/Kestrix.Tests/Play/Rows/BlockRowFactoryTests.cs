@@ -89,4 +89,32 @@ public sealed class BlockRowFactoryTests
         });
         game.Check("no block, nothing owed, row 3 told", () => (RowFactory.activeBlocks.Count, RowFactory.axeCounter, Overseer.depthThisSession, posted.LastOrDefault()), (0, 0f, 3, (object?)3));
     }
+
+    [Theory]
+    [InlineData(2.5f)]
+    [InlineData(2.8f)]
+    public void ABoxCentredOnACellMeetsExactlyItsEightNeighbours(float side)
+    {
+        using var game = new GameSession();
+        ToTitle(game);
+        game.Step("a full 5 by 5 field", () =>
+        {
+            RowFactory.resetSession();
+            for (var column = -2; column <= 2; column++)
+            {
+                for (var row = 1; row <= 5; row++)
+                {
+                    var b = Kestrix.Engine.Object.Instantiate(RowFactory.basicBlock, RowFactory.transform)!;
+                    b.transform.position = RowFactory.worldPosition(column, row);
+                    b.appearAtColumn(column);
+                    b.rowCounter = row;
+                    b.block!.setBlockType(BlockType.square, row, BlockPalette.standard);
+                    b.block.setHitCount(5);
+                    RowFactory.activeBlocks.Add(b);
+                }
+            }
+        });
+        var centre = RowFactory.worldPosition(0, 3);
+        game.Check("the box meets the cell and its eight neighbours", () => Kestrix.Engine.Physics2D.Physics2D.OverlapBoxAll(new Vector2(centre.x + RowFactory.blockSize, centre.y), new Vector2(side, side), 0f, 1 << Kestrix.Play.Axes.PlayLayers.BlockLayer).Length, 9);
+    }
 }

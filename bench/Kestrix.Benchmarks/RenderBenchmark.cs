@@ -12,21 +12,58 @@ namespace Kestrix.Benchmarks;
 /// <summary>
 /// One drawn frame of a busy playfield: 70 vector blocks with number labels, 100 small vector axes, a dashed
 /// aim line of 30 dashes, a 200-particle effect and an interface of 30 elements with text; at 1080x1920 and
-/// 540x960. Median of 200 frames of DrawFrame on one thread, and managed bytes allocated per frame.
+/// 540x960. Five alternating rounds of 200 frames of DrawFrame at each size: the median of all frames, the range
+/// of the rounds' medians, and managed bytes allocated per frame.
 /// </summary>
 public static class RenderBenchmark
 {
     private const string BlockSvg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"100\" height=\"100\"><rect x=\"4\" y=\"4\" width=\"92\" height=\"92\" rx=\"12\" fill=\"#3fa7d6\" stroke=\"#1b4965\" stroke-width=\"6\"/><path d=\"M20 20 L80 20 L70 40 L30 40 Z\" fill=\"#ffffff\" fill-opacity=\"0.35\"/></svg>";
     private const string AxeSvg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"60\" height=\"100\"><rect x=\"26\" y=\"20\" width=\"8\" height=\"78\" fill=\"#8d5524\"/><path d=\"M30 4 C55 8 58 30 56 40 L30 34 Z\" fill=\"#c0c0c0\" stroke=\"#555\" stroke-width=\"2\"/><path d=\"M30 4 C5 8 2 30 4 40 L30 34 Z\" fill=\"#d0d0d0\" stroke=\"#555\" stroke-width=\"2\"/></svg>";
 
-    /// <summary>Runs both sizes and prints the figures.</summary>
+    private const int Rounds = 5;
+    private const int FramesPerRound = 200;
+
+    /// <summary>Runs both sizes in alternating rounds (the machine is shared) and prints the figures.</summary>
     public static void Run()
     {
-        foreach (var (w, h) in new[] { (1080, 1920), (540, 960) })
-            RunAt(w, h);
+        var sizes = new[] { (1080, 1920), (540, 960) };
+        var times = new double[sizes.Length][];
+        var medians = new double[sizes.Length][];
+        var bytes = new double[sizes.Length];
+        for (var s = 0; s < sizes.Length; s++)
+        {
+            times[s] = new double[Rounds * FramesPerRound];
+            medians[s] = new double[Rounds];
+        }
+        for (var round = 0; round < Rounds; round++)
+        {
+            for (var s = 0; s < sizes.Length; s++)
+            {
+                var (w, h) = sizes[s];
+                var b = RunRound(w, h, times[s].AsSpan(round * FramesPerRound, FramesPerRound));
+                bytes[s] = Math.Max(bytes[s], b);
+                var round1 = times[s].AsSpan(round * FramesPerRound, FramesPerRound).ToArray();
+                Array.Sort(round1);
+                medians[s][round] = round1[FramesPerRound / 2];
+            }
+        }
+        for (var s = 0; s < sizes.Length; s++)
+        {
+            var (w, h) = sizes[s];
+            var all = times[s];
+            Array.Sort(all);
+            Array.Sort(medians[s]);
+            var label = string.Create(CultureInfo.InvariantCulture, $"{w}x{h}");
+            Measure.Report($"draw frame {label}, median of {all.Length}", all[all.Length / 2], "ms", w == 1080 ? "<= 5 ms" : "<= 2 ms");
+            Measure.Report($"draw frame {label}, round medians from", medians[s][0], "ms");
+            Measure.Report($"draw frame {label}, round medians to", medians[s][Rounds - 1], "ms");
+            Measure.Report($"draw frame {label}, 90th percentile", all[all.Length * 9 / 10], "ms");
+            Measure.Report($"managed bytes per drawn frame {label}, worst round", bytes[s], "B", "0");
+        }
     }
 
-    private static void RunAt(int width, int height)
+    /// <summary>Builds the scene at one size, warms it up and times <paramref name="times"/>.Length frames; returns managed bytes a frame.</summary>
+    private static double RunRound(int width, int height, Span<double> times)
     {
         using var host = new HeadlessHost();
         host.SetScreenSize(width, height);
@@ -50,7 +87,6 @@ public static class RenderBenchmark
         }
         for (var i = 0; i < 30; i++)
             Draw();
-        var times = new double[200];
         GC.Collect();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < times.Length; i++)
@@ -60,11 +96,13 @@ public static class RenderBenchmark
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        var label = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}");
-        Measure.Report($"draw frame {label}, median of 200", times[100], "ms", width == 1080 ? "<= 5 ms" : null);
-        Measure.Report($"draw frame {label}, 90th percentile", times[180], "ms");
-        Measure.Report($"managed bytes per drawn frame {label}", bytes / (double)times.Length, "B", "0 beyond SkiaSharp");
+        if (Environment.GetEnvironmentVariable("KESTRIX_RENDER_PNG") is { Length: > 0 } dir)
+        {
+            using var image = surface.Snapshot();
+            using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+            File.WriteAllBytes(Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"render-{width}x{height}.png")), data.ToArray());
+        }
+        return bytes / (double)times.Length;
     }
 
     private static List<Transform> Build()
@@ -83,6 +121,8 @@ public static class RenderBenchmark
         scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = new Vector2(1080, 1920);
         var font = new Font("DejaVu Sans");
+        // The canvas lays itself out on the next frame; its scale is the scaler's for this screen.
+        var scale = scaler.ComputeScaleFactor(new Vector2(Screen.width, Screen.height));
 
         // 70 blocks in a 7-wide grid, each with its hit count on a label over it.
         for (var i = 0; i < 70; i++)
@@ -98,7 +138,7 @@ public static class RenderBenchmark
             var rt = (RectTransform)label.transform;
             rt.anchorMin = Vector2.zero;
             rt.anchorMax = Vector2.zero;
-            rt.anchoredPosition = new Vector2(screen.x, screen.y) / canvas.scaleFactor;
+            rt.anchoredPosition = new Vector2(screen.x, screen.y) / scale;
             rt.sizeDelta = new Vector2(100, 60);
         }
         var axes = new List<Transform>();

@@ -12,8 +12,9 @@ namespace Kestrix.Benchmarks;
 /// <summary>
 /// One drawn frame of a busy playfield: 70 vector blocks with number labels, 100 small vector axes, a dashed
 /// aim line of 30 dashes, a 200-particle effect and an interface of 30 elements with text; at 1080x1920 and
-/// 540x960. Five alternating rounds of 200 frames of DrawFrame at each size: the median of all frames, the range
-/// of the rounds' medians, and managed bytes allocated per frame.
+/// 540x960. Five alternating rounds of 200 frames of DrawFrame at each size, on one thread and in the default
+/// bands: the median of all frames, the range of the rounds' medians, and managed bytes allocated per frame
+/// on the frame's thread and on all threads (the runtime's own threads included).
 /// </summary>
 public static class RenderBenchmark
 {
@@ -23,14 +24,18 @@ public static class RenderBenchmark
     private const int Rounds = 5;
     private const int FramesPerRound = 200;
 
-    /// <summary>Runs both sizes in alternating rounds (the machine is shared) and prints the figures.</summary>
+    /// <summary>Runs both sizes, on one thread and in the default bands, in alternating rounds (the machine is shared), and prints the figures.</summary>
     public static void Run()
     {
         var sizes = new[] { (1080, 1920), (540, 960) };
-        var times = new double[sizes.Length][];
-        var medians = new double[sizes.Length][];
-        var bytes = new double[sizes.Length];
-        for (var s = 0; s < sizes.Length; s++)
+        var bandCounts = new[] { 1, RenderSystem.DefaultBandCount };
+        var cases = sizes.Length * bandCounts.Length;
+        var times = new double[cases][];
+        var medians = new double[cases][];
+        var frameBytes = new double[cases];
+        var allBytes = new double[cases];
+        var played = new int[cases];
+        for (var s = 0; s < cases; s++)
         {
             times[s] = new double[Rounds * FramesPerRound];
             medians[s] = new double[Rounds];
@@ -40,69 +45,103 @@ public static class RenderBenchmark
             for (var s = 0; s < sizes.Length; s++)
             {
                 var (w, h) = sizes[s];
-                var b = RunRound(w, h, times[s].AsSpan(round * FramesPerRound, FramesPerRound));
-                bytes[s] = Math.Max(bytes[s], b);
-                var round1 = times[s].AsSpan(round * FramesPerRound, FramesPerRound).ToArray();
-                Array.Sort(round1);
-                medians[s][round] = round1[FramesPerRound / 2];
+                using var scene = new Scene(w, h);
+                for (var b = 0; b < bandCounts.Length; b++)
+                {
+                    var k = (s * bandCounts.Length) + b;
+                    var span = times[k].AsSpan(round * FramesPerRound, FramesPerRound);
+                    var (own, all) = scene.Time(bandCounts[b], span);
+                    frameBytes[k] = Math.Max(frameBytes[k], own);
+                    // The first round starts the band threads, which allocate once.
+                    if (round > 0)
+                        allBytes[k] = Math.Max(allBytes[k], all);
+                    played[k] = RenderSystem.Current.BandsLastPlayed;
+                    var sorted = span.ToArray();
+                    Array.Sort(sorted);
+                    medians[k][round] = sorted[FramesPerRound / 2];
+                }
             }
         }
         for (var s = 0; s < sizes.Length; s++)
         {
-            var (w, h) = sizes[s];
-            var all = times[s];
-            Array.Sort(all);
-            Array.Sort(medians[s]);
-            var label = string.Create(CultureInfo.InvariantCulture, $"{w}x{h}");
-            Measure.Report($"draw frame {label}, median of {all.Length}", all[all.Length / 2], "ms", w == 1080 ? "<= 5 ms" : "<= 2 ms");
-            Measure.Report($"draw frame {label}, round medians from", medians[s][0], "ms");
-            Measure.Report($"draw frame {label}, round medians to", medians[s][Rounds - 1], "ms");
-            Measure.Report($"draw frame {label}, 90th percentile", all[all.Length * 9 / 10], "ms");
-            Measure.Report($"managed bytes per drawn frame {label}, worst round", bytes[s], "B", "0");
+            for (var b = 0; b < bandCounts.Length; b++)
+            {
+                var k = (s * bandCounts.Length) + b;
+                var (w, h) = sizes[s];
+                var all = times[k];
+                Array.Sort(all);
+                Array.Sort(medians[k]);
+                var label = string.Create(CultureInfo.InvariantCulture, $"{w}x{h}, {played[k]} band{(played[k] == 1 ? "" : "s")}");
+                var target = bandCounts[b] == 1 ? null : w == 1080 ? "<= 5 ms" : "<= 2 ms";
+                Measure.Report($"draw frame {label}, median of {all.Length}", all[all.Length / 2], "ms", target);
+                Measure.Report(string.Create(CultureInfo.InvariantCulture, $"  round medians {medians[k][0]:0.###} to {medians[k][Rounds - 1]:0.###}; 90th percentile"), all[all.Length * 9 / 10], "ms");
+                Measure.Report($"managed bytes a frame {label}, frame's thread", frameBytes[k], "B", "0");
+                Measure.Report($"managed bytes a frame {label}, all threads", allBytes[k], "B");
+            }
         }
     }
 
-    /// <summary>Builds the scene at one size, warms it up and times <paramref name="times"/>.Length frames; returns managed bytes a frame.</summary>
-    private static double RunRound(int width, int height, Span<double> times)
+    /// <summary>The benchmark's scene at one size, drawn into its own raster surface.</summary>
+    private sealed class Scene : IDisposable
     {
-        using var host = new HeadlessHost();
-        host.SetScreenSize(width, height);
-        var axes = Build();
-        host.StepFrames(30);
-        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
-        var canvas = surface.Canvas;
-        var rs = RenderSystem.Current;
-        var frame = 0;
-        void Draw()
+        private readonly HeadlessHost _host = new();
+        private readonly List<Transform> _axes;
+        private readonly SKSurface _surface;
+        private readonly int _width;
+        private readonly int _height;
+        private int _frame;
+
+        internal Scene(int width, int height)
+        {
+            _width = width;
+            _height = height;
+            _host.SetScreenSize(width, height);
+            _axes = Build();
+            _host.StepFrames(30);
+            _surface = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        }
+
+        private void Draw()
         {
             // Motion each frame, as in play: the axes turn and drift.
-            frame++;
-            for (var i = 0; i < axes.Count; i++)
+            _frame++;
+            for (var i = 0; i < _axes.Count; i++)
+                _axes[i].localRotation = Quaternion.Euler(0, 0, (_frame * 3 + (i * 17)) % 360);
+            RenderSystem.Current.DrawFrame(_surface.Canvas, _width, _height);
+            _surface.Canvas.Flush();
+        }
+
+        /// <summary>Warms up in <paramref name="bands"/> bands and times <paramref name="times"/>.Length frames; returns managed bytes a frame on this thread and on all.</summary>
+        internal (double Own, double All) Time(int bands, Span<double> times)
+        {
+            RenderSystem.Current.BandCount = bands;
+            for (var i = 0; i < 30; i++)
+                Draw();
+            GC.Collect();
+            var before = GC.GetTotalAllocatedBytes(precise: true);
+            var mainBefore = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < times.Length; i++)
             {
-                var t = axes[i];
-                t.localRotation = Quaternion.Euler(0, 0, (frame * 3 + (i * 17)) % 360);
+                var start = Stopwatch.GetTimestamp();
+                Draw();
+                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
-            rs.DrawFrame(canvas, width, height);
-            canvas.Flush();
+            var all = GC.GetTotalAllocatedBytes(precise: true) - before;
+            var own = GC.GetAllocatedBytesForCurrentThread() - mainBefore;
+            if (Environment.GetEnvironmentVariable("KESTRIX_RENDER_PNG") is { Length: > 0 } dir)
+            {
+                using var image = _surface.Snapshot();
+                using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+                File.WriteAllBytes(Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"render-{_width}x{_height}-{bands}.png")), data.ToArray());
+            }
+            return (own / (double)times.Length, all / (double)times.Length);
         }
-        for (var i = 0; i < 30; i++)
-            Draw();
-        GC.Collect();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < times.Length; i++)
+
+        public void Dispose()
         {
-            var start = Stopwatch.GetTimestamp();
-            Draw();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            _surface.Dispose();
+            _host.Dispose();
         }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (Environment.GetEnvironmentVariable("KESTRIX_RENDER_PNG") is { Length: > 0 } dir)
-        {
-            using var image = surface.Snapshot();
-            using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-            File.WriteAllBytes(Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"render-{width}x{height}.png")), data.ToArray());
-        }
-        return bytes / (double)times.Length;
     }
 
     private static List<Transform> Build()

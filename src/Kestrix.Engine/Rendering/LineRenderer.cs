@@ -21,6 +21,34 @@ public sealed class LineRenderer : Renderer
     private float _dashPhase;
     [NonSerialized]
     private SKPoint[] _points = [];
+    [NonSerialized]
+    private SKPaint? _paint;
+    [NonSerialized]
+    private SKPaint? _stroke;
+    [NonSerialized]
+    private SKPath? _outline;
+    [NonSerialized]
+    private float _outlineWidth;
+    [NonSerialized]
+    private SKPathEffect? _outlineDash;
+    [NonSerialized]
+    private float _outlineScale;
+    [NonSerialized]
+    private SKShader? _paintShader;
+    [NonSerialized]
+    private SKPath? _path;
+    [NonSerialized]
+    private int _pathCount;
+    [NonSerialized]
+    private SKShader? _gradient;
+    [NonSerialized]
+    private SKPoint _gradientFrom;
+    [NonSerialized]
+    private SKPoint _gradientTo;
+    [NonSerialized]
+    private SKColor _gradientStart;
+    [NonSerialized]
+    private SKColor _gradientEnd;
 
     /// <summary>Number of points; growing keeps the old points and adds zeros.</summary>
     public int positionCount
@@ -111,51 +139,97 @@ public sealed class LineRenderer : Renderer
         if (_count < 2)
             return;
         var tint = MaterialTint;
-        var canvas = context.Canvas;
-        canvas.SetMatrix(useWorldSpace ? context.WorldToPixel : context.For(transform));
+        var matrix = useWorldSpace ? context.WorldToPixel : context.For(transform);
         if (_points.Length < _count)
             _points = new SKPoint[_positions.Length];
         var length = 0f;
+        var same = _count == _pathCount;
         for (var i = 0; i < _count; i++)
         {
-            _points[i] = new SKPoint(_positions[i].x, _positions[i].y);
+            var p = new SKPoint(_positions[i].x, _positions[i].y);
+            same &= p == _points[i];
+            _points[i] = p;
             if (i > 0)
                 length += SKPoint.Distance(_points[i - 1], _points[i]);
         }
         if (length <= 0f)
             return;
-        var path = context.Path;
-        // One SKPath is reused across frames; the builder API would make a new path each frame.
-#pragma warning disable CS0618
-        // After Reset, or through the point overload, MoveTo allocates on its own; Rewind and coordinates do not.
-        path.Rewind();
-        path.MoveTo(_points[0].X, _points[0].Y);
-        for (var i = 1; i < _count; i++)
-            path.LineTo(_points[i].X, _points[i].Y);
-#pragma warning restore CS0618
-        var paint = context.Stroke;
-        paint.StrokeCap = SKStrokeCap.Butt;
-        paint.StrokeJoin = SKStrokeJoin.Round;
         var width = (startWidth + endWidth) * 0.5f * widthMultiplier;
-        paint.StrokeWidth = width;
-        paint.PathEffect = Dash(length, width);
-        var c0 = startColor * tint;
-        var c1 = endColor * tint;
-        paint.Shader = null;
-        if (c0 == c1)
+        var dash = Dash(length, width);
+        // NOTE: the stroked (and dashed) outline is made here once and filled by every band, so all bands
+        // fill the same geometry; Skia would otherwise cut the dashes to each band's clip. It is re-made only
+        // when the points, width, dash or device scale change: each re-make of a drawn path allocates.
+        var scale = MathF.Sqrt(MathF.Abs(matrix.ScaleX * matrix.ScaleY - matrix.SkewX * matrix.SkewY));
+        if (!same || _outline is null || width != _outlineWidth || !ReferenceEquals(dash, _outlineDash) || MathF.Abs(scale - _outlineScale) > 1e-3f * scale)
         {
-            paint.Color = ColorConvert.ToSk(c0);
-            canvas.DrawPath(path, paint);
+            _outlineWidth = width;
+            _outlineDash = dash;
+            _outlineScale = scale;
+            _path ??= new SKPath();
+#pragma warning disable CS0618
+            // Rewind and coordinates do not allocate beyond the builder; Reset and the point overload do.
+            _path.Rewind();
+            _path.MoveTo(_points[0].X, _points[0].Y);
+            for (var i = 1; i < _count; i++)
+                _path.LineTo(_points[i].X, _points[i].Y);
+#pragma warning restore CS0618
+            _pathCount = _count;
+            var stroke = _stroke ??= new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Butt, StrokeJoin = SKStrokeJoin.Round };
+            stroke.StrokeWidth = width;
+            stroke.PathEffect = dash;
+            _outline?.Dispose();
+            _outline = stroke.GetFillPath(_path, SKMatrix.CreateScale(scale, scale));
+            // Built here, on the frame's thread, before bands read it.
+            if (_outline is not null)
+                _ = _outline.Bounds;
         }
-        else
+        if (_outline is null)
+            return;
+        var paint = _paint ??= new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
+        var c0 = ColorConvert.ToSk(startColor * tint);
+        var c1 = ColorConvert.ToSk(endColor * tint);
+        var shader = c0 == c1 ? null : Gradient(c0, c1);
+        if (!ReferenceEquals(shader, _paintShader))
         {
-            paint.Color = SKColors.White;
-            using var shader = SKShader.CreateLinearGradient(_points[0], _points[_count - 1], [ColorConvert.ToSk(c0), ColorConvert.ToSk(c1)], SKShaderTileMode.Clamp);
             paint.Shader = shader;
-            canvas.DrawPath(path, paint);
-            paint.Shader = null;
+            _paintShader = shader;
         }
-        paint.PathEffect = null;
+        var color = shader is null ? c0 : SKColors.White;
+        if (paint.Color != color)
+            paint.Color = color;
+        context.List.Path(matrix, _outline, paint);
+    }
+
+    /// <summary>The gradient from the first to the last point, re-made when the ends or colours change.</summary>
+    private SKShader Gradient(SKColor c0, SKColor c1)
+    {
+        var a = _points[0];
+        var b = _points[_count - 1];
+        if (_gradient is not null && a == _gradientFrom && b == _gradientTo && c0 == _gradientStart && c1 == _gradientEnd)
+            return _gradient;
+        // The paint keeps its own reference until it is given the new shader.
+        _gradient?.Dispose();
+        _gradientFrom = a;
+        _gradientTo = b;
+        _gradientStart = c0;
+        _gradientEnd = c1;
+        _gradient = SKShader.CreateLinearGradient(a, b, [c0, c1], SKShaderTileMode.Clamp);
+        return _gradient;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        _paint?.Dispose();
+        _paint = null;
+        _stroke?.Dispose();
+        _stroke = null;
+        _path?.Dispose();
+        _path = null;
+        _outline?.Dispose();
+        _outline = null;
+        _gradient?.Dispose();
+        _gradient = null;
     }
 
     private SKPathEffect? Dash(float length, float width)

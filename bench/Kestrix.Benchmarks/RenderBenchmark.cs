@@ -14,7 +14,8 @@ namespace Kestrix.Benchmarks;
 /// aim line of 30 dashes, a 200-particle effect and an interface of 30 elements with text; at 1080x1920 and
 /// 540x960. Five alternating rounds of 200 frames of DrawFrame at each size, on one thread and in the default
 /// bands: the median of all frames, the range of the rounds' medians, and managed bytes allocated per frame
-/// on the frame's thread and on all threads (the runtime's own threads included).
+/// on the frame's thread and on all threads (the runtime's own threads included). KESTRIX_BANDS=1,2,4,8 times
+/// those band counts instead of 1 and the default.
 /// </summary>
 public static class RenderBenchmark
 {
@@ -28,7 +29,7 @@ public static class RenderBenchmark
     public static void Run()
     {
         var sizes = new[] { (1080, 1920), (540, 960) };
-        var bandCounts = new[] { 1, RenderSystem.DefaultBandCount };
+        var bandCounts = Environment.GetEnvironmentVariable("KESTRIX_BANDS") is { Length: > 0 } sweep ? sweep.Split(',').Select(b => int.Parse(b, CultureInfo.InvariantCulture)).ToArray() : new[] { 1, RenderSystem.DefaultBandCount };
         var cases = sizes.Length * bandCounts.Length;
         var times = new double[cases][];
         var medians = new double[cases][];

@@ -355,6 +355,9 @@ public sealed class RenderSystem : EngineSystem
         var surface = canvas.Surface;
         if (surface is null || !canvas.IsClipRect || !canvas.TotalMatrix.IsIdentity)
             return 1;
+        var n = Math.Min(_bandCount, canvas.DeviceClipBounds.Height / MinBandRows);
+        if (n < 2)
+            return 1;
         if (!_targetTouched)
         {
             // The backdrop's first pixel goes through the target's own canvas, so a shared raster gets its own copy.
@@ -368,8 +371,7 @@ public sealed class RenderSystem : EngineSystem
         if (!surface.PeekPixels(_pixmap))
             return 1;
         var info = _pixmap.Info;
-        var n = Math.Min(_bandCount, info.Height / MinBandRows);
-        if (n < 2 || canvas.DeviceClipBounds != new SKRectI(0, 0, info.Width, info.Height))
+        if (canvas.DeviceClipBounds != new SKRectI(0, 0, info.Width, info.Height))
             return 1;
         var pixels = _pixmap.GetPixels();
         if (pixels != _bandPixels || info != _bandInfo || _pixmap.RowBytes != _bandRowBytes || _bands.Count < n)

@@ -7,7 +7,8 @@ namespace Kestrix.Engine.Rendering;
 /// so a worker that wakes late (or for an old run) finds nothing and the calling thread draws what no worker
 /// has taken: a busy machine costs no more than drawing alone. Waking a sleeping thread can take longer than
 /// a small frame, so <see cref="Wake"/> (at the start of a frame) gets them up while the frame is recorded;
-/// an awake worker spins a short while for the next run before it sleeps again. One run at a time:
+/// an awake worker spins up to 2 ms for its first run and a quarter of a millisecond for the next before it
+/// sleeps again, so between frames the workers cost no CPU. One run at a time:
 /// <see cref="TryRun"/> refuses while another thread's run is going (that caller then draws on its own), and
 /// it returns only when every band is drawn.
 /// </summary>
@@ -16,7 +17,11 @@ internal static class BandWorkers
     private static readonly Lock Gate = new();
     private static readonly SemaphoreSlim Start = new(0);
     private static readonly ManualResetEventSlim Done = new(false);
-    private static readonly long Linger = System.Diagnostics.Stopwatch.Frequency / 500;
+    /// <summary>How long a woken worker waits for its first run (the frame being recorded).</summary>
+    private static readonly long WaitForRun = System.Diagnostics.Stopwatch.Frequency / 500;
+
+    /// <summary>How long a worker waits after a run for the next one of the same frame, before it sleeps.</summary>
+    private static readonly long Linger = System.Diagnostics.Stopwatch.Frequency / 4000;
     private static int _threads;
     private static int _awake;
     private static long _ticket;
@@ -112,8 +117,10 @@ internal static class BandWorkers
         {
             Start.Wait();
             Interlocked.Increment(ref _awake);
-            var seen = -1;
-            var until = System.Diagnostics.Stopwatch.GetTimestamp() + Linger;
+            // The run that woke this worker, if it is still going; then the frame's next ones.
+            var seen = (int)(Volatile.Read(ref _ticket) >> 32);
+            Take(seen);
+            var until = System.Diagnostics.Stopwatch.GetTimestamp() + WaitForRun;
             var spins = 0;
             while (true)
             {

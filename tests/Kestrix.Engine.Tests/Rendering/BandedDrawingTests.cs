@@ -21,7 +21,7 @@ public sealed class BandedDrawingTests : IDisposable
 
     /// <summary>
     /// Blocks across band edges (some rotated), turning axes, a dashed polyline, particles, and an interface
-    /// with panels, outlined texts, a mask and a radial fill.
+    /// with panels, outlined texts, a mask, a radial fill and a render texture of a second camera.
     /// </summary>
     private void Busy()
     {
@@ -99,6 +99,13 @@ public sealed class BandedDrawingTests : IDisposable
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Radial360;
         fill.fillAmount = 0.62f;
+        // A second camera's picture of the same world, shown through a raw image across a band edge.
+        var texCam = new GameObject("Texture Camera").AddComponent<Camera>();
+        texCam.transform.position = new Vector3(2, 3, -10);
+        texCam.orthographicSize = 6f;
+        texCam.targetTexture = new RenderTexture(96, 96);
+        var shown = UiFixture.Element("shown", canvas.transform, Vector2.zero, Vector2.zero, Vector2.zero, new Vector2(10, 160), new Vector2(120, 120));
+        shown.gameObject.AddComponent<RawImage>().texture = texCam.targetTexture;
     }
 
     private static SKBitmap Frame(int bands)

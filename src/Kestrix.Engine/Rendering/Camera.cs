@@ -118,6 +118,12 @@ public sealed class Camera : Component
         var bitmap = target.Target;
         if (bitmap is null)
             return;
+        if (target.TargetSurface is { } surface)
+        {
+            RenderSystem.Current.DrawCamera(this, surface.Canvas, bitmap.Width, bitmap.Height);
+            surface.Canvas.Flush();
+            return;
+        }
         using var canvas = new SKCanvas(bitmap);
         RenderSystem.Current.DrawCamera(this, canvas, bitmap.Width, bitmap.Height);
     }

@@ -1,10 +1,19 @@
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using SkiaSharp;
 
 namespace Kestrix.Engine.Rendering;
 
-/// <summary>The transformed blit: bilinear sampling of a cached sprite under any invertible affine map.</summary>
+/// <summary>
+/// The transformed blit: bilinear sampling of a cached sprite under any invertible affine map. NOTE: the
+/// eight-pixel AVX2 path does the scalar path's integer arithmetic lane by lane (same 16.16 walk, same
+/// rounding in the lerps and the blend), so both give the same pixels; a test holds them equal.
+/// </summary>
 internal sealed unsafe partial class PixelTarget
 {
+    /// <summary>Use the eight-pixel path where the machine has AVX2 (tests turn it off to compare).</summary>
+    internal static bool VectorResample { get; set; } = true;
+
     /// <summary>
     /// Draws <paramref name="sprite"/> (premultiplied, same pixel order, with a fully transparent one-pixel
     /// border) mapped to device pixels by <paramref name="spriteToDevice"/>, bilinear filtered, source over.
@@ -51,7 +60,14 @@ internal sealed unsafe partial class PixelTarget
             var fu = (int)MathF.Floor((u0 + (du * xa)) * 65536f);
             var fv = (int)MathF.Floor((v0 + (dv * xa)) * 65536f);
             var d = (uint*)(_pixels + ((long)y * _rowBytes));
-            for (var x = xa; x < xb; x++, fu += fdu, fv += fdv)
+            var x = xa;
+            if (VectorResample && Avx2.IsSupported && xb - xa >= 8)
+            {
+                x = ResampleRow8(d, src, stride, uLimit, vLimit, xa, xb, fu, fv, fdu, fdv);
+                fu += (x - xa) * fdu;
+                fv += (x - xa) * fdv;
+            }
+            for (; x < xb; x++, fu += fdu, fv += fdv)
             {
                 var iu = fu >> 16;
                 var iv = fv >> 16;
@@ -76,6 +92,59 @@ internal sealed unsafe partial class PixelTarget
             }
         }
         return true;
+    }
+
+    /// <summary>Resamples eight pixels at a time from <paramref name="xa"/>; returns where the scalar tail starts.</summary>
+    private static int ResampleRow8(uint* d, uint* src, int stride, int uLimit, int vLimit, int xa, int xb, int fu, int fv, int fdu, int fdv)
+    {
+        var lane = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var vu = Vector256.Create(fu) + (lane * fdu);
+        var vv = Vector256.Create(fv) + (lane * fdv);
+        var stepU = Vector256.Create(fdu * 8);
+        var stepV = Vector256.Create(fdv * 8);
+        var uMax = Vector256.Create((uint)uLimit);
+        var vMax = Vector256.Create((uint)vLimit);
+        var strideV = Vector256.Create(stride);
+        var low = Vector256.Create(0x00FF00FFu);
+        var high = Vector256.Create(0xFF00FF00u);
+        var round = Vector256.Create(0x00800080u);
+        var byteMask = Vector256.Create(0xFFu);
+        var x = xa;
+        for (; x + 8 <= xb; x += 8, vu += stepU, vv += stepV)
+        {
+            var iu = vu >> 16;
+            var iv = vv >> 16;
+            var inside = Vector256.LessThan(iu.AsUInt32(), uMax) & Vector256.LessThan(iv.AsUInt32(), vMax);
+            if (inside == Vector256<uint>.Zero)
+                continue;
+            // Lanes outside the sprite read texel 0 and keep the frame's pixel.
+            var index = ((iv * strideV) + iu) & inside.AsInt32();
+            var t00 = Avx2.GatherVector256((int*)src, index, 4).AsUInt32();
+            var t10 = Avx2.GatherVector256((int*)src + 1, index, 4).AsUInt32();
+            var t01 = Avx2.GatherVector256((int*)src + stride, index, 4).AsUInt32();
+            var t11 = Avx2.GatherVector256((int*)src + stride + 1, index, 4).AsUInt32();
+            var wu = (vu.AsUInt32() >>> 8) & byteMask;
+            var wv = (vv.AsUInt32() >>> 8) & byteMask;
+            var s = Lerp8(Lerp8(t00, t10, wu, low, high, round), Lerp8(t01, t11, wu, low, high, round), wv, low, high, round);
+            var dv = Vector256.Load(d + x);
+            // Source over, as Over: a fully opaque source gives itself, a clear one the frame's pixel.
+            var ia = Vector256.Create(255u) - (s >>> 24);
+            var rb = ((dv & low) * ia) + round;
+            rb = ((rb + ((rb >>> 8) & low)) >>> 8) & low;
+            var ag = (((dv >>> 8) & low) * ia) + round;
+            ag = (ag + ((ag >>> 8) & low)) & high;
+            Vector256.ConditionalSelect(inside, s + (rb | ag), dv).Store(d + x);
+        }
+        return x;
+    }
+
+    /// <summary>Lerp for eight pixels at once.</summary>
+    private static Vector256<uint> Lerp8(Vector256<uint> a, Vector256<uint> b, Vector256<uint> w, Vector256<uint> low, Vector256<uint> high, Vector256<uint> round)
+    {
+        var iw = Vector256.Create(256u) - w;
+        var rb = ((((a & low) * iw) + ((b & low) * w) + round) >>> 8) & low;
+        var ag = ((((a >>> 8) & low) * iw) + (((b >>> 8) & low) * w) + round) & high;
+        return rb | ag;
     }
 
     /// <summary>Narrows [<paramref name="xa"/>, <paramref name="xb"/>) to the x where 0 &lt;= f0 + df * x &lt; limit (with a pixel's slack); false when empty.</summary>

@@ -6,16 +6,35 @@ namespace Kestrix.Engine.Rendering;
 /// <summary>
 /// Draws frames. NOTE: the order is fixed: cameras that draw into textures (by depth), then screen cameras by
 /// depth (each: clear, world renderers sorted by layer, order, hierarchy, then the canvases bound to it), then
-/// screen-space canvases by sorting order. One instance per runtime, made on first use; renderers, cameras and
-/// canvases register themselves while enabled.
+/// screen-space canvases by sorting order. Renderers and graphics record their drawing on the frame's thread
+/// (<see cref="DrawList"/>); the list is played into the target when a camera ends (before the next screen
+/// camera, which may draw the same renderers again) and at the end of the frame, in <see cref="BandCount"/>
+/// horizontal bands at once where the target is a raster surface. One instance per runtime, made on first use;
+/// renderers, cameras and canvases register themselves while enabled.
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
+    /// <summary>Bands are at least this many rows high, so small pictures are drawn on one thread.</summary>
+    private const int MinBandRows = 128;
+
     private readonly List<Renderer> _renderers = [];
     private readonly List<Renderer> _sorted = [];
     private readonly List<Camera> _sortedCameras = [];
-    private readonly PixelTarget _pixels = new();
+    private readonly DrawList _list = new();
+    private readonly PixelTarget _probe = new();
+    private readonly SKPixmap _pixmap = new();
+    private readonly DrawBand _single = new();
+    private readonly List<DrawBand> _bands = [];
+    private readonly Action<int> _playBand;
     private readonly RenderContext _context;
+    private SKCanvas? _target;
+    private bool _targetTouched;
+    private int _playFrom;
+    private int _playTo;
+    private IntPtr _bandPixels;
+    private SKImageInfo _bandInfo;
+    private int _bandRowBytes;
+    private int _bandCount = DefaultBandCount;
     private static readonly Comparison<Camera> CameraOrder = (a, b) =>
     {
         var c = a.depth.CompareTo(b.depth);
@@ -24,8 +43,9 @@ public sealed class RenderSystem : EngineSystem
 
     private RenderSystem()
     {
-        _context = new RenderContext(_pixels);
-        Canvases = new CanvasRegistry(_pixels);
+        _context = new RenderContext(_list);
+        Canvases = new CanvasRegistry(_list);
+        _playBand = PlayBand;
     }
 
     /// <summary>The system of the current runtime (made and added on first use).</summary>
@@ -44,9 +64,26 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    /// <summary>The default <see cref="BandCount"/>: the cores available, at most 8.</summary>
+    public static int DefaultBandCount => Math.Clamp(Environment.ProcessorCount, 1, 8);
+
+    /// <summary>
+    /// How many horizontal bands of a raster frame are drawn at once (each by its own thread, all into the same
+    /// pixels, each clipped to its rows); 1 draws on the calling thread alone. The picture is the same for any
+    /// count. Bands are at least 128 rows high; values below 1 count as 1.
+    /// </summary>
+    public int BandCount
+    {
+        get => _bandCount;
+        set => _bandCount = Math.Clamp(value, 1, 64);
+    }
+
     internal List<Camera> Cameras { get; } = [];
 
     internal CanvasRegistry Canvases { get; }
+
+    /// <summary>The bands the last played steps were drawn in (1: on the calling thread).</summary>
+    internal int BandsLastPlayed { get; private set; }
 
     /// <summary>Frames drawn so far by this system.</summary>
     public int FramesDrawn { get; private set; }
@@ -76,6 +113,8 @@ public sealed class RenderSystem : EngineSystem
         if (width < 1 || height < 1)
             return;
         FramesDrawn++;
+        if (_bandCount > 1 && height >= 2 * MinBandRows)
+            BandWorkers.Wake(Math.Min(_bandCount, height / MinBandRows));
         Canvases.UpdateLayouts();
         _sortedCameras.Clear();
         _sortedCameras.AddRange(Cameras);
@@ -104,16 +143,22 @@ public sealed class RenderSystem : EngineSystem
                 break;
             }
         }
+        BeginTarget(canvas);
         if (!covered)
-            canvas.Clear(SKColors.Black);
+            _list.Clear(SKColors.Black);
+        var first = true;
         foreach (var cam in _sortedCameras)
         {
-            if (cam.targetTexture is null)
-                DrawCamera(cam, canvas, width, height);
+            if (cam.targetTexture is not null)
+                continue;
+            if (!first)
+                Play();
+            first = false;
+            RecordCamera(cam, width, height);
         }
-        _pixels.Begin(canvas);
-        Canvases.DrawOverlays(canvas, width, height);
-        _pixels.End();
+        Canvases.DrawOverlays(width, height);
+        Play();
+        _target = null;
     }
 
     /// <summary>Draws the frame into a new bitmap (the caller disposes it).</summary>
@@ -133,18 +178,39 @@ public sealed class RenderSystem : EngineSystem
         return bitmap;
     }
 
-    /// <summary>Draws one camera's view onto a canvas of the given size.</summary>
+    /// <summary>Draws one camera's view onto <paramref name="canvas"/> of the given size now (a camera with a target texture).</summary>
     internal void DrawCamera(Camera cam, SKCanvas canvas, int width, int height)
+    {
+        var outer = _target;
+        var outerTouched = _targetTouched;
+        if (outer is not null)
+            Play();
+        BeginTarget(canvas);
+        RecordCamera(cam, width, height);
+        Play();
+        _target = outer;
+        _targetTouched = outerTouched;
+    }
+
+    private void BeginTarget(SKCanvas canvas)
+    {
+        _target = canvas;
+        _targetTouched = false;
+        _list.Direct = _probe.Begin(canvas);
+        _probe.End();
+    }
+
+    /// <summary>Records one camera's view: its clip and clear, its world renderers, then the canvases bound to it.</summary>
+    private void RecordCamera(Camera cam, int width, int height)
     {
         var vp = cam.rect;
         var clip = SKRect.Create(vp.x * width, height - ((vp.y + vp.height) * height), vp.width * width, vp.height * height);
-        canvas.Save();
-        canvas.ClipRect(clip);
+        var list = _list;
+        list.Save();
+        list.ClipRect(SKMatrix.Identity, clip);
         if (cam.clearFlags == CameraClearFlags.SolidColor)
-            canvas.Clear(ColorConvert.ToSk(cam.backgroundColor));
-        _pixels.Begin(canvas);
+            list.Clear(ColorConvert.ToSk(cam.backgroundColor));
         var ctx = _context;
-        ctx.Canvas = canvas;
         ctx.WorldToPixel = cam.ViewMatrix(width, height);
         _sorted.Clear();
         var mask = cam.cullingMask;
@@ -156,23 +222,189 @@ public sealed class RenderSystem : EngineSystem
         _sorted.Sort(RendererOrder.Comparison);
         foreach (var r in _sorted)
         {
+            var depth = list.Depth;
             try
             {
-                canvas.Save();
                 r.Draw(ctx);
             }
             catch (Exception e)
             {
                 Debug.LogException(e, $"[{r.GetType().Name}] '{r.name}' draw");
-            }
-            finally
-            {
-                canvas.Restore();
+                list.RestoreTo(depth);
             }
         }
         _sorted.Clear();
-        Canvases.DrawForCamera(cam, canvas, ctx.WorldToPixel, width, height);
-        _pixels.End();
-        canvas.Restore();
+        Canvases.DrawForCamera(cam, ctx.WorldToPixel, width, height);
+        list.Restore();
+    }
+
+    /// <summary>Plays what is recorded into the target: in bands where it can, else on this thread.</summary>
+    private void Play()
+    {
+        var canvas = _target;
+        if (canvas is null || _list.Count == 0)
+        {
+            _list.Reset();
+            return;
+        }
+        var bands = PrepareBands(canvas);
+        if (bands < 2)
+            PlaySingle(canvas);
+        else
+            PlayBanded(canvas, bands);
+        BandsLastPlayed = bands;
+        _targetTouched = true;
+        Report(_single);
+        for (var i = 0; i < _bands.Count; i++)
+            Report(_bands[i]);
+        _list.Reset();
+    }
+
+    /// <summary>
+    /// Plays the list in bands: runs of steps whose pixels do not depend on the clip go to the bands at once;
+    /// the others (Skia cuts paths at the clip, so a band's cut would differ from the frame's) are played on the
+    /// target's own canvas in between, as single-thread drawing plays them. Every canvas plays every save, clip
+    /// and restore, so all keep the same clip stack.
+    /// </summary>
+    private void PlayBanded(SKCanvas canvas, int bands)
+    {
+        var host = _single;
+        host.Canvas = canvas;
+        var hostSave = canvas.Save();
+        host.Pixels.Begin(canvas);
+        for (var i = 0; i < bands; i++)
+        {
+            var b = _bands[i];
+            b.Save = b.Canvas.Save();
+            b.Canvas.ClipRect(SKRect.Create(b.Rows.Left, b.Rows.Top, b.Rows.Width, b.Rows.Height));
+            b.Pixels.Begin(b.Canvas);
+        }
+        var count = _list.Count;
+        var from = 0;
+        while (from < count)
+        {
+            var to = from;
+            while (to < count && !_list.IsSerial(to))
+                to++;
+            if (to > from)
+            {
+                _playFrom = from;
+                _playTo = to;
+                // Workers busy with another runtime's frame: the same bands, one after another.
+                if (!BandWorkers.TryRun(bands, _playBand))
+                {
+                    for (var i = 0; i < bands; i++)
+                        PlayBand(i);
+                }
+                _list.PlayState(host, from, to);
+            }
+            var next = to;
+            while (next < count && _list.IsSerial(next))
+                next++;
+            if (next > to)
+            {
+                _list.Play(host, to, next);
+                for (var i = 0; i < bands; i++)
+                    _list.PlayState(_bands[i], to, next);
+            }
+            from = next;
+        }
+        for (var i = 0; i < bands; i++)
+        {
+            var b = _bands[i];
+            b.Pixels.End();
+            b.Canvas.RestoreToCount(b.Save);
+        }
+        host.Pixels.End();
+        canvas.RestoreToCount(hostSave);
+        host.Canvas = null!;
+    }
+
+    private static void Report(DrawBand band)
+    {
+        if (band.Error is { } e)
+            Debug.LogException(e, "[RenderSystem] drawing the frame");
+        band.Error = null;
+    }
+
+    private void PlaySingle(SKCanvas canvas)
+    {
+        var b = _single;
+        b.Canvas = canvas;
+        // Steps set the canvas's matrix and clip: the caller's canvas is handed back as it came.
+        var save = canvas.Save();
+        var start = 0;
+        // A raster surface shared with a snapshot gets its own pixels at its first draw: look them up after it.
+        if (!_targetTouched)
+        {
+            start = _list.BackdropEnd();
+            _list.Play(b, 0, start);
+        }
+        b.Pixels.Begin(canvas);
+        _list.Play(b, start, _list.Count);
+        b.Pixels.End();
+        canvas.RestoreToCount(save);
+        b.Canvas = null!;
+    }
+
+    /// <summary>The number of bands to play the list in (1: on this thread), with their surfaces ready over the target's pixels.</summary>
+    private int PrepareBands(SKCanvas canvas)
+    {
+        if (_bandCount < 2 || !_list.Direct)
+            return 1;
+        var surface = canvas.Surface;
+        if (surface is null || !canvas.IsClipRect || !canvas.TotalMatrix.IsIdentity)
+            return 1;
+        var n = Math.Min(_bandCount, canvas.DeviceClipBounds.Height / MinBandRows);
+        if (n < 2)
+            return 1;
+        if (!_targetTouched)
+        {
+            // The backdrop's first pixel goes through the target's own canvas, so a shared raster gets its own copy.
+            var save = canvas.Save();
+            canvas.ClipRect(SKRect.Create(0, 0, 1, 1));
+            _single.Canvas = canvas;
+            _list.Play(_single, 0, _list.BackdropEnd());
+            _single.Canvas = null!;
+            canvas.RestoreToCount(save);
+        }
+        if (!surface.PeekPixels(_pixmap))
+            return 1;
+        var info = _pixmap.Info;
+        if (canvas.DeviceClipBounds != new SKRectI(0, 0, info.Width, info.Height))
+            return 1;
+        var pixels = _pixmap.GetPixels();
+        if (pixels != _bandPixels || info != _bandInfo || _pixmap.RowBytes != _bandRowBytes || _bands.Count < n)
+        {
+            foreach (var b in _bands)
+                b.Surface?.Dispose();
+            _bands.Clear();
+            _bandPixels = pixels;
+            _bandInfo = info;
+            _bandRowBytes = _pixmap.RowBytes;
+            for (var i = 0; i < Math.Max(n, _bandCount); i++)
+            {
+                var s = SKSurface.Create(info, pixels, _bandRowBytes);
+                if (s is null)
+                    return 1;
+                _bands.Add(new DrawBand { Surface = s, Canvas = s.Canvas });
+            }
+        }
+        for (var i = 0; i < n; i++)
+            _bands[i].Rows = new SKRectI(0, info.Height * i / n, info.Width, info.Height * (i + 1) / n);
+        return n;
+    }
+
+    private void PlayBand(int index)
+    {
+        var b = _bands[index];
+        try
+        {
+            _list.Play(b, _playFrom, _playTo);
+        }
+        catch (Exception e)
+        {
+            b.Error ??= e;
+        }
     }
 }

@@ -10,6 +10,7 @@ namespace Kestrix.Engine.Rendering;
 public sealed class RenderTexture : Texture
 {
     private SKBitmap? _bitmap;
+    private SKSurface? _surface;
     private bool _loggedSize;
 
     /// <summary>A texture of <paramref name="width"/> by <paramref name="height"/> pixels; <paramref name="depth"/> is the depth-buffer bits (kept for callers, 2D needs none).</summary>
@@ -59,12 +60,16 @@ public sealed class RenderTexture : Texture
         }
         _bitmap = new SKBitmap(new SKImageInfo(W, H, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
         _bitmap.Erase(SKColors.Transparent);
+        // A raster surface over the pixels, so cameras draw into it through the direct-write paths.
+        _surface = SKSurface.Create(_bitmap.Info, _bitmap.GetPixels(), _bitmap.RowBytes);
         return true;
     }
 
     /// <summary>Frees the pixels; the next use makes them again.</summary>
     public void Release()
     {
+        _surface?.Dispose();
+        _surface = null;
         _bitmap?.Dispose();
         _bitmap = null;
     }
@@ -93,4 +98,7 @@ public sealed class RenderTexture : Texture
 
     /// <summary>The pixels to draw into, made on demand; null when they cannot be made.</summary>
     internal SKBitmap? Target => Create() ? _bitmap : null;
+
+    /// <summary>A raster surface over <see cref="Target"/>'s pixels, made with them; null when Skia refuses one.</summary>
+    internal SKSurface? TargetSurface => Create() ? _surface : null;
 }

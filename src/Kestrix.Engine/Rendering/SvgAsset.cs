@@ -111,9 +111,10 @@ public sealed class SvgAsset : Object
 
     /// <summary>
     /// A raster at least <paramref name="scale"/> device pixels per SVG unit, with its actual scale; null
-    /// when that would be too large (then the picture is drawn directly).
+    /// when that would be too large (then the picture is drawn directly). A raster pushed out of the cache is
+    /// disposed once <paramref name="list"/> has played, as a recorded step may still draw it.
     /// </summary>
-    internal SKImage? Raster(float scale, out float rasterScale)
+    internal SKImage? Raster(float scale, out float rasterScale, DrawList? list = null)
     {
         var step = (int)MathF.Ceiling(MathF.Log2(MathF.Max(scale, 1e-3f)) * 4f);
         rasterScale = MathF.Pow(2f, step / 4f);
@@ -134,7 +135,12 @@ public sealed class SvgAsset : Object
             image = surface.Snapshot();
         }
         if (_rasterOrder.Count >= MaxRasters && _rasterOrder.TryDequeue(out var old) && _rasters.Remove(old, out var dropped))
-            dropped.Dispose();
+        {
+            if (list is null)
+                dropped.Dispose();
+            else
+                list.DisposeAfterPlay(dropped);
+        }
         _rasters[step] = image;
         _rasterOrder.Enqueue(step);
         return image;
@@ -154,22 +160,39 @@ public sealed class SvgAsset : Object
         return m.PreConcat(SKMatrix.CreateTranslation(-Bounds.Left, -Bounds.Top));
     }
 
-    /// <summary>Draws the picture with <paramref name="matrix"/> (SVG units to canvas pixels) through the raster cache.</summary>
-    internal void Draw(SKCanvas canvas, SKMatrix matrix, SKPaint paint)
+    /// <summary>Records the picture with <paramref name="matrix"/> (SVG units to canvas pixels) through the raster cache, with <paramref name="paint"/>.</summary>
+    internal void Record(DrawList list, SKMatrix matrix, SKPaint? paint)
+    {
+        var image = RasterFor(list, ref matrix);
+        if (image is null)
+            list.Picture(Picture, matrix, paint);
+        else
+            list.Image(image, matrix, RasterSampling, paint);
+    }
+
+    /// <summary>Records the picture as <see cref="Record(DrawList, SKMatrix, SKPaint?)"/>, drawn with a plain paint of <paramref name="color"/>.</summary>
+    internal void Record(DrawList list, SKMatrix matrix, SKColor color)
+    {
+        var image = RasterFor(list, ref matrix);
+        if (image is null)
+            list.Picture(Picture, matrix, color);
+        else
+            list.Image(image, matrix, RasterSampling, color);
+    }
+
+    private static readonly SKSamplingOptions RasterSampling = new(SKFilterMode.Linear, SKMipmapMode.None);
+
+    /// <summary>The cached raster for <paramref name="matrix"/>, which becomes the raster's own matrix; null to draw the picture.</summary>
+    private SKImage? RasterFor(DrawList list, ref SKMatrix matrix)
     {
         var sx = MathF.Sqrt((matrix.ScaleX * matrix.ScaleX) + (matrix.SkewY * matrix.SkewY));
         var sy = MathF.Sqrt((matrix.SkewX * matrix.SkewX) + (matrix.ScaleY * matrix.ScaleY));
-        var image = Raster(MathF.Max(sx, sy), out var rs);
+        var image = Raster(MathF.Max(sx, sy), out var rs, list);
         if (image is null)
-        {
-            canvas.SetMatrix(matrix);
-            canvas.DrawPicture(Picture, paint);
-            return;
-        }
-        var m = matrix.PreConcat(SKMatrix.CreateTranslation(Bounds.Left, Bounds.Top))
+            return null;
+        matrix = matrix.PreConcat(SKMatrix.CreateTranslation(Bounds.Left, Bounds.Top))
             .PreConcat(SKMatrix.CreateScale(1f / rs, 1f / rs))
             .PreConcat(SKMatrix.CreateTranslation(-1, -1));
-        canvas.SetMatrix(m);
-        canvas.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
+        return image;
     }
 }

@@ -13,6 +13,8 @@ public sealed class VectorRenderer : Renderer
     [NonSerialized]
     private SKPaint? _paint;
     [NonSerialized]
+    private SKColorFilter? _paintFilter;
+    [NonSerialized]
     private SKImage? _raster;
     [NonSerialized]
     private SKBitmap? _rasterPixels;
@@ -83,7 +85,6 @@ public sealed class VectorRenderer : Renderer
             return;
         var flash = MaterialFlash;
         var m = context.For(transform).PreConcat(a.ArtToLocal(flipX, flipY));
-        var canvas = context.Canvas;
         // NOTE: on the CPU rasteriser a transformed bitmap is far slower than an aligned blit or a direct
         // picture draw, so art is cached as a tinted raster at its exact device scale and rotation and blitted
         // at a whole-pixel position. Unrotated art always is; rotated art once it has kept its angle for a
@@ -97,8 +98,7 @@ public sealed class VectorRenderer : Renderer
             _turning = false;
         else if (m.SkewX != 0f || m.SkewY != 0f)
             _turning = true;
-        if (_turning && context.Pixels.Active && DrawTurning(context, a, m, tint, flash))
-            return;
+        var list = context.List;
         if (!_turning)
         {
             var bitmap = RasterFor(a, linear, tint, flash);
@@ -107,29 +107,34 @@ public sealed class VectorRenderer : Renderer
                 var p = m.MapPoint(a.Bounds.Left, a.Bounds.Top);
                 var x = (int)MathF.Round(p.X + _rasterOrigin.X);
                 var y = (int)MathF.Round(p.Y + _rasterOrigin.Y);
-                if (!context.Pixels.Blit(bitmap, x, y))
-                {
-                    canvas.ResetMatrix();
-                    canvas.DrawImage(_raster, x, y, SKSamplingOptions.Default, null);
-                }
+                list.Sprite(bitmap, _raster, new SKRectI(0, 0, bitmap.Width, bitmap.Height), x, y);
                 return;
             }
         }
-        _tint ??= new TintFilter();
-        var filter = _tint.Get(tint, flash, sharedMaterial?.color ?? Color.white);
-        canvas.SetMatrix(m);
-        if (filter is null)
-            canvas.DrawPicture(a.Picture);
-        else
-        {
-            _paint ??= new SKPaint { IsAntialias = true };
-            _paint.ColorFilter = filter;
-            canvas.DrawPicture(a.Picture, _paint);
-        }
+        var paint = PicturePaint(tint, flash);
+        if (_turning && context.Direct && RecordTurning(list, a, m, tint, flash, paint))
+            return;
+        list.Picture(a.Picture, m, paint);
     }
 
-    /// <summary>Resamples the upright raster into the frame under <paramref name="m"/>; false to draw the picture instead.</summary>
-    private bool DrawTurning(RenderContext context, SvgAsset a, SKMatrix m, Color tint, float flash)
+    /// <summary>The paint that tints the picture (null when there is nothing to tint).</summary>
+    private SKPaint? PicturePaint(Color tint, float flash)
+    {
+        _tint ??= new TintFilter();
+        var filter = _tint.Get(tint, flash, sharedMaterial?.color ?? Color.white);
+        if (filter is null)
+            return null;
+        _paint ??= new SKPaint { IsAntialias = true };
+        if (!ReferenceEquals(_paintFilter, filter))
+        {
+            _paint.ColorFilter = filter;
+            _paintFilter = filter;
+        }
+        return _paint;
+    }
+
+    /// <summary>Records the upright raster resampled under <paramref name="m"/> (the picture where direct writes fail); false to draw the picture instead.</summary>
+    private bool RecordTurning(DrawList list, SvgAsset a, SKMatrix m, Color tint, float flash, SKPaint? paint)
     {
         // The raster's scale is the length of each art axis on the device, so what is left of m is a turn
         // (mirrored by flips, sheared only under unevenly scaled rotated parents).
@@ -144,7 +149,8 @@ public sealed class VectorRenderer : Renderer
         var toDevice = m.PreConcat(SKMatrix.CreateTranslation(a.Bounds.Left, a.Bounds.Top))
             .PreConcat(SKMatrix.CreateScale(1f / sx, 1f / sy))
             .PreConcat(SKMatrix.CreateTranslation(-1f, -1f));
-        return context.Pixels.BlitTransformed(bitmap, toDevice);
+        list.Turning(bitmap, toDevice, a.Picture, m, paint);
+        return true;
     }
 
     /// <summary>The cached upright raster at this device scale and tint, re-made when either changes; null when too large.</summary>

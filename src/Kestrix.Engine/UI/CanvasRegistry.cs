@@ -8,11 +8,11 @@ namespace Kestrix.Engine.UI;
 /// graphics in draw order. NOTE: the draw walk and the hit walk must visit the same graphics in the same
 /// order with the same groups and masks, or the pointer would hit what is not shown on top.
 /// </summary>
-internal sealed class CanvasRegistry(PixelTarget pixels)
+internal sealed class CanvasRegistry(DrawList list)
 {
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _sorted = [];
-    private readonly UIContext _context = new(pixels);
+    private readonly UIContext _context = new(list);
     private readonly List<RaycastResult> _hits = [];
     private static readonly Comparison<Canvas> Order = (a, b) =>
     {
@@ -49,7 +49,7 @@ internal sealed class CanvasRegistry(PixelTarget pixels)
         return _sorted;
     }
 
-    internal void DrawOverlays(SKCanvas canvas, int width, int height)
+    internal void DrawOverlays(int width, int height)
     {
         var sx = Screen.width > 0 ? (float)width / Screen.width : 1f;
         var sy = Screen.height > 0 ? (float)height / Screen.height : 1f;
@@ -57,11 +57,11 @@ internal sealed class CanvasRegistry(PixelTarget pixels)
         foreach (var c in SortedRoots())
         {
             if (c.renderMode == RenderMode.ScreenSpaceOverlay || (c.renderMode == RenderMode.ScreenSpaceCamera && c.worldCamera == null))
-                DrawCanvas(c, canvas, baseM);
+                DrawCanvas(c, baseM);
         }
     }
 
-    internal void DrawForCamera(Camera cam, SKCanvas canvas, SKMatrix worldToPixel, int width, int height)
+    internal void DrawForCamera(Camera cam, SKMatrix worldToPixel, int width, int height)
     {
         if (_canvases.Count == 0)
             return;
@@ -70,24 +70,23 @@ internal sealed class CanvasRegistry(PixelTarget pixels)
             if (c.renderMode == RenderMode.WorldSpace)
             {
                 if ((cam.cullingMask & (1 << (c.gameObject.layer & 31))) != 0)
-                    DrawCanvas(c, canvas, worldToPixel);
+                    DrawCanvas(c, worldToPixel);
             }
             else if (c.renderMode == RenderMode.ScreenSpaceCamera && c.worldCamera == cam)
             {
                 var size = c.LayoutSize();
                 var sx = size.x > 0 ? width / size.x : 1f;
                 var sy = size.y > 0 ? height / size.y : 1f;
-                DrawCanvas(c, canvas, new SKMatrix(sx, 0, 0, 0, -sy, height, 0, 0, 1));
+                DrawCanvas(c, new SKMatrix(sx, 0, 0, 0, -sy, height, 0, 0, 1));
             }
         }
     }
 
-    private void DrawCanvas(Canvas c, SKCanvas canvas, SKMatrix baseM)
+    private void DrawCanvas(Canvas c, SKMatrix baseM)
     {
         var ctx = _context;
-        ctx.Canvas = canvas;
         ctx.Base = baseM;
-        canvas.Save();
+        var depth = ctx.List.Depth;
         try
         {
             DrawNode(c.transform, ctx, 1f);
@@ -96,8 +95,7 @@ internal sealed class CanvasRegistry(PixelTarget pixels)
         {
             Debug.LogException(e, $"[Canvas] '{c.name}' draw");
         }
-        canvas.Restore();
-        canvas.ResetMatrix();
+        ctx.List.RestoreTo(depth);
     }
 
     private static void DrawNode(Transform t, UIContext ctx, float alpha)
@@ -115,10 +113,9 @@ internal sealed class CanvasRegistry(PixelTarget pixels)
                     alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
                     break;
                 case RectMask2D m when m.enabled && t is RectTransform rt && !clipped:
-                    ctx.Canvas.Save();
-                    ctx.Canvas.SetMatrix(ctx.For(t));
+                    ctx.List.Save();
                     var r = rt.rect;
-                    ctx.Canvas.ClipRect(SKRect.Create(r.x, r.y, r.width, r.height));
+                    ctx.List.ClipRect(ctx.For(t), SKRect.Create(r.x, r.y, r.width, r.height));
                     clipped = true;
                     break;
             }
@@ -126,13 +123,14 @@ internal sealed class CanvasRegistry(PixelTarget pixels)
         if (alpha <= 0f)
         {
             if (clipped)
-                ctx.Canvas.Restore();
+                ctx.List.Restore();
             return;
         }
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Graphic gr && gr.enabled)
             {
+                var depth = ctx.List.Depth;
                 try
                 {
                     gr.Draw(ctx, alpha);
@@ -140,6 +138,7 @@ internal sealed class CanvasRegistry(PixelTarget pixels)
                 catch (Exception e)
                 {
                     Debug.LogException(e, $"[{gr.GetType().Name}] '{gr.name}' draw");
+                    ctx.List.RestoreTo(depth);
                 }
             }
         }
@@ -147,7 +146,7 @@ internal sealed class CanvasRegistry(PixelTarget pixels)
         for (var i = 0; i < children.Count; i++)
             DrawNode(children[i], ctx, alpha);
         if (clipped)
-            ctx.Canvas.Restore();
+            ctx.List.Restore();
     }
 
     /// <summary>

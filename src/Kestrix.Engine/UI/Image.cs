@@ -14,6 +14,14 @@ public class Image : Graphic
     private TintFilter? _tint;
     [NonSerialized]
     private SKPaint? _paint;
+    [NonSerialized]
+    private SKColorFilter? _paintFilter;
+    [NonSerialized]
+    private bool _paintSet;
+    [NonSerialized]
+    private SKPath? _fillPath;
+    [NonSerialized]
+    private int _fillKey;
     private float _fillAmount = 1f;
 
     /// <summary>The vector picture (takes precedence over <see cref="texture"/>).</summary>
@@ -68,56 +76,53 @@ public class Image : Graphic
         var r = rt.rect;
         if (r.width <= 0f || r.height <= 0f)
             return;
-        var canvas = context.Canvas;
+        var list = context.List;
         var m = context.For(transform);
-        canvas.SetMatrix(m);
         var clipped = type == ImageType.Filled && _fillAmount < 1f;
         if (clipped)
         {
-            canvas.Save();
-            ClipFill(context, r);
+            list.Save();
+            ClipFill(list, m, r);
         }
         var art = svg;
         var tex = texture;
         if (art is not null && !art.Destroyed)
         {
-            _tint ??= new TintFilter();
-            _paint ??= new SKPaint { IsAntialias = true };
-            _paint.ColorFilter = _tint.Get(c, 0f, Color.white);
             var fit = Fit(r, art.size);
             var toLocal = new SKMatrix(fit.width / art.Bounds.Width, 0, fit.x - (art.Bounds.Left * fit.width / art.Bounds.Width),
                 0, -fit.height / art.Bounds.Height, fit.yMax + (art.Bounds.Top * fit.height / art.Bounds.Height), 0, 0, 1);
-            art.Draw(canvas, m.PreConcat(toLocal), _paint);
+            art.Record(list, m.PreConcat(toLocal), TintPaint(c));
         }
         else if (tex is not null && tex.Pixels is { } bmp)
         {
-            DrawBitmap(canvas, m, bmp, SKRect.Create(0, 0, bmp.Width, bmp.Height), Fit(r, new Vector2(bmp.Width, bmp.Height)), c, tex.Sampling);
+            RecordBitmapFlipped(list, m, bmp, SKRect.Create(0, 0, bmp.Width, bmp.Height), Fit(r, new Vector2(bmp.Width, bmp.Height)), tex.Sampling, TintPaint(c));
         }
         else if (tex is null)
         {
-            var p = context.Fill;
-            p.Color = ColorConvert.ToSk(c);
-            canvas.DrawRect(r.x, r.y, r.width, r.height, p);
+            list.Rect(m, SKRect.Create(r.x, r.y, r.width, r.height), ColorConvert.ToSk(c));
         }
         if (clipped)
-            canvas.Restore();
+            list.Restore();
     }
 
-    private void DrawBitmap(SKCanvas canvas, SKMatrix m, SKBitmap bmp, SKRect source, Rect dest, Color c, SKSamplingOptions sampling)
+    /// <summary>The paint tinted by <paramref name="c"/>, its filter set only when the colour changed.</summary>
+    private SKPaint TintPaint(Color c)
     {
         _tint ??= new TintFilter();
         _paint ??= new SKPaint { IsAntialias = true };
-        _paint.ColorFilter = _tint.Get(c, 0f, Color.white);
-        DrawBitmapFlipped(canvas, m, bmp, source, dest, sampling, _paint);
+        var filter = _tint.Get(c, 0f, Color.white);
+        if (!ReferenceEquals(filter, _paintFilter) || !_paintSet)
+        {
+            _paint.ColorFilter = filter;
+            _paintFilter = filter;
+            _paintSet = true;
+        }
+        return _paint;
     }
 
-    /// <summary>Draws part of a bitmap (rows top-down) into a local rectangle of y-up space.</summary>
-    internal static void DrawBitmapFlipped(SKCanvas canvas, SKMatrix m, SKBitmap bmp, SKRect source, Rect dest, SKSamplingOptions sampling, SKPaint paint)
-    {
-        canvas.SetMatrix(m.PreConcat(new SKMatrix(1, 0, 0, 0, -1, dest.y + dest.yMax, 0, 0, 1)));
-        canvas.DrawBitmap(bmp, source, SKRect.Create(dest.x, dest.y, dest.width, dest.height), sampling, paint);
-        canvas.SetMatrix(m);
-    }
+    /// <summary>Records part of a bitmap (rows top-down) stretched over a local rectangle of y-up space.</summary>
+    internal static void RecordBitmapFlipped(DrawList list, SKMatrix m, SKBitmap bmp, SKRect source, Rect dest, SKSamplingOptions sampling, SKPaint paint) =>
+        list.BitmapRect(bmp, m.PreConcat(new SKMatrix(1, 0, 0, 0, -1, dest.y + dest.yMax, 0, 0, 1)), source, SKRect.Create(dest.x, dest.y, dest.width, dest.height), sampling, paint);
 
     private Rect Fit(Rect r, Vector2 native)
     {
@@ -129,38 +134,54 @@ public class Image : Graphic
         return new Rect(r.center.x - (w / 2f), r.center.y - (h / 2f), w, h);
     }
 
-    private void ClipFill(UIContext context, Rect r)
+    private void ClipFill(DrawList list, SKMatrix m, Rect r)
     {
         var f = _fillAmount;
-        var canvas = context.Canvas;
         switch (fillMethod)
         {
             case FillMethod.Horizontal:
-                canvas.ClipRect(fillOrigin == 1
+                list.ClipRect(m, fillOrigin == 1
                     ? SKRect.Create(r.xMax - (r.width * f), r.y, r.width * f, r.height)
                     : SKRect.Create(r.x, r.y, r.width * f, r.height));
                 break;
             case FillMethod.Vertical:
-                canvas.ClipRect(fillOrigin == 1
+                list.ClipRect(m, fillOrigin == 1
                     ? SKRect.Create(r.x, r.yMax - (r.height * f), r.width, r.height * f)
                     : SKRect.Create(r.x, r.y, r.width, r.height * f));
                 break;
             default:
-                var path = context.Path;
-#pragma warning disable CS0618 // reused path: no allocation per frame
-                path.Reset();
-                var cx = r.center.x;
-                var cy = r.center.y;
-                var rad = MathF.Sqrt((r.width * r.width) + (r.height * r.height));
-                // Local space is y up; angles count counter-clockwise from +x.
-                var start = (fillOrigin & 3) switch { 1 => 0f, 2 => 90f, 3 => 180f, _ => 270f };
-                var sweep = (fillClockwise ? -360f : 360f) * f;
-                path.MoveTo(cx, cy);
-                path.ArcTo(SKRect.Create(cx - rad, cy - rad, rad * 2, rad * 2), start, sweep, false);
-                path.Close();
+                // Rebuilt only when the cut changes: each rebuild of a drawn path makes a new managed builder.
+                var key = HashCode.Combine(r, f, fillOrigin & 3, fillClockwise);
+                if (_fillPath is null || key != _fillKey)
+                {
+                    _fillKey = key;
+                    var path = _fillPath ??= new SKPath();
+#pragma warning disable CS0618 // reused path
+                    path.Rewind();
+                    var cx = r.center.x;
+                    var cy = r.center.y;
+                    var rad = MathF.Sqrt((r.width * r.width) + (r.height * r.height));
+                    // Local space is y up; angles count counter-clockwise from +x.
+                    var start = (fillOrigin & 3) switch { 1 => 0f, 2 => 90f, 3 => 180f, _ => 270f };
+                    var sweep = (fillClockwise ? -360f : 360f) * f;
+                    path.MoveTo(cx, cy);
+                    path.ArcTo(SKRect.Create(cx - rad, cy - rad, rad * 2, rad * 2), start, sweep, false);
+                    path.Close();
 #pragma warning restore CS0618
-                canvas.ClipPath(path, SKClipOperation.Intersect, true);
+                    // Built here, on the frame's thread, before bands read it.
+                    _ = path.Bounds;
+                }
+                list.ClipPath(m, _fillPath);
                 break;
         }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        _paint?.Dispose();
+        _paint = null;
+        _fillPath?.Dispose();
+        _fillPath = null;
     }
 }

@@ -10,6 +10,10 @@ public sealed class RawImage : Graphic
     private TintFilter? _tint;
     [NonSerialized]
     private SKPaint? _paint;
+    [NonSerialized]
+    private SKColorFilter? _paintFilter;
+    [NonSerialized]
+    private bool _paintSet;
 
     /// <summary>The texture shown (nothing is drawn without one).</summary>
     public Texture? texture { get; set; }
@@ -29,7 +33,13 @@ public sealed class RawImage : Graphic
         var src = SKRect.Create(uv.x * bmp.Width, (1f - uv.y - uv.height) * bmp.Height, uv.width * bmp.Width, uv.height * bmp.Height);
         _tint ??= new TintFilter();
         _paint ??= new SKPaint { IsAntialias = true };
-        _paint.ColorFilter = _tint.Get(c, 0f, Color.white);
-        Image.DrawBitmapFlipped(context.Canvas, context.For(transform), bmp, src, r, texture!.Sampling, _paint);
+        var filter = _tint.Get(c, 0f, Color.white);
+        if (!ReferenceEquals(filter, _paintFilter) || !_paintSet)
+        {
+            _paint.ColorFilter = filter;
+            _paintFilter = filter;
+            _paintSet = true;
+        }
+        Image.RecordBitmapFlipped(context.List, context.For(transform), bmp, src, r, texture!.Sampling, _paint);
     }
 }

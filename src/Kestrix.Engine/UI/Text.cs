@@ -32,8 +32,6 @@ public sealed class Text : Graphic
     [NonSerialized]
     private string? _reportedBadText;
     [NonSerialized]
-    private SKPaint? _paint;
-    [NonSerialized]
     private readonly TextRaster _raster = new();
     private string _text = "";
 
@@ -239,7 +237,6 @@ public sealed class Text : Graphic
         if (_blob is null)
             return;
         var r = rt.rect;
-        var canvas = context.Canvas;
         var m = context.For(transform).PreConcat(new SKMatrix(1, 0, r.x, 0, -1, r.yMax, 0, 0, 1));
         var outline = GetComponent<Outline>();
         var outlined = outline is not null && outline.enabled;
@@ -254,14 +251,20 @@ public sealed class Text : Graphic
             d = outline.effectDistance;
         }
         var color = ColorConvert.ToSk(c);
-        if (_raster.TryDraw(context.Pixels, canvas, _blob, m, color, outlined, outlineColor, d))
+        if (_raster.TryRecord(context.List, _blob, m, color, outlined, outlineColor, d))
             return;
-        canvas.SetMatrix(m);
-        _paint ??= new SKPaint { IsAntialias = true };
-        DrawGlyphs(canvas, _blob, _paint, color, outlined, outlineColor, d);
+        var list = context.List;
+        if (outlined)
+        {
+            list.Text(m, _blob, d.x, -d.y, outlineColor);
+            list.Text(m, _blob, -d.x, -d.y, outlineColor);
+            list.Text(m, _blob, d.x, d.y, outlineColor);
+            list.Text(m, _blob, -d.x, d.y, outlineColor);
+        }
+        list.Text(m, _blob, 0, 0, color);
     }
 
-    /// <summary>The outline copies, then the text, with the canvas's current matrix.</summary>
+    /// <summary>The outline copies, then the text, with the canvas's current matrix (as the recorded steps above draw them).</summary>
     internal static void DrawGlyphs(SKCanvas canvas, SKTextBlob blob, SKPaint paint, SKColor color, bool outlined, SKColor outlineColor, Vector2 d)
     {
         if (outlined)

@@ -30,8 +30,8 @@ internal sealed class TextRaster : IDisposable
     private int _originY;
     private SKRectI _part;
 
-    /// <summary>Draws from the cache (making it when the text has stood still); false when the caller should draw the glyphs itself.</summary>
-    internal bool TryDraw(PixelTarget pixels, SKCanvas canvas, SKTextBlob blob, SKMatrix m, SKColor color, bool outlined, SKColor outlineColor, Vector2 d)
+    /// <summary>Records a blit of the cache (making it when the text has stood still); false when the caller should draw the glyphs itself.</summary>
+    internal bool TryRecord(DrawList list, SKTextBlob blob, SKMatrix m, SKColor color, bool outlined, SKColor outlineColor, Vector2 d)
     {
         if (m.SkewX != 0f || m.SkewY != 0f || m.Persp0 != 0f || m.Persp1 != 0f || m.Persp2 != 1f)
             return false;
@@ -53,11 +53,7 @@ internal sealed class TextRaster : IDisposable
             return true;
         var x = (int)ix + _originX + _part.Left;
         var y = (int)iy + _originY + _part.Top;
-        if (!pixels.Blit(_bitmap!, _part, x, y))
-        {
-            canvas.ResetMatrix();
-            canvas.DrawImage(_image, SKRect.Create(_part.Left, _part.Top, _part.Width, _part.Height), SKRect.Create(x, y, _part.Width, _part.Height), SKSamplingOptions.Default, null);
-        }
+        list.Sprite(_bitmap!, _image, _part, x, y);
         return true;
     }
 

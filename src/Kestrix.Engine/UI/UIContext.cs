@@ -1,22 +1,18 @@
+using Kestrix.Engine.Rendering;
 using SkiaSharp;
 
 namespace Kestrix.Engine.UI;
 
-/// <summary>What a graphic needs while drawing: the canvas and the matrix from canvas world units (screen pixels, y up) to its pixels.</summary>
-internal sealed class UIContext(Rendering.PixelTarget pixels)
+/// <summary>What a graphic needs while recording: the list and the matrix from canvas world units (screen pixels, y up) to its pixels.</summary>
+internal sealed class UIContext(DrawList list)
 {
-    /// <summary>Direct writes to the canvas's pixels, when it allows them.</summary>
-    internal readonly Rendering.PixelTarget Pixels = pixels;
+    /// <summary>Where the graphic records its drawing.</summary>
+    internal readonly DrawList List = list;
 
-    internal SKCanvas Canvas = null!;
+    /// <summary>The target takes direct pixel writes, so the cached-raster paths apply.</summary>
+    internal bool Direct => List.Direct;
 
     internal SKMatrix Base;
 
-    internal readonly SKPaint Fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
-
-    internal readonly SKPaint Image = new() { IsAntialias = true };
-
-    internal readonly SKPath Path = new();
-
-    internal SKMatrix For(Transform t) => Base.PreConcat(Rendering.ColorConvert.ToSk(t.World));
+    internal SKMatrix For(Transform t) => Base.PreConcat(ColorConvert.ToSk(t.World));
 }

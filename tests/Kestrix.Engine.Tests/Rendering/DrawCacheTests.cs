@@ -136,4 +136,47 @@ public sealed class DrawCacheTests : IDisposable
         Assert.Equal(reference.GetPixel(50, 50), direct.GetPixel(50, 50));
         Assert.InRange(inkA, inkB * 0.97, inkB * 1.03);
     }
+    [Fact]
+    public void CachedLineMatchesTheSkiaStrokeAndFollowsItsPoints()
+    {
+        RenderProbe.Camera();
+        var line = new GameObject("aim").AddComponent<LineRenderer>();
+        line.positionCount = 3;
+        line.SetPosition(0, new Vector3(-4.2f, -4.1f, 0));
+        line.SetPosition(1, new Vector3(1.3f, 0.7f, 0));
+        line.SetPosition(2, new Vector3(-2.5f, 4.4f, 0));
+        line.widthMultiplier = 0.6f;
+        line.startColor = new Color(1f, 0.6f, 0.2f, 0.9f);
+        line.endColor = new Color(0.2f, 0.6f, 1f, 0.9f);
+        var dash = new Material("dash");
+        dash.SetFloat("_DashFill", 0.6f);
+        dash.mainTextureScale = new Vector2(7, 1);
+        line.sharedMaterial = dash;
+        void Same()
+        {
+            using var cached = RenderSystem.Current.RenderToBitmap(100, 100);
+            using var reference = new SKBitmap(new SKImageInfo(100, 100, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+            using (var c = new SKCanvas(reference))
+                RenderSystem.Current.DrawFrame(c, 100, 100);
+            long ink = 0;
+            for (var y = 0; y < 100; y++)
+            {
+                for (var x = 0; x < 100; x++)
+                {
+                    var a = cached.GetPixel(x, y);
+                    var b = reference.GetPixel(x, y);
+                    // The raster is blended once over the frame; Skia blends its coverage directly: rounding apart.
+                    Assert.True(Math.Abs(a.Red - b.Red) <= 2 && Math.Abs(a.Green - b.Green) <= 2 && Math.Abs(a.Blue - b.Blue) <= 2, $"({x}, {y}): {a} vs {b}");
+                    ink += b.Red + b.Blue;
+                }
+            }
+            Assert.True(ink > 20000, "the line is drawn");
+        }
+        Same();
+        Same();
+        line.SetPosition(2, new Vector3(3.5f, 4.4f, 0));
+        Same();
+        line.widthMultiplier = 0.3f;
+        Same();
+    }
 }

@@ -146,6 +146,69 @@ public sealed class TurningArtTests : IDisposable
         Assert.Equal(15, inked);
     }
 
+    public static TheoryData<float, float, float, bool> Turns => new()
+    {
+        // Angle, scale, fractional offset, mirrored.
+        { 0f, 1f, 0f, false },
+        { 17f, 1.7f, 0.3f, false },
+        { 90f, 0.8f, 0.55f, true },
+        { 143.5f, 2.3f, 0.9f, false },
+        { 301f, 3.1f, 0.12f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Turns))]
+    public void EightPixelResampleGivesTheScalarPixels(float angle, float scale, float offset, bool mirrored)
+    {
+        // Noisy premultiplied texels inside a transparent border, over a noisy frame, so every lerp and blend counts.
+        var random = new System.Random(7);
+        using var sprite = new SKBitmap(new SKImageInfo(37, 29, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        sprite.Erase(SKColors.Transparent);
+        for (var y = 1; y < 28; y++)
+        {
+            for (var x = 1; x < 36; x++)
+            {
+                var a = (byte)(random.Next(4) == 0 ? 255 : random.Next(256));
+                sprite.SetPixel(x, y, new SKColor((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), a));
+            }
+        }
+        var m = SKMatrix.CreateTranslation(60.5f + offset, 50f - offset)
+            .PreConcat(SKMatrix.CreateRotationDegrees(angle))
+            .PreConcat(SKMatrix.CreateScale(mirrored ? -scale : scale, scale))
+            .PreConcat(SKMatrix.CreateTranslation(-18.5f, -14.5f));
+        uint[] Draw(bool vector)
+        {
+            using var surface = SKSurface.Create(new SKImageInfo(120, 100, SKImageInfo.PlatformColorType, SKAlphaType.Premul))!;
+            var noise = new System.Random(3);
+            using (var pixmap = surface.PeekPixels())
+            {
+                // Opaque noise in either byte order.
+                var span = pixmap.GetPixelSpan<uint>();
+                for (var i = 0; i < span.Length; i++)
+                    span[i] = 0xFF000000u | (uint)noise.Next(1 << 24);
+            }
+            var target = new PixelTarget();
+            Assert.True(target.Begin(surface.Canvas));
+            PixelTarget.VectorResample = vector;
+            try
+            {
+                Assert.True(target.BlitTransformed(sprite, m));
+            }
+            finally
+            {
+                PixelTarget.VectorResample = true;
+                target.End();
+            }
+            using var image = surface.Snapshot();
+            using var read = SKBitmap.FromImage(image);
+            return read.Pixels.Select(c => (uint)c).ToArray();
+        }
+        var scalar = Draw(false);
+        var vector = Draw(true);
+        Assert.Equal(scalar, vector);
+        Assert.NotEqual(scalar, Draw(false).Select(p => p ^ 1u).ToArray());
+    }
+
     [Fact]
     public void ClipThatIsNotARectangleLeavesTheDrawToSkia()
     {

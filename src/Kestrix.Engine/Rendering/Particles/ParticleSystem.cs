@@ -395,10 +395,8 @@ public sealed class ParticleSystem : Renderer
     {
         if (_count == 0)
             return;
-        var canvas = context.Canvas;
+        var list = context.List;
         var matrix = main.simulationSpace == ParticleSystemSimulationSpace.World ? context.WorldToPixel : context.For(transform);
-        canvas.SetMatrix(matrix);
-        var paint = context.Fill;
         var tint = MaterialTint;
         var sizeOn = sizeOverLifetime.enabled;
         var colorOn = colorOverLifetime.enabled;
@@ -408,7 +406,7 @@ public sealed class ParticleSystem : Renderer
         var round = MathF.Abs(((matrix.ScaleX * matrix.SkewX) + (matrix.SkewY * matrix.ScaleY)) / (scale * scale)) < 1e-4f
             && MathF.Abs(MathF.Sqrt((matrix.SkewX * matrix.SkewX) + (matrix.ScaleY * matrix.ScaleY)) - scale) < 1e-4f * scale
             && matrix.Persp0 == 0f && matrix.Persp1 == 0f && matrix.Persp2 == 1f;
-        var direct = renderMode == ParticleRenderMode.Circle && context.Pixels.Active && round && scale > 0f;
+        var direct = renderMode == ParticleRenderMode.Circle && context.Direct && round && scale > 0f;
         for (var i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
@@ -426,22 +424,20 @@ public sealed class ParticleSystem : Renderer
             if (direct)
             {
                 var centre = matrix.MapPoint(p.Position.x, p.Position.y);
-                if (context.Pixels.FillDisc(centre.X, centre.Y, half * scale, color))
-                    continue;
+                list.Disc(centre.X, centre.Y, half * scale, color, matrix, p.Position.x, p.Position.y, half);
             }
-            paint.Color = color;
-            if (art is not null)
+            else if (art is not null)
             {
-                var m = (main.simulationSpace == ParticleSystemSimulationSpace.World ? context.WorldToPixel : context.For(transform))
+                var m = matrix
                     .PreConcat(SKMatrix.CreateTranslation(p.Position.x, p.Position.y))
                     .PreConcat(SKMatrix.CreateScale(size / MathF.Max(art.worldSize.x, 1e-4f), size / MathF.Max(art.worldSize.x, 1e-4f)))
                     .PreConcat(art.ArtToLocal(false, false));
-                art.Draw(canvas, m, paint);
+                art.Record(list, m, color);
             }
             else if (renderMode == ParticleRenderMode.Square)
-                canvas.DrawRect(p.Position.x - half, p.Position.y - half, size, size, paint);
+                list.Rect(matrix, SKRect.Create(p.Position.x - half, p.Position.y - half, size, size), color);
             else
-                canvas.DrawCircle(p.Position.x, p.Position.y, half, paint);
+                list.Circle(matrix, p.Position.x, p.Position.y, half, color);
         }
     }
 }

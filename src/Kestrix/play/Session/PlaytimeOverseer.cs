@@ -95,24 +95,31 @@ public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverse
         hasBooted = true;
     }
 
-    /// <summary>Reads the six counts; short or garbled records read 0, and no count is ever negative.</summary>
+    /// <summary>Reads the six counts; short or garbled records read 0 (one log line), and no count is ever negative.</summary>
     private void loadState()
     {
         stateList = new GameStateList(gameStateKey);
-        scoreCount = readCount("score");
-        bombCount = readCount("bombs");
-        highScore = readCount("high score");
-        megaScopeCount = readCount("megascopes");
-        magicAxeCount = readCount("magic axes");
-        loadoutBoxCount = readCount("loadout boxes");
+        var bad = 0;
+        var present = stateList.stateCount() > 0;
+        scoreCount = readCount(ref bad);
+        bombCount = readCount(ref bad);
+        highScore = readCount(ref bad);
+        megaScopeCount = readCount(ref bad);
+        magicAxeCount = readCount(ref bad);
+        loadoutBoxCount = readCount(ref bad);
+        if (present && bad > 0)
+        {
+            KDebug.LogWarning("[PlaytimeOverseer] The \"pto\" record \"" + GameStateController.playerStringForKey(gameStateKey, "")
+                + "\" has " + bad + " missing, unreadable or negative values; they read 0");
+        }
     }
 
-    private int readCount(string what)
+    private int readCount(ref int bad)
     {
-        var value = stateList!.nextInt(0);
-        if (value >= 0)
+        var text = stateList!.nextString(null);
+        if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var value) && value >= 0)
             return value;
-        KDebug.LogWarning("[PlaytimeOverseer] \"pto\" held a negative count of " + what + "; it reads 0");
+        bad++;
         return 0;
     }
 

@@ -41,11 +41,11 @@ public sealed class PlaytimeOverseerTests
     }
 
     [Theory]
-    [InlineData("12,x,-4,,7", 0, 0, 0, 7, 0)]
-    [InlineData("5", 0, 0, 0, 0, 0)]
-    [InlineData("0,3,120,2,1,4", 3, 120, 2, 1, 4)]
-    [InlineData("abc", 0, 0, 0, 0, 0)]
-    public void AShortGarbledOrNegativeRecordReadsZeroForItsBadValues(string pto, int bombs, int high, int scopes, int magic, int boxes)
+    [InlineData("12,x,-4,,7", 0, 0, 0, 7, 0, 1)]
+    [InlineData("5", 0, 0, 0, 0, 0, 1)]
+    [InlineData("0,3,120,2,1,4", 3, 120, 2, 1, 4, 0)]
+    [InlineData("abc", 0, 0, 0, 0, 0, 1)]
+    public void AShortGarbledOrNegativeRecordReadsZeroForItsBadValues(string pto, int bombs, int high, int scopes, int magic, int boxes, int logLines)
     {
         string kept;
         using (var first = new GameSession())
@@ -60,5 +60,6 @@ public sealed class PlaytimeOverseerTests
         ToTitle(game);
         game.Check("the counts read", () => (Overseer.bombCount, Overseer.highScore, Overseer.megaScopeCount, Overseer.magicAxeCount, Overseer.loadoutBoxCount), (bombs, high, scopes, magic, boxes));
         game.Check("the game's score starts at 0", () => Overseer.scoreCount, 0);
+        game.Check("a bad record is logged once", () => game.Log.Count("The \"pto\" record", LogType.Warning), logLines);
     }
 }

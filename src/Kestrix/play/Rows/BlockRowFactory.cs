@@ -34,6 +34,8 @@ public sealed class BlockRowFactory : Component
     private object? columnTableSeen;
     [NonSerialized]
     private int columnKeysSeen;
+    [NonSerialized]
+    private HashSet<string>? reported;
 
     private static LootDropTableController loot => LootDropTableController.instance;
 
@@ -68,7 +70,7 @@ public sealed class BlockRowFactory : Component
         activeBlobCountdown--;
         loot.resetChunkedBag(RowTables.columnIndex, rowCounter);
         rowCountChange();
-        var count = Math.Max(0, parseInt(loot.dropChunkedLoot(RowTables.blockCount, rowCounter)));
+        var count = Math.Max(0, parseInt(RowTables.blockCount, loot.dropChunkedLoot(RowTables.blockCount, rowCounter)));
         var columns = columnKeyCount();
         if (count > columns)
         {
@@ -76,10 +78,10 @@ public sealed class BlockRowFactory : Component
                 + count.ToString(CultureInfo.InvariantCulture) + " blocks but has " + columns.ToString(CultureInfo.InvariantCulture) + " columns; placing " + columns.ToString(CultureInfo.InvariantCulture));
             count = columns;
         }
-        axeCounter += parseFloat(loot.dropChunkedLoot(RowTables.axeIncrement, rowCounter));
+        axeCounter += parseFloat(RowTables.axeIncrement, loot.dropChunkedLoot(RowTables.axeIncrement, rowCounter));
         dropPhatLootz();
         for (var i = 0; i < count; i++)
-            placeBlock(Math.Clamp(parseInt(loot.dropChunkedLootFromBag(RowTables.columnIndex, rowCounter)), -3, 3));
+            placeBlock(Math.Clamp(parseInt(RowTables.columnIndex, loot.dropChunkedLootFromBag(RowTables.columnIndex, rowCounter)), -3, 3));
     }
 
     private void placeBlock(int column)
@@ -118,7 +120,12 @@ public sealed class BlockRowFactory : Component
     private BlockType nextBlockType()
     {
         var raw = loot.dropChunkedLoot(RowTables.blockType, rowCounter);
-        var type = BlockController.fastParseBlockType(raw, BlockType.square);
+        var type = BlockController.fastParseBlockType(raw, (BlockType)(-1));
+        if ((int)type == -1)
+        {
+            reportOnce(RowTables.blockType, raw, "is not a block type; it gives a square");
+            type = BlockType.square;
+        }
         if (type == BlockType.none)
             type = BlockType.square;
         if (type == BlockType.blobGreen && activeBlobCountdown > 0)
@@ -245,10 +252,32 @@ public sealed class BlockRowFactory : Component
     public Vector3 worldPosition(int x, int y) =>
         new(zeroPosition.x + (x * blockSize), zeroPosition.y - (y * blockSize), zeroPosition.z);
 
-    private static int parseInt(string? raw) =>
-        int.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v
-        : float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? (int)f : 0;
+    private int parseInt(string table, string? raw)
+    {
+        if (int.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+            return v;
+        if (float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f))
+            return (int)f;
+        reportOnce(table, raw, "is not a number; it counts as 0");
+        return 0;
+    }
 
-    private static float parseFloat(string? raw) =>
-        float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : 0f;
+    private float parseFloat(string table, string? raw)
+    {
+        if (float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v))
+            return v;
+        reportOnce(table, raw, "is not a number; it counts as 0");
+        return 0f;
+    }
+
+    // One line per table and text, so a bad key is told once and rows stay free of allocations.
+    // A missing table ("none") is already told by the loot tables.
+    private void reportOnce(string table, string? raw, string what)
+    {
+        if (raw is null or LootDropTableController.None)
+            return;
+        reported ??= [];
+        if (reported.Add(table + "\n" + raw))
+            KDebug.LogWarning("[BlockRowFactory] " + table + ": \"" + raw + "\" " + what);
+    }
 }

@@ -31,6 +31,7 @@ public sealed class BlockRowFactoryTests
         game.Check("three blocks, one per column", () => string.Join(",", RowFactory.activeBlocks.Select(b => b.column).OrderBy(c => c)), "-1,0,1");
         game.Check("all squares or crates", () => RowFactory.activeBlocks.All(b => b.block!.blockType is BlockType.square or BlockType.axeCrate));
         game.Check("the cap is logged", () => game.Log.Count("asks for 9 blocks but has 3 columns", LogType.Warning), 1);
+        game.Check("the unknown type is logged once", () => game.Log.Count("\"bogus\" is not a block type", LogType.Warning), n => n is 0 or 1, "once, or not when never drawn");
         game.Check("no type error", () => game.Log.Count("I Don't Know About"), 0);
     }
 
@@ -88,6 +89,8 @@ public sealed class BlockRowFactoryTests
             RowFactory.generateRow(PlaytimeGameMode.normal);
         });
         game.Check("no block, nothing owed, row 3 told", () => (RowFactory.activeBlocks.Count, RowFactory.axeCounter, Overseer.depthThisSession, posted.LastOrDefault()), (0, 0f, 3, (object?)3));
+        game.Step("another row", () => RowFactory.generateRow(PlaytimeGameMode.normal));
+        game.Check("each bad value is told once", () => (game.Log.Count("\"lots\" is not a number"), game.Log.Count("\"many\" is not a number")), (1, 1));
     }
 
     [Theory]

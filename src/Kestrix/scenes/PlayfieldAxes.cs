@@ -5,6 +5,8 @@ using Kestrix.Play.Aiming;
 using Kestrix.Play.Axes;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
+using Kestrix.Presentation.Motion;
+using Kestrix.Presentation.Vector;
 using static Kestrix.Scenes.PlayfieldLayout;
 
 namespace Kestrix.Scenes;
@@ -33,7 +35,10 @@ internal static class PlayfieldAxes
         axe.magicAxe = Image(root.transform, "magic", "axes/magic");
         axe.customAxe = Image(root.transform, "custom", "axes/custom");
         axe.customSVG = axe.customAxe.GetComponent<VectorRenderer>();
-        axe.customSize = 0.9f;
+        axe.customSizer = axe.customAxe.gameObject.AddComponent<SVGSizer2D>();
+        axe.customSizer.theSVG = axe.customSVG;
+        axe.customSizer.width = 0.9f;
+        axe.customSizer.height = 0.9f;
         var trail = PlayfieldArt.Renderer("Trail", root.transform, "playfield/aim_dot", new Vector2(0.6f, 0.6f), 19);
         trail.color = new Color(1f, 0.7f, 0.3f, 0.6f);
         axe.axeTrail = trail.gameObject;
@@ -41,11 +46,13 @@ internal static class PlayfieldAxes
         return axe;
     }
 
-    private static AxeImageSpinner Image(Transform parent, string name, string art)
+    private static SimpleSpinner Image(Transform parent, string name, string art)
     {
         var r = PlayfieldArt.Renderer(name, parent, art, new Vector2(0.9f, 0.9f), 20);
         r.gameObject.SetActive(false);
-        return r.gameObject.AddComponent<AxeImageSpinner>();
+        var spinner = r.gameObject.AddComponent<SimpleSpinner>();
+        spinner.speed = -720f;
+        return spinner;
     }
 
     // The landed axe hops a little along the floor.

@@ -1,40 +1,43 @@
-using Kestrix.Engine.Input;
+using Kestrix.Engine;
+using Kestrix.Framework.Logging;
+using Kestrix.UI.Controller;
 
 namespace Kestrix.Play.Aiming;
 
 /// <summary>
-/// Aiming's own reading of the controller input: navigation left and right (left stick, arrow keys) and fire
-/// (bottom face button, Space, A), with the kind of the last input. It stands in until the shared
-/// controller-support service is in the scenes.
+/// Aiming's view of the game-controller input, read each frame from the scene's controller-support service:
+/// the last input type, the navigation's x and whether fire was pressed. Without the service (one warning)
+/// aiming is by finger and mouse only.
 /// </summary>
 public sealed class ControllerAimControls : IAimControls
 {
-    private readonly InputActionSet set = new();
-    private readonly InputAxisAction navigate;
-    private readonly InputAction fire;
+    private ControllerSupportManager? manager;
+    private bool warned;
 
-    public ControllerAimControls()
+    private ControllerSupportManager? service
     {
-        var left = set.CreateAction("Navigate Left").AddBinding(InputBinding.Stick(GamepadStick.Left, InputDirection.Left)).AddBinding(InputBinding.Key(KeyCode.LeftArrow));
-        var right = set.CreateAction("Navigate Right").AddBinding(InputBinding.Stick(GamepadStick.Left, InputDirection.Right)).AddBinding(InputBinding.Key(KeyCode.RightArrow));
-        var down = set.CreateAction("Navigate Down").AddBinding(InputBinding.Stick(GamepadStick.Left, InputDirection.Down)).AddBinding(InputBinding.Key(KeyCode.DownArrow));
-        var up = set.CreateAction("Navigate Up").AddBinding(InputBinding.Stick(GamepadStick.Left, InputDirection.Up)).AddBinding(InputBinding.Key(KeyCode.UpArrow));
-        navigate = set.CreateAxisAction("Navigate", left, right, down, up);
-        fire = set.CreateAction("Fire").AddBinding(InputBinding.Button(GamepadButton.South)).AddBinding(InputBinding.Key(KeyCode.Space)).AddBinding(InputBinding.Key(KeyCode.A));
-        foreach (var d in new[] { InputDirection.Up, InputDirection.Down, InputDirection.Left, InputDirection.Right })
-            set.CreateAction("Mouse " + d).AddBinding(InputBinding.MouseDelta(d));
+        get
+        {
+            if (manager != null)
+                return manager;
+            manager = Kestrix.Engine.Object.FindObjectOfType<ControllerSupportManager>();
+            if (manager == null && !warned)
+            {
+                warned = true;
+                KDebug.LogWarning("[DragInput] No ControllerSupportManager in the scenes; aiming by finger and mouse only");
+            }
+            return manager;
+        }
     }
 
-    public AimInputType lastInputType => set.lastInputSource switch
+    public AimInputType lastInputType => service is { } m ? m.LastInputType switch
     {
-        InputSourceKind.Controller => AimInputType.Controller,
-        InputSourceKind.Keyboard => AimInputType.Keyboard,
+        ControllerSupportManager.InputType.Controller => AimInputType.Controller,
+        ControllerSupportManager.InputType.Keyboard => AimInputType.Keyboard,
         _ => AimInputType.MouseOrTouch,
-    };
+    } : AimInputType.MouseOrTouch;
 
-    public float navigateX => navigate.x;
+    public float navigateX => service?.PlayerActions?.Navigate.x ?? 0f;
 
-    public bool firePressed => fire.wasPressed;
-
-    public void destroy() => set.Destroy();
+    public bool firePressed => service?.PlayerActions?.Fire.wasPressed ?? false;
 }

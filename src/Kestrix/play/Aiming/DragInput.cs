@@ -36,7 +36,7 @@ public sealed partial class DragInput : SingletonComponent<DragInput>
     [NonSerialized] private IAimControls? controls;
     [NonSerialized] private float clampedAngle;
 
-    /// <summary>The controller input aiming reads; a stand-in of its own until the scene offers one.</summary>
+    /// <summary>The controller input aiming reads: the scene's controller-support service (tests may swap it).</summary>
     public IAimControls aimControls
     {
         get => controls ??= new ControllerAimControls();
@@ -45,12 +45,6 @@ public sealed partial class DragInput : SingletonComponent<DragInput>
 
     /// <summary>The aim angle the launcher was last turned to.</summary>
     public float launchAngle => clampedAngle;
-
-    protected override void OnDestroy()
-    {
-        if (controls is ControllerAimControls own)
-            own.destroy();
-    }
 
     public static void lookForDragInput(bool doLook)
     {

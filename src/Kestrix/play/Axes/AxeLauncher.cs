@@ -232,7 +232,8 @@ public sealed partial class AxeLauncher : Component
             if (axe.customSVG != null && theAvatar?.svgAxeIcon != null)
             {
                 axe.customSVG.svg = theAvatar.svgAxeIcon;
-                sizeCustomArt(axe);
+                if (axe.customSizer != null)
+                    axe.customSizer.resize();
             }
             axe.AxeType = AxeType.custom;
         }
@@ -246,20 +247,6 @@ public sealed partial class AxeLauncher : Component
         if (session != null)
             session.throwAxeAnimation();
         SoundController.playSoundEvent(axe.launchSoundKey);
-    }
-
-    // Fits the character's axe art to the axe's size, keeping its aspect.
-    private static void sizeCustomArt(Physics2DAxe axe)
-    {
-        var svg = axe.customSVG!.svg;
-        if (svg == null)
-            return;
-        var size = svg.worldSize;
-        var longest = Mathf.Max(size.x, size.y);
-        if (longest <= 0f)
-            return;
-        var s = axe.customSize / longest;
-        axe.customSVG.transform.localScale = new Vector3(s, s, 1f);
     }
 
     private Physics2DAxe? nextAxe()

@@ -7,7 +7,9 @@ using Kestrix.Framework.Timing;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
+using Kestrix.Presentation.Motion;
 using Kestrix.Presentation.Sound;
+using Kestrix.Presentation.Vector;
 using Random = Kestrix.Engine.Random;
 
 namespace Kestrix.Play.Axes;
@@ -20,12 +22,12 @@ namespace Kestrix.Play.Axes;
 public sealed partial class Physics2DAxe : Component
 {
     public float maxManhattanRadiusFromCenter = 30f;
-    public AxeImageSpinner? standardAxe;
-    public AxeImageSpinner? goldAxe;
-    public AxeImageSpinner? magicAxe;
-    public AxeImageSpinner? customAxe;
+    public SimpleSpinner? standardAxe;
+    public SimpleSpinner? goldAxe;
+    public SimpleSpinner? magicAxe;
+    public SimpleSpinner? customAxe;
     public VectorRenderer? customSVG;
-    public float customSize = 1f;
+    public SVGSizer2D? customSizer;
     public string launchLayer = PlayLayers.Axe;
     public string captureLayer = PlayLayers.CapturedAxe;
     public int upgradeLevel = 1;
@@ -158,7 +160,7 @@ public sealed partial class Physics2DAxe : Component
         spin(true);
     }
 
-    private void showImage(AxeImageSpinner? image, AxeType type)
+    private void showImage(SimpleSpinner? image, AxeType type)
     {
         if (image == null)
             return;

@@ -44,22 +44,30 @@ public static partial class BootBenchmark
             }
         }
         walls.Sort();
-        Measure.Report("boot to the first panel, median wall from process start", walls[walls.Count / 2], "ms", "<= 1000 ms");
+        Measure.Report("boot to the first panel, median, wall from start", walls[walls.Count / 2], "ms", "<= 1000 ms");
         Measure.Report("boot, fastest of " + Runs, walls[0], "ms");
         Measure.Report("boot, slowest of " + Runs, walls[^1], "ms");
         Console.WriteLine("  last run: " + lastBreakdown);
 
         var build = Stopwatch.GetTimestamp();
         var lib = SoundLibraryData.Build();
-        Measure.Report("sound library built (first time in this process)", Stopwatch.GetElapsedTime(build).TotalMilliseconds, "ms");
+        Measure.Report("sound library built (clips not drawn yet)", Stopwatch.GetElapsedTime(build).TotalMilliseconds, "ms");
         var draw = Stopwatch.GetTimestamp();
         var samples = 0L;
+        var (slowest, slowestMs) = ("", 0.0);
         foreach (var e in lib.soundEvents)
         {
             foreach (var c in e.clipList)
+            {
+                var one = Stopwatch.GetTimestamp();
                 samples += SoundComposer.Redraw(c.name)?.Length ?? 0;
+                var ms = Stopwatch.GetElapsedTime(one).TotalMilliseconds;
+                if (ms > slowestMs)
+                    (slowest, slowestMs) = (c.name, ms);
+            }
         }
-        Measure.Report($"every clip drawn on one core ({samples} samples)", Stopwatch.GetElapsedTime(draw).TotalMilliseconds, "ms");
+        Measure.Report($"every clip drawn on one core ({samples / 1e6:0.0} M samples)", Stopwatch.GetElapsedTime(draw).TotalMilliseconds, "ms");
+        Measure.Report($"slowest clip, the longest wait of a play: {slowest}", slowestMs, "ms");
     }
 
     private static (double? Wall, string? Breakdown) BootOnce(string[] program, string dataDir)

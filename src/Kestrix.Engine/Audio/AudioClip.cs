@@ -151,20 +151,20 @@ public sealed class AudioClip : Object
             if (_data is not null)
                 return _data;
             var want = _frames * channels;
-            float[] made;
+            float[]? made;
             try
             {
-                made = _make!();
+                made = _make!() ?? [];
             }
             catch (Exception e)
             {
                 // The maker is outside code on any thread: a failure must not take a play or the worker down.
                 Debug.LogError($"[AudioClip] making '{name}' failed: {e.Message}; the clip is silent");
-                made = [];
+                made = null;
             }
             if (made is null || made.Length != want)
             {
-                if (made is not null && made.Length > 0)
+                if (made is not null)
                     Debug.LogError($"[AudioClip] '{name}' was made {made.Length} samples long, not {want}; cut or padded with silence");
                 var fitted = new float[want];
                 if (made is not null)

@@ -41,6 +41,7 @@ public sealed class DeferredClipTests : IDisposable
     public static TheoryData<string, Func<float[]>, float[]> BadMakers => new()
     {
         { "throws", () => throw new InvalidOperationException("boom"), [0f, 0f, 0f, 0f] },
+        { "empty", () => [], [0f, 0f, 0f, 0f] },
         { "too short", () => [0.5f, 0.5f], [0.5f, 0.5f, 0f, 0f] },
         { "too long", () => [0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f], [0.1f, 0.2f, 0.3f, 0.4f] },
     };

@@ -15,6 +15,7 @@ public static class Program
         ["framework"] = FrameworkBenchmark.Run,
         ["presentation"] = PresentationBenchmark.Run,
         ["state"] = StateBenchmark.Run,
+        ["boot"] = BootBenchmark.Run,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

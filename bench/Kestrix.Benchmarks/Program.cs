@@ -16,6 +16,7 @@ public static class Program
         ["presentation"] = PresentationBenchmark.Run,
         ["state"] = StateBenchmark.Run,
         ["play"] = PlayBenchmark.Run,
+        ["boot"] = BootBenchmark.Run,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

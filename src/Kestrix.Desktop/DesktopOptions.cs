@@ -20,6 +20,9 @@ public sealed class DesktopOptions
     /// <summary>Where to write a PNG of the last frame, or null.</summary>
     public string? Screenshot { get; set; }
 
+    /// <summary>Print the wall time from process start until the first panel is in.</summary>
+    public bool BootTime { get; set; }
+
     /// <summary>Window size in pixels.</summary>
     public (int Width, int Height) Window { get; set; } = (540, 960);
 
@@ -41,6 +44,9 @@ public sealed class DesktopOptions
             {
                 case "--headless":
                     o.Headless = true;
+                    break;
+                case "--boot-time":
+                    o.BootTime = true;
                     break;
                 case "--seconds":
                     if (double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s))
@@ -81,12 +87,13 @@ public sealed class DesktopOptions
 
     /// <summary>The usage text.</summary>
     public const string Usage = """
-        usage: Kestrix.Desktop [--headless] [--seconds N] [--frames N] [--data-dir DIR] [--screenshot FILE] [--window WxH]
+        usage: Kestrix.Desktop [--headless] [--seconds N] [--frames N] [--data-dir DIR] [--screenshot FILE] [--window WxH] [--boot-time]
           --headless         run without a window, on a virtual clock, as fast as the CPU allows
           --seconds N        stop after N seconds of game time
           --frames N         stop after N frames
           --data-dir DIR     keep saves and preferences in DIR
           --screenshot FILE  write a PNG of the last frame to FILE
           --window WxH       window (or headless screen) size in pixels (default 540x960)
+          --boot-time        headless: print the wall time from process start until the first panel is in
         """;
 }

@@ -12,6 +12,7 @@ public static class Program
     /// <summary>Entry point.</summary>
     public static int Main(string[] args)
     {
+        var timer = BootTimer.Start();
         var options = DesktopOptions.Parse(args);
         if (options.Help)
         {
@@ -31,7 +32,7 @@ public static class Program
                 return RunWindow(window, options);
             Console.WriteLine($"no window: {whyNot}; running headless");
         }
-        return RunHeadless(options);
+        return options.BootTime ? RunBootTime(options, timer) : RunHeadless(options);
     }
 
     private static void PrepareGame(DesktopOptions options)
@@ -70,6 +71,17 @@ public static class Program
         host.Quit();
         watch.Stop();
         Console.WriteLine(Summary("headless", host.Frames, watch.Elapsed.TotalMilliseconds));
+        return ok ? 0 : 1;
+    }
+
+    private static int RunBootTime(DesktopOptions options, BootTimer timer)
+    {
+        using var host = new HeadlessHost();
+        host.SetScreenSize(options.Window.Width, options.Window.Height);
+        PrepareGame(options);
+        timer.Prepared();
+        var ok = timer.Run(host, options.Frames ?? 1200);
+        host.Quit();
         return ok ? 0 : 1;
     }
 

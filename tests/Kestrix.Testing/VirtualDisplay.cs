@@ -31,9 +31,12 @@ public sealed class VirtualDisplay : IDisposable
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             var until = DateTime.UtcNow.AddSeconds(10);
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && DateTime.UtcNow < until)
+            // The socket file appears before the server takes connections, and another test run may have started
+            // a server on the same number at the same moment: the display is ours once our server holds its lock
+            // and takes a connection.
+            while (!Ready(n, p) && !p.HasExited && DateTime.UtcNow < until)
                 Thread.Sleep(20);
-            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (p.HasExited || !Ready(n, p))
             {
                 Stop(p);
                 continue;
@@ -99,6 +102,35 @@ public sealed class VirtualDisplay : IDisposable
         if (File.Exists(socket))
             File.Delete(socket);
         return true;
+    }
+
+    private static bool Ready(int n, Process server)
+    {
+        try
+        {
+            var owner = File.ReadAllText($"/tmp/.X{n}-lock").Trim();
+            return owner == server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) && Accepts($"/tmp/.X11-unix/X{n}");
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    private static bool Accepts(string socketPath)
+    {
+        if (!File.Exists(socketPath))
+            return false;
+        try
+        {
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
     }
 
     private static bool Alive(int pid)

@@ -124,6 +124,8 @@ public sealed class AudioSource : Component
             Debug.LogWarning($"[AudioSource] '{name}' cannot play while disabled or inactive");
             return;
         }
+        // A deferred clip is made here, outside the mixer's lock, so the audio thread never waits for it.
+        clip.LoadAudioData();
         var system = AudioSystem.Current;
         var mixer = system.Mixer;
         lock (mixer.Gate)
@@ -153,6 +155,7 @@ public sealed class AudioSource : Component
         }
         if (!isActiveAndEnabled)
             return;
+        oneShot.LoadAudioData();
         var system = AudioSystem.Current;
         var mixer = system.Mixer;
         lock (mixer.Gate)

@@ -5,32 +5,90 @@ namespace Kestrix.Scenes;
 
 /// <summary>
 /// Writes the game's own sounds into sample buffers: soft plucked and bell-like notes, chords, sweeps and
-/// shaped noise, mixed and gently limited. Rendered samples are kept per name for the process, so a
-/// second boot (or the next test) only copies them into fresh clips.
+/// shaped noise, mixed and gently limited. A clip is drawn when first used, or earlier by
+/// <see cref="MakeInBackground"/>; the samples are kept per name for the process, so a second boot (or the
+/// next test) only copies them into fresh clips.
+/// NOTE: a drawing depends only on its name's recipe (each score has its own noise generator), so a clip
+/// has the same samples whenever, and on whichever thread, it is drawn.
 /// </summary>
 public static class SoundComposer
 {
     private const int Rate = AudioSynth.SampleRate;
-    private static readonly Dictionary<string, float[]> Rendered = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Drawing> Rendered = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 
-    /// <summary>A mono clip named <paramref name="name"/> of <paramref name="seconds"/>, drawn once by <paramref name="draw"/>.</summary>
+    /// <summary>A mono clip named <paramref name="name"/> of <paramref name="seconds"/>, drawn by <paramref name="draw"/> on first use.</summary>
     public static AudioClip Clip(string name, float seconds, Action<Score> draw)
     {
-        float[] data;
+        var drawing = DrawingOf(name, seconds, draw);
+        return AudioClip.CreateDeferred(name, drawing.Frames, 1, Rate, () => (float[])drawing.Samples.Value.Clone());
+    }
+
+    /// <summary>
+    /// Makes the samples of <paramref name="clips"/> on a low-priority background thread, in the order given, so
+    /// the first sounds wanted are ready first; a clip played before its turn is made on the spot.
+    /// </summary>
+    public static void MakeInBackground(IReadOnlyList<AudioClip> clips)
+    {
+        var worker = new Thread(() =>
+        {
+            foreach (var clip in clips)
+                clip.LoadAudioData();
+        })
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "Sound synthesis",
+        };
+        worker.Start();
+    }
+
+    /// <summary>A fresh drawing of the clip named <paramref name="name"/> from its recipe, past the kept samples; null for an unknown name.</summary>
+    internal static float[]? Redraw(string name)
+    {
+        Drawing? drawing;
+        lock (Gate)
+            Rendered.TryGetValue(name, out drawing);
+        return drawing?.Draw();
+    }
+
+    // One drawing per name for the process: the first recipe given for a name is the one drawn.
+    private static Drawing DrawingOf(string name, float seconds, Action<Score> draw)
+    {
         lock (Gate)
         {
-            if (!Rendered.TryGetValue(name, out data!))
+            if (!Rendered.TryGetValue(name, out var drawing))
             {
-                var score = new Score(seconds);
-                draw(score);
-                data = score.Finish();
-                Rendered[name] = data;
+                drawing = new Drawing(seconds, draw);
+                Rendered[name] = drawing;
             }
+            return drawing;
         }
-        var clip = AudioClip.Create(name, data.Length, 1, Rate);
-        clip.SetData(data, 0);
-        return clip;
+    }
+
+    private sealed class Drawing
+    {
+        private readonly float _seconds;
+        private readonly Action<Score> _draw;
+
+        public Drawing(float seconds, Action<Score> draw)
+        {
+            _seconds = seconds;
+            _draw = draw;
+            Samples = new Lazy<float[]>(Draw, LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+
+        /// <summary>Drawn once, by the first thread that asks; the others wait for it.</summary>
+        public Lazy<float[]> Samples { get; }
+
+        public int Frames => Score.FramesFor(_seconds);
+
+        public float[] Draw()
+        {
+            var score = new Score(_seconds);
+            _draw(score);
+            return score.Finish();
+        }
     }
 
     /// <summary>Equal-tempered frequency of a note <paramref name="semitones"/> from A4.</summary>
@@ -42,7 +100,10 @@ public static class SoundComposer
         private readonly float[] _data;
         private uint _noise = 0x9E3779B9;
 
-        public Score(float seconds) => _data = new float[(int)(seconds * Rate)];
+        public Score(float seconds) => _data = new float[FramesFor(seconds)];
+
+        /// <summary>The frames of a score <paramref name="seconds"/> long.</summary>
+        public static int FramesFor(float seconds) => (int)(seconds * Rate);
 
         public float Length => (float)_data.Length / Rate;
 

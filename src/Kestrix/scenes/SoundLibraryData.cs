@@ -6,8 +6,10 @@ using static Kestrix.Scenes.SoundComposer;
 namespace Kestrix.Scenes;
 
 /// <summary>
-/// The sound library: every key the game plays, each with a sound made for this game at load. Effects are
-/// short and soft; hits and steps vary their pitch a little on every play; music loops are seamless.
+/// The sound library: every key the game plays, each with a sound made for this game. Effects are short
+/// and soft; hits and steps vary their pitch a little on every play; music loops are seamless. The sounds
+/// are drawn in the background once the library is built, those the first screens want first; a sound
+/// played before its turn is drawn on the spot.
 /// </summary>
 public static class SoundLibraryData
 {
@@ -26,7 +28,10 @@ public static class SoundLibraryData
         "collectable", "key",
     ];
 
-    /// <summary>Builds the library template (inactive, outside every scene).</summary>
+    /// <summary>The keys the first screens play, drawn before the rest: the menu music, the close button, the title voice.</summary>
+    public static readonly string[] FirstNeeded = [SoundKeys.MusicMainLoop, SoundKeys.UiButtonPressClose, "VO_Title_Screen"];
+
+    /// <summary>Builds the library template (inactive, outside every scene) and starts drawing its sounds in the background.</summary>
     public static SoundLibrary Build()
     {
         var lib = GameObject.CreateTemplate("SoundLibrary").AddComponent<SoundLibrary>();
@@ -99,7 +104,28 @@ public static class SoundLibraryData
             e.Add(Fx("EVENT_Treasure_Drop_" + TreasureTypes[i], 0.3f, s => s.Sweep(0f, 900f + (80f * step), 500f, 0.25f, 0.22f, 6f)));
             e.Add(Fx("EVENT_Treasure_Pickup_" + TreasureTypes[i], 0.5f, s => Arpeggio(s, [10 + step, 15 + step, 22 + step], 0.05f, 0.22f)));
         }
+        SoundComposer.MakeInBackground(DrawingOrder(e));
         return lib;
+    }
+
+    /// <summary>Every clip of <paramref name="events"/>, those of <see cref="FirstNeeded"/> first, then in the library's order.</summary>
+    public static List<AudioClip> DrawingOrder(List<SoundEvent> events)
+    {
+        var order = new List<AudioClip>();
+        foreach (var key in FirstNeeded)
+        {
+            foreach (var ev in events)
+            {
+                if (ev.eventKey == key)
+                    order.AddRange(ev.clipList);
+            }
+        }
+        foreach (var ev in events)
+        {
+            if (Array.IndexOf(FirstNeeded, ev.eventKey) < 0)
+                order.AddRange(ev.clipList);
+        }
+        return order;
     }
 
     private static SoundEvent Fx(string key, float seconds, Action<Score> draw, bool loops = false, float spread = 0f) => new()

@@ -7,7 +7,7 @@ using Kestrix.UI.Localisation;
 namespace Kestrix.Tests.UI.Localisation;
 
 /// <summary>Language choice, lookups, replacements and bad input of the localisation.</summary>
-public sealed class LocalizationControllerTests : HeadlessTest
+public sealed class LocalizationControllerTests : HeadlessGameTest
 {
     private readonly LocalizationController _controller;
 

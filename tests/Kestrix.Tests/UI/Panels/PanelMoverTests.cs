@@ -8,7 +8,7 @@ using Kestrix.UI.Panels;
 namespace Kestrix.Tests.UI.Panels;
 
 /// <summary>Panel moves, groups and the menu controller's class-wide calls on a small canvas.</summary>
-public sealed class PanelMoverTests : HeadlessTest
+public sealed class PanelMoverTests : HeadlessGameTest
 {
     private readonly RectTransform _canvas;
     private readonly List<string> _messages = [];

@@ -15,6 +15,7 @@ public static class Program
         ["framework"] = FrameworkBenchmark.Run,
         ["presentation"] = PresentationBenchmark.Run,
         ["state"] = StateBenchmark.Run,
+        ["play"] = PlayBenchmark.Run,
         ["boot"] = BootBenchmark.Run,
     };
 

@@ -5,6 +5,7 @@ using Kestrix.Framework.Boot;
 using Kestrix.Framework.Configuration;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Timing;
+using Kestrix.Play.Rows;
 
 namespace Kestrix.Scenes;
 
@@ -46,6 +47,7 @@ public static class BootScene
     private static List<BootableComponent> BuildChain(GameObject chain) =>
     [
         .. StateObjects.BootSteps(chain),
+        chain.AddComponent<BlockRowFactoryBooter>(),
         chain.AddComponent<ConfigurationControllerBooter>(),
         .. LocalisationObjects.BootSteps(chain),
         .. PresentationObjects.BootSteps(chain),

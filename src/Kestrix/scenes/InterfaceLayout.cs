@@ -2,6 +2,7 @@ using Kestrix.Engine;
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Flow;
+using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
@@ -97,6 +98,9 @@ public static class InterfaceLayout
         control.mainGroupWhileShowing = GameFlowController.MainMenuGroup;
         Title(panel.transform, 260f);
         Label<LocalizedUIText>(Box("Tagline", panel.transform, new Vector2(0f, 60f), new Vector2(900f, 120f)), "menu_tagline", 52, Frost);
+        // Until the main menu arrives, Play starts a game straight away.
+        var play = panel.gameObject.AddComponent<PlayButtonHandler>();
+        Button("PlayButton", panel.transform, new Vector2(0f, -360f), new Vector2(560f, 170f), "menu_play", play, nameof(PlayButtonHandler.playWasPressed));
         return panel;
     }
 

@@ -1,10 +1,98 @@
 using Kestrix.Engine;
+using Kestrix.Engine.Physics2D;
+using Kestrix.Engine.Rendering;
 using Kestrix.Engine.SceneManagement;
+using Kestrix.Meta.Characters;
+using Kestrix.Play.Aiming;
+using Kestrix.Play.Axes;
+using Kestrix.Play.Rows;
+using Kestrix.Play.Session;
+using static Kestrix.Scenes.PlayfieldLayout;
 
 namespace Kestrix.Scenes;
 
-/// <summary>Builds the playfield scene; it is filled by the play session.</summary>
+/// <summary>
+/// Builds the playfield: the camera, backdrop, walls and floor, the block grid with its two block templates,
+/// the number layer, the character with the launcher at its hand, the axe template, the aim path and the
+/// session. Physics steps at 1/60 s, so the axes move once in every drawn frame.
+/// </summary>
 public static class PlayfieldScene
 {
-    public static void Build(Scene scene) => _ = new GameObject("Playfield");
+    public static void Build(Scene scene)
+    {
+        Time.fixedDeltaTime = 1f / 60f;
+        PlayLayers.configure();
+        var root = new GameObject("Playfield");
+
+        var cam = new GameObject("PlayfieldCamera", root.transform);
+        cam.tag = "MainCamera";
+        cam.transform.position = new Vector3(0f, 0f, -10f);
+        var camera = cam.AddComponent<Camera>();
+        camera.orthographicSize = OrthographicSize;
+        camera.backgroundColor = new Color(0.07f, 0.05f, 0.15f, 1f);
+
+        PlayfieldArt.Renderer("Backdrop", root.transform, "playfield/backdrop", new Vector2(6.4f, 2f), -100);
+        Walls(root.transform);
+
+        var rows = new GameObject("BlockRows", root.transform).AddComponent<BlockRowFactory>();
+        rows.zeroPosition = ZeroPosition;
+        rows.blockSize = CellSize;
+        rows.basicBlock = PlayfieldBlocks.BasicTemplate();
+        rows.threeXthreeBlock = PlayfieldBlocks.LootRuneTemplate();
+        PlayfieldBlocks.NumberLayer();
+
+        var launcher = Character(root.transform);
+        var input = new GameObject("DragInput", root.transform).AddComponent<DragInput>();
+        _ = input;
+        var session = new GameObject("PlaytimeOverseer", root.transform).AddComponent<PlaytimeOverseer>();
+        session.rowFactory = rows;
+        session.characterAxeLauncher = launcher;
+        session.gameObject.AddComponent<PlaySessionBoot>().session = session;
+        CharacterAxes.current = () => AvatarController.currentAvatar;
+    }
+
+    private static void Walls(Transform root)
+    {
+        var height = 2f * OrthographicSize + 8f;
+        Wall(root, "LeftWall", new Vector3(-HalfWidth - 0.5f, 2f, 0f), new Vector2(1f, height));
+        Wall(root, "RightWall", new Vector3(HalfWidth + 0.5f, 2f, 0f), new Vector2(1f, height));
+        Wall(root, "TopWall", new Vector3(0f, TopFace + 0.5f, 0f), new Vector2((2f * HalfWidth) + 2f, 1f));
+
+        var floor = new GameObject("Floor", root);
+        floor.layer = PlayLayers.FloorLayer;
+        floor.transform.position = new Vector3(0f, FloorTop - 3f, 0f);
+        floor.AddComponent<BoxCollider2D>().size = new Vector2(60f, 6f);
+        floor.AddComponent<LowerEdgeCollector>();
+        PlayfieldArt.Renderer("FloorArt", floor.transform, "playfield/floor", new Vector2(15f, 15f), 5, new Vector3(0f, 3f - 3f, 0f));
+    }
+
+    private static void Wall(Transform root, string name, Vector3 at, Vector2 size)
+    {
+        var wall = new GameObject(name, root);
+        wall.layer = PlayLayers.WallLayer;
+        wall.transform.position = at;
+        wall.AddComponent<BoxCollider2D>().size = size;
+        wall.AddComponent<WallCollider>();
+        var sideways = size.x > size.y;
+        PlayfieldArt.Renderer(name + "Art", wall.transform, "playfield/wall", sideways ? new Vector2(size.y * 2.5f, size.x * 0.25f) : new Vector2(size.x * 2.5f, size.y * 0.25f), 4)
+            .transform.localRotation = sideways ? Quaternion.Euler(0f, 0f, 90f) : Quaternion.identity;
+    }
+
+    private static AxeLauncher Character(Transform root)
+    {
+        var character = new GameObject("Character", root);
+        character.transform.position = CharacterPosition;
+        PlayfieldArt.Renderer("CharacterArt", character.transform, "characters/default_character", new Vector2(2f, 2f), 15);
+
+        var launcherGo = new GameObject("AxeLauncher", character.transform);
+        launcherGo.transform.localPosition = LauncherLocal;
+        var launcher = launcherGo.AddComponent<AxeLauncher>();
+        launcher.characterTransform = character.transform;
+        launcher.axeParent = root;
+        launcher.axeTemplate = PlayfieldAxes.AxeTemplate();
+        launcher.axeGeo = PlayfieldArt.Renderer("HandAxe", launcherGo.transform, "characters/default_axe", new Vector2(0.9f, 0.9f), 16, new Vector3(0.75f, 0.15f, 0f)).gameObject;
+
+        PlayfieldAxes.AimPath(character.transform, launcherGo.transform);
+        return launcher;
+    }
 }

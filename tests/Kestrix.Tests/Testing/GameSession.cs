@@ -1,5 +1,7 @@
 using Kestrix.Engine;
 using Kestrix.Engine.Hosts;
+using Kestrix.Engine.Input;
+using Kestrix.Engine.UI;
 
 namespace Kestrix.Tests.Testing;
 
@@ -13,17 +15,27 @@ public sealed class GameSession : IDisposable
     private readonly TempDataFolder _folder = new("kestrix-session-");
     private readonly LogCapture _capture;
 
-    /// <summary>Boots the game; <paramref name="contentOverrides"/> replaces content files (relative path to text) for this session.</summary>
-    public GameSession(IReadOnlyDictionary<string, string>? contentOverrides = null)
+    /// <summary>
+    /// Boots the game; <paramref name="contentOverrides"/> replaces content files (relative path to text) for this
+    /// session; <paramref name="keptData"/> is a data folder (of an earlier session) copied in before the boot.
+    /// </summary>
+    public GameSession(IReadOnlyDictionary<string, string>? contentOverrides = null, string? keptData = null, int width = 540, int height = 960)
     {
         Host = new HeadlessHost().Portrait();
+        Host.SetScreenSize(width, height);
         DataPath = _folder.UseAsDataPath(Path.Combine(_folder.Root, "data"));
+        if (keptData is not null)
+            CopyTree(keptData, DataPath);
         if (contentOverrides is { Count: > 0 })
             Application.contentPath = ContentOverlay.Build(Application.contentPath, Path.Combine(_folder.Root, "content"), contentOverrides);
         GameLogging.Reset();
         _capture = new LogCapture();
         KestrixGame.Boot();
+        Input = ScriptedInput.Install();
     }
+
+    /// <summary>The scripted input backend: every tap, drag, stick and button goes through it.</summary>
+    public ScriptedInput Input { get; }
 
     public HeadlessHost Host { get; }
 
@@ -59,8 +71,136 @@ public sealed class GameSession : IDisposable
     public void Check(string name, Func<bool> condition)
     {
         if (!condition())
-            Fail(name, "was false");
+            Fail(name, "got false, wanted true");
     }
+
+    /// <summary>Checks a value now, without stepping; a failure shows the value got beside the one wanted.</summary>
+    public void Check<T>(string name, Func<T> actual, T wanted)
+    {
+        var got = actual();
+        if (!EqualityComparer<T>.Default.Equals(got, wanted))
+            Fail(name, $"got {Show(got)}, wanted {Show(wanted)}");
+    }
+
+    /// <summary>Checks a value against a test, showing the value got on failure.</summary>
+    public void Check<T>(string name, Func<T> actual, Func<T, bool> test, string wanted)
+    {
+        var got = actual();
+        if (!test(got))
+            Fail(name, $"got {Show(got)}, wanted {wanted}");
+    }
+
+    /// <summary>
+    /// Taps the active button of that name like a finger: a press and a release at its centre on the screen,
+    /// hit-tested by the interface like any other; fails when no such button shows.
+    /// </summary>
+    public void Tap(string buttonName)
+    {
+        var button = Kestrix.Engine.Object.FindObjectsOfType<Button>().FirstOrDefault(b => b.name == buttonName && b.isActiveAndEnabled);
+        if (button == null)
+            Fail("tap " + buttonName, "no active button of that name");
+        var at = ScreenCentre((RectTransform)button!.transform);
+        Step("tap " + buttonName + " (press)", () => Input.PointerDown(at));
+        Step("tap " + buttonName + " (release)", () => Input.PointerUp(at));
+    }
+
+    /// <summary>The centre of an interface rectangle in screen pixels (y up).</summary>
+    public static Vector2 ScreenCentre(RectTransform rt)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        return new Vector2((corners[0].x + corners[2].x) / 2f, (corners[0].y + corners[2].y) / 2f);
+    }
+
+    /// <summary>Presses at <paramref name="from"/> and drags to <paramref name="to"/> in <paramref name="moves"/> frames, without releasing.</summary>
+    public void Drag(string name, Vector2 from, Vector2 to, int moves = 6, bool byFinger = false)
+    {
+        Step(name + " (press)", () =>
+        {
+            if (byFinger)
+                Input.TouchBegin(0, from);
+            else
+                Input.PointerDown(from);
+        });
+        for (var i = 1; i <= moves; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / (float)moves);
+            Step(name + " (move " + i + ")", () =>
+            {
+                if (byFinger)
+                    Input.TouchMove(0, p);
+                else
+                    Input.PointerMove(p);
+            });
+        }
+    }
+
+    /// <summary>Lets go where the pointer or finger is.</summary>
+    public void Release(string name, Vector2 at, bool byFinger = false) => Step(name, () =>
+    {
+        if (byFinger)
+            Input.TouchEnd(0, at);
+        else
+            Input.PointerUp(at);
+    });
+
+    /// <summary>Holds the left stick at <paramref name="value"/> for <paramref name="frames"/> frames, then lets it go.</summary>
+    public void Stick(string name, Vector2 value, int frames)
+    {
+        Step(name, () => Input.SetStick(GamepadStick.Left, value));
+        Host.StepFrames(frames - 1);
+        Step(name + " (let go)", () => Input.SetStick(GamepadStick.Left, Vector2.zero));
+    }
+
+    /// <summary>Presses and releases a controller button (down one frame, up the next).</summary>
+    public void PadButton(string name, GamepadButton button)
+    {
+        Step(name, () => Input.GamepadButtonDown(button));
+        Step(name + " (release)", () => Input.GamepadButtonUp(button));
+    }
+
+    /// <summary>
+    /// Writes a picture of the current frame named <paramref name="name"/> into the folder named by
+    /// KESTRIX_SCREENSHOTS (nothing when it is unset); returns the path or null.
+    /// </summary>
+    public string? Screenshot(string name)
+    {
+        var dir = Environment.GetEnvironmentVariable("KESTRIX_SCREENSHOTS");
+        if (string.IsNullOrEmpty(dir))
+            return null;
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, name + ".png");
+        return Host.CaptureScreenshot(path) ? path : null;
+    }
+
+    /// <summary>Copies the session's data folder to a new temporary folder, for a later boot on kept data.</summary>
+    public string KeepData()
+    {
+        var kept = Path.Combine(Path.GetTempPath(), "kestrix-kept-" + Guid.NewGuid().ToString("N"));
+        CopyTree(DataPath, kept);
+        return kept;
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        if (!Directory.Exists(from))
+            return;
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+    }
+
+    private static string Show<T>(T value) => value switch
+    {
+        null => "null",
+        float f => f.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
+        IFormattable x => x.ToString(null, System.Globalization.CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "",
+    };
 
     public void Dispose()
     {

@@ -2,6 +2,7 @@ using Kestrix.Engine;
 using Kestrix.Engine.Input;
 using Kestrix.Engine.UI;
 using Kestrix.Flow;
+using Kestrix.Play.Session;
 using Kestrix.State.GameState;
 using Kestrix.Testing;
 using Kestrix.UI.Dialogs;
@@ -31,8 +32,8 @@ public sealed class InterfaceGameTests
             Booted(first);
             first.Check("the tutorial comes in, not the main menu", () => Showing("TutorialPanel") && !Showing("FitoutPanel"));
             first.Check("the flag is set", () => GameStateController.playerBoolForKey(GameFlowController.firstPlaythroughKey, false));
-            first.Check("missing services are logged by type", () => first.Log.Count("no PlaytimeOverseer in the scenes", LogType.Warning) == 1
-                && first.Log.Count("no GleamwickAnalyticsController", LogType.Warning) == 1);
+            first.Check("missing services are logged by type", () => first.Log.Count("no GleamwickAnalyticsController", LogType.Warning), 1);
+            first.Check("the play session was found and booted", () => (first.Log.Count("no PlaytimeOverseer"), PlaytimeOverseer.instance!.hasBooted), (0, true));
             first.Until("the loading cover has faded and gone", () => Kestrix.Engine.Object.FindObjectOfType<BootLoadingPanel>() == null, 120);
             first.Check("the boot logged no errors", () => first.Log.Count("", LogType.Error) == 0);
             first.Check("the tutorial's texts are localized", () => LabelOf("Heading") == "Welcome, axe thrower!");
@@ -107,10 +108,17 @@ public sealed class InterfaceGameTests
         var no = 0;
         game.Step("ask a question", () => AreYouSurePopup.showAreYouSure("exit_session_are_you_sure", null, null, null, () => yes++, () => no++));
         game.Host.StepSeconds(0.5);
-        var popup = Kestrix.Engine.Object.FindObjectOfType<AreYouSurePopup>()!;
-        game.Step("tap yes", () => Tap(popup, "YesButton"));
-        game.Step("tap no", () => Tap(popup, "NoButton"));
-        game.Check("each button ran its own action", () => yes == 1 && no == 1 && LabelOf("Question") == "Leave this game? It will end now.");
+        game.Check("the question reads", () => LabelOf("Question"), "Leave this game? It will end now.");
+        game.Tap("YesButton");
+        game.Check("yes ran the yes action", () => (yes, no), (1, 0));
+        game.Host.StepSeconds(0.5);
+        game.Step("ask it again", () => AreYouSurePopup.showAreYouSure("exit_session_are_you_sure", null, null, null, () => yes++, () => no++));
+        game.Host.StepSeconds(0.5);
+        game.Tap("NoButton");
+        game.Check("no ran the no action", () => (yes, no), (1, 1));
+        game.Host.StepSeconds(0.5);
+        game.Step("ask once more", () => AreYouSurePopup.showAreYouSure("exit_session_are_you_sure", null, null, null, () => yes++, () => no++));
+        game.Host.StepSeconds(0.5);
         PressBack(game, input, "back on the question");
         game.Check("the back key answers no", () => yes == 1 && no == 2);
     }
@@ -144,7 +152,7 @@ public sealed class InterfaceGameTests
     {
         Booted(game);
         game.Host.StepSeconds(0.5);
-        game.Step("tap continue on the tutorial", () => Tap(MenuController.instance!.panelWithName("TutorialPanel")!, "ContinueButton"));
+        game.Tap("ContinueButton");
         game.Host.StepSeconds(0.5);
     }
 
@@ -155,8 +163,6 @@ public sealed class InterfaceGameTests
         trigger.changeMyLanguage();
     }
 
-    private static void Tap(Component under, string buttonName) =>
-        under.GetComponentsInChildren<Button>().First(b => b.name == buttonName).onClick.Invoke();
 
     private static void CopyTree(string from, string to)
     {

@@ -1,4 +1,5 @@
 using Kestrix.Engine;
+using Kestrix.Engine.Rendering;
 using Kestrix.Framework.Logging;
 using Kestrix.Presentation.Sound;
 
@@ -13,6 +14,9 @@ public sealed class AvatarController : Component
     /// <summary>The id of the character every player starts with.</summary>
     public const string defaultAvatarID = "kestrel";
 
+    /// <summary>The default character's axe art.</summary>
+    public const string defaultAxeArt = "art/characters/default_axe.svg";
+
     private static AvatarMeta? current;
 
     /// <summary>The current character; the default one is made current first when there is none.</summary>
@@ -23,7 +27,7 @@ public sealed class AvatarController : Component
             if (current is not null)
                 return current;
             KDebug.Log("[AvatarController] No current avatar found, setting default");
-            current = new AvatarMeta { avatarID = defaultAvatarID, axeID = "standard" };
+            current = new AvatarMeta { avatarID = defaultAvatarID, axeID = "standard", svgAxeIcon = SvgAsset.Load(defaultAxeArt) };
             return current;
         }
     }

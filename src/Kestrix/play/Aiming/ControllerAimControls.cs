@@ -1,0 +1,43 @@
+using Kestrix.Engine;
+using Kestrix.Framework.Logging;
+using Kestrix.UI.Controller;
+
+namespace Kestrix.Play.Aiming;
+
+/// <summary>
+/// Aiming's view of the game-controller input, read each frame from the scene's controller-support service:
+/// the last input type, the navigation's x and whether fire was pressed. Without the service (one warning)
+/// aiming is by finger and mouse only.
+/// </summary>
+public sealed class ControllerAimControls : IAimControls
+{
+    private ControllerSupportManager? manager;
+    private bool warned;
+
+    private ControllerSupportManager? service
+    {
+        get
+        {
+            if (manager != null)
+                return manager;
+            manager = Kestrix.Engine.Object.FindObjectOfType<ControllerSupportManager>();
+            if (manager == null && !warned)
+            {
+                warned = true;
+                KDebug.LogWarning("[DragInput] No ControllerSupportManager in the scenes; aiming by finger and mouse only");
+            }
+            return manager;
+        }
+    }
+
+    public AimInputType lastInputType => service is { } m ? m.LastInputType switch
+    {
+        ControllerSupportManager.InputType.Controller => AimInputType.Controller,
+        ControllerSupportManager.InputType.Keyboard => AimInputType.Keyboard,
+        _ => AimInputType.MouseOrTouch,
+    } : AimInputType.MouseOrTouch;
+
+    public float navigateX => service?.PlayerActions?.Navigate.x ?? 0f;
+
+    public bool firePressed => service?.PlayerActions?.Fire.wasPressed ?? false;
+}

@@ -1,0 +1,46 @@
+using Kestrix.Engine.Physics2D;
+
+namespace Kestrix.Play.Axes;
+
+/// <summary>
+/// The playfield's collision layers and who meets whom: flying axes hit blocks, walls and the floor but not
+/// each other; captured axes fall through blocks to the floor; pickups meet only the floor. The aim path's
+/// cast sees blocks and walls, never the floor.
+/// </summary>
+public static class PlayLayers
+{
+    public const string Axe = "Axe";
+    public const string CapturedAxe = "CapturedAxe";
+    public const string Block = "Block";
+    public const string Wall = "Wall";
+    public const string Floor = "Floor";
+    public const string Pickup = "Pickup";
+
+    public const int AxeLayer = 8;
+    public const int CapturedAxeLayer = 9;
+    public const int BlockLayer = 10;
+    public const int WallLayer = 11;
+    public const int FloorLayer = 12;
+    public const int PickupLayer = 13;
+
+    /// <summary>The layers the aim path's cast stops at.</summary>
+    public const int PathCastMask = (1 << BlockLayer) | (1 << WallLayer);
+
+    /// <summary>Names the layers and sets the matrix of the current physics world.</summary>
+    public static void configure()
+    {
+        LayerMask.SetLayerName(AxeLayer, Axe);
+        LayerMask.SetLayerName(CapturedAxeLayer, CapturedAxe);
+        LayerMask.SetLayerName(BlockLayer, Block);
+        LayerMask.SetLayerName(WallLayer, Wall);
+        LayerMask.SetLayerName(FloorLayer, Floor);
+        LayerMask.SetLayerName(PickupLayer, Pickup);
+        // Symmetric masks, set from the most restricted layers first.
+        Physics2D.SetLayerCollisionMask(AxeLayer, (1 << BlockLayer) | (1 << WallLayer) | (1 << FloorLayer));
+        Physics2D.SetLayerCollisionMask(CapturedAxeLayer, (1 << WallLayer) | (1 << FloorLayer));
+        Physics2D.SetLayerCollisionMask(PickupLayer, 1 << FloorLayer);
+        Physics2D.SetLayerCollisionMask(BlockLayer, 1 << AxeLayer);
+        Physics2D.SetLayerCollisionMask(WallLayer, (1 << AxeLayer) | (1 << CapturedAxeLayer));
+        Physics2D.SetLayerCollisionMask(FloorLayer, (1 << AxeLayer) | (1 << CapturedAxeLayer) | (1 << PickupLayer));
+    }
+}

@@ -1,0 +1,38 @@
+using System.Globalization;
+
+namespace Kestrix.Play.Session;
+
+/// <summary>Shared boxes and texts of small whole numbers, so bus payloads and labels cost nothing per frame.</summary>
+public static class Boxed
+{
+    private const int Cached = 10000;
+    private const int Prefilled = 2048;
+    private static readonly object[] ints = new object[Cached];
+    private static readonly string?[] texts = new string?[Cached];
+    private static readonly object yes = true;
+    private static readonly object no = false;
+
+    // The texts a block's label usually shows are made up front, so hits never make one.
+    static Boxed()
+    {
+        for (var i = 0; i < Prefilled; i++)
+            texts[i] = i.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public static object Int(int value)
+    {
+        if (value is < 0 or >= Cached)
+            return value;
+        return ints[value] ??= value;
+    }
+
+    public static object Bool(bool value) => value ? yes : no;
+
+    /// <summary>The number as invariant text.</summary>
+    public static string Text(int value)
+    {
+        if (value is < 0 or >= Cached)
+            return value.ToString(CultureInfo.InvariantCulture);
+        return texts[value] ??= value.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,109 @@
+using Kestrix.Framework.Logging;
+using Kestrix.Framework.Notifications;
+using Kestrix.Play.Axes;
+
+namespace Kestrix.Play.Session;
+
+/// <summary>
+/// Awards and uses of the consumables. A use of more than is owned, and an award that would make a count
+/// negative, is refused with a log line and changes nothing, so "pto" never holds a negative count.
+/// </summary>
+public sealed partial class PlaytimeOverseer
+{
+    public bool awardBombs(int amount) => award(ref bombCount, amount, "bombs");
+
+    public bool useBombs(int amount)
+    {
+        if (!spend(ref bombCount, amount, "bombs"))
+            return false;
+        bombsUsedThisGame++;
+        changed();
+        return true;
+    }
+
+    public bool awardMagicAxe(int amount) => award(ref magicAxeCount, amount, "magic axes");
+
+    public bool useMagicAxe()
+    {
+        if (!spend(ref magicAxeCount, 1, "magic axes"))
+            return false;
+        magicAxesUsedThisGame++;
+        // The spent axe falls as a pickup above the character once the treasure dropper exists.
+        changed();
+        return true;
+    }
+
+    public bool awardMegascope(int amount, bool paid) => award(ref megaScopeCount, amount, "megascopes");
+
+    public bool useMegascope()
+    {
+        if (!spend(ref megaScopeCount, 1, "megascopes"))
+            return false;
+        megaScopesUsedThisGame++;
+        collectMegascope();
+        saveState();
+        return true;
+    }
+
+    public void collectMegascope()
+    {
+        hasMegaScope = true;
+        megaScopeCountdown = 5;
+        NotificationServer.instance.postNotification(PlayMessages.ArrowModeDidChange);
+        NotificationServer.instance.postNotification(PlayMessages.LoadoutCountDidChange);
+    }
+
+    public bool awardLoadoutBox(int amount, bool paid) => award(ref loadoutBoxCount, amount, "loadout boxes");
+
+    public bool useLoadoutBox()
+    {
+        if (!spend(ref loadoutBoxCount, 1, "loadout boxes"))
+            return false;
+        changed();
+        return true;
+    }
+
+    public void awardNewAxe(AxeType axeType)
+    {
+        if (launcher != null)
+            launcher.addAxe(axeType);
+    }
+
+    public void updateHighScoreFromExternal(int score)
+    {
+        if (score <= highScore)
+            return;
+        highScore = score;
+        saveState();
+        NotificationServer.instance.postNotification(PlayMessages.ScoreCountDidChange, Boxed.Int(highScore));
+    }
+
+    private bool award(ref int count, int amount, string what)
+    {
+        if (amount < 0 && count + amount < 0)
+        {
+            KDebug.LogWarning("[PlaytimeOverseer] Refused to take " + (-amount) + " " + what + " away from " + count);
+            return false;
+        }
+        count = (int)Math.Min(int.MaxValue, (long)count + amount);
+        changed();
+        return true;
+    }
+
+    private static bool spend(ref int count, int amount, string what)
+    {
+        if (amount < 0 || amount > count)
+        {
+            KDebug.LogWarning("[PlaytimeOverseer] Refused to use " + amount + " " + what + " with " + count + " owned");
+            return false;
+        }
+        count -= amount;
+        return true;
+    }
+
+    private void changed()
+    {
+        saveState();
+        NotificationServer.instance.postNotification(PlayMessages.LoadoutCountDidChange);
+    }
+}

@@ -1,0 +1,155 @@
+using Kestrix.Engine;
+using Kestrix.Framework.Logging;
+using Kestrix.Framework.Singletons;
+using Kestrix.Play.Aiming;
+using Kestrix.Play.Axes;
+using Kestrix.Play.Rows;
+using Kestrix.Presentation.Sound;
+using Kestrix.State.GameState;
+using Kestrix.State.Pause;
+
+namespace Kestrix.Play.Session;
+
+/// <summary>
+/// The play session: owns the score, the high score, the player's bombs, magic axes, megascopes and loadout
+/// boxes (kept under "pto"), the per-game statistics and the state of the current turn. Booted once at the end
+/// of boot.
+/// </summary>
+public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverseer>, IPauseable
+{
+    /// <summary>The player-state key of the six counts.</summary>
+    public const string gameStateKey = "pto";
+
+    public BlockRowFactory? rowFactory;
+    public AxeLauncher? characterAxeLauncher;
+    public Transform? lowerCollector;
+    public Transform? characterHolder;
+    public float defaultDropSourceYOffset = -2f;
+    public int magicAxesUsedThisGame;
+    public int megaScopesUsedThisGame;
+    public int bombsUsedThisGame;
+    public GameStateList? stateList;
+    public int scoreCount;
+    public int highScore;
+    public int bombCount;
+    public int megaScopeCount;
+    public int magicAxeCount;
+    public int loadoutBoxCount;
+    public int blocksDestroyedThisSession;
+    public int bombCratesDestroyedThisSession;
+    public int axesLaunchedThisSession;
+    public int axesCollectedThisSession;
+    public int depthThisSession;
+    public bool ignoreAllScores;
+    public int scoreThisTurn;
+    public int axesThisTurn;
+    public int blocksThisTurn;
+    public bool hasBooted;
+    public bool hasTelescope;
+    public int megaScopeCountdown;
+    public bool hasMegaScope;
+    public int blocksDestroyedThisThrow;
+    public int scoreMultiplier = 1;
+    public int scoreBonusMultiplier;
+    public int damageMultiplier;
+    public bool shouldShowSharpAxeTute;
+    public bool shouldShowSlingshotTute;
+    public string collectableTutorialItem = "";
+    public float characterLowerEdgeYOffset;
+    public PlaytimeGameMode gameMode;
+    public bool turnHasReset = true;
+    public int lastAxeBounceCount;
+    public float standardRowAdvanceTime = 0.35f;
+    public float blitzRowAdvanceTime = 0.25f;
+    public int axeBounceCountThisTurn;
+
+    /// <summary>Whether the scene's session has completed its boot.</summary>
+    public static bool gameHasBooted() => FindObjectOfType<PlaytimeOverseer>() is { } s && s.hasBooted;
+
+    public BlockRowFactory? factory => rowFactory != null ? rowFactory : rowFactory = FindObjectOfType<BlockRowFactory>(true);
+
+    public AxeLauncher? launcher => characterAxeLauncher != null ? characterAxeLauncher : characterAxeLauncher = FindObjectOfType<AxeLauncher>(true);
+
+    public void bootstrap()
+    {
+        if (hasBooted)
+            return;
+        SoundController.instance?.activateMusicEventQueue();
+        DragInput.instance?.clearArrow();
+        if (launcher != null)
+            launcher.bootstrap();
+        else
+            KDebug.LogWarning("[PlaytimeOverseer] No AxeLauncher in the scenes; nothing can be thrown");
+        ApplicationPauseController.registerForPauses(this);
+        loadState();
+        var collector = FindObjectOfType<LowerEdgeCollector>(true);
+        if (collector != null)
+            lowerCollector = collector.transform;
+        if (launcher != null)
+            characterHolder = launcher.characterTransform != null ? launcher.characterTransform : launcher.transform;
+        if (characterHolder != null && lowerCollector != null)
+            characterLowerEdgeYOffset = characterHolder.position.y - lowerCollector.position.y;
+        resetSession();
+        shouldShowSlingshotTute = false;
+        shouldShowSharpAxeTute = false;
+        hasBooted = true;
+    }
+
+    /// <summary>Reads the six counts; short or garbled records read 0 (one log line), and no count is ever negative.</summary>
+    private void loadState()
+    {
+        stateList = new GameStateList(gameStateKey);
+        var bad = 0;
+        var present = stateList.stateCount() > 0;
+        scoreCount = readCount(ref bad);
+        bombCount = readCount(ref bad);
+        highScore = readCount(ref bad);
+        megaScopeCount = readCount(ref bad);
+        magicAxeCount = readCount(ref bad);
+        loadoutBoxCount = readCount(ref bad);
+        if (present && bad > 0)
+        {
+            KDebug.LogWarning("[PlaytimeOverseer] The \"pto\" record \"" + GameStateController.playerStringForKey(gameStateKey, "")
+                + "\" has " + bad + " missing, unreadable or negative values; they read 0");
+        }
+    }
+
+    private int readCount(ref int bad)
+    {
+        var text = stateList!.nextString(null);
+        if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var value) && value >= 0)
+            return value;
+        bad++;
+        return 0;
+    }
+
+    public void saveState()
+    {
+        stateList ??= new GameStateList(gameStateKey);
+        stateList.reset();
+        stateList.pushState(scoreCount);
+        stateList.pushState(bombCount);
+        stateList.pushState(highScore);
+        stateList.pushState(megaScopeCount);
+        stateList.pushState(magicAxeCount);
+        stateList.pushState(loadoutBoxCount);
+        stateList.save();
+    }
+
+    public void prepareForPause()
+    {
+        Kestrix.UI.Dialogs.CloseButton.androidAppPause();
+        saveState();
+    }
+
+    public void appDidReturnFromPause()
+    {
+        // The rate prompt's pending reward is paid here once the rate prompt exists.
+    }
+
+    public Vector3 playerPosition() => launcher != null ? launcher.transform.position : Vector3.zero;
+
+    public Vector3 positionForBlock(int x, int y) => factory != null ? factory.worldPosition(x, y) : Vector3.zero;
+
+    public BlockLayout? blockAt(int x, int y) => factory != null ? factory.blockAtPosition(x, y) : null;
+}

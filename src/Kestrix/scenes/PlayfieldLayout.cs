@@ -1,0 +1,33 @@
+using Kestrix.Engine;
+
+namespace Kestrix.Scenes;
+
+/// <summary>
+/// The playfield's geometry in world units. The view is 18 by 32 on a 9:16 screen (orthographic size 16);
+/// walls stand at x = ±9. Cells are 2.4 apart and block colliders 2.36 wide, so a 2.5 or a 2.8 box centred on
+/// a cell meets exactly its eight neighbours (2.4 − 1.18 = 1.22 &lt; 1.25; 4.8 − 1.18 = 3.62 &gt; 1.4).
+/// </summary>
+internal static class PlayfieldLayout
+{
+    public const float OrthographicSize = 16f;
+    public const float HalfWidth = 9f;
+    public const float CellSize = 2.4f;
+    public const float BlockCollider = 2.36f;
+    public const float BlockArt = 2.3f;
+
+    /// <summary>Inner face of the top wall, just under the game view's bar.</summary>
+    public const float TopFace = 12.6f;
+
+    /// <summary>Top face of the floor.</summary>
+    public const float FloorTop = -11f;
+
+    /// <summary>Row 0, where new blocks come in, hidden behind the bar; row 1 is the first one seen.</summary>
+    public static readonly Vector3 ZeroPosition = new(0f, 13.6f, 0f);
+
+    public static readonly Vector3 CharacterPosition = new(0f, -9.6f, 0f);
+
+    /// <summary>The launcher's place at the character's raised hand.</summary>
+    public static readonly Vector3 LauncherLocal = new(0f, 0.5f, 0f);
+
+    public const float AxeRadius = 0.35f;
+}

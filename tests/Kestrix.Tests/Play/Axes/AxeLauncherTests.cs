@@ -1,0 +1,88 @@
+using Kestrix.Engine;
+using Kestrix.Framework.Notifications;
+using Kestrix.Play.Axes;
+using Kestrix.Play.Session;
+using Kestrix.Tests.Testing;
+using static Kestrix.Tests.Play.PlayTestSteps;
+
+namespace Kestrix.Tests.Play.Axes;
+
+/// <summary>The launcher's volley and the axes' flight on the real playfield.</summary>
+public sealed class AxeLauncherTests
+{
+    private static void ThreeAxes(GameSession game) => game.Step("two more axes", () =>
+    {
+        Launcher.addAxe(AxeType.gold);
+        Launcher.addAxe(AxeType.magic);
+    });
+
+    [Fact]
+    public void APausedGameHoldsTheVolleyUntilItResumes()
+    {
+        using var game = new GameSession();
+        StartGame(game);
+        ThreeAxes(game);
+        game.Step("pause, then throw", () =>
+        {
+            NotificationServer.instance.postNotification(PlayMessages.AxesShouldPause, true);
+            Launcher.startAxeLaunch();
+        });
+        game.Host.StepSeconds(2);
+        game.Check("no axe left while paused", () => Overseer.axesLaunchedThisSession, 0);
+        game.Step("resume", () => NotificationServer.instance.postNotification(PlayMessages.AxesShouldPause, false));
+        game.Host.StepSeconds(1.2);
+        game.Check("the volley goes on, magic first", () => (Overseer.axesLaunchedThisSession, Launcher.axesInFlight[0].AxeType), (3, AxeType.magic));
+    }
+
+    [Fact]
+    public void ANewGameAbandonsTheVolleyUnderWay()
+    {
+        using var game = new GameSession();
+        StartGame(game);
+        ThreeAxes(game);
+        game.Step("throw", () => Launcher.startAxeLaunch());
+        game.Host.StepSeconds(0.6);
+        game.Step("a new game", () => Overseer.resetSession());
+        game.Check("nothing out, nothing waited for", () => (Launcher.isWaitingForAxes, Launcher.axesInFlight.Count, Launcher.currentAxeCount()), (false, 0, 1));
+        game.Check("every axe is idle", () => Kestrix.Engine.Object.FindObjectsOfType<Physics2DAxe>().Length, 0);
+        var completions = 0;
+        game.Step("listen for a turn's end", () => NotificationServer.instance.addObserver(Launcher, PlayMessages.turnDidComplete, () => completions++));
+        game.Host.StepSeconds(3);
+        game.Check("the abandoned volley never completes", () => (completions, Overseer.axesLaunchedThisSession), (0, 0));
+    }
+
+    [Fact]
+    public void ALandedAxeStaysOnTheFloorThroughAPauseAndResume()
+    {
+        using var game = new GameSession();
+        StartGame(game);
+        ThreeAxes(game);
+        game.Step("throw straight up", () => Launcher.startAxeLaunch());
+        game.Until("one axe landed", () => Launcher.axesInFlight.Count < 3 && Overseer.axesLaunchedThisSession == 3, 1200);
+        var landed = Kestrix.Engine.Object.FindObjectsOfType<Physics2DAxe>().First(a => a.isPaused);
+        var at = landed.transform.position;
+        game.Step("pause and resume", () =>
+        {
+            NotificationServer.instance.postNotification(PlayMessages.AxesShouldPause, true);
+            NotificationServer.instance.postNotification(PlayMessages.AxesShouldPause, false);
+        });
+        game.Host.StepFrames(10);
+        game.Check("it has not moved off", () => (landed.theBody!.velocity, landed.transform.position.y), (Vector2.zero, at.y));
+        game.Until("the volley is over", () => Overseer.turnHasReset, 2400);
+        game.Step("another volley", () => Launcher.startAxeLaunch());
+        game.Until("it is over too", () => Overseer.turnHasReset && Overseer.axesLaunchedThisSession == 6, 2400);
+        game.Check("each axe registered its observers once", () => game.Log.Count("Notification already exists"), 0);
+    }
+
+    [Fact]
+    public void ARogueAxeCountsAsLandedWhereItIs()
+    {
+        using var game = new GameSession();
+        StartGame(game);
+        game.Step("throw", () => Launcher.startAxeLaunch());
+        var axe = Launcher.axesInFlight.Single();
+        game.Step("it leaves the field", () => axe.theBody!.position = new Vector2(5f, 26f));
+        game.Host.StepFrames(2);
+        game.Check("landed where it was", () => (Launcher.axesInFlight.Count, Launcher.firstLandingPosition.x), (0, 5f));
+    }
+}

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Engine.Hosts;
 using Kestrix.Framework.Commands;
 using Kestrix.Framework.Configuration;

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Engine.Hosts;
 using Kestrix.Engine.Physics2D;
 using P2 = Kestrix.Engine.Physics2D.Physics2D;

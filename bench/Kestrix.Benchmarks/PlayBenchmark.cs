@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Engine.Hosts;
 using Kestrix.Engine.Physics2D;
 using Kestrix.Play.Aiming;
@@ -48,7 +47,7 @@ public static class PlayBenchmark
         Kestrix.Framework.Logging.KDebug.SetLogLevel(Kestrix.Framework.Logging.KDebug.LogLevel.ErrorOnly);
         Debug.SetSinks(new NullSink());
         KestrixGame.Boot();
-        host.StepUntil(() => Kestrix.Engine.Object.FindObjectOfType<PlaytimeOverseer>() is { hasBooted: true }, 3000);
+        host.StepUntil(() => Kestrix.Engine.Core.Object.FindObjectOfType<PlaytimeOverseer>() is { hasBooted: true }, 3000);
         host.StepSeconds(0.5);
         Kestrix.Framework.Logging.KDebug.SetLogLevel(Kestrix.Framework.Logging.KDebug.LogLevel.ErrorOnly);
         PlaytimeOverseer.instance!.playWasPressed();
@@ -64,9 +63,9 @@ public static class PlayBenchmark
         var session = PlaytimeOverseer.instance!;
         var rows = session.factory!;
         rows.resetSession();
-        var floor = Kestrix.Engine.Object.FindObjectOfType<LowerEdgeCollector>()!;
+        var floor = Kestrix.Engine.Core.Object.FindObjectOfType<LowerEdgeCollector>()!;
         floor.transform.position = new Vector3(0f, -40f, 0f);
-        foreach (var wall in Kestrix.Engine.Object.FindObjectsOfType<WallCollider>())
+        foreach (var wall in Kestrix.Engine.Core.Object.FindObjectsOfType<WallCollider>())
         {
             var box = wall.GetComponent<BoxCollider2D>()!;
             if (box.size.y > box.size.x)
@@ -82,7 +81,7 @@ public static class PlayBenchmark
             {
                 if (((row + column) & 1) != 0)
                     continue;
-                var b = Kestrix.Engine.Object.Instantiate(rows.basicBlock, rows.transform)!;
+                var b = Kestrix.Engine.Core.Object.Instantiate(rows.basicBlock, rows.transform)!;
                 b.transform.position = rows.worldPosition(column, row);
                 b.appearAtColumn(column);
                 b.block!.setBlockType(placed % 3 == 0 ? BlockType.diamond : BlockType.square, row, BlockPalette.standard);
@@ -99,7 +98,7 @@ public static class PlayBenchmark
             var at = new Vector2(rng.Range(-8.4f, 8.4f), rng.Range(-33f, 12f));
             if (Physics2D.OverlapCircle(at, 0.4f) != null)
                 continue;
-            var axe = Kestrix.Engine.Object.Instantiate(launcher.axeTemplate)!;
+            var axe = Kestrix.Engine.Core.Object.Instantiate(launcher.axeTemplate)!;
             axe.maxManhattanRadiusFromCenter = 1000f;
             axe.AxeType = (AxeType)(1 + (axes.Count % 4));
             var angle = rng.Range(0f, 360f) * Mathf.Deg2Rad;
@@ -122,7 +121,7 @@ public static class PlayBenchmark
         using var host = Boot(data);
         var session = PlaytimeOverseer.instance!;
         session.collectMegascope();
-        var pointer = Kestrix.Engine.Object.FindObjectOfType<DottedArrowPointer>(true)!;
+        var pointer = Kestrix.Engine.Core.Object.FindObjectOfType<DottedArrowPointer>(true)!;
         var launcher = session.launcher!;
         pointer.setLaunchAngle(launcher.setLaunchAngle(31f));
         var root = pointer.megascopeRootNode!;

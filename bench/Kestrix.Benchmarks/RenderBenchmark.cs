@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Kestrix.Engine;
 using Kestrix.Engine.Hosts;
 using Kestrix.Engine.Rendering;
 using Kestrix.Engine.Rendering.Particles;

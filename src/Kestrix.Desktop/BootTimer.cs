@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Kestrix.Engine;
 using Kestrix.Engine.Hosts;
 using Kestrix.Engine.Rendering;
 using Kestrix.UI.Panels;
@@ -77,7 +76,7 @@ public sealed class BootTimer
 
     private static bool AnyPanelIn()
     {
-        foreach (var p in Kestrix.Engine.Object.FindObjectsOfType<PanelMover>())
+        foreach (var p in Kestrix.Engine.Core.Object.FindObjectsOfType<PanelMover>())
         {
             if (p.panelState == PanelMoverState.onscreen)
                 return true;

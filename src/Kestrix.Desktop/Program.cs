@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Kestrix.Engine;
 using Kestrix.Engine.Hosts;
 using Kestrix.Engine.Rendering;
 
@@ -48,7 +47,7 @@ public static class Program
         using (window)
         {
             // A player's session is not meant to repeat; the headless host keeps its fixed seed.
-            Kestrix.Engine.Random.InitState(Environment.TickCount);
+            Kestrix.Engine.Maths.Random.InitState(Environment.TickCount);
             PrepareGame(options);
             Func<bool>? stop = options.Seconds is { } s ? () => Time.time >= s : null;
             var watch = Stopwatch.StartNew();

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kestrix.Engine;
 using Kestrix.Engine.Hosts;
 using Kestrix.SaveTorture;
 using Kestrix.State.Storage;

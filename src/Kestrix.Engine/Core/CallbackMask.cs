@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Core;
 
 /// <summary>Which per-frame callbacks a component type overrides, so the loop only calls those.</summary>
 [Flags]

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Core;
 
 /// <summary>
 /// Base of everything attached to a <see cref="GameObject"/>. Game components override the lifecycle

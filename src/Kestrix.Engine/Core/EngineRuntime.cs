@@ -1,6 +1,6 @@
-using Kestrix.Engine.SceneManagement;
+using Kestrix.Engine.Scenes;
 
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Core;
 
 /// <summary>
 /// The world and its frame loop. One runtime is current at a time; a host creates it with

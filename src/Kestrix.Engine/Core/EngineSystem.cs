@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Core;
 
 /// <summary>
 /// A part of the engine that hooks into the frame (input, physics, audio, rendering). Systems are called

@@ -1,6 +1,6 @@
-using Kestrix.Engine.SceneManagement;
+using Kestrix.Engine.Scenes;
 
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Core;
 
 /// <summary>
 /// An object in a scene (or a template outside every scene): a name, a tag, a layer, an active flag, a

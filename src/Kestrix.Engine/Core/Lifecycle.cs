@@ -1,6 +1,6 @@
 using System.Buffers;
 
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Core;
 
 /// <summary>
 /// Drives components through <see cref="LifecycleState"/>. NOTE: OnEnable/OnDisable always come in pairs

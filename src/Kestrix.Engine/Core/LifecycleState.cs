@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Core;
 
 /// <summary>Where a component is in its life. Moves only forward.</summary>
 internal enum LifecycleState

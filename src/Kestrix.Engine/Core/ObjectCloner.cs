@@ -2,7 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Core;
 
 /// <summary>
 /// Deep copies of object trees. Fields are copied from the concrete component type down to (not including)

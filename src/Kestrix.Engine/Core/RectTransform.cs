@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Core;
 
 /// <summary>
 /// A transform for interface objects: a rectangle placed by anchors in its parent's rectangle. The anchored

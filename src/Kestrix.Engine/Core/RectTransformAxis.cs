@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Core;
 
 /// <summary>An axis of a <see cref="RectTransform"/>.</summary>
 public enum RectTransformAxis

@@ -2,7 +2,7 @@ using NMatrix = System.Numerics.Matrix4x4;
 using NQuaternion = System.Numerics.Quaternion;
 using NVector3 = System.Numerics.Vector3;
 
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of an object, and its place in the hierarchy (ordered children).

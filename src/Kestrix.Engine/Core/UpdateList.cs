@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Core;
 
 /// <summary>
 /// Components that receive one per-frame callback, in the order they were enabled. Removal during a pass

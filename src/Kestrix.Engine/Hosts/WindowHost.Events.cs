@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Kestrix.Engine.Input;
+using Kestrix.Engine.Controls;
 using Kestrix.Engine.Platform.Sdl;
 
 namespace Kestrix.Engine.Hosts;

@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Logging;
 
 /// <summary>Keeps every line in memory with the frame it was written in; tests read it back.</summary>
 public sealed class CapturingLogSink : ILogSink

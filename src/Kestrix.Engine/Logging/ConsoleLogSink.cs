@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Logging;
 
 /// <summary>Writes log lines to standard error, with colour tags stripped.</summary>
 public sealed class ConsoleLogSink : ILogSink

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Logging;
 
 /// <summary>
 /// The engine's log. Every line goes to the current sinks (the console by default). Thread-safe: lines

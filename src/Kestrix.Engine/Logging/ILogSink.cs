@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Logging;
 
 /// <summary>Receives every line written through <see cref="Debug"/>. Called on whatever thread logged.</summary>
 public interface ILogSink

@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Logging;
 
 /// <summary>Severity of a log line.</summary>
 public enum LogType

@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Maths;
 
 /// <summary>
 /// A float curve through keys sorted by time, evaluated as cubic Hermite segments.

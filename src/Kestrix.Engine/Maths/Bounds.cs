@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Maths;
 
 /// <summary>An axis-aligned box given by its centre and half-size (extents).</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Maths;
 
 /// <summary>An RGBA colour with float components, nominally in [0, 1] (values outside are kept, for HDR).</summary>
 /// <remarks><c>==</c> is approximate (squared difference below 1e-10); <see cref="Equals(Color)"/> is exact.</remarks>

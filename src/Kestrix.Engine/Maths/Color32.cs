@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Maths;
 
 /// <summary>An RGBA colour with one byte per component (0..255).</summary>
 [Serializable]

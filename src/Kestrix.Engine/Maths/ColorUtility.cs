@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Maths;
 
 /// <summary>Reads and writes colours as HTML-style text ("#RRGGBB", "#RGBA", named colours).</summary>
 public static class ColorUtility

@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Maths;
 
 /// <summary>One key of an <see cref="AnimationCurve"/>: a value at a time with the slopes on either side.</summary>
 /// <remarks>An infinite tangent makes the neighbouring segment a step that holds the left value.</remarks>

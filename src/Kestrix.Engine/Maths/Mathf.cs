@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Maths;
 
 /// <summary>Float maths helpers in the engine's conventions (degrees for angles, clamped lerps).</summary>
 public static class Mathf

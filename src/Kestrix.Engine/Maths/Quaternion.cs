@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Maths;
 
 /// <summary>A rotation as a unit quaternion (x, y, z imaginary, w real).</summary>
 /// <remarks>

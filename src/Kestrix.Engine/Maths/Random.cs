@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Maths;
 
 /// <summary>
 /// The engine's shared random stream, for game code on the main thread. Deterministic: it starts from a

@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Maths;
 
 /// <summary>
 /// A seedable, deterministic random stream (xoshiro128**). Not thread-safe: give each thread or subsystem

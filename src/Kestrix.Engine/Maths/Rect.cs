@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Maths;
 
 /// <summary>An axis-aligned rectangle given by its minimum corner and its size.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Maths;
 
 /// <summary>A 2D vector of integers (grid cells, pixel sizes).</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Maths;
 
 /// <summary>A 3D vector or point. A plain value with public fields.</summary>
 /// <remarks>

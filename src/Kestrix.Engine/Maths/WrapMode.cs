@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Maths;
 
 /// <summary>What a curve does before its first key and after its last.</summary>
 public enum WrapMode

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Messages;
 
 /// <summary>
 /// Calls methods by name on components. A receiver is an instance method with the message's name taking

@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Messages;
 
 /// <summary>
 /// An ordered list of calls wired by the scene builders (a target, a method name and an optional text or

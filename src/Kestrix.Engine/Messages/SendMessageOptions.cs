@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Messages;
 
 /// <summary>Whether a message without any receiver is an error.</summary>
 public enum SendMessageOptions

@@ -1,6 +1,6 @@
 using System.Net.NetworkInformation;
 
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Platform;
 
 public static partial class Application
 {

@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Platform;
 
 /// <summary>
 /// The running application: platform, folders, quitting, focus and pause, links and the network.

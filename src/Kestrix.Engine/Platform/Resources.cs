@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Platform;
 
 /// <summary>Loads assets from the content folder (<see cref="Application.contentPath"/>).</summary>
 public static class Resources

@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Platform;
 
 /// <summary>The platform the game runs on, or emulates (<see cref="Application.platform"/> is settable).</summary>
 public enum RuntimePlatform

@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Platform;
 
 /// <summary>The device's interface language.</summary>
 public enum SystemLanguage

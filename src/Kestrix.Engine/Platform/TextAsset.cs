@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Platform;
 
 /// <summary>A text file from the content folder.</summary>
 public sealed class TextAsset

@@ -1,4 +1,4 @@
-namespace Kestrix.Engine.SceneManagement;
+namespace Kestrix.Engine.Scenes;
 
 /// <summary>How a scene load treats the scenes already loaded.</summary>
 public enum LoadSceneMode

@@ -1,4 +1,4 @@
-namespace Kestrix.Engine.SceneManagement;
+namespace Kestrix.Engine.Scenes;
 
 /// <summary>A loaded scene: a name, its catalogue index and its root objects in order.</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace Kestrix.Engine.SceneManagement;
+namespace Kestrix.Engine.Scenes;
 
 /// <summary>The scenes a game can load, built by code; index 0 is the boot scene.</summary>
 public sealed class SceneCatalogue

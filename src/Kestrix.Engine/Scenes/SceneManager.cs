@@ -1,4 +1,4 @@
-namespace Kestrix.Engine.SceneManagement;
+namespace Kestrix.Engine.Scenes;
 
 /// <summary>
 /// Loads and unloads scenes from the <see cref="Catalogue"/>. Loads take effect at the start of the next

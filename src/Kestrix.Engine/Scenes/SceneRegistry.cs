@@ -1,4 +1,4 @@
-namespace Kestrix.Engine.SceneManagement;
+namespace Kestrix.Engine.Scenes;
 
 /// <summary>
 /// The loaded scenes in load order, the scene of objects kept across loads, and the pending loads.

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Storage;
 
 /// <summary>
 /// Keeps preferences in a JSON file (typed entries, invariant numbers), usually

@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Storage;
 
 /// <summary>
 /// Where <see cref="PlayerPrefs"/> keeps its entries between runs. <see cref="PlayerPrefs"/> holds the live

@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Storage;
 
 /// <summary>
 /// Keeps the last saved snapshot in memory: the default store, and the one tests use. Handing the same

@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Storage;
 
 /// <summary>
 /// Small typed values (int, float, text) kept between runs. Values live in memory and reach the store on

@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Storage;
 
 /// <summary>The type a preference was stored under.</summary>
 public enum PreferenceKind

@@ -1,4 +1,4 @@
-namespace Kestrix.Engine;
+namespace Kestrix.Engine.Storage;
 
 /// <summary>One stored preference: its kind and the value of that kind (the others stay at their defaults).</summary>
 public readonly record struct PreferenceValue(PreferenceKind Kind, int Int, float Float, string String)

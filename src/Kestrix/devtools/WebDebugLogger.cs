@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text;
-using Kestrix.Engine;
 using Kestrix.Engine.Networking;
 using Kestrix.Framework.Logging;
 

@@ -1,6 +1,5 @@
 using Kestrix.Devtools;
-using Kestrix.Engine;
-using Kestrix.Engine.Input;
+using Kestrix.Engine.Controls;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Loot;
 using Kestrix.Framework.Timing;

@@ -1,5 +1,4 @@
-using Kestrix.Engine;
-using Kestrix.Engine.SceneManagement;
+using Kestrix.Engine.Scenes;
 using Kestrix.Flow;
 using Kestrix.Framework.Boot;
 using Kestrix.Framework.Configuration;

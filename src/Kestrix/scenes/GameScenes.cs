@@ -1,4 +1,4 @@
-using Kestrix.Engine.SceneManagement;
+using Kestrix.Engine.Scenes;
 
 namespace Kestrix.Scenes;
 

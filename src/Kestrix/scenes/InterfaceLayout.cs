@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Flow;

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Flow;
 using Kestrix.Play.Session;
 

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Engine.Rendering;
 
 namespace Kestrix.Scenes;

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Engine.Physics2D;
 using Kestrix.Engine.Rendering;
 using Kestrix.Engine.UI;

@@ -1,7 +1,6 @@
-using Kestrix.Engine;
 using Kestrix.Engine.Physics2D;
 using Kestrix.Engine.Rendering;
-using Kestrix.Engine.SceneManagement;
+using Kestrix.Engine.Scenes;
 using Kestrix.Meta.Characters;
 using Kestrix.Play.Aiming;
 using Kestrix.Play.Axes;

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Engine.Audio;
 using Kestrix.Engine.Rendering;
 using Kestrix.Framework.Boot;

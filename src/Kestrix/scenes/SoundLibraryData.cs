@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Engine.Audio;
 using Kestrix.Presentation.Sound;
 using static Kestrix.Scenes.SoundComposer;

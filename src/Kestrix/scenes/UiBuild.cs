@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Engine.UI;
 using Kestrix.UI.Localisation;
 
@@ -55,7 +54,7 @@ internal static class UiBuild
     }
 
     /// <summary>A button with a background and a localized caption, its press wired to <paramref name="method"/> of <paramref name="target"/>.</summary>
-    public static Button Button(string name, Transform parent, Vector2 position, Vector2 size, string captionKey, Kestrix.Engine.Object target, string method, string? argument = null)
+    public static Button Button(string name, Transform parent, Vector2 position, Vector2 size, string captionKey, Kestrix.Engine.Core.Object target, string method, string? argument = null)
     {
         var rt = Box(name, parent, position, size);
         var image = Fill(rt, new Color(0.98f, 0.72f, 0.2f, 1f));

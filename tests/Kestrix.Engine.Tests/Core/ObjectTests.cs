@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Testing;
 
 namespace Kestrix.Engine.Tests.Core;
@@ -130,7 +129,7 @@ public sealed class ObjectTests : HeadlessTest
         var expected = new[] { roots[4], roots[2], roots[3] };
         for (var i = 0; i < expected.Length; i++)
             Assert.Equal(i, expected[i].transform.GetSiblingIndex());
-        Assert.Equal(expected, SceneManagement.SceneManager.GetActiveScene().GetRootGameObjects());
+        Assert.Equal(expected, Kestrix.Engine.Scenes.SceneManager.GetActiveScene().GetRootGameObjects());
     }
 
     [Fact]

@@ -1,10 +1,10 @@
 using Kestrix.Engine.Audio;
+using Kestrix.Engine.Controls;
 using Kestrix.Engine.Hosts;
-using Kestrix.Engine.Input;
 using Kestrix.Engine.Platform.Sdl;
 using Kestrix.Testing;
 using SkiaSharp;
-using InputState = Kestrix.Engine.Input.Input;
+using InputState = Kestrix.Engine.Controls.Input;
 
 namespace Kestrix.Engine.Tests.Hosts;
 

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 
 namespace Kestrix.Engine.Tests.Maths;
 

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Testing;
 
 namespace Kestrix.Engine.Tests.Messages;

@@ -1,5 +1,4 @@
-using Kestrix.Engine;
-using Kestrix.Engine.SceneManagement;
+using Kestrix.Engine.Scenes;
 using Kestrix.Testing;
 
 namespace Kestrix.Engine.Tests.Scenes;
@@ -13,7 +12,7 @@ public sealed class SceneTests : HeadlessTest
         SceneManager.Catalogue.Register("Boot", _ => new GameObject("bootRoot").AddComponent<Probe>().Tag = "boot");
         SceneManager.Catalogue.Register("A", _ => new GameObject("aRoot").AddComponent<Probe>().Tag = "a");
         SceneManager.Catalogue.Register("B", _ => new GameObject("bRoot").AddComponent<Probe>().Tag = "b");
-        SceneManager.sceneLoaded += (s, m) => _events.Add($"loaded {s.name} {m}@{Engine.Time.frameCount}");
+        SceneManager.sceneLoaded += (s, m) => _events.Add($"loaded {s.name} {m}@{Time.frameCount}");
     }
 
     private sealed class Probe : Component

@@ -1,5 +1,4 @@
 using System.Collections;
-using Kestrix.Engine;
 using Kestrix.Testing;
 
 namespace Kestrix.Engine.Tests.Timing;

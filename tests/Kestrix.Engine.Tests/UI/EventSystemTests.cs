@@ -1,5 +1,5 @@
+using Kestrix.Engine.Controls;
 using Kestrix.Engine.Hosts;
-using Kestrix.Engine.Input;
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 

@@ -1,4 +1,4 @@
-using Kestrix.Engine.Input;
+using Kestrix.Engine.Controls;
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 

@@ -1,5 +1,4 @@
-using Kestrix.Engine;
-using Kestrix.Engine.Input;
+using Kestrix.Engine.Controls;
 using Kestrix.Play.Aiming;
 using Kestrix.State.GameState;
 using Kestrix.Tests.Testing;

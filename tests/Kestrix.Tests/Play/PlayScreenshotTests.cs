@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Play.Axes;
 using Kestrix.Play.Blocks;
 using Kestrix.Play.Rows;
@@ -63,7 +62,7 @@ public sealed class PlayScreenshotTests
         for (var i = 0; i < types.Length; i++)
         {
             var basic = RowFactory.basicBlock!.GetComponent<BlockController>()!.supportsType(types[i]);
-            var b = Kestrix.Engine.Object.Instantiate(basic ? RowFactory.basicBlock : RowFactory.threeXthreeBlock, RowFactory.transform)!;
+            var b = Kestrix.Engine.Core.Object.Instantiate(basic ? RowFactory.basicBlock : RowFactory.threeXthreeBlock, RowFactory.transform)!;
             var column = (i % 7) - 3;
             var row = 1 + (i / 7);
             b.transform.position = RowFactory.worldPosition(column, row);

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Engine.Rendering;
 using Kestrix.Play.Aiming;
 using Kestrix.Play.Axes;
@@ -46,7 +45,7 @@ internal static class PlayTestSteps
 
     public static int TotalHitPoints() => RowFactory.activeBlocks.Sum(b => b.block!.hitCounter);
 
-    public static BallPathNode PathRoot() => Kestrix.Engine.Object.FindObjectOfType<DottedArrowPointer>(true)!.megascopeRootNode!;
+    public static BallPathNode PathRoot() => Kestrix.Engine.Core.Object.FindObjectOfType<DottedArrowPointer>(true)!.megascopeRootNode!;
 
     public static float PathLength(BallPathNode node)
     {

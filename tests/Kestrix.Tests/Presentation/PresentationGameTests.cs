@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Framework.Boot;
 using Kestrix.Presentation.Particles;
 using Kestrix.Presentation.Pooling;
@@ -13,7 +12,7 @@ public sealed class PresentationGameTests
     private static void Boot(GameSession game)
     {
         BootController? controller = null;
-        game.Until("the boot chain has finished", () => (controller ??= Kestrix.Engine.Object.FindObjectOfType<BootController>())?.chainControl?.isComplete == true, 900);
+        game.Until("the boot chain has finished", () => (controller ??= Kestrix.Engine.Core.Object.FindObjectOfType<BootController>())?.chainControl?.isComplete == true, 900);
     }
 
     [Fact]

@@ -1,6 +1,5 @@
-using Kestrix.Engine;
+using Kestrix.Engine.Controls;
 using Kestrix.Engine.Hosts;
-using Kestrix.Engine.Input;
 using Kestrix.Engine.UI;
 
 namespace Kestrix.Tests.Testing;
@@ -96,7 +95,7 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public void Tap(string buttonName)
     {
-        var button = Kestrix.Engine.Object.FindObjectsOfType<Button>().FirstOrDefault(b => b.name == buttonName && b.isActiveAndEnabled);
+        var button = Kestrix.Engine.Core.Object.FindObjectsOfType<Button>().FirstOrDefault(b => b.name == buttonName && b.isActiveAndEnabled);
         if (button == null)
             Fail("tap " + buttonName, "no active button of that name");
         var at = ScreenCentre((RectTransform)button!.transform);

@@ -1,5 +1,4 @@
-using Kestrix.Engine;
-using Kestrix.Engine.Input;
+using Kestrix.Engine.Controls;
 using Kestrix.Engine.UI;
 using Kestrix.Flow;
 using Kestrix.Play.Session;
@@ -21,7 +20,7 @@ public sealed class InterfaceGameTests
     private static bool Showing(string panel) => MenuController.panelIsShowing(panel);
 
     private static string LabelOf(string objectName) =>
-        Kestrix.Engine.Object.FindObjectsOfType<LocalizedUIText>().First(t => t.name == objectName).myText!.text;
+        Kestrix.Engine.Core.Object.FindObjectsOfType<LocalizedUIText>().First(t => t.name == objectName).myText!.text;
 
     [Fact]
     public void AFirstBootShowsTheTutorialAndALaterBootTheMainMenu()
@@ -34,7 +33,7 @@ public sealed class InterfaceGameTests
             first.Check("the flag is set", () => GameStateController.playerBoolForKey(GameFlowController.firstPlaythroughKey, false));
             first.Check("missing services are logged by type", () => first.Log.Count("no GleamwickAnalyticsController", LogType.Warning), 1);
             first.Check("the play session was found and booted", () => (first.Log.Count("no PlaytimeOverseer"), PlaytimeOverseer.instance!.hasBooted), (0, true));
-            first.Until("the loading cover has faded and gone", () => Kestrix.Engine.Object.FindObjectOfType<BootLoadingPanel>() == null, 120);
+            first.Until("the loading cover has faded and gone", () => Kestrix.Engine.Core.Object.FindObjectOfType<BootLoadingPanel>() == null, 120);
             first.Check("the boot logged no errors", () => first.Log.Count("", LogType.Error) == 0);
             first.Check("the tutorial's texts are localized", () => LabelOf("Heading") == "Welcome, axe thrower!");
             first.Step("save now", () => first.Host.Pause(true));
@@ -60,12 +59,12 @@ public sealed class InterfaceGameTests
         Application.systemLanguage = device;
         if (stored.Length > 0)
             PlayerPrefs.SetString(LocalizationMessages.PlayerLanguageKey, stored);
-        static BootLoadingPanel? Cover() => Kestrix.Engine.Object.FindObjectOfType<BootLoadingPanel>();
+        static BootLoadingPanel? Cover() => Kestrix.Engine.Core.Object.FindObjectOfType<BootLoadingPanel>();
         static string CoverTexts() => string.Join(" | ", Cover()!.GetComponentsInChildren<Text>().Select(t => t.text));
         var shownKeys = new List<string>();
         void NoKeyShown()
         {
-            foreach (var label in Kestrix.Engine.Object.FindObjectsOfType<LocalizedUIText>())
+            foreach (var label in Kestrix.Engine.Core.Object.FindObjectsOfType<LocalizedUIText>())
             {
                 if (label.gameObject.activeInHierarchy && label.myText != null && label.myText.text.ToLowerInvariant() == label.key?.ToLowerInvariant())
                     shownKeys.Add("frame " + game.Frame + ": " + label.key);

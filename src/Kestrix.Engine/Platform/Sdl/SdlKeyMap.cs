@@ -1,4 +1,4 @@
-using Kestrix.Engine.Input;
+using Kestrix.Engine.Controls;
 
 namespace Kestrix.Engine.Platform.Sdl;
 

@@ -1,4 +1,4 @@
-using Kestrix.Engine.Input;
+using Kestrix.Engine.Controls;
 
 namespace Kestrix.Engine.UI.EventSystems;
 
@@ -30,12 +30,12 @@ public sealed class PointerInputModule : Component
     /// <summary>Reads this frame's input and sends the events.</summary>
     public void Process()
     {
-        var touches = Kestrix.Engine.Input.Input.touchCount;
+        var touches = Input.touchCount;
         if (touches > 0)
         {
             for (var i = 0; i < touches; i++)
             {
-                var t = Kestrix.Engine.Input.Input.GetTouch(i);
+                var t = Input.GetTouch(i);
                 var released = t.phase is TouchPhase.Ended or TouchPhase.Canceled;
                 ProcessPointer(t.fingerId, t.position, t.phase == TouchPhase.Began, released);
                 if (released)
@@ -47,9 +47,9 @@ public sealed class PointerInputModule : Component
         }
         else
         {
-            var pos = Kestrix.Engine.Input.Input.mousePosition;
-            ProcessPointer(MouseId, new Vector2(pos.x, pos.y), Kestrix.Engine.Input.Input.GetMouseButtonDown(0), Kestrix.Engine.Input.Input.GetMouseButtonUp(0));
-            var scroll = Kestrix.Engine.Input.Input.mouseScrollDelta;
+            var pos = Input.mousePosition;
+            ProcessPointer(MouseId, new Vector2(pos.x, pos.y), Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0));
+            var scroll = Input.mouseScrollDelta;
             if (scroll != Vector2.zero && _pointers.TryGetValue(MouseId, out var m))
             {
                 m.scrollDelta = scroll;
@@ -174,10 +174,10 @@ public sealed class PointerInputModule : Component
         var selected = system.currentSelectedGameObject;
         if (selected == null)
             return;
-        var dir = Kestrix.Engine.Input.Input.GetKeyDown(KeyCode.LeftArrow) ? MoveDirection.Left
-            : Kestrix.Engine.Input.Input.GetKeyDown(KeyCode.RightArrow) ? MoveDirection.Right
-            : Kestrix.Engine.Input.Input.GetKeyDown(KeyCode.UpArrow) ? MoveDirection.Up
-            : Kestrix.Engine.Input.Input.GetKeyDown(KeyCode.DownArrow) ? MoveDirection.Down
+        var dir = Input.GetKeyDown(KeyCode.LeftArrow) ? MoveDirection.Left
+            : Input.GetKeyDown(KeyCode.RightArrow) ? MoveDirection.Right
+            : Input.GetKeyDown(KeyCode.UpArrow) ? MoveDirection.Up
+            : Input.GetKeyDown(KeyCode.DownArrow) ? MoveDirection.Down
             : MoveDirection.None;
         if (dir != MoveDirection.None)
         {
@@ -189,9 +189,9 @@ public sealed class PointerInputModule : Component
         }
         _base ??= new BaseEventData(system);
         _base.Reset();
-        if (Kestrix.Engine.Input.Input.GetKeyDown(KeyCode.Return) || Kestrix.Engine.Input.Input.GetKeyDown(KeyCode.JoystickButton0))
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.JoystickButton0))
             ExecuteEvents.Execute(system.currentSelectedGameObject, _base, ExecuteEvents.submitHandler);
-        if (Kestrix.Engine.Input.Input.GetKeyDown(KeyCode.Escape) || Kestrix.Engine.Input.Input.GetKeyDown(KeyCode.JoystickButton1))
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1))
             ExecuteEvents.Execute(system.currentSelectedGameObject, _base, ExecuteEvents.cancelHandler);
     }
 

@@ -1,5 +1,4 @@
-using Kestrix.Engine;
-using Kestrix.Engine.SceneManagement;
+using Kestrix.Engine.Scenes;
 using Kestrix.Framework.Helpers;
 using Kestrix.Framework.Logging;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kestrix.Engine;
 using Kestrix.Framework.Commands;
 using Kestrix.Framework.Helpers;
 

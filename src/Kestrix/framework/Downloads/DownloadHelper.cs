@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Kestrix.Engine;
 using Kestrix.Engine.Networking;
 using Kestrix.Framework.Logging;
 

@@ -1,10 +1,8 @@
 using System.Globalization;
-using Kestrix.Engine;
 using Kestrix.Framework.Commands;
 using Kestrix.Framework.Configuration;
 using Kestrix.Framework.Helpers;
 using Kestrix.Framework.Logging;
-using Random = Kestrix.Engine.Random;
 
 namespace Kestrix.Framework.Draws;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Random = Kestrix.Engine.Random;
 
 namespace Kestrix.Framework.Draws;
 

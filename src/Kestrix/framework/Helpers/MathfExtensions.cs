@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kestrix.Engine;
 
 namespace Kestrix.Framework.Helpers;
 

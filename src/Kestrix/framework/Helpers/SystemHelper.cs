@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Kestrix.Engine;
 using Kestrix.Framework.Logging;
-using EngineObject = Kestrix.Engine.Object;
-using Random = Kestrix.Engine.Random;
+using EngineObject = Kestrix.Engine.Core.Object;
 
 namespace Kestrix.Framework.Helpers;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Kestrix.Engine;
-using EngineObject = Kestrix.Engine.Object;
+using EngineObject = Kestrix.Engine.Core.Object;
 
 namespace Kestrix.Framework.Logging;
 

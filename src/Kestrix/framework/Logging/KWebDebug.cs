@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kestrix.Engine;
 using Kestrix.Framework.Json;
 
 namespace Kestrix.Framework.Logging;

@@ -1,4 +1,3 @@
-using Random = Kestrix.Engine.Random;
 
 namespace Kestrix.Framework.Loot;
 

@@ -1,4 +1,4 @@
-using EngineObject = Kestrix.Engine.Object;
+using EngineObject = Kestrix.Engine.Core.Object;
 
 namespace Kestrix.Framework.Notifications;
 

@@ -1,6 +1,6 @@
 using Kestrix.Framework.Helpers;
 using Kestrix.Framework.Logging;
-using EngineObject = Kestrix.Engine.Object;
+using EngineObject = Kestrix.Engine.Core.Object;
 
 namespace Kestrix.Framework.Notifications;
 

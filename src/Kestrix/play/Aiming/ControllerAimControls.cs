@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Framework.Logging;
 using Kestrix.UI.Controller;
 
@@ -20,7 +19,7 @@ public sealed class ControllerAimControls : IAimControls
         {
             if (manager != null)
                 return manager;
-            manager = Kestrix.Engine.Object.FindObjectOfType<ControllerSupportManager>();
+            manager = Kestrix.Engine.Core.Object.FindObjectOfType<ControllerSupportManager>();
             if (manager == null && !warned)
             {
                 warned = true;

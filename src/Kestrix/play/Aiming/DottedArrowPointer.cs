@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Framework.Notifications;
 using Kestrix.Play.Axes;
 using Kestrix.Play.Session;

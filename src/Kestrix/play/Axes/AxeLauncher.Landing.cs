@@ -1,5 +1,4 @@
 using System.Collections;
-using Kestrix.Engine;
 using Kestrix.Engine.Physics2D;
 using Kestrix.Framework.Notifications;
 using Kestrix.Framework.Timing;

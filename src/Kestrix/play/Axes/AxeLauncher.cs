@@ -1,5 +1,4 @@
 using System.Collections;
-using Kestrix.Engine;
 using Kestrix.Engine.Physics2D;
 using Kestrix.Engine.Rendering;
 using Kestrix.Framework.Logging;

@@ -1,9 +1,7 @@
-using Kestrix.Engine;
 using Kestrix.Engine.Physics2D;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Timing;
 using Kestrix.Presentation.Animation.Tracks;
-using Random = Kestrix.Engine.Random;
 
 namespace Kestrix.Play.Axes;
 

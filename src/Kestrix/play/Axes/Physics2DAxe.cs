@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Engine.Physics2D;
 using Kestrix.Engine.Rendering;
 using Kestrix.Framework.Logging;
@@ -10,7 +9,6 @@ using Kestrix.Presentation.Animation.Tracks;
 using Kestrix.Presentation.Motion;
 using Kestrix.Presentation.Sound;
 using Kestrix.Presentation.Vector;
-using Random = Kestrix.Engine.Random;
 
 namespace Kestrix.Play.Axes;
 

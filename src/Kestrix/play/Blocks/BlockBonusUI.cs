@@ -1,6 +1,4 @@
-using Kestrix.Engine;
 using Kestrix.Engine.UI;
-using Random = Kestrix.Engine.Random;
 
 namespace Kestrix.Play.Blocks;
 

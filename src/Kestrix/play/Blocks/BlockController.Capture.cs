@@ -2,7 +2,6 @@ using Kestrix.Framework.Notifications;
 using Kestrix.Play.Axes;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Sound;
-using Random = Kestrix.Engine.Random;
 
 namespace Kestrix.Play.Blocks;
 

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Engine.Physics2D;
 using Kestrix.Engine.Rendering;
 using Kestrix.Engine.UI;
@@ -11,7 +10,6 @@ using Kestrix.Play.Rows;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Particles;
 using Kestrix.Presentation.Sound;
-using Random = Kestrix.Engine.Random;
 
 namespace Kestrix.Play.Blocks;
 

@@ -1,7 +1,5 @@
-using Kestrix.Engine;
 using Kestrix.Engine.UI;
 using Kestrix.Play.Session;
-using Random = Kestrix.Engine.Random;
 
 namespace Kestrix.Play.Blocks;
 

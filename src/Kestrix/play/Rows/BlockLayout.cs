@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Play.Blocks;
 
 namespace Kestrix.Play.Rows;

@@ -1,12 +1,10 @@
 using System.Globalization;
-using Kestrix.Engine;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Loot;
 using Kestrix.Framework.Notifications;
 using Kestrix.Play.Blocks;
 using Kestrix.Play.Session;
 using Kestrix.State.Clock;
-using Random = Kestrix.Engine.Random;
 
 namespace Kestrix.Play.Rows;
 

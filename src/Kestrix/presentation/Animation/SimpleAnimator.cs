@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Timing;
 

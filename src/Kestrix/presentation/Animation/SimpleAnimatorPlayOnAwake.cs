@@ -1,5 +1,4 @@
 using System.Collections;
-using Kestrix.Engine;
 using Kestrix.Framework.Logging;
 
 namespace Kestrix.Presentation.Animation;
@@ -27,7 +26,7 @@ public sealed class SimpleAnimatorPlayOnAwake : Component
     protected override void Start()
     {
         if (delayTimeTweakageRange > 0f)
-            delayTime += delayTime * Engine.Random.Range(-delayTimeTweakageRange, delayTimeTweakageRange);
+            delayTime += delayTime * Random.Range(-delayTimeTweakageRange, delayTimeTweakageRange);
         if (delayTime != 0f)
             StartCoroutine(runAfterDelay());
         else

@@ -19,8 +19,8 @@ public sealed class SimpleAnimatorRandomSpeed : SimpleAnimation
             return;
         }
         if (forward)
-            animator!.forwardSpeed = baseForwardSpeed + Engine.Random.Range(-forwardTweakRange, forwardTweakRange);
+            animator!.forwardSpeed = baseForwardSpeed + Random.Range(-forwardTweakRange, forwardTweakRange);
         else
-            animator!.reverseSpeed = baseReverseSpeed + Engine.Random.Range(-reverseTweakRange, reverseTweakRange);
+            animator!.reverseSpeed = baseReverseSpeed + Random.Range(-reverseTweakRange, reverseTweakRange);
     }
 }

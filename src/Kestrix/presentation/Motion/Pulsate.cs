@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.State.Device;
 
 namespace Kestrix.Presentation.Motion;

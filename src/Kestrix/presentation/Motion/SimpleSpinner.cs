@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.State.GameState;
 
 namespace Kestrix.Presentation.Motion;
@@ -24,11 +23,11 @@ public sealed class SimpleSpinner : Component
     {
         myTransform = transform;
         if (randomAxis)
-            axis = Engine.Random.onUnitSphere;
+            axis = Random.onUnitSphere;
         if (randomSpeed)
-            speed += Engine.Random.Range(-0.1f * speed, 0.1f * speed);
+            speed += Random.Range(-0.1f * speed, 0.1f * speed);
         if (randomStart)
-            myTransform.localRotation *= Quaternion.AngleAxis(Engine.Random.Range(0f, 360f), axis);
+            myTransform.localRotation *= Quaternion.AngleAxis(Random.Range(0f, 360f), axis);
     }
 
     protected override void Update()

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Framework.Helpers;
 using Kestrix.Framework.Logging;
 
@@ -27,7 +26,7 @@ public sealed class ComponentObjectPool
         GameObject go;
         if (item is null)
         {
-            var copy = Engine.Object.Instantiate(sourceObject);
+            var copy = Object.Instantiate(sourceObject);
             if (copy == null)
                 return null;
             go = copy!;
@@ -77,7 +76,7 @@ public sealed class ComponentObjectPool
         if (item.OnEnterPool(this))
             enqueuePoolItem(key, item);
         else
-            Engine.Object.Destroy(sourceObject);
+            Object.Destroy(sourceObject);
     }
 
     public void returnObjects(IEnumerable<GameObject> objectsToReturn)

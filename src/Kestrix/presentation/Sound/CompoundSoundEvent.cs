@@ -22,7 +22,7 @@ public class CompoundSoundEvent
 
     public void stopBackgroundLoop() => SoundController.stopLoopingEvent(loopID());
 
-    public void resetCountdown() => eventCountdown = Engine.Random.Range(minimumTimeDelay, maximumTimeDelay);
+    public void resetCountdown() => eventCountdown = Random.Range(minimumTimeDelay, maximumTimeDelay);
 
     /// <summary>Counts down; below 0 it plays one random one-shot and draws a fresh countdown (the overshoot is dropped).</summary>
     public void countdownToEvent(float timeDelta)

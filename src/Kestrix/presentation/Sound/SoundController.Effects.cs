@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.State.Pause;
 
 namespace Kestrix.Presentation.Sound;

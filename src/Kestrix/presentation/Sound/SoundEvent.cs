@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Engine.Audio;
 
 namespace Kestrix.Presentation.Sound;
@@ -17,17 +16,17 @@ public class SoundEvent
     public AudioMixerGroup? mixingGroup;
     public bool loops;
 
-    public virtual float pitchValue() => pitch.Evaluate(Engine.Random.value);
+    public virtual float pitchValue() => pitch.Evaluate(Random.value);
 
-    public virtual float volumeValue() => volume.Evaluate(Engine.Random.value);
+    public virtual float volumeValue() => volume.Evaluate(Random.value);
 
-    public virtual float panValue() => pan.Evaluate(Engine.Random.value);
+    public virtual float panValue() => pan.Evaluate(Random.value);
 
     public virtual AudioClip? clip() => clipList.Count switch
     {
         0 => null,
         1 => clipList[0],
-        _ => clipList[Engine.Random.Range(0, clipList.Count)],
+        _ => clipList[Random.Range(0, clipList.Count)],
     };
 
     /// <summary>Sets up a random clip on the source, keyed with this event; it starts when the source's sound flag is on.</summary>

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Framework.Helpers;
 
 namespace Kestrix.Presentation.Sound;

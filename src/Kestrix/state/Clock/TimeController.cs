@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kestrix.Engine;
 using Kestrix.Framework.Boot;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Timers;
@@ -158,7 +157,7 @@ public sealed partial class TimeController : BootableComponent
     public static DateTime notificationTimeTomorrow()
     {
         var local = ToLocal(timeNow());
-        return DateTime.SpecifyKind(local.Date.AddDays(1).AddHours(Kestrix.Engine.Random.Range(11, 17)), DateTimeKind.Local);
+        return DateTime.SpecifyKind(local.Date.AddDays(1).AddHours(Kestrix.Engine.Maths.Random.Range(11, 17)), DateTimeKind.Local);
     }
 
     /// <summary>A localized "how long ago" text for a stored date-time text; "time_ago_unknown" when it does not parse.</summary>

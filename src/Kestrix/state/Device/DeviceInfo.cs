@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Framework.Configuration;
 using Kestrix.Framework.Helpers;
 

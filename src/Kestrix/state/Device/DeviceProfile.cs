@@ -1,5 +1,4 @@
-using Kestrix.Engine;
-using Kestrix.Engine.Input;
+using Kestrix.Engine.Controls;
 
 namespace Kestrix.State.Device;
 

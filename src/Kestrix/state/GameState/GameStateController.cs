@@ -1,6 +1,5 @@
 using System.Collections;
-using Kestrix.Engine;
-using Kestrix.Engine.SceneManagement;
+using Kestrix.Engine.Scenes;
 using Kestrix.Framework.Boot;
 using Kestrix.Framework.Configuration;
 using Kestrix.Framework.Helpers;

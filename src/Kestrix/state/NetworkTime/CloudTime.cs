@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
-using Kestrix.Engine;
 using Kestrix.Engine.Networking;
 using Kestrix.Framework.Boot;
 using Kestrix.Framework.Configuration;

@@ -1,4 +1,4 @@
-using Kestrix.Engine.Input;
+using Kestrix.Engine.Controls;
 using Kestrix.Framework.Singletons;
 
 namespace Kestrix.UI.Controller;

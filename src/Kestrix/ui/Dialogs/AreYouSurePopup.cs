@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Menus;
 

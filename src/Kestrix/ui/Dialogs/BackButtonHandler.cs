@@ -1,5 +1,4 @@
-using Kestrix.Engine;
-using Kestrix.Engine.Input;
+using Kestrix.Engine.Controls;
 using Kestrix.Framework.Logging;
 using Kestrix.UI.Menus;
 

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Framework.Singletons;
 using Kestrix.Presentation.Sound;
 using Kestrix.UI.Menus;

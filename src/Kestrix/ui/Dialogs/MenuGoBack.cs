@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Presentation.Sound;
 using Kestrix.UI.Menus;
 

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.UI.Menus;
 
 namespace Kestrix.UI.Dialogs;

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.UI.Panels;
 
 namespace Kestrix.UI.Dialogs;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Kestrix.Engine;
 using Kestrix.Engine.UI;
 using Kestrix.Framework.Configuration;
 using Kestrix.Framework.Helpers;

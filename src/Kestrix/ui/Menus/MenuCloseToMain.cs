@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Framework.Notifications;
 using Kestrix.Presentation.Sound;
 

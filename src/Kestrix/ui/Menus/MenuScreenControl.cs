@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.UI.Dialogs;
 
 namespace Kestrix.UI.Menus;

@@ -1,5 +1,4 @@
-using Kestrix.Engine;
-using Kestrix.Engine.SceneManagement;
+using Kestrix.Engine.Scenes;
 using Kestrix.Framework.Boot;
 using Kestrix.Framework.Commands;
 using Kestrix.Framework.Notifications;
@@ -50,7 +49,7 @@ public sealed class BootSceneLoaderTests : IDisposable
         Catalogue(loaders: 2, ["A", "B"]);
         SceneManager.LoadScene("Boot");
         _world.Step(6);
-        Assert.Single(Kestrix.Engine.Object.FindObjectsOfType<BootSceneLoader>());
+        Assert.Single(Kestrix.Engine.Core.Object.FindObjectsOfType<BootSceneLoader>());
         Assert.Equal((1, 1), (_builtA, _preBoots));
         Assert.Equal(60, Application.targetFrameRate);
     }
@@ -99,7 +98,7 @@ public sealed class BootSceneLoaderTests : IDisposable
         Catalogue(loaders: 1, ["A"], emptyChain: false);
         SceneManager.LoadScene("Boot");
         _world.Step(2);
-        Kestrix.Engine.Object.FindObjectOfType<BootController>()!.gameObject.SetActive(false);
+        Kestrix.Engine.Core.Object.FindObjectOfType<BootController>()!.gameObject.SetActive(false);
         _world.Step(5);
         Assert.False(_world.Log.Contains("[BOOT] Starting the boot chain"));
     }

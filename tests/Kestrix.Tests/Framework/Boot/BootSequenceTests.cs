@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Framework.Boot;
 using Kestrix.Framework.Configuration;
 using Kestrix.Framework.Loot;
@@ -24,7 +23,7 @@ public sealed class BootSequenceTests
         game.Until("the boot scenes have loaded", () => game.Log.FrameOf(SceneListDone) > 0);
         var l = game.Log.FrameOf(SceneListDone);
         game.Check("pre-boot ran in frame L", () => game.Log.FrameOf("[GameFlowController] Pre boot") == l);
-        game.Until("the chain has finished", () => (controller ??= Kestrix.Engine.Object.FindObjectOfType<BootController>())?.chainControl?.isComplete == true);
+        game.Until("the chain has finished", () => (controller ??= Kestrix.Engine.Core.Object.FindObjectOfType<BootController>())?.chainControl?.isComplete == true);
         var c = game.Frame;
         game.Until("the boot is announced", () => posted.Count > 0, maxFrames: 3);
 

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Framework.Boot;
 using Kestrix.Framework.Configuration;
 using Kestrix.Framework.Logging;

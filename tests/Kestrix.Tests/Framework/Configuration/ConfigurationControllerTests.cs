@@ -1,5 +1,4 @@
 using System.Text;
-using Kestrix.Engine;
 using Kestrix.Framework.Commands;
 using Kestrix.Framework.Configuration;
 using Kestrix.Testing;

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Engine.Networking;
 using Kestrix.Framework.Downloads;
 using Kestrix.Testing;
@@ -76,7 +75,7 @@ public sealed class DownloadHelperTests : IDisposable
         NeverAnswer();
         Download(timeout: 15);
         world.Step(3);
-        Kestrix.Engine.Object.Destroy(owner.gameObject);
+        Kestrix.Engine.Core.Object.Destroy(owner.gameObject);
         RunUntil(() => cancelled, 2);
         world.Host.StepSeconds(16);
         Assert.True(cancelled);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kestrix.Engine;
 using Kestrix.Framework.Helpers;
 
 namespace Kestrix.Tests.Framework.Helpers;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Kestrix.Devtools;
-using Kestrix.Engine;
 using Kestrix.Framework.Logging;
 using Kestrix.Testing;
 

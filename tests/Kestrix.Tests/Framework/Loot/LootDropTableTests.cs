@@ -153,7 +153,7 @@ public sealed class LootDropTableTests : IDisposable
         if (info is not null)
             Assert.Equal(1, _world.Log.Count(info));
         if (error is not null)
-            Assert.Equal(1, _world.Log.Count(error, Kestrix.Engine.LogType.Error));
+            Assert.Equal(1, _world.Log.Count(error, Kestrix.Engine.Logging.LogType.Error));
         Assert.Equal("none", LootDropTableController.instance.dropLoot("t"));
     }
 

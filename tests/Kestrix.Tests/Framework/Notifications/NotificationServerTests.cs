@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Framework.Notifications;
 using Kestrix.Testing;
 
@@ -118,5 +117,5 @@ public sealed class NotificationServerTests : IDisposable
         Assert.True(_world.Log.Contains("############### a Ping"));
     }
 
-    private static void DestroyNow(GameObject go) => Kestrix.Engine.Object.DestroyImmediate(go);
+    private static void DestroyNow(GameObject go) => Kestrix.Engine.Core.Object.DestroyImmediate(go);
 }

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Framework.Singletons;
 using Kestrix.Testing;
 
@@ -28,7 +27,7 @@ public sealed class SingletonComponentTests : IDisposable
     {
         var first = new GameObject("jukebox").AddComponent<Jukebox>();
         Assert.Same(first, Jukebox.instance);
-        Kestrix.Engine.Object.DestroyImmediate(first.gameObject);
+        Kestrix.Engine.Core.Object.DestroyImmediate(first.gameObject);
         var second = new GameObject("jukebox 2").AddComponent<Jukebox>();
         Assert.Same(second, Jukebox.instance);
     }

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Framework.Timing;
 using Kestrix.Testing;
 
@@ -59,7 +58,7 @@ public sealed class AnimationHelperTests : IDisposable
     {
         _owner.enabled = false;
         AnimationHelper.lerpMe(_owner, 0.1f, _ => { }, Mark("done"));
-        Kestrix.Engine.Object.DestroyImmediate(_owner.gameObject);
+        Kestrix.Engine.Core.Object.DestroyImmediate(_owner.gameObject);
         _world.Step(4);
         Assert.Single(_calls);
     }

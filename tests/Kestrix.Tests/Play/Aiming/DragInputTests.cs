@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Engine.Rendering;
 using Kestrix.Play.Aiming;
 using Kestrix.Play.Axes;
@@ -71,7 +70,7 @@ public sealed class DragInputTests
     {
         using var game = new GameSession();
         StartGame(game);
-        var pointer = Kestrix.Engine.Object.FindObjectOfType<DottedArrowPointer>(true)!;
+        var pointer = Kestrix.Engine.Core.Object.FindObjectOfType<DottedArrowPointer>(true)!;
         game.Step("an empty field seen through blocks only, with a megascope", () =>
         {
             RowFactory.resetSession();

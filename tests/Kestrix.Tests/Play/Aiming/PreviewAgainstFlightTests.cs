@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Engine.Physics2D;
 using Kestrix.Play.Aiming;
 using Kestrix.Play.Axes;
@@ -40,10 +39,10 @@ public sealed class PreviewAgainstFlightTests
             Place(BlockType.rotating, -1, 5);
             Place(BlockType.hard, 2, 6);
             Overseer.collectMegascope();
-            foreach (var axe in Kestrix.Engine.Object.FindObjectsOfType<Physics2DAxe>(true))
+            foreach (var axe in Kestrix.Engine.Core.Object.FindObjectsOfType<Physics2DAxe>(true))
                 axe.gameObject.AddComponent<ContactLog>();
         });
-        var pointer = Kestrix.Engine.Object.FindObjectOfType<DottedArrowPointer>(true)!;
+        var pointer = Kestrix.Engine.Core.Object.FindObjectOfType<DottedArrowPointer>(true)!;
         game.Step("aim", () => pointer.setLaunchAngle(Launcher.setLaunchAngle(angle)));
         if (moveBlocksAfterAiming)
         {
@@ -80,7 +79,7 @@ public sealed class PreviewAgainstFlightTests
 
     private static void Place(BlockType type, int column, int row)
     {
-        var b = Kestrix.Engine.Object.Instantiate(RowFactory.basicBlock, RowFactory.transform)!;
+        var b = Kestrix.Engine.Core.Object.Instantiate(RowFactory.basicBlock, RowFactory.transform)!;
         b.transform.position = RowFactory.worldPosition(column, row);
         b.appearAtColumn(column);
         b.rowCounter = row;

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Framework.Notifications;
 using Kestrix.Play.Axes;
 using Kestrix.Play.Session;
@@ -44,7 +43,7 @@ public sealed class AxeLauncherTests
         game.Host.StepSeconds(0.6);
         game.Step("a new game", () => Overseer.resetSession());
         game.Check("nothing out, nothing waited for", () => (Launcher.isWaitingForAxes, Launcher.axesInFlight.Count, Launcher.currentAxeCount()), (false, 0, 1));
-        game.Check("every axe is idle", () => Kestrix.Engine.Object.FindObjectsOfType<Physics2DAxe>().Length, 0);
+        game.Check("every axe is idle", () => Kestrix.Engine.Core.Object.FindObjectsOfType<Physics2DAxe>().Length, 0);
         var completions = 0;
         game.Step("listen for a turn's end", () => NotificationServer.instance.addObserver(Launcher, PlayMessages.turnDidComplete, () => completions++));
         game.Host.StepSeconds(3);
@@ -59,7 +58,7 @@ public sealed class AxeLauncherTests
         ThreeAxes(game);
         game.Step("throw straight up", () => Launcher.startAxeLaunch());
         game.Until("one axe landed", () => Launcher.axesInFlight.Count < 3 && Overseer.axesLaunchedThisSession == 3, 1200);
-        var landed = Kestrix.Engine.Object.FindObjectsOfType<Physics2DAxe>().First(a => a.isPaused);
+        var landed = Kestrix.Engine.Core.Object.FindObjectsOfType<Physics2DAxe>().First(a => a.isPaused);
         var at = landed.transform.position;
         game.Step("pause and resume", () =>
         {

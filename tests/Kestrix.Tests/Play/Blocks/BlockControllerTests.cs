@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Play.Blocks;
 using Kestrix.Play.Rows;
 using Kestrix.Tests.Testing;
@@ -12,7 +11,7 @@ public sealed class BlockControllerTests
     private static BlockLayout Place(BlockType type, int count, int column = 0, int row = 3)
     {
         var template = RowFactory.basicBlock!.GetComponent<BlockController>()!.supportsType(type) ? RowFactory.basicBlock : RowFactory.threeXthreeBlock;
-        var b = Kestrix.Engine.Object.Instantiate(template, RowFactory.transform)!;
+        var b = Kestrix.Engine.Core.Object.Instantiate(template, RowFactory.transform)!;
         b.transform.position = RowFactory.worldPosition(column, row);
         b.appearAtColumn(column);
         b.rowCounter = row;

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Play.Blocks;
 using Kestrix.Play.Session;
 using Kestrix.Tests.Testing;
@@ -107,7 +106,7 @@ public sealed class BlockRowFactoryTests
             {
                 for (var row = 1; row <= 5; row++)
                 {
-                    var b = Kestrix.Engine.Object.Instantiate(RowFactory.basicBlock, RowFactory.transform)!;
+                    var b = Kestrix.Engine.Core.Object.Instantiate(RowFactory.basicBlock, RowFactory.transform)!;
                     b.transform.position = RowFactory.worldPosition(column, row);
                     b.appearAtColumn(column);
                     b.rowCounter = row;

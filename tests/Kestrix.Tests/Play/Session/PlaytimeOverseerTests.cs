@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.State.GameState;
 using Kestrix.Tests.Testing;
 using static Kestrix.Tests.Play.PlayTestSteps;

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Framework.Timing;
 using Kestrix.Presentation.Animation;
 using Kestrix.Testing;
@@ -138,7 +137,7 @@ public sealed class SimpleAnimatorTests : IDisposable
     {
         var other = _animator.gameObject.AddComponent<Track>();
         _animator.collectAnimations();
-        Kestrix.Engine.Object.DestroyImmediate(other);
+        Kestrix.Engine.Core.Object.DestroyImmediate(other);
         _animator.restartAnimation(true, null);
         _world.Step(10);
 

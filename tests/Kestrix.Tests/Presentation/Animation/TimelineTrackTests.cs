@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Engine.Rendering;
 using Kestrix.Engine.Rendering.Particles;
 using Kestrix.Engine.UI;

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Presentation.Motion;
 using Kestrix.State.GameState;
 using Kestrix.Testing;

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Engine.Rendering;
 using Kestrix.Engine.Rendering.Particles;
 using Kestrix.Engine.UI;
@@ -136,7 +135,7 @@ public sealed class ParticleControllerTests : IDisposable
         var image = new GameObject("img", null, rectTransform: true).AddComponent<RawImage>();
         for (var i = 0; i < 3; i++)
             ParticleController.playEventInUI("UI_Fireworks", image);
-        var cams = Kestrix.Engine.Object.FindObjectsOfType<UIParticleCamera>();
+        var cams = Kestrix.Engine.Core.Object.FindObjectsOfType<UIParticleCamera>();
         Assert.Equal([1050f, 1100f, 1150f], cams.Select(c => c.transform.position.x).Order());
         Assert.All(cams, c => Assert.True(c.theCamera!.enabled));
         _world.Step(30);

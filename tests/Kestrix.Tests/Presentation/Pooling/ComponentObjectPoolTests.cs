@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Framework.Timing;
 using Kestrix.Presentation.Pooling;
 using Kestrix.Testing;
@@ -106,7 +105,7 @@ public sealed class ComponentObjectPoolTests : IDisposable
     [Fact]
     public void TheBooterStopsTheBootWithoutAFactory()
     {
-        Kestrix.Engine.Object.DestroyImmediate(_factory.gameObject);
+        Kestrix.Engine.Core.Object.DestroyImmediate(_factory.gameObject);
         var done = false;
         new GameObject("boot").AddComponent<ObjectFactoryBooter>().bootstrap(() => done = true);
         Assert.False(done);

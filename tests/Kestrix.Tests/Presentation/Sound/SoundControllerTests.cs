@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Meta.Characters;
 using Kestrix.Presentation.Sound;
 using Kestrix.Testing;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kestrix.Engine;
 using Kestrix.State.Clock;
 using Kestrix.Testing;
 using Kestrix.UI.Localisation;

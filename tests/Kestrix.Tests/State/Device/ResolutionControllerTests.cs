@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Engine.UI;
 using Kestrix.Framework.Notifications;
 using Kestrix.State.Device;

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Framework.Notifications;
 using Kestrix.State.GameState;
 using Kestrix.State.Storage;
@@ -113,7 +112,7 @@ public sealed class GameStateControllerTests : IDisposable
         Assert.Equal(2, saves);
         var id = GameStateController.playerStringForKey("cgid", null);
 
-        Kestrix.Engine.Object.DestroyImmediate(controller.gameObject);
+        Kestrix.Engine.Core.Object.DestroyImmediate(controller.gameObject);
         Boot();
         Assert.Equal(9, GameStateController.playerIntForKey("k", 0));
         Assert.Equal(id, GameStateController.playerStringForKey("cgid", null));
@@ -143,7 +142,7 @@ public sealed class GameStateControllerTests : IDisposable
         File.WriteAllText(newest, PersistentStorage.scrambleForFile(plain));
         File.SetLastWriteTimeUtc(newest, new DateTime(2030, 1, 2));
 
-        Kestrix.Engine.Object.DestroyImmediate(controller.gameObject);
+        Kestrix.Engine.Core.Object.DestroyImmediate(controller.gameObject);
         Boot();
         Assert.Equal(id, GameStateController.playerStringForKey("cgid", null));
         Assert.True(GameStateController.itemIsUnlocked(GameStateLocks.axeTutorial));

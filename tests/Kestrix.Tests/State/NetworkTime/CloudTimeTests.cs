@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using Kestrix.Engine;
 using Kestrix.Engine.Networking;
 using Kestrix.Framework.Configuration;
 using Kestrix.State.NetworkTime;

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.State.Clock;
 using Kestrix.State.GameState;
 using Kestrix.State.Pause;

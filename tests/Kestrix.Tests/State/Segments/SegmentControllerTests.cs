@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Framework.Notifications;
 using Kestrix.State.GameState;
 using Kestrix.State.Pause;
@@ -76,7 +75,7 @@ public sealed class SegmentControllerTests : IDisposable
         pauses.appDidCompleteBooting();
         world.Host.Pause(true);
         Assert.Equal("0,0,9,0", Record);
-        Kestrix.Engine.Object.DestroyImmediate(controller);
+        Kestrix.Engine.Core.Object.DestroyImmediate(controller);
         Assert.False(NotificationServer.instance.observerExists(controller, "ResetSessionStats"));
     }
 

@@ -1,5 +1,4 @@
-using Kestrix.Engine;
-using Kestrix.Engine.Input;
+using Kestrix.Engine.Controls;
 using Kestrix.Framework.Boot;
 using Kestrix.Testing;
 using Kestrix.UI.Controller;
@@ -16,7 +15,7 @@ public sealed class ControllerGameTests
         using var game = new GameSession();
         var input = ScriptedInput.Install();
         BootController? controller = null;
-        game.Until("the boot chain has finished", () => (controller ??= Kestrix.Engine.Object.FindObjectOfType<BootController>())?.chainControl?.isComplete == true, 900);
+        game.Until("the boot chain has finished", () => (controller ??= Kestrix.Engine.Core.Object.FindObjectOfType<BootController>())?.chainControl?.isComplete == true, 900);
         var manager = ControllerSupportManager.instance;
         game.Check("the services scene holds the manager", () => manager != null && manager.PlayerActions != null
             && manager.LastInputType == InputType.MouseOrTouch);

@@ -1,5 +1,4 @@
-using Kestrix.Engine;
-using Kestrix.Engine.Input;
+using Kestrix.Engine.Controls;
 using Kestrix.Testing;
 using Kestrix.UI.Controller;
 using static Kestrix.UI.Controller.ControllerSupportManager;

@@ -1,5 +1,4 @@
 using System.Text;
-using Kestrix.Engine;
 using Kestrix.Engine.UI;
 using Kestrix.Testing;
 using Kestrix.UI.Localisation;

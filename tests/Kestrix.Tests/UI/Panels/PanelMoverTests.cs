@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Engine.UI;
 using Kestrix.Framework.Timing;
 using Kestrix.Testing;
@@ -131,7 +130,7 @@ public sealed class PanelMoverTests : HeadlessGameTest
         Assert.Equal(0, done);
 
         panel.movePanelInAfterDelay(0.2f, () => done++);
-        Kestrix.Engine.Object.DestroyImmediate(panel.gameObject);
+        Kestrix.Engine.Core.Object.DestroyImmediate(panel.gameObject);
         Host.StepSeconds(0.3);
         Assert.Equal(0, done);
         Assert.All(Log.Sink.AtLeast(LogType.Error), e => Assert.StartsWith("[SoundController]", e.Message, StringComparison.Ordinal));

@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 
 namespace Kestrix.Presentation.Animation.Tracks;
 
@@ -24,8 +23,8 @@ public sealed class SimpleAnimationAxeHopper : SimpleAnimation
 
     public override void setDirection(bool forward)
     {
-        direction = Engine.Random.value > 0.5f ? 1f : -1f;
-        xMoveSpeed = Engine.Random.Range(0f, xMoveSpeedMax);
+        direction = Random.value > 0.5f ? 1f : -1f;
+        xMoveSpeed = Random.Range(0f, xMoveSpeedMax);
     }
 
     public override void moveToTime(float time)

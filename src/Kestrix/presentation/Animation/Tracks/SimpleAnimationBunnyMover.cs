@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 
 namespace Kestrix.Presentation.Animation.Tracks;
 
@@ -33,7 +32,7 @@ public sealed class SimpleAnimationBunnyMover : SimpleAnimation
         p.x = startX;
         targetTransform.localPosition = p;
         direction = startX > 0f ? -1f : 1f;
-        reverseCheckTime = Engine.Random.Range(4f, 8f);
+        reverseCheckTime = Random.Range(4f, 8f);
         effectiveSpeed = speedFactor + randomTweak(0.2f, speedFactor);
     }
 
@@ -53,8 +52,8 @@ public sealed class SimpleAnimationBunnyMover : SimpleAnimation
         }
         if (time > reverseCheckTime)
         {
-            reverseCheckTime += Engine.Random.Range(1f, 4f);
-            if (Engine.Random.value > 0.45f)
+            reverseCheckTime += Random.Range(1f, 4f);
+            if (Random.value > 0.45f)
                 direction = -direction;
         }
         if (direction != bunnyDirection)
@@ -81,7 +80,7 @@ public sealed class SimpleAnimationBunnyMover : SimpleAnimation
     }
 
     /// <summary>A uniform random value between −(factor × amount) and +(factor × amount).</summary>
-    public float randomTweak(float factor, float amount) => Engine.Random.Range(-(factor * amount), factor * amount);
+    public float randomTweak(float factor, float amount) => Random.Range(-(factor * amount), factor * amount);
 
     /// <summary>True when the local x lies strictly beyond either end of the span.</summary>
     public bool outOfBounds(Vector3 position) => position.x < Math.Min(startX, endX) || position.x > Math.Max(startX, endX);

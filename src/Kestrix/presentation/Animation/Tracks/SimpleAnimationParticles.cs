@@ -1,4 +1,3 @@
-using Kestrix.Engine;
 using Kestrix.Engine.UI;
 using Kestrix.Presentation.Particles;
 
@@ -53,7 +52,7 @@ public sealed class SimpleAnimationParticles : SimpleAnimation
 
     protected override void OnDisable()
     {
-        if (applicationIsQuitting || Engine.Object.FindObjectOfType<ParticleController>() is not { } controller)
+        if (applicationIsQuitting || Object.FindObjectOfType<ParticleController>() is not { } controller)
             return;
         if (!string.IsNullOrEmpty(particleID))
             controller.stopLoopingParticles(particleID);

@@ -1,8 +1,0 @@
-namespace Kestrix.Engine;
-
-/// <summary>Waits a number of unscaled seconds (a time scale of 0 does not stop it). May be reused.</summary>
-public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
-{
-    /// <summary>The delay in seconds.</summary>
-    public float Seconds { get; } = seconds;
-}

@@ -1,8 +1,0 @@
-namespace Kestrix.Engine;
-
-/// <summary>Waits while the condition is true; checked from the next routine pass on.</summary>
-public sealed class WaitWhile(Func<bool> predicate) : CustomYieldInstruction
-{
-    /// <inheritdoc />
-    public override bool keepWaiting => predicate();
-}

@@ -1,0 +1,6 @@
+namespace Kestrix.Engine.Timing;
+
+/// <summary>Base of the objects a routine can yield to wait.</summary>
+public abstract class YieldInstruction
+{
+}

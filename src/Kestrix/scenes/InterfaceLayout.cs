@@ -45,14 +45,13 @@ public static class InterfaceLayout
         var close = Rect("SharedButtons", root, Centre, Centre, Vector2.zero, Vector2.zero).gameObject.AddComponent<CloseButton>();
         var fitout = MainMenu(root);
         var tutorial = Tutorial(root);
-        var hud = GameViewBar(root, close, out var pauseButton);
+        var hud = GameViewBar(root);
         var dialog = Dialog(root);
 
         var closeButton = Button("CloseButton", root, Vector2.zero, new Vector2(140f, 140f), "menu_close_symbol", close, nameof(CloseButton.closeButtonWasPressed));
         Corner((RectTransform)closeButton.transform, new Vector2(1f, 1f), new Vector2(-100f, -100f));
         closeButton.gameObject.SetActive(false);
         close.closeButton = closeButton.gameObject;
-        close.pauseButton = pauseButton.gameObject;
 
         var waitProxy = new GameObject(PleaseWaitPanel.PanelName, root, rectTransform: true).AddComponent<PanelProxy>();
         waitProxy.panelTemplate = PleaseWaitTemplate();
@@ -116,10 +115,9 @@ public static class InterfaceLayout
         return panel;
     }
 
-    // The bar of the game view carries the pause button, which shows whenever the close button does not. It
-    // covers the screen without catching touches, so its shown place is the centre at every screen shape and
-    // the button keeps to the top corner.
-    private static PanelMover GameViewBar(Transform root, CloseButton close, out Button pauseButton)
+    // The bar of the game view. It covers the screen without catching touches, so its shown place is the centre
+    // at every screen shape; the pause button joins it, in the top-right corner, together with the pause screen.
+    private static PanelMover GameViewBar(Transform root)
     {
         var rt = Stretch("GameViewBar", root);
         var mover = rt.gameObject.AddComponent<PanelMover>();
@@ -128,8 +126,6 @@ public static class InterfaceLayout
         mover.showPosition = rt.localPosition;
         var control = rt.gameObject.AddComponent<MenuScreenControl>();
         control.mainGroupWhileShowing = "GameView";
-        pauseButton = Button("PauseButton", rt, Vector2.zero, new Vector2(140f, 140f), "menu_pause_symbol", close, nameof(CloseButton.pauseWasPressed));
-        Corner((RectTransform)pauseButton.transform, new Vector2(1f, 1f), new Vector2(-100f, -100f));
         return mover;
     }
 

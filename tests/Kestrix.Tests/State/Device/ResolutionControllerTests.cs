@@ -68,29 +68,6 @@ public sealed class ResolutionControllerTests
         game.Check("portrait again: on screen", () => TutorialOnScreen());
     }
 
-    [Fact]
-    public void ThePauseButtonKeepsToTheTopRightCornerAtEveryScreenShape()
-    {
-        using var game = new GameSession();
-        game.Host.SetScreenSize(540, 960);
-        game.Until("the first screen is in", () => MenuController.instance?.panelWithName("TutorialPanel")?.panelState == PanelMoverState.onscreen, 900);
-        game.Step("show the game view", () => MenuController.showUI("GameView", null));
-        game.Until("the bar is in", () => MenuController.instance!.panelWithName("GameViewBar")?.panelState == PanelMoverState.onscreen, 120);
-        game.Check("portrait: top right", () => PauseButtonInTopRight());
-
-        game.Step("turn to landscape", () => game.Host.SetScreenSize(1280, 720));
-        game.Step("one more frame", () => { });
-        game.Check("landscape: top right", () => PauseButtonInTopRight());
-    }
-
-    private static bool PauseButtonInTopRight()
-    {
-        var button = MenuController.instance!.panelWithName("GameViewBar")!.GetComponentsInChildren<RectTransform>().Single(r => r.name == "PauseButton");
-        var corners = new Vector3[4];
-        button.GetWorldCorners(corners);
-        return Inside(button, Screen.width, Screen.height) && corners.All(c => c.x > Screen.width * 0.6f && c.y > Screen.height * 0.75f);
-    }
-
     /// <summary>The tutorial's title and continue button lie wholly inside the screen (canvas world units are pixels).</summary>
     internal static bool TutorialOnScreen()
     {

@@ -27,7 +27,8 @@ public static class PhysicsBenchmark
         }
     }
 
-    private static void Build(int circles)
+    /// <summary>Builds the benchmark's scene with <paramref name="circles"/> flying circles; returns their bodies.</summary>
+    internal static List<Rigidbody2D> Build(int circles)
     {
         P2.IgnoreLayerCollision(BallLayer, BallLayer);
         var rng = new RandomGenerator(7);
@@ -49,6 +50,7 @@ public static class PhysicsBenchmark
             placed++;
         }
         var material = new PhysicsMaterial2D { bounciness = 1f, friction = 0f };
+        var bodies = new List<Rigidbody2D>(circles);
         for (var i = 0; i < circles; i++)
         {
             Vector2 at;
@@ -64,7 +66,9 @@ public static class PhysicsBenchmark
             rb.gravityScale = 0f;
             rb.freezeRotation = true;
             rb.velocity = rng.insideUnitCircle.normalized * 12f;
+            bodies.Add(rb);
         }
+        return bodies;
     }
 
     private static void Wall(float x, float y, float w, float h)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Kestrix.Engine;
 using Kestrix.Engine.Hosts;
 using Kestrix.Engine.Physics2D;
@@ -20,10 +21,25 @@ public static class PhysicsBenchmark
             using var host = new HeadlessHost(50);
             Build(count);
             var world = PhysicsWorld.Current;
+            WarmUp(world);
             var r = Measure.Time(() => world.FixedStep(0.02f), 500, warmup: 500);
             var target = count == 200 ? "<= 100 us" : null;
             Measure.Report($"{count,5} circles, 70 boxes: per step", r.MedianSeconds * 1e6, "us", target);
             Measure.Report("      allocated per step once warm", r.BytesPerRun, "bytes", count == 200 ? "0" : null);
+        }
+    }
+
+    /// <summary>
+    /// Steps for a second of wall time first: the runtime compiles hot methods again with full optimisation only after
+    /// they ran for a while, and a game steps for minutes, so the figure is that of the optimised code.
+    /// </summary>
+    private static void WarmUp(PhysicsWorld world)
+    {
+        var start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start).TotalSeconds < 1.0)
+        {
+            for (var i = 0; i < 50; i++)
+                world.FixedStep(0.02f);
         }
     }
 

@@ -17,6 +17,9 @@ public abstract class Collider2D : Component
     [NonSerialized] internal bool BadLogged;
     [NonSerialized] internal bool InWorld;
     [NonSerialized] internal int Seq;
+
+    /// <summary>Index in the world's collider list and obstacle table as of the last sync.</summary>
+    [NonSerialized] internal int Slot;
     [NonSerialized] internal Rigidbody2D? Body;
     [NonSerialized] internal BroadphaseGrid? Grid;
     [NonSerialized] internal bool Moving;

@@ -11,7 +11,7 @@ internal static class Geometry2D
     public const double OverlapEpsilon = 1e-6;
 
     /// <summary>Slack on bounding-circle rejections, far above the rounding of any coordinate in play.</summary>
-    private const double BoundMargin = 1e-6;
+    public const double BoundMargin = 1e-6;
 
     /// <summary>How a circle at <paramref name="p"/> relates to a shape: depth (positive = overlap), separating normal, nearest surface point.</summary>
     public static void CircleState(WorldShape s, V2 p, double r, out double depth, out V2 normal, out V2 surface)

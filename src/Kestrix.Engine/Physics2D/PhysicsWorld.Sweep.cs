@@ -19,7 +19,8 @@ public sealed partial class PhysicsWorld
     /// <summary>How much wider than needed a body's remembered look-up is, so it lasts a few steps.</summary>
     private const double NearSlack = 0.5;
 
-    private readonly List<Collider2D> _obstacles = [];
+    /// <summary>Obstacle table slots of the obstacles the current circle can reach this step.</summary>
+    private readonly List<int> _obstacles = [];
     private readonly List<Collider2D> _triggers = [];
 
     private void SweepCircleBody(Rigidbody2D b, Collider2D col, float dt)
@@ -50,7 +51,7 @@ public sealed partial class PhysicsWorld
             foreach (var o in CollectionsMarshal.AsSpan(_candidates))
             {
                 if (IsObstacle(o, b, mask))
-                    _obstacles.Add(o);
+                    _obstacles.Add(o.Slot);
                 else if (_triggerCount > 0 && o.isTrigger && o.ShapeValid && o.Body != b && (mask & (1 << LayerOf(o))) != 0)
                     _triggers.Add(o);
             }
@@ -60,17 +61,19 @@ public sealed partial class PhysicsWorld
         var heldReach = (2 * skin) + Geometry2D.TouchTolerance;
         var held = b.Held;
         var obstacles = CollectionsMarshal.AsSpan(_obstacles);
+        var table = _table;
         for (var iter = 0; iter < 4 && mayOverlap && obstacles.Length > 0; iter++)
         {
             Collider2D? deepest = null;
             var bestDepth = Geometry2D.TouchTolerance;
             V2 bestN = default, bestQ = default;
-            foreach (var o in obstacles)
+            foreach (var slot in obstacles)
             {
-                var s = o.Shape;
-                if (s.MinX > p.X + r || s.MaxX < p.X - r || s.MinY > p.Y + r || s.MaxY < p.Y - r)
+                ref var e = ref table[slot];
+                if (e.MinX > p.X + r || e.MaxX < p.X - r || e.MinY > p.Y + r || e.MaxY < p.Y - r)
                     continue;
-                Geometry2D.CircleState(s, p, r, out var depth, out var n, out var q);
+                var o = e.Collider;
+                Geometry2D.CircleState(o.Shape, p, r, out var depth, out var n, out var q);
                 if (depth > bestDepth)
                 {
                     bestDepth = depth;
@@ -108,14 +111,24 @@ public sealed partial class PhysicsWorld
                     Record(col, o, tq, tn, VelocityOf(o) - v, 0f, true);
             }
             Collider2D? hit = null;
+            var hitSeq = 0;
             var bestT = dist + skin;
             V2 hitN = default, hitQ = default;
-            foreach (var o in obstacles)
+            var touchReach = r + (2 * Geometry2D.TouchTolerance);
+            foreach (var slot in obstacles)
             {
-                var s = o.Shape;
-                if (s.MinX > maxX || s.MaxX < minX || s.MinY > maxY || s.MaxY < minY)
+                ref var e = ref table[slot];
+                if (e.MinX > maxX || e.MaxX < minX || e.MinY > maxY || e.MaxY < minY)
                     continue;
-                if (!Geometry2D.Sweep(s, p, d, bestT, r, out var t, out var n, out var q, out var overlapping))
+
+                // The sweep's own bounding-circle rejection, on the table's copy of the centre and bound.
+                var reach = e.BoundRadius + touchReach + Geometry2D.BoundMargin;
+                var m0 = e.Center - p;
+                var c0 = m0 - (d * Math.Clamp(V2.Dot(m0, d), 0, bestT));
+                if (c0.LengthSq > reach * reach)
+                    continue;
+                var o = e.Collider;
+                if (!Geometry2D.Sweep(o.Shape, p, d, bestT, r, out var t, out var n, out var q, out var overlapping))
                     continue;
                 if (overlapping)
                 {
@@ -123,10 +136,11 @@ public sealed partial class PhysicsWorld
                         continue;
                     t = 0;
                 }
-                if (hit is null || t < bestT || (t == bestT && o.Seq < hit.Seq))
+                if (hit is null || t < bestT || (t == bestT && e.Seq < hitSeq))
                 {
                     bestT = t;
                     hit = o;
+                    hitSeq = e.Seq;
                     hitN = n;
                     hitQ = q;
                 }
@@ -214,7 +228,8 @@ public sealed partial class PhysicsWorld
     {
         double minX = p.X - reach, minY = p.Y - reach, maxX = p.X + reach, maxY = p.Y + reach;
         var near = b.Near;
-        if (b.NearVersion != _grid.Version || !(minX >= b.NearMinX && minY >= b.NearMinY && maxX <= b.NearMaxX && maxY <= b.NearMaxY))
+        if (b.NearVersion != _grid.Version || b.NearEpoch != _attachEpoch
+            || !(minX >= b.NearMinX && minY >= b.NearMinY && maxX <= b.NearMaxX && maxY <= b.NearMaxY))
         {
             // A wider look-up serves the next few steps while nothing in the grid changes: the grid colliders
             // meeting this box are exactly those of the wider one that meet it (in another order, which the
@@ -224,21 +239,26 @@ public sealed partial class PhysicsWorld
             b.NearMinY = p.Y - wide;
             b.NearMaxX = p.X + wide;
             b.NearMaxY = p.Y + wide;
+            _candidates.Clear();
+            _grid.Query(b.NearMinX, b.NearMinY, b.NearMaxX, b.NearMaxY, _candidates, _colliders);
             near.Clear();
-            _grid.Query(b.NearMinX, b.NearMinY, b.NearMaxX, b.NearMaxY, near, _colliders);
+            foreach (var o in CollectionsMarshal.AsSpan(_candidates))
+                near.Add(o.Slot);
             b.NearVersion = _grid.Version;
+            b.NearEpoch = _attachEpoch;
         }
         _obstacles.Clear();
         _triggers.Clear();
-        foreach (var o in CollectionsMarshal.AsSpan(near))
+        var table = _table;
+        foreach (var slot in CollectionsMarshal.AsSpan(near))
         {
-            var s = o.Shape;
-            if (!(s.MinX <= maxX && s.MaxX >= minX && s.MinY <= maxY && s.MaxY >= minY))
+            ref var e = ref table[slot];
+            if (!(e.MinX <= maxX && e.MaxX >= minX && e.MinY <= maxY && e.MaxY >= minY))
                 continue;
-            if (o.isTrigger || (o.Body is { bodyType: RigidbodyType2D.Kinematic } k && !(k.Vel.LengthSq == 0)))
+            if (e.NeedsFullLookup)
                 return false;
-            if (IsObstacle(o, b, mask))
-                _obstacles.Add(o);
+            if (e.Solid && (mask & e.LayerBit) != 0)
+                _obstacles.Add(slot);
         }
         return true;
     }

@@ -33,6 +33,13 @@ public abstract class Collider2D : Component
     [NonSerialized] internal PairKeyList TouchKeys;
     [NonSerialized] internal PairKeyList PairKeys;
 
+    /// <summary>
+    /// Component count and last component of this collider's object when none of its components declared a contact
+    /// method (count -1: not known). Components are only ever appended, so while both still match, none was added.
+    /// </summary>
+    [NonSerialized] internal int SilentCount = -1;
+    [NonSerialized] internal Component? SilentLast;
+
     /// <summary>A trigger reports enter and exit but is never pushed against.</summary>
     public bool isTrigger { get; set; }
 

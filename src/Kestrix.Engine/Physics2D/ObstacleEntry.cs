@@ -22,6 +22,9 @@ internal struct ObstacleEntry
     /// <summary>Valid, solid, and static or on a simulated non-dynamic body: it stops a dynamic circle whose layers meet it.</summary>
     public bool Solid;
 
+    /// <summary>The shape is a circle or a convex outline.</summary>
+    public bool Convex;
+
     /// <summary>A trigger or on a moving kinematic body: a sweep near it takes the full look-up.</summary>
     public bool NeedsFullLookup;
 }

@@ -16,6 +16,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Slack on the tight look-up, far above the rounding of positions and speeds over a step.</summary>
     private const double ReachMargin = 1e-6;
 
+    /// <summary>Gap beyond the radius, far above rounding and the touch band, that proves a circle clear of a tangent line.</summary>
+    private const double ClearGap = 1e-4;
+
     /// <summary>How much wider than needed a body's remembered look-up is, so it lasts a few steps.</summary>
     private const double NearSlack = 0.5;
 
@@ -92,6 +95,7 @@ public sealed partial class PhysicsWorld
             KeepHeld(held, p, r, heldReach);
 
         var timeLeft = (double)dt;
+        var clearOf = -1;
         for (var hits = 0; timeLeft > 0; hits++)
         {
             var speed = v.Length;
@@ -112,13 +116,14 @@ public sealed partial class PhysicsWorld
             }
             Collider2D? hit = null;
             var hitSeq = 0;
+            var hitSlot = -1;
             var bestT = dist + skin;
             V2 hitN = default, hitQ = default;
             var touchReach = r + (2 * Geometry2D.TouchTolerance);
             foreach (var slot in obstacles)
             {
                 ref var e = ref table[slot];
-                if (e.MinX > maxX || e.MaxX < minX || e.MinY > maxY || e.MaxY < minY)
+                if (e.MinX > maxX || e.MaxX < minX || e.MinY > maxY || e.MaxY < minY || slot == clearOf)
                     continue;
 
                 // The sweep's own bounding-circle rejection, on the table's copy of the centre and bound.
@@ -141,6 +146,7 @@ public sealed partial class PhysicsWorld
                     bestT = t;
                     hit = o;
                     hitSeq = e.Seq;
+                    hitSlot = slot;
                     hitN = n;
                     hitQ = q;
                 }
@@ -164,6 +170,10 @@ public sealed partial class PhysicsWorld
             var ov = VelocityOf(hit);
             Record(col, hit, hitQ, hitN, ov - v, (float)Math.Max(0, bestT - move), false, fresh);
             v = Respond(v, ov, hitN, col, hit);
+
+            // A convex obstacle lies behind the tangent line of the touch: a circle clearly in front of that line and
+            // leaving it cannot touch the obstacle in the next move, so the next sweep skips it.
+            clearOf = table[hitSlot].Convex && V2.Dot(p - hitQ, hitN) - r > ClearGap && V2.Dot(v, hitN) > 0 ? hitSlot : -1;
         }
         b.Px = p.X - off.X;
         b.Py = p.Y - off.Y;

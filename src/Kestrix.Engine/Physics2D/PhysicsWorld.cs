@@ -188,6 +188,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         e.MaxY = s.MaxY;
         e.Center = s.Center;
         e.BoundRadius = s.BoundRadius;
+        e.Convex = s.Convex;
         e.Seq = c.Seq;
         e.LayerBit = 1 << LayerOf(c);
         var ob = c.Body;

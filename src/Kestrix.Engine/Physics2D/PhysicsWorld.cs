@@ -170,9 +170,14 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (c.isTrigger)
                 triggers++;
         }
-        // A second pass: a relink above can change the bodies of colliders already seen.
+        // A second pass: a relink above can change the bodies of colliders already seen. Colliders of dynamic bodies
+        // are never in the grid, so no sweep reads their entries.
         for (var i = 0; i < _colliders.Count; i++)
-            Fill(_colliders[i]);
+        {
+            var c = _colliders[i];
+            if (!c.Moving)
+                Fill(c);
+        }
         _triggerCount = triggers;
     }
 
@@ -244,7 +249,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         foreach (var c in b.Colliders)
         {
             Refresh(c);
-            Fill(c);
+            if (!c.Moving)
+                Fill(c);
         }
     }
 

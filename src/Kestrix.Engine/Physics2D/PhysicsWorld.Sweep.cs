@@ -197,7 +197,7 @@ public sealed partial class PhysicsWorld
             var c0 = m0 - (d * Math.Clamp(V2.Dot(m0, d), 0, bestT));
             if (c0.LengthSq > reach * reach)
                 continue;
-            if (!Geometry2D.Sweep(e.Collider.Shape, p, d, bestT, r, out var t, out var n, out var q, out var overlapping))
+            if (!Geometry2D.SweepNear(e.Collider.Shape, p, d, bestT, r, m0.LengthSq <= reach * reach, out var t, out var n, out var q, out var overlapping))
                 continue;
             if (overlapping)
             {

@@ -290,22 +290,25 @@ public sealed partial class PhysicsWorld
             _grid.Query(b.NearMinX, b.NearMinY, b.NearMaxX, b.NearMaxY, _candidates, _colliders);
             near.Clear();
             foreach (var o in CollectionsMarshal.AsSpan(_candidates))
-                near.Add(o.Slot);
+            {
+                var sh = o.Shape;
+                near.Add(new NearBox { Slot = o.Slot, MinX = sh.MinX, MinY = sh.MinY, MaxX = sh.MaxX, MaxY = sh.MaxY });
+            }
             b.NearVersion = _grid.Version;
             b.NearEpoch = _attachEpoch;
         }
         _obstacles.Clear();
         _triggers.Clear();
         var table = _table;
-        foreach (var slot in CollectionsMarshal.AsSpan(near))
+        foreach (ref readonly var nb in CollectionsMarshal.AsSpan(near))
         {
-            ref var e = ref table[slot];
-            if (!(e.MinX <= maxX && e.MaxX >= minX && e.MinY <= maxY && e.MaxY >= minY))
+            if (!(nb.MinX <= maxX && nb.MaxX >= minX && nb.MinY <= maxY && nb.MaxY >= minY))
                 continue;
+            ref var e = ref table[nb.Slot];
             if (e.NeedsFullLookup)
                 return false;
             if (e.Solid && (mask & e.LayerBit) != 0)
-                _obstacles.Add(slot);
+                _obstacles.Add(nb.Slot);
         }
         return true;
     }

@@ -36,10 +36,10 @@ public sealed class Rigidbody2D : Component
     [NonSerialized] internal readonly List<HeldObstacle> Held = new(4);
 
     /// <summary>
-    /// Slots of the grid colliders meeting the box Near* as of grid version <see cref="NearVersion"/> and collider
-    /// list epoch <see cref="NearEpoch"/>, reused while all hold.
+    /// Slots and bounds of the grid colliders meeting the box Near* as of grid version <see cref="NearVersion"/> and
+    /// collider list epoch <see cref="NearEpoch"/>, reused while all hold.
     /// </summary>
-    [NonSerialized] internal readonly List<int> Near = new(32);
+    [NonSerialized] internal readonly List<NearBox> Near = new(32);
     [NonSerialized] internal int NearVersion;
     [NonSerialized] internal int NearEpoch = -1;
     [NonSerialized] internal double NearMinX;

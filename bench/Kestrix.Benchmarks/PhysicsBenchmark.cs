@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Kestrix.Engine.Hosts;
 using Kestrix.Engine.Physics2D;
 using P2 = Kestrix.Engine.Physics2D.Physics2D;
@@ -19,6 +20,7 @@ public static class PhysicsBenchmark
             using var host = new HeadlessHost(50);
             Build(count);
             var world = PhysicsWorld.Current;
+            WarmUp(world);
             var r = Measure.Time(() => world.FixedStep(0.02f), 500, warmup: 500);
             var target = count == 200 ? "<= 100 us" : null;
             Measure.Report($"{count,5} circles, 70 boxes: per step", r.MedianSeconds * 1e6, "us", target);
@@ -26,7 +28,22 @@ public static class PhysicsBenchmark
         }
     }
 
-    private static void Build(int circles)
+    /// <summary>
+    /// Steps for a second of wall time first: the runtime compiles hot methods again with full optimisation only after
+    /// they ran for a while, and a game steps for minutes, so the figure is that of the optimised code.
+    /// </summary>
+    private static void WarmUp(PhysicsWorld world)
+    {
+        var start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start).TotalSeconds < 1.0)
+        {
+            for (var i = 0; i < 50; i++)
+                world.FixedStep(0.02f);
+        }
+    }
+
+    /// <summary>Builds the benchmark's scene with <paramref name="circles"/> flying circles; returns their bodies.</summary>
+    internal static List<Rigidbody2D> Build(int circles)
     {
         P2.IgnoreLayerCollision(BallLayer, BallLayer);
         var rng = new RandomGenerator(7);
@@ -48,6 +65,7 @@ public static class PhysicsBenchmark
             placed++;
         }
         var material = new PhysicsMaterial2D { bounciness = 1f, friction = 0f };
+        var bodies = new List<Rigidbody2D>(circles);
         for (var i = 0; i < circles; i++)
         {
             Vector2 at;
@@ -63,7 +81,9 @@ public static class PhysicsBenchmark
             rb.gravityScale = 0f;
             rb.freezeRotation = true;
             rb.velocity = rng.insideUnitCircle.normalized * 12f;
+            bodies.Add(rb);
         }
+        return bodies;
     }
 
     private static void Wall(float x, float y, float w, float h)

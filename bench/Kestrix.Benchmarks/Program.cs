@@ -9,6 +9,9 @@ public static class Program
     {
         ["frameloop"] = FrameLoopBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
+        ["physics-record"] = PhysicsTrace.Record,
+        ["physics-check"] = PhysicsTrace.Check,
+        ["physics-steps"] = PhysicsTrace.StepsOnly,
         ["render"] = RenderBenchmark.Run,
         ["audio"] = AudioBenchmark.Run,
         ["pacing"] = PacingBenchmark.Run,

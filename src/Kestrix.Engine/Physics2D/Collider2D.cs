@@ -17,6 +17,9 @@ public abstract class Collider2D : Component
     [NonSerialized] internal bool BadLogged;
     [NonSerialized] internal bool InWorld;
     [NonSerialized] internal int Seq;
+
+    /// <summary>Index in the world's collider list and obstacle table as of the last sync.</summary>
+    [NonSerialized] internal int Slot;
     [NonSerialized] internal Rigidbody2D? Body;
     [NonSerialized] internal BroadphaseGrid? Grid;
     [NonSerialized] internal bool Moving;
@@ -29,6 +32,13 @@ public abstract class Collider2D : Component
     [NonSerialized] internal int QueryStamp;
     [NonSerialized] internal PairKeyList TouchKeys;
     [NonSerialized] internal PairKeyList PairKeys;
+
+    /// <summary>
+    /// Component count and last component of this collider's object when none of its components declared a contact
+    /// method (count -1: not known). Components are only ever appended, so while both still match, none was added.
+    /// </summary>
+    [NonSerialized] internal int SilentCount = -1;
+    [NonSerialized] internal Component? SilentLast;
 
     /// <summary>A trigger reports enter and exit but is never pushed against.</summary>
     public bool isTrigger { get; set; }

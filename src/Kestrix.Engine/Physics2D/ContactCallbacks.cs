@@ -16,6 +16,9 @@ internal sealed class ContactCallbacks
     public Action<Component, Collider2D>? TriggerEnter;
     public Action<Component, Collider2D>? TriggerExit;
 
+    /// <summary>The type declares none of the four contact methods.</summary>
+    public bool None => CollisionEnter is null && CollisionExit is null && TriggerEnter is null && TriggerExit is null;
+
     public static ContactCallbacks For(Type type) => Cache.GetOrAdd(type, static t => new ContactCallbacks
     {
         CollisionEnter = Bind<Collision2D>(t, "OnCollisionEnter2D"),

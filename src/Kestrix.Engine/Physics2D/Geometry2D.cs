@@ -11,7 +11,7 @@ internal static class Geometry2D
     public const double OverlapEpsilon = 1e-6;
 
     /// <summary>Slack on bounding-circle rejections, far above the rounding of any coordinate in play.</summary>
-    private const double BoundMargin = 1e-6;
+    public const double BoundMargin = 1e-6;
 
     /// <summary>How a circle at <paramref name="p"/> relates to a shape: depth (positive = overlap), separating normal, nearest surface point.</summary>
     public static void CircleState(WorldShape s, V2 p, double r, out double depth, out V2 normal, out V2 surface)
@@ -77,7 +77,6 @@ internal static class Geometry2D
         t = 0;
         normal = default;
         point = default;
-        var depth = double.NegativeInfinity;
         var near = r + (2 * TouchTolerance);
 
         // Every point of the shape lies within BoundRadius of its centre: a path that never comes that close (plus
@@ -88,9 +87,24 @@ internal static class Geometry2D
         var c0 = m0 - (d * k0);
         if (c0.LengthSq > reach * reach)
             return false;
+        return SweepNear(s, p, d, maxT, r, m0.LengthSq <= reach * reach, out t, out normal, out point, out startOverlap);
+    }
+
+    /// <summary>
+    /// <see cref="Sweep"/> after its bounding-circle rejection passed; <paramref name="centreNear"/> tells whether the
+    /// start lies within the bound (plus the circle, the touch band and the margin) of the shape's centre.
+    /// </summary>
+    public static bool SweepNear(WorldShape s, V2 p, V2 d, double maxT, double r, bool centreNear, out double t, out V2 normal, out V2 point, out bool startOverlap)
+    {
+        startOverlap = false;
+        t = 0;
+        normal = default;
+        point = default;
+        var depth = double.NegativeInfinity;
+        var near = r + (2 * TouchTolerance);
         var gx = Math.Max(Math.Max(s.MinX - p.X, p.X - s.MaxX), 0);
         var gy = Math.Max(Math.Max(s.MinY - p.Y, p.Y - s.MaxY), 0);
-        if ((gx * gx) + (gy * gy) <= near * near && m0.LengthSq <= reach * reach)
+        if ((gx * gx) + (gy * gy) <= near * near && centreNear && !ClearOfConvex(s, p, near + BoundMargin))
             CircleState(s, p, r, out depth, out normal, out point);
         if (depth > -TouchTolerance)
         {
@@ -174,6 +188,31 @@ internal static class Geometry2D
         }
         t = best;
         return found;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="p"/> lies beyond one edge line of a convex outline, on the far side from its centre, by
+    /// more than <paramref name="gap"/>: then the whole outline is farther than that (a cheap proof that a circle is
+    /// not touching it). False when unsure.
+    /// </summary>
+    private static bool ClearOfConvex(WorldShape s, V2 p, double gap)
+    {
+        if (!s.Convex || s.Kind != ShapeKind.Polygon || s.Count < 3)
+            return false;
+        var pts = s.Pts;
+        var dirs = s.Dir;
+        var c = s.Center;
+        for (var i = 0; i < s.Count; i++)
+        {
+            var u = dirs[i];
+            var n = new V2(-u.Y, u.X);
+            var a = pts[i];
+            var h = V2.Dot(p - a, n);
+            var hc = V2.Dot(c - a, n);
+            if ((h > gap && hc < 0) || (h < -gap && hc > 0))
+                return true;
+        }
+        return false;
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]

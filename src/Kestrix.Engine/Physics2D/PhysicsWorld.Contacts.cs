@@ -126,16 +126,45 @@ public sealed partial class PhysicsWorld
         if (self.Destroyed || other.Destroyed)
             return;
         var go = self.gameObject;
+        var body = sideA ? r.BodyA : r.BodyB;
+        if (IsSilent(self) && (body is null || ReferenceEquals(body.gameObject, go)))
+            return;
         if (!go.activeInHierarchy)
             return;
         Collision2D? collision = null;
         SendTo(go, r, sideA, enter, ref collision);
-        var body = sideA ? r.BodyA : r.BodyB;
         if (body is null || body.Destroyed || ReferenceEquals(body.gameObject, go) || (enter && !r.Alive))
             return;
         var bodyObject = body.gameObject;
         if (bodyObject.activeInHierarchy)
             SendTo(bodyObject, r, sideA, enter, ref collision);
+    }
+
+    /// <summary>
+    /// Whether no component on the collider's object declares a contact method, so delivering to it would call
+    /// nothing; remembered until a component is added.
+    /// </summary>
+    private bool IsSilent(Collider2D c)
+    {
+        var comps = c.gameObject.Components;
+        var n = comps.Count;
+        if (n == 0)
+            return true;
+        var last = comps[n - 1];
+        if (c.SilentCount == n && ReferenceEquals(c.SilentLast, last))
+            return true;
+        for (var i = 0; i < n; i++)
+        {
+            if (!CallbacksOf(comps[i].GetType()).None)
+            {
+                c.SilentCount = -1;
+                c.SilentLast = null;
+                return false;
+            }
+        }
+        c.SilentCount = n;
+        c.SilentLast = last;
+        return true;
     }
 
     private void SendTo(GameObject go, in ContactRecord r, bool sideA, bool enter, ref Collision2D? collision)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Kestrix.Engine.Physics2D;
@@ -16,10 +17,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Slack on the tight look-up, far above the rounding of positions and speeds over a step.</summary>
     private const double ReachMargin = 1e-6;
 
+    /// <summary>Gap beyond the radius, far above rounding and the touch band, that proves a circle clear of a tangent line.</summary>
+    private const double ClearGap = 1e-4;
+
     /// <summary>How much wider than needed a body's remembered look-up is, so it lasts a few steps.</summary>
     private const double NearSlack = 0.5;
 
-    private readonly List<Collider2D> _obstacles = [];
+    /// <summary>Obstacle table slots of the obstacles the current circle can reach this step.</summary>
+    private readonly List<int> _obstacles = [];
     private readonly List<Collider2D> _triggers = [];
 
     private void SweepCircleBody(Rigidbody2D b, Collider2D col, float dt)
@@ -41,54 +46,20 @@ public sealed partial class PhysicsWorld
         // the path length plus the radius and skins: a tighter look-up finds the same obstacles. Triggers near the
         // path (their order is the look-up's) and moving obstacles take the full look-up.
         if (mayOverlap || !GatherStill(b, p, (v.Length * dt) + r + (3 * skin) + ReachMargin, mask))
-        {
-            // One look-up covers everything the circle can reach this step (push-out included).
-            var reach = (v.Length * dt) + (2 * r) + (3 * skin);
-            Query(p.X - reach, p.Y - reach, p.X + reach, p.Y + reach, withDynamic: false);
-            _obstacles.Clear();
-            _triggers.Clear();
-            foreach (var o in CollectionsMarshal.AsSpan(_candidates))
-            {
-                if (IsObstacle(o, b, mask))
-                    _obstacles.Add(o);
-                else if (_triggerCount > 0 && o.isTrigger && o.ShapeValid && o.Body != b && (mask & (1 << LayerOf(o))) != 0)
-                    _triggers.Add(o);
-            }
-        }
+            GatherAll(b, p, (v.Length * dt) + (2 * r) + (3 * skin), mask);
 
         // Within twice the skin of a surface counts as still against it: a resting or sliding circle stays within one.
         var heldReach = (2 * skin) + Geometry2D.TouchTolerance;
         var held = b.Held;
         var obstacles = CollectionsMarshal.AsSpan(_obstacles);
-        for (var iter = 0; iter < 4 && mayOverlap && obstacles.Length > 0; iter++)
-        {
-            Collider2D? deepest = null;
-            var bestDepth = Geometry2D.TouchTolerance;
-            V2 bestN = default, bestQ = default;
-            foreach (var o in obstacles)
-            {
-                var s = o.Shape;
-                if (s.MinX > p.X + r || s.MaxX < p.X - r || s.MinY > p.Y + r || s.MaxY < p.Y - r)
-                    continue;
-                Geometry2D.CircleState(s, p, r, out var depth, out var n, out var q);
-                if (depth > bestDepth)
-                {
-                    bestDepth = depth;
-                    deepest = o;
-                    bestN = n;
-                    bestQ = q;
-                }
-            }
-            if (deepest is null)
-                break;
-            p += bestN * (bestDepth + skin);
-            Hold(held, deepest, bestQ, bestN);
-            Record(col, deepest, bestQ, bestN, VelocityOf(deepest) - v, (float)-bestDepth, false);
-        }
+        var table = _table;
+        if (mayOverlap && obstacles.Length > 0)
+            PushOutCircle(col, held, ref p, r, skin, v, obstacles);
         if (held.Count > 0)
             KeepHeld(held, p, r, heldReach);
 
         var timeLeft = (double)dt;
+        var clearOf = -1;
         for (var hits = 0; timeLeft > 0; hits++)
         {
             var speed = v.Length;
@@ -100,37 +71,10 @@ public sealed partial class PhysicsWorld
             var pad = r + skin;
             double minX = Math.Min(p.X, end.X) - pad, maxX = Math.Max(p.X, end.X) + pad;
             double minY = Math.Min(p.Y, end.Y) - pad, maxY = Math.Max(p.Y, end.Y) + pad;
-            foreach (var o in CollectionsMarshal.AsSpan(_triggers))
-            {
-                var s = o.Shape;
-                if (s.MinX <= maxX && s.MaxX >= minX && s.MinY <= maxY && s.MaxY >= minY
-                    && Geometry2D.Sweep(s, p, d, dist, r, out _, out var tn, out var tq, out _))
-                    Record(col, o, tq, tn, VelocityOf(o) - v, 0f, true);
-            }
-            Collider2D? hit = null;
-            var bestT = dist + skin;
-            V2 hitN = default, hitQ = default;
-            foreach (var o in obstacles)
-            {
-                var s = o.Shape;
-                if (s.MinX > maxX || s.MaxX < minX || s.MinY > maxY || s.MaxY < minY)
-                    continue;
-                if (!Geometry2D.Sweep(s, p, d, bestT, r, out var t, out var n, out var q, out var overlapping))
-                    continue;
-                if (overlapping)
-                {
-                    if (V2.Dot(d, n) >= 0)
-                        continue;
-                    t = 0;
-                }
-                if (hit is null || t < bestT || (t == bestT && o.Seq < hit.Seq))
-                {
-                    bestT = t;
-                    hit = o;
-                    hitN = n;
-                    hitQ = q;
-                }
-            }
+            if (_triggers.Count > 0)
+                SweepTriggers(col, p, d, dist, r, v, minX, minY, maxX, maxY);
+            var hitSlot = EarliestHit(obstacles, p, d, r, dist + skin, minX, minY, maxX, maxY, clearOf, out var bestT, out var hitN, out var hitQ);
+            var hit = hitSlot < 0 ? null : table[hitSlot].Collider;
             if (hit is null)
             {
                 p += d * dist;
@@ -150,11 +94,127 @@ public sealed partial class PhysicsWorld
             var ov = VelocityOf(hit);
             Record(col, hit, hitQ, hitN, ov - v, (float)Math.Max(0, bestT - move), false, fresh);
             v = Respond(v, ov, hitN, col, hit);
+
+            // A convex obstacle lies behind the tangent line of the touch: a circle clearly in front of that line and
+            // leaving it cannot touch the obstacle in the next move, so the next sweep skips it.
+            clearOf = table[hitSlot].Convex && V2.Dot(p - hitQ, hitN) - r > ClearGap && V2.Dot(v, hitN) > 0 ? hitSlot : -1;
         }
         b.Px = p.X - off.X;
         b.Py = p.Y - off.Y;
         b.Vel = v;
         b.SweptCenter = p;
+    }
+
+    /// <summary>The full look-up: every obstacle and trigger within <paramref name="reach"/> of <paramref name="p"/>.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void GatherAll(Rigidbody2D b, V2 p, double reach, int mask)
+    {
+        // One look-up covers everything the circle can reach this step (push-out included).
+        Query(p.X - reach, p.Y - reach, p.X + reach, p.Y + reach, withDynamic: false);
+        _obstacles.Clear();
+        _triggers.Clear();
+        foreach (var o in CollectionsMarshal.AsSpan(_candidates))
+        {
+            if (IsObstacle(o, b, mask))
+                _obstacles.Add(o.Slot);
+            else if (_triggerCount > 0 && o.isTrigger && o.ShapeValid && o.Body != b && (mask & (1 << LayerOf(o))) != 0)
+                _triggers.Add(o);
+        }
+    }
+
+    /// <summary>Pushes a circle out of the obstacles it overlaps, deepest first (a few rounds); the speed is kept.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void PushOutCircle(Collider2D col, List<HeldObstacle> held, ref V2 p, double r, double skin, V2 v, ReadOnlySpan<int> obstacles)
+    {
+        var table = _table;
+        for (var iter = 0; iter < 4; iter++)
+        {
+            Collider2D? deepest = null;
+            var bestDepth = Geometry2D.TouchTolerance;
+            V2 bestN = default, bestQ = default;
+            foreach (var slot in obstacles)
+            {
+                ref var e = ref table[slot];
+                if (e.MinX > p.X + r || e.MaxX < p.X - r || e.MinY > p.Y + r || e.MaxY < p.Y - r)
+                    continue;
+                var o = e.Collider;
+                Geometry2D.CircleState(o.Shape, p, r, out var depth, out var n, out var q);
+                if (depth > bestDepth)
+                {
+                    bestDepth = depth;
+                    deepest = o;
+                    bestN = n;
+                    bestQ = q;
+                }
+            }
+            if (deepest is null)
+                break;
+            p += bestN * (bestDepth + skin);
+            Hold(held, deepest, bestQ, bestN);
+            Record(col, deepest, bestQ, bestN, VelocityOf(deepest) - v, (float)-bestDepth, false);
+        }
+    }
+
+    /// <summary>Records the triggers the circle's move from <paramref name="p"/> passes.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void SweepTriggers(Collider2D col, V2 p, V2 d, double dist, double r, V2 v, double minX, double minY, double maxX, double maxY)
+    {
+        foreach (var o in CollectionsMarshal.AsSpan(_triggers))
+        {
+            var s = o.Shape;
+            if (s.MinX <= maxX && s.MaxX >= minX && s.MinY <= maxY && s.MaxY >= minY
+                && Geometry2D.Sweep(s, p, d, dist, r, out _, out var tn, out var tq, out _))
+                Record(col, o, tq, tn, VelocityOf(o) - v, 0f, true);
+        }
+    }
+
+    /// <summary>
+    /// The slot of the earliest hit (ties by sequence) within <paramref name="maxT"/> among the obstacles whose bounds meet
+    /// the path's box, skipping <paramref name="clearOf"/>; -1 when none. Kept out of the sweep so its loop has the
+    /// registers to itself.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int EarliestHit(
+        ReadOnlySpan<int> obstacles, V2 p, V2 d, double r, double maxT, double minX, double minY, double maxX, double maxY, int clearOf,
+        out double bestT, out V2 hitN, out V2 hitQ)
+    {
+        var table = _table;
+        var hit = -1;
+        var hitSeq = 0;
+        bestT = maxT;
+        hitN = default;
+        hitQ = default;
+        var touchReach = r + (2 * Geometry2D.TouchTolerance);
+        foreach (var slot in obstacles)
+        {
+            ref var e = ref table[slot];
+            if (e.MinX > maxX || e.MaxX < minX || e.MinY > maxY || e.MaxY < minY || slot == clearOf)
+                continue;
+
+            // The sweep's own bounding-circle rejection, on the table's copy of the centre and bound.
+            var reach = e.BoundRadius + touchReach + Geometry2D.BoundMargin;
+            var m0 = e.Center - p;
+            var c0 = m0 - (d * Math.Clamp(V2.Dot(m0, d), 0, bestT));
+            if (c0.LengthSq > reach * reach)
+                continue;
+            if (!Geometry2D.SweepNear(e.Collider.Shape, p, d, bestT, r, m0.LengthSq <= reach * reach, out var t, out var n, out var q, out var overlapping))
+                continue;
+            if (overlapping)
+            {
+                if (V2.Dot(d, n) >= 0)
+                    continue;
+                t = 0;
+            }
+            if (hit < 0 || t < bestT || (t == bestT && e.Seq < hitSeq))
+            {
+                bestT = t;
+                hit = slot;
+                hitSeq = e.Seq;
+                hitN = n;
+                hitQ = q;
+            }
+        }
+        return hit;
     }
 
     /// <summary>
@@ -210,11 +270,13 @@ public sealed partial class PhysicsWorld
     /// Obstacles within <paramref name="reach"/> of <paramref name="p"/>; false when a trigger or a moving obstacle
     /// is among them, which the full look-up must handle.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private bool GatherStill(Rigidbody2D b, V2 p, double reach, int mask)
     {
         double minX = p.X - reach, minY = p.Y - reach, maxX = p.X + reach, maxY = p.Y + reach;
         var near = b.Near;
-        if (b.NearVersion != _grid.Version || !(minX >= b.NearMinX && minY >= b.NearMinY && maxX <= b.NearMaxX && maxY <= b.NearMaxY))
+        if (b.NearVersion != _grid.Version || b.NearEpoch != _attachEpoch
+            || !(minX >= b.NearMinX && minY >= b.NearMinY && maxX <= b.NearMaxX && maxY <= b.NearMaxY))
         {
             // A wider look-up serves the next few steps while nothing in the grid changes: the grid colliders
             // meeting this box are exactly those of the wider one that meet it (in another order, which the
@@ -224,21 +286,29 @@ public sealed partial class PhysicsWorld
             b.NearMinY = p.Y - wide;
             b.NearMaxX = p.X + wide;
             b.NearMaxY = p.Y + wide;
+            _candidates.Clear();
+            _grid.Query(b.NearMinX, b.NearMinY, b.NearMaxX, b.NearMaxY, _candidates, _colliders);
             near.Clear();
-            _grid.Query(b.NearMinX, b.NearMinY, b.NearMaxX, b.NearMaxY, near, _colliders);
+            foreach (var o in CollectionsMarshal.AsSpan(_candidates))
+            {
+                var sh = o.Shape;
+                near.Add(new NearBox { Slot = o.Slot, MinX = sh.MinX, MinY = sh.MinY, MaxX = sh.MaxX, MaxY = sh.MaxY });
+            }
             b.NearVersion = _grid.Version;
+            b.NearEpoch = _attachEpoch;
         }
         _obstacles.Clear();
         _triggers.Clear();
-        foreach (var o in CollectionsMarshal.AsSpan(near))
+        var table = _table;
+        foreach (ref readonly var nb in CollectionsMarshal.AsSpan(near))
         {
-            var s = o.Shape;
-            if (!(s.MinX <= maxX && s.MaxX >= minX && s.MinY <= maxY && s.MaxY >= minY))
+            if (!(nb.MinX <= maxX && nb.MaxX >= minX && nb.MinY <= maxY && nb.MaxY >= minY))
                 continue;
-            if (o.isTrigger || (o.Body is { bodyType: RigidbodyType2D.Kinematic } k && !(k.Vel.LengthSq == 0)))
+            ref var e = ref table[nb.Slot];
+            if (e.NeedsFullLookup)
                 return false;
-            if (IsObstacle(o, b, mask))
-                _obstacles.Add(o);
+            if (e.Solid && (mask & e.LayerBit) != 0)
+                _obstacles.Add(nb.Slot);
         }
         return true;
     }

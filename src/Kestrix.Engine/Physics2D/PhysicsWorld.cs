@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly int[] _layerCollision = new int[32];
     private readonly List<Collider2D> _candidates = [];
     private readonly List<Collider2D> _moving = [];
+    private ObstacleEntry[] _table = [];
     private int _seq;
     private int _attachEpoch;
     private int _attachSeen = -1;
@@ -155,9 +156,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (_attachSeen != _attachEpoch)
             Relink();
         var triggers = 0;
+        if (_table.Length < _colliders.Count)
+            _table = new ObstacleEntry[Math.Max(_colliders.Count, _table.Length * 2)];
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            c.Slot = i;
             if (c.transform.Version != c.CachedVersion && !ReferenceEquals(FindBody(c), c.Body))
                 Relink();
             Refresh(c);
@@ -166,7 +170,35 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (c.isTrigger)
                 triggers++;
         }
+        // A second pass: a relink above can change the bodies of colliders already seen. Colliders of dynamic bodies
+        // are never in the grid, so no sweep reads their entries.
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.Moving)
+                Fill(c);
+        }
         _triggerCount = triggers;
+    }
+
+    /// <summary>Writes the collider's obstacle table entry from its shape, layer and body (at every sync, and after a rebuild in a step).</summary>
+    private void Fill(Collider2D c)
+    {
+        ref var e = ref _table[c.Slot];
+        var s = c.Shape;
+        e.Collider = c;
+        e.MinX = s.MinX;
+        e.MinY = s.MinY;
+        e.MaxX = s.MaxX;
+        e.MaxY = s.MaxY;
+        e.Center = s.Center;
+        e.BoundRadius = s.BoundRadius;
+        e.Convex = s.Convex;
+        e.Seq = c.Seq;
+        e.LayerBit = 1 << LayerOf(c);
+        var ob = c.Body;
+        e.Solid = c.ShapeValid && !c.isTrigger && (ob is null || (ob.simulated && ob.bodyType != RigidbodyType2D.Dynamic));
+        e.NeedsFullLookup = c.isTrigger || (ob is { bodyType: RigidbodyType2D.Kinematic } k && !(k.Vel.LengthSq == 0));
     }
 
     private void Relink()
@@ -215,7 +247,11 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void RefreshBody(Rigidbody2D b)
     {
         foreach (var c in b.Colliders)
+        {
             Refresh(c);
+            if (!c.Moving)
+                Fill(c);
+        }
     }
 
     /// <summary>

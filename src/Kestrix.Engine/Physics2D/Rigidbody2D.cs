@@ -35,9 +35,13 @@ public sealed class Rigidbody2D : Component
     /// <summary>Obstacles the swept circle has stayed against since it last hit them (a hit on one is no new touch).</summary>
     [NonSerialized] internal readonly List<HeldObstacle> Held = new(4);
 
-    /// <summary>Grid colliders meeting the box Near* as of grid version <see cref="NearVersion"/>, reused while both hold.</summary>
-    [NonSerialized] internal readonly List<Collider2D> Near = new(32);
+    /// <summary>
+    /// Slots and bounds of the grid colliders meeting the box Near* as of grid version <see cref="NearVersion"/> and
+    /// collider list epoch <see cref="NearEpoch"/>, reused while all hold.
+    /// </summary>
+    [NonSerialized] internal readonly List<NearBox> Near = new(32);
     [NonSerialized] internal int NearVersion;
+    [NonSerialized] internal int NearEpoch = -1;
     [NonSerialized] internal double NearMinX;
     [NonSerialized] internal double NearMinY;
     [NonSerialized] internal double NearMaxX;

@@ -15,6 +15,8 @@ internal sealed class WorldShape
 
     /// <summary>Distance from <see cref="Center"/> to the farthest point of the shape (the radius for circles).</summary>
     public double BoundRadius;
+    /// <summary>A circle or a convex outline: the whole shape lies behind the tangent line of any touch.</summary>
+    public bool Convex;
     public double MinX;
     public double MinY;
     public double MaxX;
@@ -29,6 +31,7 @@ internal sealed class WorldShape
         Center = center;
         Radius = radius;
         BoundRadius = radius;
+        Convex = true;
         Count = 0;
         MinX = center.X - radius;
         MaxX = center.X + radius;
@@ -81,6 +84,35 @@ internal sealed class WorldShape
             Len[i] = len;
             Dir[i] = len > 1e-12 ? e / len : V2.Zero;
         }
+        Convex = Kind == ShapeKind.Polygon && Count >= 1 && ConvexOutline();
+    }
+
+    /// <summary>Every point lies on one side of every edge's line (small outlines only; larger ones count as not convex).</summary>
+    private bool ConvexOutline()
+    {
+        if (Count <= 2)
+            return true;
+        if (Count > 16)
+            return false;
+        var sign = 0;
+        for (var i = 0; i < Count; i++)
+        {
+            var a = Pts[i];
+            var e = Pts[i + 1 == Count ? 0 : i + 1] - a;
+            for (var j = 0; j < Count; j++)
+            {
+                var w = Pts[j] - a;
+                var cross = (e.X * w.Y) - (e.Y * w.X);
+                var side = cross > 1e-12 ? 1 : cross < -1e-12 ? -1 : 0;
+                if (side == 0)
+                    continue;
+                if (sign == 0)
+                    sign = side;
+                else if (side != sign)
+                    return false;
+            }
+        }
+        return true;
     }
 
     public void Translate(V2 d)

@@ -76,6 +76,30 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
+    public void A_listener_added_to_objects_that_heard_nothing_yet_hears_the_next_bounces()
+    {
+        // The corridor's bounces are delivered to nobody at first; then each side gains a listener between steps.
+        var left = Box(-1f, 0f, 1f, 1f, name: "left");
+        var right = Box(1f, 0f, 1f, 1f, name: "right");
+        var ball = Ball(Vector2.zero, new Vector2(18.7f, 0f));
+        _host.StepFrames(10);
+        var onBall = ball.gameObject.AddComponent<Heard>();
+        _host.StepFrames(10);
+        var heardBefore = onBall.Lines.Count;
+        var onLeft = left.gameObject.AddComponent<Heard>();
+        var onRight = right.gameObject.AddComponent<Heard>();
+        _host.StepFrames(10);
+
+        Assert.InRange(onBall.Enters.Count(), 10, 30);
+        Assert.Contains("enter left", onBall.Lines);
+        Assert.Contains("enter right", onBall.Lines);
+        Assert.NotEmpty(onLeft.Enters);
+        Assert.NotEmpty(onRight.Enters);
+        var ballEntersSince = onBall.Lines.Skip(heardBefore).Count(l => l.StartsWith("enter ", StringComparison.Ordinal));
+        Assert.Equal(ballEntersSince, onLeft.Enters.Count() + onRight.Enters.Count());
+    }
+
+    [Fact]
     public void Every_aim_between_two_blocks_apart_by_one_point_two_hears_the_bounces_its_preview_promised()
     {
         Walls(7f, 11f);

@@ -57,6 +57,26 @@ public sealed class SimulationTests : IDisposable
     }
 
     [Fact]
+    public void A_fast_circle_in_the_cup_of_one_concave_polygon_bounces_between_its_arms_and_never_leaves()
+    {
+        // One U-shaped collider under a lid: after bouncing off one arm the circle must still meet the other arm of the
+        // same collider in that step (only convex shapes lie wholly behind the line of a touch).
+        var cup = new GameObject("cup").AddComponent<PolygonCollider2D>();
+        cup.points = [new(-1f, -1f), new(1f, -1f), new(1f, 1f), new(0.6f, 1f), new(0.6f, -0.6f), new(-0.6f, -0.6f), new(-0.6f, 1f), new(-1f, 1f)];
+        Box(0f, 1.5f, 2f, 1f, name: "lid");
+        var ball = Ball(new Vector2(0f, 0.2f), new Vector2(47f, 13.7f), r: 0.2f);
+        var speed = ball.velocity.magnitude;
+        for (var i = 0; i < 3000; i++)
+        {
+            _host.Step();
+            var p = ball.position;
+            Assert.InRange(p.x, -0.6f + 0.2f - 1e-4f, 0.6f - 0.2f + 1e-4f);
+            Assert.InRange(p.y, -0.6f + 0.2f - 1e-4f, 1f - 0.2f + 1e-4f);
+        }
+        Assert.Equal(1.0, ball.velocity.magnitude / speed, 1e-6);
+    }
+
+    [Fact]
     public void The_preview_of_three_reflected_casts_matches_the_simulated_flight()
     {
         Walls(7f, 11f);

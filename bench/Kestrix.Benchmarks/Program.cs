@@ -20,6 +20,7 @@ public static class Program
         ["state"] = StateBenchmark.Run,
         ["play"] = PlayBenchmark.Run,
         ["boot"] = BootBenchmark.Run,
+        ["game"] = GameBenchmark.Run,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

@@ -9,6 +9,7 @@ namespace Kestrix.Engine.Core;
 /// (systems' BeginFrame) → Start of newly enabled components → fixed steps (FixedUpdate, physics and its
 /// contacts, fixed-update routine waits; the step's time) → Update →
 /// routine pass → LateUpdate → systems' LateFrame → destroys → render (when asked) → end-of-frame routines.
+/// <see cref="FrameProfile"/> counts the CPU time of these phases when a benchmark turns it on.
 /// </summary>
 public sealed class EngineRuntime
 {
@@ -84,24 +85,48 @@ public sealed class EngineRuntime
             return;
         }
         InFrame = true;
+        // Phase counters (benchmarks only): one flag read per phase when off.
+        var profile = FrameProfile.Enabled;
+        var t = profile ? FrameProfile.Now() : 0;
         try
         {
             Time.BeginFrame(unscaledDeltaTime);
             MainThread.Drain();
             Scenes.ApplyPending();
             CallSystems(Stage.BeginFrame, 0f);
+            if (profile)
+                t = FrameProfile.Lap(FramePhase.Other, t);
             Lifecycle.RunStarts();
-            RunFixedSteps();
+            if (profile)
+                t = FrameProfile.Lap(FramePhase.Game, t);
+            RunFixedSteps(profile);
+            if (profile)
+                t = FrameProfile.Now();
             Lifecycle.RunStarts();
             Lifecycle.Updates.Run();
             Routines.RunPass();
             Lifecycle.LateUpdates.Run();
+            if (profile)
+                t = FrameProfile.Lap(FramePhase.Game, t);
             CallSystems(Stage.LateFrame, 0f);
             ProcessDestroys();
+            if (profile)
+                t = FrameProfile.Lap(FramePhase.Other, t);
             if (RenderThisFrame)
+            {
                 CallSystems(Stage.Render, 0f);
+                if (profile)
+                    t = FrameProfile.Lap(FramePhase.Drawing, t);
+            }
             Routines.RunEndOfFrame();
+            if (profile)
+                t = FrameProfile.Lap(FramePhase.Game, t);
             CallSystems(Stage.EndFrame, 0f);
+            if (profile)
+            {
+                FrameProfile.Lap(FramePhase.Other, t);
+                FrameProfile.Frames++;
+            }
         }
         catch (Exception e)
         {
@@ -113,7 +138,7 @@ public sealed class EngineRuntime
         }
     }
 
-    private void RunFixedSteps()
+    private void RunFixedSteps(bool profile)
     {
         var step = Time.fixedDeltaTime;
         _fixedAccumulator += Time.deltaTime;
@@ -126,10 +151,17 @@ public sealed class EngineRuntime
             Time.inFixedTimeStep = true;
             try
             {
+                var t = profile ? FrameProfile.Now() : 0;
                 Lifecycle.RunStarts();
                 Lifecycle.FixedUpdates.Run();
+                if (profile)
+                    t = FrameProfile.Lap(FramePhase.Game, t);
                 CallSystems(Stage.FixedStep, step);
+                if (profile)
+                    t = FrameProfile.Lap(FramePhase.Physics, t);
                 Routines.RunFixedPass();
+                if (profile)
+                    FrameProfile.Lap(FramePhase.Game, t);
             }
             finally
             {

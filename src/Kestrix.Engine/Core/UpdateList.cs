@@ -50,6 +50,11 @@ internal sealed class UpdateList(int slot)
     /// <summary>Calls the list's callback on every started component.</summary>
     internal void Run()
     {
+        if (FrameProfile.Enabled)
+        {
+            RunProfiled();
+            return;
+        }
         _iterating++;
         var n = _count;
         var items = _items;
@@ -87,6 +92,59 @@ internal sealed class UpdateList(int slot)
         }
         if (_iterating == 0 && _holes > 0)
             Compact();
+    }
+
+    // The same pass, with the time of interface components moved from game code to the interface phase.
+    private void RunProfiled()
+    {
+        _iterating++;
+        var n = _count;
+        var items = _items;
+        long interfaceTicks = 0;
+        try
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var c = items[i];
+                if (c is null || c.State != LifecycleState.Started)
+                    continue;
+                var ui = FrameProfile.CountsAsInterface(c.GetType());
+                var t = ui ? FrameProfile.Now() : 0;
+                try
+                {
+                    Invoke(c);
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e, $"[{c.GetType().Name}] {SlotName} on '{c.name}'");
+                }
+                if (ui)
+                    interfaceTicks += FrameProfile.Now() - t;
+            }
+        }
+        finally
+        {
+            _iterating--;
+            FrameProfile.Move(FramePhase.Game, FramePhase.Interface, interfaceTicks);
+        }
+        if (_iterating == 0 && _holes > 0)
+            Compact();
+    }
+
+    private void Invoke(Component c)
+    {
+        switch (slot)
+        {
+            case 0:
+                c.InvokeFixedUpdate();
+                break;
+            case 1:
+                c.InvokeUpdate();
+                break;
+            default:
+                c.InvokeLateUpdate();
+                break;
+        }
     }
 
     private string SlotName => slot switch

@@ -59,7 +59,15 @@ public sealed partial class PhysicsWorld : EngineSystem
     public override void FixedStep(float deltaTime)
     {
         Step(deltaTime);
+        if (!FrameProfile.Enabled)
+        {
+            Deliver();
+            return;
+        }
+        // Contact callbacks are game code: their time moves out of the physics phase.
+        var t = FrameProfile.Now();
         Deliver();
+        FrameProfile.Move(FramePhase.Physics, FramePhase.Game, FrameProfile.Now() - t);
     }
 
     internal void AddCollider(Collider2D c)

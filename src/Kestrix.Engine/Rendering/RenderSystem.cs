@@ -105,13 +105,24 @@ public sealed class RenderSystem : EngineSystem
     internal void Remove(Camera c) => Cameras.Remove(c);
 
     /// <summary>Keeps canvas layouts current for hit tests, even on frames that are not drawn.</summary>
-    public override void LateFrame() => Canvases.UpdateLayouts();
+    public override void LateFrame()
+    {
+        if (!FrameProfile.Enabled)
+        {
+            Canvases.UpdateLayouts();
+            return;
+        }
+        var t = FrameProfile.Now();
+        Canvases.UpdateLayouts();
+        FrameProfile.Move(FramePhase.Other, FramePhase.Interface, FrameProfile.Now() - t);
+    }
 
     /// <summary>Draws the whole frame onto <paramref name="canvas"/> of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public void DrawFrame(SKCanvas canvas, int width, int height)
     {
         if (width < 1 || height < 1)
             return;
+        var profiled = FrameProfile.Enabled ? FrameProfile.Now() : 0;
         FramesDrawn++;
         if (_bandCount > 1 && height >= 2 * MinBandRows)
             BandWorkers.Wake(Math.Min(_bandCount, height / MinBandRows));
@@ -159,6 +170,8 @@ public sealed class RenderSystem : EngineSystem
         Canvases.DrawOverlays(width, height);
         Play();
         _target = null;
+        if (profiled != 0)
+            FrameProfile.Lap(FramePhase.Drawing, profiled);
     }
 
     /// <summary>Draws the frame into a new bitmap (the caller disposes it).</summary>

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+
+namespace Kestrix.Engine.Timing;
+
+/// <summary>
+/// Per-phase CPU counters of the frame loop, for benchmarks. Off by default: the loop then reads one flag
+/// per phase and takes no time stamps. When on, every frame adds its stopwatch ticks to
+/// <see cref="Ticks"/>: the physics step, game code (Start, FixedUpdate, Update, LateUpdate, routines,
+/// contact callbacks), interface components (FixedUpdate/Update/LateUpdate of types
+/// <see cref="IsInterface"/> accepts, taken out of game code, and the canvas layouts), drawing (each
+/// <c>RenderSystem.DrawFrame</c>, which hosts call after the frame, only when a picture is asked for) and
+/// the rest (posted work, input, audio, destroys). Interface components are timed one call at a time, so a
+/// profiled frame costs a little more than a plain one. Nothing is allocated once each component type
+/// has been seen. Main thread only.
+/// </summary>
+public static class FrameProfile
+{
+    private static readonly Dictionary<Type, bool> InterfaceByType = [];
+    private static Func<Type, bool>? _isInterface;
+
+    /// <summary>Whether the frame loop counts ticks.</summary>
+    public static bool Enabled { get; set; }
+
+    /// <summary>Which component types count as interface (none when null); the answer is kept per type.</summary>
+    public static Func<Type, bool>? IsInterface
+    {
+        get => _isInterface;
+        set
+        {
+            _isInterface = value;
+            InterfaceByType.Clear();
+        }
+    }
+
+    /// <summary>Stopwatch ticks summed per phase since the last <see cref="Clear"/>, indexed by <see cref="FramePhase"/>.</summary>
+    public static long[] Ticks { get; } = new long[(int)FramePhase.Count];
+
+    /// <summary>Frames counted since the last <see cref="Clear"/>.</summary>
+    public static int Frames { get; internal set; }
+
+    /// <summary>Milliseconds per counted frame spent in <paramref name="phase"/>.</summary>
+    public static double MillisecondsPerFrame(FramePhase phase) =>
+        Frames == 0 ? 0 : Ticks[(int)phase] * 1000.0 / Stopwatch.Frequency / Frames;
+
+    /// <summary>Zeroes the counters.</summary>
+    public static void Clear()
+    {
+        Array.Clear(Ticks);
+        Frames = 0;
+    }
+
+    internal static long Now() => Stopwatch.GetTimestamp();
+
+    /// <summary>Adds the ticks since <paramref name="since"/> to <paramref name="phase"/>; returns now.</summary>
+    internal static long Lap(FramePhase phase, long since)
+    {
+        var now = Stopwatch.GetTimestamp();
+        Ticks[(int)phase] += now - since;
+        return now;
+    }
+
+    /// <summary>Moves ticks already counted in <paramref name="from"/> to <paramref name="to"/>.</summary>
+    internal static void Move(FramePhase from, FramePhase to, long ticks)
+    {
+        Ticks[(int)from] -= ticks;
+        Ticks[(int)to] += ticks;
+    }
+
+    internal static bool CountsAsInterface(Type type)
+    {
+        if (_isInterface is null)
+            return false;
+        if (!InterfaceByType.TryGetValue(type, out var yes))
+        {
+            yes = _isInterface(type);
+            InterfaceByType[type] = yes;
+        }
+        return yes;
+    }
+}

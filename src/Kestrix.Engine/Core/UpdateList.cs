@@ -67,18 +67,7 @@ internal sealed class UpdateList(int slot)
                     continue;
                 try
                 {
-                    switch (slot)
-                    {
-                        case 0:
-                            c.InvokeFixedUpdate();
-                            break;
-                        case 1:
-                            c.InvokeUpdate();
-                            break;
-                        default:
-                            c.InvokeLateUpdate();
-                            break;
-                    }
+                    Invoke(c);
                 }
                 catch (Exception e)
                 {
@@ -131,6 +120,7 @@ internal sealed class UpdateList(int slot)
             Compact();
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void Invoke(Component c)
     {
         switch (slot)

@@ -80,7 +80,7 @@ public sealed class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 position)
     {
         var m = ViewMatrix(TargetWidth, TargetHeight);
-        var p = m.MapPoint(position.x, position.y);
+        var p = MapAffine(m, position.x, position.y);
         return new Vector3(p.X, TargetHeight - p.Y, position.z - transform.position.z);
     }
 
@@ -90,7 +90,7 @@ public sealed class Camera : Component
         var m = ViewMatrix(TargetWidth, TargetHeight);
         if (!m.TryInvert(out var inv))
             return transform.position;
-        var p = inv.MapPoint(position.x, TargetHeight - position.y);
+        var p = MapAffine(inv, position.x, TargetHeight - position.y);
         return new Vector3(p.X, p.Y, transform.position.z + position.z);
     }
 
@@ -127,6 +127,10 @@ public sealed class Camera : Component
         using var canvas = new SKCanvas(bitmap);
         RenderSystem.Current.DrawCamera(this, canvas, bitmap.Width, bitmap.Height);
     }
+
+    // The view is affine: mapping here saves a native call per point (labels follow their blocks every frame).
+    private static SKPoint MapAffine(in SKMatrix m, float x, float y) =>
+        new((m.ScaleX * x) + (m.SkewX * y) + m.TransX, (m.SkewY * x) + (m.ScaleY * y) + m.TransY);
 
     /// <summary>World units to canvas pixels (y down) for a target of <paramref name="width"/> by <paramref name="height"/>.</summary>
     internal SKMatrix ViewMatrix(int width, int height)

@@ -53,6 +53,15 @@ public sealed class DrawCacheTests : IDisposable
         Frame();
         Assert.Equal(changed, Frame());
 
+        // Shorter and longer again: the cache redrawn in its own pixels shows nothing of the text before.
+        foreach (var s in new[] { "Score 9", "Score 1234" })
+        {
+            t.text = s;
+            var fresh = Frame();
+            Frame();
+            Assert.Equal(fresh, Frame());
+        }
+
         t.color = Color.green;
         var green = Frame();
         Assert.Equal(0, Count(green, c => c.Red > 200 && c.Green < 50));

@@ -164,19 +164,23 @@ public sealed class VectorRenderer : Renderer
         var bitmap = UprightFor(a, sx, sy, tint, flash);
         if (bitmap is null)
             return false;
-        // Raster pixel u sits at art point bounds.TopLeft + (u - 1) / scale.
+        // Raster pixel u sits at art point bounds.TopLeft + (u - 1) / scale, at the scale it was made at.
         var toDevice = m.PreConcat(SKMatrix.CreateTranslation(a.Bounds.Left, a.Bounds.Top))
-            .PreConcat(SKMatrix.CreateScale(1f / sx, 1f / sy))
+            .PreConcat(SKMatrix.CreateScale(1f / _uprightScale.X, 1f / _uprightScale.Y))
             .PreConcat(SKMatrix.CreateTranslation(-1f, -1f));
         list.Turning(bitmap, toDevice, a.Picture, m, paint);
         return true;
     }
 
-    /// <summary>The cached upright raster at this device scale and tint, re-made when either changes; null when too large.</summary>
+    /// <summary>
+    /// The cached upright raster at this device scale and tint, re-made when the tint changes or the scale by
+    /// more than half a percent (flying art's scale wobbles by a tenth of one; the raster is resampled at its
+    /// own scale, so only its sharpness differs); null when too large.
+    /// </summary>
     private SKBitmap? UprightFor(SvgAsset a, float sx, float sy, Color tint, float flash)
     {
         if (_upright is not null && ReferenceEquals(_uprightArt, a) && tint == _uprightTint && flash == _uprightFlash
-            && MathF.Abs(sx - _uprightScale.X) < 1e-4f && MathF.Abs(sy - _uprightScale.Y) < 1e-4f)
+            && MathF.Abs(sx - _uprightScale.X) <= 0.005f * _uprightScale.X && MathF.Abs(sy - _uprightScale.Y) <= 0.005f * _uprightScale.Y)
             return _upright;
         _upright?.Dispose();
         _upright = null;

@@ -310,9 +310,15 @@ internal sealed class DrawList
                     var bitmap = (SKBitmap)k.Source!;
                     var x = (int)k.X;
                     var y = (int)k.Y;
-                    if (band.Pixels.Blit(bitmap, k.Part, x, y) || k.Fallback is not SKImage image)
+                    if (band.Pixels.Blit(bitmap, k.Part, x, y))
                         break;
                     c.ResetMatrix();
+                    if (k.Fallback is not SKImage image)
+                    {
+                        // A sprite redrawn in place (no image of it kept) is drawn from its bitmap.
+                        c.DrawBitmap(bitmap, SKRect.Create(k.Part.Left, k.Part.Top, k.Part.Width, k.Part.Height), SKRect.Create(x, y, k.Part.Width, k.Part.Height), SKSamplingOptions.Default, null);
+                        break;
+                    }
                     if (k.Part.Left == 0 && k.Part.Top == 0 && k.Part.Width == bitmap.Width && k.Part.Height == bitmap.Height)
                         c.DrawImage(image, x, y, SKSamplingOptions.Default, null);
                     else

@@ -11,6 +11,9 @@ internal sealed class RenderContext(DrawList list)
     /// <summary>The target takes direct pixel writes, so the cached-raster paths apply.</summary>
     internal bool Direct => List.Direct;
 
+    /// <summary>The camera's clip in whole device pixels (rounded out).</summary>
+    internal SKRectI Viewport;
+
     /// <summary>World units to canvas pixels (y down).</summary>
     internal SKMatrix WorldToPixel;
 

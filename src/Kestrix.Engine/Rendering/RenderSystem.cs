@@ -225,6 +225,7 @@ public sealed class RenderSystem : EngineSystem
             list.Clear(ColorConvert.ToSk(cam.backgroundColor));
         var ctx = _context;
         ctx.WorldToPixel = cam.ViewMatrix(width, height);
+        ctx.Viewport = SKRectI.Intersect(VectorRenderer.Outward(clip), new SKRectI(0, 0, width, height));
         _sorted.Clear();
         var mask = cam.cullingMask;
         foreach (var r in _renderers)

@@ -15,21 +15,11 @@ public sealed class VectorRenderer : Renderer
     [NonSerialized]
     private SKColorFilter? _paintFilter;
     [NonSerialized]
-    private SKImage? _raster;
+    private ArtRaster? _raster;
     [NonSerialized]
-    private SKBitmap? _rasterPixels;
+    private ArtRaster? _spare;
     [NonSerialized]
     private SKMatrix _lastLinear;
-    [NonSerialized]
-    private SKMatrix _rasterLinear;
-    [NonSerialized]
-    private Color _rasterTint;
-    [NonSerialized]
-    private float _rasterFlash;
-    [NonSerialized]
-    private SvgAsset? _rasterArt;
-    [NonSerialized]
-    private SKPoint _rasterOrigin;
     [NonSerialized]
     private SKBitmap? _upright;
     [NonSerialized]
@@ -42,6 +32,22 @@ public sealed class VectorRenderer : Renderer
     private SvgAsset? _uprightArt;
     [NonSerialized]
     private bool _turning;
+    [NonSerialized]
+    private SKMatrix _lastMatrix;
+    [NonSerialized]
+    private SKBitmap? _view;
+    [NonSerialized]
+    private SKImage? _viewImage;
+    [NonSerialized]
+    private SKMatrix _viewMatrix;
+    [NonSerialized]
+    private SKRectI _viewRect;
+    [NonSerialized]
+    private Color _viewTint;
+    [NonSerialized]
+    private float _viewFlash;
+    [NonSerialized]
+    private SvgAsset? _viewArt;
 
     /// <summary>The picture to draw (may be null).</summary>
     public SvgAsset? svg { get; set; }
@@ -93,7 +99,9 @@ public sealed class VectorRenderer : Renderer
         // where direct writes are off. Turning art stays on that path through the upright angles it passes.
         var linear = new SKMatrix(m.ScaleX, m.SkewX, 0, m.SkewY, m.ScaleY, 0, 0, 0, 1);
         var still = SameLinear(linear, _lastLinear);
+        var placed = still && m.TransX == _lastMatrix.TransX && m.TransY == _lastMatrix.TransY;
         _lastLinear = linear;
+        _lastMatrix = m;
         if (still)
             _turning = false;
         else if (m.SkewX != 0f || m.SkewY != 0f)
@@ -101,13 +109,24 @@ public sealed class VectorRenderer : Renderer
         var list = context.List;
         if (!_turning)
         {
-            var bitmap = RasterFor(a, linear, tint, flash);
-            if (bitmap is not null)
+            var raster = RasterFor(a, linear, tint, flash);
+            if (raster is not null)
             {
                 var p = m.MapPoint(a.Bounds.Left, a.Bounds.Top);
-                var x = (int)MathF.Round(p.X + _rasterOrigin.X);
-                var y = (int)MathF.Round(p.Y + _rasterOrigin.Y);
-                list.Sprite(bitmap, _raster, new SKRectI(0, 0, bitmap.Width, bitmap.Height), x, y);
+                var x = (int)MathF.Round(p.X + raster.Origin.X);
+                var y = (int)MathF.Round(p.Y + raster.Origin.Y);
+                DropView();
+                var bitmap = raster.Pixels;
+                list.Sprite(bitmap, raster.Image, new SKRectI(0, 0, bitmap.Width, bitmap.Height), x, y);
+                return;
+            }
+            // Art too large for a whole raster (a backdrop, a wall): its part on screen, drawn at the exact
+            // matrix and kept while it stands still, so the picture is not played serially every frame.
+            if (context.Direct && Offscreen(a, m, context.Viewport))
+                return;
+            if (context.Direct && ViewFor(a, m, placed, context.Viewport, tint, flash) is { } view)
+            {
+                list.Sprite(view, _viewImage, new SKRectI(0, 0, view.Width, view.Height), _viewRect.Left, _viewRect.Top);
                 return;
             }
         }
@@ -145,19 +164,23 @@ public sealed class VectorRenderer : Renderer
         var bitmap = UprightFor(a, sx, sy, tint, flash);
         if (bitmap is null)
             return false;
-        // Raster pixel u sits at art point bounds.TopLeft + (u - 1) / scale.
+        // Raster pixel u sits at art point bounds.TopLeft + (u - 1) / scale, at the scale it was made at.
         var toDevice = m.PreConcat(SKMatrix.CreateTranslation(a.Bounds.Left, a.Bounds.Top))
-            .PreConcat(SKMatrix.CreateScale(1f / sx, 1f / sy))
+            .PreConcat(SKMatrix.CreateScale(1f / _uprightScale.X, 1f / _uprightScale.Y))
             .PreConcat(SKMatrix.CreateTranslation(-1f, -1f));
         list.Turning(bitmap, toDevice, a.Picture, m, paint);
         return true;
     }
 
-    /// <summary>The cached upright raster at this device scale and tint, re-made when either changes; null when too large.</summary>
+    /// <summary>
+    /// The cached upright raster at this device scale and tint, re-made when the tint changes or the scale by
+    /// more than half a percent (flying art's scale wobbles by a tenth of one; the raster is resampled at its
+    /// own scale, so only its sharpness differs); null when too large.
+    /// </summary>
     private SKBitmap? UprightFor(SvgAsset a, float sx, float sy, Color tint, float flash)
     {
         if (_upright is not null && ReferenceEquals(_uprightArt, a) && tint == _uprightTint && flash == _uprightFlash
-            && MathF.Abs(sx - _uprightScale.X) < 1e-4f && MathF.Abs(sy - _uprightScale.Y) < 1e-4f)
+            && MathF.Abs(sx - _uprightScale.X) <= 0.005f * _uprightScale.X && MathF.Abs(sy - _uprightScale.Y) <= 0.005f * _uprightScale.Y)
             return _upright;
         _upright?.Dispose();
         _upright = null;
@@ -203,42 +226,128 @@ public sealed class VectorRenderer : Renderer
         return bitmap;
     }
 
+    /// <summary>True when no pixel of the art's device box falls inside <paramref name="viewport"/>.</summary>
+    private static bool Offscreen(SvgAsset a, SKMatrix m, SKRectI viewport)
+    {
+        var rect = SKRectI.Intersect(Outward(m.MapRect(a.Bounds)), viewport);
+        return rect.Width <= 0 || rect.Height <= 0;
+    }
+
+    /// <summary>
+    /// The art's part inside <paramref name="viewport"/> drawn at exactly <paramref name="m"/> (whole-pixel
+    /// place at its top-left); made only once the art has kept its matrix for a frame; null when it moves or is too large.
+    /// </summary>
+    private SKBitmap? ViewFor(SvgAsset a, SKMatrix m, bool placed, SKRectI viewport, Color tint, float flash)
+    {
+        var box = m.MapRect(a.Bounds);
+        var rect = SKRectI.Intersect(Outward(box), viewport);
+        if (_view is not null && ReferenceEquals(_viewArt, a) && tint == _viewTint && flash == _viewFlash && m == _viewMatrix && rect == _viewRect)
+            return _view;
+        DropView();
+        if (!placed || rect.Width <= 0 || rect.Height <= 0 || rect.Width > 4096 || rect.Height > 4096 || (long)rect.Width * rect.Height > 1 << 23)
+            return null;
+        var bitmap = new SKBitmap();
+        if (!bitmap.TryAllocPixels(new SKImageInfo(rect.Width, rect.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul)))
+        {
+            bitmap.Dispose();
+            return null;
+        }
+        using (var c = new SKCanvas(bitmap))
+        {
+            c.Clear(SKColors.Transparent);
+            c.SetMatrix(SKMatrix.CreateTranslation(-rect.Left, -rect.Top).PreConcat(m));
+            var paint = PicturePaint(tint, flash);
+            if (paint is null)
+                c.DrawPicture(a.Picture);
+            else
+                c.DrawPicture(a.Picture, paint);
+            c.Flush();
+        }
+        bitmap.SetImmutable();
+        _view = bitmap;
+        _viewImage = SKImage.FromBitmap(bitmap);
+        _viewMatrix = m;
+        _viewRect = rect;
+        _viewTint = tint;
+        _viewFlash = flash;
+        _viewArt = a;
+        return _view;
+    }
+
+    private void DropView()
+    {
+        if (_view is null)
+            return;
+        _viewImage?.Dispose();
+        _viewImage = null;
+        _view?.Dispose();
+        _view = null;
+    }
+
+    /// <summary>The whole pixels <paramref name="r"/> touches.</summary>
+    internal static SKRectI Outward(SKRect r) =>
+        new((int)MathF.Floor(r.Left), (int)MathF.Floor(r.Top), (int)MathF.Ceiling(r.Right), (int)MathF.Ceiling(r.Bottom));
+
     private static bool SameLinear(SKMatrix a, SKMatrix b) =>
         MathF.Abs(a.ScaleX - b.ScaleX) < 1e-4f && MathF.Abs(a.ScaleY - b.ScaleY) < 1e-4f
         && MathF.Abs(a.SkewX - b.SkewX) < 1e-4f && MathF.Abs(a.SkewY - b.SkewY) < 1e-4f;
 
-    /// <summary>The cached raster for this scale, rotation and tint, re-made when any changes; null when too large.</summary>
-    private SKBitmap? RasterFor(SvgAsset a, SKMatrix linear, Color tint, float flash)
+    /// <summary>
+    /// The cached raster for this scale, rotation and tint, re-made when any changes; null when too large. The
+    /// raster before it is kept as a spare, so art that goes back and forth between two looks (a hit flash
+    /// on and off) swaps the two instead of drawing its picture again.
+    /// </summary>
+    private ArtRaster? RasterFor(SvgAsset a, SKMatrix linear, Color tint, float flash)
     {
-        if (_rasterPixels is not null && ReferenceEquals(_rasterArt, a) && tint == _rasterTint && flash == _rasterFlash
-            && SameLinear(linear, _rasterLinear))
-            return _rasterPixels;
-        DropRaster();
+        if (_raster is not null && _raster.Fits(a, linear, tint, flash))
+            return _raster;
+        if (_spare is not null && _spare.Fits(a, linear, tint, flash))
+        {
+            (_raster, _spare) = (_spare, _raster);
+            return _raster;
+        }
+        _spare?.Dispose();
+        _spare = _raster;
+        _raster = null;
         var bitmap = Rasterize(a, linear, tint, flash, out var box);
         if (bitmap is null)
             return null;
-        _rasterPixels = bitmap;
-        _raster = SKImage.FromBitmap(bitmap);
-        _rasterOrigin = new SKPoint(box.Left - 1, box.Top - 1);
-        _rasterLinear = linear;
-        _rasterTint = tint;
-        _rasterFlash = flash;
-        _rasterArt = a;
-        return _rasterPixels;
+        _raster = new ArtRaster(bitmap, new SKPoint(box.Left - 1, box.Top - 1), linear, tint, flash, a);
+        return _raster;
     }
 
     private void DropRaster()
     {
         _raster?.Dispose();
         _raster = null;
-        _rasterPixels?.Dispose();
-        _rasterPixels = null;
+        _spare?.Dispose();
+        _spare = null;
+    }
+
+    /// <summary>A tinted raster of the art at one scale and rotation, with what it was made for.</summary>
+    private sealed class ArtRaster(SKBitmap pixels, SKPoint origin, SKMatrix linear, Color tint, float flash, SvgAsset art) : IDisposable
+    {
+        internal readonly SKBitmap Pixels = pixels;
+        internal readonly SKImage Image = SKImage.FromBitmap(pixels);
+
+        /// <summary>The raster's top-left less the art box's mapped top-left, in device pixels.</summary>
+        internal readonly SKPoint Origin = origin;
+
+        internal bool Fits(SvgAsset a, SKMatrix l, Color t, float f) =>
+            ReferenceEquals(art, a) && t == tint && f == flash && SameLinear(l, linear);
+
+        public void Dispose()
+        {
+            Image.Dispose();
+            Pixels.Dispose();
+        }
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
         DropRaster();
+        DropView();
         _upright?.Dispose();
         _upright = null;
     }

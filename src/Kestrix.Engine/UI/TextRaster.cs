@@ -14,7 +14,7 @@ internal sealed class TextRaster : IDisposable
 {
     private const int MaxPixels = 1 << 20;
     private SKBitmap? _bitmap;
-    private SKImage? _image;
+    private SKCanvas? _canvas;
     private SKPaint? _paint;
     private SKTextBlob? _blob;
     private SKColor _color;
@@ -53,13 +53,13 @@ internal sealed class TextRaster : IDisposable
             return true;
         var x = (int)ix + _originX + _part.Left;
         var y = (int)iy + _originY + _part.Top;
-        list.Sprite(_bitmap!, _image, _part, x, y);
+        list.Sprite(_bitmap!, null, _part, x, y);
         return true;
     }
 
     private bool Make(SKTextBlob blob, SKMatrix key, SKColor color, bool outlined, SKColor outlineColor, Vector2 d)
     {
-        Drop();
+        _blob = null;
         var b = blob.Bounds;
         if (outlined)
             b.Inflate(MathF.Abs(d.x), MathF.Abs(d.y));
@@ -69,26 +69,32 @@ internal sealed class TextRaster : IDisposable
         var w = (int)MathF.Ceiling(box.Right) + 1 - left;
         var h = (int)MathF.Ceiling(box.Bottom) + 1 - top;
         if (w <= 0 || h <= 0 || (long)w * h > MaxPixels)
-            return false;
-        var bitmap = new SKBitmap();
-        if (!bitmap.TryAllocPixels(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul)))
         {
-            bitmap.Dispose();
+            Drop();
             return false;
         }
-        using (var c = new SKCanvas(bitmap))
+        // A label whose number changes keeps its bitmap and canvas while they are large enough (and not far
+        // too large): the text is drawn again into the same pixels, so a change allocates nothing.
+        if (_bitmap is null || _canvas is null || _bitmap.Width < w || _bitmap.Height < h || (long)_bitmap.Width * _bitmap.Height > 4L * w * h)
         {
-            c.Clear(SKColors.Transparent);
-            c.SetMatrix(SKMatrix.CreateTranslation(-left, -top).PreConcat(key));
-            _paint ??= new SKPaint { IsAntialias = true };
-            Text.DrawGlyphs(c, blob, _paint, color, outlined, outlineColor, d);
-            c.Flush();
+            Drop();
+            var bitmap = new SKBitmap();
+            if (!bitmap.TryAllocPixels(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul)))
+            {
+                bitmap.Dispose();
+                return false;
+            }
+            _bitmap = bitmap;
+            _canvas = new SKCanvas(bitmap);
         }
+        var c = _canvas;
+        c.Clear(SKColors.Transparent);
+        c.SetMatrix(SKMatrix.CreateTranslation(-left, -top).PreConcat(key));
+        _paint ??= new SKPaint { IsAntialias = true };
+        Text.DrawGlyphs(c, blob, _paint, color, outlined, outlineColor, d);
+        c.Flush();
         // The blob's bounds come from the font's box and are far larger than the glyphs: blit only the inked part.
-        _part = Inked(bitmap);
-        bitmap.SetImmutable();
-        _bitmap = bitmap;
-        _image = SKImage.FromBitmap(bitmap);
+        _part = Inked(_bitmap);
         _blob = blob;
         _color = color;
         _outlined = outlined;
@@ -124,8 +130,8 @@ internal sealed class TextRaster : IDisposable
 
     private void Drop()
     {
-        _image?.Dispose();
-        _image = null;
+        _canvas?.Dispose();
+        _canvas = null;
         _bitmap?.Dispose();
         _bitmap = null;
         _blob = null;

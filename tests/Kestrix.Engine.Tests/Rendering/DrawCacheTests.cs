@@ -53,6 +53,15 @@ public sealed class DrawCacheTests : IDisposable
         Frame();
         Assert.Equal(changed, Frame());
 
+        // Shorter and longer again: the cache redrawn in its own pixels shows nothing of the text before.
+        foreach (var s in new[] { "Score 9", "Score 1234" })
+        {
+            t.text = s;
+            var fresh = Frame();
+            Frame();
+            Assert.Equal(fresh, Frame());
+        }
+
         t.color = Color.green;
         var green = Frame();
         Assert.Equal(0, Count(green, c => c.Red > 200 && c.Green < 50));
@@ -102,6 +111,74 @@ public sealed class DrawCacheTests : IDisposable
         go.GetComponent<VectorRenderer>()!.color = Color.red;
         using (var p = RenderProbe.Draw())
             RenderProbe.AssertColor(new Color(0, 0, 0, 1), p.At(50, 50 + 15));
+    }
+
+    private static void AssertClose(RenderProbe expected, RenderProbe actual)
+    {
+        for (var y = 0; y < Screen.height; y++)
+        {
+            for (var x = 0; x < Screen.width; x++)
+                RenderProbe.AssertColor(expected.At(x, y), actual.At(x, y), 0.01f);
+        }
+    }
+
+    [Fact]
+    public void ArtTooLargeForAWholeRasterIsCachedOnScreenAndFollowsMoves()
+    {
+        RenderProbe.Camera();
+        var go = new GameObject("backdrop");
+        // 3000 pixels wide: only its part on screen can be cached; the first frame draws the picture.
+        go.transform.localScale = new Vector3(300f, 300f, 1f);
+        go.transform.position = new Vector3(0.03f, 0f, 0f);
+        go.AddComponent<VectorRenderer>().svg = SvgFixtures.Halves();
+        using var direct = RenderProbe.Draw();
+        RenderProbe.AssertColor(Color.red, direct.At(40, 50));
+        RenderProbe.AssertColor(Color.blue, direct.At(60, 50));
+        for (var i = 0; i < 2; i++)
+        {
+            using var cached = RenderProbe.Draw();
+            AssertClose(direct, cached);
+        }
+        go.transform.position = new Vector3(2f, 0f, 0f);
+        for (var i = 0; i < 3; i++)
+        {
+            using var p = RenderProbe.Draw();
+            RenderProbe.AssertColor(Color.red, p.At(65, 50));
+            RenderProbe.AssertColor(Color.blue, p.At(75, 50));
+        }
+        // Wholly off screen: nothing drawn.
+        go.transform.position = new Vector3(0f, 200f, 0f);
+        using var gone = RenderProbe.Draw();
+        RenderProbe.AssertColor(Color.black, gone.At(50, 50));
+    }
+
+    [Fact]
+    public void ArtFlashingOnAndOffShowsEachLookAsDrawnAfresh()
+    {
+        RenderProbe.Camera();
+        var go = new GameObject("block");
+        go.transform.localScale = new Vector3(3f, 3f, 1f);
+        var r = go.AddComponent<VectorRenderer>();
+        r.svg = SvgFixtures.Halves();
+        var material = new Material { color = Color.white };
+        r.sharedMaterial = material;
+        Color Left()
+        {
+            using var p = RenderProbe.Draw();
+            return p.At(40, 50);
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            material.SetFloat("_Flash", 0f);
+            RenderProbe.AssertColor(Color.red, Left());
+            RenderProbe.AssertColor(Color.red, Left());
+            material.SetFloat("_Flash", 0.5f);
+            RenderProbe.AssertColor(new Color(1f, 0.5f, 0.5f, 1f), Left());
+            RenderProbe.AssertColor(new Color(1f, 0.5f, 0.5f, 1f), Left());
+        }
+        r.color = Color.green;
+        material.SetFloat("_Flash", 0f);
+        RenderProbe.AssertColor(Color.black, Left());
     }
 
     [Fact]

@@ -25,21 +25,26 @@ public sealed class TurningArtTests : IDisposable
     private static SKBitmap Direct() => RenderSystem.Current.RenderToBitmap(Screen.width, Screen.height);
 
     /// <summary>Draws the frame at <paramref name="angle"/> right after one at another angle, so the art is turning.</summary>
-    private static SKBitmap Turned(Transform t, float angle, Func<SKBitmap> draw)
+    /// <summary>The second frame's scale is <paramref name="wobble"/> times the first's (flying art's scale wobbles a little).</summary>
+    private static SKBitmap Turned(Transform t, float angle, Func<SKBitmap> draw, float wobble)
     {
+        t.localScale = new Vector3(4f, 4f, 1f);
         t.localRotation = Quaternion.Euler(0, 0, angle - 7f);
         draw().Dispose();
+        t.localScale = new Vector3(4f * wobble, 4f * wobble, 1f);
         t.localRotation = Quaternion.Euler(0, 0, angle);
         return draw();
     }
 
     [Theory]
-    [InlineData(0f, false, false)]
-    [InlineData(33f, false, false)]
-    [InlineData(90f, true, false)]
-    [InlineData(137.5f, false, true)]
-    [InlineData(251f, true, true)]
-    public void TurningArtMatchesThePictureAtItsAngle(float angle, bool flip, bool tinted)
+    [InlineData(0f, false, false, 1f)]
+    [InlineData(33f, false, false, 1f)]
+    [InlineData(60f, false, false, 1.004f)]
+    [InlineData(90f, true, false, 1f)]
+    [InlineData(137.5f, false, true, 1f)]
+    [InlineData(200f, false, true, 0.996f)]
+    [InlineData(251f, true, true, 1f)]
+    public void TurningArtMatchesThePictureAtItsAngle(float angle, bool flip, bool tinted, float wobble)
     {
         RenderProbe.Camera();
         var go = new GameObject("axe");
@@ -50,8 +55,8 @@ public sealed class TurningArtTests : IDisposable
         r.flipX = flip;
         if (tinted)
             r.color = new Color(0.4f, 1f, 0.7f, 0.8f);
-        using var reference = Turned(go.transform, angle, Plain);
-        using var direct = Turned(go.transform, angle, Direct);
+        using var reference = Turned(go.transform, angle, Plain, wobble);
+        using var direct = Turned(go.transform, angle, Direct, wobble);
 
         var background = reference.GetPixel(0, 0);
         long diff = 0, pixels = 0;

@@ -207,18 +207,7 @@ public static partial class GameBenchmark
 
     private static HeadlessHost Boot(string data)
     {
-        var host = new HeadlessHost();
-        Directory.CreateDirectory(data);
-        Application.SetDataPath(data);
-        PlayerPrefs.Reset();
-        Kestrix.Framework.Logging.KDebug.SetLogLevel(Kestrix.Framework.Logging.KDebug.LogLevel.ErrorOnly);
-        Debug.SetSinks(new NullSink());
-        KestrixGame.Boot();
-        host.StepUntil(() => Kestrix.Engine.Core.Object.FindObjectOfType<PlaytimeOverseer>() is { hasBooted: true }, 3000);
-        host.StepSeconds(0.5);
-        Kestrix.Framework.Logging.KDebug.SetLogLevel(Kestrix.Framework.Logging.KDebug.LogLevel.ErrorOnly);
-        // The title's Play button.
-        PlaytimeOverseer.instance!.playWasPressed();
+        var host = GameBoot.ToPlay(data);
         host.StepUntil(() => DragInput.isActiveAndWaitingForDragInput(), 600);
         return host;
     }
@@ -283,12 +272,5 @@ public static partial class GameBenchmark
         Array.Sort(sorted);
         var range = string.Create(CultureInfo.InvariantCulture, $" [{sorted[0]:0.###} to {sorted[^1]:0.###}]");
         Measure.Report(what, sorted[sorted.Length / 2], unit + range, target);
-    }
-
-    private sealed class NullSink : ILogSink
-    {
-        public void Write(LogType type, string message, string? stackTrace)
-        {
-        }
     }
 }

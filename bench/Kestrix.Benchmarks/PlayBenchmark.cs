@@ -40,17 +40,7 @@ public static class PlayBenchmark
 
     private static HeadlessHost Boot(string data)
     {
-        var host = new HeadlessHost();
-        Directory.CreateDirectory(data);
-        Application.SetDataPath(data);
-        PlayerPrefs.Reset();
-        Kestrix.Framework.Logging.KDebug.SetLogLevel(Kestrix.Framework.Logging.KDebug.LogLevel.ErrorOnly);
-        Debug.SetSinks(new NullSink());
-        KestrixGame.Boot();
-        host.StepUntil(() => Kestrix.Engine.Core.Object.FindObjectOfType<PlaytimeOverseer>() is { hasBooted: true }, 3000);
-        host.StepSeconds(0.5);
-        Kestrix.Framework.Logging.KDebug.SetLogLevel(Kestrix.Framework.Logging.KDebug.LogLevel.ErrorOnly);
-        PlaytimeOverseer.instance!.playWasPressed();
+        var host = GameBoot.ToPlay(data);
         host.StepSeconds(1);
         return host;
     }
@@ -145,12 +135,5 @@ public static class PlayBenchmark
         }, 1000, warmup: 200);
         Measure.Report("one row generated (and put back in the pool)", r.MedianSeconds * 1e6, "us", "<= 100 us");
         Measure.Report("  allocated per row once warm", r.BytesPerRun, "bytes", "0");
-    }
-
-    private sealed class NullSink : ILogSink
-    {
-        public void Write(LogType type, string message, string? stackTrace)
-        {
-        }
     }
 }

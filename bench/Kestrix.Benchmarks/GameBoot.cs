@@ -1,0 +1,32 @@
+using Kestrix.Engine.Hosts;
+using Kestrix.Framework.Logging;
+using Kestrix.Play.Session;
+
+namespace Kestrix.Benchmarks;
+
+/// <summary>Boots the whole game headless on a data folder, quietly, and presses the title's Play.</summary>
+internal static class GameBoot
+{
+    public static HeadlessHost ToPlay(string data)
+    {
+        var host = new HeadlessHost();
+        Directory.CreateDirectory(data);
+        Application.SetDataPath(data);
+        PlayerPrefs.Reset();
+        KDebug.SetLogLevel(KDebug.LogLevel.ErrorOnly);
+        Debug.SetSinks(new NullSink());
+        KestrixGame.Boot();
+        host.StepUntil(() => Object.FindObjectOfType<PlaytimeOverseer>() is { hasBooted: true }, 3000);
+        host.StepSeconds(0.5);
+        KDebug.SetLogLevel(KDebug.LogLevel.ErrorOnly);
+        PlaytimeOverseer.instance!.playWasPressed();
+        return host;
+    }
+
+    private sealed class NullSink : ILogSink
+    {
+        public void Write(LogType type, string message, string? stackTrace)
+        {
+        }
+    }
+}

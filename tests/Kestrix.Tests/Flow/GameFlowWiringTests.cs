@@ -1,5 +1,6 @@
 using Kestrix.Devtools;
 using Kestrix.Framework.Logging;
+using Kestrix.Framework.Timers;
 using Kestrix.Meta.Characters;
 using Kestrix.Presentation.Sound;
 using Kestrix.State.Clock;
@@ -16,7 +17,7 @@ public sealed class GameFlowWiringTests
         KWebDebug.resetForTests();
         SoundController.currentCharacter = null;
         SoundController.otherMusicIsPlaying = null;
-        TimeController.textSource = null;
+        KTimer.stringForKey = key => key;
 
         using var game = new GameSession();
         game.Until("the first screen was asked for", () => game.Log.FrameOf("[GameFlowController] finalBootStep") > 0, maxFrames: 900);

@@ -16,10 +16,13 @@ public class KTimer
     private static readonly char[] timeMinutesShort = "0:00".ToCharArray();
 
     /// <summary>
-    /// The text source of the word forms: the localisation's boot step sets it to its lookup once the language
-    /// has loaded (the framework knows nothing of the interface); until then it gives the key itself.
+    /// The text source of the word forms and the clock's "how long ago" texts: the localisation's boot step sets
+    /// it to its lookup (the framework knows nothing of the interface); until then it gives the key itself.
     /// </summary>
-    public static Func<string, string> stringForKey = key => key;
+    public static Func<string, string?> stringForKey = key => key;
+
+    /// <summary>The text of <paramref name="key"/> from <see cref="stringForKey"/>, or the key itself when it has none.</summary>
+    public static string textForKey(string key) => stringForKey(key) ?? key;
 
     public float duration;
     public float elapsed;
@@ -177,11 +180,11 @@ public class KTimer
             return "0:00";
         Split(seconds, out var h, out var m, out _);
         if (h >= 3)
-            return stringForKey("show_time_hours").Replace("<1>", (m >= 11 ? h + 1 : h).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            return textForKey("show_time_hours").Replace("<1>", (m >= 11 ? h + 1 : h).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         if (h >= 1)
-            return stringForKey("show_time_hours_minutes").Replace("<1>", h.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            return textForKey("show_time_hours_minutes").Replace("<1>", h.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
                 .Replace("<2>", m.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        return stringForKey("show_time_minutes").Replace("<1>", m.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        return textForKey("show_time_minutes").Replace("<1>", m.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 
     private static void Split(int n, out int hours, out int minutes, out int seconds)

@@ -182,13 +182,8 @@ public sealed partial class TimeController : BootableComponent
         return Localized("time_ago_short");
     }
 
-    /// <summary>
-    /// Where the "how long ago" texts come from: set by the language step, since the clock sits below the
-    /// localisation. Without one, or when it has no text, the key itself is shown.
-    /// </summary>
-    public static Func<string, string?>? textSource { get; set; }
-
-    private static string Localized(string key) => textSource?.Invoke(key) ?? key;
+    // The "how long ago" texts come from the same source as the timers' word forms, which the language step sets.
+    private static string Localized(string key) => KTimer.textForKey(key);
 
     public int elapsedGameSeconds() => (int)totalElapsedGameTime;
 

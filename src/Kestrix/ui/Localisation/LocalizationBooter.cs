@@ -19,8 +19,9 @@ public sealed class LocalizationBooter : BootableComponent
     public override void bootstrap(Action completion)
     {
         KDebug.LogBlue("[LOCALIZATION BOOTER] Loading language...");
-        // The clock sits below the localisation and gets its texts from here.
-        TimeController.textSource = LocalizationController.stringForKey;
+        // The timers and the clock sit below the localisation and get their texts from here; lookups before the
+        // language has loaded read the starting language's table.
+        KTimer.stringForKey = LocalizationController.stringForKey;
         needsCompletion = true;
         StartCoroutine(LoadLanguage(completion));
     }
@@ -50,8 +51,6 @@ public sealed class LocalizationBooter : BootableComponent
         yield return null;
         if (!controller.setLanguage(language) && controller.supportedLanguages.Count > 0)
             controller.setLanguage(controller.supportedLanguages[0]);
-        // The timers' word forms ("15 min") read the loaded language from now on.
-        KTimer.stringForKey = key => LocalizationController.stringForKey(key) ?? key;
         NotificationServer.instance.postNotification(LocalizationMessages.LanguageDidUpdateNotification);
         yield return null;
         controller.startPrecache();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrix.Framework.Timers;
 using Kestrix.State.Clock;
 using Kestrix.Testing;
 using Kestrix.UI.Localisation;
@@ -18,12 +19,12 @@ public sealed class HowLongAgoTests : IDisposable
         texts.currentLanguageDictionary["time_minutes_ago"] = "<1> minutes ago";
         texts.currentLanguageDictionary["time_ago_short"] = "just now";
         texts.currentLanguageDictionary["time_ago_unknown"] = "a while ago";
-        TimeController.textSource = LocalizationController.stringForKey;
+        KTimer.stringForKey = LocalizationController.stringForKey;
     }
 
     public void Dispose()
     {
-        TimeController.textSource = null;
+        KTimer.stringForKey = key => key;
         CultureInfo.CurrentCulture = _culture;
         SystemClock.Reset();
         _world.Dispose();
@@ -50,9 +51,9 @@ public sealed class HowLongAgoTests : IDisposable
     [Fact]
     public void Without_a_text_source_the_keys_are_shown()
     {
-        TimeController.textSource = null;
+        KTimer.stringForKey = key => key;
         Assert.Equal("time_ago_short", TimeController.howLongAgo(TimeSpan.Zero));
-        TimeController.textSource = _ => null;
+        KTimer.stringForKey = _ => null;
         Assert.Equal("time_minutes_ago", TimeController.howLongAgo(TimeSpan.FromMinutes(5)));
     }
 }

@@ -126,6 +126,7 @@ public static class InterfaceLayout
         mover.showPosition = rt.localPosition;
         var control = rt.gameObject.AddComponent<MenuScreenControl>();
         control.mainGroupWhileShowing = "GameView";
+        GameViewHud.Build(rt);
         return mover;
     }
 

@@ -30,7 +30,7 @@ public static class PlayfieldScene
         camera.orthographicSize = OrthographicSize;
         camera.backgroundColor = new Color(0.07f, 0.05f, 0.15f, 1f);
 
-        PlayfieldArt.Renderer("Backdrop", root.transform, "playfield/backdrop", new Vector2(6.4f, 2f), -100);
+        PlayfieldBackdrop.Build(root.transform, cam);
         Walls(root.transform);
 
         var rows = new GameObject("BlockRows", root.transform).AddComponent<BlockRowFactory>();
@@ -40,7 +40,7 @@ public static class PlayfieldScene
         rows.threeXthreeBlock = PlayfieldBlocks.LootRuneTemplate();
         PlayfieldBlocks.NumberLayer();
 
-        var launcher = Character(root.transform);
+        var launcher = PlayfieldCharacter.Build(root.transform);
         var input = new GameObject("DragInput", root.transform).AddComponent<DragInput>();
         _ = input;
         var session = new GameObject("PlaytimeOverseer", root.transform).AddComponent<PlaytimeOverseer>();
@@ -75,23 +75,5 @@ public static class PlayfieldScene
         var sideways = size.x > size.y;
         PlayfieldArt.Renderer(name + "Art", wall.transform, "playfield/wall", sideways ? new Vector2(size.y * 2.5f, size.x * 0.25f) : new Vector2(size.x * 2.5f, size.y * 0.25f), 4)
             .transform.localRotation = sideways ? Quaternion.Euler(0f, 0f, 90f) : Quaternion.identity;
-    }
-
-    private static AxeLauncher Character(Transform root)
-    {
-        var character = new GameObject("Character", root);
-        character.transform.position = CharacterPosition;
-        PlayfieldArt.Renderer("CharacterArt", character.transform, "characters/default_character", new Vector2(2f, 2f), 15);
-
-        var launcherGo = new GameObject("AxeLauncher", character.transform);
-        launcherGo.transform.localPosition = LauncherLocal;
-        var launcher = launcherGo.AddComponent<AxeLauncher>();
-        launcher.characterTransform = character.transform;
-        launcher.axeParent = root;
-        launcher.axeTemplate = PlayfieldAxes.AxeTemplate();
-        launcher.axeGeo = PlayfieldArt.Renderer("HandAxe", launcherGo.transform, "characters/default_axe", new Vector2(0.9f, 0.9f), 16, new Vector3(0.75f, 0.15f, 0f)).gameObject;
-
-        PlayfieldAxes.AimPath(character.transform, launcherGo.transform);
-        return launcher;
     }
 }

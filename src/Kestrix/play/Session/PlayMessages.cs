@@ -47,4 +47,43 @@ public static class PlayMessages
 
     /// <summary>A volley completed and the character reached the first axe (no payload).</summary>
     public const string turnDidComplete = "turnDidComplete";
+
+    /// <summary>A game ended, by death, completion or from the pause screen (no payload).</summary>
+    public const string SessionDidEnd = "SessionDidEnd";
+
+    /// <summary>A lost game goes on after a continue (no payload).</summary>
+    public const string SessionDidContinue = "SessionDidContinue";
+
+    /// <summary>The score multiplier was recomputed (boxed integer).</summary>
+    public const string ScoreBonusDidChange = "ScoreBonusDidChange";
+
+    /// <summary>The damage multiplier changed (boxed integer).</summary>
+    public const string DamageBonusDidChange = "DamageBonusDidChange";
+
+    /// <summary>A turn's score times its multiplier, at the transfer (boxed integer).</summary>
+    public const string ScoreThisTurnDidChange = "ScoreThisTurnDidChange";
+
+    /// <summary>The field was cleared (boxed integer: screen clears since the last transfer).</summary>
+    public const string ScreenWasCleared = "ScreenWasCleared";
+
+    /// <summary>A volley under a megascope began (no payload).</summary>
+    public const string MegascopeShotDidBegin = "MegascopeShotDidBegin";
+
+    /// <summary>The playfield's cover goes (no payload) / comes back (no payload).</summary>
+    public const string PlayfieldShouldShow = "PlayfieldShouldShow";
+
+    /// <inheritdoc cref="PlayfieldShouldShow"/>
+    public const string PlayfieldShouldHide = "PlayfieldShouldHide";
+
+    /// <summary>Blocks, backdrops and pillars take a palette (boxed <c>BlockPalette</c>).</summary>
+    public const string PaletteShouldChange = "PaletteShouldChange";
+
+    /// <summary>The playfield camera shakes (boxed <c>ShakeParams</c>) / stops shaking (no payload).</summary>
+    public const string ShakeShake = "ShakeShake";
+
+    /// <inheritdoc cref="ShakeShake"/>
+    public const string StopShake = "StopShake";
+
+    /// <summary>The current character changed (no payload).</summary>
+    public const string AvatarDidChangeNotification = "AvatarDidChangeNotification";
 }

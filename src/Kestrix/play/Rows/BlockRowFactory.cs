@@ -236,6 +236,17 @@ public sealed class BlockRowFactory : Component
 
     public void blobDestroyed() => activeBlobCountdown = 0;
 
+    /// <summary>Every row of the daily challenge's table has been generated (none yet: its rows come later).</summary>
+    public bool blitzRowsCompleted() => false;
+
+    /// <summary>Every closing rune row has been generated.</summary>
+    public bool blitzRuneRowsCompleted() => false;
+
+    /// <summary>Switches the daily challenge to its closing rune rows.</summary>
+    public void switchToBigRuneMode()
+    {
+    }
+
     public BlockLayout? blockAtPosition(int x, int y)
     {
         for (var i = 0; i < activeBlocks.Count; i++)

@@ -19,7 +19,7 @@ internal static class GameBoot
         host.StepUntil(() => Object.FindObjectOfType<PlaytimeOverseer>() is { hasBooted: true }, 3000);
         host.StepSeconds(0.5);
         KDebug.SetLogLevel(KDebug.LogLevel.ErrorOnly);
-        PlaytimeOverseer.instance!.playWasPressed();
+        Kestrix.Play.Session.PlayButtonHandler.startNormalGame();
         return host;
     }
 

@@ -1,6 +1,7 @@
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Flow;
+using Kestrix.Play.Hud;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
 using Kestrix.UI.Dialogs;
@@ -42,6 +43,7 @@ public static class InterfaceLayout
         var root = canvas.transform;
 
         // The close button is moved under this holder's parent (the canvas), just beneath the waiting cover.
+        BottomBarAnchors(root);
         var close = Rect("SharedButtons", root, Centre, Centre, Vector2.zero, Vector2.zero).gameObject.AddComponent<CloseButton>();
         var fitout = MainMenu(root);
         var tutorial = Tutorial(root);
@@ -128,6 +130,17 @@ public static class InterfaceLayout
         control.mainGroupWhileShowing = "GameView";
         GameViewHud.Build(rt);
         return mover;
+    }
+
+    // The bottom bar stays in place whatever panel moves, so the floor can be placed before the game view is in.
+    // Its anchors: 300 reference pixels up a 9:16 portrait screen is world y -11 at the playfield's orthographic
+    // size 16; on wide screens (height matched, size 13) 148 pixels is the same height.
+    private static void BottomBarAnchors(Transform root)
+    {
+        var bar = Stretch("BottomBar", root);
+        var component = bar.gameObject.AddComponent<BottomBar>();
+        component.floorAnchor = Rect("FloorAnchor", bar, Vector2.zero, new Vector2(1f, 0f), new Vector2(0f, 300f), new Vector2(0f, 2f));
+        component.wideScreenFloorAnchor = Rect("WideScreenFloorAnchor", bar, Vector2.zero, new Vector2(1f, 0f), new Vector2(0f, 148f), new Vector2(0f, 2f));
     }
 
     private static PanelMover Dialog(Transform root)

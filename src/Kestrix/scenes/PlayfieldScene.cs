@@ -59,10 +59,13 @@ public static class PlayfieldScene
 
         var floor = new GameObject("Floor", root);
         floor.layer = PlayLayers.FloorLayer;
-        floor.transform.position = new Vector3(0f, FloorTop - 3f, 0f);
-        floor.AddComponent<BoxCollider2D>().size = new Vector2(60f, 6f);
+        // The floor object stands at its top face: the session moves it to the bottom bar's floor anchor.
+        floor.transform.position = new Vector3(0f, FloorTop, 0f);
+        var box = floor.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(60f, 6f);
+        box.offset = new Vector2(0f, -3f);
         floor.AddComponent<LowerEdgeCollector>();
-        PlayfieldArt.Renderer("FloorArt", floor.transform, "playfield/floor", new Vector2(15f, 15f), 5, new Vector3(0f, 3f - 3f, 0f));
+        PlayfieldArt.Renderer("FloorArt", floor.transform, "playfield/floor", new Vector2(15f, 15f), 5, new Vector3(0f, -3f, 0f));
     }
 
     private static void Wall(Transform root, string name, Vector3 at, Vector2 size)

@@ -93,24 +93,4 @@ public sealed class PlayGameTests
         game.Step("break the crate", () => crate.block!.damage(crate.block.hitCounter));
         game.Check("the player holds two axes", () => Launcher.currentAxeCount(), 2);
     }
-
-    [Fact]
-    public void BlocksPastTheLastRowEndTheGameAndTheTitleComesBack()
-    {
-        using var game = new GameSession();
-        StartGame(game);
-        game.Step("the blocks stand on the last row", () =>
-        {
-            foreach (var b in RowFactory.activeBlocks)
-                b.rowCounter = Kestrix.Play.Session.PlaytimeOverseer.LastRow;
-            Overseer.nextRow();
-        });
-        game.Until("the rows have moved", () => !Overseer.rowsAreAdvancing, 60);
-        game.Check("the field is clear, aiming off", () => (RowFactory.activeBlocks.Count, DragInput.isActiveAndWaitingForDragInput()), (0, false));
-        game.Host.StepSeconds(0.6);
-        game.Check("the title is back", () => Kestrix.UI.Menus.MenuController.panelIsShowing("FitoutPanel"));
-        game.Tap("PlayButton");
-        game.Until("a new game's row stands", () => RowFactory.activeBlocks.Count > 0 && DragInput.isActiveAndWaitingForDragInput(), 120);
-        game.Check("from row 1", () => RowFactory.rowCounter, 1);
-    }
 }

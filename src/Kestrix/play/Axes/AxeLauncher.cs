@@ -110,7 +110,8 @@ public sealed partial class AxeLauncher : Component
         addAxe(AxeType.standard);
     }
 
-    private void abandonVolley()
+    /// <summary>Stops the volley under way for good: nothing of it lands, returns or completes a turn.</summary>
+    public void abandonVolley()
     {
         if (launchRoutine != null)
             StopCoroutine(launchRoutine);

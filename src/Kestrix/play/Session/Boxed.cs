@@ -28,6 +28,12 @@ public static class Boxed
 
     public static object Bool(bool value) => value ? yes : no;
 
+    public static object Palette(Kestrix.Play.Blocks.BlockPalette palette) =>
+        palette == Kestrix.Play.Blocks.BlockPalette.dailyChallenge ? daily : standard;
+
+    private static readonly object standard = Kestrix.Play.Blocks.BlockPalette.standard;
+    private static readonly object daily = Kestrix.Play.Blocks.BlockPalette.dailyChallenge;
+
     /// <summary>The number as invariant text.</summary>
     public static string Text(int value)
     {

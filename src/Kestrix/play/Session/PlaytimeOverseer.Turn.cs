@@ -1,162 +1,228 @@
+using System.Collections;
+using Kestrix.Engine.Rendering;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Notifications;
 using Kestrix.Framework.Timing;
 using Kestrix.Play.Aiming;
 using Kestrix.Play.Axes;
+using Kestrix.Play.Backdrop;
 using Kestrix.Play.Blocks;
+using Kestrix.Play.Hud;
+using Kestrix.Play.PowerUps;
+using Kestrix.Presentation.Sound;
+using Kestrix.State.GameState;
 using Kestrix.UI.Menus;
 
 namespace Kestrix.Play.Session;
 
 /// <summary>
-/// The turn's hooks that blocks, axes and aiming call. Until the full turn cycle and game start arrive, a game
-/// is started by the title screen's Play button and each volley simply brings the next row and the next aim;
-/// scores are counted but not yet transferred, and a game does not end.
+/// The turn cycle: volley start, the flight watchdog, destroyed blocks, the turn's end with its rows and their
+/// advance, the arrival check and the one-time tutorials, and the bomb's interaction mode between turns.
 /// </summary>
 public sealed partial class PlaytimeOverseer
 {
     /// <summary>The interface group shown while a game is played.</summary>
     public const string GameViewGroup = "GameView";
 
-    /// <summary>The title screen's group, shown again when a game ends.</summary>
-    public const string TitleGroup = "FitoutPanel";
-
-    [NonSerialized] private Action<float>? advanceStep;
-    [NonSerialized] private Action? advanceDone;
-
     /// <summary>The last row a block may stand in; one further down ends the game.</summary>
     public const int LastRow = 7;
+
+    public bool screenMessageShowing;
+    public float loiterCountdown = 7f;
+    public bool blockWasHitLastCheck;
+    public bool checkForLoiteringAxes;
+
+    [NonSerialized] private Coroutine? watchdogRoutine;
+    [NonSerialized] private Coroutine? sleepRestoreRoutine;
+    [NonSerialized] private Coroutine? advanceRoutine;
+    [NonSerialized] private Action<float>? advanceStep;
+    [NonSerialized] private Action? advanceDone;
+    [NonSerialized] private Action? tutorialStepEnded;
+    [NonSerialized] private int rowsLeftToDeploy;
+    [NonSerialized] private float rowAdvanceTime;
+    [NonSerialized] private WaitForSeconds? watchdogWait;
+    [NonSerialized] private WaitForSeconds? sleepWait;
+
+    [NonSerialized] private DepthMarkerController? markerController;
+    [NonSerialized] private bool markersLookedFor;
+
+    // Looked up once: a playfield without markers moves its rows all the same.
+    private DepthMarkerController? depthMarkers
+    {
+        get
+        {
+            if (markerController == null && !markersLookedFor)
+            {
+                markersLookedFor = true;
+                markerController = FindObjectOfType<DepthMarkerController>(true);
+            }
+            return markerController;
+        }
+    }
 
     /// <summary>Rows are moving down (the next aim waits for them).</summary>
     public bool rowsAreAdvancing { get; private set; }
 
-    /// <summary>The title screen's Play button: a cleared field, the first row, and aiming on.</summary>
-    public void playWasPressed()
+    /// <summary>A game is under way: turns run only while this holds.</summary>
+    public bool gameIsRunning { get; private set; }
+
+    public void beginThrowAnimation()
     {
-        if (!hasBooted)
-            bootstrap();
-        resetSession();
-        MenuController.showUI(GameViewGroup, null);
-        BlockNumberParent.showBlockNumbers(true);
-        nextRow();
+        if (character != null)
+            character.playThrow(true, turnHasReset);
+        turnHasReset = false;
     }
 
-    /// <summary>Clears the playfield for a new game: blocks, the launcher's volley and the per-game values.</summary>
-    public void resetSession()
+    public void throwAxeAnimation()
     {
-        scoreCount = 0;
-        magicAxesUsedThisGame = megaScopesUsedThisGame = bombsUsedThisGame = 0;
-        blocksDestroyedThisSession = bombCratesDestroyedThisSession = 0;
-        axesLaunchedThisSession = axesCollectedThisSession = depthThisSession = 0;
-        scoreThisTurn = axesThisTurn = blocksThisTurn = blocksDestroyedThisThrow = 0;
-        axeBounceCountThisTurn = 0;
-        scoreMultiplier = 1;
-        scoreBonusMultiplier = damageMultiplier = 0;
-        hasMegaScope = hasTelescope = false;
-        megaScopeCountdown = 0;
-        turnHasReset = true;
-        gameMode = PlaytimeGameMode.normal;
-        DragInput.lookForDragInput(false);
-        DragInput.instance?.clearArrow();
-        if (factory != null)
-            factory.resetSession();
-        if (launcher != null)
-            launcher.resetSession();
-        rowsAreAdvancing = false;
+        if (character != null)
+            character.playThrow(false, turnHasReset);
     }
 
-    public void turnDidBegin(int axeCount)
+    public void turnDidBegin(int axeLaunchCount)
     {
-        axesThisTurn = axeCount;
+        // A transfer still pending from the last turn runs now, before new hits can join its count.
+        if (transferRoutine != null)
+        {
+            StopCoroutine(transferRoutine);
+            transferRoutine = null;
+            transferTurnScore();
+        }
+        stopSleepRestore();
+        updateScoreMultiplier();
+        axesThisTurn = axeLaunchCount;
         blocksThisTurn = factory != null ? factory.activeBlocks.Count : 0;
-        axeBounceCountThisTurn = 0;
+        screenMessageShowing = false;
+        // The turn is under way from here, whether or not an aim change came first (a controller can fire
+        // straight away).
         turnHasReset = false;
         DragInput.lookForDragInput(false);
+        startWatchdog();
+        Screen.sleepTimeout = SleepTimeout.NeverSleep;
+        BottomBar.enableBottomButtons(false);
+        if (megaScopeCountdown >= 1)
+            NotificationServer.instance.postNotification(PlayMessages.MegascopeShotDidBegin);
+        megaScopeCountdown--;
+        if (megaScopeCountdown <= 0)
+            hasMegaScope = false;
+        NotificationServer.instance.postNotification(PlayMessages.LoadoutCountDidChange);
     }
 
-    public void turnDidComplete(int bounceCount)
+    private void startWatchdog()
     {
-        lastAxeBounceCount = bounceCount;
-        if (hasMegaScope && --megaScopeCountdown <= 0)
+        if (watchdogRoutine != null)
+            StopCoroutine(watchdogRoutine);
+        checkForLoiteringAxes = true;
+        loiterCountdown = 7f;
+        watchdogRoutine = StartCoroutine(watchdog());
+    }
+
+    private IEnumerator watchdog()
+    {
+        watchdogWait ??= new WaitForSeconds(0.5f);
+        while (true)
         {
-            hasMegaScope = false;
-            NotificationServer.instance.postNotification(PlayMessages.ArrowModeDidChange);
+            yield return watchdogWait;
+            if (!checkForLoiteringAxes)
+                break;
+            loiterCountdown -= 0.5f;
+            if (blockWasHitLastCheck)
+                loiterCountdown = 7f;
+            if (loiterCountdown < 0f)
+            {
+                KDebug.Log("<color=orange>Axe IS LOITERING</color>");
+                NotificationServer.instance.postNotification(PlayMessages.AxesShouldIncreaseGravity);
+                loiterCountdown = 7f;
+            }
+            blockWasHitLastCheck = false;
+        }
+        watchdogRoutine = null;
+    }
+
+    /// <summary>Back to aiming after a turn: the watchdog stops, and the screen may sleep again in 10 s.</summary>
+    public void resetTurn(int lastBounceCount)
+    {
+        stopSleepRestore();
+        sleepRestoreRoutine = StartCoroutine(restoreSleep());
+        lastAxeBounceCount = lastBounceCount;
+        checkForLoiteringAxes = false;
+        // One watchdog at a time: the old loop must not live on into the next volley.
+        if (watchdogRoutine != null)
+        {
+            StopCoroutine(watchdogRoutine);
+            watchdogRoutine = null;
         }
         turnHasReset = true;
-        NotificationServer.instance.postNotification(PlayMessages.turnDidComplete);
-        nextRow();
     }
 
-    /// <summary>Generates the next row and moves every row one step down; aiming comes back when they stand.</summary>
-    public void nextRow()
+    private IEnumerator restoreSleep()
     {
-        var rows = factory;
-        if (rows == null)
+        sleepWait ??= new WaitForSeconds(10f);
+        yield return sleepWait;
+        Screen.sleepTimeout = SleepTimeout.SystemSetting;
+        sleepRestoreRoutine = null;
+    }
+
+    private void stopSleepRestore()
+    {
+        if (sleepRestoreRoutine == null)
+            return;
+        StopCoroutine(sleepRestoreRoutine);
+        sleepRestoreRoutine = null;
+    }
+
+    public void turnDidComplete(int lastBounceCount)
+    {
+        if (!gameIsRunning)
         {
-            DragInput.lookForDragInput(true);
+            KDebug.Log("[PlaytimeOverseer] A turn ended while no game runs; nothing follows");
             return;
         }
-        rows.generateRow(gameMode);
-        foreach (var block in rows.activeBlocks)
-            block.prepareAdvance(rows.blockSize, rows.zeroPosition);
-        rowsAreAdvancing = true;
-        advanceStep ??= t =>
+        resetTurn(lastBounceCount);
+        if (blitzRuneDidFinish())
         {
-            var active = factory!.activeBlocks;
-            for (var i = 0; i < active.Count; i++)
-                active[i].advance(t);
-        };
-        advanceDone ??= () =>
+            endBlitz();
+            return;
+        }
+        if (blitzDidFinish())
         {
-            var active = factory!.activeBlocks;
-            var reachedBottom = false;
-            for (var i = 0; i < active.Count; i++)
-            {
-                active[i].finishAdvance();
-                reachedBottom |= active[i].rowCounter > LastRow;
-            }
-            rowsAreAdvancing = false;
-            if (reachedBottom)
-                blocksReachedTheBottom();
-            else
-                DragInput.lookForDragInput(true);
-        };
-        Presentation.Sound.SoundController.playSoundEvent("EVENT_Blocks_Advance");
-        AnimationHelper.lerpMe(this, gameMode == PlaytimeGameMode.normal ? standardRowAdvanceTime : blitzRowAdvanceTime, advanceStep, advanceDone);
+            factory!.switchToBigRuneMode();
+            gameMode = PlaytimeGameMode.blitzRune;
+        }
+        deployRowsForMode();
+        NotificationServer.instance.postNotification(PlayMessages.turnDidComplete);
+        var bonus = checkForBonuses();
+        startTransfer(bonus ? 1.5f : 0.5f);
     }
 
-    /// <summary>
-    /// A block has passed the last row: the game is over. Until the game-over screens arrive, the field is
-    /// cleared and the title screen comes back.
-    /// </summary>
-    private void blocksReachedTheBottom()
+    public void blockWasHit(int damage)
     {
-        KDebug.Log("[PlaytimeOverseer] The blocks reached the bottom at depth " + depthThisSession + "; the game is over");
-        resetSession();
-        MenuController.showUI(TitleGroup, null);
-    }
-
-    public void blockWasHit(int amount)
-    {
-        if (!ignoreAllScores)
-            scoreThisTurn += amount;
+        awardScoreForThisTurn(damage);
+        blockWasHitLastCheck = true;
     }
 
     public void incrementAxeBounceCount(int amount) => axeBounceCountThisTurn += amount;
 
     public void blockWasDestroyed(BlockController block)
     {
+        blocksDestroyedThisThrow++;
+        updateScoreMultiplier();
         NotificationServer.instance.postNotification(PlayMessages.BlockWasDestroyed, block);
         block.dropLoot();
         if (block.blockType == BlockType.blobGreen && factory != null)
             factory.blobDestroyed();
         if (!ignoreAllScores)
-        {
             blocksDestroyedThisSession++;
-            blocksDestroyedThisThrow++;
-        }
-        if (factory != null)
-            factory.returnToPool(block.blockLayout);
+        returnToPool(block);
+        checkForScreenClear();
+        checkLowBlocks();
+    }
+
+    public void returnToPool(BlockController? block)
+    {
+        if (block == null || factory == null)
+            return;
+        factory.returnToPool(block.blockLayout);
     }
 
     public void returnRogueAxe(Physics2DAxe axe)
@@ -165,13 +231,184 @@ public sealed partial class PlaytimeOverseer
             launcher.returnBallToPool(axe);
     }
 
-    /// <summary>The character's throw; its animation comes with the playfield character.</summary>
-    public void throwAxeAnimation()
+    /// <summary>The bomb's target panel between turns: launcher hidden, aiming off.</summary>
+    public void switchToInteractionMode(object? ability, Action<int, int> interactionAction, Action? failAction)
     {
+        if (launcher != null)
+            launcher.gameObject.SetActive(false);
+        DragInput.lookForDragInput(false);
+        var context = new Dictionary<string, object?>
+        {
+            ["specialAbility"] = ability,
+            ["action"] = interactionAction,
+            ["actionFail"] = failAction ?? failInteraction,
+        };
+        MenuController.showUI("InteractionPanel", context);
     }
 
-    /// <summary>The character raises its axe; its animation comes with the playfield character.</summary>
-    public void beginThrowAnimation()
+    private void failInteraction() => SpecialAbilityController.endSpecialAbility(false);
+
+    /// <summary>Back to axes after the bomb: the turn completes at once when the field is empty.</summary>
+    public void switchToAxeMode()
     {
+        if (launcher != null)
+            launcher.gameObject.SetActive(true);
+        if (!gameIsRunning)
+            return;
+        DragInput.lookForDragInput(true);
+        if (bombThrower != null)
+            bombThrower.show(false);
+        MenuController.clearToMain();
+        checkLowBlocks();
+        if (factory != null && factory.activeBlocks.Count == 0)
+            turnDidComplete(0);
+    }
+
+    public void switchToAwardMode(bool inMode)
+    {
+        if (gameIsRunning)
+            DragInput.lookForDragInput(!inMode);
+    }
+
+    public void deployRows(int count, float time)
+    {
+        rowsLeftToDeploy = count;
+        rowAdvanceTime = time;
+        deployNextRow();
+    }
+
+    private void deployNextRow()
+    {
+        createNextRow();
+        if (depthThisSession > 0 && depthThisSession % 5 == 0)
+            depthMarkers?.setDepthMarker(depthThisSession.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        advanceDone ??= rowsHaveAdvanced;
+        advanceAllRows(rowAdvanceTime, advanceDone);
+    }
+
+    private void rowsHaveAdvanced()
+    {
+        if (!gameIsRunning)
+            return;
+        if (--rowsLeftToDeploy > 0)
+            deployNextRow();
+        else
+            arrivalCheck();
+    }
+
+    public void createNextRow()
+    {
+        if (factory != null)
+            factory.generateRow(gameMode);
+    }
+
+    public void advanceAllRows(float time, Action completion)
+    {
+        var rows = factory;
+        if (rows == null)
+        {
+            completion();
+            return;
+        }
+        var markers = depthMarkers;
+        if (markers != null)
+            markers.prepareAdvance(rows.blockSize, rows.zeroPosition);
+        var active = rows.activeBlocks;
+        for (var i = 0; i < active.Count; i++)
+            active[i].prepareAdvance(rows.blockSize, rows.zeroPosition);
+        rowsAreAdvancing = true;
+        advanceStep ??= moveRows;
+        pendingAdvanceCompletion = completion;
+        advanceFinished ??= finishRows;
+        if (depthThisSession > 1)
+            SoundController.playSoundEvent("EVENT_Blocks_Advance");
+        advanceRoutine = AnimationHelper.lerpMe(this, time, advanceStep, advanceFinished);
+    }
+
+    [NonSerialized] private Action? pendingAdvanceCompletion;
+    [NonSerialized] private Action? advanceFinished;
+
+    private void moveRows(float t)
+    {
+        var active = factory!.activeBlocks;
+        for (var i = 0; i < active.Count; i++)
+            active[i].advance(t);
+        depthMarkers?.advance(t);
+    }
+
+    private void finishRows()
+    {
+        advanceRoutine = null;
+        var active = factory!.activeBlocks;
+        for (var i = 0; i < active.Count; i++)
+            active[i].finishAdvance();
+        depthMarkers?.finishAdvance();
+        rowsAreAdvancing = false;
+        var completion = pendingAdvanceCompletion;
+        pendingAdvanceCompletion = null;
+        completion?.Invoke();
+    }
+
+    private void arrivalCheck()
+    {
+        if (hasLowBlocks(LastRow + 1))
+        {
+            endSession();
+            return;
+        }
+        tutorialStepEnded ??= endTutorialStep;
+        if (!tryTutorials(tutorialStepEnded))
+            endTutorialStep();
+    }
+
+    private void endTutorialStep()
+    {
+        if (!gameIsRunning)
+            return;
+        DragInput.lookForDragInput(true);
+        checkLowBlocks();
+        BottomBar.enableBottomButtons(true);
+    }
+
+    /// <summary>The first one-time tutorial that applies is shown and never again; answers whether one showed.</summary>
+    private bool tryTutorials(Action completion)
+    {
+        var show = SessionScreens.showTutorial;
+        if (show == null)
+            return false;
+        if (collectableTutorialItem.Length > 0 && GameStateController.itemIsLocked(GameStateLocks.collectableTutorial))
+        {
+            var item = collectableTutorialItem;
+            collectableTutorialItem = "";
+            return shown(GameStateLocks.collectableTutorial, show(SessionTutorial.collectable, item, completion));
+        }
+        if (shouldShowSharpAxeTute && GameStateController.itemIsLocked(GameStateLocks.sharpAxeTutorial))
+        {
+            shouldShowSharpAxeTute = false;
+            return shown(GameStateLocks.sharpAxeTutorial, show(SessionTutorial.sharpAxe, "none", completion));
+        }
+        if (shouldShowSlingshotTute && GameStateController.itemIsLocked(GameStateLocks.slingshotTutorial))
+        {
+            shouldShowSlingshotTute = false;
+            return shown(GameStateLocks.slingshotTutorial, show(SessionTutorial.slingshot, "none", completion));
+        }
+        if (GameStateController.itemIsLocked(GameStateLocks.scopeTutorial) && depthThisSession > 5
+            && shown(GameStateLocks.scopeTutorial, show(SessionTutorial.scope, "none", completion)))
+            return true;
+        if (GameStateController.itemIsLocked(GameStateLocks.axeTutorial) && depthThisSession > 15
+            && shown(GameStateLocks.axeTutorial, show(SessionTutorial.axe, "none", completion)))
+            return true;
+        var low = hasLowBlocks(LastRow);
+        if (low && GameStateController.itemIsLocked(GameStateLocks.warningTutorial))
+            return shown(GameStateLocks.warningTutorial, show(SessionTutorial.warning, "none", completion));
+        return low && GameStateController.itemIsLocked(GameStateLocks.bombTutorial)
+            && shown(GameStateLocks.bombTutorial, show(SessionTutorial.bomb, "none", completion));
+    }
+
+    private static bool shown(GameStateLocks flag, bool didShow)
+    {
+        if (didShow)
+            GameStateController.unlockItem(flag);
+        return didShow;
     }
 }

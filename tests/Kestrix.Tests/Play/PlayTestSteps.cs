@@ -43,6 +43,36 @@ internal static class PlayTestSteps
         game.Host.StepSeconds(0.5);
     }
 
+    /// <summary>
+    /// Row tables of two plain squares a row (columns -1 and 1, hit points = depth), no treasure and no owed axes,
+    /// so one axe a turn cannot keep up and the rows reach the bottom in a few turns.
+    /// </summary>
+    public static Dictionary<string, string> TwoSquaresARow(params string[] moreLines)
+    {
+        string[] lines =
+        [
+            "row_generator_blockCount 1000 2 1",
+            "row_generator_columnindex 1000 -1 1", "row_generator_columnindex 1000 1 1",
+            "row_generator_blocktype 1000 square 1",
+            "row_axe_increment 1000 0 1",
+            .. moreLines,
+        ];
+        var text = ":: bootstrap\tthe row tables of this test\n" + string.Join("\n", lines.Select(l => "chunkedLootEntry\t" + l.Replace(' ', '\t'))) + "\n";
+        return new Dictionary<string, string> { ["config/configuration.txt"] = text };
+    }
+
+    /// <summary>Aims by drag at the lowest block (the nearest, when none) and releases: one throw as a player makes it.</summary>
+    public static void ThrowAtLowest(GameSession game)
+    {
+        var cam = Camera.main!;
+        var target = RowFactory.activeBlocks.OrderByDescending(b => b.rowCounter).ThenBy(b => Math.Abs(b.column)).FirstOrDefault();
+        var l = LauncherOnScreen();
+        var at = target != null ? cam.WorldToScreenPoint(target.transform.position) : new Vector3(l.x, l.y + 300f, 0f);
+        var to = new Vector2(at.x, Math.Max(at.y, l.y + 120f));
+        game.Drag("aim at the lowest block", l + new Vector2(0f, 100f), to);
+        game.Release("throw", to);
+    }
+
     public static int TotalHitPoints() => RowFactory.activeBlocks.Sum(b => b.block!.hitCounter);
 
     public static BallPathNode PathRoot() => Kestrix.Engine.Core.Object.FindObjectOfType<DottedArrowPointer>(true)!.megascopeRootNode!;

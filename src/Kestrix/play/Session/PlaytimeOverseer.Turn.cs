@@ -103,8 +103,12 @@ public sealed partial class PlaytimeOverseer
         if (megaScopeCountdown >= 1)
             NotificationServer.instance.postNotification(PlayMessages.MegascopeShotDidBegin);
         megaScopeCountdown--;
-        if (megaScopeCountdown <= 0)
+        if (megaScopeCountdown <= 0 && hasMegaScope)
+        {
             hasMegaScope = false;
+            // The aim path drops the scope's look too.
+            NotificationServer.instance.postNotification(PlayMessages.ArrowModeDidChange);
+        }
         NotificationServer.instance.postNotification(PlayMessages.LoadoutCountDidChange);
     }
 

@@ -12,6 +12,9 @@ public sealed partial class SoundController
     /// </summary>
     public static Func<bool>? otherMusicIsPlaying { get; set; }
 
+    /// <summary>The key of the music playing or fading in; null before any.</summary>
+    public string? currentMusicKey => musicController?.CurrentKey;
+
     public void crossfadeToMusic(string key, float crossfadeDelay)
     {
         if (string.IsNullOrEmpty(key))

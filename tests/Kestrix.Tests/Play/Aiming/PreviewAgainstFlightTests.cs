@@ -12,7 +12,7 @@ namespace Kestrix.Tests.Play.Aiming;
 /// <summary>
 /// The megascope's path against the flight, in the real scene: the centroids of the three segments and the axe's
 /// centre at its first three contacts (contact point + radius × normal) agree within 0.01, also when blocks moved
-/// between aim and release. The blocks survive every hit, so the field does not change under the flight.
+/// between aim and release, by hand or by a turn's row advance. The blocks survive every hit, so the field does not change under the flight.
 /// </summary>
 public sealed class PreviewAgainstFlightTests
 {
@@ -26,7 +26,10 @@ public sealed class PreviewAgainstFlightTests
     [InlineData(51f, false)]
     [InlineData(-24f, true)]
     [InlineData(33f, true)]
-    public void TheBouncesShownAreTheBouncesFlown(float angle, bool moveBlocksAfterAiming)
+    [InlineData(-12f, false, true)]
+    [InlineData(27f, false, true)]
+    [InlineData(40f, false, true)]
+    public void TheBouncesShownAreTheBouncesFlown(float angle, bool moveBlocksAfterAiming, bool advanceRowsAfterAiming = false)
     {
         using var game = new GameSession();
         StartGame(game);
@@ -51,6 +54,11 @@ public sealed class PreviewAgainstFlightTests
                 foreach (var b in RowFactory.activeBlocks)
                     b.transform.position += new Vector3(0.45f, -0.3f, 0f);
             });
+        }
+        if (advanceRowsAfterAiming)
+        {
+            game.Step("the rows step down, as at a turn's end", () => Overseer.advanceAllRows(Overseer.standardRowAdvanceTime, () => { }));
+            game.Until("they stand", () => !Overseer.rowsAreAdvancing, 120);
         }
         var nodes = Chain(PathRoot());
         game.Check("three segments show", () => nodes.Count(n => n.theLine!.enabled), 3);

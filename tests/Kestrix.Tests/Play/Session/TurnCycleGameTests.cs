@@ -1,0 +1,313 @@
+using Kestrix.Framework.Notifications;
+using Kestrix.Play.Aiming;
+using Kestrix.Play.Session;
+using Kestrix.Presentation.Sound;
+using Kestrix.State.GameState;
+using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
+using static Kestrix.Tests.Play.PlayTestSteps;
+
+namespace Kestrix.Tests.Play.Session;
+
+/// <summary>Whole games on the headless host, turn by turn, on fixture rows of two squares.</summary>
+public sealed class TurnCycleGameTests
+{
+    /// <summary>Counts the posts of bus messages, with the frame and payload of the last one.</summary>
+    private sealed class BusLog : IDisposable
+    {
+        private readonly Kestrix.Engine.Core.GameObject _owner = new("BusLog");
+        private readonly Dictionary<string, List<(int Frame, object? Payload)>> _posts = new(StringComparer.OrdinalIgnoreCase);
+
+        public BusLog(params string[] names)
+        {
+            foreach (var name in names)
+            {
+                var list = _posts[name] = [];
+                NotificationServer.instance.addObserver(_owner, name, p => list.Add((Time.frameCount, p)));
+            }
+        }
+
+        public int Count(string name) => _posts[name].Count;
+
+        public IReadOnlyList<(int Frame, object? Payload)> Posts(string name) => _posts[name];
+
+        public object? Last(string name) => _posts[name].Count > 0 ? _posts[name][^1].Payload : null;
+
+        public void Dispose()
+        {
+            foreach (var name in _posts.Keys)
+                NotificationServer.instance.removeObserver(_owner, name);
+        }
+    }
+
+    private static int LowestRow() => RowFactory.activeBlocks.Count == 0 ? -1 : RowFactory.activeBlocks.Max(b => b.rowCounter);
+
+    /// <summary>Leaves only the block in column -1, with <paramref name="hitPoints"/>, so any throw at it clears the field.</summary>
+    private static void OneBlockLeft(int hitPoints)
+    {
+        foreach (var b in RowFactory.activeBlocks.Where(b => b.column != -1).ToList())
+            RowFactory.returnToPool(b);
+        RowFactory.activeBlocks.Single().block!.setHitCount(hitPoints);
+    }
+
+    private static void UntilAiming(GameSession game, string name = "aiming is back") =>
+        game.Until(name, () => DragInput.isActiveAndWaitingForDragInput() && !Overseer.rowsAreAdvancing, 2400);
+
+    [Fact]
+    public void AWholeGameScoresEveryTurnEndsWhenABlockPassesTheLastRowAndKeepsItsHighScore()
+    {
+        string kept;
+        int high;
+        using (var game = new GameSession(TwoSquaresARow()))
+        using (var bus = new BusLog(PlayMessages.SessionDidEnd, PlayMessages.ScoreThisTurnDidChange, PlayMessages.ScoreBonusDidChange, PlayMessages.RowCountDidChange))
+        {
+            ToTitle(game);
+            game.Tap("PlayButton");
+            game.Until("first row, score 0, rows 1", () => RowFactory.rowCounter == 1 && RowFactory.activeBlocks.Count == 2 && Overseer.scoreCount == 0
+                && DragInput.isActiveAndWaitingForDragInput(), 120);
+            var turns = 0;
+            while (bus.Count(PlayMessages.SessionDidEnd) == 0 && turns < 30)
+            {
+                turns++;
+                var rows = RowFactory.rowCounter;
+                var score = Overseer.scoreCount;
+                var hitPoints = RowFactory.activeBlocks.ToDictionary(b => b, b => b.block!.hitCounter);
+                var damage = -1;
+                // The turn's damage is read as the next row comes in: destroyed blocks have left the field by then
+                // and the new row's blocks are not placed yet.
+                var generated = bus.Count(PlayMessages.RowCountDidChange);
+                ThrowAtLowest(game);
+                game.Until("the next row is asked for", () => bus.Count(PlayMessages.RowCountDidChange) > generated, 2400);
+                damage = hitPoints.Sum(kv => RowFactory.activeBlocks.Contains(kv.Key) ? kv.Value - kv.Key.block!.hitCounter : kv.Value);
+                var transfers = bus.Count(PlayMessages.ScoreThisTurnDidChange);
+                game.Until("the turn's score is transferred", () => bus.Count(PlayMessages.ScoreThisTurnDidChange) > transfers, 200);
+                var multiplier = (int)bus.Last(PlayMessages.ScoreBonusDidChange)!;
+                game.Check("turn " + turns + ": rows +1", () => RowFactory.rowCounter, rows + 1);
+                game.Check("turn " + turns + ": score = old + multiplier × turn damage", () => Overseer.scoreCount, score + (multiplier * damage));
+                game.Check("turn " + turns + ": \"pto\" saved", () => GameStateController.playerStringForKey("pto", "")!.Split(',')[0], Overseer.scoreCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                game.Until("the next aim, or the game's end", () => bus.Count(PlayMessages.SessionDidEnd) > 0 || (DragInput.isActiveAndWaitingForDragInput() && !Overseer.rowsAreAdvancing), 2400);
+            }
+            game.Check("a block passed row 7", () => LowestRow(), r => r >= 8, "8 or more");
+            game.Host.StepSeconds(3);
+            game.Check("\"SessionDidEnd\" once", () => bus.Count(PlayMessages.SessionDidEnd), 1);
+            game.Check("the title screen", () => MenuController.panelIsShowing("FitoutPanel"));
+            game.Check("no life to take: one warning", () => game.Log.Count("No LifeController in the scenes", LogType.Warning), 1);
+            game.Check("nothing of a turn follows", () => (DragInput.isActiveAndWaitingForDragInput(), Overseer.gameIsRunning), (false, false));
+            high = Overseer.highScore;
+            game.Check("the high score is the game's score", () => high, Overseer.scoreCount);
+            kept = game.KeepData();
+        }
+        using var again = new GameSession(TwoSquaresARow(), keptData: kept);
+        ToTitle(again);
+        again.Check("the high score is kept", () => Overseer.highScore, high);
+    }
+
+    [Fact]
+    public void AForcedEndMidVolleyAbandonsTheTurnAndTheNextGameStartsClean()
+    {
+        using var game = new GameSession(TwoSquaresARow());
+        using var bus = new BusLog(PlayMessages.SessionDidEnd, PlayMessages.RowCountDidChange);
+        StartGame(game);
+        game.Step("blocks on row 7, and ten axes", () =>
+        {
+            foreach (var b in RowFactory.activeBlocks)
+                b.rowCounter = PlaytimeOverseer.LastRow;
+            for (var i = 0; i < 9; i++)
+                Launcher.addAxe(Kestrix.Play.Axes.AxeType.standard);
+        });
+        ThrowAtLowest(game);
+        game.Host.StepSeconds(1);
+        game.Check("axes fly", () => Launcher.isWaitingForAxes);
+        var rows = bus.Count(PlayMessages.RowCountDidChange);
+        game.Step("the pause screen's main-menu button", () =>
+        {
+            Overseer.pauseGamePlay(false);
+            Overseer.forceSessionEnd();
+        });
+        game.Host.StepSeconds(8);
+        game.Check("one end, no death or row after it", () => (bus.Count(PlayMessages.SessionDidEnd), bus.Count(PlayMessages.RowCountDidChange) - rows), (1, 0));
+        game.Check("no aiming, nothing out", () => (DragInput.isActiveAndWaitingForDragInput(), Launcher.isWaitingForAxes, Launcher.axesInFlight.Count), (false, false, 0));
+        game.Check("the title screen", () => MenuController.panelIsShowing("FitoutPanel"));
+        game.Tap("PlayButton");
+        game.Until("a new game's first row", () => RowFactory.rowCounter == 1 && DragInput.isActiveAndWaitingForDragInput() && !Overseer.rowsAreAdvancing, 240);
+        game.Check("clean: one axe, two blocks, score 0", () => (Launcher.currentAxeCount(), RowFactory.activeBlocks.Count, Overseer.scoreCount), (1, 2, 0));
+    }
+
+    [Fact]
+    public void LowRowsSwitchTheMusicWarnOnceHideTheCharacterAndTheNextGameBringsItOut()
+    {
+        using var game = new GameSession(TwoSquaresARow());
+        using var bus = new BusLog(PlayMessages.IsHiding);
+        StartGame(game);
+        string? Music() => SoundController.instance!.currentMusicKey;
+        game.Step("the blocks stand on row 5, with plenty of hit points", () =>
+        {
+            foreach (var b in RowFactory.activeBlocks)
+            {
+                b.rowCounter = 5;
+                b.block!.setHitCount(999);
+            }
+        });
+        ThrowAtLowest(game);
+        UntilAiming(game);
+        game.Check("row 6: the low-block music", () => Music(), PlaytimeOverseer.LowBlockMusic);
+        game.Check("no warning yet", () => SoundController.instance!.loopControllers.ContainsKey("EVENT_Low_Block_Warning_loop"), false);
+        ThrowAtLowest(game);
+        UntilAiming(game);
+        var warning = SoundController.instance!.loopControllers.GetValueOrDefault("EVENT_Low_Block_Warning_loop");
+        game.Check("row 7: the warning loops", () => warning != null);
+        game.Check("the character was told to hide", () => bus.Last(PlayMessages.IsHiding), true);
+        game.Check("a further check does not start the warning again", () =>
+        {
+            Overseer.checkLowBlocks();
+            return SoundController.instance!.loopControllers["EVENT_Low_Block_Warning_loop"];
+        }, warning!);
+        ThrowAtLowest(game);
+        game.Until("the game is over", () => MenuController.panelIsShowing("FitoutPanel"), 2400);
+        game.Check("the mode's music is back", () => Music(), PlaytimeOverseer.MainMusic);
+        game.Tap("PlayButton");
+        UntilAiming(game, "the next game's first aim");
+        game.Check("the character is out again", () => bus.Last(PlayMessages.IsHiding), false);
+    }
+
+    [Fact]
+    public void OneWatchdogAtATimeAndAPendingTransferRunsWhenTheNextVolleyStarts()
+    {
+        using var game = new GameSession(TwoSquaresARow());
+        using var bus = new BusLog(PlayMessages.AxesShouldIncreaseGravity, PlayMessages.ScoreThisTurnDidChange, PlayMessages.turnDidComplete);
+        StartGame(game);
+        game.Step("sturdy blocks", () =>
+        {
+            foreach (var b in RowFactory.activeBlocks)
+                b.block!.setHitCount(999);
+        });
+        ThrowAtLowest(game);
+        game.Until("the turn ends", () => bus.Count(PlayMessages.turnDidComplete) >= 2, 2400);
+        var transfers = bus.Count(PlayMessages.ScoreThisTurnDidChange);
+        var scoreThisTurn = Overseer.scoreThisTurn;
+        game.Check("the turn scored", () => scoreThisTurn, s => s > 0, "above 0");
+        int start = 0;
+        game.Step("a volley at once, before the transfer, frozen in the air", () =>
+        {
+            Launcher.startAxeLaunch();
+            start = Time.frameCount;
+            Overseer.pauseGamePlay(true);
+        });
+        game.Check("the pending transfer ran at the volley's start", () => (bus.Count(PlayMessages.ScoreThisTurnDidChange) - transfers, Overseer.scoreThisTurn), (1, 0));
+        game.Host.StepSeconds(1);
+        game.Check("and not again when its timer would have run", () => bus.Count(PlayMessages.ScoreThisTurnDidChange) - transfers, 1);
+        game.Until("the first gravity raise", () => bus.Count(PlayMessages.AxesShouldIncreaseGravity) > 0, 900);
+        var seconds = (bus.Posts(PlayMessages.AxesShouldIncreaseGravity)[0].Frame - start) / 60f;
+        game.Check("7.5 s after the volley began, not 3.75 s", () => seconds, s => Math.Abs(s - 7.5f) < 0.05f, "7.5");
+        game.Step("let the axes go", () => Overseer.pauseGamePlay(false));
+    }
+
+    [Fact]
+    public void ScoresSaturateAtTheLargestNumberAndNeverWrapIntoTheRecord()
+    {
+        using var game = new GameSession(TwoSquaresARow());
+        StartGame(game);
+        game.Step("a huge score and a huge turn", () =>
+        {
+            Overseer.scoreCount = int.MaxValue - 10;
+            Overseer.scoreThisTurn = int.MaxValue - 5;
+            Overseer.awardScoreForThisTurn(100);
+            Overseer.addBonusMultiplier(3);
+            Overseer.transferTurnScore();
+        });
+        game.Check("score and high score stop at the largest number", () => (Overseer.scoreCount, Overseer.highScore), (int.MaxValue, int.MaxValue));
+        game.Check("\"pto\" holds it", () => GameStateController.playerStringForKey("pto", "")!.Split(',')[0], "2147483647");
+    }
+
+    [Fact]
+    public void AScreenClearAtDepthFiveGivesItsBannerAndTheMultiplierCountsTheBlocksTwice()
+    {
+        using var game = new GameSession(TwoSquaresARow());
+        using var bus = new BusLog(PlayMessages.ScreenWasCleared, PlayMessages.ScoreThisTurnDidChange, PlayMessages.ShakeShake, PlayMessages.turnDidComplete);
+        StartGame(game);
+        game.Step("depth 5, one block of two points, twenty axes", () =>
+        {
+            RowFactory.rowCounter = 5;
+            Overseer.depthThisSession = 5;
+            OneBlockLeft(2);
+            for (var i = 0; i < 19; i++)
+                Launcher.addAxe(Kestrix.Play.Axes.AxeType.standard);
+        });
+        ThrowAtLowest(game);
+        game.Until("the field is clear", () => RowFactory.activeBlocks.Count == 0, 2400);
+        game.Check("the multiplier counts the block twice", () => Overseer.scoreMultiplier, 2);
+        game.Until("the clear is posted", () => bus.Count(PlayMessages.ScreenWasCleared) == 1, 30);
+        game.Check("the camera is told to shake", () => bus.Last(PlayMessages.ShakeShake) is Kestrix.Play.Framing.ShakeParams { strength: 0.75f, duration: 1f });
+        game.Until("the turn ends", () => bus.Count(PlayMessages.turnDidComplete) >= 2, 2400);
+        var end = Time.frameCount;
+        game.Until("the transfer", () => bus.Count(PlayMessages.ScoreThisTurnDidChange) >= 2, 200);
+        game.Check("no turn-end bonus after a clear: transfer 0.5 s after the turn's end", () => (Time.frameCount - end) / 60f, s => Math.Abs(s - 0.5f) < 0.05f, "0.5");
+        game.Check("the transfer is the multiplier times the two points", () => (int)bus.Last(PlayMessages.ScoreThisTurnDidChange)!, 4);
+    }
+
+    [Theory]
+    [InlineData("great shot", 1.5f)]
+    [InlineData("bounce count", 1.5f)]
+    [InlineData("none", 0.5f)]
+    public void ATurnEndBonusPutsTheTransferAtOneAndAHalfSeconds(string bonus, float delay)
+    {
+        using var game = new GameSession(TwoSquaresARow());
+        using var bus = new BusLog(PlayMessages.ScoreThisTurnDidChange, PlayMessages.turnDidComplete, PlayMessages.ShakeShake);
+        StartGame(game);
+        game.Step("set up the turn", () =>
+        {
+            if (bonus == "great shot")
+                OneBlockLeft(1);
+            else
+                foreach (var b in RowFactory.activeBlocks)
+                    b.block!.setHitCount(999);
+            for (var i = 0; i < 19; i++)
+                Launcher.addAxe(Kestrix.Play.Axes.AxeType.standard);
+            // Five blocks of the game destroyed before: the great shot needs them.
+            Overseer.blocksDestroyedThisSession = bonus == "great shot" ? 5 : 0;
+        });
+        ThrowAtLowest(game);
+        if (bonus == "bounce count")
+            game.Step("the axes bounce a lot", () => Overseer.incrementAxeBounceCount(1000));
+        game.Until("the turn ends", () => bus.Count(PlayMessages.turnDidComplete) >= 2, 2400);
+        var end = Time.frameCount;
+        var multiplier = Overseer.scoreMultiplier;
+        game.Until("the transfer", () => bus.Count(PlayMessages.ScoreThisTurnDidChange) >= 2, 200);
+        game.Check("the transfer's delay", () => (Time.frameCount - end) / 60f, s => Math.Abs(s - delay) < 0.05f, delay.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var expected = bonus switch { "great shot" => 1 + 7, "bounce count" => 6, _ => 1 };
+        game.Check("the multiplier", () => multiplier, expected);
+        game.Check("a shake only with a bonus", () => bus.Count(PlayMessages.ShakeShake), bonus == "none" ? 0 : 1);
+    }
+
+    [Fact]
+    public void AMegascopeShowsTheBouncesForFiveVolleysAndTheSixthHasOneSegment()
+    {
+        using var game = new GameSession(TwoSquaresARow());
+        StartGame(game);
+        game.Step("sturdy blocks and a megascope", () =>
+        {
+            foreach (var b in RowFactory.activeBlocks)
+                b.block!.setHitCount(9999);
+            Overseer.collectMegascope();
+        });
+        for (var volley = 1; volley <= 6; volley++)
+        {
+            var l = LauncherOnScreen();
+            var to = l + new Vector2(-60f, 300f);
+            game.Drag("aim " + volley, l + new Vector2(0f, 100f), to);
+            var segments = 0;
+            for (var n = PathRoot(); n != null; n = n.nextNode)
+                segments += n.theLine!.enabled ? 1 : 0;
+            game.Check("volley " + volley + ": bounces shown", () => segments, n => volley <= 5 ? n >= 2 : n == 1, volley <= 5 ? "2 or 3" : "1");
+            game.Release("throw " + volley, to);
+            UntilAiming(game, "aiming after volley " + volley);
+            game.Step("keep the blocks up", () =>
+            {
+                foreach (var b in RowFactory.activeBlocks)
+                {
+                    b.block!.setHitCount(9999);
+                }
+            });
+        }
+    }
+}

@@ -1,0 +1,177 @@
+using System.Globalization;
+using Kestrix.Engine.UI;
+using Kestrix.Framework.Notifications;
+using Kestrix.Play.Session;
+using Kestrix.Presentation.Animation;
+using Kestrix.Presentation.Sound;
+using Kestrix.UI.Localisation;
+
+namespace Kestrix.Play.Hud;
+
+/// <summary>
+/// The game's score, the running score of the turn under it and the turn's multiplier beside that. When the
+/// session transfers the turn (its running score drops to 0), the turn's score is multiplied, pops and flies
+/// into the score, which then shows the session's new total.
+/// </summary>
+public sealed class ScoreCountDisplay : Component
+{
+    private const string MultiplierSound = "UI_Score_Apply_Multiplier";
+    private const string ScoreSound = "UI_Score_Apply_Score";
+
+    public Text? label;
+    public Text? scoreBonus;
+    public SimpleAnimator? bonusPopper;
+    public SimpleAnimator? turnScorePopper;
+    public SimpleAnimator? scorePopper;
+    public Text? scoreThisTurn;
+    public SimpleAnimator? turnScoreMover;
+
+    /// <summary>The localized "bonus_score_amount", read on first use.</summary>
+    public string? template;
+
+    /// <summary>The multiplier last shown.</summary>
+    public int bonusMultiplier = 1;
+
+    /// <summary>The turn's score last shown.</summary>
+    public int turnScore;
+
+    // A transfer is being shown; a further score message before it lands must not multiply the turn again.
+    [NonSerialized] private bool _applying;
+    [NonSerialized] private Action? _afterBonus;
+    [NonSerialized] private Action? _afterFlight;
+    [NonSerialized] private Action? _bonusApplied;
+    [NonSerialized] private Action? _landed;
+    [NonSerialized] private Action? _flyIn;
+
+    protected override void Start()
+    {
+        var bus = NotificationServer.instance;
+        bus.addObserver(this, PlayMessages.ScoreCountDidChange, updateCount);
+        bus.addObserver(this, PlayMessages.ScoreBonusDidChange, updateBonus);
+        bus.addObserver(this, PlayMessages.SessionDidEnd, killIt);
+        killIt();
+    }
+
+    protected override void OnDestroy()
+    {
+        var bus = NotificationServer.instance;
+        bus.removeObserver(this, PlayMessages.ScoreCountDidChange);
+        bus.removeObserver(this, PlayMessages.ScoreBonusDidChange);
+        bus.removeObserver(this, PlayMessages.SessionDidEnd);
+    }
+
+    /// <summary>No multiplier text, the turn's score hidden, nothing counted for the turn.</summary>
+    public void killIt()
+    {
+        setText(scoreBonus, "");
+        if (turnScoreMover != null)
+            turnScoreMover.moveToFront();
+        bonusMultiplier = 1;
+        turnScore = 0;
+        _applying = false;
+    }
+
+    /// <summary>"ScoreBonusDidChange": shows the session's multiplier when it is above 1.</summary>
+    public void updateBonus(object? note)
+    {
+        if (!HudPayload.TryInt(note, nameof(ScoreCountDisplay), PlayMessages.ScoreBonusDidChange, "no multiplier", out _))
+        {
+            bonusMultiplier = 1;
+            setText(scoreBonus, "");
+            return;
+        }
+        var session = PlaytimeOverseer.instance;
+        bonusMultiplier = session != null ? session.scoreMultiplier : 1;
+        if (bonusMultiplier <= 1)
+        {
+            setText(scoreBonus, "");
+            return;
+        }
+        template ??= LocalizationController.stringForKey("bonus_score_amount") ?? "";
+        setText(scoreBonus, template.Replace("<1>", Boxed.Text(bonusMultiplier), StringComparison.Ordinal));
+        if (bonusPopper != null)
+            bonusPopper.goForward();
+    }
+
+    /// <summary>"ScoreCountDidChange": the game's score, and the turn's score sliding in, running or being transferred.</summary>
+    public void updateCount(object? note)
+    {
+        if (!HudPayload.TryInt(note, nameof(ScoreCountDisplay), PlayMessages.ScoreCountDidChange, "0", out var score))
+        {
+            setText(label, "0");
+            return;
+        }
+        var session = PlaytimeOverseer.instance;
+        var running = session != null ? session.scoreThisTurn : 0;
+        if (turnScore == 0 && running > 0 && turnScoreMover != null)
+            turnScoreMover.goForward();
+        if (turnScore > 0 && running == 0)
+        {
+            if (!_applying)
+            {
+                _applying = true;
+                applyBonus(_flyIn ??= () => applyTurnScore(null));
+            }
+            return;
+        }
+        setText(label, score.ToString("N0", CultureInfo.CurrentCulture));
+        turnScore = running;
+        setText(scoreThisTurn, turnScore > 0 ? turnScore.ToString("N0", CultureInfo.CurrentCulture) : "");
+    }
+
+    /// <summary>Multiplies the shown turn's score when the multiplier is 2 or more, then runs <paramref name="complete"/>.</summary>
+    internal void applyBonus(Action complete)
+    {
+        if (bonusMultiplier < 2)
+        {
+            complete();
+            return;
+        }
+        turnScore *= bonusMultiplier;
+        setText(scoreThisTurn, Boxed.Text(turnScore));
+        SoundController.playSoundEvent(MultiplierSound);
+        if (turnScorePopper != null)
+            turnScorePopper.goForward();
+        _afterBonus = complete;
+        _bonusApplied ??= () =>
+        {
+            setText(scoreBonus, "");
+            var next = _afterBonus;
+            _afterBonus = null;
+            next?.Invoke();
+        };
+        if (bonusPopper != null)
+            bonusPopper.restartAnimation(true, _bonusApplied);
+        else
+            _bonusApplied();
+    }
+
+    /// <summary>Flies the turn's score into the score; when it lands the score pops and shows the session's total.</summary>
+    internal void applyTurnScore(Action? complete)
+    {
+        _afterFlight = complete;
+        _landed ??= () =>
+        {
+            if (scorePopper != null)
+                scorePopper.goForward();
+            var session = PlaytimeOverseer.instance;
+            setText(label, (session != null ? session.scoreCount : 0).ToString("N0", CultureInfo.CurrentCulture));
+            turnScore = 0;
+            _applying = false;
+            var next = _afterFlight;
+            _afterFlight = null;
+            next?.Invoke();
+        };
+        SoundController.playSoundEvent(ScoreSound);
+        if (turnScoreMover != null)
+            turnScoreMover.restartAnimation(false, _landed);
+        else
+            _landed();
+    }
+
+    private static void setText(Text? text, string value)
+    {
+        if (text != null)
+            text.text = value;
+    }
+}

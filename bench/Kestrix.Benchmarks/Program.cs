@@ -21,6 +21,7 @@ public static class Program
         ["play"] = PlayBenchmark.Run,
         ["boot"] = BootBenchmark.Run,
         ["game"] = GameBenchmark.Run,
+        ["turn"] = TurnBenchmark.Run,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

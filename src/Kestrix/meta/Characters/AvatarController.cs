@@ -1,5 +1,8 @@
 using Kestrix.Engine.Rendering;
 using Kestrix.Framework.Logging;
+using Kestrix.Framework.Notifications;
+using Kestrix.Play.Character;
+using Kestrix.Play.Session;
 using Kestrix.Presentation.Sound;
 
 namespace Kestrix.Meta.Characters;
@@ -10,8 +13,11 @@ namespace Kestrix.Meta.Characters;
 /// </summary>
 public sealed class AvatarController : Component
 {
-    /// <summary>The id of the character every player starts with.</summary>
+    /// <summary>The id of the character every player starts with; also the name of its avatar art.</summary>
     public const string defaultAvatarID = "kestrel";
+
+    /// <summary>The default character's avatar art.</summary>
+    public const string defaultAvatarArt = "art/characters/" + defaultAvatarID + ".svg";
 
     /// <summary>The default character's axe art.</summary>
     public const string defaultAxeArt = "art/characters/default_axe.svg";
@@ -26,13 +32,26 @@ public sealed class AvatarController : Component
             if (current is not null)
                 return current;
             KDebug.Log("[AvatarController] No current avatar found, setting default");
-            current = new AvatarMeta { avatarID = defaultAvatarID, axeID = "standard", svgAxeIcon = SvgAsset.Load(defaultAxeArt) };
-            return current;
+            setDefaultAvatar();
+            return current!;
         }
     }
 
     /// <summary>Makes <paramref name="avatar"/> current (none goes back to the default on the next read).</summary>
     public static void setCurrentAvatar(AvatarMeta? avatar) => current = avatar;
+
+    /// <summary>Makes the default character current (not saved) and says so on the bus.</summary>
+    public static void setDefaultAvatar()
+    {
+        current = new AvatarMeta
+        {
+            avatarID = defaultAvatarID,
+            axeID = "standard",
+            svgAvatarIcon = SvgAsset.Load(defaultAvatarArt),
+            svgAxeIcon = SvgAsset.Load(defaultAxeArt),
+        };
+        NotificationServer.instance.postNotification(PlayMessages.AvatarDidChangeNotification);
+    }
 
     /// <summary>Tells the sound service who the current character is (the boot calls it).</summary>
     public static void registerWithSound() => SoundController.currentCharacter = CurrentForSound.Instance;

@@ -87,6 +87,13 @@ public sealed partial class AxeLauncher
         var start = character.position;
         var target = start;
         target.x = Mathf.Clamp(firstAxeBackPosition.x, -maxCharacterExtent, maxCharacterExtent);
+        if (fakeInertia != null)
+        {
+            if (target.x > start.x)
+                fakeInertia.goRight(0.4f, 0.1f);
+            else
+                fakeInertia.goLeft(0.4f, 0.1f);
+        }
         walkRoutine = AnimationHelper.lerpMe(this, 0.5f, t => character.position = Vector3.Lerp(start, target, t), () =>
         {
             walkRoutine = null;

@@ -4,6 +4,7 @@ using Kestrix.Engine.Rendering;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Notifications;
 using Kestrix.Framework.Timing;
+using Kestrix.Play.Character;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Sound;
 
@@ -28,6 +29,7 @@ public sealed partial class AxeLauncher : Component
     public GameObject? magnetEffect;
     public GameObject? axeGeo;
     public Transform? axeParent;
+    public CharacterFakeInertia? fakeInertia;
 
     [NonSerialized] private readonly List<AxeType> axeInventory = new(128);
     [NonSerialized] private readonly List<AxeType> newAxes = new(128);

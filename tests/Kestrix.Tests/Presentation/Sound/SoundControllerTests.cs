@@ -1,4 +1,5 @@
 using Kestrix.Meta.Characters;
+using Kestrix.Play.Character;
 using Kestrix.Presentation.Sound;
 using Kestrix.Testing;
 

@@ -135,15 +135,13 @@ public static class TurnBenchmark
             axe.AxeType = (AxeType)(1 + (i % 4));
             axes.Add(axe);
         }
+        // The field is full, so the axes start in the band under the lowest row and bounce between it and the floor.
         foreach (var b in session.factory!.activeBlocks)
             b.block!.setHitCount(2000);
         foreach (var axe in axes)
         {
-            Vector2 at;
-            do
-                at = new Vector2(rng.Range(-8.4f, 8.4f), rng.Range(-10.4f, 12f));
-            while (Physics2D.OverlapCircle(at, 0.4f) != null);
-            var angle = rng.Range(0f, 360f) * Mathf.Deg2Rad;
+            var at = new Vector2(rng.Range(-8.4f, 8.4f), rng.Range(-10.4f, -9.6f));
+            var angle = rng.Range(30f, 150f) * Mathf.Deg2Rad;
             axe.launchFrom(new Vector3(at.x, at.y, 0f), new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f), 10f, null);
         }
         Markers();

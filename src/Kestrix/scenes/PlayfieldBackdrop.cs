@@ -10,8 +10,8 @@ using static Kestrix.Scenes.PlayfieldLayout;
 namespace Kestrix.Scenes;
 
 /// <summary>
-/// The playfield's backdrops in both colour schemes, the three pillars framing the field, the cover shown while
-/// the menus are up, the two depth markers, and the playfield camera's shake and framing.
+/// The playfield's backdrops in both colour schemes, the three pillars framing the field, the two depth markers and
+/// the cover shown while the menus are up, and the playfield camera's shake and framing.
 /// </summary>
 internal static class PlayfieldBackdrop
 {
@@ -20,9 +20,6 @@ internal static class PlayfieldBackdrop
 
     /// <summary>Pillar art is drawn at 2 world units per 100 SVG units.</summary>
     private const float PillarScale = 2f;
-
-    /// <summary>Over every world renderer of the field, under the interface.</summary>
-    private const int CoverOrder = 100;
 
     /// <summary>Over the walls' own art, under the floor (which is made later at the same order).</summary>
     private const int PillarOrder = 5;
@@ -63,10 +60,7 @@ internal static class PlayfieldBackdrop
         sizer.width = (2f * HalfWidth) + 2.8f;
         sizer.height = 1.2f;
 
-        var cover = PlayfieldArt.Renderer("ScreenCover", go.transform, "playfield/screen_cover", new Vector2(80f, 80f), CoverOrder);
-        controller.screenCover = cover.gameObject;
-
-        Markers(root);
+        controller.screenCover = Overlay(root);
 
         camera.AddComponent<CameraShake>();
         var adjuster = camera.AddComponent<CameraAdjuster>();
@@ -107,13 +101,15 @@ internal static class PlayfieldBackdrop
     }
 
     /// <summary>
-    /// The depth markers on a world-space canvas, so they move with the rows in world units. Each marker is a
-    /// stack of three texts in one colour: a wide dark outline, a narrow one and the plain text, which reads over
-    /// blocks and backdrops alike. The text sits on the seam below its row, clear of the blocks' numbers.
+    /// The depth markers and the screen cover on a world-space canvas, which draws after every world renderer: the
+    /// markers move with the rows in world units, and the cover, its last child, hides them with the rest of the
+    /// field. Each marker is a stack of three texts in one colour: a wide dark outline, a narrow one and the plain
+    /// text, which reads over blocks and backdrops alike. The text sits on the seam below its row, clear of the
+    /// blocks' numbers. Gives the cover.
     /// </summary>
-    private static void Markers(Transform root)
+    private static GameObject Overlay(Transform root)
     {
-        var canvasGo = new GameObject("DepthMarkers", root, rectTransform: true);
+        var canvasGo = new GameObject("PlayfieldOverlay", root, rectTransform: true);
         ((RectTransform)canvasGo.transform).sizeDelta = new Vector2(2f * HalfWidth, 2f * OrthographicSize);
         var canvas = canvasGo.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
@@ -122,6 +118,11 @@ internal static class PlayfieldBackdrop
         markers.markerBTransform = Marker("DepthMarker2", canvasGo.transform, out markers.markerA, out markers.markerB, out markers.markerC);
         // Opaque while the row is near the top, gone by the last row it is shown on.
         markers.alphaAtRow = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(2f, 0.95f), new Keyframe(DepthMarker.LastRow, 0f));
+
+        // Large enough for any screen shape and a shaking camera.
+        var cover = UiBuild.Box("ScreenCover", canvasGo.transform, Vector2.zero, new Vector2(100f, 100f));
+        UiBuild.Fill(cover, Hex(0x1A1233)).raycastTarget = false;
+        return cover.gameObject;
     }
 
     private static Transform Marker(string name, Transform parent, out Text? text, out Text? outline, out Text? wideOutline)

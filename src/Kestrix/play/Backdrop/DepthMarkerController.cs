@@ -30,6 +30,8 @@ public sealed class DepthMarkerController : SingletonComponent<DepthMarkerContro
     [NonSerialized]
     private Coroutine? colorFade;
     [NonSerialized]
+    private Component? colorRunner;
+    [NonSerialized]
     private Color fadeFrom;
     [NonSerialized]
     private Color fadeTo;
@@ -86,9 +88,10 @@ public sealed class DepthMarkerController : SingletonComponent<DepthMarkerContro
     /// </summary>
     public void transitionToColor(Color newColor, float time)
     {
-        if (colorFade != null)
-            StopCoroutine(colorFade);
+        if (colorFade != null && colorRunner != null)
+            colorRunner.StopCoroutine(colorFade);
         colorFade = null;
+        colorRunner = null;
         if (!gameObject.activeInHierarchy)
         {
             setAll(newColor);
@@ -97,6 +100,8 @@ public sealed class DepthMarkerController : SingletonComponent<DepthMarkerContro
         fadeFrom = marker1 != null ? marker1.color : newColor;
         fadeTo = newColor;
         fadeStep ??= t => setAll(Color.LerpUnclamped(fadeFrom, fadeTo, t));
+        // A disabled controller on an active object blends on the helper, which is then the one to stop it.
+        colorRunner = isActiveAndEnabled ? this : AnimationHelper.instance;
         colorFade = AnimationHelper.lerpMe(this, time, fadeStep);
     }
 

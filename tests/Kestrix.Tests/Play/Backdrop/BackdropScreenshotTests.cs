@@ -64,6 +64,14 @@ public sealed class BackdropScreenshotTests
                 game.Screenshot("backdrop-" + palette + "-" + (index + 1) + "-" + tag);
             }
         }
+        game.Step("the menus come back", () =>
+        {
+            RowFactory.resetSession();
+            NotificationServer.instance.postNotification(PlayMessages.PlayfieldShouldHide);
+        });
+        game.Host.StepFrames(2);
+        game.Check("the cover is on, over the marker still showing", () => (backdrop.screenCover!.activeSelf, markers.markerBTransform!.gameObject.activeSelf), (true, true));
+        game.Screenshot("backdrop-covered-" + tag);
     }
 
     /// <summary>Five rows with gaps, so the backdrop shows between the blocks.</summary>

@@ -60,7 +60,7 @@ internal static class PlayfieldBlocks
         var art = PlayfieldArt.Renderer("Art", go.transform, "blocks/" + key, wide ? new Vector2(0.94f, 0.94f) : new Vector2(BlockArt, BlockArt), 10);
         shape.theSVG = art;
         shape.palettes.Add(new BlockPaletteData { palette = BlockPalette.standard, svg = art.svg, deathEffectName = "BLOCK_death_standard" });
-        shape.palettes.Add(new BlockPaletteData { palette = BlockPalette.dailyChallenge, svg = art.svg, deathEffectName = "BLOCK_death_dailyChallenge" });
+        shape.palettes.Add(new BlockPaletteData { palette = BlockPalette.dailyChallenge, svg = PlayfieldArt.Load("blocks/daily/" + key), deathEffectName = "BLOCK_death_dailyChallenge" });
         switch (type)
         {
             case BlockType.diamond:

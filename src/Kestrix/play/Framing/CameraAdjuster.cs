@@ -1,0 +1,27 @@
+using Kestrix.Engine.Rendering;
+
+namespace Kestrix.Play.Framing;
+
+/// <summary>
+/// Fits the playfield camera to the screen's shape once, when it starts: a wide screen gets
+/// <see cref="wideScreenOrthoSize"/>; a portrait screen too narrow for <see cref="minimumWidth"/> at the default
+/// size gets the smallest whole size that shows it; others keep their size.
+/// </summary>
+public sealed class CameraAdjuster : Component
+{
+    public float minimumWidth = 18f;
+    public float defaultOrthographicSize = 16f;
+    public float wideScreenOrthoSize = 13f;
+
+    protected override void Start()
+    {
+        var cam = GetComponent<Camera>();
+        if (cam == null || Screen.height <= 0)
+            return;
+        var aspect = (float)Screen.width / Screen.height;
+        if (aspect > 1f)
+            cam.orthographicSize = wideScreenOrthoSize;
+        else if (aspect * defaultOrthographicSize * 2f < minimumWidth)
+            cam.orthographicSize = MathF.Ceiling(minimumWidth / aspect * 0.5f);
+    }
+}

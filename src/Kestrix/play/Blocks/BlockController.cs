@@ -160,11 +160,13 @@ public sealed partial class BlockController : Component
         NotificationServer.instance.postNotification(PlayMessages.BlockWasHit, this);
     }
 
+    private static readonly object BombShake = new Kestrix.Play.Framing.ShakeParams(1f, 0.75f);
+
     public void bombDamage()
     {
         bombNow ??= () =>
         {
-            NotificationServer.instance.postNotification("ShakeShake", null);
+            NotificationServer.instance.postNotification(PlayMessages.ShakeShake, BombShake);
             ParticleController.instance?.playParticleEventAtSource("BLOCK_bomb_explosion_secondary", transform, 0f, null);
             destroyedByBomb = true;
             damage(hitCounter);

@@ -1,3 +1,4 @@
+using Kestrix.Engine.Rendering;
 using Kestrix.Framework.Notifications;
 using Kestrix.Play.Aiming;
 using Kestrix.Play.Session;
@@ -309,5 +310,53 @@ public sealed class TurnCycleGameTests
                 }
             });
         }
+    }
+
+    [Fact]
+    public void DepthMarkersComeEveryFifthRowOnAlternateRecordsAndTheBackdropChangesOnceAtThirty()
+    {
+        using var game = new GameSession(TwoSquaresARow());
+        StartGame(game);
+        var markers = Kestrix.Engine.Core.Object.FindObjectOfType<Kestrix.Play.Backdrop.DepthMarkerController>(true)!;
+        var backdrop = Kestrix.Engine.Core.Object.FindObjectOfType<Kestrix.Play.Backdrop.PlayfieldBackdropController>(true)!;
+        var seen = new List<(int Depth, int BackdropIndex)>();
+        void Turn()
+        {
+            // An empty field: the throw flies up and back, and the turn's end brings the next row.
+            game.Step("clear the field", () =>
+            {
+                foreach (var b in RowFactory.activeBlocks.ToList())
+                    RowFactory.returnToPool(b);
+            });
+            ThrowAtLowest(game);
+            UntilAiming(game);
+            seen.Add((Overseer.depthThisSession, backdrop.backdropIndex));
+        }
+        while (Overseer.depthThisSession < 10)
+            Turn();
+        string Text(Kestrix.Play.Backdrop.DepthMarker? m) => m?.markers[0]?.text ?? "none";
+        game.Check("depth 5 on the first record, 10 on the second", () => (Text(markers.depth1), Text(markers.depth2)), ("Depth 5", "Depth 10"));
+        game.Check("both show", () => (markers.depth1!.isShowing, markers.depth2!.isShowing), (true, true));
+        game.Check("the depth-5 marker travels with its row: six advances by depth 10", () => markers.depth1!.rowCounter, 6);
+        game.Step("28 rows deep", () => RowFactory.rowCounter = 28);
+        while (Overseer.depthThisSession < 31)
+            Turn();
+        game.Check("the backdrop changed once, at 30", () => string.Join(",", seen.Where(s => s.Depth >= 29).Select(s => s.Depth + ":" + s.BackdropIndex)), "29:0,30:1,31:1");
+        game.Check("the marker of 30 came on the first record again", () => Text(markers.depth1), "Depth 30");
+    }
+
+    [Fact]
+    public void OnAWideScreenTheFloorStandsAtTheWideAnchorUnderACameraOfSizeThirteen()
+    {
+        using var game = new GameSession(TwoSquaresARow(), width: 1280, height: 720);
+        StartGame(game);
+        var cam = Camera.main!;
+        var bar = Kestrix.Play.Hud.BottomBar.instance!;
+        var wide = cam.ScreenToWorldPoint(bar.screenPointOf(bar.wideScreenFloorAnchor!)).y;
+        var collector = Kestrix.Engine.Core.Object.FindObjectOfType<Kestrix.Play.Axes.LowerEdgeCollector>()!.transform;
+        game.Check("orthographic size 13", () => cam.orthographicSize, 13f);
+        game.Check("the floor at the wide anchor", () => MathF.Round(collector.position.y, 3), MathF.Round(wide, 3));
+        game.Check("the character stands on it", () => MathF.Round(Launcher.characterTransform!.position.y - collector.position.y, 3), MathF.Round(Overseer.characterLowerEdgeYOffset, 3));
+        game.Check("the tall screen's anchor is elsewhere", () => Math.Abs(cam.ScreenToWorldPoint(bar.screenPointOf(bar.floorAnchor!)).y - wide), d => d > 1f, "more than a unit away");
     }
 }

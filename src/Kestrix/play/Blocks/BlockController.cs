@@ -241,6 +241,13 @@ public sealed partial class BlockController : Component
             session.blockWasDestroyed(this);
     }
 
+    // A block put away by any road (destroyed, pooled, cleared) takes its number with it.
+    protected override void OnDisable()
+    {
+        if (myCountLabel != null)
+            myCountLabel.gameObject.SetActive(false);
+    }
+
     protected override void LateUpdate()
     {
         if (myCountLabel != null && myCountLabel.gameObject.activeSelf)

@@ -43,13 +43,17 @@ public sealed class BlitzRowDefinition
 
     public string tableName = "";
     public int row;
-    public LootDropTable countTable = new();
-    public LootDropTable positionTable = new();
-    public LootDropTable typeTable = new();
-    public LootDropTable lootTable = new();
 
     /// <summary>The fixed cells as written (trimmed); empty for a drawn row.</summary>
     public List<string> args = [];
+
+    // The 32 weights as read (a negative one as 0); the four tables are made from them at their first use, so
+    // a definition stays small and quick to read.
+    private readonly int[] weights = new int[countKeys.Length + columnKeys.Length + typeKeys.Length + lootKeys.Length];
+    private LootDropTable? _countTable;
+    private LootDropTable? _positionTable;
+    private LootDropTable? _typeTable;
+    private LootDropTable? _lootTable;
 
     // The fixed cells parsed once: one entry per cell that is not "none", in cell order.
     private readonly BlockMeta[] cells = [];
@@ -66,10 +70,20 @@ public sealed class BlitzRowDefinition
         tableName = command[1] ?? "";
         row = command.intForArg(2);
         var unreadable = 0;
-        countHasWeight = fill(countTable, command, CountField, countKeys, ref unreadable);
-        fill(positionTable, command, ColumnField, columnKeys, ref unreadable);
-        typeHasWeight = fill(typeTable, command, TypeField, typeKeys, ref unreadable);
-        lootHasWeight = fill(lootTable, command, LootField, lootKeys, ref unreadable);
+        for (var i = 0; i < weights.Length; i++)
+        {
+            if (!int.TryParse(command[CountField + i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var weight)
+                && !int.TryParse(command[CountField + i], NumberStyles.Any, CultureInfo.InvariantCulture, out weight))
+            {
+                weight = 0;
+                unreadable++;
+            }
+            // A negative weight would make its table's chances meaningless; it counts as none.
+            weights[i] = Math.Max(0, weight);
+        }
+        countHasWeight = anyWeight(CountField, countKeys.Length);
+        typeHasWeight = anyWeight(TypeField, typeKeys.Length);
+        lootHasWeight = anyWeight(LootField, lootKeys.Length);
         args = command.slicedArgList(FirstCell);
         if (unreadable > 0)
             KDebug.LogWarning("[BlitzRowDefinition] " + unreadable + " weights that are no whole number count as 0 in: " + describe(command));
@@ -83,6 +97,18 @@ public sealed class BlitzRowDefinition
         else if (!typeHasWeight)
             KDebug.LogWarning("[BlitzRowDefinition] No block type has a weight, so this drawn row is all squares: " + describe(command));
     }
+
+    /// <summary>Weights of 2 to 7 blocks, keys "2" to "7".</summary>
+    public LootDropTable countTable => _countTable ??= table(CountField, countKeys);
+
+    /// <summary>Weights of the columns, keys "-3" to "3"; drawn from its bag.</summary>
+    public LootDropTable positionTable => _positionTable ??= table(ColumnField, columnKeys);
+
+    /// <summary>Weights of the type keys and of "loot".</summary>
+    public LootDropTable typeTable => _typeTable ??= table(TypeField, typeKeys);
+
+    /// <summary>Weights of the treasures a "loot" square may carry.</summary>
+    public LootDropTable lootTable => _lootTable ??= table(LootField, lootKeys);
 
     /// <summary>Whether the row has fixed cells (its weights are then not used).</summary>
     public bool isFixed => args.Count > 0;
@@ -172,23 +198,24 @@ public sealed class BlitzRowDefinition
         return [.. parsed];
     }
 
-    // Enters one weight per key; true when any of them is above 0.
-    private static bool fill(LootDropTable table, Command command, int first, string[] keys, ref int unreadable)
+    // Every key with its weight, 0 included: the column bag falls back on weightless columns once the others are
+    // placed, so a row never puts two blocks in one cell.
+    private LootDropTable table(int field, string[] keys)
     {
-        var any = false;
+        var t = new LootDropTable();
         for (var i = 0; i < keys.Length; i++)
+            t.addEntry(keys[i], weights[field - CountField + i]);
+        return t;
+    }
+
+    private bool anyWeight(int field, int count)
+    {
+        for (var i = 0; i < count; i++)
         {
-            if (!int.TryParse(command[first + i], NumberStyles.Any, CultureInfo.InvariantCulture, out var weight))
-            {
-                weight = 0;
-                unreadable++;
-            }
-            // A negative weight would make the table's chances meaningless; it counts as none.
-            weight = Math.Max(0, weight);
-            table.addEntry(keys[i], weight);
-            any |= weight > 0;
+            if (weights[field - CountField + i] > 0)
+                return true;
         }
-        return any;
+        return false;
     }
 
     private static string describe(Command command) => command.rawCommand.Replace('\t', ' ').Trim();

@@ -19,6 +19,7 @@ public static class Program
         ["presentation"] = PresentationBenchmark.Run,
         ["state"] = StateBenchmark.Run,
         ["play"] = PlayBenchmark.Run,
+        ["daily"] = DailyBenchmark.Run,
         ["boot"] = BootBenchmark.Run,
         ["game"] = GameBenchmark.Run,
         ["turn"] = TurnBenchmark.Run,

@@ -4,6 +4,7 @@ using Kestrix.Framework.Boot;
 using Kestrix.Framework.Configuration;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Timing;
+using Kestrix.Play.Collectables;
 using Kestrix.Play.Rows;
 
 namespace Kestrix.Scenes;
@@ -47,6 +48,7 @@ public static class BootScene
     [
         .. StateObjects.BootSteps(chain),
         chain.AddComponent<BlockRowFactoryBooter>(),
+        chain.AddComponent<CollectableControllerBooter>(),
         chain.AddComponent<ConfigurationControllerBooter>(),
         .. LocalisationObjects.BootSteps(chain),
         .. PresentationObjects.BootSteps(chain),

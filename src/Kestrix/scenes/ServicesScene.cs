@@ -15,6 +15,7 @@ public static class ServicesScene
         var config = new GameObject("ConfigurationController").AddComponent<ConfigurationController>();
         config.localConfig = Resources.LoadText(ConfigurationPath);
         StateObjects.Build();
+        CollectableObjects.Build();
         PresentationObjects.Build();
         LocalisationObjects.Build();
         new GameObject("ControllerSupportManager").AddComponent<ControllerSupportManager>();

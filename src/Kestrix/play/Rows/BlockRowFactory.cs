@@ -10,9 +10,10 @@ namespace Kestrix.Play.Rows;
 
 /// <summary>
 /// The playfield grid and every block on it: draws each new row from the chunked row tables by depth, places
-/// pooled blocks with their owed axes and queued treasures, and answers which block stands where.
+/// pooled blocks with their owed axes and queued treasures, and answers which block stands where. The daily
+/// challenge's rows are its other mode (BlockRowFactory.Blitz.cs).
 /// </summary>
-public sealed class BlockRowFactory : Component
+public sealed partial class BlockRowFactory : Component
 {
     public int rowCounter;
     public Vector3 zeroPosition;
@@ -39,6 +40,7 @@ public sealed class BlockRowFactory : Component
 
     public void bootstrap()
     {
+        bootstrapBlitz();
         preloadPool(basicBlock, poolQueue, BlockQueueType.basic, preloadCountBasicBlock);
         preloadPool(threeXthreeBlock, poolQueueLootRune, BlockQueueType.lootRune, preloadCountLootRuneBlock);
     }
@@ -55,19 +57,18 @@ public sealed class BlockRowFactory : Component
             block.SendMessage("resetBlock");
             returnToPool(block);
         }
+        resetBlitz();
     }
 
     public void generateRow(PlaytimeGameMode gameMode)
     {
-        if (gameMode != PlaytimeGameMode.normal)
+        if (gameMode is PlaytimeGameMode.blitz or PlaytimeGameMode.blitzRune)
         {
-            // The daily challenge's fixed rows come with their own generator; until then it plays normal rows.
-            KDebug.LogWarning("[BlockRowFactory] No daily-challenge rows yet; generating a normal row");
+            generateBlitzRow();
+            return;
         }
-        rowCounter++;
-        activeBlobCountdown--;
+        nextRowCount();
         loot.resetChunkedBag(RowTables.columnIndex, rowCounter);
-        rowCountChange();
         var count = Math.Max(0, parseInt(RowTables.blockCount, loot.dropChunkedLoot(RowTables.blockCount, rowCounter)));
         var columns = columnKeyCount();
         if (count > columns)
@@ -76,16 +77,31 @@ public sealed class BlockRowFactory : Component
                 + count.ToString(CultureInfo.InvariantCulture) + " blocks but has " + columns.ToString(CultureInfo.InvariantCulture) + " columns; placing " + columns.ToString(CultureInfo.InvariantCulture));
             count = columns;
         }
-        axeCounter += parseFloat(RowTables.axeIncrement, loot.dropChunkedLoot(RowTables.axeIncrement, rowCounter));
+        addOwedAxes();
         dropPhatLootz();
         for (var i = 0; i < count; i++)
-            placeBlock(Math.Clamp(parseInt(RowTables.columnIndex, loot.dropChunkedLootFromBag(RowTables.columnIndex, rowCounter)), -3, 3));
+        {
+            var column = Math.Clamp(parseInt(RowTables.columnIndex, loot.dropChunkedLootFromBag(RowTables.columnIndex, rowCounter)), -3, 3);
+            var type = nextBlockType();
+            var treasure = phatLootz.Count > 0 ? phatLootz.Dequeue() : BlockTreasureType.none;
+            placeBlock(column, type, treasure, BlockPalette.standard);
+        }
     }
 
-    private void placeBlock(int column)
+    // One more row: the counter, the blob wait, and the depth told.
+    private void nextRowCount()
     {
-        var type = nextBlockType();
-        var treasure = phatLootz.Count > 0 ? phatLootz.Dequeue() : BlockTreasureType.none;
+        rowCounter++;
+        activeBlobCountdown--;
+        rowCountChange();
+    }
+
+    private void addOwedAxes() =>
+        axeCounter += parseFloat(RowTables.axeIncrement, loot.dropChunkedLoot(RowTables.axeIncrement, rowCounter));
+
+    /// <summary>Puts a pooled block on row 0 of the column with its type, treasure and hit points.</summary>
+    private void placeBlock(int column, BlockType type, BlockTreasureType treasure, BlockPalette palette)
+    {
         var crate = BlockTreasure.crateFor(treasure);
         // The pool is chosen by the type the block ends as, crate included.
         var final = crate != BlockType.none ? crate : type;
@@ -98,7 +114,7 @@ public sealed class BlockRowFactory : Component
         if (block != null)
         {
             // A drawn type the crate's pool has no art for goes straight to the crate.
-            block.setBlockType(block.supportsType(type) ? type : final, rowCounter, BlockPalette.standard);
+            block.setBlockType(block.supportsType(type) ? type : final, rowCounter, palette);
             block.setTreasure(treasure);
             setHitPoints(block, treasure);
             if (block.blockType == BlockType.blobGreen)
@@ -235,17 +251,6 @@ public sealed class BlockRowFactory : Component
     }
 
     public void blobDestroyed() => activeBlobCountdown = 0;
-
-    /// <summary>Every row of the daily challenge's table has been generated (none yet: its rows come later).</summary>
-    public bool blitzRowsCompleted() => false;
-
-    /// <summary>Every closing rune row has been generated.</summary>
-    public bool blitzRuneRowsCompleted() => false;
-
-    /// <summary>Switches the daily challenge to its closing rune rows.</summary>
-    public void switchToBigRuneMode()
-    {
-    }
 
     public BlockLayout? blockAtPosition(int x, int y)
     {

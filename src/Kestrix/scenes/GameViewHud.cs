@@ -55,6 +55,7 @@ internal static class GameViewHud
     private static void ScoreCounter(RectTransform bar)
     {
         var holder = Top("ScoreCounter", bar, 0f, ScoreY, new Vector2(440f, 100f));
+        Wide(holder, 420f, 330f);
         var display = holder.gameObject.AddComponent<ScoreCountDisplay>();
         var score = Label(Stretch("Score", holder), 84, Amber, TextAnchor.MiddleCenter, 5f);
         Fit(score, 40);
@@ -103,6 +104,7 @@ internal static class GameViewHud
     private static void DamageBonus(RectTransform bar)
     {
         var holder = Top("DamageBonus", bar, 0f, DamageY, new Vector2(560f, 56f));
+        Wide(holder, 420f, 560f);
         var display = holder.gameObject.AddComponent<DamageBonusDisplay>();
         var text = Label(Stretch("Label", holder), 44, Ember, TextAnchor.MiddleCenter, 4f);
         Fit(text, 24);
@@ -121,12 +123,14 @@ internal static class GameViewHud
     private static void RowCounter(RectTransform bar)
     {
         var holder = Top("RowCounter", bar, ColumnX, RowCounterY, new Vector2(220f, 70f));
+        Wide(holder, 190f, 80f);
         holder.gameObject.AddComponent<RowCountDisplay>().label = Counter(holder, SvgAsset.Load("art/hud/depth_icon.svg"), out _);
     }
 
     private static void AxeCounter(RectTransform bar)
     {
         var holder = Top("AxeCounter", bar, ColumnX, AxeCounterY, new Vector2(220f, 70f));
+        Wide(holder, 190f, 200f);
         var display = holder.gameObject.AddComponent<AxeCountDisplay>();
         display.label = Counter(holder, SvgAsset.Load(AvatarController.defaultAxeArt), out var icon);
         display.axeIcon = icon;
@@ -215,6 +219,16 @@ internal static class GameViewHud
     }
 
     // A rectangle centred <paramref name="down"/> units below the top edge, <paramref name="x"/> from the centre line.
+    // On wide screens the band above the playfield is thin: the counters stand larger in a column at the top
+    // left, beside the playfield (a 16:9 screen's side margin is about 1,000 units wide).
+    private static void Wide(RectTransform holder, float x, float down)
+    {
+        var placement = holder.gameObject.AddComponent<WideScreenPlacement>();
+        placement.wideAnchor = new Vector2(0f, 1f);
+        placement.widePosition = new Vector2(x, -down);
+        placement.wideScale = 1.6f;
+    }
+
     private static RectTransform Top(string name, Transform parent, float x, float down, Vector2 size) =>
         Rect(name, parent, TopCentre, TopCentre, new Vector2(x, -down), size);
 

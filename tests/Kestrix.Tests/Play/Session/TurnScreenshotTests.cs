@@ -81,7 +81,16 @@ public sealed class TurnScreenshotTests
         game.Host.StepSeconds(0.8);
         game.Screenshot("death-" + tag);
         game.Until("the title is back", () => Kestrix.UI.Menus.MenuController.panelIsShowing("FitoutPanel"), 600);
+    }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void TheDailyChallengePlaysInItsOwnPalette(int width, int height)
+    {
+        var tag = width + "x" + height;
+        using var game = new GameSession(width: width, height: height);
+        ToTitle(game);
         game.Step("a daily challenge", () =>
         {
             Overseer.gameShouldClear();
@@ -91,6 +100,7 @@ public sealed class TurnScreenshotTests
         });
         game.Until("its rows stand", () => RowFactory.activeBlocks.Count > 0 && DragInput.isActiveAndWaitingForDragInput() && !Overseer.rowsAreAdvancing, 600);
         game.Host.StepSeconds(0.5);
+        game.Check("three rows in the daily palette", () => (RowFactory.rowCounter, RowFactory.activeBlocks.All(b => b.block!.thePalette == Kestrix.Play.Blocks.BlockPalette.dailyChallenge)), (3, true));
         game.Screenshot("daily-" + tag);
     }
 }

@@ -74,9 +74,7 @@ public static class PlayfieldScene
         wall.layer = PlayLayers.WallLayer;
         wall.transform.position = at;
         wall.AddComponent<BoxCollider2D>().size = size;
+        // The backdrop's pillars draw the walls.
         wall.AddComponent<WallCollider>();
-        var sideways = size.x > size.y;
-        PlayfieldArt.Renderer(name + "Art", wall.transform, "playfield/wall", sideways ? new Vector2(size.y * 2.5f, size.x * 0.25f) : new Vector2(size.x * 2.5f, size.y * 0.25f), 4)
-            .transform.localRotation = sideways ? Quaternion.Euler(0f, 0f, 90f) : Quaternion.identity;
     }
 }

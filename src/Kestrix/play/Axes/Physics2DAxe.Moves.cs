@@ -107,13 +107,14 @@ public sealed partial class Physics2DAxe
             circle.enabled = !doRoll;
         if (roller == null)
             return;
+        // The hop moves the art shown now; the stop below poses it too, so it needs the target as well.
+        foreach (var track in roller.animations)
+        {
+            if (track is SimpleAnimationAxeHopper hopper)
+                hopper.targetTransform = shownImage();
+        }
         if (doRoll)
         {
-            foreach (var track in roller.animations)
-            {
-                if (track is SimpleAnimationAxeHopper hopper)
-                    hopper.targetTransform = shownImage();
-            }
             roller.restartAnimation(true, null);
         }
         else

@@ -1,6 +1,7 @@
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Flow;
+using Kestrix.Play.Collectables;
 using Kestrix.Play.Hud;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
@@ -49,6 +50,7 @@ public static class InterfaceLayout
         var tutorial = Tutorial(root);
         var hud = GameViewBar(root);
         var dialog = Dialog(root);
+        var collectables = CollectablesPanelLayout.Build(root);
 
         var closeButton = Button("CloseButton", root, Vector2.zero, new Vector2(140f, 140f), "menu_close_symbol", close, nameof(CloseButton.closeButtonWasPressed));
         Corner((RectTransform)closeButton.transform, new Vector2(1f, 1f), new Vector2(-100f, -100f));
@@ -66,6 +68,7 @@ public static class InterfaceLayout
             new PanelGroup { name = GameFlowController.TutorialGroup, panels = [tutorial] },
             new PanelGroup { name = "GameView", panels = [hud] },
             new PanelGroup { name = AreYouSurePopup.GroupName, panels = [dialog] },
+            new PanelGroup { name = CollectablesPanel.GroupName, panels = [collectables] },
             new PanelGroup { name = PleaseWaitPanel.PanelName, proxies = [waitProxy] },
         ];
 
@@ -98,9 +101,19 @@ public static class InterfaceLayout
         control.mainGroupWhileShowing = GameFlowController.MainMenuGroup;
         Title(panel.transform, 260f);
         Label<LocalizedUIText>(Box("Tagline", panel.transform, new Vector2(0f, 60f), new Vector2(900f, 120f)), "menu_tagline", 52, Frost);
-        // Until the main menu arrives, Play starts a game straight away.
+        // Until the main menu arrives, Play and Daily start their games straight away.
         var play = panel.gameObject.AddComponent<PlayButtonHandler>();
         Button("PlayButton", panel.transform, new Vector2(0f, -360f), new Vector2(560f, 170f), "menu_play", play, nameof(PlayButtonHandler.playWasPressed));
+        var daily = Button("DailyButton", panel.transform, new Vector2(0f, -555f), new Vector2(560f, 140f), "menu_daily", play, nameof(PlayButtonHandler.dailyWasPressed));
+        var collectables = Button("CollectablesButton", panel.transform, new Vector2(0f, -735f), new Vector2(560f, 140f), "menu_collectables",
+            panel.gameObject.AddComponent<MenuGoForward>(), nameof(MenuGoForward.showUIGroup), CollectablesPanel.GroupName);
+        // Longer captions of other languages shrink to fit their button.
+        foreach (var caption in new[] { daily, collectables }.Select(b => b.GetComponentInChildren<Text>()!))
+        {
+            caption.fontSize = caption.resizeTextMaxSize = 56;
+            caption.resizeTextMinSize = 28;
+            caption.resizeTextForBestFit = true;
+        }
         return panel;
     }
 

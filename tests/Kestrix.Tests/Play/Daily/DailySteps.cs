@@ -1,0 +1,66 @@
+using Kestrix.Framework.Notifications;
+using Kestrix.Play.Aiming;
+using Kestrix.Play.Axes;
+using Kestrix.Tests.Testing;
+using static Kestrix.Tests.Play.PlayTestSteps;
+
+namespace Kestrix.Tests.Play.Daily;
+
+/// <summary>Fixture rows of the daily challenge and the steps its whole-game tests share.</summary>
+internal static class DailySteps
+{
+    // Every weight of a fixed row is 0: its cells decide the row.
+    private static readonly string Weights = string.Join('\t', Enumerable.Repeat("0", 32));
+
+    /// <summary>Challenge rows of two squares (columns -1 and 1), then the given rune rows (seven cells each, blank-separated).</summary>
+    public static Dictionary<string, string> DailyRows(int challengeRows, params string[] runeRows)
+    {
+        var lines = new List<string>
+        {
+            ":: bootstrap\tthe daily rows of this test",
+            "setconfig\tmain challenge table\ttest rows",
+            "setconfig\tmain challenge rune table\ttest runes",
+            "chunkedLootEntry\trow_axe_increment\t1000\t0\t1",
+        };
+        for (var i = 1; i <= challengeRows; i++)
+            lines.Add("defineBlitzRow\ttest rows\t" + i + "\t" + Weights + "\tnone\tnone\tsquare\tnone\tsquare\tnone\tnone");
+        for (var i = 0; i < runeRows.Length; i++)
+            lines.Add("defineBlitzRow\ttest runes\t" + (i + 1) + "\t" + Weights + "\t" + runeRows[i].Replace(' ', '\t'));
+        return new Dictionary<string, string> { ["config/configuration.txt"] = string.Join("\n", lines) + "\n" };
+    }
+
+    public static bool IsAiming() => DragInput.isActiveAndWaitingForDragInput() && !Overseer.rowsAreAdvancing;
+
+    /// <summary>Title screen, "tap Daily", Until the challenge's first three rows stand.</summary>
+    public static void StartDaily(GameSession game)
+    {
+        ToTitle(game);
+        game.Tap("DailyButton");
+        game.Until("the challenge's first three rows stand", () => RowFactory.rowCounter == 3 && IsAiming(), 600);
+    }
+
+    public static void AxesInHand(GameSession game, int axes) => game.Step(axes + " axes in hand", () =>
+    {
+        for (var i = Launcher.currentAxeCount(); i < axes; i++)
+            Launcher.addAxe(AxeType.standard);
+    });
+
+    /// <summary>Counts the posts of one bus message and keeps their payloads.</summary>
+    public sealed class Posts : IDisposable
+    {
+        private readonly GameObject _owner = new("DailyPosts");
+        private readonly string _message;
+
+        public Posts(string message)
+        {
+            _message = message;
+            NotificationServer.instance.addObserver(_owner, message, p => Payloads.Add(p));
+        }
+
+        public List<object?> Payloads { get; } = [];
+
+        public int Count => Payloads.Count;
+
+        public void Dispose() => NotificationServer.instance.removeObserver(_owner, _message);
+    }
+}

@@ -100,7 +100,7 @@ public static class InterfaceLayout
         var control = panel.gameObject.AddComponent<MenuScreenControl>();
         control.mainGroupWhileShowing = GameFlowController.MainMenuGroup;
         Title(panel.transform, 260f);
-        Label<LocalizedUIText>(Box("Tagline", panel.transform, new Vector2(0f, 60f), new Vector2(900f, 120f)), "menu_tagline", 52, Frost);
+        Label<LocalizedUIText>(Box("Tagline", panel.transform, new Vector2(0f, 50f), new Vector2(1000f, 170f)), "menu_tagline", 52, Frost);
         // Until the main menu arrives, Play and Daily start their games straight away.
         var play = panel.gameObject.AddComponent<PlayButtonHandler>();
         Button("PlayButton", panel.transform, new Vector2(0f, -360f), new Vector2(560f, 170f), "menu_play", play, nameof(PlayButtonHandler.playWasPressed));

@@ -1,6 +1,7 @@
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Flow;
+using Kestrix.Meta.Screens;
 using Kestrix.Play.Collectables;
 using Kestrix.Play.Hud;
 using Kestrix.Play.Session;
@@ -51,6 +52,8 @@ public static class InterfaceLayout
         var hud = GameViewBar(root);
         var dialog = Dialog(root);
         var collectables = CollectablesPanelLayout.Build(root);
+        var screens = SessionScreensLayout.Build(root);
+        var continueOffer = ContinuePanelLayout.Build(root);
 
         var closeButton = Button("CloseButton", root, Vector2.zero, new Vector2(140f, 140f), "menu_close_symbol", close, nameof(CloseButton.closeButtonWasPressed));
         Corner((RectTransform)closeButton.transform, new Vector2(1f, 1f), new Vector2(-100f, -100f));
@@ -69,6 +72,14 @@ public static class InterfaceLayout
             new PanelGroup { name = "GameView", panels = [hud] },
             new PanelGroup { name = AreYouSurePopup.GroupName, panels = [dialog] },
             new PanelGroup { name = CollectablesPanel.GroupName, panels = [collectables] },
+            new PanelGroup { name = ScreenNames.ContinuePanel, panels = [continueOffer] },
+            new PanelGroup { name = ScreenNames.GameStatsPanel, panels = [screens.stats] },
+            new PanelGroup { name = ScreenNames.GameOverPanel, panels = [screens.gameOver] },
+            new PanelGroup { name = ScreenNames.BlitzCompletePanel, panels = [screens.blitzComplete] },
+            new PanelGroup { name = ScreenNames.PausePanel, panels = [screens.pause] },
+            new PanelGroup { name = ScreenNames.OptionsGroup, panels = [screens.options] },
+            new PanelGroup { name = ScreenNames.CreditsPanel, panels = [screens.credits] },
+            new PanelGroup { name = ScreenNames.DailyChallengeInfoPanel, panels = [screens.dailyInfo] },
             new PanelGroup { name = PleaseWaitPanel.PanelName, proxies = [waitProxy] },
         ];
 
@@ -142,6 +153,7 @@ public static class InterfaceLayout
         var control = rt.gameObject.AddComponent<MenuScreenControl>();
         control.mainGroupWhileShowing = "GameView";
         GameViewHud.Build(rt);
+        SessionScreensLayout.PauseButton(rt);
         return mover;
     }
 

@@ -65,7 +65,7 @@ internal static class ScreenParts
     public static Button Primary(string name, Transform parent, Vector2 position, Vector2 size, string captionKey, Kestrix.Engine.Core.Object target, string method)
     {
         var button = Button(name, parent, position, size, captionKey, target, method);
-        Fit(button.GetComponentInChildren<Text>()!, 26);
+        Inset(button.GetComponentInChildren<Text>()!, 26);
         return button;
     }
 
@@ -79,8 +79,15 @@ internal static class ScreenParts
         Fill(face, Plum).raycastTarget = false;
         var caption = button.GetComponentInChildren<Text>()!;
         caption.color = Frost;
-        Fit(caption, 24);
+        Inset(caption, 24);
         return button;
+    }
+
+    // A caption keeps clear of its button's edges, so a long one shrinks before it touches them.
+    private static void Inset(Text caption, int min)
+    {
+        caption.rectTransform!.sizeDelta = new Vector2(-48f, 0f);
+        Fit(caption, min);
     }
 
     /// <summary>A framed row with a localized name at the left and a number at the right; gives the number's label.</summary>

@@ -67,6 +67,7 @@ public static class InterfaceLayout
             new PanelGroup { name = "GameView", panels = [hud] },
             new PanelGroup { name = AreYouSurePopup.GroupName, panels = [dialog] },
             new PanelGroup { name = PleaseWaitPanel.PanelName, proxies = [waitProxy] },
+            LivesLayout.RefillGroup(root),
         ];
 
         LoadingCover();
@@ -96,6 +97,7 @@ public static class InterfaceLayout
         var panel = ScreenPanel(root, GameFlowController.MainMenuGroup, Night, PanelTransitionType.fromRight);
         var control = panel.gameObject.AddComponent<MenuScreenControl>();
         control.mainGroupWhileShowing = GameFlowController.MainMenuGroup;
+        LivesLayout.OnTitle((RectTransform)panel.transform);
         Title(panel.transform, 260f);
         Label<LocalizedUIText>(Box("Tagline", panel.transform, new Vector2(0f, 60f), new Vector2(900f, 120f)), "menu_tagline", 52, Frost);
         // Until the main menu arrives, Play starts a game straight away.

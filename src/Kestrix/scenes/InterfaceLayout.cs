@@ -70,6 +70,7 @@ public static class InterfaceLayout
             new PanelGroup { name = AreYouSurePopup.GroupName, panels = [dialog] },
             new PanelGroup { name = CollectablesPanel.GroupName, panels = [collectables] },
             new PanelGroup { name = PleaseWaitPanel.PanelName, proxies = [waitProxy] },
+            LivesLayout.RefillGroup(root),
         ];
 
         LoadingCover();
@@ -99,6 +100,7 @@ public static class InterfaceLayout
         var panel = ScreenPanel(root, GameFlowController.MainMenuGroup, Night, PanelTransitionType.fromRight);
         var control = panel.gameObject.AddComponent<MenuScreenControl>();
         control.mainGroupWhileShowing = GameFlowController.MainMenuGroup;
+        LivesLayout.OnTitle((RectTransform)panel.transform);
         Title(panel.transform, 260f);
         Label<LocalizedUIText>(Box("Tagline", panel.transform, new Vector2(0f, 50f), new Vector2(1000f, 170f)), "menu_tagline", 52, Frost);
         // Until the main menu arrives, Play and Daily start their games straight away.

@@ -10,22 +10,37 @@ namespace Kestrix.Play.Session;
 /// </summary>
 public sealed class PlayButtonHandler : Component
 {
+    /// <summary>The group a press opens instead of a game when no game may start.</summary>
+    public const string RefillGroup = "RefillPanel";
+
     [NonSerialized] private bool pressed;
+
+    /// <summary>Whether a game may start (a life is left), set by the lives; until then every press starts one.</summary>
+    public static Func<bool>? canStartGame { get; set; }
 
     public void playWasPressed()
     {
-        if (latch())
+        if (latch() && mayStart())
             startNormalGame();
     }
 
     public void dailyWasPressed()
     {
-        if (latch())
+        if (latch() && mayStart())
             startDailyChallenge();
     }
 
     /// <summary>The title came in again: its buttons may be pressed once more.</summary>
     public void panelWillMoveIn() => pressed = false;
+
+    // With no life left the press opens the refill panel, which returns to the title screen.
+    private static bool mayStart()
+    {
+        if (canStartGame?.Invoke() != false)
+            return true;
+        MenuController.callUIWithReturn(RefillGroup, null, SessionScreens.FallbackGroup, null);
+        return false;
+    }
 
     /// <summary>Clears the playfield, makes the game view the main group and starts a normal game.</summary>
     public static void startNormalGame()

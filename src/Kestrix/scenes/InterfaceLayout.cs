@@ -2,6 +2,7 @@ using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Flow;
 using Kestrix.Play.Hud;
+using Kestrix.Play.PowerUps;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
 using Kestrix.UI.Dialogs;
@@ -65,6 +66,7 @@ public static class InterfaceLayout
             new PanelGroup { name = GameFlowController.MainMenuGroup, panels = [fitout] },
             new PanelGroup { name = GameFlowController.TutorialGroup, panels = [tutorial] },
             new PanelGroup { name = "GameView", panels = [hud] },
+            new PanelGroup { name = InteractionPanel.PanelName, panels = [InteractionPanelLayout.Build(root), hud] },
             new PanelGroup { name = AreYouSurePopup.GroupName, panels = [dialog] },
             new PanelGroup { name = PleaseWaitPanel.PanelName, proxies = [waitProxy] },
         ];
@@ -129,6 +131,7 @@ public static class InterfaceLayout
         var control = rt.gameObject.AddComponent<MenuScreenControl>();
         control.mainGroupWhileShowing = "GameView";
         GameViewHud.Build(rt);
+        GameViewButtons.Build(rt);
         return mover;
     }
 

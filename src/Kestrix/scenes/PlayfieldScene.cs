@@ -41,6 +41,7 @@ public static class PlayfieldScene
         PlayfieldBlocks.NumberLayer();
 
         var launcher = PlayfieldCharacter.Build(root.transform);
+        PlayfieldBombs.Build(root.transform, launcher);
         var input = new GameObject("DragInput", root.transform).AddComponent<DragInput>();
         _ = input;
         var session = new GameObject("PlaytimeOverseer", root.transform).AddComponent<PlaytimeOverseer>();

@@ -34,15 +34,11 @@ public sealed class PlayerMegascopeButton : PowerUpButton
         var session = PlaytimeOverseer.instance;
         if (session == null)
             return;
-        if (!session.hasMegaScope)
-        {
-            showActive(false);
-            return;
-        }
-        showActive(true);
-        if (myButton != null)
+        // The lights count the scoped volleys left, all dark once none is (they shrink away with the active state).
+        var left = session.hasMegaScope ? session.megaScopeCountdown : 0;
+        showActive(session.hasMegaScope);
+        if (session.hasMegaScope && myButton != null)
             myButton.interactable = false;
-        var left = session.megaScopeCountdown;
         for (var i = 0; i < onNodes.Count; i++)
         {
             setActive(onNodes[i], i < left);

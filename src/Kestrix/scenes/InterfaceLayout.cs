@@ -15,8 +15,8 @@ namespace Kestrix.Scenes;
 
 /// <summary>
 /// The interface canvas with its menu controller and panel helper, the first screens ("FitoutPanel",
-/// "TutorialPanel"), the game view's bar with the pause button, the shared close button, the "AreYouSure"
-/// dialog and the "PleaseWait" cover; and the loading cover on a canvas of its own. Laid out for a
+/// "TutorialPanel"), the game view's bar with the pause button and the power-ups, the bomb's target panel, the
+/// shared close button, the "AreYouSure" dialog and the "PleaseWait" cover; and the loading cover on a canvas of its own. Laid out for a
 /// 1080 x 1920 portrait reference; the resolution step matches the height on wide (TV) screens.
 /// </summary>
 public static class InterfaceLayout

@@ -61,7 +61,7 @@ internal static class PlayfieldBombs
         {
             var bomb = new GameObject("ContinueBomb", continueBombs);
             bomb.transform.position = Cell(column, row);
-            Bomb(bomb.transform, BombSize * 1.15f);
+            Bomb(bomb.transform, 2.1f);
             var pulse = bomb.AddComponent<Pulsate>();
             pulse.speed = 2.5f;
             pulse.relativeScale = true;

@@ -12,8 +12,8 @@ namespace Kestrix.Scenes;
 
 /// <summary>
 /// Builds the playfield: the camera, backdrop, walls and floor, the block grid with its two block templates,
-/// the number layer, the character with the launcher at its hand, the axe template, the aim path and the
-/// session. Physics steps at 1/60 s, so the axes move once in every drawn frame.
+/// the number layer, the character with the launcher at its hand, the axe template, the aim path, the bombs
+/// with the target cells, and the session. Physics steps at 1/60 s, so the axes move once in every drawn frame.
 /// </summary>
 public static class PlayfieldScene
 {

@@ -55,6 +55,7 @@ public sealed class ContinueBombGameTests
         var start = game.Frame;
         game.Step("continue", () => Overseer.continueGame());
         game.Check("the bombs are out and scores are ignored", () => (bombs.All(b => b.activeSelf), Overseer.ignoreAllScores), (true, true));
+        game.Screenshot("continue-bombs-540x960");
 
         // Each bomb leaves as it strikes; the last block's damage may come up to 0.25 s after the last strike.
         var struck = new int[bombs.Count];

@@ -18,6 +18,10 @@ public sealed class PowerUpButtonGameTests
     public void WithNoneOwnedThePressAsksForTheShopAndSpendsNothing(string button)
     {
         using var game = new GameSession(TwoSquaresARow());
+        ToTitle(game);
+        game.Check("the title screen shows no power-up button",
+            () => Kestrix.Engine.Core.Object.FindObjectsOfType<Kestrix.Engine.UI.Button>().Count(b => b.name.EndsWith("Button", StringComparison.Ordinal)
+                && b.isActiveAndEnabled && b.GetComponent<PowerUpButton>() != null), 0);
         StartGame(game);
         game.Check("a fresh player owns none", () => (Overseer.bombCount, Overseer.magicAxeCount, Overseer.megaScopeCount), (0, 0, 0));
         game.Tap(button);

@@ -38,6 +38,13 @@ public sealed class PowerUpScreenshotTests
         game.Until("the target panel is ready", () => Panel.oneShot, 120);
         game.Check("the bomb in the hand", () => Thrower.holder!.activeInHierarchy);
         game.Screenshot("bomb-mode-" + tag);
+
+        var cell = Kestrix.Engine.Rendering.Camera.main!.WorldToScreenPoint(Kestrix.Tests.Play.PlayTestSteps.RowFactory.worldPosition(-1, 1));
+        PowerUpSteps.TapAt(game, "tap the block at (-1, 1)", new Vector2(cell.x, cell.y));
+        game.Host.StepSeconds(0.3);
+        game.Check("the bomb flies", () => Thrower.endPoint!.gameObject.activeSelf);
+        game.Screenshot("bomb-throw-" + tag);
+        game.Until("aiming is back", () => PowerUpSteps.AimingIsOn, 200);
     }
 
     private static Kestrix.Play.Hud.BottomBar Bar => Kestrix.Play.Hud.BottomBar.instance!;

@@ -3,6 +3,7 @@ using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Flow;
 using Kestrix.Play.Collectables;
 using Kestrix.Play.Hud;
+using Kestrix.Play.PowerUps;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
 using Kestrix.UI.Dialogs;
@@ -15,8 +16,8 @@ namespace Kestrix.Scenes;
 
 /// <summary>
 /// The interface canvas with its menu controller and panel helper, the first screens ("FitoutPanel",
-/// "TutorialPanel"), the game view's bar with the pause button, the shared close button, the "AreYouSure"
-/// dialog and the "PleaseWait" cover; and the loading cover on a canvas of its own. Laid out for a
+/// "TutorialPanel"), the game view's bar with the pause button and the power-ups, the bomb's target panel, the
+/// shared close button, the "AreYouSure" dialog and the "PleaseWait" cover; and the loading cover on a canvas of its own. Laid out for a
 /// 1080 x 1920 portrait reference; the resolution step matches the height on wide (TV) screens.
 /// </summary>
 public static class InterfaceLayout
@@ -67,6 +68,7 @@ public static class InterfaceLayout
             new PanelGroup { name = GameFlowController.MainMenuGroup, panels = [fitout] },
             new PanelGroup { name = GameFlowController.TutorialGroup, panels = [tutorial] },
             new PanelGroup { name = "GameView", panels = [hud] },
+            new PanelGroup { name = InteractionPanel.PanelName, panels = [InteractionPanelLayout.Build(root), hud] },
             new PanelGroup { name = AreYouSurePopup.GroupName, panels = [dialog] },
             new PanelGroup { name = CollectablesPanel.GroupName, panels = [collectables] },
             new PanelGroup { name = PleaseWaitPanel.PanelName, proxies = [waitProxy] },
@@ -144,6 +146,7 @@ public static class InterfaceLayout
         var control = rt.gameObject.AddComponent<MenuScreenControl>();
         control.mainGroupWhileShowing = "GameView";
         GameViewHud.Build(rt);
+        GameViewButtons.Build(rt);
         return mover;
     }
 

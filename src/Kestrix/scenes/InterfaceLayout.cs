@@ -48,6 +48,7 @@ public static class InterfaceLayout
         var fitout = MainMenu(root);
         var tutorial = Tutorial(root);
         var hud = GameViewBar(root);
+        LootNotesLayout.Build(root);
         var dialog = Dialog(root);
 
         var closeButton = Button("CloseButton", root, Vector2.zero, new Vector2(140f, 140f), "menu_close_symbol", close, nameof(CloseButton.closeButtonWasPressed));

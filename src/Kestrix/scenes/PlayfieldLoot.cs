@@ -17,15 +17,15 @@ namespace Kestrix.Scenes;
 internal static class PlayfieldLoot
 {
     /// <summary>Radius of a pickup's circle.</summary>
-    public const float PickupRadius = 0.55f;
+    public const float PickupRadius = 0.72f;
 
     /// <summary>Height the default drop source starts at (the magic-axe button moves it).</summary>
     public const float DefaultDropHeight = -2f;
 
     private const int PickupOrder = 40;
     private const int ChipOrder = 15;
-    private static readonly Vector2 BubbleSize = new(1.3f, 1.3f);
-    private static readonly Vector2 IconSize = new(0.82f, 0.82f);
+    private static readonly Vector2 BubbleSize = new(1.7f, 1.7f);
+    private static readonly Vector2 IconSize = new(1.08f, 1.08f);
 
     public static void Build(Transform root)
     {
@@ -34,6 +34,7 @@ internal static class PlayfieldLoot
         var source = new GameObject("DefaultDropSource", dropperGo.transform);
         source.transform.position = new Vector3(0f, DefaultDropHeight, 0f);
         dropper.defaultDropSource = source.transform;
+        dropper.blastSource = new GameObject("BlastSource", dropperGo.transform).transform;
         var material = new PhysicsMaterial2D("Pickup") { bounciness = 0.25f, friction = 0.2f };
         dropper.standardAxePickup = Pickup(BlockTreasureType.axe_standard, "characters/default_axe", material, spin: true);
         dropper.goldAxePickup = Pickup(BlockTreasureType.axe_gold, "axes/gold", material, spin: true);
@@ -113,7 +114,7 @@ internal static class PlayfieldLoot
         circle.sharedMaterial = new PhysicsMaterial2D("Chip") { bounciness = 0.35f, friction = 0.3f };
         var chip = go.AddComponent<DebrisItem>();
         chip.rigidBody = body;
-        chip.theSVG = PlayfieldArt.Renderer("Chip", go.transform, "loot/chip", new Vector2(0.5f, 0.5f), ChipOrder);
+        chip.theSVG = PlayfieldArt.Renderer("Chip", go.transform, "loot/chip", new Vector2(0.7f, 0.7f), ChipOrder);
         return chip;
     }
 

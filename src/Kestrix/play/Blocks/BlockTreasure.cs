@@ -74,8 +74,14 @@ public sealed class BlockTreasure : Component
             BlockTreasureType.exploding_row => (LootKeys.ExplosionRow, new Vector2(LineBlastLength, 0f)),
             _ => (LootKeys.ExplosionBox, new Vector2(bombRadius, bombRadius)),
         };
-        ParticleController.instance?.playParticleEventAtSource(key, transform, 0f, null);
         var p = transform.position;
+        // A row's blast runs the field's width, so its sparks are strewn from the centre line, between the walls.
+        var effectAt = kind == BlockTreasureType.exploding_row ? new Vector3(0f, p.y, p.z) : p;
+        var dropper = TreasureDropper.instance;
+        if (dropper != null)
+            dropper.playBlast(key, effectAt, transform);
+        else
+            ParticleController.instance?.playParticleEventAtSource(key, transform, 0f, null);
         BlockBlast.blocksInBox(new Vector2(p.x, p.y), size, bombLayerMask, blasted);
         for (var i = 0; i < blasted.Count; i++)
             blasted[i].delayedBombDamage();

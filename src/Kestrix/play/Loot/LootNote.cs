@@ -12,11 +12,16 @@ public sealed class LootNote : Component
 
     [NonSerialized] private Action? finished;
 
+    /// <summary>Part of the screen's width kept clear at each side, so a note by a wall is read whole.</summary>
+    public const float ScreenMargin = 0.22f;
+
     /// <summary>Shows <paramref name="content"/> at the screen place of a world position and floats it off.</summary>
     public void floatFrom(Vector3 position, string content)
     {
         var cam = Camera.main;
-        transform.position = cam != null ? cam.WorldToScreenPoint(position) : Vector3.zero;
+        var at = cam != null ? cam.WorldToScreenPoint(position) : Vector3.zero;
+        at.x = Mathf.Clamp(at.x, Screen.width * ScreenMargin, Screen.width * (1f - ScreenMargin));
+        transform.position = at;
         gameObject.SetActive(true);
         if (theLabel != null)
             theLabel.text = content;

@@ -8,10 +8,20 @@ namespace Kestrix.Play.Loot;
 /// <summary>The layer of the pickups' notes: the note placed in the layer is the template, and idle notes wait in a queue.</summary>
 public sealed class LootPickupNotes : SingletonComponent<LootPickupNotes>
 {
+    /// <summary>Notes shown within this many seconds of each other stack upwards instead of covering each other.</summary>
+    public const float StackWindow = 0.3f;
+
+    /// <summary>World height between stacked notes; at most <see cref="MaxStack"/> stack before the next starts low again.</summary>
+    public const float StackStep = 1.4f;
+
+    public const int MaxStack = 4;
+
     public LootNote? firstNote;
     public Queue<LootNote> notePool = new(16);
 
     [NonSerialized] private bool started;
+    [NonSerialized] private float lastNoteTime = float.NegativeInfinity;
+    [NonSerialized] private int stacked;
 
     protected override void Start() => takeFirstNote();
 
@@ -23,7 +33,7 @@ public sealed class LootPickupNotes : SingletonComponent<LootPickupNotes>
             return;
         var note = notes.nextNote();
         if (note != null)
-            note.floatFrom(position, content);
+            note.floatFrom(position + (Vector3.up * (StackStep * notes.stackPlace())), content);
     }
 
     /// <summary>Shows "+" and the treasure's name at a world position.</summary>
@@ -60,6 +70,15 @@ public sealed class LootPickupNotes : SingletonComponent<LootPickupNotes>
         var notes = instance;
         if (notes != null && !notes.notePool.Contains(note))
             notes.notePool.Enqueue(note);
+    }
+
+    // Pickups of one row land together: each note shortly after another sits one place higher.
+    private int stackPlace()
+    {
+        var now = Time.time;
+        stacked = now - lastNoteTime < StackWindow ? (stacked + 1) % MaxStack : 0;
+        lastNoteTime = now;
+        return stacked;
     }
 
     // The template goes into the pool when the layer starts, or at the first note if that comes sooner.

@@ -39,6 +39,9 @@ public sealed class TreasureDropper : SingletonComponent<TreasureDropper>
     /// <summary>Where a drop without a source falls from; the magic-axe button moves it above the character.</summary>
     public Transform? defaultDropSource;
 
+    /// <summary>Where a crate's blast effect is played from (scene value): moved to the place asked for first.</summary>
+    public Transform? blastSource;
+
     /// <summary>The character voiced last after a bonus.</summary>
     public string lastCharacterVO = "";
 
@@ -128,6 +131,21 @@ public sealed class TreasureDropper : SingletonComponent<TreasureDropper>
         BlockTreasureType.key => keyPickup,
         _ => null,
     };
+
+    /// <summary>
+    /// Plays a blast effect at a world position (from <see cref="blastSource"/>; from <paramref name="fallback"/>
+    /// without one).
+    /// </summary>
+    public void playBlast(string key, Vector3 at, Transform fallback)
+    {
+        var source = fallback;
+        if (blastSource != null)
+        {
+            blastSource.position = at;
+            source = blastSource;
+        }
+        ParticleController.instance?.playParticleEventAtSource(key, source, 0f, null);
+    }
 
     /// <summary>Puts the default drop source at (x, y), keeping its depth.</summary>
     public void moveDefaultDropSource(float x, float y)

@@ -50,6 +50,7 @@ public static class InterfaceLayout
         var fitout = MainMenu(root);
         var tutorial = Tutorial(root);
         var hud = GameViewBar(root);
+        LootNotesLayout.Build(root);
         var dialog = Dialog(root);
         var collectables = CollectablesPanelLayout.Build(root);
 

@@ -39,6 +39,7 @@ public static class PlayfieldScene
         rows.basicBlock = PlayfieldBlocks.BasicTemplate();
         rows.threeXthreeBlock = PlayfieldBlocks.LootRuneTemplate();
         PlayfieldBlocks.NumberLayer();
+        PlayfieldLoot.Build(root.transform);
 
         var launcher = PlayfieldCharacter.Build(root.transform);
         PlayfieldBombs.Build(root.transform, launcher);

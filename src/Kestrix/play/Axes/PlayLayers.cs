@@ -4,7 +4,8 @@ namespace Kestrix.Play.Axes;
 
 /// <summary>
 /// The playfield's collision layers and who meets whom: flying axes hit blocks, walls and the floor but not
-/// each other; captured axes fall through blocks to the floor; pickups meet only the floor. The aim path's
+/// each other; captured axes fall through blocks to the floor; pickups and debris chips meet the walls and the
+/// floor, never blocks (a block loses a point to anything that touches it), axes or each other. The aim path's
 /// cast sees blocks and walls, never the floor. The bomb's target cells meet nothing: only the target panel's
 /// ray finds them.
 /// </summary>
@@ -43,9 +44,9 @@ public static class PlayLayers
         Physics2D.SetLayerCollisionMask(InteractionCellLayer, 0);
         Physics2D.SetLayerCollisionMask(AxeLayer, (1 << BlockLayer) | (1 << WallLayer) | (1 << FloorLayer));
         Physics2D.SetLayerCollisionMask(CapturedAxeLayer, (1 << WallLayer) | (1 << FloorLayer));
-        Physics2D.SetLayerCollisionMask(PickupLayer, 1 << FloorLayer);
+        Physics2D.SetLayerCollisionMask(PickupLayer, (1 << WallLayer) | (1 << FloorLayer));
         Physics2D.SetLayerCollisionMask(BlockLayer, 1 << AxeLayer);
-        Physics2D.SetLayerCollisionMask(WallLayer, (1 << AxeLayer) | (1 << CapturedAxeLayer));
+        Physics2D.SetLayerCollisionMask(WallLayer, (1 << AxeLayer) | (1 << CapturedAxeLayer) | (1 << PickupLayer));
         Physics2D.SetLayerCollisionMask(FloorLayer, (1 << AxeLayer) | (1 << CapturedAxeLayer) | (1 << PickupLayer));
     }
 }

@@ -5,6 +5,7 @@ using Kestrix.Framework.Singletons;
 using Kestrix.Framework.Timers;
 using Kestrix.Meta.Economy;
 using Kestrix.Play.Character;
+using Kestrix.Play.Loot;
 using Kestrix.Play.Session;
 using Kestrix.State.Clock;
 using Kestrix.State.Pause;
@@ -36,6 +37,8 @@ public sealed partial class LifeController : SingletonComponent<LifeController>,
     private static readonly Action RemoveLifeHook = removeLife;
     private static readonly Func<int> ExtraLifeHook = () => booted != null ? booted.extraLife : 0;
     private static readonly Func<bool> CanStartHook = hasLivesLeft;
+    private static readonly Action AddLifeHook = addLife;
+    private static readonly Action ExtraLifeAwardHook = awardExtraLife;
 
     // The controller that has booted; what per-frame readers use, since the scene lookup logs when it finds none.
     private static LifeController? booted;
@@ -94,6 +97,8 @@ public sealed partial class LifeController : SingletonComponent<LifeController>,
         SessionScreens.removeLife = RemoveLifeHook;
         CharacterLookups.extraLife = ExtraLifeHook;
         PlayButtonHandler.canStartGame = CanStartHook;
+        LootLives.addLife = AddLifeHook;
+        LootLives.awardExtraLife = ExtraLifeAwardHook;
     }
 
     /// <summary>Recomputes the maximum from the durable heart items; posts "LifeBarNeedsUpdate" when it changed.</summary>
@@ -230,6 +235,10 @@ public sealed partial class LifeController : SingletonComponent<LifeController>,
             CharacterLookups.extraLife = null;
         if (ReferenceEquals(PlayButtonHandler.canStartGame, CanStartHook))
             PlayButtonHandler.canStartGame = null;
+        if (ReferenceEquals(LootLives.addLife, AddLifeHook))
+            LootLives.addLife = null;
+        if (ReferenceEquals(LootLives.awardExtraLife, ExtraLifeAwardHook))
+            LootLives.awardExtraLife = null;
         // The pause pass must not reach a controller that is gone; the lookup is quiet when the pauses are gone too.
         if (FindObjectOfType<ApplicationPauseController>() != null)
             ApplicationPauseController.deregisterForPauses(this);

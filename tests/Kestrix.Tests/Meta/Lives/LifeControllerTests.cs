@@ -20,10 +20,13 @@ public sealed class LifeControllerTests : IDisposable
         Assert.Null(LivesWorld.Record);
         Assert.Equal((true, 0, true), (SessionScreens.removeLife != null, CharacterLookups.extraLives(), PlayButtonHandler.canStartGame!()));
         SessionScreens.removeLife!();
-        LifeController.awardExtraLife();
+        SessionScreens.removeLife!();
+        Kestrix.Play.Loot.LootLives.addLife!();
+        Kestrix.Play.Loot.LootLives.awardExtraLife!();
         Assert.Equal((4, 1), (lives.livesLeft, CharacterLookups.extraLives()));
         Kestrix.Engine.Core.Object.DestroyImmediate(lives);
         Assert.Equal((false, false, 0), (SessionScreens.removeLife != null, PlayButtonHandler.canStartGame != null, CharacterLookups.extraLives()));
+        Assert.Equal((false, false), (Kestrix.Play.Loot.LootLives.addLife != null, Kestrix.Play.Loot.LootLives.awardExtraLife != null));
     }
 
     [Fact]

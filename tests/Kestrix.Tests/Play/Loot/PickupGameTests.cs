@@ -68,11 +68,12 @@ public sealed class PickupGameTests
         using var game = new GameSession(TwoSquaresAndA(configName));
         using var bus = new BusLog(PlayMessages.DidCollectSharpAxe, PlayMessages.ArrowModeDidChange, PlayMessages.AxeWasAddedToLauncher);
         var lives = (extra: 0, plain: 0);
-        LootLives.awardExtraLife = () => lives.extra++;
-        LootLives.addLife = () => lives.plain++;
         try
         {
             StartGame(game);
+            // Counted in place of the booted lives' own awards.
+            LootLives.awardExtraLife = () => lives.extra++;
+            LootLives.addLife = () => lives.plain++;
             var added = bus.Count(PlayMessages.AxeWasAddedToLauncher);
             var crate = CrateOf(kind);
             game.Check("the crate of the kind", () => crate.block!.blockType, BlockTreasure.crateFor(kind));

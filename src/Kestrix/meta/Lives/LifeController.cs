@@ -16,7 +16,7 @@ namespace Kestrix.Meta.Lives;
 /// every <see cref="secondsPerLifeRegeneration"/> seconds of game-clock time (the clock also advances the timer
 /// over the time the game was closed), and a single extra life that is spent first. Kept under "lfct" (see
 /// LifeController.State.cs). Once booted it answers the play session's hooks: a game's end takes a life, the
-/// character reads the extra life and the title's Play asks whether a game may start.
+/// character reads the extra life; the main menu asks <see cref="hasLivesLeft"/> before a game starts.
 /// </summary>
 public sealed partial class LifeController : SingletonComponent<LifeController>, IPauseable
 {
@@ -35,7 +35,6 @@ public sealed partial class LifeController : SingletonComponent<LifeController>,
     private static readonly WaitForSeconds OneSecond = new(1f);
     private static readonly Action RemoveLifeHook = removeLife;
     private static readonly Func<int> ExtraLifeHook = () => booted != null ? booted.extraLife : 0;
-    private static readonly Func<bool> CanStartHook = hasLivesLeft;
 
     // The controller that has booted; what per-frame readers use, since the scene lookup logs when it finds none.
     private static LifeController? booted;
@@ -93,7 +92,6 @@ public sealed partial class LifeController : SingletonComponent<LifeController>,
             reportDamage(damage.raw);
         SessionScreens.removeLife = RemoveLifeHook;
         CharacterLookups.extraLife = ExtraLifeHook;
-        PlayButtonHandler.canStartGame = CanStartHook;
     }
 
     /// <summary>Recomputes the maximum from the durable heart items; posts "LifeBarNeedsUpdate" when it changed.</summary>
@@ -228,8 +226,6 @@ public sealed partial class LifeController : SingletonComponent<LifeController>,
             SessionScreens.removeLife = null;
         if (ReferenceEquals(CharacterLookups.extraLife, ExtraLifeHook))
             CharacterLookups.extraLife = null;
-        if (ReferenceEquals(PlayButtonHandler.canStartGame, CanStartHook))
-            PlayButtonHandler.canStartGame = null;
         // The pause pass must not reach a controller that is gone; the lookup is quiet when the pauses are gone too.
         if (FindObjectOfType<ApplicationPauseController>() != null)
             ApplicationPauseController.deregisterForPauses(this);

@@ -12,9 +12,9 @@ using static Kestrix.Scenes.UiBuild;
 namespace Kestrix.Scenes;
 
 /// <summary>
-/// The lives on screen: the heart row (a builder any screen can place; the title screen shows one at its top)
+/// The lives on screen: the heart row (a builder any screen can place; the main menu shows one at its top)
 /// and the refill panel. In portrait the refill card stands in the middle of the screen; on a wide screen it is
-/// drawn larger, and the title's heart row too, since the canvas then matches the screen's height.
+/// drawn larger, since the canvas then matches the screen's height.
 /// </summary>
 internal static class LivesLayout
 {
@@ -71,17 +71,6 @@ internal static class LivesLayout
 
         bar.parking = Rect("Parking", parent, anchor, anchor, position + new Vector2(0f, 600f), Vector2.zero);
         return bar;
-    }
-
-    /// <summary>The title screen's heart row, at the top of the panel and centred on the hearts shown.</summary>
-    public static void OnTitle(RectTransform panel)
-    {
-        var top = Rect("TitleLives", panel, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(960f, 160f));
-        Wide(top, new Vector2(0.5f, 1f), new Vector2(0f, -180f), 1.3f);
-        var bar = HeartRow(top, Centre, Vector2.zero, 1.3f, Dusk);
-        var show = bar.gameObject.AddComponent<ShowLivesOnPanel>();
-        show.lifeBar = bar;
-        show.offsetX = true;
     }
 
     /// <summary>The group "RefillPanel": the refill card over a dimmed screen, beneath the shared buttons and the waiting cover.</summary>

@@ -17,7 +17,7 @@ namespace Kestrix.Meta.Lives;
 /// every <see cref="secondsPerLifeRegeneration"/> seconds of game-clock time (the clock also advances the timer
 /// over the time the game was closed), and a single extra life that is spent first. Kept under "lfct" (see
 /// LifeController.State.cs). Once booted it answers the play session's hooks: a game's end takes a life, the
-/// character reads the extra life and the title's Play asks whether a game may start.
+/// character reads the extra life; the main menu asks <see cref="hasLivesLeft"/> before a game starts.
 /// </summary>
 public sealed partial class LifeController : SingletonComponent<LifeController>, IPauseable
 {
@@ -36,7 +36,6 @@ public sealed partial class LifeController : SingletonComponent<LifeController>,
     private static readonly WaitForSeconds OneSecond = new(1f);
     private static readonly Action RemoveLifeHook = removeLife;
     private static readonly Func<int> ExtraLifeHook = () => booted != null ? booted.extraLife : 0;
-    private static readonly Func<bool> CanStartHook = hasLivesLeft;
     private static readonly Action AddLifeHook = addLife;
     private static readonly Action ExtraLifeAwardHook = awardExtraLife;
 
@@ -96,7 +95,6 @@ public sealed partial class LifeController : SingletonComponent<LifeController>,
             reportDamage(damage.raw);
         SessionScreens.removeLife = RemoveLifeHook;
         CharacterLookups.extraLife = ExtraLifeHook;
-        PlayButtonHandler.canStartGame = CanStartHook;
         LootLives.addLife = AddLifeHook;
         LootLives.awardExtraLife = ExtraLifeAwardHook;
     }
@@ -233,8 +231,6 @@ public sealed partial class LifeController : SingletonComponent<LifeController>,
             SessionScreens.removeLife = null;
         if (ReferenceEquals(CharacterLookups.extraLife, ExtraLifeHook))
             CharacterLookups.extraLife = null;
-        if (ReferenceEquals(PlayButtonHandler.canStartGame, CanStartHook))
-            PlayButtonHandler.canStartGame = null;
         if (ReferenceEquals(LootLives.addLife, AddLifeHook))
             LootLives.addLife = null;
         if (ReferenceEquals(LootLives.awardExtraLife, ExtraLifeAwardHook))

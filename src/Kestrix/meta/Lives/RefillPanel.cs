@@ -1,4 +1,3 @@
-using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
 using Kestrix.State.GameState;
 using Kestrix.UI.Dialogs;
@@ -13,7 +12,7 @@ namespace Kestrix.Meta.Lives;
 public sealed class RefillPanel : Component
 {
     /// <summary>The panel group.</summary>
-    public const string GroupName = PlayButtonHandler.RefillGroup;
+    public const string GroupName = "RefillPanel";
 
     public SimpleAnimator? moveInAnimation;
     public LifeDisplayBar? lifeBar;

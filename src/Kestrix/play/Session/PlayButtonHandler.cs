@@ -5,43 +5,12 @@ using Kestrix.UI.Menus;
 namespace Kestrix.Play.Session;
 
 /// <summary>
-/// The title screen's Play and Daily buttons: the main menu's starts of a normal game and of the daily challenge.
-/// One press per visit: a second tap while the title is still moving out would start the game twice.
+/// The session's side of a game start from the main menu: the playfield cleared, the game view made the main
+/// group and brought in, then a normal game or the daily challenge (with its music). The menu's buttons, its
+/// press latch and its lives gate sit above the session; benchmarks and tools start games here directly.
 /// </summary>
-public sealed class PlayButtonHandler : Component
+public static class PlayButtonHandler
 {
-    /// <summary>The group a press opens instead of a game when no game may start.</summary>
-    public const string RefillGroup = "RefillPanel";
-
-    [NonSerialized] private bool pressed;
-
-    /// <summary>Whether a game may start (a life is left), set by the lives; until then every press starts one.</summary>
-    public static Func<bool>? canStartGame { get; set; }
-
-    public void playWasPressed()
-    {
-        if (latch() && mayStart())
-            startNormalGame();
-    }
-
-    public void dailyWasPressed()
-    {
-        if (latch() && mayStart())
-            startDailyChallenge();
-    }
-
-    /// <summary>The title came in again: its buttons may be pressed once more.</summary>
-    public void panelWillMoveIn() => pressed = false;
-
-    // With no life left the press opens the refill panel, which returns to the title screen.
-    private static bool mayStart()
-    {
-        if (canStartGame?.Invoke() != false)
-            return true;
-        MenuController.callUIWithReturn(RefillGroup, null, SessionScreens.FallbackGroup, null);
-        return false;
-    }
-
     /// <summary>Clears the playfield, makes the game view the main group and starts a normal game.</summary>
     public static void startNormalGame()
     {
@@ -65,20 +34,12 @@ public sealed class PlayButtonHandler : Component
         session.blitzModeShouldStart();
     }
 
-    private bool latch()
-    {
-        if (pressed)
-            return false;
-        pressed = true;
-        return true;
-    }
-
     private static PlaytimeOverseer? bootedSession()
     {
         var session = PlaytimeOverseer.instance;
         if (session == null)
         {
-            KDebug.LogWarning("[PlayButtonHandler] No play session in the scenes; the button does nothing");
+            KDebug.LogWarning("[PlayButtonHandler] No play session in the scenes; no game starts");
             return null;
         }
         if (!session.hasBooted)

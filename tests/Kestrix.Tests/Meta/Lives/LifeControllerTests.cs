@@ -18,14 +18,14 @@ public sealed class LifeControllerTests : IDisposable
         var lives = w.Boot();
         Assert.Equal((5, 5, 0, true), (lives.livesLeft, lives.maxLives, lives.extraLife, LifeController.hasLivesLeft()));
         Assert.Null(LivesWorld.Record);
-        Assert.Equal((true, 0, true), (SessionScreens.removeLife != null, CharacterLookups.extraLives(), PlayButtonHandler.canStartGame!()));
+        Assert.Equal((true, 0), (SessionScreens.removeLife != null, CharacterLookups.extraLives()));
         SessionScreens.removeLife!();
         SessionScreens.removeLife!();
         Kestrix.Play.Loot.LootLives.addLife!();
         Kestrix.Play.Loot.LootLives.awardExtraLife!();
         Assert.Equal((4, 1), (lives.livesLeft, CharacterLookups.extraLives()));
         Kestrix.Engine.Core.Object.DestroyImmediate(lives);
-        Assert.Equal((false, false, 0), (SessionScreens.removeLife != null, PlayButtonHandler.canStartGame != null, CharacterLookups.extraLives()));
+        Assert.Equal((false, 0), (SessionScreens.removeLife != null, CharacterLookups.extraLives()));
         Assert.Equal((false, false), (Kestrix.Play.Loot.LootLives.addLife != null, Kestrix.Play.Loot.LootLives.awardExtraLife != null));
     }
 

@@ -1,5 +1,6 @@
 using Kestrix.Framework.Notifications;
 using Kestrix.Meta.Lives;
+using Kestrix.Meta.Menus;
 using Kestrix.Play.Session;
 using Kestrix.State.Clock;
 using Kestrix.State.GameState;
@@ -22,8 +23,7 @@ public sealed class LivesGameTests : IDisposable
 
     private static string? Record => GameStateController.playerStringForKey(LifeController.gameStateKey, null);
 
-    private static LifeDisplayBar TitleRow() =>
-        Kestrix.Engine.Core.Object.FindObjectsOfType<LifeDisplayBar>(true).First(b => b.GetComponent<ShowLivesOnPanel>() != null);
+    private static LifeDisplayBar TitleRow() => Kestrix.Engine.Core.Object.FindObjectOfType<FitoutPanel>(true)!.lifeBar!;
 
     private static string Countdown(LifeDisplayBar bar) => bar.nextLifeBlock!.activeInHierarchy ? bar.nextLifeLabel!.myText!.text : "";
 
@@ -84,7 +84,7 @@ public sealed class LivesGameTests : IDisposable
         });
         game.Host.StepSeconds(0.6);
         game.Check("the extra life's heart first, then one empty", () => (TitleRow().specials.Count, TitleRow().empties.Count, TitleRow().full.Count), (1, 1, 4));
-        game.Check("six hearts, still centred", () => TitleRow().transform.localPosition.x, -0.5f * 65f * 4);
+        game.Check("six hearts, laid out in place (the row keeps its right edge)", () => TitleRow().transform.localPosition.x, 0f);
         game.Screenshot("title-extra-life-" + tag);
 
         game.Step("all spent again", () =>

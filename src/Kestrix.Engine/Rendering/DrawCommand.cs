@@ -41,6 +41,9 @@ internal struct DrawCommand
 
     internal SKSamplingOptions Sampling;
 
+    /// <summary>A sprite's pixel layout (sprites and turning art).</summary>
+    internal SpritePixels Pixels;
+
     /// <summary>The bitmap, picture, path or text blob drawn.</summary>
     internal object? Source;
 

@@ -93,20 +93,23 @@ internal sealed class DrawList
         SerialScope();
     }
 
-    internal void Sprite(SKBitmap bitmap, SKImage? image, SKRectI part, int x, int y)
+    /// <summary>A part of a sprite at a whole-pixel place; <paramref name="pixels"/> is the bitmap's layout, read when it was made.</summary>
+    internal void Sprite(SKBitmap bitmap, in SpritePixels pixels, SKImage? image, SKRectI part, int x, int y)
     {
         ref var k = ref Next(DrawOp.Sprite);
         k.Source = bitmap;
+        k.Pixels = pixels;
         k.Fallback = image;
         k.Part = part;
         k.X = x;
         k.Y = y;
     }
 
-    internal void Turning(SKBitmap bitmap, SKMatrix toDevice, SKPicture picture, SKMatrix pictureMatrix, SKPaint? paint)
+    internal void Turning(SKBitmap bitmap, in SpritePixels pixels, SKMatrix toDevice, SKPicture picture, SKMatrix pictureMatrix, SKPaint? paint)
     {
         ref var k = ref Next(DrawOp.Turning);
         k.Source = bitmap;
+        k.Pixels = pixels;
         k.Resample = toDevice;
         k.Fallback = picture;
         k.Matrix = pictureMatrix;
@@ -296,21 +299,24 @@ internal sealed class DrawList
                 break;
             case DrawOp.Restore:
                 c.Restore();
+                band.Pixels.ClipChanged();
                 break;
             case DrawOp.ClipRect:
                 c.SetMatrix(k.Matrix);
                 c.ClipRect(k.Rect);
+                band.Pixels.ClipChanged();
                 break;
             case DrawOp.ClipPath:
                 c.SetMatrix(k.Matrix);
                 c.ClipPath((SKPath)k.Source!, SKClipOperation.Intersect, true);
+                band.Pixels.ClipChanged();
                 break;
             case DrawOp.Sprite:
                 {
                     var bitmap = (SKBitmap)k.Source!;
                     var x = (int)k.X;
                     var y = (int)k.Y;
-                    if (band.Pixels.Blit(bitmap, k.Part, x, y))
+                    if (band.Pixels.Blit(in k.Pixels, k.Part, x, y))
                         break;
                     c.ResetMatrix();
                     if (k.Fallback is not SKImage image)
@@ -326,7 +332,7 @@ internal sealed class DrawList
                     break;
                 }
             case DrawOp.Turning:
-                if (band.Pixels.BlitTransformed((SKBitmap)k.Source!, k.Resample))
+                if (band.Pixels.BlitTransformed(in k.Pixels, k.Resample))
                     break;
                 c.SetMatrix(k.Matrix);
                 if (k.Paint is null)

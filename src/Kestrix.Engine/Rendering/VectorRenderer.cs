@@ -23,6 +23,8 @@ public sealed class VectorRenderer : Renderer
     [NonSerialized]
     private SKBitmap? _upright;
     [NonSerialized]
+    private SpritePixels _uprightPixels;
+    [NonSerialized]
     private SKPoint _uprightScale;
     [NonSerialized]
     private Color _uprightTint;
@@ -36,6 +38,8 @@ public sealed class VectorRenderer : Renderer
     private SKMatrix _lastMatrix;
     [NonSerialized]
     private SKBitmap? _view;
+    [NonSerialized]
+    private SpritePixels _viewPixels;
     [NonSerialized]
     private SKImage? _viewImage;
     [NonSerialized]
@@ -116,8 +120,7 @@ public sealed class VectorRenderer : Renderer
                 var x = (int)MathF.Round(p.X + raster.Origin.X);
                 var y = (int)MathF.Round(p.Y + raster.Origin.Y);
                 DropView();
-                var bitmap = raster.Pixels;
-                list.Sprite(bitmap, raster.Image, new SKRectI(0, 0, bitmap.Width, bitmap.Height), x, y);
+                list.Sprite(raster.Pixels, in raster.Layout, raster.Image, raster.Layout.Whole, x, y);
                 return;
             }
             // Art too large for a whole raster (a backdrop, a wall): its part on screen, drawn at the exact
@@ -126,7 +129,7 @@ public sealed class VectorRenderer : Renderer
                 return;
             if (context.Direct && ViewFor(a, m, placed, context.Viewport, tint, flash) is { } view)
             {
-                list.Sprite(view, _viewImage, new SKRectI(0, 0, view.Width, view.Height), _viewRect.Left, _viewRect.Top);
+                list.Sprite(view, in _viewPixels, _viewImage, _viewPixels.Whole, _viewRect.Left, _viewRect.Top);
                 return;
             }
         }
@@ -168,7 +171,7 @@ public sealed class VectorRenderer : Renderer
         var toDevice = m.PreConcat(SKMatrix.CreateTranslation(a.Bounds.Left, a.Bounds.Top))
             .PreConcat(SKMatrix.CreateScale(1f / _uprightScale.X, 1f / _uprightScale.Y))
             .PreConcat(SKMatrix.CreateTranslation(-1f, -1f));
-        list.Turning(bitmap, toDevice, a.Picture, m, paint);
+        list.Turning(bitmap, in _uprightPixels, toDevice, a.Picture, m, paint);
         return true;
     }
 
@@ -185,6 +188,7 @@ public sealed class VectorRenderer : Renderer
         _upright?.Dispose();
         _upright = null;
         _upright = Rasterize(a, SKMatrix.CreateScale(sx, sy), tint, flash, out _);
+        _uprightPixels = _upright is null ? default : SpritePixels.Of(_upright);
         _uprightScale = new SKPoint(sx, sy);
         _uprightTint = tint;
         _uprightFlash = flash;
@@ -265,6 +269,7 @@ public sealed class VectorRenderer : Renderer
         }
         bitmap.SetImmutable();
         _view = bitmap;
+        _viewPixels = SpritePixels.Of(bitmap);
         _viewImage = SKImage.FromBitmap(bitmap);
         _viewMatrix = m;
         _viewRect = rect;
@@ -328,6 +333,7 @@ public sealed class VectorRenderer : Renderer
     private sealed class ArtRaster(SKBitmap pixels, SKPoint origin, SKMatrix linear, Color tint, float flash, SvgAsset art) : IDisposable
     {
         internal readonly SKBitmap Pixels = pixels;
+        internal readonly SpritePixels Layout = SpritePixels.Of(pixels);
         internal readonly SKImage Image = SKImage.FromBitmap(pixels);
 
         /// <summary>The raster's top-left less the art box's mapped top-left, in device pixels.</summary>

@@ -94,9 +94,12 @@ internal sealed unsafe partial class PixelTarget
         return Blit(in px, part, x, y);
     }
 
-    /// <summary>As <see cref="Blit(SKBitmap, SKRectI, int, int)"/>, from the sprite's layout read when it was made.</summary>
+    /// <summary>
+    /// As <see cref="Blit(SKBitmap, SKRectI, int, int)"/>, from the sprite's layout read when it was made, with the
+    /// sprite's pixels scaled by <paramref name="opacity"/> (a 16-bit fraction, <see cref="Opaque"/> for none).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal bool Blit(in SpritePixels sprite, SKRectI part, int x, int y)
+    internal bool Blit(in SpritePixels sprite, SKRectI part, int x, int y, uint opacity = Opaque)
     {
         if (sprite.ColorType != _colorType || sprite.AlphaType != SKAlphaType.Premul || !Clip(out var clip))
             return false;
@@ -115,9 +118,71 @@ internal sealed unsafe partial class PixelTarget
         {
             var d = (uint*)(_pixels + ((long)row * _rowBytes)) + x0;
             var s = (uint*)(src + ((long)(row - y + part.Top) * srcRow)) + (x0 - x + part.Left);
-            SrcOverRow(d, s, n);
+            if (opacity >= Opaque)
+                SrcOverRow(d, s, n);
+            else
+                SrcOverRowFaded(d, s, n, opacity);
         }
         return true;
+    }
+
+    /// <summary>The 16-bit fraction of full opacity: sprites blitted at it are drawn as they are.</summary>
+    internal const uint Opaque = 65536;
+
+    /// <summary>A transparency as the 16-bit fraction the faded blit takes (clamped to [0, <see cref="Opaque"/>]).</summary>
+    internal static uint OpacityOf(float alpha) =>
+        alpha >= 1f ? Opaque : alpha > 0f ? (uint)MathF.Round(alpha * Opaque) : 0u;
+
+    /// <summary>
+    /// Source over with every channel of the premultiplied source first scaled by <paramref name="opacity"/>/65536,
+    /// rounded: the sprite as it would have been drawn at that transparency, within one level per channel.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void SrcOverRowFaded(uint* d, uint* s, int n, uint opacity)
+    {
+        var i = 0;
+        if (opacity == 0)
+            return;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var k = Vector256.Create(opacity);
+            var round = Vector256.Create(0x8000u);
+            var bytes = Vector256.Create(0xFFu);
+            var full = Vector256.Create(255u);
+            var low = Vector256.Create(0x00FF00FFu);
+            var half = Vector256.Create((ushort)0x80);
+            for (; i + 8 <= n; i += 8)
+            {
+                var sv = Vector256.Load(s + i);
+                if (Vector256.EqualsAll(sv, Vector256<uint>.Zero))
+                    continue;
+                var c0 = (((sv & bytes) * k) + round) >>> 16;
+                var c1 = ((((sv >>> 8) & bytes) * k) + round) >>> 16;
+                var c2 = ((((sv >>> 16) & bytes) * k) + round) >>> 16;
+                var c3 = (((sv >>> 24) * k) + round) >>> 16;
+                var faded = c0 | (c1 << 8) | (c2 << 16) | (c3 << 24);
+                var dv = Vector256.Load(d + i);
+                var ia = ((full - c3) * Vector256.Create(0x00010001u)).AsUInt16();
+                var rb = ((dv & low).AsUInt16() * ia) + half;
+                rb = (rb + (rb >>> 8)) >>> 8;
+                var ag = (((dv >>> 8) & low).AsUInt16() * ia) + half;
+                ag = (ag + (ag >>> 8)) >>> 8;
+                (faded + (rb.AsUInt32() | (ag.AsUInt32() << 8))).Store(d + i);
+            }
+        }
+        for (; i < n; i++)
+            d[i] = Over(Fade(s[i], opacity), d[i]);
+    }
+
+    /// <summary>Every channel of <paramref name="p"/> times <paramref name="opacity"/>/65536, rounded.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Fade(uint p, uint opacity)
+    {
+        var c0 = (((p & 0xFF) * opacity) + 0x8000) >> 16;
+        var c1 = ((((p >> 8) & 0xFF) * opacity) + 0x8000) >> 16;
+        var c2 = ((((p >> 16) & 0xFF) * opacity) + 0x8000) >> 16;
+        var c3 = (((p >> 24) * opacity) + 0x8000) >> 16;
+        return c0 | (c1 << 8) | (c2 << 16) | (c3 << 24);
     }
 
     /// <summary>

@@ -23,6 +23,7 @@ public static class Program
         ["boot"] = BootBenchmark.Run,
         ["game"] = GameBenchmark.Run,
         ["turn"] = TurnBenchmark.Run,
+        ["loot"] = LootBenchmark.Run,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

@@ -92,9 +92,20 @@ public partial class Transform
     }
 
     /// <summary>The index among the parent's children (or among the scene's roots).</summary>
-    public int GetSiblingIndex() => _parent is null
-        ? EngineRuntime.Current.Scenes.RootIndex(gameObject)
-        : _parent.Children.IndexOf(this);
+    public int GetSiblingIndex()
+    {
+        if (_parent is null)
+            return EngineRuntime.Current.Scenes.RootIndex(gameObject);
+        // Drawing sorts by sibling order every frame: the last index found is kept and checked, and searched
+        // for again only when the children before it changed.
+        var children = _parent.Children;
+        var i = _siblingHint;
+        if ((uint)i < (uint)children.Count && ReferenceEquals(children[i], this))
+            return i;
+        i = children.IndexOf(this);
+        _siblingHint = i;
+        return i;
+    }
 
     /// <summary>Moves to <paramref name="index"/> among its siblings (clamped).</summary>
     public void SetSiblingIndex(int index)

@@ -11,6 +11,10 @@ namespace Kestrix.Engine.Core;
 public partial class Transform : Component
 {
     internal readonly List<Transform> Children = [];
+
+    /// <summary>Where this was last found among its parent's children (checked before use).</summary>
+    [NonSerialized]
+    private int _siblingHint;
     private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.identity;

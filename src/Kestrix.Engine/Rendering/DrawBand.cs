@@ -9,6 +9,9 @@ internal sealed class DrawBand
 
     internal readonly SKPaint Fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
 
+    /// <summary>The paint of a faded sprite that Skia draws (where direct writes cannot).</summary>
+    internal readonly SKPaint Faded = new();
+
     internal SKCanvas Canvas = null!;
 
     /// <summary>The surface this band's canvas draws on (banded play only).</summary>

@@ -41,6 +41,12 @@ internal struct DrawCommand
 
     internal SKSamplingOptions Sampling;
 
+    /// <summary>A sprite's opacity as a 16-bit fraction (<see cref="PixelTarget.Opaque"/>: drawn as it is).</summary>
+    internal uint Opacity;
+
+    /// <summary>A sprite's pixel layout (sprites and turning art).</summary>
+    internal SpritePixels Pixels;
+
     /// <summary>The bitmap, picture, path or text blob drawn.</summary>
     internal object? Source;
 

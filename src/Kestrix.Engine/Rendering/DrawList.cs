@@ -93,20 +93,27 @@ internal sealed class DrawList
         SerialScope();
     }
 
-    internal void Sprite(SKBitmap bitmap, SKImage? image, SKRectI part, int x, int y)
+    /// <summary>
+    /// A part of a sprite at a whole-pixel place; <paramref name="pixels"/> is the bitmap's layout, read when it was
+    /// made; <paramref name="opacity"/> (a 16-bit fraction) fades it.
+    /// </summary>
+    internal void Sprite(SKBitmap bitmap, in SpritePixels pixels, SKImage? image, SKRectI part, int x, int y, uint opacity = PixelTarget.Opaque)
     {
         ref var k = ref Next(DrawOp.Sprite);
         k.Source = bitmap;
+        k.Pixels = pixels;
+        k.Opacity = opacity;
         k.Fallback = image;
         k.Part = part;
         k.X = x;
         k.Y = y;
     }
 
-    internal void Turning(SKBitmap bitmap, SKMatrix toDevice, SKPicture picture, SKMatrix pictureMatrix, SKPaint? paint)
+    internal void Turning(SKBitmap bitmap, in SpritePixels pixels, SKMatrix toDevice, SKPicture picture, SKMatrix pictureMatrix, SKPaint? paint)
     {
         ref var k = ref Next(DrawOp.Turning);
         k.Source = bitmap;
+        k.Pixels = pixels;
         k.Resample = toDevice;
         k.Fallback = picture;
         k.Matrix = pictureMatrix;
@@ -296,37 +303,46 @@ internal sealed class DrawList
                 break;
             case DrawOp.Restore:
                 c.Restore();
+                band.Pixels.ClipChanged();
                 break;
             case DrawOp.ClipRect:
                 c.SetMatrix(k.Matrix);
                 c.ClipRect(k.Rect);
+                band.Pixels.ClipChanged();
                 break;
             case DrawOp.ClipPath:
                 c.SetMatrix(k.Matrix);
                 c.ClipPath((SKPath)k.Source!, SKClipOperation.Intersect, true);
+                band.Pixels.ClipChanged();
                 break;
             case DrawOp.Sprite:
                 {
                     var bitmap = (SKBitmap)k.Source!;
                     var x = (int)k.X;
                     var y = (int)k.Y;
-                    if (band.Pixels.Blit(bitmap, k.Part, x, y))
+                    if (band.Pixels.Blit(in k.Pixels, k.Part, x, y, k.Opacity))
                         break;
                     c.ResetMatrix();
+                    SKPaint? fade = null;
+                    if (k.Opacity < PixelTarget.Opaque)
+                    {
+                        fade = band.Faded;
+                        fade.Color = SKColors.White.WithAlpha((byte)(((k.Opacity * 255) + 32768) >> 16));
+                    }
                     if (k.Fallback is not SKImage image)
                     {
                         // A sprite redrawn in place (no image of it kept) is drawn from its bitmap.
-                        c.DrawBitmap(bitmap, SKRect.Create(k.Part.Left, k.Part.Top, k.Part.Width, k.Part.Height), SKRect.Create(x, y, k.Part.Width, k.Part.Height), SKSamplingOptions.Default, null);
+                        c.DrawBitmap(bitmap, SKRect.Create(k.Part.Left, k.Part.Top, k.Part.Width, k.Part.Height), SKRect.Create(x, y, k.Part.Width, k.Part.Height), SKSamplingOptions.Default, fade);
                         break;
                     }
-                    if (k.Part.Left == 0 && k.Part.Top == 0 && k.Part.Width == bitmap.Width && k.Part.Height == bitmap.Height)
-                        c.DrawImage(image, x, y, SKSamplingOptions.Default, null);
+                    if (k.Part.Left == 0 && k.Part.Top == 0 && k.Part.Width == k.Pixels.Width && k.Part.Height == k.Pixels.Height)
+                        c.DrawImage(image, x, y, SKSamplingOptions.Default, fade);
                     else
-                        c.DrawImage(image, SKRect.Create(k.Part.Left, k.Part.Top, k.Part.Width, k.Part.Height), SKRect.Create(x, y, k.Part.Width, k.Part.Height), SKSamplingOptions.Default, null);
+                        c.DrawImage(image, SKRect.Create(k.Part.Left, k.Part.Top, k.Part.Width, k.Part.Height), SKRect.Create(x, y, k.Part.Width, k.Part.Height), SKSamplingOptions.Default, fade);
                     break;
                 }
             case DrawOp.Turning:
-                if (band.Pixels.BlitTransformed((SKBitmap)k.Source!, k.Resample))
+                if (band.Pixels.BlitTransformed(in k.Pixels, k.Resample))
                     break;
                 c.SetMatrix(k.Matrix);
                 if (k.Paint is null)

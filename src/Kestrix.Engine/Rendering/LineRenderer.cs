@@ -36,6 +36,8 @@ public sealed class LineRenderer : Renderer
     [NonSerialized]
     private SKBitmap? _sprite;
     [NonSerialized]
+    private SpritePixels _spritePixels;
+    [NonSerialized]
     private SKCanvas? _spriteCanvas;
     [NonSerialized]
     private bool _spriteValid;
@@ -202,7 +204,7 @@ public sealed class LineRenderer : Renderer
         var list = context.List;
         if (context.Direct && SpriteFor(matrix, width, same, c0, c1, shader is not null) is { } sprite)
         {
-            list.Sprite(sprite, null, _spritePart, _spriteX, _spriteY);
+            list.Sprite(sprite, in _spritePixels, null, _spritePart, _spriteX, _spriteY);
             return;
         }
         list.Path(matrix, PathFor(), stroke);
@@ -267,6 +269,7 @@ public sealed class LineRenderer : Renderer
             _spriteCanvas?.Dispose();
             _sprite?.Dispose();
             _sprite = bitmap;
+            _spritePixels = SpritePixels.Of(bitmap);
             _spriteCanvas = new SKCanvas(bitmap);
             _spritePart = new SKRectI(0, 0, cw, ch);
         }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 using SkiaSharp;
@@ -22,6 +23,14 @@ internal sealed unsafe partial class PixelTarget
     /// </summary>
     internal bool BlitTransformed(SKBitmap sprite, SKMatrix spriteToDevice)
     {
+        var px = SpritePixels.Of(sprite);
+        return BlitTransformed(in px, spriteToDevice);
+    }
+
+    /// <summary>As <see cref="BlitTransformed(SKBitmap, SKMatrix)"/>, from the sprite's layout read when it was made.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal bool BlitTransformed(in SpritePixels sprite, SKMatrix spriteToDevice)
+    {
         if (sprite.ColorType != _colorType || sprite.AlphaType != SKAlphaType.Premul || (sprite.RowBytes & 3) != 0 || !Clip(out var clip))
             return false;
         var w = sprite.Width;
@@ -35,7 +44,7 @@ internal sealed unsafe partial class PixelTarget
         var xMax = Math.Min((int)MathF.Ceiling(box.Right), clip.Right);
         if (y0 >= y1 || xMin >= xMax)
             return true;
-        var src = (uint*)sprite.GetPixels();
+        var src = (uint*)sprite.Address;
         if (src == null)
             return false;
         var stride = sprite.RowBytes >> 2;
@@ -95,6 +104,7 @@ internal sealed unsafe partial class PixelTarget
     }
 
     /// <summary>Resamples eight pixels at a time from <paramref name="xa"/>; returns where the scalar tail starts.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int ResampleRow8(uint* d, uint* src, int stride, int uLimit, int vLimit, int xa, int xb, int fu, int fv, int fdu, int fdv)
     {
         var lane = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
@@ -139,6 +149,7 @@ internal sealed unsafe partial class PixelTarget
     }
 
     /// <summary>Lerp for eight pixels at once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<uint> Lerp8(Vector256<uint> a, Vector256<uint> b, Vector256<uint> w, Vector256<uint> low, Vector256<uint> high, Vector256<uint> round)
     {
         var iw = Vector256.Create(256u) - w;
@@ -148,6 +159,7 @@ internal sealed unsafe partial class PixelTarget
     }
 
     /// <summary>Narrows [<paramref name="xa"/>, <paramref name="xb"/>) to the x where 0 &lt;= f0 + df * x &lt; limit (with a pixel's slack); false when empty.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Span(float f0, float df, int limit, ref int xa, ref int xb)
     {
         if (MathF.Abs(df) < 1e-6f)
@@ -162,6 +174,7 @@ internal sealed unsafe partial class PixelTarget
     }
 
     /// <summary>Premultiplied a + (b - a) * w / 256 per channel, rounded, for w in 0..255.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static uint Lerp(uint a, uint b, uint w)
     {
         var iw = 256 - w;

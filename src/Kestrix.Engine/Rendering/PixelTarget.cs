@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using SkiaSharp;
 
@@ -11,7 +12,9 @@ namespace Kestrix.Engine.Rendering;
 /// pixels are looked up again by <see cref="Begin"/> after the frame's first Skia clear, which is where a
 /// raster surface shared with a snapshot gets its own copy. Anything that cannot be done exactly here (no
 /// surface, another pixel format, a clip that is not a rectangle) returns false and the caller draws
-/// through Skia.
+/// through Skia. The pixel loops are compiled fully optimised from their first call: a frame's worth of
+/// blits in unoptimised vector code costs several times the optimised one, and a game keeps compiling new
+/// code for seconds after it starts, which holds back tiered recompilation.
 /// </summary>
 internal sealed unsafe partial class PixelTarget
 {
@@ -20,6 +23,9 @@ internal sealed unsafe partial class PixelTarget
     private byte* _pixels;
     private int _rowBytes;
     private SKColorType _colorType;
+    private SKRectI _clip;
+    private bool _clipKnown;
+    private bool _clipIsRect;
 
     /// <summary>True while direct writes go to the canvas given to <see cref="Begin"/>.</summary>
     internal bool Active => _canvas is not null;
@@ -40,8 +46,12 @@ internal sealed unsafe partial class PixelTarget
         _rowBytes = _pixmap.RowBytes;
         _colorType = type;
         _canvas = canvas;
+        _clipKnown = false;
         return true;
     }
+
+    /// <summary>The canvas's clip may have changed (a restore or a clip was played): read it again at the next write.</summary>
+    internal void ClipChanged() => _clipKnown = false;
 
     /// <summary>Stops direct writes.</summary>
     internal void End()
@@ -53,19 +63,43 @@ internal sealed unsafe partial class PixelTarget
     /// <summary>The canvas's clip in device pixels when it is a plain rectangle (and direct writes are on).</summary>
     private bool Clip(out SKRectI clip)
     {
-        clip = default;
         var c = _canvas;
-        if (c is null || !c.IsClipRect)
+        if (c is null)
+        {
+            clip = default;
             return false;
-        clip = c.DeviceClipBounds;
-        return true;
+        }
+        // Two native calls a read: kept until a clip or restore is played.
+        if (!_clipKnown)
+        {
+            _clipIsRect = c.IsClipRect;
+            _clip = _clipIsRect ? c.DeviceClipBounds : default;
+            _clipKnown = true;
+        }
+        clip = _clip;
+        return _clipIsRect;
     }
 
     /// <summary>Draws <paramref name="sprite"/> (premultiplied, same pixel order) with its top-left at whole pixel (x, y), source over.</summary>
-    internal bool Blit(SKBitmap sprite, int x, int y) => Blit(sprite, new SKRectI(0, 0, sprite.Width, sprite.Height), x, y);
+    internal bool Blit(SKBitmap sprite, int x, int y)
+    {
+        var px = SpritePixels.Of(sprite);
+        return Blit(in px, px.Whole, x, y);
+    }
 
     /// <summary>Draws the part <paramref name="part"/> of <paramref name="sprite"/> with that part's top-left at whole pixel (x, y), source over.</summary>
     internal bool Blit(SKBitmap sprite, SKRectI part, int x, int y)
+    {
+        var px = SpritePixels.Of(sprite);
+        return Blit(in px, part, x, y);
+    }
+
+    /// <summary>
+    /// As <see cref="Blit(SKBitmap, SKRectI, int, int)"/>, from the sprite's layout read when it was made, with the
+    /// sprite's pixels scaled by <paramref name="opacity"/> (a 16-bit fraction, <see cref="Opaque"/> for none).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal bool Blit(in SpritePixels sprite, SKRectI part, int x, int y, uint opacity = Opaque)
     {
         if (sprite.ColorType != _colorType || sprite.AlphaType != SKAlphaType.Premul || !Clip(out var clip))
             return false;
@@ -75,7 +109,7 @@ internal sealed unsafe partial class PixelTarget
         var y1 = Math.Min(y + part.Height, clip.Bottom);
         if (x0 >= x1 || y0 >= y1)
             return true;
-        var src = (byte*)sprite.GetPixels();
+        var src = (byte*)sprite.Address;
         if (src == null)
             return false;
         var srcRow = sprite.RowBytes;
@@ -84,15 +118,78 @@ internal sealed unsafe partial class PixelTarget
         {
             var d = (uint*)(_pixels + ((long)row * _rowBytes)) + x0;
             var s = (uint*)(src + ((long)(row - y + part.Top) * srcRow)) + (x0 - x + part.Left);
-            SrcOverRow(d, s, n);
+            if (opacity >= Opaque)
+                SrcOverRow(d, s, n);
+            else
+                SrcOverRowFaded(d, s, n, opacity);
         }
         return true;
+    }
+
+    /// <summary>The 16-bit fraction of full opacity: sprites blitted at it are drawn as they are.</summary>
+    internal const uint Opaque = 65536;
+
+    /// <summary>A transparency as the 16-bit fraction the faded blit takes (clamped to [0, <see cref="Opaque"/>]).</summary>
+    internal static uint OpacityOf(float alpha) =>
+        alpha >= 1f ? Opaque : alpha > 0f ? (uint)MathF.Round(alpha * Opaque) : 0u;
+
+    /// <summary>
+    /// Source over with every channel of the premultiplied source first scaled by <paramref name="opacity"/>/65536,
+    /// rounded: the sprite as it would have been drawn at that transparency, within one level per channel.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void SrcOverRowFaded(uint* d, uint* s, int n, uint opacity)
+    {
+        var i = 0;
+        if (opacity == 0)
+            return;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var k = Vector256.Create(opacity);
+            var round = Vector256.Create(0x8000u);
+            var bytes = Vector256.Create(0xFFu);
+            var full = Vector256.Create(255u);
+            var low = Vector256.Create(0x00FF00FFu);
+            var half = Vector256.Create((ushort)0x80);
+            for (; i + 8 <= n; i += 8)
+            {
+                var sv = Vector256.Load(s + i);
+                if (Vector256.EqualsAll(sv, Vector256<uint>.Zero))
+                    continue;
+                var c0 = (((sv & bytes) * k) + round) >>> 16;
+                var c1 = ((((sv >>> 8) & bytes) * k) + round) >>> 16;
+                var c2 = ((((sv >>> 16) & bytes) * k) + round) >>> 16;
+                var c3 = (((sv >>> 24) * k) + round) >>> 16;
+                var faded = c0 | (c1 << 8) | (c2 << 16) | (c3 << 24);
+                var dv = Vector256.Load(d + i);
+                var ia = ((full - c3) * Vector256.Create(0x00010001u)).AsUInt16();
+                var rb = ((dv & low).AsUInt16() * ia) + half;
+                rb = (rb + (rb >>> 8)) >>> 8;
+                var ag = (((dv >>> 8) & low).AsUInt16() * ia) + half;
+                ag = (ag + (ag >>> 8)) >>> 8;
+                (faded + (rb.AsUInt32() | (ag.AsUInt32() << 8))).Store(d + i);
+            }
+        }
+        for (; i < n; i++)
+            d[i] = Over(Fade(s[i], opacity), d[i]);
+    }
+
+    /// <summary>Every channel of <paramref name="p"/> times <paramref name="opacity"/>/65536, rounded.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Fade(uint p, uint opacity)
+    {
+        var c0 = (((p & 0xFF) * opacity) + 0x8000) >> 16;
+        var c1 = ((((p >> 8) & 0xFF) * opacity) + 0x8000) >> 16;
+        var c2 = ((((p >> 16) & 0xFF) * opacity) + 0x8000) >> 16;
+        var c3 = (((p >> 24) * opacity) + 0x8000) >> 16;
+        return c0 | (c1 << 8) | (c2 << 16) | (c3 << 24);
     }
 
     /// <summary>
     /// Fills a disc centred at (<paramref name="cx"/>, <paramref name="cy"/>) device pixels, antialiased over one
     /// pixel at its rim, in <paramref name="color"/> (unpremultiplied), source over.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool FillDisc(float cx, float cy, float radius, SKColor color)
     {
         if (!Clip(out var clip))
@@ -159,6 +256,7 @@ internal sealed unsafe partial class PixelTarget
     }
 
     /// <summary>x * y / 255, rounded, for bytes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static uint Mul255(uint x, uint y)
     {
         var p = (x * y) + 128;
@@ -166,6 +264,7 @@ internal sealed unsafe partial class PixelTarget
     }
 
     /// <summary>Premultiplied source over for one pixel.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static uint Over(uint s, uint d)
     {
         var sa = s >> 24;
@@ -181,6 +280,7 @@ internal sealed unsafe partial class PixelTarget
         return s + (rb | ag);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SrcOverRow(uint* d, uint* s, int n)
     {
         var i = 0;

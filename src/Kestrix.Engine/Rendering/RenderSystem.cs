@@ -226,6 +226,7 @@ public sealed class RenderSystem : EngineSystem
         var ctx = _context;
         ctx.WorldToPixel = cam.ViewMatrix(width, height);
         ctx.Viewport = SKRectI.Intersect(VectorRenderer.Outward(clip), new SKRectI(0, 0, width, height));
+        SortRenderers();
         _sorted.Clear();
         var mask = cam.cullingMask;
         foreach (var r in _renderers)
@@ -233,7 +234,6 @@ public sealed class RenderSystem : EngineSystem
             if ((mask & (1 << (r.gameObject.layer & 31))) != 0)
                 _sorted.Add(r);
         }
-        _sorted.Sort(RendererOrder.Comparison);
         foreach (var r in _sorted)
         {
             var depth = list.Depth;
@@ -250,6 +250,37 @@ public sealed class RenderSystem : EngineSystem
         _sorted.Clear();
         Canvases.DrawForCamera(cam, ctx.WorldToPixel, width, height);
         list.Restore();
+    }
+
+    /// <summary>
+    /// Puts the registered renderers in draw order. The list keeps last frame's order, which is nearly always
+    /// still right, so an insertion sort checks it in one pass; when many have moved (a pool switched on at
+    /// once) it hands over to a full sort. The order is total (ties go by instance id), so both give the same.
+    /// </summary>
+    private void SortRenderers()
+    {
+        var list = _renderers;
+        var n = list.Count;
+        var budget = (4 * n) + 64;
+        for (var i = 1; i < n; i++)
+        {
+            var r = list[i];
+            var j = i - 1;
+            if (RendererOrder.Instance.Compare(list[j], r) <= 0)
+                continue;
+            while (j >= 0 && RendererOrder.Instance.Compare(list[j], r) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+                if (--budget < 0)
+                {
+                    list[j + 1] = r;
+                    list.Sort(RendererOrder.Comparison);
+                    return;
+                }
+            }
+            list[j + 1] = r;
+        }
     }
 
     /// <summary>Plays what is recorded into the target: in bands where it can, else on this thread.</summary>

@@ -11,16 +11,35 @@ public abstract class Renderer : Component
     private Material? _sharedMaterial;
     [NonSerialized]
     private bool _ownsMaterial;
+    [NonSerialized]
+    private int _layerId;
+    [NonSerialized]
+    private int _layerVersion = -1;
 
     /// <summary>The sorting layer by name; an unknown name sorts as "Default".</summary>
     public string sortingLayerName
     {
         get => _sortingLayerName;
-        set => _sortingLayerName = value ?? "Default";
+        set
+        {
+            _sortingLayerName = value ?? "Default";
+            _layerVersion = -1;
+        }
     }
 
-    /// <summary>The draw position of <see cref="sortingLayerName"/>.</summary>
-    public int sortingLayerID => SortingLayer.GetLayerValueFromName(_sortingLayerName);
+    /// <summary>The draw position of <see cref="sortingLayerName"/> (looked up again only when the name or the layers change).</summary>
+    public int sortingLayerID
+    {
+        get
+        {
+            if (_layerVersion != SortingLayer.Version)
+            {
+                _layerId = SortingLayer.GetLayerValueFromName(_sortingLayerName);
+                _layerVersion = SortingLayer.Version;
+            }
+            return _layerId;
+        }
+    }
 
     /// <summary>Order within the sorting layer; higher draws later (on top).</summary>
     public int sortingOrder { get; set; }

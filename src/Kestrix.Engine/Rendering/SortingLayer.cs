@@ -8,12 +8,16 @@ public static class SortingLayer
 {
     private static readonly List<string> Names = ["Default"];
 
+    /// <summary>Incremented by every <see cref="Define"/>, so positions kept by renderers are looked up again.</summary>
+    internal static int Version { get; private set; }
+
     /// <summary>The layers in draw order.</summary>
     public static IReadOnlyList<string> layers => Names;
 
     /// <summary>Replaces the list with <paramref name="names"/> in draw order ("Default" is added first when missing).</summary>
     public static void Define(params string[] names)
     {
+        Version++;
         Names.Clear();
         foreach (var n in names)
         {

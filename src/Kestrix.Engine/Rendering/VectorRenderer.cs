@@ -23,6 +23,8 @@ public sealed class VectorRenderer : Renderer
     [NonSerialized]
     private SKBitmap? _upright;
     [NonSerialized]
+    private SpritePixels _uprightPixels;
+    [NonSerialized]
     private SKPoint _uprightScale;
     [NonSerialized]
     private Color _uprightTint;
@@ -37,6 +39,8 @@ public sealed class VectorRenderer : Renderer
     [NonSerialized]
     private SKBitmap? _view;
     [NonSerialized]
+    private SpritePixels _viewPixels;
+    [NonSerialized]
     private SKImage? _viewImage;
     [NonSerialized]
     private SKMatrix _viewMatrix;
@@ -48,6 +52,11 @@ public sealed class VectorRenderer : Renderer
     private float _viewFlash;
     [NonSerialized]
     private SvgAsset? _viewArt;
+    [NonSerialized]
+    private float _lastAlpha = -1f;
+
+    /// <summary>How many times this renderer has drawn its picture into a cached raster or view (for tests).</summary>
+    internal int RastersMade { get; private set; }
 
     /// <summary>The picture to draw (may be null).</summary>
     public SvgAsset? svg { get; set; }
@@ -90,6 +99,9 @@ public sealed class VectorRenderer : Renderer
         if (tint.a <= 0f)
             return;
         var flash = MaterialFlash;
+        // A transparency that differs from last frame's is a fade under way (see RasterFor).
+        var fading = tint.a != _lastAlpha;
+        _lastAlpha = tint.a;
         var m = context.For(transform).PreConcat(a.ArtToLocal(flipX, flipY));
         // NOTE: on the CPU rasteriser a transformed bitmap is far slower than an aligned blit or a direct
         // picture draw, so art is cached as a tinted raster at its exact device scale and rotation and blitted
@@ -109,24 +121,23 @@ public sealed class VectorRenderer : Renderer
         var list = context.List;
         if (!_turning)
         {
-            var raster = RasterFor(a, linear, tint, flash);
+            var raster = RasterFor(a, linear, tint, flash, fading, out var opacity);
             if (raster is not null)
             {
                 var p = m.MapPoint(a.Bounds.Left, a.Bounds.Top);
                 var x = (int)MathF.Round(p.X + raster.Origin.X);
                 var y = (int)MathF.Round(p.Y + raster.Origin.Y);
                 DropView();
-                var bitmap = raster.Pixels;
-                list.Sprite(bitmap, raster.Image, new SKRectI(0, 0, bitmap.Width, bitmap.Height), x, y);
+                list.Sprite(raster.Pixels, in raster.Layout, raster.Image, raster.Layout.Whole, x, y, opacity);
                 return;
             }
             // Art too large for a whole raster (a backdrop, a wall): its part on screen, drawn at the exact
             // matrix and kept while it stands still, so the picture is not played serially every frame.
             if (context.Direct && Offscreen(a, m, context.Viewport))
                 return;
-            if (context.Direct && ViewFor(a, m, placed, context.Viewport, tint, flash) is { } view)
+            if (context.Direct && ViewFor(a, m, placed, context.Viewport, tint, flash, fading, out var viewOpacity) is { } view)
             {
-                list.Sprite(view, _viewImage, new SKRectI(0, 0, view.Width, view.Height), _viewRect.Left, _viewRect.Top);
+                list.Sprite(view, in _viewPixels, _viewImage, _viewPixels.Whole, _viewRect.Left, _viewRect.Top, viewOpacity);
                 return;
             }
         }
@@ -168,7 +179,7 @@ public sealed class VectorRenderer : Renderer
         var toDevice = m.PreConcat(SKMatrix.CreateTranslation(a.Bounds.Left, a.Bounds.Top))
             .PreConcat(SKMatrix.CreateScale(1f / _uprightScale.X, 1f / _uprightScale.Y))
             .PreConcat(SKMatrix.CreateTranslation(-1f, -1f));
-        list.Turning(bitmap, toDevice, a.Picture, m, paint);
+        list.Turning(bitmap, in _uprightPixels, toDevice, a.Picture, m, paint);
         return true;
     }
 
@@ -185,6 +196,7 @@ public sealed class VectorRenderer : Renderer
         _upright?.Dispose();
         _upright = null;
         _upright = Rasterize(a, SKMatrix.CreateScale(sx, sy), tint, flash, out _);
+        _uprightPixels = _upright is null ? default : SpritePixels.Of(_upright);
         _uprightScale = new SKPoint(sx, sy);
         _uprightTint = tint;
         _uprightFlash = flash;
@@ -209,6 +221,7 @@ public sealed class VectorRenderer : Renderer
             bitmap.Dispose();
             return null;
         }
+        RastersMade++;
         using var c = new SKCanvas(bitmap);
         c.Clear(SKColors.Transparent);
         c.SetMatrix(SKMatrix.CreateTranslation(1f - box.Left, 1f - box.Top).PreConcat(linear).PreConcat(SKMatrix.CreateTranslation(-a.Bounds.Left, -a.Bounds.Top)));
@@ -237,12 +250,22 @@ public sealed class VectorRenderer : Renderer
     /// The art's part inside <paramref name="viewport"/> drawn at exactly <paramref name="m"/> (whole-pixel
     /// place at its top-left); made only once the art has kept its matrix for a frame; null when it moves or is too large.
     /// </summary>
-    private SKBitmap? ViewFor(SvgAsset a, SKMatrix m, bool placed, SKRectI viewport, Color tint, float flash)
+    private SKBitmap? ViewFor(SvgAsset a, SKMatrix m, bool placed, SKRectI viewport, Color tint, float flash, bool fading, out uint opacity)
     {
+        opacity = PixelTarget.Opaque;
         var box = m.MapRect(a.Bounds);
         var rect = SKRectI.Intersect(Outward(box), viewport);
-        if (_view is not null && ReferenceEquals(_viewArt, a) && tint == _viewTint && flash == _viewFlash && m == _viewMatrix && rect == _viewRect)
+        var sameView = _view is not null && ReferenceEquals(_viewArt, a) && flash == _viewFlash && m == _viewMatrix && rect == _viewRect;
+        if (sameView && tint == _viewTint)
             return _view;
+        // A fade of a large backdrop: the view at full opacity is blitted faded instead of drawn again every frame.
+        if (sameView && fading && tint.a < 1f && SameColour(tint, _viewTint))
+        {
+            opacity = PixelTarget.OpacityOf(tint.a);
+            tint = WithAlpha(tint, 1f);
+            if (_viewTint == tint)
+                return _view;
+        }
         DropView();
         if (!placed || rect.Width <= 0 || rect.Height <= 0 || rect.Width > 4096 || rect.Height > 4096 || (long)rect.Width * rect.Height > 1 << 23)
             return null;
@@ -252,6 +275,7 @@ public sealed class VectorRenderer : Renderer
             bitmap.Dispose();
             return null;
         }
+        RastersMade++;
         using (var c = new SKCanvas(bitmap))
         {
             c.Clear(SKColors.Transparent);
@@ -265,6 +289,7 @@ public sealed class VectorRenderer : Renderer
         }
         bitmap.SetImmutable();
         _view = bitmap;
+        _viewPixels = SpritePixels.Of(bitmap);
         _viewImage = SKImage.FromBitmap(bitmap);
         _viewMatrix = m;
         _viewRect = rect;
@@ -288,6 +313,10 @@ public sealed class VectorRenderer : Renderer
     internal static SKRectI Outward(SKRect r) =>
         new((int)MathF.Floor(r.Left), (int)MathF.Floor(r.Top), (int)MathF.Ceiling(r.Right), (int)MathF.Ceiling(r.Bottom));
 
+    private static bool SameColour(Color a, Color b) => a.r == b.r && a.g == b.g && a.b == b.b;
+
+    private static Color WithAlpha(Color c, float alpha) => new(c.r, c.g, c.b, alpha);
+
     private static bool SameLinear(SKMatrix a, SKMatrix b) =>
         MathF.Abs(a.ScaleX - b.ScaleX) < 1e-4f && MathF.Abs(a.ScaleY - b.ScaleY) < 1e-4f
         && MathF.Abs(a.SkewX - b.SkewX) < 1e-4f && MathF.Abs(a.SkewY - b.SkewY) < 1e-4f;
@@ -295,16 +324,41 @@ public sealed class VectorRenderer : Renderer
     /// <summary>
     /// The cached raster for this scale, rotation and tint, re-made when any changes; null when too large. The
     /// raster before it is kept as a spare, so art that goes back and forth between two looks (a hit flash
-    /// on and off) swaps the two instead of drawing its picture again.
+    /// on and off) swaps the two instead of drawing its picture again. While only the transparency changes
+    /// from frame to frame (a fade), the raster of the same look at full opacity is blitted with
+    /// <paramref name="opacity"/> instead (the same pixels within one level a channel); once the transparency
+    /// holds still for a frame, the raster is made for it again.
     /// </summary>
-    private ArtRaster? RasterFor(SvgAsset a, SKMatrix linear, Color tint, float flash)
+    private ArtRaster? RasterFor(SvgAsset a, SKMatrix linear, Color tint, float flash, bool fading, out uint opacity)
     {
+        opacity = PixelTarget.Opaque;
         if (_raster is not null && _raster.Fits(a, linear, tint, flash))
             return _raster;
         if (_spare is not null && _spare.Fits(a, linear, tint, flash))
         {
             (_raster, _spare) = (_spare, _raster);
             return _raster;
+        }
+        if (fading && tint.a < 1f && _raster is not null && _raster.FitsColour(a, linear, tint, flash))
+        {
+            var opaque = WithAlpha(tint, 1f);
+            if (_spare is not null && _spare.Fits(a, linear, opaque, flash))
+                (_raster, _spare) = (_spare, _raster);
+            if (!_raster.Fits(a, linear, opaque, flash))
+            {
+                var made = Rasterize(a, linear, opaque, flash, out var opaqueBox);
+                if (made is not null)
+                {
+                    _spare?.Dispose();
+                    _spare = _raster;
+                    _raster = new ArtRaster(made, new SKPoint(opaqueBox.Left - 1, opaqueBox.Top - 1), linear, opaque, flash, a);
+                }
+            }
+            if (_raster.Fits(a, linear, opaque, flash))
+            {
+                opacity = PixelTarget.OpacityOf(tint.a);
+                return _raster;
+            }
         }
         _spare?.Dispose();
         _spare = _raster;
@@ -328,6 +382,7 @@ public sealed class VectorRenderer : Renderer
     private sealed class ArtRaster(SKBitmap pixels, SKPoint origin, SKMatrix linear, Color tint, float flash, SvgAsset art) : IDisposable
     {
         internal readonly SKBitmap Pixels = pixels;
+        internal readonly SpritePixels Layout = SpritePixels.Of(pixels);
         internal readonly SKImage Image = SKImage.FromBitmap(pixels);
 
         /// <summary>The raster's top-left less the art box's mapped top-left, in device pixels.</summary>
@@ -335,6 +390,10 @@ public sealed class VectorRenderer : Renderer
 
         internal bool Fits(SvgAsset a, SKMatrix l, Color t, float f) =>
             ReferenceEquals(art, a) && t == tint && f == flash && SameLinear(l, linear);
+
+        /// <summary>Fits but for the transparency.</summary>
+        internal bool FitsColour(SvgAsset a, SKMatrix l, Color t, float f) =>
+            ReferenceEquals(art, a) && SameColour(t, tint) && f == flash && SameLinear(l, linear);
 
         public void Dispose()
         {

@@ -121,7 +121,8 @@ public sealed class Text : Graphic
     {
         var r = rectTransform?.rect ?? new Rect(0, 0, 0, 0);
         var key = Key(r);
-        if (_laidOut && ReferenceEquals(_laidText, _text) && key == _laidKey)
+        // A label set to an equal text (a counter written every frame) keeps its layout and its blob.
+        if (_laidOut && string.Equals(_laidText, _text, StringComparison.Ordinal) && key == _laidKey)
             return;
         _laidOut = true;
         _laidText = _text;

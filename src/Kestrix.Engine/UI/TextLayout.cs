@@ -12,11 +12,22 @@ namespace Kestrix.Engine.UI;
 /// order, then shapes each line's pieces and orders them visually (reversed for a right-to-left paragraph).
 /// Positions are in a y-down space whose origin is the rectangle's top-left.
 /// NOTE: clusters from HarfBuzz index the whole text (runs are added with their offset), so line starts and
-/// glyph clusters are character indices of <see cref="Source"/>.
+/// glyph clusters are character indices of <see cref="Source"/>. A layout keeps its lines and pieces for the
+/// next build, and the shaping buffer, fonts and work arrays are kept per thread, so laying out a changed
+/// label again allocates nothing but arrays of a new glyph count and the text blob.
 /// </summary>
 internal sealed class TextLayout
 {
-    private static readonly ConcurrentShaperCache Shapers = new();
+    /// <summary>HarfBuzz works in these units per font size unit (positions are scaled back by size / this).</summary>
+    private const int ShapeScale = 512;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<SKTypeface, HarfBuzzSharp.Font> Shapers = new();
+
+    [ThreadStatic]
+    private static Scratch? _scratch;
+
+    private readonly List<Line> _spareLines = [];
+    private readonly List<Piece> _sparePieces = [];
 
     internal sealed class Piece
     {
@@ -56,15 +67,15 @@ internal sealed class TextLayout
     internal bool Build(string text, Font font, FontStyle style, float size, float lineSpacing, bool wrap, float maxWidth, float maxHeight, bool truncate)
     {
         Source = text;
-        Lines.Clear();
+        ReleaseLines(0);
         Size = size;
         AllFit = true;
         WidestLine = 0f;
         var primary = font.Typeface(style);
         if (primary is null)
             return false;
-        using var metricsFont = new SKFont(primary, size);
-        metricsFont.GetFontMetrics(out var m);
+        var s = _scratch ??= new Scratch();
+        s.Metrics.GetFontMetrics(primary, size, out var m);
         Ascent = -m.Ascent;
         Descent = m.Descent;
         LineHeight = (Ascent + Descent + m.Leading) * lineSpacing;
@@ -73,7 +84,7 @@ internal sealed class TextLayout
         {
             var nl = text.IndexOf('\n', paragraphStart);
             var end = nl < 0 ? text.Length : nl;
-            LayoutParagraph(text, paragraphStart, end, font, style, primary, size, wrap ? maxWidth : float.PositiveInfinity);
+            LayoutParagraph(s, text, paragraphStart, end, font, style, primary, size, wrap ? maxWidth : float.PositiveInfinity);
             if (nl < 0)
                 break;
             paragraphStart = nl + 1;
@@ -92,7 +103,7 @@ internal sealed class TextLayout
                 var keep = 0;
                 while (keep < Lines.Count && (keep * LineHeight) + Ascent + Descent <= maxHeight + 0.5f)
                     keep++;
-                Lines.RemoveRange(keep, Lines.Count - keep);
+                ReleaseLines(keep);
                 Height = keep == 0 ? 0f : ((keep - 1) * LineHeight) + Ascent + Descent;
             }
         }
@@ -101,32 +112,65 @@ internal sealed class TextLayout
         return true;
     }
 
-    private void LayoutParagraph(string text, int start, int end, Font font, FontStyle style, SKTypeface primary, float size, float maxWidth)
+    /// <summary>Drops the lines from <paramref name="keep"/> on, keeping them and their pieces for the next build.</summary>
+    private void ReleaseLines(int keep)
+    {
+        for (var i = keep; i < Lines.Count; i++)
+        {
+            var line = Lines[i];
+            _sparePieces.AddRange(line.Pieces);
+            line.Pieces.Clear();
+            _spareLines.Add(line);
+        }
+        Lines.RemoveRange(keep, Lines.Count - keep);
+    }
+
+    private Line NewLine(int start, int end)
+    {
+        Line line;
+        if (_spareLines.Count > 0)
+        {
+            line = _spareLines[^1];
+            _spareLines.RemoveAt(_spareLines.Count - 1);
+        }
+        else
+            line = new Line();
+        line.Start = start;
+        line.End = end;
+        line.Width = 0f;
+        line.Baseline = 0f;
+        line.X = 0f;
+        return line;
+    }
+
+    private void LayoutParagraph(Scratch s, string text, int start, int end, Font font, FontStyle style, SKTypeface primary, float size, float maxWidth)
     {
         if (end <= start)
         {
-            Lines.Add(new Line { Start = start, End = start });
+            Lines.Add(NewLine(start, start));
             return;
         }
-        var runs = Itemise(text, start, end, font, style, primary, out var paragraphRtl);
+        var runs = Itemise(s, text, start, end, font, style, primary, out var paragraphRtl);
         // Per-character advances (logical order) from shaping the whole runs.
-        var advance = new float[end - start];
+        var advance = s.Advances(end - start);
         foreach (var r in runs)
         {
-            var shaped = Shape(text, r.Start, r.Length, r.Face, r.Rtl, size);
-            for (var g = 0; g < shaped.Glyphs.Length; g++)
+            var count = s.Shape(text, r.Start, r.Length, r.Face, r.Rtl, size, out var width);
+            var points = s.Points;
+            var clusters = s.Clusters;
+            for (var g = 0; g < count; g++)
             {
                 // Positions run left to right in both directions (HarfBuzz gives visual order).
-                var next = g + 1 < shaped.Positions.Length ? shaped.Positions[g + 1].X : shaped.Width;
-                var adv = next - shaped.Positions[g].X;
-                var ci = (int)shaped.Clusters[g] - start;
-                if (ci >= 0 && ci < advance.Length)
+                var next = g + 1 < count ? points[g + 1].X : width;
+                var adv = next - points[g].X;
+                var ci = (int)clusters[g] - start;
+                if (ci >= 0 && ci < end - start)
                     advance[ci] += adv;
             }
         }
         // Greedy breaking at spaces.
         var lineStart = start;
-        var width = 0f;
+        var lineWidth = 0f;
         var lastBreak = -1;
         for (var i = start; i < end; i++)
         {
@@ -135,39 +179,39 @@ internal sealed class TextLayout
             if (c == ' ')
             {
                 lastBreak = i;
-                width += w;
+                lineWidth += w;
                 continue;
             }
-            if (width + w > maxWidth && i > lineStart)
+            if (lineWidth + w > maxWidth && i > lineStart)
             {
                 var breakAt = lastBreak >= lineStart ? lastBreak + 1 : i;
-                AddLine(text, lineStart, breakAt, runs, paragraphRtl, size);
+                AddLine(s, text, lineStart, breakAt, runs, paragraphRtl, size);
                 lineStart = breakAt;
-                width = 0f;
+                lineWidth = 0f;
                 for (var k = breakAt; k <= i; k++)
-                    width += advance[k - start];
+                    lineWidth += advance[k - start];
                 lastBreak = -1;
                 continue;
             }
-            width += w;
+            lineWidth += w;
         }
-        AddLine(text, lineStart, end, runs, paragraphRtl, size);
+        AddLine(s, text, lineStart, end, runs, paragraphRtl, size);
     }
 
-    private void AddLine(string text, int start, int end, List<Run> runs, bool paragraphRtl, float size)
+    private void AddLine(Scratch s, string text, int start, int end, List<Run> runs, bool paragraphRtl, float size)
     {
-        var line = new Line { Start = start, End = end };
+        var line = NewLine(start, end);
         // Trailing spaces do not count towards the width or the alignment.
         var visibleEnd = end;
         while (visibleEnd > start && text[visibleEnd - 1] == ' ')
             visibleEnd--;
         foreach (var r in runs)
         {
-            var s = Math.Max(r.Start, start);
+            var a = Math.Max(r.Start, start);
             var e = Math.Min(r.Start + r.Length, visibleEnd);
-            if (e <= s)
+            if (e <= a)
                 continue;
-            line.Pieces.Add(Shape(text, s, e - s, r.Face, r.Rtl, size));
+            line.Pieces.Add(ShapePiece(s, text, a, e - a, r.Face, r.Rtl, size));
         }
         if (paragraphRtl)
             line.Pieces.Reverse();
@@ -182,38 +226,43 @@ internal sealed class TextLayout
         Lines.Add(line);
     }
 
-    private static Piece Shape(string text, int start, int length, SKTypeface face, bool rtl, float size)
+    /// <summary>A piece of the line shaped, in a kept piece whose arrays are reused when the glyph count is the same.</summary>
+    private Piece ShapePiece(Scratch s, string text, int start, int length, SKTypeface face, bool rtl, float size)
     {
-        using var buffer = new HarfBuzzSharp.Buffer();
-        buffer.AddUtf16(text, start, length);
-        buffer.GuessSegmentProperties();
-        buffer.Direction = rtl ? Direction.RightToLeft : Direction.LeftToRight;
-        using var font = new SKFont(face, size);
-        var result = Shapers.Get(face).Shape(buffer, font);
-        var glyphs = new ushort[result.Codepoints.Length];
-        for (var i = 0; i < glyphs.Length; i++)
-            glyphs[i] = (ushort)result.Codepoints[i];
-        return new Piece
+        var count = s.Shape(text, start, length, face, rtl, size, out var width);
+        Piece p;
+        if (_sparePieces.Count > 0)
         {
-            Face = face,
-            Rtl = rtl,
-            Start = start,
-            Length = length,
-            Glyphs = glyphs,
-            Clusters = result.Clusters,
-            Positions = result.Points,
-            Width = result.Width,
-        };
+            p = _sparePieces[^1];
+            _sparePieces.RemoveAt(_sparePieces.Count - 1);
+        }
+        else
+            p = new Piece();
+        if (p.Glyphs.Length != count)
+        {
+            p.Glyphs = new ushort[count];
+            p.Clusters = new uint[count];
+            p.Positions = new SKPoint[count];
+        }
+        for (var i = 0; i < count; i++)
+            p.Glyphs[i] = (ushort)s.Codepoints[i];
+        Array.Copy(s.Clusters, p.Clusters, count);
+        Array.Copy(s.Points, p.Positions, count);
+        p.Face = face;
+        p.Rtl = rtl;
+        p.Start = start;
+        p.Length = length;
+        p.Width = width;
+        return p;
     }
 
-    private static List<Run> Itemise(string text, int start, int end, Font font, FontStyle style, SKTypeface primary, out bool paragraphRtl)
+    private static List<Run> Itemise(Scratch s, string text, int start, int end, Font font, FontStyle style, SKTypeface primary, out bool paragraphRtl)
     {
         var n = end - start;
-        var dir = new sbyte[n]; // 1 rtl, -1 ltr, 0 neutral
-        var faces = new SKTypeface[n];
+        var (dir, faces) = s.Classes(n); // dir: 1 rtl, -1 ltr, 0 neutral
         paragraphRtl = false;
         var found = false;
-        using var probe = new SKFont(primary);
+        var probe = s.Probe(primary);
         for (var i = start; i < end;)
         {
             var rune = Rune.GetRuneAt(text, i);
@@ -254,16 +303,18 @@ internal sealed class TextLayout
                     faces[k] = faces[k - 1];
             }
         }
-        var runs = new List<Run>();
+        var runs = s.Runs;
+        runs.Clear();
         var runStart = 0;
         for (var i = 1; i <= n; i++)
         {
             if (i == n || dir[i] != dir[runStart] || !ReferenceEquals(faces[i], faces[runStart]))
             {
-                runs.Add(new Run(start + runStart, i - runStart, faces[runStart], dir[runStart] > 0));
+                runs.Add(new Run(start + runStart, i - runStart, faces[runStart]!, dir[runStart] > 0));
                 runStart = i;
             }
         }
+        Array.Clear(faces, 0, n);
         return runs;
     }
 
@@ -282,7 +333,8 @@ internal sealed class TextLayout
         var h = (int)alignment % 3;
         var v = (int)alignment / 3;
         top = v switch { 0 => 0f, 1 => (rectHeight - Height) / 2f, _ => rectHeight - Height };
-        using var builder = new SKTextBlobBuilder();
+        var s = _scratch ??= new Scratch();
+        var builder = s.Blobs;
         var any = false;
         foreach (var line in Lines)
         {
@@ -291,22 +343,135 @@ internal sealed class TextLayout
             {
                 if (p.Glyphs.Length == 0)
                     continue;
-                using var font = new SKFont(p.Face, Size);
-                var pos = new SKPoint[p.Glyphs.Length];
-                for (var i = 0; i < pos.Length; i++)
+                var run = builder.AllocateRawPositionedRun(s.Sized(p.Face, Size), p.Glyphs.Length, null);
+                p.Glyphs.CopyTo(run.Glyphs);
+                var pos = run.Positions;
+                for (var i = 0; i < p.Glyphs.Length; i++)
                     pos[i] = new SKPoint(line.X + p.Positions[i].X, top + line.Baseline + p.Positions[i].Y);
-                builder.AddPositionedRun(p.Glyphs, font, pos);
                 any = true;
             }
         }
+        // The builder starts empty again after each blob.
         return any ? builder.Build() : null;
     }
 
-    /// <summary>One shaper per typeface, made on first use.</summary>
-    private sealed class ConcurrentShaperCache
+    /// <summary>The HarfBuzz font of a typeface at the shaping scale, made on first use and kept.</summary>
+    private static HarfBuzzSharp.Font ShaperFor(SKTypeface face) => Shapers.GetOrAdd(face, static f =>
     {
-        private readonly System.Collections.Concurrent.ConcurrentDictionary<SKTypeface, SKShaper> _shapers = new();
+        using var stream = f.OpenStream(out var index);
+        using var blob = stream.ToHarfBuzzBlob();
+        using var hbFace = new Face(blob, index) { Index = index, UnitsPerEm = f.UnitsPerEm };
+        var font = new HarfBuzzSharp.Font(hbFace);
+        font.SetScale(ShapeScale, ShapeScale);
+        font.SetFunctionsOpenType();
+        return font;
+    });
 
-        internal SKShaper Get(SKTypeface face) => _shapers.GetOrAdd(face, f => new SKShaper(f));
+    /// <summary>A thread's shaping buffer, fonts and work arrays, kept between layouts (layouts run one at a time on a thread).</summary>
+    private sealed class Scratch
+    {
+        internal readonly HarfBuzzSharp.Buffer Buffer = new();
+        internal readonly SKTextBlobBuilder Blobs = new();
+        internal readonly FontSlot Metrics = new();
+        internal readonly List<Run> Runs = [];
+        internal uint[] Codepoints = new uint[32];
+        internal uint[] Clusters = new uint[32];
+        internal SKPoint[] Points = new SKPoint[32];
+        private readonly FontSlot _probe = new();
+        private readonly FontSlot _sized = new();
+        private float[] _advances = new float[32];
+        private sbyte[] _dir = new sbyte[32];
+        private SKTypeface?[] _faces = new SKTypeface?[32];
+
+        /// <summary>A font to ask which glyphs <paramref name="face"/> has (its size does not matter).</summary>
+        internal SKFont Probe(SKTypeface face) => _probe.For(face, 12f);
+
+        /// <summary>A font of <paramref name="face"/> at <paramref name="size"/>, as a blob run needs it.</summary>
+        internal SKFont Sized(SKTypeface face, float size) => _sized.For(face, size);
+
+        /// <summary><paramref name="n"/> zeroed advances.</summary>
+        internal float[] Advances(int n)
+        {
+            if (_advances.Length < n)
+                _advances = new float[Math.Max(n, _advances.Length * 2)];
+            Array.Clear(_advances, 0, n);
+            return _advances;
+        }
+
+        /// <summary>Direction and typeface slots for <paramref name="n"/> characters.</summary>
+        internal (sbyte[] Dir, SKTypeface?[] Faces) Classes(int n)
+        {
+            if (_dir.Length < n)
+            {
+                _dir = new sbyte[Math.Max(n, _dir.Length * 2)];
+                _faces = new SKTypeface?[_dir.Length];
+            }
+            return (_dir, _faces);
+        }
+
+        /// <summary>
+        /// Shapes characters [start, start + length) of <paramref name="text"/> (the whole text as context) into
+        /// <see cref="Codepoints"/>, <see cref="Clusters"/> and <see cref="Points"/>; returns the glyph count.
+        /// Points advance from x 0 by each glyph's advance, each offset by its own, in size units.
+        /// </summary>
+        internal int Shape(string text, int start, int length, SKTypeface face, bool rtl, float size, out float width)
+        {
+            var buffer = Buffer;
+            buffer.ClearContents();
+            buffer.AddUtf16(text, start, length);
+            buffer.GuessSegmentProperties();
+            buffer.Direction = rtl ? Direction.RightToLeft : Direction.LeftToRight;
+            ShaperFor(face).Shape(buffer);
+            var infos = buffer.GetGlyphInfoSpan();
+            var positions = buffer.GetGlyphPositionSpan();
+            var n = buffer.Length;
+            if (Codepoints.Length < n)
+            {
+                var grown = Math.Max(n, Codepoints.Length * 2);
+                Codepoints = new uint[grown];
+                Clusters = new uint[grown];
+                Points = new SKPoint[grown];
+            }
+            // Font units to size units; glyphs are not stretched, so x and y scale alike.
+            var unitY = size / ShapeScale;
+            var unitX = unitY;
+            var x = 0f;
+            var y = 0f;
+            for (var i = 0; i < n; i++)
+            {
+                Codepoints[i] = infos[i].Codepoint;
+                Clusters[i] = infos[i].Cluster;
+                Points[i] = new SKPoint(x + (positions[i].XOffset * unitX), y - (positions[i].YOffset * unitY));
+                x += positions[i].XAdvance * unitX;
+                y += positions[i].YAdvance * unitY;
+            }
+            width = x;
+            return n;
+        }
+    }
+
+    /// <summary>One kept font, set to a typeface and size only when they change (each is a native call).</summary>
+    private sealed class FontSlot
+    {
+        private readonly SKFont _font = new();
+        private SKTypeface? _face;
+        private float _size = -1f;
+
+        internal SKFont For(SKTypeface face, float size)
+        {
+            if (!ReferenceEquals(face, _face))
+            {
+                _font.Typeface = face;
+                _face = face;
+            }
+            if (size != _size)
+            {
+                _font.Size = size;
+                _size = size;
+            }
+            return _font;
+        }
+
+        internal void GetFontMetrics(SKTypeface face, float size, out SKFontMetrics metrics) => For(face, size).GetFontMetrics(out metrics);
     }
 }

@@ -14,6 +14,7 @@ internal sealed class TextRaster : IDisposable
 {
     private const int MaxPixels = 1 << 20;
     private SKBitmap? _bitmap;
+    private SpritePixels _pixels;
     private SKCanvas? _canvas;
     private SKPaint? _paint;
     private SKTextBlob? _blob;
@@ -53,7 +54,7 @@ internal sealed class TextRaster : IDisposable
             return true;
         var x = (int)ix + _originX + _part.Left;
         var y = (int)iy + _originY + _part.Top;
-        list.Sprite(_bitmap!, null, _part, x, y);
+        list.Sprite(_bitmap!, in _pixels, null, _part, x, y);
         return true;
     }
 
@@ -85,6 +86,7 @@ internal sealed class TextRaster : IDisposable
                 return false;
             }
             _bitmap = bitmap;
+            _pixels = SpritePixels.Of(bitmap);
             _canvas = new SKCanvas(bitmap);
         }
         var c = _canvas;
@@ -94,7 +96,7 @@ internal sealed class TextRaster : IDisposable
         Text.DrawGlyphs(c, blob, _paint, color, outlined, outlineColor, d);
         c.Flush();
         // The blob's bounds come from the font's box and are far larger than the glyphs: blit only the inked part.
-        _part = Inked(_bitmap);
+        _part = Inked(in _pixels);
         _blob = blob;
         _color = color;
         _outlined = outlined;
@@ -107,9 +109,10 @@ internal sealed class TextRaster : IDisposable
     }
 
     /// <summary>The smallest rectangle holding every pixel that is not fully transparent.</summary>
-    private static unsafe SKRectI Inked(SKBitmap bitmap)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static unsafe SKRectI Inked(in SpritePixels bitmap)
     {
-        var p = (byte*)bitmap.GetPixels();
+        var p = (byte*)bitmap.Address;
         int w = bitmap.Width, h = bitmap.Height, stride = bitmap.RowBytes;
         int left = w, top = h, right = 0, bottom = 0;
         for (var y = 0; y < h; y++)

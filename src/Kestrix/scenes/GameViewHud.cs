@@ -10,7 +10,7 @@ using static Kestrix.Scenes.UiBuild;
 namespace Kestrix.Scenes;
 
 /// <summary>
-/// The game view's counters and the screen-clear banner, on the game view's bar. The counters sit in the band
+/// The game view's counters and the screen-clear banner, on the top bar over the game view. The counters sit in the band
 /// above the playfield's top wall and are placed from the top centre, so they keep their places over the
 /// playfield at every screen shape: the score in the middle with the turn's score and multiplier under it and
 /// the damage bonus on the wall, the row and axe counters in a column on the left. The top-right corner stays

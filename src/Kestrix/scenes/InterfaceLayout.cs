@@ -1,9 +1,11 @@
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Flow;
+using Kestrix.Meta.Menus;
 using Kestrix.Meta.Screens;
 using Kestrix.Play.Collectables;
 using Kestrix.Play.Hud;
+using Kestrix.Play.PowerUps;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
 using Kestrix.UI.Dialogs;
@@ -16,8 +18,8 @@ namespace Kestrix.Scenes;
 
 /// <summary>
 /// The interface canvas with its menu controller and panel helper, the first screens ("FitoutPanel",
-/// "TutorialPanel"), the game view's bar with the pause button, the shared close button, the "AreYouSure"
-/// dialog and the "PleaseWait" cover; and the loading cover on a canvas of its own. Laid out for a
+/// "TutorialPanel"), the game view's bar with the pause button and the power-ups, the bomb's target panel, the
+/// shared close button, the "AreYouSure" dialog and the "PleaseWait" cover; and the loading cover on a canvas of its own. Laid out for a
 /// 1080 x 1920 portrait reference; the resolution step matches the height on wide (TV) screens.
 /// </summary>
 public static class InterfaceLayout
@@ -47,9 +49,11 @@ public static class InterfaceLayout
         // The close button is moved under this holder's parent (the canvas), just beneath the waiting cover.
         BottomBarAnchors(root);
         var close = Rect("SharedButtons", root, Centre, Centre, Vector2.zero, Vector2.zero).gameObject.AddComponent<CloseButton>();
+        TopBarLayout.Build(root);
         var fitout = MainMenu(root);
         var tutorial = Tutorial(root);
         var hud = GameViewBar(root);
+        LootNotesLayout.Build(root);
         var dialog = Dialog(root);
         var collectables = CollectablesPanelLayout.Build(root);
         var screens = SessionScreensLayout.Build(root);
@@ -70,6 +74,7 @@ public static class InterfaceLayout
             new PanelGroup { name = GameFlowController.MainMenuGroup, panels = [fitout] },
             new PanelGroup { name = GameFlowController.TutorialGroup, panels = [tutorial] },
             new PanelGroup { name = "GameView", panels = [hud] },
+            new PanelGroup { name = InteractionPanel.PanelName, panels = [InteractionPanelLayout.Build(root), hud] },
             new PanelGroup { name = AreYouSurePopup.GroupName, panels = [dialog] },
             new PanelGroup { name = CollectablesPanel.GroupName, panels = [collectables] },
             new PanelGroup { name = ScreenNames.ContinuePanel, panels = [continueOffer] },
@@ -81,6 +86,7 @@ public static class InterfaceLayout
             new PanelGroup { name = ScreenNames.CreditsPanel, panels = [screens.credits] },
             new PanelGroup { name = ScreenNames.DailyChallengeInfoPanel, panels = [screens.dailyInfo] },
             new PanelGroup { name = PleaseWaitPanel.PanelName, proxies = [waitProxy] },
+            LivesLayout.RefillGroup(root),
         ];
 
         LoadingCover();
@@ -104,29 +110,7 @@ public static class InterfaceLayout
         return mover;
     }
 
-    // The main menu's own content comes with the menus; until then it shows the game's title.
-    private static PanelMover MainMenu(Transform root)
-    {
-        var panel = ScreenPanel(root, GameFlowController.MainMenuGroup, Night, PanelTransitionType.fromRight);
-        var control = panel.gameObject.AddComponent<MenuScreenControl>();
-        control.mainGroupWhileShowing = GameFlowController.MainMenuGroup;
-        Title(panel.transform, 260f);
-        Label<LocalizedUIText>(Box("Tagline", panel.transform, new Vector2(0f, 50f), new Vector2(1000f, 170f)), "menu_tagline", 52, Frost);
-        // Until the main menu arrives, Play and Daily start their games straight away.
-        var play = panel.gameObject.AddComponent<PlayButtonHandler>();
-        Button("PlayButton", panel.transform, new Vector2(0f, -360f), new Vector2(560f, 170f), "menu_play", play, nameof(PlayButtonHandler.playWasPressed));
-        var daily = Button("DailyButton", panel.transform, new Vector2(0f, -555f), new Vector2(560f, 140f), "menu_daily", play, nameof(PlayButtonHandler.dailyWasPressed));
-        var collectables = Button("CollectablesButton", panel.transform, new Vector2(0f, -735f), new Vector2(560f, 140f), "menu_collectables",
-            panel.gameObject.AddComponent<MenuGoForward>(), nameof(MenuGoForward.showUIGroup), CollectablesPanel.GroupName);
-        // Longer captions of other languages shrink to fit their button.
-        foreach (var caption in new[] { daily, collectables }.Select(b => b.GetComponentInChildren<Text>()!))
-        {
-            caption.fontSize = caption.resizeTextMaxSize = 56;
-            caption.resizeTextMinSize = 28;
-            caption.resizeTextForBestFit = true;
-        }
-        return panel;
-    }
+    private static PanelMover MainMenu(Transform root) => MainMenuLayout.Build(root);
 
     private static PanelMover Tutorial(Transform root)
     {
@@ -143,6 +127,7 @@ public static class InterfaceLayout
 
     // The bar of the game view. It covers the screen without catching touches, so its shown place is the centre
     // at every screen shape; the pause button joins it, in the top-right corner, together with the pause screen.
+    // Its counters stand on the top bar, which it shows while it is in.
     private static PanelMover GameViewBar(Transform root)
     {
         var rt = Stretch("GameViewBar", root);
@@ -152,7 +137,8 @@ public static class InterfaceLayout
         mover.showPosition = rt.localPosition;
         var control = rt.gameObject.AddComponent<MenuScreenControl>();
         control.mainGroupWhileShowing = "GameView";
-        GameViewHud.Build(rt);
+        rt.gameObject.AddComponent<MainViewPanel>();
+        GameViewButtons.Build(rt);
         SessionScreensLayout.PauseButton(rt);
         return mover;
     }

@@ -21,8 +21,8 @@ public static class ParticleLibraryData
     public static List<ParticleEvent> Build() =>
     [
         Burst("BLOCK_bomb_explosion", 36, 7f, 0.55f, 0.35f, Ember, Flame, 1.0f),
-        Burst("BLOCK_bomb_explosion_secondary", 14, 4f, 0.4f, 0.25f, Ember, Flame, 0.7f),
-        Burst("BLOCK_bomb_explosion_large", 70, 10f, 0.7f, 0.45f, Gold, Flame, 1.3f),
+        Burst("BLOCK_bomb_explosion_secondary", 14, 4f, 0.4f, 0.25f, Ember, Flame, 0.45f),
+        Burst("BLOCK_bomb_explosion_large", 35, 10f, 0.7f, 0.5f, Gold, Flame, 0.75f),
         Line("BLOCK_bomb_explosion_column", 90f),
         Line("BLOCK_bomb_explosion_row", 0f),
         Fireworks(),
@@ -62,34 +62,23 @@ public static class ParticleLibraryData
         return new ParticleEvent { eventID = key, system = ps };
     }
 
-    // Two opposite jets along an axis, the second one a child system.
+    // One system of sparks strewn along the whole line, flying off it to both sides: a row's is played on the
+    // field's centre line and spans it from wall to wall, a column's spans 13 units up and down from its crate.
     private static ParticleEvent Line(string key, float angle)
     {
-        var (go, ps) = Template(key, 1.0f);
-        Jet(ps, angle);
-        var child = new GameObject(key + "_b", go.transform).AddComponent<ParticleSystem>();
-        Jet(child, angle + 180f);
-        child.main.playOnAwake = false;
-        child.main.loop = false;
-        child.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        child.sortingOrder = 50;
-        return new ParticleEvent { eventID = key, system = ps };
-    }
-
-    private static void Jet(ParticleSystem ps, float angle)
-    {
-        ps.transform.localEulerAngles = new Vector3(0f, 0f, angle - 90f);
-        ps.main.duration = 0.25f;
-        ps.main.startSpeed = new MinMaxCurve(10f, 18f);
-        ps.main.startLifetime = new MinMaxCurve(0.3f, 0.5f);
-        ps.main.startSize = new MinMaxCurve(0.2f, 0.4f);
+        var (_, ps) = Template(key, 0.55f);
+        ps.transform.localEulerAngles = new Vector3(0f, 0f, angle);
+        ps.main.duration = 0.1f;
+        ps.main.startSpeed = new MinMaxCurve(0.8f, 3.5f);
+        ps.main.startLifetime = new MinMaxCurve(0.25f, 0.5f);
+        ps.main.startSize = new MinMaxCurve(0.25f, 0.55f);
         ps.main.startColor = new MinMaxGradient(Gold, Flame);
         ps.shape.shapeType = ParticleSystemShapeType.Cone;
-        ps.shape.angle = 4f;
-        ps.shape.radius = 0.3f;
-        ps.emission.rateOverTime = 0f;
-        ps.emission.SetBursts([new ParticleBurst(0f, 30)]);
+        ps.shape.angle = 180f;
+        ps.shape.radius = angle == 0f ? 8.6f : 13f;
+        ps.emission.SetBursts([new ParticleBurst(0f, 80)]);
         FadeAndShrink(ps);
+        return new ParticleEvent { eventID = key, system = ps };
     }
 
     private static ParticleEvent Fireworks()

@@ -110,6 +110,7 @@ internal static class PlayfieldBlocks
         label.transform.SetParent(popupGo.transform, false);
         popup.damageLabel = label;
         numbers.damageTemplate = popup;
+        numbers.bonusTemplate = PlayfieldLoot.BonusPopupTemplate();
     }
 
     private static Text Label(string name, int size, Color color)

@@ -12,8 +12,8 @@ namespace Kestrix.Scenes;
 
 /// <summary>
 /// Builds the playfield: the camera, backdrop, walls and floor, the block grid with its two block templates,
-/// the number layer, the character with the launcher at its hand, the axe template, the aim path and the
-/// session. Physics steps at 1/60 s, so the axes move once in every drawn frame.
+/// the number layer, the character with the launcher at its hand, the axe template, the aim path, the bombs
+/// with the target cells, and the session. Physics steps at 1/60 s, so the axes move once in every drawn frame.
 /// </summary>
 public static class PlayfieldScene
 {
@@ -39,8 +39,10 @@ public static class PlayfieldScene
         rows.basicBlock = PlayfieldBlocks.BasicTemplate();
         rows.threeXthreeBlock = PlayfieldBlocks.LootRuneTemplate();
         PlayfieldBlocks.NumberLayer();
+        PlayfieldLoot.Build(root.transform);
 
         var launcher = PlayfieldCharacter.Build(root.transform);
+        PlayfieldBombs.Build(root.transform, launcher);
         var input = new GameObject("DragInput", root.transform).AddComponent<DragInput>();
         _ = input;
         var session = new GameObject("PlaytimeOverseer", root.transform).AddComponent<PlaytimeOverseer>();

@@ -91,6 +91,7 @@ public sealed class PlayGameTests
         StartGame(game);
         var crate = RowFactory.activeBlocks.First(b => b.block!.blockType == Kestrix.Play.Blocks.BlockType.axeCrate);
         game.Step("break the crate", () => crate.block!.damage(crate.block.hitCounter));
-        game.Check("the player holds two axes", () => Launcher.currentAxeCount(), 2);
+        game.Check("the axe falls first", () => Launcher.currentAxeCount(), 1);
+        game.Until("the axe's pickup reaches the floor", () => Launcher.currentAxeCount() == 2, 300);
     }
 }

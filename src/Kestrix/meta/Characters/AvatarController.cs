@@ -53,6 +53,15 @@ public sealed class AvatarController : Component
         NotificationServer.instance.postNotification(PlayMessages.AvatarDidChangeNotification);
     }
 
+    /// <summary>Whether some character can be unlocked now (the menu's character badge); none can while there is no catalogue.</summary>
+    public static bool someAvatarIsUnlockable() => false;
+
+    /// <summary>Whether the menu shows the countdown to the next character; never while there is no catalogue.</summary>
+    public static bool canShowNewCharacterTimer() => false;
+
+    /// <summary>The time left until the next character, as the menu's countdown shows it; empty for now.</summary>
+    public static string newCharacterTimeLeftString() => "";
+
     /// <summary>Tells the sound service who the current character is (the boot calls it).</summary>
     public static void registerWithSound() => SoundController.currentCharacter = CurrentForSound.Instance;
 

@@ -67,6 +67,8 @@ public sealed partial class AxeLauncher
         lastAxeBounceCount = bounceCount;
         waitingForAxes = false;
         collectRoutine = StartCoroutine(collectAfter(0.1f));
+        if (magnetButton != null)
+            magnetButton.moveOut();
     }
 
     private IEnumerator collectAfter(float delay)

@@ -5,6 +5,8 @@ using Kestrix.Framework.Logging;
 using Kestrix.Framework.Notifications;
 using Kestrix.Framework.Timing;
 using Kestrix.Play.Character;
+using Kestrix.Play.Hud;
+using Kestrix.Play.PowerUps;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Sound;
 
@@ -30,6 +32,7 @@ public sealed partial class AxeLauncher : Component
     public GameObject? axeGeo;
     public Transform? axeParent;
     public CharacterFakeInertia? fakeInertia;
+    public PlayerMagnetButton? magnetButton;
 
     [NonSerialized] private readonly List<AxeType> axeInventory = new(128);
     [NonSerialized] private readonly List<AxeType> newAxes = new(128);
@@ -102,10 +105,18 @@ public sealed partial class AxeLauncher : Component
 
     /// <summary>
     /// A new game: the volley under way is abandoned (sequence stopped, collection and walk cancelled, every
-    /// list cleared, axes still out queued inactive), then the player holds one standard axe.
+    /// list cleared, axes still out queued inactive), the magnet goes out, then the player holds one standard axe.
     /// </summary>
     public void resetSession()
     {
+        if (magnetButton == null)
+        {
+            var bar = FindObjectOfType<BottomBar>(true);
+            if (bar != null)
+                magnetButton = bar.magnetButton;
+        }
+        if (magnetButton != null)
+            magnetButton.moveOut();
         abandonVolley();
         newAxes.Clear();
         axeInventory.Clear();
@@ -216,6 +227,9 @@ public sealed partial class AxeLauncher : Component
             }
         }
         launchRoutine = null;
+        // A volley already over (every axe back within the last interval) calls no magnet.
+        if (magnetButton != null && waitingForAxes)
+            magnetButton.moveIn(magnetPostLaunchDelay);
     }
 
     private void throwAxe(int i)

@@ -4,8 +4,10 @@ namespace Kestrix.Play.Axes;
 
 /// <summary>
 /// The playfield's collision layers and who meets whom: flying axes hit blocks, walls and the floor but not
-/// each other; captured axes fall through blocks to the floor; pickups meet only the floor. The aim path's
-/// cast sees blocks and walls, never the floor.
+/// each other; captured axes fall through blocks to the floor; pickups and debris chips meet the walls and the
+/// floor, never blocks (a block loses a point to anything that touches it), axes or each other. The aim path's
+/// cast sees blocks and walls, never the floor. The bomb's target cells meet nothing: only the target panel's
+/// ray finds them.
 /// </summary>
 public static class PlayLayers
 {
@@ -15,6 +17,7 @@ public static class PlayLayers
     public const string Wall = "Wall";
     public const string Floor = "Floor";
     public const string Pickup = "Pickup";
+    public const string InteractionCell = "InteractionCell";
 
     public const int AxeLayer = 8;
     public const int CapturedAxeLayer = 9;
@@ -22,6 +25,7 @@ public static class PlayLayers
     public const int WallLayer = 11;
     public const int FloorLayer = 12;
     public const int PickupLayer = 13;
+    public const int InteractionCellLayer = 14;
 
     /// <summary>The layers the aim path's cast stops at.</summary>
     public const int PathCastMask = (1 << BlockLayer) | (1 << WallLayer);
@@ -35,12 +39,14 @@ public static class PlayLayers
         LayerMask.SetLayerName(WallLayer, Wall);
         LayerMask.SetLayerName(FloorLayer, Floor);
         LayerMask.SetLayerName(PickupLayer, Pickup);
+        LayerMask.SetLayerName(InteractionCellLayer, InteractionCell);
         // Symmetric masks, set from the most restricted layers first.
+        Physics2D.SetLayerCollisionMask(InteractionCellLayer, 0);
         Physics2D.SetLayerCollisionMask(AxeLayer, (1 << BlockLayer) | (1 << WallLayer) | (1 << FloorLayer));
         Physics2D.SetLayerCollisionMask(CapturedAxeLayer, (1 << WallLayer) | (1 << FloorLayer));
-        Physics2D.SetLayerCollisionMask(PickupLayer, 1 << FloorLayer);
+        Physics2D.SetLayerCollisionMask(PickupLayer, (1 << WallLayer) | (1 << FloorLayer));
         Physics2D.SetLayerCollisionMask(BlockLayer, 1 << AxeLayer);
-        Physics2D.SetLayerCollisionMask(WallLayer, (1 << AxeLayer) | (1 << CapturedAxeLayer));
+        Physics2D.SetLayerCollisionMask(WallLayer, (1 << AxeLayer) | (1 << CapturedAxeLayer) | (1 << PickupLayer));
         Physics2D.SetLayerCollisionMask(FloorLayer, (1 << AxeLayer) | (1 << CapturedAxeLayer) | (1 << PickupLayer));
     }
 }

@@ -6,6 +6,7 @@ using Kestrix.Framework.Loot;
 using Kestrix.Framework.Notifications;
 using Kestrix.Framework.Timing;
 using Kestrix.Play.Axes;
+using Kestrix.Play.Loot;
 using Kestrix.Play.Rows;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Particles;
@@ -215,7 +216,7 @@ public sealed partial class BlockController : Component
         var session = PlaytimeOverseer.instance;
         if (session != null)
             session.incrementAxeBounceCount(1);
-        _ = point; // Debris from the contact point comes with the debris controller.
+        DebrisController.dropDebrisAtCollisionPoint(point, blockMeshColors);
     }
 
     public void updateDisplay()

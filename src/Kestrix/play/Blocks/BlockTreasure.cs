@@ -1,15 +1,31 @@
+using Kestrix.Framework.Notifications;
+using Kestrix.Play.Axes;
+using Kestrix.Play.Loot;
+using Kestrix.Play.Session;
+using Kestrix.Presentation.Particles;
 
 namespace Kestrix.Play.Blocks;
 
 /// <summary>
-/// The treasure a block carries and the crate it makes of the block. Until the treasure dropper (falling
-/// pickups, bonuses, explosions) arrives, a destroyed axe crate hands its axe to the launcher at once and
-/// other treasures drop nothing.
+/// The treasure a block carries and the crate it makes of the block. When the block is destroyed the exploding
+/// crates blast the blocks around them (which may set off further crates); every other treasure goes to the
+/// treasure dropper.
 /// </summary>
 public sealed class BlockTreasure : Component
 {
+    /// <summary>Length of the row and column blasts: 15 units each way from the crate.</summary>
+    public const float LineBlastLength = 30f;
+
     private static readonly Dictionary<string, BlockTreasureType> names = Enum.GetValues<BlockTreasureType>()
         .ToDictionary(t => t.ToString().ToLowerInvariant(), t => t, StringComparer.Ordinal);
+
+    private static readonly List<BlockController> blasted = new(64);
+
+    /// <summary>The layers a blast searches (scene value).</summary>
+    public int bombLayerMask = 1 << PlayLayers.BlockLayer;
+
+    /// <summary>Side of the box crate's blast.</summary>
+    public float bombRadius = 2.8f;
 
     private BlockTreasureType treasure;
 
@@ -22,19 +38,54 @@ public sealed class BlockTreasure : Component
 
     public BlockTreasureType treasureType() => treasure;
 
-    /// <summary>Hands the treasure on when the block is destroyed.</summary>
+    /// <summary>Hands the treasure on when the block is destroyed (the block is hidden by then), once.</summary>
     public void dropLoot()
     {
-        var axe = treasure switch
-        {
-            BlockTreasureType.axe_standard => Axes.AxeType.standard,
-            BlockTreasureType.axe_gold => Axes.AxeType.gold,
-            BlockTreasureType.axe_magic => Axes.AxeType.magic,
-            _ => (Axes.AxeType)0,
-        };
+        var t = treasure;
         treasure = BlockTreasureType.none;
-        if (axe != 0)
-            Session.PlaytimeOverseer.instance?.awardNewAxe(axe);
+        switch (t)
+        {
+            case BlockTreasureType.none:
+                return;
+            case BlockTreasureType.exploding_box:
+            case BlockTreasureType.exploding_row:
+            case BlockTreasureType.exploding_column:
+                detonateBomb(t);
+                return;
+            default:
+                TreasureDropper.instance?.dropTreasure(t, transform);
+                return;
+        }
+    }
+
+    /// <summary>
+    /// Counts the crate, plays its blast and gives every block the blast reaches delayed bomb damage. A block that
+    /// the box meets through several colliders is damaged once; crates destroyed so drop their own loot in turn.
+    /// </summary>
+    public void detonateBomb(BlockTreasureType kind)
+    {
+        NotificationServer.instance.postNotification(PlayMessages.BombCrateWasExploded);
+        var session = PlaytimeOverseer.instance;
+        if (session != null)
+            session.bombCratesDestroyedThisSession++;
+        var (key, size) = kind switch
+        {
+            BlockTreasureType.exploding_column => (LootKeys.ExplosionColumn, new Vector2(0f, LineBlastLength)),
+            BlockTreasureType.exploding_row => (LootKeys.ExplosionRow, new Vector2(LineBlastLength, 0f)),
+            _ => (LootKeys.ExplosionBox, new Vector2(bombRadius, bombRadius)),
+        };
+        var p = transform.position;
+        // A row's blast runs the field's width, so its sparks are strewn from the centre line, between the walls.
+        var effectAt = kind == BlockTreasureType.exploding_row ? new Vector3(0f, p.y, p.z) : p;
+        var dropper = TreasureDropper.instance;
+        if (dropper != null)
+            dropper.playBlast(key, effectAt, transform);
+        else
+            ParticleController.instance?.playParticleEventAtSource(key, transform, 0f, null);
+        BlockBlast.blocksInBox(new Vector2(p.x, p.y), size, bombLayerMask, blasted);
+        for (var i = 0; i < blasted.Count; i++)
+            blasted[i].delayedBombDamage();
+        blasted.Clear();
     }
 
     /// <summary>The crate a treasure makes.</summary>
@@ -51,7 +102,10 @@ public sealed class BlockTreasure : Component
         _ => BlockType.none,
     };
 
-    /// <summary>A treasure from its lower-case name; <paramref name="defaultType"/> for any other text.</summary>
+    /// <summary>
+    /// A treasure from its whole name in any letter case; <paramref name="defaultType"/> for any other text, so a
+    /// name that only begins like one ("t:bogus", "megascopes") is no treasure.
+    /// </summary>
     public static BlockTreasureType fastParseBlockTreasure(string? raw, BlockTreasureType defaultType) =>
         raw is not null && names.TryGetValue(raw.ToLowerInvariant(), out var t) ? t : defaultType;
 }

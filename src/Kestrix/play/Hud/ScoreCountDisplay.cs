@@ -42,6 +42,12 @@ public sealed class ScoreCountDisplay : Component
     [NonSerialized] private Action? _bonusApplied;
     [NonSerialized] private Action? _landed;
     [NonSerialized] private Action? _flyIn;
+    // The texts last made, so a message that repeats a number (every hit repeats the score) makes none.
+    [NonSerialized] private int _bonusShown;
+    [NonSerialized] private string? _bonusText;
+    [NonSerialized] private int _scoreShown = -1;
+    [NonSerialized] private string? _scoreText;
+    [NonSerialized] private CultureInfo? _scoreCulture;
 
     protected override void Start()
     {
@@ -87,8 +93,13 @@ public sealed class ScoreCountDisplay : Component
             setText(scoreBonus, "");
             return;
         }
-        template ??= LocalizationController.stringForKey("bonus_score_amount") ?? "";
-        setText(scoreBonus, template.Replace("<1>", Boxed.Text(bonusMultiplier), StringComparison.Ordinal));
+        if (_bonusText == null || _bonusShown != bonusMultiplier)
+        {
+            template ??= LocalizationController.stringForKey("bonus_score_amount") ?? "";
+            _bonusText = template.Replace("<1>", Boxed.Text(bonusMultiplier), StringComparison.Ordinal);
+            _bonusShown = bonusMultiplier;
+        }
+        setText(scoreBonus, _bonusText);
         if (bonusPopper != null)
             bonusPopper.goForward();
     }
@@ -114,7 +125,7 @@ public sealed class ScoreCountDisplay : Component
             }
             return;
         }
-        setText(label, score.ToString("N0", CultureInfo.CurrentCulture));
+        setText(label, scoreText(score));
         turnScore = running;
         setText(scoreThisTurn, turnScore > 0 ? turnScore.ToString("N0", CultureInfo.CurrentCulture) : "");
     }
@@ -155,7 +166,7 @@ public sealed class ScoreCountDisplay : Component
             if (scorePopper != null)
                 scorePopper.goForward();
             var session = PlaytimeOverseer.instance;
-            setText(label, (session != null ? session.scoreCount : 0).ToString("N0", CultureInfo.CurrentCulture));
+            setText(label, scoreText(session != null ? session.scoreCount : 0));
             turnScore = 0;
             _applying = false;
             var next = _afterFlight;
@@ -167,6 +178,18 @@ public sealed class ScoreCountDisplay : Component
             turnScoreMover.restartAnimation(false, _landed);
         else
             _landed();
+    }
+
+    private string scoreText(int score)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (_scoreText == null || score != _scoreShown || !ReferenceEquals(culture, _scoreCulture))
+        {
+            _scoreText = score.ToString("N0", culture);
+            _scoreShown = score;
+            _scoreCulture = culture;
+        }
+        return _scoreText;
     }
 
     private static void setText(Text? text, string value)

@@ -1,12 +1,15 @@
+using Kestrix.Framework.Notifications;
+
 namespace Kestrix.Play.PowerUps;
 
-/// <summary>The power-up in use between turns (the bomb), and its end.</summary>
+/// <summary>The end of the power-up that used the target panel (the bomb).</summary>
 public static class SpecialAbilityController
 {
-    /// <summary>Ends the power-up; a failed one returns to aiming with nothing spent.</summary>
+    /// <summary>Back to aiming (launcher shown, bomb holder hidden, panels cleared); nothing is spent here.</summary>
     public static void endSpecialAbility(bool success)
     {
         _ = success;
         Session.PlaytimeOverseer.instance?.switchToAxeMode();
+        NotificationServer.instance.postNotification(PowerUpKeys.SpecialAbilityDidComplete);
     }
 }

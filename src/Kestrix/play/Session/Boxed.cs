@@ -11,6 +11,7 @@ public static class Boxed
     private static readonly string?[] texts = new string?[Cached];
     private static readonly object yes = true;
     private static readonly object no = false;
+    private static object? lastLarge;
 
     // The texts a block's label usually shows are made up front, so hits never make one.
     static Boxed()
@@ -22,7 +23,12 @@ public static class Boxed
     public static object Int(int value)
     {
         if (value is < 0 or >= Cached)
-            return value;
+        {
+            // A large score is posted with every hit of a turn while it stays the same: its box is kept.
+            if (lastLarge is not int last || last != value)
+                lastLarge = value;
+            return lastLarge;
+        }
         return ints[value] ??= value;
     }
 

@@ -5,28 +5,12 @@ using Kestrix.UI.Menus;
 namespace Kestrix.Play.Session;
 
 /// <summary>
-/// The title screen's Play and Daily buttons: the main menu's starts of a normal game and of the daily challenge.
-/// One press per visit: a second tap while the title is still moving out would start the game twice.
+/// The session's side of a game start from the main menu: the playfield cleared, the game view made the main
+/// group and brought in, then a normal game or the daily challenge (with its music). The menu's buttons, its
+/// press latch and its lives gate sit above the session; benchmarks and tools start games here directly.
 /// </summary>
-public sealed class PlayButtonHandler : Component
+public static class PlayButtonHandler
 {
-    [NonSerialized] private bool pressed;
-
-    public void playWasPressed()
-    {
-        if (latch())
-            startNormalGame();
-    }
-
-    public void dailyWasPressed()
-    {
-        if (latch())
-            startDailyChallenge();
-    }
-
-    /// <summary>The title came in again: its buttons may be pressed once more.</summary>
-    public void panelWillMoveIn() => pressed = false;
-
     /// <summary>Clears the playfield, makes the game view the main group and starts a normal game.</summary>
     public static void startNormalGame()
     {
@@ -50,20 +34,12 @@ public sealed class PlayButtonHandler : Component
         session.blitzModeShouldStart();
     }
 
-    private bool latch()
-    {
-        if (pressed)
-            return false;
-        pressed = true;
-        return true;
-    }
-
     private static PlaytimeOverseer? bootedSession()
     {
         var session = PlaytimeOverseer.instance;
         if (session == null)
         {
-            KDebug.LogWarning("[PlayButtonHandler] No play session in the scenes; the button does nothing");
+            KDebug.LogWarning("[PlayButtonHandler] No play session in the scenes; no game starts");
             return null;
         }
         if (!session.hasBooted)

@@ -86,4 +86,10 @@ public static class PlayMessages
 
     /// <summary>The current character changed (no payload).</summary>
     public const string AvatarDidChangeNotification = "AvatarDidChangeNotification";
+
+    /// <summary>A bomb crate exploded (no payload).</summary>
+    public const string BombCrateWasExploded = "BombCrateWasExploded";
+
+    /// <summary>A gold axe pickup was paid (no payload).</summary>
+    public const string DidCollectSharpAxe = "DidCollectSharpAxe";
 }

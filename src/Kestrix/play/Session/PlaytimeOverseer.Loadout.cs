@@ -1,6 +1,8 @@
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Notifications;
 using Kestrix.Play.Axes;
+using Kestrix.Play.Blocks;
+using Kestrix.Play.Loot;
 
 namespace Kestrix.Play.Session;
 
@@ -28,7 +30,13 @@ public sealed partial class PlaytimeOverseer
         if (!spend(ref magicAxeCount, 1, "magic axes"))
             return false;
         magicAxesUsedThisGame++;
-        // The spent axe falls as a pickup above the character once the treasure dropper exists.
+        // The spent axe falls as a pickup from above the character and pays like any magic-axe pickup.
+        var dropper = TreasureDropper.instance;
+        if (dropper != null)
+        {
+            dropper.moveDefaultDropSource(characterHolder != null ? characterHolder.position.x : playerPosition().x, defaultDropSourceYOffset);
+            dropper.dropTreasure(BlockTreasureType.axe_magic, null);
+        }
         changed();
         return true;
     }

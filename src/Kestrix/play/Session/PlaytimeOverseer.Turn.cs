@@ -209,8 +209,12 @@ public sealed partial class PlaytimeOverseer
 
     public void blockWasDestroyed(BlockController block)
     {
-        blocksDestroyedThisThrow++;
-        updateScoreMultiplier();
+        // Blocks taken while scores are ignored (the continue bombs) raise no multiplier and make no screen clear.
+        if (!ignoreAllScores)
+        {
+            blocksDestroyedThisThrow++;
+            updateScoreMultiplier();
+        }
         NotificationServer.instance.postNotification(PlayMessages.BlockWasDestroyed, block);
         block.dropLoot();
         if (block.blockType == BlockType.blobGreen && factory != null)
@@ -218,7 +222,8 @@ public sealed partial class PlaytimeOverseer
         if (!ignoreAllScores)
             blocksDestroyedThisSession++;
         returnToPool(block);
-        checkForScreenClear();
+        if (!ignoreAllScores)
+            checkForScreenClear();
         checkLowBlocks();
     }
 

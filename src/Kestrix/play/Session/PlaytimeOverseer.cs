@@ -122,17 +122,15 @@ public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverse
         return 0;
     }
 
+    /// <summary>
+    /// Writes the six counts under "pto" as the record list stores them (invariant numbers joined by
+    /// <see cref="GameStateList.separator"/>), made as one text: every score transfer saves.
+    /// </summary>
     public void saveState()
     {
-        stateList ??= new GameStateList(gameStateKey);
-        stateList.reset();
-        stateList.pushState(scoreCount);
-        stateList.pushState(bombCount);
-        stateList.pushState(highScore);
-        stateList.pushState(megaScopeCount);
-        stateList.pushState(magicAxeCount);
-        stateList.pushState(loadoutBoxCount);
-        stateList.save();
+        var record = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{scoreCount}{GameStateList.separator}{bombCount}{GameStateList.separator}{highScore}{GameStateList.separator}{megaScopeCount}{GameStateList.separator}{magicAxeCount}{GameStateList.separator}{loadoutBoxCount}");
+        GameStateController.setPlayerStringForKey(gameStateKey, record);
     }
 
     public void prepareForPause()

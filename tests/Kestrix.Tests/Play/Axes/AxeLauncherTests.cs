@@ -68,8 +68,14 @@ public sealed class AxeLauncherTests
         game.Host.StepFrames(10);
         game.Check("it has not moved off", () => (landed.theBody!.velocity, landed.transform.position.y), (Vector2.zero, at.y));
         game.Until("the volley is over", () => Overseer.turnHasReset, 2400);
-        game.Step("another volley", () => Launcher.startAxeLaunch());
-        game.Until("it is over too", () => Overseer.turnHasReset && Overseer.axesLaunchedThisSession == 6, 2400);
+        // The first volley may have picked up an axe, so the second throws what is in hand.
+        var inHand = 0;
+        game.Step("another volley", () =>
+        {
+            inHand = Launcher.currentAxeCount();
+            Launcher.startAxeLaunch();
+        });
+        game.Until("it is over too", () => Overseer.turnHasReset && Overseer.axesLaunchedThisSession == 3 + inHand, 2400);
         game.Check("each axe registered its observers once", () => game.Log.Count("Notification already exists"), 0);
     }
 

@@ -33,7 +33,7 @@ public sealed class CharacterAnimatorTests
             game.Host.StepSeconds(0.5);
             game.Check("posted at both calls", () => string.Join(",", posted), "True,True");
             game.Check("ducked, with the danger icons and light", () => (character.isHiding, Pose("Duck").localScale.y, character.dangerIcons!.gameObject.activeSelf, character.dangerLight!.activeSelf), (true, 0.62f, true, true));
-            game.Check("one missing bomb button is reported once", () => game.Log.Count("when bombButton is null"), 1);
+            game.Check("the bomb button is found, nothing reported", () => (character.bombButton != null, game.Log.Count("when bombButton is null")), (true, 0));
 
             game.Step("blocks are cleared", () => character.lowBricks(false));
             game.Host.StepSeconds(0.5);

@@ -92,7 +92,7 @@ public sealed class TurnCycleGameTests
             game.Host.StepSeconds(3);
             game.Check("\"SessionDidEnd\" once", () => bus.Count(PlayMessages.SessionDidEnd), 1);
             game.Check("the continue offer", () => MenuController.panelIsShowing("ContinuePanel"));
-            game.Check("no life to take: one warning", () => game.Log.Count("No LifeController in the scenes", LogType.Warning), 1);
+            game.Check("the lives took the death: no warning", () => game.Log.Count("No LifeController in the scenes", LogType.Warning), 0);
             game.Check("nothing of a turn follows", () => (DragInput.isActiveAndWaitingForDragInput(), Overseer.gameIsRunning), (false, false));
             high = Overseer.highScore;
             game.Check("the high score is the game's score", () => high, Overseer.scoreCount);

@@ -1,0 +1,191 @@
+using Kestrix.Engine.Rendering;
+using Kestrix.Engine.UI;
+using Kestrix.Meta.Characters;
+using Kestrix.Meta.Lives;
+using Kestrix.Meta.Menus;
+using Kestrix.Play.Hud;
+using Kestrix.Presentation.Animation;
+using Kestrix.Presentation.Animation.Tracks;
+using Kestrix.UI.Localisation;
+using Kestrix.UI.Panels;
+using static Kestrix.Scenes.UiBuild;
+
+namespace Kestrix.Scenes;
+
+/// <summary>
+/// The main menu ("FitoutPanel"). In portrait, one column: the heart row at the top, the title and tagline, the
+/// current character on its emblem, then Play, Daily challenge and Collectables; the options button in the
+/// top-right corner, where the other screens have their close button. On a wide screen the hearts, title and
+/// buttons form a column on the left and the character stands large on the right. The character hops down into
+/// the playfield as a game starts; the daily challenge's button swells once the menu is in, on days when the
+/// challenge is open.
+/// </summary>
+internal static class MainMenuLayout
+{
+    /// <summary>The menu's art folder under the content folder.</summary>
+    public const string ArtFolder = "art/menu";
+
+    private const float HeartScale = 1.15f;
+
+    // Where the heart row's right edge stands, from the centre line: the usual five hearts stand about centred and
+    // the largest row (eight and the extra life) still fits a portrait screen.
+    private const float HeartsRightEdge = 250f;
+
+    private const float HeroSize = 520f;
+
+    // Centre of the left column on a wide screen (the canvas is about 3,400 units wide at 16:9).
+    private const float WideColumnX = -700f;
+
+    private static readonly Vector2 TopCentre = new(0.5f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+
+    private static readonly Color Night = Hex(0x1A1233);
+    private static readonly Color Dusk = Hex(0x33265C);
+    private static readonly Color Amber = Hex(0xFAB833);
+    private static readonly Color Frost = Hex(0xEDF2FF);
+
+    public static PanelMover Build(Transform root)
+    {
+        var rt = Stretch(FitoutPanel.GroupName, root);
+        Fill(rt, Night);
+        var mover = rt.gameObject.AddComponent<PanelMover>();
+        mover.moveInTransitionType = PanelTransitionType.fromRight;
+        mover.moveOutTransitionType = PanelTransitionType.fromRight;
+        var menu = rt.gameObject.AddComponent<FitoutPanel>();
+        menu.lifeBar = Hearts(rt);
+        TitleBlock(rt);
+        Hero(rt, menu);
+        Buttons(rt, menu);
+        menu.optionsButton = OptionsButton(rt, menu);
+        return mover;
+    }
+
+    // The row is laid out in place, so it keeps its right edge; a raised maximum or the extra life grows it to the left.
+    private static LifeDisplayBar Hearts(RectTransform panel)
+    {
+        var holder = Rect("MenuLives", panel, TopCentre, TopCentre, new Vector2(0f, -100f), Vector2.zero);
+        Wide(holder, TopCentre, new Vector2(WideColumnX, -130f), 1.5f);
+        var bar = LivesLayout.HeartRow(holder, Centre, Vector2.zero, HeartScale, Dusk);
+        var row = (RectTransform)bar.target!;
+        row.anchoredPosition = new Vector2(HeartsRightEdge - row.sizeDelta.x / 2f * HeartScale, 0f);
+        return bar;
+    }
+
+    private static void TitleBlock(RectTransform panel)
+    {
+        var block = Box("TitleBlock", panel, new Vector2(0f, 500f), new Vector2(1000f, 400f));
+        Wide(block, Centre, new Vector2(WideColumnX, 370f), 1.3f);
+        Label<LocalizedUIText>(Box("Title", block, new Vector2(0f, 90f), new Vector2(1000f, 200f)), "game title", 150, Amber);
+        // Room for a second line.
+        Label<LocalizedUIText>(Box("Tagline", block, new Vector2(0f, -85f), new Vector2(1000f, 150f)), "menu_tagline", 52, Frost);
+    }
+
+    // The character on its emblem: the exit motion moves "Character", the idle motion the "Bob" inside it.
+    private static void Hero(RectTransform panel, FitoutPanel menu)
+    {
+        var hero = Box("Hero", panel, new Vector2(0f, 50f), new Vector2(HeroSize, HeroSize));
+        Wide(hero, Centre, new Vector2(760f, -60f), 1.75f);
+        Picture(Stretch("Emblem", hero), SvgAsset.Load(ArtFolder + "/emblem.svg"));
+        var character = Box("Character", hero, Vector2.zero, new Vector2(HeroSize, HeroSize));
+        var bob = Box("Bob", character, Vector2.zero, new Vector2(HeroSize, HeroSize));
+        // Its feet on the emblem's stage.
+        var avatar = Box("Avatar", bob, new Vector2(0f, 0.065f * HeroSize), new Vector2(0.65f * HeroSize, 0.75f * HeroSize));
+        menu.avatarDisplay = Picture(avatar, SvgAsset.Load(AvatarController.defaultAvatarArt));
+        menu.idleAnimator = Idle(hero, bob);
+        menu.exitAnimator = Exit(hero, character);
+    }
+
+    private static void Buttons(RectTransform panel, FitoutPanel menu)
+    {
+        var column = Box("MenuButtons", panel, new Vector2(0f, -560f), new Vector2(600f, 620f));
+        Wide(column, Centre, new Vector2(WideColumnX, -390f), 1.3f);
+        Button("PlayButton", column, new Vector2(0f, 180f), new Vector2(560f, 170f), "menu_play", menu, nameof(FitoutPanel.playButtonWasPressed));
+        var daily = Button("DailyButton", column, new Vector2(0f, -10f), new Vector2(560f, 140f), "menu_daily", menu, nameof(FitoutPanel.blitzButtonWasPressed));
+        var collectables = Button("CollectablesButton", column, new Vector2(0f, -185f), new Vector2(560f, 140f), "menu_collectables",
+            menu, nameof(FitoutPanel.collectableButtonWasPressed));
+        // Longer captions of other languages shrink to fit their button.
+        foreach (var caption in new[] { daily, collectables }.Select(b => b.GetComponentInChildren<Text>()!))
+        {
+            caption.fontSize = caption.resizeTextMaxSize = 56;
+            caption.resizeTextMinSize = 28;
+            caption.resizeTextForBestFit = true;
+        }
+        menu.dailyAnimator = Swell(daily.gameObject);
+    }
+
+    // Hidden until the menu learns that the options screen exists. Clear of the heart row, which grows to the left.
+    private static GameObject OptionsButton(RectTransform panel, FitoutPanel menu)
+    {
+        var rt = Rect("OptionsButton", panel, TopRight, TopRight, new Vector2(-100f, -100f), new Vector2(140f, 140f));
+        Wide(rt, TopRight, new Vector2(-130f, -130f), 1.35f);
+        var image = rt.gameObject.AddComponent<Image>();
+        image.svg = SvgAsset.Load(ArtFolder + "/options.svg");
+        image.preserveAspect = true;
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        button.onClick.AddPersistentCall(menu, nameof(FitoutPanel.optionsButtonWasPressed));
+        rt.gameObject.SetActive(false);
+        return rt.gameObject;
+    }
+
+    // A slow bob, looped.
+    private static SimpleAnimator Idle(Transform parent, Transform target)
+    {
+        const float time = 2.8f;
+        var go = new GameObject("IdleMotion", parent);
+        var animator = go.AddComponent<SimpleAnimator>();
+        animator.duration = time;
+        animator.loops = true;
+        var bob = go.AddComponent<SimpleAnimationPosition>();
+        bob.targetTransform = target;
+        bob.yOffset = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(time / 2f, 16f), new Keyframe(time, 0f));
+        return animator;
+    }
+
+    // A hop, then down past the buttons towards the playfield's floor.
+    private static SimpleAnimator Exit(Transform parent, Transform target)
+    {
+        const float time = 0.45f;
+        var go = new GameObject("ExitMotion", parent);
+        var animator = go.AddComponent<SimpleAnimator>();
+        animator.duration = time;
+        var hop = go.AddComponent<SimpleAnimationPosition>();
+        hop.targetTransform = target;
+        hop.yOffset = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.12f, 70f), new Keyframe(time, -900f));
+        var scale = go.AddComponent<SimpleAnimationScale>();
+        scale.targetTransform = target;
+        scale.scaleAll = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.12f, 1.06f), new Keyframe(time, 0.8f));
+        return animator;
+    }
+
+    // On the button itself: a swell that settles, so the button stands at rest at both ends of it.
+    private static SimpleAnimator Swell(GameObject button)
+    {
+        const float time = 0.4f;
+        var animator = button.AddComponent<SimpleAnimator>();
+        animator.duration = time;
+        var scale = button.AddComponent<SimpleAnimationScale>();
+        scale.targetTransform = button.transform;
+        scale.scaleAll = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.14f, 1.14f), new Keyframe(0.28f, 0.96f), new Keyframe(time, 1f));
+        return animator;
+    }
+
+    private static Image Picture(RectTransform rt, SvgAsset? art)
+    {
+        var image = rt.gameObject.AddComponent<Image>();
+        image.svg = art;
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        return image;
+    }
+
+    private static void Wide(RectTransform rt, Vector2 anchor, Vector2 position, float scale)
+    {
+        var placement = rt.gameObject.AddComponent<WideScreenPlacement>();
+        placement.wideAnchor = anchor;
+        placement.widePosition = position;
+        placement.wideScale = scale;
+    }
+
+    private static Color Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
+}

@@ -1,0 +1,212 @@
+using Kestrix.Meta.Characters;
+using Kestrix.Meta.Lives;
+using Kestrix.Meta.Menus;
+using Kestrix.Play.Backdrop;
+using Kestrix.Play.Character;
+using Kestrix.Play.Collectables;
+using Kestrix.Play.Session;
+using Kestrix.Presentation.Sound;
+using Kestrix.State.Clock;
+using Kestrix.State.Segments;
+using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
+using Kestrix.UI.Panels;
+using static Kestrix.Tests.Play.Daily.DailySteps;
+using static Kestrix.Tests.Play.PlayTestSteps;
+
+namespace Kestrix.Tests.Meta.Menus;
+
+/// <summary>
+/// The main menu in the whole game: its starts, its press latch, what it does as it comes in, and the buttons that
+/// depend on the day and on the screens there are.
+/// </summary>
+public sealed class MainMenuGameTests
+{
+    private static FitoutPanel Menu => Kestrix.Engine.Core.Object.FindObjectOfType<FitoutPanel>(true)!;
+
+    private static bool MenuIsIn() => MenuController.instance!.panelWithName(FitoutPanel.GroupName)!.panelState == PanelMoverState.onscreen;
+
+    private static bool Played(string key) => Kestrix.Engine.Core.Object.FindObjectsOfType<AudioSourceController>(true).Any(s => s.CurrentKey == key);
+
+    private static int GamesStarted => SegmentController.instance!.gamesStarted;
+
+    private static Rect OnScreen(string name)
+    {
+        var rt = (RectTransform)Kestrix.Engine.Core.Object.FindObjectsOfType<RectTransform>().First(t => t.name == name && t.gameObject.activeInHierarchy);
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        return Rect.MinMaxRect(corners[0].x, corners[0].y, corners[2].x, corners[2].y);
+    }
+
+    /// <summary>The pause screen's way out of a game, then the menu fully in.</summary>
+    private static void BackToMenu(GameSession game)
+    {
+        game.Step("the game abandoned from the pause screen", () => Overseer.forceSessionEnd());
+        game.Until("the menu is in", MenuIsIn, 120);
+    }
+
+    /// <summary>Away to the collectables and back: one more visit of the menu.</summary>
+    private static void VisitAgain(GameSession game)
+    {
+        game.Tap("CollectablesButton");
+        game.Until("the collectables are in", () => MenuController.instance!.panelWithName(CollectablesPanel.GroupName)!.panelState == PanelMoverState.onscreen, 120);
+        game.Tap("CloseButton");
+        game.Until("the menu is in", MenuIsIn, 120);
+    }
+
+    [Theory]
+    [InlineData("PlayButton", PlaytimeGameMode.normal, PlaytimeOverseer.MainMusic)]
+    [InlineData("DailyButton", PlaytimeGameMode.blitz, PlaytimeOverseer.DailyMusic)]
+    public void AStartPlaysTheExitMotionThenStartsOneGameAndLaterPressesOfThatVisitDoNothing(string button, PlaytimeGameMode mode, string music)
+    {
+        using var game = new GameSession();
+        ToTitle(game);
+        var started = GamesStarted;
+        game.Tap(button);
+        game.Check("the character moves off first; no game yet", () => (Played(FitoutPanel.CharacterMoveSound), Menu.exitAnimator!.animationIsPlaying(), Overseer.gameIsRunning),
+            (true, true, false));
+        game.Tap(button);
+        game.Tap("CollectablesButton");
+        game.Until("a game runs", () => Overseer.gameIsRunning, 60);
+        game.Host.StepSeconds(1);
+        game.Check("one game of the mode, on the game view with its music; the later presses opened nothing", () =>
+            (GamesStarted - started, Overseer.gameMode, MenuController.mainGroup(), SoundController.instance!.currentMusicKey, MenuController.panelIsShowing(CollectablesPanel.GroupName)),
+            (1, mode, PlaytimeOverseer.GameViewGroup, music, false));
+
+        BackToMenu(game);
+        game.Check("the next visit takes a press again", () => Menu.buttonWasPressed, false);
+        game.Tap("CollectablesButton");
+        game.Tap(button);
+        game.Host.StepSeconds(1);
+        game.Check("a press elsewhere first: only that screen", () => (MenuController.panelIsShowing(CollectablesPanel.GroupName), Overseer.gameIsRunning, GamesStarted - started),
+            (true, false, 1));
+    }
+
+    [Fact]
+    public void WithNoLifeLeftBothStartsOpenTheRefillPanelAndTheMenuTakesAPressAgainWhenItIsBack()
+    {
+        using var game = new GameSession();
+        ToTitle(game);
+        game.Step("every life spent", () =>
+        {
+            for (var i = 0; i < LifeController.StandardMaxLives; i++)
+                LifeController.removeLife();
+        });
+        foreach (var button in new[] { "PlayButton", "DailyButton" })
+        {
+            game.Tap(button);
+            game.Host.StepSeconds(0.6);
+            game.Check(button + " opened the refill panel, no game, and the press is taken", () =>
+                (MenuController.panelIsShowing(RefillPanel.GroupName), Overseer.gameIsRunning, Played(FitoutPanel.CharacterMoveSound), Menu.buttonWasPressed),
+                (true, false, false, true));
+            game.Tap("CloseButton");
+            game.Until("back on the menu", MenuIsIn, 120);
+            game.Check("open for a press again", () => Menu.buttonWasPressed, false);
+        }
+    }
+
+    [Fact]
+    public void ComingInItCoversThePlayfieldAndPutsTheBestScoreAndTheBonusesOnTheCounters()
+    {
+        using var game = new GameSession();
+        StartGame(game);
+        var cover = Kestrix.Engine.Core.Object.FindObjectOfType<PlayfieldBackdropController>(true)!.screenCover!;
+        game.Check("the playfield shows during the game", () => cover.activeSelf, false);
+        using var scores = new Posts(PlayMessages.ScoreCountDidChange);
+        using var bonuses = new Posts(PlayMessages.ScoreBonusDidChange);
+        using var damage = new Posts(PlayMessages.DamageBonusDidChange);
+        game.Step("a best score of 4,321 and bonuses standing", () =>
+        {
+            Overseer.highScore = 4321;
+            Overseer.scoreMultiplier = 3;
+            Overseer.damageMultiplier = 2;
+        });
+        BackToMenu(game);
+        game.Check("the playfield covered, the menu the main group", () => (cover.activeSelf, MenuController.mainGroup()), (true, FitoutPanel.GroupName));
+        game.Check("the best score and the bonuses posted", () => (scores.Payloads.LastOrDefault(), bonuses.Payloads.LastOrDefault(), damage.Payloads.LastOrDefault()),
+            ((object?)4321, (object?)3, (object?)2));
+        game.Check("the score counter holds the best score", () => Kestrix.Engine.Core.Object.FindObjectOfType<Kestrix.Play.Hud.ScoreCountDisplay>(true)!.label!.text,
+            4321.ToString("N0", System.Globalization.CultureInfo.CurrentCulture));
+        game.Check("the bar over the playfield is hidden on the menu", () => TopBar.instance!.barHolder!.activeSelf, false);
+    }
+
+    [Fact]
+    public void TheDailyButtonSwellsInWhileTodaysChallengeIsOpenAndIsGoneOnceItIsDone()
+    {
+        using var game = new GameSession();
+        ToTitle(game);
+        game.Check("today's is open: the button shows and swells", () => (Menu.dailyAnimator!.gameObject.activeSelf, Menu.dailyAnimator.animationIsPlaying()), (true, true));
+        game.Step("today's challenge done", TimeController.didCompleteDailyChallenge);
+        VisitAgain(game);
+        game.Check("no daily button", () => Menu.dailyAnimator!.gameObject.activeSelf, false);
+        game.Step("a day later", () => SystemClock.Set(SystemClock.UtcNow.AddDays(1)));
+        try
+        {
+            VisitAgain(game);
+            game.Check("tomorrow's challenge: the button is back", () => Menu.dailyAnimator!.gameObject.activeSelf, true);
+        }
+        finally
+        {
+            SystemClock.Reset();
+        }
+    }
+
+    [Fact]
+    public void TheOptionsButtonShowsOnlyWhileTheOptionsScreenExists()
+    {
+        using var game = new GameSession();
+        ToTitle(game);
+        game.Check("no options screen: no options button", () => Menu.optionsButton!.activeSelf, false);
+        game.Step("a press all the same", () => Menu.optionsButtonWasPressed());
+        game.Check("nothing opened and the latch is still open", () => (Menu.buttonWasPressed, MenuController.mainGroup()), (false, FitoutPanel.GroupName));
+
+        game.Step("an options screen arrives", () =>
+        {
+            var canvas = MenuController.instance!;
+            var panel = new GameObject(FitoutPanel.OptionsGroup, canvas.transform, rectTransform: true);
+            var mover = panel.AddComponent<PanelMover>();
+            panel.AddComponent<MenuScreenControl>().showCloseButton = true;
+            mover.bootstrap();
+            canvas.panelHelpers[0].myPanels.Add(mover);
+            canvas.panelHelpers[0].groups.Add(new PanelGroup { name = FitoutPanel.OptionsGroup, panels = [mover] });
+        });
+        VisitAgain(game);
+        game.Check("the button shows", () => Menu.optionsButton!.activeInHierarchy, true);
+        game.Step("the largest heart row: the heart pack's eight and the extra life", () =>
+        {
+            LifeController.awardExtraLife();
+            LifeController.readyInstance!.maxLives = LifeController.HeartPackMaxLives;
+            Kestrix.Framework.Notifications.NotificationServer.instance.postNotification(LifeController.LifeBarNeedsUpdate);
+        });
+        game.Check("the button stays clear of the hearts", () => OnScreen("OptionsButton").Overlaps(OnScreen("Frame")), false);
+        game.Screenshot("menu-with-options");
+        game.Tap("OptionsButton");
+        game.Host.StepSeconds(0.6);
+        game.Check("the options screen is in", () => MenuController.panelIsShowing(FitoutPanel.OptionsGroup) && !MenuController.panelIsShowing(FitoutPanel.GroupName));
+        game.Tap("CloseButton");
+        game.Until("closing it comes back to the menu", MenuIsIn, 120);
+    }
+
+    [Fact]
+    public void TheTitleVoiceLineComesTwoSecondsIntoTheFirstVisitAndLaterVisitsWaitTenToThirtyUnlessTheCharacterChanged()
+    {
+        using var game = new GameSession();
+        ToTitle(game);
+        game.Check("first visit: two seconds after the menu came in", () => Menu.nextVOTime - Time.time, t => t > 1f && t <= 2f, "in (1, 2]");
+        game.Until("the line plays", () => Played(FitoutPanel.TitleVoice), 150);
+        game.Check("the next one 10 to 30 seconds on", () => Menu.nextVOTime - Time.time, t => t >= 9.9f && t <= 30f, "in [10, 30]");
+        VisitAgain(game);
+        game.Check("a later visit waits 10 to 30 seconds", () => Menu.nextVOTime - Time.time, t => t > 9f && t <= 30f, "in [10, 30]");
+        game.Step("another character", () => AvatarController.setCurrentAvatar(new AvatarMeta { avatarID = "another", axeID = "standard" }));
+        try
+        {
+            VisitAgain(game);
+            game.Check("after a change of character: two seconds again", () => (Menu.nextVOTime - Time.time, Menu.lastCharacterVO),
+                v => v.Item1 > 1f && v.Item1 <= 2f && v.Item2 == "another", "(in (1, 2], another)");
+        }
+        finally
+        {
+            AvatarController.setCurrentAvatar(null);
+        }
+    }
+}

@@ -68,6 +68,7 @@ public sealed class OptionsCreditsAndCardGameTests
         using var hooks = new Hooks();
         using var game = new GameSession();
         ToTitle(game);
+        hooks.Install();
         ScreenServices.allTestValues = static () => "groups A";
         var credits = Kestrix.Engine.Core.Object.FindObjectOfType<CreditsPanel>(true)!;
         for (var visit = 1; visit <= 2; visit++)
@@ -91,6 +92,7 @@ public sealed class OptionsCreditsAndCardGameTests
         using var hooks = new Hooks();
         using var game = new GameSession(TwoSquaresARow());
         StartGame(game);
+        hooks.Install();
         var done = 0;
         game.Step("the card, with a completion", () => DailyChallengeInfoPanel.showDailyChallengePanel(() => done++));
         UntilIn(game, ScreenNames.DailyChallengeInfoPanel);

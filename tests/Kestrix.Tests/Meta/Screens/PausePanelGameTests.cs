@@ -45,6 +45,7 @@ public sealed class PausePanelGameTests
         using var rows = new Posts(PlayMessages.RowCountDidChange);
         using var pauses = new Posts(PlayMessages.AxesShouldPause);
         StartGame(game);
+        hooks.Install();
         VolleyOverTheLastRow(game);
 
         game.Tap("PauseButton");
@@ -87,6 +88,7 @@ public sealed class PausePanelGameTests
         using var game = new GameSession(TwoSquaresARow());
         using var pauses = new Posts(PlayMessages.AxesShouldPause);
         StartGame(game);
+        hooks.Install();
         PressBack(game, "back on the game view");
         UntilIn(game, ScreenNames.PausePanel);
         game.Check("paused", () => (pauses.Count, pauses.Payloads[^1]), (1, (object?)true));
@@ -116,6 +118,7 @@ public sealed class PausePanelGameTests
         using var ends = new Posts(PlayMessages.SessionDidEnd);
         using var pauses = new Posts(PlayMessages.AxesShouldPause);
         StartGame(game);
+        hooks.Install();
         LoseTheGame(game);
         PressBack(game, "back during the death");
         UntilIn(game, ScreenNames.PausePanel);

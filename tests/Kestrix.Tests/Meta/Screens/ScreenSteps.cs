@@ -68,7 +68,10 @@ internal static class ScreenSteps
     /// </summary>
     public sealed class Hooks : IDisposable
     {
-        public Hooks()
+        public Hooks() => Install();
+
+        /// <summary>Counts in place of the booted lives' own hooks (the lives register theirs at boot).</summary>
+        public void Install()
         {
             ScreenLives.removeLife = () => ContinueLives++;
             SessionScreens.removeLife = () => SessionLives++;

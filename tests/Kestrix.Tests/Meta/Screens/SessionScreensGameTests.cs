@@ -26,6 +26,7 @@ public sealed class SessionScreensGameTests
         using var continues = new Posts(PlayMessages.SessionDidContinue);
         using var ends = new Posts(PlayMessages.SessionDidEnd);
         StartGame(game);
+        hooks.Install();
         var ended = GamesEnded;
         LoseTheGame(game);
         UntilIn(game, ScreenNames.ContinuePanel, 900);
@@ -69,6 +70,7 @@ public sealed class SessionScreensGameTests
         ScreenServices.showHighScoreShare = (score, completion) => shares.Add((score, completion));
         using var game = new GameSession(TwoSquaresARow());
         StartGame(game);
+        hooks.Install();
         game.Step("two games ended before", () => SegmentController.instance!.gamesEnded = 2);
         LoseTheGame(game);
         UntilIn(game, ScreenNames.ContinuePanel, 900);
@@ -77,11 +79,10 @@ public sealed class SessionScreensGameTests
         game.Tap("ContinueWithLifeButton");
         game.Check("the refill is asked for, returning here; nothing spent", () => (MenuController.instance!.callingPanelReturnUI, hooks.ContinueLives, Overseer.gameDidContinue),
             (ScreenNames.ContinuePanel, 0, false));
-        game.Step("lives again, and the return forgotten", () =>
-        {
-            ScreenLives.hasLivesLeft = static () => true;
-            MenuController.forceReturnUI(null, null);
-        });
+        UntilIn(game, ScreenNames.RefillPanel);
+        game.Step("lives again", () => ScreenLives.hasLivesLeft = static () => true);
+        game.Tap("CloseButton");
+        UntilIn(game, ScreenNames.ContinuePanel);
 
         game.Tap("NoThanksButton");
         game.Tap("NoThanksButton");
@@ -110,6 +111,7 @@ public sealed class SessionScreensGameTests
         using var hooks = new Hooks();
         using var game = new GameSession(DailyRows(20));
         StartDaily(game);
+        hooks.Install();
         var ended = GamesEnded;
         LoseTheGame(game);
         var offered = false;
@@ -128,6 +130,7 @@ public sealed class SessionScreensGameTests
         using var hooks = new Hooks();
         using var game = new GameSession(DailyRows(1, "none none square none none none none"));
         StartDaily(game);
+        hooks.Install();
         var guard = 0;
         while (!Showing(ScreenNames.BlitzCompletePanel) && guard++ < 10)
         {

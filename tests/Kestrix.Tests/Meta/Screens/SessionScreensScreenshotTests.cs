@@ -17,7 +17,8 @@ public sealed class SessionScreensScreenshotTests
     /// <summary>An active interface rectangle of that name under the panel, on the screen in pixels.</summary>
     private static Rect OnScreen(string panel, string name)
     {
-        var root = MenuController.instance!.panelWithName(panel)!.transform;
+        // The counters stand on the top bar, which is no menu panel but a child of the canvas.
+        var root = MenuController.instance!.panelWithName(panel)?.transform ?? MenuController.instance!.transform.Find(panel)!;
         var rt = root.gameObject.GetComponentsInChildren<RectTransform>().First(t => t.name == name && t.gameObject.activeInHierarchy);
         return Pixels(rt);
     }
@@ -50,7 +51,7 @@ public sealed class SessionScreensScreenshotTests
         game.Check("the pause button stands in the top-right corner, clear of the counters", () =>
         {
             var pause = OnScreen("GameViewBar", "PauseButton");
-            var score = OnScreen("GameViewBar", "ScoreCounter");
+            var score = OnScreen("TopBar", "ScoreCounter");
             return pause.xMax <= width && pause.yMax <= height && pause.xMin > width * 0.7f && pause.yMin > height * 0.8f && !pause.Overlaps(score);
         });
         game.Screenshot("game-view-pause-button-" + tag);

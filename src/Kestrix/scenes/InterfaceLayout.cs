@@ -2,6 +2,7 @@ using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Flow;
 using Kestrix.Meta.Menus;
+using Kestrix.Meta.Screens;
 using Kestrix.Play.Collectables;
 using Kestrix.Play.Hud;
 using Kestrix.Play.PowerUps;
@@ -55,6 +56,8 @@ public static class InterfaceLayout
         LootNotesLayout.Build(root);
         var dialog = Dialog(root);
         var collectables = CollectablesPanelLayout.Build(root);
+        var screens = SessionScreensLayout.Build(root);
+        var continueOffer = ContinuePanelLayout.Build(root);
 
         var closeButton = Button("CloseButton", root, Vector2.zero, new Vector2(140f, 140f), "menu_close_symbol", close, nameof(CloseButton.closeButtonWasPressed));
         Corner((RectTransform)closeButton.transform, new Vector2(1f, 1f), new Vector2(-100f, -100f));
@@ -74,6 +77,14 @@ public static class InterfaceLayout
             new PanelGroup { name = InteractionPanel.PanelName, panels = [InteractionPanelLayout.Build(root), hud] },
             new PanelGroup { name = AreYouSurePopup.GroupName, panels = [dialog] },
             new PanelGroup { name = CollectablesPanel.GroupName, panels = [collectables] },
+            new PanelGroup { name = ScreenNames.ContinuePanel, panels = [continueOffer] },
+            new PanelGroup { name = ScreenNames.GameStatsPanel, panels = [screens.stats] },
+            new PanelGroup { name = ScreenNames.GameOverPanel, panels = [screens.gameOver] },
+            new PanelGroup { name = ScreenNames.BlitzCompletePanel, panels = [screens.blitzComplete] },
+            new PanelGroup { name = ScreenNames.PausePanel, panels = [screens.pause] },
+            new PanelGroup { name = ScreenNames.OptionsGroup, panels = [screens.options] },
+            new PanelGroup { name = ScreenNames.CreditsPanel, panels = [screens.credits] },
+            new PanelGroup { name = ScreenNames.DailyChallengeInfoPanel, panels = [screens.dailyInfo] },
             new PanelGroup { name = PleaseWaitPanel.PanelName, proxies = [waitProxy] },
             LivesLayout.RefillGroup(root),
         ];
@@ -128,6 +139,7 @@ public static class InterfaceLayout
         control.mainGroupWhileShowing = "GameView";
         rt.gameObject.AddComponent<MainViewPanel>();
         GameViewButtons.Build(rt);
+        SessionScreensLayout.PauseButton(rt);
         return mover;
     }
 

@@ -4,6 +4,7 @@ using Kestrix.Framework.Notifications;
 using Kestrix.Framework.Singletons;
 using Kestrix.Framework.Timers;
 using Kestrix.Meta.Economy;
+using Kestrix.Meta.Screens;
 using Kestrix.Play.Character;
 using Kestrix.Play.Loot;
 using Kestrix.Play.Session;
@@ -37,6 +38,7 @@ public sealed partial class LifeController : SingletonComponent<LifeController>,
     private static readonly Action RemoveLifeHook = removeLife;
     private static readonly Func<int> ExtraLifeHook = () => booted != null ? booted.extraLife : 0;
     private static readonly Action AddLifeHook = addLife;
+    private static readonly Func<bool> HasLivesHook = hasLivesLeft;
     private static readonly Action ExtraLifeAwardHook = awardExtraLife;
 
     // The controller that has booted; what per-frame readers use, since the scene lookup logs when it finds none.
@@ -97,6 +99,8 @@ public sealed partial class LifeController : SingletonComponent<LifeController>,
         CharacterLookups.extraLife = ExtraLifeHook;
         LootLives.addLife = AddLifeHook;
         LootLives.awardExtraLife = ExtraLifeAwardHook;
+        ScreenLives.hasLivesLeft = HasLivesHook;
+        ScreenLives.removeLife = RemoveLifeHook;
     }
 
     /// <summary>Recomputes the maximum from the durable heart items; posts "LifeBarNeedsUpdate" when it changed.</summary>
@@ -231,6 +235,11 @@ public sealed partial class LifeController : SingletonComponent<LifeController>,
             SessionScreens.removeLife = null;
         if (ReferenceEquals(CharacterLookups.extraLife, ExtraLifeHook))
             CharacterLookups.extraLife = null;
+        if (ReferenceEquals(ScreenLives.removeLife, RemoveLifeHook))
+        {
+            ScreenLives.removeLife = null;
+            ScreenLives.hasLivesLeft = static () => true;
+        }
         if (ReferenceEquals(LootLives.addLife, AddLifeHook))
             LootLives.addLife = null;
         if (ReferenceEquals(LootLives.awardExtraLife, ExtraLifeAwardHook))

@@ -12,7 +12,7 @@ namespace Kestrix.Meta.Menus;
 public sealed partial class FitoutPanel
 {
     /// <summary>The options screen's group; the menu offers it only while the group exists.</summary>
-    public const string OptionsGroup = "OptionsPanel";
+    public const string OptionsGroup = Kestrix.Meta.Screens.ScreenNames.OptionsGroup;
 
     /// <summary>Played as the menu's exit motion begins.</summary>
     public const string CharacterMoveSound = "EVENT_Character_Move";

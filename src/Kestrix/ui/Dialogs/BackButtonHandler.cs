@@ -33,7 +33,14 @@ public sealed class BackButtonHandler : Component
         KDebug.LogPink("[BackButtonHandler] No tap-to-dismiss panels... Check for standard close button");
         if (CloseButton.canHandleBackButton())
             return;
-        KDebug.LogPink("[BackButtonHandler] Close button is not showing, maybe the pause button?");
+        // A showing overlay (the target-cell panel) sits over the game view, whose pause button shows too:
+        // the overlay answers before the pause button would open the pause screen (a question over it still
+        // comes first).
+        KDebug.LogPink("[BackButtonHandler] Close button is not showing, check the bomb panel..");
+        if (FindObjectOfType<AreYouSurePopup>() == null
+            && FindObjectOfType<IBackKeyOverlay>() is { } overlay && overlay.handleBackButton())
+            return;
+        KDebug.LogPink("[BackButtonHandler] No bomb panel... maybe the pause button?");
         if (CloseButton.canHandlePauseButton())
             return;
         KDebug.LogPink("[BackButtonHandler] Pause button is not showing, maybe the pause panel?");
@@ -48,10 +55,7 @@ public sealed class BackButtonHandler : Component
             dialog.noAction?.Invoke();
             return;
         }
-        KDebug.LogPink("[BackButtonHandler] No are you sure panel... Check the bomb panel..");
-        if (FindObjectOfType<IBackKeyOverlay>() is { } overlay && overlay.handleBackButton())
-            return;
-        KDebug.LogPink("[BackButtonHandler] No bomb panel... Check for app exit I guess...");
+        KDebug.LogPink("[BackButtonHandler] No are you sure panel... Check for app exit I guess...");
         if (MenuController.panelIsShowing("FitoutPanel"))
         {
             _quitYes ??= Application.Quit;

@@ -1,9 +1,11 @@
 using Kestrix.Framework.Notifications;
 using Kestrix.Meta.Lives;
 using Kestrix.Meta.Menus;
+using Kestrix.Meta.Screens;
 using Kestrix.Play.Session;
 using Kestrix.State.Clock;
 using Kestrix.State.GameState;
+using Kestrix.Tests.Meta.Screens;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Menus;
 using static Kestrix.Tests.Play.PlayTestSteps;
@@ -25,6 +27,14 @@ public sealed class LivesGameTests : IDisposable
 
     private static LifeDisplayBar TitleRow() => Kestrix.Engine.Core.Object.FindObjectOfType<FitoutPanel>(true)!.lifeBar!;
 
+    // A lost game meets the continue offer (declined here) or the statistics first, then the game over.
+    private static void ToTheTitleThroughTheEndScreens(GameSession game)
+    {
+        game.Until("an end screen", () => ScreenSteps.IsIn(ScreenNames.ContinuePanel) || ScreenSteps.IsIn(ScreenNames.GameStatsPanel), 2400);
+        ScreenSteps.ThroughEndScreensToTitle(game);
+        game.Check("the game is over", () => !Overseer.gameIsRunning && MenuController.panelIsShowing("FitoutPanel"));
+    }
+
     private static string Countdown(LifeDisplayBar bar) => bar.nextLifeBlock!.activeInHierarchy ? bar.nextLifeLabel!.myText!.text : "";
 
     [Theory]
@@ -42,7 +52,7 @@ public sealed class LivesGameTests : IDisposable
                 b.rowCounter = PlaytimeOverseer.LastRow;
         });
         ThrowAtLowest(game);
-        game.Until("the game is over", () => !Overseer.gameIsRunning && MenuController.panelIsShowing("FitoutPanel"), 2400);
+        ToTheTitleThroughTheEndScreens(game);
         game.Host.StepSeconds(1);
         game.Check("one life taken, the cycle started afresh and written", () => (Lives.livesLeft, Record!.Split(',')[1]), (4, "4"));
         game.Check("the title's row counts down from 20 minutes", () => Countdown(TitleRow()), t => t.StartsWith("Next heart in 19:5", StringComparison.Ordinal), "Next heart in 19:5x");
@@ -120,7 +130,7 @@ public sealed class LivesGameTests : IDisposable
         });
         game.Check("some blocks stand", () => RowFactory.activeBlocks.Count, n => n > 0, "above 0");
         ThrowAtLowest(game);
-        game.Until("the game is over", () => !Overseer.gameIsRunning && MenuController.panelIsShowing("FitoutPanel"), 2400);
+        ToTheTitleThroughTheEndScreens(game);
         game.Check("only the life the continue took", () => Lives.livesLeft, 4);
     }
 

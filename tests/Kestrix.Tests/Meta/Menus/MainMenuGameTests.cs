@@ -1,6 +1,7 @@
 using Kestrix.Meta.Characters;
 using Kestrix.Meta.Lives;
 using Kestrix.Meta.Menus;
+using Kestrix.Meta.Screens;
 using Kestrix.Play.Backdrop;
 using Kestrix.Play.Character;
 using Kestrix.Play.Collectables;
@@ -8,6 +9,7 @@ using Kestrix.Play.Session;
 using Kestrix.Presentation.Sound;
 using Kestrix.State.Clock;
 using Kestrix.State.Segments;
+using Kestrix.Tests.Meta.Screens;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
@@ -156,20 +158,15 @@ public sealed class MainMenuGameTests
     {
         using var game = new GameSession();
         ToTitle(game);
+        // The options group taken away under another name, then given back.
+        List<PanelGroup> Named(string name) => MenuController.instance!.panelHelpers.SelectMany(h => h.groups).Where(g => g.name == name).ToList();
+        game.Step("no options screen", () => Named(FitoutPanel.OptionsGroup).ForEach(g => g.name = "gone"));
+        VisitAgain(game);
         game.Check("no options screen: no options button", () => Menu.optionsButton!.activeSelf, false);
         game.Step("a press all the same", () => Menu.optionsButtonWasPressed());
         game.Check("nothing opened and the latch is still open", () => (Menu.buttonWasPressed, MenuController.mainGroup()), (false, FitoutPanel.GroupName));
 
-        game.Step("an options screen arrives", () =>
-        {
-            var canvas = MenuController.instance!;
-            var panel = new GameObject(FitoutPanel.OptionsGroup, canvas.transform, rectTransform: true);
-            var mover = panel.AddComponent<PanelMover>();
-            panel.AddComponent<MenuScreenControl>().showCloseButton = true;
-            mover.bootstrap();
-            canvas.panelHelpers[0].myPanels.Add(mover);
-            canvas.panelHelpers[0].groups.Add(new PanelGroup { name = FitoutPanel.OptionsGroup, panels = [mover] });
-        });
+        game.Step("the options screen is back", () => Named("gone").ForEach(g => g.name = FitoutPanel.OptionsGroup));
         VisitAgain(game);
         game.Check("the button shows", () => Menu.optionsButton!.activeInHierarchy, true);
         game.Step("the largest heart row: the heart pack's eight and the extra life", () =>
@@ -182,7 +179,7 @@ public sealed class MainMenuGameTests
         game.Screenshot("menu-with-options");
         game.Tap("OptionsButton");
         game.Host.StepSeconds(0.6);
-        game.Check("the options screen is in", () => MenuController.panelIsShowing(FitoutPanel.OptionsGroup) && !MenuController.panelIsShowing(FitoutPanel.GroupName));
+        game.Check("the options screen is in", () => ScreenSteps.IsIn(ScreenNames.OptionsMenu) && !MenuController.panelIsShowing(FitoutPanel.GroupName));
         game.Tap("CloseButton");
         game.Until("closing it comes back to the menu", MenuIsIn, 120);
     }

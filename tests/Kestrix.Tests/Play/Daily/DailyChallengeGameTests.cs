@@ -45,8 +45,8 @@ public sealed class DailyChallengeGameTests
         game.Check("every row of both tables was played", () => (RowFactory.blitzRowsCompleted(), RowFactory.bigRuneRowCounter), (true, 2));
         game.Host.StepSeconds(3);
         game.Check("\"SessionDidEnd\" once", () => ends.Count, 1);
-        game.Check("the title is back", () => MenuController.panelIsShowing("FitoutPanel") && !MenuController.panelIsShowing("GameViewBar"));
-        game.Check("no end screens yet: the title stood in for them", () => game.Log.Count("no daily challenge's game-over screen yet"), 1);
+        game.Check("the challenge's own end screen, the game view gone", () => MenuController.panelIsShowing("BlitzCompletePanel") && !MenuController.panelIsShowing("GameViewBar"));
+        game.Check("the title no longer stands in for it", () => game.Log.Count("no daily challenge's game-over screen yet"), 0);
         game.Check("today's challenge is recorded completed", () => (TimeController.shouldShowDailyChallenge(), GameStateController.playerIntForKey(TimeController.challengeKey, 0)),
             (false, TimeController.instance!.GetTodayInt()));
         game.Check("a completed challenge asks for no life", () => game.Log.Count("No LifeController in the scenes"), 0);

@@ -91,7 +91,7 @@ public sealed class TurnCycleGameTests
             game.Check("a block passed row 7", () => LowestRow(), r => r >= 8, "8 or more");
             game.Host.StepSeconds(3);
             game.Check("\"SessionDidEnd\" once", () => bus.Count(PlayMessages.SessionDidEnd), 1);
-            game.Check("the title screen", () => MenuController.panelIsShowing("FitoutPanel"));
+            game.Check("the continue offer", () => MenuController.panelIsShowing("ContinuePanel"));
             game.Check("the lives took the death: no warning", () => game.Log.Count("No LifeController in the scenes", LogType.Warning), 0);
             game.Check("nothing of a turn follows", () => (DragInput.isActiveAndWaitingForDragInput(), Overseer.gameIsRunning), (false, false));
             high = Overseer.highScore;
@@ -164,7 +164,8 @@ public sealed class TurnCycleGameTests
             return SoundController.instance!.loopControllers["EVENT_Low_Block_Warning_loop"];
         }, warning!);
         ThrowAtLowest(game);
-        game.Until("the game is over", () => MenuController.panelIsShowing("FitoutPanel"), 2400);
+        game.Until("the game is over", () => MenuController.panelIsShowing("ContinuePanel"), 2400);
+        Kestrix.Tests.Meta.Screens.ScreenSteps.ThroughEndScreensToTitle(game);
         game.Check("the mode's music is back", () => Music(), PlaytimeOverseer.MainMusic);
         game.Tap("PlayButton");
         UntilAiming(game, "the next game's first aim");

@@ -80,7 +80,7 @@ public sealed class TurnScreenshotTests
         game.Until("the death begins", () => !Overseer.gameIsRunning, 2400);
         game.Host.StepSeconds(0.8);
         game.Screenshot("death-" + tag);
-        game.Until("the title is back", () => Kestrix.UI.Menus.MenuController.panelIsShowing("FitoutPanel"), 600);
+        game.Until("the continue offer comes", () => Kestrix.UI.Menus.MenuController.panelIsShowing("ContinuePanel"), 600);
     }
 
     [Theory]

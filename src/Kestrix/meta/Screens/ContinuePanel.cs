@@ -1,0 +1,79 @@
+using Kestrix.Framework.Logging;
+using Kestrix.Play.Session;
+using Kestrix.Presentation.Animation;
+using Kestrix.State.Segments;
+using Kestrix.UI.Dialogs;
+using Kestrix.UI.Menus;
+
+namespace Kestrix.Meta.Screens;
+
+/// <summary>
+/// The offer after a lost normal game: continue for a life (the lives' refill screen when none is left), or
+/// go on to the statistics. One answer per visit.
+/// </summary>
+public sealed class ContinuePanel : Component
+{
+    public SimpleAnimator? moveInAnimation;
+
+    /// <summary>Where the special offers stand.</summary>
+    public RectTransform? specials;
+
+    /// <summary>Where the lives bar stands.</summary>
+    public RectTransform? lifeBar;
+
+    // A second tap before the panel has gone would spend a second life or start the statistics beside the game.
+    [NonSerialized] private bool answered;
+
+    /// <summary>Shows the offer (the session's hook).</summary>
+    public static void showContinuePanel() => MenuController.showUI(ScreenNames.ContinuePanel, null);
+
+    public void panelWillMoveIn()
+    {
+        answered = false;
+        moveInAnimation?.moveToFront();
+        CloseButton.show(false);
+    }
+
+    public void panelDidMoveIn()
+    {
+        moveInAnimation?.goForward();
+        if (specials != null)
+            ScreenServices.showSpecials?.Invoke(specials);
+        ScreenLives.showLivesIn(lifeBar, true);
+    }
+
+    public void panelWillMoveOut() => moveInAnimation?.goReverse();
+
+    public void continueWasPressed()
+    {
+        if (answered)
+            return;
+        if (!ScreenLives.hasLivesLeft())
+        {
+            MenuController.callUIWithReturn(ScreenNames.RefillPanel, null, ScreenNames.ContinuePanel, null);
+            return;
+        }
+        var session = PlaytimeOverseer.instance;
+        if (session == null)
+        {
+            KDebug.LogWarning("[ContinuePanel] No play session in the scenes; nothing to continue");
+            return;
+        }
+        answered = true;
+        ScreenLives.takeLife();
+        session.continueGame();
+    }
+
+    /// <summary>
+    /// No thanks: the statistics, the same way as a game that gets no offer, so the finished game is reported
+    /// and may bring the share; the ended game is counted after, as the session counts it.
+    /// </summary>
+    public void cancelWasPressed()
+    {
+        if (answered)
+            return;
+        answered = true;
+        GameStatsPanel.showGameStats();
+        SegmentController.gameDidEnd();
+    }
+}

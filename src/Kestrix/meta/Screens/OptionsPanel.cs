@@ -1,0 +1,92 @@
+using Kestrix.Engine.UI;
+using Kestrix.UI.Localisation;
+using Kestrix.UI.Menus;
+
+namespace Kestrix.Meta.Screens;
+
+/// <summary>
+/// The options screen ("OptionsMenu" of the group "options"): the sound, music and shake switches (their own
+/// buttons), the credits, and the ways to the shop, other games, achievements, the social network and the
+/// no-adverts item. The credits close back here, and this screen then still closes to where it was called from.
+/// </summary>
+public sealed class OptionsPanel : Component
+{
+    public GameObject? facebookLogoutButton;
+    public GameObject? facebookLoginButton;
+    public GameObject? achievementBadge;
+    public GameObject? noAdsButton;
+    public Text? noAdsLabel;
+
+    /// <summary>The durable item that switches interstitial adverts off.</summary>
+    public string noAdsIAP = "gleam_no_ads";
+
+    // The return of this screen, kept while the credits stand in front of it (the menus hold only one).
+    [NonSerialized] private bool creditsAreOpen;
+    [NonSerialized] private string? returnUI;
+    [NonSerialized] private object? returnContext;
+
+    public void panelWillMoveIn()
+    {
+        if (creditsAreOpen)
+        {
+            creditsAreOpen = false;
+            MenuController.forceReturnUI(returnUI, returnContext);
+        }
+        updateAchievementBadge();
+        if (noAdsButton != null)
+        {
+            var unlocked = ScreenServices.durableItemIsUnlocked(noAdsIAP);
+            noAdsButton.SetActive(!unlocked);
+            if (!unlocked && noAdsLabel != null)
+                noAdsLabel.text = LocalizationController.stringForKey(noAdsIAP) ?? noAdsIAP;
+        }
+        var loggedIn = ScreenServices.isLoggedIn();
+        if (facebookLogoutButton != null)
+            facebookLogoutButton.SetActive(loggedIn);
+        if (facebookLoginButton != null)
+            facebookLoginButton.SetActive(!loggedIn);
+    }
+
+    public void updateAchievementBadge()
+    {
+        if (achievementBadge != null)
+            achievementBadge.SetActive(ScreenServices.hasUncollectedAchievements());
+    }
+
+    public void noAdsButtonWasPressed()
+    {
+        ScreenServices.unlockDurableItem?.Invoke(noAdsIAP);
+        if (noAdsButton != null)
+            noAdsButton.SetActive(false);
+    }
+
+    public void bombButtonWasPressed() => leaveFor(ScreenNames.ShopPanel);
+
+    public void otherGamesWasPressed() => leaveFor(ScreenNames.OtherGamesPanel);
+
+    public void achievementButtonWasPressed() => leaveFor(ScreenNames.AchievementPanel);
+
+    public void facebookLoginWasPressed() => leaveFor(ScreenNames.FacebookNotLoggedInPanel);
+
+    public void facebookLogoutWasPressed()
+    {
+        ScreenServices.logout?.Invoke();
+        MenuController.showUI(ScreenNames.MainMenu.ToLowerInvariant(), null);
+    }
+
+    public void creditsButtonWasPressed()
+    {
+        if (MenuController.instance is not { } menu)
+            return;
+        creditsAreOpen = true;
+        returnUI = menu.callingPanelReturnUI;
+        returnContext = menu.callingPanelReturnContext;
+        MenuController.callUIWithReturn(ScreenNames.CreditsPanel, null, ScreenNames.OptionsGroup, null);
+    }
+
+    private static void leaveFor(string group)
+    {
+        MenuController.instance?.hidePanel(ScreenNames.OptionsMenu);
+        MenuController.callUIWithReturn(group, null, ScreenNames.MainMenu, null);
+    }
+}

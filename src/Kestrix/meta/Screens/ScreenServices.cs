@@ -1,0 +1,57 @@
+namespace Kestrix.Meta.Screens;
+
+/// <summary>
+/// What the session screens ask of the adverts, offers, analytics, the score card share, the social network,
+/// the achievements and the item economy. Each service registers here when it exists; until then every
+/// answer is neutral: no advert shows (the completion hears false at once), no offer cards, no events, no
+/// share, nobody is logged in, nothing is uncollected or unlocked, and there are no test groups.
+/// </summary>
+public static class ScreenServices
+{
+    private static readonly Action<Action<bool>> NoInterstitial = static completion => completion(false);
+
+    /// <summary>Asks for an interstitial advert; the completion hears whether one was shown.</summary>
+    public static Action<Action<bool>> showInterstitial { get; set; } = NoInterstitial;
+
+    /// <summary>Shows the special offers of a screen in the given place.</summary>
+    public static Action<RectTransform>? showSpecials { get; set; }
+
+    /// <summary>Reports a finished game: magic axes, bombs and megascopes used.</summary>
+    public static Action<int, int, int>? logEventGameCompleted { get; set; }
+
+    /// <summary>Shows the high-score share for a score; the completion (possibly none) runs when it closes.</summary>
+    public static Action<int, Action?>? showHighScoreShare { get; set; }
+
+    /// <summary>Whether the player is logged in to the social network.</summary>
+    public static Func<bool> isLoggedIn { get; set; } = static () => false;
+
+    /// <summary>Logs the player out of the social network.</summary>
+    public static Action? logout { get; set; }
+
+    /// <summary>Whether an achievement waits to be collected.</summary>
+    public static Func<bool> hasUncollectedAchievements { get; set; } = static () => false;
+
+    /// <summary>Whether a durable item is unlocked.</summary>
+    public static Func<string, bool> durableItemIsUnlocked { get; set; } = static _ => false;
+
+    /// <summary>Unlocks a durable item.</summary>
+    public static Action<string>? unlockDurableItem { get; set; }
+
+    /// <summary>The player's test groups as one text.</summary>
+    public static Func<string> allTestValues { get; set; } = static () => "";
+
+    /// <summary>Puts every service back to its neutral answer.</summary>
+    public static void reset()
+    {
+        showInterstitial = NoInterstitial;
+        showSpecials = null;
+        logEventGameCompleted = null;
+        showHighScoreShare = null;
+        isLoggedIn = static () => false;
+        logout = null;
+        hasUncollectedAchievements = static () => false;
+        durableItemIsUnlocked = static _ => false;
+        unlockDurableItem = null;
+        allTestValues = static () => "";
+    }
+}

@@ -1,0 +1,214 @@
+using Kestrix.Engine.UI;
+using Kestrix.Meta.Screens;
+using Kestrix.Play.Framing;
+using Kestrix.Presentation.Sound;
+using Kestrix.UI.Dialogs;
+using Kestrix.UI.Localisation;
+using Kestrix.UI.Menus;
+using Kestrix.UI.Panels;
+using static Kestrix.Scenes.ScreenParts;
+using static Kestrix.Scenes.UiBuild;
+
+namespace Kestrix.Scenes;
+
+/// <summary>
+/// The screens around a game: the statistics, the game-over screen and the daily challenge's end, the pause
+/// screen, the options, the credits and the daily challenge's card; and the pause button of the game view.
+/// Everything stands in a column of the 1080-unit-wide middle of the 1920-unit-high canvas, so the same layout
+/// serves tall screens (width matched) and wide ones (height matched), where the sides stay empty.
+/// </summary>
+internal static class SessionScreensLayout
+{
+    private const string CreditsFile = "text/credits.txt";
+
+    /// <summary>The panels, for the interface's group list.</summary>
+    public sealed record Panels(PanelMover stats, PanelMover gameOver, PanelMover blitzComplete, PanelMover pause, PanelMover options, PanelMover credits, PanelMover dailyInfo);
+
+    /// <summary>Builds the panels under the canvas and the booter that hands them to the play session.</summary>
+    public static Panels Build(Transform root)
+    {
+        root.gameObject.AddComponent<SessionScreensBooter>();
+        var panels = new Panels(Stats(root), GameOver(root), BlitzComplete(root), Pause(root), Options(root), Credits(root), DailyInfo(root));
+        // The card comes over the game view but under the pause screen and its question, which the back key
+        // can bring while the card shows.
+        var question = root.gameObject.GetComponentInChildren<AreYouSurePopup>(true);
+        if (question != null)
+            panels.dailyInfo.transform.SetSiblingIndex(question.transform.GetSiblingIndex());
+        return panels;
+    }
+
+    /// <summary>The game view's pause button in the top-right corner, where the shared close button stands on other screens.</summary>
+    public static void PauseButton(RectTransform bar)
+    {
+        var canvas = bar.parent;
+        var close = canvas != null ? canvas.gameObject.GetComponentInChildren<CloseButton>(true) : null;
+        if (close == null)
+            return;
+        var button = Button("PauseButton", bar, Vector2.zero, new Vector2(140f, 140f), "menu_pause_symbol", close, nameof(CloseButton.pauseWasPressed));
+        var rt = (RectTransform)button.transform;
+        rt.anchorMin = rt.anchorMax = Vector2.one;
+        rt.anchoredPosition = new Vector2(-100f, -100f);
+        close.pauseButton = button.gameObject;
+    }
+
+    private static PanelMover Stats(Transform root)
+    {
+        var panel = FullScreen(root, ScreenNames.GameStatsPanel, Night, PanelTransitionType.fromRight);
+        var screen = panel.gameObject.AddComponent<GameStatsPanel>();
+        var content = Stretch("Content", panel.transform);
+        screen.moveInAnimation = PopIn(panel.gameObject, content);
+        Heading(content, "stats_title", 760f, 110);
+        screen.avatarDisplay = Avatar(content, new Vector2(0f, 480f), 320f);
+        screen.avatarMover = RiseIn(content, "AvatarRise", (RectTransform)screen.avatarDisplay.transform, 140f);
+        Label<LocalizedUIText>(Box("ScoreName", content, new Vector2(0f, 260f), new Vector2(800f, 80f)), "stats_score", 56, Lilac);
+        screen.thisScore = Number(Box("Score", content, new Vector2(0f, 140f), new Vector2(900f, 140f)), 130, Amber);
+        screen.highScore = ValueRow(content, "BestRow", "stats_best", new Vector2(0f, -20f), new Vector2(860f, 120f));
+        screen.highScore.color = Amber;
+        var places = new[] { new Vector2(0f, -180f), new Vector2(0f, -320f) };
+        screen.statRowPlaces = [.. places];
+        screen.allBlocksBroken = StatRow(screen, content, "BlocksRow", "stats_blocks", places[0]);
+        screen.explodingBlocksBroken = StatRow(screen, content, "BombCratesRow", "stats_bomb_crates", places[1]);
+        screen.axesCollected = StatRow(screen, content, "AxesRow", "stats_axes", places[0]);
+        screen.depthAchieved = StatRow(screen, content, "DepthRow", "stats_depth", places[1]);
+        Primary("SkipButton", content, new Vector2(0f, -560f), new Vector2(560f, 160f), "menu_continue", screen, nameof(GameStatsPanel.skipWasPressed));
+        screen.shareButton = Secondary("ShareButton", content, new Vector2(0f, -740f), new Vector2(420f, 120f), "menu_share", screen, nameof(GameStatsPanel.shareButtonWasPressed)).gameObject;
+        return panel;
+    }
+
+    private static Text StatRow(GameStatsPanel screen, Transform content, string name, string key, Vector2 place)
+    {
+        var value = ValueRow(content, name, key, place, new Vector2(860f, 120f));
+        screen.randomStats.Add(value.transform.parent!.gameObject);
+        return value;
+    }
+
+    private static PanelMover GameOver(Transform root)
+    {
+        var panel = FullScreen(root, ScreenNames.GameOverPanel, Night, PanelTransitionType.fromRight);
+        var screen = panel.gameObject.AddComponent<GameOverPanel>();
+        var content = Stretch("Content", panel.transform);
+        screen.moveInAnimation = PopIn(panel.gameObject, content);
+        Heading(content, "game_over_title", 700f, 130);
+        screen.avatar = Avatar(content, new Vector2(0f, 330f), 520f);
+        EndSlots(screen, content, 10f, -250f);
+        Primary("GameOverPlayButton", content, new Vector2(0f, -600f), new Vector2(560f, 160f), "menu_continue", screen, nameof(GameOverPanel.playButtonWasPressed));
+        screen.shareButton = Secondary("ShareButton", content, new Vector2(0f, -780f), new Vector2(420f, 120f), "menu_share", screen, nameof(GameOverPanel.shareButtonWasPressed)).gameObject;
+        return panel;
+    }
+
+    private static PanelMover BlitzComplete(Transform root)
+    {
+        var panel = FullScreen(root, ScreenNames.BlitzCompletePanel, Night, PanelTransitionType.fromRight);
+        var screen = panel.gameObject.AddComponent<GameOverPanel>();
+        var content = Stretch("Content", panel.transform);
+        screen.moveInAnimation = PopIn(panel.gameObject, content);
+        Heading(content, "blitz_complete_title", 720f, 110);
+        Body(content, "Message", "blitz_complete_body", new Vector2(0f, 540f), new Vector2(900f, 170f), 52);
+        screen.avatar = Avatar(content, new Vector2(0f, 220f), 440f);
+        EndSlots(screen, content, -90f, -330f);
+        Primary("BlitzCompletePlayButton", content, new Vector2(0f, -620f), new Vector2(560f, 160f), "menu_continue", screen, nameof(GameOverPanel.playButtonWasPressed));
+        screen.shareButton = Secondary("ShareButton", content, new Vector2(0f, -800f), new Vector2(420f, 120f), "menu_share", screen, nameof(GameOverPanel.shareButtonWasPressed)).gameObject;
+        return panel;
+    }
+
+    // The places of the lives bar and the offers, filled by those screens' own parts.
+    private static void EndSlots(GameOverPanel screen, Transform content, float livesY, float offersY)
+    {
+        screen.lifeBar = Slot(content, "LifeBarSlot", new Vector2(0f, livesY), new Vector2(860f, 140f));
+        screen.specialOffers = Slot(content, "SpecialOffersSlot", new Vector2(0f, offersY), new Vector2(900f, 300f));
+    }
+
+    private static PanelMover Pause(Transform root)
+    {
+        var panel = FullScreen(root, ScreenNames.PausePanel, Dim, PanelTransitionType.fromBottom);
+        // Back from the options the shared close button must go: the back key would close the game view's way.
+        panel.gameObject.AddComponent<MenuScreenControl>();
+        var screen = panel.gameObject.AddComponent<PausePanel>();
+        var card = Card(panel.transform, Vector2.zero, new Vector2(820f, 980f));
+        screen.mover = PopIn(panel.gameObject, card);
+        Heading(card, "pause_title", 340f, 110, 720f);
+        Primary("ResumeButton", card, new Vector2(0f, 110f), new Vector2(580f, 160f), "menu_resume", screen, nameof(PausePanel.resumeButtonWasPressed));
+        Secondary("OptionsButton", card, new Vector2(0f, -90f), new Vector2(580f, 140f), "menu_options", screen, nameof(PausePanel.optionsButtonWasPressed));
+        Secondary("MainMenuButton", card, new Vector2(0f, -280f), new Vector2(580f, 140f), "menu_main_menu", screen, nameof(PausePanel.mainMenuButtonWasPressed));
+        return panel;
+    }
+
+    private static PanelMover Options(Transform root)
+    {
+        var panel = FullScreen(root, ScreenNames.OptionsMenu, Night, PanelTransitionType.fromRight);
+        panel.gameObject.AddComponent<CloseButtonPanelControl>();
+        var screen = panel.gameObject.AddComponent<OptionsPanel>();
+        Heading(panel.transform, "options_title", 700f, 110);
+        var sound = Toggle(panel.transform, "SoundButton", "options_sound", 380f, out var soundOn, out var soundOff);
+        var music = Toggle(panel.transform, "MusicButton", "options_music", 200f, out var musicOn, out var musicOff);
+        var shake = Toggle(panel.transform, "ShakeButton", "options_shake", 20f, out var shakeOn, out var shakeOff);
+        var soundButton = sound.gameObject.AddComponent<SoundButton>();
+        (soundButton.soundIsOn, soundButton.soundIsOff) = (soundOn, soundOff);
+        sound.onClick.AddPersistentCall(soundButton, nameof(SoundButton.buttonWasPressed));
+        var musicButton = music.gameObject.AddComponent<MusicButton>();
+        (musicButton.musicIsOn, musicButton.musicIsOff) = (musicOn, musicOff);
+        music.onClick.AddPersistentCall(musicButton, nameof(MusicButton.buttonWasPressed));
+        var shakeButton = shake.gameObject.AddComponent<ShakeButton>();
+        (shakeButton.shakeIsOn, shakeButton.shakeIsOff) = (shakeOn, shakeOff);
+        shake.onClick.AddPersistentCall(shakeButton, nameof(ShakeButton.buttonWasPressed));
+        Secondary("CreditsButton", panel.transform, new Vector2(0f, -240f), new Vector2(560f, 140f), "menu_credits", screen, nameof(OptionsPanel.creditsButtonWasPressed));
+        return panel;
+    }
+
+    // A framed switch: its name at the left and, at the right, an amber "on" or a quiet "off".
+    private static Button Toggle(Transform parent, string name, string key, float y, out GameObject on, out GameObject off)
+    {
+        var size = new Vector2(860f, 150f);
+        var rt = Box(name, parent, new Vector2(0f, y), size);
+        var frame = Fill(rt, Dusk);
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = frame;
+        var nameRt = Rect("Name", rt, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(300f, 0f), new Vector2(520f, size.y));
+        var label = Label<LocalizedUIText>(nameRt, key, 58, Frost);
+        label.myText!.alignment = TextAnchor.MiddleLeft;
+        Fit(label.myText, 28);
+        on = Pill(rt, "On", "options_on", Amber, Night);
+        off = Pill(rt, "Off", "options_off", Plum, Lilac);
+        return button;
+    }
+
+    private static GameObject Pill(RectTransform row, string name, string key, Color fill, Color caption)
+    {
+        var rt = Rect(name, row, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(200f, 96f));
+        Fill(rt, fill).raycastTarget = false;
+        var text = Label<LocalizedUIText>(Stretch("Caption", rt), key, 48, caption);
+        Fit(text.myText!, 24);
+        return rt.gameObject;
+    }
+
+    private static PanelMover Credits(Transform root)
+    {
+        var panel = FullScreen(root, ScreenNames.CreditsPanel, Night, PanelTransitionType.fromRight);
+        panel.gameObject.AddComponent<CloseButtonPanelControl>();
+        var screen = panel.gameObject.AddComponent<CreditsPanel>();
+        Heading(panel.transform, "credits_title", 700f, 110);
+        var text = Number(Box("CreditsText", panel.transform, new Vector2(0f, -60f), new Vector2(900f, 1200f)), 46, Frost, TextAnchor.UpperCenter);
+        text.text = "";
+        text.lineSpacing = 1.25f;
+        text.resizeTextForBestFit = false;
+        screen.creditsText = text;
+        screen.creditsAsset = Resources.LoadText(CreditsFile);
+        return panel;
+    }
+
+    private static PanelMover DailyInfo(Transform root)
+    {
+        var panel = FullScreen(root, ScreenNames.DailyChallengeInfoPanel, Dim, PanelTransitionType.fromBottom);
+        var screen = panel.gameObject.AddComponent<DailyChallengeInfoPanel>();
+        var card = Card(panel.transform, Vector2.zero, new Vector2(880f, 820f));
+        screen.moveInAnimation = PopIn(panel.gameObject, card);
+        Heading(card, "daily_info_title", 270f, 84, 800f);
+        var content = Number(Box("Content", card, new Vector2(0f, 10f), new Vector2(780f, 330f)), 52, Frost);
+        content.text = "";
+        content.lineSpacing = 1.15f;
+        content.resizeTextMinSize = 30;
+        screen.content = content;
+        Primary("DailyPlayButton", card, new Vector2(0f, -270f), new Vector2(520f, 150f), "menu_play", screen, nameof(DailyChallengeInfoPanel.playDidPress));
+        return panel;
+    }
+}

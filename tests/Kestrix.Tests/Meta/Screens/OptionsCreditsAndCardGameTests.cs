@@ -1,0 +1,120 @@
+using Kestrix.Meta.Screens;
+using Kestrix.Play.Framing;
+using Kestrix.Presentation.Sound;
+using Kestrix.Tests.Testing;
+using Kestrix.UI.Dialogs;
+using Kestrix.UI.Menus;
+using static Kestrix.Tests.Meta.Screens.ScreenSteps;
+using static Kestrix.Tests.Play.PlayTestSteps;
+
+namespace Kestrix.Tests.Meta.Screens;
+
+/// <summary>The options' switches, the credits and the daily challenge's card in whole games.</summary>
+public sealed class OptionsCreditsAndCardGameTests
+{
+    /// <summary>Which of a switch's two pictures shows: "on", "off", or something else when both or neither do.</summary>
+    private static string SwitchShows(string button)
+    {
+        var options = MenuController.instance!.panelWithName(ScreenNames.OptionsMenu)!.transform;
+        var row = options.gameObject.GetComponentsInChildren<RectTransform>(true).First(t => t.name == button);
+        var on = row.Find("On")!.gameObject.activeSelf;
+        var off = row.Find("Off")!.gameObject.activeSelf;
+        return on == off ? "both or neither" : on ? "on" : "off";
+    }
+
+    private static string Switches() => string.Join(",", new[] { "SoundButton", "MusicButton", "ShakeButton" }.Select(SwitchShows));
+
+    private static (bool, bool, bool) Stored() => (SoundController.isSoundOn(), SoundController.isMusicOn(), CameraShake.isShakeOn());
+
+    private static void OpenOptions(GameSession game)
+    {
+        game.Step("the options, from the title", () => MenuController.callUIWithReturn(ScreenNames.OptionsGroup, null, ScreenNames.MainMenu, null));
+        UntilIn(game, ScreenNames.OptionsMenu);
+    }
+
+    [Fact]
+    public void TheOptionsSwitchesShowTheirStateAndTheChoicesOutliveARestart()
+    {
+        MemoryPreferencesStore store;
+        using (var game = new GameSession())
+        {
+            ToTitle(game);
+            OpenOptions(game);
+            game.Check("all on at first", () => (Switches(), Stored()), ("on,on,on", (true, true, true)));
+            game.Tap("SoundButton");
+            game.Tap("MusicButton");
+            game.Tap("ShakeButton");
+            game.Check("all off, shown and stored", () => (Switches(), Stored()), ("off,off,off", (false, false, false)));
+            game.Tap("CloseButton");
+            UntilIn(game, ScreenNames.MainMenu);
+            OpenOptions(game);
+            game.Check("still off when the options come again", () => Switches(), "off,off,off");
+            game.Tap("MusicButton");
+            game.Check("music on again", () => (Switches(), Stored()), ("off,on,off", (false, true, false)));
+            game.Step("the game closes", () => game.Host.Quit());
+            store = (MemoryPreferencesStore)PlayerPrefs.Store;
+        }
+        using var again = new GameSession();
+        PlayerPrefs.UseStore(store);
+        ToTitle(again);
+        again.Check("the restarted game keeps the choices", Stored, (false, true, false));
+        OpenOptions(again);
+        again.Check("and shows them", () => Switches(), "off,on,off");
+    }
+
+    [Fact]
+    public void TheCreditsAreFilledOnceWithTheVersionAndTheTestGroups()
+    {
+        using var hooks = new Hooks();
+        using var game = new GameSession();
+        ToTitle(game);
+        hooks.Install();
+        ScreenServices.allTestValues = static () => "groups A";
+        var credits = Kestrix.Engine.Core.Object.FindObjectOfType<CreditsPanel>(true)!;
+        for (var visit = 1; visit <= 2; visit++)
+        {
+            game.Step("the credits, visit " + visit, () => MenuController.callUIWithReturn(ScreenNames.CreditsPanel, null, ScreenNames.MainMenu, null));
+            UntilIn(game, ScreenNames.CreditsPanel);
+            game.Check("visit " + visit + ": the version and the first groups, no placeholders", () =>
+            {
+                var text = credits.creditsText!.text;
+                return text.Contains("Version 1.0.0", StringComparison.Ordinal) && text.Contains("groups A", StringComparison.Ordinal) && !text.Contains('<', StringComparison.Ordinal);
+            });
+            game.Tap("CloseButton");
+            UntilIn(game, ScreenNames.MainMenu);
+            ScreenServices.allTestValues = static () => "groups B";
+        }
+    }
+
+    [Fact]
+    public void TheDailyCardRunsItsCompletionOnceItHasGoneAndLeavesWhenTheGameEnds()
+    {
+        using var hooks = new Hooks();
+        using var game = new GameSession(TwoSquaresARow());
+        StartGame(game);
+        hooks.Install();
+        var done = 0;
+        game.Step("the card, with a completion", () => DailyChallengeInfoPanel.showDailyChallengePanel(() => done++));
+        UntilIn(game, ScreenNames.DailyChallengeInfoPanel);
+        var card = Kestrix.Engine.Core.Object.FindObjectOfType<DailyChallengeInfoPanel>()!;
+        game.Check("the rules, over the game view", () => (card.content!.text, IsIn("GameViewBar")),
+            ("A new challenge every day: clear the fixed rows to win a treasure box.", true));
+        game.Tap("DailyPlayButton");
+        game.Tap("DailyPlayButton");
+        game.Check("not while it moves out", () => done, 0);
+        game.Until("the card is out", () => IsOut(ScreenNames.DailyChallengeInfoPanel), 120);
+        game.Host.StepSeconds(1);
+        game.Check("then once", () => done, 1);
+
+        game.Step("the card, without a completion", () => DailyChallengeInfoPanel.showDailyChallengePanel(null));
+        UntilIn(game, ScreenNames.DailyChallengeInfoPanel);
+        PressBack(game, "back while the card shows");
+        UntilIn(game, ScreenNames.PausePanel);
+        game.Tap("MainMenuButton");
+        UntilIn(game, AreYouSurePopup.GroupName);
+        game.Tap("YesButton");
+        UntilIn(game, ScreenNames.MainMenu);
+        game.Until("the card went with the game", () => IsOut(ScreenNames.DailyChallengeInfoPanel), 120);
+        game.Check("the first completion ran only once", () => done, 1);
+    }
+}

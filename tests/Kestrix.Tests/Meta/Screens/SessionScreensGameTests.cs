@@ -1,0 +1,152 @@
+using System.Globalization;
+using Kestrix.Engine.UI;
+using Kestrix.Meta.Screens;
+using Kestrix.Play.Session;
+using Kestrix.State.Segments;
+using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
+using static Kestrix.Tests.Meta.Screens.ScreenSteps;
+using static Kestrix.Tests.Play.Daily.DailySteps;
+using static Kestrix.Tests.Play.PlayTestSteps;
+
+namespace Kestrix.Tests.Meta.Screens;
+
+/// <summary>Whole games through the screens that follow them: the continue offer, the statistics, the game over and the title.</summary>
+public sealed class SessionScreensGameTests
+{
+    private static int GamesEnded => SegmentController.instance!.gamesEnded;
+
+    private static string Shown(int value) => value.ToString("N0", CultureInfo.CurrentCulture);
+
+    [Fact]
+    public void ALostGameOffersOneContinueAndDyingAgainLeadsThroughTheStatisticsAndTheGameOverToTheTitle()
+    {
+        using var hooks = new Hooks();
+        using var game = new GameSession(TwoSquaresARow());
+        using var continues = new Posts(PlayMessages.SessionDidContinue);
+        using var ends = new Posts(PlayMessages.SessionDidEnd);
+        StartGame(game);
+        hooks.Install();
+        var ended = GamesEnded;
+        LoseTheGame(game);
+        UntilIn(game, ScreenNames.ContinuePanel, 900);
+        game.Check("the death took a life, and the game is not counted yet", () => (hooks.SessionLives, GamesEnded - ended, ends.Count), (1, 0, 1));
+
+        game.Tap("ContinueWithLifeButton");
+        game.Tap("ContinueWithLifeButton");
+        game.Check("a double tap continues once, for one life", () => (continues.Count, hooks.ContinueLives, Overseer.gameDidContinue), (1, 1, true));
+        game.Until("the game goes on", IsAiming, 2400);
+        game.Until("on the game view", () => IsIn("GameViewBar") && !Showing(ScreenNames.ContinuePanel), 120);
+
+        LoseTheGame(game);
+        var offeredAgain = false;
+        game.Until("the statistics", () =>
+        {
+            offeredAgain |= Showing(ScreenNames.ContinuePanel);
+            return IsIn(ScreenNames.GameStatsPanel);
+        }, 900);
+        game.Check("no second offer, no second life from the session, the game counted once", () => (offeredAgain, hooks.SessionLives, GamesEnded - ended), (false, 1, 1));
+        var stats = Kestrix.Engine.Core.Object.FindObjectOfType<GameStatsPanel>()!;
+        game.Check("this game's score and the best one", () => (stats.thisScore!.text, stats.highScore!.text), (Shown(Overseer.scoreCount), Shown(Overseer.highScore)));
+        game.Check("two of the four statistic rows", () => stats.randomStats.Count(r => r.activeSelf), 2);
+        game.Check("no share without a share", () => stats.shareButton!.activeSelf, false);
+
+        game.Tap("SkipButton");
+        UntilIn(game, ScreenNames.GameOverPanel);
+        game.Tap("GameOverPlayButton");
+        game.Tap("GameOverPlayButton");
+        UntilIn(game, ScreenNames.MainMenu);
+        game.Check("one advert asked for, none shown", () => game.Log.Count("INTERSTITIAL DID RETURN False"), 1);
+        game.Check("counted once in all", () => GamesEnded - ended, 1);
+    }
+
+    [Fact]
+    public void NoThanksReportsTheGameAndAfterThreeEndedGamesAGoodScoreBringsTheShareFirst()
+    {
+        using var hooks = new Hooks();
+        var reports = new List<(int Axes, int Bombs, int Scopes)>();
+        var shares = new List<(int Score, Action? Completion)>();
+        ScreenServices.logEventGameCompleted = (axes, bombs, scopes) => reports.Add((axes, bombs, scopes));
+        ScreenServices.showHighScoreShare = (score, completion) => shares.Add((score, completion));
+        using var game = new GameSession(TwoSquaresARow());
+        StartGame(game);
+        hooks.Install();
+        game.Step("two games ended before", () => SegmentController.instance!.gamesEnded = 2);
+        LoseTheGame(game);
+        UntilIn(game, ScreenNames.ContinuePanel, 900);
+
+        game.Step("no life left", () => ScreenLives.hasLivesLeft = static () => false);
+        game.Tap("ContinueWithLifeButton");
+        game.Check("the refill is asked for, returning here; nothing spent", () => (MenuController.instance!.callingPanelReturnUI, hooks.ContinueLives, Overseer.gameDidContinue),
+            (ScreenNames.ContinuePanel, 0, false));
+        UntilIn(game, ScreenNames.RefillPanel);
+        game.Step("lives again", () => ScreenLives.hasLivesLeft = static () => true);
+        game.Tap("CloseButton");
+        UntilIn(game, ScreenNames.ContinuePanel);
+
+        game.Tap("NoThanksButton");
+        game.Tap("NoThanksButton");
+        UntilIn(game, ScreenNames.GameStatsPanel);
+        game.Check("reported once and counted once; two games ended before this one: no share", () => (reports.Count, GamesEnded, shares.Count), (1, 3, 0));
+
+        ThroughEndScreensToTitle(game);
+        game.Tap("PlayButton");
+        game.Until("the next game", IsAiming, 600);
+        game.Step("a magic axe used", () => Overseer.magicAxesUsedThisGame = 1);
+        LoseTheGame(game);
+        UntilIn(game, ScreenNames.ContinuePanel, 900);
+        game.Tap("NoThanksButton");
+        game.Host.StepSeconds(1);
+        game.Check("the share of this game's score comes first", () => (shares.Count, shares[0].Score, Showing(ScreenNames.GameStatsPanel)), (1, Overseer.scoreCount, false));
+        game.Check("this game's counts reported", () => reports[^1], (1, 0, 0));
+        game.Step("the share closes", () => shares[0].Completion!());
+        UntilIn(game, ScreenNames.GameStatsPanel);
+        game.Tap("ShareButton");
+        game.Check("the statistics' share: the same score, nothing waiting behind it", () => (shares.Count, shares[1].Score, shares[1].Completion), (2, Overseer.scoreCount, (Action?)null));
+    }
+
+    [Fact]
+    public void ADailyChallengeLostByDeathGoesStraightToTheStatistics()
+    {
+        using var hooks = new Hooks();
+        using var game = new GameSession(DailyRows(20));
+        StartDaily(game);
+        hooks.Install();
+        var ended = GamesEnded;
+        LoseTheGame(game);
+        var offered = false;
+        game.Until("the statistics", () =>
+        {
+            offered |= Showing(ScreenNames.ContinuePanel);
+            return IsIn(ScreenNames.GameStatsPanel);
+        }, 900);
+        game.Check("no continue offer; one life; counted once", () => (offered, hooks.SessionLives, GamesEnded - ended), (false, 1, 1));
+        ThroughEndScreensToTitle(game);
+    }
+
+    [Fact]
+    public void ACompletedDailyChallengeShowsItsOwnEndScreenWhosePlayButtonLeadsToTheTitle()
+    {
+        using var hooks = new Hooks();
+        using var game = new GameSession(DailyRows(1, "none none square none none none none"));
+        StartDaily(game);
+        hooks.Install();
+        var guard = 0;
+        while (!Showing(ScreenNames.BlitzCompletePanel) && guard++ < 10)
+        {
+            AxesInHand(game, 30);
+            game.Step("easy blocks", () =>
+            {
+                foreach (var b in RowFactory.activeBlocks)
+                    b.block!.setHitCount(1);
+            });
+            ThrowAtLowest(game);
+            game.Until("the turn's end", () => IsAiming() || Showing(ScreenNames.BlitzCompletePanel), 3600);
+        }
+        UntilIn(game, ScreenNames.BlitzCompletePanel);
+        game.Check("no statistics, no life taken", () => (Showing(ScreenNames.GameStatsPanel), hooks.SessionLives), (false, 0));
+        game.Tap("BlitzCompletePlayButton");
+        UntilIn(game, ScreenNames.MainMenu);
+        game.Check("through the advert's stand-in", () => game.Log.Count("INTERSTITIAL DID RETURN False"), 1);
+    }
+}

@@ -1,0 +1,120 @@
+using Kestrix.Engine.UI;
+using Kestrix.Meta.Screens;
+using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
+using static Kestrix.Tests.Meta.Screens.ScreenSteps;
+using static Kestrix.Tests.Play.PlayTestSteps;
+
+namespace Kestrix.Tests.Meta.Screens;
+
+/// <summary>
+/// Every session screen at both screen shapes: the game view's pause button, the pause screen, the options and
+/// the credits, the daily challenge's card, the continue offer, the statistics, the game-over screen and the
+/// challenge's end. Pictures are written when KESTRIX_SCREENSHOTS names a folder; the layouts are checked always.
+/// </summary>
+public sealed class SessionScreensScreenshotTests
+{
+    /// <summary>An active interface rectangle of that name under the panel, on the screen in pixels.</summary>
+    private static Rect OnScreen(string panel, string name)
+    {
+        // The counters stand on the top bar, which is no menu panel but a child of the canvas.
+        var root = MenuController.instance!.panelWithName(panel)?.transform ?? MenuController.instance!.transform.Find(panel)!;
+        var rt = root.gameObject.GetComponentsInChildren<RectTransform>().First(t => t.name == name && t.gameObject.activeInHierarchy);
+        return Pixels(rt);
+    }
+
+    private static Rect Pixels(RectTransform rt)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        return Rect.MinMaxRect(corners[0].x, corners[0].y, corners[2].x, corners[2].y);
+    }
+
+    private static void Laid(GameSession game, string panel, int width, int height, params string[] parts) =>
+        game.Check(panel + ": " + string.Join(", ", parts) + " on the screen and apart", () =>
+        {
+            var rects = parts.Select(p => OnScreen(panel, p)).ToList();
+            var inside = rects.All(r => r.xMin >= 0f && r.yMin >= 0f && r.xMax <= width && r.yMax <= height);
+            var apart = rects.SelectMany((a, i) => rects.Skip(i + 1).Select(b => !a.Overlaps(b))).All(x => x);
+            return inside && apart;
+        });
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void EverySessionScreenAtBothScreenShapes(int width, int height)
+    {
+        var tag = width + "x" + height;
+        using var hooks = new Hooks();
+        using var game = new GameSession(TwoSquaresARow(), width: width, height: height);
+        StartGame(game);
+        game.Check("the pause button stands in the top-right corner, clear of the counters", () =>
+        {
+            var pause = OnScreen("GameViewBar", "PauseButton");
+            var score = OnScreen("TopBar", "ScoreCounter");
+            return pause.xMax <= width && pause.yMax <= height && pause.xMin > width * 0.7f && pause.yMin > height * 0.8f && !pause.Overlaps(score);
+        });
+        game.Screenshot("game-view-pause-button-" + tag);
+
+        game.Tap("PauseButton");
+        UntilIn(game, ScreenNames.PausePanel);
+        game.Host.StepSeconds(0.5);
+        Laid(game, ScreenNames.PausePanel, width, height, "Heading", "ResumeButton", "OptionsButton", "MainMenuButton");
+        game.Screenshot("pause-" + tag);
+
+        game.Tap("OptionsButton");
+        UntilIn(game, ScreenNames.OptionsMenu);
+        game.Tap("MusicButton");
+        game.Host.StepSeconds(0.5);
+        Laid(game, ScreenNames.OptionsMenu, width, height, "Heading", "SoundButton", "MusicButton", "ShakeButton", "CreditsButton");
+        game.Check("the close button clear of the heading", () => !Pixels((RectTransform)MenuController.instance!.transform.Find("CloseButton")!).Overlaps(OnScreen(ScreenNames.OptionsMenu, "Heading")));
+        game.Screenshot("options-" + tag);
+        game.Tap("MusicButton");
+
+        game.Tap("CreditsButton");
+        UntilIn(game, ScreenNames.CreditsPanel);
+        game.Host.StepSeconds(0.5);
+        Laid(game, ScreenNames.CreditsPanel, width, height, "Heading", "CreditsText");
+        game.Screenshot("credits-" + tag);
+        game.Tap("CloseButton");
+        UntilIn(game, ScreenNames.OptionsMenu);
+        game.Tap("CloseButton");
+        UntilIn(game, ScreenNames.PausePanel);
+        game.Tap("ResumeButton");
+        UntilIn(game, "GameViewBar");
+
+        game.Step("the daily challenge's card", () => DailyChallengeInfoPanel.showDailyChallengePanel(null));
+        UntilIn(game, ScreenNames.DailyChallengeInfoPanel);
+        game.Host.StepSeconds(0.5);
+        Laid(game, ScreenNames.DailyChallengeInfoPanel, width, height, "Heading", "Content", "DailyPlayButton");
+        game.Screenshot("daily-info-" + tag);
+        game.Tap("DailyPlayButton");
+        game.Until("the card is gone", () => IsOut(ScreenNames.DailyChallengeInfoPanel), 120);
+
+        game.Step("a score to show", () => Overseer.highScore = Math.Max(Overseer.highScore, 12345));
+        LoseTheGame(game);
+        UntilIn(game, ScreenNames.ContinuePanel, 900);
+        game.Host.StepSeconds(0.5);
+        Laid(game, ScreenNames.ContinuePanel, width, height, "Heading", "Message", "ContinueWithLifeButton", "NoThanksButton");
+        game.Screenshot("continue-" + tag);
+
+        game.Tap("NoThanksButton");
+        UntilIn(game, ScreenNames.GameStatsPanel);
+        game.Host.StepSeconds(0.6);
+        var rows = Kestrix.Engine.Core.Object.FindObjectOfType<GameStatsPanel>()!.randomStats.Where(r => r.activeSelf).Select(r => r.name).ToArray();
+        Laid(game, ScreenNames.GameStatsPanel, width, height, ["Heading", "Avatar", "ScoreName", "Score", "BestRow", .. rows, "SkipButton"]);
+        game.Screenshot("statistics-" + tag);
+
+        game.Tap("SkipButton");
+        UntilIn(game, ScreenNames.GameOverPanel);
+        game.Host.StepSeconds(0.6);
+        Laid(game, ScreenNames.GameOverPanel, width, height, "Heading", "Avatar", "GameOverPlayButton");
+        game.Screenshot("game-over-" + tag);
+
+        game.Step("the daily challenge's end", () => MenuController.showUI(ScreenNames.BlitzCompletePanel, null));
+        UntilIn(game, ScreenNames.BlitzCompletePanel);
+        game.Host.StepSeconds(0.6);
+        Laid(game, ScreenNames.BlitzCompletePanel, width, height, "Heading", "Message", "Avatar", "BlitzCompletePlayButton");
+        game.Screenshot("blitz-complete-" + tag);
+    }
+}

@@ -99,6 +99,13 @@ public static partial class TurnBenchmark
 /// </summary>
 public static partial class TurnBenchmark
 {
+    private static void Png(SkiaSharp.SKSurface surface, string path)
+    {
+        using var image = surface.Snapshot();
+        using var data = image.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(path, data.ToArray());
+    }
+
     private static bool DrawDiagnostics(HeadlessHost host, List<Kestrix.Play.Axes.Physics2DAxe> axes)
     {
         var mode = Environment.GetEnvironmentVariable("KESTRIX_TURNDRAW");
@@ -149,11 +156,15 @@ public static partial class TurnBenchmark
             {
                 Draw();
                 if (i is 0 or 50 or 200 or 400)
-                {
-                    using var image = surface.Snapshot();
-                    using var data = image.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
-                    File.WriteAllBytes(Path.Combine(folder, $"turn-{w}x{h}-{i:000}.png"), data.ToArray());
-                }
+                    Png(surface, Path.Combine(folder, $"turn-{w}x{h}-{i:000}.png"));
+            }
+            // And frames of a backdrop fade.
+            Kestrix.Engine.Core.Object.FindObjectOfType<Kestrix.Play.Backdrop.PlayfieldBackdropController>(true)!.setToBackdrop(1, 2f);
+            for (var i = 0; i <= 130; i++)
+            {
+                Draw();
+                if (i is 2 or 30 or 60 or 100 or 130)
+                    Png(surface, Path.Combine(folder, $"fade-{w}x{h}-{i:000}.png"));
             }
             return true;
         }

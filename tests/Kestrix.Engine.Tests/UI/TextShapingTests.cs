@@ -1,9 +1,9 @@
-using Direction = HarfBuzzSharp.Direction;
 using Kestrix.Engine.Hosts;
 using Kestrix.Engine.UI;
 using Kestrix.Testing;
 using SkiaSharp;
 using SkiaSharp.HarfBuzz;
+using Direction = HarfBuzzSharp.Direction;
 
 namespace Kestrix.Engine.Tests.UI;
 

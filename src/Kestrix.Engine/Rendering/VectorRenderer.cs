@@ -123,7 +123,7 @@ public sealed class VectorRenderer : Renderer
         var list = context.List;
         if (!_turning)
         {
-            var raster = RasterFor(a, linear, tint, flash, fading, list.Played, out var opacity);
+            var raster = RasterFor(a, linear, tint, flash, fading, list, out var opacity);
             if (raster is not null)
             {
                 var p = m.MapPoint(a.Bounds.Left, a.Bounds.Top);
@@ -346,7 +346,7 @@ public sealed class VectorRenderer : Renderer
     /// <paramref name="opacity"/> instead (the same pixels within one level a channel); once the transparency
     /// holds still for a frame, the raster is made for it again.
     /// </summary>
-    private ArtRaster? RasterFor(SvgAsset a, SKMatrix linear, Color tint, float flash, bool fading, long played, out uint opacity)
+    private ArtRaster? RasterFor(SvgAsset a, SKMatrix linear, Color tint, float flash, bool fading, DrawList list, out uint opacity)
     {
         opacity = PixelTarget.Opaque;
         if (_raster is not null && _raster.Fits(a, linear, tint, flash))
@@ -361,7 +361,7 @@ public sealed class VectorRenderer : Renderer
             var opaque = WithAlpha(tint, 1f);
             if (_spare is not null && _spare.Fits(a, linear, opaque, flash))
                 (_raster, _spare) = (_spare, _raster);
-            if (!_raster.Fits(a, linear, opaque, flash) && MakeRaster(a, linear, opaque, flash, played) is { } made)
+            if (!_raster.Fits(a, linear, opaque, flash) && MakeRaster(a, linear, opaque, flash, list) is { } made)
             {
                 _spare = _raster;
                 _raster = made;
@@ -372,10 +372,10 @@ public sealed class VectorRenderer : Renderer
                 return _raster;
             }
         }
-        var fresh = MakeRaster(a, linear, tint, flash, played);
+        var fresh = MakeRaster(a, linear, tint, flash, list);
         if (fresh is null)
         {
-            _spare?.Dispose();
+            Drop(_spare, list);
             _spare = _raster;
             _raster = null;
             return null;
@@ -390,21 +390,32 @@ public sealed class VectorRenderer : Renderer
     /// too large) and no recorded step still shows them, so art whose look changes every frame (a pulse, a
     /// flash fading) allocates nothing; else a new raster, the spare being dropped. Null when too large.
     /// </summary>
-    private ArtRaster? MakeRaster(SvgAsset a, SKMatrix linear, Color tint, float flash, long played)
+    private ArtRaster? MakeRaster(SvgAsset a, SKMatrix linear, Color tint, float flash, DrawList list)
     {
         if (!RasterSize(a, linear, out var box, out var w, out var h))
             return null;
         var raster = _spare;
         _spare = null;
-        if (raster is null || !raster.CanHold(w, h) || raster.Recorded == played)
+        if (raster is null || !raster.CanHold(w, h) || raster.Recorded == list.Played)
         {
-            raster?.Dispose();
+            Drop(raster, list);
             raster = ArtRaster.Make(w, h);
             if (raster is null)
                 return null;
         }
         raster.Draw(this, a, linear, box, tint, flash, w, h);
         return raster;
+    }
+
+    /// <summary>Frees <paramref name="raster"/>; one that a step of this frame still shows (the art drawn by another camera) once that is played.</summary>
+    private static void Drop(ArtRaster? raster, DrawList list)
+    {
+        if (raster is null)
+            return;
+        if (raster.Recorded == list.Played)
+            list.DisposeAfterPlay(raster);
+        else
+            raster.Dispose();
     }
 
     private void DropRaster()

@@ -5,9 +5,14 @@ using Kestrix.Play.Session;
 namespace Kestrix.Benchmarks;
 
 /// <summary>
-/// Where a turn's end allocates, on request instead of the figures: KESTRIX_TURNSPLIT=1 prints the bytes of each
-/// part of a warm turn's end (row made, blocks put back, advance started, each frame of the advance) and the
-/// types sampled by the runtime's allocation ticks over 2,000 turns.
+/// Where the turn benchmark's bytes and time go, on request instead of the figures.
+/// KESTRIX_TURNSPLIT=1 prints the bytes of each part of a warm turn's end (row made, blocks put back, advance
+/// started, each frame of the advance) and of a score transfer, and the types the runtime's allocation ticks
+/// sample over 2,000 turns; =2 also names each frame that allocated.
+/// KESTRIX_TURNDRAW picks a drawing diagnostic at 540x960 (1080x1920 with "big" at its end): alloc samples the
+/// types allocated over 3,000 drawn frames; split times the frame as parts are taken away; png writes pictures
+/// of frames and of a backdrop fade into the folder KESTRIX_SCREENSHOTS names; series prints every frame's time
+/// from the start; fade samples the types allocated during 20 fades; loop draws 3,000 frames for a profiler.
 /// </summary>
 public static partial class TurnBenchmark
 {
@@ -90,15 +95,14 @@ public static partial class TurnBenchmark
             Console.WriteLine($"  {kv.Key,-20} {kv.Value / 500.0,10:0.#} bytes a transfer");
         return true;
     }
-}
 
-/// <summary>
-/// Where the drawn frame's time and bytes go, on request: KESTRIX_TURNDRAW=alloc samples the allocated types over
-/// 3,000 frames drawn at 540x960; =split times the frame as parts are taken away; =loop draws 3,000 frames (for a
-/// profiler).
-/// </summary>
-public static partial class TurnBenchmark
-{
+    private static void Png(SkiaSharp.SKSurface surface, string path)
+    {
+        using var image = surface.Snapshot();
+        using var data = image.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(path, data.ToArray());
+    }
+
     private static bool DrawDiagnostics(HeadlessHost host, List<Kestrix.Play.Axes.Physics2DAxe> axes)
     {
         var mode = Environment.GetEnvironmentVariable("KESTRIX_TURNDRAW");
@@ -149,11 +153,15 @@ public static partial class TurnBenchmark
             {
                 Draw();
                 if (i is 0 or 50 or 200 or 400)
-                {
-                    using var image = surface.Snapshot();
-                    using var data = image.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
-                    File.WriteAllBytes(Path.Combine(folder, $"turn-{w}x{h}-{i:000}.png"), data.ToArray());
-                }
+                    Png(surface, Path.Combine(folder, $"turn-{w}x{h}-{i:000}.png"));
+            }
+            // And frames of a backdrop fade.
+            Kestrix.Engine.Core.Object.FindObjectOfType<Kestrix.Play.Backdrop.PlayfieldBackdropController>(true)!.setToBackdrop(1, 2f);
+            for (var i = 0; i <= 130; i++)
+            {
+                Draw();
+                if (i is 2 or 30 or 60 or 100 or 130)
+                    Png(surface, Path.Combine(folder, $"fade-{w}x{h}-{i:000}.png"));
             }
             return true;
         }

@@ -87,11 +87,12 @@ public static partial class TurnBenchmark
         var keep = rows.activeBlocks.ToList();
         var noop = () => { };
         long startBytes = 0, frameBytes = 0;
-        int turns = 0, frames = 0, allocating = 0;
+        int calls = 0, turns = 0, frames = 0, allocating = 0;
         void OneTurn()
         {
             var b0 = GC.GetAllocatedBytesForCurrentThread();
-            if (turns++ % 8 == 0)
+            turns++;
+            if (calls++ % 8 == 0)
                 Markers();
             rows.rowCounter = 30;
             rows.generateRow(PlaytimeGameMode.normal);
@@ -123,7 +124,7 @@ public static partial class TurnBenchmark
         var perTurn = Measure.Time(() =>
         {
             // The counts start with the timed runs.
-            if (!measured && turns == 20)
+            if (!measured && calls == 20)
             {
                 measured = true;
                 startBytes = frameBytes = 0;

@@ -14,6 +14,9 @@ internal sealed class DrawList
     private DrawCommand[] _items = new DrawCommand[256];
     private readonly List<IDisposable> _dropped = [];
 
+    /// <summary>How many times the list has been played and emptied: a recorder whose step was recorded at an earlier count may redraw what it showed.</summary>
+    internal long Played { get; private set; }
+
     /// <summary>Recorded steps not yet played.</summary>
     internal int Count { get; private set; }
 
@@ -394,6 +397,7 @@ internal sealed class DrawList
     /// <summary>Forgets the played steps (and their references) and disposes what was dropped meanwhile.</summary>
     internal void Reset()
     {
+        Played++;
         Array.Clear(_items, 0, Count);
         Count = 0;
         Depth = 0;

@@ -54,6 +54,8 @@ public sealed class VectorRenderer : Renderer
     private SvgAsset? _viewArt;
     [NonSerialized]
     private float _lastAlpha = -1f;
+    [NonSerialized]
+    private SKPaint? _rasterPaint;
 
     /// <summary>How many times this renderer has drawn its picture into a cached raster or view (for tests).</summary>
     internal int RastersMade { get; private set; }
@@ -121,14 +123,15 @@ public sealed class VectorRenderer : Renderer
         var list = context.List;
         if (!_turning)
         {
-            var raster = RasterFor(a, linear, tint, flash, fading, out var opacity);
+            var raster = RasterFor(a, linear, tint, flash, fading, list, out var opacity);
             if (raster is not null)
             {
                 var p = m.MapPoint(a.Bounds.Left, a.Bounds.Top);
                 var x = (int)MathF.Round(p.X + raster.Origin.X);
                 var y = (int)MathF.Round(p.Y + raster.Origin.Y);
                 DropView();
-                list.Sprite(raster.Pixels, in raster.Layout, raster.Image, raster.Layout.Whole, x, y, opacity);
+                raster.Recorded = list.Played;
+                list.Sprite(raster.Pixels, in raster.Layout, context.Direct ? null : raster.Image, raster.Part, x, y, opacity);
                 return;
             }
             // Art too large for a whole raster (a backdrop, a wall): its part on screen, drawn at the exact
@@ -210,10 +213,7 @@ public sealed class VectorRenderer : Renderer
     /// </summary>
     private SKBitmap? Rasterize(SvgAsset a, SKMatrix linear, Color tint, float flash, out SKRect box)
     {
-        box = linear.MapRect(SKRect.Create(0, 0, a.Bounds.Width, a.Bounds.Height));
-        var w = (int)MathF.Ceiling(box.Width) + 2;
-        var h = (int)MathF.Ceiling(box.Height) + 2;
-        if (w > 2048 || h > 2048 || w * h > 1 << 20)
+        if (!RasterSize(a, linear, out box, out var w, out var h))
             return null;
         var bitmap = new SKBitmap();
         if (!bitmap.TryAllocPixels(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul)))
@@ -221,9 +221,27 @@ public sealed class VectorRenderer : Renderer
             bitmap.Dispose();
             return null;
         }
-        RastersMade++;
         using var c = new SKCanvas(bitmap);
         c.Clear(SKColors.Transparent);
+        DrawArt(c, a, linear, box, tint, flash);
+        c.Flush();
+        bitmap.SetImmutable();
+        return bitmap;
+    }
+
+    /// <summary>The mapped box of the art under <paramref name="linear"/> and the raster size that holds it with its border; false when too large.</summary>
+    private static bool RasterSize(SvgAsset a, SKMatrix linear, out SKRect box, out int w, out int h)
+    {
+        box = linear.MapRect(SKRect.Create(0, 0, a.Bounds.Width, a.Bounds.Height));
+        w = (int)MathF.Ceiling(box.Width) + 2;
+        h = (int)MathF.Ceiling(box.Height) + 2;
+        return w <= 2048 && h <= 2048 && w * h <= 1 << 20;
+    }
+
+    /// <summary>Draws the art tinted under <paramref name="linear"/> with its mapped box's top-left at (1, 1) of <paramref name="c"/>.</summary>
+    private void DrawArt(SKCanvas c, SvgAsset a, SKMatrix linear, SKRect box, Color tint, float flash)
+    {
+        RastersMade++;
         c.SetMatrix(SKMatrix.CreateTranslation(1f - box.Left, 1f - box.Top).PreConcat(linear).PreConcat(SKMatrix.CreateTranslation(-a.Bounds.Left, -a.Bounds.Top)));
         _tint ??= new TintFilter();
         var filter = _tint.Get(tint, flash, sharedMaterial?.color ?? Color.white);
@@ -231,12 +249,11 @@ public sealed class VectorRenderer : Renderer
             c.DrawPicture(a.Picture);
         else
         {
-            using var paint = new SKPaint { ColorFilter = filter };
-            c.DrawPicture(a.Picture, paint);
+            _rasterPaint ??= new SKPaint();
+            _rasterPaint.ColorFilter = filter;
+            c.DrawPicture(a.Picture, _rasterPaint);
+            _rasterPaint.ColorFilter = null;
         }
-        c.Flush();
-        bitmap.SetImmutable();
-        return bitmap;
     }
 
     /// <summary>True when no pixel of the art's device box falls inside <paramref name="viewport"/>.</summary>
@@ -329,7 +346,7 @@ public sealed class VectorRenderer : Renderer
     /// <paramref name="opacity"/> instead (the same pixels within one level a channel); once the transparency
     /// holds still for a frame, the raster is made for it again.
     /// </summary>
-    private ArtRaster? RasterFor(SvgAsset a, SKMatrix linear, Color tint, float flash, bool fading, out uint opacity)
+    private ArtRaster? RasterFor(SvgAsset a, SKMatrix linear, Color tint, float flash, bool fading, DrawList list, out uint opacity)
     {
         opacity = PixelTarget.Opaque;
         if (_raster is not null && _raster.Fits(a, linear, tint, flash))
@@ -344,15 +361,10 @@ public sealed class VectorRenderer : Renderer
             var opaque = WithAlpha(tint, 1f);
             if (_spare is not null && _spare.Fits(a, linear, opaque, flash))
                 (_raster, _spare) = (_spare, _raster);
-            if (!_raster.Fits(a, linear, opaque, flash))
+            if (!_raster.Fits(a, linear, opaque, flash) && MakeRaster(a, linear, opaque, flash, list) is { } made)
             {
-                var made = Rasterize(a, linear, opaque, flash, out var opaqueBox);
-                if (made is not null)
-                {
-                    _spare?.Dispose();
-                    _spare = _raster;
-                    _raster = new ArtRaster(made, new SKPoint(opaqueBox.Left - 1, opaqueBox.Top - 1), linear, opaque, flash, a);
-                }
+                _spare = _raster;
+                _raster = made;
             }
             if (_raster.Fits(a, linear, opaque, flash))
             {
@@ -360,14 +372,50 @@ public sealed class VectorRenderer : Renderer
                 return _raster;
             }
         }
-        _spare?.Dispose();
-        _spare = _raster;
-        _raster = null;
-        var bitmap = Rasterize(a, linear, tint, flash, out var box);
-        if (bitmap is null)
+        var fresh = MakeRaster(a, linear, tint, flash, list);
+        if (fresh is null)
+        {
+            Drop(_spare, list);
+            _spare = _raster;
+            _raster = null;
             return null;
-        _raster = new ArtRaster(bitmap, new SKPoint(box.Left - 1, box.Top - 1), linear, tint, flash, a);
+        }
+        _spare = _raster;
+        _raster = fresh;
         return _raster;
+    }
+
+    /// <summary>
+    /// A raster of the art for this look: drawn into the spare's pixels when they are large enough (and not far
+    /// too large) and no recorded step still shows them, so art whose look changes every frame (a pulse, a
+    /// flash fading) allocates nothing; else a new raster, the spare being dropped. Null when too large.
+    /// </summary>
+    private ArtRaster? MakeRaster(SvgAsset a, SKMatrix linear, Color tint, float flash, DrawList list)
+    {
+        if (!RasterSize(a, linear, out var box, out var w, out var h))
+            return null;
+        var raster = _spare;
+        _spare = null;
+        if (raster is null || !raster.CanHold(w, h) || raster.Recorded == list.Played)
+        {
+            Drop(raster, list);
+            raster = ArtRaster.Make(w, h);
+            if (raster is null)
+                return null;
+        }
+        raster.Draw(this, a, linear, box, tint, flash, w, h);
+        return raster;
+    }
+
+    /// <summary>Frees <paramref name="raster"/>; one that a step of this frame still shows (the art drawn by another camera) once that is played.</summary>
+    private static void Drop(ArtRaster? raster, DrawList list)
+    {
+        if (raster is null)
+            return;
+        if (raster.Recorded == list.Played)
+            list.DisposeAfterPlay(raster);
+        else
+            raster.Dispose();
     }
 
     private void DropRaster()
@@ -378,26 +426,87 @@ public sealed class VectorRenderer : Renderer
         _spare = null;
     }
 
-    /// <summary>A tinted raster of the art at one scale and rotation, with what it was made for.</summary>
-    private sealed class ArtRaster(SKBitmap pixels, SKPoint origin, SKMatrix linear, Color tint, float flash, SvgAsset art) : IDisposable
+    /// <summary>
+    /// A tinted raster of the art at one scale and rotation, with what it was made for. Its pixels are kept when it
+    /// is drawn again for another look; <see cref="Part"/> is the part the look covers.
+    /// </summary>
+    private sealed class ArtRaster : IDisposable
     {
-        internal readonly SKBitmap Pixels = pixels;
-        internal readonly SpritePixels Layout = SpritePixels.Of(pixels);
-        internal readonly SKImage Image = SKImage.FromBitmap(pixels);
+        internal readonly SKBitmap Pixels;
+        internal readonly SpritePixels Layout;
+        private readonly SKCanvas _canvas;
+        private SKImage? _image;
+        private SvgAsset? _art;
+        private SKMatrix _linear;
+        private Color _tint;
+        private float _flash;
+
+        private ArtRaster(SKBitmap pixels)
+        {
+            Pixels = pixels;
+            Layout = SpritePixels.Of(pixels);
+            _canvas = new SKCanvas(pixels);
+        }
+
+        /// <summary>The part of the pixels the current look covers.</summary>
+        internal SKRectI Part { get; private set; }
 
         /// <summary>The raster's top-left less the art box's mapped top-left, in device pixels.</summary>
-        internal readonly SKPoint Origin = origin;
+        internal SKPoint Origin { get; private set; }
+
+        /// <summary>The list's play count when a step showing this raster was last recorded.</summary>
+        internal long Recorded { get; set; } = -1;
+
+        /// <summary>The pixels as an image, for Skia to draw where direct writes cannot (made when asked for, after each look).</summary>
+        internal SKImage Image => _image ??= SKImage.FromBitmap(Pixels);
+
+        internal static ArtRaster? Make(int w, int h)
+        {
+            var bitmap = new SKBitmap();
+            if (bitmap.TryAllocPixels(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul)))
+                return new ArtRaster(bitmap);
+            bitmap.Dispose();
+            return null;
+        }
+
+        /// <summary>Large enough for a look of <paramref name="w"/> by <paramref name="h"/>, and not four times larger.</summary>
+        internal bool CanHold(int w, int h) => Layout.Width >= w && Layout.Height >= h && (long)Layout.Width * Layout.Height <= 4L * w * h;
+
+        /// <summary>
+        /// Draws the look into the top-left <paramref name="w"/> by <paramref name="h"/> pixels, clipped to them, so
+        /// they come out as in a raster of exactly that size.
+        /// </summary>
+        internal void Draw(VectorRenderer owner, SvgAsset a, SKMatrix linear, SKRect box, Color tint, float flash, int w, int h)
+        {
+            var c = _canvas;
+            c.ResetMatrix();
+            c.Clear(SKColors.Transparent);
+            c.Save();
+            c.ClipRect(SKRect.Create(0, 0, w, h));
+            owner.DrawArt(c, a, linear, box, tint, flash);
+            c.Restore();
+            c.Flush();
+            _image?.Dispose();
+            _image = null;
+            Part = new SKRectI(0, 0, w, h);
+            Origin = new SKPoint(box.Left - 1, box.Top - 1);
+            _art = a;
+            _linear = linear;
+            _tint = tint;
+            _flash = flash;
+        }
 
         internal bool Fits(SvgAsset a, SKMatrix l, Color t, float f) =>
-            ReferenceEquals(art, a) && t == tint && f == flash && SameLinear(l, linear);
+            ReferenceEquals(_art, a) && t == _tint && f == _flash && SameLinear(l, _linear);
 
         /// <summary>Fits but for the transparency.</summary>
         internal bool FitsColour(SvgAsset a, SKMatrix l, Color t, float f) =>
-            ReferenceEquals(art, a) && SameColour(t, tint) && f == flash && SameLinear(l, linear);
+            ReferenceEquals(_art, a) && SameColour(t, _tint) && f == _flash && SameLinear(l, _linear);
 
         public void Dispose()
         {
-            Image.Dispose();
+            _image?.Dispose();
+            _canvas.Dispose();
             Pixels.Dispose();
         }
     }
@@ -405,6 +514,8 @@ public sealed class VectorRenderer : Renderer
     /// <inheritdoc />
     protected override void OnDestroy()
     {
+        _rasterPaint?.Dispose();
+        _rasterPaint = null;
         DropRaster();
         DropView();
         _upright?.Dispose();

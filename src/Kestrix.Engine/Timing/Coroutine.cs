@@ -8,13 +8,29 @@ namespace Kestrix.Engine.Timing;
 /// </summary>
 public sealed class Coroutine : YieldInstruction
 {
-    internal readonly List<IEnumerator> Stack = new(2);
+    // The routine running now is the last nested one, or the root when none is nested: most routines never
+    // nest, so the list is made only for the first nested one.
+    private List<IEnumerator>? _nested;
 
     internal Coroutine(Component owner, IEnumerator routine)
     {
         Owner = owner;
         Root = routine;
-        Stack.Add(routine);
+    }
+
+    /// <summary>The routine to step: the innermost nested one.</summary>
+    internal IEnumerator Top => _nested is { Count: > 0 } n ? n[^1] : Root;
+
+    /// <summary>Steps into <paramref name="routine"/> (yielded by the one on top) until it ends.</summary>
+    internal void Push(IEnumerator routine) => (_nested ??= new List<IEnumerator>(2)).Add(routine);
+
+    /// <summary>Drops the routine on top, which has ended; false when it was the root (the whole routine ended).</summary>
+    internal bool Pop()
+    {
+        if (_nested is not { Count: > 0 } n)
+            return false;
+        n.RemoveAt(n.Count - 1);
+        return true;
     }
 
     /// <summary>True once the routine has ended, by finishing, failing or being stopped.</summary>

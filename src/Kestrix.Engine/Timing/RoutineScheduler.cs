@@ -169,7 +169,7 @@ internal sealed class RoutineScheduler
     {
         while (!c.isFinished)
         {
-            var top = c.Stack[^1];
+            var top = c.Top;
             bool more;
             try
             {
@@ -185,8 +185,7 @@ internal sealed class RoutineScheduler
                 return;
             if (!more)
             {
-                c.Stack.RemoveAt(c.Stack.Count - 1);
-                if (c.Stack.Count == 0)
+                if (!c.Pop())
                 {
                     Finish(c);
                     return;
@@ -195,7 +194,7 @@ internal sealed class RoutineScheduler
             }
             if (top.Current is IEnumerator nested)
             {
-                c.Stack.Add(nested);
+                c.Push(nested);
                 continue;
             }
             SetWait(c, top.Current);

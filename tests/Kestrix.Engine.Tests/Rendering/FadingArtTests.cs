@@ -4,7 +4,10 @@ using SkiaSharp;
 
 namespace Kestrix.Engine.Tests.Rendering;
 
-/// <summary>A change of transparency alone (a fade) blits the cached raster faded instead of drawing the picture again.</summary>
+/// <summary>
+/// A change of transparency alone (a fade) blits the cached raster faded instead of drawing the picture again, and
+/// art whose look changes every frame is drawn again into the pixels it had: both show what fresh art shows.
+/// </summary>
 public sealed class FadingArtTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
@@ -85,6 +88,26 @@ public sealed class FadingArtTests : IDisposable
         using var settled = Frame();
         using var reference = Fresh(art, scale, 0.2f);
         AssertWithin(reference, settled, 0, "settled at alpha 0.2");
+    }
+
+    [Fact]
+    public void ArtPulsingInScaleShowsEachSizeAsFreshArtDoes()
+    {
+        RenderProbe.Camera();
+        var under = Place("under", 12f, Color.white);
+        under.svg = SvgFixtures.Square("#33265c");
+        under.sortingOrder = -1;
+        var art = Place("art", 3f, Color.white);
+        Frame().Dispose();
+        // Smaller, larger, smaller again and back: the kept pixels show nothing of the size before.
+        foreach (var scale in new[] { 2.2f, 3.6f, 1.4f, 3f, 2.9f })
+        {
+            art.transform.localScale = new Vector3(scale, scale, 1f);
+            art.color = new Color(1f, 1f, 1f, scale > 2.5f ? 1f : 0.6f);
+            using var pulsed = Frame();
+            using var fresh = Fresh(art, scale, art.color.a);
+            AssertWithin(fresh, pulsed, 0, $"at scale {scale}");
+        }
     }
 
     [Fact]

@@ -23,6 +23,42 @@ public sealed class AvatarController : Component
     public const string defaultAxeArt = "art/characters/default_axe.svg";
 
     private static AvatarMeta? current;
+    private static AvatarController? sharedInstance;
+
+    /// <summary>Ids in definition order.</summary>
+    [NonSerialized]
+    public List<string> charactersInOrder = [];
+
+    /// <summary>The scene's controller; null while the scenes hold none.</summary>
+    public static AvatarController? instance => sharedInstance != null ? sharedInstance : sharedInstance = FindObjectOfType<AvatarController>();
+
+    /// <summary>The record of an id in any letter case; null for none or an unknown id.</summary>
+    public AvatarMeta? metaWithID(string? id) => id is not null && string.Equals(id, defaultAvatarID, StringComparison.OrdinalIgnoreCase) ? currentAvatar : null;
+
+    /// <summary>Whether the character has been unlocked; only the default one for now.</summary>
+    public bool avatarIsUnlocked(string? id) => string.Equals(id, defaultAvatarID, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Unlocks a character for good; nothing is kept while there is no catalogue.</summary>
+    public void unlockAvatar(string? id)
+    {
+    }
+
+    /// <summary>Whether the character can be unlocked now.</summary>
+    public bool avatarIsUnlockable(string? id) => false;
+
+    /// <summary>An art asset of the art list by name in any letter case; none for now.</summary>
+    public static SvgAsset? svgWithName(string? name) => null;
+
+    public static SvgAsset? svgForBomb() => svgWithName("icon_bombIsolated");
+
+    public static SvgAsset? svgForMagicAxe() => svgWithName("icon_MagicPickAxe");
+
+    public static SvgAsset? svgForMegaScope() => svgWithName("icon_pickUp_scopeMega");
+
+    /// <summary>Places an element showing the named art on the named display as the placement text says; nothing for now.</summary>
+    public void getSVGPlacement(string? artName, string? displayID, Transform? element)
+    {
+    }
 
     /// <summary>The current character; the default one is made current first when there is none.</summary>
     public static AvatarMeta currentAvatar
@@ -61,6 +97,12 @@ public sealed class AvatarController : Component
 
     /// <summary>The time left until the next character, as the menu's countdown shows it; empty for now.</summary>
     public static string newCharacterTimeLeftString() => "";
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(sharedInstance, this))
+            sharedInstance = null;
+    }
 
     /// <summary>Tells the sound service who the current character is (the boot calls it).</summary>
     public static void registerWithSound() => SoundController.currentCharacter = CurrentForSound.Instance;

@@ -100,13 +100,15 @@ public sealed partial class EconomyController : Component
             sharedInstance = null;
     }
 
-    // A line without an id cannot stand in the catalogue: it is left out with a warning.
+    // A line without an id, or with one "eccnt" could not keep apart, cannot stand in the catalogue: it fails
+    // through the command's error with the line and stores nothing.
     private void define(Command command, string purchaseType)
     {
         var id = command[1];
-        if (string.IsNullOrWhiteSpace(id))
+        if (string.IsNullOrWhiteSpace(id) || !canBeKept(id))
         {
-            KDebug.LogWarning("[EconomyController] An item line without an item id is left out: " + command.rawCommand.Replace('\t', ' '));
+            var reason = string.IsNullOrWhiteSpace(id) ? "an item line without an item id" : "an item id with \"" + GameStateList.separator + "\"";
+            command.setError("[EconomyController] " + reason + " is left out");
             return;
         }
         economyItemDefinitions[id] = new EconomyItem

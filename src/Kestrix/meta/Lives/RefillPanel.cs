@@ -1,3 +1,4 @@
+using Kestrix.Meta.Awards;
 using Kestrix.Presentation.Animation;
 using Kestrix.State.GameState;
 using Kestrix.UI.Dialogs;

@@ -1,5 +1,7 @@
 using Kestrix.Framework.Logging;
 using Kestrix.Meta.Lives;
+using Kestrix.Meta.Rewards;
+using Kestrix.Meta.Screens;
 using Kestrix.Play.Collectables;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Sound;
@@ -17,8 +19,34 @@ public sealed partial class FitoutPanel
     /// <summary>Played as the menu's exit motion begins.</summary>
     public const string CharacterMoveSound = "EVENT_Character_Move";
 
+    public const string ShopGroup = "ShopPanel";
+    public const string ShopBombsTab = "bombs";
+    public const string ShopLivesTab = "lives";
+    public const string CharacterSelectionGroup = "CharacterSelection";
+    public const string ComingSoonContext = "comingsoon";
+    public const string OtherGamesGroup = "OtherGamesPanel";
+    public const string StarterPackGroup = "StarterPack";
+    public const string FacebookGroup = "FacebookPanel";
+    public const string FacebookNotLoggedInGroup = "FacebookNotLoggedInPanel";
+
+    /// <summary>Every group a menu button leads to, checked once at boot.</summary>
+    public static readonly string[] ButtonGroups =
+    [
+        RefillPanel.GroupName, CollectablesPanel.GroupName, OptionsGroup, ShopGroup, CharacterSelectionGroup,
+        OtherGamesGroup, StarterPackGroup, FacebookGroup, FacebookNotLoggedInGroup,
+    ];
+
     private static readonly Action StartNormal = PlayButtonHandler.startNormalGame;
-    private static readonly Action StartDaily = PlayButtonHandler.startDailyChallenge;
+    // The challenge's card comes over the playfield as the challenge starts; its play button dismisses it.
+    private static readonly Action StartDaily = static () =>
+    {
+        PlayButtonHandler.startDailyChallenge();
+        if (PlaytimeOverseer.instance is { gameIsRunning: true })
+            DailyChallengeInfoPanel.showDailyChallengePanel(null);
+    };
+
+    [NonSerialized] private Action? afterDailyReward;
+    [NonSerialized] private bool groupsChecked;
 
     public void playButtonWasPressed()
     {
@@ -37,6 +65,60 @@ public sealed partial class FitoutPanel
     {
         if (latch())
             withReturn(CollectablesPanel.GroupName);
+    }
+
+    /// <summary>Today's daily reward; once it is collected the player is asked about notifications.</summary>
+    public void dailyDovizButtonWasPressed()
+    {
+        if (!latch())
+            return;
+        atFront(dailyDovizAnimator);
+        DailyRewardPanel.tryShowDaily(afterDailyReward ??= ScreenServices.tryShowPermissionPanel);
+    }
+
+    public void shopButtonWasPressed()
+    {
+        if (latch())
+            withReturn(ShopGroup, ShopBombsTab);
+    }
+
+    public void characterButtonWasPressed()
+    {
+        if (latch())
+            show(CharacterSelectionGroup, null);
+    }
+
+    /// <summary>The heart row opens the shop at its lives.</summary>
+    public void lifeBarWasTapped()
+    {
+        if (latch())
+            withReturn(ShopGroup, ShopLivesTab);
+    }
+
+    public void otherGamesButtonWasPressed()
+    {
+        if (latch())
+            withReturn(OtherGamesGroup);
+    }
+
+    public void starterOfferWasPressed()
+    {
+        if (latch())
+            withReturn(StarterPackGroup);
+    }
+
+    /// <summary>The selection screen at the characters still to come.</summary>
+    public void newCharacterWasPressed()
+    {
+        if (latch())
+            show(CharacterSelectionGroup, ComingSoonContext);
+    }
+
+    /// <summary>The friends' panel when logged in to the social network, else the panel that offers the login.</summary>
+    public void facebookButtonWasPressed()
+    {
+        if (latch())
+            withReturn(ScreenServices.isLoggedIn() ? FacebookGroup : FacebookNotLoggedInGroup);
     }
 
     /// <summary>The options screen, when it exists; a press without it is logged and leaves the latch open.</summary>
@@ -81,8 +163,35 @@ public sealed partial class FitoutPanel
         return true;
     }
 
-    // Closing the group comes back to the menu.
-    private static void withReturn(string group) => MenuController.callUIWithReturn(group, null, GroupName, null);
+    // Closing the group comes back to the menu. A group that cannot be shown leaves no return behind and
+    // releases the latch, so the menu stays usable.
+    private void withReturn(string group, object? context = null)
+    {
+        MenuController.forceReturnUI(GroupName, null);
+        if (MenuController.showUI(group, context))
+            return;
+        MenuController.forceReturnUI(null, null);
+        buttonWasPressed = false;
+    }
+
+    private void show(string group, object? context)
+    {
+        if (!MenuController.showUI(group, context))
+            buttonWasPressed = false;
+    }
+
+    // A button whose group is missing would do nothing: each such group is named once, as the menu first comes in.
+    private void checkButtonGroups()
+    {
+        if (groupsChecked || MenuController.instance == null)
+            return;
+        groupsChecked = true;
+        foreach (var group in ButtonGroups)
+        {
+            if (!groupExists(group))
+                KDebug.Log("[FitoutPanel] No group \"" + group + "\" in the scenes; its button stays off the menu");
+        }
+    }
 
     private static bool groupExists(string group)
     {

@@ -97,6 +97,7 @@ public sealed partial class FitoutPanel : Component
         SoundController.instance?.crossfadeToMusic(PlaytimeOverseer.MainMusic, 0f);
         if (optionsButton != null)
             optionsButton.SetActive(groupExists(OptionsGroup));
+        checkButtonGroups();
         buttonWasPressed = false;
     }
 

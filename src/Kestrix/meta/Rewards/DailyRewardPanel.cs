@@ -8,4 +8,7 @@ public sealed class DailyRewardPanel : Component
 {
     /// <summary>Whether today's reward waits to be collected; never, for now.</summary>
     public static bool canShowDailyReward() => false;
+
+    /// <summary>Shows today's reward when one is due, then runs <paramref name="completion"/>; with none due, at once.</summary>
+    public static void tryShowDaily(Action? completion) => completion?.Invoke();
 }

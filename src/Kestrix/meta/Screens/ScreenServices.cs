@@ -40,6 +40,9 @@ public static class ScreenServices
     /// <summary>The player's test groups as one text.</summary>
     public static Func<string> allTestValues { get; set; } = static () => "";
 
+    /// <summary>Asks the player, once, whether the game may send notifications.</summary>
+    public static Action tryShowPermissionPanel { get; set; } = static () => { };
+
     /// <summary>Puts every service back to its neutral answer.</summary>
     public static void reset()
     {
@@ -53,5 +56,6 @@ public static class ScreenServices
         durableItemIsUnlocked = static _ => false;
         unlockDurableItem = null;
         allTestValues = static () => "";
+        tryShowPermissionPanel = static () => { };
     }
 }

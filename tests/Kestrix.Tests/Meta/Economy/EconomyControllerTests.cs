@@ -50,7 +50,8 @@ public sealed class EconomyControllerTests : IDisposable
             "defineConsumableItem shop_bombs 20",
             "defineConsumableItem no_count",
             "defineConsumableItem bad_count lots",
-            "defineDurableItem");
+            "defineDurableItem",
+            "defineDurableItem heart,pack 1");
         var axes = economy.economyItemWithID("SHOP_AXES")!;
         Assert.Equal(("shop_axes", 5, 2, "axe", "item_axes", "1.99", "consumable"),
             (axes.itemID, axes.count, axes.tier, axes.rewardString, axes.localizationID, axes.editorPrice, axes.purchaseType));
@@ -62,7 +63,9 @@ public sealed class EconomyControllerTests : IDisposable
         Assert.Null(economy.economyItemWithID("nothing"));
         Assert.Null(economy.economyItemWithID(null));
         Assert.Equal(5, economy.economyItemDefinitions.Count);
-        Assert.Equal(1, world.Log.Count("An item line without an item id is left out", LogType.Warning));
+        Assert.Null(economy.economyItemWithID("heart,pack"));
+        Assert.Equal(1, world.Log.Count("an item line without an item id is left out :: defineDurableItem"));
+        Assert.Equal(1, world.Log.Count("an item id with \",\" is left out :: defineDurableItem\theart,pack"));
     }
 
     [Theory]

@@ -1,7 +1,9 @@
+using Kestrix.Meta.Screens;
 using Kestrix.Framework.Notifications;
 using Kestrix.Play.Aiming;
 using Kestrix.Play.Axes;
 using Kestrix.Tests.Testing;
+using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
 
 namespace Kestrix.Tests.Play.Daily;
@@ -36,7 +38,16 @@ internal static class DailySteps
     {
         ToTitle(game);
         game.Tap("DailyButton");
+        DismissCard(game);
         game.Until("the challenge's first three rows stand", () => RowFactory.rowCounter == 3 && IsAiming(), 600);
+    }
+
+    /// <summary>The challenge's card comes in over the playfield; its play button sends it away.</summary>
+    public static void DismissCard(GameSession game)
+    {
+        UntilIn(game, ScreenNames.DailyChallengeInfoPanel);
+        game.Tap("DailyPlayButton");
+        game.Until("the card has gone", () => IsOut(ScreenNames.DailyChallengeInfoPanel), 240);
     }
 
     public static void AxesInHand(GameSession game, int axes) => game.Step(axes + " axes in hand", () =>

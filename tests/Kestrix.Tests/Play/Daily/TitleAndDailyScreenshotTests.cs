@@ -1,9 +1,11 @@
+using Kestrix.Meta.Screens;
 using Kestrix.Engine.UI;
 using Kestrix.Play.Collectables;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 using static Kestrix.Tests.Play.Daily.DailySteps;
+using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
 
 namespace Kestrix.Tests.Play.Daily;
@@ -64,6 +66,10 @@ public sealed class TitleAndDailyScreenshotTests
         game.Until("the title is back", () => MenuController.panelIsShowing("FitoutPanel") && !MenuController.panelIsShowing(CollectablesPanel.GroupName), 120);
 
         game.Tap("DailyButton");
+        UntilIn(game, ScreenNames.DailyChallengeInfoPanel);
+        game.Screenshot("daily-card-" + tag);
+        game.Tap("DailyPlayButton");
+        game.Until("the card has gone", () => IsOut(ScreenNames.DailyChallengeInfoPanel), 240);
         game.Until("the challenge's rows stand", () => RowFactory.activeBlocks.Count > 0 && IsAiming(), 600);
         AxesInHand(game, 12);
         var l = LauncherOnScreen();

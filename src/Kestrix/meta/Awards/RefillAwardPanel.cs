@@ -1,4 +1,6 @@
-namespace Kestrix.Meta.Lives;
+using Kestrix.Meta.Lives;
+
+namespace Kestrix.Meta.Awards;
 
 /// <summary>
 /// The refill award for now: the lives refilled and the completion run at once. The award panel that

@@ -1,5 +1,5 @@
-using Kestrix.Meta.Screens;
 using Kestrix.Framework.Notifications;
+using Kestrix.Meta.Screens;
 using Kestrix.Play.Aiming;
 using Kestrix.Play.Axes;
 using Kestrix.Tests.Testing;

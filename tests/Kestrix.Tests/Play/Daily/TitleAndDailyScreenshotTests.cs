@@ -1,11 +1,11 @@
-using Kestrix.Meta.Screens;
 using Kestrix.Engine.UI;
+using Kestrix.Meta.Screens;
 using Kestrix.Play.Collectables;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
-using static Kestrix.Tests.Play.Daily.DailySteps;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
+using static Kestrix.Tests.Play.Daily.DailySteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
 
 namespace Kestrix.Tests.Play.Daily;

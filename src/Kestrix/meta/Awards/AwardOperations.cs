@@ -9,6 +9,12 @@ namespace Kestrix.Meta.Awards;
 // The awards for now: the balance changes and the completion runs at once. The panels that celebrate each
 // grant between the two come with the award panels.
 
+public static class AwardPanels
+{
+    /// <summary>Whether an award panel is showing or on its way in or out; none ever is for now.</summary>
+    public static bool isShowingAward => false;
+}
+
 public static class BombAwardPanel
 {
     public static void awardBombs(int amount, Action? completion)

@@ -24,11 +24,10 @@ internal static class LivesLayout
     private const float HeartWidth = 60f;
     private const float HeartHeight = 54f;
     private const float RowHeight = 84f;
+    private const float CapWidth = 42f;
 
-    // Fill of the four partial hearts, drawn as the full heart cut from the bottom over the empty one.
-    private static readonly float[] PartialFills = [0.25f, 0.5f, 0.7f, 0.88f];
 
-    private static readonly Color Deep = Hex(0x29193D);
+    public static readonly Color Deep = Hex(0x29193D);
     private static readonly Color Dusk = Hex(0x33265C);
     private static readonly Color Amber = Hex(0xFAB833);
     private static readonly Color Frost = Hex(0xEDF2FF);
@@ -52,8 +51,7 @@ internal static class LivesLayout
         bar.target = holder;
 
         var frame = Rect("Frame", row, new Vector2(1f, 0f), new Vector2(1f, 1f), Vector2.zero, new Vector2(bar.frameExtraPadding, 0f));
-        var frameImage = Fill(frame, frameColor);
-        frameImage.raycastTarget = false;
+        Frame(frame, frameColor);
         bar.frameRect = frame;
 
         // The first heart's centre: half the padding and half a place in from the right edge.
@@ -71,6 +69,23 @@ internal static class LivesLayout
 
         bar.parking = Rect("Parking", parent, anchor, anchor, position + new Vector2(0f, 600f), Vector2.zero);
         return bar;
+    }
+
+    // The frame's middle stretches with the hearts shown; its rounded ends stand inside it, one the other mirrored.
+    private static void Frame(RectTransform frame, Color color)
+    {
+        var middle = Stretch("FrameMiddle", frame);
+        middle.sizeDelta = new Vector2(-2f * CapWidth, 0f);
+        Fill(middle, color).raycastTarget = false;
+        foreach (var (side, name, mirror) in new[] { (0f, "FrameLeftEnd", 1f), (1f, "FrameRightEnd", -1f) })
+        {
+            var end = Rect(name, frame, new Vector2(side, 0f), new Vector2(side, 1f), new Vector2(mirror * CapWidth / 2f, 0f), new Vector2(CapWidth, 0f));
+            end.localScale = new Vector3(mirror, 1f, 1f);
+            var image = end.gameObject.AddComponent<Image>();
+            image.svg = Art("heart_frame_cap");
+            image.color = color;
+            image.raycastTarget = false;
+        }
     }
 
     /// <summary>The group "RefillPanel": the refill card over a dimmed screen, beneath the shared buttons and the waiting cover.</summary>
@@ -112,19 +127,9 @@ internal static class LivesLayout
         var heart = rt.gameObject.AddComponent<HeartDisplay>();
         heart.emptyStandard = Piece(rt, "Empty", "heart_empty");
         heart.fullStandard = Piece(rt, "Full", "heart_full");
-        var pieces = new GameObject[PartialFills.Length];
-        for (var i = 0; i < PartialFills.Length; i++)
-        {
-            var partial = Piece(rt, "Partial" + (i + 1), "heart_empty");
-            var fill = Stretch("Fill", partial.transform).gameObject.AddComponent<Image>();
-            fill.svg = Art("heart_full");
-            fill.type = ImageType.Filled;
-            fill.fillMethod = FillMethod.Vertical;
-            fill.fillOrigin = 0;
-            fill.fillAmount = PartialFills[i];
-            fill.raycastTarget = false;
-            pieces[i] = partial;
-        }
+        var pieces = new GameObject[4];
+        for (var i = 0; i < pieces.Length; i++)
+            pieces[i] = Piece(rt, "Partial" + (i + 1), "heart_partial" + (i + 1));
         (heart.partial1, heart.partial2, heart.partial3, heart.partial4) = (pieces[0], pieces[1], pieces[2], pieces[3]);
         // Last, so it is drawn over any other piece.
         heart.fullSpecial = Piece(rt, "Extra", "heart_extra");

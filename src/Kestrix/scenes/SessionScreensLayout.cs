@@ -114,7 +114,7 @@ internal static class SessionScreensLayout
     // The places of the lives bar and the offers, filled by those screens' own parts.
     private static void EndSlots(GameOverPanel screen, Transform content, float livesY, float offersY)
     {
-        screen.lifeBar = Slot(content, "LifeBarSlot", new Vector2(0f, livesY), new Vector2(860f, 140f));
+        screen.lifeBar = LivesLayout.HeartRow(Slot(content, "LifeBarSlot", new Vector2(0f, livesY), new Vector2(860f, 140f)), Centre, Vector2.zero, 1.3f, LivesLayout.Deep);
         screen.specialOffers = Slot(content, "SpecialOffersSlot", new Vector2(0f, offersY), new Vector2(900f, 300f));
     }
 

@@ -160,13 +160,14 @@ public sealed partial class LifeController : SingletonComponent<LifeController>,
         NotificationServer.instance.postNotification(LifeBarNeedsUpdate);
     }
 
-    /// <summary>One ordinary life more, up to the maximum; written with the next write of the record.</summary>
+    /// <summary>One ordinary life more, up to the maximum, written at once: a life picked up in play survives a crash.</summary>
     public static void addLife()
     {
         var lives = instance;
         if (lives == null)
             return;
         lives.livesLeft = Math.Clamp(lives.livesLeft + 1, 0, lives.maxLives);
+        lives.saveState();
         NotificationServer.instance.postNotification(LifeBarNeedsUpdate);
     }
 

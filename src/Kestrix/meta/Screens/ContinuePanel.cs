@@ -1,3 +1,4 @@
+using Kestrix.Meta.Lives;
 using Kestrix.Framework.Logging;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
@@ -18,8 +19,7 @@ public sealed class ContinuePanel : Component
     /// <summary>Where the special offers stand.</summary>
     public RectTransform? specials;
 
-    /// <summary>Where the lives bar stands.</summary>
-    public RectTransform? lifeBar;
+    public LifeDisplayBar? lifeBar;
 
     // A second tap before the panel has gone would spend a second life or start the statistics beside the game.
     [NonSerialized] private bool answered;
@@ -39,7 +39,8 @@ public sealed class ContinuePanel : Component
         moveInAnimation?.goForward();
         if (specials != null)
             ScreenServices.showSpecials?.Invoke(specials);
-        ScreenLives.showLivesIn(lifeBar, true);
+        if (lifeBar != null)
+            lifeBar.showLives(true);
     }
 
     public void panelWillMoveOut() => moveInAnimation?.goReverse();

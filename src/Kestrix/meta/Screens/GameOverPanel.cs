@@ -1,5 +1,6 @@
 using Kestrix.Engine.UI;
 using Kestrix.Framework.Logging;
+using Kestrix.Meta.Lives;
 using Kestrix.Meta.Characters;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
@@ -20,8 +21,7 @@ public sealed class GameOverPanel : Component
     /// <summary>Shows the current character's icon.</summary>
     public Image? avatar;
 
-    /// <summary>Where the lives bar stands.</summary>
-    public RectTransform? lifeBar;
+    public LifeDisplayBar? lifeBar;
 
     /// <summary>Where the special offers stand.</summary>
     public RectTransform? specialOffers;
@@ -52,7 +52,8 @@ public sealed class GameOverPanel : Component
     public void panelDidMoveIn()
     {
         moveInAnimation?.goForward();
-        ScreenLives.showLivesIn(lifeBar, true);
+        if (lifeBar != null)
+            lifeBar.showLives(true);
         PlaytimeOverseer.instance?.submitToLeaderboardIfHighScore();
     }
 

@@ -4,7 +4,7 @@ namespace Kestrix.Meta.Screens;
 
 /// <summary>
 /// What the continue offer and the end screens ask of the lives. The lives register here; until then a life
-/// is always left, none is taken (one warning) and no lives bar shows.
+/// is always left and none is taken (one warning).
 /// </summary>
 public static class ScreenLives
 {
@@ -15,9 +15,6 @@ public static class ScreenLives
 
     /// <summary>Spends one life.</summary>
     public static Action? removeLife { get; set; }
-
-    /// <summary>Shows (true) or hides a lives bar in the given place of a screen.</summary>
-    public static Action<RectTransform, bool>? showLives { get; set; }
 
     internal static void takeLife()
     {
@@ -30,11 +27,5 @@ public static class ScreenLives
             return;
         warnedNoLives = true;
         KDebug.LogWarning("[ContinuePanel] No lives in the scenes; the continue takes no life");
-    }
-
-    internal static void showLivesIn(RectTransform? slot, bool visible)
-    {
-        if (slot != null)
-            showLives?.Invoke(slot, visible);
     }
 }

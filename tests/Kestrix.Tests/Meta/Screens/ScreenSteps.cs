@@ -87,7 +87,6 @@ internal static class ScreenSteps
         {
             ScreenLives.hasLivesLeft = static () => true;
             ScreenLives.removeLife = null;
-            ScreenLives.showLives = null;
             SessionScreens.removeLife = null;
             ScreenServices.reset();
         }

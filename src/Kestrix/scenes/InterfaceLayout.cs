@@ -84,6 +84,7 @@ public static class InterfaceLayout
             new PanelGroup { name = ScreenNames.PausePanel, panels = [screens.pause] },
             new PanelGroup { name = ScreenNames.OptionsGroup, panels = [screens.options] },
             new PanelGroup { name = ScreenNames.CreditsPanel, panels = [screens.credits] },
+            new PanelGroup { name = ScreenNames.LanguagePanel, panels = [screens.language] },
             new PanelGroup { name = ScreenNames.DailyChallengeInfoPanel, panels = [screens.dailyInfo] },
             new PanelGroup { name = PleaseWaitPanel.PanelName, proxies = [waitProxy] },
             LivesLayout.RefillGroup(root),

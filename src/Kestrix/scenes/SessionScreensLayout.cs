@@ -22,13 +22,13 @@ internal static class SessionScreensLayout
     private const string CreditsFile = "text/credits.txt";
 
     /// <summary>The panels, for the interface's group list.</summary>
-    public sealed record Panels(PanelMover stats, PanelMover gameOver, PanelMover blitzComplete, PanelMover pause, PanelMover options, PanelMover credits, PanelMover dailyInfo);
+    public sealed record Panels(PanelMover stats, PanelMover gameOver, PanelMover blitzComplete, PanelMover pause, PanelMover options, PanelMover credits, PanelMover dailyInfo, PanelMover language);
 
     /// <summary>Builds the panels under the canvas and the booter that hands them to the play session.</summary>
     public static Panels Build(Transform root)
     {
         root.gameObject.AddComponent<SessionScreensBooter>();
-        var panels = new Panels(Stats(root), GameOver(root), BlitzComplete(root), Pause(root), Options(root), Credits(root), DailyInfo(root));
+        var panels = new Panels(Stats(root), GameOver(root), BlitzComplete(root), Pause(root), Options(root), Credits(root), DailyInfo(root), Language(root));
         // The card comes over the game view but under the pause screen and its question, which the back key
         // can bring while the card shows.
         var question = root.gameObject.GetComponentInChildren<AreYouSurePopup>(true);
@@ -139,9 +139,9 @@ internal static class SessionScreensLayout
         panel.gameObject.AddComponent<CloseButtonPanelControl>();
         var screen = panel.gameObject.AddComponent<OptionsPanel>();
         Heading(panel.transform, "options_title", 700f, 110);
-        var sound = Toggle(panel.transform, "SoundButton", "options_sound", 380f, out var soundOn, out var soundOff);
-        var music = Toggle(panel.transform, "MusicButton", "options_music", 200f, out var musicOn, out var musicOff);
-        var shake = Toggle(panel.transform, "ShakeButton", "options_shake", 20f, out var shakeOn, out var shakeOff);
+        var sound = Toggle(panel.transform, "SoundButton", "options_sound", 470f, out var soundOn, out var soundOff);
+        var music = Toggle(panel.transform, "MusicButton", "options_music", 290f, out var musicOn, out var musicOff);
+        var shake = Toggle(panel.transform, "ShakeButton", "options_shake", 110f, out var shakeOn, out var shakeOff);
         var soundButton = sound.gameObject.AddComponent<SoundButton>();
         (soundButton.soundIsOn, soundButton.soundIsOff) = (soundOn, soundOff);
         sound.onClick.AddPersistentCall(soundButton, nameof(SoundButton.buttonWasPressed));
@@ -151,8 +151,67 @@ internal static class SessionScreensLayout
         var shakeButton = shake.gameObject.AddComponent<ShakeButton>();
         (shakeButton.shakeIsOn, shakeButton.shakeIsOff) = (shakeOn, shakeOff);
         shake.onClick.AddPersistentCall(shakeButton, nameof(ShakeButton.buttonWasPressed));
-        Secondary("CreditsButton", panel.transform, new Vector2(0f, -240f), new Vector2(560f, 140f), "menu_credits", screen, nameof(OptionsPanel.creditsButtonWasPressed));
+        screen.languageName = LanguageRow(panel.transform, screen, -70f);
+        var noAds = Secondary("NoAdsButton", panel.transform, new Vector2(0f, -270f), new Vector2(700f, 140f), "gleam_no_ads", screen, nameof(OptionsPanel.noAdsButtonWasPressed));
+        screen.noAdsButton = noAds.gameObject;
+        screen.noAdsLabel = noAds.GetComponentInChildren<Text>();
+        Fit(screen.noAdsLabel!, 26);
+        Secondary("CreditsButton", panel.transform, new Vector2(0f, -450f), new Vector2(560f, 140f), "menu_credits", screen, nameof(OptionsPanel.creditsButtonWasPressed));
         return panel;
+    }
+
+    // Framed like the switches: "Language" at the left, the current language's own name at the right.
+    private static LanguageUIText LanguageRow(Transform parent, OptionsPanel screen, float y)
+    {
+        var size = new Vector2(860f, 150f);
+        var rt = Box("LanguageButton", parent, new Vector2(0f, y), size);
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = Fill(rt, Dusk);
+        button.onClick.AddPersistentCall(screen, nameof(OptionsPanel.languageButtonWasPressed));
+        var nameRt = Rect("Name", rt, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(230f, 0f), new Vector2(380f, size.y));
+        var label = Label<LocalizedUIText>(nameRt, "options_language", 58, Frost);
+        label.myText!.alignment = TextAnchor.MiddleLeft;
+        Fit(label.myText, 28);
+        var choice = Rect("Current", rt, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-210f, 0f), new Vector2(360f, 96f));
+        Fill(choice, Plum).raycastTarget = false;
+        return LanguageName(Stretch("Caption", choice), GameLanguage.English, 44, Amber);
+    }
+
+    // Ten buttons in two columns, each in its own language; a choice changes the language and closes back.
+    private static PanelMover Language(Transform root)
+    {
+        var panel = FullScreen(root, ScreenNames.LanguagePanel, Night, PanelTransitionType.fromRight);
+        panel.gameObject.AddComponent<CloseButtonPanelControl>();
+        var screen = panel.gameObject.AddComponent<LanguagePanel>();
+        var content = Stretch("Content", panel.transform);
+        Heading(content, "options_language", 700f, 110);
+        var languages = LocalisationObjects.Supported;
+        for (var i = 0; i < languages.Count; i++)
+        {
+            var at = new Vector2(i % 2 == 0 ? -230f : 230f, 420f - (i / 2) * 190f);
+            var rt = Box("Language" + languages[i], content, at, new Vector2(420f, 150f));
+            var mark = Fill(Rect("Mark", rt, Vector2.zero, Vector2.one, Vector2.zero, new Vector2(16f, 16f)), Amber);
+            mark.raycastTarget = false;
+            var button = rt.gameObject.AddComponent<Button>();
+            button.targetGraphic = Fill(Stretch("Face", rt), Dusk);
+            var trigger = rt.gameObject.AddComponent<ChangeLanguageTrigger>();
+            trigger.language = languages[i];
+            button.onClick.AddPersistentCall(trigger, nameof(ChangeLanguageTrigger.changeMyLanguage));
+            button.onClick.AddPersistentCall(screen, nameof(LanguagePanel.languageWasChosen));
+            LanguageName(Stretch("Caption", rt), languages[i], 50, Frost);
+            screen.choices.Add(trigger);
+            screen.marks.Add(mark.gameObject);
+        }
+        return panel;
+    }
+
+    private static LanguageUIText LanguageName(RectTransform rt, GameLanguage language, int size, Color color)
+    {
+        var text = Number(rt, size, color, TextAnchor.MiddleCenter);
+        Fit(text, size / 2);
+        var name = rt.gameObject.AddComponent<LanguageUIText>();
+        (name.key, name.language, name.automaticUpdate, name.myText) = ("language_name", language, true, text);
+        return name;
     }
 
     // A framed switch: its name at the left and, at the right, an amber "on" or a quiet "off".

@@ -1,5 +1,5 @@
-using Kestrix.Meta.Lives;
 using Kestrix.Framework.Logging;
+using Kestrix.Meta.Lives;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
 using Kestrix.State.Segments;

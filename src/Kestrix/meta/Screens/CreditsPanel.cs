@@ -1,5 +1,6 @@
 using Kestrix.Engine.UI;
 using Kestrix.Framework.Configuration;
+using Kestrix.Framework.Logging;
 
 namespace Kestrix.Meta.Screens;
 
@@ -17,9 +18,14 @@ public sealed class CreditsPanel : Component
     {
         if (hasReplaced || creditsText == null)
             return;
-        var text = creditsAsset?.text ?? "";
-        creditsText.text = text
-            .Replace("<1>", EnvironmentController.stringForKey("bundleversion") ?? "", StringComparison.Ordinal)
+        var text = creditsAsset?.text;
+        if (string.IsNullOrEmpty(text))
+            KDebug.LogWarning("[CreditsPanel] No credits text; the credits stay empty");
+        var version = EnvironmentController.stringForKey("bundleversion");
+        if (version is null)
+            KDebug.LogWarning("[CreditsPanel] No \"bundleversion\" in the configuration; the credits show no version");
+        creditsText.text = (text ?? "")
+            .Replace("<1>", version ?? "", StringComparison.Ordinal)
             .Replace("<2>", ScreenServices.allTestValues(), StringComparison.Ordinal);
         hasReplaced = true;
     }

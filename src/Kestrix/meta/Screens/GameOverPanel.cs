@@ -1,7 +1,7 @@
 using Kestrix.Engine.UI;
 using Kestrix.Framework.Logging;
-using Kestrix.Meta.Lives;
 using Kestrix.Meta.Characters;
+using Kestrix.Meta.Lives;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
 using Kestrix.UI.Dialogs;

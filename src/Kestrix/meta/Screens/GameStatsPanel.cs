@@ -76,7 +76,8 @@ public sealed class GameStatsPanel : Component
 
     public void shareButtonWasPressed() => EndOfGame.share();
 
-    // Every row hidden and into the bag, then two drawn; with one row only, it is drawn twice.
+    // Every row hidden and into the bag, then two different ones drawn: never more than the rows there are, so a
+    // single row shows once in the first place and an empty list shows none.
     private void drawStatRows()
     {
         statsBag.Clear();
@@ -87,7 +88,8 @@ public sealed class GameStatsPanel : Component
             row.SetActive(false);
             statsBag.Add(row);
         }
-        for (var i = 0; i < 2; i++)
+        var shown = Math.Min(2, statsBag.Count);
+        for (var i = 0; i < shown; i++)
         {
             if (statsBag.Next() is not { } row || row == null)
                 continue;

@@ -1,4 +1,5 @@
 using Kestrix.Engine.UI;
+using Kestrix.Meta.Economy;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Menus;
 
@@ -17,25 +18,34 @@ public sealed class OptionsPanel : Component
     public GameObject? noAdsButton;
     public Text? noAdsLabel;
 
+    /// <summary>The language row's caption: the current language's name in that language.</summary>
+    public LanguageUIText? languageName;
+
     /// <summary>The durable item that switches interstitial adverts off.</summary>
     public string noAdsIAP = "gleam_no_ads";
 
-    // The return of this screen, kept while the credits stand in front of it (the menus hold only one).
-    [NonSerialized] private bool creditsAreOpen;
+    // The return of this screen, kept while the credits or the language choice stand in front of it (the menus
+    // hold only one).
+    [NonSerialized] private bool frontIsOpen;
     [NonSerialized] private string? returnUI;
     [NonSerialized] private object? returnContext;
 
     public void panelWillMoveIn()
     {
-        if (creditsAreOpen)
+        if (frontIsOpen)
         {
-            creditsAreOpen = false;
+            frontIsOpen = false;
             MenuController.forceReturnUI(returnUI, returnContext);
+        }
+        if (languageName != null && LocalizationController.instance is { } localisation)
+        {
+            languageName.language = localisation.currentLanguage;
+            languageName.updateText();
         }
         updateAchievementBadge();
         if (noAdsButton != null)
         {
-            var unlocked = ScreenServices.durableItemIsUnlocked(noAdsIAP);
+            var unlocked = EconomyController.instance is { } economy && economy.durableItemIsUnlocked(noAdsIAP);
             noAdsButton.SetActive(!unlocked);
             if (!unlocked && noAdsLabel != null)
                 noAdsLabel.text = LocalizationController.stringForKey(noAdsIAP) ?? noAdsIAP;
@@ -55,7 +65,7 @@ public sealed class OptionsPanel : Component
 
     public void noAdsButtonWasPressed()
     {
-        ScreenServices.unlockDurableItem?.Invoke(noAdsIAP);
+        EconomyController.instance?.unlockDurableItem(noAdsIAP);
         if (noAdsButton != null)
             noAdsButton.SetActive(false);
     }
@@ -74,14 +84,19 @@ public sealed class OptionsPanel : Component
         MenuController.showUI(ScreenNames.MainMenu.ToLowerInvariant(), null);
     }
 
-    public void creditsButtonWasPressed()
+    public void creditsButtonWasPressed() => openInFront(ScreenNames.CreditsPanel);
+
+    public void languageButtonWasPressed() => openInFront(ScreenNames.LanguagePanel);
+
+    // A screen that closes back here; this screen's own return is kept until it comes in again.
+    private void openInFront(string group)
     {
         if (MenuController.instance is not { } menu)
             return;
-        creditsAreOpen = true;
+        frontIsOpen = true;
         returnUI = menu.callingPanelReturnUI;
         returnContext = menu.callingPanelReturnContext;
-        MenuController.callUIWithReturn(ScreenNames.CreditsPanel, null, ScreenNames.OptionsGroup, null);
+        MenuController.callUIWithReturn(group, null, ScreenNames.OptionsGroup, null);
     }
 
     private static void leaveFor(string group)

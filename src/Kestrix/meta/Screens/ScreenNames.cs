@@ -44,6 +44,9 @@ public static class ScreenNames
 
     public const string FacebookNotLoggedInPanel = "FacebookNotLoggedInPanel";
 
+    /// <summary>The language choice, called from the options screen.</summary>
+    public const string LanguagePanel = "LanguagePanel";
+
     /// <summary>The localisation key of the pause screen's question before the game ends.</summary>
     public const string ExitSessionQuestion = "exit_session_are_you_sure";
 

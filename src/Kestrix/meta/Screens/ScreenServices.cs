@@ -2,9 +2,9 @@ namespace Kestrix.Meta.Screens;
 
 /// <summary>
 /// What the session screens ask of the adverts, offers, analytics, the score card share, the social network,
-/// the achievements and the item economy. Each service registers here when it exists; until then every
+/// the achievements and the notifications. Each service registers here when it exists; until then every
 /// answer is neutral: no advert shows (the completion hears false at once), no offer cards, no events, no
-/// share, nobody is logged in, nothing is uncollected or unlocked, and there are no test groups.
+/// share, nobody is logged in, nothing is uncollected, and there are no test groups.
 /// </summary>
 public static class ScreenServices
 {
@@ -31,12 +31,6 @@ public static class ScreenServices
     /// <summary>Whether an achievement waits to be collected.</summary>
     public static Func<bool> hasUncollectedAchievements { get; set; } = static () => false;
 
-    /// <summary>Whether a durable item is unlocked.</summary>
-    public static Func<string, bool> durableItemIsUnlocked { get; set; } = static _ => false;
-
-    /// <summary>Unlocks a durable item.</summary>
-    public static Action<string>? unlockDurableItem { get; set; }
-
     /// <summary>The player's test groups as one text.</summary>
     public static Func<string> allTestValues { get; set; } = static () => "";
 
@@ -53,8 +47,6 @@ public static class ScreenServices
         isLoggedIn = static () => false;
         logout = null;
         hasUncollectedAchievements = static () => false;
-        durableItemIsUnlocked = static _ => false;
-        unlockDurableItem = null;
         allTestValues = static () => "";
         tryShowPermissionPanel = static () => { };
     }

@@ -1,8 +1,11 @@
+using Kestrix.Engine.UI;
+using Kestrix.Meta.Economy;
 using Kestrix.Meta.Screens;
 using Kestrix.Play.Framing;
 using Kestrix.Presentation.Sound;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Dialogs;
+using Kestrix.UI.Localisation;
 using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
@@ -61,6 +64,50 @@ public sealed class OptionsCreditsAndCardGameTests
         OpenOptions(again);
         again.Check("and shows them", () => Switches(), "off,on,off");
     }
+
+    [Fact]
+    public void TheLanguageChoiceAndTheNoAdvertsItemOutliveARestart()
+    {
+        MemoryPreferencesStore store;
+        string kept;
+        using (var game = new GameSession())
+        {
+            ToTitle(game);
+            OpenOptions(game);
+            game.Check("English, and the no-adverts item offered", () => (Text("Current"), Find("NoAdsButton").activeSelf), ("English", true));
+            game.Tap("LanguageButton");
+            UntilIn(game, ScreenNames.LanguagePanel);
+            game.Check("ten languages, each in its own words, English marked", () =>
+                (Panel<LanguagePanel>().choices.Count, Text("LanguageGerman"), Panel<LanguagePanel>().marks.Count(m => m.activeSelf)), (10, "Deutsch", 1));
+            game.Screenshot("language");
+            game.Tap("LanguageFrench");
+            UntilIn(game, ScreenNames.OptionsMenu);
+            game.Check("back on the options, in French", () => (LocalizationController.instance!.currentLanguage, Text("Current"), Text("SoundButton")),
+                (GameLanguage.French, "Français", "Effets sonores"));
+            game.Tap("NoAdsButton");
+            game.Check("no adverts: unlocked and the button gone", () =>
+                (EconomyController.instance!.durableItemIsUnlocked(DurableItemIDs.NoAds), Find("NoAdsButton").activeSelf), (true, false));
+            game.Tap("CloseButton");
+            UntilIn(game, ScreenNames.MainMenu);
+            game.Step("the game closes", () => game.Host.Quit());
+            store = (MemoryPreferencesStore)PlayerPrefs.Store;
+            kept = game.KeepData();
+        }
+        using var again = new GameSession(keptData: kept);
+        PlayerPrefs.UseStore(store);
+        ToTitle(again);
+        OpenOptions(again);
+        again.Check("the restarted game keeps both", () => (LocalizationController.instance!.currentLanguage, Find("NoAdsButton").activeSelf), (GameLanguage.French, false));
+        Directory.Delete(kept, recursive: true);
+    }
+
+    private static T Panel<T>() where T : Kestrix.Engine.Core.Component => Kestrix.Engine.Core.Object.FindObjectOfType<T>(true)!;
+
+    private static GameObject Find(string name) =>
+        Kestrix.Engine.Core.Object.FindObjectsOfType<RectTransform>(true).First(t => t.name == name).gameObject;
+
+    // The text shown on (or under) the named element.
+    private static string Text(string name) => Find(name).GetComponentInChildren<Text>(true)!.text;
 
     [Fact]
     public void TheCreditsAreFilledOnceWithTheVersionAndTheTestGroups()

@@ -62,6 +62,15 @@ public sealed class PausePanelGameTests
 
         game.Tap("PauseButton");
         UntilIn(game, ScreenNames.PausePanel);
+        game.Tap("MainMenuButton");
+        UntilIn(game, AreYouSurePopup.GroupName);
+        game.Tap("NoButton");
+        UntilIn(game, "GameViewBar");
+        game.Check("no: play resumes and the game goes on", () => (string.Join(",", pauses.Payloads), Overseer.gameIsRunning, Pause.hasBeenPaused),
+            ("True,False,True,False", true, false));
+
+        game.Tap("PauseButton");
+        UntilIn(game, ScreenNames.PausePanel);
         var rowsBefore = rows.Count;
         game.Tap("MainMenuButton");
         UntilIn(game, AreYouSurePopup.GroupName);

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Kestrix.Engine.Core;
 
 public sealed partial class GameObject
@@ -35,8 +37,20 @@ public sealed partial class GameObject
         var children = go.transform.Children;
         if (children.Count == 0)
             return n;
-        foreach (var child in children.ToArray())
-            n += Broadcast(child.gameObject, name, arg, withArg);
+        // A receiver may change the children: walk a copy, rented so a broadcast allocates nothing.
+        var count = children.Count;
+        var copy = ArrayPool<Transform>.Shared.Rent(count);
+        children.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < count; i++)
+                n += Broadcast(copy[i].gameObject, name, arg, withArg);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            ArrayPool<Transform>.Shared.Return(copy);
+        }
         return n;
     }
 

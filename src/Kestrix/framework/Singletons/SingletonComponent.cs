@@ -24,4 +24,7 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
             return sharedInstance;
         }
     }
+
+    /// <summary>The scene's instance as <see cref="instance"/> finds and remembers it, but null without a log line when there is none.</summary>
+    public static T? quietInstance => sharedInstance != null ? sharedInstance : sharedInstance = FindObjectOfType<T>();
 }

@@ -148,7 +148,7 @@ public sealed class LifeDisplayBar : Component
         NotificationServer.instance.removeObserver(this, LifeController.LifeBarNeedsUpdate);
 
     // The countdown under the hearts: nothing while the lives are full, else the filling heart and the time left.
-    private void countdown()
+    internal void countdown()
     {
         if (!hasBooted || LifeController.readyInstance is not { } lives)
             return;

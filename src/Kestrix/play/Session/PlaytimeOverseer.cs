@@ -63,7 +63,7 @@ public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverse
     public int axeBounceCountThisTurn;
 
     /// <summary>Whether the scene's session has completed its boot.</summary>
-    public static bool gameHasBooted() => FindObjectOfType<PlaytimeOverseer>() is { } s && s.hasBooted;
+    public static bool gameHasBooted() => quietInstance is { hasBooted: true };
 
     public BlockRowFactory? factory => rowFactory != null ? rowFactory : rowFactory = FindObjectOfType<BlockRowFactory>(true);
 

@@ -227,6 +227,11 @@ public sealed partial class MenuController : Component
         if (instance is not { } controller)
             return null;
         hasController = true;
-        return controller.panelHelpers.FirstOrDefault(h => h != null && h.containsGroup(groupName));
+        foreach (var helper in controller.panelHelpers)
+        {
+            if (helper != null && helper.containsGroup(groupName))
+                return helper;
+        }
+        return null;
     }
 }

@@ -22,7 +22,6 @@ public sealed class PanelGroup
 
     public bool containsPanel(string panelName)
     {
-        var lower = panelName.ToLowerInvariant();
         foreach (var panel in panels)
         {
             if (panel == null)
@@ -30,7 +29,7 @@ public sealed class PanelGroup
                 KDebug.LogError("[PanelGroup] PANEL GROUP HAS BAD ENTRY! " + name);
                 continue;
             }
-            if (panel!.name.ToLowerInvariant() == lower)
+            if (string.Equals(panel!.name, panelName, StringComparison.OrdinalIgnoreCase))
                 return true;
         }
         foreach (var proxy in proxies)
@@ -40,7 +39,7 @@ public sealed class PanelGroup
                 KDebug.LogError("[PanelGroup] PANEL GROUP proxies HAS BAD ENTRY! " + name);
                 continue;
             }
-            if (proxy!.name.ToLowerInvariant() == lower)
+            if (string.Equals(proxy!.name, panelName, StringComparison.OrdinalIgnoreCase))
                 return true;
         }
         return false;

@@ -65,8 +65,13 @@ public sealed class PanelHelper : Component
     {
         if (theName is null)
             return null;
-        var lower = theName.ToLowerInvariant();
-        return groups.FirstOrDefault(g => g.name.ToLowerInvariant() == lower);
+        // Names compare without regard to letter case, and without a lowered copy of each on every look-up.
+        foreach (var group in groups)
+        {
+            if (string.Equals(group.name, theName, StringComparison.OrdinalIgnoreCase))
+                return group;
+        }
+        return null;
     }
 
     public bool containsGroup(string? theName) => groupWithName(theName) is not null;
@@ -79,8 +84,12 @@ public sealed class PanelHelper : Component
     {
         if (theName is null)
             return null;
-        var lower = theName.ToLowerInvariant();
-        return myPanels.FirstOrDefault(p => p != null && p.name.ToLowerInvariant() == lower);
+        foreach (var panel in myPanels)
+        {
+            if (panel != null && string.Equals(panel.name, theName, StringComparison.OrdinalIgnoreCase))
+                return panel;
+        }
+        return null;
     }
 
     public PanelMover? panelWithType(Type theType) =>

@@ -193,10 +193,33 @@ public sealed partial class TimeController : BootableComponent
 
     public static bool timeIsOnline() => !CloudTime.IsOffine();
 
+    [NonSerialized] private readonly List<KTimer> timerScratch = [];
+    [NonSerialized] private bool incrementing;
+
     public void incrementAllTimers(float seconds)
     {
-        foreach (var timer in allTimers.ToArray())
-            timer.incrementTimer(seconds);
+        // A timer's completion may add or remove timers: walk a copy, kept between frames so a frame allocates nothing.
+        // A call from inside a timer's completion gets a copy of its own.
+        if (incrementing)
+        {
+            foreach (var timer in allTimers.ToArray())
+                timer.incrementTimer(seconds);
+        }
+        else
+        {
+            incrementing = true;
+            timerScratch.AddRange(allTimers);
+            try
+            {
+                foreach (var timer in timerScratch)
+                    timer.incrementTimer(seconds);
+            }
+            finally
+            {
+                timerScratch.Clear();
+                incrementing = false;
+            }
+        }
         totalElapsedGameTime += seconds;
     }
 

@@ -63,9 +63,12 @@ public sealed class LifeControllerTests : IDisposable
     [Fact]
     public void AddingStopsAtTheMaximumRefillingFillsOnlyTheOrdinaryLivesAndNothingGoesBelowZero()
     {
-        var lives = w.Boot("300,5,0");
+        var lives = w.Boot("300,3,0");
         LifeController.addLife();
-        Assert.Equal((5, 1), (lives.livesLeft, w.Updates));
+        Assert.Equal((4, "300,4,0"), (lives.livesLeft, LivesWorld.Record));
+        LifeController.addLife();
+        LifeController.addLife();
+        Assert.Equal((5, 3), (lives.livesLeft, w.Updates));
         lives.livesLeft = 1;
         lives.extraLife = 1;
         LifeController.refillLives();

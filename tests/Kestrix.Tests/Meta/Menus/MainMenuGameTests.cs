@@ -85,6 +85,25 @@ public sealed class MainMenuGameTests
     }
 
     [Fact]
+    public void AGroupItsButtonsNameButTheScenesLackIsNamedOnceAndItsPressLeavesTheMenuOpen()
+    {
+        using var game = new GameSession();
+        ToTitle(game);
+        const string missing = FitoutPanel.OtherGamesGroup;
+        game.Check("the other games are not in these scenes", () => MenuController.allUIGroupIDs().Contains(missing.ToLowerInvariant()), false);
+        game.Step("a press for the missing group", () => Menu.otherGamesButtonWasPressed());
+        game.Check("the menu is still open for a press, with no return left behind", () =>
+            (Menu.buttonWasPressed, MenuController.instance!.hasCallingPanel()), (false, false));
+        game.Tap("CollectablesButton");
+        game.Host.StepSeconds(0.6);
+        game.Tap("CloseButton");
+        game.Until("back on the menu", MenuIsIn, 120);
+        game.Check("named once over two visits", () => game.Log.Count("[FitoutPanel] No group \"" + missing + "\""), 1);
+        game.Tap("PlayButton");
+        game.Until("the next press starts a game", () => Overseer.gameIsRunning, 600);
+    }
+
+    [Fact]
     public void WithNoLifeLeftBothStartsOpenTheRefillPanelAndTheMenuTakesAPressAgainWhenItIsBack()
     {
         using var game = new GameSession();

@@ -98,10 +98,11 @@ internal static class ShopLayout
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = image;
         button.onClick.AddPersistentCall(menu, nameof(FitoutPanel.shopButtonWasPressed));
-        var caption = Label<LocalizedUIText>(Box("Caption", rt, new Vector2(0f, -112f), new Vector2(230f, 56f)), "shop_title", 44, Frost);
-        Fit(caption.myText!, 26);
-        // Built into a menu that may be awake already: its text must not wait for the next time it is enabled.
-        caption.updateText();
+        // The caption wakes with its key set, so a menu that is awake already shows it at once.
+        var caption = Box("Caption", rt, new Vector2(0f, -112f), new Vector2(230f, 56f));
+        caption.gameObject.SetActive(false);
+        Fit(Label<LocalizedUIText>(caption, "shop_title", 44, Frost).myText!, 26);
+        caption.gameObject.SetActive(true);
     }
 
     /// <summary>
@@ -118,7 +119,7 @@ internal static class ShopLayout
         button.onClick.AddPersistentCall(menu, nameof(FitoutPanel.lifeBarWasTapped));
     }
 
-    // A tab: its button in the row above the window (a plum face, an amber face while it is the tab shown),
+    // A tab: its button in the row above the window (a dusk face, an amber one while it is the tab shown),
     // and its list in the window, with the timeline that brings both in. Gives the list (the scrolling content).
     private static RectTransform Tab(BombShopPanel shop, RectTransform window, RectTransform row, string name, string captionKey, SvgAsset? icon, float x, string handler, out SimpleAnimator motion)
     {
@@ -145,11 +146,9 @@ internal static class ShopLayout
         catcher.raycastTarget = true;
         var scroll = page.gameObject.AddComponent<ScrollRect>();
         scroll.viewport = page;
-        scroll.horizontal = false;
         var origin = Rect("ListOrigin", page, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -ShopKeys.ScrollTopY), Vector2.zero);
         var list = Box("List", origin, new Vector2(0f, ShopKeys.ScrollTopY), new Vector2(WindowWidth, 0f));
         list.pivot = new Vector2(0.5f, 1f);
-        list.anchoredPosition = new Vector2(0f, ShopKeys.ScrollTopY);
         scroll.content = list;
 
         var motionGo = new GameObject(name + "TabMotion", shop.transform);

@@ -1,3 +1,4 @@
+using Kestrix.Engine.UI;
 using Kestrix.Meta.Menus;
 using Kestrix.Meta.Shop;
 using Kestrix.Scenes;
@@ -58,11 +59,13 @@ public sealed class ShopScreenshotTests
         var tag = width + "x" + height;
         using var game = new GameSession(width: width, height: height);
         ToTitle(game);
-        game.Step("the menu's ways to the shop, built as the menu builds them", () =>
+        game.Step("the menu's ways to the shop, built as the menu builds them (unless it has)", () =>
         {
             var menu = Kestrix.Engine.Core.Object.FindObjectOfType<FitoutPanel>(true)!;
-            ShopLayout.MenuButton((RectTransform)menu.transform, menu);
-            ShopLayout.HeartRowTap(menu.lifeBar!, menu);
+            if (menu.transform.Find("ShopButton") == null)
+                ShopLayout.MenuButton((RectTransform)menu.transform, menu);
+            if (menu.lifeBar!.GetComponent<Button>() == null)
+                ShopLayout.HeartRowTap(menu.lifeBar, menu);
             menu.optionsButton!.SetActive(true);
         });
         game.Host.StepSeconds(0.5);

@@ -58,6 +58,7 @@ public static class InterfaceLayout
         var collectables = CollectablesPanelLayout.Build(root);
         var screens = SessionScreensLayout.Build(root);
         var continueOffer = ContinuePanelLayout.Build(root);
+        var shop = ShopLayout.Group(root);
 
         var closeButton = Button("CloseButton", root, Vector2.zero, new Vector2(140f, 140f), "menu_close_symbol", close, nameof(CloseButton.closeButtonWasPressed));
         Corner((RectTransform)closeButton.transform, new Vector2(1f, 1f), new Vector2(-100f, -100f));
@@ -88,6 +89,7 @@ public static class InterfaceLayout
             new PanelGroup { name = ScreenNames.DailyChallengeInfoPanel, panels = [screens.dailyInfo] },
             new PanelGroup { name = PleaseWaitPanel.PanelName, proxies = [waitProxy] },
             LivesLayout.RefillGroup(root),
+            shop,
         ];
 
         LoadingCover();

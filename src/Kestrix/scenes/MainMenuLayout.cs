@@ -57,6 +57,8 @@ internal static class MainMenuLayout
         Hero(rt, menu);
         Buttons(rt, menu);
         menu.optionsButton = OptionsButton(rt, menu);
+        ShopLayout.MenuButton(rt, menu);
+        ShopLayout.HeartRowTap(menu.lifeBar, menu);
         return mover;
     }
 

@@ -87,12 +87,15 @@ public abstract class PowerUpButton : Component
         label.text = "x" + count.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>With none owned the shop's power-up tab is asked for (and nothing is spent); true when that happened.</summary>
+    /// <summary>
+    /// With none owned the shop's power-up tab is asked for (and nothing is spent); true when that happened.
+    /// The shop's close button leads back to the game view, whatever return an earlier screen left behind.
+    /// </summary>
     protected static bool openShopWhenNoneOwned(int count)
     {
         if (count > 0)
             return false;
-        MenuController.showUI(PowerUpKeys.ShopPanel, PowerUpKeys.ShopBonusesTab);
+        MenuController.callUIWithReturn(PowerUpKeys.ShopPanel, PowerUpKeys.ShopBonusesTab, PlaytimeOverseer.GameViewGroup, null);
         return true;
     }
 }

@@ -11,7 +11,7 @@ namespace Kestrix.Tests.Meta.Menus;
 public sealed class MainMenuScreenshotTests
 {
     // What the player reads or taps; each must stand whole on the screen, clear of the others.
-    private static readonly string[] Parts = ["Frame", "NextLife", "Title", "Tagline", "Avatar", "PlayButton", "DailyButton", "CollectablesButton"];
+    private static readonly string[] Parts = ["Frame", "NextLife", "Title", "Tagline", "Avatar", "PlayButton", "DailyButton", "CollectablesButton", "ShopButton"];
 
     private static Rect OnScreen(string name)
     {

@@ -1,0 +1,7 @@
+namespace Kestrix.Meta.Shop;
+
+/// <summary>A pack of megascopes.</summary>
+public sealed class MegascopeShopButton : PowerUpShopButton
+{
+    internal override ShopGrantKind kind => ShopGrantKind.megascopes;
+}

@@ -134,6 +134,20 @@ public sealed class AwardOperationTests : IDisposable
     }
 
     [Fact]
+    public void AnExitCutShortByThePanelLeavingStillRunsTheCompletionOnce()
+    {
+        MenuController.prepareUI(BombAwardPanel.PanelName);
+        Mover(BombAwardPanel.PanelName)!.easeOut = 0.1f;
+        BombAwardPanel.awardBombs(1, Done);
+        w.StepSeconds(1);
+        Tap(BombAwardPanel.PanelName);
+        w.StepUntilOut(BombAwardPanel.PanelName);
+        Assert.Equal(1, completions);
+        w.StepSeconds(1);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
     public void ASecondAwardWhileThePanelShowsRunsBothCompletionsWhenItLeaves()
     {
         var order = new List<string>();

@@ -113,8 +113,8 @@ public class AwardPanelBase : Component
     /// <summary>Called in again while in: the new caller's completion runs too, after this showing's.</summary>
     public virtual void panelAlreadyIn()
     {
-        if (GetComponent<PanelMover>() is { } mover && mover != null)
-            takeCompletion(contextMap(mover.panelContext));
+        if (GetComponent<PanelMover>() is { } mover && mover != null && mover.panelContext is IDictionary<string, object?> map)
+            takeCompletion(map);
     }
 
     /// <summary>The full-screen tap: the first one asks the panel out, later ones do nothing.</summary>

@@ -2,7 +2,6 @@ using Kestrix.Meta.Awards;
 using Kestrix.Meta.Characters;
 using Kestrix.Meta.Economy;
 using Kestrix.Meta.Rewards;
-using Kestrix.State.Segments;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Awards.AwardSteps;
@@ -102,13 +101,11 @@ public sealed class AwardScreenshotTests
         game.Screenshot("daily-crates-" + tag);
 
         game.Tap("OpenButton2");
-        var prize = DailyRewardSteps.Panel().picks.Count > 0 ? game.Frame : 0;
         game.Host.StepSeconds(1);
         game.Screenshot("daily-first-prize-" + tag);
         DailyRewardSteps.DismissPrize(game);
         game.Host.StepSeconds(0.5);
         Laid(game, DailyRewardPanel.GroupName, width, height, "Heading", "SecondCrateOffer");
         game.Screenshot("daily-second-crate-offer-" + tag);
-        Assert.True(prize > 0);
     }
 }

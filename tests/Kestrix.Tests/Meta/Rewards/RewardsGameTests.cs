@@ -31,6 +31,9 @@ public sealed class RewardsGameTests
         using var game = new GameSession(config);
         StartDaily(game);
         hooks.Install();
+        game.Check("the award screens' sounds are in the library", () =>
+            new[] { AwardPanelBase.AppearSoundX1, AwardPanelBase.AppearSoundX10, AwardPanelBase.AppearSoundX20, LifeAwardPanel.BirdSound, "UI_Score_Apply_Score" }
+                .All(Kestrix.Presentation.Sound.SoundController.soundEventExists));
         var before = Loadout();
         var guard = 0;
         while (!Showing(TreasureBoxAwardPanel.PanelName) && guard++ < 10)

@@ -90,6 +90,15 @@ public static class InterfaceLayout
             new PanelGroup { name = PleaseWaitPanel.PanelName, proxies = [waitProxy] },
             LivesLayout.RefillGroup(root),
             shop,
+            DailyRewardLayout.Group(root),
+            AwardPanelsLayout.BombGroup(root),
+            AwardPanelsLayout.ScopeGroup(root),
+            AwardPanelsLayout.AxeGroup(root),
+            AwardPanelsLayout.LifeGroup(root),
+            AwardPanelsLayout.RefillGroup(root),
+            AwardPanelsLayout.HeartUpgradeGroup(root),
+            AwardPanelsLayout.CharacterUnlockGroup(root),
+            TreasureBoxLayout.Group(root),
         ];
 
         LoadingCover();

@@ -56,6 +56,7 @@ internal static class MainMenuLayout
         TitleBlock(rt);
         Hero(rt, menu);
         Buttons(rt, menu);
+        DailyRewardLayout.MenuButton(rt, menu);
         menu.optionsButton = OptionsButton(rt, menu);
         ShopLayout.MenuButton(rt, menu);
         ShopLayout.HeartRowTap(menu.lifeBar, menu);

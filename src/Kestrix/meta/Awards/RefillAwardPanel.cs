@@ -2,15 +2,16 @@ using Kestrix.Meta.Lives;
 
 namespace Kestrix.Meta.Awards;
 
-/// <summary>
-/// The refill award for now: the lives refilled and the completion run at once. The award panel that
-/// celebrates it between the two comes with the other award panels.
-/// </summary>
-public static class RefillAwardPanel
+/// <summary>Every heart refilled, then celebrated.</summary>
+public sealed class RefillAwardPanel : AwardPanelBase
 {
+    public const string PanelName = "RefillAwardPanel";
+
     public static void refillLives(Action? completion)
     {
-        LifeController.refillLives();
-        completion?.Invoke();
+        var context = new Dictionary<string, object?> { [ActionKey] = completion };
+        award(PanelName, context, LifeController.refillLives);
     }
+
+    public override string panelName() => PanelName;
 }

@@ -1,4 +1,5 @@
 using Kestrix.Framework.Notifications;
+using Kestrix.Meta.Awards;
 using Kestrix.Meta.Lives;
 using Kestrix.Meta.Menus;
 using Kestrix.Meta.Screens;
@@ -8,6 +9,7 @@ using Kestrix.State.GameState;
 using Kestrix.Tests.Meta.Screens;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Menus;
+using static Kestrix.Tests.Meta.Awards.AwardSteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
 
 namespace Kestrix.Tests.Meta.Lives;
@@ -79,6 +81,7 @@ public sealed class LivesGameTests : IDisposable
         game.Screenshot("refill-panel-" + tag);
 
         game.Tap("RefillButton");
+        Dismiss(game, RefillAwardPanel.PanelName);
         game.Host.StepSeconds(0.6);
         game.Check("every heart back, the free refill used, back on the title", () =>
             (Lives.livesLeft, GameStateController.itemIsUnlocked(GameStateLocks.lifeRefillFirstTime), MenuController.panelIsShowing("FitoutPanel")),

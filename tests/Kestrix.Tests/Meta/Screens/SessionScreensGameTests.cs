@@ -1,10 +1,12 @@
 using System.Globalization;
 using Kestrix.Engine.UI;
+using Kestrix.Meta.Rewards;
 using Kestrix.Meta.Screens;
 using Kestrix.Play.Session;
 using Kestrix.State.Segments;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Menus;
+using static Kestrix.Tests.Meta.Awards.AwardSteps;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.Daily.DailySteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
@@ -132,7 +134,7 @@ public sealed class SessionScreensGameTests
         StartDaily(game);
         hooks.Install();
         var guard = 0;
-        while (!Showing(ScreenNames.BlitzCompletePanel) && guard++ < 10)
+        while (!Showing(TreasureBoxAwardPanel.PanelName) && guard++ < 10)
         {
             AxesInHand(game, 30);
             game.Step("easy blocks", () =>
@@ -141,8 +143,9 @@ public sealed class SessionScreensGameTests
                     b.block!.setHitCount(1);
             });
             ThrowAtLowest(game);
-            game.Until("the turn's end", () => IsAiming() || Showing(ScreenNames.BlitzCompletePanel), 3600);
+            game.Until("the turn's end", () => IsAiming() || Showing(TreasureBoxAwardPanel.PanelName), 3600);
         }
+        ThroughTreasureBox(game);
         UntilIn(game, ScreenNames.BlitzCompletePanel);
         game.Check("no statistics, no life taken", () => (Showing(ScreenNames.GameStatsPanel), hooks.SessionLives), (false, 0));
         game.Tap("BlitzCompletePlayButton");

@@ -1,6 +1,7 @@
 using Kestrix.Meta.Awards;
 using Kestrix.Meta.Rewards;
 using Kestrix.Meta.Shop;
+using Kestrix.UI.Menus;
 
 namespace Kestrix.Tests.Meta.Shop;
 
@@ -22,6 +23,12 @@ internal sealed class ShopAwardsProbe : IDisposable
         ShopServices.awardTreasureBox = done => Give("treasure box", () => TreasureBoxAwardPanel.awardTreasureBox(null), done);
         ShopServices.logEventConsumableAcquired = (name, count, balance, free, source) => Events.Add($"{name} {count} {balance} {free} {source}");
     }
+
+    private static readonly string[] RealPanels =
+    [
+        "BombAwardPanel", "ScopeAwardPanel", "AxeAwardPanel", "LifeAwardPanel", "RefillAwardPanel", "PermanentHeartAwardPanel",
+        "TreasureBoxAwardPanel",
+    ];
 
     /// <summary>The awards given, in order.</summary>
     public List<string> Given { get; } = [];
@@ -49,6 +56,13 @@ internal sealed class ShopAwardsProbe : IDisposable
     {
         Given.Add(what);
         change();
+        // The real award has put its panel up; this probe's own "panel" is the held completion, so the real
+        // one goes at once and cannot catch the next tap.
+        if (MenuController.instance is { } menu)
+        {
+            foreach (var panel in RealPanels)
+                menu.hidePanel(panel);
+        }
         if (Holding)
             Held = done;
         else

@@ -104,6 +104,7 @@ public sealed class ShopGameTests : IDisposable
         game.Step("the bonus life's panel dismissed", probe.Dismiss);
         game.Check("the grant is through", () => (string.Join(", ", probe.Given), CloseShows), ("bombs 3, bonus life", true));
 
+        SeeAwardsThrough(game);
         game.Step("an award panel busy elsewhere", () => ShopServices.isShowingAward = static () => true);
         game.Tap("BombsSmallButton");
         game.Check("nothing", () => (Overseer.bombCount - before, probe.Given.Count, CloseShows), (3, 2, true));
@@ -240,6 +241,7 @@ public sealed class ShopGameTests : IDisposable
             Overseer.useLoadoutBox();
             Overseer.useLoadoutBox();
         });
+        SeeAwardsThrough(game);
         game.Tap("BoxOpenerButton");
         game.Check("the last box opened: its treasure, and the opener gone", () => (Overseer.loadoutBoxCount, probe.Given[^1], opener.activeSelf, CloseShows), (0, "treasure box", false, true));
     }

@@ -10,7 +10,7 @@ internal static class ShopSteps
 {
     // The award panels' names: with panels in place a grant's chain waits for each to be dismissed.
     private static readonly string[] AwardPanels =
-        ["BombAwardPanel", "ScopeAwardPanel", "AxeAwardPanel", "LifeAwardPanel", "RefillAwardPanel", "PermanentHeartAwardPanel"];
+        ["BombAwardPanel", "ScopeAwardPanel", "AxeAwardPanel", "LifeAwardPanel", "RefillAwardPanel", "PermanentHeartAwardPanel", "TreasureBoxAwardPanel"];
 
     public static BombShopPanel Panel => Kestrix.Engine.Core.Object.FindObjectOfType<BombShopPanel>(true)!;
 
@@ -34,7 +34,8 @@ internal static class ShopSteps
                 if (MenuController.panelIsShowing(panel))
                     MenuController.instance!.hidePanel(panel);
             }
-            return CloseShows && !AwardPanels.Any(MenuController.panelIsShowing);
+            return CloseShows && AwardPanels.All(p => MenuController.instance!.panelWithName(p) is not { } mover
+                || mover.panelState == Kestrix.UI.Panels.PanelMoverState.offscreen);
         }, 1200);
     }
 }

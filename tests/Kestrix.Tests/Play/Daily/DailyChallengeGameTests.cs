@@ -6,6 +6,7 @@ using Kestrix.State.GameState;
 using Kestrix.State.Segments;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Menus;
+using static Kestrix.Tests.Meta.Awards.AwardSteps;
 using static Kestrix.Tests.Play.Daily.DailySteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
 
@@ -45,6 +46,8 @@ public sealed class DailyChallengeGameTests
         game.Check("every row of both tables was played", () => (RowFactory.blitzRowsCompleted(), RowFactory.bigRuneRowCounter), (true, 2));
         game.Host.StepSeconds(3);
         game.Check("\"SessionDidEnd\" once", () => ends.Count, 1);
+        ThroughTreasureBox(game);
+        game.Host.StepSeconds(0.6);
         game.Check("the challenge's own end screen, the game view gone", () => MenuController.panelIsShowing("BlitzCompletePanel") && !MenuController.panelIsShowing("GameViewBar"));
         game.Check("the title no longer stands in for it", () => game.Log.Count("no daily challenge's game-over screen yet"), 0);
         game.Check("today's challenge is recorded completed", () => (TimeController.shouldShowDailyChallenge(), GameStateController.playerIntForKey(TimeController.challengeKey, 0)),

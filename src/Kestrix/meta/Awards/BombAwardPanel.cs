@@ -1,0 +1,17 @@
+using Kestrix.Play.Session;
+
+namespace Kestrix.Meta.Awards;
+
+/// <summary>Bombs awarded: added to the session's count, then celebrated with their amount.</summary>
+public sealed class BombAwardPanel : AwardPanelBase
+{
+    public const string PanelName = "BombAwardPanel";
+
+    public static void awardBombs(int amount, Action? completion)
+    {
+        var context = new Dictionary<string, object?> { [AmountKey] = amount, [ActionKey] = completion };
+        award(PanelName, context, () => PlaytimeOverseer.instance?.awardBombs(amount));
+    }
+
+    public override string panelName() => PanelName;
+}

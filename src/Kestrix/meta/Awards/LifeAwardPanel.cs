@@ -1,0 +1,81 @@
+using Kestrix.Framework.Helpers;
+using Kestrix.Meta.Lives;
+using Kestrix.Presentation.Animation;
+using Kestrix.Presentation.Sound;
+
+namespace Kestrix.Meta.Awards;
+
+/// <summary>
+/// The extra life awarded, then celebrated. After a purchase the bonus variant brings a bird along, which pops
+/// in once the entrance has played.
+/// </summary>
+public sealed class LifeAwardPanel : AwardPanelBase
+{
+    public const string PanelName = "LifeAwardPanel";
+
+    /// <summary>Played as the bonus life's bird is shown.</summary>
+    public const string BirdSound = "UI_Bird_Appear";
+
+    /// <summary>The bird shown with the bonus life.</summary>
+    public GameObject? bonusCanary;
+
+    public SimpleAnimator? canaryPop;
+
+    [NonSerialized] private Action? popCanary;
+
+    public static void awardLife(Action? completion)
+    {
+        var context = new Dictionary<string, object?> { [ActionKey] = completion };
+        award(PanelName, context, LifeController.awardExtraLife);
+    }
+
+    public static void awardPurchaseBonusLife(Action? completion)
+    {
+        var context = new Dictionary<string, object?> { [ActionKey] = completion, [ShowBonusKey] = true };
+        award(PanelName, context, LifeController.awardExtraLife);
+    }
+
+    public override void setPanelContext(object? context)
+    {
+        base.setPanelContext(context);
+        var bonus = MathfExtensions.parseBool(valueIn(context as IDictionary<string, object?>, ShowBonusKey));
+        if (bonusCanary != null)
+            bonusCanary.SetActive(bonus);
+        if (canaryPop != null)
+            canaryPop.moveToFront();
+        if (bonus)
+            SoundController.playSoundEvent(BirdSound);
+    }
+
+    public override void panelDidMoveIn()
+    {
+        if (moveInAnimation != null)
+        {
+            moveInAnimation.moveToFront();
+            moveInAnimation.restartAnimation(true, popCanary ??= playCanaryPop);
+        }
+        else
+        {
+            playCanaryPop();
+        }
+        SoundController.playSoundEvent(AppearSoundX1);
+    }
+
+    public override void panelWillMoveOut()
+    {
+        if (canaryPop != null)
+        {
+            canaryPop.stop();
+            canaryPop.moveToFront();
+        }
+        base.panelWillMoveOut();
+    }
+
+    public override string panelName() => PanelName;
+
+    private void playCanaryPop()
+    {
+        if (canaryPop != null)
+            canaryPop.goForward();
+    }
+}

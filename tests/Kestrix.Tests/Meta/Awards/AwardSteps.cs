@@ -1,0 +1,37 @@
+using Kestrix.Engine.UI;
+using Kestrix.Meta.Rewards;
+using Kestrix.Tests.Testing;
+using static Kestrix.Tests.Meta.Screens.ScreenSteps;
+
+namespace Kestrix.Tests.Meta.Awards;
+
+/// <summary>Steps the whole-game tests share to get past an award panel the way a player does: by tapping it.</summary>
+internal static class AwardSteps
+{
+    /// <summary>The panel comes in, is tapped and leaves.</summary>
+    public static void Dismiss(GameSession game, string panel)
+    {
+        UntilIn(game, panel);
+        game.Tap(panel + "Tap");
+        game.Until(panel + " has gone", () => IsOut(panel), 240);
+    }
+
+    public static TreasureBoxAwardPanel? TreasureBox() =>
+        Kestrix.Engine.Core.Object.FindObjectOfType<TreasureBoxAwardPanel>();
+
+    /// <summary>The treasure box comes in, reveals its three prizes, is tapped and leaves.</summary>
+    public static void ThroughTreasureBox(GameSession game)
+    {
+        UntilIn(game, TreasureBoxAwardPanel.PanelName, 900);
+        game.Until("the three prizes revealed", () => TreasureBox()!.canClose, 600);
+        game.Tap(TreasureBoxAwardPanel.PanelName + "Tap");
+        game.Until("the treasure box has gone", () => IsOut(TreasureBoxAwardPanel.PanelName), 240);
+    }
+
+    /// <summary>The text an award panel shows in its label of that name.</summary>
+    public static string TextOf(string panel, string label) =>
+        Kestrix.Engine.Core.Object.FindObjectsOfType<Text>().FirstOrDefault(t => t.name == label && t.transform.IsChildOf(Panel(panel)))?.text ?? "";
+
+    private static Transform Panel(string panel) =>
+        Kestrix.UI.Menus.MenuController.instance!.panelWithName(panel)!.transform;
+}

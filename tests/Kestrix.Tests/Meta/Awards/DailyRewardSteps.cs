@@ -1,0 +1,46 @@
+using Kestrix.Meta.Awards;
+using Kestrix.Meta.Menus;
+using Kestrix.Meta.Rewards;
+using Kestrix.Scenes;
+using Kestrix.Tests.Testing;
+using static Kestrix.Tests.Meta.Screens.ScreenSteps;
+
+namespace Kestrix.Tests.Meta.Awards;
+
+/// <summary>Steps the daily reward's whole-game tests share.</summary>
+internal static class DailyRewardSteps
+{
+    public static DailyRewardPanel Panel() => Kestrix.Engine.Core.Object.FindObjectOfType<DailyRewardPanel>(true)!;
+
+    public static FitoutPanel Menu() => Kestrix.Engine.Core.Object.FindObjectOfType<FitoutPanel>(true)!;
+
+    /// <summary>The daily-reward button put on the main menu as the menu's layout will, before the menu first comes in.</summary>
+    public static void WithMenuButton(GameSession game)
+    {
+        game.Until("the main menu is built", () => Kestrix.Engine.Core.Object.FindObjectOfType<FitoutPanel>(true) != null, 600);
+        game.Step("the daily-reward button on the menu", () => DailyRewardLayout.MenuButton((RectTransform)Menu().transform, Menu()));
+    }
+
+    /// <summary>The games ended become <paramref name="games"/>, then the menu comes in again, through the collectables and back.</summary>
+    public static void BackToTheMenuAfterGamesEnded(GameSession game, int games)
+    {
+        game.Step(games + " games ended", () => Kestrix.State.Segments.SegmentController.instance!.gamesEnded = games);
+        game.Tap("CollectablesButton");
+        UntilIn(game, Kestrix.Play.Collectables.CollectablesPanel.GroupName);
+        game.Tap("CloseButton");
+        UntilIn(game, FitoutPanel.GroupName);
+        game.Host.StepSeconds(0.8);
+    }
+
+    public static bool MenuButtonShows() => Menu().dailyDovizAnimator is { } button && button.gameObject.activeInHierarchy;
+
+    /// <summary>The award panel showing the crate's prize, whichever it is, is tapped away.</summary>
+    public static void DismissPrize(GameSession game)
+    {
+        string[] kinds = [BombAwardPanel.PanelName, ScopeAwardPanel.PanelName, AxeAwardPanel.PanelName, LifeAwardPanel.PanelName];
+        game.Until("a prize's award panel", () => kinds.Any(IsInAndAlive), 240);
+        AwardSteps.Dismiss(game, kinds.First(IsInAndAlive));
+    }
+
+    private static bool IsInAndAlive(string panel) => Kestrix.UI.Menus.MenuController.instance!.panelWithName(panel) is { } p && p.panelState == Kestrix.UI.Panels.PanelMoverState.onscreen;
+}

@@ -24,6 +24,7 @@ public static class Program
         ["game"] = GameBenchmark.Run,
         ["turn"] = TurnBenchmark.Run,
         ["loot"] = LootBenchmark.Run,
+        ["characters"] = CharactersBenchmark.Run,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

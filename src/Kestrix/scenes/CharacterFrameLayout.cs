@@ -43,7 +43,7 @@ internal static class CharacterFrameLayout
         frame.avatarDisplay = CharacterDisplayLayout.Build(Box("Portrait", rt, new Vector2(-320f, 2f), new Vector2(240f, 250f)), "frame");
         frame.lockImage = Picture(Box("Lock", rt, new Vector2(-228f, -96f), new Vector2(84f, 84f)), Art("lock")).gameObject;
 
-        frame.nameLabel = Label<LocalizedUIText>(Box("Name", rt, new Vector2(RightColumn, 104f), new Vector2(600f, 76f)), "kestrel", 52, Amber);
+        frame.nameLabel = Label<LocalizedUIText>(Box("Name", rt, new Vector2(RightColumn, 106f), new Vector2(600f, 72f)), "kestrel", 50, Amber);
         Fit(frame.nameLabel.myText!, 30);
         frame.playButton = Primary("PlayAsButton", rt, new Vector2(RightColumn, -40f), new Vector2(420f, 130f), "menu_pick", frame,
             nameof(CharacterSelectFrame.playButtonWasPressed)).gameObject;
@@ -61,9 +61,9 @@ internal static class CharacterFrameLayout
             nameof(CharacterSelectFrame.facebookLoginWasPressed)).gameObject;
         frame.facebookLoginButton.SetActive(false);
 
-        frame.unlockButton = Primary("UnlockButton", rt, new Vector2(RightColumn, -100f), new Vector2(360f, 88f), "menu_unlock", frame,
+        frame.unlockButton = Primary("UnlockButton", rt, new Vector2(RightColumn, -94f), new Vector2(340f, 78f), "menu_unlock", frame,
             nameof(CharacterSelectFrame.unlockButtonWasPressed)).gameObject;
-        frame.needMoreLabel = Label<LocalizedUIText>(Box("NeedMore", rt, new Vector2(RightColumn, -110f), new Vector2(620f, 66f)), CharacterSelectFrame.NeedIngredientsKey, 28, Lilac);
+        frame.needMoreLabel = Label<LocalizedUIText>(Box("NeedMore", rt, new Vector2(RightColumn, -104f), new Vector2(620f, 64f)), CharacterSelectFrame.NeedIngredientsKey, 28, Lilac);
         frame.needMoreLabel.myText!.lineSpacing = 1.05f;
         Fit(frame.needMoreLabel.myText, 20);
         return frame;
@@ -92,11 +92,11 @@ internal static class CharacterFrameLayout
     // hiding it hides the slot.
     private static (Image, Text, GameObject) Slot(RectTransform list, int index)
     {
-        var icon = Picture(Box("Ingredient" + (index + 1), list, new Vector2(SlotX[index], 26f), new Vector2(84f, 84f)), null);
+        var icon = Picture(Box("Ingredient" + (index + 1), list, new Vector2(SlotX[index], 30f), new Vector2(76f, 76f)), null);
         icon.enabled = false;
-        var count = Number(Box("Count", icon.rectTransform!, new Vector2(0f, -64f), new Vector2(150f, 44f)), 34, Frost);
+        var count = Number(Box("Count", icon.rectTransform!, new Vector2(0f, -58f), new Vector2(150f, 42f)), 32, Frost);
         count.text = "";
-        var tick = Picture(Box("Tick", icon.rectTransform!, new Vector2(38f, 34f), new Vector2(42f, 42f)), Art("tick")).gameObject;
+        var tick = Picture(Box("Tick", icon.rectTransform!, new Vector2(34f, 30f), new Vector2(38f, 38f)), Art("tick")).gameObject;
         tick.SetActive(false);
         return (icon, count, tick);
     }

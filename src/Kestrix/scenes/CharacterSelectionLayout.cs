@@ -127,7 +127,7 @@ internal static class CharacterSelectionLayout
         scroll.horizontal = false;
         scroll.vertical = true;
 
-        const float top = 12f;
+        const float top = 0f;
         var band = Rect("SelectionBand", list, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -top - (CellHeight / 2f)), new Vector2(CellSize.x + 24f, CellHeight));
         Picture(band, Art("selection_band"));
         var origin = Rect("ListTop", list, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -top), Vector2.zero);

@@ -145,8 +145,10 @@ public sealed class CharacterSelectionPanel : Component
         currentlyShowing = null;
     }
 
-    /// <summary>The frame nearest the reference point becomes the centred one (the earlier frame on a tie).</summary>
-    protected override void Update()
+    protected override void Update() => pickCentredFrame();
+
+    /// <summary>The shown frame nearest the reference point's height becomes the centred one (the earlier frame on a tie).</summary>
+    public void pickCentredFrame()
     {
         if (selectionRef == null)
             return;

@@ -94,6 +94,18 @@ public sealed class AvatarControllerTests : IDisposable
         Assert.Equal("kestrel,0", Record);
     }
 
+    [Fact]
+    public void WithoutAnyDefinitionTheFirstCharacterStandsInFromItsOwnArt()
+    {
+        var avatars = world.Boot(null, null);
+        Assert.Equal(("kestrel", "kestrel", "default_axe"), (AvatarController.currentAvatar.avatarID, AvatarController.currentAvatar.svgAvatarIcon!.name,
+            AvatarController.currentAvatar.svgAxeIcon!.name));
+        Assert.Equal(1, world.Log.Count("No character is defined; \"kestrel\" plays, drawn from its own art", LogType.Warning));
+        Assert.Equal(0, world.Log.Count("", LogType.Error));
+        Assert.Equal("kestrel,0", Record);
+        Assert.False(AvatarController.someAvatarIsUnlockable() || avatars.avatarIsUnlocked("kestrel"));
+    }
+
     [Theory]
     [InlineData("owl,2,kestrel,owl", "owl", "kestrel owl", null)]
     [InlineData("ghost,1,kestrel", "kestrel", "kestrel", "The saved character \"ghost\" is not defined; the default character is current")]

@@ -64,6 +64,8 @@ internal static class CharacterSelectionLayout
     {
         var display = CharacterDisplayLayout.Build(avatarHolder, "menu");
         display.updateOnEnable = true;
+        // Built into a live menu the display woke before it had its images; in the scene there is no character yet.
+        display.setAvatar(AvatarController.currentAvatarIfSet);
         return display;
     }
 

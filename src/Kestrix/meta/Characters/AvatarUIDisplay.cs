@@ -32,6 +32,7 @@ public sealed class AvatarUIDisplay : Component
     /// <summary>Cycling starts again after the last character.</summary>
     public bool loopCycle = true;
 
+    [NonSerialized] private AvatarMeta? drawn;
     [NonSerialized] private ArtRestPose imageRest;
     [NonSerialized] private ArtRestPose cartRest;
     [NonSerialized] private ArtRestPose axeRest;
@@ -47,9 +48,11 @@ public sealed class AvatarUIDisplay : Component
 
     public void setAvatar(AvatarMeta? meta)
     {
-        if (meta is null || (avatar is not null && avatar.avatarID == meta.avatarID))
+        if (meta is null || (drawn is not null && drawn.avatarID == meta.avatarID))
             return;
         avatar = meta;
+        // A display given its images later (one built while live) still draws the character once it has them.
+        drawn = avatarImage != null || avatarCart != null || avatarAxe != null ? meta : null;
         show(avatarImage, meta.svgAvatarIcon, ref imageRest);
         show(avatarCart, meta.svgCartIcon, ref cartRest);
         show(avatarAxe, meta.svgAxeIcon, ref axeRest);

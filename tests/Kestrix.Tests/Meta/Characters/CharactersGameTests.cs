@@ -6,6 +6,7 @@ using Kestrix.Play.Character;
 using Kestrix.Play.Collectables;
 using Kestrix.State.GameState;
 using Kestrix.State.NetworkTime;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Characters.CharacterSteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
 using WebRequest = Kestrix.Engine.Networking.WebRequest;
@@ -72,6 +73,16 @@ public sealed class CharactersGameTests
         game.Until("back on the menu", MenuIsIn, 120);
         game.Check("the miner is current and saved", () => (AvatarController.currentAvatar.avatarID, AvacRecord!.Split(',')[0]), (Miner, Miner));
         game.Check("the menu shows the miner", () => MenuShows(Miner));
+        AvatarUIDisplay? riding = null;
+        game.Step("the menu's character display, as the menu takes it", () =>
+        {
+            var holder = (RectTransform)new GameObject("DisplayHolder", Menu.transform, rectTransform: true).transform;
+            holder.sizeDelta = new Vector2(338f, 390f);
+            riding = Kestrix.Scenes.CharacterSelectionLayout.MenuDisplay(holder);
+        });
+        game.Check("it shows the current character riding its cart, axe in hand",
+            () => (riding!.avatar?.avatarID, riding.avatarImage!.svg?.name, riding.avatarCart!.svg?.name, riding.avatarAxe!.svg?.name, riding.displayID),
+            (Miner, Miner, "cart_miner", "axe_miner", "menu"));
         game.Check("no badge: the unlocked character is not unlockable", () => Menu.characterBadge!.activeSelf, false);
 
         game.Tap("PlayButton");
@@ -232,5 +243,21 @@ public sealed class CharactersGameTests
         {
             SocialLookups.reset();
         }
+    }
+
+    [Fact]
+    public void EachLayoutShowsOnItsScreenShapeAndATurnOfTheScreenHandsOverToTheOther()
+    {
+        using var game = new GameSession();
+        ToTitle(game);
+        OpenSelection(game);
+        var tall = MenuController.instance!.panelWithName(CharacterSelectionPanel.GroupName)!.GetComponentInChildren<CharacterSelectionPanel>(true)!;
+        var wide = MenuController.instance!.panelWithName(Kestrix.Scenes.CharacterSelectionLayout.WidePanelName)!.GetComponentInChildren<CharacterSelectionPanel>(true)!;
+        game.Check("tall: the tall layout shows and built its list, the wide one idles", () => (tall.gameObject.activeInHierarchy, tall.allFrames.Count, wide.gameObject.activeSelf, wide.allFrames.Count),
+            (true, 6, false, 0));
+        game.Step("the screen turns wide", () => game.Host.SetScreenSize(1280, 720));
+        game.Host.StepFrames(3);
+        game.Check("wide: the wide layout came in with its list", () => (tall.gameObject.activeSelf, wide.gameObject.activeInHierarchy, wide.allFrames.Count, wide.currentlyShowing != null),
+            (false, true, 6, true));
     }
 }

@@ -26,6 +26,7 @@ public static class Program
         ["loot"] = LootBenchmark.Run,
         ["menus"] = MenuBenchmark.Run,
         ["shop"] = ShopBenchmark.Run,
+        ["characters"] = CharactersBenchmark.Run,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

@@ -83,7 +83,7 @@ internal static class AwardPanelsLayout
             var panel = go.AddComponent<CharacterUnlockAwardPanel>();
             Heading(content, "award_character_title", 640f, 100);
             Rays(content);
-            panel.avatarDisplay = Picture(Box("CharacterArt", content, new Vector2(0f, 150f), new Vector2(600f, 600f)), null);
+            panel.avatarDisplay = CharacterDisplayLayout.Build(Box("CharacterArt", content, new Vector2(0f, 150f), new Vector2(600f, 600f)), "unlock");
             var name = Label<LocalizedUIDynamicText>(Box("Name", content, new Vector2(0f, -330f), new Vector2(940f, 150f)), "award_character_body", 70, Amber);
             Fit(name.myText!, 36);
             panel.nameLabel = name;

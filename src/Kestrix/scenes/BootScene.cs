@@ -49,6 +49,7 @@ public static class BootScene
         .. StateObjects.BootSteps(chain),
         chain.AddComponent<BlockRowFactoryBooter>(),
         chain.AddComponent<CollectableControllerBooter>(),
+        CharacterObjects.BootStep(chain),
         .. LivesObjects.BootSteps(chain),
         chain.AddComponent<ConfigurationControllerBooter>(),
         .. LocalisationObjects.BootSteps(chain),

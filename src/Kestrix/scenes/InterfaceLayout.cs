@@ -1,6 +1,7 @@
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Flow;
+using Kestrix.Meta.Characters;
 using Kestrix.Meta.Menus;
 using Kestrix.Meta.Screens;
 using Kestrix.Play.Collectables;
@@ -59,6 +60,7 @@ public static class InterfaceLayout
         var screens = SessionScreensLayout.Build(root);
         var continueOffer = ContinuePanelLayout.Build(root);
         var shop = ShopLayout.Group(root);
+        var characters = CharacterSelectionLayout.Build(root);
 
         var closeButton = Button("CloseButton", root, Vector2.zero, new Vector2(140f, 140f), "menu_close_symbol", close, nameof(CloseButton.closeButtonWasPressed));
         Corner((RectTransform)closeButton.transform, new Vector2(1f, 1f), new Vector2(-100f, -100f));
@@ -99,6 +101,8 @@ public static class InterfaceLayout
             AwardPanelsLayout.HeartUpgradeGroup(root),
             AwardPanelsLayout.CharacterUnlockGroup(root),
             TreasureBoxLayout.Group(root),
+            new PanelGroup { name = CharacterSelectionPanel.GroupName, panels = [characters.Tall, characters.Wide] },
+            new PanelGroup { name = CharacterSelectFrame.ConfirmationPanel, proxies = [characters.Confirmation] },
         ];
 
         LoadingCover();

@@ -57,6 +57,7 @@ internal static class MainMenuLayout
         Hero(rt, menu);
         Buttons(rt, menu);
         DailyRewardLayout.MenuButton(rt, menu);
+        CharacterSelectionLayout.MenuButtons(rt, menu);
         menu.optionsButton = OptionsButton(rt, menu);
         ShopLayout.MenuButton(rt, menu);
         ShopLayout.HeartRowTap(menu.lifeBar, menu);
@@ -93,7 +94,7 @@ internal static class MainMenuLayout
         var bob = Box("Bob", character, Vector2.zero, new Vector2(HeroSize, HeroSize));
         // Its feet on the emblem's stage.
         var avatar = Box("Avatar", bob, new Vector2(0f, 0.065f * HeroSize), new Vector2(0.65f * HeroSize, 0.75f * HeroSize));
-        menu.avatarDisplay = Picture(avatar, SvgAsset.Load(AvatarController.defaultAvatarArt));
+        menu.avatarDisplay = CharacterSelectionLayout.MenuDisplay(avatar);
         menu.idleAnimator = Idle(hero, bob);
         menu.exitAnimator = Exit(hero, character);
     }

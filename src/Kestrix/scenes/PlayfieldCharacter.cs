@@ -58,6 +58,8 @@ internal static class PlayfieldCharacter
         var display = art.gameObject.AddComponent<Avatar2DDisplay>();
         display.avatarImage = art;
         display.displayID = "playfield";
+        // The animator shows the current character at every entrance.
+        display.updateOnEnable = false;
 
         var launcherGo = new GameObject("AxeLauncher", character.transform);
         launcherGo.transform.localPosition = LauncherLocal;
@@ -79,8 +81,11 @@ internal static class PlayfieldCharacter
         animator.dangerIcons = DangerIcons(character.transform, light);
         animator.deathAnimation = Death(character.transform, fall, body, animator, shield, launcher.axeGeo.transform);
 
-        CharacterLookups.currentAvatar = () => AvatarController.currentAvatar;
+        CharacterLookups.currentAvatar = () => AvatarController.currentAvatarIfSet;
         CharacterLookups.setDefaultAvatar = AvatarController.setDefaultAvatar;
+        CharacterLookups.metaWithID = AvatarController.lookUp;
+        CharacterLookups.charactersInOrder = AvatarController.idsInOrder;
+        CharacterLookups.placeArt = AvatarController.placeArt;
         // CharacterLookups.extraLife is set with the lives; until then no extra life is held.
         return launcher;
     }

@@ -16,6 +16,7 @@ public static class ServicesScene
         config.localConfig = Resources.LoadText(ConfigurationPath);
         StateObjects.Build();
         CollectableObjects.Build();
+        CharacterObjects.Build();
         LivesObjects.Build();
         PresentationObjects.Build();
         LocalisationObjects.Build();

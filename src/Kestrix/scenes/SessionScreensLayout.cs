@@ -58,7 +58,7 @@ internal static class SessionScreensLayout
         var content = Stretch("Content", panel.transform);
         screen.moveInAnimation = PopIn(panel.gameObject, content);
         Heading(content, "stats_title", 760f, 110);
-        screen.avatarDisplay = Avatar(content, new Vector2(0f, 480f), 320f);
+        screen.avatarDisplay = CharacterDisplayLayout.Build(Box("Avatar", content, new Vector2(0f, 480f), new Vector2(320f, 320f)), "stats");
         screen.avatarMover = RiseIn(content, "AvatarRise", (RectTransform)screen.avatarDisplay.transform, 140f);
         Label<LocalizedUIText>(Box("ScoreName", content, new Vector2(0f, 260f), new Vector2(800f, 80f)), "stats_score", 56, Lilac);
         screen.thisScore = Number(Box("Score", content, new Vector2(0f, 140f), new Vector2(900f, 140f)), 130, Amber);

@@ -17,8 +17,8 @@ public sealed class CharacterUnlockAwardPanel : AwardPanelBase
     /// <summary>The character's name goes into its "&lt;1&gt;".</summary>
     public LocalizedUIDynamicText? nameLabel;
 
-    /// <summary>Shows the character's art.</summary>
-    public Image? avatarDisplay;
+    /// <summary>Shows the character.</summary>
+    public AvatarUIDisplay? avatarDisplay;
 
     [NonSerialized] public AvatarMeta? theAvatar;
 
@@ -40,11 +40,12 @@ public sealed class CharacterUnlockAwardPanel : AwardPanelBase
         base.panelWillMoveIn();
         if (avatarDisplay != null)
         {
-            avatarDisplay.svg = theAvatar?.svgAvatarIcon;
             avatarDisplay.gameObject.SetActive(theAvatar is not null);
+            if (theAvatar is not null)
+                avatarDisplay.setAvatar(theAvatar);
         }
         if (nameLabel != null)
-            nameLabel.updateReplacements(theAvatar is null ? "" : LocalizationController.stringForKey(theAvatar.avatarID), null, null);
+            nameLabel.updateReplacements(theAvatar is null ? "" : theAvatar.title(), null, null);
     }
 
     public override string panelName() => PanelName;

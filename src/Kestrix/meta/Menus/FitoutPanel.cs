@@ -42,7 +42,7 @@ public sealed partial class FitoutPanel : Component
     private static readonly WaitForSeconds OneSecond = new(1f);
 
     /// <summary>Shows the current character.</summary>
-    public Image? avatarDisplay;
+    public AvatarUIDisplay? avatarDisplay;
 
     public LifeDisplayBar? lifeBar;
     public SimpleAnimator? starterAnimator;
@@ -80,7 +80,7 @@ public sealed partial class FitoutPanel : Component
     public void panelWillMoveIn()
     {
         if (avatarDisplay != null)
-            avatarDisplay.svg = AvatarController.currentAvatar.svgAvatarIcon;
+            avatarDisplay.setAvatar(AvatarController.currentAvatar);
         MenuController.switchMainGroup(GroupName);
         NotificationServer.instance.postNotification(PlayMessages.PlayfieldShouldHide);
         CloseButton.show(false);

@@ -18,7 +18,7 @@ public sealed class GameStatsPanel : Component
     public SimpleAnimator? moveInAnimation;
 
     /// <summary>Shows the current character.</summary>
-    public Image? avatarDisplay;
+    public AvatarUIDisplay? avatarDisplay;
 
     public SimpleAnimator? avatarMover;
     public Text? highScore;
@@ -49,7 +49,7 @@ public sealed class GameStatsPanel : Component
     public void panelWillMoveIn()
     {
         if (avatarDisplay != null)
-            avatarDisplay.svg = AvatarController.currentAvatar.svgAvatarIcon;
+            avatarDisplay.setAvatar(AvatarController.currentAvatar);
         avatarMover?.goForward();
         moveInAnimation?.moveToFront();
         drawStatRows();

@@ -3,7 +3,8 @@ namespace Kestrix.Presentation.Animation.Tracks;
 
 /// <summary>
 /// A forward play scrolls a container vertically until one of its objects stands level with a centre point;
-/// the distance is measured when the play starts. Reverse plays leave the container alone.
+/// the distance is measured in the world when the play starts and moved in the container's parent's units.
+/// Reverse plays leave the container alone.
 /// </summary>
 public sealed class SimpleAnimationScrollToCenter : SimpleAnimation
 {
@@ -26,8 +27,12 @@ public sealed class SimpleAnimationScrollToCenter : SimpleAnimation
             return;
         scrollStart = scrollContainer!.localPosition;
         scrollDestination = scrollStart;
-        if (centerPoint != null && objectToPutInCenter != null)
-            scrollDestination.y += centerPoint!.position.y - objectToPutInCenter!.position.y;
+        if (centerPoint == null || objectToPutInCenter == null)
+            return;
+        // Measured in the world, moved in the parent's units: a scaled canvas would otherwise stop the scroll short.
+        var scale = scrollContainer.parent is { } parent ? parent.lossyScale.y : 1f;
+        var distance = centerPoint!.position.y - objectToPutInCenter!.position.y;
+        scrollDestination.y += Mathf.Approximately(scale, 0f) ? distance : distance / scale;
     }
 
     public override void moveToTime(float time)

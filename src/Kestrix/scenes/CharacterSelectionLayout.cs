@@ -1,0 +1,191 @@
+using Kestrix.Engine.UI;
+using Kestrix.Meta.Characters;
+using Kestrix.Meta.Menus;
+using Kestrix.Presentation.Animation;
+using Kestrix.Presentation.Animation.Tracks;
+using Kestrix.UI.Localisation;
+using Kestrix.UI.Menus;
+using Kestrix.UI.Panels;
+using static Kestrix.Scenes.CharacterFrameLayout;
+using static Kestrix.Scenes.ScreenParts;
+using static Kestrix.Scenes.UiBuild;
+
+namespace Kestrix.Scenes;
+
+/// <summary>
+/// The character selection group ("CharacterSelection"): one panel laid out for tall screens and one for wide
+/// ones, each showing its content only on its shape. Tall: the heading, the centred character large on its emblem
+/// and under it the list. Wide: the character large on the left, the list on the right. The top cell of the list,
+/// outlined, is the reference: the frame standing there is the one shown large, and the list scrolls no further
+/// than to bring its first or last cell there. Also the unlock confirmation, and the main menu's character buttons
+/// and display.
+/// </summary>
+internal static class CharacterSelectionLayout
+{
+    /// <summary>The landscape panel of the group.</summary>
+    public const string WidePanelName = CharacterSelectionPanel.GroupName + "Wide";
+
+    private const float CellHeight = 320f;
+
+    /// <summary>The group's panels, tall then wide, and the placeholder of the confirmation (a group of its own).</summary>
+    public static (PanelMover Tall, PanelMover Wide, PanelProxy Confirmation) Build(Transform root) =>
+        (Screen(root, CharacterSelectionPanel.GroupName, false), Screen(root, WidePanelName, true), CharacterUnlockLayout.Build(root));
+
+    /// <summary>
+    /// The main menu's character buttons on <paramref name="menuPanel"/>: the selection screen's button with the
+    /// badge that shows while a character can be unlocked, and the new-character button with its countdown,
+    /// hidden until the menu finds a next character.
+    /// </summary>
+    public static void MenuButtons(RectTransform menuPanel, FitoutPanel menu)
+    {
+        var characters = Round("CharacterButton", menuPanel, new Vector2(390f, -100f), new Vector2(1250f, -420f), Art("characters_button"), menu,
+            nameof(FitoutPanel.characterButtonWasPressed));
+        var caption = Label<LocalizedUIText>(Box("Caption", characters, new Vector2(0f, -118f), new Vector2(260f, 60f)), "character_select_title", 36, Frost);
+        Fit(caption.myText!, 20);
+        // Built into a live menu too, where the label has shown its default text already.
+        caption.updateText();
+        var badge = Picture(Box("CharacterBadge", characters, new Vector2(58f, 58f), new Vector2(62f, 62f)), Art("badge"));
+        menu.characterBadge = badge.gameObject;
+        badge.gameObject.SetActive(false);
+
+        var fresh = Round("NewCharacterButton", menuPanel, new Vector2(-390f, -100f), new Vector2(270f, -420f), Art("new_character"), menu,
+            nameof(FitoutPanel.newCharacterWasPressed));
+        var label = Label<LocalizedUIText>(Box("Caption", fresh, new Vector2(0f, -112f), new Vector2(280f, 52f)), "menu_new_character", 32, Frost);
+        Fit(label.myText!, 18);
+        label.updateText();
+        menu.newCharacterTimerLabel = Number(Box("NewCharacterTimer", fresh, new Vector2(0f, -160f), new Vector2(260f, 54f)), 40, Amber);
+        menu.newCharacterTimerLabel.text = "";
+        menu.newCharacterAnimator = Swell(fresh.gameObject);
+        fresh.gameObject.SetActive(false);
+    }
+
+    /// <summary>The main menu's character, riding its cart, in place of a plain picture on <paramref name="avatarHolder"/>.</summary>
+    public static AvatarUIDisplay MenuDisplay(RectTransform avatarHolder)
+    {
+        var display = CharacterDisplayLayout.Build(avatarHolder, "menu");
+        display.updateOnEnable = true;
+        // Built into a live menu the display woke before it had its images; in the scene there is no character yet.
+        display.setAvatar(AvatarController.currentAvatarIfSet);
+        return display;
+    }
+
+    private static PanelMover Screen(Transform root, string name, bool wideLayout)
+    {
+        var panel = Stretch(name, root);
+        var mover = panel.gameObject.AddComponent<PanelMover>();
+        mover.moveInTransitionType = PanelTransitionType.fromRight;
+        mover.moveOutTransitionType = PanelTransitionType.fromRight;
+        panel.gameObject.AddComponent<MenuScreenControl>().showCloseButton = true;
+        var gate = panel.gameObject.AddComponent<ScreenShapeContent>();
+        gate.forWideScreens = wideLayout;
+
+        var content = Stretch("Screen", panel);
+        Fill(content, Night);
+        gate.content = content.gameObject;
+        var screen = content.gameObject.AddComponent<CharacterSelectionPanel>();
+        screen.cellHeight = CellHeight;
+        var heading = Heading(content, "character_select_title", 0f, 96, 700f);
+        var headingRt = (RectTransform)heading.transform;
+        headingRt.anchorMin = headingRt.anchorMax = new Vector2(0.5f, 1f);
+        headingRt.anchoredPosition = new Vector2(0f, -120f);
+
+        Showcase(content, screen, wideLayout ? new Vector2(-820f, -70f) : new Vector2(0f, 450f), wideLayout ? 1060f : 600f);
+        List(content, screen, wideLayout ? new Vector2(640f, -100f) : new Vector2(0f, -455f), wideLayout ? new Vector2(1000f, 1300f) : new Vector2(1000f, 960f),
+            wideLayout ? 1.22f : 1f);
+        // Hidden until the gate finds the screen's shape, so neither layout does anything before it shows.
+        content.gameObject.SetActive(false);
+        return mover;
+    }
+
+    // The centred character large on the emblem, with its lock mark; a pop as the screen comes in.
+    private static void Showcase(RectTransform content, CharacterSelectionPanel screen, Vector2 at, float height)
+    {
+        var holder = Box("Showcase", content, at, new Vector2(height * 0.9f, height));
+        Picture(Box("Emblem", holder, new Vector2(0f, -height * 0.08f), new Vector2(height * 0.86f, height * 0.86f)), SvgAsset("art/menu/emblem.svg"));
+        var display = Box("CentredCharacter", holder, new Vector2(0f, height * 0.02f), new Vector2(height * 0.62f, height * 0.93f));
+        screen.avatarDisplay = CharacterDisplayLayout.Build(display, "selection");
+        screen.avatarDisplay.updateOnEnable = false;
+        screen.avatarLock = Picture(Box("CentredLock", holder, new Vector2(height * 0.27f, -height * 0.3f), new Vector2(height * 0.2f, height * 0.2f)), Art("lock")).gameObject;
+        screen.avatarLock.SetActive(false);
+
+        var mover = new GameObject("ShowcaseEntrance", holder);
+        var animator = mover.AddComponent<SimpleAnimator>();
+        animator.duration = 0.4f;
+        var pop = mover.AddComponent<SimpleAnimationScale>();
+        pop.targetTransform = display;
+        pop.scaleAll = new AnimationCurve(new Keyframe(0f, 0.7f), new Keyframe(0.24f, 1.06f), new Keyframe(0.4f, 1f));
+        screen.avatarMover = animator;
+    }
+
+    // The list: a masked window that scrolls its content. The scroll rectangle's viewport is the outlined top cell,
+    // so the content stops with its first or its last cell there; the content hangs from that cell's top.
+    private static void List(RectTransform content, CharacterSelectionPanel screen, Vector2 at, Vector2 size, float scale)
+    {
+        var list = Box("List", content, at, size);
+        list.localScale = new Vector3(scale, scale, 1f);
+        Fill(list, new Color(0f, 0f, 0f, 0f));
+        list.gameObject.AddComponent<RectMask2D>();
+        var scroll = list.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        scroll.vertical = true;
+
+        const float top = 0f;
+        var band = Rect("SelectionBand", list, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -top - (CellHeight / 2f)), new Vector2(CellSize.x + 24f, CellHeight));
+        Picture(band, Art("selection_band"));
+        var origin = Rect("ListTop", list, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -top), Vector2.zero);
+        var container = Rect("Content", origin, Centre, Centre, Vector2.zero, new Vector2(CellSize.x, CellHeight));
+        container.pivot = new Vector2(0.5f, 1f);
+        container.anchoredPosition = Vector2.zero;
+        scroll.viewport = band;
+        scroll.content = container;
+        screen.scrollContainer = container;
+        screen.selectionRef = band;
+
+        screen.firstFrame = Frame(container);
+        screen.comingSoonPanel = ComingSoon(container, out var timer);
+        screen.newCharacterTimerLabel = timer;
+        screen.comingSoonPanel.SetActive(false);
+
+        var scroller = new GameObject("ScrollToComingSoon", list);
+        var animator = scroller.AddComponent<SimpleAnimator>();
+        animator.duration = 0.8f;
+        var track = scroller.AddComponent<SimpleAnimationScrollToCenter>();
+        track.scrollContainer = container;
+        track.objectToPutInCenter = screen.comingSoonPanel.transform;
+        track.centerPoint = band;
+        track.movementCurve = AnimationCurve.EaseInOut(0f, 0f, 0.8f, 1f);
+        screen.scrollAnimator = animator;
+    }
+
+    // A round button; on wide screens its holder moves beside the menu's character.
+    private static RectTransform Round(string name, RectTransform menuPanel, Vector2 tall, Vector2 wide, Kestrix.Engine.Rendering.SvgAsset? art, FitoutPanel menu, string method)
+    {
+        var holder = Box(name + "Holder", menuPanel, tall, new Vector2(170f, 170f));
+        var placement = holder.gameObject.AddComponent<Kestrix.Play.Hud.WideScreenPlacement>();
+        placement.wideAnchor = Centre;
+        placement.widePosition = wide;
+        placement.wideScale = 1.35f;
+        var rt = Stretch(name, holder);
+        var image = rt.gameObject.AddComponent<Image>();
+        image.svg = art;
+        image.preserveAspect = true;
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        button.onClick.AddPersistentCall(menu, method);
+        return rt;
+    }
+
+    // A swell that settles, on the button itself.
+    private static SimpleAnimator Swell(GameObject button)
+    {
+        const float time = 0.5f;
+        var animator = button.AddComponent<SimpleAnimator>();
+        animator.duration = time;
+        var scale = button.AddComponent<SimpleAnimationScale>();
+        scale.targetTransform = button.transform;
+        scale.scaleAll = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(0.2f, 1.15f), new Keyframe(0.34f, 0.95f), new Keyframe(time, 1f));
+        return animator;
+    }
+
+    private static Kestrix.Engine.Rendering.SvgAsset? SvgAsset(string path) => Kestrix.Engine.Rendering.SvgAsset.Load(path);
+}

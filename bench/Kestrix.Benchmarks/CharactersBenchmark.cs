@@ -18,10 +18,9 @@ public static class CharactersBenchmark
 
     public static void Run()
     {
-        var data = Path.Combine(Path.GetTempPath(), "kestrix-bench-" + Guid.NewGuid().ToString("N"));
-        try
+        GameBoot.InTempData(data =>
         {
-            using var host = ToMenu(data);
+            using var host = GameBoot.Booted(data, 0.5f, 540, 960);
             var avatars = AvatarController.instance!;
             for (var i = avatars.charactersInOrder.Count; i < Characters; i++)
             {
@@ -56,17 +55,7 @@ public static class CharactersBenchmark
             var swap = Measure.Time(() => display.setAvatar(ids[k++ & 1]), 200, warmup: 200);
             Measure.Report("a display switching its character", swap.MedianSeconds * 1e3, "ms", "<= 1 ms");
             Measure.Report("  allocated per switch", swap.BytesPerRun, "bytes");
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        });
     }
 
     // The selection screen's content of the tall layout, shown (its panel's gate shows it only when it comes in).
@@ -79,27 +68,5 @@ public static class CharactersBenchmark
         return content.GetComponent<CharacterSelectionPanel>()!;
     }
 
-    private static HeadlessHost ToMenu(string data)
-    {
-        var host = new HeadlessHost();
-        host.SetScreenSize(540, 960);
-        Directory.CreateDirectory(data);
-        Application.SetDataPath(data);
-        PlayerPrefs.Reset();
-        KDebug.SetLogLevel(KDebug.LogLevel.ErrorOnly);
-        // The extra characters have no names in the language files; their frames would say so at every showing.
-        Debug.SetSinks(new NullSink());
-        KestrixGame.Boot();
-        host.StepUntil(() => Object.FindObjectOfType<PlaytimeOverseer>() is { hasBooted: true }, 3000);
-        host.StepSeconds(0.5);
-        KDebug.SetLogLevel(KDebug.LogLevel.ErrorOnly);
-        return host;
-    }
 
-    private sealed class NullSink : ILogSink
-    {
-        public void Write(LogType type, string message, string? stackTrace)
-        {
-        }
-    }
 }

@@ -4,12 +4,35 @@ using Kestrix.Play.Session;
 
 namespace Kestrix.Benchmarks;
 
-/// <summary>Boots the whole game headless on a data folder, quietly, and presses the title's Play.</summary>
+/// <summary>Boots the whole game headless on a data folder, quietly; <see cref="ToPlay"/> also presses the title's Play.</summary>
 internal static class GameBoot
 {
-    public static HeadlessHost ToPlay(string data)
+    /// <summary>Runs <paramref name="body"/> with a fresh data folder, removed afterwards.</summary>
+    public static void InTempData(Action<string> body)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "kestrix-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            body(data);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>The game booted until its play session is ready, then <paramref name="settle"/> seconds more.</summary>
+    public static HeadlessHost Booted(string data, float settle = 0.5f, int width = 0, int height = 0)
     {
         var host = new HeadlessHost();
+        if (width > 0 && height > 0)
+            host.SetScreenSize(width, height);
         Directory.CreateDirectory(data);
         Application.SetDataPath(data);
         PlayerPrefs.Reset();
@@ -17,9 +40,15 @@ internal static class GameBoot
         Debug.SetSinks(new NullSink());
         KestrixGame.Boot();
         host.StepUntil(() => Object.FindObjectOfType<PlaytimeOverseer>() is { hasBooted: true }, 3000);
-        host.StepSeconds(0.5);
+        host.StepSeconds(settle);
         KDebug.SetLogLevel(KDebug.LogLevel.ErrorOnly);
-        Kestrix.Play.Session.PlayButtonHandler.startNormalGame();
+        return host;
+    }
+
+    public static HeadlessHost ToPlay(string data)
+    {
+        var host = Booted(data);
+        PlayButtonHandler.startNormalGame();
         return host;
     }
 

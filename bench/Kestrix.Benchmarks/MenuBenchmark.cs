@@ -22,8 +22,7 @@ public static class MenuBenchmark
 
     public static void Run()
     {
-        var data = Path.Combine(Path.GetTempPath(), "kestrix-bench-" + Guid.NewGuid().ToString("N"));
-        try
+        GameBoot.InTempData(data =>
         {
             using var host = ToMenu(data);
             LifeController.removeLife();
@@ -41,28 +40,12 @@ public static class MenuBenchmark
             HeartRow();
             LivesLeft();
             WeekAway();
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        });
     }
 
     private static HeadlessHost ToMenu(string data)
     {
-        var host = new HeadlessHost();
-        Directory.CreateDirectory(data);
-        Application.SetDataPath(data);
-        PlayerPrefs.Reset();
-        KDebug.SetLogLevel(KDebug.LogLevel.ErrorOnly);
-        Debug.SetSinks(new NullSink());
-        KestrixGame.Boot();
+        var host = GameBoot.Booted(data, 0f);
         host.StepUntil(() => IsIn(FitoutPanel.GroupName), 3000);
         host.StepSeconds(0.5);
         return host;
@@ -193,10 +176,4 @@ public static class MenuBenchmark
         Measure.Report("a week away simulated into the timers", r.MedianSeconds * 1e3, "ms", "<= 1 ms");
     }
 
-    private sealed class NullSink : ILogSink
-    {
-        public void Write(LogType type, string message, string? stackTrace)
-        {
-        }
-    }
 }

@@ -21,39 +21,14 @@ public static class ShopBenchmark
 
     public static void Run()
     {
-        var data = Path.Combine(Path.GetTempPath(), "kestrix-bench-" + Guid.NewGuid().ToString("N"));
-        try
+        GameBoot.InTempData(data =>
         {
-            using var host = Boot(data);
+            using var host = GameBoot.Booted(data, 1f);
             Opening(host);
             Relabel(host);
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        });
     }
 
-    private static HeadlessHost Boot(string data)
-    {
-        var host = new HeadlessHost();
-        Directory.CreateDirectory(data);
-        Application.SetDataPath(data);
-        PlayerPrefs.Reset();
-        KDebug.SetLogLevel(KDebug.LogLevel.ErrorOnly);
-        Debug.SetSinks(new NullSink());
-        KestrixGame.Boot();
-        host.StepUntil(() => Object.FindObjectOfType<PlaytimeOverseer>() is { hasBooted: true }, 3000);
-        host.StepSeconds(1);
-        KDebug.SetLogLevel(KDebug.LogLevel.ErrorOnly);
-        return host;
-    }
 
     private static void Opening(HeadlessHost host)
     {
@@ -127,10 +102,4 @@ public static class ShopBenchmark
         Measure.Report("  allocated by them per open, one count changed (its two texts)", changed.BytesPerRun, "bytes");
     }
 
-    private sealed class NullSink : ILogSink
-    {
-        public void Write(LogType type, string message, string? stackTrace)
-        {
-        }
-    }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Kestrix.Engine.Rendering;
 using Kestrix.Presentation.Vector;
 
@@ -8,42 +7,17 @@ namespace Kestrix.Play.Character;
 /// Draws a character from its three arts (the character, its cart, its axe) on world-space renderers, each placed
 /// as the placement text says for this display and fitted to its size component. A missing art shows nothing.
 /// </summary>
-public sealed class Avatar2DDisplay : Component
+public sealed class Avatar2DDisplay : AvatarDisplayBase
 {
     public VectorRenderer? avatarImage;
     public VectorRenderer? avatarCart;
     public VectorRenderer? avatarAxe;
 
-    /// <summary>The character shown; null until one is set.</summary>
-    [NonSerialized]
-    public AvatarMeta? avatar;
-
-    /// <summary>Shows the current character whenever the display becomes active.</summary>
-    public bool updateOnEnable = true;
-
-    /// <summary>This display's id in the placement keys.</summary>
-    public string displayID = "";
-
-    /// <summary>Seconds between characters while cycling.</summary>
-    public float cycleInterval = 1f;
-
-    /// <summary>Cycling starts again after the last character.</summary>
-    public bool loopCycle = true;
-
     [NonSerialized] private ArtRestPose imageRest;
     [NonSerialized] private ArtRestPose cartRest;
     [NonSerialized] private ArtRestPose axeRest;
-    [NonSerialized] private WaitForSeconds? cycleWait;
-    [NonSerialized] private float cycleWaitSeconds = -1f;
 
-    protected override void OnEnable()
-    {
-        // Until a character has been made current (the boot's load) there is nothing to show.
-        if (updateOnEnable && CharacterLookups.currentAvatar?.Invoke() is { } current)
-            setAvatar(current);
-    }
-
-    public void setAvatar(AvatarMeta? meta)
+    public override void setAvatar(AvatarMeta? meta)
     {
         if (meta is null)
             return;
@@ -53,40 +27,13 @@ public sealed class Avatar2DDisplay : Component
         show(avatarAxe, meta.svgAxeIcon, ref axeRest);
     }
 
-    /// <summary>The catalogue's character of that id; nothing for an unknown one.</summary>
-    public void setAvatar(string? id) => setAvatar(CharacterLookups.metaWithID?.Invoke(id));
+    protected override AvatarMeta? currentIfSet() => CharacterLookups.currentAvatar?.Invoke();
 
-    /// <summary>Shows the current character (scene bindings).</summary>
-    public void updateDisplay() => setAvatar(CharacterLookups.currentOrDefault());
+    protected override AvatarMeta? current() => CharacterLookups.currentOrDefault();
 
-    /// <summary>Shows every character in turn (scene bindings).</summary>
-    public void cycle()
-    {
-        StopAllCoroutines();
-        StartCoroutine(cycling());
-    }
+    protected override AvatarMeta? lookUp(string? id) => CharacterLookups.metaWithID?.Invoke(id);
 
-    private IEnumerator cycling()
-    {
-        if (cycleWait is null || !Mathf.Approximately(cycleWaitSeconds, cycleInterval))
-        {
-            cycleWaitSeconds = cycleInterval;
-            cycleWait = new WaitForSeconds(cycleInterval);
-        }
-        do
-        {
-            var ids = CharacterLookups.characterIDs();
-            // An empty catalogue would loop without ever waiting.
-            if (ids.Count == 0)
-                yield break;
-            for (var i = 0; i < ids.Count; i++)
-            {
-                setAvatar(ids[i]);
-                yield return cycleWait;
-            }
-        }
-        while (loopCycle);
-    }
+    protected override List<string> idsInOrder() => CharacterLookups.characterIDs();
 
     private void show(VectorRenderer? target, SvgAsset? art, ref ArtRestPose rest)
     {

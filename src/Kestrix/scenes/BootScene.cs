@@ -36,6 +36,7 @@ public static class BootScene
         controller.preBootEvent.AddPersistentCall(flow, nameof(GameFlowController.preBoot));
         controller.gameStartEvent.AddPersistentCall(flow, nameof(GameFlowController.gameStartAfterLoad));
         controller.bootChain = BuildChain(new GameObject("BootChain"));
+        OffersObjects.Build();
 
         var loader = root.AddComponent<BootSceneLoader>();
         loader.scenesToBoot = [.. GameScenes.BootScenes];
@@ -50,6 +51,7 @@ public static class BootScene
         chain.AddComponent<BlockRowFactoryBooter>(),
         chain.AddComponent<CollectableControllerBooter>(),
         .. LivesObjects.BootSteps(chain),
+        .. OffersObjects.BootSteps(chain),
         chain.AddComponent<ConfigurationControllerBooter>(),
         .. LocalisationObjects.BootSteps(chain),
         .. PresentationObjects.BootSteps(chain),

@@ -2,6 +2,7 @@ using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Flow;
 using Kestrix.Meta.Menus;
+using Kestrix.Meta.Offers;
 using Kestrix.Meta.Screens;
 using Kestrix.Play.Collectables;
 using Kestrix.Play.Hud;
@@ -58,6 +59,7 @@ public static class InterfaceLayout
         var collectables = CollectablesPanelLayout.Build(root);
         var screens = SessionScreensLayout.Build(root);
         var continueOffer = ContinuePanelLayout.Build(root);
+        var startOffers = StarterPackLayout.Build(root);
 
         var closeButton = Button("CloseButton", root, Vector2.zero, new Vector2(140f, 140f), "menu_close_symbol", close, nameof(CloseButton.closeButtonWasPressed));
         Corner((RectTransform)closeButton.transform, new Vector2(1f, 1f), new Vector2(-100f, -100f));
@@ -88,6 +90,9 @@ public static class InterfaceLayout
             new PanelGroup { name = ScreenNames.DailyChallengeInfoPanel, panels = [screens.dailyInfo] },
             new PanelGroup { name = PleaseWaitPanel.PanelName, proxies = [waitProxy] },
             LivesLayout.RefillGroup(root),
+            new PanelGroup { name = StarterPackPanel.GroupName, panels = [startOffers.starterPack] },
+            new PanelGroup { name = StartWithBoostPanel.GroupName, panels = [startOffers.startBoost] },
+            new PanelGroup { name = LoadoutPanel.GroupName, panels = [startOffers.loadout] },
         ];
 
         LoadingCover();

@@ -286,10 +286,15 @@ public sealed class OffersGameTests : IDisposable
     {
         using var game = new GameSession(TwoSquaresARow());
         ToTitle(game);
-        game.Check("the boot's park of the card started no game", () => Overseer.gameIsRunning, false);
         game.Step("the loadout card", () => MenuController.showUI(LoadoutPanel.GroupName, null));
         UntilIn(game, LoadoutPanel.GroupName);
         game.Check("no game yet", () => Overseer.gameIsRunning, false);
+        game.Step("the card parked at once, as the panel framework may do", () => MenuController.instance!.panelWithName(LoadoutPanel.GroupName)!.forcePark());
+        game.Check("a park is no move out: no game starts", () => Overseer.gameIsRunning, false);
+        game.Step("the title, then the loadout card again", () => MenuController.showUI(ScreenNames.MainMenu, null));
+        UntilIn(game, ScreenNames.MainMenu);
+        game.Step("the loadout card again", () => MenuController.showUI(LoadoutPanel.GroupName, null));
+        UntilIn(game, LoadoutPanel.GroupName);
         game.Tap("LoadoutPlayButton");
         game.Until("a row stands", () => RowFactory.activeBlocks.Count > 0 && IsAiming(), 600);
         game.Check("a normal game runs in the game view", () => (Overseer.gameMode, IsIn("GameViewBar")), (PlaytimeGameMode.normal, true));

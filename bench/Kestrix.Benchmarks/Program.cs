@@ -27,6 +27,7 @@ public static class Program
         ["menus"] = MenuBenchmark.Run,
         ["shop"] = ShopBenchmark.Run,
         ["characters"] = CharactersBenchmark.Run,
+        ["offers"] = OffersBenchmark.Run,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

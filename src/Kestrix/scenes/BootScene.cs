@@ -36,6 +36,7 @@ public static class BootScene
         controller.preBootEvent.AddPersistentCall(flow, nameof(GameFlowController.preBoot));
         controller.gameStartEvent.AddPersistentCall(flow, nameof(GameFlowController.gameStartAfterLoad));
         controller.bootChain = BuildChain(new GameObject("BootChain"));
+        OffersObjects.Build();
 
         var loader = root.AddComponent<BootSceneLoader>();
         loader.scenesToBoot = [.. GameScenes.BootScenes];
@@ -51,6 +52,7 @@ public static class BootScene
         chain.AddComponent<CollectableControllerBooter>(),
         CharacterObjects.BootStep(chain),
         .. LivesObjects.BootSteps(chain),
+        .. OffersObjects.BootSteps(chain),
         chain.AddComponent<ConfigurationControllerBooter>(),
         .. LocalisationObjects.BootSteps(chain),
         .. PresentationObjects.BootSteps(chain),

@@ -7,7 +7,8 @@ namespace Kestrix.Scenes;
 
 /// <summary>
 /// The continue offer ("ContinuePanel"): a card over the dimmed playfield where the game was lost, with the way
-/// on for a life and the way to the statistics; the lives bar stands above the card and the offers below it.
+/// on for a life and the way to the statistics; the lives bar stands above the card and the offers (the video
+/// continue) below it.
 /// </summary>
 internal static class ContinuePanelLayout
 {
@@ -22,7 +23,7 @@ internal static class ContinuePanelLayout
         Primary("ContinueWithLifeButton", card, new Vector2(0f, -160f), new Vector2(580f, 160f), "menu_continue_life", screen, nameof(ContinuePanel.continueWasPressed));
         Secondary("NoThanksButton", card, new Vector2(0f, -330f), new Vector2(420f, 110f), "menu_no_thanks", screen, nameof(ContinuePanel.cancelWasPressed));
         screen.lifeBar = LivesLayout.HeartRow(Slot(panel.transform, "LifeBarSlot", new Vector2(0f, 640f), new Vector2(860f, 140f)), Centre, Vector2.zero, 1.3f, LivesLayout.Deep);
-        screen.specials = Slot(panel.transform, "SpecialOffersSlot", new Vector2(0f, -620f), new Vector2(900f, 300f));
+        screen.specials = OffersLayout.ContinueOffers(Slot(panel.transform, "SpecialOffersSlot", new Vector2(0f, -620f), new Vector2(900f, 300f)));
         return panel;
     }
 }

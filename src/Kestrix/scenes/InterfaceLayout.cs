@@ -3,6 +3,7 @@ using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Flow;
 using Kestrix.Meta.Characters;
 using Kestrix.Meta.Menus;
+using Kestrix.Meta.Offers;
 using Kestrix.Meta.Screens;
 using Kestrix.Play.Collectables;
 using Kestrix.Play.Hud;
@@ -61,6 +62,7 @@ public static class InterfaceLayout
         var continueOffer = ContinuePanelLayout.Build(root);
         var shop = ShopLayout.Group(root);
         var characters = CharacterSelectionLayout.Build(root);
+        var startOffers = StarterPackLayout.Build(root);
 
         var closeButton = Button("CloseButton", root, Vector2.zero, new Vector2(140f, 140f), "menu_close_symbol", close, nameof(CloseButton.closeButtonWasPressed));
         Corner((RectTransform)closeButton.transform, new Vector2(1f, 1f), new Vector2(-100f, -100f));
@@ -103,6 +105,9 @@ public static class InterfaceLayout
             TreasureBoxLayout.Group(root),
             new PanelGroup { name = CharacterSelectionPanel.GroupName, panels = [characters.Tall, characters.Wide] },
             new PanelGroup { name = CharacterSelectFrame.ConfirmationPanel, proxies = [characters.Confirmation] },
+            new PanelGroup { name = StarterPackPanel.GroupName, panels = [startOffers.starterPack] },
+            new PanelGroup { name = StartWithBoostPanel.GroupName, panels = [startOffers.startBoost] },
+            new PanelGroup { name = LoadoutPanel.GroupName, panels = [startOffers.loadout] },
         ];
 
         LoadingCover();

@@ -60,6 +60,7 @@ internal static class MainMenuLayout
         CharacterSelectionLayout.MenuButtons(rt, menu);
         menu.optionsButton = OptionsButton(rt, menu);
         ShopLayout.MenuButton(rt, menu);
+        StarterPackLayout.MenuButton(rt, menu);
         ShopLayout.HeartRowTap(menu.lifeBar, menu);
         return mover;
     }

@@ -111,11 +111,11 @@ internal static class SessionScreensLayout
         return panel;
     }
 
-    // The places of the lives bar and the offers, filled by those screens' own parts.
+    // The places of the lives bar and the offer cards, filled by those screens' own parts.
     private static void EndSlots(GameOverPanel screen, Transform content, float livesY, float offersY)
     {
         screen.lifeBar = LivesLayout.HeartRow(Slot(content, "LifeBarSlot", new Vector2(0f, livesY), new Vector2(860f, 140f)), Centre, Vector2.zero, 1.3f, LivesLayout.Deep);
-        screen.specialOffers = Slot(content, "SpecialOffersSlot", new Vector2(0f, offersY), new Vector2(900f, 300f));
+        screen.specialOffers = OffersLayout.GameOverOffers(Slot(content, "SpecialOffersSlot", new Vector2(0f, offersY), new Vector2(900f, 300f)));
     }
 
     private static PanelMover Pause(Transform root)

@@ -4,7 +4,8 @@ using static Kestrix.Scenes.UiBuild;
 namespace Kestrix.Scenes;
 
 /// <summary>
-/// The top bar: the game view's counters and banner on a holder over the whole screen that catches no touches.
+/// The top bar: the game view's counters and banner on a holder over the whole screen that catches no touches,
+/// and the start-boost button beside it.
 /// It stays awake whatever panel moves, so the play session's start-boost hook is in place from the boot; the
 /// holder is hidden until the game view comes in. It stands beneath the screens, so the main menu covers it
 /// while it moves out.
@@ -19,6 +20,8 @@ internal static class TopBarLayout
         GameViewHud.Build(holder);
         bar.barHolder = holder.gameObject;
         bar.scorePanel = holder.Find("ScoreCounter")?.gameObject;
+        // Beside the holder: the bar shows and hides the button with itself, the offer grows and shrinks it.
+        bar.startBoostAnimator = StarterPackLayout.StartBoostButton(rt, bar);
         holder.gameObject.SetActive(false);
         return bar;
     }

@@ -1,5 +1,6 @@
 using Kestrix.Framework.Notifications;
 using Kestrix.Framework.Singletons;
+using Kestrix.Meta.Offers;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
 
@@ -9,7 +10,7 @@ namespace Kestrix.Meta.Menus;
 /// The bar over the playfield: the game view's counters with the score panel, and the start-boost offer. It
 /// shows while the game view is in. The play session offers the boost at a game's start through its
 /// <see cref="SessionScreens.showStartBoost"/> hook, which the bar takes as it wakes; the first drag of the
-/// game withdraws the offer.
+/// game withdraws the offer, and its button leads to the video and the boost's choice.
 /// </summary>
 public sealed class TopBar : SingletonComponent<TopBar>
 {
@@ -65,6 +66,15 @@ public sealed class TopBar : SingletonComponent<TopBar>
     {
         if (instance is { } bar && bar.scorePanel != null)
             bar.scorePanel.SetActive(isVisible);
+    }
+
+    /// <summary>The start-boost button: the offer withdrawn, then the video and the choice. A press on a withdrawn offer (still shrinking away) does nothing.</summary>
+    public void startBoostWasPressed()
+    {
+        if (!boostIsShowing)
+            return;
+        showStartBoost(false);
+        StartWithBoostPanel.awardStarterBoost(null);
     }
 
     /// <summary>Offers (true) or withdraws the start boost; its animation plays forward to show, in reverse to hide, once per change.</summary>

@@ -1,5 +1,6 @@
 using Kestrix.Framework.Logging;
 using Kestrix.Meta.Lives;
+using Kestrix.Meta.Offers;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
 using Kestrix.State.Segments;
@@ -16,8 +17,8 @@ public sealed class ContinuePanel : Component
 {
     public SimpleAnimator? moveInAnimation;
 
-    /// <summary>Where the special offers stand.</summary>
-    public RectTransform? specials;
+    /// <summary>The continue offers (the video continue).</summary>
+    public SpecialOfferController? specials;
 
     public LifeDisplayBar? lifeBar;
 
@@ -38,7 +39,7 @@ public sealed class ContinuePanel : Component
     {
         moveInAnimation?.goForward();
         if (specials != null)
-            ScreenServices.showSpecials?.Invoke(specials);
+            specials.showSpecials();
         if (lifeBar != null)
             lifeBar.showLives(true);
     }
@@ -60,6 +61,9 @@ public sealed class ContinuePanel : Component
             KDebug.LogWarning("[ContinuePanel] No play session in the scenes; nothing to continue");
             return;
         }
+        // The video continue may have taken the game on already; it is continued once.
+        if (session.gameIsRunning || session.gameDidContinue)
+            return;
         answered = true;
         ScreenLives.takeLife();
         session.continueGame();
@@ -71,7 +75,8 @@ public sealed class ContinuePanel : Component
     /// </summary>
     public void cancelWasPressed()
     {
-        if (answered)
+        // After the video continue the game is on again; there is nothing to decline.
+        if (answered || PlaytimeOverseer.instance is { gameIsRunning: true })
             return;
         answered = true;
         GameStatsPanel.showGameStats();

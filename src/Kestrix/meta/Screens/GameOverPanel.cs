@@ -2,6 +2,7 @@ using Kestrix.Engine.UI;
 using Kestrix.Framework.Logging;
 using Kestrix.Meta.Characters;
 using Kestrix.Meta.Lives;
+using Kestrix.Meta.Offers;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
 using Kestrix.UI.Dialogs;
@@ -23,8 +24,8 @@ public sealed class GameOverPanel : Component
 
     public LifeDisplayBar? lifeBar;
 
-    /// <summary>Where the special offers stand.</summary>
-    public RectTransform? specialOffers;
+    /// <summary>The screen's special offers.</summary>
+    public SpecialOfferController? specialOffers;
 
     /// <summary>The share button; it shows only when there is a share.</summary>
     public GameObject? shareButton;
@@ -43,7 +44,7 @@ public sealed class GameOverPanel : Component
         if (avatar != null)
             avatar.svg = AvatarController.currentAvatar.svgAvatarIcon;
         if (specialOffers != null)
-            ScreenServices.showSpecials?.Invoke(specialOffers);
+            specialOffers.showSpecials();
         if (shareButton != null)
             shareButton.SetActive(ScreenServices.showHighScoreShare != null);
         CloseButton.show(false);

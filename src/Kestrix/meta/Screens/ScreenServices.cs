@@ -1,9 +1,9 @@
 namespace Kestrix.Meta.Screens;
 
 /// <summary>
-/// What the session screens ask of the adverts, offers, analytics, the score card share, the social network,
+/// What the session screens ask of the adverts, analytics, the score card share, the social network,
 /// the achievements and the notifications. Each service registers here when it exists; until then every
-/// answer is neutral: no advert shows (the completion hears false at once), no offer cards, no events, no
+/// answer is neutral: no advert shows (the completion hears false at once), no events, no
 /// share, nobody is logged in, nothing is uncollected, and there are no test groups.
 /// </summary>
 public static class ScreenServices
@@ -12,9 +12,6 @@ public static class ScreenServices
 
     /// <summary>Asks for an interstitial advert; the completion hears whether one was shown.</summary>
     public static Action<Action<bool>> showInterstitial { get; set; } = NoInterstitial;
-
-    /// <summary>Shows the special offers of a screen in the given place.</summary>
-    public static Action<RectTransform>? showSpecials { get; set; }
 
     /// <summary>Reports a finished game: magic axes, bombs and megascopes used.</summary>
     public static Action<int, int, int>? logEventGameCompleted { get; set; }
@@ -41,7 +38,6 @@ public static class ScreenServices
     public static void reset()
     {
         showInterstitial = NoInterstitial;
-        showSpecials = null;
         logEventGameCompleted = null;
         showHighScoreShare = null;
         isLoggedIn = static () => false;

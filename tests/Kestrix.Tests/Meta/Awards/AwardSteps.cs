@@ -16,6 +16,22 @@ internal static class AwardSteps
         game.Until(panel + " has gone", () => IsOut(panel), 240);
     }
 
+    /// <summary>Every award panel of a chain tapped away as it comes in, until none is showing or on its way.</summary>
+    public static void ThroughAwards(GameSession game)
+    {
+        game.Host.Step();
+        for (var i = 0; i < 1200 && Kestrix.Meta.Awards.AwardPanels.isShowingAward; i++)
+        {
+            var shown = Kestrix.Engine.Core.Object.FindObjectsOfType<Kestrix.Meta.Awards.AwardPanelBase>()
+                .FirstOrDefault(a => a is not TreasureBoxAwardPanel && IsIn(a.panelName()));
+            if (shown != null)
+                game.Tap(shown.panelName() + "Tap");
+            else
+                game.Host.Step();
+        }
+        game.Check("no award panel left", () => Kestrix.Meta.Awards.AwardPanels.isShowingAward, false);
+    }
+
     public static TreasureBoxAwardPanel? TreasureBox() =>
         Kestrix.Engine.Core.Object.FindObjectOfType<TreasureBoxAwardPanel>();
 

@@ -57,6 +57,7 @@ public sealed class CharacterSelectionScreenshotTests
                 CollectableController.collectItem("collectable_moonpetal", 4);
                 CollectableController.collectItem("collectable_stormfeather", 3);
             });
+            game.Step("the starter pack's offer over, so the menu may offer the next character", () => Kestrix.State.GameState.GameStateController.unlockItem(Kestrix.State.GameState.GameStateLocks.starterPackPurchasedOrExpired));
             OpenSelection(game);
             CloseToMenu(game);
             game.Until("the menu counts down to the next character", () => Menu.newCharacterTimerLabel!.gameObject.activeInHierarchy && Menu.newCharacterTimerLabel.text.Length > 0, 240);

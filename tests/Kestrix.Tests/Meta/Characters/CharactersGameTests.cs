@@ -124,6 +124,7 @@ public sealed class CharactersGameTests
                     () => (AvatarController.canShowNewCharacterTimer(), Avatars.nextAvatarToBecomeAvailable?.avatarID, Avatars.metaWithID(Stormcaller)!.isNew(),
                         GameStateController.playerBoolForKey(Stormcaller + "avail", false)),
                     (true, Stormcaller, true, true));
+                first.Step("the starter pack's offer over, so the menu may offer the next character", () => Kestrix.State.GameState.GameStateController.unlockItem(Kestrix.State.GameState.GameStateLocks.starterPackPurchasedOrExpired));
                 OpenSelection(first);
                 first.Check("the list built before takes its frame in, with the run-out countdown",
                     () => (FrameOf(Stormcaller).gameObject.activeSelf, Selection.comingSoonPanel!.activeSelf, Selection.newCharacterTimerLabel!.text), (true, true, "00:00:00"));

@@ -51,10 +51,8 @@ public sealed class LocalAdPlaceholder : Component
         var back = Rect("Backdrop", root, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero);
         Fill(back, Night);
 
-        // The card keeps its size in reference units; a wide screen shows it a little smaller beside more backdrop.
+        // The card keeps its size in reference units: on a wide screen, whose height is matched, more backdrop shows beside it.
         var card = Rect("AdvertCard", root, Centre, Centre, new Vector2(0f, 40f), new Vector2(900f, 1180f));
-        if (wide)
-            card.localScale = new Vector3(0.8f, 0.8f, 1f);
         Fill(card, Dusk);
         var band = Rect("Band", card, new Vector2(0f, 1f), Vector2.one, new Vector2(0f, -110f), new Vector2(0f, 220f));
         Fill(band, Deep);

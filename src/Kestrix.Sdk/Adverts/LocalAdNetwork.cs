@@ -10,6 +10,8 @@ namespace Kestrix.Sdk.Adverts;
 public sealed partial class LocalAdNetwork : IAdNetwork
 {
     private const string Tag = "[LocalAdNetwork] ";
+    private const string IgnoredInterstitialLoad = Tag + "Interstitial load ignored: one is under way";
+    private const string IgnoredVideoLoad = Tag + "RewardedVideo load ignored: one is under way";
 
     private readonly List<PendingStep> _pending = new(16);
     private readonly Queue<AdLoadScript> _interstitialLoads = new();
@@ -44,8 +46,11 @@ public sealed partial class LocalAdNetwork : IAdNetwork
     /// <summary>The interstitials created so far, oldest first.</summary>
     public IReadOnlyList<LocalAdvert> Interstitials => _interstitials;
 
-    /// <summary>Every load and show received, oldest first.</summary>
+    /// <summary>Every load and show received, oldest first; loads asked while one was under way are only counted, in <see cref="IgnoredLoads"/>.</summary>
     public IReadOnlyList<AdNetworkRequest> Requests => _requests;
+
+    /// <summary>Loads asked while one of the same advert was under way.</summary>
+    public int IgnoredLoads { get; private set; }
 
     /// <summary>The advert on screen, or null.</summary>
     public LocalAdvert? Showing { get; private set; }
@@ -113,14 +118,16 @@ public sealed partial class LocalAdNetwork : IAdNetwork
 
     internal void Load(LocalAdvert ad, AdRequest? request, string? unitId)
     {
-        if (ad.Kind == AdKind.RewardedVideo && !ad.IsLoading)
-            ad.UnitId = unitId ?? "";
-        _requests.Add(new AdNetworkRequest(ad.Kind, false, ad.UnitId, Time.unscaledTime));
+        // A caller waiting for an advert may ask every second: the ignored asks are only counted, and cost nothing.
         if (ad.IsLoading)
         {
-            Debug.Log(Tag + ad.Kind + " load ignored: one is under way");
+            IgnoredLoads++;
+            Debug.Log(ad.Kind == AdKind.Interstitial ? IgnoredInterstitialLoad : IgnoredVideoLoad);
             return;
         }
+        if (ad.Kind == AdKind.RewardedVideo)
+            ad.UnitId = unitId ?? "";
+        _requests.Add(new AdNetworkRequest(ad.Kind, false, ad.UnitId, Time.unscaledTime));
         ad.LoadState = AdvertLoadState.Loading;
         if (!IsStarted)
         {

@@ -40,7 +40,11 @@ internal sealed class VideoAdFlow
     }
 
     /// <summary>Seconds still to wait; below 0 the flow gives up.</summary>
-    public float secondsLeft => waitLeft;
+    public float secondsLeft
+    {
+        get => waitLeft;
+        internal set => waitLeft = value;
+    }
 
     public void begin()
     {

@@ -47,8 +47,8 @@ public sealed class LocalAdNetworkTests : IDisposable
         Seconds(0.2);
         Assert.Equal(["loaded"], heard);
         Assert.True(video.IsLoaded);
-        Assert.Equal(2, network.Requests.Count);
-        Assert.Contains(world.PlainLines, l => l.Contains("load ignored: one is under way"));
+        Assert.Equal((1, 1), (network.Requests.Count, network.IgnoredLoads));
+        Assert.Contains("[LocalAdNetwork] RewardedVideo load ignored: one is under way", world.PlainLines);
     }
 
     [Theory]

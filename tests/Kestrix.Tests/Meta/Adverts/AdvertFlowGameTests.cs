@@ -1,10 +1,10 @@
 using Kestrix.Engine.UI;
+using Kestrix.Framework.Configuration;
 using Kestrix.Meta.Adverts;
 using Kestrix.Meta.Economy;
 using Kestrix.Meta.Screens;
 using Kestrix.Sdk.Adverts;
 using Kestrix.State.Clock;
-using Kestrix.Framework.Configuration;
 using Kestrix.State.GameState;
 using Kestrix.State.Segments;
 using Kestrix.UI.Dialogs;
@@ -67,7 +67,9 @@ public sealed class AdvertFlowGameTests : IDisposable
         CardOnScreen(game, AdSkippedErrorPanel.PanelName, width, height);
         game.Screenshot("ad-skipped-" + tag);
         game.Tap(AdSkippedErrorPanel.PanelName);
+        game.Tap(AdSkippedErrorPanel.PanelName);
         game.Until("onFail after the panel", () => caller.Fails == 1 && IsOut(AdSkippedErrorPanel.PanelName), 60);
+        game.Check("a second tap while it left did nothing", () => (caller.Fails, game.Log.Count("[AdSkippedErrorPanel] Panel did tap")), (1, 1));
 
         game.Host.StepSeconds(1.5);
         caller.Ask(game, AdNetworkController.adPlacement_freeAxes);
@@ -119,6 +121,25 @@ public sealed class AdvertFlowGameTests : IDisposable
         game.Tap(AdSkippedErrorPanel.PanelName);
         game.Until("onFail after it", () => caller.Fails == 1, 60);
         game.Check("no reward, sound still on", () => (caller.Rewards.Count, Sound.adIsShowing), (0, false));
+    }
+
+    [Fact]
+    public void WithAdvertsDisabledTheNetworkNeverStarts()
+    {
+        using var internet = new Internet();
+        var config = AdvertConfig("0");
+        config["config/configuration.txt"] += "setconfig\tdisableAds\tyes\n";
+        using var game = new GameSession(config);
+        var ads = ScriptedAdverts.Install();
+        AsAPhone(game);
+        ToTitle(game);
+        game.Host.StepSeconds(15);
+        game.Check("said so, and nothing asked of the network", () => (game.Log.Count("[AdNetworkController] AD NETWORK DISABLED RUNNING IN DEMO MODE"), Controller.hasAdNetworkStarted, ads.Network.IsStarted, ads.Network.Requests.Count),
+            (1, false, false, 0));
+        var caller = new Caller();
+        caller.Ask(game, AdNetworkController.adPlacement_freeLife);
+        game.Until("no video: the unavailable panel", () => IsIn(AdUnavailableErrorPanel.PanelName), 120);
+        game.Check("still nothing asked", () => ads.Network.Requests.Count, 0);
     }
 
     [Theory]

@@ -28,6 +28,7 @@ public static class Program
         ["shop"] = ShopBenchmark.Run,
         ["characters"] = CharactersBenchmark.Run,
         ["offers"] = OffersBenchmark.Run,
+        ["adverts"] = AdvertBenchmark.Run,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

@@ -4,6 +4,7 @@ using Kestrix.Framework.Boot;
 using Kestrix.Framework.Configuration;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Timing;
+using Kestrix.Meta.Adverts;
 using Kestrix.Play.Collectables;
 using Kestrix.Play.Rows;
 
@@ -56,5 +57,14 @@ public static class BootScene
         chain.AddComponent<ConfigurationControllerBooter>(),
         .. LocalisationObjects.BootSteps(chain),
         .. PresentationObjects.BootSteps(chain),
+        AdvertsStep(chain),
     ];
+
+    // Phase 2 only: the adverts start once the configuration and the sound are up.
+    private static AdNetworkBooter AdvertsStep(GameObject chain)
+    {
+        var step = chain.AddComponent<AdNetworkBooter>();
+        step.needsCompletion = true;
+        return step;
+    }
 }

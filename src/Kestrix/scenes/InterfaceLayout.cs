@@ -1,6 +1,7 @@
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Flow;
+using Kestrix.Meta.Adverts;
 using Kestrix.Meta.Characters;
 using Kestrix.Meta.Menus;
 using Kestrix.Meta.Offers;
@@ -71,6 +72,7 @@ public static class InterfaceLayout
 
         var waitProxy = new GameObject(PleaseWaitPanel.PanelName, root, rectTransform: true).AddComponent<PanelProxy>();
         waitProxy.panelTemplate = PleaseWaitTemplate();
+        var adverts = AdvertsLayout.Build(root);
 
         helper.rootGroupName = "mainmenu";
         helper.groups =
@@ -92,6 +94,8 @@ public static class InterfaceLayout
             new PanelGroup { name = ScreenNames.LanguagePanel, panels = [screens.language] },
             new PanelGroup { name = ScreenNames.DailyChallengeInfoPanel, panels = [screens.dailyInfo] },
             new PanelGroup { name = PleaseWaitPanel.PanelName, proxies = [waitProxy] },
+            new PanelGroup { name = AdSkippedErrorPanel.PanelName, panels = [adverts.skipped] },
+            new PanelGroup { name = AdUnavailableErrorPanel.PanelName, panels = [adverts.unavailable] },
             LivesLayout.RefillGroup(root),
             shop,
             DailyRewardLayout.Group(root),

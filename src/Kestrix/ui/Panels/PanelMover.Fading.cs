@@ -59,12 +59,16 @@ public partial class PanelMover
         _fadedOut = false;
     }
 
+    // A drawable fades between clear and its own alpha (a dimming cover stays translucent), kept from its first fade.
+    [NonSerialized] private float? _drawableAlpha;
+
     private void SetOpacity(float alpha)
     {
         if (GetComponent<Graphic>() is { } drawable && drawable != null)
         {
             var c = drawable.color;
-            drawable.color = new Color(c.r, c.g, c.b, alpha);
+            _drawableAlpha ??= c.a;
+            drawable.color = new Color(c.r, c.g, c.b, alpha * _drawableAlpha.Value);
             return;
         }
         if (GetComponent<CanvasGroup>() is { } group && group != null)

@@ -121,8 +121,8 @@ public sealed class DailyRewardPanelTests : IDisposable
         DismissAward();
         Assert.Equal((true, true, false, true), (close.activeSelf, panel.adBanner!.activeSelf, panel.shuffleButton!.gameObject.activeSelf, panel.crateIsOpen));
 
-        // No advert network: the video fails at once and its offer comes back.
-        Click(panel.adBanner.GetComponentsInChildren<Button>().Single());
+        // The video not watched: its offer comes back.
+        panel.adFailed();
         Assert.Equal((true, true), (close.activeSelf, panel.adBanner.activeSelf));
 
         // A watched video opens the other two crates for the second prize; the third drawn is never given.

@@ -93,7 +93,11 @@ public sealed class RewardsGameTests
         game.Check("the close button and the video offer", () => (CloseButtonShows(), panel.adBanner!.activeSelf), (true, true));
 
         game.Tap("SecondCrateButton");
-        game.Check("no video: the offer and the close button come back", () => (CloseButtonShows(), panel.adBanner!.activeSelf), (true, true));
+        game.Until("no video: the advert's dialog says so", () => IsIn("AdSkippedError") || IsIn("AdUnavailableError"), 1200);
+        game.Tap(IsIn("AdSkippedError") ? "AdSkippedError" : "AdUnavailableError");
+        game.Until("the dialog has gone", () => !Showing("AdSkippedError") && !Showing("AdUnavailableError"), 240);
+        game.Host.StepSeconds(0.5);
+        game.Check("the offer and the close button come back", () => (CloseButtonShows(), panel.adBanner!.activeSelf), (true, true));
         game.Tap("CloseButton");
         UntilIn(game, FitoutPanelName);
         game.Host.StepSeconds(0.5);

@@ -1,0 +1,8 @@
+namespace Kestrix.Sdk.Adverts;
+
+internal enum AdvertLoadState
+{
+    Idle,
+    Loading,
+    Loaded,
+}

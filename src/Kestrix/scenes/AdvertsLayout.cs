@@ -1,0 +1,70 @@
+using Kestrix.Engine.Rendering;
+using Kestrix.Engine.UI;
+using Kestrix.Meta.Adverts;
+using Kestrix.Play.Hud;
+using Kestrix.UI.Dialogs;
+using Kestrix.UI.Localisation;
+using Kestrix.UI.Panels;
+using static Kestrix.Scenes.UiBuild;
+
+namespace Kestrix.Scenes;
+
+/// <summary>
+/// The two dialogs of the video flows, "AdSkippedError" and "AdUnavailableError": a card over a dimmed screen
+/// that is one tap catcher (the back key taps it too). In portrait the card stands in the middle; on a wide
+/// screen, whose canvas matches the height, it is drawn larger.
+/// </summary>
+internal static class AdvertsLayout
+{
+    /// <summary>The dialogs' art folder under the content folder.</summary>
+    public const string ArtFolder = "art/adverts";
+
+    private static readonly Color Deep = Hex(0x29193D);
+    private static readonly Color Dusk = Hex(0x33265C);
+    private static readonly Color Amber = Hex(0xFAB833);
+    private static readonly Color Frost = Hex(0xEDF2FF);
+    private static readonly Color Teal = Hex(0x5FE3D3);
+    private static readonly Color Dim = new(0.1f, 0.07f, 0.2f, 0.82f);
+
+    /// <summary>Both dialogs, built last so they stand over every screen.</summary>
+    public static (PanelMover skipped, PanelMover unavailable) Build(Transform root) =>
+        (Dialog<AdSkippedErrorPanel>(root, AdSkippedErrorPanel.PanelName, "ad_skipped", "ad_skipped_title", "ad_skipped_body"),
+            Dialog<AdUnavailableErrorPanel>(root, AdUnavailableErrorPanel.PanelName, "ad_unavailable", "ad_unavailable_title", "ad_unavailable_body"));
+
+    private static PanelMover Dialog<T>(Transform root, string name, string art, string titleKey, string bodyKey) where T : AdErrorPanel, new()
+    {
+        var rt = Stretch(name, root);
+        var backdrop = Fill(rt, Dim);
+        var mover = rt.gameObject.AddComponent<PanelMover>();
+        mover.moveInTransitionType = PanelTransitionType.fromBottom;
+        mover.moveOutTransitionType = PanelTransitionType.fromBottom;
+        mover.easeIn = 0.3f;
+        mover.easeOut = 0.25f;
+        var panel = rt.gameObject.AddComponent<T>();
+        var tap = rt.gameObject.AddComponent<Button>();
+        tap.targetGraphic = backdrop;
+        tap.transition = SelectionTransition.None;
+        tap.onClick.AddPersistentCall(panel, nameof(AdErrorPanel.panelDidTap));
+        rt.gameObject.AddComponent<BackButtonPanelControl>();
+
+        var card = Box("Card", rt, new Vector2(0f, 20f), new Vector2(940f, 1000f));
+        Fill(card, Dusk).raycastTarget = false;
+        var placement = card.gameObject.AddComponent<WideScreenPlacement>();
+        placement.wideAnchor = Centre;
+        placement.widePosition = new Vector2(0f, 10f);
+        placement.wideScale = 1.25f;
+        var band = Rect("Band", card, new Vector2(0f, 1f), Vector2.one, new Vector2(0f, -100f), new Vector2(0f, 200f));
+        Fill(band, Deep).raycastTarget = false;
+        Label<LocalizedUIText>(Box("Title", band, Vector2.zero, new Vector2(880f, 150f)), titleKey, 72, Amber);
+
+        var icon = Box("Icon", card, new Vector2(0f, 115f), new Vector2(400f, 320f)).gameObject.AddComponent<Image>();
+        icon.svg = SvgAsset.Load(ArtFolder + "/" + art + ".svg");
+        icon.raycastTarget = false;
+        var body = Label<LocalizedUIText>(Box("Body", card, new Vector2(0f, -170f), new Vector2(860f, 220f)), bodyKey, 48, Frost);
+        body.myText!.lineSpacing = 1.15f;
+        Label<LocalizedUIText>(Box("Hint", card, new Vector2(0f, -390f), new Vector2(860f, 90f)), "ad_tap_to_continue", 42, Teal);
+        return mover;
+    }
+
+    private static Color Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
+}

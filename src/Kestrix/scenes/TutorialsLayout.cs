@@ -24,7 +24,7 @@ internal static class TutorialsLayout
 
     // Where the fingertip is on the finger's art (0 to 1 from the left and from the top) and the art's size.
     private static readonly Vector2 FingerTip = new(0.45f, 0.17f);
-    private static readonly Vector2 FingerSize = new(180f, 300f);
+    private static readonly Vector2 FingerSize = new(204f, 340f);
 
     private const float CardY = 140f;
     private const float IconSize = 300f;
@@ -34,16 +34,26 @@ internal static class TutorialsLayout
     /// <summary>The tutorial card's panel.</summary>
     public static PanelMover TutorialCard(Transform root)
     {
-        var panel = FullScreen(root, TutorialKeys.CardPanel, Dim, PanelTransitionType.fadeIn);
+        // The panel fades as a group: a fade of an image of its own would end fully opaque, hiding the playfield.
+        var rt = Stretch(TutorialKeys.CardPanel, root);
+        rt.gameObject.AddComponent<CanvasGroup>();
+        var panel = rt.gameObject.AddComponent<PanelMover>();
+        panel.moveInTransitionType = PanelTransitionType.fadeIn;
+        panel.moveOutTransitionType = PanelTransitionType.fadeIn;
         panel.easeIn = 0.25f;
         panel.easeOut = 0.25f;
+        panel.showPosition = rt.localPosition;
+        var dim = Fill(Stretch("Dim", rt), Dim);
         var card = panel.gameObject.AddComponent<FullScreenTutorial>();
         var tap = panel.gameObject.AddComponent<Button>();
-        tap.targetGraphic = panel.GetComponent<Image>();
+        tap.targetGraphic = dim;
+        var colors = tap.colors;
+        colors.disabledColor = Color.white;
+        tap.colors = colors;
         tap.onClick.AddPersistentCall(card, nameof(FullScreenTutorial.panelDidTap));
         card.cardButton = tap;
 
-        var frame = ScreenParts.Card(panel.transform, new Vector2(0f, CardY), new Vector2(880f, 960f));
+        var frame = ScreenParts.Card(panel.transform, new Vector2(0f, CardY), new Vector2(880f, 900f));
         // The entrance lives on the panel itself, so the button's copy (its child) stands still while the card pops.
         card.moveInAnimation = PopIn(panel.gameObject, frame, 0.35f);
 
@@ -62,7 +72,7 @@ internal static class TutorialsLayout
         card.warningIcon = Picture(Box("WarningIcon", frame, new Vector2(0f, 240f), new Vector2(260f, 260f)), PlayfieldArt.Load("characters/danger_icon")).gameObject;
 
         card.itemName = Line(frame, "ItemName", new Vector2(0f, 20f), new Vector2(800f, 110f), 72, Amber);
-        card.content = Line(frame, "Content", new Vector2(0f, -180f), new Vector2(780f, 280f), 52, Frost);
+        card.content = Line(frame, "Content", new Vector2(0f, -160f), new Vector2(780f, 260f), 52, Frost);
         card.content.lineSpacing = 1.15f;
 
         card.tapToContinue = Hint(frame, "TapToContinue", "tutorial_tap_to_continue");
@@ -77,8 +87,10 @@ internal static class TutorialsLayout
         var rt = Stretch(GameFlowController.TutorialGroup, root);
         var mover = rt.gameObject.AddComponent<PanelMover>();
         mover.moveInTransitionType = PanelTransitionType.none;
+        // It fades away as the game view takes over; the fade needs a group of its own, the panel having no image.
         mover.moveOutTransitionType = PanelTransitionType.fadeIn;
         mover.easeOut = 0.3f;
+        rt.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         mover.showPosition = rt.localPosition;
         var tutorial = rt.gameObject.AddComponent<TutorialPanel>();
 
@@ -100,6 +112,8 @@ internal static class TutorialsLayout
     public static FingerPointer Finger(Transform root)
     {
         var rt = Box("TutorialFinger", root, Vector2.zero, Vector2.zero);
+        // It points down and to the left at its button, the hand above it, clear of the bar.
+        rt.localRotation = Quaternion.Euler(0f, 0f, 150f);
         var follower = rt.gameObject.AddComponent<TargetFollower>();
         follower.parkingSpace = new Vector3(-20000f, -20000f, 0f);
         rt.position = follower.parkingSpace;
@@ -114,15 +128,15 @@ internal static class TutorialsLayout
     }
 
     /// <summary>
-    /// Gives a power-up button the anchor the tutorial finger finds it by; the finger's tip lands a little below its
-    /// centre, so the badge's icon stays in sight.
+    /// Gives a power-up button the anchor the tutorial finger finds it by; the finger's tip lands a little above and
+    /// right of its centre, so the badge's icon stays in sight.
     /// </summary>
     public static TargetAnchor Anchor(Button button, string anchorID)
     {
         var anchor = button.gameObject.AddComponent<TargetAnchor>();
         anchor.anchorID = anchorID;
         anchor.myButton = button;
-        anchor.offset = new Vector3(18f, -40f, 0f);
+        anchor.offset = new Vector3(22f, 30f, 0f);
         return anchor;
     }
 
@@ -247,7 +261,7 @@ internal static class TutorialsLayout
 
     private static GameObject Hint(Transform card, string name, string key)
     {
-        var hint = Label<LocalizedUIText>(Box(name, card, new Vector2(0f, -400f), new Vector2(760f, 80f)), key, 42, Lilac);
+        var hint = Label<LocalizedUIText>(Box(name, card, new Vector2(0f, -370f), new Vector2(760f, 80f)), key, 42, Lilac);
         Fit(hint.myText!, 24);
         var pulse = hint.gameObject.AddComponent<Kestrix.Presentation.Motion.Pulsate>();
         pulse.speed = 0.8f;

@@ -4,6 +4,7 @@ using Kestrix.Meta.Lives;
 using Kestrix.Meta.Tooltips;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
+using Kestrix.UI.Panels;
 using static Kestrix.Scenes.ScreenParts;
 using static Kestrix.Scenes.UiBuild;
 
@@ -17,7 +18,7 @@ namespace Kestrix.Scenes;
 internal static class TooltipLayout
 {
     /// <summary>How much larger than their art's units the bubbles are drawn.</summary>
-    private const float BubbleScale = 1.2f;
+    private const float BubbleScale = 1f;
 
     private const float PopTime = 0.25f;
 
@@ -44,10 +45,16 @@ internal static class TooltipLayout
 
     /// <summary>
     /// Makes the main menu's heart row a tooltip target: a press pops what the hearts are for under the hearts
-    /// shown (the frame behind them), a second press takes it away.
+    /// shown (the frame behind them), a second press takes it away. The row's branch of its screen is drawn last,
+    /// so the bubble, which stands in the row, shows over the title beneath it.
     /// </summary>
     public static void HeartRowTooltip(LifeDisplayBar bar)
     {
+        var branch = bar.transform;
+        while (branch.parent != null && branch.parent.gameObject.GetComponent<PanelMover>() == null)
+            branch = branch.parent;
+        if (branch.parent != null)
+            branch.SetAsLastSibling();
         var holder = bar.frameRect != null ? bar.frameRect : bar.transform;
         // The frame's own art ignores touches; a clear image over it catches them.
         var hit = holder.gameObject.GetComponent<Image>() ?? holder.gameObject.AddComponent<Image>();
@@ -134,7 +141,7 @@ internal static class TooltipLayout
             -((body.y + (body.height / 2f)) - (layout.ArtSize.y / 2f)) * BubbleScale);
         var textRt = Rect("Text", bubble, Centre, Centre, centre, new Vector2((body.width - 44f) * BubbleScale, (body.height - 24f) * BubbleScale));
         var text = textRt.gameObject.AddComponent<Text>();
-        text.fontSize = 40;
+        text.fontSize = 38;
         text.color = Night;
         text.alignment = TextAnchor.MiddleCenter;
         text.raycastTarget = false;

@@ -63,6 +63,7 @@ public static class MenuBenchmark
         KDebug.SetLogLevel(KDebug.LogLevel.ErrorOnly);
         Debug.SetSinks(new NullSink());
         KestrixGame.Boot();
+        GameBoot.AsReturningPlayer(host);
         host.StepUntil(() => IsIn(FitoutPanel.GroupName), 3000);
         host.StepSeconds(0.5);
         return host;

@@ -25,6 +25,7 @@ public static class Program
         ["turn"] = TurnBenchmark.Run,
         ["loot"] = LootBenchmark.Run,
         ["menus"] = MenuBenchmark.Run,
+        ["tutorials"] = TutorialBenchmark.Run,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

@@ -153,7 +153,7 @@ internal static class TutorialsLayout
     {
         var holder = Rect("DragHint", panel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 700f), new Vector2(700f, 520f));
         Wide(holder, new Vector2(0f, 560f));
-        var label = Label<LocalizedUIText>(Box("DragHintLabel", holder, new Vector2(0f, -210f), new Vector2(700f, 90f)), "tutorial_drag_to_aim", 54, Amber);
+        var label = Label<LocalizedUIText>(Box("DragHintLabel", holder, new Vector2(0f, 230f), new Vector2(700f, 90f)), "tutorial_drag_to_aim", 54, Amber);
         Glow(label.myText!);
         Fit(label.myText!, 30);
         var finger = Box("DragFinger", holder, new Vector2(0f, -60f), Vector2.zero);
@@ -179,7 +179,7 @@ internal static class TutorialsLayout
     {
         var holder = Rect("ReleaseHint", panel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 700f), new Vector2(700f, 520f));
         Wide(holder, new Vector2(0f, 560f));
-        var label = Label<LocalizedUIText>(Box("ReleaseHintLabel", holder, new Vector2(0f, -210f), new Vector2(700f, 90f)), "tutorial_release_to_throw", 58, Amber);
+        var label = Label<LocalizedUIText>(Box("ReleaseHintLabel", holder, new Vector2(0f, 230f), new Vector2(700f, 90f)), "tutorial_release_to_throw", 58, Amber);
         Glow(label.myText!);
         Fit(label.myText!, 30);
         var finger = Box("ReleaseFinger", holder, new Vector2(0f, 40f), Vector2.zero);

@@ -77,7 +77,10 @@ public sealed class TargetFollower : Component
 
     public void targetPressed() => targetPressedCallback?.Invoke();
 
-    protected override void Update()
+    protected override void Update() => follow();
+
+    /// <summary>The frame's step: on the target (plus its offset) while there is one.</summary>
+    internal void follow()
     {
         var t = myTarget;
         if (t is null)

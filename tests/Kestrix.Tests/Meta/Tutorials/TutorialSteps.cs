@@ -4,8 +4,8 @@ using Kestrix.State.GameState;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
-using static Kestrix.Tests.Play.PlayTestSteps;
 using static Kestrix.Tests.Play.Daily.DailySteps;
+using static Kestrix.Tests.Play.PlayTestSteps;
 
 namespace Kestrix.Tests.Meta.Tutorials;
 

@@ -119,6 +119,31 @@ public sealed class TutorialsGameTests
         game.Check("nothing was logged as an error", () => game.Log.Count("", LogType.Error), 0);
     }
 
+    [Theory]
+    [InlineData("scope", 6)]
+    [InlineData("axe", 16)]
+    public void TheMegascopeCardLeavesItsButtonOffTheMagicAxeCardGivesItsBack(string card, int depth)
+    {
+        using var game = new GameSession(TwoSquaresARow());
+        using var reports = new Reports();
+        var scope = card == "scope";
+        ToTitleWithTutorials(game, scope ? [] : [GameStateLocks.scopeTutorial]);
+        game.Tap("PlayButton");
+        game.Until("a row stands", () => RowFactory.activeBlocks.Count > 0 && IsAiming(), 240);
+        game.Host.StepSeconds(0.5);
+        game.Step("deep enough for the card", () => RowFactory.rowCounter = depth);
+        ThrowAtLowest(game);
+        game.Until("the card and its copy", () => CardIn && Card.buttonObject != null && Finger.follower!.myTarget != null, 2400);
+        game.Check("two given, reported as a gift", () => (scope ? Overseer.megaScopeCount : Overseer.magicAxeCount, reports.Lines[0]),
+            (2, scope ? "acquired Megascope 2 2 False gift" : "acquired MagicAxe 2 2 False gift"));
+        game.Tap("fullScreenTutorialButton");
+        game.Check("the real button's handler spent one", () => scope ? (Overseer.megaScopeCount, Overseer.hasMegaScope) : (Overseer.magicAxeCount, true), (1, true));
+        game.Until("the card has gone", () => CardOut, 120);
+        game.Until("aiming again", () => IsAiming(), 600);
+        var button = scope ? Bar.megascopeButton!.myButton! : Bar.magicAxeButton!.myButton!;
+        game.Check(scope ? "the megascope button stays off" : "the magic-axe button is on again", () => button.interactable, !scope);
+    }
+
     /// <summary>A copy that cannot work: the card closes by a tap instead and the real button comes back.</summary>
     [Theory]
     [InlineData("no anchor", "[FullScreenTutorial] Could not find a TargetAnchor on buttonObject... wat?")]

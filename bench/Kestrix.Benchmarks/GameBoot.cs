@@ -39,6 +39,7 @@ internal static class GameBoot
         KDebug.SetLogLevel(KDebug.LogLevel.ErrorOnly);
         Debug.SetSinks(new NullSink());
         KestrixGame.Boot();
+        AsReturningPlayer(host);
         host.StepUntil(() => Object.FindObjectOfType<PlaytimeOverseer>() is { hasBooted: true }, 3000);
         host.StepSeconds(settle);
         KDebug.SetLogLevel(KDebug.LogLevel.ErrorOnly);
@@ -50,6 +51,13 @@ internal static class GameBoot
         var host = Booted(data);
         PlayButtonHandler.startNormalGame();
         return host;
+    }
+
+    /// <summary>Once the player's state is loaded, the first play counts as seen, so the boot ends on the title.</summary>
+    public static void AsReturningPlayer(HeadlessHost host)
+    {
+        host.StepUntil(() => Object.FindObjectOfType<Kestrix.State.GameState.GameStateController>()?.liveStore != null, 3000);
+        Kestrix.State.GameState.GameStateController.setPlayerBoolForKey(Kestrix.Flow.GameFlowController.firstPlaythroughKey, true);
     }
 
     private sealed class NullSink : ILogSink

@@ -29,6 +29,7 @@ public static class Program
         ["characters"] = CharactersBenchmark.Run,
         ["offers"] = OffersBenchmark.Run,
         ["adverts"] = AdvertBenchmark.Run,
+        ["tutorials"] = TutorialBenchmark.Run,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

@@ -1,5 +1,6 @@
 using Kestrix.Engine.Rendering;
 using Kestrix.Engine.UI;
+using Kestrix.Meta.Tooltips;
 using Kestrix.Play.Hud;
 using Kestrix.Play.PowerUps;
 using Kestrix.Presentation.Animation;
@@ -51,6 +52,8 @@ internal static class GameViewButtons
         var bomb = button.gameObject.AddComponent<PlayerBombButton>();
         bomb.myButton = button;
         button.onClick.AddPersistentCall(bomb, nameof(PlayerBombButton.bombButtonWasPressed));
+        TutorialsLayout.Anchor(button, "BombButton");
+        TooltipLayout.PowerUpTip(button, "tooltip_bomb", ToolTipDirection.floorBoostLeft);
         bomb.bombCountLabel = Count(button.transform);
         // The character pulses the icon while blocks are low.
         var pulse = icon.gameObject.AddComponent<Pulsate>();
@@ -70,6 +73,8 @@ internal static class GameViewButtons
         var axe = button.gameObject.AddComponent<PlayerMagicAxeButton>();
         axe.myButton = button;
         button.onClick.AddPersistentCall(axe, nameof(PlayerMagicAxeButton.buttonWasPressed));
+        TutorialsLayout.Anchor(button, "MagicAxeButton");
+        TooltipLayout.PowerUpTip(button, "tooltip_magic_axe", ToolTipDirection.leftAndUp);
         axe.countLabel = Count(button.transform);
         return axe;
     }
@@ -85,6 +90,8 @@ internal static class GameViewButtons
         var scope = button.gameObject.AddComponent<PlayerMegascopeButton>();
         scope.myButton = button;
         button.onClick.AddPersistentCall(scope, nameof(PlayerMegascopeButton.buttonWasPressed));
+        TutorialsLayout.Anchor(button, "MegascopeButton");
+        TooltipLayout.PowerUpTip(button, "tooltip_megascope", ToolTipDirection.leftAndUp);
         scope.countLabel = Count(button.transform);
 
         var lights = Box("ScopeLights", active, new Vector2(0f, (ButtonSize / 2f) + 26f), new Vector2(200f, 36f));
@@ -143,7 +150,7 @@ internal static class GameViewButtons
     private static Button Badge(string name, RectTransform parent, float x, Vector2 wide, string iconArt, out Image icon) =>
         Badge(name, Holder(name + "Holder", parent, x, wide), iconArt, out icon);
 
-    // A round badge with the power-up's icon; the icon dims while the button is off.
+    // A round badge with the power-up's icon; the icon dims while the button is off. Its button can pop a tooltip.
     private static Button Badge(string name, RectTransform holder, string iconArt, out Image icon)
     {
         var rt = Box(name, holder, Vector2.zero, new Vector2(ButtonSize, ButtonSize));
@@ -151,7 +158,7 @@ internal static class GameViewButtons
         badge.svg = PlayfieldArt.Load("powerups/button");
         badge.preserveAspect = true;
         icon = Icon("Icon", rt, iconArt, new Vector2(ButtonSize * 0.72f, ButtonSize * 0.72f), new Vector2(0f, 4f));
-        var button = rt.gameObject.AddComponent<Button>();
+        var button = rt.gameObject.AddComponent<ToolTipTarget>();
         button.targetGraphic = icon;
         var colors = button.colors;
         colors.disabledColor = new Color(0.5f, 0.5f, 0.58f, 0.45f);

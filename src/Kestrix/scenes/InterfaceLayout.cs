@@ -6,6 +6,7 @@ using Kestrix.Meta.Characters;
 using Kestrix.Meta.Menus;
 using Kestrix.Meta.Offers;
 using Kestrix.Meta.Screens;
+using Kestrix.Meta.Tutorials;
 using Kestrix.Play.Collectables;
 using Kestrix.Play.Hud;
 using Kestrix.Play.PowerUps;
@@ -21,7 +22,7 @@ namespace Kestrix.Scenes;
 
 /// <summary>
 /// The interface canvas with its menu controller and panel helper, the first screens ("FitoutPanel",
-/// "TutorialPanel"), the game view's bar with the pause button and the power-ups, the bomb's target panel, the
+/// "TutorialPanel"), the tutorial card, the tutorial finger and the tooltips, the game view's bar with the pause button and the power-ups, the bomb's target panel, the
 /// shared close button, the "AreYouSure" dialog and the "PleaseWait" cover; and the loading cover on a canvas of its own. Laid out for a
 /// 1080 x 1920 portrait reference; the resolution step matches the height on wide (TV) screens.
 /// </summary>
@@ -54,7 +55,7 @@ public static class InterfaceLayout
         var close = Rect("SharedButtons", root, Centre, Centre, Vector2.zero, Vector2.zero).gameObject.AddComponent<CloseButton>();
         TopBarLayout.Build(root);
         var fitout = MainMenu(root);
-        var tutorial = Tutorial(root);
+        var tutorial = TutorialsLayout.FirstPlay(root);
         var hud = GameViewBar(root);
         LootNotesLayout.Build(root);
         var dialog = Dialog(root);
@@ -64,6 +65,9 @@ public static class InterfaceLayout
         var shop = ShopLayout.Group(root);
         var characters = CharacterSelectionLayout.Build(root);
         var startOffers = StarterPackLayout.Build(root);
+        var tutorialCard = TutorialsLayout.TutorialCard(root);
+        TooltipLayout.Build(root);
+        canvas.AddComponent<TutorialsBooter>();
 
         var closeButton = Button("CloseButton", root, Vector2.zero, new Vector2(140f, 140f), "menu_close_symbol", close, nameof(CloseButton.closeButtonWasPressed));
         Corner((RectTransform)closeButton.transform, new Vector2(1f, 1f), new Vector2(-100f, -100f));
@@ -73,13 +77,14 @@ public static class InterfaceLayout
         var waitProxy = new GameObject(PleaseWaitPanel.PanelName, root, rectTransform: true).AddComponent<PanelProxy>();
         waitProxy.panelTemplate = PleaseWaitTemplate();
         var adverts = AdvertsLayout.Build(root);
+        TutorialsLayout.Finger(root);
 
         helper.rootGroupName = "mainmenu";
         helper.groups =
         [
             new PanelGroup { name = "mainmenu" },
             new PanelGroup { name = GameFlowController.MainMenuGroup, panels = [fitout] },
-            new PanelGroup { name = GameFlowController.TutorialGroup, panels = [tutorial] },
+            new PanelGroup { name = GameFlowController.TutorialGroup, panels = [tutorial, hud] },
             new PanelGroup { name = "GameView", panels = [hud] },
             new PanelGroup { name = InteractionPanel.PanelName, panels = [InteractionPanelLayout.Build(root), hud] },
             new PanelGroup { name = AreYouSurePopup.GroupName, panels = [dialog] },
@@ -136,19 +141,6 @@ public static class InterfaceLayout
     }
 
     private static PanelMover MainMenu(Transform root) => MainMenuLayout.Build(root);
-
-    private static PanelMover Tutorial(Transform root)
-    {
-        var panel = ScreenPanel(root, GameFlowController.TutorialGroup, Night, PanelTransitionType.fromBottom);
-        panel.gameObject.AddComponent<MenuScreenControl>();
-        var go = panel.gameObject.AddComponent<MenuGoForward>();
-        Title(panel.transform, 420f);
-        Label<LocalizedUIText>(Box("Heading", panel.transform, new Vector2(0f, 160f), new Vector2(960f, 120f)), "tutorial_first_play_title", 64, Ember);
-        var body = Label<LocalizedUIText>(Box("Body", panel.transform, new Vector2(0f, -60f), new Vector2(900f, 300f)), "tutorial_first_play_body", 48, Frost);
-        body.myText!.lineSpacing = 1.2f;
-        Button("ContinueButton", panel.transform, new Vector2(0f, -420f), new Vector2(560f, 150f), "menu_continue", go, nameof(MenuGoForward.showUIGroup), GameFlowController.MainMenuGroup);
-        return panel;
-    }
 
     // The bar of the game view. It covers the screen without catching touches, so its shown place is the centre
     // at every screen shape; the pause button joins it, in the top-right corner, together with the pause screen.

@@ -115,6 +115,7 @@ internal static class SessionScreensLayout
     private static void EndSlots(GameOverPanel screen, Transform content, float livesY, float offersY)
     {
         screen.lifeBar = LivesLayout.HeartRow(Slot(content, "LifeBarSlot", new Vector2(0f, livesY), new Vector2(860f, 140f)), Centre, Vector2.zero, 1.3f, LivesLayout.Deep);
+        TooltipLayout.HeartRowTooltip(screen.lifeBar);
         screen.specialOffers = OffersLayout.GameOverOffers(Slot(content, "SpecialOffersSlot", new Vector2(0f, offersY), new Vector2(900f, 300f)));
     }
 

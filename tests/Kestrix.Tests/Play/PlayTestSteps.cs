@@ -3,6 +3,7 @@ using Kestrix.Play.Aiming;
 using Kestrix.Play.Axes;
 using Kestrix.Play.Rows;
 using Kestrix.Play.Session;
+using Kestrix.State.GameState;
 using Kestrix.Tests.Testing;
 
 namespace Kestrix.Tests.Play;
@@ -23,15 +24,26 @@ internal static class PlayTestSteps
         return new Vector2(p.x, p.y);
     }
 
+    /// <summary>
+    /// Boots to the title screen as a returning player: the first-play tutorial counts as seen, so the main menu
+    /// comes first; and the session's tutorial cards are taken off, so no card stops a game (the tutorials still
+    /// count as not seen, and the play session still asks for them).
+    /// </summary>
     public static void ToTitle(GameSession game)
     {
+        AsReturningPlayer(game);
         game.Until("the first screen was asked for", () => game.Log.FrameOf("[GameFlowController] finalBootStep") > 0, maxFrames: 900);
+        SessionScreens.showTutorial = null;
         game.Host.StepSeconds(0.6);
-        if (Kestrix.UI.Menus.MenuController.panelIsShowing("TutorialPanel"))
-        {
-            game.Tap("ContinueButton");
-            game.Host.StepSeconds(0.6);
-        }
+    }
+
+    /// <summary>Once the player's state is loaded, before the first screen is chosen, marks the first play as seen.</summary>
+    public static void AsReturningPlayer(GameSession game)
+    {
+        game.Until("the player's state is loaded", () => Kestrix.Engine.Core.Object.FindObjectOfType<GameStateController>()?.liveStore != null, maxFrames: 900);
+        game.Check("the first screen is still to come", () => !game.Log.Contains("[GameFlowController] finalBootStep")
+            || GameStateController.playerBoolForKey(Kestrix.Flow.GameFlowController.firstPlaythroughKey, false));
+        GameStateController.setPlayerBoolForKey(Kestrix.Flow.GameFlowController.firstPlaythroughKey, true);
     }
 
     /// <summary>Title screen, "tap Play", Until "a row stands".</summary>

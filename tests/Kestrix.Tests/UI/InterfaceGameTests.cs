@@ -147,13 +147,7 @@ public sealed class InterfaceGameTests
         game.Step(step + " (release)", () => input.KeyUp(KeyCode.Escape));
     }
 
-    private static void ToMainMenu(GameSession game)
-    {
-        Booted(game);
-        game.Host.StepSeconds(0.5);
-        game.Tap("ContinueButton");
-        game.Host.StepSeconds(0.5);
-    }
+    private static void ToMainMenu(GameSession game) => Kestrix.Tests.Play.PlayTestSteps.ToTitle(game);
 
     private static void Trigger(GameLanguage language)
     {

@@ -374,6 +374,9 @@ public sealed partial class PlaytimeOverseer
     {
         if (!gameIsRunning)
             return;
+        // A card whose taught button started the bomb leaves its target panel up: the bomb brings aiming back.
+        if (launcher != null && !launcher.gameObject.activeSelf)
+            return;
         DragInput.lookForDragInput(true);
         checkLowBlocks();
         BottomBar.enableBottomButtons(true);

@@ -48,7 +48,7 @@ public sealed class ResolutionControllerTests
     }
 
     [Fact]
-    public void AfterAResizeTheTutorialsTitleAndButtonStayOnScreen()
+    public void AfterAResizeTheTutorialsHeadingAndDragHintStayOnScreen()
     {
         using var game = new GameSession();
         game.Host.SetScreenSize(540, 960);
@@ -68,11 +68,11 @@ public sealed class ResolutionControllerTests
         game.Check("portrait again: on screen", () => TutorialOnScreen());
     }
 
-    /// <summary>The tutorial's title and continue button lie wholly inside the screen (canvas world units are pixels).</summary>
+    /// <summary>The first-play tutorial's heading and drag hint lie wholly inside the screen (canvas world units are pixels).</summary>
     internal static bool TutorialOnScreen()
     {
         var tutorial = MenuController.instance!.panelWithName("TutorialPanel")!;
-        var parts = tutorial.GetComponentsInChildren<RectTransform>().Where(r => r.name is "Title" or "ContinueButton").ToList();
+        var parts = tutorial.GetComponentsInChildren<RectTransform>().Where(r => r.name is "Heading" or "DragHint").ToList();
         return parts.Count == 2 && parts.All(r => Inside(r, Screen.width, Screen.height));
     }
 

@@ -1,0 +1,15 @@
+using Kestrix.Engine.UI;
+
+namespace Kestrix.Meta.Tooltips;
+
+/// <summary>A button that pops its tooltip when pressed; pressed again while the bubble shows, it dismisses it.</summary>
+public sealed class ToolTipTarget : Button
+{
+    /// <summary>The localization key of the tip.</summary>
+    public string toolTipID = "";
+
+    public ToolTipDirection toolTipDirection = ToolTipDirection.leftAndUp;
+
+    /// <summary>The press handler, bound to the target's own press event in the scene.</summary>
+    public void OnSubmit() => PopupNotifierController.popToolTipAtSource(transform, toolTipID, toolTipDirection, null);
+}

@@ -1,0 +1,112 @@
+using Kestrix.Engine.UI;
+using Kestrix.Meta.Menus;
+using Kestrix.Meta.Tooltips;
+using Kestrix.Scenes;
+using Kestrix.Tests.Testing;
+using static Kestrix.Tests.Play.PlayTestSteps;
+
+namespace Kestrix.Tests.Meta.Tooltips;
+
+/// <summary>Tooltips in the booted game: the heart row's and the power-up buttons' bubbles, their timing and their faults.</summary>
+public sealed class TooltipsGameTests
+{
+    private static PopupNotifierController Notifier => PopupNotifierController.instance!;
+
+    private static ToolTipPopper[] Bubbles() => Kestrix.Engine.Core.Object.FindObjectsOfType<ToolTipPopper>();
+
+    /// <summary>The title with the heart row made a tooltip target, as the menu wires it.</summary>
+    private static Transform HeartRow(GameSession game)
+    {
+        ToTitle(game);
+        var bar = Kestrix.Engine.Core.Object.FindObjectOfType<FitoutPanel>()!.lifeBar!;
+        game.Step("the heart row takes its tooltip", () => TooltipLayout.HeartRowTooltip(bar));
+        return bar.frameRect!;
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void APressShowsTheBubbleForFourSecondsASecondPressHidesItAndEachGoesOnce(int width, int height)
+    {
+        using var game = new GameSession(width: width, height: height);
+        var row = HeartRow(game);
+        game.Tap("Frame");
+        var bubble = Notifier.activeToolAtSource(row);
+        game.Check("one bubble, recorded under the row, just before it among its siblings", () => (Bubbles().Length, bubble != null,
+            bubble!.transform.parent == row.parent, bubble.transform.GetSiblingIndex() + 1 == row.GetSiblingIndex()), (1, true, true, true));
+        game.Check("its layout shows the tip's text", () => (bubble!.animatorInUse == bubble.leftAndDownAnimator, bubble.leftAndDownToolTipText!.text),
+            (true, "Every game costs a heart. A heart comes back every 20 minutes."));
+        game.Host.StepSeconds(0.5);
+        game.Screenshot($"tooltip-hearts-{width}x{height}");
+        game.Host.StepSeconds(3.3);
+        game.Check("still up at 3.8 s", () => bubble != null && Notifier.activeToolAtSource(row) == bubble);
+        game.Until("gone after its 4 s and the hide", () => bubble == null, 60);
+        game.Check("forgotten", () => (Notifier.tipsShowing.Count, Bubbles().Length), (0, 0));
+
+        game.Tap("Frame");
+        var second = Notifier.activeToolAtSource(row)!;
+        game.Host.StepSeconds(1);
+        game.Tap("Frame");
+        game.Check("a second press hides it and pops no other", () => (Bubbles().Length, second != null && second.animatorInUse!.animationIsPlaying() && !second.animatorInUse.forward), (1, true));
+        game.Until("gone well before its 4 s", () => second == null, 30);
+        game.Check("nothing left", () => (Notifier.tipsShowing.Count, Bubbles().Length), (0, 0));
+    }
+
+    [Fact]
+    public void APressDuringTheHideRestartsItButTheBubbleGoesOnceAndItsCallbackRunsOnce()
+    {
+        using var game = new GameSession();
+        var row = HeartRow(game);
+        var calls = 0;
+        game.Step("pop one with a callback", () => PopupNotifierController.popToolTipAtSourceWithContent(row, "Hello", ToolTipDirection.rightAndDown, 1f, () => calls++));
+        var bubble = Notifier.activeToolAtSource(row)!;
+        game.Host.StepSeconds(1.05);
+        game.Check("hiding", () => bubble.animatorInUse!.animationIsPlaying() && !bubble.animatorInUse.forward);
+        game.Tap("Frame");
+        game.Check("the hide starts again, no second bubble", () => (bubble != null, bubble!.animatorInUse!.theTime < 0.05f, Bubbles().Length), (true, true, 1));
+        game.Until("gone", () => bubble == null, 60);
+        game.Host.StepSeconds(0.5);
+        game.Check("the callback ran once, nothing left", () => (calls, Notifier.tipsShowing.Count, Bubbles().Length), (1, 0, 0));
+        game.Tap("Frame");
+        game.Check("a press after it shows a new bubble", () => Bubbles().Length, 1);
+    }
+
+    [Fact]
+    public void BadSourcesAndDirectionsAreLoggedAndPopNothing()
+    {
+        using var game = new GameSession();
+        var row = HeartRow(game);
+        var hidden = new GameObject("Hidden", row, rectTransform: true);
+        hidden.SetActive(false);
+        game.Step("pop at nothing, at a hidden element and in a direction there is not", () =>
+        {
+            PopupNotifierController.popToolTipAtSource(null, "tooltip_lives", ToolTipDirection.leftAndUp, null);
+            PopupNotifierController.popToolTipAtSource(hidden.transform, "tooltip_lives", ToolTipDirection.leftAndUp, null);
+            PopupNotifierController.popToolTipAtSource(row, "tooltip_lives", (ToolTipDirection)35, null);
+        });
+        game.Check("no bubble", () => (Bubbles().Length, Notifier.tipsShowing.Count), (0, 0));
+        game.Check("each logged", () => (game.Log.Count("[Popupnotifiercontroller ] Tool tip source is null or inactive", LogType.Warning),
+            game.Log.Count("[Popupnotifiercontroller ] Unknown tool tip direction 35; no tool tip", LogType.Error)), (2, 1));
+    }
+
+    [Fact]
+    public void ThePowerUpButtonsPopTheirTipsTwoAtOnceEachWithItsOwnTimer()
+    {
+        using var game = new GameSession();
+        StartGame(game);
+        game.Step("two magic axes", () => Overseer.awardMagicAxe(2));
+        game.Tap("MagicAxeButton");
+        game.Host.StepSeconds(1.5);
+        game.Step("a tip at the megascope too", () => PopupNotifierController.popToolTipAtSource(
+            Kestrix.Play.Hud.BottomBar.instance!.megascopeButton!.transform, "tooltip_megascope", ToolTipDirection.leftAndUp, null));
+        var axe = Notifier.activeToolAtSource(Kestrix.Play.Hud.BottomBar.instance!.magicAxeButton!.transform);
+        game.Check("the press used a magic axe and popped its tip", () => (Overseer.magicAxeCount, axe?.leftAndUpToolTipText!.text, Bubbles().Length),
+            (1, "A magic axe cuts through every block in its path.", 2));
+        game.Host.StepSeconds(0.3);
+        game.Screenshot("tooltip-power-ups-540x960");
+        game.Until("the first has gone at its own time", () => axe == null, 200);
+        game.Check("the second still up", () => Bubbles().Length, 1);
+        game.Host.StepSeconds(1.8);
+        game.Check("then it goes too", () => Bubbles().Length, 0);
+    }
+}

@@ -221,6 +221,9 @@ internal sealed unsafe partial class PixelTarget
             var half = MathF.Sqrt(outerSq - dy2);
             var xa = Math.Max((int)MathF.Floor(cx - half), xMin);
             var xb = Math.Min((int)MathF.Ceiling(cx + half), xMax);
+            // A row of the disc wholly beside the clip has nothing to fill.
+            if (xa >= xb)
+                continue;
             // Pixels whose centres lie within radius - 0.5 are fully covered.
             var full = innerSq > dy2 ? MathF.Sqrt(innerSq - dy2) : -1f;
             var fa = full >= 0f ? (int)MathF.Ceiling(cx - full - 0.5f) : int.MaxValue;

@@ -213,6 +213,31 @@ public sealed class DrawCacheTests : IDisposable
         Assert.Equal(reference.GetPixel(50, 50), direct.GetPixel(50, 50));
         Assert.InRange(inkA, inkB * 0.97, inkB * 1.03);
     }
+    // Discs that hang over an edge of the surface or of a clip: their rows outside it are skipped, never
+    // clamped the wrong way round, and the part inside is drawn.
+    [Theory]
+    [InlineData(101.2f, 50f, 3f)]
+    [InlineData(99.6f, 2f, 6f)]
+    [InlineData(-2.4f, 98f, 4f)]
+    [InlineData(50f, -3.2f, 3.5f)]
+    public void ADiscOverTheEdgeDrawsOnlyWhatIsInside(float cx, float cy, float radius)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(100, 100, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        var target = new PixelTarget();
+        Assert.True(target.Begin(surface.Canvas));
+        Assert.True(target.FillDisc(cx, cy, radius, SKColors.Red));
+        surface.Canvas.Save();
+        surface.Canvas.ClipRect(SKRect.Create(10, 10, 30, 30));
+        target.ClipChanged();
+        Assert.True(target.FillDisc(40.3f + (cx - 50f) * 0.1f, 25f, radius, SKColors.Blue));
+        surface.Canvas.Restore();
+        target.End();
+        using var image = surface.Snapshot();
+        using var bitmap = SKBitmap.FromImage(image);
+        Assert.True(bitmap.GetPixel(Math.Clamp((int)cx, 0, 99), Math.Clamp((int)cy, 0, 99)).Red > 0 || radius < 1f);
+        Assert.Equal(0, bitmap.GetPixel(45, 25).Blue);
+    }
+
     [Fact]
     public void CachedLineMatchesTheSkiaStrokeAndFollowsItsPoints()
     {

@@ -15,16 +15,12 @@ using static Kestrix.Tests.Play.PlayTestSteps;
 namespace Kestrix.Tests.Meta;
 
 /// <summary>A player's round of the whole game: the menu, a game, its end screens and the lives over time.</summary>
-public sealed class WholeLoopGameTests : IDisposable
+public sealed class WholeLoopGameTests : ClockedGameTests
 {
     private static readonly DateTime Start = new(2026, 12, 18, 12, 0, 0, DateTimeKind.Utc);
 
-    public WholeLoopGameTests() => SystemClock.Set(Start);
-
-    public void Dispose()
+    public WholeLoopGameTests() : base(Start)
     {
-        SystemClock.Reset();
-        ScreenServices.reset();
     }
 
     private static LifeController Lives => LifeController.readyInstance!;

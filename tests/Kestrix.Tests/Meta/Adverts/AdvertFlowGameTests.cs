@@ -7,6 +7,7 @@ using Kestrix.Sdk.Adverts;
 using Kestrix.State.Clock;
 using Kestrix.State.GameState;
 using Kestrix.State.Segments;
+using Kestrix.Tests.Testing;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Adverts.AdvertSteps;
@@ -16,16 +17,12 @@ using static Kestrix.Tests.Play.PlayTestSteps;
 namespace Kestrix.Tests.Meta.Adverts;
 
 /// <summary>The advert controller's gate and video flow in the booted game: refusals, waits, the fallback and every advert screen.</summary>
-public sealed class AdvertFlowGameTests : IDisposable
+public sealed class AdvertFlowGameTests : ClockedGameTests
 {
     private static readonly DateTime Start = new(2026, 3, 2, 12, 0, 0, DateTimeKind.Utc);
 
-    public AdvertFlowGameTests() => SystemClock.Set(Start);
-
-    public void Dispose()
+    public AdvertFlowGameTests() : base(Start)
     {
-        SystemClock.Reset();
-        ScreenServices.reset();
     }
 
     private static Rect Pixels(string panel, string part)

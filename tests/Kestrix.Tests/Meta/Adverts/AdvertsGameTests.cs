@@ -5,6 +5,7 @@ using Kestrix.Meta.Screens;
 using Kestrix.Sdk.Adverts;
 using Kestrix.State.Clock;
 using Kestrix.State.GameState;
+using Kestrix.Tests.Testing;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Adverts.AdvertSteps;
@@ -14,16 +15,12 @@ using static Kestrix.Tests.Play.PlayTestSteps;
 namespace Kestrix.Tests.Meta.Adverts;
 
 /// <summary>The adverts in the whole game: the interstitial between games, and rewarded videos on a phone.</summary>
-public sealed class AdvertsGameTests : IDisposable
+public sealed class AdvertsGameTests : ClockedGameTests
 {
     private static readonly DateTime Start = new(2026, 3, 2, 12, 0, 0, DateTimeKind.Utc);
 
-    public AdvertsGameTests() => SystemClock.Set(Start);
-
-    public void Dispose()
+    public AdvertsGameTests() : base(Start)
     {
-        SystemClock.Reset();
-        ScreenServices.reset();
     }
 
     private static DateTime Stamp => GameStateController.playerDateTimeForKey(TimeController.interstitialKey);

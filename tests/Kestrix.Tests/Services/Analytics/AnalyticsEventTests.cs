@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Kestrix.Framework.Notifications;
-using Kestrix.Services.Analytics;
 using Kestrix.Sdk.Analytics;
+using Kestrix.Services.Analytics;
 using E = Kestrix.Services.Analytics.GleamwickAnalyticsController.Event;
 
 namespace Kestrix.Tests.Services.Analytics;

@@ -1,12 +1,12 @@
 using System.Text.Json;
 using Kestrix.Engine.Networking;
 using Kestrix.Framework.Downloads;
+using Kestrix.Meta.Screens;
 using Kestrix.Services.Analytics;
 using Kestrix.State.NetworkTime;
 using Kestrix.Testing;
 using Kestrix.Tests.Meta.Characters;
 using Kestrix.Tests.Testing;
-using Kestrix.Meta.Screens;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
 using static Kestrix.Tests.Play.PowerUps.PowerUpSteps;

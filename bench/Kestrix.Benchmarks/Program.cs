@@ -28,6 +28,7 @@ public static class Program
         ["shop"] = ShopBenchmark.Run,
         ["characters"] = CharactersBenchmark.Run,
         ["offers"] = OffersBenchmark.Run,
+        ["analytics"] = AnalyticsBenchmark.Run,
         ["adverts"] = AdvertBenchmark.Run,
         ["tutorials"] = TutorialBenchmark.Run,
     };

@@ -5,6 +5,7 @@ using Kestrix.Framework.Loot;
 using Kestrix.Framework.Timing;
 using Kestrix.Meta.Characters;
 using Kestrix.Presentation.Sound;
+using Kestrix.Services.Analytics;
 using Kestrix.Services.Platform;
 using Kestrix.State.GameState;
 using Kestrix.State.Pause;
@@ -76,7 +77,7 @@ public sealed class GameFlowController : Component
     {
         if (GameStateController.playerBoolForKey(firstPlaythroughKey, false))
             return false;
-        if (FindObjectOfType<IAbTestGroups>() is { } analytics)
+        if (GleamwickAnalyticsController.quietInstance is { } analytics)
             KDebug.LogOrange("[GameFlowController] handleFirstPlaythrough [" + analytics.getGroupID("default") + "]");
         else
             Missing("GleamwickAnalyticsController");

@@ -55,6 +55,7 @@ public static class BootScene
         .. LivesObjects.BootSteps(chain),
         .. OffersObjects.BootSteps(chain),
         chain.AddComponent<ConfigurationControllerBooter>(),
+        .. AnalyticsObjects.BootSteps(chain),
         .. LocalisationObjects.BootSteps(chain),
         .. PresentationObjects.BootSteps(chain),
         AdvertsStep(chain),

@@ -31,7 +31,7 @@ public sealed class InterfaceGameTests
             Booted(first);
             first.Check("the tutorial comes in, not the main menu", () => Showing("TutorialPanel") && !Showing("FitoutPanel"));
             first.Check("the flag is set", () => GameStateController.playerBoolForKey(GameFlowController.firstPlaythroughKey, false));
-            first.Check("missing services are logged by type", () => first.Log.Count("no GleamwickAnalyticsController", LogType.Warning), 1);
+            first.Check("the analytics front is found", () => first.Log.Count("no GleamwickAnalyticsController", LogType.Warning), 0);
             first.Check("the play session was found and booted", () => (first.Log.Count("no PlaytimeOverseer"), PlaytimeOverseer.instance!.hasBooted), (0, true));
             first.Until("the loading cover has faded and gone", () => Kestrix.Engine.Core.Object.FindObjectOfType<BootLoadingPanel>() == null, 120);
             first.Check("the boot logged no errors", () => first.Log.Count("", LogType.Error) == 0);

@@ -8,6 +8,7 @@ using Kestrix.Meta.Screens;
 using Kestrix.Play.Character;
 using Kestrix.Play.Loot;
 using Kestrix.Play.Session;
+using Kestrix.Services.Analytics;
 using Kestrix.State.Clock;
 using Kestrix.State.Pause;
 
@@ -158,6 +159,8 @@ public sealed partial class LifeController : SingletonComponent<LifeController>,
             return;
         lives.loseLife();
         NotificationServer.instance.postNotification(LifeBarNeedsUpdate);
+        if (lives.extraLife <= 0 && lives.livesLeft <= 0)
+            GleamwickAnalyticsController.quietInstance?.logEventOutOfLives();
     }
 
     /// <summary>One ordinary life more, up to the maximum, written at once: a life picked up in play survives a crash.</summary>

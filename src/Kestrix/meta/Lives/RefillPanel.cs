@@ -1,5 +1,6 @@
 using Kestrix.Meta.Awards;
 using Kestrix.Presentation.Animation;
+using Kestrix.Services.Analytics;
 using Kestrix.State.GameState;
 using Kestrix.UI.Dialogs;
 
@@ -37,6 +38,7 @@ public sealed class RefillPanel : Component
             moveInAnimation.moveToEnd();
         if (lifeBar != null)
             lifeBar.showLives(true);
+        GleamwickAnalyticsController.quietInstance?.logEventStoreOpened();
     }
 
     /// <summary>The refill button: every heart filled, the free first refill used, back to the caller.</summary>

@@ -1,6 +1,8 @@
 using Kestrix.Framework.Logging;
 using Kestrix.Meta.Awards;
 using Kestrix.Play.Blocks;
+using Kestrix.Play.Session;
+using Kestrix.Services.Analytics;
 
 namespace Kestrix.Meta.Rewards;
 
@@ -20,12 +22,15 @@ public sealed class DailyReward : Component
         {
             case BlockTreasureType.megaScope:
                 ScopeAwardPanel.awardMegascopes(count, completion);
+                timedReward(AnalyticsKeys.MegascopeItem, static s => s.megaScopeCount);
                 break;
             case BlockTreasureType.axe_magic:
                 AxeAwardPanel.awardMagicAxes(count, completion);
+                timedReward(AnalyticsKeys.MagicAxeItem, static s => s.magicAxeCount);
                 break;
             case BlockTreasureType.bomb:
                 BombAwardPanel.awardBombs(count, completion);
+                timedReward(AnalyticsKeys.BombsItem, static s => s.bombCount);
                 break;
             case BlockTreasureType.extra_life:
                 LifeAwardPanel.awardLife(completion);
@@ -35,5 +40,12 @@ public sealed class DailyReward : Component
                 completion?.Invoke();
                 break;
         }
+    }
+
+    // The award has raised the balance before its panel shows, so the event carries the count after it.
+    private void timedReward(string item, Func<PlaytimeOverseer, int> balance)
+    {
+        if (PlaytimeOverseer.quietInstance is { } session)
+            GleamwickAnalyticsController.quietInstance?.logEventConsumableAcquired(item, count, balance(session), false, AnalyticsKeys.TimedRewardSource);
     }
 }

@@ -6,6 +6,7 @@ using Kestrix.Meta.Adverts;
 using Kestrix.Meta.Awards;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Particles;
+using Kestrix.Services.Analytics;
 using Kestrix.State.Clock;
 using Kestrix.State.Segments;
 using Kestrix.UI.Dialogs;
@@ -127,6 +128,7 @@ public sealed class DailyRewardPanel : Component
     {
         if (moveInAnimation != null)
             moveInAnimation.goForward();
+        GleamwickAnalyticsController.quietInstance?.logEventAdOffered(true, SecondCratePlacement);
     }
 
     public void panelWillMoveOut()
@@ -259,6 +261,7 @@ public sealed class DailyRewardPanel : Component
     /// <summary>The video was watched: the crates open again (the one used stays closed) for the second prize.</summary>
     public void AdWasCompleted(int amount)
     {
+        GleamwickAnalyticsController.quietInstance?.logEventPostAdAction(true, SecondCratePlacement);
         CloseButton.show(true);
         if (adBanner != null)
             adBanner.SetActive(false);

@@ -5,6 +5,7 @@ using Kestrix.Framework.Logging;
 using Kestrix.Framework.Loot;
 using Kestrix.Framework.Singletons;
 using Kestrix.Play.Session;
+using Kestrix.Services.Analytics;
 using Kestrix.State.GameState;
 
 namespace Kestrix.Play.Collectables;
@@ -101,6 +102,7 @@ public sealed partial class CollectableController : SingletonComponent<Collectab
         var count = controller.itemCounts.TryGetValue(id, out var old) ? (long)old + amount : amount;
         controller.itemCounts[id] = (int)Math.Clamp(count, 0, int.MaxValue);
         controller.saveState();
+        GleamwickAnalyticsController.quietInstance?.logEventConsumableAcquired(id, amount, controller.itemCounts[id], false, AnalyticsKeys.EarnedSource);
     }
 
     /// <summary>Takes from an id's count, never below 0, and saves (an id without a count stays without one).</summary>
@@ -146,13 +148,16 @@ public sealed partial class CollectableController : SingletonComponent<Collectab
         switch (treasureID)
         {
             case "bomb":
-                session?.awardBombs(amount);
+                if (session != null && session.awardBombs(amount))
+                    promoted(AnalyticsKeys.BombsItem, amount, session.bombCount);
                 break;
             case "axe_magic":
-                session?.awardMagicAxe(amount);
+                if (session != null && session.awardMagicAxe(amount))
+                    promoted(AnalyticsKeys.MagicAxeItem, amount, session.magicAxeCount);
                 break;
             case "megascope":
-                session?.awardMegascope(amount, false);
+                if (session != null && session.awardMegascope(amount, false))
+                    promoted(AnalyticsKeys.MegascopeItem, amount, session.megaScopeCount);
                 break;
             default:
                 KDebug.Log("[CollectableController] A treasure box item \"" + treasureID + "\" awards nothing");
@@ -183,4 +188,7 @@ public sealed partial class CollectableController : SingletonComponent<Collectab
     }
 
     private static string shown(Command command) => command.rawCommand.Replace('\t', ' ').Trim();
+
+    private static void promoted(string item, int amount, int balance) =>
+        GleamwickAnalyticsController.quietInstance?.logEventConsumableAcquired(item, amount, balance, false, AnalyticsKeys.PromotionSource);
 }

@@ -5,6 +5,7 @@ using Kestrix.Play.Axes;
 using Kestrix.Play.Blocks;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Sound;
+using Kestrix.Services.Analytics;
 using Kestrix.State.GameState;
 
 namespace Kestrix.Play.Loot;
@@ -60,7 +61,8 @@ public class TreasureItem : Component
                 payLife(LootLives.awardExtraLife, "extra life");
                 break;
             case BlockTreasureType.bomb:
-                session?.awardBombs(1);
+                if (session != null && session.awardBombs(1))
+                    GleamwickAnalyticsController.quietInstance?.logEventConsumableAcquired(AnalyticsKeys.BombsItem, 1, session.bombCount, false, AnalyticsKeys.EarnedSource);
                 break;
             case BlockTreasureType.telescope:
                 if (session != null)

@@ -10,6 +10,7 @@ using Kestrix.Play.Framing;
 using Kestrix.Play.Hud;
 using Kestrix.Play.PowerUps;
 using Kestrix.Presentation.Sound;
+using Kestrix.Services.Analytics;
 using Kestrix.State.Clock;
 using Kestrix.State.Segments;
 using Kestrix.UI.Menus;
@@ -150,6 +151,7 @@ public sealed partial class PlaytimeOverseer
         beginPlayAction ??= beginPlay;
         AnimationHelper.playOnNextFrame(this, beginPlayAction);
         SegmentController.gameDidStart();
+        GleamwickAnalyticsController.quietInstance?.logEventGameStart();
     }
 
     private void beginPlay()
@@ -250,6 +252,7 @@ public sealed partial class PlaytimeOverseer
         NotificationServer.instance.postNotification(PlayMessages.SessionDidContinue);
         gameDidContinue = true;
         gameIsRunning = true;
+        GleamwickAnalyticsController.quietInstance?.logEventGameContinue();
         if (character != null)
             character.reset();
         MenuController.clearToMain();

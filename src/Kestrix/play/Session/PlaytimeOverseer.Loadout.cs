@@ -3,6 +3,7 @@ using Kestrix.Framework.Notifications;
 using Kestrix.Play.Axes;
 using Kestrix.Play.Blocks;
 using Kestrix.Play.Loot;
+using Kestrix.Services.Analytics;
 
 namespace Kestrix.Play.Session;
 
@@ -20,6 +21,7 @@ public sealed partial class PlaytimeOverseer
             return false;
         bombsUsedThisGame++;
         changed();
+        spent(AnalyticsKeys.BombsItem, amount, bombCount);
         return true;
     }
 
@@ -38,6 +40,7 @@ public sealed partial class PlaytimeOverseer
             dropper.dropTreasure(BlockTreasureType.axe_magic, null);
         }
         changed();
+        spent(AnalyticsKeys.MagicAxeItem, 1, magicAxeCount);
         return true;
     }
 
@@ -50,6 +53,7 @@ public sealed partial class PlaytimeOverseer
         megaScopesUsedThisGame++;
         collectMegascope();
         saveState();
+        spent(AnalyticsKeys.MegascopeItem, 1, megaScopeCount);
         return true;
     }
 
@@ -61,15 +65,25 @@ public sealed partial class PlaytimeOverseer
         NotificationServer.instance.postNotification(PlayMessages.LoadoutCountDidChange);
     }
 
-    public bool awardLoadoutBox(int amount, bool paid) => award(ref loadoutBoxCount, amount, "loadout boxes");
+    public bool awardLoadoutBox(int amount, bool paid)
+    {
+        if (!award(ref loadoutBoxCount, amount, "loadout boxes"))
+            return false;
+        GleamwickAnalyticsController.quietInstance?.logEventConsumableAcquired(AnalyticsKeys.LoadoutBoxItem, amount, loadoutBoxCount, false, paid ? AnalyticsKeys.PaidSource : AnalyticsKeys.EarnedSource);
+        return true;
+    }
 
     public bool useLoadoutBox()
     {
         if (!spend(ref loadoutBoxCount, 1, "loadout boxes"))
             return false;
         changed();
+        spent(AnalyticsKeys.LoadoutBoxItem, 1, loadoutBoxCount);
         return true;
     }
+
+    private static void spent(string item, int amount, int balance) =>
+        GleamwickAnalyticsController.quietInstance?.logEventConsumableSpent(item, amount, balance);
 
     public void awardNewAxe(AxeType axeType)
     {

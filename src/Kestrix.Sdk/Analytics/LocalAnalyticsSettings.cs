@@ -1,0 +1,22 @@
+namespace Kestrix.Sdk.Analytics;
+
+/// <summary>How the local service answers calls that no script covers. Times are real seconds; negative or NaN read as the default.</summary>
+public sealed class LocalAnalyticsSettings
+{
+    /// <summary>Seconds from a call to its answer.</summary>
+    public float AnswerDelay { get; set; } = 0.2f;
+
+    /// <summary>Seconds after which a call scripted to time out is answered <see cref="AnalyticsResult.TimedOut"/>.</summary>
+    public float Timeout { get; set; } = 10f;
+
+    /// <summary>The file in the data folder that takes one JSON line per call.</summary>
+    public string FileName { get; set; } = "analytics-events.jsonl";
+
+    /// <summary>Whether the lines go to the file at all (the benchmark measures the calls without it).</summary>
+    public bool WriteFile { get; set; } = true;
+
+    /// <summary>How many recent calls <see cref="LocalAnalytics.Calls"/> keeps; 0 keeps none.</summary>
+    public int KeptCalls { get; set; } = 10_000;
+
+    internal static float Seconds(float value, float fallback) => float.IsFinite(value) && value >= 0f ? value : fallback;
+}

@@ -112,6 +112,7 @@ public static class InterfaceLayout
             AwardPanelsLayout.HeartUpgradeGroup(root),
             AwardPanelsLayout.CharacterUnlockGroup(root),
             TreasureBoxLayout.Group(root),
+            AchievementLayout.Group(root),
             new PanelGroup { name = CharacterSelectionPanel.GroupName, panels = [characters.Tall, characters.Wide] },
             new PanelGroup { name = CharacterSelectFrame.ConfirmationPanel, proxies = [characters.Confirmation] },
             new PanelGroup { name = StarterPackPanel.GroupName, panels = [startOffers.starterPack] },

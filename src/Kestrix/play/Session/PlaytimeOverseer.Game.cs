@@ -10,6 +10,7 @@ using Kestrix.Play.Framing;
 using Kestrix.Play.Hud;
 using Kestrix.Play.PowerUps;
 using Kestrix.Presentation.Sound;
+using Kestrix.Services.Leaderboards;
 using Kestrix.State.Clock;
 using Kestrix.State.Segments;
 using Kestrix.UI.Menus;
@@ -297,7 +298,7 @@ public sealed partial class PlaytimeOverseer
     public void submitToLeaderboardIfHighScore()
     {
         if (scoreCount >= highScore)
-            SessionScreens.setHighScore?.Invoke(scoreCount);
+            LeaderboardController.instance.setHighScore(scoreCount);
     }
 
     private void backToModeMusic()

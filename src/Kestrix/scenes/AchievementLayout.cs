@@ -27,8 +27,6 @@ internal static class AchievementLayout
     private static readonly Vector2 CellSize = new(980f, 256f);
     private static readonly Vector2 ListSize = new(1000f, 1300f);
 
-    public static PanelGroup Group(Transform root) => new() { name = AchievementPanel.PanelName, panels = [Build(root)] };
-
     public static PanelMover Build(Transform root)
     {
         var panel = FullScreen(root, AchievementPanel.PanelName, Night, PanelTransitionType.fromRight);
@@ -127,8 +125,8 @@ internal static class AchievementLayout
         frame.scopeRewardIcon.gameObject.SetActive(false);
         frame.rewardCount = Plain(Box("RewardCount", reward, new Vector2(50f, 0f), new Vector2(110f, 84f)), 56, Frost, TextAnchor.MiddleCenter, 28);
 
-        frame.countLabel = Plain(Box("Count", rt, new Vector2(280f, -62f), new Vector2(130f, 70f)), 50, Frost, TextAnchor.MiddleRight, 24);
-        frame.ofTotalLabel = Label<LocalizedUIDynamicText>(Box("OfTotal", rt, new Vector2(410f, -62f), new Vector2(130f, 70f)), "achievement_of_total", 36, Lilac);
+        frame.countLabel = Plain(Box("Count", rt, new Vector2(272f, -62f), new Vector2(130f, 70f)), 50, Frost, TextAnchor.MiddleRight, 24);
+        frame.ofTotalLabel = Label<LocalizedUIDynamicText>(Box("OfTotal", rt, new Vector2(416f, -62f), new Vector2(122f, 70f)), "achievement_of_total", 36, Lilac);
         frame.ofTotalLabel.myText!.alignment = TextAnchor.MiddleLeft;
         Fit(frame.ofTotalLabel.myText, 20);
 

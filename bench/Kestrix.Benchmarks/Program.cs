@@ -30,6 +30,7 @@ public static class Program
         ["offers"] = OffersBenchmark.Run,
         ["adverts"] = AdvertBenchmark.Run,
         ["tutorials"] = TutorialBenchmark.Run,
+        ["achievements"] = AchievementBenchmark.Run,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

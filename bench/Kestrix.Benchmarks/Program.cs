@@ -31,6 +31,7 @@ public static class Program
         ["analytics"] = AnalyticsBenchmark.Run,
         ["adverts"] = AdvertBenchmark.Run,
         ["tutorials"] = TutorialBenchmark.Run,
+        ["achievements"] = AchievementBenchmark.Run,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

@@ -5,6 +5,7 @@ using Kestrix.Meta.Screens;
 using Kestrix.Meta.Shop;
 using Kestrix.Meta.Tutorials;
 using Kestrix.Play.Session;
+using Kestrix.Services.Achievements;
 using Kestrix.Services.Analytics;
 
 namespace Kestrix.Scenes;
@@ -44,6 +45,8 @@ public static class AnalyticsObjects
 
         ShopServices.logEventStoreOpened ??= StoreOpened;
         ShopServices.logEventConsumableAcquired ??= Acquired;
+
+        AchievementServices.logEventConsumableAcquired ??= Acquired;
 
         ScreenServices.logEventGameCompleted ??= static (axes, bombs, scopes) => Front?.logEventGameCompleted(axes, bombs, scopes);
         ScreenServices.allTestValues = static () => Front?.allTestValues() ?? "";

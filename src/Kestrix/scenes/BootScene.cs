@@ -54,6 +54,7 @@ public static class BootScene
         CharacterObjects.BootStep(chain),
         .. LivesObjects.BootSteps(chain),
         .. OffersObjects.BootSteps(chain),
+        .. AchievementObjects.BootSteps(chain),
         chain.AddComponent<ConfigurationControllerBooter>(),
         .. AnalyticsObjects.BootSteps(chain),
         .. LocalisationObjects.BootSteps(chain),

@@ -12,6 +12,7 @@ using Kestrix.Play.Hud;
 using Kestrix.Play.PowerUps;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
+using Kestrix.Services.Achievements;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Menus;
@@ -60,6 +61,7 @@ public static class InterfaceLayout
         LootNotesLayout.Build(root);
         var dialog = Dialog(root);
         var collectables = CollectablesPanelLayout.Build(root);
+        var achievements = AchievementLayout.Build(root);
         var screens = SessionScreensLayout.Build(root);
         var continueOffer = ContinuePanelLayout.Build(root);
         var shop = ShopLayout.Group(root);
@@ -112,6 +114,7 @@ public static class InterfaceLayout
             AwardPanelsLayout.HeartUpgradeGroup(root),
             AwardPanelsLayout.CharacterUnlockGroup(root),
             TreasureBoxLayout.Group(root),
+            new PanelGroup { name = AchievementPanel.PanelName, panels = [achievements] },
             new PanelGroup { name = CharacterSelectionPanel.GroupName, panels = [characters.Tall, characters.Wide] },
             new PanelGroup { name = CharacterSelectFrame.ConfirmationPanel, proxies = [characters.Confirmation] },
             new PanelGroup { name = StarterPackPanel.GroupName, panels = [startOffers.starterPack] },

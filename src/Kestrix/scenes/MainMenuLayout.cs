@@ -59,6 +59,8 @@ internal static class MainMenuLayout
         DailyRewardLayout.MenuButton(rt, menu);
         CharacterSelectionLayout.MenuButtons(rt, menu);
         menu.optionsButton = OptionsButton(rt, menu);
+        AchievementLayout.MenuLeaderboardButton(rt);
+        AchievementLayout.MenuAchievementBadge(rt, menu.optionsButton);
         ShopLayout.MenuButton(rt, menu);
         StarterPackLayout.MenuButton(rt, menu);
         ShopLayout.HeartRowTap(menu.lifeBar, menu);

@@ -1,5 +1,6 @@
 using Kestrix.Engine.UI;
 using Kestrix.Meta.Economy;
+using Kestrix.Services.Achievements;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Menus;
 
@@ -60,7 +61,7 @@ public sealed class OptionsPanel : Component
     public void updateAchievementBadge()
     {
         if (achievementBadge != null)
-            achievementBadge.SetActive(ScreenServices.hasUncollectedAchievements());
+            achievementBadge.SetActive(AchievementController.quietInstance?.hasUncollectedAchievements() ?? false);
     }
 
     public void noAdsButtonWasPressed()

@@ -2,9 +2,9 @@ namespace Kestrix.Meta.Screens;
 
 /// <summary>
 /// What the session screens ask of the adverts, analytics, the score card share, the social network,
-/// the achievements and the notifications. Each service registers here when it exists; until then every
+/// and the notifications. Each service registers here when it exists; until then every
 /// answer is neutral: no advert shows (the completion hears false at once), no events, no
-/// share, nobody is logged in, nothing is uncollected, and there are no test groups.
+/// share, nobody is logged in, and there are no test groups.
 /// </summary>
 public static class ScreenServices
 {
@@ -25,9 +25,6 @@ public static class ScreenServices
     /// <summary>Logs the player out of the social network.</summary>
     public static Action? logout { get; set; }
 
-    /// <summary>Whether an achievement waits to be collected.</summary>
-    public static Func<bool> hasUncollectedAchievements { get; set; } = static () => false;
-
     /// <summary>The player's test groups as one text.</summary>
     public static Func<string> allTestValues { get; set; } = static () => "";
 
@@ -42,7 +39,6 @@ public static class ScreenServices
         showHighScoreShare = null;
         isLoggedIn = static () => false;
         logout = null;
-        hasUncollectedAchievements = static () => false;
         allTestValues = static () => "";
         tryShowPermissionPanel = static () => { };
     }

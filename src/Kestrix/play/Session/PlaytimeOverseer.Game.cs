@@ -11,6 +11,7 @@ using Kestrix.Play.Hud;
 using Kestrix.Play.PowerUps;
 using Kestrix.Presentation.Sound;
 using Kestrix.Services.Analytics;
+using Kestrix.Services.Leaderboards;
 using Kestrix.State.Clock;
 using Kestrix.State.Segments;
 using Kestrix.UI.Menus;
@@ -300,7 +301,7 @@ public sealed partial class PlaytimeOverseer
     public void submitToLeaderboardIfHighScore()
     {
         if (scoreCount >= highScore)
-            SessionScreens.setHighScore?.Invoke(scoreCount);
+            LeaderboardController.instance.setHighScore(scoreCount);
     }
 
     private void backToModeMusic()

@@ -4,6 +4,7 @@ using Kestrix.Play.Aiming;
 using Kestrix.Play.Axes;
 using Kestrix.Play.Rows;
 using Kestrix.Presentation.Sound;
+using Kestrix.Services.Leaderboards;
 using Kestrix.State.GameState;
 using Kestrix.State.Pause;
 
@@ -88,6 +89,7 @@ public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverse
             characterHolder = launcher.characterTransform != null ? launcher.characterTransform : launcher.transform;
         if (characterHolder != null && lowerCollector != null)
             characterLowerEdgeYOffset = characterHolder.position.y - lowerCollector.position.y;
+        LeaderboardController.instance.bootstrap();
         resetSession();
         shouldShowSlingshotTute = false;
         shouldShowSharpAxeTute = false;

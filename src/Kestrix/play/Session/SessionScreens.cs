@@ -31,9 +31,6 @@ public static class SessionScreens
     /// <summary>Shows the daily challenge's game-over screen.</summary>
     public static Action? showBlitzOver { get; set; }
 
-    /// <summary>Reports a high score to the leaderboard.</summary>
-    public static Action<int>? setHighScore { get; set; }
-
     /// <summary>Shows a one-time tutorial: answers whether it showed, and runs the completion when it moves out.</summary>
     public static Func<SessionTutorial, string, Action, bool>? showTutorial { get; set; }
 

@@ -15,9 +15,6 @@ public static class AnalyticsKeys
     /// <summary>Bus: the group configuration was applied (no payload).</summary>
     public const string TestGroupsDidUpdate = "TestGroupsDidUpdate";
 
-    /// <summary>Bus: an achievement was completed (the achievement handler).</summary>
-    public const string AchievementDidComplete = "AchievementDidComplete";
-
     /// <summary>Bus: a new usage session began (the game clock posts "ResetSessionStats").</summary>
     public const string resetSessionStats = "resetSessionStats";
 

@@ -1,5 +1,5 @@
-using System.Reflection;
 using Kestrix.Framework.Logging;
+using Kestrix.Services.Achievements;
 
 namespace Kestrix.Services.Analytics;
 
@@ -12,8 +12,6 @@ public partial class GleamwickAnalyticsController
     private static readonly object True = true;
     private static readonly object False = false;
 
-    [NonSerialized] private Type? achievementType;
-    [NonSerialized] private MethodInfo? achievementIDMethod;
 
     public void logEventAppOpened()
     {
@@ -156,20 +154,10 @@ public partial class GleamwickAnalyticsController
         logEvent(Event.ACHIEVEMENT_COMPLETED, analyticsDictCache);
     }
 
-    // The handler is read by its achievementID() method, so the front needs no type of the achievements' own.
-    private string achievementIDOf(object? achievement)
-    {
-        ArgumentNullException.ThrowIfNull(achievement);
-        var type = achievement.GetType();
-        if (type != achievementType)
-        {
-            achievementIDMethod = type.GetMethod("achievementID", BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-            achievementType = type;
-        }
-        if (achievementIDMethod?.Invoke(achievement, null) is string id)
-            return id;
-        throw new InvalidCastException(type.Name + " is not an achievement handler");
-    }
+    private static string achievementIDOf(object? achievement) =>
+        achievement is AchievementHandler handler
+            ? handler.achievementID()
+            : throw new InvalidCastException((achievement?.GetType().Name ?? "null") + " is not an achievement handler");
 
     private void send(string eventName)
     {

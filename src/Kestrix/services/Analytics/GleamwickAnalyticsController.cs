@@ -1,6 +1,7 @@
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Notifications;
 using Kestrix.Framework.Timing;
+using Kestrix.Services.Achievements;
 using Kestrix.State.NetworkTime;
 
 namespace Kestrix.Services.Analytics;
@@ -54,7 +55,7 @@ public partial class GleamwickAnalyticsController : AnalyticsController
         base.bootstrap(complete);
         if (!sendAnalytics)
             return;
-        NotificationServer.instance.addObserver(this, AnalyticsKeys.AchievementDidComplete, logAchievement);
+        NotificationServer.instance.addObserver(this, AchievementKeys.AchievementDidComplete, logAchievement);
         NotificationServer.instance.addObserver(this, AnalyticsKeys.resetSessionStats, resetSessionStats);
         observing = true;
         // A launch from a tapped notification is not reported; remembering it keeps it from counting on a return.
@@ -95,7 +96,7 @@ public partial class GleamwickAnalyticsController : AnalyticsController
     {
         if (observing)
         {
-            NotificationServer.instance.removeObserver(this, AnalyticsKeys.AchievementDidComplete);
+            NotificationServer.instance.removeObserver(this, AchievementKeys.AchievementDidComplete);
             NotificationServer.instance.removeObserver(this, AnalyticsKeys.resetSessionStats);
             observing = false;
         }

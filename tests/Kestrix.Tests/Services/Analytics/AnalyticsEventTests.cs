@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Kestrix.Framework.Notifications;
 using Kestrix.Sdk.Analytics;
+using Kestrix.Services.Achievements;
 using Kestrix.Services.Analytics;
 using E = Kestrix.Services.Analytics.GleamwickAnalyticsController.Event;
 
@@ -17,10 +18,11 @@ public sealed class AnalyticsEventTests : IDisposable
 
     private JsonElement Last(string name) => world.Service.Calls(name)[^1];
 
-    /// <summary>An achievement handler as the front sees one: anything with an achievementID().</summary>
-    public sealed class FakeAchievement
+    private static AchievementHandlerCountThrows Achievement()
     {
-        public string achievementID() => "ach_axes_100";
+        var handler = GameObject.CreateTemplate("Achievement").AddComponent<AchievementHandlerCountThrows>();
+        handler.info = new AchievementDefinition { achievementID = "ach_axes_100" };
+        return handler;
     }
 
     [Fact]
@@ -103,7 +105,7 @@ public sealed class AnalyticsEventTests : IDisposable
         world.Boot(sendAnalytics: false);
         world.Front.logEventGameStart();
         world.Front.logEventBackgroundApp();
-        world.Front.logAchievement(new FakeAchievement());
+        world.Front.logAchievement(Achievement());
         Assert.Empty(world.Service.Service.Calls);
         Assert.Empty(world.Recorder.Events);
         Assert.Equal(0, world.Log.Count("[GleamwickAnalyticsController]") + world.Log.Count("[AnalyticsController]"));
@@ -113,8 +115,8 @@ public sealed class AnalyticsEventTests : IDisposable
     public void AnAchievementIsReportedByItsHandlersIdAndAnythingElseIsLogged()
     {
         world.Boot();
-        NotificationServer.instance.postNotification(AnalyticsKeys.AchievementDidComplete, new FakeAchievement());
-        NotificationServer.instance.postNotification(AnalyticsKeys.AchievementDidComplete, "not a handler");
+        NotificationServer.instance.postNotification(AchievementKeys.AchievementDidComplete, Achievement());
+        NotificationServer.instance.postNotification(AchievementKeys.AchievementDidComplete, "not a handler");
         Assert.Equal("ach_axes_100", Last("achievement_unlocked").GetProperty("args").GetProperty("id").GetString());
         Assert.Single(world.Recorder.Of(E.ACHIEVEMENT_COMPLETED));
         Assert.Equal(1, world.Log.Count("[GleamwickAnalyticsController] Failed to log achievement: String is not an achievement handler"));

@@ -1,0 +1,35 @@
+namespace Kestrix.Sdk.GameServices;
+
+/// <summary>
+/// A game-services client: the player's sign-in, achievement progress, leaderboard scores and the service's own
+/// screens. Every completion comes on the main thread, in a later frame unless the service answers at once.
+/// </summary>
+public interface IGameServices
+{
+    /// <summary>Whether the local player is signed in.</summary>
+    bool IsAuthenticated { get; }
+
+    /// <summary>Whether the client writes its own log lines.</summary>
+    bool DebugLogEnabled { get; set; }
+
+    /// <summary>Initialises the client (saved games enabled or not) and makes it the platform's social interface.</summary>
+    void Activate(bool savedGamesEnabled);
+
+    /// <summary>Signs the local player in; the completion hears whether that succeeded.</summary>
+    void Authenticate(Action<bool> completion);
+
+    /// <summary>Reports an achievement's progress as a percentage, 0 to 100.</summary>
+    void ReportProgress(string achievementId, double percent, Action<bool> completion);
+
+    /// <summary>Reports a score to a leaderboard.</summary>
+    void ReportScore(long score, string leaderboardId, Action<bool> completion);
+
+    /// <summary>Loads a leaderboard's scores, best first; the list is empty on failure.</summary>
+    void LoadScores(string leaderboardId, Action<bool, IReadOnlyList<GameServiceScore>> completion);
+
+    /// <summary>Shows the service's leaderboard screen.</summary>
+    void ShowLeaderboardUI();
+
+    /// <summary>Shows the service's achievements screen.</summary>
+    void ShowAchievementsUI();
+}

@@ -1,0 +1,236 @@
+namespace Kestrix.Sdk.GameServices;
+
+/// <summary>
+/// The game services of this build: no server; the player's sign-in, achievement progress and leaderboard scores
+/// live in a state file in the data folder (<see cref="LocalGameServicesState"/>). Answers follow
+/// <see cref="Settings"/> or, call by call, the scripts that tests queue (<see cref="Script"/>): they come in a
+/// later frame on the main thread from a hidden ticking object, or inside the call when scripted at once. The
+/// screens show a placeholder with a close button in a window, and only log on the headless host.
+/// </summary>
+public sealed class LocalGameServices : IGameServices
+{
+    private const string Tag = "[LocalGameServices] ";
+
+    private readonly List<Pending> _pending = new(16);
+    private readonly Dictionary<GameServiceCall, Queue<GameServiceScript>> _scripts = [];
+    private readonly List<GameServiceRequest> _requests = [];
+    private LocalGameServicesTicker? _ticker;
+    private LocalGameServicesState? _state;
+
+    public LocalGameServices(LocalGameServicesSettings? settings = null) => Settings = settings ?? new LocalGameServicesSettings();
+
+    public LocalGameServicesSettings Settings { get; }
+
+    public bool IsAuthenticated => State.SignedIn;
+
+    public bool DebugLogEnabled { get; set; }
+
+    /// <summary>Whether <see cref="Activate"/> was called, and with saved games enabled.</summary>
+    public bool IsActivated { get; private set; }
+
+    public bool SavedGamesEnabled { get; private set; }
+
+    /// <summary>Every call received, oldest first.</summary>
+    public IReadOnlyList<GameServiceRequest> Requests => _requests;
+
+    /// <summary>Answers still to come.</summary>
+    public int PendingAnswers => _pending.Count;
+
+    /// <summary>The screen on show in the window, or null.</summary>
+    public LocalGameServicesPlaceholder? Placeholder { get; private set; }
+
+    /// <summary>What the service holds: sign-in, progress and scores, read from the data folder on first use.</summary>
+    public LocalGameServicesState State => _state ??= LocalGameServicesState.Load(StatePath());
+
+    /// <summary>Queues the answer to the next call of a kind; unscripted calls follow the settings.</summary>
+    public void Script(GameServiceCall call, GameServiceScript script)
+    {
+        ArgumentNullException.ThrowIfNull(script);
+        if (!_scripts.TryGetValue(call, out var queue))
+            _scripts[call] = queue = new Queue<GameServiceScript>();
+        queue.Enqueue(script);
+    }
+
+    /// <summary>Signs the player out, as the service's own settings screen would.</summary>
+    public void SignOut()
+    {
+        State.SignedIn = false;
+        State.Save();
+    }
+
+    public void Activate(bool savedGamesEnabled)
+    {
+        IsActivated = true;
+        SavedGamesEnabled = savedGamesEnabled;
+        Note("activated" + (savedGamesEnabled ? " with saved games" : ""));
+    }
+
+    public void Authenticate(Action<bool> completion)
+    {
+        ArgumentNullException.ThrowIfNull(completion);
+        Record(GameServiceCall.SignIn, Settings.PlayerId, 0);
+        Answer(GameServiceCall.SignIn, Settings.SignInSucceeds, ok =>
+        {
+            if (ok && !State.SignedIn)
+            {
+                State.SignedIn = true;
+                State.Save();
+            }
+            completion(ok);
+        });
+    }
+
+    public void ReportProgress(string achievementId, double percent, Action<bool> completion)
+    {
+        ArgumentNullException.ThrowIfNull(completion);
+        var id = achievementId ?? "";
+        Record(GameServiceCall.ReportProgress, id, percent);
+        if (!CanReport(id, double.IsFinite(percent), completion))
+            return;
+        Answer(GameServiceCall.ReportProgress, true, ok =>
+        {
+            if (ok && State.RaiseProgress(id, Math.Clamp(percent, 0d, 100d)))
+                State.Save();
+            completion(ok);
+        });
+    }
+
+    public void ReportScore(long score, string leaderboardId, Action<bool> completion)
+    {
+        ArgumentNullException.ThrowIfNull(completion);
+        var id = leaderboardId ?? "";
+        Record(GameServiceCall.ReportScore, id, score);
+        if (!CanReport(id, score >= 0, completion))
+            return;
+        Answer(GameServiceCall.ReportScore, true, ok =>
+        {
+            if (ok && State.RaiseScore(id, Settings.PlayerId, score))
+                State.Save();
+            completion(ok);
+        });
+    }
+
+    public void LoadScores(string leaderboardId, Action<bool, IReadOnlyList<GameServiceScore>> completion)
+    {
+        ArgumentNullException.ThrowIfNull(completion);
+        var id = leaderboardId ?? "";
+        Record(GameServiceCall.LoadScores, id, 0);
+        if (!State.SignedIn || id.Length == 0)
+        {
+            Queue(0f, () => completion(false, []));
+            return;
+        }
+        Answer(GameServiceCall.LoadScores, true, ok => completion(ok, ok ? State.ScoresOf(id) : []));
+    }
+
+    public void ShowLeaderboardUI() => ShowScreen(GameServiceCall.ShowLeaderboard, "Leaderboard");
+
+    public void ShowAchievementsUI() => ShowScreen(GameServiceCall.ShowAchievements, "Achievements");
+
+    /// <summary>Closes the screen on show.</summary>
+    public void CloseScreen()
+    {
+        if (Placeholder == null)
+            return;
+        Object.Destroy(Placeholder.gameObject);
+        Placeholder = null;
+        Note("screen closed");
+    }
+
+    /// <summary>Delivers every answer that is due, earliest first; one queued in this frame waits for the next.</summary>
+    internal void Tick()
+    {
+        var now = Time.unscaledTime;
+        var frame = Time.frameCount;
+        while (true)
+        {
+            var best = -1;
+            for (var i = 0; i < _pending.Count; i++)
+            {
+                var p = _pending[i];
+                if (p.Due <= now && p.Frame < frame && (best < 0 || p.Due < _pending[best].Due))
+                    best = i;
+            }
+            if (best < 0)
+                return;
+            var step = _pending[best];
+            _pending.RemoveAt(best);
+            step.Deliver();
+        }
+    }
+
+    // A call while signed out, or one naming nothing, fails in the next frame like the real client's.
+    private bool CanReport(string id, bool valid, Action<bool> completion)
+    {
+        if (State.SignedIn && id.Length > 0 && valid)
+            return true;
+        Note("report refused: " + (!State.SignedIn ? "not signed in" : id.Length == 0 ? "no identifier" : "bad value"));
+        Queue(0f, () => completion(false));
+        return false;
+    }
+
+    private void Answer(GameServiceCall call, bool succeeds, Action<bool> deliver)
+    {
+        var script = _scripts.TryGetValue(call, out var queue) && queue.TryDequeue(out var s) ? s : null;
+        var outcome = script?.Outcome ?? (succeeds ? GameServiceOutcome.Succeeds : GameServiceOutcome.Fails);
+        if (outcome == GameServiceOutcome.NeverAnswers)
+        {
+            Note(call + " left without answer");
+            return;
+        }
+        var ok = outcome == GameServiceOutcome.Succeeds;
+        if (outcome == GameServiceOutcome.TimesOut)
+            Note(call + " timed out");
+        else if (!ok)
+            Note(call + " failed");
+        if (script is { AtOnce: true })
+        {
+            deliver(ok);
+            return;
+        }
+        var delay = outcome == GameServiceOutcome.TimesOut
+            ? LocalGameServicesSettings.Seconds(Settings.TimeOut, 10f)
+            : LocalGameServicesSettings.Seconds(script?.Delay ?? Settings.AnswerDelay, 0.5f);
+        Queue(delay, () => deliver(ok));
+    }
+
+    private void ShowScreen(GameServiceCall call, string title)
+    {
+        Record(call, "", 0);
+        if (!State.SignedIn)
+        {
+            Note(title + " screen refused: not signed in");
+            return;
+        }
+        var lines = call == GameServiceCall.ShowLeaderboard ? State.LeaderboardLines() : State.AchievementLines();
+        Debug.Log(Tag + title + " screen: " + lines.Count + " entries");
+        if (!(Settings.ShowPlaceholder ?? EngineRuntime.Current.Clock is RealClock))
+            return;
+        CloseScreen();
+        Placeholder = LocalGameServicesPlaceholder.Create(this, title, lines);
+    }
+
+    private void Record(GameServiceCall call, string id, double value) => _requests.Add(new GameServiceRequest(call, id, value, Time.unscaledTime));
+
+    private void Note(string line)
+    {
+        if (DebugLogEnabled)
+            Debug.Log(Tag + line);
+    }
+
+    private void Queue(float delay, Action deliver)
+    {
+        if (_ticker == null)
+        {
+            var go = new GameObject("LocalGameServices");
+            Object.DontDestroyOnLoad(go);
+            _ticker = go.AddComponent<LocalGameServicesTicker>();
+            _ticker.services = this;
+        }
+        _pending.Add(new Pending(Time.unscaledTime + delay, Time.frameCount, deliver));
+    }
+
+    private string StatePath() => Path.Combine(Application.persistentDataPath, Settings.FileName);
+
+    private readonly record struct Pending(float Due, int Frame, Action Deliver);
+}

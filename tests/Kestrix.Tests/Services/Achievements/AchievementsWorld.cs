@@ -1,0 +1,90 @@
+using System.Text;
+using Kestrix.Framework.Commands;
+using Kestrix.Framework.Configuration;
+using Kestrix.Framework.Notifications;
+using Kestrix.Sdk.GameServices;
+using Kestrix.Services.Achievements;
+using Kestrix.State.GameState;
+using Kestrix.State.Pause;
+using Kestrix.Testing;
+using Kestrix.Tests.Testing;
+using Kestrix.UI.Localisation;
+
+namespace Kestrix.Tests.Services.Achievements;
+
+/// <summary>
+/// A small world for the achievements: a store, the pause fan-out, an English table, the controller with the
+/// twelve templates, scripted game services and an emulated Android phone on the Google store; definitions are
+/// given as lines of "defineAchievement" fields separated by blanks.
+/// </summary>
+internal sealed class AchievementsWorld : IDisposable
+{
+    public readonly TestWorld World = new();
+    public readonly GameObject Services = new("Services");
+    public readonly AchievementController Controller;
+    public readonly ScriptedGameServices GameServices;
+    public readonly List<(char Kind, int Amount)> Granted = [];
+    public int Completions;
+
+    public AchievementsWorld(bool phone = true, string store = "google")
+    {
+        Services.AddComponent<GameStateController>().bootstrap(() => { });
+        World.Step();
+        Services.AddComponent<ApplicationPauseController>();
+        Application.systemLanguage = SystemLanguage.English;
+        var localization = new GameObject("Localization").AddComponent<LocalizationController>();
+        localization.englishJSON = new TextAsset("english", Encoding.UTF8.GetBytes(
+            "{\"ach_throw_1\": \"Thrower\", \"ach_flavor_throw\": \"Throw <1> axes\", \"achievement_level\": \"Level <1>\"}"));
+        localization.supportedLanguages = [GameLanguage.English];
+        if (phone)
+            Application.platform = RuntimePlatform.Android;
+        EnvironmentController.addEnvironmentValueForKey(store, ConfigKeys.marketplaceForLinking);
+        GameServices = ScriptedGameServices.Install();
+        Controller = new GameObject("AchievementController").AddComponent<AchievementController>();
+        Controller.handlerTemplates =
+        [
+            T<AchievementHandlerCountAxes>(), T<AchievementHandlerCountBlocks>(), T<AchievementHandlerCountBombCrates>(),
+            T<AchievementHandlerCountRunescopeUses>(), T<AchievementHandlerCountScreenClears>(), T<AchievementHandlerCountSharpAxes>(),
+            T<AchievementHandlerCountThrows>(), T<AchievementHandlerCountDamageBonus>(), T<AchievementHandlerCountDepth>(),
+            T<AchievementHandlerCountScoreBonus>(), T<AchievementHandlerCountScreenClearsInOneGame>(), T<AchievementHandlerCountSingleThrowScore>(),
+        ];
+        AchievementServices.grantReward = (kind, amount) =>
+        {
+            Granted.Add((kind, amount));
+            return amount;
+        };
+        NotificationServer.instance.addObserver(Services, AchievementKeys.AchievementDidComplete, () => Completions++);
+    }
+
+    /// <summary>Phase 1 (the command), the definition lines, phase 2 (the chains).</summary>
+    public AchievementController Boot(params string[] definitions)
+    {
+        Controller.bootstrap();
+        foreach (var line in definitions)
+            CommandDispatch.execute("defineAchievement\t" + line.Replace(' ', '\t'));
+        Controller.bootstrapDidComplete();
+        return Controller;
+    }
+
+    public AchievementHandler Handler(string id) => Controller.handlerWithID(id)!;
+
+    public static void Post(string message, int? payload = null)
+    {
+        if (payload is { } value)
+            NotificationServer.instance.postNotification(message, value);
+        else
+            NotificationServer.instance.postNotification(message);
+    }
+
+    public static string? Record(string id) => GameStateController.playerStringForKey(id, null);
+
+    public IReadOnlyList<GameServiceRequest> Reports => GameServices.Calls(GameServiceCall.ReportProgress);
+
+    private static T T<T>() where T : AchievementHandler, new() => GameObject.CreateTemplate(typeof(T).Name).AddComponent<T>();
+
+    public void Dispose()
+    {
+        AchievementServices.reset();
+        World.Dispose();
+    }
+}

@@ -1,0 +1,144 @@
+using Kestrix.Meta.Awards;
+using Kestrix.Meta.Screens;
+using Kestrix.Sdk.GameServices;
+using Kestrix.Services.Achievements;
+using Kestrix.Services.Leaderboards;
+using Kestrix.Testing;
+using Kestrix.Tests.Testing;
+using Kestrix.UI.Dialogs;
+using static Kestrix.Tests.Meta.Awards.AwardSteps;
+using static Kestrix.Tests.Meta.Screens.ScreenSteps;
+using static Kestrix.Tests.Play.Daily.DailySteps;
+using static Kestrix.Tests.Play.PlayTestSteps;
+
+namespace Kestrix.Tests.Services;
+
+/// <summary>The achievements and the leaderboard as a player meets them: a game, the options, the panel, a restart.</summary>
+public sealed class AchievementsGameTests
+{
+    private const string FirstLevel = "ach_throws_1";
+    private const string SecondLevel = "ach_throws_2";
+
+    // The row tables of the play tests with one chain of the shipped kind: a first throw completes its first level.
+    private static Dictionary<string, string> OneThrowChain()
+    {
+        var content = TwoSquaresARow();
+        content["config/configuration.txt"] += string.Join('\n',
+            "defineAchievement\tach_throws_1\tAxe Thrower I\tach_flavor_throws\tThrow <1> axes\tach_throws\tCountThrows\t1\taxes:2\tach_throws_2\t1\t2\tCgkIkestrixThrows1",
+            "defineAchievement\tach_throws_2\tAxe Thrower II\tach_flavor_throws\tThrow <1> axes\tach_throws\tCountThrows\t5\tbombs:3\tnone\t2\t2\tCgkIkestrixThrows2") + "\n";
+        return content;
+    }
+
+    private static AchievementController Controller => AchievementController.instance!;
+
+    private static AchievementPanel Panel => Kestrix.Engine.Core.Object.FindObjectOfType<AchievementPanel>(true)!;
+
+    [Fact]
+    public void Achievements()
+    {
+        string kept;
+        int axesAfter;
+        using (var game = new GameSession(OneThrowChain()))
+        {
+            Application.platform = RuntimePlatform.Android;
+            var services = ScriptedGameServices.Install();
+            ToTitle(game);
+            game.Until("signed in at boot", () => GameServicesSdk.Client.IsAuthenticated, 120);
+            game.Tap("PlayButton");
+            game.Until("aiming", () => Overseer.gameIsRunning && IsAiming(), 600);
+            ThrowAtLowest(game);
+            game.Until("the counter completes", () => Controller.handlerWithID(FirstLevel)!.isCompleted, 300);
+            game.Host.StepSeconds(1);
+            game.Check("the progress reached the game service as 100 % under its Google Play id",
+                () => services.Calls(GameServiceCall.ReportProgress).Select(r => (r.Id, r.Value)).LastOrDefault(), ("CgkIkestrixThrows1", 100d));
+
+            game.Tap("PauseButton");
+            UntilIn(game, ScreenNames.PausePanel);
+            game.Tap("MainMenuButton");
+            UntilIn(game, AreYouSurePopup.GroupName);
+            game.Tap("YesButton");
+            UntilIn(game, ScreenNames.MainMenu);
+            game.Tap("OptionsButton");
+            UntilIn(game, ScreenNames.OptionsMenu);
+            game.Check("the badge on the achievements button", () => GameObject.Find("AchievementBadge")?.activeInHierarchy ?? false);
+            var axesBefore = Overseer.magicAxeCount;
+            game.Tap("AchievementsButton");
+            UntilIn(game, AchievementPanel.PanelName);
+            game.Check("one cell per chain: the first level, to collect", () => (Panel.allFrames.Count, Panel.allFrames[0].title!.text,
+                Panel.allFrames[0].collectButton!.gameObject.activeSelf), (1, "Axe Thrower I", true));
+            game.Screenshot("achievements-collect-540x960");
+            game.Tap("CollectButton");
+            Dismiss(game, AxeAwardPanel.PanelName);
+            game.Check("two magic axes", () => Overseer.magicAxeCount, axesBefore + 2);
+            game.Check("the cell moved on to the second level", () => (Panel.allFrames[0].title!.text, Panel.allFrames[0].countLabel!.text,
+                Panel.allFrames[0].ofTotalLabel!.myText!.text, Panel.allFrames[0].collectButton!.gameObject.activeSelf), ("Axe Thrower II", "0", "of 5", false));
+            game.Screenshot("achievements-next-540x960");
+            axesAfter = Overseer.magicAxeCount;
+            kept = game.KeepData();
+        }
+        try
+        {
+            using var again = new GameSession(OneThrowChain(), kept);
+            ToTitle(again);
+            again.Check("after a restart: collected, the next level running, the axes kept", () => (Controller.handlerWithID(FirstLevel)!.isCollected,
+                Controller.handlerWithID(SecondLevel)!.isCheckingForProgress, Overseer.magicAxeCount), (true, true, axesAfter));
+        }
+        finally
+        {
+            Directory.Delete(kept, true);
+        }
+    }
+
+    [Fact]
+    public void Leaderboard()
+    {
+        using var game = new GameSession(TwoSquaresARow());
+        var services = ScriptedGameServices.Install().Fails(GameServiceCall.SignIn);
+        ToTitle(game);
+        game.Check("signed out", () => GameServicesSdk.Client.IsAuthenticated, false);
+        var scores = new List<int>();
+        for (var i = 1; i <= 2; i++)
+        {
+            game.Tap("PlayButton");
+            game.Until("game " + i + " runs", () => Overseer.gameIsRunning && IsAiming(), 600);
+            var bonus = i * 1000;
+            game.Step("a score of " + bonus, () => Overseer.scoreCount += bonus);
+            LoseTheGame(game);
+            ThroughEndScreensToTitle(game);
+            scores.Add(Overseer.highScore);
+        }
+        game.Check("two high scores, none sent", () => (scores[1] > scores[0], services.ScoresSent().Count), (true, 0));
+        game.Tap("OptionsButton");
+        UntilIn(game, ScreenNames.OptionsMenu);
+        game.Tap("OptionsLeaderboardButton");
+        game.Until("signed in", () => GameServicesSdk.Client.IsAuthenticated, 120);
+        game.Host.StepSeconds(1);
+        game.Check("only the second sent", () => services.ScoresSent(), s => s.SequenceEqual([(long)scores[1]]), "[" + scores[1] + "]");
+        game.Tap("OptionsLeaderboardButton");
+        game.Host.Step();
+        game.Check("signed in, the button opens the leaderboard screen", () => services.Calls(GameServiceCall.ShowLeaderboard).Count, 1);
+        game.Check("the board holds it", () => services.Services.State.ScoreOf(LeaderboardController.instance.googleLeaderboardID, "local_player"), scores[1]);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void TheAchievementPanelWithEveryChain(int width, int height)
+    {
+        using var game = new GameSession(width: width, height: height);
+        ToTitle(game);
+        game.Step("one level done, one on its way", () =>
+        {
+            Controller.handlerWithID("ach_clears_1")!.basicCounter = 1;
+            Controller.handlerWithID("ach_clears_1")!.checkProgress();
+            Controller.handlerWithID("ach_blocks_1")!.basicCounter = 17;
+            Controller.handlerWithID("ach_blocks_1")!.checkProgress();
+        });
+        game.Step("the panel", () => Kestrix.UI.Menus.MenuController.showUI(AchievementPanel.PanelName, null));
+        UntilIn(game, AchievementPanel.PanelName);
+        game.Host.StepSeconds(0.5);
+        game.Check("twelve cells, content fifteen cells high", () => (Panel.allFrames.Count, Panel.scrollContainer!.sizeDelta.y), (12, 15 * Panel.cellHeight));
+        game.Check("no achievement logged an error", () => game.Log.Count("Achievement", LogType.Error), 0);
+        game.Screenshot($"achievements-panel-{width}x{height}");
+    }
+}

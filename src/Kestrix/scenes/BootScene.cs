@@ -57,6 +57,7 @@ public static class BootScene
         chain.AddComponent<ConfigurationControllerBooter>(),
         .. LocalisationObjects.BootSteps(chain),
         .. PresentationObjects.BootSteps(chain),
+        .. SocialObjects.BootSteps(chain),
         AdvertsStep(chain),
     ];
 

@@ -20,6 +20,7 @@ public static class ServicesScene
         LivesObjects.Build();
         PresentationObjects.Build();
         LocalisationObjects.Build();
+        SocialObjects.Build();
         new GameObject("ControllerSupportManager").AddComponent<ControllerSupportManager>();
     }
 }

@@ -158,6 +158,7 @@ internal static class SessionScreensLayout
         screen.noAdsLabel = noAds.GetComponentInChildren<Text>();
         Fit(screen.noAdsLabel!, 26);
         Secondary("CreditsButton", panel.transform, new Vector2(0f, -450f), new Vector2(560f, 140f), "menu_credits", screen, nameof(OptionsPanel.creditsButtonWasPressed));
+        SocialLayout.OptionsButtons(panel.transform, screen);
         return panel;
     }
 

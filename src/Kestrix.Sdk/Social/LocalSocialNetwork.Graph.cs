@@ -124,7 +124,12 @@ public sealed partial class LocalSocialNetwork
             _ticker = go.AddComponent<LocalSocialTicker>();
             _ticker.network = this;
         }
-        _pending.Add(new PendingAnswer(Time.unscaledTime + delay, Time.frameCount, answer));
+        // Kept in order of time (queue order among equal times), so a frame takes what is due from the front.
+        var due = Time.unscaledTime + delay;
+        var at = _pending.Count;
+        while (at > 0 && _pending[at - 1].Due > due)
+            at--;
+        _pending.Insert(at, new PendingAnswer(due, Time.frameCount, answer));
     }
 
     /// <summary>Delivers every answer that is due, earliest first; one queued in this frame waits for the next.</summary>
@@ -132,19 +137,16 @@ public sealed partial class LocalSocialNetwork
     {
         var now = Time.unscaledTime;
         var frame = Time.frameCount;
-        while (true)
+        var i = 0;
+        while (i < _pending.Count && _pending[i].Due <= now)
         {
-            var best = -1;
-            for (var i = 0; i < _pending.Count; i++)
+            var step = _pending[i];
+            if (step.Frame >= frame)
             {
-                var p = _pending[i];
-                if (p.Due <= now && p.Frame < frame && (best < 0 || p.Due < _pending[best].Due))
-                    best = i;
+                i++;
+                continue;
             }
-            if (best < 0)
-                return;
-            var step = _pending[best];
-            _pending.RemoveAt(best);
+            _pending.RemoveAt(i);
             step.Answer();
         }
     }

@@ -169,6 +169,7 @@ internal static class SocialLayout
         Picture(art, icon);
         reward.pulser = art.gameObject.AddComponent<Pulsate>();
         reward.pulser.pulsateOnStart = false;
+        reward.pulser.scaleMagnitude = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.5f, 1.1f), new Keyframe(1f, 1f)) { postWrapMode = WrapMode.Loop };
         reward.rewardIcon = art.gameObject;
         var lockIcon = Box("Lock", rt, new Vector2(95f, 60f), new Vector2(90f, 90f));
         Picture(lockIcon, Art("lock"));

@@ -216,7 +216,7 @@ public sealed class FacebookWrapperGameTests
             Directory.CreateDirectory(CacheFile(game, "10002"));
         ToTitle(game);
         LogIn(game);
-        game.Until("the pictures answered", () => game.Log.Contains("ERROR: ") || game.Log.Contains("writeBytesToFile error"), 900);
+        UntilPictures(game, "the pictures answered", () => game.Log.Contains("ERROR: ") || game.Log.Contains("writeBytesToFile error"));
         game.Host.StepSeconds(1);
         var row = Panel.allFrames.First(f => f.myScore!.userID == "10002");
         game.Check("the picture, or the placeholder", () => (row.rawProfileDisplay!.gameObject.activeSelf, row.fakeProfileSVG!.gameObject.activeSelf), (how == "unwritable", how != "unwritable"));
@@ -241,7 +241,6 @@ public sealed class FacebookWrapperGameTests
         var row = Panel.allFrames.First(f => f.myScore!.userID == "10002");
         game.Host.StepSeconds(1);
         game.Check("a placeholder while it comes", () => row.fakeProfileSVG!.gameObject.activeSelf);
-        game.Step("a real second and a half passes", () => Thread.Sleep(1500));
-        game.Until("the slow picture shows", () => row.rawProfileDisplay!.gameObject.activeSelf, 600);
+        UntilPictures(game, "the slow picture shows", () => row.rawProfileDisplay!.gameObject.activeSelf);
     }
 }

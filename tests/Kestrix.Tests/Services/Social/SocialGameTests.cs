@@ -33,7 +33,7 @@ public sealed class SocialGameTests : IDisposable
             game.Check("three rows, highest first", () => string.Join(", ", Rows()), "You 5000, Mira 1200, Tomas 860");
             game.Check("the higher posted score is the high score", () => (Overseer.highScore, Panel.highScoreLabel!.text), (5000, "5000"));
             game.Check("two friends of ten", () => Panel.friendCountRatio!.text, "2/10");
-            game.Until("every picture shown", () => Panel.allFrames.All(f => f.rawProfileDisplay!.gameObject.activeSelf), 600);
+            UntilPictures(game, "every picture shown", () => Panel.allFrames.All(f => f.rawProfileDisplay!.gameObject.activeSelf));
             game.Check("each cached once as <id>_profile.jpg", () => new[] { Me, "10002", "10003" }.All(id => File.Exists(CacheFile(game, id))) && pictures.Hits("/p/10002.jpg") == 1);
             game.Screenshot("social-friends-540x960");
 
@@ -50,7 +50,7 @@ public sealed class SocialGameTests : IDisposable
                 SystemClock.Advance(TimeSpan.FromDays(6));
                 FacebookWrapper.tryCheckFBScore();
             });
-            game.Until("the old pictures fetched again", () => pictures.Hits("/p/10002.jpg") == 2, 600);
+            UntilPictures(game, "the old pictures fetched again", () => pictures.Hits("/p/10002.jpg") == 2);
 
             game.Step("a game lifts the local high score above the posted one", () => Overseer.highScore = 7000);
             game.Step("the panel looks again", () => FacebookWrapper.notifyUpdate());

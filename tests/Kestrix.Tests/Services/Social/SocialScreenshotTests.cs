@@ -37,7 +37,7 @@ public sealed class SocialScreenshotTests
         game.Until("the error closed", () => IsOut(SocialKeys.ErrorPanel), 240);
         game.Tap("SocialPanelLoginButton");
         UntilIn(game, SocialKeys.FacebookPanel, 600);
-        game.Until("the pictures in", () => Panel.allFrames.Count == 3 && Panel.allFrames.All(f => f.rawProfileDisplay!.gameObject.activeSelf), 3000);
+        UntilPictures(game, "the pictures in", () => Panel.allFrames.Count == 3 && Panel.allFrames.All(f => f.rawProfileDisplay!.gameObject.activeSelf));
         game.Host.StepSeconds(0.6);
         game.Check("three rows, the one-friend reward open, the five-friend one locked", () =>
             (Rows().Length, Panel.rewardButtons[1].lockIcon!.activeSelf, Panel.rewardButtons[2].lockIcon!.activeSelf), (3, false, true));

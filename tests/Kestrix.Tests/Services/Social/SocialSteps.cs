@@ -62,6 +62,22 @@ internal static class SocialSteps
         game.Until("the scores are in", () => !Wrapper.loadingScores && Panel.allFrames.Any(f => f.gameObject.activeSelf), 600);
     }
 
+    /// <summary>
+    /// Steps frames, letting real time pass between them, until the condition holds: pictures come over a real
+    /// loopback connection, which a busy machine may answer only after many fast frames. Fails after <paramref name="seconds"/>.
+    /// </summary>
+    public static void UntilPictures(GameSession game, string name, Func<bool> condition, double seconds = 20)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until)
+                game.Check(name + " (within " + seconds + " real seconds)", () => false);
+            Thread.Sleep(2);
+            game.Host.Step();
+        }
+    }
+
     public static string CacheFile(GameSession game, string id) => Path.Combine(game.DataPath, id + SocialKeys.ProfileFileSuffix);
 
     public static string[] Rows() => [.. Panel.allFrames.Where(f => f.gameObject.activeSelf).Select(f => f.nameLabel!.text + " " + f.myScore!.scoreValue)];

@@ -26,6 +26,7 @@ public static class Program
         ["loot"] = LootBenchmark.Run,
         ["menus"] = MenuBenchmark.Run,
         ["shop"] = ShopBenchmark.Run,
+        ["social"] = SocialBenchmark.Run,
         ["characters"] = CharactersBenchmark.Run,
         ["offers"] = OffersBenchmark.Run,
         ["analytics"] = AnalyticsBenchmark.Run,

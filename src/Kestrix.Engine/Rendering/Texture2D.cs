@@ -101,6 +101,27 @@ public sealed class Texture2D : Texture
     /// <summary>The picture as PNG bytes (without alpha for an RGB24 texture); empty when there is none.</summary>
     public byte[] EncodeToPNG() => _bitmap is null ? [] : PngWriter.Encode(_bitmap, format != TextureFormat.RGB24);
 
+    /// <summary>
+    /// The picture as JPEG bytes at <paramref name="quality"/> (1 to 100, clamped; 75 by default), without alpha:
+    /// see-through pixels come out over black. Empty when there is none or the encoder fails (logged).
+    /// </summary>
+    public byte[] EncodeToJPG(int quality = 75)
+    {
+        if (_bitmap is null)
+            return [];
+        try
+        {
+            using var image = SKImage.FromBitmap(_bitmap);
+            using var data = image.Encode(SKEncodedImageFormat.Jpeg, Math.Clamp(quality, 1, 100));
+            return data?.ToArray() ?? [];
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"[Texture2D] '{name}': JPEG encoding failed: {e.Message}");
+            return [];
+        }
+    }
+
     internal static Texture2D FromBitmap(SKBitmap bitmap, string name)
     {
         var t = new Texture2D(1, 1) { name = name };

@@ -62,16 +62,16 @@ internal static class AchievementLayout
     }
 
     /// <summary>
-    /// The main menu's leaderboard button in the bottom-left corner, opposite the shop's, clear of the menu's column.
+    /// The main menu's leaderboard button at the left edge, above the social button's corner, clear of the menu's column.
     /// Wire with <c>AchievementLayout.MenuLeaderboardButton(rt);</c> in the menu's build.
     /// </summary>
     public static GameObject MenuLeaderboardButton(RectTransform menuPanel)
     {
         var corner = Vector2.zero;
-        var rt = Rect("LeaderboardButton", menuPanel, corner, corner, new Vector2(120f, 150f), new Vector2(170f, 170f));
+        var rt = Rect("LeaderboardButton", menuPanel, corner, corner, new Vector2(120f, 360f), new Vector2(170f, 170f));
         var wide = rt.gameObject.AddComponent<WideScreenPlacement>();
         wide.wideAnchor = corner;
-        wide.widePosition = new Vector2(175f, 200f);
+        wide.widePosition = new Vector2(175f, 480f);
         wide.wideScale = 1.35f;
         var button = rt.gameObject.AddComponent<Button>();
         var leaderboard = rt.gameObject.AddComponent<LeaderboardButton>();

@@ -59,6 +59,7 @@ public static class BootScene
         .. AnalyticsObjects.BootSteps(chain),
         .. LocalisationObjects.BootSteps(chain),
         .. PresentationObjects.BootSteps(chain),
+        .. SocialObjects.BootSteps(chain),
         AdvertsStep(chain),
     ];
 

@@ -69,6 +69,7 @@ public static class InterfaceLayout
         var startOffers = StarterPackLayout.Build(root);
         var tutorialCard = TutorialsLayout.TutorialCard(root);
         TooltipLayout.Build(root);
+        var social = SocialLayout.Groups(root);
         canvas.AddComponent<TutorialsBooter>();
 
         var closeButton = Button("CloseButton", root, Vector2.zero, new Vector2(140f, 140f), "menu_close_symbol", close, nameof(CloseButton.closeButtonWasPressed));
@@ -120,6 +121,7 @@ public static class InterfaceLayout
             new PanelGroup { name = StarterPackPanel.GroupName, panels = [startOffers.starterPack] },
             new PanelGroup { name = StartWithBoostPanel.GroupName, panels = [startOffers.startBoost] },
             new PanelGroup { name = LoadoutPanel.GroupName, panels = [startOffers.loadout] },
+            .. social,
         ];
 
         LoadingCover();

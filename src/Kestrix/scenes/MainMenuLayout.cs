@@ -62,6 +62,7 @@ internal static class MainMenuLayout
         AchievementLayout.MenuLeaderboardButton(rt);
         AchievementLayout.MenuAchievementBadge(rt, menu.optionsButton);
         ShopLayout.MenuButton(rt, menu);
+        SocialLayout.MenuButton(rt, menu);
         StarterPackLayout.MenuButton(rt, menu);
         ShopLayout.HeartRowTap(menu.lifeBar, menu);
         return mover;

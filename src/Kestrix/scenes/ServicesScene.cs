@@ -21,6 +21,7 @@ public static class ServicesScene
         PresentationObjects.Build();
         LocalisationObjects.Build();
         AchievementObjects.Build();
+        SocialObjects.Build();
         new GameObject("ControllerSupportManager").AddComponent<ControllerSupportManager>();
     }
 }

@@ -15,11 +15,11 @@ public sealed class VirtualDisplay : IDisposable
     {
         if (Missing is not null)
             return;
-        for (var n = 97; n < 140 && _xvfb is null; n++)
+        // Xvfb picks a free display itself and writes its number once it takes connections, so parallel test
+        // runs never race for one number (nor one run's server tear down another's socket).
+        for (var attempt = 0; attempt < 3 && _xvfb is null; attempt++)
         {
-            if (!Free(n))
-                continue;
-            var p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1024x768x24 -nolisten tcp")
+            var p = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1024x768x24 -nolisten tcp")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
@@ -29,14 +29,8 @@ public sealed class VirtualDisplay : IDisposable
                 continue;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var until = DateTime.UtcNow.AddSeconds(10);
-            // The socket file appears before the server takes connections, and another test run may have started
-            // a server on the same number at the same moment: the display is ours once our server holds its lock
-            // and takes a connection.
-            while (!Ready(n, p) && !p.HasExited && DateTime.UtcNow < until)
-                Thread.Sleep(20);
-            if (p.HasExited || !Ready(n, p))
+            var line = p.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(line.Result, out var n) || p.HasExited)
             {
                 Stop(p);
                 continue;
@@ -83,67 +77,6 @@ public sealed class VirtualDisplay : IDisposable
     {
         Environment.SetEnvironmentVariable(name, value);
         Sdl.SetEnv(name, value, 1); // SDL reads the process environment, not .NET's copy
-    }
-
-    /// <summary>
-    /// True when display <paramref name="n"/> can be started: nothing holds it, or only the lock and socket of an
-    /// Xvfb that died without cleaning up (they are removed), so killed test runs do not use up the numbers.
-    /// </summary>
-    private static bool Free(int n)
-    {
-        var lockFile = $"/tmp/.X{n}-lock";
-        var socket = $"/tmp/.X11-unix/X{n}";
-        if (File.Exists(lockFile))
-        {
-            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Alive(pid))
-                return false;
-            File.Delete(lockFile);
-        }
-        if (File.Exists(socket))
-            File.Delete(socket);
-        return true;
-    }
-
-    private static bool Ready(int n, Process server)
-    {
-        try
-        {
-            var owner = File.ReadAllText($"/tmp/.X{n}-lock").Trim();
-            return owner == server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) && Accepts($"/tmp/.X11-unix/X{n}");
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-    }
-
-    private static bool Accepts(string socketPath)
-    {
-        if (!File.Exists(socketPath))
-            return false;
-        try
-        {
-            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
-            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
-            return true;
-        }
-        catch (System.Net.Sockets.SocketException)
-        {
-            return false;
-        }
-    }
-
-    private static bool Alive(int pid)
-    {
-        try
-        {
-            using var process = Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (ArgumentException)
-        {
-            return false;
-        }
     }
 
     // Xvfb removes its lock and socket on SIGTERM but not on SIGKILL (what Process.Kill sends).

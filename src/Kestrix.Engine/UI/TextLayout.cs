@@ -143,6 +143,9 @@ internal sealed class TextLayout
         return line;
     }
 
+    // Han, kana, Hangul and the full-width forms break between any two characters.
+    private static bool BreaksAnywhere(char c) => c >= '\u2E80' && (c <= '\uD7FF' || c >= '\uF900');
+
     private void LayoutParagraph(Scratch s, string text, int start, int end, Font font, FontStyle style, SKTypeface primary, float size, float maxWidth)
     {
         if (end <= start)
@@ -185,6 +188,9 @@ internal sealed class TextLayout
             if (lineWidth + w > maxWidth && i > lineStart)
             {
                 var breakAt = lastBreak >= lineStart ? lastBreak + 1 : i;
+                // A word cut in two does not fit (best fit shrinks instead), except in scripts written without spaces.
+                if (breakAt == i && !BreaksAnywhere(c) && !BreaksAnywhere(text[i - 1]))
+                    AllFit = false;
                 AddLine(s, text, lineStart, breakAt, runs, paragraphRtl, size);
                 lineStart = breakAt;
                 lineWidth = 0f;

@@ -33,7 +33,7 @@ internal static class AchievementLayout
         panel.gameObject.AddComponent<MenuScreenControl>().showCloseButton = true;
         var screen = panel.gameObject.AddComponent<AchievementPanel>();
         screen.cellHeight = CellHeight;
-        Heading(panel.transform, "achievements_title", 780f, 110, 760f);
+        Heading(panel.transform, "achievements_title", 780f, 110, 700f);
         NativeButton(panel.transform, new Vector2(0f, 630f));
 
         var list = Box("List", panel.transform, new Vector2(0f, -180f), ListSize);

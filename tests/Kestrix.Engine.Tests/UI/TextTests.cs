@@ -77,6 +77,20 @@ public sealed class TextTests : IDisposable
         Assert.True(t.Layout.AllFit);
     }
 
+    [Theory]
+    [InlineData("Achievements", false)]
+    [InlineData("\u6210\u5C31\u6210\u5C31\u6210\u5C31\u6210\u5C31", true)]
+    public void BestFitShrinksAWordRatherThanCutItButLetsScriptsWithoutSpacesWrap(string text, bool wraps)
+    {
+        var t = Label(text, 150, 100);
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 6;
+        t.resizeTextMaxSize = 40;
+        Assert.Equal(wraps, t.cachedTextGenerator.lines.Count > 1);
+        Assert.True(t.cachedTextGenerator.fontSizeUsedForBestFit > 6);
+        Assert.True(t.Layout.AllFit);
+    }
+
     [Fact]
     public void BadCharactersAreDroppedWithOneError()
     {

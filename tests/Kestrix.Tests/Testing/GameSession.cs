@@ -13,6 +13,7 @@ public sealed class GameSession : IDisposable
 {
     private readonly TempDataFolder _folder = new("kestrix-session-");
     private readonly LogCapture _capture;
+    private readonly string? _realContent;
 
     /// <summary>
     /// Boots the game; <paramref name="contentOverrides"/> replaces content files (relative path to text) for this
@@ -26,7 +27,10 @@ public sealed class GameSession : IDisposable
         if (keptData is not null)
             CopyTree(keptData, DataPath);
         if (contentOverrides is { Count: > 0 })
-            Application.contentPath = ContentOverlay.Build(Application.contentPath, Path.Combine(_folder.Root, "content"), contentOverrides);
+        {
+            _realContent = Application.contentPath;
+            Application.contentPath = ContentOverlay.Build(_realContent, Path.Combine(_folder.Root, "content"), contentOverrides);
+        }
         GameLogging.Reset();
         _capture = new LogCapture();
         KestrixGame.Boot();
@@ -207,6 +211,9 @@ public sealed class GameSession : IDisposable
         GameLogging.Reset();
         _capture.Dispose();
         _folder.Dispose();
+        // The overlay goes with the folder: code that reads content between sessions finds the real files again.
+        if (_realContent is not null)
+            Application.contentPath = _realContent;
     }
 
     private void Fail(string step, string what)

@@ -68,10 +68,10 @@ internal static class AchievementLayout
     public static GameObject MenuLeaderboardButton(RectTransform menuPanel)
     {
         var corner = Vector2.zero;
-        var rt = Rect("LeaderboardButton", menuPanel, corner, corner, new Vector2(120f, 360f), new Vector2(170f, 170f));
+        var rt = Rect("LeaderboardButton", menuPanel, corner, corner, new Vector2(120f, 410f), new Vector2(170f, 170f));
         var wide = rt.gameObject.AddComponent<WideScreenPlacement>();
         wide.wideAnchor = corner;
-        wide.widePosition = new Vector2(175f, 480f);
+        wide.widePosition = new Vector2(175f, 570f);
         wide.wideScale = 1.35f;
         var button = rt.gameObject.AddComponent<Button>();
         var leaderboard = rt.gameObject.AddComponent<LeaderboardButton>();

@@ -8,23 +8,8 @@ public sealed partial class LocalAdNetwork
     /// </summary>
     internal void Tick()
     {
-        var now = Time.unscaledTime;
-        var frame = Time.frameCount;
-        while (true)
-        {
-            var best = -1;
-            for (var i = 0; i < _pending.Count; i++)
-            {
-                var p = _pending[i];
-                if (p.Due <= now && p.Frame < frame && (best < 0 || p.Due < _pending[best].Due))
-                    best = i;
-            }
-            if (best < 0)
-                return;
-            var step = _pending[best];
-            _pending.RemoveAt(best);
+        while (DueSteps.TryTake(_pending, out var step))
             Deliver(step);
-        }
     }
 
     private void Deliver(PendingStep p)
@@ -86,5 +71,5 @@ public sealed partial class LocalAdNetwork
         _placeholder = null;
     }
 
-    private readonly record struct PendingStep(float Due, int Frame, LocalAdvert Advert, AdvertStep Step, string? Message, bool Repeat);
+    private readonly record struct PendingStep(float Due, int Frame, LocalAdvert Advert, AdvertStep Step, string? Message, bool Repeat) : IDueStep;
 }

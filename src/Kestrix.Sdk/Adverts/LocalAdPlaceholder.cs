@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrix.Engine.UI;
+using static Kestrix.Sdk.PlaceholderParts;
 
 namespace Kestrix.Sdk.Adverts;
 
@@ -13,12 +14,6 @@ public sealed class LocalAdPlaceholder : Component
     /// <summary>Above the game's interface and its loading cover.</summary>
     public const int SortingOrder = 30000;
 
-    private static readonly Color Night = Hex(0x1A1233);
-    private static readonly Color Deep = Hex(0x29193D);
-    private static readonly Color Dusk = Hex(0x33265C);
-    private static readonly Color Amber = Hex(0xFAB833);
-    private static readonly Color Frost = Hex(0xEDF2FF);
-    private static readonly Color Teal = Hex(0x5FE3D3);
     private static readonly string[] Counts = new string[100];
 
     [NonSerialized] private LocalAdNetwork? _network;
@@ -34,14 +29,7 @@ public sealed class LocalAdPlaceholder : Component
 
     internal static LocalAdPlaceholder Create(LocalAdNetwork network, AdKind kind)
     {
-        var go = new GameObject("LocalAdPlaceholder", null, rectTransform: true);
-        DontDestroyOnLoad(go);
-        go.AddComponent<Canvas>().sortingOrder = SortingOrder;
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1080f, 1920f);
-        var wide = Screen.width > Screen.height;
-        scaler.matchWidthOrHeight = wide ? 1f : 0f;
+        var go = Canvas("LocalAdPlaceholder", SortingOrder);
         var placeholder = go.AddComponent<LocalAdPlaceholder>();
         placeholder._network = network;
         placeholder.Kind = kind;
@@ -86,47 +74,4 @@ public sealed class LocalAdPlaceholder : Component
         _shown = count;
         _countdown.text = _lead + (Counts[count] ??= count.ToString(CultureInfo.InvariantCulture));
     }
-
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-
-    private static RectTransform Rect(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
-    {
-        var rt = (RectTransform)new GameObject(name, parent, rectTransform: true).transform;
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.pivot = Centre;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
-
-    private static Image Fill(RectTransform rt, Color color)
-    {
-        var image = rt.gameObject.AddComponent<Image>();
-        image.color = color;
-        return image;
-    }
-
-    private static Text Label(RectTransform rt, string text, int size, Color color)
-    {
-        var label = rt.gameObject.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
-        label.alignment = TextAnchor.MiddleCenter;
-        label.raycastTarget = false;
-        return label;
-    }
-
-    private static RectTransform Button(string name, Transform parent, Vector2 position, Vector2 size, string caption, Color fill, Color ink, Action press)
-    {
-        var rt = Rect(name, parent, Centre, Centre, position, size);
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = Fill(rt, fill);
-        button.onClick.AddListener(press);
-        Label(Rect("Caption", rt, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero), caption, (int)(size.y * 0.45f), ink);
-        return rt;
-    }
-
-    private static Color Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 }

@@ -101,23 +101,8 @@ public sealed class LocalAnalytics : IAnalyticsService
     {
         if (_file?.TakeError() is { } error)
             Debug.LogWarning(Tag + "cannot write " + _file.Path + " (the lines are kept for the next try): " + error);
-        var now = Time.unscaledTime;
-        var frame = Time.frameCount;
-        while (true)
-        {
-            var best = -1;
-            for (var i = 0; i < _pending.Count; i++)
-            {
-                var p = _pending[i];
-                if (p.Due <= now && p.Frame < frame && (best < 0 || p.Due < _pending[best].Due))
-                    best = i;
-            }
-            if (best < 0)
-                return;
-            var due = _pending[best];
-            _pending.RemoveAt(best);
+        while (DueSteps.TryTake(_pending, out var due))
             due.Answer(due.Result);
-        }
     }
 
     private void Begin(AnalyticsCallKind kind, string name)
@@ -260,5 +245,5 @@ public sealed class LocalAnalytics : IAnalyticsService
         return text.ToString();
     }
 
-    private readonly record struct PendingAnswer(float Due, int Frame, Action<AnalyticsResult> Answer, AnalyticsResult Result);
+    private readonly record struct PendingAnswer(float Due, int Frame, Action<AnalyticsResult> Answer, AnalyticsResult Result) : IDueStep;
 }

@@ -140,23 +140,8 @@ public sealed class LocalGameServices : IGameServices
     /// <summary>Delivers every answer that is due, earliest first; one queued in this frame waits for the next.</summary>
     internal void Tick()
     {
-        var now = Time.unscaledTime;
-        var frame = Time.frameCount;
-        while (true)
-        {
-            var best = -1;
-            for (var i = 0; i < _pending.Count; i++)
-            {
-                var p = _pending[i];
-                if (p.Due <= now && p.Frame < frame && (best < 0 || p.Due < _pending[best].Due))
-                    best = i;
-            }
-            if (best < 0)
-                return;
-            var step = _pending[best];
-            _pending.RemoveAt(best);
+        while (DueSteps.TryTake(_pending, out var step))
             step.Deliver();
-        }
     }
 
     // A call while signed out, or one naming nothing, fails in the next frame like the real client's.
@@ -232,5 +217,5 @@ public sealed class LocalGameServices : IGameServices
 
     private string StatePath() => Path.Combine(Application.persistentDataPath, Settings.FileName);
 
-    private readonly record struct Pending(float Due, int Frame, Action Deliver);
+    private readonly record struct Pending(float Due, int Frame, Action Deliver) : IDueStep;
 }

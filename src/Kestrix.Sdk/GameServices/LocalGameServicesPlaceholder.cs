@@ -1,4 +1,5 @@
 using Kestrix.Engine.UI;
+using static Kestrix.Sdk.PlaceholderParts;
 
 namespace Kestrix.Sdk.GameServices;
 
@@ -16,24 +17,12 @@ public sealed class LocalGameServicesPlaceholder : Component
 
     private const int MaxLines = 10;
 
-    private static readonly Color Night = Hex(0x1A1233);
-    private static readonly Color Dusk = Hex(0x33265C);
-    private static readonly Color Amber = Hex(0xFAB833);
-    private static readonly Color Frost = Hex(0xEDF2FF);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-
     /// <summary>The screen's title.</summary>
     public string Title { get; private set; } = "";
 
     internal static LocalGameServicesPlaceholder Create(LocalGameServices services, string title, IReadOnlyList<string> lines)
     {
-        var go = new GameObject("LocalGameServicesScreen", null, rectTransform: true);
-        DontDestroyOnLoad(go);
-        go.AddComponent<Canvas>().sortingOrder = SortingOrder;
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1080f, 1920f);
-        scaler.matchWidthOrHeight = Screen.width > Screen.height ? 1f : 0f;
+        var go = Canvas("LocalGameServicesScreen", SortingOrder);
         var placeholder = go.AddComponent<LocalGameServicesPlaceholder>();
         placeholder.Title = title;
 
@@ -55,34 +44,4 @@ public sealed class LocalGameServicesPlaceholder : Component
         Label(Rect("Caption", close, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero), "X", 64, Night);
         return placeholder;
     }
-
-    private static RectTransform Rect(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
-    {
-        var rt = (RectTransform)new GameObject(name, parent, rectTransform: true).transform;
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.pivot = Centre;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
-
-    private static Image Fill(RectTransform rt, Color color)
-    {
-        var image = rt.gameObject.AddComponent<Image>();
-        image.color = color;
-        return image;
-    }
-
-    private static void Label(RectTransform rt, string text, int size, Color color)
-    {
-        var label = rt.gameObject.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
-        label.alignment = TextAnchor.MiddleCenter;
-        label.raycastTarget = false;
-    }
-
-    private static Color Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 }

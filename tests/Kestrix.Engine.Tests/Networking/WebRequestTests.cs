@@ -9,7 +9,7 @@ namespace Kestrix.Engine.Tests.Networking;
 
 public sealed class WebRequestTests : IDisposable
 {
-    private readonly LoopbackHttpServer _server = new();
+    private readonly WebTestServer _server = new();
     private readonly CapturingLogSink _log = new();
 
     public WebRequestTests()

@@ -1,0 +1,73 @@
+using Kestrix.Engine.UI;
+
+namespace Kestrix.Sdk;
+
+/// <summary>
+/// What the stand-ins' on-screen placeholders are made of: a canvas above the game's own, and plain rectangles,
+/// fills, labels and buttons in the game's palette, laid out on the game's 1080x1920 reference canvas.
+/// </summary>
+internal static class PlaceholderParts
+{
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Color Night = Hex(0x1A1233);
+    public static readonly Color Deep = Hex(0x29193D);
+    public static readonly Color Dusk = Hex(0x33265C);
+    public static readonly Color Amber = Hex(0xFAB833);
+    public static readonly Color Frost = Hex(0xEDF2FF);
+    public static readonly Color Teal = Hex(0x5FE3D3);
+    public static readonly Color Lilac = Hex(0xB9AEDC);
+
+    /// <summary>A root object kept across scenes, with a canvas at <paramref name="sortingOrder"/> scaled like the game's.</summary>
+    public static GameObject Canvas(string name, int sortingOrder)
+    {
+        var go = new GameObject(name, null, rectTransform: true);
+        Kestrix.Engine.Core.Object.DontDestroyOnLoad(go);
+        go.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1080f, 1920f);
+        scaler.matchWidthOrHeight = Screen.width > Screen.height ? 1f : 0f;
+        return go;
+    }
+
+    public static RectTransform Rect(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
+    {
+        var rt = (RectTransform)new GameObject(name, parent, rectTransform: true).transform;
+        rt.anchorMin = anchorMin;
+        rt.anchorMax = anchorMax;
+        rt.pivot = Centre;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+        return rt;
+    }
+
+    public static Image Fill(RectTransform rt, Color color)
+    {
+        var image = rt.gameObject.AddComponent<Image>();
+        image.color = color;
+        return image;
+    }
+
+    public static Text Label(RectTransform rt, string text, int size, Color color)
+    {
+        var label = rt.gameObject.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.color = color;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.raycastTarget = false;
+        return label;
+    }
+
+    public static RectTransform Button(string name, Transform parent, Vector2 position, Vector2 size, string caption, Color fill, Color ink, Action press)
+    {
+        var rt = Rect(name, parent, Centre, Centre, position, size);
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = Fill(rt, fill);
+        button.onClick.AddListener(press);
+        Label(Rect("Caption", rt, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero), caption, (int)(size.y * 0.45f), ink);
+        return rt;
+    }
+
+    public static Color Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
+}

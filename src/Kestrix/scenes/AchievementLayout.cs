@@ -177,14 +177,5 @@ internal static class AchievementLayout
         return text;
     }
 
-    private static Image Picture(RectTransform rt, SvgAsset? art)
-    {
-        var image = rt.gameObject.AddComponent<Image>();
-        image.svg = art;
-        image.preserveAspect = true;
-        image.raycastTarget = false;
-        return image;
-    }
-
     private static SvgAsset? Art(string name) => SvgAsset.Load(ArtFolder + "/" + name + ".svg");
 }

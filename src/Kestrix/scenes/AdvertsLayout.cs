@@ -5,6 +5,7 @@ using Kestrix.Play.Hud;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Panels;
+using static Kestrix.Scenes.ScreenParts;
 using static Kestrix.Scenes.UiBuild;
 
 namespace Kestrix.Scenes;
@@ -33,19 +34,7 @@ internal static class AdvertsLayout
 
     private static PanelMover Dialog<T>(Transform root, string name, string art, string titleKey, string bodyKey) where T : AdErrorPanel, new()
     {
-        var rt = Stretch(name, root);
-        var backdrop = Fill(rt, Dim);
-        var mover = rt.gameObject.AddComponent<PanelMover>();
-        mover.moveInTransitionType = PanelTransitionType.fromBottom;
-        mover.moveOutTransitionType = PanelTransitionType.fromBottom;
-        mover.easeIn = 0.3f;
-        mover.easeOut = 0.25f;
-        var panel = rt.gameObject.AddComponent<T>();
-        var tap = rt.gameObject.AddComponent<Button>();
-        tap.targetGraphic = backdrop;
-        tap.transition = SelectionTransition.None;
-        tap.onClick.AddPersistentCall(panel, nameof(AdErrorPanel.panelDidTap));
-        rt.gameObject.AddComponent<BackButtonPanelControl>();
+        var (rt, mover, _) = TapDialog<T>(root, name, nameof(AdErrorPanel.panelDidTap));
 
         var card = Box("Card", rt, new Vector2(0f, 20f), new Vector2(940f, 1000f));
         Fill(card, Dusk).raycastTarget = false;

@@ -164,15 +164,6 @@ internal static class AwardPanelsLayout
         Fit(hint.myText!, 24);
     }
 
-    public static Image Picture(RectTransform rt, SvgAsset? art)
-    {
-        var image = rt.gameObject.AddComponent<Image>();
-        image.svg = art;
-        image.preserveAspect = true;
-        image.raycastTarget = false;
-        return image;
-    }
-
     /// <summary>A pop of <paramref name="target"/> from nothing, with a bounce past its size; on an object of its own.</summary>
     public static SimpleAnimator Pop(Transform parent, string name, Transform target, float time, float from)
     {

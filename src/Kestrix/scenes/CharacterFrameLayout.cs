@@ -110,13 +110,4 @@ internal static class CharacterFrameLayout
         frame.facebookFriendsThing = holder.gameObject;
         holder.gameObject.SetActive(false);
     }
-
-    public static Image Picture(RectTransform rt, SvgAsset? art)
-    {
-        var image = rt.gameObject.AddComponent<Image>();
-        image.svg = art;
-        image.preserveAspect = true;
-        image.raycastTarget = false;
-        return image;
-    }
 }

@@ -178,15 +178,6 @@ internal static class MainMenuLayout
         return animator;
     }
 
-    private static Image Picture(RectTransform rt, SvgAsset? art)
-    {
-        var image = rt.gameObject.AddComponent<Image>();
-        image.svg = art;
-        image.preserveAspect = true;
-        image.raycastTarget = false;
-        return image;
-    }
-
     private static void Wide(RectTransform rt, Vector2 anchor, Vector2 position, float scale)
     {
         var placement = rt.gameObject.AddComponent<WideScreenPlacement>();

@@ -124,15 +124,6 @@ internal static class OffersLayout
         Fit(caption.myText!, 24);
     }
 
-    public static Image Picture(RectTransform rt, SvgAsset? art)
-    {
-        var image = rt.gameObject.AddComponent<Image>();
-        image.svg = art;
-        image.preserveAspect = true;
-        image.raycastTarget = false;
-        return image;
-    }
-
     public static SvgAsset? Art(string name) => SvgAsset.Load(ArtFolder + "/" + name + ".svg");
 
     public static SvgAsset? PowerUp(string name) => SvgAsset.Load("art/powerups/" + name + ".svg");

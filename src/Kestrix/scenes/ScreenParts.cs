@@ -3,6 +3,7 @@ using Kestrix.Engine.UI;
 using Kestrix.Meta.Characters;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
+using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.UiBuild;
@@ -155,6 +156,28 @@ internal static class ScreenParts
     }
 
     /// <summary>Long texts shrink down to <paramref name="min"/> to stay inside their rectangle.</summary>
+    /// <summary>
+    /// A full-screen dialog over a dim that rises from the bottom, closed by a tap anywhere (its backdrop is the
+    /// button, bound to <paramref name="tapMethod"/> of its panel) or the back key; its card goes on top.
+    /// </summary>
+    public static (RectTransform Root, PanelMover Mover, T Panel) TapDialog<T>(Transform root, string name, string tapMethod) where T : Component, new()
+    {
+        var rt = Stretch(name, root);
+        var backdrop = Fill(rt, Dim);
+        var mover = rt.gameObject.AddComponent<PanelMover>();
+        mover.moveInTransitionType = PanelTransitionType.fromBottom;
+        mover.moveOutTransitionType = PanelTransitionType.fromBottom;
+        mover.easeIn = 0.3f;
+        mover.easeOut = 0.25f;
+        var panel = rt.gameObject.AddComponent<T>();
+        var tap = rt.gameObject.AddComponent<Button>();
+        tap.targetGraphic = backdrop;
+        tap.transition = SelectionTransition.None;
+        tap.onClick.AddPersistentCall(panel, tapMethod);
+        rt.gameObject.AddComponent<BackButtonPanelControl>();
+        return (rt, mover, panel);
+    }
+
     public static void Fit(Text text, int min)
     {
         text.resizeTextForBestFit = true;

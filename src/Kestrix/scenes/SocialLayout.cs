@@ -209,19 +209,7 @@ internal static class SocialLayout
 
     private static PanelMover Error(Transform root)
     {
-        var rt = Stretch(SocialKeys.ErrorPanel, root);
-        var backdrop = Fill(rt, Dim);
-        var mover = rt.gameObject.AddComponent<PanelMover>();
-        mover.moveInTransitionType = PanelTransitionType.fromBottom;
-        mover.moveOutTransitionType = PanelTransitionType.fromBottom;
-        mover.easeIn = 0.3f;
-        mover.easeOut = 0.25f;
-        var panel = rt.gameObject.AddComponent<FacebookErrorPanel>();
-        var tap = rt.gameObject.AddComponent<Button>();
-        tap.targetGraphic = backdrop;
-        tap.transition = SelectionTransition.None;
-        tap.onClick.AddPersistentCall(panel, nameof(FacebookErrorPanel.panelDidTap));
-        rt.gameObject.AddComponent<BackButtonPanelControl>();
+        var (rt, mover, _) = TapDialog<FacebookErrorPanel>(root, SocialKeys.ErrorPanel, nameof(FacebookErrorPanel.panelDidTap));
         var card = Card(rt, new Vector2(0f, 20f), new Vector2(900f, 760f));
         card.GetComponent<Image>()!.raycastTarget = false;
         Heading(card, "social_error_title", 250f, 80, 820f);
@@ -229,14 +217,5 @@ internal static class SocialLayout
         Body(card, "Body", "social_error_body", new Vector2(0f, -150f), new Vector2(800f, 180f), 46);
         Label<LocalizedUIText>(Box("Hint", card, new Vector2(0f, -300f), new Vector2(800f, 80f)), "social_tap_to_close", 40, Teal);
         return mover;
-    }
-
-    private static Image Picture(RectTransform rt, SvgAsset? art)
-    {
-        var image = rt.gameObject.AddComponent<Image>();
-        image.svg = art;
-        image.preserveAspect = true;
-        image.raycastTarget = false;
-        return image;
     }
 }

@@ -238,15 +238,6 @@ internal static class TutorialsLayout
         return banner.gameObject;
     }
 
-    private static Image Picture(RectTransform rt, SvgAsset? art)
-    {
-        var image = rt.gameObject.AddComponent<Image>();
-        image.svg = art;
-        image.preserveAspect = true;
-        image.raycastTarget = false;
-        return image;
-    }
-
     private static Text Line(Transform parent, string name, Vector2 position, Vector2 size, int fontSize, Color color)
     {
         var text = Box(name, parent, position, size).gameObject.AddComponent<Text>();

@@ -1,3 +1,4 @@
+using Kestrix.Engine.Rendering;
 using Kestrix.Engine.UI;
 using Kestrix.UI.Localisation;
 
@@ -35,6 +36,16 @@ internal static class UiBuild
     {
         var image = rt.gameObject.AddComponent<Image>();
         image.color = color;
+        return image;
+    }
+
+    /// <summary>Vector art kept to its own shape, passing touches through.</summary>
+    public static Image Picture(RectTransform rt, SvgAsset? art)
+    {
+        var image = rt.gameObject.AddComponent<Image>();
+        image.svg = art;
+        image.preserveAspect = true;
+        image.raycastTarget = false;
         return image;
     }
 

@@ -27,7 +27,8 @@ public sealed class LocalAnalytics : IAnalyticsService
     public LocalAnalytics(LocalAnalyticsSettings? settings = null)
     {
         Settings = settings ?? new LocalAnalyticsSettings();
-        _json = new Utf8JsonWriter(_buffer);
+        // Every line is written by this class whole, so the writer's structure checks can go.
+        _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { SkipValidation = true });
     }
 
     public LocalAnalyticsSettings Settings { get; }
@@ -110,7 +111,9 @@ public sealed class LocalAnalytics : IAnalyticsService
         _buffer.ResetWrittenCount();
         _json.Reset(_buffer);
         _json.WriteStartObject();
-        _json.WriteString("at", SystemClock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+        Span<char> at = stackalloc char[32];
+        SystemClock.UtcNow.TryFormat(at, out var written, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        _json.WriteString("at", at[..written]);
         _json.WriteString("kind", KindNames[(int)kind]);
         _json.WriteString("name", name);
     }
@@ -175,8 +178,17 @@ public sealed class LocalAnalytics : IAnalyticsService
     private void WriteData(IReadOnlyDictionary<string, object> data)
     {
         _json.WriteStartObject("data");
-        foreach (var (key, value) in data)
-            WriteValue(key ?? "", value);
+        if (data is Dictionary<string, object> dictionary)
+        {
+            // The front's own map: walked without boxing its enumerator.
+            foreach (var (key, value) in dictionary)
+                WriteValue(key, value);
+        }
+        else
+        {
+            foreach (var (key, value) in data)
+                WriteValue(key ?? "", value);
+        }
         _json.WriteEndObject();
     }
 

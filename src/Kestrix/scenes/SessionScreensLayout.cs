@@ -127,10 +127,11 @@ internal static class SessionScreensLayout
         var screen = panel.gameObject.AddComponent<PausePanel>();
         var card = Card(panel.transform, Vector2.zero, new Vector2(820f, 980f));
         screen.mover = PopIn(panel.gameObject, card);
-        Heading(card, "pause_title", 340f, 110, 720f);
-        Primary("ResumeButton", card, new Vector2(0f, 110f), new Vector2(580f, 160f), "menu_resume", screen, nameof(PausePanel.resumeButtonWasPressed));
-        Secondary("OptionsButton", card, new Vector2(0f, -90f), new Vector2(580f, 140f), "menu_options", screen, nameof(PausePanel.optionsButtonWasPressed));
-        Secondary("MainMenuButton", card, new Vector2(0f, -280f), new Vector2(580f, 140f), "menu_main_menu", screen, nameof(PausePanel.mainMenuButtonWasPressed));
+        Heading(card, "pause_title", 370f, 110, 720f);
+        Primary("ResumeButton", card, new Vector2(0f, 190f), new Vector2(580f, 160f), "menu_resume", screen, nameof(PausePanel.resumeButtonWasPressed));
+        Secondary("PauseShopButton", card, new Vector2(0f, 15f), new Vector2(580f, 140f), "shop_title", screen, nameof(PausePanel.shopButtonWasPressed));
+        Secondary("OptionsButton", card, new Vector2(0f, -155f), new Vector2(580f, 140f), "menu_options", screen, nameof(PausePanel.optionsButtonWasPressed));
+        Secondary("MainMenuButton", card, new Vector2(0f, -325f), new Vector2(580f, 140f), "menu_main_menu", screen, nameof(PausePanel.mainMenuButtonWasPressed));
         return panel;
     }
 
@@ -157,7 +158,8 @@ internal static class SessionScreensLayout
         screen.noAdsButton = noAds.gameObject;
         screen.noAdsLabel = noAds.GetComponentInChildren<Text>();
         Fit(screen.noAdsLabel!, 26);
-        Secondary("CreditsButton", panel.transform, new Vector2(0f, -450f), new Vector2(560f, 140f), "menu_credits", screen, nameof(OptionsPanel.creditsButtonWasPressed));
+        Secondary("CreditsButton", panel.transform, new Vector2(-220f, -450f), new Vector2(420f, 140f), "menu_credits", screen, nameof(OptionsPanel.creditsButtonWasPressed));
+        Secondary("OptionsShopButton", panel.transform, new Vector2(220f, -450f), new Vector2(420f, 140f), "shop_title", screen, nameof(OptionsPanel.bombButtonWasPressed));
         AchievementLayout.OptionsButtons(panel.transform, screen, -630f);
         SocialLayout.OptionsButtons(panel.transform, screen);
         return panel;

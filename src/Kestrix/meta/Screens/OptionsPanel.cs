@@ -1,5 +1,6 @@
 using Kestrix.Engine.UI;
 using Kestrix.Meta.Economy;
+using Kestrix.Play.Session;
 using Kestrix.Services.Achievements;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Menus;
@@ -100,8 +101,14 @@ public sealed class OptionsPanel : Component
         MenuController.callUIWithReturn(group, null, ScreenNames.OptionsGroup, null);
     }
 
-    private static void leaveFor(string group)
+    private void leaveFor(string group)
     {
+        // Over a paused game the main menu is no place to come back to: the screen closes back here instead.
+        if (PlaytimeOverseer.quietInstance is { gameIsRunning: true })
+        {
+            openInFront(group);
+            return;
+        }
         MenuController.instance?.hidePanel(ScreenNames.OptionsMenu);
         MenuController.callUIWithReturn(group, null, ScreenNames.MainMenu, null);
     }

@@ -36,6 +36,31 @@ public sealed class PausePanelGameTests
     }
 
     [Fact]
+    public void ThePauseAndItsOptionsLeadToTheShopAndBackWhileTheGameStaysPaused()
+    {
+        using var game = new GameSession(TwoSquaresARow());
+        StartGame(game);
+        game.Tap("PauseButton");
+        UntilIn(game, ScreenNames.PausePanel);
+        game.Tap("PauseShopButton");
+        UntilIn(game, ScreenNames.ShopPanel);
+        game.Tap("CloseButton");
+        UntilIn(game, ScreenNames.PausePanel);
+
+        game.Tap("OptionsButton");
+        UntilIn(game, ScreenNames.OptionsMenu);
+        game.Tap("OptionsShopButton");
+        UntilIn(game, ScreenNames.ShopPanel);
+        game.Tap("CloseButton");
+        UntilIn(game, ScreenNames.OptionsMenu);
+        game.Tap("CloseButton");
+        UntilIn(game, ScreenNames.PausePanel);
+        game.Check("the game waits, paused, with no menu over it", () => (Overseer.gameIsRunning, Pause.hasBeenPaused, Showing(ScreenNames.MainMenu)), (true, true, false));
+        game.Tap("ResumeButton");
+        UntilIn(game, "GameViewBar");
+    }
+
+    [Fact]
     public void ThePauseScreenFreezesTheAxesResumeMovesThemOnAndItsMainMenuButtonEndsTheGameOnce()
     {
         using var hooks = new Hooks();

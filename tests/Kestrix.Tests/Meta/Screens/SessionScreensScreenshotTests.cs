@@ -59,14 +59,14 @@ public sealed class SessionScreensScreenshotTests
         game.Tap("PauseButton");
         UntilIn(game, ScreenNames.PausePanel);
         game.Host.StepSeconds(0.5);
-        Laid(game, ScreenNames.PausePanel, width, height, "Heading", "ResumeButton", "OptionsButton", "MainMenuButton");
+        Laid(game, ScreenNames.PausePanel, width, height, "Heading", "ResumeButton", "PauseShopButton", "OptionsButton", "MainMenuButton");
         game.Screenshot("pause-" + tag);
 
         game.Tap("OptionsButton");
         UntilIn(game, ScreenNames.OptionsMenu);
         game.Tap("MusicButton");
         game.Host.StepSeconds(0.5);
-        Laid(game, ScreenNames.OptionsMenu, width, height, "Heading", "SoundButton", "MusicButton", "ShakeButton", "CreditsButton");
+        Laid(game, ScreenNames.OptionsMenu, width, height, "Heading", "SoundButton", "MusicButton", "ShakeButton", "CreditsButton", "OptionsShopButton");
         game.Check("the close button clear of the heading", () => !Pixels((RectTransform)MenuController.instance!.transform.Find("CloseButton")!).Overlaps(OnScreen(ScreenNames.OptionsMenu, "Heading")));
         game.Screenshot("options-" + tag);
         game.Tap("MusicButton");

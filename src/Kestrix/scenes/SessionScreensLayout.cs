@@ -160,6 +160,7 @@ internal static class SessionScreensLayout
         Secondary("CreditsButton", panel.transform, new Vector2(0f, -450f), new Vector2(560f, 140f), "menu_credits", screen, nameof(OptionsPanel.creditsButtonWasPressed));
         AchievementLayout.OptionsButtons(panel.transform, screen, -630f);
         SocialLayout.OptionsButtons(panel.transform, screen);
+        DevtoolsLayout.OpenButton(panel.transform);
         return panel;
     }
 

@@ -1,6 +1,7 @@
 using Kestrix.Devtools;
 using Kestrix.Engine.Controls;
 using Kestrix.Meta.Awards;
+using Kestrix.Meta.Rewards;
 using Kestrix.Meta.Screens;
 using Kestrix.State.Clock;
 using Kestrix.State.GameState;
@@ -13,15 +14,12 @@ using static Kestrix.Tests.Play.PlayTestSteps;
 namespace Kestrix.Tests.Devtools;
 
 /// <summary>A developer's session: the developer buttons from the options, and the large screenshot key.</summary>
-public sealed class DeveloperGameTests : IDisposable
+public sealed class DeveloperGameTests : ClockedGameTests
 {
-    private readonly string shots = Path.Combine(Path.GetTempPath(), "kestrix-bigshots-" + Guid.NewGuid().ToString("N"));
+    // The first day of a month: yesterday's number for the gates is day 00, which still opens them.
+    private static readonly DateTime NewYear = new(2027, 1, 1, 10, 0, 0, DateTimeKind.Utc);
 
-    public void Dispose()
-    {
-        if (Directory.Exists(shots))
-            Directory.Delete(shots, true);
-    }
+    public DeveloperGameTests() : base(NewYear) => SystemClock.SetTimeZone(TimeZoneInfo.Utc);
 
     private static Dictionary<string, string> Content(bool debugButtons)
     {
@@ -69,6 +67,22 @@ public sealed class DeveloperGameTests : IDisposable
         game.Check("five of each, and no fourth panel", () => (Overseer.magicAxeCount - before.Item1, Overseer.megaScopeCount - before.Item2, Overseer.bombCount - before.Item3, AwardPanelBase.anyPanelIsShowing()),
             (5, 5, 5, false));
 
+        game.Step("the options again", () => MenuController.callUIWithReturn(ScreenNames.OptionsGroup, null, ScreenNames.MainMenu, null));
+        UntilIn(game, ScreenNames.OptionsMenu);
+        game.Tap("DeveloperButton");
+        UntilIn(game, FreeStuffButton.panelName);
+        game.Host.StepSeconds(0.5);
+        game.Tap("DevChestButton");
+        for (var box = 1; box <= 2; box++)
+        {
+            UntilIn(game, TreasureBoxAwardPanel.PanelName);
+            game.Until("box " + box + " revealed", () => Kestrix.Engine.Core.Object.FindObjectOfType<TreasureBoxAwardPanel>(true)!.canClose, 900);
+            game.Tap(TreasureBoxAwardPanel.PanelName + "Tap");
+            game.Until("box " + box + " gone", () => IsOut(TreasureBoxAwardPanel.PanelName) || (box == 1 && !Kestrix.Engine.Core.Object.FindObjectOfType<TreasureBoxAwardPanel>(true)!.canClose), 600);
+        }
+        game.Host.StepSeconds(2);
+        game.Check("two boxes, then no award", () => (IsOut(TreasureBoxAwardPanel.PanelName), AwardPanelBase.anyPanelIsShowing()), (true, false));
+
         var today = 0;
         game.Step("both daily gates shut for today", () =>
         {
@@ -76,6 +90,7 @@ public sealed class DeveloperGameTests : IDisposable
             GameStateController.setPlayerIntForKey(TimeController.challengeKey, today);
             GameStateController.setPlayerIntForKey(TimeController.dailyRewardKey, today);
         });
+        game.Check("today is the first of a month", () => today, 20270101);
         game.Check("shut", () => (TimeController.shouldShowDailyChallenge(), TimeController.shouldShowDailyRewardPanel()), (false, false));
         OpenDeveloperButtons(game);
         game.Tap("DevResetChallengeButton");
@@ -87,6 +102,8 @@ public sealed class DeveloperGameTests : IDisposable
         game.Check("the reward reopened", () => (TimeController.shouldShowDailyRewardPanel(), GameStateController.playerIntForKey(TimeController.dailyRewardKey, 0)), (true, today - 1));
         UntilIn(game, ScreenNames.MainMenu);
 
+        using var folder = new TempDataFolder("kestrix-bigshots-");
+        var shots = Path.Combine(folder.Root, "desk");
         var shooter = Kestrix.Engine.Core.Object.FindObjectOfType<BigScreenshot>()!;
         game.Step("screenshots into a test folder", () => shooter.folder = shots);
         game.Step("hold \"]\"", () => game.Input.KeyDown(KeyCode.RightBracket));

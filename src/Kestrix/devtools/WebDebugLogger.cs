@@ -11,10 +11,14 @@ public sealed class WebDebugLogger : Component
     /// <summary>Lets the web debug log make this sender when it is first asked for (the boot calls it).</summary>
     public static void registerWithWebDebug() => KWebDebug.registerWebLogger(holder => holder.AddComponent<WebDebugLogger>());
 
-    public void sendLog(string logURL, string requestJSON)
+    /// <summary>Starts one post of <paramref name="requestJSON"/> (as ASCII) to <paramref name="logURL"/>; each post runs its own routine.</summary>
+    public void sendLog(string? logURL, string? requestJSON)
     {
         if (string.IsNullOrEmpty(logURL) || requestJSON == null)
+        {
+            KDebug.LogWarning("[WebDebugLogger] sendLog: no collector address or no record, nothing sent");
             return;
+        }
         StartCoroutine(post(logURL, requestJSON));
     }
 

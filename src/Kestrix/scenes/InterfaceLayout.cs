@@ -81,6 +81,7 @@ public static class InterfaceLayout
         waitProxy.panelTemplate = PleaseWaitTemplate();
         var adverts = AdvertsLayout.Build(root);
         TutorialsLayout.Finger(root);
+        DevtoolsLayout.Screenshots(root);
 
         helper.rootGroupName = "mainmenu";
         helper.groups =
@@ -104,6 +105,7 @@ public static class InterfaceLayout
             new PanelGroup { name = PleaseWaitPanel.PanelName, proxies = [waitProxy] },
             new PanelGroup { name = AdSkippedErrorPanel.PanelName, panels = [adverts.skipped] },
             new PanelGroup { name = AdUnavailableErrorPanel.PanelName, panels = [adverts.unavailable] },
+            DevtoolsLayout.Group(root),
             LivesLayout.RefillGroup(root),
             shop,
             DailyRewardLayout.Group(root),

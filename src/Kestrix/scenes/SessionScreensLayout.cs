@@ -162,6 +162,7 @@ internal static class SessionScreensLayout
         Secondary("OptionsShopButton", panel.transform, new Vector2(220f, -450f), new Vector2(420f, 140f), "shop_title", screen, nameof(OptionsPanel.bombButtonWasPressed));
         AchievementLayout.OptionsButtons(panel.transform, screen, -630f);
         SocialLayout.OptionsButtons(panel.transform, screen);
+        DevtoolsLayout.OpenButton(panel.transform);
         return panel;
     }
 

@@ -38,6 +38,7 @@ public sealed partial class AutotestController : SingletonComponent<AutotestCont
     private readonly List<Button> _buttons = new(64);
     private readonly Action _wait;
     private readonly Action _waitLong;
+    private bool _reportedNoTask;
 
     public AutotestController()
     {
@@ -151,6 +152,10 @@ public sealed partial class AutotestController : SingletonComponent<AutotestCont
                 picked = task;
             }
         }
+        // Said once each time the autoplayer runs out of tasks, not on every check.
+        if (picked == null && defaulTask == null && !_reportedNoTask)
+            KDebug.Log("[AUTOTEST] No task of priority 0 or more on the panels shown; checking again every " + NoPause.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
+        _reportedNoTask = picked == null && defaulTask == null;
         picked?.queueTasks();
         if (defaulTask != null)
             defaulTask.queueTasks();

@@ -9,6 +9,7 @@ public sealed class AutotestLootButton : AutotestTask
     public LootDropTable? lootTable;
 
     [NonSerialized] private Action? _press;
+    [NonSerialized] private bool _reported;
 
     public override void queueTasks()
     {
@@ -23,6 +24,6 @@ public sealed class AutotestLootButton : AutotestTask
     public void pressWeighted()
     {
         lootTable ??= WeightedButtons.build(lootTableEntries);
-        WeightedButtons.pressFrom(lootTable, name);
+        WeightedButtons.pressFrom(lootTable, name, ref _reported);
     }
 }

@@ -28,6 +28,7 @@ public sealed class AutotestPlayGame : AutotestTask
     public LootDropTable? lootTable;
 
     [NonSerialized] private Action? _check;
+    [NonSerialized] private bool _reported;
     [NonSerialized] private int _dragStage;
     [NonSerialized] private float _dragClock;
     [NonSerialized] private Vector3 _from;
@@ -69,7 +70,7 @@ public sealed class AutotestPlayGame : AutotestTask
             if (Random.value <= chanceToPressBombButton)
             {
                 lootTable ??= WeightedButtons.build(lootTableEntries);
-                WeightedButtons.pressFrom(lootTable, name);
+                WeightedButtons.pressFrom(lootTable, name, ref _reported);
             }
             else
             {

@@ -11,6 +11,7 @@ public sealed class AutotestRandomPick : AutotestTask
     [NonSerialized] private readonly List<Button> _buttons = new(64);
     [NonSerialized] private readonly List<Button> _allowed = new(64);
     [NonSerialized] private Action? _press;
+    [NonSerialized] private bool _reported;
 
     public override void queueTasks()
     {
@@ -33,10 +34,13 @@ public sealed class AutotestRandomPick : AutotestTask
         }
         if (_allowed.Count == 0)
         {
-            Kestrix.Framework.Logging.KDebug.Log("[AUTOTEST] " + name + ": every button is excluded; nothing pressed");
+            if (!_reported)
+                Kestrix.Framework.Logging.KDebug.Log("[AUTOTEST] " + name + ": every button is excluded; nothing pressed");
+            _reported = true;
             AutotestController.resetActionInterval(AutotestController.PressUpAt);
             return;
         }
+        _reported = false;
         pressButton(SystemHelper.randomElement(_allowed));
     }
 

@@ -18,11 +18,13 @@ public static class WeightedButtons
     }
 
     /// <summary>Draws a name and presses it; an empty or weightless list presses nothing (logged) and keeps the pause.</summary>
-    public static void pressFrom(LootDropTable table, string owner)
+    public static void pressFrom(LootDropTable table, string owner, ref bool reported)
     {
         if (table.tableIsEmpty())
         {
-            KDebug.Log("[AUTOTEST] " + owner + " has no weighted buttons; nothing pressed");
+            if (!reported)
+                KDebug.Log("[AUTOTEST] " + owner + " has no weighted buttons; nothing pressed");
+            reported = true;
             AutotestController.resetActionInterval(AutotestController.PressUpAt);
             return;
         }

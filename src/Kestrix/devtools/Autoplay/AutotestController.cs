@@ -83,11 +83,14 @@ public sealed partial class AutotestController : SingletonComponent<AutotestCont
         didBoot = true;
     }
 
-    protected override void Update()
+    protected override void Update() => step(Time.deltaTime);
+
+    /// <summary>One frame of the autoplayer on <paramref name="deltaTime"/> scaled seconds (the frame loop calls it).</summary>
+    public void step(float deltaTime)
     {
         if (!didBoot)
             return;
-        stepPress(Time.deltaTime);
+        stepPress(deltaTime);
         if (canActivate && Input.GetKeyUp(KeyCode.BackQuote))
         {
             toggleFromKeyboard();
@@ -95,7 +98,7 @@ public sealed partial class AutotestController : SingletonComponent<AutotestCont
         }
         if (!autotesterActive)
             return;
-        actionCountdown -= Time.deltaTime;
+        actionCountdown -= deltaTime;
         if (actionCountdown >= 0f)
             return;
         if (workQueue.TryDequeue(out var action))

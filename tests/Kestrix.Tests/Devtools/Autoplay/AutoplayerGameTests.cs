@@ -70,4 +70,18 @@ public sealed class AutoplayerGameTests : ClockedGameTests
         Until(game, "the refill panel", () => IsIn(ScreenNames.RefillPanel), 60);
         game.Check("no error line and no exception in the frame loop", () => string.Join("\n", game.Log.AtLeast(LogType.Error).Select(e => e.Message)), "");
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void TheFingerPressesTheButtonItClicks(int width, int height)
+    {
+        using var game = new GameSession(WithAutoplay([]), width: width, height: height);
+        AsReturningPlayer(game);
+        Until(game, "the finger presses a button of the menu", () => AutotestController.quietInstance is { isPressing: true, fingerDown.activeInHierarchy: true }
+            && IsIn(ScreenNames.MainMenu), 60);
+        var finger = AutotestController.quietInstance!.fingerMover!.transform.position;
+        game.Check("the fingertip on the screen", () => finger.x >= 0 && finger.x <= width && finger.y >= 0 && finger.y <= height);
+        game.Screenshot($"autoplay-finger-press-{width}x{height}");
+    }
 }

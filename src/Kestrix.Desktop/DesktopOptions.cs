@@ -23,6 +23,12 @@ public sealed class DesktopOptions
     /// <summary>Print the wall time from process start until the first panel is in.</summary>
     public bool BootTime { get; set; }
 
+    /// <summary>The autoplayer plays the game ("autoTestingMode" on before the boot).</summary>
+    public bool Autoplay { get; set; }
+
+    /// <summary>With the autoplayer: stop after this many ended games, or null.</summary>
+    public int? Games { get; set; }
+
     /// <summary>Window size in pixels.</summary>
     public (int Width, int Height) Window { get; set; } = (540, 960);
 
@@ -73,6 +79,15 @@ public sealed class DesktopOptions
                     else
                         o.Error = "--window takes WIDTHxHEIGHT";
                     break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    break;
+                case "--games":
+                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var g) && g > 0)
+                        o.Games = g;
+                    else
+                        o.Error = "--games takes a whole number above 0";
+                    break;
                 case "-h":
                 case "--help":
                     o.Help = true;
@@ -82,12 +97,14 @@ public sealed class DesktopOptions
                     break;
             }
         }
+        if (o.Games is not null && !o.Autoplay && o.Error is null)
+            o.Error = "--games needs --autoplay";
         return o;
     }
 
     /// <summary>The usage text.</summary>
     public const string Usage = """
-        usage: Kestrix.Desktop [--headless] [--seconds N] [--frames N] [--data-dir DIR] [--screenshot FILE] [--window WxH] [--boot-time]
+        usage: Kestrix.Desktop [--headless] [--seconds N] [--frames N] [--data-dir DIR] [--screenshot FILE] [--window WxH] [--boot-time] [--autoplay [--games N]]
           --headless         run without a window, on a virtual clock, as fast as the CPU allows
           --seconds N        stop after N seconds of game time
           --frames N         stop after N frames
@@ -95,5 +112,7 @@ public sealed class DesktopOptions
           --screenshot FILE  write a PNG of the last frame to FILE
           --window WxH       window (or headless screen) size in pixels (default 540x960)
           --boot-time        headless: print the wall time from process start until the first panel is in
+          --autoplay         the autoplayer plays (headless: as fast as the CPU allows; window: visibly, ` toggles it)
+          --games N          with --autoplay: stop after N ended games (headless default 3)
         """;
 }

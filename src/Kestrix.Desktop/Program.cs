@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
+using Kestrix.Devtools.Autoplay;
 using Kestrix.Engine.Hosts;
 using Kestrix.Engine.Rendering;
+using Kestrix.Framework.Configuration;
+using Kestrix.State.Segments;
 
 namespace Kestrix.Desktop;
 
@@ -31,7 +34,9 @@ public static class Program
                 return RunWindow(window, options);
             Console.WriteLine($"no window: {whyNot}; running headless");
         }
-        return options.BootTime ? RunBootTime(options, timer) : RunHeadless(options);
+        if (options.BootTime)
+            return RunBootTime(options, timer);
+        return options.Autoplay ? RunAutoplayHeadless(options) : RunHeadless(options);
     }
 
     private static void PrepareGame(DesktopOptions options)
@@ -39,6 +44,8 @@ public static class Program
         if (options.DataDir is not null)
             Application.SetDataPath(options.DataDir);
         PlayerPrefs.UseStore(FilePreferencesStore.InDataFolder());
+        if (options.Autoplay)
+            EnvironmentController.addEnvironmentValueForKey("yes", AutoplayKeys.AutoTestingMode);
         KestrixGame.Boot();
     }
 
@@ -50,10 +57,14 @@ public static class Program
             Kestrix.Engine.Maths.Random.InitState(Environment.TickCount);
             PrepareGame(options);
             Func<bool>? stop = options.Seconds is { } s ? () => Time.time >= s : null;
+            if (options.Games is { } games)
+                stop = stop is { } bySeconds ? () => bySeconds() || GamesEnded() >= games : () => GamesEnded() >= games;
             var watch = Stopwatch.StartNew();
             var frames = window.Run(stop, options.Frames);
             var ok = options.Screenshot is null || WriteScreenshot(options.Screenshot);
             Console.WriteLine(Summary("window", frames, watch.Elapsed.TotalMilliseconds));
+            if (options.Autoplay)
+                Console.WriteLine(AutoplaySummary(frames, watch.Elapsed.TotalMilliseconds));
             return ok ? 0 : 1;
         }
     }
@@ -72,6 +83,35 @@ public static class Program
         Console.WriteLine(Summary("headless", host.Frames, watch.Elapsed.TotalMilliseconds));
         return ok ? 0 : 1;
     }
+
+    // Steps until the games have ended (or the frames or seconds asked for); a run that stops ending games is cut
+    // off at an hour of game time a game, so it never hangs.
+    private static int RunAutoplayHeadless(DesktopOptions options)
+    {
+        using var host = new HeadlessHost();
+        host.SetScreenSize(options.Window.Width, options.Window.Height);
+        PrepareGame(options);
+        var games = options.Games ?? (options.Frames is null && options.Seconds is null ? 3 : int.MaxValue);
+        var limit = options.Seconds ?? (games == int.MaxValue ? double.MaxValue : games * 3600.0);
+        var watch = Stopwatch.StartNew();
+        while (GamesEnded() < games && Time.time < limit && (options.Frames is not { } f || host.Frames < f))
+            host.Step();
+        watch.Stop();
+        var ok = options.Screenshot is null || WriteScreenshot(options.Screenshot);
+        if (GamesEnded() < games && options.Games is not null)
+        {
+            Console.WriteLine($"autoplay: stopped after {GamesEnded()} of {games} games at the limit");
+            ok = false;
+        }
+        Console.WriteLine(AutoplaySummary(host.Frames, watch.Elapsed.TotalMilliseconds));
+        host.Quit();
+        return ok ? 0 : 1;
+    }
+
+    private static int GamesEnded() => SegmentController.quietInstance?.gamesEnded ?? 0;
+
+    private static string AutoplaySummary(int frames, double wallMs) => string.Create(CultureInfo.InvariantCulture,
+        $"autoplay: {GamesEnded()} games, {frames} frames, {Time.time:0.00} game seconds, {wallMs:0} ms wall, {Time.time * 1000.0 / Math.Max(wallMs, 1e-3):0}x real time");
 
     private static int RunBootTime(DesktopOptions options, BootTimer timer)
     {

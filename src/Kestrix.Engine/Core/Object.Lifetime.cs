@@ -83,4 +83,15 @@ public abstract partial class Object
         }
         return [.. list];
     }
+
+    /// <summary>
+    /// As <see cref="FindObjectsOfType{T}(bool)"/>, into <paramref name="results"/> (cleared first) without
+    /// allocating once the list has room; for searches made every frame.
+    /// </summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        EngineRuntime.Current.Scenes.CollectComponents(results, includeInactive);
+    }
 }

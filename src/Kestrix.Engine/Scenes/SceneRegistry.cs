@@ -131,6 +131,36 @@ internal sealed class SceneRegistry(EngineRuntime runtime)
         }
     }
 
+    // NOTE: index loops over the live lists, no iterators or copies, so a caller's search allocates nothing;
+    // callers must not add or destroy objects from inside it (it only collects).
+    internal void CollectComponents<T>(List<T> results, bool includeInactive) where T : class
+    {
+        foreach (var scene in Loaded)
+            CollectScene(scene, results, includeInactive);
+        if (_persistent is not null)
+            CollectScene(_persistent, results, includeInactive);
+    }
+
+    private static void CollectScene<T>(Scene scene, List<T> results, bool includeInactive) where T : class
+    {
+        for (var i = 0; i < scene.Roots.Count; i++)
+            Collect(scene.Roots[i], results, includeInactive);
+    }
+
+    private static void Collect<T>(GameObject go, List<T> results, bool includeInactive) where T : class
+    {
+        if (go.Destroyed || (!includeInactive && !go.activeInHierarchy))
+            return;
+        for (var i = 0; i < go.Components.Count; i++)
+        {
+            if (go.Components[i] is T t && !go.Components[i].Destroyed)
+                results.Add(t);
+        }
+        var children = go.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            Collect(children[i].gameObject, results, includeInactive);
+    }
+
     internal GameObject? FindByName(string name)
     {
         foreach (var scene in SearchOrder())

@@ -61,6 +61,7 @@ public static class BootScene
         .. PresentationObjects.BootSteps(chain),
         .. SocialObjects.BootSteps(chain),
         AdvertsStep(chain),
+        .. AutoplayObjects.BootSteps(chain),
     ];
 
     // Phase 2 only: the adverts start once the configuration and the sound are up.

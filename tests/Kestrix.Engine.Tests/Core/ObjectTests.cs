@@ -146,4 +146,23 @@ public sealed class ObjectTests : HeadlessTest
         child.transform.SetParent(null, true);
         Assert.True((child.transform.position - new Vector3(2, 2, 0)).magnitude < 1e-5f);
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Finding_into_a_list_gives_what_the_array_search_gives_in_its_order(bool includeInactive)
+    {
+        var a = new GameObject("a");
+        a.AddComponent<Linker>();
+        var hidden = new GameObject("hidden", a.transform);
+        hidden.AddComponent<Linker>();
+        hidden.SetActive(false);
+        var b = new GameObject("b", a.transform);
+        b.AddComponent<Linker>();
+        var gone = new GameObject("gone").AddComponent<Linker>();
+        Object.DestroyImmediate(gone.gameObject);
+        var results = new List<Linker> { gone };
+        Object.FindObjectsOfType(results, includeInactive);
+        Assert.Equal(Object.FindObjectsOfType<Linker>(includeInactive), results);
+        Assert.Equal(includeInactive ? 3 : 2, results.Count);
+    }
 }

@@ -1,0 +1,188 @@
+using Kestrix.Engine.Controls;
+using Kestrix.Engine.UI;
+using Kestrix.Engine.UI.EventSystems;
+using Kestrix.Framework.Configuration;
+using Kestrix.Framework.Logging;
+using Kestrix.Framework.Singletons;
+
+namespace Kestrix.Devtools.Autoplay;
+
+/// <summary>
+/// Plays the game unattended through its own interface: a queue of actions, one run whenever the countdown
+/// runs out, refilled from the tasks on the panels now shown; presses go to buttons as synthetic pointer
+/// events while a fake finger shows where. Everything runs on the scaled frame time, never the wall clock.
+/// </summary>
+public sealed partial class AutotestController : SingletonComponent<AutotestController>
+{
+    public const float PressMoveTime = 0.14f;
+    public const float PressDownAt = 0.15f;
+    public const float PressClickAt = 0.25f;
+    public const float PressUpAt = 0.35f;
+    public const float NoPause = 0.5f;
+
+    public float startupDelay = 1f;
+    public AutotestTask? defaulTask;
+    public Queue<Action> workQueue = new(128);
+    public GameObject? fingerMover;
+    public GameObject? fingerUp;
+    public GameObject? fingerDown;
+    public float actionCountdown;
+    public bool autotesterActive;
+    public bool didBoot;
+    public bool canActivate;
+
+    /// <summary>Scene data: places the tasks and the finger once the interface is up (run at the boot's completion).</summary>
+    public Action<AutotestController>? placeSceneObjects;
+
+    private readonly List<AutotestTask> _tasks = new(32);
+    private readonly List<Button> _buttons = new(64);
+    private readonly Action _wait;
+    private readonly Action _waitLong;
+    private bool _reportedNoTask;
+
+    public AutotestController()
+    {
+        _wait = wait;
+        _waitLong = waitLong;
+    }
+
+    /// <summary>The actions run so far, and the refills made; for the tools that report on a run.</summary>
+    public long actionsRun { get; private set; }
+
+    protected override void Start() => activateFinger(false);
+
+    public static void resetActionInterval(float time)
+    {
+        if (quietInstance is { } controller)
+            controller.actionCountdown = time;
+    }
+
+    public void queueTask(Action task) => workQueue.Enqueue(task);
+
+    public void queueWait() => workQueue.Enqueue(_wait);
+
+    public void queueLongWait() => workQueue.Enqueue(_waitLong);
+
+    public void wait() => actionCountdown = Random.Range(0.25f, 0.4f);
+
+    public void waitLong() => actionCountdown = Random.Range(3.25f, 5.4f);
+
+    public void bootstrap() => KWebDebug.SetGameName("Gleamdeep");
+
+    public void bootstrapDidComplete()
+    {
+        placeSceneObjects?.Invoke(this);
+        autotesterActive = false;
+        if (EnvironmentController.boolForKey(AutoplayKeys.AutoTestingMode))
+        {
+            canActivate = true;
+            autotesterActive = true;
+            KDebug.LogGreen("[AUTOPLAYER] I'M ALIVE!! (autoplayer is active)");
+        }
+        actionCountdown = startupDelay;
+        didBoot = true;
+    }
+
+    protected override void Update() => step(Time.deltaTime);
+
+    /// <summary>One frame of the autoplayer on <paramref name="deltaTime"/> scaled seconds (the frame loop calls it).</summary>
+    public void step(float deltaTime)
+    {
+        if (!didBoot)
+            return;
+        stepPress(deltaTime);
+        if (canActivate && Input.GetKeyUp(KeyCode.BackQuote))
+        {
+            toggleFromKeyboard();
+            return;
+        }
+        if (!autotesterActive)
+            return;
+        actionCountdown -= deltaTime;
+        if (actionCountdown >= 0f)
+            return;
+        if (workQueue.TryDequeue(out var action))
+        {
+            actionsRun++;
+            runAction(action);
+        }
+        if (workQueue.Count == 0)
+            fillWorkQueue();
+        if (actionCountdown < 0f)
+            actionCountdown = NoPause;
+    }
+
+    private void toggleFromKeyboard()
+    {
+        autotesterActive = !autotesterActive;
+        if (!autotesterActive)
+        {
+            KDebug.LogLtBlue("[AUTOTEST] deactivate from keyboard");
+            activateFinger(false);
+            return;
+        }
+        KDebug.Log("[AUTOTEST] activate from keyboard");
+        upFinger();
+        if (fingerMover != null)
+            fingerMover.transform.localPosition = Vector3.zero;
+    }
+
+    // An action that throws is logged and dropped; the autoplayer goes on with the next one.
+    private static void runAction(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            KDebug.LogWarning("[AUTOTEST] An action failed and was skipped: " + e.GetType().Name + ": " + e.Message);
+        }
+    }
+
+    public void fillWorkQueue()
+    {
+        FindObjectsOfType(_tasks);
+        AutotestTask? picked = null;
+        var best = -1;
+        foreach (var task in _tasks)
+        {
+            if (task == defaulTask || !task.enabled)
+                continue;
+            if (task.priority > best)
+            {
+                best = task.priority;
+                picked = task;
+            }
+        }
+        // Said once each time the autoplayer runs out of tasks, not on every check.
+        if (picked == null && defaulTask == null && !_reportedNoTask)
+            KDebug.Log("[AUTOTEST] No task of priority 0 or more on the panels shown; checking again every " + NoPause.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
+        _reportedNoTask = picked == null && defaulTask == null;
+        picked?.queueTasks();
+        if (defaulTask != null)
+            defaulTask.queueTasks();
+    }
+
+    /// <summary>The first active interface button whose name matches, case aside; null (logged) when there is none.</summary>
+    public Button? getButton(string buttonName)
+    {
+        FindObjectsOfType(_buttons);
+        foreach (var button in _buttons)
+        {
+            if (string.Equals(button.name, buttonName, StringComparison.OrdinalIgnoreCase))
+                return button;
+        }
+        KDebug.LogOrange("[AUTOTEST] CANNOT FIND BUTTON: " + buttonName);
+        return null;
+    }
+
+    /// <summary>The active interface buttons, in the engine's order, into <paramref name="results"/>.</summary>
+    public static void activeButtons(List<Button> results) => FindObjectsOfType(results);
+
+    public void downButton(Button theButton) =>
+        ExecuteEvents.Execute(theButton.gameObject, new PointerEventData(EventSystem.current), ExecuteEvents.pointerDownHandler);
+
+    public void clickButton(Button theButton) =>
+        ExecuteEvents.Execute(theButton.gameObject, new PointerEventData(EventSystem.current), ExecuteEvents.pointerClickHandler);
+}

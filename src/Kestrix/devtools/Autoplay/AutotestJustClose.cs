@@ -1,0 +1,15 @@
+namespace Kestrix.Devtools.Autoplay;
+
+/// <summary>Closes the panel: a short wait, then its close button.</summary>
+public sealed class AutotestJustClose : AutotestTask
+{
+    private static readonly Action Close = pressClose;
+
+    public override void queueTasks()
+    {
+        if (controller is not { } c)
+            return;
+        c.queueWait();
+        c.queueTask(Close);
+    }
+}

@@ -1,0 +1,34 @@
+using Kestrix.Engine.UI;
+
+namespace Kestrix.Devtools.Autoplay;
+
+/// <summary>
+/// What the autoplayer does while the panel this sits on is shown: the controller picks the active task of
+/// highest priority (0 or more) when its queue runs empty and asks it to queue its actions.
+/// </summary>
+public class AutotestTask : Component
+{
+    public int priority;
+
+    public virtual void queueTasks()
+    {
+    }
+
+    protected static AutotestController? controller => AutotestController.quietInstance;
+
+    public static void pressButton(Button? theButton)
+    {
+        AutotestController.resetActionInterval(AutotestController.PressUpAt);
+        controller?.pressFingerDownOnButton(theButton);
+    }
+
+    public static void pressButtonWithName(string buttonName) => pressButton(controller?.getButton(buttonName));
+
+    /// <summary>Presses "close", or else "closebutton".</summary>
+    public static void pressClose()
+    {
+        if (controller is not { } c)
+            return;
+        pressButton(c.getButton("close") ?? c.getButton("closebutton"));
+    }
+}

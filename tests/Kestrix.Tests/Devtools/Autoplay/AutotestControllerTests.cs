@@ -1,0 +1,177 @@
+using Kestrix.Devtools.Autoplay;
+using Kestrix.Engine.Controls;
+using Kestrix.Engine.UI;
+using Kestrix.Engine.UI.EventSystems;
+using Kestrix.Framework.Configuration;
+using Kestrix.Framework.Loot;
+using Kestrix.Framework.Notifications;
+using Kestrix.Play.Session;
+using Kestrix.Tests.Testing;
+
+namespace Kestrix.Tests.Devtools.Autoplay;
+
+/// <summary>The autoplayer's controller and tasks in a small scene: picking, pressing, bad lists, the toggle and the game speed.</summary>
+public sealed class AutotestControllerTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+    private readonly ScriptedInput _input;
+    private readonly AutotestController _controller;
+    private readonly Dictionary<string, int> _clicks = [];
+
+    public AutotestControllerTests()
+    {
+        var events = new GameObject("EventSystem");
+        events.AddComponent<EventSystem>();
+        _input = ScriptedInput.Install();
+        _controller = new GameObject("AutotestController").AddComponent<AutotestController>();
+        _controller.startupDelay = 0f;
+    }
+
+    public void Dispose()
+    {
+        Time.timeScale = 1f;
+        _world.Dispose();
+    }
+
+    private Button AddButton(string name)
+    {
+        var button = new GameObject(name).AddComponent<Button>();
+        _clicks[name] = 0;
+        button.onClick.AddListener(() => _clicks[name]++);
+        return button;
+    }
+
+    private T AddTask<T>(string holder, int priority) where T : AutotestTask, new()
+    {
+        var task = new GameObject(holder).AddComponent<T>();
+        task.priority = priority;
+        return task;
+    }
+
+    private void Wake(bool autoplay = true)
+    {
+        if (autoplay)
+            EnvironmentController.addEnvironmentValueForKey("yes", AutoplayKeys.AutoTestingMode);
+        _world.Step();
+        _controller.bootstrapDidComplete();
+    }
+
+    private void RunSeconds(double seconds) => _world.Host.StepSeconds(seconds);
+
+    [Fact]
+    public void TheFirstTaskOfTheHighestPriorityIsPickedAndPressesByPointerEvents()
+    {
+        AddButton("CloseButton");
+        AddButton("Other");
+        var first = AddTask<AutotestLootButton>("first", 2);
+        first.lootTableEntries = [new LootEntry("CloseButton", 1)];
+        var second = AddTask<AutotestLootButton>("second", 2);
+        second.lootTableEntries = [new LootEntry("Other", 1)];
+        AddTask<AutotestLootButton>("never", -1).lootTableEntries = [new LootEntry("Other", 1)];
+        Wake();
+        RunSeconds(3);
+        Assert.True(_clicks["CloseButton"] >= 2);
+        Assert.Equal(0, _clicks["Other"]);
+        Assert.Contains(_world.PlainLines, l => l.Contains("[AUTOPLAYER] click button: CloseButton", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ACloseTaskFindsCloseButtonWhateverItsCase()
+    {
+        AddButton("CloseButton");
+        AddTask<AutotestJustClose>("panel", 0);
+        Wake();
+        RunSeconds(1.5);
+        Assert.True(_clicks["CloseButton"] >= 1);
+        Assert.Contains(_world.PlainLines, l => l.Contains("[AUTOTEST] CANNOT FIND BUTTON: close", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void APressTakesAQuarterSecondToClickAndAButtonGoneBeforeItsClickGetsNone()
+    {
+        var button = AddButton("Target");
+        Wake(false);
+        _controller.pressFingerDownOnButton(button);
+        RunSeconds(0.2);
+        Assert.Equal(0, _clicks["Target"]);
+        RunSeconds(0.1);
+        Assert.Equal(1, _clicks["Target"]);
+        RunSeconds(0.1);
+        Assert.False(_controller.isPressing);
+
+        _controller.pressFingerDownOnButton(button);
+        _world.Step();
+        Object.DestroyImmediate(button.gameObject);
+        RunSeconds(0.5);
+        Assert.Equal(1, _clicks["Target"]);
+        Assert.Contains(_world.PlainLines, l => l.Contains("went away before its click", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("all excluded")]
+    [InlineData("empty list")]
+    [InlineData("zero weights")]
+    [InlineData("below zero")]
+    public void BadTaskDataPressesNothingAndTheAutoplayerGoesOn(string fault)
+    {
+        AddButton("A");
+        AddButton("B");
+        switch (fault)
+        {
+            case "all excluded":
+                AddTask<AutotestRandomPick>("panel", 1).exclusionList = ["a", "B"];
+                break;
+            case "empty list":
+                AddTask<AutotestLootButton>("panel", 1);
+                break;
+            case "zero weights":
+                AddTask<AutotestLootButton>("panel", 1).lootTableEntries = [new LootEntry("A", 0), new LootEntry("B", 0)];
+                break;
+            default:
+                AddTask<AutotestLootButton>("panel", -2).lootTableEntries = [new LootEntry("A", 1)];
+                break;
+        }
+        Wake();
+        RunSeconds(5);
+        Assert.Equal((0, 0), (_clicks["A"], _clicks["B"]));
+        Assert.True(_controller.autotesterActive);
+        Assert.InRange(_controller.actionCountdown, 0f, 0.5f);
+        Assert.Single(_world.PlainLines, l => l.Contains("[AUTOTEST]", StringComparison.Ordinal) && (l.Contains("excluded", StringComparison.Ordinal)
+            || l.Contains("no weighted buttons", StringComparison.Ordinal) || l.Contains("No task", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TheBackQuoteKeyStopsAndResumesOnlyWhenAutoplayWasOnAtBoot()
+    {
+        AddButton("A");
+        AddTask<AutotestLootButton>("panel", 0).lootTableEntries = [new LootEntry("A", 1)];
+        Wake();
+        RunSeconds(1);
+        _input.KeyPress(KeyCode.BackQuote);
+        RunSeconds(0.5);
+        var pressed = _clicks["A"];
+        RunSeconds(3);
+        Assert.Equal(pressed, _clicks["A"]);
+        Assert.False(_controller.autotesterActive);
+        _input.KeyPress(KeyCode.BackQuote);
+        RunSeconds(3);
+        Assert.True(_clicks["A"] > pressed);
+        Assert.Contains(_world.PlainLines, l => l.Contains("[AUTOTEST] deactivate from keyboard", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true, 8, 1.3f)]
+    [InlineData(true, 5, 1f)]
+    [InlineData(false, 8, 1f)]
+    public void TheGameSpeedsUpWithDepthAndComesBackWhenTheGameEnds(bool advance, int rows, float scale)
+    {
+        EnvironmentController.addEnvironmentValueForKey(advance ? "yes" : "no", AutoplayKeys.AdvanceTimeSpeed);
+        var play = AddTask<AutotestPlayGame>("game view", 0);
+        Wake(false);
+        play.queueTasks();
+        NotificationServer.instance.postNotification(PlayMessages.RowCountDidChange, rows);
+        Assert.Equal(scale, Time.timeScale, 3);
+        NotificationServer.instance.postNotification(PlayMessages.SessionDidEnd);
+        Assert.Equal(1f, Time.timeScale);
+    }
+}

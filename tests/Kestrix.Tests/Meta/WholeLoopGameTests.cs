@@ -36,6 +36,15 @@ public sealed class WholeLoopGameTests : ClockedGameTests
     private static string[] ShownStatRows() => [.. Stats.randomStats.Where(r => r.activeSelf).Select(r => r.name)];
 
     [Fact]
+    public void TheGameQuitsWithoutAnErrorLine()
+    {
+        using var game = new GameSession(TwoSquaresARow());
+        ToTitle(game);
+        game.Host.Dispose();
+        Assert.Empty(game.Log.AtLeast(LogType.Error).Select(e => e.Message));
+    }
+
+    [Fact]
     public void TheLoop()
     {
         using var game = new GameSession(TwoSquaresARow());

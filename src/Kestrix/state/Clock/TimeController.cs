@@ -60,6 +60,9 @@ public sealed partial class TimeController : BootableComponent
         }
     }
 
+    /// <summary>The clock if there is one, without a log line (for leaving it while the scene is torn down).</summary>
+    public static TimeController? quietInstance => sharedInstance != null ? sharedInstance : sharedInstance = FindObjectOfType<TimeController>();
+
     /// <summary>Network time when available, else the device's UTC clock.</summary>
     public static DateTime timeNow() => CloudTime.IsOffine() ? SystemClock.UtcNow : CloudTime.utcTime();
 
@@ -81,7 +84,7 @@ public sealed partial class TimeController : BootableComponent
     public static void endTimer(KTimer timer)
     {
         timer.timerIsActive = false;
-        instance?.allTimers.Remove(timer);
+        quietInstance?.allTimers.Remove(timer);
     }
 
     public void registerSequence(ISequenceable item)

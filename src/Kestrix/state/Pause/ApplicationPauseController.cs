@@ -20,7 +20,7 @@ public sealed class ApplicationPauseController : SingletonComponent<ApplicationP
 
     public static void registerForPauses(IPauseable item) => instance?.thingsToPause.Add(item);
 
-    public static void deregisterForPauses(IPauseable item) => instance?.thingsToPause.Remove(item);
+    public static void deregisterForPauses(IPauseable item) => quietInstance?.thingsToPause.Remove(item);
 
     /// <summary>Booting is complete: from now on the events count, and one resume pass runs at once.</summary>
     public void appDidCompleteBooting()

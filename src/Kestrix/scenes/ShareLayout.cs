@@ -26,12 +26,15 @@ internal static class ShareLayout
     /// <summary>Localisation keys of the share texts.</summary>
     public static readonly string[] ShareTexts = ["share_text_1", "share_text_2", "share_text_3"];
 
-    private const float CardSide = 760f;
+    private const float CardSide = 860f;
     private static readonly Color White = new(1f, 1f, 1f, 1f);
+
+    // Darker than the dialogs' dim: the card is read over a busy game view or menu.
+    private static readonly Color Backdrop = new(0.06f, 0.04f, 0.12f, 0.92f);
 
     public static PanelGroup Group(Transform root)
     {
-        var mover = FullScreen(root, ShareKeys.HighScorePanel, Dim, PanelTransitionType.fromBottom);
+        var mover = FullScreen(root, ShareKeys.HighScorePanel, Backdrop, PanelTransitionType.fromBottom);
         mover.easeIn = 0.3f;
         mover.easeOut = 0.25f;
         if (root.Find("CloseButton") is { } close)
@@ -45,10 +48,12 @@ internal static class ShareLayout
         good.gameObject.name = "GoodScoreHeading";
         panel.goodScore = good.gameObject;
         panel.highScore = high.gameObject;
-        Wide(good.transform, new Vector2(560f, 520f), 1f);
-        Wide(high.transform, new Vector2(560f, 520f), 1f);
+        Wide(good.transform, new Vector2(640f, 480f), 1.1f);
+        Wide(high.transform, new Vector2(640f, 480f), 1.1f);
 
-        var card = Box("Card", content, new Vector2(0f, 80f), new Vector2(CardSide, CardSide));
+        // The holder takes the wide screens' place and size; the card inside it pops in.
+        var holder = Box("CardHolder", content, new Vector2(0f, 80f), new Vector2(CardSide, CardSide));
+        var card = Stretch("Card", holder);
         Picture(Stretch("CardBack", card), SvgAsset.Load(CardBackArt));
         panel.shareImage = Picture(Box("ShareImage", card, new Vector2(0f, 0.055f * CardSide), new Vector2(0.54f * CardSide, 0.54f * CardSide)), SvgAsset.Load(Illustrations[0]));
         var title = Label<LocalizedUIText>(Box("CardTitle", card, new Vector2(0f, 0.405f * CardSide), new Vector2(0.9f * CardSide, 0.11f * CardSide)), "game title", 64, Amber);
@@ -61,13 +66,13 @@ internal static class ShareLayout
         white.gameObject.SetActive(false);
         panel.whiteThing = white.gameObject;
         panel.animator = PopIn(mover.gameObject, card, 0.4f);
-        Wide(card, new Vector2(-520f, 0f), 1.25f);
+        Wide(holder, new Vector2(-600f, 0f), 1.42f);
 
         var share = Primary("ShareImageButton", content, new Vector2(0f, -560f), new Vector2(520f, 150f), "menu_share", panel, nameof(HighScorePanel.shareWasPressed));
-        Wide(share.transform, new Vector2(560f, -80f), 1f);
+        Wide(share.transform, new Vector2(640f, -60f), 1.2f);
         var closeButton = Secondary("HighScoreCloseButton", content, new Vector2(0f, -740f), new Vector2(420f, 120f), "share_not_now", panel, nameof(HighScorePanel.closeWasPressed));
         closeButton.gameObject.AddComponent<BackButtonPanelControl>();
-        Wide(closeButton.transform, new Vector2(560f, -280f), 1f);
+        Wide(closeButton.transform, new Vector2(640f, -320f), 1.2f);
 
         foreach (var path in Illustrations)
         {

@@ -33,6 +33,7 @@ public static class Program
         ["adverts"] = AdvertBenchmark.Run,
         ["tutorials"] = TutorialBenchmark.Run,
         ["achievements"] = AchievementBenchmark.Run,
+        ["share"] = ShareBenchmark.Run,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

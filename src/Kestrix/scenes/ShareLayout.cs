@@ -52,15 +52,15 @@ internal static class ShareLayout
         Wide(high.transform, new Vector2(640f, 480f), 1.1f);
 
         // The holder takes the wide screens' place and size; the card inside it pops in.
-        var holder = Box("CardHolder", content, new Vector2(0f, 80f), new Vector2(CardSide, CardSide));
-        var card = Stretch("Card", holder);
-        Picture(Stretch("CardBack", card), SvgAsset.Load(CardBackArt));
+        var holder = Box("ShareCardHolder", content, new Vector2(0f, 80f), new Vector2(CardSide, CardSide));
+        var card = Stretch("ShareCard", holder);
+        Picture(Stretch("ShareCardBack", card), SvgAsset.Load(CardBackArt));
         panel.shareImage = Picture(Box("ShareImage", card, new Vector2(0f, 0.055f * CardSide), new Vector2(0.54f * CardSide, 0.54f * CardSide)), SvgAsset.Load(Illustrations[0]));
-        var title = Label<LocalizedUIText>(Box("CardTitle", card, new Vector2(0f, 0.405f * CardSide), new Vector2(0.9f * CardSide, 0.11f * CardSide)), "game title", 64, Amber);
+        var title = Label<LocalizedUIText>(Box("ShareCardTitle", card, new Vector2(0f, 0.405f * CardSide), new Vector2(0.9f * CardSide, 0.11f * CardSide)), "game title", 64, Amber);
         Fit(title.myText!, 30);
-        var caption = Label<LocalizedUIText>(Box("ScoreCaption", card, new Vector2(0f, -0.255f * CardSide), new Vector2(0.9f * CardSide, 0.08f * CardSide)), "share_card_score", 44, Lilac);
+        var caption = Label<LocalizedUIText>(Box("ShareScoreCaption", card, new Vector2(0f, -0.255f * CardSide), new Vector2(0.9f * CardSide, 0.08f * CardSide)), "share_card_score", 44, Lilac);
         Fit(caption.myText!, 22);
-        panel.scoreLabel = Number(Box("ScoreLabel", card, new Vector2(0f, -0.36f * CardSide), new Vector2(0.9f * CardSide, 0.17f * CardSide)), 112, Frost);
+        panel.scoreLabel = Number(Box("ShareScoreLabel", card, new Vector2(0f, -0.36f * CardSide), new Vector2(0.9f * CardSide, 0.17f * CardSide)), 112, Frost);
         var white = Stretch("WhiteThing", card);
         Fill(white, White);
         white.gameObject.SetActive(false);

@@ -32,7 +32,8 @@ public static class ShareObjects
         bridges.AddComponent<KiOSReplayKit>();
         bridges.AddComponent<ReplayKitController>();
         Card();
-        ScreenServices.showHighScoreShare = HighScorePanel.showHighScoreShare;
+        // A share set beforehand (a test's stand-in) is kept.
+        ScreenServices.showHighScoreShare ??= HighScorePanel.showHighScoreShare;
     }
 
     private static ShareCamera Card()
@@ -67,11 +68,11 @@ public static class ShareObjects
         canvasRt.sizeDelta = new Vector2(2f * HalfSide, 2f * HalfSide);
         canvasRt.localPosition = Vector3.zero;
         canvasGo.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
-        var title = Label<LocalizedUIText>(WorldBox("Title", canvasRt, new Vector2(0f, 4.05f), new Vector2(900f, 110f)), "game title", 84, Amber);
+        var title = Label<LocalizedUIText>(WorldBox("CardTitleText", canvasRt, new Vector2(0f, 4.05f), new Vector2(900f, 110f)), "game title", 84, Amber);
         Fit(title.myText!, 40);
-        var caption = Label<LocalizedUIText>(WorldBox("ScoreCaption", canvasRt, new Vector2(0f, -2.55f), new Vector2(900f, 80f)), "share_card_score", 58, Lilac);
+        var caption = Label<LocalizedUIText>(WorldBox("CardScoreCaption", canvasRt, new Vector2(0f, -2.55f), new Vector2(900f, 80f)), "share_card_score", 58, Lilac);
         Fit(caption.myText!, 30);
-        card.scoreLabel = Number(WorldBox("Score", canvasRt, new Vector2(0f, -3.6f), new Vector2(900f, 170f)), 150, Frost);
+        card.scoreLabel = Number(WorldBox("CardScore", canvasRt, new Vector2(0f, -3.6f), new Vector2(900f, 170f)), 150, Frost);
         view.SetActive(false);
         return card;
     }

@@ -36,8 +36,11 @@ public static class ShareBenchmark
         }
         var (render, _) = Measure.Time(RenderAndRead, iterations: 1, warmup: 3, samples: 15);
         Measure.Report("of which render and read", render * 1e3, "ms");
-        var (encode, _) = Measure.Time(() => picture.EncodeToPNG(), iterations: 1, warmup: 3, samples: 15);
-        Measure.Report("of which PNG encode", encode * 1e3, "ms");
+        var (encode, _) = Measure.Time(() => picture.EncodeToPNG(ShareController.PngLevel), iterations: 1, warmup: 3, samples: 15);
+        Measure.Report("of which PNG encode (zlib level " + ShareController.PngLevel + ")", encode * 1e3, "ms");
+        var (encodeDefault, _) = Measure.Time(() => picture.EncodeToPNG(), iterations: 1, warmup: 3, samples: 15);
+        Measure.Report("PNG encode at the default level 6, for comparison", encodeDefault * 1e3, "ms");
+        Measure.Report("PNG size at level 6", picture.EncodeToPNG().Length / 1024.0, "KiB");
         target.Release();
 
         // The capture runs at the end of the frame it was asked in: that one frame's wall time.

@@ -49,4 +49,28 @@ public sealed class RenderTextureCaptureTests : IDisposable
         Assert.Equal(backgroundAlpha, corner.a, 0.01f);
         Assert.False(target.IsCreated());
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(6)]
+    [InlineData(9)]
+    [InlineData(42)]
+    public void EveryCompressionLevelGivesTheSamePicture(int level)
+    {
+        var picture = new Texture2D(64, 32, TextureFormat.RGB24);
+        for (var x = 0; x < 64; x++)
+        {
+            for (var y = 0; y < 32; y++)
+                picture.SetPixel(x, y, new Color(x / 63f, y / 31f, 0.5f, 1f));
+        }
+
+        var png = picture.EncodeToPNG(level);
+
+        Assert.Equal((64, 32, 8, 2), Header(png));
+        var back = new Texture2D(1, 1);
+        Assert.True(back.LoadImage(png));
+        Assert.Equal(picture.GetPixel(40, 20), back.GetPixel(40, 20));
+        Assert.True(level != 0 || png.Length > 64 * 32 * 3, "level 0 stores the rows unpacked");
+    }
 }

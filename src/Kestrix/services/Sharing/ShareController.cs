@@ -19,6 +19,9 @@ public sealed class ShareController : SingletonComponent<ShareController>
     /// <summary>Multisampling of the capture target.</summary>
     public const int AntiAliasing = 4;
 
+    /// <summary>The card's zlib level: the fastest, so the capture fits in its frame (the flat card stays small).</summary>
+    public const int PngLevel = 1;
+
     public static void CaptureScreenshot(Camera? camera, int width, int height, Action? completion)
     {
         var controller = quietInstance;
@@ -79,7 +82,7 @@ public sealed class ShareController : SingletonComponent<ShareController>
             texture.Apply();
             RenderTexture.active = null;
             target.Release();
-            return write(texture.EncodeToPNG());
+            return write(texture.EncodeToPNG(PngLevel));
         }
         finally
         {

@@ -34,6 +34,7 @@ public static class Program
         ["tutorials"] = TutorialBenchmark.Run,
         ["achievements"] = AchievementBenchmark.Run,
         ["autoplay"] = AutoplayBenchmark.Run,
+        ["share"] = ShareBenchmark.Run,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

@@ -99,7 +99,13 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>The picture as PNG bytes (without alpha for an RGB24 texture); empty when there is none.</summary>
-    public byte[] EncodeToPNG() => _bitmap is null ? [] : PngWriter.Encode(_bitmap, format != TextureFormat.RGB24);
+    public byte[] EncodeToPNG() => EncodeToPNG(PngWriter.DefaultLevel);
+
+    /// <summary>
+    /// The picture as PNG bytes at zlib <paramref name="compressionLevel"/> (0 stored, 1 fastest, 9 smallest; clamped;
+    /// 6 is <see cref="EncodeToPNG()"/>'s). A low level trades file size for encoding time, for pictures made within a frame.
+    /// </summary>
+    public byte[] EncodeToPNG(int compressionLevel) => _bitmap is null ? [] : PngWriter.Encode(_bitmap, format != TextureFormat.RGB24, compressionLevel);
 
     /// <summary>
     /// The picture as JPEG bytes at <paramref name="quality"/> (1 to 100, clamped; 75 by default), without alpha:

@@ -22,6 +22,7 @@ public static class ServicesScene
         LocalisationObjects.Build();
         AchievementObjects.Build();
         SocialObjects.Build();
+        ShareObjects.Build();
         new GameObject("ControllerSupportManager").AddComponent<ControllerSupportManager>();
     }
 }

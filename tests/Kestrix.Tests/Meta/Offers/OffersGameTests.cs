@@ -52,7 +52,7 @@ public sealed class OffersGameTests : IDisposable
         LoseTheGame(game);
         game.Until("the continue offer", () => IsIn(ScreenNames.ContinuePanel), 900);
         game.Tap("NoThanksButton");
-        UntilIn(game, ScreenNames.GameStatsPanel);
+        PastTheScoreCard(game);
         game.Tap("SkipButton");
         UntilIn(game, ScreenNames.GameOverPanel);
     }

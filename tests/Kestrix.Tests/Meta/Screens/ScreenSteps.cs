@@ -1,6 +1,7 @@
 using Kestrix.Engine.Controls;
 using Kestrix.Meta.Screens;
 using Kestrix.Play.Session;
+using Kestrix.Services.Sharing;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
@@ -54,12 +55,21 @@ internal static class ScreenSteps
         if (IsIn(ScreenNames.ContinuePanel))
         {
             game.Tap("NoThanksButton");
-            UntilIn(game, ScreenNames.GameStatsPanel);
+            PastTheScoreCard(game);
         }
         game.Tap("SkipButton");
         UntilIn(game, ScreenNames.GameOverPanel);
         game.Tap("GameOverPlayButton");
         UntilIn(game, ScreenNames.MainMenu);
+    }
+
+    /// <summary>On to the statistics; a good game after three ended ones shows the score card first, which is closed.</summary>
+    public static void PastTheScoreCard(GameSession game)
+    {
+        game.Until("the statistics or the score card", () => IsIn(ScreenNames.GameStatsPanel) || IsIn(ShareKeys.HighScorePanel), 240);
+        if (IsIn(ShareKeys.HighScorePanel))
+            game.Tap("HighScoreCloseButton");
+        UntilIn(game, ScreenNames.GameStatsPanel);
     }
 
     /// <summary>

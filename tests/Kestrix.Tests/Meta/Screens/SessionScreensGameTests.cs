@@ -51,7 +51,7 @@ public sealed class SessionScreensGameTests
         var stats = Kestrix.Engine.Core.Object.FindObjectOfType<GameStatsPanel>()!;
         game.Check("this game's score and the best one", () => (stats.thisScore!.text, stats.highScore!.text), (Shown(Overseer.scoreCount), Shown(Overseer.highScore)));
         game.Check("two of the four statistic rows", () => stats.randomStats.Count(r => r.activeSelf), 2);
-        game.Check("no share without a share", () => stats.shareButton!.activeSelf, false);
+        game.Check("the share button, the score card being there", () => stats.shareButton!.activeSelf, true);
 
         game.Tap("SkipButton");
         UntilIn(game, ScreenNames.GameOverPanel);

@@ -1,0 +1,93 @@
+using Kestrix.Engine.Rendering;
+using Kestrix.Engine.UI;
+using Kestrix.Play.Hud;
+using Kestrix.Services.Sharing;
+using Kestrix.UI.Dialogs;
+using Kestrix.UI.Localisation;
+using Kestrix.UI.Panels;
+using static Kestrix.Scenes.ScreenParts;
+using static Kestrix.Scenes.UiBuild;
+
+namespace Kestrix.Scenes;
+
+/// <summary>
+/// The score card panel ("HighScorePanel") over a dim: the heading, the card (backdrop, illustration, score) with
+/// the white cover that hides it while the card file is made, and the share and close buttons. Tall screens stack
+/// them in the 1080-unit column; wide ones put the card at the left and the rest in a column at its right. The
+/// back key presses the close button.
+/// </summary>
+internal static class ShareLayout
+{
+    public const string CardBackArt = "art/share/card_back.svg";
+
+    /// <summary>The share illustrations, drawn without repeats.</summary>
+    public static readonly string[] Illustrations = ["art/share/share_axe.svg", "art/share/share_runes.svg", "art/share/share_crown.svg"];
+
+    /// <summary>Localisation keys of the share texts.</summary>
+    public static readonly string[] ShareTexts = ["share_text_1", "share_text_2", "share_text_3"];
+
+    private const float CardSide = 860f;
+    private static readonly Color White = new(1f, 1f, 1f, 1f);
+
+    // Darker than the dialogs' dim: the card is read over a busy game view or menu.
+    private static readonly Color Backdrop = new(0.06f, 0.04f, 0.12f, 0.92f);
+
+    public static PanelGroup Group(Transform root)
+    {
+        var mover = FullScreen(root, ShareKeys.HighScorePanel, Backdrop, PanelTransitionType.fromBottom);
+        mover.easeIn = 0.3f;
+        mover.easeOut = 0.25f;
+        if (root.Find("CloseButton") is { } close)
+            mover.transform.SetSiblingIndex(close.GetSiblingIndex());
+        var panel = mover.gameObject.AddComponent<HighScorePanel>();
+        var content = mover.transform;
+
+        var good = Heading(content, "share_good_score", 760f, 110);
+        var high = Heading(content, "share_high_score", 760f, 110);
+        high.gameObject.name = "HighScoreHeading";
+        good.gameObject.name = "GoodScoreHeading";
+        panel.goodScore = good.gameObject;
+        panel.highScore = high.gameObject;
+        Wide(good.transform, new Vector2(640f, 480f), 1.1f);
+        Wide(high.transform, new Vector2(640f, 480f), 1.1f);
+
+        // The holder takes the wide screens' place and size; the card inside it pops in.
+        var holder = Box("ShareCardHolder", content, new Vector2(0f, 80f), new Vector2(CardSide, CardSide));
+        var card = Stretch("ShareCard", holder);
+        Picture(Stretch("ShareCardBack", card), SvgAsset.Load(CardBackArt));
+        panel.shareImage = Picture(Box("ShareImage", card, new Vector2(0f, 0.055f * CardSide), new Vector2(0.54f * CardSide, 0.54f * CardSide)), SvgAsset.Load(Illustrations[0]));
+        var title = Label<LocalizedUIText>(Box("ShareCardTitle", card, new Vector2(0f, 0.405f * CardSide), new Vector2(0.9f * CardSide, 0.11f * CardSide)), "game title", 64, Amber);
+        Fit(title.myText!, 30);
+        var caption = Label<LocalizedUIText>(Box("ShareScoreCaption", card, new Vector2(0f, -0.255f * CardSide), new Vector2(0.9f * CardSide, 0.08f * CardSide)), "share_card_score", 44, Lilac);
+        Fit(caption.myText!, 22);
+        panel.scoreLabel = Number(Box("ShareScoreLabel", card, new Vector2(0f, -0.36f * CardSide), new Vector2(0.9f * CardSide, 0.17f * CardSide)), 112, Frost);
+        var white = Stretch("WhiteThing", card);
+        Fill(white, White);
+        white.gameObject.SetActive(false);
+        panel.whiteThing = white.gameObject;
+        panel.animator = PopIn(mover.gameObject, card, 0.4f);
+        Wide(holder, new Vector2(-600f, 0f), 1.42f);
+
+        var share = Primary("ShareImageButton", content, new Vector2(0f, -560f), new Vector2(520f, 150f), "menu_share", panel, nameof(HighScorePanel.shareWasPressed));
+        Wide(share.transform, new Vector2(640f, -60f), 1.2f);
+        var closeButton = Secondary("HighScoreCloseButton", content, new Vector2(0f, -740f), new Vector2(420f, 120f), "share_not_now", panel, nameof(HighScorePanel.closeWasPressed));
+        closeButton.gameObject.AddComponent<BackButtonPanelControl>();
+        Wide(closeButton.transform, new Vector2(640f, -320f), 1.2f);
+
+        foreach (var path in Illustrations)
+        {
+            if (SvgAsset.Load(path) is { } art)
+                panel.svgs.Add(art);
+        }
+        panel.tweetKeys.AddRange(ShareTexts);
+        return new PanelGroup { name = ShareKeys.HighScorePanel, panels = [mover] };
+    }
+
+    private static void Wide(Transform target, Vector2 position, float scale)
+    {
+        var wide = target.gameObject.AddComponent<WideScreenPlacement>();
+        wide.wideAnchor = Centre;
+        wide.widePosition = position;
+        wide.wideScale = scale;
+    }
+}

@@ -1,0 +1,57 @@
+using Kestrix.Sdk.Platform;
+using Kestrix.Testing;
+using Kestrix.Tests.Testing;
+
+namespace Kestrix.Tests.Sdk.Platform;
+
+/// <summary>The local share sheet: what reaches the outbox, and what a failing sheet or outbox leaves.</summary>
+public sealed class LocalPlatformBridgeTests : IDisposable
+{
+    private readonly TestWorld world = new();
+    private readonly ScriptedPlatform platform = ScriptedPlatform.Install();
+
+    public void Dispose() => world.Dispose();
+
+    private string Picture()
+    {
+        var path = Path.Combine(world.DataPath, "card.png");
+        File.WriteAllBytes(path, [1, 2, 3]);
+        return path;
+    }
+
+    [Fact]
+    public void TextAndPictureGoToTheOutbox()
+    {
+        Assert.Equal(ShareOutcome.TextAndImage, PlatformSdk.Bridge.Share("hello", Picture(), "Share"));
+        var share = platform.Shares.Single();
+        Assert.Equal("hello", File.ReadAllText(share.TextFile!));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(share.ImageFile!));
+        Assert.Equal(platform.Bridge.OutboxPath, Path.GetDirectoryName(share.TextFile));
+    }
+
+    [Fact]
+    public void AMissingPictureSendsTheTextAlone()
+    {
+        Assert.Equal(ShareOutcome.TextOnly, PlatformSdk.Bridge.Share("hello", Path.Combine(world.DataPath, "gone.png"), null));
+        Assert.Equal(ShareOutcome.TextOnly, PlatformSdk.Bridge.Share("again", null, null));
+        Assert.Equal(2, Directory.GetFiles(platform.Bridge.OutboxPath, "*.txt").Length);
+    }
+
+    [Fact]
+    public void AScriptedFailureAndAnUnwritableOutboxShareNothingWithOneLineEach()
+    {
+        platform.FailsToShare();
+        Assert.Equal(ShareOutcome.Failed, PlatformSdk.Bridge.Share("first", Picture(), null));
+        File.WriteAllText(platform.Bridge.OutboxPath, "a file where the folder should be");
+        Assert.Equal(ShareOutcome.Failed, PlatformSdk.Bridge.Share("second", Picture(), null));
+        Assert.Equal((1, 1), (world.Log.Count("(scripted)", LogType.Warning), world.Log.Count("cannot be written", LogType.Warning)));
+        Assert.All(platform.Shares, s => Assert.Null(s.TextFile));
+    }
+
+    [Fact]
+    public void TheDeviceSaysWhatItIsSetTo()
+    {
+        platform.Device("Android 14", "Pixel 8");
+        Assert.Equal(("Android 14", "Pixel 8"), (PlatformSdk.Bridge.OperatingSystem, PlatformSdk.Bridge.DeviceModel));
+    }
+}

@@ -1,0 +1,91 @@
+using Kestrix.Meta.Screens;
+using Kestrix.Sdk.Platform;
+using Kestrix.Services.Analytics;
+using Kestrix.Services.Sharing;
+using Kestrix.State.GameState;
+using Kestrix.State.Segments;
+using Kestrix.Testing;
+using Kestrix.Tests.Services.Analytics;
+using Kestrix.Tests.Testing;
+using static Kestrix.Tests.Meta.Screens.ScreenSteps;
+using static Kestrix.Tests.Play.Daily.DailySteps;
+using static Kestrix.Tests.Play.PlayTestSteps;
+
+namespace Kestrix.Tests.Services;
+
+/// <summary>The score card as a player meets it: three ended games, a good score, the card, the share, the way on.</summary>
+public sealed class ShareGameTests
+{
+    private static HighScorePanel Panel => Kestrix.Engine.Core.Object.FindObjectOfType<HighScorePanel>(true)!;
+
+    /// <summary>Width, height and colour type (2 = RGB, 6 = RGBA) from a PNG file's header.</summary>
+    public static (int Width, int Height, int ColourType) PngHeader(string path)
+    {
+        var png = File.ReadAllBytes(path);
+        return ((png[16] << 24) | (png[17] << 16) | (png[18] << 8) | png[19], (png[20] << 24) | (png[21] << 16) | (png[22] << 8) | png[23], png[25]);
+    }
+
+    [Fact]
+    public void Share()
+    {
+        using var game = new GameSession(TwoSquaresARow());
+        var platform = ScriptedPlatform.Install();
+        var analytics = ScriptedAnalytics.Install();
+        var recorder = new RecordingProvider();
+        StartGame(game);
+        game.Step("a recorder beside the back ends", () => GleamwickAnalyticsController.quietInstance!.providers.Add(recorder));
+        game.Step("two games ended before", () => SegmentController.instance!.gamesEnded = 2);
+        LoseTheGame(game);
+        ThroughEndScreensToTitle(game);
+        game.Check("three ended games, no card yet", () => (SegmentController.instance!.gamesEnded, Showing(ShareKeys.HighScorePanel)), (3, false));
+
+        game.Tap("PlayButton");
+        game.Until("the next game", IsAiming, 600);
+        LoseTheGame(game);
+        UntilIn(game, ScreenNames.ContinuePanel, 900);
+        game.Tap("NoThanksButton");
+        UntilIn(game, ShareKeys.HighScorePanel);
+        var card = ShareController.cardFilePath()!;
+        game.Until("the card is captured and revealed", () => File.Exists(card) && !Panel.whiteThing!.activeSelf, 120);
+        game.Check("the card file: 1024 x 1024, 24-bit colour (the card camera is opaque)", () => PngHeader(card), (1024, 1024, 2));
+        game.Check("the panel shows the good-score heading, the score with separators and the illustration saved as last seen",
+            () => (Panel.goodScore!.activeSelf, Panel.highScore!.activeSelf, Panel.scoreLabel!.text, GameStateController.playerStringForKey(ShareKeys.LastSeenKey, null)),
+            (true, false, Overseer.scoreCount.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), Panel.svgToShow!.name));
+        game.Check("the statistics wait behind the card", () => Showing(ScreenNames.GameStatsPanel), false);
+        game.Screenshot("share-card-540x960");
+
+        game.Tap("ShareImageButton");
+        game.Check("one share of text and picture", () => platform.Shares.Select(s => s.Outcome).ToList(), l => l is [ShareOutcome.TextAndImage], "[TextAndImage]");
+        var shared = platform.Shares[0];
+        game.Check("the text carries the score, the outbox holds the text and the card",
+            () => (shared.Text.Contains(Overseer.scoreCount.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), StringComparison.Ordinal),
+                File.ReadAllText(shared.TextFile!) == shared.Text, File.ReadAllBytes(shared.ImageFile!).SequenceEqual(File.ReadAllBytes(card)), shared.Title),
+            (true, true, true, "Share your score"));
+        game.Host.StepSeconds(0.5);
+        game.Check("the social share reported once: the game's event, and the analytics service's standard share of an image",
+            () => (recorder.Of(GleamwickAnalyticsController.Event.SOCIAL_SHARE).Count, analytics.Calls("social_share").Count), (1, 1));
+
+        game.Tap("HighScoreCloseButton");
+        UntilIn(game, ScreenNames.GameStatsPanel);
+        game.Check("the card has gone; no error or warning of the card or the share on the way", () => (Showing(ShareKeys.HighScorePanel),
+            game.Log.Entries.Count(e => e.Type >= LogType.Warning && (e.Message.Contains("Share", StringComparison.Ordinal) || e.Message.Contains("HighScore", StringComparison.Ordinal)))), (false, 0));
+    }
+
+    [Fact]
+    public void TheCardAtTheWideShape()
+    {
+        using var game = new GameSession(TwoSquaresARow(), width: 1280, height: 720);
+        ScriptedPlatform.Install();
+        ToTitle(game);
+        game.Step("the card of a score", () => HighScorePanel.showHighScoreShare(1234567, null));
+        UntilIn(game, ShareKeys.HighScorePanel);
+        game.Until("revealed", () => !Panel.whiteThing!.activeSelf, 120);
+        game.Check("thousands separators, no decimals", () => Panel.scoreLabel!.text, 1234567.ToString("N0", System.Globalization.CultureInfo.CurrentCulture));
+        game.Screenshot("share-card-1280x720");
+        var keep = Environment.GetEnvironmentVariable("KESTRIX_SCREENSHOTS");
+        if (!string.IsNullOrEmpty(keep))
+            File.Copy(ShareController.cardFilePath()!, Path.Combine(keep, "ShareImage.png"), overwrite: true);
+        PressBack(game, "the back key");
+        game.Until("the back key closes the card", () => IsOut(ShareKeys.HighScorePanel), 120);
+    }
+}

@@ -32,7 +32,7 @@ public sealed class RateMeController : SingletonComponent<RateMeController>
     [NonSerialized] public GameStateList? stateList;
     [NonSerialized] public GameStateFlags? stateFlags;
 
-    [NonSerialized] private bool reportedNoVersion;
+    [NonSerialized] private string? reportedVersion;
 
     /// <summary>Refills the lives with their award panel (the completion may be none); the awards register here.</summary>
     public static Action<Action?>? refillLives { get; set; }
@@ -130,15 +130,16 @@ public sealed class RateMeController : SingletonComponent<RateMeController>
         stateList.save();
     }
 
-    // The configured version; a missing one is reported once and never counts as rated, short ones compare whole.
+    // The configured version; a missing one is reported and never counts as rated, short ones compare whole.
     private string? currentVersion()
     {
         var version = EnvironmentController.stringForKey(RatingKeys.BundleVersion)?.Trim();
         if (string.IsNullOrEmpty(version) || version.Length < 3)
         {
-            if (!reportedNoVersion)
+            // One line for each faulty value met, not one per question.
+            if (reportedVersion != (version ?? ""))
             {
-                reportedNoVersion = true;
+                reportedVersion = version ?? "";
                 KDebug.LogWarning(string.IsNullOrEmpty(version)
                     ? "[RateMeController] no \"bundleversion\" in the configuration; no version counts as rated"
                     : "[RateMeController] \"bundleversion\" is \"" + version + "\", shorter than three characters; it compares whole");

@@ -60,6 +60,7 @@ public static class BootScene
         .. LocalisationObjects.BootSteps(chain),
         .. PresentationObjects.BootSteps(chain),
         .. SocialObjects.BootSteps(chain),
+        .. NotificationObjects.BootSteps(chain),
         AdvertsStep(chain),
         .. AutoplayObjects.BootSteps(chain),
     ];

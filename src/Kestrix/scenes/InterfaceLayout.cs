@@ -125,6 +125,7 @@ public static class InterfaceLayout
             new PanelGroup { name = StartWithBoostPanel.GroupName, panels = [startOffers.startBoost] },
             new PanelGroup { name = LoadoutPanel.GroupName, panels = [startOffers.loadout] },
             .. social,
+            .. NotificationsLayout.Groups(root),
         ];
 
         LoadingCover();

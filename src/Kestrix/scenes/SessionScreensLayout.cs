@@ -258,6 +258,7 @@ internal static class SessionScreensLayout
         text.resizeTextForBestFit = false;
         screen.creditsText = text;
         screen.creditsAsset = Resources.LoadText(CreditsFile);
+        NotificationsLayout.CreditsLinks(panel.transform);
         return panel;
     }
 

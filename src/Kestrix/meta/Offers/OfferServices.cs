@@ -28,6 +28,9 @@ public static class OfferServices
     /// <summary>Opens the store page where the game is rated.</summary>
     public static Action? showRateMeSite { get; set; }
 
+    /// <summary>The rate card was put in front of the player.</summary>
+    public static Action? rateOfferWasShown { get; set; }
+
     /// <summary>Analytics: a rewarded (true) offer of a placement was shown.</summary>
     public static Action<bool, string>? logEventAdOffered { get; set; }
 
@@ -48,6 +51,7 @@ public static class OfferServices
         canShowRatePanel = NoRatePanel;
         userAgreedToRate = null;
         showRateMeSite = null;
+        rateOfferWasShown = null;
         logEventAdOffered = null;
         logEventPostAdAction = null;
         logEventConsumableAcquired = null;

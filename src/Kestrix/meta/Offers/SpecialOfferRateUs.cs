@@ -17,6 +17,9 @@ public sealed class SpecialOfferRateUs : SpecialOffer
         return OfferServices.canShowRatePanel() ? SpecialOfferShowType.sometimes : SpecialOfferShowType.never;
     }
 
+    // Stamped when shown, so the card asks at most once per 36 hours whatever the player does with it.
+    public override void offerWasShown() => OfferServices.rateOfferWasShown?.Invoke();
+
     public override void offerWasPressed()
     {
         if (!takePress())

@@ -143,7 +143,8 @@ public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverse
 
     public void appDidReturnFromPause()
     {
-        // The rate prompt's pending reward is paid here once the rate prompt exists.
+        // The refill that rating earned, once the player is back from the store page.
+        Kestrix.Services.Rating.RateMeController.quietInstance?.rewardUser();
     }
 
     public Vector3 playerPosition() => launcher != null ? launcher.transform.position : Vector3.zero;

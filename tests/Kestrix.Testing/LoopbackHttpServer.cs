@@ -1,5 +1,7 @@
 using System.Net;
+using System.Net.Security;
 using System.Net.Sockets;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 
 namespace Kestrix.Testing;
@@ -7,7 +9,7 @@ namespace Kestrix.Testing;
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 for tests: each connection's request is read whole and handed to
 /// <see cref="AnswerAsync"/>, whose reply is written back and the connection closed; no reply leaves the
-/// client hanging until the server is disposed.
+/// client hanging until the server is disposed. Given a certificate, it speaks HTTPS (TLS) with it.
 /// </summary>
 public abstract class LoopbackHttpServer : IDisposable
 {
@@ -15,10 +17,13 @@ public abstract class LoopbackHttpServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly List<TcpClient> _clients = [];
 
-    protected LoopbackHttpServer()
+    private readonly X509Certificate2? _certificate;
+
+    protected LoopbackHttpServer(X509Certificate2? certificate = null)
     {
+        _certificate = certificate;
         _listener.Start();
-        BaseUrl = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
+        BaseUrl = $"{(certificate == null ? "http" : "https")}://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
         _ = AcceptAsync();
     }
 
@@ -71,7 +76,13 @@ public abstract class LoopbackHttpServer : IDisposable
     {
         try
         {
-            var stream = client.GetStream();
+            Stream stream = client.GetStream();
+            if (_certificate != null)
+            {
+                var tls = new SslStream(stream, leaveInnerStreamOpen: false);
+                await tls.AuthenticateAsServerAsync(new SslServerAuthenticationOptions { ServerCertificate = _certificate }, _stop.Token);
+                stream = tls;
+            }
             var reply = await AnswerAsync(await ReadRequestAsync(stream));
             if (reply is not { } r)
                 return;
@@ -90,12 +101,12 @@ public abstract class LoopbackHttpServer : IDisposable
                 _clients.Remove(client);
             client.Dispose();
         }
-        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException)
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException or System.Security.Authentication.AuthenticationException)
         {
         }
     }
 
-    private async Task<Request> ReadRequestAsync(NetworkStream stream)
+    private async Task<Request> ReadRequestAsync(Stream stream)
     {
         var head = new List<byte>();
         var one = new byte[1];

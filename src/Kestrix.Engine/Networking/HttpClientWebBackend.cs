@@ -5,7 +5,17 @@ namespace Kestrix.Engine.Networking;
 /// <summary>The real backend: one <see cref="HttpClient"/> shared by every request, following redirects.</summary>
 public sealed class HttpClientWebBackend : IWebBackend
 {
-    private static readonly Lazy<HttpClient> Client = new(CreateClient);
+    private readonly Lazy<HttpClient> _client;
+
+    /// <summary>A backend on the default handler.</summary>
+    public HttpClientWebBackend() => _client = new(() => CreateClient(null));
+
+    /// <summary>A backend on <paramref name="handler"/> (for example one that trusts a particular certificate).</summary>
+    public HttpClientWebBackend(HttpMessageHandler handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        _client = new(() => CreateClient(handler));
+    }
 
     /// <summary>The instance <see cref="WebRequest.Backend"/> uses by default.</summary>
     public static HttpClientWebBackend Shared { get; } = new();
@@ -31,7 +41,7 @@ public sealed class HttpClientWebBackend : IWebBackend
             message.Content.Headers.TryAddWithoutValidation(name, value);
         }
 
-        using var response = await Client.Value
+        using var response = await _client.Value
             .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancellationToken)
             .ConfigureAwait(false);
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
@@ -68,9 +78,9 @@ public sealed class HttpClientWebBackend : IWebBackend
         return buffer.ToArray();
     }
 
-    private static HttpClient CreateClient()
+    private static HttpClient CreateClient(HttpMessageHandler? custom)
     {
-        var handler = new SocketsHttpHandler
+        var handler = custom ?? new SocketsHttpHandler
         {
             AutomaticDecompression = DecompressionMethods.All,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),

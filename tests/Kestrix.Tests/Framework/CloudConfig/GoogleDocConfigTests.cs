@@ -1,0 +1,132 @@
+using Kestrix.Engine.Networking;
+using Kestrix.Framework.CloudConfig;
+using Kestrix.Framework.Configuration;
+
+namespace Kestrix.Tests.Framework.CloudConfig;
+
+public sealed class GoogleDocConfigTests : IDisposable
+{
+    private readonly TestWorld world = new();
+    private readonly CloudConfigServer server = CloudConfigServer.Start();
+    private readonly TuningConfig config;
+    private int completions;
+
+    public GoogleDocConfigTests()
+    {
+        WebRequest.Backend = server.TrustingBackend();
+        config = new GameObject("Tuning").AddComponent<TuningConfig>();
+        config.localConfigFile = new TextAsset("tuning", System.Text.Encoding.UTF8.GetBytes("speed\t1\t\n"));
+        config.configurationUrl = server.BaseUrl + "/cfg";
+    }
+
+    public void Dispose()
+    {
+        WebRequest.ResetBackend();
+        server.Dispose();
+        world.Dispose();
+    }
+
+    [Fact]
+    public void ANewerVersionIsDownloadedCachedAndLoadedOnceWithOneCompletion()
+    {
+        Assert.Equal("speed\t1\t\n", config.configFile());
+        Run();
+        Assert.Equal(["/cfg/1.4/manifest", "/cfg/1.4/android/tuning"], server.Paths);
+        Assert.Equal((1, 1), (completions, config.loads));
+        Assert.Equal("speed\t3\t\n", config.loaded);
+        Assert.Equal("15", File.ReadAllText(config.localConfigCacheFilepath() + "_version"));
+        Assert.Equal(15, config.version);
+        Assert.True(world.Log.Contains("Loading tuning version 15 from cloud"));
+        Assert.Equal("15", EnvironmentController.instance.globalEnvironment()["configurationfileloaded_config"]);
+
+        // A later call neither downloads again nor swallows its completion.
+        config.getLatestConfigFromCloud(() => completions++);
+        world.Step(5);
+        Assert.Equal((2, 1, 2), (completions, config.loads, server.Paths.Count));
+    }
+
+    [Theory]
+    [InlineData("11", 200, "ok", "Asset version is too old.", 1)]
+    [InlineData("fifteen", 200, "ok", "Failed to get version number from manifest.", 1)]
+    [InlineData("-3", 200, "ok", "Failed to get version number from manifest.", 1)]
+    [InlineData("15", 404, "ok", "Cloud tuning failed to download.", 1)]
+    [InlineData("15", 200, "not a zip", "Error loading bundle. Failing..", 2)]
+    [InlineData("15", 200, "wrong name", "the archive holds no text asset named \"tuning\"", 2)]
+    public void EveryFailureFallsBackOnceAndCompletesOnce(string manifest, int status, string archive, string logged, int requests)
+    {
+        server.Manifest = manifest;
+        server.ManifestStatus = status;
+        if (archive == "not a zip")
+            server.Archive = "plain text"u8.ToArray();
+        else if (archive == "wrong name")
+            server.Archive = CloudConfigServer.Zip(("other.txt", "x"));
+        Run();
+        Assert.Equal((1, 1), (completions, config.loads));
+        Assert.Equal("speed\t1\t\n", config.loaded);
+        Assert.Equal(requests, server.Paths.Count);
+        Assert.True(world.Log.Contains(logged), logged);
+        Assert.False(File.Exists(config.localConfigCacheFilepath()));
+    }
+
+    [Theory]
+    [InlineData("http")]
+    [InlineData("untrusted")]
+    public void OnlyATrustedHttpsLocationIsFetched(string kind)
+    {
+        if (kind == "http")
+            config.configurationUrl = config.configurationUrl!.Replace("https://", "http://", StringComparison.Ordinal);
+        else
+            WebRequest.ResetBackend();
+        Run();
+        Assert.Equal((1, 1), (completions, config.loads));
+        Assert.Equal("speed\t1\t\n", config.loaded);
+        Assert.DoesNotContain(server.Paths, p => p.EndsWith("tuning", StringComparison.Ordinal));
+        if (kind == "http")
+        {
+            Assert.True(world.Log.Contains("fetched over https only"));
+            Assert.False(world.Log.Contains("Loading: http"));
+        }
+    }
+
+    [Theory]
+    [InlineData("https://a.test/cfg", "https://a.test/cfg/1.4/android/tuning")]
+    [InlineData("https://a.test/cfg/", "https://a.test/cfg/1.4/android/tuning")]
+    [InlineData(null, "UNKNOWN_PARAMETER/1.4/android/tuning")]
+    public void AddressesJoinTheirPartsWithOneSlash(string? baseUrl, string expected)
+    {
+        config.configurationUrl = baseUrl;
+        Assert.Equal(expected, config.configurationUri());
+        Assert.Equal(baseUrl == null, world.Log.Contains("URL parameter 0is null, this may break the URL"));
+    }
+
+    private void Run()
+    {
+        config.getLatestConfigFromCloud(() => completions++);
+        for (var t = 0.0; t < 8 && completions == 0; t += 1.0 / 60)
+        {
+            Thread.Sleep(1);
+            world.Step();
+        }
+        world.Step(30);
+    }
+
+    private sealed class TuningConfig : GoogleDocConfig
+    {
+        public int loads;
+        public string? loaded;
+
+        public override string configurationName => "tuning";
+
+        public override void loadConfiguration()
+        {
+            loads++;
+            loaded = configFile();
+        }
+
+        public override bool shouldLoadFromCloud() => true;
+
+        public override string bundleVersion() => "1.4.12";
+
+        public override string currentPlatform() => "android";
+    }
+}

@@ -75,7 +75,7 @@ public sealed class GoogleAPIControllerTests : IDisposable
     [Fact]
     public void ARequestThatGetsNoAnswerTimesOut()
     {
-        world.Client.whenReady(() => world.Client.makeRequest(Request("/hang")));
+        world.Client.whenReady(() => world.Client.makeRequest(Request("/hang", timeout: 1)));
         world.RunUntil(() => answers.Count > 0, 6);
         Assert.Equal([("Request timeout", false)], answers);
     }
@@ -107,8 +107,8 @@ public sealed class GoogleAPIControllerTests : IDisposable
         world.Client.makeRequest(Request("/things/e"));
         var silent = new GoogleAPIRequest(world.Server.BaseUrl + "/things/s", null);
         world.Client.makeRequest(silent);
-        world.RunUntil(() => answers.Count > 0 && world.Server.Seen.Count > 1);
-        world.Host.StepFrames(10);
+        // The silent request has no callback: its answer shows only as its logged data, which can come later.
+        world.RunUntil(() => answers.Count > 0 && world.AllLog.Contains("[GoogleAPIController] Data: {\"id\"", StringComparison.Ordinal));
 
         Assert.Equal([(leaky, false)], answers);
         Assert.Contains("\"access_token\":\"[redacted]\"", world.AllLog, StringComparison.Ordinal);
@@ -127,6 +127,7 @@ public sealed class GoogleAPIControllerTests : IDisposable
         Assert.Same(made, GoogleAPIController.Instance);
     }
 
-    private GoogleAPIRequest Request(string path) =>
-        new(world.Server.BaseUrl + path, (text, success, _) => answers.Add((text, success))) { timeout = 1 };
+    // A short time-out only where the test waits for it: a loaded machine may take a while to answer.
+    private GoogleAPIRequest Request(string path, int timeout = 20) =>
+        new(world.Server.BaseUrl + path, (text, success, _) => answers.Add((text, success))) { timeout = timeout };
 }

@@ -51,7 +51,7 @@ internal sealed class WebApiWorld : IDisposable
     public string AllLog => string.Join("\n", Log.Entries.Select(e => e.Text));
 
     /// <summary>Steps frames until <paramref name="done"/> holds, giving loopback answers real time to land.</summary>
-    public void RunUntil(Func<bool> done, double seconds = 5)
+    public void RunUntil(Func<bool> done, double seconds = 20)
     {
         var end = DateTime.UtcNow.AddSeconds(seconds);
         while (!done() && DateTime.UtcNow < end)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Kestrix.Framework.Logging;
 
 namespace Kestrix.Presentation.Motion;
@@ -12,6 +13,7 @@ public sealed class SinCosLUT
 {
     public static readonly float DEFAULT_PRECISION = 0.25f;
     private const double Turn = 6.2831855f;
+    private const double PerTurn = 1d / Turn;
     private const float MinPrecision = 0.0001f;
     private const float MaxPrecision = 360f;
 
@@ -67,20 +69,29 @@ public sealed class SinCosLUT
 
     public float GetPrecision() => precision;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Index(float theta, int shift)
     {
+        if (!float.IsFinite(theta))
+            return NotFinite(theta, shift);
         double t = theta;
-        t -= Turn * Math.Floor(t / Turn);
-        if (!(t >= 0d && t < Turn))
+        t -= Turn * Math.Floor(t * PerTurn);
+        // Far past float precision the remainder can fall outside the turn; such an angle means nothing
+        // finer than a turn, so it reads entry 0.
+        t = t >= 0d && t < Turn ? t : 0d;
+        // Within one turn and a quadrant, so one subtraction replaces the remainder.
+        var index = (int)((float)t * rad2deg) + shift;
+        return index >= period ? index - period : index;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int NotFinite(float theta, int shift)
+    {
+        if (!loggedNotFinite)
         {
-            // Past float precision (or not finite): the angle means nothing finer than a turn.
-            if (!double.IsFinite(theta) && !loggedNotFinite)
-            {
-                loggedNotFinite = true;
-                KDebug.LogWarning("[SinCosLUT] An angle of " + theta.ToString(CultureInfo.InvariantCulture) + " is not finite: read as 0.");
-            }
-            t = 0d;
+            loggedNotFinite = true;
+            KDebug.LogWarning("[SinCosLUT] An angle of " + theta.ToString(CultureInfo.InvariantCulture) + " is not finite: read as 0.");
         }
-        return ((int)((float)t * rad2deg) + shift) % period;
+        return shift;
     }
 }

@@ -40,6 +40,13 @@ public sealed class ParabolicMover : Component
         }
     }
 
+    /// <summary>The editor's scene-aid pass: finds the image when it is unset.</summary>
+    public void OnDrawGizmos()
+    {
+        if (image == null)
+            image = GetComponent<Image>();
+    }
+
     private void hop()
     {
         var z = transform.localPosition.z;

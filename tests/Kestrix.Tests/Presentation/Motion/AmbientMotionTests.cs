@@ -115,4 +115,20 @@ public sealed class AmbientMotionTests : IDisposable
         Assert.True(log.Contains("GOOD!"));
         Assert.True(log.Contains("BAD!"));
     }
+
+    [Fact]
+    public void AScrollingTextureKeepsSquareTilesAndWrapsAFrameLater()
+    {
+        var go = new GameObject("stripes", null, true);
+        ((RectTransform)go.transform).sizeDelta = new Vector2(200f, 100f);
+        var image = go.AddComponent<Kestrix.Engine.UI.RawImage>();
+        var scroll = go.AddComponent<RawImageUVAnimator>();
+        scroll.ySpeed = 5f; // 0.1 a frame
+        _world.Step(11);
+        Assert.Equal(6f, image.uvRect.width, 4);
+        Assert.Equal(3f, image.uvRect.height, 4);
+        Assert.True(image.uvRect.y > 1f, "applied before it wraps");
+        _world.Step();
+        Assert.InRange(image.uvRect.y, 0f, 1f);
+    }
 }

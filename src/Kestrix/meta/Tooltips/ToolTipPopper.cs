@@ -1,4 +1,5 @@
 using Kestrix.Engine.UI;
+using Kestrix.Framework.EditorAids;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Timing;
 using Kestrix.Presentation.Animation;
@@ -143,4 +144,7 @@ public sealed class ToolTipPopper : Component
         ToolTipDirection.floorBoostLeft => (floorBoostLeftAnimator, floorBoostToolTipText),
         _ => (null, null),
     };
+
+    /// <summary>The editor's scene-aid pass: a cross at the popper.</summary>
+    public void OnDrawGizmos() => GizmoExtensions.DrawCross(transform.position, 100f);
 }

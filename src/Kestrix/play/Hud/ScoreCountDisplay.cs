@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrix.Engine.UI;
+using Kestrix.Framework.Formatting;
 using Kestrix.Framework.Notifications;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
@@ -26,6 +27,12 @@ public sealed class ScoreCountDisplay : Component
     public Text? scoreThisTurn;
     public SimpleAnimator? turnScoreMover;
 
+    /// <summary>The name of a large score ("billion"), shown beside the digits; without it the name follows them in <see cref="label"/>.</summary>
+    public Text? scoreName;
+
+    /// <summary>Scores at or above it read short: digits and a name.</summary>
+    public double nameCutoff = 1e9;
+
     /// <summary>The localized "bonus_score_amount", read on first use.</summary>
     public string? template;
 
@@ -48,6 +55,7 @@ public sealed class ScoreCountDisplay : Component
     [NonSerialized] private int _scoreShown = -1;
     [NonSerialized] private string? _scoreText;
     [NonSerialized] private CultureInfo? _scoreCulture;
+    [NonSerialized] private FastLossyDoubleToString? _formatter;
 
     protected override void Start()
     {
@@ -110,6 +118,7 @@ public sealed class ScoreCountDisplay : Component
         if (!HudPayload.TryInt(note, nameof(ScoreCountDisplay), PlayMessages.ScoreCountDidChange, "0", out var score))
         {
             setText(label, "0");
+            setText(scoreName, "");
             return;
         }
         var session = PlaytimeOverseer.instance;
@@ -185,7 +194,11 @@ public sealed class ScoreCountDisplay : Component
         var culture = CultureInfo.CurrentCulture;
         if (_scoreText == null || score != _scoreShown || !ReferenceEquals(culture, _scoreCulture))
         {
-            _scoreText = score.ToString("N0", culture);
+            _formatter ??= new FastLossyDoubleToString(nameCutoff, 3);
+            _formatter.setDouble(score);
+            var name = _formatter.needsName ? _formatter.numberName() : "";
+            _scoreText = scoreName == null && name.Length > 0 ? _formatter.digits() + " " + name : _formatter.digits();
+            setText(scoreName, name);
             _scoreShown = score;
             _scoreCulture = culture;
         }

@@ -22,6 +22,8 @@ public sealed class Pulsate : Component
     private bool firstTime = true;
     [NonSerialized]
     private Vector3 theScale = Vector3.one;
+    [NonSerialized]
+    private bool loggedSpeed;
 
     /// <summary>Runs the pulse from the next frame's step on.</summary>
     public void startAnimation() => doPlayAnimation = true;
@@ -58,6 +60,6 @@ public sealed class Pulsate : Component
         }
         var factor = scaleMagnitude.Evaluate(lerpValue);
         transform.localScale = relativeScale ? theScale * factor : Vector3.one * factor;
-        lerpValue += Time.deltaTime * speed;
+        lerpValue += Time.deltaTime * MotionGuards.Finite(speed, ref loggedSpeed, this, "speed");
     }
 }

@@ -7,7 +7,7 @@ namespace Kestrix.Presentation.Motion;
 /// every frame while enabled, holding still while the game is paused. Callers spin and hold it by enabling
 /// and disabling the component.
 /// </summary>
-public sealed class SimpleSpinner : Component
+public class SimpleSpinner : Component
 {
     public float speed = -10f;
     public Vector3 axis = new(0f, 0f, 1f);
@@ -17,27 +17,43 @@ public sealed class SimpleSpinner : Component
     public bool spaceSelf = true;
 
     [NonSerialized]
-    private Transform? myTransform;
+    private protected Transform? myTransform;
+    [NonSerialized]
+    private bool loggedSpeed;
 
     protected override void Start()
     {
         myTransform = transform;
-        if (randomAxis)
-            axis = Random.onUnitSphere;
-        if (randomSpeed)
-            speed += Random.Range(-0.1f * speed, 0.1f * speed);
-        if (randomStart)
-            myTransform.localRotation *= Quaternion.AngleAxis(Random.Range(0f, 360f), axis);
+        SpinnerStart.Prepare(this, ref axis, ref speed, randomAxis, randomSpeed, randomStart);
     }
 
     protected override void Update()
     {
         if (GameStateController.gameIsPaused || myTransform == null)
             return;
-        var turn = Quaternion.AngleAxis(speed * Time.deltaTime * GameStateController.gameSpeed, axis);
+        Turn(myTransform, MotionGuards.Finite(speed * GameStateController.gameSpeed, ref loggedSpeed, this, "speed") * Time.deltaTime, axis, spaceSelf);
+    }
+
+    internal static void Turn(Transform t, float degrees, Vector3 axis, bool spaceSelf)
+    {
+        var turn = Quaternion.AngleAxis(degrees, axis);
         if (spaceSelf)
-            myTransform.localRotation *= turn;
+            t.localRotation *= turn;
         else
-            myTransform.rotation = turn * myTransform.rotation;
+            t.rotation = turn * t.rotation;
+    }
+}
+
+/// <summary>The start shared by the spinners: a random axis, speed and start angle where asked.</summary>
+internal static class SpinnerStart
+{
+    public static void Prepare(Component c, ref Vector3 axis, ref float speed, bool randomAxis, bool randomSpeed, bool randomStart)
+    {
+        if (randomAxis)
+            axis = Random.onUnitSphere;
+        if (randomSpeed)
+            speed = MotionGuards.Tweak(speed);
+        if (randomStart)
+            c.transform.localRotation *= Quaternion.AngleAxis(Random.Range(0f, 360f), axis);
     }
 }

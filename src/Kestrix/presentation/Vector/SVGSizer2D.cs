@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kestrix.Engine.Rendering;
 using Kestrix.Framework.Logging;
 
@@ -18,6 +19,8 @@ public sealed class SVGSizer2D : Component
 
     [NonSerialized]
     private Transform? myTransform;
+    [NonSerialized]
+    private bool loggedNoSize;
 
     /// <summary>
     /// Scales the object so the graphic spans the target box: with <see cref="preserveAspect"/> its longer
@@ -42,29 +45,23 @@ public sealed class SVGSizer2D : Component
         }
 
         var rotation = myTransform.rotation;
-        var scale = myTransform.localScale;
         myTransform.rotation = Quaternion.identity;
         myTransform.localScale = Vector3.one;
         var size = theSVG.bounds.size;
-        if (size.x <= 0f || size.y <= 0f)
-        {
-            // Empty art would give an infinite scale: leave the object as it was.
-            myTransform.localScale = scale;
-            myTransform.rotation = rotation;
-            KDebug.LogError("[SVGSizer2D] " + gameObject.name + " has vector art of no size.");
-            return;
-        }
-
         var fy = height / size.y;
         var fx = width / size.x;
-        if (preserveAspect)
+        var scale = preserveAspect
+            ? Vector3.one * (size.x <= size.y ? fy : fx)
+            : new Vector3(fx, fy, 1f);
+        if (size.x > 0f && size.y > 0f && float.IsFinite(size.x) && float.IsFinite(size.y) && float.IsFinite(scale.x) && float.IsFinite(scale.y))
         {
-            var f = size.x <= size.y ? fy : fx;
-            myTransform.localScale = new Vector3(f, f, f);
+            myTransform.localScale = scale;
         }
-        else
+        else if (!loggedNoSize)
         {
-            myTransform.localScale = new Vector3(fx, fy, 1f);
+            // Empty art (or a parent squashed flat) would give an infinite scale: it stays at 1.
+            loggedNoSize = true;
+            KDebug.LogError("[SVGSizer2D] " + gameObject.name + " has vector art of no size (" + size.x.ToString(CultureInfo.InvariantCulture) + " x " + size.y.ToString(CultureInfo.InvariantCulture) + "): left at scale 1.");
         }
         myTransform.rotation = rotation;
     }

@@ -43,6 +43,21 @@ public sealed class ScoreCountDisplayTests
     }
 
     [Fact]
+    public void AScoreAtTheCutoffReadsShortWithItsName()
+    {
+        using var rig = new HudRig();
+        rig.Score.nameCutoff = 1e6;
+        rig.Session.scoreCount = 1_234_567;
+        rig.PostScore();
+        rig.Seconds(0.1);
+        Assert.Equal("1.234 million", rig.Score.label!.text);
+        rig.Session.scoreCount = 999_999;
+        rig.PostScore();
+        rig.Seconds(0.1);
+        Assert.Equal("999,999", rig.Score.label.text);
+    }
+
+    [Fact]
     public void AMultiplierOfOneSkipsTheMultiplyStepAndFliesAtOnce()
     {
         using var rig = new HudRig();

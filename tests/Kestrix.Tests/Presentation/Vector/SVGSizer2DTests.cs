@@ -94,12 +94,20 @@ public sealed class SVGSizer2DTests : IDisposable
         flat.transform.localScale = new Vector3(0f, 1f, 1f);
         var (squashed, _) = Sized(Art(100, 100), 1f, 1f, false, flat.transform);
         squashed.transform.localScale = new Vector3(2f, 2f, 2f);
+        squashed.transform.localEulerAngles = new Vector3(0f, 0f, 30f);
         squashed.resize();
-        Assert.Equal(new Vector3(2f, 2f, 2f), squashed.transform.localScale);
+        squashed.resize();
+        Assert.Equal(Vector3.one, squashed.transform.localScale);
+        Assert.Equal(30f, squashed.transform.localEulerAngles.z, 3);
+
+        // A target that is not a number leaves the scale at 1 as well.
+        var (unsized, _) = Sized(Art(100, 100), float.NaN, float.PositiveInfinity, true);
+        unsized.resize();
+        Assert.Equal(Vector3.one, unsized.transform.localScale);
 
         var lines = _world.PlainLines.Where(l => l.StartsWith("[SVGSizer2D]", StringComparison.Ordinal)).ToList();
         Assert.Contains(lines, l => l.Contains("pillar has no vector art", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("bare has no vector renderer", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.Contains("of no size", StringComparison.Ordinal));
+        Assert.Equal(2, lines.Count(l => l.Contains("of no size", StringComparison.Ordinal))); // once per sizer
     }
 }

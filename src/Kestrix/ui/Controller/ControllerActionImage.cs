@@ -5,8 +5,19 @@ namespace Kestrix.UI.Controller;
 /// <summary>Shows a controller hint image only while the player uses a keyboard or a controller.</summary>
 public sealed class ControllerActionImage : Component
 {
-    /// <summary>The hint image.</summary>
-    public Image? ControllerImageToShow { get; set; }
+    private Image? image;
+
+    /// <summary>The hint image; set on an enabled component, it takes the current rule at once.</summary>
+    public Image? ControllerImageToShow
+    {
+        get => image;
+        set
+        {
+            image = value;
+            if (isActiveAndEnabled && manager != null)
+                Apply(manager!.LastInputType);
+        }
+    }
 
     [NonSerialized] private bool applicationIsQuitting;
     [NonSerialized] private ControllerSupportManager? manager;

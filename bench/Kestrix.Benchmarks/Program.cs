@@ -35,6 +35,7 @@ public static class Program
         ["achievements"] = AchievementBenchmark.Run,
         ["autoplay"] = AutoplayBenchmark.Run,
         ["share"] = ShareBenchmark.Run,
+        ["gamepad"] = GamepadBenchmark.Run,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

@@ -76,7 +76,7 @@ public sealed class ControllerDefaultSelectUI : Component
         Check();
     }
 
-    private void Check()
+    internal void Check()
     {
         var events = EventSystem.current;
         if (events is null || manager == null)

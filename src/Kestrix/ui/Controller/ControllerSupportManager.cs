@@ -94,7 +94,7 @@ public sealed class ControllerSupportManager : SingletonComponent<ControllerSupp
         module.moveAction = actions?.Navigate;
     }
 
-    private void Step()
+    internal void Step()
     {
         CheckDevices();
         CheckInputType();

@@ -32,6 +32,8 @@ public sealed class ControllerDefaultSelectUI : Component
     [NonSerialized] private bool checking;
     [NonSerialized] private bool skipFrame;
     [NonSerialized] private bool reportedUnset;
+    [NonSerialized] private bool idle;
+    [NonSerialized] private float nextStandInSearch = float.NegativeInfinity;
 
     protected override void OnEnable()
     {
@@ -51,6 +53,7 @@ public sealed class ControllerDefaultSelectUI : Component
         EventSystem.current?.SetSelectedGameObject(null);
         checking = true;
         skipFrame = true;
+        idle = false;
     }
 
     protected override void OnDisable()
@@ -95,11 +98,13 @@ public sealed class ControllerDefaultSelectUI : Component
                 lastSelectedElement = selected.GetComponent<Selectable>();
             return;
         }
-        if (Enabled.Count > 0 && !ReferenceEquals(Enabled[^1], this))
+        if (ANewerScreenSelects())
             return;
+        idle = true;
         if (lastSelectedElement != null && lastSelectedElement!.gameObject.activeInHierarchy)
         {
             events.SetSelectedGameObject(lastSelectedElement.gameObject);
+            idle = false;
             return;
         }
         var first = DefaultSelectedElement;
@@ -112,8 +117,45 @@ public sealed class ControllerDefaultSelectUI : Component
         }
         if (!first!.gameObject.activeSelf)
             return;
-        events.SetSelectedGameObject(first.gameObject);
+        if (!first.gameObject.activeInHierarchy)
+        {
+            // Set active under a hidden parent (e.g. a list's first row shown differently): selecting it would be
+            // dropped at once, so the first shown button of this screen stands in.
+            first = FirstShownButton();
+            if (first == null)
+                return;
+        }
+        events.SetSelectedGameObject(first!.gameObject);
         lastSelectedElement = first;
+        idle = false;
+    }
+
+    // A newer screen that found something to select goes first; one with nothing shown lets older ones try.
+    private bool ANewerScreenSelects()
+    {
+        for (var i = Enabled.Count - 1; i >= 0; i--)
+        {
+            var other = Enabled[i];
+            if (ReferenceEquals(other, this))
+                return false;
+            if (!other.idle)
+                return true;
+        }
+        return false;
+    }
+
+    private Selectable? FirstShownButton()
+    {
+        var now = Time.realtimeSinceStartup;
+        if (now < nextStandInSearch)
+            return null;
+        nextStandInSearch = now + 0.25f; // rows are made while the screen comes in; the search allocates
+        foreach (var b in GetComponentsInChildren<Button>())
+        {
+            if (b.isActiveAndEnabled && b.IsInteractable())
+                return b;
+        }
+        return null;
     }
 
     private void ApplyColours(ControllerSupportManager.InputType type)

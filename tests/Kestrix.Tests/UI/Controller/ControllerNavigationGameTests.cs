@@ -78,4 +78,20 @@ public sealed class ControllerNavigationGameTests
         game.Check("the highlight is white again", () => MenuButton("PlayButton").colors.highlightedColor, Color.white);
         game.Check("the type is mouse or touch", () => ControllerSupportManager.instance!.LastInputType, ControllerSupportManager.InputType.MouseOrTouch);
     }
+    [Fact]
+    public void TheCharacterScreenByKeyboardSelectsAShownButtonAndTheMenuGetsItsOwnBack()
+    {
+        using var game = new GameSession();
+        ToTitle(game);
+        UntilIn(game, ScreenNames.MainMenu);
+        game.Step("press right", () => game.Input.KeyPress(KeyCode.RightArrow));
+        game.Until("play is selected", () => Selected() == "PlayButton", 10);
+        game.Step("press right again", () => game.Input.KeyPress(KeyCode.RightArrow));
+        game.Until("characters is selected", () => Selected() == "CharacterButton", 10);
+        game.Step("press return", () => game.Input.KeyPress(KeyCode.Return));
+        game.Until("a shown button of the character screen is selected", () => EventSystem.current?.currentSelectedGameObject is { } go
+            && go.activeInHierarchy && go.name == "PlayAsButton", 240);
+        game.Step("press escape", () => game.Input.KeyPress(KeyCode.Escape));
+        game.Until("the menu's characters button again", () => Selected() == "CharacterButton", 240);
+    }
 }

@@ -36,6 +36,7 @@ public static class Program
         ["autoplay"] = AutoplayBenchmark.Run,
         ["share"] = ShareBenchmark.Run,
         ["motion"] = MotionBenchmark.Run,
+        ["gamepad"] = GamepadBenchmark.Run,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

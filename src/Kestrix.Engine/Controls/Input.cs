@@ -79,6 +79,9 @@ public static class Input
     /// <summary>True in the frame any key, mouse button or joystick button went down.</summary>
     public static bool anyKeyDown => Sys.AnyKeyDown;
 
+    /// <summary>True in the frame a keyboard key (not a mouse or joystick button) went down.</summary>
+    public static bool anyKeyboardKeyDown => Sys.AnyKeyboardKeyDown;
+
     /// <summary>Text typed this frame; backspace arrives as '\b' and return as '\n'.</summary>
     public static string inputString => Sys.InputString;
 

@@ -3,8 +3,8 @@ namespace Kestrix.Engine.Controls;
 /// <summary>
 /// A set of named actions with bindings to controller controls, keys and the mouse. A set registers with the
 /// current runtime's input system when made and is updated at the start of every frame until
-/// <see cref="Destroy"/>. It remembers the kind of device that produced its latest input; a mouse press or a
-/// touch also counts, as mouse-or-touch input.
+/// <see cref="Destroy"/>. It remembers the kind of device that produced its latest input; any pointer press,
+/// move or scroll and any touch also counts, as mouse-or-touch input, bound or not.
 /// </summary>
 public sealed class InputActionSet
 {
@@ -45,6 +45,9 @@ public sealed class InputActionSet
 
     /// <summary>True in the frame any controller button went down.</summary>
     public bool anyControllerButtonPressed => _system?.AnyGamepadButtonDown ?? false;
+
+    /// <summary>True in the frame any keyboard key went down (a held key does not count again).</summary>
+    public bool anyKeyboardKeyPressed => _system?.AnyKeyboardKeyDown ?? false;
 
     /// <summary>Adds a button action with the given name.</summary>
     public InputAction CreateAction(string name)
@@ -90,7 +93,7 @@ public sealed class InputActionSet
 
     internal void Update(InputSystem sys)
     {
-        if (sys.PointerPressedThisFrame)
+        if (sys.PointerPressedThisFrame || sys.PointerActivityThisFrame)
             lastInputSource = InputSourceKind.Mouse;
         foreach (var a in _actions)
             a.Update(sys, this);

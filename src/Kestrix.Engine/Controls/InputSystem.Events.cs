@@ -30,6 +30,7 @@ public sealed partial class InputSystem
                 MovePointer(e.Position);
                 break;
             case InputEventKind.PointerDown:
+                PointerActivityThisFrame = true;
                 MovePointer(e.Position);
                 if (MouseSlot(e.Code) is var down and >= 0)
                 {
@@ -43,6 +44,7 @@ public sealed partial class InputSystem
                     Release(up);
                 break;
             case InputEventKind.Scroll:
+                PointerActivityThisFrame = true;
                 ScrollDelta += e.Position;
                 LastInputSource = InputSourceKind.Mouse;
                 break;
@@ -60,6 +62,7 @@ public sealed partial class InputSystem
                 if (Slot((KeyCode)e.Code) is var key and >= 0 && Press(key))
                 {
                     LastInputSource = InputSourceKind.Keyboard;
+                    AnyKeyboardKeyDown |= (KeyCode)e.Code < KeyCode.Mouse0;
                     if ((KeyCode)e.Code == KeyCode.Backspace)
                         _text.Append('\b');
                     else if ((KeyCode)e.Code is KeyCode.Return or KeyCode.KeypadEnter)
@@ -101,6 +104,7 @@ public sealed partial class InputSystem
         MouseDelta += position - MousePosition;
         MousePosition = position;
         LastInputSource = InputSourceKind.Mouse;
+        PointerActivityThisFrame = true;
     }
 
     private bool Press(int slot)
@@ -150,6 +154,7 @@ public sealed partial class InputSystem
             : 1;
         _touches.Add(new Touch { fingerId = finger, position = position, phase = TouchPhase.Began, tapCount = taps });
         PointerPressedThisFrame = true;
+        PointerActivityThisFrame = true;
         LastInputSource = InputSourceKind.Mouse;
         if (SimulateMouseWithTouches && _primaryFinger < 0)
         {
@@ -171,6 +176,7 @@ public sealed partial class InputSystem
             t.phase = TouchPhase.Moved;
         _touches[i] = t;
         LastInputSource = InputSourceKind.Mouse;
+        PointerActivityThisFrame = true;
         if (finger == _primaryFinger)
             MovePointer(position);
     }
@@ -185,6 +191,8 @@ public sealed partial class InputSystem
         t.position = position;
         t.phase = canceled ? TouchPhase.Canceled : TouchPhase.Ended;
         _touches[i] = t;
+        PointerActivityThisFrame = true;
+        LastInputSource = InputSourceKind.Mouse;
         if (!canceled)
         {
             _lastTapEnd = Time.realtimeSinceStartupAsDouble;

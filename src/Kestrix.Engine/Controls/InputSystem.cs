@@ -76,6 +76,12 @@ public sealed partial class InputSystem : EngineSystem
     /// <summary>True when a mouse button went down or a finger touched this frame.</summary>
     public bool PointerPressedThisFrame { get; private set; }
 
+    /// <summary>True when the mouse moved, scrolled or was pressed, or a finger touched, moved or lifted this frame.</summary>
+    public bool PointerActivityThisFrame { get; private set; }
+
+    /// <summary>True when a keyboard key (not a mouse or joystick button) went down this frame.</summary>
+    public bool AnyKeyboardKeyDown { get; private set; }
+
     /// <summary>True when any gamepad button went down this frame.</summary>
     public bool AnyGamepadButtonDown { get; private set; }
 
@@ -201,6 +207,8 @@ public sealed partial class InputSystem : EngineSystem
         MouseDelta = Vector2.zero;
         ScrollDelta = Vector2.zero;
         PointerPressedThisFrame = false;
+        PointerActivityThisFrame = false;
+        AnyKeyboardKeyDown = false;
         AnyGamepadButtonDown = false;
         AnyKeyDown = false;
         for (var i = _touches.Count - 1; i >= 0; i--)

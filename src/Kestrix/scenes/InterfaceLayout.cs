@@ -40,7 +40,7 @@ public static class InterfaceLayout
     {
         var events = new GameObject("EventSystem");
         events.AddComponent<EventSystem>();
-        events.AddComponent<PointerInputModule>();
+        ControllerObjects.Attach(events.AddComponent<PointerInputModule>());
         events.AddComponent<BackButtonHandler>();
 
         var canvas = new GameObject("InterfaceCanvas", null, rectTransform: true);
@@ -127,6 +127,7 @@ public static class InterfaceLayout
             .. social,
             .. NotificationsLayout.Groups(root),
         ];
+        ControllerObjects.DefaultSelections(root, helper.groups);
 
         LoadingCover();
     }

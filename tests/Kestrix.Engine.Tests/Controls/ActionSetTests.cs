@@ -115,6 +115,53 @@ public sealed class ActionSetTests : IDisposable
     }
 
     [Fact]
+    public void EveryTouchOrPointerEventTurnsTheSetBackToMouseOrTouch()
+    {
+        _set.CreateAction("Cancel").AddBinding(InputBinding.Key(KeyCode.Escape));
+        InputState.simulateMouseWithTouches = false; // touches that do not move the mouse still count
+        try
+        {
+            var steps = new (string Name, Action Act)[]
+            {
+                ("touch begin", () => _input.TouchBegin(3, new Vector2(40, 40))),
+                ("touch move", () => _input.TouchMove(3, new Vector2(60, 40))),
+                ("touch end", () => _input.TouchEnd(3, new Vector2(60, 40))),
+                ("scroll", () => _input.Scroll(new Vector2(0, 1))),
+                ("pointer down", () => _input.PointerDown(new Vector2(10, 10))),
+            };
+            foreach (var (name, act) in steps)
+            {
+                _input.KeyPress(KeyCode.Escape); // the phone's back button arrives as Escape
+                _host.Step();
+                Assert.Equal(InputSourceKind.Keyboard, _set.lastInputSource);
+                _host.Step();
+                act();
+                _host.Step();
+                Assert.True(_set.lastInputSource == InputSourceKind.Mouse, name);
+            }
+        }
+        finally
+        {
+            InputState.simulateMouseWithTouches = true;
+        }
+    }
+
+    [Fact]
+    public void AnyKeyboardKeyIsPressedOnlyInTheFrameItGoesDown()
+    {
+        _input.KeyDown(KeyCode.Q);
+        _host.Step();
+        Assert.True(_set.anyKeyboardKeyPressed);
+        _host.Step();
+        Assert.False(_set.anyKeyboardKeyPressed); // held
+        _input.PointerDown(new Vector2(5, 5));
+        _input.GamepadButtonDown(GamepadButton.South);
+        _host.Step();
+        Assert.False(_set.anyKeyboardKeyPressed);
+        Assert.True(_set.anyControllerButtonPressed);
+    }
+
+    [Fact]
     public void DestroyedSetStopsUpdating()
     {
         _set.Destroy();

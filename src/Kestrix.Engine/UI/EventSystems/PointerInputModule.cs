@@ -9,7 +9,10 @@ namespace Kestrix.Engine.UI.EventSystems;
 /// potential drag. Hold: past <see cref="EventSystem.pixelDragThreshold"/> the drag handler gets begin drag
 /// (taking the press away from a different press handler, so no click) and then a drag per move. Release:
 /// pointer up to the press handler, click when it is still the click handler under the pointer, end drag.
-/// Arrow keys send move, Return submit and Escape cancel to the selected object.
+/// Arrow keys send move, Return submit and Escape cancel to the selected object; so do the optional
+/// <see cref="submitAction"/>, <see cref="cancelAction"/> and <see cref="moveAction"/> of an action set, at
+/// most once each per frame. A held move repeats after <see cref="repeatDelay"/>, then
+/// <see cref="inputActionsPerSecond"/> times a second (real time, so a paused game still navigates).
 /// </summary>
 public sealed class PointerInputModule : Component
 {
@@ -24,6 +27,28 @@ public sealed class PointerInputModule : Component
     private AxisEventData? _axis;
     [NonSerialized]
     private BaseEventData? _base;
+    [NonSerialized]
+    private MoveDirection _heldDir = MoveDirection.None;
+    [NonSerialized]
+    private double _nextRepeat;
+
+    /// <summary>Submits the selected object when pressed this frame (besides Return); null for none.</summary>
+    public InputAction? submitAction { get; set; }
+
+    /// <summary>Cancels on the selected object when pressed this frame (besides Escape); null for none.</summary>
+    public InputAction? cancelAction { get; set; }
+
+    /// <summary>Moves the selection while pushed past <see cref="moveDeadZone"/> (besides the arrow keys); null for none.</summary>
+    public InputAxisAction? moveAction { get; set; }
+
+    /// <summary>Seconds a move must be held before it repeats.</summary>
+    public float repeatDelay { get; set; } = 0.5f;
+
+    /// <summary>Repeated moves per second once the delay has passed.</summary>
+    public float inputActionsPerSecond { get; set; } = 10f;
+
+    /// <summary>How far the move action must be pushed to count.</summary>
+    public float moveDeadZone { get; set; } = 0.5f;
 
     private EventSystem? System => GetComponent<EventSystem>();
 
@@ -169,30 +194,79 @@ public sealed class PointerInputModule : Component
     private void ProcessNavigation()
     {
         var system = System;
+        var held = HeldMove(out var moveVector);
+        var keyDir = Input.GetKeyDown(KeyCode.LeftArrow) ? MoveDirection.Left
+            : Input.GetKeyDown(KeyCode.RightArrow) ? MoveDirection.Right
+            : Input.GetKeyDown(KeyCode.UpArrow) ? MoveDirection.Up
+            : Input.GetKeyDown(KeyCode.DownArrow) ? MoveDirection.Down
+            : MoveDirection.None;
+        var actionDir = RepeatedMove(held);
         if (system is null || !system.sendNavigationEvents)
             return;
         var selected = system.currentSelectedGameObject;
         if (selected == null)
             return;
-        var dir = Input.GetKeyDown(KeyCode.LeftArrow) ? MoveDirection.Left
-            : Input.GetKeyDown(KeyCode.RightArrow) ? MoveDirection.Right
-            : Input.GetKeyDown(KeyCode.UpArrow) ? MoveDirection.Up
-            : Input.GetKeyDown(KeyCode.DownArrow) ? MoveDirection.Down
-            : MoveDirection.None;
+        // One move per frame: the arrow keys are usually also bound to the move action.
+        var dir = keyDir != MoveDirection.None ? keyDir : actionDir;
         if (dir != MoveDirection.None)
         {
             _axis ??= new AxisEventData(system);
             _axis.Reset();
             _axis.moveDir = dir;
-            _axis.moveVector = dir switch { MoveDirection.Left => Vector2.left, MoveDirection.Right => Vector2.right, MoveDirection.Up => Vector2.up, _ => Vector2.down };
+            _axis.moveVector = keyDir != MoveDirection.None || moveVector == Vector2.zero ? Unit(dir) : moveVector;
             ExecuteEvents.Execute(selected, _axis, ExecuteEvents.moveHandler);
         }
         _base ??= new BaseEventData(system);
         _base.Reset();
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.JoystickButton0))
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.JoystickButton0) || Pressed(submitAction))
             ExecuteEvents.Execute(system.currentSelectedGameObject, _base, ExecuteEvents.submitHandler);
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1))
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1) || Pressed(cancelAction))
             ExecuteEvents.Execute(system.currentSelectedGameObject, _base, ExecuteEvents.cancelHandler);
+    }
+
+    private static bool Pressed(InputAction? action) => action is not null && action.wasPressed;
+
+    private static Vector2 Unit(MoveDirection dir) => dir switch
+    {
+        MoveDirection.Left => Vector2.left,
+        MoveDirection.Right => Vector2.right,
+        MoveDirection.Up => Vector2.up,
+        _ => Vector2.down,
+    };
+
+    private MoveDirection HeldMove(out Vector2 vector)
+    {
+        vector = moveAction?.value ?? Vector2.zero;
+        var x = vector.x;
+        var y = vector.y;
+        if (!float.IsFinite(x) || !float.IsFinite(y) || (MathF.Abs(x) < moveDeadZone && MathF.Abs(y) < moveDeadZone))
+        {
+            vector = Vector2.zero;
+            return MoveDirection.None;
+        }
+        return MathF.Abs(x) >= MathF.Abs(y) ? (x > 0f ? MoveDirection.Right : MoveDirection.Left) : (y > 0f ? MoveDirection.Up : MoveDirection.Down);
+    }
+
+    // The direction to send this frame for a held move: at once, again after the delay, then at the rate.
+    private MoveDirection RepeatedMove(MoveDirection held)
+    {
+        var now = Time.UnscaledTimeD;
+        if (held == MoveDirection.None)
+        {
+            _heldDir = MoveDirection.None;
+            return MoveDirection.None;
+        }
+        if (held != _heldDir)
+        {
+            _heldDir = held;
+            _nextRepeat = now + Math.Max(0f, repeatDelay);
+            return held;
+        }
+        if (now < _nextRepeat)
+            return MoveDirection.None;
+        var rate = inputActionsPerSecond;
+        _nextRepeat = now + (rate > 0f && float.IsFinite(rate) ? 1.0 / rate : double.PositiveInfinity);
+        return held;
     }
 
     /// <summary>True when the pointer's last hit test found an interface graphic.</summary>

@@ -1,14 +1,20 @@
 using Kestrix.Engine.Controls;
+using Kestrix.Engine.UI.EventSystems;
+using Kestrix.Framework.Logging;
 using Kestrix.Framework.Singletons;
 
 namespace Kestrix.UI.Controller;
 
 /// <summary>
 /// The scene's front over game-controller and keyboard input: owns the game's named actions with their
-/// default bindings while enabled, and follows every frame which kind of input the player used last.
+/// default bindings while enabled, hands submit, cancel and move to the interface input module, follows every
+/// frame which kind of input the player used last and tells listeners when that changes.
 /// </summary>
 public sealed class ControllerSupportManager : SingletonComponent<ControllerSupportManager>
 {
+    /// <summary>Real seconds between checks for an attached controller.</summary>
+    public const float ControllerCheckInterval = 5f;
+
     /// <summary>The kind of input the player used last.</summary>
     public enum InputType
     {
@@ -17,25 +23,99 @@ public sealed class ControllerSupportManager : SingletonComponent<ControllerSupp
         Controller = 2,
     }
 
+    /// <summary>Told the new input type, before <see cref="LastInputType"/> holds it.</summary>
+    public delegate void InputTypeChangedDelegate(InputType type);
+
+    private readonly List<InputTypeChangedDelegate> listeners = [];
+    [NonSerialized] private InputTypeChangedDelegate[] calling = new InputTypeChangedDelegate[4];
+    [NonSerialized] private PointerInputModule? inputModule;
+    [NonSerialized] private float lastControllerCheckTime = float.NegativeInfinity;
+
+    /// <summary>The interface module that navigation drives; null leaves the module's own keys alone.</summary>
+    public PointerInputModule? InputModule
+    {
+        get => inputModule;
+        set
+        {
+            if (ReferenceEquals(inputModule, value))
+                return;
+            ApplyModuleActions(inputModule, null);
+            inputModule = value;
+            ApplyModuleActions(inputModule, isActiveAndEnabled ? PlayerActions : null);
+        }
+    }
+
     /// <summary>The action set; null while the manager is disabled.</summary>
     public InputModuleActions? PlayerActions { get; private set; }
+
+    /// <summary>A device that is neither a keyboard nor a mouse is attached (checked at most every 5 s).</summary>
+    public bool ControllerIsPluggedIn { get; private set; }
 
     /// <summary>The input type found in the latest frame's check; <see cref="InputType.MouseOrTouch"/> at first.</summary>
     public InputType LastInputType { get; private set; } = InputType.MouseOrTouch;
 
+    /// <summary>Listeners of input type changes, called in the order they were added.</summary>
+    public event InputTypeChangedDelegate InputTypeChanged
+    {
+        add
+        {
+            if (value is not null)
+                listeners.Add(value);
+        }
+        remove
+        {
+            if (value is not null)
+                listeners.Remove(value);
+        }
+    }
+
     protected override void OnEnable()
     {
         PlayerActions = InputModuleActions.CreateWithDefaultBindings();
-        CheckInputType();
+        ApplyModuleActions(inputModule, PlayerActions);
+        Step();
     }
 
     protected override void OnDisable()
     {
         PlayerActions?.Destroy();
         PlayerActions = null;
+        ApplyModuleActions(inputModule, null);
     }
 
-    protected override void Update() => CheckInputType();
+    protected override void Update() => Step();
+
+    private static void ApplyModuleActions(PointerInputModule? module, InputModuleActions? actions)
+    {
+        if (module == null)
+            return;
+        module!.submitAction = actions?.UISubmit;
+        module.cancelAction = actions?.UICancel;
+        module.moveAction = actions?.Navigate;
+    }
+
+    internal void Step()
+    {
+        CheckDevices();
+        CheckInputType();
+    }
+
+    private void CheckDevices()
+    {
+        var now = Time.realtimeSinceStartup;
+        if (now - lastControllerCheckTime < ControllerCheckInterval)
+            return;
+        var found = false;
+        var devices = Input.devices;
+        for (var i = 0; i < devices.Count && !found; i++)
+        {
+            var name = devices[i].name ?? "";
+            found = name.IndexOf("keyboard", StringComparison.OrdinalIgnoreCase) < 0
+                && name.IndexOf("mouse", StringComparison.OrdinalIgnoreCase) < 0;
+        }
+        ControllerIsPluggedIn = found;
+        lastControllerCheckTime = now;
+    }
 
     private void CheckInputType()
     {
@@ -43,12 +123,37 @@ public sealed class ControllerSupportManager : SingletonComponent<ControllerSupp
             return;
         // A mouse binding, or no input at all yet, counts as mouse or touch: moving the pointer turns the
         // type back from keyboard or controller.
-        LastInputType = PlayerActions.lastInputSource switch
+        var type = PlayerActions.lastInputSource switch
         {
             InputSourceKind.Controller => InputType.Controller,
             InputSourceKind.Keyboard => InputType.Keyboard,
             _ => InputType.MouseOrTouch,
         };
+        if (type == LastInputType)
+            return;
+        Announce(type);
+        LastInputType = type;
+    }
+
+    private void Announce(InputType type)
+    {
+        // A listener may add or remove listeners; the ones of this moment are told.
+        var count = listeners.Count;
+        if (calling.Length < count)
+            calling = new InputTypeChangedDelegate[Math.Max(count, calling.Length * 2)];
+        listeners.CopyTo(calling);
+        for (var i = 0; i < count; i++)
+        {
+            try
+            {
+                calling[i](type);
+            }
+            catch (Exception e)
+            {
+                KDebug.LogError($"[ControllerSupportManager] An input type listener failed: {e.Message}");
+            }
+            calling[i] = null!;
+        }
     }
 
     /// <summary>
@@ -112,6 +217,12 @@ public sealed class ControllerSupportManager : SingletonComponent<ControllerSupp
 
         /// <summary>The kind of device behind the set's latest input.</summary>
         public InputSourceKind lastInputSource => _set.lastInputSource;
+
+        /// <summary>True in the frame any controller button went down.</summary>
+        public bool anyControllerButtonPressed => _set.anyControllerButtonPressed;
+
+        /// <summary>True in the frame any keyboard key went down.</summary>
+        public bool anyKeyboardKeyPressed => _set.anyKeyboardKeyPressed;
 
         /// <summary>True once <see cref="Destroy"/> was called.</summary>
         public bool isDestroyed => _set.isDestroyed;

@@ -1,0 +1,79 @@
+using Kestrix.Engine.UI;
+using Kestrix.Engine.UI.EventSystems;
+using Kestrix.UI.Controller;
+using Kestrix.UI.Panels;
+
+namespace Kestrix.Scenes;
+
+/// <summary>
+/// Keyboard and controller navigation of the interface: the input module handed to the manager, and a default
+/// selection on every panel under the interface canvas.
+/// </summary>
+internal static class ControllerObjects
+{
+    // Panels whose first button in hierarchy order is not the one a player wants first.
+    private static readonly Dictionary<string, string> PreferredButtons = new(StringComparer.Ordinal)
+    {
+        ["FitoutPanel"] = "PlayButton",
+        ["GameOverPanel"] = "GameOverPlayButton",
+        ["BlitzCompletePanel"] = "BlitzCompletePlayButton",
+    };
+
+    /// <summary>Lets the manager drive the interface module's submit, cancel and move.</summary>
+    public static void Attach(PointerInputModule module)
+    {
+        if (ControllerSupportManager.quietInstance is { } manager)
+            manager.InputModule = module;
+    }
+
+    // Screens of play: Space fires there, so no button may hold the selection and take the press as a submit.
+    private static readonly HashSet<string> PlayScreens = new(StringComparer.Ordinal) { "GameViewBar", "TutorialPanel" };
+
+    /// <summary>Gives every panel under <paramref name="root"/> and every proxy's template a default selection.</summary>
+    public static void DefaultSelections(Transform root, IEnumerable<PanelGroup> groups)
+    {
+        foreach (var panel in root.GetComponentsInChildren<PanelMover>(true))
+            DefaultSelect(panel);
+        foreach (var group in groups)
+        {
+            foreach (var proxy in group.proxies)
+            {
+                if (proxy != null && proxy!.panelTemplate != null)
+                    DefaultSelect(proxy.panelTemplate!);
+            }
+        }
+    }
+
+    private static void DefaultSelect(PanelMover panel)
+    {
+        if (!PlayScreens.Contains(panel.gameObject.name) && panel.GetComponentsInChildren<Button>(true).Length > 0)
+            DefaultSelect(panel.gameObject, null);
+    }
+
+    /// <summary>Adds the default-select component to <paramref name="panel"/>; <paramref name="first"/> null picks its preferred or first button.</summary>
+    public static ControllerDefaultSelectUI DefaultSelect(GameObject panel, Selectable? first)
+    {
+        var select = panel.GetComponent<ControllerDefaultSelectUI>() ?? panel.AddComponent<ControllerDefaultSelectUI>();
+        select.DefaultSelectedElement = first ?? select.DefaultSelectedElement ?? FirstButton(panel);
+        return select;
+    }
+
+    private static Button? FirstButton(GameObject panel)
+    {
+        var buttons = panel.GetComponentsInChildren<Button>(true);
+        if (PreferredButtons.TryGetValue(panel.name, out var wanted))
+        {
+            foreach (var b in buttons)
+            {
+                if (b.gameObject.name == wanted)
+                    return b;
+            }
+        }
+        foreach (var b in buttons)
+        {
+            if (b.gameObject.activeSelf && b.interactable)
+                return b;
+        }
+        return buttons.Length > 0 ? buttons[0] : null;
+    }
+}

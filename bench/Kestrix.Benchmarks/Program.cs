@@ -35,6 +35,7 @@ public static class Program
         ["achievements"] = AchievementBenchmark.Run,
         ["autoplay"] = AutoplayBenchmark.Run,
         ["share"] = ShareBenchmark.Run,
+        ["cloud"] = CloudSaveBenchmark.Run,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

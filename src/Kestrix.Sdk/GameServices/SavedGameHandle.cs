@@ -6,7 +6,7 @@ namespace Kestrix.Sdk.GameServices;
 /// </summary>
 public sealed class SavedGameHandle
 {
-    internal SavedGameHandle(string name, string description, TimeSpan totalTimePlayed, bool isOpen)
+    public SavedGameHandle(string name, string description, TimeSpan totalTimePlayed, bool isOpen)
     {
         Name = name;
         Description = description;

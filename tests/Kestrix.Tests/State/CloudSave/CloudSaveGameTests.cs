@@ -1,3 +1,4 @@
+using Kestrix.Presentation.Sound;
 using Kestrix.Sdk.GameServices;
 using Kestrix.State.Clock;
 using Kestrix.State.CloudSave;
@@ -95,10 +96,14 @@ public sealed class CloudSaveGameTests : IDisposable
         using var again = Phone(cloudOn: true, bData, 1280, 720);
         again.Until("offered again on the next cold start", () => PanelIn(), 900);
         again.Screenshot("cloud-save-1280x720");
+        var listener = Kestrix.Engine.Core.Object.FindObjectOfType<PersistentListener>();
+        again.Check("a kept audio listener", () => listener != null);
         again.Tap("CloudSaveButton");
         again.Until("the game booted again", () => again.Log.Count("[GameFlowController] finalBootStep") == 2, 900);
         again.Host.StepSeconds(3);
         again.Check("the first device's state under this device's id", () => (GameStateController.getHighScore(false), Cgid), (highScore, bID));
+        again.Check("the kept listener went before the restart, a new one stands", () => (listener == null,
+            Kestrix.Engine.Core.Object.FindObjectsOfType<PersistentListener>().Length), (true, 1));
         again.Check("no second comparison and no panel in this process", () => (again.Log.Count("[GameStateController] PlatformSpecificCloudSave needs boot"),
             again.Log.Count("[GameStateController] Cloud mismatch!"), PanelIn()), (1, 1, false));
         again.Check("the state file holds it for the next start", () => PersistentStorage.storageFromLocalFile(GameStateController.getStateFilePath())
@@ -113,6 +118,25 @@ public sealed class CloudSaveGameTests : IDisposable
         }));
         again.Until("it reaches the live store, which offers it", () => PanelIn(), 240);
         again.Check("the live store holds the copy", () => GameStateController.getHighScore(true), 77);
+    }
+
+    [Fact]
+    public void TheResetButtonStartsTheGameOverAsANewPlayer()
+    {
+        using var game = Phone(cloudOn: false);
+        ToTitle(game);
+        var before = Cgid;
+        game.Step("a coin count, saved", () =>
+        {
+            GameStateController.setPlayerIntForKey("coins", 42);
+            GameStateController.save();
+        });
+        game.Step("press reset", () => new GameObject("Reset").AddComponent<ResetGameButton>().buttonWasPressed());
+        game.Until("the game booted again", () => game.Log.Count("[GameFlowController] finalBootStep") == 2, 900);
+        game.Host.StepSeconds(1);
+        game.Check("a new player: new id, no coins", () => (Cgid != before, GameStateController.playerIntForKey("coins", 0)), (true, 0));
+        game.Check("the save files hold the new player", () => PersistentStorage.storageFromLocalFile(GameStateController.getStateFilePath())
+            .stringForKey(StateKeys.gameID, null), Cgid);
     }
 
     [Fact]

@@ -37,6 +37,7 @@ public static class Program
         ["share"] = ShareBenchmark.Run,
         ["motion"] = MotionBenchmark.Run,
         ["gamepad"] = GamepadBenchmark.Run,
+        ["cloud"] = CloudSaveBenchmark.Run,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

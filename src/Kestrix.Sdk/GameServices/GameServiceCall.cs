@@ -1,6 +1,6 @@
 namespace Kestrix.Sdk.GameServices;
 
-/// <summary>The calls of the game services that answer through a completion, and the two screens.</summary>
+/// <summary>The calls of the game services that answer through a completion, the two screens and the saved-game calls.</summary>
 public enum GameServiceCall
 {
     SignIn,
@@ -9,4 +9,7 @@ public enum GameServiceCall
     LoadScores,
     ShowLeaderboard,
     ShowAchievements,
+    OpenSavedGame,
+    ReadSavedGame,
+    CommitSavedGame,
 }

@@ -32,4 +32,16 @@ public interface IGameServices
 
     /// <summary>Shows the service's achievements screen.</summary>
     void ShowAchievementsUI();
+
+    /// <summary>
+    /// Opens the named saved game, resolving conflicts automatically (the earlier version kept), from the cache or
+    /// else the network. Success gives an open handle, also when the player has no record yet.
+    /// </summary>
+    void OpenSavedGame(string name, Action<SavedGameRequestStatus, SavedGameHandle?> completion);
+
+    /// <summary>Reads an open saved game's bytes: those of the last commit, empty when there is none.</summary>
+    void ReadSavedGameData(SavedGameHandle game, Action<SavedGameRequestStatus, byte[]> completion);
+
+    /// <summary>Writes the bytes and the metadata into an open saved game and closes the handle.</summary>
+    void CommitSavedGame(SavedGameHandle game, SavedGameMetadataUpdate update, byte[] data, Action<SavedGameRequestStatus, SavedGameHandle?> completion);
 }

@@ -7,7 +7,7 @@ namespace Kestrix.Sdk.GameServices;
 /// later frame on the main thread from a hidden ticking object, or inside the call when scripted at once. The
 /// screens show a placeholder with a close button in a window, and only log on the headless host.
 /// </summary>
-public sealed class LocalGameServices : IGameServices
+public sealed partial class LocalGameServices : IGameServices
 {
     private const string Tag = "[LocalGameServices] ";
 
@@ -154,7 +154,10 @@ public sealed class LocalGameServices : IGameServices
         return false;
     }
 
-    private void Answer(GameServiceCall call, bool succeeds, Action<bool> deliver)
+    private void Answer(GameServiceCall call, bool succeeds, Action<bool> deliver) =>
+        Answer(call, succeeds, outcome => deliver(outcome == GameServiceOutcome.Succeeds));
+
+    private void Answer(GameServiceCall call, bool succeeds, Action<GameServiceOutcome> deliver)
     {
         var script = _scripts.TryGetValue(call, out var queue) && queue.TryDequeue(out var s) ? s : null;
         var outcome = script?.Outcome ?? (succeeds ? GameServiceOutcome.Succeeds : GameServiceOutcome.Fails);
@@ -170,13 +173,13 @@ public sealed class LocalGameServices : IGameServices
             Note(call + " failed");
         if (script is { AtOnce: true })
         {
-            deliver(ok);
+            deliver(outcome);
             return;
         }
         var delay = outcome == GameServiceOutcome.TimesOut
             ? LocalGameServicesSettings.Seconds(Settings.TimeOut, 10f)
             : LocalGameServicesSettings.Seconds(script?.Delay ?? Settings.AnswerDelay, 0.5f);
-        Queue(delay, () => deliver(ok));
+        Queue(delay, () => deliver(outcome));
     }
 
     private void ShowScreen(GameServiceCall call, string title)

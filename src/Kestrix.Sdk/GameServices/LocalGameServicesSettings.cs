@@ -22,6 +22,12 @@ public sealed class LocalGameServicesSettings
     public string FileName { get; set; } = "gameservices.json";
 
     /// <summary>
+    /// The folder that plays the cloud: saved games live there, outside the data folder, so two data folders
+    /// sharing it are two devices of one player. Unset, it is the data folder's sibling named after it plus "-cloud".
+    /// </summary>
+    public string? CloudFolder { get; set; }
+
+    /// <summary>
     /// Whether a screen of the service puts a placeholder on its own top canvas. Unset, it does on the real clock
     /// (a window someone watches) and only logs on the headless host's manual clock.
     /// </summary>

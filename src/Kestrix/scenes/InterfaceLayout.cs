@@ -118,6 +118,7 @@ public static class InterfaceLayout
             AwardPanelsLayout.CharacterUnlockGroup(root),
             TreasureBoxLayout.Group(root),
             ShareLayout.Group(root),
+            CloudSaveLayout.Group(root),
             new PanelGroup { name = AchievementPanel.PanelName, panels = [achievements] },
             new PanelGroup { name = CharacterSelectionPanel.GroupName, panels = [characters.Tall, characters.Wide] },
             new PanelGroup { name = CharacterSelectFrame.ConfirmationPanel, proxies = [characters.Confirmation] },

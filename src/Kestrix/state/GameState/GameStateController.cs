@@ -6,6 +6,7 @@ using Kestrix.Framework.Helpers;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Notifications;
 using Kestrix.Framework.Timing;
+using Kestrix.State.CloudSave;
 using Kestrix.State.Storage;
 
 namespace Kestrix.State.GameState;
@@ -38,6 +39,10 @@ public sealed partial class GameStateController : BootableComponent
 
     [NonSerialized]
     private bool cloudSwitchInProgress;
+
+    /// <summary>A local-versus-cloud choice is pending.</summary>
+    [NonSerialized]
+    public bool cloudSaveChoiceNeedsToBeShown;
 
     private static GameStateController? sharedInstance;
 
@@ -78,22 +83,27 @@ public sealed partial class GameStateController : BootableComponent
             stateHolder.setString(StateKeys.gameID, generateCloudSaveID());
         StartCoroutine(checkForStateChange());
         unlocker = new GameStateUnlocker();
-        if (EnvironmentController.boolForKey(StateKeys.enablePlatformCloud))
-            KDebug.LogYellow("[GameStateController] platform cloud save is not available in this build; continuing with the local state");
-        AnimationHelper.playOnNextFrame(this, completion);
+        if (!EnvironmentController.boolForKey(StateKeys.enablePlatformCloud) || !PlatformSpecificCloudSave.needsBoot())
+        {
+            AnimationHelper.playOnNextFrame(this, completion);
+            return;
+        }
+        KDebug.Log("[GameStateController] PlatformSpecificCloudSave needs boot");
+        PlatformSpecificCloudSave.bootstrap(() =>
+        {
+            // Later reports go to whichever store is live: after taking the cloud copy this one is destroyed.
+            PlatformSpecificCloudSave.instance.cloudDidUpdateAction = reportToLiveStore;
+            cloudDidUpdate();
+            completion();
+        });
     }
 
     public override void bootstrapDidComplete(Action completion)
     {
         canShowCloudSaveChoice = true;
+        if (cloudSaveChoiceNeedsToBeShown)
+            showCloudSaveChoicePanel();
         completion();
-    }
-
-    /// <summary>Keeps the cloud copy parsed from a cloud record's state text (the cloud save hands it over).</summary>
-    internal void receiveCloudState(string? stateText)
-    {
-        cloudState = PersistentStorage.storageFromString(stateText);
-        KDebug.LogYellow("[GameStateController] Cloud mismatch! Need to present user choice panel. canShowCloudSaveChoice: " + (canShowCloudSaveChoice ? "True" : "False"));
     }
 
     /// <summary>Writes the state file now, without bus messages and without the cloud.</summary>
@@ -119,6 +129,7 @@ public sealed partial class GameStateController : BootableComponent
             saveStateToPlatformCloud();
     }
 
+    /// <summary>Puts the cloud record ("gamestate", "gameid") into the facade and asks it to save.</summary>
     public void saveStateToPlatformCloud()
     {
         KDebug.LogYellow("[GameStateController] Save to cloud?");
@@ -127,7 +138,16 @@ public sealed partial class GameStateController : BootableComponent
             KDebug.LogYellow("[GameStateController] Cloud is disabled.");
             return;
         }
-        KDebug.LogYellow("[GameStateController] platform cloud save is not available in this build");
+        if (stateHolder == null)
+        {
+            KDebug.LogError("[GameStateController] cloud save before the store has booted");
+            return;
+        }
+        var cloud = PlatformSpecificCloudSave.instance;
+        cloud.setString(CloudSaveKeys.gameState, stateHolder.storeAsString());
+        cloud.setString(CloudSaveKeys.gameID, stateHolder.stringForKey(StateKeys.gameID, null));
+        KDebug.LogYellow("[GameStateController] Cloud saving...");
+        cloud.saveToCloud();
     }
 
     /// <summary>Writes the live store unscrambled (tab and line feed form) to <paramref name="file"/>.</summary>
@@ -154,6 +174,7 @@ public sealed partial class GameStateController : BootableComponent
         stateHolder = cloudState;
         stateHolder.setFilePath(getStateFilePath());
         stateHolder.save();
+        CloudSaveServices.destroyKeptListener?.Invoke();
         NotificationServer.instance.clearAllNotifications();
         SceneManager.LoadScene(0);
     }

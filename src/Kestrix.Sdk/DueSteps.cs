@@ -12,6 +12,9 @@ internal interface IDueStep
 
 internal static class DueSteps
 {
+    /// <summary>A delay setting as seconds: a negative or non-finite one reads as <paramref name="fallback"/>.</summary>
+    public static float Seconds(float value, float fallback) => float.IsFinite(value) && value >= 0f ? value : fallback;
+
     /// <summary>
     /// Takes the earliest step that is due (queue order among equal times); one queued in this frame waits for
     /// the next, so an answer never arrives inside the call that asked for it.

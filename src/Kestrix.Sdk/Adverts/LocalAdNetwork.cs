@@ -114,7 +114,7 @@ public sealed partial class LocalAdNetwork : IAdNetwork
             Queue(0f, ad, AdvertStep.LeavingApplication, null);
     }
 
-    internal bool HasExpired(LocalAdvert ad) => Time.unscaledTime - ad.LoadedAt >= LocalAdNetworkSettings.Seconds(Settings.Expiry, 3600f);
+    internal bool HasExpired(LocalAdvert ad) => Time.unscaledTime - ad.LoadedAt >= DueSteps.Seconds(Settings.Expiry, 3600f);
 
     internal void Load(LocalAdvert ad, AdRequest? request, string? unitId)
     {
@@ -143,7 +143,7 @@ public sealed partial class LocalAdNetwork : IAdNetwork
         var outcome = script?.Outcome ?? (DrawFill() ? AdLoadOutcome.Fill : AdLoadOutcome.NoFill);
         if (outcome == AdLoadOutcome.NeverAnswers)
             return;
-        var delay = LocalAdNetworkSettings.Seconds(script?.Delay ?? Settings.LoadDelay, 1.5f);
+        var delay = DueSteps.Seconds(script?.Delay ?? Settings.LoadDelay, 1.5f);
         var (step, message) = outcome switch
         {
             AdLoadOutcome.Fill => (AdvertStep.Loaded, (string?)null),
@@ -153,7 +153,7 @@ public sealed partial class LocalAdNetwork : IAdNetwork
         };
         Queue(delay, ad, step, message);
         if (script?.RepeatAfter is { } again)
-            Queue(delay + LocalAdNetworkSettings.Seconds(again, 0f), ad, step, message, repeat: true);
+            Queue(delay + DueSteps.Seconds(again, 0f), ad, step, message, repeat: true);
     }
 
     internal void Show(LocalAdvert ad)
@@ -180,8 +180,8 @@ public sealed partial class LocalAdNetwork : IAdNetwork
             Queue(0f, ad, AdvertStep.FailedToShow, "Advert failed to show");
             return;
         }
-        var length = LocalAdNetworkSettings.Seconds(Settings.AdvertLength, 5f);
-        var played = LocalAdNetworkSettings.Seconds(script.Length ?? (script.Outcome == AdShowOutcome.Skipped ? length / 2f : length), length);
+        var length = DueSteps.Seconds(Settings.AdvertLength, 5f);
+        var played = DueSteps.Seconds(script.Length ?? (script.Outcome == AdShowOutcome.Skipped ? length / 2f : length), length);
         Showing = ad;
         ShowEndsAt = Time.unscaledTime + (script.Outcome == AdShowOutcome.Watched ? played : length);
         Debug.Log(Tag + "showing " + ad.Kind + " (" + script.Outcome + ")");
@@ -193,7 +193,7 @@ public sealed partial class LocalAdNetwork : IAdNetwork
         if (script.Outcome == AdShowOutcome.NeverCloses)
             return;
         var watched = script.Outcome == AdShowOutcome.Watched && ad.Kind == AdKind.RewardedVideo;
-        var again = script.RepeatAfter is { } r ? LocalAdNetworkSettings.Seconds(r, 0f) : -1f;
+        var again = script.RepeatAfter is { } r ? DueSteps.Seconds(r, 0f) : -1f;
         if (watched)
             Queue(played, ad, AdvertStep.Rewarded, null);
         Queue(played, ad, AdvertStep.Closed, null);

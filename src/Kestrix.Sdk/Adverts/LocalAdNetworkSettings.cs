@@ -23,6 +23,4 @@ public sealed class LocalAdNetworkSettings
     /// runs on the real clock (a window someone watches), and not on the manual clock of the headless host.
     /// </summary>
     public bool? ShowPlaceholder { get; set; }
-
-    internal static float Seconds(float value, float fallback) => float.IsFinite(value) && value >= 0f ? value : fallback;
 }

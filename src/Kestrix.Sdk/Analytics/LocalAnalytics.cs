@@ -142,8 +142,8 @@ public sealed class LocalAnalytics : IAnalyticsService
             return;
         }
         var delay = outcome == AnalyticsOutcome.TimesOut
-            ? LocalAnalyticsSettings.Seconds(script?.Delay ?? Settings.Timeout, 10f)
-            : LocalAnalyticsSettings.Seconds(script?.Delay ?? Settings.AnswerDelay, 0.2f);
+            ? DueSteps.Seconds(script?.Delay ?? Settings.Timeout, 10f)
+            : DueSteps.Seconds(script?.Delay ?? Settings.AnswerDelay, 0.2f);
         EnsureTicker();
         _pending.Add(new PendingAnswer(Time.unscaledTime + delay, Time.frameCount, answer, result));
     }

@@ -17,6 +17,4 @@ public sealed class LocalAnalyticsSettings
 
     /// <summary>How many recent calls <see cref="LocalAnalytics.Calls"/> keeps; 0 keeps none.</summary>
     public int KeptCalls { get; set; } = 10_000;
-
-    internal static float Seconds(float value, float fallback) => float.IsFinite(value) && value >= 0f ? value : fallback;
 }

@@ -177,8 +177,8 @@ public sealed partial class LocalGameServices : IGameServices
             return;
         }
         var delay = outcome == GameServiceOutcome.TimesOut
-            ? LocalGameServicesSettings.Seconds(Settings.TimeOut, 10f)
-            : LocalGameServicesSettings.Seconds(script?.Delay ?? Settings.AnswerDelay, 0.5f);
+            ? DueSteps.Seconds(Settings.TimeOut, 10f)
+            : DueSteps.Seconds(script?.Delay ?? Settings.AnswerDelay, 0.5f);
         Queue(delay, () => deliver(outcome));
     }
 

@@ -32,6 +32,4 @@ public sealed class LocalGameServicesSettings
     /// (a window someone watches) and only logs on the headless host's manual clock.
     /// </summary>
     public bool? ShowPlaceholder { get; set; }
-
-    internal static float Seconds(float value, float fallback) => float.IsFinite(value) && value >= 0f ? value : fallback;
 }

@@ -112,7 +112,7 @@ public sealed class LocalNotifications : ILocalNotifications
         }
         if (answer != null && outcome != NotificationOutcome.NeverAnswers)
         {
-            var delay = LocalNotificationsSettings.Seconds(script?.Delay ?? Settings.AnswerDelay, 0.1f);
+            var delay = DueSteps.Seconds(script?.Delay ?? Settings.AnswerDelay, 0.1f);
             EnsureTicker();
             _pending.Add(new PendingAnswer(Time.unscaledTime + delay, Time.frameCount, answer, outcome == NotificationOutcome.Succeeds));
         }

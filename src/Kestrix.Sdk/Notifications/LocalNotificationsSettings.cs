@@ -14,6 +14,4 @@ public sealed class LocalNotificationsSettings
 
     /// <summary>The most notifications the system keeps for one application; a schedule beyond it is refused.</summary>
     public int MaxScheduled { get; set; } = 64;
-
-    internal static float Seconds(float value, float fallback) => float.IsFinite(value) && value >= 0f ? value : fallback;
 }

@@ -109,10 +109,10 @@ public sealed partial class LocalSocialNetwork
             answer();
             return;
         }
-        var delay = LocalSocialNetworkSettings.Seconds(script?.Delay ?? Settings.AnswerDelay, 0.5f);
+        var delay = DueSteps.Seconds(script?.Delay ?? Settings.AnswerDelay, 0.5f);
         Queue(delay, answer);
         if (script?.RepeatAfter is { } again)
-            Queue(delay + LocalSocialNetworkSettings.Seconds(again, 0f), answer);
+            Queue(delay + DueSteps.Seconds(again, 0f), answer);
     }
 
     private void Queue(float delay, Action answer)

@@ -23,6 +23,4 @@ public sealed class LocalSocialNetworkSettings
 
     /// <summary>The accounts file's name in the data folder's "social" folder.</summary>
     public string AccountsFile { get; set; } = "accounts.json";
-
-    internal static float Seconds(float value, float fallback) => float.IsFinite(value) && value >= 0f ? value : fallback;
 }

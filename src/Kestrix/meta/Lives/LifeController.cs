@@ -248,9 +248,8 @@ public sealed partial class LifeController : SingletonComponent<LifeController>,
             LootLives.addLife = null;
         if (ReferenceEquals(LootLives.awardExtraLife, ExtraLifeAwardHook))
             LootLives.awardExtraLife = null;
-        // The pause pass must not reach a controller that is gone; the lookup is quiet when the pauses are gone too.
-        if (FindObjectOfType<ApplicationPauseController>() != null)
-            ApplicationPauseController.deregisterForPauses(this);
+        // The pause pass must not reach a controller that is gone (leaving one that is gone already is quiet).
+        ApplicationPauseController.deregisterForPauses(this);
     }
 
     private IEnumerator checkEverySecond()

@@ -134,6 +134,43 @@ public sealed class OptionsCreditsAndCardGameTests
     }
 
     [Fact]
+    public void TheCreditsComeInTheCurrentLanguageWithTheGroupsLineOnlyWhenThereAreGroups()
+    {
+        using var hooks = new Hooks();
+        using var game = new GameSession();
+        ToTitle(game);
+        hooks.Install();
+        ScreenServices.allTestValues = static () => "";
+        var credits = Kestrix.Engine.Core.Object.FindObjectOfType<CreditsPanel>(true)!;
+        void Visit(string name)
+        {
+            game.Step(name, () => MenuController.callUIWithReturn(ScreenNames.CreditsPanel, null, ScreenNames.MainMenu, null));
+            UntilIn(game, ScreenNames.CreditsPanel);
+        }
+        Visit("the credits in English, no groups");
+        game.Check("English, the version, no groups line", () =>
+        {
+            var text = credits.creditsText!.text;
+            return text.Contains("Version 1.0.0", StringComparison.Ordinal) && text.EndsWith("Thank you for playing!", StringComparison.Ordinal);
+        });
+        game.Tap("CloseButton");
+        UntilIn(game, ScreenNames.MainMenu);
+
+        game.Step("the player picks German; groups come", () =>
+        {
+            LocalizationController.instance!.userRequestLanguageChange(GameLanguage.German);
+            ScreenServices.allTestValues = static () => "shopA";
+        });
+        Visit("the credits in German");
+        game.Check("German, the version and the groups line", () =>
+        {
+            var text = credits.creditsText!.text;
+            return text.Contains("Version 1.0.0", StringComparison.Ordinal) && text.Contains("Danke fürs Spielen!", StringComparison.Ordinal)
+                && text.EndsWith("\n\nTestgruppen: shopA", StringComparison.Ordinal) && !text.Contains('<', StringComparison.Ordinal);
+        });
+    }
+
+    [Fact]
     public void TheDailyCardRunsItsCompletionOnceItHasGoneAndLeavesWhenTheGameEnds()
     {
         using var hooks = new Hooks();

@@ -1,6 +1,7 @@
 using Kestrix.Engine.Controls;
 using Kestrix.Engine.Hosts;
 using Kestrix.Engine.UI;
+using Kestrix.UI.Localisation;
 
 namespace Kestrix.Tests.Testing;
 
@@ -31,6 +32,7 @@ public sealed class GameSession : IDisposable
             _realContent = Application.contentPath;
             Application.contentPath = ContentOverlay.Build(_realContent, Path.Combine(_folder.Root, "content"), contentOverrides);
         }
+        UseLanguageFromEnvironment();
         GameLogging.Reset();
         _capture = new LogCapture();
         KestrixGame.Boot();
@@ -173,7 +175,22 @@ public sealed class GameSession : IDisposable
             return null;
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, name + ".png");
+        // The texts that do not fit, listed beside the pictures, so a run in another language shows where to look.
+        var cut = TextFit.CutTexts();
+        if (cut.Count > 0)
+            File.AppendAllLines(Path.Combine(dir, "cut-texts.txt"), cut.Select(c => name + ": " + c));
         return Host.CaptureScreenshot(path) ? path : null;
+    }
+
+    /// <summary>
+    /// KESTRIX_LANGUAGE names a language (German, Arabic, Japanese...) the session starts in, as if the player had
+    /// chosen it, so the screenshot tests can be looked at in any language; unset, the device's language applies.
+    /// </summary>
+    private static void UseLanguageFromEnvironment()
+    {
+        var language = Environment.GetEnvironmentVariable("KESTRIX_LANGUAGE");
+        if (!string.IsNullOrEmpty(language) && !PlayerPrefs.HasKey(LocalizationMessages.PlayerLanguageKey))
+            PlayerPrefs.SetString(LocalizationMessages.PlayerLanguageKey, language);
     }
 
     /// <summary>Copies the session's data folder to a new temporary folder, for a later boot on kept data.</summary>

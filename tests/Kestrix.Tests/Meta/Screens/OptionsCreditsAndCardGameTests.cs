@@ -101,6 +101,24 @@ public sealed class OptionsCreditsAndCardGameTests
         Directory.Delete(kept, recursive: true);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void InJapaneseTheOptionsFitAndTheLeaderboardCaptionKeepsItsWordWhole(int width, int height)
+    {
+        using var game = new GameSession(width: width, height: height);
+        ToTitle(game);
+        OpenOptions(game);
+        game.Tap("LanguageButton");
+        UntilIn(game, ScreenNames.LanguagePanel);
+        game.Tap("LanguageJapanese");
+        UntilIn(game, ScreenNames.OptionsMenu);
+        game.Host.StepSeconds(0.5);
+        var caption = Find("OptionsLeaderboardButton").GetComponentsInChildren<LocalizedUIText>(true).First().myText!;
+        game.Check("the caption in Japanese, on one line", () => (caption.text, caption.cachedTextGenerator.lineCount), ("ランキング", 1));
+        game.Check("nothing on the options is cut", () => string.Join("\n", Kestrix.Testing.TextFit.CutTexts()), "");
+    }
+
     private static T Panel<T>() where T : Kestrix.Engine.Core.Component => Kestrix.Engine.Core.Object.FindObjectOfType<T>(true)!;
 
     private static GameObject Find(string name) =>

@@ -189,7 +189,8 @@ internal sealed class TextLayout
             {
                 var breakAt = lastBreak >= lineStart ? lastBreak + 1 : i;
                 // A word cut in two does not fit (best fit shrinks instead), except in scripts written without spaces.
-                if (breakAt == i && !BreaksAnywhere(c) && !BreaksAnywhere(text[i - 1]))
+                // A break at a space is whole even when the next word starts on the character that ran out of room.
+                if (lastBreak < lineStart && !BreaksAnywhere(c) && !BreaksAnywhere(text[i - 1]))
                     AllFit = false;
                 AddLine(s, text, lineStart, breakAt, runs, paragraphRtl, size);
                 lineStart = breakAt;

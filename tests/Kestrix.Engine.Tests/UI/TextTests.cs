@@ -92,6 +92,21 @@ public sealed class TextTests : IDisposable
     }
 
     [Fact]
+    public void AWordThatStartsRightAfterTheBreakingSpaceIsNotCountedAsCut()
+    {
+        // The width runs out on the first letter after the space: the line breaks at the space and both words stay whole.
+        var one = Label("aaaa", 1000).Layout.WidestLine;
+        var two = Label("aaaa b", 1000).Layout.WidestLine;
+        var t = Label("aaaa bbbb", (one + two) / 2f);
+        Assert.Equal([0, 5], t.cachedTextGenerator.lines.Select(l => l.startCharIdx));
+        Assert.True(t.Layout.AllFit);
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 6;
+        t.resizeTextMaxSize = 20;
+        Assert.Equal(20, t.cachedTextGenerator.fontSizeUsedForBestFit);
+    }
+
+    [Fact]
     public void BadCharactersAreDroppedWithOneError()
     {
         using var log = new LogCapture();

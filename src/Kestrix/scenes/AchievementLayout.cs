@@ -163,8 +163,6 @@ internal static class AchievementLayout
         var caption = button.GetComponentInChildren<Text>()!;
         caption.rectTransform!.anchoredPosition = new Vector2(40f, 0f);
         caption.rectTransform.sizeDelta = new Vector2(-140f, 0f);
-        // One line beside the icon: a word of a script written without spaces ("ランキング") shrinks rather than breaks.
-        caption.horizontalOverflow = HorizontalWrapMode.Overflow;
     }
 
     private static Text Plain(RectTransform rt, int size, Color color, TextAnchor alignment, int min)

@@ -76,7 +76,7 @@ public sealed class GameSession : IDisposable
     public void Check(string name, Func<bool> condition)
     {
         if (!condition())
-            Fail(name, "got false, wanted true");
+            CheckFailed(name, "got false, wanted true");
     }
 
     /// <summary>Checks a value now, without stepping; a failure shows the value got beside the one wanted.</summary>
@@ -84,7 +84,7 @@ public sealed class GameSession : IDisposable
     {
         var got = actual();
         if (!EqualityComparer<T>.Default.Equals(got, wanted))
-            Fail(name, $"got {Show(got)}, wanted {Show(wanted)}");
+            CheckFailed(name, $"got {Show(got)}, wanted {Show(wanted)}");
     }
 
     /// <summary>Checks a value against a test, showing the value got on failure.</summary>
@@ -92,7 +92,7 @@ public sealed class GameSession : IDisposable
     {
         var got = actual();
         if (!test(got))
-            Fail(name, $"got {Show(got)}, wanted {wanted}");
+            CheckFailed(name, $"got {Show(got)}, wanted {wanted}");
     }
 
     /// <summary>
@@ -231,6 +231,19 @@ public sealed class GameSession : IDisposable
         // The overlay goes with the folder: code that reads content between sessions finds the real files again.
         if (_realContent is not null)
             Application.contentPath = _realContent;
+    }
+
+    // A picture run in another language goes on past the checks of English texts, listing them beside the pictures.
+    private void CheckFailed(string step, string what)
+    {
+        var dir = Environment.GetEnvironmentVariable("KESTRIX_SCREENSHOTS");
+        if (!string.IsNullOrEmpty(dir) && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("KESTRIX_LANGUAGE")))
+        {
+            Directory.CreateDirectory(dir);
+            File.AppendAllLines(Path.Combine(dir, "failed-checks.txt"), [$"step \"{step}\" at frame {Frame}: {what}"]);
+            return;
+        }
+        Fail(step, what);
     }
 
     private void Fail(string step, string what)

@@ -188,8 +188,19 @@ internal sealed class TextLayout
             if (lineWidth + w > maxWidth && i > lineStart)
             {
                 var breakAt = lastBreak >= lineStart ? lastBreak + 1 : i;
+                // A katakana word (a loanword) moves to the next line whole, as a word after a space would.
+                if (lastBreak < lineStart && Katakana(c) && Katakana(text[i - 1]))
+                {
+                    var wordStart = i - 1;
+                    while (wordStart > lineStart && Katakana(text[wordStart - 1]))
+                        wordStart--;
+                    if (wordStart > lineStart)
+                        breakAt = wordStart;
+                }
                 // A word cut in two does not fit (best fit shrinks instead), except in scripts written without spaces.
-                if (breakAt == i && !BreaksAnywhere(c) && !BreaksAnywhere(text[i - 1]))
+                // A break at a space is whole even when the next word starts on the character that ran out of room.
+                if (breakAt == i && lastBreak < lineStart
+                    && ((!BreaksAnywhere(c) && !BreaksAnywhere(text[i - 1])) || (Katakana(c) && Katakana(text[i - 1]))))
                     AllFit = false;
                 AddLine(s, text, lineStart, breakAt, runs, paragraphRtl, size);
                 lineStart = breakAt;
@@ -202,6 +213,23 @@ internal sealed class TextLayout
             lineWidth += w;
         }
         AddLine(s, text, lineStart, end, runs, paragraphRtl, size);
+        // Nor does a wrapped paragraph that leaves one character of a script without spaces alone on its last line.
+        if (lineStart > start && BreaksAnywhere(text[lineStart]) && Letters(text, lineStart, end) <= 1)
+            AllFit = false;
+    }
+
+    // Katakana words (loanwords) break like Latin ones: not inside.
+    private static bool Katakana(char c) => c is >= '\u30A0' and <= '\u30FF';
+
+    private static int Letters(string text, int start, int end)
+    {
+        var n = 0;
+        for (var i = start; i < end; i++)
+        {
+            if (char.IsLetterOrDigit(text[i]))
+                n++;
+        }
+        return n;
     }
 
     private void AddLine(Scratch s, string text, int start, int end, List<Run> runs, bool paragraphRtl, float size)

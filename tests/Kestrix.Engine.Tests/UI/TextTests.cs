@@ -92,6 +92,45 @@ public sealed class TextTests : IDisposable
     }
 
     [Fact]
+    public void AWordThatStartsRightAfterTheBreakingSpaceIsNotCountedAsCut()
+    {
+        // The width runs out on the first letter after the space: the line breaks at the space and both words stay whole.
+        var one = Label("aaaa", 1000).Layout.WidestLine;
+        var two = Label("aaaa b", 1000).Layout.WidestLine;
+        var t = Label("aaaa bbbb", (one + two) / 2f);
+        Assert.Equal([0, 5], t.cachedTextGenerator.lines.Select(l => l.startCharIdx));
+        Assert.True(t.Layout.AllFit);
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 6;
+        t.resizeTextMaxSize = 20;
+        Assert.Equal(20, t.cachedTextGenerator.fontSizeUsedForBestFit);
+    }
+
+    [Theory]
+    [InlineData("\u30E9\u30F3\u30AD\u30F3\u30B0")] // a katakana word, like a Latin one, is not broken
+    [InlineData("\u306F\u3044\u3001\u304A\u77E5\u3089\u305B\u3057\u3066")] // nor is a lone character left on the last line
+    public void BestFitShrinksJapaneseRatherThanBreakAWordOrLeaveACharacterAlone(string text)
+    {
+        var full = Label(text, 1000, 100, 40).Layout.WidestLine;
+        var t = Label(text, full * 0.9f, 200, 40);
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 6;
+        t.resizeTextMaxSize = 40;
+        Assert.Single(t.cachedTextGenerator.lines);
+        Assert.InRange(t.cachedTextGenerator.fontSizeUsedForBestFit, 30, 39);
+    }
+
+    [Fact]
+    public void AKatakanaWordMovesToTheNextLineWhole()
+    {
+        const string text = "\u304A\u3057\u3089\u305B\u30E9\u30F3\u30AD\u30F3\u30B0"; // four kana, then a five-letter katakana word
+        var full = Label(text, 1000).Layout.WidestLine;
+        var t = Label(text, full * 0.8f);
+        Assert.Equal([0, 4], t.cachedTextGenerator.lines.Select(l => l.startCharIdx));
+        Assert.True(t.Layout.AllFit);
+    }
+
+    [Fact]
     public void BadCharactersAreDroppedWithOneError()
     {
         using var log = new LogCapture();

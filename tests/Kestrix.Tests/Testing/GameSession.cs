@@ -1,6 +1,7 @@
 using Kestrix.Engine.Controls;
 using Kestrix.Engine.Hosts;
 using Kestrix.Engine.UI;
+using Kestrix.UI.Localisation;
 
 namespace Kestrix.Tests.Testing;
 
@@ -31,6 +32,7 @@ public sealed class GameSession : IDisposable
             _realContent = Application.contentPath;
             Application.contentPath = ContentOverlay.Build(_realContent, Path.Combine(_folder.Root, "content"), contentOverrides);
         }
+        UseLanguageFromEnvironment();
         GameLogging.Reset();
         _capture = new LogCapture();
         KestrixGame.Boot();
@@ -74,7 +76,7 @@ public sealed class GameSession : IDisposable
     public void Check(string name, Func<bool> condition)
     {
         if (!condition())
-            Fail(name, "got false, wanted true");
+            CheckFailed(name, "got false, wanted true");
     }
 
     /// <summary>Checks a value now, without stepping; a failure shows the value got beside the one wanted.</summary>
@@ -82,7 +84,7 @@ public sealed class GameSession : IDisposable
     {
         var got = actual();
         if (!EqualityComparer<T>.Default.Equals(got, wanted))
-            Fail(name, $"got {Show(got)}, wanted {Show(wanted)}");
+            CheckFailed(name, $"got {Show(got)}, wanted {Show(wanted)}");
     }
 
     /// <summary>Checks a value against a test, showing the value got on failure.</summary>
@@ -90,7 +92,7 @@ public sealed class GameSession : IDisposable
     {
         var got = actual();
         if (!test(got))
-            Fail(name, $"got {Show(got)}, wanted {wanted}");
+            CheckFailed(name, $"got {Show(got)}, wanted {wanted}");
     }
 
     /// <summary>
@@ -173,7 +175,22 @@ public sealed class GameSession : IDisposable
             return null;
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, name + ".png");
+        // The texts that do not fit, listed beside the pictures, so a run in another language shows where to look.
+        var cut = TextFit.CutTexts();
+        if (cut.Count > 0)
+            File.AppendAllLines(Path.Combine(dir, "cut-texts.txt"), cut.Select(c => name + ": " + c));
         return Host.CaptureScreenshot(path) ? path : null;
+    }
+
+    /// <summary>
+    /// KESTRIX_LANGUAGE names a language (German, Arabic, Japanese...) the session starts in, as if the player had
+    /// chosen it, so the screenshot tests can be looked at in any language; unset, the device's language applies.
+    /// </summary>
+    private static void UseLanguageFromEnvironment()
+    {
+        var language = Environment.GetEnvironmentVariable("KESTRIX_LANGUAGE");
+        if (!string.IsNullOrEmpty(language) && !PlayerPrefs.HasKey(LocalizationMessages.PlayerLanguageKey))
+            PlayerPrefs.SetString(LocalizationMessages.PlayerLanguageKey, language);
     }
 
     /// <summary>Copies the session's data folder to a new temporary folder, for a later boot on kept data.</summary>
@@ -214,6 +231,19 @@ public sealed class GameSession : IDisposable
         // The overlay goes with the folder: code that reads content between sessions finds the real files again.
         if (_realContent is not null)
             Application.contentPath = _realContent;
+    }
+
+    // A picture run in another language goes on past the checks of English texts, listing them beside the pictures.
+    private void CheckFailed(string step, string what)
+    {
+        var dir = Environment.GetEnvironmentVariable("KESTRIX_SCREENSHOTS");
+        if (!string.IsNullOrEmpty(dir) && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("KESTRIX_LANGUAGE")))
+        {
+            Directory.CreateDirectory(dir);
+            File.AppendAllLines(Path.Combine(dir, "failed-checks.txt"), [$"step \"{step}\" at frame {Frame}: {what}"]);
+            return;
+        }
+        Fail(step, what);
     }
 
     private void Fail(string step, string what)

@@ -101,6 +101,24 @@ public sealed class OptionsCreditsAndCardGameTests
         Directory.Delete(kept, recursive: true);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void InJapaneseTheOptionsFitAndTheLeaderboardCaptionKeepsItsWordWhole(int width, int height)
+    {
+        using var game = new GameSession(width: width, height: height);
+        ToTitle(game);
+        OpenOptions(game);
+        game.Tap("LanguageButton");
+        UntilIn(game, ScreenNames.LanguagePanel);
+        game.Tap("LanguageJapanese");
+        UntilIn(game, ScreenNames.OptionsMenu);
+        game.Host.StepSeconds(0.5);
+        var caption = Find("OptionsLeaderboardButton").GetComponentsInChildren<LocalizedUIText>(true).First().myText!;
+        game.Check("the caption in Japanese, on one line", () => (caption.text, caption.cachedTextGenerator.lineCount), ("ランキング", 1));
+        game.Check("nothing on the options is cut", () => string.Join("\n", Kestrix.Testing.TextFit.CutTexts()), "");
+    }
+
     private static T Panel<T>() where T : Kestrix.Engine.Core.Component => Kestrix.Engine.Core.Object.FindObjectOfType<T>(true)!;
 
     private static GameObject Find(string name) =>
@@ -131,6 +149,43 @@ public sealed class OptionsCreditsAndCardGameTests
             UntilIn(game, ScreenNames.MainMenu);
             ScreenServices.allTestValues = static () => "groups B";
         }
+    }
+
+    [Fact]
+    public void TheCreditsComeInTheCurrentLanguageWithTheGroupsLineOnlyWhenThereAreGroups()
+    {
+        using var hooks = new Hooks();
+        using var game = new GameSession();
+        ToTitle(game);
+        hooks.Install();
+        ScreenServices.allTestValues = static () => "";
+        var credits = Kestrix.Engine.Core.Object.FindObjectOfType<CreditsPanel>(true)!;
+        void Visit(string name)
+        {
+            game.Step(name, () => MenuController.callUIWithReturn(ScreenNames.CreditsPanel, null, ScreenNames.MainMenu, null));
+            UntilIn(game, ScreenNames.CreditsPanel);
+        }
+        Visit("the credits in English, no groups");
+        game.Check("English, the version, no groups line", () =>
+        {
+            var text = credits.creditsText!.text;
+            return text.Contains("Version 1.0.0", StringComparison.Ordinal) && text.EndsWith("Thank you for playing!", StringComparison.Ordinal);
+        });
+        game.Tap("CloseButton");
+        UntilIn(game, ScreenNames.MainMenu);
+
+        game.Step("the player picks German; groups come", () =>
+        {
+            LocalizationController.instance!.userRequestLanguageChange(GameLanguage.German);
+            ScreenServices.allTestValues = static () => "shopA";
+        });
+        Visit("the credits in German");
+        game.Check("German, the version and the groups line", () =>
+        {
+            var text = credits.creditsText!.text;
+            return text.Contains("Version 1.0.0", StringComparison.Ordinal) && text.Contains("Danke fürs Spielen!", StringComparison.Ordinal)
+                && text.EndsWith("\n\nTestgruppen: shopA", StringComparison.Ordinal) && !text.Contains('<', StringComparison.Ordinal);
+        });
     }
 
     [Fact]

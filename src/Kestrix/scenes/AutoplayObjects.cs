@@ -82,7 +82,7 @@ public static class AutoplayObjects
         switch (panel.name)
         {
             case "FitoutPanel":
-                Weighted(panel, 1, ("PlayButton", 24), ("DailyButton", 1), ("CollectablesButton", 1), ("CharacterButton", 1),
+                Weighted(panel, 1, ("PlayButton", 12), ("DailyButton", 1), ("CollectablesButton", 1), ("CharacterButton", 1),
                     ("OptionsButton", 1), ("ShopButton", 1), ("DailyRewardButton", 1), ("LeaderboardButton", 1));
                 return;
             case "GameViewBar":
@@ -109,7 +109,7 @@ public static class AutoplayObjects
                 return;
             case "OptionsMenu":
                 Weighted(panel, 5, ("SoundButton", 1), ("MusicButton", 1), ("ShakeButton", 1), ("CreditsButton", 1), ("LanguageButton", 1),
-                    ("AchievementsButton", 1));
+                    ("AchievementsButton", 2));
                 return;
             case "LanguagePanel":
                 Weighted(panel, 6, ("LanguageEnglish", 1));

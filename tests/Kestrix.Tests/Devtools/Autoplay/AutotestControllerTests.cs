@@ -178,6 +178,35 @@ public sealed class AutotestControllerTests : IDisposable
     }
 
     [Fact]
+    public void ARandomPickPressesOnlyWhatAPlayerCouldReach()
+    {
+        var canvas = new GameObject("Canvas", null, rectTransform: true);
+        canvas.AddComponent<Canvas>();
+        Button OnCanvas(string name, Vector2 at)
+        {
+            var go = new GameObject(name, canvas.transform, rectTransform: true);
+            ((RectTransform)go.transform).sizeDelta = new Vector2(200f, 100f);
+            ((RectTransform)go.transform).anchoredPosition = at;
+            go.AddComponent<Image>();
+            var button = go.AddComponent<Button>();
+            _clicks[name] = 0;
+            button.onClick.AddListener(() => _clicks[name]++);
+            return button;
+        }
+        OnCanvas("Covered", Vector2.zero);
+        OnCanvas("OffScreen", new Vector2(5000f, 0f));
+        OnCanvas("Open", new Vector2(0f, 300f));
+        var cover = new GameObject("Cover", canvas.transform, rectTransform: true);
+        ((RectTransform)cover.transform).sizeDelta = new Vector2(400f, 400f);
+        cover.AddComponent<Image>();
+        AddTask<AutotestRandomPick>("panel", 1);
+        Wake();
+        RunSeconds(8);
+        Assert.Equal(0, _clicks["Covered"] + _clicks["OffScreen"]);
+        Assert.True(_clicks["Open"] >= 3);
+    }
+
+    [Fact]
     public void TheBackQuoteKeyStopsAndResumesWhenAutoplayWasOnAtBoot()
     {
         AddButton("A");

@@ -47,4 +47,21 @@ public sealed class LocalGameServicesScreensTests : IDisposable
         Assert.Equal(1640L, services.State.ScoreOf("board", "local_player"));
         Assert.Equal(warnings, world.Log.Count("[LocalGameServices] The profile", LogType.Warning));
     }
+
+    [Fact]
+    public void TheAchievementsScreenInTheWindowShowsWhatWasEarned()
+    {
+        using var game = new GameSession();
+        var services = ScriptedGameServices.Install(new LocalGameServicesSettings { ShowPlaceholder = true }).SignedIn().Services;
+        game.Step("two reports", () =>
+        {
+            services.ReportProgress("ach_throws_1", 100, _ => { });
+            services.ReportProgress("ach_quiver_1", 40, _ => { });
+        });
+        game.Host.StepSeconds(1);
+        game.Step("the service's own screen", services.ShowAchievementsUI);
+        game.Check("its entries, not \"Nothing here yet\"", () => services.Placeholder!.GetComponentsInChildren<Kestrix.Engine.UI.Text>().Select(t => t.text).Where(t => t.StartsWith("ach_", StringComparison.Ordinal)).ToArray(),
+            e => e.SequenceEqual(["ach_throws_1  unlocked", "ach_quiver_1  40%"]), "the unlock, then the one under way");
+        game.Screenshot("gameservices-achievements-540x960");
+    }
 }

@@ -4,7 +4,6 @@ using Kestrix.Devtools.Autoplay;
 using Kestrix.Engine.Hosts;
 using Kestrix.Engine.Rendering;
 using Kestrix.Framework.Configuration;
-using Kestrix.State.Segments;
 
 namespace Kestrix.Desktop;
 
@@ -56,15 +55,20 @@ public static class Program
             // A player's session is not meant to repeat; the headless host keeps its fixed seed.
             Kestrix.Engine.Maths.Random.InitState(Environment.TickCount);
             PrepareGame(options);
-            Func<bool>? stop = options.Seconds is { } s ? () => Time.time >= s : null;
-            if (options.Games is { } games)
-                stop = stop is { } bySeconds ? () => bySeconds() || GamesEnded() >= games : () => GamesEnded() >= games;
+            var run = new AutoplayRun();
+            var games = options.Games ?? int.MaxValue;
+            // Checked once a frame, so it also counts the autoplay run's frames.
+            bool Stop()
+            {
+                run.afterFrame();
+                return (options.Seconds is { } s && Time.time >= s) || run.gamesEnded >= games;
+            }
             var watch = Stopwatch.StartNew();
-            var frames = window.Run(stop, options.Frames);
+            var frames = window.Run(Stop, options.Frames);
             var ok = options.Screenshot is null || WriteScreenshot(options.Screenshot);
             Console.WriteLine(Summary("window", frames, watch.Elapsed.TotalMilliseconds));
             if (options.Autoplay)
-                Console.WriteLine(AutoplaySummary(frames, watch.Elapsed.TotalMilliseconds));
+                Console.WriteLine(run.summary(frames, Time.time, watch.Elapsed.TotalMilliseconds));
             return ok ? 0 : 1;
         }
     }
@@ -93,25 +97,24 @@ public static class Program
         PrepareGame(options);
         var games = options.Games ?? (options.Frames is null && options.Seconds is null ? 3 : int.MaxValue);
         var limit = options.Seconds ?? (games == int.MaxValue ? double.MaxValue : games * 3600.0);
+        var run = new AutoplayRun();
         var watch = Stopwatch.StartNew();
-        while (GamesEnded() < games && Time.time < limit && (options.Frames is not { } f || host.Frames < f))
+        while (run.gamesEnded < games && Time.time < limit && (options.Frames is not { } f || host.Frames < f))
+        {
             host.Step();
+            run.afterFrame();
+        }
         watch.Stop();
         var ok = options.Screenshot is null || WriteScreenshot(options.Screenshot);
-        if (GamesEnded() < games && options.Games is not null)
+        if (run.gamesEnded < games && options.Games is not null)
         {
-            Console.WriteLine($"autoplay: stopped after {GamesEnded()} of {games} games at the limit");
+            Console.WriteLine($"autoplay: stopped after {run.gamesEnded} of {games} games at the limit");
             ok = false;
         }
-        Console.WriteLine(AutoplaySummary(host.Frames, watch.Elapsed.TotalMilliseconds));
+        Console.WriteLine(run.summary(host.Frames, Time.time, watch.Elapsed.TotalMilliseconds));
         host.Quit();
         return ok ? 0 : 1;
     }
-
-    private static int GamesEnded() => SegmentController.quietInstance?.gamesEnded ?? 0;
-
-    private static string AutoplaySummary(int frames, double wallMs) => string.Create(CultureInfo.InvariantCulture,
-        $"autoplay: {GamesEnded()} games, {frames} frames, {Time.time:0.00} game seconds, {wallMs:0} ms wall, {Time.time * 1000.0 / Math.Max(wallMs, 1e-3):0}x real time");
 
     private static int RunBootTime(DesktopOptions options, BootTimer timer)
     {

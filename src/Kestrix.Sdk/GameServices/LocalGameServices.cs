@@ -16,6 +16,7 @@ public sealed partial class LocalGameServices : IGameServices
     private readonly List<GameServiceRequest> _requests = [];
     private LocalGameServicesTicker? _ticker;
     private LocalGameServicesState? _state;
+    private string? _displayName;
 
     public LocalGameServices(LocalGameServicesSettings? settings = null) => Settings = settings ?? new LocalGameServicesSettings();
 
@@ -41,6 +42,15 @@ public sealed partial class LocalGameServices : IGameServices
 
     /// <summary>What the service holds: sign-in, progress and scores, read from the data folder on first use.</summary>
     public LocalGameServicesState State => _state ??= LocalGameServicesState.Load(StatePath());
+
+    /// <summary>The signed-in player's name as the service shows it: from the profile file, else the default.</summary>
+    public string PlayerDisplayName => _displayName ??= LocalGameServicesProfile.DisplayName(Path.Combine(Application.persistentDataPath, Settings.ProfileFileName), Settings.DefaultDisplayName);
+
+    /// <summary>What the leaderboard screen lists: rank, display name, score.</summary>
+    public IReadOnlyList<string> LeaderboardScreenLines() => State.LeaderboardLines(id => id == Settings.PlayerId ? PlayerDisplayName : id);
+
+    /// <summary>What the achievements screen lists: each achievement reported, unlocked first.</summary>
+    public IReadOnlyList<string> AchievementScreenLines() => State.AchievementLines();
 
     /// <summary>Queues the answer to the next call of a kind; unscripted calls follow the settings.</summary>
     public void Script(GameServiceCall call, GameServiceScript script)
@@ -190,7 +200,7 @@ public sealed partial class LocalGameServices : IGameServices
             Note(title + " screen refused: not signed in");
             return;
         }
-        var lines = call == GameServiceCall.ShowLeaderboard ? State.LeaderboardLines() : State.AchievementLines();
+        var lines = call == GameServiceCall.ShowLeaderboard ? LeaderboardScreenLines() : AchievementScreenLines();
         Debug.Log(Tag + title + " screen: " + lines.Count + " entries");
         if (!(Settings.ShowPlaceholder ?? EngineRuntime.Current.Clock is RealClock))
             return;

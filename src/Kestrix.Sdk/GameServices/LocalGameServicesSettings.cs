@@ -21,6 +21,12 @@ public sealed class LocalGameServicesSettings
     /// <summary>The state file in the data folder.</summary>
     public string FileName { get; set; } = "gameservices.json";
 
+    /// <summary>The player's profile in the data folder: {"displayName": "..."}; without it the player is <see cref="DefaultDisplayName"/>.</summary>
+    public string ProfileFileName { get; set; } = "gameservices-profile.json";
+
+    /// <summary>The display name of a player without a readable profile.</summary>
+    public string DefaultDisplayName { get; set; } = "Local Player";
+
     /// <summary>
     /// The folder that plays the cloud: saved games live there, outside the data folder, so two data folders
     /// sharing it are two devices of one player. Unset, it is the data folder's sibling named after it plus "-cloud".

@@ -51,20 +51,25 @@ public sealed class LocalGameServicesState
         return true;
     }
 
-    internal List<string> LeaderboardLines()
+    /// <summary>Each board's ranks, best first, with each player's display name.</summary>
+    internal List<string> LeaderboardLines(Func<string, string> displayName)
     {
         var lines = new List<string>();
         foreach (var (board, _) in _boards)
         {
             var rank = 1;
             foreach (var s in ScoresOf(board))
-                lines.Add(string.Create(CultureInfo.InvariantCulture, $"{rank++}. {s.PlayerId}  {s.Value:N0}"));
+                lines.Add(string.Create(CultureInfo.InvariantCulture, $"{rank++}. {displayName(s.PlayerId)}  {s.Value:N0}"));
         }
         return lines;
     }
 
+    /// <summary>The unlocked achievements first, then those under way with their percentage.</summary>
     internal List<string> AchievementLines() =>
-        [.. _progress.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Key}  {p.Value:0.#}%"))];
+    [
+        .. _progress.Where(p => p.Value >= 100d).Select(p => p.Key + "  unlocked"),
+        .. _progress.Where(p => p.Value < 100d).Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Key}  {p.Value:0.#}%")),
+    ];
 
     internal static LocalGameServicesState Load(string? path)
     {

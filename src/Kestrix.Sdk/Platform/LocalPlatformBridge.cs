@@ -5,7 +5,8 @@ namespace Kestrix.Sdk.Platform;
 
 /// <summary>
 /// The platform bridge of this build. Its share sheet writes each share to the outbox folder in the data folder:
-/// "share-NNNN.txt" with the text and, when a picture is given, "share-NNNN.png", a copy of it. A picture that is
+/// "share-NNNN.txt" with the text and, when a picture is given, "share-NNNN.png", a copy of it, numbered after the
+/// highest share already in the outbox (an earlier start's shares are never overwritten). A picture that is
 /// missing or cannot be copied leaves a text-only share; an outbox that cannot take the text fails the share.
 /// Tests script the next shares to fail (<see cref="FailNextShares"/>) and set what the device says through
 /// <see cref="Settings"/>. Shares are kept in <see cref="Shares"/>.
@@ -45,13 +46,16 @@ public sealed class LocalPlatformBridge : IPlatformBridge
             return Record(new ShareRecord(title ?? "", text, null, null, ShareOutcome.Failed));
         }
         var folder = OutboxPath;
-        var stem = "share-" + (_shares.Count + 1).ToString("0000", CultureInfo.InvariantCulture);
+        string stem;
         string textFile;
         try
         {
             Directory.CreateDirectory(folder);
+            stem = "share-" + NextNumber(folder).ToString("0000", CultureInfo.InvariantCulture);
             textFile = Path.Combine(folder, stem + ".txt");
-            File.WriteAllText(textFile, text, Utf8NoBom);
+            // CreateNew: a file of that name appearing meanwhile fails the share instead of being replaced.
+            using (var stream = new FileStream(textFile, FileMode.CreateNew, FileAccess.Write))
+                stream.Write(Utf8NoBom.GetBytes(text));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -71,6 +75,19 @@ public sealed class LocalPlatformBridge : IPlatformBridge
             Debug.LogWarning(Tag + "The picture \"" + imagePath + "\" could not go to the outbox (" + e.Message + "); the text went alone");
             return Record(new ShareRecord(title ?? "", text, textFile, null, ShareOutcome.TextOnly));
         }
+    }
+
+    // One past the highest "share-NNNN" of any extension in the folder; 1 for an empty one.
+    private static int NextNumber(string folder)
+    {
+        var highest = 0;
+        foreach (var file in Directory.EnumerateFiles(folder, "share-*"))
+        {
+            var stem = Path.GetFileNameWithoutExtension(file);
+            if (int.TryParse(stem.AsSpan("share-".Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > highest && n < int.MaxValue)
+                highest = n;
+        }
+        return highest + 1;
     }
 
     private ShareOutcome Record(ShareRecord record)

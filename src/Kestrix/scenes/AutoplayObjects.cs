@@ -20,10 +20,10 @@ public static class AutoplayObjects
     // Never pressed by a random pick: links, ratings, sharing, logins, purchases of the real store, resets.
     public static readonly string[] Excluded =
     [
-        "SpecialOfferOpenURL", "SpecialOfferRateUs", "NoAdsButton", "ShareButton", "PostScoreButton",
+        "SpecialOfferOpenURL", "SpecialOfferRateUs", "NoAdsButton", "ShareButton", "ShareImageButton", "PostScoreButton",
         "SocialLoginButton", "SocialLogoutButton", "SocialPanelLoginButton", "SocialLogoutPanelButton", "AchievementsPlatformButton",
         "MainMenuButton", "QuitButton", "ExitButton", "ResetButton", "RateButton", "RateUsButton", "LinkButton", "BugReportButton",
-        "PrivacyButton", "TermsButton", "MoreGamesButton", "OtherGamesButton", "StarterPackBuyButton", "DebugButton",
+        "PrivacyButton", "TermsButton", "CommunityButton", "MoreGamesButton", "OtherGamesButton", "StarterPackBuyButton", "DebugButton",
     ];
 
     private static readonly Vector2 FingerTip = new(0.45f, 0.17f);
@@ -82,7 +82,7 @@ public static class AutoplayObjects
         switch (panel.name)
         {
             case "FitoutPanel":
-                Weighted(panel, 1, ("PlayButton", 24), ("DailyButton", 1), ("CollectablesButton", 1), ("CharacterButton", 1),
+                Weighted(panel, 1, ("PlayButton", 12), ("DailyButton", 1), ("CollectablesButton", 1), ("CharacterButton", 1),
                     ("OptionsButton", 1), ("ShopButton", 1), ("DailyRewardButton", 1), ("LeaderboardButton", 1));
                 return;
             case "GameViewBar":
@@ -108,7 +108,8 @@ public static class AutoplayObjects
                 Weighted(panel, 3, ("ResumeButton", 4), ("OptionsButton", 1));
                 return;
             case "OptionsMenu":
-                Weighted(panel, 5, ("SoundButton", 1), ("MusicButton", 1), ("ShakeButton", 1), ("CreditsButton", 1), ("LanguageButton", 1));
+                Weighted(panel, 5, ("SoundButton", 1), ("MusicButton", 1), ("ShakeButton", 1), ("CreditsButton", 1), ("LanguageButton", 1),
+                    ("AchievementsButton", 2));
                 return;
             case "LanguagePanel":
                 Weighted(panel, 6, ("LanguageEnglish", 1));

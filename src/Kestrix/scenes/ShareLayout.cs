@@ -73,6 +73,10 @@ internal static class ShareLayout
         var closeButton = Secondary("HighScoreCloseButton", content, new Vector2(0f, -740f), new Vector2(420f, 120f), "share_not_now", panel, nameof(HighScorePanel.closeWasPressed));
         closeButton.gameObject.AddComponent<BackButtonPanelControl>();
         Wide(closeButton.transform, new Vector2(640f, -320f), 1.2f);
+        panel.savedLabel = Number(Box("ShareSavedLabel", content, new Vector2(0f, -385f), new Vector2(1000f, 150f)), 40, Frost);
+        panel.savedLabel.text = "";
+        panel.savedLabel.gameObject.SetActive(false);
+        Wide(panel.savedLabel.transform, new Vector2(640f, -470f), 1.2f);
 
         foreach (var path in Illustrations)
         {

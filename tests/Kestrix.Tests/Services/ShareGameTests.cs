@@ -61,10 +61,15 @@ public sealed class ShareGameTests
             () => (shared.Text.Contains(Overseer.scoreCount.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), StringComparison.Ordinal),
                 File.ReadAllText(shared.TextFile!) == shared.Text, File.ReadAllBytes(shared.ImageFile!).SequenceEqual(File.ReadAllBytes(card)), shared.Title),
             (true, true, true, "Share your score"));
+        game.Check("the player sees where the share went", () => (Panel.savedLabel!.gameObject.activeInHierarchy, Panel.savedLabel.text),
+            (true, "Saved to " + shared.TextFile));
+        game.Screenshot("share-saved-540x960");
         game.Host.StepSeconds(0.5);
         game.Check("the social share reported once: the game's event, and the analytics service's standard share of an image",
             () => (recorder.Of(GleamwickAnalyticsController.Event.SOCIAL_SHARE).Count, analytics.Calls("social_share").Count), (1, 1));
 
+        game.Host.StepSeconds(3);
+        game.Check("the confirmation has gone after three seconds", () => Panel.savedLabel!.gameObject.activeSelf, false);
         game.Tap("HighScoreCloseButton");
         UntilIn(game, ScreenNames.GameStatsPanel);
         game.Check("the card has gone; no error or warning of the card or the share on the way", () => (Showing(ShareKeys.HighScorePanel),

@@ -17,6 +17,9 @@ public sealed partial class AutotestController
     /// <summary>True while a press sequence is under way.</summary>
     public bool isPressing => _pressClock >= 0f;
 
+    /// <summary>The button of the press under way, or null.</summary>
+    public Button? pressedButton => isPressing ? _pressTarget : null;
+
     public void pressFingerDownOnButton(Button? theButton)
     {
         if (theButton == null)

@@ -4,6 +4,7 @@ using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Framework.Configuration;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Singletons;
+using Kestrix.UI.Panels;
 
 namespace Kestrix.Devtools.Autoplay;
 
@@ -39,6 +40,11 @@ public sealed partial class AutotestController : SingletonComponent<AutotestCont
     private readonly Action _wait;
     private readonly Action _waitLong;
     private bool _reportedNoTask;
+    // The task the queued actions came from; when the panels shown pick another, the queue is stale.
+    private AutotestTask? _queuedFor;
+    // Names not found during this panel visit (the same pick refill after refill): each is logged once.
+    private readonly HashSet<string> _missing = new(StringComparer.OrdinalIgnoreCase);
+    private AutotestTask? _visit;
 
     public AutotestController()
     {
@@ -101,6 +107,10 @@ public sealed partial class AutotestController : SingletonComponent<AutotestCont
         actionCountdown -= deltaTime;
         if (actionCountdown >= 0f)
             return;
+        // A panel came or went since the refill (the last press opened one): its own task goes first, so the
+        // close queued for the old panel never closes the new one.
+        if (workQueue.Count > 0 && pickTask() != _queuedFor)
+            workQueue.Clear();
         if (workQueue.TryDequeue(out var action))
         {
             actionsRun++;
@@ -142,30 +152,49 @@ public sealed partial class AutotestController : SingletonComponent<AutotestCont
 
     public void fillWorkQueue()
     {
-        FindObjectsOfType(_tasks);
-        AutotestTask? picked = null;
-        var best = -1;
-        foreach (var task in _tasks)
-        {
-            if (task == defaulTask || !task.enabled)
-                continue;
-            if (task.priority > best)
-            {
-                best = task.priority;
-                picked = task;
-            }
-        }
+        var picked = pickTask();
         // Said once each time the autoplayer runs out of tasks, not on every check.
         if (picked == null && defaulTask == null && !_reportedNoTask)
             KDebug.Log("[AUTOTEST] No task of priority 0 or more on the panels shown; checking again every " + NoPause.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
         _reportedNoTask = picked == null && defaulTask == null;
+        if (picked != _visit)
+        {
+            _visit = picked;
+            _missing.Clear();
+        }
+        _queuedFor = picked;
         picked?.queueTasks();
         if (defaulTask != null)
             defaulTask.queueTasks();
     }
 
-    /// <summary>The first active interface button whose name matches, case aside; null (logged) when there is none.</summary>
-    public Button? getButton(string buttonName)
+    /// <summary>
+    /// The enabled task of the highest priority (0 or more; the first found of equal ones) on the active objects,
+    /// leaving out the default task and the panels on their way out.
+    /// </summary>
+    public AutotestTask? pickTask()
+    {
+        FindObjectsOfType(_tasks);
+        AutotestTask? picked = null;
+        var best = -1;
+        foreach (var task in _tasks)
+        {
+            if (task == defaulTask || !task.enabled || task.priority <= best || isLeaving(task))
+                continue;
+            best = task.priority;
+            picked = task;
+        }
+        return picked;
+    }
+
+    private static bool isLeaving(AutotestTask task) =>
+        task.GetComponent<PanelMover>() is { panelState: PanelMoverState.movingOffscreen or PanelMoverState.offscreen };
+
+    /// <summary>The first active interface button whose name matches, case aside; null (logged once a panel visit) when there is none.</summary>
+    public Button? getButton(string buttonName) => findButton(buttonName) ?? reportMissing(buttonName);
+
+    /// <summary>The first active interface button whose name matches, case aside, or null; logs nothing.</summary>
+    public Button? findButton(string buttonName)
     {
         FindObjectsOfType(_buttons);
         foreach (var button in _buttons)
@@ -173,7 +202,14 @@ public sealed partial class AutotestController : SingletonComponent<AutotestCont
             if (string.Equals(button.name, buttonName, StringComparison.OrdinalIgnoreCase))
                 return button;
         }
-        KDebug.LogOrange("[AUTOTEST] CANNOT FIND BUTTON: " + buttonName);
+        return null;
+    }
+
+    /// <summary>Logs a button not found, once for each name while the same panel stays shown; always null.</summary>
+    public Button? reportMissing(string buttonName)
+    {
+        if (_missing.Add(buttonName))
+            KDebug.LogOrange("[AUTOTEST] CANNOT FIND BUTTON: " + buttonName);
         return null;
     }
 

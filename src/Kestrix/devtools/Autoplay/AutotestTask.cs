@@ -24,11 +24,11 @@ public class AutotestTask : Component
 
     public static void pressButtonWithName(string buttonName) => pressButton(controller?.getButton(buttonName));
 
-    /// <summary>Presses "close", or else "closebutton".</summary>
+    /// <summary>Presses "close", or else "closebutton"; with neither, one line for the pair.</summary>
     public static void pressClose()
     {
         if (controller is not { } c)
             return;
-        pressButton(c.getButton("close") ?? c.getButton("closebutton"));
+        pressButton(c.findButton("close") ?? c.findButton("closebutton") ?? c.reportMissing("close"));
     }
 }

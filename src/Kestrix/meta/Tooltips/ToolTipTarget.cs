@@ -10,6 +10,13 @@ public sealed class ToolTipTarget : Button
 
     public ToolTipDirection toolTipDirection = ToolTipDirection.leftAndUp;
 
-    /// <summary>The press handler, bound to the target's own press event in the scene.</summary>
-    public void OnSubmit() => PopupNotifierController.popToolTipAtSource(transform, toolTipID, toolTipDirection, null);
+    /// <summary>
+    /// The press handler, bound to the target's own press event in the scene. A press whose other handler took the
+    /// target away (an empty power-up opens the shop over the game view) leaves no place for a bubble: nothing pops.
+    /// </summary>
+    public void OnSubmit()
+    {
+        if (gameObject.activeInHierarchy)
+            PopupNotifierController.popToolTipAtSource(transform, toolTipID, toolTipDirection, null);
+    }
 }

@@ -71,6 +71,13 @@ public sealed partial class AchievementController : SingletonComponent<Achieveme
 
     public static bool isSupportedPlatform() => Application.platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
 
+    /// <summary>
+    /// Whether progress goes to the game service: on a phone, and on a desktop, whose local game services stand in
+    /// for the phone's (so their own achievements screen lists what was earned).
+    /// </summary>
+    public static bool reportsToGameService() =>
+        isSupportedPlatform() || Application.platform is RuntimePlatform.LinuxPlayer or RuntimePlatform.WindowsPlayer or RuntimePlatform.OSXPlayer;
+
     public void prepareForPause()
     {
         stateList ??= new GameStateList(AchievementKeys.controllerStateKey);

@@ -19,9 +19,9 @@ public partial class AchievementHandler
     }
 
     /// <summary>
-    /// Sends the progress when the player is signed in and it rose past the last accepted percentage. Not on a phone,
-    /// or for an id ending neither in 1 nor 9, nothing goes out and the report counts as accepted at once. True when
-    /// the record was written here.
+    /// Sends the progress when the player is signed in and it rose past the last accepted percentage. Where no game
+    /// service is (a TV box, a browser), or for an id ending neither in 1 nor 9, nothing goes out and the report counts
+    /// as accepted at once. True when the record was written here.
     /// </summary>
     public bool reportProgressToPlatform()
     {
@@ -36,7 +36,7 @@ public partial class AchievementHandler
         if (percent <= lastReportedProgress)
             return false;
         var id = achievementID();
-        if (!AchievementController.isSupportedPlatform() || !(id.EndsWith('1') || id.EndsWith('9')))
+        if (!AchievementController.reportsToGameService() || !(id.EndsWith('1') || id.EndsWith('9')))
         {
             handleProgressResult(true, percent);
             return true;

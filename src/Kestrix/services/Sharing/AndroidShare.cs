@@ -14,8 +14,12 @@ public static class AndroidShare
     /// <summary>The text and link as one text: text, one blank, link (a trailing blank for an empty link).</summary>
     public static string composeText(string? textToShare, string? linkToShare) => (textToShare ?? "") + " " + (linkToShare ?? "");
 
+    /// <summary>The outbox file the local share sheet wrote for the last share, or null (failed, or a real sheet that shows itself).</summary>
+    public static string? lastSavedTo { get; private set; }
+
     public static ShareOutcome showNativeShare(string? textToShare, string? linkToShare, string? filename)
     {
+        lastSavedTo = null;
         GleamwickAnalyticsController.quietInstance?.logEventSocialShare();
         var text = composeText(textToShare, linkToShare);
         var exists = !string.IsNullOrEmpty(filename) && File.Exists(filename);
@@ -27,7 +31,11 @@ public static class AndroidShare
         var title = LocalizationController.stringForKey(ShareKeys.ChooserTitleKey);
         try
         {
-            return PlatformSdk.Bridge.Share(text, exists ? filename : null, title);
+            var bridge = PlatformSdk.Bridge;
+            var outcome = bridge.Share(text, exists ? filename : null, title);
+            if (outcome != ShareOutcome.Failed && bridge is LocalPlatformBridge { Shares.Count: > 0 } local)
+                lastSavedTo = local.Shares[^1].TextFile;
+            return outcome;
         }
         catch (Exception e)
         {

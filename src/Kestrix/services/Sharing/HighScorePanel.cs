@@ -33,6 +33,11 @@ public sealed class HighScorePanel : Component
     public GameObject? highScore;
     public GameObject? goodScore;
 
+    /// <summary>The short "Saved to ..." line shown after a share the local share sheet saved.</summary>
+    public Text? savedLabel;
+
+    public float savedLabelSeconds = 3f;
+
     /// <summary>The share illustrations.</summary>
     public List<SvgAsset> svgs = [];
 
@@ -45,6 +50,7 @@ public sealed class HighScorePanel : Component
     [NonSerialized] public int scoreToShow = 33333;
     [NonSerialized] public Action? completion;
     [NonSerialized] public bool hasBooted;
+    [NonSerialized] private float _savedLeft;
 
     /// <summary>Shows the card of <paramref name="score"/>; <paramref name="completion"/> runs when it has gone, or at once when it cannot show.</summary>
     public static void showHighScoreShare(int score, Action? completion)
@@ -105,6 +111,7 @@ public sealed class HighScorePanel : Component
         }
         animator?.moveToFront();
         whiteThing?.SetActive(false);
+        hideSaved();
         if (scoreLabel != null)
             scoreLabel.text = scoreToShow.ToString("N0", CultureInfo.CurrentCulture);
     }
@@ -125,6 +132,30 @@ public sealed class HighScorePanel : Component
     {
         KDebug.Log("[HighScorePanel] shareWasPressed");
         ShareController.ShareScreenshot(shareText(), "");
+        if (AndroidShare.lastSavedTo is { } file && savedLabel != null)
+        {
+            var line = LocalizationController.stringForKey(ShareKeys.SavedToKey) ?? "Saved to <1>";
+            savedLabel.text = line.Replace("<1>", file, StringComparison.Ordinal);
+            savedLabel.gameObject.SetActive(true);
+            _savedLeft = savedLabelSeconds;
+        }
+    }
+
+    // The confirmation goes after its seconds on the real clock (the panel may show over a paused game).
+    protected override void Update()
+    {
+        if (_savedLeft <= 0f)
+            return;
+        _savedLeft -= Time.unscaledDeltaTime;
+        if (_savedLeft <= 0f)
+            hideSaved();
+    }
+
+    private void hideSaved()
+    {
+        _savedLeft = 0f;
+        if (savedLabel != null && savedLabel.gameObject.activeSelf)
+            savedLabel.gameObject.SetActive(false);
     }
 
     public void closeWasPressed()

@@ -21,6 +21,9 @@ public static class ShareKeys
     /// <summary>Localisation key of the share chooser's title.</summary>
     public const string ChooserTitleKey = "share_android_header";
 
+    /// <summary>The confirmation of a share the local share sheet saved; "&lt;1&gt;" takes the file.</summary>
+    public const string SavedToKey = "share_saved_to";
+
     /// <summary>The placeholder the share texts carry for the score.</summary>
     public const string ScorePlaceholder = "<1>";
 }

@@ -32,7 +32,8 @@ public sealed partial class TimeController
     {
         // A missing or unreadable last-known-good time means none: skip only the set-back test.
         var hasGood = StateValueText.TryReadDate(GameStateController.playerStringForKey(lkgTimeStampkey, null), out var lastGood);
-        var lastStamp = GameStateController.playerDateTimeForKey(timestampKey);
+        // A first launch has no stamp yet: no time away, and no missing-key warning for it.
+        var lastStamp = GameStateController.playerKeyExists(timestampKey) ? GameStateController.playerDateTimeForKey(timestampKey) : timeNow();
         now = timeNow();
         timeAway = now - lastStamp;
         var rewound = false;

@@ -150,7 +150,8 @@ public sealed partial class TimeController : BootableComponent
     public static bool shouldDropRareLoot()
     {
         KDebug.LogGreen("SHOULD drop?");
-        var last = GameStateController.playerDateTimeForKey(rareDropKey, DateTime.MinValue);
+        // Never dropped yet: the interval has passed (the key is checked first, so a new player logs no warning).
+        var last = GameStateController.playerKeyExists(rareDropKey) ? GameStateController.playerDateTimeForKey(rareDropKey, DateTime.MinValue) : DateTime.MinValue;
         return (timeNow() - last).TotalMinutes >= Framework.Configuration.EnvironmentController.intForKey("raredrop minutes interval");
     }
 

@@ -71,6 +71,66 @@ public sealed class AutoplayerGameTests : ClockedGameTests
         game.Check("no error line and no exception in the frame loop", () => string.Join("\n", game.Log.AtLeast(LogType.Error).Select(e => e.Message)), "");
     }
 
+    [Fact]
+    public void ARunCountsOnlyTheGamesItPlaysOnAReusedDataFolder()
+    {
+        using var internet = new Internet();
+        string kept;
+        using (var first = new GameSession(WithAutoplay([])))
+        {
+            AsReturningPlayer(first);
+            var run = new AutoplayRun();
+            Until(first, "the first run ends a game", () => run.gamesEnded >= 1, GameBudget, run.afterFrame);
+            first.Check("one game in the first run", () => (run.gamesEnded, SegmentController.instance!.gamesEnded), (1, 1));
+            first.Step("the save written", Kestrix.State.GameState.GameStateController.save);
+            kept = first.KeepData();
+        }
+        using var second = new GameSession(WithAutoplay([]), keptData: kept);
+        var again = new AutoplayRun();
+        Until(second, "the autoplayer wakes on the kept save", () => AutotestController.quietInstance is { didBoot: true } && SegmentController.quietInstance is { gamesEnded: 1 }, 60, again.afterFrame);
+        second.Check("the save's earlier game is not this run's", () => again.gamesEnded, 0);
+        Until(second, "the second run ends a game", () => again.gamesEnded >= 1, GameBudget, again.afterFrame);
+        second.Check("this run's one game, the save's two", () => (again.gamesEnded, SegmentController.instance!.gamesEnded), (1, 2));
+        second.Check("the summary tells this run's games and its frames' split", () => again.summary(second.Frame, Time.time, 1000),
+            s => s.StartsWith("autoplay: 1 games, ", StringComparison.Ordinal) && s.Contains("% playing, ", StringComparison.Ordinal) && s.Contains("% waiting for a life", StringComparison.Ordinal), "this run only");
+    }
+
+    [Fact]
+    public void TwentyGamesFromFiveLivesTakeTheRefillInsteadOfWaitingForAHeart()
+    {
+        const int games = 20;
+        using var internet = new Internet();
+        using var game = new GameSession(WithAutoplay([]));
+        AsReturningPlayer(game);
+        var run = new AutoplayRun();
+        var outSince = -1.0;
+        var longestOut = 0.0;
+        var refills = 0;
+        var wasOut = false;
+        void Watch()
+        {
+            run.afterFrame();
+            var lives = LifeController.readyInstance;
+            var isOut = lives != null && !LifeController.hasLivesLeft() && PlaytimeOverseer.quietInstance is not { gameIsRunning: true };
+            if (isOut && outSince < 0)
+                outSince = Time.time;
+            if (!isOut && outSince >= 0)
+            {
+                longestOut = Math.Max(longestOut, Time.time - outSince);
+                outSince = -1;
+            }
+            if (wasOut && lives is { livesLeft: > 0 })
+                refills++;
+            wasOut = lives is { livesLeft: 0, extraLife: <= 0 };
+        }
+        Until(game, "the autoplayer is awake with full lives", () => AutotestController.quietInstance is { autotesterActive: true } && LifeController.readyInstance is { livesLeft: 5 }, 30, Watch);
+        Until(game, games + " games", () => run.gamesEnded >= games, games * GameBudget, Watch);
+        game.Check("the lives ran out and were refilled each time", () => refills, n => n >= 3, "at least three refills for 20 games from 5 lives");
+        // The end screens and the way back to the refill take about a minute; a heart would take twenty.
+        game.Check("never long without a life", () => longestOut, t => t < 120, "under two minutes of game time");
+        game.Check("no error line and no exception in the frame loop", () => string.Join("\n", game.Log.AtLeast(LogType.Error).Select(e => e.Message)), "");
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
@@ -80,8 +140,13 @@ public sealed class AutoplayerGameTests : ClockedGameTests
         AsReturningPlayer(game);
         Until(game, "the finger presses a button of the menu", () => AutotestController.quietInstance is { isPressing: true, fingerDown.activeInHierarchy: true }
             && IsIn(ScreenNames.MainMenu), 60);
-        var finger = AutotestController.quietInstance!.fingerMover!.transform.position;
-        game.Check("the fingertip on the screen", () => finger.x >= 0 && finger.x <= width && finger.y >= 0 && finger.y <= height);
+        var controller = AutotestController.quietInstance!;
+        var finger = controller.fingerMover!.transform.position;
+        var button = (RectTransform)controller.pressedButton!.transform;
+        var corners = new Vector3[4];
+        button.GetWorldCorners(corners);
+        game.Check("the fingertip on the button pressed, " + button.name, () => finger.x >= corners[0].x && finger.x <= corners[2].x && finger.y >= corners[0].y && finger.y <= corners[2].y);
+        game.Check("the button on the screen", () => corners[0].x >= 0 && corners[2].x <= width && corners[0].y >= 0 && corners[2].y <= height);
         game.Screenshot($"autoplay-finger-press-{width}x{height}");
     }
 }

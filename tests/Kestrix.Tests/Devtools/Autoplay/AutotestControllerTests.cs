@@ -83,7 +83,44 @@ public sealed class AutotestControllerTests : IDisposable
         Wake();
         RunSeconds(1.5);
         Assert.True(_clicks["CloseButton"] >= 1);
-        Assert.Contains(_world.PlainLines, l => l.Contains("[AUTOTEST] CANNOT FIND BUTTON: close", StringComparison.Ordinal));
+        Assert.DoesNotContain(_world.PlainLines, l => l.Contains("CANNOT FIND BUTTON", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AMissingButtonIsLoggedOncePerPanelVisit()
+    {
+        AddTask<AutotestJustClose>("first panel", 1);
+        Wake();
+        RunSeconds(10);
+        var missing = () => _world.PlainLines.Count(l => l.Contains("[AUTOTEST] CANNOT FIND BUTTON: close", StringComparison.Ordinal));
+        Assert.Equal(1, missing());
+        AddTask<AutotestJustClose>("second panel", 2);
+        RunSeconds(10);
+        Assert.Equal(2, missing());
+        Assert.True(_controller.actionsRun > 20);
+    }
+
+    [Fact]
+    public void APanelThatComesUpBeforeTheQueuedCloseGetsItsOwnTaskFirst()
+    {
+        AddButton("CloseButton");
+        AddButton("Refill");
+        var menu = AddTask<AutotestLootButton>("menu", 1);
+        menu.lootTableEntries = [new LootEntry("Open", 1)];
+        var open = AddButton("Open");
+        open.onClick.AddListener(() => AddTask<AutotestLootButton>("refill panel", 4).lootTableEntries = [new LootEntry("Refill", 1)]);
+        _controller.defaulTask = AddTask<AutotestJustClose>("default", -1);
+        Wake();
+        Until(() => _clicks["Open"] == 1);
+        Until(() => _clicks["Refill"] + _clicks["CloseButton"] > 0);
+        Assert.Equal((1, 0), (_clicks["Refill"], _clicks["CloseButton"]));
+    }
+
+    private void Until(Func<bool> condition)
+    {
+        for (var i = 0; i < 600 && !condition(); i++)
+            _world.Step();
+        Assert.True(condition());
     }
 
     [Fact]
@@ -141,7 +178,36 @@ public sealed class AutotestControllerTests : IDisposable
     }
 
     [Fact]
-    public void TheBackQuoteKeyStopsAndResumesOnlyWhenAutoplayWasOnAtBoot()
+    public void ARandomPickPressesOnlyWhatAPlayerCouldReach()
+    {
+        var canvas = new GameObject("Canvas", null, rectTransform: true);
+        canvas.AddComponent<Canvas>();
+        Button OnCanvas(string name, Vector2 at)
+        {
+            var go = new GameObject(name, canvas.transform, rectTransform: true);
+            ((RectTransform)go.transform).sizeDelta = new Vector2(200f, 100f);
+            ((RectTransform)go.transform).anchoredPosition = at;
+            go.AddComponent<Image>();
+            var button = go.AddComponent<Button>();
+            _clicks[name] = 0;
+            button.onClick.AddListener(() => _clicks[name]++);
+            return button;
+        }
+        OnCanvas("Covered", Vector2.zero);
+        OnCanvas("OffScreen", new Vector2(5000f, 0f));
+        OnCanvas("Open", new Vector2(0f, 300f));
+        var cover = new GameObject("Cover", canvas.transform, rectTransform: true);
+        ((RectTransform)cover.transform).sizeDelta = new Vector2(400f, 400f);
+        cover.AddComponent<Image>();
+        AddTask<AutotestRandomPick>("panel", 1);
+        Wake();
+        RunSeconds(8);
+        Assert.Equal(0, _clicks["Covered"] + _clicks["OffScreen"]);
+        Assert.True(_clicks["Open"] >= 3);
+    }
+
+    [Fact]
+    public void TheBackQuoteKeyStopsAndResumesWhenAutoplayWasOnAtBoot()
     {
         AddButton("A");
         AddTask<AutotestLootButton>("panel", 0).lootTableEntries = [new LootEntry("A", 1)];
@@ -157,6 +223,27 @@ public sealed class AutotestControllerTests : IDisposable
         RunSeconds(3);
         Assert.True(_clicks["A"] > pressed);
         Assert.Contains(_world.PlainLines, l => l.Contains("[AUTOTEST] deactivate from keyboard", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void WithAutoplayOffAtBootTheBackQuoteKeyDoesNothingButTheStartButtonStartsIt()
+    {
+        AddButton("A");
+        AddTask<AutotestLootButton>("panel", 0).lootTableEntries = [new LootEntry("A", 1)];
+        var start = new GameObject("StartAutotest").AddComponent<StartAutotestButton>();
+        Wake(false);
+        RunSeconds(2);
+        _input.KeyPress(KeyCode.BackQuote);
+        RunSeconds(3);
+        Assert.Equal((false, false, 0), (_controller.canActivate, _controller.autotesterActive, _clicks["A"]));
+        Assert.DoesNotContain(_world.PlainLines, l => l.Contains("from keyboard", StringComparison.Ordinal));
+
+        start.buttonWasPressed();
+        RunSeconds(3);
+        Assert.True(_clicks["A"] >= 1);
+        _input.KeyPress(KeyCode.BackQuote);
+        RunSeconds(0.2);
+        Assert.True(_controller.autotesterActive);
     }
 
     [Theory]

@@ -109,4 +109,16 @@ public sealed class TooltipsGameTests
         game.Host.StepSeconds(1.8);
         game.Check("then it goes too", () => Bubbles().Length, 0);
     }
+
+    [Fact]
+    public void APressThatTakesItsBadgeAwayPopsNoTipAndLogsNothing()
+    {
+        using var game = new GameSession();
+        StartGame(game);
+        game.Check("no magic axe in hand", () => Overseer.magicAxeCount, 0);
+        game.Tap("MagicAxeButton");
+        game.Host.StepSeconds(0.5);
+        game.Check("the press opened the shop over the game, no bubble", () => (Kestrix.Tests.Devtools.Autoplay.AutoplaySteps.IsIn("ShopPanel"), Bubbles().Length), (true, 0));
+        game.Check("no warning about the badge", () => game.Log.Count("Tool tip source is null or inactive", LogType.Warning), 0);
+    }
 }

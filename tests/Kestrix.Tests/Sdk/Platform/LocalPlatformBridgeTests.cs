@@ -48,6 +48,21 @@ public sealed class LocalPlatformBridgeTests : IDisposable
         Assert.All(platform.Shares, s => Assert.Null(s.TextFile));
     }
 
+    // A new start finds share-0001 (and a stray later number) already there: the next share goes after the highest.
+    [Fact]
+    public void ANewStartNumbersAfterTheHighestShareInTheOutboxAndOverwritesNothing()
+    {
+        Directory.CreateDirectory(platform.Bridge.OutboxPath);
+        File.WriteAllText(Path.Combine(platform.Bridge.OutboxPath, "share-0001.txt"), "earlier");
+        File.WriteAllBytes(Path.Combine(platform.Bridge.OutboxPath, "share-0007.png"), [9]);
+        File.WriteAllText(Path.Combine(platform.Bridge.OutboxPath, "share-notes.txt"), "not a share");
+        PlatformSdk.Bridge.Share("now", Picture(), null);
+        PlatformSdk.Bridge.Share("then", null, null);
+        Assert.Equal(["share-0008.txt", "share-0009.txt"], platform.Shares.Select(s => Path.GetFileName(s.TextFile!)));
+        Assert.Equal("share-0008.png", Path.GetFileName(platform.Shares[0].ImageFile));
+        Assert.Equal("earlier", File.ReadAllText(Path.Combine(platform.Bridge.OutboxPath, "share-0001.txt")));
+    }
+
     [Fact]
     public void TheDeviceSaysWhatItIsSetTo()
     {

@@ -74,14 +74,22 @@ public sealed class AchievementControllerTests
         Assert.Equal(new[] { 0.01, 0.03 }, w.Reports.Select(r => Math.Round(r.Value, 4)).ToArray());
     }
 
-    [Fact]
-    public void NotOnAPhoneNothingIsSentAndTheReportCountsAsAccepted()
+    // Off a phone nothing signs in at boot; the desktop's local game services still take the progress (their own
+    // screen lists it), while a TV box or a browser sends nothing and counts the report as accepted.
+    [Theory]
+    [InlineData(RuntimePlatform.LinuxPlayer, true)]
+    [InlineData(RuntimePlatform.WindowsPlayer, true)]
+    [InlineData(RuntimePlatform.AndroidTV, false)]
+    [InlineData(RuntimePlatform.WebGLPlayer, false)]
+    public void OffAPhoneOnlyTheDesktopsLocalServiceTakesTheProgress(RuntimePlatform platform, bool sent)
     {
-        using var w = new AchievementsWorld(phone: false);
+        using var w = new AchievementsWorld(platform);
         w.GameServices.SignedIn();
         w.Boot(ThrowChain(4));
         Post(Throws);
-        Assert.Empty(w.Reports);
+        w.World.Host.StepSeconds(1);
+        Assert.Equal(sent ? [("CgkIThrows1", 25d)] : Array.Empty<(string, double)>(), w.Reports.Select(r => (r.Id, r.Value)).ToArray());
+        Assert.Equal(sent ? 25d : 0d, w.GameServices.Services.State.ProgressOf("CgkIThrows1"));
         Assert.Empty(w.GameServices.Calls(GameServiceCall.SignIn));
         Assert.Equal(25.01f, w.Handler("ach_throw_1").lastReportedProgress, 3);
     }

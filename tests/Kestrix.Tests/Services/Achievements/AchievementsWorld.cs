@@ -26,7 +26,7 @@ internal sealed class AchievementsWorld : IDisposable
     public readonly List<(char Kind, int Amount)> Granted = [];
     public int Completions;
 
-    public AchievementsWorld(bool phone = true, string store = "google")
+    public AchievementsWorld(RuntimePlatform platform = RuntimePlatform.Android, string store = "google")
     {
         Services.AddComponent<GameStateController>().bootstrap(() => { });
         World.Step();
@@ -36,8 +36,7 @@ internal sealed class AchievementsWorld : IDisposable
         localization.englishJSON = new TextAsset("english", Encoding.UTF8.GetBytes(
             "{\"ach_throw_1\": \"Thrower\", \"ach_flavor_throw\": \"Throw <1> axes\", \"achievement_level\": \"Level <1>\"}"));
         localization.supportedLanguages = [GameLanguage.English];
-        if (phone)
-            Application.platform = RuntimePlatform.Android;
+        Application.platform = platform;
         EnvironmentController.addEnvironmentValueForKey(store, ConfigKeys.marketplaceForLinking);
         GameServices = ScriptedGameServices.Install();
         Controller = new GameObject("AchievementController").AddComponent<AchievementController>();

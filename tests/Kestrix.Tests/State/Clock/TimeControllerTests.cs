@@ -78,6 +78,7 @@ public sealed class TimeControllerTests : IDisposable
         clock.appDidReturnFromPause();
         Assert.Empty(timer.Increments);
         Assert.Equal(0, resets);
+        Assert.False(world.Log.Contains("Could not find state"), "a first launch has no stamp to miss");
     }
 
     [Fact]
@@ -139,6 +140,7 @@ public sealed class TimeControllerTests : IDisposable
     {
         EnvironmentController.addEnvironmentValueForKey("30", "raredrop minutes interval");
         Assert.True(TimeController.shouldDropRareLoot());
+        Assert.False(world.Log.Contains("Could not find state"), "a new player has no drop to miss");
         TimeController.didDropRareLoot();
         SystemClock.Advance(TimeSpan.FromMinutes(29));
         Assert.False(TimeController.shouldDropRareLoot());

@@ -1,0 +1,67 @@
+using Kestrix.Sdk.GameServices;
+using Kestrix.Testing;
+using Kestrix.Tests.Testing;
+
+namespace Kestrix.Tests.Sdk.GameServices;
+
+/// <summary>The local game services' own screens: what was reported and unlocked, kept in their file, and the player by name.</summary>
+public sealed class LocalGameServicesScreensTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private LocalGameServices Report()
+    {
+        var services = ScriptedGameServices.Install().SignedIn().Services;
+        services.ReportProgress("ach_quiver_1", 40, _ => { });
+        services.ReportProgress("ach_throws_1", 100, _ => { });
+        services.ReportProgress("ach_blocks_1", 100, _ => { });
+        services.ReportScore(1640, "board", _ => { });
+        world.Host.StepSeconds(1);
+        return services;
+    }
+
+    [Fact]
+    public void TheAchievementsScreenListsTheUnlocksFirstAndTheFileKeepsThem()
+    {
+        var services = Report();
+        string[] wanted = ["ach_blocks_1  unlocked", "ach_throws_1  unlocked", "ach_quiver_1  40%"];
+        Assert.Equal(wanted, services.AchievementScreenLines());
+        var again = new LocalGameServices();
+        Assert.Equal(wanted, again.AchievementScreenLines());
+    }
+
+    [Theory]
+    [InlineData(null, "Local Player", 0)]
+    [InlineData("{\"displayName\": \"  Robin of the Runes  \"}", "Robin of the Runes", 0)]
+    [InlineData("{\"displayName\": \"\"}", "Local Player", 1)]
+    [InlineData("{\"displayName\": 7}", "Local Player", 1)]
+    [InlineData("not json", "Local Player", 1)]
+    public void TheLeaderboardShowsThePlayerByTheProfilesNameOrAReadableDefault(string? profile, string shown, int warnings)
+    {
+        if (profile is not null)
+            File.WriteAllText(Path.Combine(world.DataPath, "gameservices-profile.json"), profile);
+        var services = Report();
+        Assert.Equal(["1. " + shown + "  1,640"], services.LeaderboardScreenLines());
+        Assert.Equal(1640L, services.State.ScoreOf("board", "local_player"));
+        Assert.Equal(warnings, world.Log.Count("[LocalGameServices] The profile", LogType.Warning));
+    }
+
+    [Fact]
+    public void TheAchievementsScreenInTheWindowShowsWhatWasEarned()
+    {
+        using var game = new GameSession();
+        var services = ScriptedGameServices.Install(new LocalGameServicesSettings { ShowPlaceholder = true }).SignedIn().Services;
+        game.Step("two reports", () =>
+        {
+            services.ReportProgress("ach_throws_1", 100, _ => { });
+            services.ReportProgress("ach_quiver_1", 40, _ => { });
+        });
+        game.Host.StepSeconds(1);
+        game.Step("the service's own screen", services.ShowAchievementsUI);
+        game.Check("its entries, not \"Nothing here yet\"", () => services.Placeholder!.GetComponentsInChildren<Kestrix.Engine.UI.Text>().Select(t => t.text).Where(t => t.StartsWith("ach_", StringComparison.Ordinal)).ToArray(),
+            e => e.SequenceEqual(["ach_throws_1  unlocked", "ach_quiver_1  40%"]), "the unlock, then the one under way");
+        game.Screenshot("gameservices-achievements-540x960");
+    }
+}

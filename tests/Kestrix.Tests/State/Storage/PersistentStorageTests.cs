@@ -229,15 +229,37 @@ public sealed class PersistentStorageTests : IDisposable
         File.SetLastWriteTimeUtc(newest, new DateTime(2030, 1, 2));
         Assert.Equal("10", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("coins", null));
 
-        // A file written before the check line existed has only its plain sum, which a swap keeps.
-        File.WriteAllText(newest, PersistentStorage.scrambleForFile("99%$%coins!%#%!21%$%".Replace("99", (PersistentStorage.checksumForString("coins") + '2' + '1').ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)));
-        File.SetLastWriteTimeUtc(newest, new DateTime(2030, 1, 2));
-        Assert.Equal("21", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("coins", null));
-
         // A broken escape in the file's text is damage too.
         File.WriteAllText(newest, File.ReadAllText(BasePath + ".2.1") + "\uE000");
         File.SetLastWriteTimeUtc(newest, new DateTime(2030, 1, 2));
         Assert.Equal("10", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("coins", null));
+
+        // A store of files written before the check line existed has only their plain sum, which a swap keeps.
+        File.Delete(BasePath + ".2.1");
+        File.WriteAllText(newest, PersistentStorage.scrambleForFile("99%$%coins!%#%!21%$%".Replace("99", (PersistentStorage.checksumForString("coins") + '2' + '1').ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)));
+        Assert.Equal("21", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("coins", null));
+    }
+
+    [Fact]
+    public void AFileCutBeforeItsCheckLineNeverPassesForAnOlderOne()
+    {
+        var store = new PersistentStorage();
+        store.setFilePath(BasePath);
+        store.setString("coins", "10");
+        store.save();
+        store.setString("coins", "12");
+        store.save();
+        File.SetLastWriteTimeUtc(BasePath + ".2.1", new DateTime(2030, 1, 1));
+        File.SetLastWriteTimeUtc(BasePath + ".2.2", new DateTime(2030, 1, 2));
+
+        // The older slot cut just before its check line, and touched by the damage: it now looks newest.
+        var older = BasePath + ".2.1";
+        var plain = PersistentStorage.unscrambleFile(File.ReadAllText(older))!;
+        File.WriteAllText(older, PersistentStorage.scrambleForFile(plain[..plain.IndexOf("crc32:", StringComparison.Ordinal)]));
+        File.SetLastWriteTimeUtc(older, new DateTime(2030, 1, 3));
+
+        Assert.Equal("12", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("coins", null));
+        Assert.Equal(1, world.Log.Count("BAD FILE, CHECKING THE NEXT ONE"));
     }
 
     [Theory]

@@ -9,8 +9,9 @@ using static Kestrix.Tests.Play.PlayTestSteps;
 namespace Kestrix.Tests.Sdk;
 
 /// <summary>
-/// Every file the game and its stand-ins read back from the data folder and the cloud folder, damaged one way at a
-/// time: the game boots to its title, saves on going to the background, and boots again from what it left.
+/// Every file the game and its stand-ins read back from the data folder (preferences included) and the cloud folder,
+/// damaged one way at a time: the game boots to its title, saves on going to the background, and boots again from what
+/// it left.
 /// </summary>
 public sealed partial class DamagedDataFilesGameTests : IDisposable
 {
@@ -30,8 +31,23 @@ public sealed partial class DamagedDataFilesGameTests : IDisposable
         ["local-notifications.json"] = """{"next":3,"lastScheduledAt":"2026-01-01T10:00:00.000Z","launch":{"id":1,"title":"t","at":"2026-01-01T10:00:00.000Z"},"scheduled":[{"id":2,"title":"Lives","message":"Full","delay":60,"colour":"FFFFFFFF","smallIcon":"","silent":false,"at":"2026-01-01T10:00:00.000Z","fires":"2099-01-01T10:00:00.000Z"}]}""",
         ["social/accounts.json"] = """{"player":"10001","accounts":[{"id":"10001","name":"You","picture":"","friends":["10002"]},{"id":"10002","name":"Mira","picture":"","friends":["10001"],"score":1200}],"session":{"user":"10001","permissions":["public_profile"]}}""",
         ["analytics-events.jsonl"] = "{\"event\":\"a\",\"n\":1}\n{\"event\":\"b\",\"n\":2}\n",
+        ["prefs.json"] = SoundPreferences(),
         ["cloud:local_player/gpgs_save_kestrix.savedgame.json"] = """{"description":"then","playedSeconds":97,"data":"eyJnYW1laWQiOiJ4In0="}""",
     };
+
+    private static string SoundPreferences()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "kestrix-prefs-" + Guid.NewGuid().ToString("N") + ".json");
+        new FilePreferencesStore(file).Save(new Dictionary<string, PreferenceValue>
+        {
+            ["KXW_sound_is_on"] = PreferenceValue.FromInt(1),
+            ["volume"] = PreferenceValue.FromFloat(0.5f),
+            ["player"] = PreferenceValue.FromString("Mira"),
+        });
+        var text = File.ReadAllText(file);
+        File.Delete(file);
+        return text;
+    }
 
     public static TheoryData<string> Damages => ["duplicate member", "numbers as text", "text as numbers", "huge numbers", "largest int", "deep nesting", "cut in half", "random bytes"];
 
@@ -73,7 +89,7 @@ public sealed partial class DamagedDataFilesGameTests : IDisposable
         var content = TwoSquaresARow();
         var flags = File.ReadAllText(Path.Combine(Application.contentPath, "config", "buildflags.txt"));
         content["config/buildflags.txt"] = flags.Replace("-enablePlatformCloud\nno", "-enablePlatformCloud\nyes", StringComparison.Ordinal);
-        var game = new GameSession(content, data);
+        var game = new GameSession(content, data, preferencesFile: true);
         Application.platform = RuntimePlatform.Android;
         ScriptedGameServices.Install(new LocalGameServicesSettings { CloudFolder = cloud });
         return game;

@@ -118,7 +118,12 @@ public sealed partial class LocalGameServices
             var data = Convert.FromBase64String((string?)node?["data"] ?? "");
             var seconds = (double?)node?["playedSeconds"] ?? 0d;
             // Beyond a hundred years a played time is damage; TimeSpan itself overflows near 29,000.
-            return (data, (string?)node?["description"] ?? "", TimeSpan.FromSeconds(seconds is >= 0d and <= MaxPlayedSeconds ? seconds : 0d));
+            if (seconds is < 0d or > MaxPlayedSeconds)
+            {
+                Debug.LogWarning(Tag + "saved game " + name + " has a played time out of range; it reads as none");
+                seconds = 0d;
+            }
+            return (data, (string?)node?["description"] ?? "", TimeSpan.FromSeconds(seconds));
         }
         catch (Exception e) when (DataFile.IsDamage(e))
         {

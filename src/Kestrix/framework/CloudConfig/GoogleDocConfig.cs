@@ -213,19 +213,43 @@ public abstract class GoogleDocConfig : Component
             return;
         }
         var cachePath = localConfigCacheFilepath();
-        if (cachePath.Length > 0)
+        var text = asset.text;
+        var versionText = version.ToString(CultureInfo.InvariantCulture);
+        // The cache is written off the frame too: a flushed write of megabytes would stall it.
+        _ = Task.Run(() =>
         {
-            // The text first: a version that is written only after its text never names a text the cache lacks.
-            if (!SystemHelper.saveStringToFile(asset.text, cachePath))
+            var cached = cachePath.Length == 0 || writeCache(text, versionText, cachePath);
+            MainThread.Post(() =>
             {
-                onFailure?.Invoke("", "The configuration could not be cached.");
-                return;
-            }
-            SystemHelper.saveStringToFile(version.ToString(CultureInfo.InvariantCulture), cachePath + "_version");
+                if (this == null)
+                    return;
+                if (!cached)
+                {
+                    onFailure?.Invoke("", "The configuration could not be cached.");
+                    return;
+                }
+                KDebug.LogRed("Loading " + configurationName + " version " + versionText + " from cloud");
+                loadConfiguration();
+                onComplete();
+            });
+        });
+    }
+
+    // The text first: a version written only after its text never names a text the cache lacks.
+    private static bool writeCache(string text, string versionText, string cachePath)
+    {
+        try
+        {
+            if (!SystemHelper.saveStringToFile(text, cachePath))
+                return false;
+            SystemHelper.saveStringToFile(versionText, cachePath + "_version");
+            return true;
         }
-        KDebug.LogRed("Loading " + configurationName + " version " + version.ToString(CultureInfo.InvariantCulture) + " from cloud");
-        loadConfiguration();
-        onComplete();
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Debug.LogError("[S3 CONFIG] the configuration could not be cached: " + e.Message);
+            return false;
+        }
     }
 
     // The version the cache was downloaded at; -1 without a cache or a readable version.

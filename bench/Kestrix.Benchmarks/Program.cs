@@ -16,6 +16,7 @@ public static class Program
         ["audio"] = AudioBenchmark.Run,
         ["pacing"] = PacingBenchmark.Run,
         ["framework"] = FrameworkBenchmark.Run,
+        ["archive"] = ArchiveBenchmark.Run,
         ["presentation"] = PresentationBenchmark.Run,
         ["state"] = StateBenchmark.Run,
         ["play"] = PlayBenchmark.Run,

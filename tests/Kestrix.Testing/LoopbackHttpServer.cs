@@ -34,7 +34,11 @@ public abstract class LoopbackHttpServer : IDisposable
 
     protected readonly record struct Request(string Method, string Path, IReadOnlyDictionary<string, string> Headers, byte[] Body);
 
-    protected readonly record struct Reply(int Code, string ContentType, byte[] Body, (string Name, string Value)[]? Extra = null)
+    /// <summary>
+    /// A reply; an <paramref name="Endless"/> one has no length and sends its body again and again until the client
+    /// goes away or the server is disposed.
+    /// </summary>
+    protected readonly record struct Reply(int Code, string ContentType, byte[] Body, (string Name, string Value)[]? Extra = null, bool Endless = false)
     {
         public static Reply Text(int code, string text) => new(code, "text/plain; charset=utf-8", Encoding.UTF8.GetBytes(text));
     }
@@ -89,13 +93,15 @@ public abstract class LoopbackHttpServer : IDisposable
             var head = new StringBuilder()
                 .Append("HTTP/1.1 ").Append(r.Code).Append(" X\r\n")
                 .Append("Content-Type: ").Append(r.ContentType).Append("\r\n")
-                .Append("Content-Length: ").Append(r.Body.Length).Append("\r\n")
+                .Append(r.Endless ? "" : "Content-Length: " + r.Body.Length + "\r\n")
                 .Append("Connection: close\r\n");
             foreach (var (name, value) in r.Extra ?? [])
                 head.Append(name).Append(": ").Append(value).Append("\r\n");
             head.Append("\r\n");
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), _stop.Token);
-            await stream.WriteAsync(r.Body, _stop.Token);
+            do
+                await stream.WriteAsync(r.Body, _stop.Token);
+            while (r.Endless);
             await stream.FlushAsync(_stop.Token);
             lock (_clients)
                 _clients.Remove(client);

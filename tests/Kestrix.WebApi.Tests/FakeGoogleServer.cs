@@ -56,6 +56,8 @@ internal sealed class FakeGoogleServer : LoopbackHttpServer
             return Json(401, "{\"error\":{\"message\":\"no token\"}}");
         if (request.Path == "/hang")
             return null;
+        if (request.Path == "/endless")
+            return new Reply(200, "application/json; charset=utf-8", Encoding.UTF8.GetBytes(new string(' ', 64 * 1024)), Endless: true);
         if (!Routes.TryGetValue(request.Path, out var route))
             return Json(200, "{\"id\":\"edit-1\"}");
         if (route.DelayMs > 0)

@@ -81,6 +81,27 @@ public sealed class GoogleAPIControllerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("token", "/things/1")]
+    [InlineData("answer", "/big")]
+    [InlineData("endless", "/endless")]
+    public void AnAnswerBeyondTheCapIsRefusedUnreadWithALine(string what, string path)
+    {
+        world.Client.maxAnswerBytes = 1024 * 1024;
+        if (what == "token")
+            world.Server.TokenReply = (200, "{\"access_token\":\"" + new string('t', 200 * 1024) + "\",\"token_type\":\"Bearer\",\"expires_in\":3600}");
+        world.Server.Routes["/big"] = (0, "{\"values\":\"" + new string('v', 2 * 1024 * 1024) + "\"}");
+        var request = Request(path);
+        request.timeout = 30;
+        world.Client.makeRequest(request);
+        world.RunUntil(() => answers.Count > 0, 25);
+
+        var answer = Assert.Single(answers);
+        Assert.False(answer.Success);
+        Assert.Contains("larger than", what == "token" ? world.AllLog : answer.Text, StringComparison.Ordinal);
+        Assert.Equal(what == "token" ? 0 : 1, world.Server.Seen.Count);
+    }
+
+    [Theory]
     [InlineData(Method.DELETE, "", "{}", "DELETE", "{}")]
     [InlineData(Method.PUT, "", "{\"a\":1}", "PUT", "{\"a\":1}")]
     [InlineData(Method.POST, "", "raw", "POST", "raw")]

@@ -24,6 +24,12 @@ public sealed partial class GoogleAPIController : Component
     /// <summary>Seconds an upload may take.</summary>
     public const int DefaultUploadTimeout = 300;
 
+    /// <summary>Bytes an answer may have; a larger one is refused unread beyond that.</summary>
+    public const long DefaultMaxAnswerBytes = 16L * 1024 * 1024;
+
+    // A token answer is a few hundred bytes; anything near this is not one.
+    private const long MaxTokenAnswerBytes = 64 * 1024;
+
     private const int TokenLifetime = 3600;
     private const int RenewalMargin = 300;
 
@@ -45,6 +51,9 @@ public sealed partial class GoogleAPIController : Component
     /// <summary>Time-outs in seconds of ordinary requests and of uploads (settings).</summary>
     public int requestTimeout = DefaultTimeout;
     public int uploadTimeout = DefaultUploadTimeout;
+
+    /// <summary>The largest answer read, in bytes (setting); a larger one fails its request with a log line.</summary>
+    public long maxAnswerBytes = DefaultMaxAnswerBytes;
 
     public GoogleAuthToken? token;
     public float tokenExpiryTime;
@@ -123,6 +132,7 @@ public sealed partial class GoogleAPIController : Component
                 ["assertion"] = assertion,
             },
             timeout = requestTimeout,
+            maxAnswerBytes = Math.Min(MaxTokenAnswerBytes, maxAnswerBytes),
             sensitive = true,
         };
         KDebug.Log("[GoogleAPIController] Sending auth req");

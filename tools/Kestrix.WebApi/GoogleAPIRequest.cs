@@ -35,6 +35,9 @@ public sealed partial class GoogleAPIRequest
     /// <summary>Seconds before the request fails with a time-out (the client's setting when built by it).</summary>
     public int timeout = GoogleAPIController.DefaultTimeout;
 
+    /// <summary>The largest answer read, in bytes; 0 takes the client's <see cref="GoogleAPIController.maxAnswerBytes"/>.</summary>
+    public long maxAnswerBytes;
+
     /// <summary>True for an answer that carries credentials: its body is never written to the log.</summary>
     public bool sensitive;
 
@@ -45,8 +48,13 @@ public sealed partial class GoogleAPIRequest
     }
 
     /// <summary>Sends the request as a routine on the client's component.</summary>
-    public void send(GoogleAPIRequest? followupRequest) =>
-        GoogleAPIController.Instance.StartCoroutine(makeRequestASync(this, followupRequest));
+    public void send(GoogleAPIRequest? followupRequest)
+    {
+        var client = GoogleAPIController.Instance;
+        if (maxAnswerBytes <= 0)
+            maxAnswerBytes = client.maxAnswerBytes;
+        client.StartCoroutine(makeRequestASync(this, followupRequest));
+    }
 
     public IEnumerator makeRequestASync(GoogleAPIRequest request, GoogleAPIRequest? followupRequest)
     {
@@ -80,6 +88,7 @@ public sealed partial class GoogleAPIRequest
         foreach (var (name, value) in headers)
             www.SetRequestHeader(name, value);
         www.timeout = Math.Max(1, timeout);
+        www.maxResponseBytes = Math.Max(0, maxAnswerBytes);
         return www;
     }
 

@@ -51,10 +51,14 @@ public sealed class HttpClientWebBackend : IWebBackend
             headers[header.Key] = string.Join(", ", header.Value);
 
         var status = (long)response.StatusCode;
+        if (request.MaxBodyBytes > 0 && response.Content.Headers.ContentLength > request.MaxBodyBytes)
+            return new WebBackendResponse(status, [], headers, response.ReasonPhrase, request.TooLargeError);
         try
         {
-            var body = await ReadBodyAsync(response.Content, request.ReportProgress, cancellationToken).ConfigureAwait(false);
-            return new WebBackendResponse(status, body, headers, response.ReasonPhrase);
+            var body = await ReadBodyAsync(response.Content, request.ReportProgress, request.MaxBodyBytes, cancellationToken).ConfigureAwait(false);
+            return body == null
+                ? new WebBackendResponse(status, [], headers, response.ReasonPhrase, request.TooLargeError)
+                : new WebBackendResponse(status, body, headers, response.ReasonPhrase);
         }
         catch (Exception e) when (e is IOException or HttpRequestException && !cancellationToken.IsCancellationRequested)
         {
@@ -62,7 +66,8 @@ public sealed class HttpClientWebBackend : IWebBackend
         }
     }
 
-    private static async Task<byte[]> ReadBodyAsync(HttpContent content, Action<float>? report, CancellationToken token)
+    // Null when the body grows beyond maxBytes (0: no cap); reading stops there, so an endless body costs no more.
+    private static async Task<byte[]?> ReadBodyAsync(HttpContent content, Action<float>? report, long maxBytes, CancellationToken token)
     {
         var length = content.Headers.ContentLength;
         using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
@@ -71,6 +76,8 @@ public sealed class HttpClientWebBackend : IWebBackend
         int read;
         while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
+            if (maxBytes > 0 && buffer.Length + read > maxBytes)
+                return null;
             buffer.Write(chunk, 0, read);
             if (length is > 0)
                 report?.Invoke(Math.Min(1f, (float)buffer.Length / length.Value));

@@ -35,7 +35,7 @@ public sealed partial class WebRequest
             return _operation;
         }
 
-        var request = new WebBackendRequest(method, uri, [.. _headers], _body, _contentType, p => Volatile.Write(ref _progress, p));
+        var request = new WebBackendRequest(method, uri, [.. _headers], _body, _contentType, p => Volatile.Write(ref _progress, p), Math.Max(0, maxResponseBytes));
         var backend = Backend;
         var cts = new CancellationTokenSource();
         _cts = cts;
@@ -70,7 +70,7 @@ public sealed partial class WebRequest
         try
         {
             var response = await backend.SendAsync(request, cts.Token).ConfigureAwait(false);
-            Finish(response == null ? Outcome.Failed("No response") : Outcome.From(response));
+            Finish(response == null ? Outcome.Failed("No response") : Outcome.From(response, request));
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {
@@ -111,7 +111,7 @@ public sealed partial class WebRequest
     {
         public static Outcome Failed(string error) => new(WebRequestResult.ConnectionError, 0, error, [], null);
 
-        public static Outcome From(WebBackendResponse response)
+        public static Outcome From(WebBackendResponse response, WebBackendRequest request)
         {
             var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
             if (response.Headers != null)
@@ -120,6 +120,9 @@ public sealed partial class WebRequest
                     headers[key] = value;
             }
             var body = response.Body ?? [];
+            // Whatever the backend, an answer beyond the cap is not handed on.
+            if (request.MaxBodyBytes > 0 && body.Length > request.MaxBodyBytes)
+                return new(WebRequestResult.DataProcessingError, response.StatusCode, request.TooLargeError, [], headers);
             if (response.DataError != null)
                 return new(WebRequestResult.DataProcessingError, response.StatusCode, response.DataError, body, headers);
             if (response.StatusCode >= 400)

@@ -61,6 +61,12 @@ public sealed partial class WebRequest
     /// <summary>Seconds until the request gives up with "Request timeout"; 0 waits for ever.</summary>
     public int timeout { get; set; }
 
+    /// <summary>
+    /// The largest answer body read, in bytes; 0 reads any size. A larger answer is not read further: the request
+    /// ends as a <see cref="WebRequestResult.DataProcessingError"/> with no data.
+    /// </summary>
+    public long maxResponseBytes { get; set; }
+
     /// <summary>How the request ended; <see cref="WebRequestResult.InProgress"/> until <see cref="isDone"/>.</summary>
     public WebRequestResult result { get; private set; } = WebRequestResult.InProgress;
 

@@ -10,13 +10,16 @@ namespace Kestrix.Engine.Storage;
 /// </summary>
 /// <remarks>
 /// NOTE: the target file is only ever replaced by renaming a fully written temporary file over it, so a
-/// crash mid-save leaves the previous file intact. A file that does not parse is renamed to "*.bad" (never
-/// overwritten later) and the game starts with empty preferences.
+/// crash mid-save leaves the previous file intact; the file it replaces stays as "*.bak". Every file carries a
+/// CRC-32 of its entries ("check"), so a flipped key or value is damage rather than a changed preference. A
+/// damaged file is renamed to "*.bad" (never overwritten later) and the game goes on from the "*.bak" copy when
+/// that one is sound, else from empty preferences. Files written before the check (version 1) read as they are.
 /// </remarks>
 public sealed class FilePreferencesStore : IPreferencesStore
 {
     private const string FormatName = "kestrix-prefs";
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
+    private const int UncheckedVersion = 1;
 
     public FilePreferencesStore(string path)
     {
@@ -27,6 +30,9 @@ public sealed class FilePreferencesStore : IPreferencesStore
     /// <summary>The full path of the preferences file.</summary>
     public string Path { get; }
 
+    /// <summary>The copy of the file before the last save.</summary>
+    public string BackupPath => Path + ".bak";
+
     /// <summary>A store for "prefs.json" in <see cref="Application.persistentDataPath"/>.</summary>
     public static FilePreferencesStore InDataFolder() =>
         new(System.IO.Path.Combine(Application.persistentDataPath, "prefs.json"));
@@ -34,30 +40,50 @@ public sealed class FilePreferencesStore : IPreferencesStore
     /// <inheritdoc />
     public IReadOnlyDictionary<string, PreferenceValue> Load()
     {
-        var empty = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-        byte[] bytes;
+        if (TryLoad(Path, out var entries, out var error))
+            return entries;
+        if (error != null)
+        {
+            var kept = KeepBadFile();
+            Debug.LogError($"[PlayerPrefs] {Path} is damaged ({error}); starting with " + (File.Exists(BackupPath) ? "the copy before the last save" : "empty preferences") +
+                (kept == null ? "" : $", the file was kept as {kept}"));
+        }
+        if (TryLoad(BackupPath, out entries, out var backupError))
+        {
+            Debug.LogWarning($"[PlayerPrefs] preferences read from {BackupPath}, the copy before the last save");
+            return entries;
+        }
+        if (backupError != null)
+            Debug.LogWarning($"[PlayerPrefs] the copy {BackupPath} is damaged too ({backupError}); starting with empty preferences");
+        return entries;
+    }
+
+    // True with the entries of a sound file; false with empty entries and null (no such file) or the damage.
+    private static bool TryLoad(string path, out Dictionary<string, PreferenceValue> entries, out string? error)
+    {
+        entries = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        error = null;
+        byte[]? bytes;
         try
         {
-            if (!File.Exists(Path))
-                return empty;
-            bytes = File.ReadAllBytes(Path);
+            bytes = DataFile.ReadBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"[PlayerPrefs] cannot read {Path}: {e.Message}; starting with empty preferences");
-            return empty;
+            error = "cannot read: " + e.Message;
+            return false;
         }
-
+        if (bytes == null)
+            return false;
         try
         {
-            return Parse(bytes);
+            entries = Parse(bytes);
+            return true;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
+        catch (Exception e) when (DataFile.IsDamage(e))
         {
-            var kept = KeepBadFile();
-            Debug.LogError($"[PlayerPrefs] {Path} is damaged ({e.Message}); starting with empty preferences" +
-                (kept == null ? "" : $", the file was kept as {kept}"));
-            return empty;
+            error = e.Message;
+            return false;
         }
     }
 
@@ -75,7 +101,10 @@ public sealed class FilePreferencesStore : IPreferencesStore
                 Write(stream, entries);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, Path, overwrite: true);
+            if (File.Exists(Path))
+                File.Replace(temp, Path, BackupPath, ignoreMetadataErrors: true);
+            else
+                File.Move(temp, Path, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -88,7 +117,7 @@ public sealed class FilePreferencesStore : IPreferencesStore
 
     private static Dictionary<string, PreferenceValue> Parse(byte[] bytes)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        using var doc = JsonDocument.Parse(bytes, DataFile.Strict);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
             throw new FormatException("not a JSON object");
@@ -97,12 +126,20 @@ public sealed class FilePreferencesStore : IPreferencesStore
         if (!root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Array)
             throw new FormatException("no entries");
 
+        var version = root.TryGetProperty("version", out var v) && v.ValueKind == JsonValueKind.Number ? v.GetInt32() : 0;
+        var hasCheck = root.TryGetProperty("check", out var stored);
+        if (!hasCheck && version != UncheckedVersion)
+            throw new FormatException("no check");
+
         var result = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        var check = new EntryCheck();
         foreach (var entry in list.EnumerateArray())
         {
             var key = entry.GetProperty("key").GetString() ?? throw new FormatException("entry without key");
             var value = entry.GetProperty("value");
             var type = entry.GetProperty("type").GetString();
+            if (result.ContainsKey(key))
+                throw new FormatException($"\"{key}\" twice");
             switch (type)
             {
                 case "int":
@@ -118,10 +155,39 @@ public sealed class FilePreferencesStore : IPreferencesStore
                     break;
                 default:
                     Debug.LogWarning($"[PlayerPrefs] skipping \"{key}\" of unknown type \"{type}\"");
-                    break;
+                    check.AddUnknown(key, type, value.GetRawText());
+                    continue;
             }
+            check.Add(key, result[key]);
         }
+        if (hasCheck && stored.GetString() != check.Text)
+            throw new FormatException("the check does not match the entries");
         return result;
+    }
+
+    /// <summary>
+    /// CRC-32 over the entries as values (key, kind, value; floats by their bits), so the check does not depend on how
+    /// the numbers were spelled.
+    /// </summary>
+    private sealed class EntryCheck
+    {
+        private uint _crc = 0xFFFFFFFFu;
+
+        public string Text => (~_crc).ToString("x8", CultureInfo.InvariantCulture);
+
+        public void Add(string key, PreferenceValue value) => Add(key, value.Kind switch
+        {
+            PreferenceKind.Int => "int\u0001" + value.Int.ToString(CultureInfo.InvariantCulture),
+            PreferenceKind.Float => "float\u0001" + BitConverter.SingleToInt32Bits(value.Float).ToString("x8", CultureInfo.InvariantCulture),
+            _ => "string\u0001" + value.String,
+        });
+
+        public void AddUnknown(string key, string? type, string raw) => Add(key, "?" + type + "\u0001" + raw);
+
+        private void Add(string key, string rest)
+        {
+            _crc = DataFile.Crc32(System.Text.Encoding.UTF8.GetBytes(key + "\u0001" + rest + "\u0002"), _crc);
+        }
     }
 
     private static void Write(Stream stream, IReadOnlyDictionary<string, PreferenceValue> entries)
@@ -132,6 +198,10 @@ public sealed class FilePreferencesStore : IPreferencesStore
         json.WriteStartObject();
         json.WriteString("format", FormatName);
         json.WriteNumber("version", FormatVersion);
+        var check = new EntryCheck();
+        foreach (var (key, value) in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
+            check.Add(key, value);
+        json.WriteString("check", check.Text);
         json.WriteStartArray("entries");
         foreach (var (key, value) in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
         {

@@ -12,6 +12,8 @@ namespace Kestrix.Sdk.GameServices;
 /// </summary>
 public sealed partial class LocalGameServices
 {
+    private const double MaxPlayedSeconds = 100d * 365.25d * 86400d;
+
     /// <summary>The folder that plays the cloud for this service.</summary>
     public string CloudFolder()
     {
@@ -112,12 +114,18 @@ public sealed partial class LocalGameServices
         {
             if (path is null || !File.Exists(path))
                 return ([], "", TimeSpan.Zero);
-            var node = JsonNode.Parse(File.ReadAllText(path)) as JsonObject;
+            var node = DataFile.ReadJson(path) as JsonObject;
             var data = Convert.FromBase64String((string?)node?["data"] ?? "");
             var seconds = (double?)node?["playedSeconds"] ?? 0d;
-            return (data, (string?)node?["description"] ?? "", TimeSpan.FromSeconds(double.IsFinite(seconds) ? seconds : 0d));
+            // Beyond a hundred years a played time is damage; TimeSpan itself overflows near 29,000.
+            if (seconds is < 0d or > MaxPlayedSeconds)
+            {
+                Debug.LogWarning(Tag + "saved game " + name + " has a played time out of range; it reads as none");
+                seconds = 0d;
+            }
+            return (data, (string?)node?["description"] ?? "", TimeSpan.FromSeconds(seconds));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
+        catch (Exception e) when (DataFile.IsDamage(e))
         {
             Debug.LogWarning(Tag + "saved game " + name + " could not be read (" + e.GetType().Name + "); it reads as empty");
             return ([], "", TimeSpan.Zero);

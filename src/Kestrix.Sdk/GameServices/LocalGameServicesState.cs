@@ -78,7 +78,7 @@ public sealed class LocalGameServicesState
             return state;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("not an object");
+            var root = DataFile.ReadJson(path) as JsonObject ?? throw new JsonException("not an object");
             state.SignedIn = root["signedIn"]?.GetValue<bool>() ?? false;
             if (root["achievements"] is JsonObject achievements)
             {
@@ -95,18 +95,11 @@ public sealed class LocalGameServicesState
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (DataFile.IsDamage(e))
         {
             Debug.LogWarning("[LocalGameServices] The state file " + path + " cannot be read (" + e.Message + "); it is kept as .damaged and the service starts afresh");
             state = new LocalGameServicesState(path);
-            try
-            {
-                File.Move(path, path + ".damaged", overwrite: true);
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogWarning("[LocalGameServices] Could not set the damaged file aside: " + moveError.Message);
-            }
+            DataFile.SetAside(path, "[LocalGameServices] ");
         }
         return state;
     }

@@ -24,6 +24,7 @@ public sealed class LocalNotifications : ILocalNotifications
     private bool _loaded;
     private bool _dirty;
     private int _nextId = 1;
+    private string? _writeError;
     private LaunchNotification? _launch;
     private DateTime? _lastScheduledAt;
 
@@ -104,7 +105,7 @@ public sealed class LocalNotifications : ILocalNotifications
         if (outcome != NotificationOutcome.Fails)
         {
             var now = SystemClock.UtcNow;
-            id = _nextId++;
+            id = TakeId();
             _scheduled.Add(new ScheduledNotification(id, request, now, now.AddSeconds(Math.Min(request.DelaySeconds, 3.15e9))));
             _scheduled.Sort(static (a, b) => a.FiresAtUtc != b.FiresAtUtc ? a.FiresAtUtc.CompareTo(b.FiresAtUtc) : a.Id.CompareTo(b.Id));
             _lastScheduledAt = now;
@@ -141,6 +142,16 @@ public sealed class LocalNotifications : ILocalNotifications
         return true;
     }
 
+    // Ids stay positive: past the largest one they start again at the lowest one not scheduled.
+    private int TakeId()
+    {
+        if (_nextId is <= 0 or int.MaxValue)
+            _nextId = 1;
+        while (_scheduled.Exists(n => n.Id == _nextId) || _launch?.Id == _nextId)
+            _nextId = _nextId == int.MaxValue - 1 ? 1 : _nextId + 1;
+        return _nextId++;
+    }
+
     /// <summary>Writes the schedule to its file now (when it changed).</summary>
     public void Flush()
     {
@@ -158,8 +169,13 @@ public sealed class LocalNotifications : ILocalNotifications
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _dirty = true;
-            Debug.LogWarning(Tag + "cannot write " + path + " (kept in memory for the next try): " + e.Message);
+            // Retried every frame: the same cause is told once, until a write succeeds or the cause changes.
+            if (e.Message != _writeError)
+                Debug.LogWarning(Tag + "cannot write " + path + " (kept in memory for the next try): " + e.Message);
+            _writeError = e.Message;
+            return;
         }
+        _writeError = null;
     }
 
     internal void Tick()
@@ -194,21 +210,21 @@ public sealed class LocalNotifications : ILocalNotifications
         if (!Settings.WriteFile)
             return;
         var path = _path = Path.Combine(Application.persistentDataPath, Settings.FileName);
-        string text;
+        byte[] bytes;
         try
         {
-            if (!File.Exists(path))
+            if (DataFile.ReadBytes(path) is not { } read)
                 return;
-            text = File.ReadAllText(path);
+            bytes = read;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (DataFile.IsDamage(e))
         {
             Debug.LogWarning(Tag + "cannot read " + path + ", starting with no schedule: " + e.Message);
             return;
         }
         try
         {
-            var root = JsonNode.Parse(text)!.AsObject();
+            var root = DataFile.ParseJson(bytes).AsObject();
             _nextId = Math.Max(1, (int)root["next"]!);
             _lastScheduledAt = ReadDate(root["lastScheduledAt"]);
             if (root["launch"] is JsonObject launch)
@@ -224,7 +240,7 @@ public sealed class LocalNotifications : ILocalNotifications
                     _scheduled.Add(new ScheduledNotification((int)n["id"]!, request, ReadDate(n["at"]) ?? fires, fires));
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or NullReferenceException or InvalidCastException)
+        catch (Exception e) when (DataFile.IsDamage(e))
         {
             Debug.LogWarning(Tag + "the schedule in " + path + " is damaged, starting with none: " + e.Message);
             _scheduled.Clear();

@@ -81,17 +81,17 @@ public sealed class LocalSocialStore
 
     private void Load()
     {
-        string text;
+        byte[] bytes;
         try
         {
-            if (!File.Exists(_file))
+            if (DataFile.ReadBytes(_file) is not { } read)
             {
                 Samples();
                 return;
             }
-            text = File.ReadAllText(_file);
+            bytes = read;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (DataFile.IsDamage(e))
         {
             Debug.LogError(Tag + "cannot read " + _file + ": " + e.Message + "; the sample accounts stand in");
             Samples();
@@ -99,20 +99,15 @@ public sealed class LocalSocialStore
         }
         try
         {
-            Read(JsonNode.Parse(text) as JsonObject ?? throw new JsonException("not an object"));
+            Read(DataFile.ParseJson(bytes) as JsonObject ?? throw new JsonException("not an object"));
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (Exception e) when (DataFile.IsDamage(e))
         {
             Debug.LogError(Tag + "the accounts file " + _file + " is damaged (" + e.Message + "); kept as .bad, the sample accounts stand in");
-            try
-            {
-                File.Move(_file, _file + ".bad", overwrite: true);
-            }
-            catch (Exception m) when (m is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogError(Tag + "cannot keep the damaged file aside: " + m.Message);
-            }
+            DataFile.SetAside(_file, Tag, ".bad");
             Accounts.Clear();
+            SessionUser = null;
+            SessionPermissions.Clear();
             Samples();
         }
     }

@@ -139,4 +139,57 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Contains(Directory.GetFiles(_dir), f => f != PrefsFile + ".bad" && f.EndsWith(".bad", StringComparison.Ordinal)
             && File.ReadAllText(f) == "again broken");
     }
+
+    [Fact]
+    public void AFlippedBitNeverChangesAPreferenceSilently()
+    {
+        PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
+        PlayerPrefs.SetInt("coins", 12);
+        PlayerPrefs.SetString("name", "Ann");
+        PlayerPrefs.SetFloat("volume", 0.5f);
+        PlayerPrefs.Save();
+        PlayerPrefs.SetInt("coins", 4711);
+        PlayerPrefs.SetString("name", "Bo");
+        PlayerPrefs.Save();
+        var sound = File.ReadAllBytes(PrefsFile);
+        var backup = File.ReadAllBytes(PrefsFile + ".bak");
+
+        for (var at = 0; at < sound.Length; at++)
+        {
+            foreach (var bit in new[] { 0x01, 0x04 })
+            {
+                var damaged = (byte[])sound.Clone();
+                damaged[at] ^= (byte)bit;
+                File.WriteAllBytes(PrefsFile, damaged);
+                File.WriteAllBytes(PrefsFile + ".bak", backup);
+                PlayerPrefs.Reset();
+                PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
+
+                var got = (PlayerPrefs.GetInt("coins"), PlayerPrefs.GetString("name"), PlayerPrefs.GetFloat("volume"), PlayerPrefs.HasKey("coins"));
+                // The saved state, or the one before it from the copy; never a mix or a changed value.
+                Assert.True(got == (4711, "Bo", 0.5f, true) || got == (12, "Ann", 0.5f, true),
+                    $"bit {bit} of byte {at} ('{(char)sound[at]}') read as {got}");
+            }
+        }
+    }
+
+    [Fact]
+    public void AFileWithoutItsCheckIsRefused_OlderFilesStillRead()
+    {
+        File.WriteAllText(PrefsFile, "{\"format\":\"kestrix-prefs\",\"version\":1,\"entries\":[{\"key\":\"a\",\"type\":\"int\",\"value\":7}]}");
+        PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
+        Assert.Equal(7, PlayerPrefs.GetInt("a"));
+        PlayerPrefs.SetInt("a", 8);
+        PlayerPrefs.Save();
+
+        var text = File.ReadAllText(PrefsFile);
+        var withoutCheck = System.Text.RegularExpressions.Regex.Replace(text, "\"check\":\\s*\"[0-9a-f]+\",", "");
+        Assert.NotEqual(text, withoutCheck);
+        File.WriteAllText(PrefsFile, withoutCheck);
+        File.Delete(PrefsFile + ".bak");
+        PlayerPrefs.Reset();
+        PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
+        Assert.False(PlayerPrefs.HasKey("a"));
+        Assert.Equal(1, _log.Count("[PlayerPrefs]", LogType.Error));
+    }
 }

@@ -15,12 +15,14 @@ public sealed class GameSession : IDisposable
     private readonly TempDataFolder _folder = new("kestrix-session-");
     private readonly LogCapture _capture;
     private readonly string? _realContent;
+    private readonly bool _preferencesFile;
 
     /// <summary>
     /// Boots the game; <paramref name="contentOverrides"/> replaces content files (relative path to text) for this
-    /// session; <paramref name="keptData"/> is a data folder (of an earlier session) copied in before the boot.
+    /// session; <paramref name="keptData"/> is a data folder (of an earlier session) copied in before the boot;
+    /// <paramref name="preferencesFile"/> keeps the preferences in the data folder's file, as the program does.
     /// </summary>
-    public GameSession(IReadOnlyDictionary<string, string>? contentOverrides = null, string? keptData = null, int width = 540, int height = 960)
+    public GameSession(IReadOnlyDictionary<string, string>? contentOverrides = null, string? keptData = null, int width = 540, int height = 960, bool preferencesFile = false)
     {
         Host = new HeadlessHost().Portrait();
         Host.SetScreenSize(width, height);
@@ -35,6 +37,9 @@ public sealed class GameSession : IDisposable
         UseLanguageFromEnvironment();
         GameLogging.Reset();
         _capture = new LogCapture();
+        _preferencesFile = preferencesFile;
+        if (preferencesFile)
+            PlayerPrefs.UseStore(FilePreferencesStore.InDataFolder());
         KestrixGame.Boot();
         Input = ScriptedInput.Install();
     }
@@ -225,6 +230,8 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        if (_preferencesFile)
+            PlayerPrefs.Reset();
         GameLogging.Reset();
         _capture.Dispose();
         _folder.Dispose();

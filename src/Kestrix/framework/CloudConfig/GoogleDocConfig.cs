@@ -17,7 +17,9 @@ namespace Kestrix.Framework.CloudConfig;
 /// <remarks>
 /// The completion of <see cref="getLatestConfigFromCloud"/> runs exactly once, after the procedure has ended
 /// one way or the other (the configuration download included), and <see cref="loadConfiguration"/> runs once
-/// with it. Only https addresses are fetched.
+/// with it. Only https addresses are fetched. A manifest whose version is not newer than the cache's fetches
+/// nothing. The archive is outside input: it is unpacked off the frame, within its caps and with its CRC
+/// checked, and the cache is replaced only by a whole, sound text, so a failed download leaves it as it was.
 /// </remarks>
 public abstract class GoogleDocConfig : Component
 {
@@ -33,6 +35,10 @@ public abstract class GoogleDocConfig : Component
     /// <summary>Seconds the manifest and the archive downloads may take (settings).</summary>
     public float manifestTimeout = 5f;
     public float configurationTimeout = 10f;
+
+    /// <summary>Bytes the configuration text and the whole archive may unpack to (settings); a larger archive is refused.</summary>
+    public long maxConfigurationBytes = 4L * 1024 * 1024;
+    public long maxArchiveBytes = 16L * 1024 * 1024;
 
     private List<Action>? _pendingCompletions;
     private bool _finished;
@@ -151,6 +157,16 @@ public abstract class GoogleDocConfig : Component
             onFailure?.Invoke("", "Asset version is too old.");
             yield break;
         }
+        var cached = cachedVersion();
+        if (cached >= version)
+        {
+            KDebug.LogGreen("[S3 CONFIG] " + configurationName + " version " + cached.ToString(CultureInfo.InvariantCulture)
+                + " is cached, the manifest names " + version.ToString(CultureInfo.InvariantCulture) + ": nothing to download");
+            _isBootstrapped = true;
+            loadConfiguration();
+            onComplete();
+            yield break;
+        }
         var url = configurationUri();
         if (!isSecure(url))
         {
@@ -169,7 +185,7 @@ public abstract class GoogleDocConfig : Component
     private void configurationDownloaded(WebRequest www, Action onComplete, Action<string, string>? onFailure)
     {
         KDebug.LogLtBlue("[ASSET BUNDLE] www download complete");
-        var bundle = AssetBundle.LoadFromMemory(www.data);
+        var bundle = AssetBundle.LoadFromMemory(www.data, new AssetBundleLimits(maxConfigurationBytes, maxArchiveBytes));
         KDebug.LogLtBlue("[ASSET BUNDLE] www download: " + (bundle?.ToString() ?? "null"));
         if (bundle == null)
         {
@@ -178,8 +194,18 @@ public abstract class GoogleDocConfig : Component
             return;
         }
         var assetName = localConfigFile?.name ?? "";
-        var asset = bundle.LoadTextAsset(assetName);
-        bundle.Unload(false);
+        var request = bundle.LoadTextAssetAsync(assetName);
+        request.completed += _ =>
+        {
+            bundle.Unload(false);
+            if (this == null)
+                return;
+            configurationUnpacked(request.asset, assetName, onComplete, onFailure);
+        };
+    }
+
+    private void configurationUnpacked(TextAsset? asset, string assetName, Action onComplete, Action<string, string>? onFailure)
+    {
         if (asset == null)
         {
             KDebug.LogError("[S3 CONFIG] the archive holds no text asset named \"" + assetName + "\"");
@@ -187,14 +213,52 @@ public abstract class GoogleDocConfig : Component
             return;
         }
         var cachePath = localConfigCacheFilepath();
-        if (cachePath.Length > 0)
+        var text = asset.text;
+        var versionText = version.ToString(CultureInfo.InvariantCulture);
+        // The cache is written off the frame too: a flushed write of megabytes would stall it.
+        _ = Task.Run(() =>
         {
-            SystemHelper.saveStringToFile(asset.text, cachePath);
-            SystemHelper.saveStringToFile(version.ToString(CultureInfo.InvariantCulture), cachePath + "_version");
+            var cached = cachePath.Length == 0 || writeCache(text, versionText, cachePath);
+            MainThread.Post(() =>
+            {
+                if (this == null)
+                    return;
+                if (!cached)
+                {
+                    onFailure?.Invoke("", "The configuration could not be cached.");
+                    return;
+                }
+                KDebug.LogRed("Loading " + configurationName + " version " + versionText + " from cloud");
+                loadConfiguration();
+                onComplete();
+            });
+        });
+    }
+
+    // The text first: a version written only after its text never names a text the cache lacks.
+    private static bool writeCache(string text, string versionText, string cachePath)
+    {
+        try
+        {
+            if (!SystemHelper.saveStringToFile(text, cachePath))
+                return false;
+            SystemHelper.saveStringToFile(versionText, cachePath + "_version");
+            return true;
         }
-        KDebug.LogRed("Loading " + configurationName + " version " + version.ToString(CultureInfo.InvariantCulture) + " from cloud");
-        loadConfiguration();
-        onComplete();
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Debug.LogError("[S3 CONFIG] the configuration could not be cached: " + e.Message);
+            return false;
+        }
+    }
+
+    // The version the cache was downloaded at; -1 without a cache or a readable version.
+    private int cachedVersion()
+    {
+        var cachePath = localConfigCacheFilepath();
+        if (cachePath.Length == 0 || !File.Exists(cachePath) || !File.Exists(cachePath + "_version"))
+            return -1;
+        return MathfExtensions.parseInt((SystemHelper.stringWithContentsOfFile(cachePath + "_version") ?? "").Trim(), -1);
     }
 
     private Action<string, string> failureAction() => (_, error) =>

@@ -144,7 +144,7 @@ public sealed partial class GameStateController : BootableComponent
             return;
         }
         var cloud = PlatformSpecificCloudSave.instance;
-        cloud.setString(CloudSaveKeys.gameState, stateHolder.storeAsString());
+        cloud.setString(CloudSaveKeys.gameState, stateHolder.storeAsCheckedString());
         cloud.setString(CloudSaveKeys.gameID, stateHolder.stringForKey(StateKeys.gameID, null));
         KDebug.LogYellow("[GameStateController] Cloud saving...");
         cloud.saveToCloud();

@@ -111,6 +111,24 @@ public sealed partial class PersistentStorage
         }
     }
 
+    /// <summary>
+    /// The plain text form with the whole-text check line that files carry, for the cloud record: a damaged copy
+    /// is then refused whole. Readers that predate the check skip its line.
+    /// </summary>
+    public string storeAsCheckedString()
+    {
+        var buffer = ArrayPool<char>.Shared.Rent(PlainLength());
+        try
+        {
+            var length = WritePlain(buffer, withCheck: true);
+            return new string(buffer, 0, length);
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(buffer);
+        }
+    }
+
     /// <summary>Writes the older unscrambled form (checksum, line feed, key tab value line feed per entry).</summary>
     public bool saveToFile(string file)
     {
@@ -149,10 +167,11 @@ public sealed partial class PersistentStorage
         for (var i = 1; whole && i < entriesEnd; i++)
         {
             var parts = lines[i].Split('\t');
-            if (parts.Length < 2)
+            if (parts.Length != 2)
             {
-                // Only a damaged text has a line without a separator (the empty line after the last break aside).
-                whole = lines[i].Length == 0;
+                // Only a damaged text has a line without a separator (the empty line after the last break aside),
+                // or with two: no stored key or value holds one.
+                whole = parts.Length == 1 && lines[i].Length == 0;
                 continue;
             }
             prefMap[parts[0]] = parts[1];
@@ -172,6 +191,16 @@ public sealed partial class PersistentStorage
         var digits = text.StartsWith('-') ? text.AsSpan(1) : text.AsSpan();
         return !digits.IsEmpty && !digits.ContainsAnyExceptInRange('0', '9')
             && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    }
+
+    // Whether the text's last entry line is a check line (whether it holds is for the parse to tell).
+    private static bool HasCheckLine(string plain)
+    {
+        if (!plain.EndsWith(lineBreak, StringComparison.Ordinal))
+            return false;
+        var end = plain.Length - lineBreak.Length;
+        var start = end == 0 ? -1 : plain.LastIndexOf(lineBreak, end - 1, StringComparison.Ordinal);
+        return start >= 0 && IsCheckLine(plain[(start + lineBreak.Length)..end]);
     }
 
     private static bool IsCheckLine(string line) => line.StartsWith(CheckPrefix, StringComparison.Ordinal) && !line.Contains('\t');

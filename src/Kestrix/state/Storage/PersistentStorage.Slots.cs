@@ -50,6 +50,11 @@ public sealed partial class PersistentStorage
     /// but none verifies, the player's state is lost and the preferences are cleared with it; a first start
     /// (no save file at all) keeps them, since they hold only what this boot has written (its cold-start count).
     /// </summary>
+    /// <remarks>
+    /// NOTE: a file cut just before its check line reads like one written before the check existed. Once any save
+    /// file carries the check, this store writes it, so a file without one is damage; only a store whose files all
+    /// predate the check loads them on their sum alone.
+    /// </remarks>
     public bool loadFromFile()
     {
         if (string.IsNullOrEmpty(persistentPath))
@@ -57,9 +62,13 @@ public sealed partial class PersistentStorage
         var candidates = saveFileCandidates(persistentPath);
         if (candidates.Count > 0)
             stateHasChanged = true;
-        foreach (var candidate in candidates)
+        var plains = candidates.Select(readPlainV2).ToList();
+        var checkWritten = plains.Exists(p => p != null && HasCheckLine(p));
+        foreach (var plain in plains)
         {
-            if (loadAndVerifyV2(candidate))
+            if (plain != null && checkWritten && !HasCheckLine(plain))
+                KDebug.LogError(LoadFailure);
+            else if (plain != null && Parse(plain, LoadFailure))
                 return true;
             KDebug.LogBlue("BAD FILE, CHECKING THE NEXT ONE");
         }
@@ -106,7 +115,10 @@ public sealed partial class PersistentStorage
         return rest.IsEmpty || rest.SequenceEqual(OnlineSuffix);
     }
 
-    private bool loadAndVerifyV2(string file)
+    private const string LoadFailure = "[PersistentStorage] loadAndVerifyV2 - Checksum comparison failed so am clearing content";
+
+    // The plain text form of a save file; null (logged) when it is missing, empty, unreadable or wrongly escaped.
+    private string? readPlainV2(string file)
     {
         string? raw;
         try
@@ -119,16 +131,15 @@ public sealed partial class PersistentStorage
             raw = null;
         }
         if (string.IsNullOrEmpty(raw))
-            return false;
-        const string failure = "[PersistentStorage] loadAndVerifyV2 - Checksum comparison failed so am clearing content";
+            return null;
         var scrambled = Unescape(raw);
         if (scrambled == null)
         {
-            KDebug.LogError(failure);
+            KDebug.LogError(LoadFailure);
             prefMap.Clear();
-            return false;
+            return null;
         }
-        return Parse(unobfuscate(scrambled, version2Sig), failure);
+        return unobfuscate(scrambled, version2Sig);
     }
 
     private bool WriteScrambled(string target)

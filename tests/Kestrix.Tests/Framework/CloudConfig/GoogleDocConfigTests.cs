@@ -68,6 +68,67 @@ public sealed class GoogleDocConfigTests : IDisposable
         Assert.False(File.Exists(config.localConfigCacheFilepath()));
     }
 
+    private void Cache(string text, string version)
+    {
+        File.WriteAllText(config.localConfigCacheFilepath(), text);
+        File.WriteAllText(config.localConfigCacheFilepath() + "_version", version);
+    }
+
+    [Theory]
+    [InlineData("15")]
+    [InlineData("14")]
+    public void AManifestNotNewerThanTheCacheFetchesNothing(string manifest)
+    {
+        Cache("speed\t2\t\n", "15");
+        server.Manifest = manifest;
+        Run();
+        Assert.Equal(["/cfg/1.4/manifest"], server.Paths);
+        Assert.Equal((1, 1, "speed\t2\t\n"), (completions, config.loads, config.loaded));
+        Assert.Equal("15", File.ReadAllText(config.localConfigCacheFilepath() + "_version"));
+    }
+
+    [Theory]
+    [InlineData("entry beyond its cap", "an entry may have")]
+    [InlineData("archive beyond its cap", "an archive may have")]
+    [InlineData("damaged entry", "its CRC-32 does not match")]
+    public void AnArchiveRefusedLeavesTheCacheAndTheConfigurationAsTheyWere(string archive, string logged)
+    {
+        Cache("speed\t2\t\n", "9");
+        config.maxConfigurationBytes = 1024;
+        config.maxArchiveBytes = 2048;
+        server.Archive = archive switch
+        {
+            "entry beyond its cap" => CloudConfigServer.Zip(("tuning.txt", new string('9', 4096))),
+            "archive beyond its cap" => CloudConfigServer.Zip(("tuning.txt", "speed\t3\t\n"), ("a.txt", new string('a', 1000)), ("b.txt", new string('b', 1000)), ("c.txt", new string('c', 1000))),
+            _ => Damaged(CloudConfigServer.Zip(("tuning.txt", "speed\t3\t\n"))),
+        };
+        Run();
+        Assert.Equal((1, 1, "speed\t2\t\n"), (completions, config.loads, config.loaded));
+        Assert.Equal(("speed\t2\t\n", "9"), (File.ReadAllText(config.localConfigCacheFilepath()), File.ReadAllText(config.localConfigCacheFilepath() + "_version")));
+        Assert.True(world.Log.Contains(logged), logged);
+    }
+
+    // One byte of the entry's deflated data changed: the archive still opens and unpacks.
+    private static byte[] Damaged(byte[] zip)
+    {
+        for (var at = 40; at < zip.Length; at++)
+        {
+            var copy = (byte[])zip.Clone();
+            copy[at] ^= 0x80;
+            try
+            {
+                using var archive = new System.IO.Compression.ZipArchive(new MemoryStream(copy), System.IO.Compression.ZipArchiveMode.Read);
+                using var reader = new StreamReader(archive.Entries[0].Open());
+                if (reader.ReadToEnd() != "speed\t3\t\n")
+                    return copy;
+            }
+            catch (InvalidDataException)
+            {
+            }
+        }
+        throw new InvalidOperationException("no quiet damage found");
+    }
+
     [Theory]
     [InlineData("http")]
     [InlineData("untrusted")]

@@ -90,4 +90,31 @@ public sealed class LocalNotificationsTests : IDisposable
         Assert.Empty(notes.Service.Scheduled);
         Assert.False(notes.Service.Tap(99));
     }
+
+    [Fact]
+    public void AScheduleFileThatCannotBeWrittenIsToldOnceAndWrittenWhenItCanBe()
+    {
+        var file = Path.Combine(world.DataPath, "local-notifications.json");
+        Directory.CreateDirectory(file);
+        var notes = ScriptedNotifications.Install();
+        notes.Service.Schedule(Note("a", 600));
+        world.Host.StepSeconds(9);
+        Assert.Equal(1, world.Log.Count("[LocalNotifications] cannot write"));
+
+        Directory.Delete(file);
+        world.Step(2);
+        Assert.True(File.Exists(file));
+        Assert.Equal(["a"], new LocalNotifications().Scheduled.Select(n => n.Request.Title));
+    }
+
+    [Fact]
+    public void IdsStayPositivePastTheLargestStoredOne()
+    {
+        File.WriteAllText(Path.Combine(world.DataPath, "local-notifications.json"),
+            "{\"next\": 2147483647, \"scheduled\": [{\"id\": 1, \"title\": \"kept\", \"message\": \"\", \"delay\": 60, \"silent\": false, \"fires\": \"2099-01-01T00:00:00.000Z\"}]}");
+        var notes = new LocalNotifications();
+        var ids = new[] { notes.Schedule(Note("a", 60)), notes.Schedule(Note("b", 60)), notes.Schedule(Note("c", 60)) };
+        Assert.All(ids, id => Assert.True(id > 0, "id " + id));
+        Assert.Equal(4, notes.Scheduled.Select(n => n.Id).Distinct().Count());
+    }
 }

@@ -142,4 +142,23 @@ public sealed class CloudSaveTests : IDisposable
         Assert.Equal(LocalID, record["gameid"]);
         Assert.True(PersistentStorage.storageFromString((string)record["gamestate"]!).hasKey("cgid"));
     }
+
+    [Fact]
+    public void ARecordThisStoreWroteIsRefusedWholeOnceDamaged()
+    {
+        DeviceInfo.useDeviceInfo(new DeviceInfo(new DeviceProfile { isEditor = true }));
+        Boot(cloud: true, platform: RuntimePlatform.LinuxPlayer);
+        world.Host.StepSeconds(1.5f);
+        store.saveStateToPlatformCloud();
+        var record = (Dictionary<string, object?>)GenericsJSONParser.JsonDecode(File.ReadAllText(Path.Combine(world.DataPath, "fakeICloudSave")))!;
+        var text = (string)record["gamestate"]!;
+
+        // The game id's characters in another order: the plain sum cannot tell.
+        var id = LocalID;
+        var damaged = text.Replace(id, new string([.. id.Reverse()]), StringComparison.Ordinal);
+        Assert.NotEqual(text, damaged);
+        PlatformSpecificCloudSave.instance.cloudStoreDidChange(new Dictionary<string, object?> { ["gamestate"] = damaged, ["gameid"] = "bbbbbbbb-0000-0000-0000-000000000000" });
+        Assert.False(store.cloudSaveChoiceNeedsToBeShown);
+        Assert.True(world.Log.Contains("empty or failed its checksum"));
+    }
 }

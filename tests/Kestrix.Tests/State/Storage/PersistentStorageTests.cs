@@ -229,15 +229,37 @@ public sealed class PersistentStorageTests : IDisposable
         File.SetLastWriteTimeUtc(newest, new DateTime(2030, 1, 2));
         Assert.Equal("10", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("coins", null));
 
-        // A file written before the check line existed has only its plain sum, which a swap keeps.
-        File.WriteAllText(newest, PersistentStorage.scrambleForFile("99%$%coins!%#%!21%$%".Replace("99", (PersistentStorage.checksumForString("coins") + '2' + '1').ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)));
-        File.SetLastWriteTimeUtc(newest, new DateTime(2030, 1, 2));
-        Assert.Equal("21", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("coins", null));
-
         // A broken escape in the file's text is damage too.
         File.WriteAllText(newest, File.ReadAllText(BasePath + ".2.1") + "\uE000");
         File.SetLastWriteTimeUtc(newest, new DateTime(2030, 1, 2));
         Assert.Equal("10", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("coins", null));
+
+        // A store of files written before the check line existed has only their plain sum, which a swap keeps.
+        File.Delete(BasePath + ".2.1");
+        File.WriteAllText(newest, PersistentStorage.scrambleForFile("99%$%coins!%#%!21%$%".Replace("99", (PersistentStorage.checksumForString("coins") + '2' + '1').ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)));
+        Assert.Equal("21", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("coins", null));
+    }
+
+    [Fact]
+    public void AFileCutBeforeItsCheckLineNeverPassesForAnOlderOne()
+    {
+        var store = new PersistentStorage();
+        store.setFilePath(BasePath);
+        store.setString("coins", "10");
+        store.save();
+        store.setString("coins", "12");
+        store.save();
+        File.SetLastWriteTimeUtc(BasePath + ".2.1", new DateTime(2030, 1, 1));
+        File.SetLastWriteTimeUtc(BasePath + ".2.2", new DateTime(2030, 1, 2));
+
+        // The older slot cut just before its check line, and touched by the damage: it now looks newest.
+        var older = BasePath + ".2.1";
+        var plain = PersistentStorage.unscrambleFile(File.ReadAllText(older))!;
+        File.WriteAllText(older, PersistentStorage.scrambleForFile(plain[..plain.IndexOf("crc32:", StringComparison.Ordinal)]));
+        File.SetLastWriteTimeUtc(older, new DateTime(2030, 1, 3));
+
+        Assert.Equal("12", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("coins", null));
+        Assert.Equal(1, world.Log.Count("BAD FILE, CHECKING THE NEXT ONE"));
     }
 
     [Theory]
@@ -318,5 +340,55 @@ public sealed class PersistentStorageTests : IDisposable
         var time = File.GetLastWriteTimeUtc(path);
         File.WriteAllBytes(path, bytes);
         File.SetLastWriteTimeUtc(path, time);
+    }
+
+    private static PersistentStorage RealisticState()
+    {
+        var state = PersistentStorage.storageFromString(null);
+        state.setString("cgid", "aaaaaaaa-1111-2222-3333-444444444444");
+        state.setString("pto", "3,7,4321");
+        state.setString("coins", "1250");
+        state.setString("tclkg", "2026-12-01T10:00:00Z");
+        state.setString("sfg", "True");
+        state.setString("items", "axe:3|bomb:1|magnet:0");
+        state.setString("name", "Mira \u00e9\u65e5");
+        for (var i = 0; i < 12; i++)
+            state.setString("ach_" + i, (i * 37).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return state;
+    }
+
+    // Damage of the kinds a cloud text meets: flipped, lost, doubled, moved or cut characters, seeded.
+    private static string Damaged(string text, System.Random random)
+    {
+        var at = random.Next(text.Length);
+        var span = Math.Min(text.Length - at, 1 + random.Next(12));
+        return random.Next(6) switch
+        {
+            0 => text[..at] + (char)(text[at] ^ (1 << random.Next(16))) + text[(at + 1)..],
+            1 => text.Remove(at, span),
+            2 => text.Insert(at, text.Substring(at, span)),
+            3 => text[..at],
+            4 => text.Insert(random.Next(text.Length), text.Substring(at, span)).Remove(at, span),
+            _ => text.Insert(at, ((char)random.Next(32, 127)).ToString()),
+        };
+    }
+
+    [Fact]
+    public void ADamagedCloudTextIsRefusedWholeNeverReadAsHalfAState()
+    {
+        var sound = RealisticState();
+        var keys = sound.allKeys().Order(StringComparer.Ordinal).ToList();
+        var text = sound.storeAsCheckedString();
+        Assert.Equal(keys, PersistentStorage.storageFromString(text).allKeys().Order(StringComparer.Ordinal));
+        var random = new System.Random(2104);
+        var half = new List<string>();
+        for (var n = 0; n < 20000; n++)
+        {
+            var damaged = Damaged(text, random);
+            var read = PersistentStorage.storageFromString(damaged);
+            if (read.count != 0 && (read.count != sound.count || keys.Exists(k => read.stringForKey(k, null) != sound.stringForKey(k, null))))
+                half.Add(damaged);
+        }
+        Assert.Empty(half);
     }
 }

@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Kestrix.Engine.Storage;
+
+/// <summary>
+/// Defensive reading of the small files kept in the data folder (preferences, the stand-ins' state files).
+/// </summary>
+/// <remarks>
+/// NOTE: these files outlive the program and can be cut short, flipped or edited by hand. A reader parses them
+/// strictly (a member twice, nesting beyond <see cref="MaxDepth"/> or a file beyond its size cap is damage, not
+/// something to resolve later) and treats every exception its reading throws as damage (<see cref="IsDamage"/>):
+/// one log line, a neutral state, and the file set aside (<see cref="SetAside"/>) so no later boot trips on it.
+/// </remarks>
+public static class DataFile
+{
+    /// <summary>The largest data file read by default, 16 MiB; a larger one is damage.</summary>
+    public const long DefaultMaxBytes = 16L * 1024 * 1024;
+
+    /// <summary>The deepest nesting of a data file.</summary>
+    public const int MaxDepth = 32;
+
+    /// <summary>Strict JSON: no member twice, no comments or trailing commas, bounded depth.</summary>
+    public static readonly JsonDocumentOptions Strict = new() { AllowDuplicateProperties = false, MaxDepth = MaxDepth };
+
+    /// <summary>
+    /// The file's bytes, or null when it does not exist. Throws <see cref="InvalidDataException"/> beyond
+    /// <paramref name="maxBytes"/>, and the platform's exceptions when it cannot be read.
+    /// </summary>
+    public static byte[]? ReadBytes(string path, long maxBytes = DefaultMaxBytes)
+    {
+        if (!File.Exists(path))
+            return null;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (stream.Length > maxBytes)
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"{stream.Length} bytes, more than the {maxBytes} allowed"));
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>
+    /// The file parsed strictly as JSON, or null when it does not exist; throws on damage (see <see cref="ReadBytes"/>,
+    /// <see cref="ParseJson(byte[])"/>).
+    /// </summary>
+    public static JsonNode? ReadJson(string path, long maxBytes = DefaultMaxBytes) =>
+        ReadBytes(path, maxBytes) is { } bytes ? ParseJson(bytes) : null;
+
+    /// <summary>UTF-8 JSON parsed strictly; throws <see cref="JsonException"/> on any damage.</summary>
+    public static JsonNode ParseJson(byte[] utf8) =>
+        JsonNode.Parse(utf8, null, Strict) ?? throw new JsonException("null instead of a value");
+
+    /// <summary>JSON text parsed strictly; throws <see cref="JsonException"/> on any damage.</summary>
+    public static JsonNode ParseJson(string text) =>
+        JsonNode.Parse(text, null, Strict) ?? throw new JsonException("null instead of a value");
+
+    /// <summary>
+    /// True for every exception reading a damaged or unreadable file can raise (wrong types, numbers out of range,
+    /// members twice, I/O); false only for those no file content explains.
+    /// </summary>
+    public static bool IsDamage(Exception e) => e is not (OutOfMemoryException or StackOverflowException or ThreadInterruptedException);
+
+    /// <summary>
+    /// Continues a CRC-32 (the common reflected polynomial) over <paramref name="bytes"/>: start with 0xFFFFFFFF and
+    /// invert the last result.
+    /// </summary>
+    public static uint Crc32(ReadOnlySpan<byte> bytes, uint crc)
+    {
+        var table = CrcTable;
+        foreach (var b in bytes)
+            crc = table[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        return crc;
+    }
+
+    private static readonly uint[] CrcTable = BuildCrcTable();
+
+    private static uint[] BuildCrcTable()
+    {
+        var table = new uint[256];
+        for (var n = 0u; n < 256; n++)
+        {
+            var c = n;
+            for (var k = 0; k < 8; k++)
+                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            table[n] = c;
+        }
+        return table;
+    }
+
+    /// <summary>
+    /// Moves a damaged file aside as <paramref name="path"/> + <paramref name="suffix"/> (replacing an older one), so
+    /// the next write starts a sound file; logs with <paramref name="tag"/> when even that fails. The kept path, or null.
+    /// </summary>
+    public static string? SetAside(string path, string tag, string suffix = ".damaged")
+    {
+        var target = path + suffix;
+        try
+        {
+            if (!File.Exists(path))
+                return null;
+            File.Move(path, target, overwrite: true);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning(tag + "could not set the damaged file " + path + " aside: " + e.Message);
+            return null;
+        }
+    }
+}

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Kestrix.Sdk.GameServices;
@@ -18,12 +17,12 @@ public static class LocalGameServicesProfile
             return fallback;
         try
         {
-            var name = (JsonNode.Parse(File.ReadAllText(path)) as JsonObject)?["displayName"] is JsonValue value && value.TryGetValue<string>(out var text) ? text.Trim() : "";
+            var name = (DataFile.ReadJson(path) as JsonObject)?["displayName"] is JsonValue value && value.TryGetValue<string>(out var text) ? text.Trim() : "";
             if (name.Length > 0)
                 return name.Length > MaxLength ? name[..MaxLength] : name;
             Debug.LogWarning("[LocalGameServices] The profile " + path + " names no player (\"displayName\"); shown as \"" + fallback + "\"");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (DataFile.IsDamage(e))
         {
             Debug.LogWarning("[LocalGameServices] The profile " + path + " cannot be read (" + e.Message + "); shown as \"" + fallback + "\"");
         }

@@ -38,6 +38,7 @@ public sealed class LocalGameServicesScreensTests : IDisposable
     [InlineData("{\"displayName\": \"\"}", "Local Player", 1)]
     [InlineData("{\"displayName\": 7}", "Local Player", 1)]
     [InlineData("not json", "Local Player", 1)]
+    [InlineData("{\"displayName\": \"A\", \"displayName\": \"B\"}", "Local Player", 1)]
     public void TheLeaderboardShowsThePlayerByTheProfilesNameOrAReadableDefault(string? profile, string shown, int warnings)
     {
         if (profile is not null)

@@ -27,6 +27,12 @@ public sealed class EventSystem : Component
     /// <summary>Whether the module sends move, submit and cancel from keys and controllers.</summary>
     public bool sendNavigationEvents { get; set; } = true;
 
+    /// <summary>
+    /// When set, moves find only selectables under this transform, so a modal screen keeps the selection to
+    /// itself; null lets moves reach every selectable.
+    /// </summary>
+    public Transform? navigationRoot { get; set; }
+
     /// <summary>The selected object, or null.</summary>
     public GameObject? currentSelectedGameObject => _selected != null ? _selected : null;
 

@@ -5,7 +5,7 @@ namespace Kestrix.Play.Aiming;
 
 /// <summary>
 /// Aiming's view of the game-controller input, read each frame from the scene's controller-support service:
-/// the last input type, the navigation's x and whether fire was pressed. Without the service (one warning)
+/// the last input type, the navigation's x and whether fire or submit was pressed. Without the service (one warning)
 /// aiming is by finger and mouse only.
 /// </summary>
 public sealed class ControllerAimControls : IAimControls
@@ -38,5 +38,6 @@ public sealed class ControllerAimControls : IAimControls
 
     public float navigateX => service?.PlayerActions?.Navigate.x ?? 0f;
 
-    public bool firePressed => service?.PlayerActions?.Fire.wasPressed ?? false;
+    // Submit (Return) throws too, as a release does.
+    public bool firePressed => service?.PlayerActions is { } a && (a.Fire.wasPressed || a.UISubmit.wasPressed);
 }

@@ -53,6 +53,27 @@ internal static class ControllerObjects
         return image;
     }
 
+    /// <summary>The frame around the keyboard's or controller's selection, over everything on <paramref name="root"/>.</summary>
+    public static SelectionFrame SelectionFrame(Transform root)
+    {
+        var holder = UiBuild.Stretch("SelectionFrame", root);
+        var frame = holder.gameObject.AddComponent<SelectionFrame>();
+        RectTransform Side(string name)
+        {
+            var side = UiBuild.Box(name, holder, Vector2.zero, Vector2.zero);
+            var image = side.gameObject.AddComponent<Image>();
+            image.color = ControllerDefaultSelectUI.ButtonHightlightColorController;
+            image.raycastTarget = false;
+            side.gameObject.SetActive(false);
+            return side;
+        }
+        frame.top = Side("Top");
+        frame.bottom = Side("Bottom");
+        frame.left = Side("Left");
+        frame.right = Side("Right");
+        return frame;
+    }
+
     /// <summary>Lets the manager drive the interface module's submit, cancel and move.</summary>
     public static void Attach(PointerInputModule module)
     {

@@ -265,4 +265,37 @@ public sealed class KeysAndPadGameTests
     }
 
     private const string CharacterSelectionGroup = "CharacterSelection";
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void EverySelectionTheKeysReachIsFramedAtBothScreenShapes(int width, int height)
+    {
+        using var game = new GameSession(width: width, height: height);
+        var p = new Player(game, Hands.Keyboard);
+        ToTitle(game);
+        UntilIn(game, ScreenNames.MainMenu);
+        var frame = Kestrix.Engine.Core.Object.FindObjectOfType<SelectionFrame>()!;
+        game.Check("no frame for a touch player", () => frame.framed == null);
+        p.Reach("LeaderboardButton");
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            game.Check("the frame stands around " + Selected(), () => frame.framed != null && frame.framed.name == Selected() && frame.top!.gameObject.activeInHierarchy);
+            seen.Add(Selected());
+            if (i == 0)
+                game.Screenshot($"keys-frame-round-button-{width}x{height}");
+            p.Move(Vector2.up, "up");
+        }
+        game.Screenshot($"keys-frame-menu-{width}x{height}");
+        game.Check("the moves went somewhere, never to the start boost that is shrunk away until offered",
+            () => seen.Count > 1 && !seen.Contains("StartBoostButton"));
+
+        p.Reach("PlayButton");
+        p.Submit("play");
+        game.Until("aiming", () => IsAiming(), 600);
+        game.Check("no selection in play, so no frame", () => (Selected(), frame.framed == null), ("", true));
+        game.Host.StepSeconds(0.5);
+        game.Screenshot($"keys-hints-{width}x{height}");
+    }
 }

@@ -23,6 +23,9 @@ internal static class ControllerObjects
         ["AreYouSureCharacterUnlock"] = "UnlockNoButton",
     };
 
+    // Questions asked anew each time: they start on their default answer, not the last one given.
+    private static readonly HashSet<string> Questions = new(StringComparer.Ordinal) { "AreYouSure", "AreYouSureCharacterUnlock" };
+
     // Screens that share the navigation with what stands around them (the menu's bars); every other screen keeps it.
     private static readonly HashSet<string> OpenScreens = new(StringComparer.Ordinal) { "FitoutPanel" };
 
@@ -114,6 +117,7 @@ internal static class ControllerObjects
         var select = panel.GetComponent<ControllerDefaultSelectUI>() ?? panel.AddComponent<ControllerDefaultSelectUI>();
         select.DefaultSelectedElement = first ?? select.DefaultSelectedElement ?? FirstButton(panel);
         select.modal = !OpenScreens.Contains(panel.name) && panel.GetComponent<CloseButtonPanelControl>() == null;
+        select.remembersSelection = !Questions.Contains(panel.name);
         return select;
     }
 

@@ -33,6 +33,12 @@ public sealed class EventSystem : Component
     /// </summary>
     public Transform? navigationRoot { get; set; }
 
+    /// <summary>
+    /// The frame in which a submit last went to a selected object (-1 before any), so that game code sharing the
+    /// key (a throw on the same button) can leave a press the interface used alone.
+    /// </summary>
+    public int lastSubmitFrame { get; internal set; } = -1;
+
     /// <summary>The selected object, or null.</summary>
     public GameObject? currentSelectedGameObject => _selected != null ? _selected : null;
 

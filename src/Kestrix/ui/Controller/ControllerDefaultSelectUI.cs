@@ -32,6 +32,12 @@ public sealed class ControllerDefaultSelectUI : Component
     /// </summary>
     public bool holdsNoSelection { get; set; }
 
+    /// <summary>
+    /// False for a screen that asks a new question each time (a yes-or-no dialog): it starts on its default
+    /// element every time it comes in, not on the answer given last time.
+    /// </summary>
+    public bool remembersSelection { get; set; } = true;
+
     // Enabled components, newest last: the newest (the screen on top) picks the selection when there is none.
     private static readonly List<ControllerDefaultSelectUI> Enabled = [];
 
@@ -56,6 +62,8 @@ public sealed class ControllerDefaultSelectUI : Component
         }
         Enabled.Remove(this);
         Enabled.Add(this);
+        if (!remembersSelection)
+            lastSelectedElement = null;
         ApplyNavigationRoot();
         manager = ControllerSupportManager.instance;
         if (manager == null)

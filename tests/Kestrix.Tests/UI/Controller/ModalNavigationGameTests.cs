@@ -65,4 +65,44 @@ public sealed class ModalNavigationGameTests
         game.Until("aiming again, the bomb kept", () => AimingIsOn && !PanelShowing && !Thrower.holder!.activeSelf, 240);
         game.Check("still one bomb", () => Overseer.bombCount, 1);
     }
+
+    [Fact]
+    public void QuestionsThatLoseSomethingStartOnTheAnswerThatKeepsItEveryTime()
+    {
+        using var game = new GameSession(TwoSquaresARow());
+        StartGame(game);
+        for (var visit = 1; visit <= 2; visit++)
+        {
+            Key(game, KeyCode.Escape, "pause");
+            UntilIn(game, ScreenNames.PausePanel);
+            if (visit == 1)
+            {
+                game.Until("resume is selected", () => Selected() == "ResumeButton", 30);
+                for (var i = 0; i < 3; i++)
+                    Key(game, KeyCode.DownArrow, "down to the main menu button");
+            }
+            // The pause screen remembers its button; the question does not remember its answer.
+            game.Until("main menu", () => Selected() == "MainMenuButton", 30);
+            Key(game, KeyCode.Return, "leave the game?");
+            game.Until("the question starts on no, visit " + visit, () => Showing(Kestrix.UI.Dialogs.AreYouSurePopup.GroupName) && Selected() == "NoButton", 60);
+            Key(game, KeyCode.LeftArrow, "over to yes");
+            game.Check("yes can be reached", Selected, "YesButton");
+            // Left on yes, the first answer is given by the back key; the second question must not start on yes.
+            if (visit == 1)
+                Key(game, KeyCode.Escape, "the back key answers no");
+            else
+            {
+                Key(game, KeyCode.RightArrow, "back to no");
+                Key(game, KeyCode.Return, "no");
+            }
+            game.Until("the game goes on, aiming, the answer threw nothing", () => Overseer.gameIsRunning && AimingIsOn && !Showing(ScreenNames.PausePanel), 240);
+            game.Check("no axe left the launcher", () => Overseer.axesLaunchedThisSession, 0);
+        }
+        LoseTheGame(game);
+        ThroughEndScreensToTitle(game);
+        Key(game, KeyCode.Escape, "quit?");
+        game.Until("the quit question starts on no", () => Showing(Kestrix.UI.Dialogs.AreYouSurePopup.GroupName) && Selected() == "NoButton", 60);
+        Key(game, KeyCode.Return, "no");
+        game.Until("the menu stays", () => IsIn(ScreenNames.MainMenu) && !Showing(Kestrix.UI.Dialogs.AreYouSurePopup.GroupName), 240);
+    }
 }

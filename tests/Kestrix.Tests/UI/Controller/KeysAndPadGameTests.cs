@@ -128,6 +128,7 @@ public sealed class KeysAndPadGameTests
         using var game = new GameSession(TwoSquaresARow());
         var p = new Player(game, hands);
         var hint = hands == Hands.Keyboard ? "KeyHint" : "PadHint";
+        var otherHint = hands == Hands.Keyboard ? "PadHint" : "KeyHint";
         var type = hands == Hands.Keyboard ? ControllerSupportManager.InputType.Keyboard : ControllerSupportManager.InputType.Controller;
 
         // The first play: the aim starts at once, the tutorial shows the keys instead of the finger.
@@ -144,7 +145,8 @@ public sealed class KeysAndPadGameTests
         game.Screenshot($"keys-{p.Name}-first-play");
         p.Submit("throw");
         game.Check("the volley is off", () => Overseer.axesLaunchedThisSession > 0);
-        game.Check("the power-ups show their " + p.Name + " hints", () => (HintShows(Bar.bombButton!.gameObject, hint), HintShows(Bar.magicAxeButton!.gameObject, hint), HintShows(Bar.megascopeButton!.gameObject, hint)), (true, true, true));
+        game.Check("the power-ups show their " + p.Name + " hints, not the other's", () => (HintShows(Bar.bombButton!.gameObject, hint), HintShows(Bar.magicAxeButton!.gameObject, hint),
+            HintShows(Bar.megascopeButton!.gameObject, hint), HintShows(Bar.bombButton!.gameObject, otherHint)), (true, true, true, false));
 
         // The magnet: it slides in during the volley and its key recalls the axes.
         game.Until("the magnet is in", () => Bar.magnetButton!.isIn && Bar.magnetButton.theButton!.interactable, 900);

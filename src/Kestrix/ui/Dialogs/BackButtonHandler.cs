@@ -26,10 +26,12 @@ public sealed class BackButtonHandler : Component
     }
 
     // A controller's cancel button is its back key. It also throws the bomb while aiming: a press that a
-    // power-up button took (earlier in this frame's updates) goes no further.
+    // power-up button took (earlier in this frame's updates) goes no further. Its start and back buttons are
+    // back keys of their own, so a controller can pause while the bomb is at hand.
     protected override void LateUpdate()
     {
-        if (Input.GetGamepadButtonDown(GamepadButton.East) && !ControllerActionButton.clickedThisFrame)
+        if ((Input.GetGamepadButtonDown(GamepadButton.East) && !ControllerActionButton.clickedThisFrame)
+            || Input.GetGamepadButtonDown(GamepadButton.Start) || Input.GetGamepadButtonDown(GamepadButton.Back))
             handleBackButton();
     }
 

@@ -84,6 +84,9 @@ public sealed class KeysAndPadGameTests
 
         public void Back(string why) => Press(KeyCode.Escape, GamepadButton.East, why);
 
+        // The pad's right button would use the bomb while aiming; its start button pauses.
+        public void Pause(string why) => Press(KeyCode.Escape, GamepadButton.Start, why);
+
         /// <summary>Moves the selection towards the named button until it holds it.</summary>
         public void Reach(string button)
         {
@@ -215,7 +218,17 @@ public sealed class KeysAndPadGameTests
         game.Until("the bomb goes off on that block", () => Overseer.bombCount == 1 && !Stands(chosen), 240);
         game.Until("aiming returns", () => AimingIsOn, 300);
 
-        // A pause in the middle of a volley, and back.
+        // A pause while aiming with a bomb at hand, then one in the middle of a volley, and back.
+        // The bomb's tip from the card's press may still show: the first back key closes it.
+        for (var i = 0; i < 2 && !Showing(ScreenNames.PausePanel); i++)
+        {
+            p.Pause("pause while aiming");
+            game.Host.StepSeconds(0.5);
+        }
+        UntilIn(game, ScreenNames.PausePanel);
+        game.Check("the bomb kept", () => (Overseer.bombCount, PanelShowing), (1, false));
+        p.Back("resume by the back key");
+        game.Until("aiming again", () => !Showing(ScreenNames.PausePanel) && AimingIsOn, 240);
         KeepBlocksLow(game);
         p.Submit("throw");
         game.Host.StepSeconds(0.3);

@@ -106,7 +106,9 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
     /// <summary>
     /// The nearest interactable selectable whose centre lies in <paramref name="dir"/> (screen space), scored as in
-    /// the common engines: the projection along the direction over the squared distance, highest wins.
+    /// the common engines: the projection along the direction over the squared distance, highest wins. Only
+    /// selectables under the event system's <see cref="EventSystem.navigationRoot"/> count while it is set, and
+    /// none drawn smaller than a pixel.
     /// </summary>
     public Selectable? FindSelectable(Vector2 dir)
     {
@@ -114,9 +116,15 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         var from = Centre(this);
         Selectable? best = null;
         var bestScore = float.NegativeInfinity;
+        var root = EventSystem.current?.navigationRoot;
+        if (root == null)
+            root = null; // a destroyed root reads as none
+
         foreach (var s in Enabled)
         {
             if (ReferenceEquals(s, this) || s == null || !s.IsInteractable() || s.navigation.mode == NavigationMode.None)
+                continue;
+            if ((root is not null && !s.transform.IsChildOf(root)) || !IsDrawn(s))
                 continue;
             var v = Centre(s) - from;
             var dot = Vector2.Dot(dir, v);
@@ -130,6 +138,16 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
             }
         }
         return best;
+    }
+
+    // A selectable shrunk to nothing (one that grows in when offered) shows nowhere, so a move never lands on it.
+    private static bool IsDrawn(Selectable s)
+    {
+        if (s.transform is not RectTransform rt)
+            return true;
+        var scale = rt.lossyScale;
+        var size = rt.rect.size;
+        return Math.Abs(size.x * scale.x) >= 1f && Math.Abs(size.y * scale.y) >= 1f;
     }
 
     private static Vector2 Centre(Selectable s)

@@ -1,6 +1,7 @@
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.UI.Controller;
+using Kestrix.UI.Dialogs;
 using Kestrix.UI.Panels;
 
 namespace Kestrix.Scenes;
@@ -17,7 +18,64 @@ internal static class ControllerObjects
         ["FitoutPanel"] = "PlayButton",
         ["GameOverPanel"] = "GameOverPlayButton",
         ["BlitzCompletePanel"] = "BlitzCompletePlayButton",
+        // Questions whose yes loses something (the game, the app, the price) start on the answer that keeps it.
+        ["AreYouSure"] = "NoButton",
+        ["AreYouSureCharacterUnlock"] = "UnlockNoButton",
     };
+
+    // Questions asked anew each time: they start on their default answer, not the last one given.
+    private static readonly HashSet<string> Questions = new(StringComparer.Ordinal) { "AreYouSure", "AreYouSureCharacterUnlock" };
+
+    // Screens that share the navigation with what stands around them (the menu's bars); every other screen keeps it.
+    private static readonly HashSet<string> OpenScreens = new(StringComparer.Ordinal) { "FitoutPanel" };
+
+    /// <summary>
+    /// Presses <paramref name="button"/> on <paramref name="action"/>, with the key's and the controller button's
+    /// pictures over its corner while those inputs are in use. A copy of the button takes both along.
+    /// </summary>
+    public static void ActionButton(Button button, ControllerActionButton.ControllerAction action, string keyArt, string padArt, Vector2 at, float size)
+    {
+        var presser = button.gameObject.AddComponent<ControllerActionButton>();
+        presser.ActionToPressButtonOn = action;
+        presser.ButtonToActivate = button;
+        Hint(button.transform, "KeyHint", keyArt, ControllerSupportManager.InputType.Keyboard, at, size);
+        Hint(button.transform, "PadHint", padArt, ControllerSupportManager.InputType.Controller, at, size);
+    }
+
+    /// <summary>A picture shown only for <paramref name="type"/>; hidden until then.</summary>
+    public static Image Hint(Transform parent, string name, string art, ControllerSupportManager.InputType type, Vector2 at, float size)
+    {
+        var image = UiBuild.Box(name, parent, at, new Vector2(size, size)).gameObject.AddComponent<Image>();
+        image.svg = PlayfieldArt.Load("controls/" + art);
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        image.enabled = false;
+        var hint = image.gameObject.AddComponent<ControllerActionImage>();
+        hint.OnlyForInputType = type;
+        hint.ControllerImageToShow = image;
+        return image;
+    }
+
+    /// <summary>The frame around the keyboard's or controller's selection, over everything on <paramref name="root"/>.</summary>
+    public static SelectionFrame SelectionFrame(Transform root)
+    {
+        var holder = UiBuild.Stretch("SelectionFrame", root);
+        var frame = holder.gameObject.AddComponent<SelectionFrame>();
+        RectTransform Side(string name)
+        {
+            var side = UiBuild.Box(name, holder, Vector2.zero, Vector2.zero);
+            var image = side.gameObject.AddComponent<Image>();
+            image.color = ControllerDefaultSelectUI.ButtonHightlightColorController;
+            image.raycastTarget = false;
+            side.gameObject.SetActive(false);
+            return side;
+        }
+        frame.top = Side("Top");
+        frame.bottom = Side("Bottom");
+        frame.left = Side("Left");
+        frame.right = Side("Right");
+        return frame;
+    }
 
     /// <summary>Lets the manager drive the interface module's submit, cancel and move.</summary>
     public static void Attach(PointerInputModule module)
@@ -27,7 +85,8 @@ internal static class ControllerObjects
     }
 
     // Screens of play: Space fires there, so no button may hold the selection and take the press as a submit.
-    private static readonly HashSet<string> PlayScreens = new(StringComparer.Ordinal) { "GameViewBar", "TutorialPanel" };
+    // The target-cell panel moves its own target with the same keys.
+    private static readonly HashSet<string> PlayScreens = new(StringComparer.Ordinal) { "GameViewBar", "TutorialPanel", "InteractionPanel" };
 
     /// <summary>Gives every panel under <paramref name="root"/> and every proxy's template a default selection.</summary>
     public static void DefaultSelections(Transform root, IEnumerable<PanelGroup> groups)
@@ -46,7 +105,9 @@ internal static class ControllerObjects
 
     private static void DefaultSelect(PanelMover panel)
     {
-        if (!PlayScreens.Contains(panel.gameObject.name) && panel.GetComponentsInChildren<Button>(true).Length > 0)
+        if (PlayScreens.Contains(panel.gameObject.name))
+            panel.gameObject.AddComponent<ControllerDefaultSelectUI>().holdsNoSelection = true;
+        else if (panel.GetComponentsInChildren<Button>(true).Length > 0)
             DefaultSelect(panel.gameObject, null);
     }
 
@@ -55,6 +116,8 @@ internal static class ControllerObjects
     {
         var select = panel.GetComponent<ControllerDefaultSelectUI>() ?? panel.AddComponent<ControllerDefaultSelectUI>();
         select.DefaultSelectedElement = first ?? select.DefaultSelectedElement ?? FirstButton(panel);
+        select.modal = !OpenScreens.Contains(panel.name) && panel.GetComponent<CloseButtonPanelControl>() == null;
+        select.remembersSelection = !Questions.Contains(panel.name);
         return select;
     }
 

@@ -6,6 +6,7 @@ using Kestrix.Play.PowerUps;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
 using Kestrix.Presentation.Motion;
+using Kestrix.UI.Controller;
 using Kestrix.UI.Localisation;
 using static Kestrix.Scenes.UiBuild;
 
@@ -27,6 +28,10 @@ internal static class GameViewButtons
     private const float MagnetOut = 760f;
 
     private const float MagnetSlideTime = 0.35f;
+
+    // The key or controller button of a power-up, over the badge's upper left.
+    private static readonly Vector2 HintPlace = new(-ButtonSize * 0.36f, ButtonSize * 0.36f);
+    private const float HintSize = 78f;
     private const int ScopeLights = 5;
 
     private static readonly Vector2 BottomCentre = new(0.5f, 0f);
@@ -55,6 +60,7 @@ internal static class GameViewButtons
         TutorialsLayout.Anchor(button, "BombButton");
         TooltipLayout.PowerUpTip(button, "tooltip_bomb", ToolTipDirection.floorBoostLeft);
         bomb.bombCountLabel = Count(button.transform);
+        ControllerObjects.ActionButton(button, ControllerActionButton.ControllerAction.UseRuneBoom, "key_b", "pad_b", HintPlace, HintSize);
         // The character pulses the icon while blocks are low.
         var pulse = icon.gameObject.AddComponent<Pulsate>();
         pulse.pulsateOnStart = false;
@@ -76,6 +82,7 @@ internal static class GameViewButtons
         TutorialsLayout.Anchor(button, "MagicAxeButton");
         TooltipLayout.PowerUpTip(button, "tooltip_magic_axe", ToolTipDirection.leftAndUp);
         axe.countLabel = Count(button.transform);
+        ControllerObjects.ActionButton(button, ControllerActionButton.ControllerAction.UseRuneSmasher, "key_y", "pad_y", HintPlace, HintSize);
         return axe;
     }
 
@@ -93,6 +100,7 @@ internal static class GameViewButtons
         TutorialsLayout.Anchor(button, "MegascopeButton");
         TooltipLayout.PowerUpTip(button, "tooltip_megascope", ToolTipDirection.leftAndUp);
         scope.countLabel = Count(button.transform);
+        ControllerObjects.ActionButton(button, ControllerActionButton.ControllerAction.UseRuneScope, "key_x", "pad_x", HintPlace, HintSize);
 
         var lights = Box("ScopeLights", active, new Vector2(0f, (ButtonSize / 2f) + 26f), new Vector2(200f, 36f));
         for (var i = 0; i < ScopeLights; i++)
@@ -124,6 +132,7 @@ internal static class GameViewButtons
         var magnet = button.gameObject.AddComponent<PlayerMagnetButton>();
         magnet.theButton = button;
         button.onClick.AddPersistentCall(magnet, nameof(PlayerMagnetButton.pullBackAxes));
+        ControllerObjects.ActionButton(button, ControllerActionButton.ControllerAction.Magnet, "key_a", "pad_a", HintPlace, HintSize);
 
         var timeline = new GameObject("MagnetTimeline", holder).AddComponent<SimpleAnimator>();
         timeline.duration = MagnetSlideTime;

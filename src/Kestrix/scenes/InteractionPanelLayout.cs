@@ -45,6 +45,14 @@ internal static class InteractionPanelLayout
         // Taps anywhere, the bubble included, come up to the panel.
         Fill(Stretch("TapCover", rt), new Color(0f, 0f, 0f, 0f));
 
+        // The keyboard and controller target, placed over its cell by the panel.
+        var target = Box("KeyTarget", rt, Vector2.zero, new Vector2(120f, 120f));
+        var targetArt = target.gameObject.AddComponent<Image>();
+        targetArt.svg = PlayfieldArt.Load("powerups/target_cursor");
+        targetArt.raycastTarget = false;
+        target.gameObject.SetActive(false);
+        panel.keyTarget = target;
+
         var place = Rect("BubblePlace", rt, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, BubbleY), new Vector2(BubbleWidth, BubbleHeight));
         var wide = place.gameObject.AddComponent<WideScreenPlacement>();
         wide.wideAnchor = new Vector2(1f, 0.5f);

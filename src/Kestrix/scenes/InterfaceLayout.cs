@@ -81,6 +81,7 @@ public static class InterfaceLayout
         waitProxy.panelTemplate = PleaseWaitTemplate();
         var adverts = AdvertsLayout.Build(root);
         TutorialsLayout.Finger(root);
+        ControllerObjects.SelectionFrame(root);
         DevtoolsLayout.Screenshots(root);
 
         helper.rootGroupName = "mainmenu";

@@ -78,6 +78,10 @@ internal static class TutorialsLayout
         card.tapToContinue = Hint(frame, "TapToContinue", "tutorial_tap_to_continue");
         card.pressKeyToContinue = Hint(frame, "PressKeyToContinue", "tutorial_press_key_to_continue");
         card.pressButtonToContinue = Hint(frame, "PressButtonToContinue", "tutorial_press_button_to_continue");
+        var use = Label<LocalizedUIDynamicText>(Box("PressToUse", frame, new Vector2(0f, -370f), new Vector2(760f, 80f)), TutorialKeys.PressToUse, 46, Amber);
+        Fit(use.myText!, 24);
+        use.gameObject.SetActive(false);
+        card.pressToUse = use;
         return panel;
     }
 
@@ -102,6 +106,7 @@ internal static class TutorialsLayout
         body.myText!.lineSpacing = 1.2f;
         Glow(body.myText);
         Fit(body.myText, 28);
+        ForInput(body.gameObject, body, "tutorial_first_play_body", null, null, null);
 
         tutorial.fingerAnimation = DragHint(rt);
         tutorial.tapAnimation = ReleaseHint(rt);
@@ -159,6 +164,7 @@ internal static class TutorialsLayout
         var finger = Box("DragFinger", holder, new Vector2(0f, -60f), Vector2.zero);
         var up = FingerArt(finger, "FingerUp", "finger_up").gameObject;
         var down = FingerArt(finger, "FingerDown", "finger_down").gameObject;
+        ForInput(holder.gameObject, label, "tutorial_drag_to_aim", finger.gameObject, KeyPicture(holder, "AimKeys", "keys_left_right"), KeyPicture(holder, "AimStick", "pad_stick"));
 
         const float time = 3.2f;
         var animator = holder.gameObject.AddComponent<SimpleAnimator>();
@@ -184,6 +190,7 @@ internal static class TutorialsLayout
         Fit(label.myText!, 30);
         var finger = Box("ReleaseFinger", holder, new Vector2(0f, 40f), Vector2.zero);
         FingerArt(finger, "FingerUp", "finger_up");
+        ForInput(holder.gameObject, label, "tutorial_release_to_throw", finger.gameObject, KeyPicture(holder, "ThrowKey", "key_enter", 1f), KeyPicture(holder, "ThrowButton", "pad_a", 1f));
 
         const float time = 1.2f;
         var animator = holder.gameObject.AddComponent<SimpleAnimator>();
@@ -196,6 +203,31 @@ internal static class TutorialsLayout
         pulse.targetTransform = label.transform;
         pulse.scaleAll = Curve((0f, 1f), (0.3f, 1.12f), (0.6f, 1f), (time, 1f));
         return animator;
+    }
+
+    // A key's or controller's picture where the finger would be, for a player who uses them; hidden until then.
+    private static GameObject KeyPicture(RectTransform holder, string name, string art, float aspect = 2f)
+    {
+        var picture = Picture(Box(name, holder, new Vector2(0f, 20f), new Vector2(150f * aspect, 150f)), PlayfieldArt.Load("controls/" + art));
+        picture.preserveAspect = true;
+        picture.gameObject.SetActive(false);
+        return picture.gameObject;
+    }
+
+    // The label's text, and the finger or the key's or controller's picture, by the input the player uses.
+    private static void ForInput(GameObject host, LocalizedUIText label, string touchKey, GameObject? touch, GameObject? keyboard, GameObject? controller)
+    {
+        var swap = host.AddComponent<Kestrix.UI.Controller.InputTypeSwitch>();
+        swap.label = label;
+        swap.touchKey = touchKey;
+        swap.keyboardKey = touchKey + "_keyboard";
+        swap.controllerKey = touchKey + "_controller";
+        if (touch != null)
+            swap.touchObjects.Add(touch);
+        if (keyboard != null)
+            swap.keyboardObjects.Add(keyboard);
+        if (controller != null)
+            swap.controllerObjects.Add(controller);
     }
 
     // Wide screens have a thinner band under the floor, so the hint stands lower.

@@ -177,6 +177,36 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
+    public void MovesStayUnderTheNavigationRootSkipWhatIsShrunkAwayAndASubmitMarksItsFrame()
+    {
+        var canvas = UiFixture.Canvas();
+        var (es, input) = UiFixture.Events();
+        var dialog = UiFixture.Box<Image>("dialog", canvas.transform, new Vector2(-100, 0), 100).transform;
+        var yes = Button(dialog, "yes", new Vector2(-20, 0), 30).Button;
+        var no = Button(dialog, "no", new Vector2(20, 0), 30).Button;
+        var outside = Button(canvas.transform, "outside", new Vector2(-100, 60), 30).Button;
+        var shrunk = Button(canvas.transform, "shrunk", new Vector2(20, 0), 30).Button;
+        shrunk.transform.localScale = Vector3.zero;
+        _host.Step();
+        Assert.Same(outside, yes.FindSelectable(Vector2.up));
+        Assert.Same(no, yes.FindSelectable(Vector2.right));
+        Assert.Null(no.FindSelectable(Vector2.right)); // the shrunk button right of it shows nowhere
+
+        es.navigationRoot = dialog;
+        Assert.Null(yes.FindSelectable(Vector2.up));
+        es.SetSelectedGameObject(no.gameObject);
+        input.KeyPress(KeyCode.UpArrow);
+        _host.StepFrames(2);
+        Assert.Same(no.gameObject, es.currentSelectedGameObject);
+        Assert.Equal(-1, es.lastSubmitFrame);
+        input.KeyPress(KeyCode.Return);
+        _host.Step();
+        Assert.Equal(Time.frameCount, es.lastSubmitFrame);
+        es.navigationRoot = null;
+        Assert.Same(outside, yes.FindSelectable(Vector2.up));
+    }
+
+    [Fact]
     public void SynthesisedEventsReachHandlersAndRaycastAllListsTopFirst()
     {
         var canvas = UiFixture.Canvas();

@@ -27,6 +27,18 @@ public sealed class EventSystem : Component
     /// <summary>Whether the module sends move, submit and cancel from keys and controllers.</summary>
     public bool sendNavigationEvents { get; set; } = true;
 
+    /// <summary>
+    /// When set, moves find only selectables under this transform, so a modal screen keeps the selection to
+    /// itself; null lets moves reach every selectable.
+    /// </summary>
+    public Transform? navigationRoot { get; set; }
+
+    /// <summary>
+    /// The frame in which a submit last went to a selected object (-1 before any), so that game code sharing the
+    /// key (a throw on the same button) can leave a press the interface used alone.
+    /// </summary>
+    public int lastSubmitFrame { get; internal set; } = -1;
+
     /// <summary>The selected object, or null.</summary>
     public GameObject? currentSelectedGameObject => _selected != null ? _selected : null;
 

@@ -219,7 +219,11 @@ public sealed class PointerInputModule : Component
         _base ??= new BaseEventData(system);
         _base.Reset();
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.JoystickButton0) || Pressed(submitAction))
+        {
+            if (system.currentSelectedGameObject != null)
+                system.lastSubmitFrame = Time.frameCount;
             ExecuteEvents.Execute(system.currentSelectedGameObject, _base, ExecuteEvents.submitHandler);
+        }
         if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1) || Pressed(cancelAction))
             ExecuteEvents.Execute(system.currentSelectedGameObject, _base, ExecuteEvents.cancelHandler);
     }

@@ -1,5 +1,6 @@
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Notifications;
+using Kestrix.Play.PowerUps;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
 using Kestrix.UI.Dialogs;
@@ -64,6 +65,8 @@ public sealed class PausePanel : Component, IPauseScreen
         resumed = true;
         pause(false);
         CloseButton.instance?.closeButtonWasPressed();
+        // Paused while choosing a bomb's cell: the choice comes back, or the bomb would stay in hand with no aim.
+        InteractionPanel.resumeInterruptedInteraction();
     }
 
     public void shopButtonWasPressed()

@@ -72,15 +72,18 @@ public sealed class FingerPointer : Component
 
     public void showFinger(bool isDown)
     {
+        // Keyboard and controller players are shown the key on the button instead of a tapping finger.
+        var hidden = Kestrix.UI.Controller.ControllerSupportManager.quietInstance is { } manager
+            && manager.LastInputType != Kestrix.UI.Controller.ControllerSupportManager.InputType.MouseOrTouch;
         for (var i = 0; i < fingerUp.Count; i++)
         {
             if (fingerUp[i] != null)
-                fingerUp[i].enabled = !isDown;
+                fingerUp[i].enabled = !isDown && !hidden;
         }
         for (var i = 0; i < fingerDown.Count; i++)
         {
             if (fingerDown[i] != null)
-                fingerDown[i].enabled = isDown;
+                fingerDown[i].enabled = isDown && !hidden;
         }
     }
 

@@ -40,6 +40,9 @@ public sealed partial class FullScreenTutorial : Component
     public GameObject? tapToContinue;
     public GameObject? pressKeyToContinue;
     public GameObject? pressButtonToContinue;
+
+    /// <summary>For a keyboard or controller player, "press" and the taught button's key, in place of the finger.</summary>
+    public LocalizedUIDynamicText? pressToUse;
     public bool debounce;
     public bool doEnableButtonAtTheEnd = true;
 
@@ -53,6 +56,7 @@ public sealed partial class FullScreenTutorial : Component
     [NonSerialized] private Action? runPendingAction;
     [NonSerialized] private bool hintActive;
     [NonSerialized] private ControllerSupportManager.InputType hintShownFor = (ControllerSupportManager.InputType)(-1);
+    [NonSerialized] private string taughtKey = "";
 
     /// <summary>Whether the scene holds the card; a tutorial that cannot show must not wait for it.</summary>
     public static bool cardIsAvailable() => MenuController.instance?.panelWithName(CardPanel) != null;
@@ -145,6 +149,7 @@ public sealed partial class FullScreenTutorial : Component
             else
                 KDebug.LogError("[FullScreenTutorial] Could not find a Button on '" + taughtObject.name + "'... wat?");
         }
+        taughtKey = originalButton != null ? keyOf(originalButton.GetComponent<ControllerActionButton>()) : "";
         // Without a button to teach the card closes by a tap, or it could never close.
         var teaching = originalButton != null;
         tapToContineSetActive(!teaching);
@@ -185,12 +190,22 @@ public sealed partial class FullScreenTutorial : Component
         }
     }
 
+    // The key letter of a power-up's action, the same on the keyboard and on the controller's face buttons.
+    private static string keyOf(ControllerActionButton? presser) => presser == null ? "" : presser.ActionToPressButtonOn switch
+    {
+        ControllerActionButton.ControllerAction.UseRuneBoom => "B",
+        ControllerActionButton.ControllerAction.UseRuneSmasher => "Y",
+        ControllerActionButton.ControllerAction.UseRuneScope => "X",
+        _ => "A",
+    };
+
     /// <summary>The "continue" hint of the kind of input the player used last; all hidden when not active.</summary>
     public void tapToContineSetActive(bool isActive)
     {
         hintActive = isActive;
         var type = lastInputType();
         hintShownFor = type;
+        showPressToUse(type);
         setActive(pressButtonToContinue, isActive && type == ControllerSupportManager.InputType.Controller);
         setActive(pressKeyToContinue, isActive && type == ControllerSupportManager.InputType.Keyboard);
         setActive(tapToContinue, isActive && type == ControllerSupportManager.InputType.MouseOrTouch);
@@ -199,8 +214,24 @@ public sealed partial class FullScreenTutorial : Component
     // The hint follows the player's hands while the card shows.
     protected override void Update()
     {
-        if (hintActive && lastInputType() != hintShownFor)
+        var type = lastInputType();
+        if (type == hintShownFor)
+            return;
+        if (hintActive)
             tapToContineSetActive(true);
+        else
+            showPressToUse(type);
+    }
+
+    private void showPressToUse(ControllerSupportManager.InputType type)
+    {
+        hintShownFor = type;
+        if (pressToUse == null)
+            return;
+        var on = !hintActive && taughtKey.Length > 0 && type != ControllerSupportManager.InputType.MouseOrTouch;
+        if (on)
+            pressToUse.updateReplacements(taughtKey, null, null);
+        setActive(pressToUse.gameObject, on);
     }
 
     private static ControllerSupportManager.InputType lastInputType() =>
@@ -251,6 +282,9 @@ public sealed partial class FullScreenTutorial : Component
     public void panelWillMoveOut()
     {
         hintActive = false;
+        taughtKey = "";
+        if (pressToUse != null)
+            setActive(pressToUse.gameObject, false);
         pendingCompletion = completion;
         completion = null;
         runPendingAction ??= runPending;

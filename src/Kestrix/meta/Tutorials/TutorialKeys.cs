@@ -16,6 +16,9 @@ public static class TutorialKeys
     public const string NoItem = "none";
 
     public const string UseBomb = "tutorial_use_bomb";
+
+    /// <summary>"Press" and the taught button's key ("&lt;1&gt;"), for keyboard and controller players.</summary>
+    public const string PressToUse = "tutorial_press_to_use";
     public const string UseAxe = "tutorial_use_axe";
     public const string UseScope = "tutorial_use_scope";
     public const string UseSlingshot = "tutorial_use_slingshot";

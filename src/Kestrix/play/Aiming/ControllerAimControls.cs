@@ -1,3 +1,4 @@
+using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Framework.Logging;
 using Kestrix.UI.Controller;
 
@@ -5,7 +6,7 @@ namespace Kestrix.Play.Aiming;
 
 /// <summary>
 /// Aiming's view of the game-controller input, read each frame from the scene's controller-support service:
-/// the last input type, the navigation's x and whether fire was pressed. Without the service (one warning)
+/// the last input type, the navigation's x and whether fire or submit was pressed. Without the service (one warning)
 /// aiming is by finger and mouse only.
 /// </summary>
 public sealed class ControllerAimControls : IAimControls
@@ -36,7 +37,14 @@ public sealed class ControllerAimControls : IAimControls
         _ => AimInputType.MouseOrTouch,
     } : AimInputType.MouseOrTouch;
 
-    public float navigateX => service?.PlayerActions?.Navigate.x ?? 0f;
+    // While a screen holds the interface's selection (the pause screen, a question) its keys move and press
+    // that selection: the arrows must not turn the aim beneath it, and the press that answered "resume" (the
+    // screen gone within the same frame) must not also throw.
+    private static bool aScreenHasTheKeys => EventSystem.current is { } events
+        && (events.currentSelectedGameObject != null || events.lastSubmitFrame == Time.frameCount);
 
-    public bool firePressed => service?.PlayerActions?.Fire.wasPressed ?? false;
+    public float navigateX => aScreenHasTheKeys ? 0f : service?.PlayerActions?.Navigate.x ?? 0f;
+
+    // Submit (Return) throws too, as a release does.
+    public bool firePressed => !aScreenHasTheKeys && service?.PlayerActions is { } a && (a.Fire.wasPressed || a.UISubmit.wasPressed);
 }

@@ -4,9 +4,12 @@ using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Framework.Logging;
 using Kestrix.Play.Hud;
+using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
+using Kestrix.UI.Controller;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
+using Kestrix.UI.Menus;
 
 namespace Kestrix.Play.PowerUps;
 
@@ -14,6 +17,7 @@ namespace Kestrix.Play.PowerUps;
 /// The overlay that asks for one cell of the playfield's grid: a speech bubble says what to do, and once it
 /// has popped in one tap reports the tapped cell's column and row to the caller's action. The back key and the
 /// close button run the caller's fail action instead. Either way the panel is used up until its next context.
+/// A keyboard or controller player moves a target over the cells instead and drops with submit.
 /// </summary>
 /// <remarks>
 /// The cells are colliders on their own layer, the direct children of one grid object, row by row, seven to a
@@ -34,8 +38,29 @@ public sealed class InteractionPanel : Component, IBackKeyOverlay, IPointerClick
     public InteractionDiagram? diagram;
     public bool oneShot;
 
+    /// <summary>The target a keyboard or controller player moves over the cells; hidden for touch.</summary>
+    public RectTransform? keyTarget;
+
+    /// <summary>The keyboard and controller target's cell (rows count down from the top).</summary>
+    public int targetColumn;
+    public int targetRow = DefaultTargetRow;
+
+    /// <summary>Rows of the grid.</summary>
+    public const int CellRows = 8;
+
+    private const int DefaultTargetRow = 3;
+    private const float MoveRepeatDelay = 0.35f;
+    private const float MoveRepeatTime = 0.12f;
+
     [NonSerialized] private bool contextGiven;
     [NonSerialized] private Action? bubbleIn;
+    [NonSerialized] private Vector2Int heldMove;
+    [NonSerialized] private float nextMoveTime;
+    [NonSerialized] private ControllerSupportManager.InputType textShownFor = (ControllerSupportManager.InputType)(-1);
+
+    // Context kept when the panel had to leave unused (the pause screen came over it), to come back to.
+    [NonSerialized] private object? interruptedContext;
+    [NonSerialized] private bool interrupted;
 
     public void setPanelContext(object? context)
     {
@@ -54,10 +79,27 @@ public sealed class InteractionPanel : Component, IBackKeyOverlay, IPointerClick
             KDebug.LogError("[InteractionPanel] interactionAction is null. This is bad and needs fixing.");
         if (interactionFail == null)
             KDebug.LogError("[InteractionPanel] interactionFail is null. This is bad and needs fixing.");
-        if (bubbleText != null)
-            bubbleText.text = LocalizationController.stringForKey(PowerUpKeys.BombAbilityText) ?? PowerUpKeys.BombAbilityText;
+        interrupted = false;
+        interruptedContext = context;
+        showBubbleText(inputType());
         if (diagram != null)
             diagram.displayAbility(ability);
+        targetColumn = 0;
+        targetRow = DefaultTargetRow;
+    }
+
+    private void showBubbleText(ControllerSupportManager.InputType type)
+    {
+        textShownFor = type;
+        if (bubbleText == null)
+            return;
+        var key = type switch
+        {
+            ControllerSupportManager.InputType.Keyboard => PowerUpKeys.BombAbilityTextKeyboard,
+            ControllerSupportManager.InputType.Controller => PowerUpKeys.BombAbilityTextController,
+            _ => PowerUpKeys.BombAbilityText,
+        };
+        bubbleText.text = LocalizationController.stringForKey(key) ?? key;
     }
 
     public void panelWillMoveIn()
@@ -90,10 +132,100 @@ public sealed class InteractionPanel : Component, IBackKeyOverlay, IPointerClick
 
     public void panelWillMoveOut()
     {
+        // Leaving with a cell still to choose means another screen came over the game (the pause screen).
+        interrupted = interactionAction != null && interactionFail != null;
         // A panel on its way out takes no more taps or back keys.
         clearInteraction();
+        showTarget(false);
         BottomBar.enableBottomButtons(true);
     }
+
+    /// <summary>
+    /// Brings back a cell choice that another screen interrupted, with its actions; false when there is none.
+    /// The pause screen's resume calls it, so a bomb in hand is never left without its panel.
+    /// </summary>
+    public static bool resumeInterruptedInteraction()
+    {
+        var panel = MenuController.instance?.panelWithName(PanelName)?.GetComponent<InteractionPanel>();
+        if (panel == null || !panel.interrupted)
+            return false;
+        panel.interrupted = false;
+        if (PlaytimeOverseer.instance is not { gameIsRunning: true })
+            return false;
+        MenuController.showUI(PanelName, panel.interruptedContext);
+        return true;
+    }
+
+    protected override void Update()
+    {
+        var type = inputType();
+        if (type != textShownFor)
+            showBubbleText(type);
+        var keys = type != ControllerSupportManager.InputType.MouseOrTouch;
+        var ready = oneShot && interactionAction != null;
+        showTarget(keys && ready);
+        if (!keys || !ready || ControllerSupportManager.quietInstance?.PlayerActions is not { } actions)
+            return;
+        moveTarget(new Vector2(actions.Navigate.x, actions.Navigate.y));
+        placeTarget();
+        if (actions.UISubmit.wasPressed && screenPointOfCell(targetColumn, targetRow) is { } at)
+            interactionAtPoint(at);
+    }
+
+    // One cell a push; held, it repeats after a moment. Up is the row above (rows count down).
+    private void moveTarget(Vector2 push)
+    {
+        var step = new Vector2Int(Math.Abs(push.x) >= 0.5f ? Math.Sign(push.x) : 0, Math.Abs(push.y) >= 0.5f ? -Math.Sign(push.y) : 0);
+        if (Math.Abs(push.x) >= Math.Abs(push.y))
+            step.y = 0;
+        else
+            step.x = 0;
+        var now = Time.unscaledTime;
+        if (step == Vector2Int.zero)
+        {
+            heldMove = step;
+            return;
+        }
+        if (step == heldMove && now < nextMoveTime)
+            return;
+        nextMoveTime = now + (step == heldMove ? MoveRepeatTime : MoveRepeatDelay);
+        heldMove = step;
+        targetColumn = Math.Clamp(targetColumn + step.x, -3, 3);
+        targetRow = Math.Clamp(targetRow + step.y, 0, CellRows - 1);
+    }
+
+    private void showTarget(bool visible)
+    {
+        if (keyTarget != null && keyTarget.gameObject.activeSelf != visible)
+        {
+            keyTarget.gameObject.SetActive(visible);
+            if (visible)
+                placeTarget();
+        }
+    }
+
+    // Over the cell at the cell's drawn size.
+    private void placeTarget()
+    {
+        if (keyTarget == null || screenPointOfCell(targetColumn, targetRow) is not { } at || screenPointOfCell(targetColumn + 1, targetRow) is not { } next)
+            return;
+        keyTarget.position = new Vector3(at.x, at.y, 0f);
+        var scale = keyTarget.lossyScale.x;
+        var side = Math.Abs(next.x - at.x) / (Math.Abs(scale) > 1e-6f ? scale : 1f);
+        keyTarget.sizeDelta = new Vector2(side, side);
+    }
+
+    private static Vector2? screenPointOfCell(int column, int row)
+    {
+        var cam = Camera.main;
+        if (cam == null || PlaytimeOverseer.instance is not { } session)
+            return null;
+        var p = cam.WorldToScreenPoint(session.positionForBlock(column, row));
+        return new Vector2(p.x, p.y);
+    }
+
+    private static ControllerSupportManager.InputType inputType() =>
+        ControllerSupportManager.quietInstance is { } m ? m.LastInputType : ControllerSupportManager.InputType.MouseOrTouch;
 
     public void OnPointerClick(PointerEventData eventData) => interactionAtPoint(eventData.position);
 

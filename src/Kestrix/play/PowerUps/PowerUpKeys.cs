@@ -30,4 +30,10 @@ public static class PowerUpKeys
 
     /// <summary>The target panel's speech bubble.</summary>
     public const string BombAbilityText = "ability_bomb";
+
+    /// <summary>The bubble's text for a keyboard player: arrows move the target, Enter drops.</summary>
+    public const string BombAbilityTextKeyboard = "ability_bomb_keyboard";
+
+    /// <summary>The bubble's text for a controller player: the stick moves the target, A drops.</summary>
+    public const string BombAbilityTextController = "ability_bomb_controller";
 }

@@ -24,6 +24,11 @@ public sealed class ControllerActionButton : Component
 
     [NonSerialized] private ControllerSupportManager? manager;
 
+    private static int clickFrame = -1;
+
+    /// <summary>True in a frame where some action button clicked its button: that press is used up.</summary>
+    public static bool clickedThisFrame => clickFrame == Time.frameCount;
+
     protected override void Update()
     {
         var button = ButtonToActivate;
@@ -32,6 +37,7 @@ public sealed class ControllerActionButton : Component
         manager ??= ControllerSupportManager.instance;
         if (manager?.PlayerActions is not { } actions || !Fired(actions))
             return;
+        clickFrame = Time.frameCount;
         button.onClick.Invoke();
     }
 

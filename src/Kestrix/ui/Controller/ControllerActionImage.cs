@@ -19,6 +19,12 @@ public sealed class ControllerActionImage : Component
         }
     }
 
+    /// <summary>
+    /// Null draws the image for keyboard and controller alike; set, only for that input type, so a key's picture
+    /// and a controller button's can share a place.
+    /// </summary>
+    public ControllerSupportManager.InputType? OnlyForInputType { get; set; }
+
     [NonSerialized] private bool applicationIsQuitting;
     [NonSerialized] private ControllerSupportManager? manager;
     [NonSerialized] private ControllerSupportManager.InputTypeChangedDelegate? listener;
@@ -45,6 +51,6 @@ public sealed class ControllerActionImage : Component
     private void Apply(ControllerSupportManager.InputType type)
     {
         if (ControllerImageToShow != null)
-            ControllerImageToShow!.enabled = type != ControllerSupportManager.InputType.MouseOrTouch;
+            ControllerImageToShow!.enabled = type != ControllerSupportManager.InputType.MouseOrTouch && (OnlyForInputType is not { } only || only == type);
     }
 }

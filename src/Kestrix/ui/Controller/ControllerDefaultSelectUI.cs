@@ -20,6 +20,24 @@ public sealed class ControllerDefaultSelectUI : Component
     /// <summary>The element selected first.</summary>
     public Selectable? DefaultSelectedElement { get; set; }
 
+    /// <summary>
+    /// A screen over others (a dialog, the pause screen, an offer): while it is the newest screen, moves find
+    /// only its own elements and a selection that strays outside it comes back.
+    /// </summary>
+    public bool modal { get; set; }
+
+    /// <summary>
+    /// A screen of play, where fire and submit share keys: while no other screen stands over it, nothing may hold
+    /// the selection (a tapped button would take the next Space or Return as its press).
+    /// </summary>
+    public bool holdsNoSelection { get; set; }
+
+    /// <summary>
+    /// False for a screen that asks a new question each time (a yes-or-no dialog): it starts on its default
+    /// element every time it comes in, not on the answer given last time.
+    /// </summary>
+    public bool remembersSelection { get; set; } = true;
+
     // Enabled components, newest last: the newest (the screen on top) picks the selection when there is none.
     private static readonly List<ControllerDefaultSelectUI> Enabled = [];
 
@@ -44,6 +62,9 @@ public sealed class ControllerDefaultSelectUI : Component
         }
         Enabled.Remove(this);
         Enabled.Add(this);
+        if (!remembersSelection)
+            lastSelectedElement = null;
+        ApplyNavigationRoot();
         manager = ControllerSupportManager.instance;
         if (manager == null)
             return;
@@ -60,6 +81,7 @@ public sealed class ControllerDefaultSelectUI : Component
     {
         checking = false;
         Enabled.Remove(this);
+        ApplyNavigationRoot();
         if (applicationIsQuitting || manager == null || listener is null)
             return;
         manager!.InputTypeChanged -= listener;
@@ -84,7 +106,14 @@ public sealed class ControllerDefaultSelectUI : Component
         var events = EventSystem.current;
         if (events is null || manager == null)
             return;
+        ApplyNavigationRoot();
         var selected = events.currentSelectedGameObject;
+        if (holdsNoSelection)
+        {
+            if (selected != null && !ANewerScreenHolds())
+                events.SetSelectedGameObject(null);
+            return;
+        }
         if (manager!.LastInputType == ControllerSupportManager.InputType.MouseOrTouch)
         {
             if (selected != null)
@@ -96,6 +125,8 @@ public sealed class ControllerDefaultSelectUI : Component
             // Only this screen's own elements are its memory; a dialog's button is not the menu's.
             if (selected.transform.IsChildOf(transform))
                 lastSelectedElement = selected.GetComponent<Selectable>();
+            else if (modal && ReferenceEquals(NewestModal(), this))
+                events.SetSelectedGameObject(null); // picked again below, next frame
             return;
         }
         if (ANewerScreenSelects())
@@ -128,6 +159,47 @@ public sealed class ControllerDefaultSelectUI : Component
         events.SetSelectedGameObject(first!.gameObject);
         lastSelectedElement = first;
         idle = false;
+    }
+
+    // The screen on top, when it is modal; a newer open screen over a modal one frees the moves again. Screens
+    // with nothing shown (the wide layout's twin on a tall screen) do not count.
+    private static ControllerDefaultSelectUI? NewestModal()
+    {
+        for (var i = Enabled.Count - 1; i >= 0; i--)
+        {
+            var c = Enabled[i];
+            if (c == null || (!c.holdsNoSelection && !c.IsShown()))
+                continue;
+            return c.modal ? c : null;
+        }
+        return null;
+    }
+
+    private bool IsShown() =>
+        (DefaultSelectedElement != null && DefaultSelectedElement!.gameObject.activeInHierarchy)
+        || (lastSelectedElement != null && lastSelectedElement!.gameObject.activeInHierarchy);
+
+    // The newest modal screen holds the moves; with none, they reach every selectable.
+    private static void ApplyNavigationRoot()
+    {
+        if (EventSystem.current is not { } events)
+            return;
+        var root = NewestModal()?.transform;
+        if (!ReferenceEquals(events.navigationRoot, root))
+            events.navigationRoot = root;
+    }
+
+    private bool ANewerScreenHolds()
+    {
+        for (var i = Enabled.Count - 1; i >= 0; i--)
+        {
+            var other = Enabled[i];
+            if (ReferenceEquals(other, this))
+                return false;
+            if (other != null && !other.holdsNoSelection)
+                return true;
+        }
+        return false;
     }
 
     // A newer screen that found something to select goes first; one with nothing shown lets older ones try.

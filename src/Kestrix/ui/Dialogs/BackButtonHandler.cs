@@ -1,5 +1,6 @@
 using Kestrix.Engine.Controls;
 using Kestrix.Framework.Logging;
+using Kestrix.UI.Controller;
 using Kestrix.UI.Menus;
 
 namespace Kestrix.UI.Dialogs;
@@ -21,6 +22,16 @@ public sealed class BackButtonHandler : Component
     protected override void Update()
     {
         if (Input.GetKeyUp(KeyCode.Escape))
+            handleBackButton();
+    }
+
+    // A controller's cancel button is its back key. It also throws the bomb while aiming: a press that a
+    // power-up button took (earlier in this frame's updates) goes no further. Its start and back buttons are
+    // back keys of their own, so a controller can pause while the bomb is at hand.
+    protected override void LateUpdate()
+    {
+        if ((Input.GetGamepadButtonDown(GamepadButton.East) && !ControllerActionButton.clickedThisFrame)
+            || Input.GetGamepadButtonDown(GamepadButton.Start) || Input.GetGamepadButtonDown(GamepadButton.Back))
             handleBackButton();
     }
 

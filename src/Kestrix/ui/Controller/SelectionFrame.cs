@@ -1,0 +1,83 @@
+using Kestrix.Engine.UI;
+using Kestrix.Engine.UI.EventSystems;
+
+namespace Kestrix.UI.Controller;
+
+/// <summary>
+/// A frame around whatever the keyboard or controller has selected, drawn over every screen, so the selection
+/// shows on any selectable (round icon buttons and rows without a tint of their own too). Touch players never
+/// see it. Its four sides are images under this object, which stands last on the interface.
+/// </summary>
+public sealed class SelectionFrame : Component
+{
+    public RectTransform? top;
+    public RectTransform? bottom;
+    public RectTransform? left;
+    public RectTransform? right;
+
+    /// <summary>Pixels the frame stands off the selected rectangle, and the sides' thickness.</summary>
+    public float margin = 8f;
+    public float thickness = 7f;
+
+    [NonSerialized] private readonly Vector3[] corners = new Vector3[4];
+    [NonSerialized] private bool shown = true;
+
+    /// <summary>The selected object the frame stands around now, or null when it is hidden.</summary>
+    [NonSerialized] public GameObject? framed;
+
+    protected override void LateUpdate()
+    {
+        var selected = EventSystem.current?.currentSelectedGameObject;
+        var keys = ControllerSupportManager.quietInstance is { } m && m.LastInputType != ControllerSupportManager.InputType.MouseOrTouch;
+        if (!keys || selected == null || !selected!.activeInHierarchy || selected.transform is not RectTransform rt)
+        {
+            show(false);
+            framed = null;
+            return;
+        }
+        rt.GetWorldCorners(corners);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var c in corners)
+        {
+            minX = Math.Min(minX, c.x);
+            minY = Math.Min(minY, c.y);
+            maxX = Math.Max(maxX, c.x);
+            maxY = Math.Max(maxY, c.y);
+        }
+        var scale = transform.lossyScale.x is var s && Math.Abs(s) > 1e-6f ? s : 1f;
+        var m2 = margin * scale;
+        var t = thickness * scale;
+        minX -= m2;
+        minY -= m2;
+        maxX += m2;
+        maxY += m2;
+        place(top, (minX + maxX) / 2f, maxY, maxX - minX + t, t, scale);
+        place(bottom, (minX + maxX) / 2f, minY, maxX - minX + t, t, scale);
+        place(left, minX, (minY + maxY) / 2f, t, maxY - minY + t, scale);
+        place(right, maxX, (minY + maxY) / 2f, t, maxY - minY + t, scale);
+        framed = selected;
+        show(true);
+        if (transform.parent is { } parent && transform.GetSiblingIndex() != parent.childCount - 1)
+            transform.SetAsLastSibling();
+    }
+
+    private static void place(RectTransform? side, float x, float y, float width, float height, float scale)
+    {
+        if (side == null)
+            return;
+        side!.position = new Vector3(x, y, 0f);
+        side.sizeDelta = new Vector2(width / scale, height / scale);
+    }
+
+    private void show(bool on)
+    {
+        if (shown == on)
+            return;
+        shown = on;
+        foreach (var side in new[] { top, bottom, left, right })
+        {
+            if (side != null)
+                side!.gameObject.SetActive(on);
+        }
+    }
+}

@@ -3,6 +3,7 @@ using Kestrix.Play.Aiming;
 using Kestrix.Play.Axes;
 using Kestrix.Play.Blocks;
 using Kestrix.Play.Collectables;
+using Kestrix.Play.Hud;
 using Kestrix.Play.Loot;
 using Kestrix.Play.Session;
 using Kestrix.State.Clock;
@@ -22,6 +23,8 @@ public sealed class PickupGameTests
         using var game = new GameSession(TwoSquaresARow());
         using var bus = new BusLog(PlayMessages.AxeWasAddedToLauncher, PlayMessages.AxeDidLaunch);
         StartGame(game);
+        game.Check("the starting axe is no collected axe", () => Overseer.axesCollectedThisSession, 0);
+        var counter = Kestrix.Engine.Core.Object.FindObjectOfType<AxeCountDisplay>()!;
         var crate = CrateOf(BlockTreasureType.axe_standard);
         var added = bus.Count(PlayMessages.AxeWasAddedToLauncher);
         var colours = crate.block!.blockMeshColors!.ToArray();
@@ -32,6 +35,7 @@ public sealed class PickupGameTests
         game.Check("nothing is paid while it falls", () => bus.Count(PlayMessages.AxeWasAddedToLauncher) - added, 0);
         game.Until("the pickup reaches the floor", () => Pickups().Length == 0 || Pickups()[0].isPaid, 600);
         game.Check("the note shows, it paid once, and the player holds two axes", () => (string.Join("|", NotesShowing()), bus.Count(PlayMessages.AxeWasAddedToLauncher) - added), ("+Axe", 1));
+        game.Check("the axe counter pops and the axe counts as collected", () => (counter.popper!.animationIsPlaying(), Overseer.axesCollectedThisSession), (true, 1));
         game.Host.StepSeconds(1);
         game.Check("the pickup is gone and paid no more", () => (Pickups().Length, bus.Count(PlayMessages.AxeWasAddedToLauncher) - added), (0, 1));
         game.Until("aiming is back", () => DragInput.isActiveAndWaitingForDragInput() && !Overseer.rowsAreAdvancing, 2400);

@@ -110,6 +110,14 @@ public sealed class PickupGameTests
         game.Check("the bonus popup shows title and amount", () => (popup?.titleLable!.text, popup?.amountLabel!.text),
             score ? ("Score bonus!", "x" + amount + " score") : ("Damage bonus!", "x" + amount + " damage"));
         game.Check("the bonus is given at once, no pickup", () => (score ? Overseer.scoreBonusMultiplier : Overseer.damageMultiplier, Pickups().Length), (amount, 0));
+        var title = popup!.titleLable!;
+        var (y, alpha) = (title.transform.position.y, title.color.a);
+        game.Host.StepSeconds(0.5);
+        game.Check("it rises", () => title.transform.position.y - y, d => d > 20f, "more than 20 pixels up");
+        game.Host.StepSeconds(0.5);
+        game.Check("and fades", () => title.color.a, a => a < alpha * 0.7f, "under 70 % of " + alpha);
+        game.Host.StepSeconds(0.5);
+        game.Check("then goes", () => popup.gameObject.activeSelf, false);
     }
 
     private static void CheckPaid(GameSession game, BlockTreasureType kind, string[] notes, BusLog bus, (int extra, int plain) lives, int axesAdded)

@@ -148,6 +148,10 @@ public sealed partial class PlaytimeOverseer
         if (!hasBooted)
             bootstrap();
         gameMode = mode;
+        // Every game plays its mode's music, also one started by the first-play tutorial rather than the menu;
+        // a menu that already switched to it makes this a no-op.
+        playingLowBlocksMusic = false;
+        SoundController.instance?.crossfadeToMusic(modeMusic, 0f);
         NotificationServer.instance.postNotification(PlayMessages.PlayfieldShouldShow);
         NotificationServer.instance.postNotification(PlayMessages.PaletteShouldChange, Boxed.Palette(palette));
         gameIsRunning = true;

@@ -27,6 +27,7 @@ public sealed class TutorialsGameTests
         game.Until("the first-play tutorial is in", () => Kestrix.Engine.Core.Object.FindObjectOfType<TutorialPanel>()?.GetComponent<Kestrix.UI.Panels.PanelMover>()?.panelState == Kestrix.UI.Panels.PanelMoverState.onscreen, 900);
         game.Check("a game started at once, the game view is the main group", () => (Overseer.gameIsRunning, MenuController.mainGroup()), (true, "GameView"));
         game.Until("aiming", () => IsAiming(), 300);
+        game.Until("the game's music plays", () => Kestrix.Presentation.Sound.SoundController.instance!.currentMusicKey == Kestrix.Play.Session.PlaytimeOverseer.MainMusic, 120);
         game.Check("the finger drags, the release hint waits", () => (Active("DragHint"), Active("ReleaseHint")), (true, false));
         game.Host.StepSeconds(1f);
         game.Screenshot($"first-play-drag-{width}x{height}");

@@ -78,6 +78,23 @@ public sealed class TutorialsGameTests
         game.Until("aiming again", () => IsAiming(), 120);
     }
 
+    [Fact]
+    public void ATapThatClosesACardIsOnlyThatAndTheNextDragThrows()
+    {
+        using var game = new GameSession();
+        ToTitleWithTutorials(game, GameStateLocks.scopeTutorial, GameStateLocks.axeTutorial);
+        PlayUntilTheBlocksAreLow(game);
+        game.Until("the warning card is in", () => CardIn, 2400);
+        var thrown = Overseer.axesLaunchedThisSession;
+        var centre = new Vector2(Screen.width / 2f, Screen.height / 2f);
+        game.Step("tap the card (press)", () => game.Input.PointerDown(centre));
+        game.Step("tap the card (release)", () => game.Input.PointerUp(centre));
+        game.Until("the card has gone, aiming again", () => CardOut && IsAiming(), 240);
+        game.Check("the tap threw nothing", () => Overseer.axesLaunchedThisSession, thrown);
+        ThrowAtLowest(game);
+        game.Check("the next drag throws", () => Overseer.axesLaunchedThisSession, n => n > thrown, "more than " + thrown);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
@@ -117,6 +134,9 @@ public sealed class TutorialsGameTests
         game.Until("the bomb goes off", () => Overseer.bombCount == 1, 240);
         game.Until("aiming returns", () => AimingIsOn, 300);
         game.Check("the real bomb button works again", () => Bar.bombButton!.myButton!.interactable);
+        var thrown = Overseer.axesLaunchedThisSession;
+        ThrowAtLowest(game);
+        game.Check("the first drag after the bomb throws, while its panel still fades", () => Overseer.axesLaunchedThisSession, n => n > thrown, "more than " + thrown);
         game.Check("nothing was logged as an error", () => game.Log.Count("", LogType.Error), 0);
     }
 

@@ -17,9 +17,20 @@ internal sealed unsafe class Mixer
     private const float FractionScale = 1f / 16777216f;
     private long _order;
 
+    /// <summary>The highest level the mix reaches on either side: a little under full scale.</summary>
+    public const float Ceiling = 0.98f;
+
+    /// <summary>Time constant in which the limiter's gain returns to 1 once the sum is below the ceiling again.</summary>
+    public const float ReleaseSeconds = 0.05f;
+
+    // The limiter's gain on the whole mix: 1 while the sum stays under the ceiling.
+    private float _limiterGain = 1f;
+    private readonly float _releasePerFrame;
+
     public Mixer(int outputRate = 48000, int voiceCount = 32)
     {
         OutputRate = outputRate;
+        _releasePerFrame = 1f - MathF.Exp(-1f / (ReleaseSeconds * Math.Max(1, outputRate)));
         Voices = new Voice[voiceCount];
         for (var i = 0; i < voiceCount; i++)
             Voices[i] = new Voice();
@@ -82,21 +93,75 @@ internal sealed unsafe class Mixer
                     MixVoice(v, output);
             }
             var master = MasterVolume;
-            fixed (float* op = output)
-            {
-                var i = 0;
-                if (Vector256.IsHardwareAccelerated)
-                {
-                    var m = Vector256.Create(master);
-                    var lo = Vector256.Create(-1f);
-                    var hi = Vector256.Create(1f);
-                    for (; i + 8 <= output.Length; i += 8)
-                        Vector256.Store(Vector256.Min(Vector256.Max(Vector256.Load(op + i) * m, lo), hi), op + i);
-                }
-                for (; i < output.Length; i++)
-                    op[i] = Math.Clamp(op[i] * master, -1f, 1f);
-            }
+            if (_limiterGain >= 1f && Peak(output) * master <= Ceiling)
+                Scale(output, master);
+            else
+                Limit(output, master);
         }
+    }
+
+    private static float Peak(Span<float> output)
+    {
+        var peak = 0f;
+        fixed (float* op = output)
+        {
+            var i = 0;
+            if (Vector256.IsHardwareAccelerated)
+            {
+                var m = Vector256<float>.Zero;
+                for (; i + 8 <= output.Length; i += 8)
+                    m = Vector256.Max(m, Vector256.Abs(Vector256.Load(op + i)));
+                for (var k = 0; k < 8; k++)
+                    peak = Math.Max(peak, m.GetElement(k));
+            }
+            for (; i < output.Length; i++)
+                peak = Math.Max(peak, Math.Abs(op[i]));
+        }
+        return peak;
+    }
+
+    private static void Scale(Span<float> output, float master)
+    {
+        fixed (float* op = output)
+        {
+            var i = 0;
+            if (Vector256.IsHardwareAccelerated)
+            {
+                var m = Vector256.Create(master);
+                for (; i + 8 <= output.Length; i += 8)
+                    Vector256.Store(Vector256.Load(op + i) * m, op + i);
+            }
+            for (; i < output.Length; i++)
+                op[i] *= master;
+        }
+    }
+
+    /// <summary>
+    /// A peak limiter without look-ahead: a frame whose louder side would pass <see cref="Ceiling"/> lowers the
+    /// gain at once to exactly what keeps it there (both sides alike, so the stereo image holds), and the gain
+    /// returns to 1 with <see cref="ReleaseSeconds"/>. A mix that never passes the ceiling is left as it is.
+    /// </summary>
+    private void Limit(Span<float> output, float master)
+    {
+        var g = _limiterGain;
+        var release = _releasePerFrame;
+        var frames = output.Length / 2;
+        for (var f = 0; f < frames; f++)
+        {
+            var l = output[2 * f] * master;
+            var r = output[(2 * f) + 1] * master;
+            var a = Math.Max(Math.Abs(l), Math.Abs(r));
+            g += (1f - g) * release;
+            if (a * g > Ceiling)
+                g = Ceiling / a;
+            // The clamp only catches the rounding of the division above.
+            output[2 * f] = Math.Clamp(l * g, -Ceiling, Ceiling);
+            output[(2 * f) + 1] = Math.Clamp(r * g, -Ceiling, Ceiling);
+        }
+        if ((output.Length & 1) == 1)
+            output[^1] = Math.Clamp(output[^1] * master * g, -Ceiling, Ceiling);
+        // Within a hundredth of a decibel of unity counts as settled: later buffers take the fast path again.
+        _limiterGain = g > 0.999f ? 1f : g;
     }
 
     /// <summary>Moves every playing voice on by <paramref name="seconds"/> without producing sound (headless).</summary>

@@ -1,5 +1,6 @@
 using Kestrix.Engine.Physics2D;
 using Kestrix.Engine.Rendering;
+using Kestrix.Engine.Rendering.Particles;
 using Kestrix.Play.Aiming;
 using Kestrix.Play.Axes;
 using Kestrix.Presentation.Animation;
@@ -16,6 +17,7 @@ internal static class PlayfieldAxes
     private static readonly Color PathColor = new(0.93f, 0.95f, 1f, 0.9f);
     private static readonly Color ScopeColor = new(0.3f, 0.9f, 1f, 0.95f);
     private static readonly Color SlingColor = new(1f, 0.8f, 0.3f, 0.95f);
+    private static readonly Color MagnetColor = new(0.45f, 0.85f, 1f, 1f);
 
     public static Physics2DAxe AxeTemplate()
     {
@@ -41,8 +43,32 @@ internal static class PlayfieldAxes
         var trail = PlayfieldArt.Renderer("Trail", root.transform, "playfield/aim_dot", new Vector2(0.6f, 0.6f), 19);
         trail.color = new Color(1f, 0.7f, 0.3f, 0.6f);
         axe.axeTrail = trail.gameObject;
+        axe.magentisedEffect = MagnetSparks(root.transform, "MagnetSparks", 0.45f, ParticleSystemSimulationSpace.World, -0.6f);
         axe.roller = Roller(root);
         return axe;
+    }
+
+    /// <summary>
+    /// The magnet's pull: sparks that loop while their object is active (the recall switches it on and off), at
+    /// the launcher drawn inwards, on each axe strewn behind it as it flies home.
+    /// </summary>
+    public static GameObject MagnetSparks(Transform parent, string name, float radius, ParticleSystemSimulationSpace space, float speed)
+    {
+        var go = new GameObject(name, parent);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.main.playOnAwake = true;
+        ps.main.loop = true;
+        ps.main.duration = 0.5f;
+        ps.main.simulationSpace = space;
+        ps.main.startSpeed = new MinMaxCurve(speed * 0.5f, speed);
+        ps.main.startLifetime = new MinMaxCurve(0.25f, 0.45f);
+        ps.main.startSize = new MinMaxCurve(0.12f, 0.26f);
+        ps.main.startColor = new MinMaxGradient(MagnetColor, Color.white);
+        ps.shape.radius = radius;
+        ps.emission.rateOverTime = 50f;
+        ps.sortingOrder = 32;
+        go.SetActive(false);
+        return go;
     }
 
     private static SimpleSpinner Image(Transform parent, string name, string art)

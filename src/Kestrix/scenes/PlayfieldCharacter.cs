@@ -1,4 +1,5 @@
 using Kestrix.Engine.Rendering;
+using Kestrix.Engine.Rendering.Particles;
 using Kestrix.Meta.Characters;
 using Kestrix.Play.Axes;
 using Kestrix.Play.Character;
@@ -69,6 +70,7 @@ internal static class PlayfieldCharacter
         launcher.axeTemplate = PlayfieldAxes.AxeTemplate();
         launcher.axeGeo = PlayfieldArt.Renderer("HandAxe", launcherGo.transform, "characters/default_axe", new Vector2(0.9f, 0.9f), 16, new Vector3(0.75f, 0.15f, 0f)).gameObject;
         launcher.fakeInertia = inertia;
+        launcher.magnetEffect = PlayfieldAxes.MagnetSparks(launcherGo.transform, "MagnetEffect", 1.4f, ParticleSystemSimulationSpace.Local, -2.5f);
         PlayfieldAxes.AimPath(character.transform, launcherGo.transform);
 
         animator.avatarDisplay = display;

@@ -14,14 +14,20 @@ internal static class PlayfieldLayout
     public const float BlockCollider = 2.36f;
     public const float BlockArt = 2.3f;
 
-    /// <summary>Inner face of the top wall, just under the game view's bar.</summary>
-    public const float TopFace = 12.6f;
-
     /// <summary>Top face of the floor.</summary>
     public const float FloorTop = -11f;
 
-    /// <summary>Row 0, where new blocks come in, hidden behind the bar; row 1 is the first one seen.</summary>
-    public static readonly Vector3 ZeroPosition = new(0f, 13.6f, 0f);
+    /// <summary>The row whose arrival ends a game: it stands on the floor, on the character's line.</summary>
+    public const int EndRow = 8;
+
+    /// <summary>
+    /// Row 0, where new blocks come in, just under the top wall; counted from the floor, so the row that ends
+    /// the game stands on it (its cell's bottom edge is the floor's top face) and row 7 just above the character.
+    /// </summary>
+    public static readonly Vector3 ZeroPosition = new(0f, FloorTop + (CellSize * (EndRow + 0.5f)), 0f);
+
+    /// <summary>Inner face of the top wall, at the top edge of row 0's cell.</summary>
+    public static readonly float TopFace = ZeroPosition.y + (CellSize / 2f);
 
     public static readonly Vector3 CharacterPosition = new(0f, -9.6f, 0f);
 

@@ -4,6 +4,8 @@ using Kestrix.Engine.UI;
 using Kestrix.Play.Axes;
 using Kestrix.Play.Blocks;
 using Kestrix.Play.Loot;
+using Kestrix.Presentation.Animation;
+using Kestrix.Presentation.Animation.Tracks;
 using Kestrix.Presentation.Motion;
 using Kestrix.Presentation.Vector;
 
@@ -118,15 +120,36 @@ internal static class PlayfieldLoot
         return chip;
     }
 
-    /// <summary>The number layer's bonus popup: a title over its amount, tilted a little at each show.</summary>
+    /// <summary>
+    /// The number layer's bonus popup: a title over its amount, tilted a little at each show. Its timeline pops
+    /// the two labels up in size, lifts them 130 units over 1.2 s and fades them out over the last half second.
+    /// </summary>
     public static BlockBonusUI BonusPopupTemplate()
     {
+        const float time = 1.2f;
         var holder = GameObject.CreateTemplate("BonusPopupTemplate");
         var go = new GameObject("BonusPopup", holder.transform, rectTransform: true);
         ((RectTransform)go.transform).sizeDelta = new Vector2(460f, 180f);
         var popup = go.AddComponent<BlockBonusUI>();
-        popup.titleLable = Label("Title", go.transform, new Vector2(0f, 38f), 46, new Color(0.98f, 0.72f, 0.2f, 1f));
-        popup.amountLabel = Label("Amount", go.transform, new Vector2(0f, -30f), 64, new Color(0.93f, 0.95f, 1f, 1f));
+        var body = UiBuild.Box("Body", go.transform, Vector2.zero, new Vector2(460f, 180f));
+        popup.titleLable = Label("Title", body, new Vector2(0f, 38f), 46, new Color(0.98f, 0.72f, 0.2f, 1f));
+        popup.amountLabel = Label("Amount", body, new Vector2(0f, -30f), 64, new Color(0.93f, 0.95f, 1f, 1f));
+
+        var animator = go.AddComponent<SimpleAnimator>();
+        animator.duration = time;
+        var rise = go.AddComponent<SimpleAnimationPosition>();
+        rise.targetTransform = body;
+        rise.yOffset = new AnimationCurve(new Keyframe(0f, 0f, 260f, 260f), new Keyframe(time, 130f, 30f, 30f));
+        var pop = go.AddComponent<SimpleAnimationScale>();
+        pop.targetTransform = body;
+        pop.scaleAll = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(0.15f, 1.15f), new Keyframe(0.3f, 1f), new Keyframe(time, 1f));
+        foreach (var label in new[] { popup.titleLable, popup.amountLabel })
+        {
+            var fade = go.AddComponent<SimpleAnimationTextAlpha>();
+            fade.targetImage = label;
+            fade.alpha = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(time - 0.5f, 1f), new Keyframe(time, 0f));
+        }
+        popup.animator = animator;
         return popup;
     }
 

@@ -65,14 +65,14 @@ public sealed class MixerTests : IDisposable
     public void LinearInterpolationBetweenSamples()
     {
         var clip = AudioClip.Create("ramp", 3, 1, 24000);
-        clip.SetData([0f, 1f, 0f], 0);
+        clip.SetData([0f, 0.5f, 0f], 0);
         var source = new GameObject("s").AddComponent<AudioSource>();
         source.clip = clip;
         source.Play();
 
         var mix = MixFrames(6);
 
-        Assert.Equal([0f, 0.5f, 1f, 0.5f, 0f, 0f], Enumerable.Range(0, 6).Select(i => mix[2 * i]).ToArray());
+        Assert.Equal([0f, 0.25f, 0.5f, 0.25f, 0f, 0f], Enumerable.Range(0, 6).Select(i => mix[2 * i]).ToArray());
     }
 
     [Theory]
@@ -123,7 +123,7 @@ public sealed class MixerTests : IDisposable
     }
 
     [Fact]
-    public void PausedListenerOrZeroVolumeGivesSilenceAndLoudMixesClip()
+    public void PausedListenerOrZeroVolumeGivesSilence()
     {
         for (var i = 0; i < 3; i++)
         {
@@ -131,12 +131,67 @@ public sealed class MixerTests : IDisposable
             s.clip = Constant(0.9f, 48000);
             s.Play();
         }
-        Assert.Equal(1f, MixFrames(4)[0]);
+        Assert.True(MixFrames(4)[0] > 0.9f);
 
         AudioListener.pause = true;
         Assert.All(MixFrames(64), v => Assert.Equal(0f, v));
         AudioListener.pause = false;
         AudioListener.volume = 0f;
         Assert.All(MixFrames(64), v => Assert.Equal(0f, v));
+    }
+
+    private static AudioClip Sine(float amplitude, float hz, int frames, int rate = 48000)
+    {
+        var clip = AudioClip.Create("sine", frames, 1, rate);
+        clip.SetData(Enumerable.Range(0, frames).Select(i => amplitude * MathF.Sin(2f * MathF.PI * hz * i / rate)).ToArray(), 0);
+        return clip;
+    }
+
+    private static AudioSource Play(AudioClip clip)
+    {
+        var s = new GameObject("s").AddComponent<AudioSource>();
+        s.clip = clip;
+        s.Play();
+        return s;
+    }
+
+    /// <summary>Several loud sounds at once (an explosion over the music) never reach full scale, on either side.</summary>
+    [Theory]
+    [InlineData(3, 0.9f)]
+    [InlineData(8, 0.7f)]
+    public void ALoudSumStaysBelowFullScale(int sounds, float amplitude)
+    {
+        for (var i = 0; i < sounds; i++)
+            Play(Sine(amplitude, 220f + (37f * i), 24000));
+
+        var mix = MixFrames(24000);
+
+        Assert.All(mix, v => Assert.InRange(v, -Mixer.Ceiling, Mixer.Ceiling));
+        Assert.True(mix.Max() > 0.9f * Mixer.Ceiling, "the sum is held at the ceiling, not silenced");
+    }
+
+    /// <summary>A single sound below the ceiling comes out sample for sample as it went in, also after a loud burst has died away.</summary>
+    [Theory]
+    [InlineData(0.5f, false)]
+    [InlineData(0.95f, false)]
+    [InlineData(0.8f, true)]
+    public void ASingleSoundIsNotDulled(float amplitude, bool afterABurst)
+    {
+        if (afterABurst)
+        {
+            for (var i = 0; i < 4; i++)
+                Play(Constant(0.9f, 2400));
+            MixFrames(2400);
+            MixFrames(24000);
+        }
+        var clip = Sine(amplitude, 440f, 4800);
+        var want = new float[4800];
+        clip.GetData(want, 0);
+        Play(clip);
+
+        var mix = MixFrames(4800);
+
+        for (var i = 0; i < want.Length; i++)
+            Assert.Equal(want[i], mix[2 * i], 5);
     }
 }

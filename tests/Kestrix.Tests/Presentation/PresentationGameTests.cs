@@ -56,6 +56,8 @@ public sealed class PresentationGameTests
         using var game = new GameSession();
         Boot(game);
         var sound = SoundController.instance!;
+        // A new player's first game, under the first-play tutorial, starts the main music itself.
+        game.Until("the first game's music plays", () => sound.getCurrentMusicEventKey() == "MUSIC_Main_Loop", 600);
         game.Step("the session opens the music queue", () =>
         {
             sound.activateMusicEventQueue();

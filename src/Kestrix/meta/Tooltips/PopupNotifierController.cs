@@ -6,8 +6,8 @@ using Kestrix.UI.Menus;
 namespace Kestrix.Meta.Tooltips;
 
 /// <summary>
-/// Pops tooltips: each bubble is a fresh copy of the template, at most one per source element; popping at a
-/// source whose bubble shows dismisses that bubble instead.
+/// Pops tooltips: each bubble is a fresh copy of the template, one at a time; popping at a source whose bubble
+/// shows dismisses that bubble instead, and a pop at another source takes the showing bubble away at once.
 /// </summary>
 public sealed class PopupNotifierController : SingletonComponent<PopupNotifierController>
 {
@@ -46,11 +46,24 @@ public sealed class PopupNotifierController : SingletonComponent<PopupNotifierCo
             showing.tooltipWasPressed();
             return;
         }
+        // One bubble at a time: two would stack and hide each other's text, so the others go at once.
+        controller.dismissAllBut(source);
         var popper = controller.nextToolTip();
         if (popper == null)
             return;
         controller.tipsShowing[source] = popper;
         popper.showTipAtAnchor(source, content, direction, timeToShow, completeCallback);
+    }
+
+    private void dismissAllBut(Transform source)
+    {
+        if (tipsShowing.Count == 0)
+            return;
+        foreach (var other in tipsShowing.Where(kv => !ReferenceEquals(kv.Key, source)).Select(kv => kv.Value).ToList())
+        {
+            if (other != null)
+                other.dismissNow();
+        }
     }
 
     public ToolTipPopper? activeToolAtSource(Transform? source)

@@ -101,6 +101,14 @@ public sealed class ToolTipPopper : Component
         animatorInUse.restartAnimation(false, hiddenAction);
     }
 
+    /// <summary>Goes at once, without its hide animation: forgotten, destroyed and its callback run.</summary>
+    public void dismissNow()
+    {
+        if (gameObject.activeSelf)
+            gameObject.SetActive(false);
+        finish();
+    }
+
     public void tooltipWasPressed()
     {
         stopWait();

@@ -1,6 +1,7 @@
 using Kestrix.Engine.Physics2D;
 using Kestrix.Engine.Rendering;
 using Kestrix.Framework.Logging;
+using Kestrix.Play.Axes;
 using Kestrix.Play.Session;
 
 namespace Kestrix.Play.Aiming;
@@ -42,6 +43,9 @@ public sealed class BallPathNode : Component
 
     /// <summary>Whether the last cast met something.</summary>
     public bool castHit => lastCastHit;
+
+    /// <summary>Whether the last cast met the floor: the flight lands there and no bounce follows.</summary>
+    public bool landsOnFloor => lastCastHit && lastHit.collider != null && lastHit.collider.gameObject.layer == PlayLayers.FloorLayer;
 
     /// <summary>The last cast's hit.</summary>
     public RaycastHit2D hit => lastHit;
@@ -114,7 +118,7 @@ public sealed class BallPathNode : Component
         }
         if (!megascope || nextNode == null)
             return;
-        if (!lastCastHit)
+        if (!lastCastHit || landsOnFloor)
         {
             nextNode.hideArrow();
             return;
@@ -135,7 +139,7 @@ public sealed class BallPathNode : Component
         setArrowMaterial();
         if (nextNode == null)
             return;
-        if (!lastCastHit || lastCentroid.y < -10f)
+        if (!lastCastHit || landsOnFloor || lastCentroid.y < -10f)
             nextNode.hideArrow();
         else if (megascope)
             nextNode.showArrow();

@@ -50,6 +50,9 @@ public sealed partial class Physics2DAxe
 
     private void release()
     {
+        // A release that arrives after the axe has landed (a recall got there first) must not drop it through the floor.
+        if (onFloor)
+            return;
         if (body != null)
             body.gravityScale = 1f;
         doBlobMovement = false;
@@ -107,6 +110,9 @@ public sealed partial class Physics2DAxe
             circle.enabled = !doRoll;
         if (roller == null)
             return;
+        // A copied axe's timeline holds no tracks until its first play, so gather them before the target is set.
+        if (roller.animations.Count == 0)
+            roller.collectAnimations();
         // The hop moves the art shown now; the stop below poses it too, so it needs the target as well.
         foreach (var track in roller.animations)
         {

@@ -41,6 +41,7 @@ public sealed partial class Physics2DAxe : Component
     [NonSerialized] private bool goingHome;
     [NonSerialized] private bool axeIsPaused;
     [NonSerialized] private bool doBlobMovement;
+    [NonSerialized] private bool onFloor;
     [NonSerialized] private float speedupCountdown;
     [NonSerialized] private float velocityCountdown;
     [NonSerialized] private float trailCountdown;
@@ -149,6 +150,7 @@ public sealed partial class Physics2DAxe : Component
         veloIncrease = 0f;
         bounceCount = 0;
         axeIsPaused = false;
+        onFloor = false;
         goingHome = false;
         doBlobMovement = false;
         showImage(standardAxe, AxeType.standard);
@@ -241,7 +243,7 @@ public sealed partial class Physics2DAxe : Component
 
     public void increaseGravity()
     {
-        if (axeIsPaused || doBlobMovement || body == null)
+        if (axeIsPaused || onFloor || doBlobMovement || body == null)
             return;
         body.gravityScale += 0.02f;
     }
@@ -264,17 +266,23 @@ public sealed partial class Physics2DAxe : Component
         else
         {
             spin(true);
+            // A landed axe stays frozen: resumed, its stall watchdog would add gravity while its collider is off.
+            if (onFloor)
+                return;
             if (axeIsPaused && body != null)
                 body.velocity = currentVelocity;
             axeIsPaused = false;
         }
     }
 
-    /// <summary>A landed axe keeps no saved speed, so a later resume never sends it off the floor.</summary>
+    /// <summary>Freezes the axe where it landed until its next launch; no resume, watchdog or gravity moves it.</summary>
     public void landed()
     {
         pauseAxes(Boxed.Bool(true));
         currentVelocity = Vector2.zero;
+        onFloor = true;
+        if (body != null)
+            body.gravityScale = 0f;
     }
 
     public void spin(bool doSpin)

@@ -6,7 +6,7 @@ namespace Kestrix.Play.Axes;
 /// The playfield's collision layers and who meets whom: flying axes hit blocks, walls and the floor but not
 /// each other; captured axes fall through blocks to the floor; pickups and debris chips meet the walls and the
 /// floor, never blocks (a block loses a point to anything that touches it), axes or each other. The aim path's
-/// cast sees blocks and walls, never the floor. The bomb's target cells meet nothing: only the target panel's
+/// cast sees blocks, walls and the floor, where a flight lands and the path ends. The bomb's target cells meet nothing: only the target panel's
 /// ray finds them.
 /// </summary>
 public static class PlayLayers
@@ -28,7 +28,7 @@ public static class PlayLayers
     public const int InteractionCellLayer = 14;
 
     /// <summary>The layers the aim path's cast stops at.</summary>
-    public const int PathCastMask = (1 << BlockLayer) | (1 << WallLayer);
+    public const int PathCastMask = (1 << BlockLayer) | (1 << WallLayer) | (1 << FloorLayer);
 
     /// <summary>Names the layers and sets the matrix of the current physics world.</summary>
     public static void configure()

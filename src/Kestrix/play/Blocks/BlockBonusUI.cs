@@ -1,17 +1,27 @@
 using Kestrix.Engine.UI;
+using Kestrix.Presentation.Animation;
 
 namespace Kestrix.Play.Blocks;
 
-/// <summary>A bonus title and amount that pop over the playfield for a moment, then go back to their pool.</summary>
+/// <summary>
+/// A bonus title and amount that pop over the playfield, tilted a little: its timeline plays from the front
+/// (the scene's rises and fades), and at its end the popup goes back to its pool.
+/// </summary>
 public sealed class BlockBonusUI : Component
 {
     public Text? titleLable;
     public Text? amountLabel;
+    public SimpleAnimator? animator;
     public float randomZExtent = 15f;
+
+    /// <summary>How long a popup without a timeline stands.</summary>
     public float duration = 1.2f;
 
     [NonSerialized]
     private float elapsed = -1f;
+
+    [NonSerialized]
+    private Action? _done;
 
     public void show(string title, string amount)
     {
@@ -21,6 +31,13 @@ public sealed class BlockBonusUI : Component
             titleLable.text = title;
         if (amountLabel != null)
             amountLabel.text = amount;
+        if (animator != null)
+        {
+            elapsed = -1f;
+            animator.moveToFront();
+            animator.restartAnimation(true, _done ??= done);
+            return;
+        }
         elapsed = 0f;
     }
 
@@ -31,6 +48,11 @@ public sealed class BlockBonusUI : Component
         elapsed += Time.deltaTime;
         if (elapsed < duration)
             return;
+        done();
+    }
+
+    private void done()
+    {
         elapsed = -1f;
         BlockNumberParent.returnBlockBonusUIToPool(this);
     }

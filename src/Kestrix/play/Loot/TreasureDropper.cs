@@ -189,7 +189,14 @@ public sealed class TreasureDropper : SingletonComponent<TreasureDropper>
         if (popup == null)
             return;
         var cam = Camera.main;
-        popup.transform.position = cam != null ? cam.WorldToScreenPoint(at) : Vector3.zero;
+        var p = cam != null ? cam.WorldToScreenPoint(at) : Vector3.zero;
+        // A popup over a side column would be cut by the screen's edge: it is kept whole on the screen.
+        if (popup.transform is RectTransform rt && Screen.width > 0)
+        {
+            var half = rt.rect.width * rt.lossyScale.x / 2f;
+            p.x = half * 2f < Screen.width ? Mathf.Clamp(p.x, half, Screen.width - half) : Screen.width / 2f;
+        }
+        popup.transform.position = p;
         popup.transform.SetAsLastSibling();
         var amountText = text(amountKey).Replace("<1>", amount.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         popup.show(text(titleKey), amountText);

@@ -43,15 +43,15 @@ public sealed partial class PlaytimeOverseer
 
     private static readonly object DeathShake = new ShakeParams(0.25f, 1.25f);
 
-    [NonSerialized] private CharacterAnimator? characterAnimator;
-    [NonSerialized] private BombThrower? thrower;
     [NonSerialized] private Action? beginPlayAction;
     [NonSerialized] private Action? deathComplete;
     [NonSerialized] private bool warnedNoLives;
 
-    public CharacterAnimator? character => characterAnimator != null ? characterAnimator : characterAnimator = FindObjectOfType<CharacterAnimator>(true);
+    public CharacterAnimator? character => characterAnimation != null ? characterAnimation : characterAnimation = FindObjectOfType<CharacterAnimator>(true);
 
-    public BombThrower? bombThrower => thrower != null ? thrower : thrower = FindObjectOfType<BombThrower>(true);
+    public BombThrower? bombThrower => characterBombThrower != null ? characterBombThrower : characterBombThrower = FindObjectOfType<BombThrower>(true);
+
+    public AxeCountDisplay? axeCounter => axeDisplay != null ? axeDisplay : axeDisplay = FindObjectOfType<AxeCountDisplay>(true);
 
     private string modeMusic => gameMode == PlaytimeGameMode.blitz ? DailyMusic : MainMusic;
 
@@ -101,6 +101,8 @@ public sealed partial class PlaytimeOverseer
             factory.resetSession();
         if (launcher != null)
             launcher.resetSession();
+        // The launcher's reset hands over the starting axe through addAxe; that one is not a collected axe.
+        axesCollectedThisSession = 0;
     }
 
     private void stopTurnTimers()
@@ -146,6 +148,10 @@ public sealed partial class PlaytimeOverseer
         if (!hasBooted)
             bootstrap();
         gameMode = mode;
+        // Every game plays its mode's music, also one started by the first-play tutorial rather than the menu;
+        // a menu that already switched to it makes this a no-op.
+        playingLowBlocksMusic = false;
+        SoundController.instance?.crossfadeToMusic(modeMusic, 0f);
         NotificationServer.instance.postNotification(PlayMessages.PlayfieldShouldShow);
         NotificationServer.instance.postNotification(PlayMessages.PaletteShouldChange, Boxed.Palette(palette));
         gameIsRunning = true;

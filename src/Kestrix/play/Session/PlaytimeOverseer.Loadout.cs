@@ -87,6 +87,8 @@ public sealed partial class PlaytimeOverseer
 
     public void awardNewAxe(AxeType axeType)
     {
+        if (axeCounter != null)
+            axeCounter.boingPop();
         if (launcher != null)
             launcher.addAxe(axeType);
     }

@@ -12,6 +12,7 @@ using Kestrix.Play.PowerUps;
 using Kestrix.Presentation.Sound;
 using Kestrix.State.GameState;
 using Kestrix.UI.Menus;
+using Kestrix.UI.Panels;
 
 namespace Kestrix.Play.Session;
 
@@ -264,13 +265,34 @@ public sealed partial class PlaytimeOverseer
             launcher.gameObject.SetActive(true);
         if (!gameIsRunning)
             return;
-        DragInput.lookForDragInput(true);
         if (bombThrower != null)
             bombThrower.show(false);
         MenuController.clearToMain();
         checkLowBlocks();
         if (factory != null && factory.activeBlocks.Count == 0)
+        {
             turnDidComplete(0);
+            return;
+        }
+        // The target panel fades out over the playfield and catches every touch until it is gone: aiming comes
+        // back once it is out, so the player's first drag is not lost on it.
+        var panel = MenuController.instance?.panelWithName(InteractionPanel.PanelName);
+        if (panel != null && panel.panelState == PanelMoverState.movingOffscreen && panel.isActiveAndEnabled)
+            StartCoroutine(aimWhenOut(panel));
+        else
+            DragInput.lookForDragInput(true);
+    }
+
+    private IEnumerator aimWhenOut(PanelMover panel)
+    {
+        var waited = 0f;
+        while (panel != null && panel.panelState == PanelMoverState.movingOffscreen && waited < 2f)
+        {
+            yield return null;
+            waited += Time.unscaledDeltaTime;
+        }
+        if (gameIsRunning && !rowsAreAdvancing && (launcher == null || !launcher.isWaitingForAxes) && !MenuController.panelIsShowing(InteractionPanel.PanelName))
+            DragInput.lookForDragInput(true);
     }
 
     public void switchToAwardMode(bool inMode)

@@ -2,6 +2,9 @@ using Kestrix.Framework.Logging;
 using Kestrix.Framework.Singletons;
 using Kestrix.Play.Aiming;
 using Kestrix.Play.Axes;
+using Kestrix.Play.Character;
+using Kestrix.Play.Hud;
+using Kestrix.Play.PowerUps;
 using Kestrix.Play.Rows;
 using Kestrix.Presentation.Sound;
 using Kestrix.Services.Leaderboards;
@@ -21,7 +24,9 @@ public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverse
     public const string gameStateKey = "pto";
 
     public BlockRowFactory? rowFactory;
+    public CharacterAnimator? characterAnimation;
     public AxeLauncher? characterAxeLauncher;
+    public BombThrower? characterBombThrower;
     public Transform? lowerCollector;
     public Transform? characterHolder;
     public float defaultDropSourceYOffset = -2f;
@@ -62,6 +67,7 @@ public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverse
     public float standardRowAdvanceTime = 0.35f;
     public float blitzRowAdvanceTime = 0.25f;
     public int axeBounceCountThisTurn;
+    public AxeCountDisplay? axeDisplay;
 
     /// <summary>Whether the scene's session has completed its boot.</summary>
     public static bool gameHasBooted() => quietInstance is { hasBooted: true };

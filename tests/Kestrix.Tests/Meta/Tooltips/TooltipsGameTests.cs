@@ -89,25 +89,49 @@ public sealed class TooltipsGameTests
             game.Log.Count("[Popupnotifiercontroller ] Unknown tool tip direction 35; no tool tip", LogType.Error)), (2, 1));
     }
 
+    /// <summary>Screen rectangle of an interface element, from its world corners.</summary>
+    private static Rect OnScreen(RectTransform rt)
+    {
+        var c = new Vector3[4];
+        rt.GetWorldCorners(c);
+        return Rect.MinMaxRect(c.Min(p => p.x), c.Min(p => p.y), c.Max(p => p.x), c.Max(p => p.y));
+    }
+
     [Fact]
-    public void ThePowerUpButtonsPopTheirTipsTwoAtOnceEachWithItsOwnTimer()
+    public void PowerUpTipsShowOneAtATimeNeverOverTheirOwnButton()
     {
         using var game = new GameSession();
         StartGame(game);
-        game.Step("two magic axes", () => Overseer.awardMagicAxe(2));
+        var bar = Kestrix.Play.Hud.BottomBar.instance!;
+        game.Step("two magic axes, a megascope", () =>
+        {
+            Overseer.awardMagicAxe(2);
+            Overseer.awardMegascope(1, false);
+        });
         game.Tap("MagicAxeButton");
-        game.Host.StepSeconds(1.5);
-        game.Step("a tip at the megascope too", () => PopupNotifierController.popToolTipAtSource(
-            Kestrix.Play.Hud.BottomBar.instance!.megascopeButton!.transform, "tooltip_megascope", ToolTipDirection.leftAndUp, null));
-        var axe = Notifier.activeToolAtSource(Kestrix.Play.Hud.BottomBar.instance!.magicAxeButton!.transform);
+        game.Host.StepSeconds(0.5);
+        var axe = Notifier.activeToolAtSource(bar.magicAxeButton!.transform);
         game.Check("the press used a magic axe and popped its tip", () => (Overseer.magicAxeCount, axe?.leftAndUpToolTipText!.text, Bubbles().Length),
-            (1, "A magic axe cuts through every block in its path.", 2));
-        game.Host.StepSeconds(0.3);
+            (1, "A magic axe cuts through every block in its path.", 1));
+        game.Tap("MegascopeButton");
+        game.Host.StepFrames(1);
+        game.Check("the megascope's tip took the place of the axe's at once", () => (axe == null, Bubbles().Length,
+            Notifier.activeToolAtSource(bar.megascopeButton!.transform) != null), (true, 1, true));
+        game.Host.StepSeconds(0.5);
         game.Screenshot("tooltip-power-ups-540x960");
-        game.Until("the first has gone at its own time", () => axe == null, 200);
-        game.Check("the second still up", () => Bubbles().Length, 1);
-        game.Host.StepSeconds(1.8);
-        game.Check("then it goes too", () => Bubbles().Length, 0);
+        foreach (var button in new Component[] { bar.bombButton!, bar.magicAxeButton!, bar.megascopeButton! })
+        {
+            var target = button.GetComponentInChildren<ToolTipTarget>(true)!;
+            game.Step("pop the tip of " + button.name, () => PopupNotifierController.popToolTipAtSource(target.transform, target.toolTipID, target.toolTipDirection, null));
+            game.Host.StepSeconds(0.5);
+            game.Screenshot("tooltip-" + button.name + "-540x960");
+            var bubble = Notifier.activeToolAtSource(target.transform)!;
+            // The body with its text; the tail's tip may touch the button it points at.
+            var box = OnScreen((RectTransform)bubble.GetComponentsInChildren<Text>().Single(t => t.gameObject.activeInHierarchy).transform);
+            var own = OnScreen((RectTransform)target.transform);
+            game.Check("one bubble, its text clear of its own button: " + button.name, () => (Bubbles().Length, box.Overlaps(own)), (1, false));
+        }
+        game.Until("the last has gone at its own time", () => Bubbles().Length == 0, 300);
     }
 
     [Fact]

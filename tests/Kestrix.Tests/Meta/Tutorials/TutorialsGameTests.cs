@@ -27,6 +27,7 @@ public sealed class TutorialsGameTests
         game.Until("the first-play tutorial is in", () => Kestrix.Engine.Core.Object.FindObjectOfType<TutorialPanel>()?.GetComponent<Kestrix.UI.Panels.PanelMover>()?.panelState == Kestrix.UI.Panels.PanelMoverState.onscreen, 900);
         game.Check("a game started at once, the game view is the main group", () => (Overseer.gameIsRunning, MenuController.mainGroup()), (true, "GameView"));
         game.Until("aiming", () => IsAiming(), 300);
+        game.Until("the game's music plays", () => Kestrix.Presentation.Sound.SoundController.instance!.currentMusicKey == Kestrix.Play.Session.PlaytimeOverseer.MainMusic, 120);
         game.Check("the finger drags, the release hint waits", () => (Active("DragHint"), Active("ReleaseHint")), (true, false));
         game.Host.StepSeconds(1f);
         game.Screenshot($"first-play-drag-{width}x{height}");
@@ -77,6 +78,23 @@ public sealed class TutorialsGameTests
         game.Until("aiming again", () => IsAiming(), 120);
     }
 
+    [Fact]
+    public void ATapThatClosesACardIsOnlyThatAndTheNextDragThrows()
+    {
+        using var game = new GameSession();
+        ToTitleWithTutorials(game, GameStateLocks.scopeTutorial, GameStateLocks.axeTutorial);
+        PlayUntilTheBlocksAreLow(game);
+        game.Until("the warning card is in", () => CardIn, 2400);
+        var thrown = Overseer.axesLaunchedThisSession;
+        var centre = new Vector2(Screen.width / 2f, Screen.height / 2f);
+        game.Step("tap the card (press)", () => game.Input.PointerDown(centre));
+        game.Step("tap the card (release)", () => game.Input.PointerUp(centre));
+        game.Until("the card has gone, aiming again", () => CardOut && IsAiming(), 240);
+        game.Check("the tap threw nothing", () => Overseer.axesLaunchedThisSession, thrown);
+        ThrowAtLowest(game);
+        game.Check("the next drag throws", () => Overseer.axesLaunchedThisSession, n => n > thrown, "more than " + thrown);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
@@ -116,6 +134,9 @@ public sealed class TutorialsGameTests
         game.Until("the bomb goes off", () => Overseer.bombCount == 1, 240);
         game.Until("aiming returns", () => AimingIsOn, 300);
         game.Check("the real bomb button works again", () => Bar.bombButton!.myButton!.interactable);
+        var thrown = Overseer.axesLaunchedThisSession;
+        ThrowAtLowest(game);
+        game.Check("the first drag after the bomb throws, while its panel still fades", () => Overseer.axesLaunchedThisSession, n => n > thrown, "more than " + thrown);
         game.Check("nothing was logged as an error", () => game.Log.Count("", LogType.Error), 0);
     }
 

@@ -87,4 +87,32 @@ public sealed class DragInputTests
         });
         game.Check("it stops at 8", () => MathF.Round(PathLength(PathRoot()) / (0.98f * 0.98f), 2), 8f);
     }
+
+    /// <summary>Off the top wall: at 10 degrees the second segment comes down to the floor, at 20 the third (after the left wall).</summary>
+    [Theory]
+    [InlineData(10f, 2)]
+    [InlineData(20f, 3)]
+    public void AMegascopePathStopsWhereTheFlightWouldLandOnTheFloor(float angle, int segmentsShown)
+    {
+        using var game = new GameSession();
+        StartGame(game);
+        var pointer = Kestrix.Engine.Core.Object.FindObjectOfType<DottedArrowPointer>(true)!;
+        game.Step("an empty field and a megascope", () =>
+        {
+            RowFactory.resetSession();
+            Overseer.collectMegascope();
+            pointer.setLaunchAngle(Launcher.setLaunchAngle(angle));
+            pointer.showArrow();
+        });
+        var floor = Overseer.lowerCollector!.position.y;
+        var shown = new List<BallPathNode>();
+        for (var node = PathRoot(); node != null; node = node.nextNode)
+        {
+            if (node.theLine!.enabled)
+                shown.Add(node);
+        }
+        game.Check("segments shown", () => shown.Count, segmentsShown);
+        game.Check("no line runs below the floor", () => shown.Min(n => Math.Min(n.theLine!.GetPosition(0).y, n.theLine.GetPosition(1).y)), y => y >= floor, "at or above " + floor);
+        game.Check("the last one ends on the floor", () => shown[^1].centroid.y - floor, d => Math.Abs(d - 0.35f) < 0.05f, "an axe's radius above it");
+    }
 }

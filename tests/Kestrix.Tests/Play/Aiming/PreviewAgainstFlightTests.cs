@@ -11,7 +11,7 @@ namespace Kestrix.Tests.Play.Aiming;
 
 /// <summary>
 /// The megascope's path against the flight, in the real scene: the centroids of the three segments and the axe's
-/// centre at its first three contacts (contact point + radius × normal) agree within 0.01, also when blocks moved
+/// centre at its first three contacts (contact point + radius × normal; the floor, where a path may end, included) agree within 0.01, also when blocks moved
 /// between aim and release, by hand or by a turn's row advance. The blocks survive every hit, so the field does not change under the flight.
 /// </summary>
 public sealed class PreviewAgainstFlightTests
@@ -36,11 +36,11 @@ public sealed class PreviewAgainstFlightTests
         game.Step("a field of sturdy blocks and a megascope", () =>
         {
             RowFactory.resetSession();
-            Place(BlockType.square, -2, 3);
-            Place(BlockType.diamond, 1, 2);
-            Place(BlockType.square, 3, 4);
-            Place(BlockType.rotating, -1, 5);
-            Place(BlockType.hard, 2, 6);
+            Place(BlockType.square, -2, 1);
+            Place(BlockType.diamond, 1, 0);
+            Place(BlockType.square, 3, 2);
+            Place(BlockType.rotating, -1, 3);
+            Place(BlockType.hard, 2, 4);
             Overseer.collectMegascope();
             foreach (var axe in Kestrix.Engine.Core.Object.FindObjectsOfType<Physics2DAxe>(true))
                 axe.gameObject.AddComponent<ContactLog>();
@@ -62,7 +62,7 @@ public sealed class PreviewAgainstFlightTests
         }
         var nodes = Chain(PathRoot());
         game.Check("three segments show", () => nodes.Count(n => n.theLine!.enabled), 3);
-        var shown = nodes.Where(n => n.castHit).Select(n => n.centroid).ToList();
+        var shown = nodes.Where(n => n.theLine!.enabled && n.castHit).Select(n => n.centroid).ToList();
         game.Step("release", () => Launcher.startAxeLaunch());
         var axe = Launcher.axesInFlight.Single();
         var log = axe.GetComponent<ContactLog>()!;
@@ -105,7 +105,8 @@ public sealed class PreviewAgainstFlightTests
 
         private void OnCollisionEnter2D(Collision2D c)
         {
-            if (c.contactCount == 0 || c.collider.gameObject.layer == PlayLayers.FloorLayer)
+            // The floor counts too: a path that comes down ends where the axe lands.
+            if (c.contactCount == 0)
                 return;
             var p = c.GetContact(0);
             Centres.Add(p.point + (p.normal * AxeRadius));

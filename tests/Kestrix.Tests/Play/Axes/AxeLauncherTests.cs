@@ -80,6 +80,61 @@ public sealed class AxeLauncherTests
     }
 
     [Fact]
+    public void ALandedAxeStaysWhereItLandedForTheRestOfALongVolleyAfterAResume()
+    {
+        using var game = new GameSession();
+        StartGame(game);
+        // Twelve axes keep the volley out for seconds after the first one lands.
+        game.Step("eleven more axes", () =>
+        {
+            for (var i = 0; i < 11; i++)
+                Launcher.addAxe(AxeType.gold);
+        });
+        game.Step("throw straight up", () => Launcher.startAxeLaunch());
+        game.Until("one axe landed", () => Kestrix.Engine.Core.Object.FindObjectsOfType<Physics2DAxe>().Any(a => a.isPaused), 1200);
+        var landed = Kestrix.Engine.Core.Object.FindObjectsOfType<Physics2DAxe>().First(a => a.isPaused);
+        var at = landed.transform.position;
+        game.Step("pause and resume", () =>
+        {
+            NotificationServer.instance.postNotification(PlayMessages.AxesShouldPause, true);
+            NotificationServer.instance.postNotification(PlayMessages.AxesShouldPause, false);
+        });
+        var start = game.Frame;
+        var drop = 0f;
+        game.Until("the volley is collected", () =>
+        {
+            if (landed.gameObject.activeSelf)
+                drop = Math.Max(drop, Math.Abs(landed.transform.position.y - at.y));
+            return !Launcher.isWaitingForAxes;
+        }, 3000);
+        game.Check("it lay there for seconds", () => game.Frame - start, f => f > 4 * 60, "more than 4 s");
+        game.Check("and never sank", () => drop, d => d < 0.001f, "under 0.001");
+        game.Check("no gravity was added on the floor", () => landed.theBody!.gravityScale, 0f);
+    }
+
+    [Fact]
+    public void EveryLandingHopsEvenThatOfAFreshPooledAxe()
+    {
+        using var game = new GameSession();
+        StartGame(game);
+        ThreeAxes(game);
+        game.Step("throw straight up", () => Launcher.startAxeLaunch());
+        var hops = new HashSet<Physics2DAxe>();
+        game.Until("the volley is collected", () =>
+        {
+            foreach (var axe in Kestrix.Engine.Core.Object.FindObjectsOfType<Physics2DAxe>())
+            {
+                if (axe.isPaused && axe.shownImage() is { } image && image.localPosition.y > 0.05f)
+                    hops.Add(axe);
+            }
+            return Overseer.axesLaunchedThisSession == 3 && !Launcher.isWaitingForAxes
+                && Kestrix.Engine.Core.Object.FindObjectsOfType<Physics2DAxe>().Length == 0;
+        }, 2400);
+        game.Check("all three hopped", () => hops.Count, 3);
+        game.Check("no track went without its target", () => game.Log.Count("has no target; skipped"), 0);
+    }
+
+    [Fact]
     public void ARogueAxeCountsAsLandedWhereItIs()
     {
         using var game = new GameSession();

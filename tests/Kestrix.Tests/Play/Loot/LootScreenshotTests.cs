@@ -66,6 +66,11 @@ public sealed class LootScreenshotTests
         game.Host.StepFrames(6);
         game.Check("chips fly from the hits", () => ChipsFlying().Length, n => n > 0, "some");
         game.Screenshot("pickups-notes-chips-" + tag);
+        game.Step("a score bonus at the lowest block", () =>
+            TreasureDropper.instance!.dropTreasure(BlockTreasureType.score_x4, RowFactory.activeBlocks.OrderByDescending(b => b.rowCounter).First().transform));
+        game.Host.StepSeconds(0.45);
+        game.Check("its popup shows, rising", () => Kestrix.Engine.Core.Object.FindObjectsOfType<BlockBonusUI>().Length, 1);
+        game.Screenshot("bonus-popup-" + tag);
     }
 
     // Rows 1 to 4 full across: a row crate sets off its row, whose column crate sets off the column, whose box

@@ -3,6 +3,7 @@ using Kestrix.Play.Aiming;
 using Kestrix.Play.Axes;
 using Kestrix.Play.Blocks;
 using Kestrix.Play.Collectables;
+using Kestrix.Play.Hud;
 using Kestrix.Play.Loot;
 using Kestrix.Play.Session;
 using Kestrix.State.Clock;
@@ -22,6 +23,8 @@ public sealed class PickupGameTests
         using var game = new GameSession(TwoSquaresARow());
         using var bus = new BusLog(PlayMessages.AxeWasAddedToLauncher, PlayMessages.AxeDidLaunch);
         StartGame(game);
+        game.Check("the starting axe is no collected axe", () => Overseer.axesCollectedThisSession, 0);
+        var counter = Kestrix.Engine.Core.Object.FindObjectOfType<AxeCountDisplay>()!;
         var crate = CrateOf(BlockTreasureType.axe_standard);
         var added = bus.Count(PlayMessages.AxeWasAddedToLauncher);
         var colours = crate.block!.blockMeshColors!.ToArray();
@@ -32,6 +35,7 @@ public sealed class PickupGameTests
         game.Check("nothing is paid while it falls", () => bus.Count(PlayMessages.AxeWasAddedToLauncher) - added, 0);
         game.Until("the pickup reaches the floor", () => Pickups().Length == 0 || Pickups()[0].isPaid, 600);
         game.Check("the note shows, it paid once, and the player holds two axes", () => (string.Join("|", NotesShowing()), bus.Count(PlayMessages.AxeWasAddedToLauncher) - added), ("+Axe", 1));
+        game.Check("the axe counter pops and the axe counts as collected", () => (counter.popper!.animationIsPlaying(), Overseer.axesCollectedThisSession), (true, 1));
         game.Host.StepSeconds(1);
         game.Check("the pickup is gone and paid no more", () => (Pickups().Length, bus.Count(PlayMessages.AxeWasAddedToLauncher) - added), (0, 1));
         game.Until("aiming is back", () => DragInput.isActiveAndWaitingForDragInput() && !Overseer.rowsAreAdvancing, 2400);
@@ -106,6 +110,14 @@ public sealed class PickupGameTests
         game.Check("the bonus popup shows title and amount", () => (popup?.titleLable!.text, popup?.amountLabel!.text),
             score ? ("Score bonus!", "x" + amount + " score") : ("Damage bonus!", "x" + amount + " damage"));
         game.Check("the bonus is given at once, no pickup", () => (score ? Overseer.scoreBonusMultiplier : Overseer.damageMultiplier, Pickups().Length), (amount, 0));
+        var title = popup!.titleLable!;
+        var (y, alpha) = (title.transform.position.y, title.color.a);
+        game.Host.StepSeconds(0.5);
+        game.Check("it rises", () => title.transform.position.y - y, d => d > 20f, "more than 20 pixels up");
+        game.Host.StepSeconds(0.5);
+        game.Check("and fades", () => title.color.a, a => a < alpha * 0.7f, "under 70 % of " + alpha);
+        game.Host.StepSeconds(0.5);
+        game.Check("then goes", () => popup.gameObject.activeSelf, false);
     }
 
     private static void CheckPaid(GameSession game, BlockTreasureType kind, string[] notes, BusLog bus, (int extra, int plain) lives, int axesAdded)

@@ -70,7 +70,8 @@ public sealed class BombGameTests
         game.Check("the blocks outside the square stand untouched", () => field.Outside.All(b => Stands(b) && b.block!.hitCounter == 50));
 
         game.Until("aiming returns", () => AimingIsOn, 200);
-        game.Check("1.5 s after the blast", () => (game.Frame - blast) / 60f, s => Math.Abs(s - 1.5f) < 0.05f, "1.5");
+        // Axe mode comes 1.5 s after the blast; aiming with it once the target panel has faded out (0.2 s), so no drag is lost on it.
+        game.Check("1.5 s after the blast and the panel's fade", () => ((game.Frame - blast) / 60f, PanelShowing), r => Math.Abs(r.Item1 - 1.7f) < 0.05f && !r.PanelShowing, "1.7 s, the panel out");
         game.Check("holder gone, loop stopped, panel out, launcher back",
             () => (Thrower.holder!.activeSelf, SoundController.instance!.loopControllers.ContainsKey(PowerUpKeys.AimingRuneBoom), Launcher.gameObject.activeSelf),
             (false, false, true));

@@ -110,11 +110,18 @@ public sealed class PowerUpButtonGameTests
         game.Check("every axe is out", () => Launcher.axesInFlight.Count, axes);
         game.Tap("MagnetButton");
         game.Check("once per slide-in", () => (magnet.oneshot, magnet.theButton!.interactable), (true, false));
+        game.Host.StepFrames(6);
+        game.Check("sparks at the hand and on every axe flying home", () =>
+            (Sparks(Launcher.magnetEffect), Launcher.axesInFlight.Count(a => Sparks(a.magentisedEffect))), (true, axes));
         game.Until("every axe is home", () => Launcher.axesInFlight.Count == 0, 30);
+        game.Check("the hand's sparks are off", () => Launcher.magnetEffect!.activeSelf, false);
         game.Until("the turn ends and aiming returns", () => AimingIsOn, 600);
         game.Check("the magnet went out with the volley", () => magnet.isIn, false);
         NotificationServer.instance.removeObserver(owner, PlayMessages.AxeDidLaunch);
     }
+
+    private static bool Sparks(Kestrix.Engine.Core.GameObject? effect) =>
+        effect != null && effect.activeInHierarchy && effect.GetComponent<Kestrix.Engine.Rendering.Particles.ParticleSystem>() is { particleCount: > 0 };
 
     [Fact]
     public void AVolleyThatEndsFirstNeverShowsTheMagnet()

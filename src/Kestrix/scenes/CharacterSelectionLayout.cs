@@ -48,7 +48,7 @@ internal static class CharacterSelectionLayout
         menu.characterBadge = badge.gameObject;
         badge.gameObject.SetActive(false);
 
-        var fresh = Round("NewCharacterButton", menuPanel, new Vector2(-390f, -100f), new Vector2(270f, -420f), Art("new_character"), menu,
+        var fresh = Round("NewCharacterButton", menuPanel, new Vector2(390f, 190f), new Vector2(0f, -560f), Art("new_character"), menu,
             nameof(FitoutPanel.newCharacterWasPressed));
         var label = Label<LocalizedUIText>(Box("Caption", fresh, new Vector2(0f, -112f), new Vector2(280f, 52f)), "menu_new_character", 32, Frost);
         Fit(label.myText!, 18);

@@ -86,7 +86,6 @@ public sealed class AwardScreenshotTests
     {
         var tag = width + "x" + height;
         using var game = new GameSession(width: width, height: height);
-        DailyRewardSteps.WithMenuButton(game);
         ToTitle(game);
         DailyRewardSteps.BackToTheMenuAfterGamesEnded(game, 4);
         game.Check("the menu shows the daily-reward button", () => DailyRewardSteps.MenuButtonShows());

@@ -73,12 +73,12 @@ public sealed class RewardsGameTests
     public void TheDailyRewardWaitsForFourEndedGamesGivesItsFirstPrizeWhicheverCrateAndAFailedVideoBringsBackItsOffer(int crate)
     {
         using var game = new GameSession();
-        DailyRewardSteps.WithMenuButton(game);
         ToTitle(game);
         DailyRewardSteps.BackToTheMenuAfterGamesEnded(game, 3);
         game.Check("three ended games: no daily-reward button", () => DailyRewardSteps.MenuButtonShows(), false);
         DailyRewardSteps.BackToTheMenuAfterGamesEnded(game, 4);
-        game.Check("the fourth: the button shows", () => DailyRewardSteps.MenuButtonShows());
+        game.Check("the fourth: the button shows, beside the starter pack of a player's first day", () =>
+            (DailyRewardSteps.MenuButtonShows(), DailyRewardSteps.Menu().starterAnimator!.gameObject.activeInHierarchy), (true, true));
 
         game.Tap("DailyRewardButton");
         UntilIn(game, DailyRewardPanel.GroupName);

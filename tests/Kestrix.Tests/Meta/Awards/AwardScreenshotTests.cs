@@ -85,6 +85,7 @@ public sealed class AwardScreenshotTests
     public void TheDailyRewardAndItsMenuButtonAtBothScreenShapes(int width, int height)
     {
         var tag = width + "x" + height;
+        using var internet = new Kestrix.Tests.Meta.Adverts.AdvertSteps.Internet();
         using var game = new GameSession(width: width, height: height);
         ToTitle(game);
         DailyRewardSteps.BackToTheMenuAfterGamesEnded(game, 4);

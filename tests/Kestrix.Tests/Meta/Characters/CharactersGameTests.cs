@@ -28,6 +28,28 @@ public sealed class CharactersGameTests
     private static Avatar2DDisplay PlayfieldDisplay => Kestrix.Engine.Core.Object.FindObjectOfType<CharacterAnimator>(true)!.avatarDisplay!;
 
     [Fact]
+    public void TheCharacterInUseIsMarkedOnItsFrameInsteadOfOfferedAgain()
+    {
+        using var game = new GameSession();
+        ToTitle(game);
+        OpenSelection(game);
+        game.Check("the default character is in use; the other start character is offered",
+            () => (FrameOf("kestrel").inUseMark!.activeSelf, FrameOf("kestrel").playButton!.activeSelf,
+                FrameOf("character_tinker").inUseMark!.activeSelf, FrameOf("character_tinker").playButton!.activeSelf),
+            (true, false, false, true));
+        TapOn(game, FrameOf("character_tinker").playButton!, "choose the tinker");
+        game.Until("back on the menu", MenuIsIn, 120);
+        OpenSelection(game);
+        game.Check("now the tinker is marked and the first character offered", () =>
+            (FrameOf("character_tinker").inUseMark!.activeSelf, FrameOf("character_tinker").playButton!.activeSelf,
+                FrameOf("kestrel").inUseMark!.activeSelf, FrameOf("kestrel").playButton!.activeSelf),
+            (true, false, false, true));
+        game.Check("a locked frame shows neither", () => (FrameOf(Miner).inUseMark!.activeSelf, FrameOf(Miner).playButton!.activeSelf), (false, false));
+        game.Host.StepSeconds(0.5);
+        game.Screenshot("character-in-use-540x960");
+    }
+
+    [Fact]
     public void ARecipeSpentThroughTheConfirmationUnlocksACharacterThatOncePickedShowsOnTheMenuAndThePlayfield()
     {
         using var game = new GameSession();

@@ -126,6 +126,7 @@ internal static class CharacterSelectionLayout
         Fill(list, new Color(0f, 0f, 0f, 0f));
         list.gameObject.AddComponent<RectMask2D>();
         var scroll = list.gameObject.AddComponent<ScrollRect>();
+        scroll.scrollSensitivity = ListWheelSensitivity;
         scroll.horizontal = false;
         scroll.vertical = true;
 

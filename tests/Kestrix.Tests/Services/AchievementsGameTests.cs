@@ -141,4 +141,24 @@ public sealed class AchievementsGameTests
         game.Check("no achievement logged an error", () => game.Log.Count("Achievement", LogType.Error), 0);
         game.Screenshot($"achievements-panel-{width}x{height}");
     }
+
+    [Fact]
+    public void TheWheelScrollsTheListDownAndBackUp()
+    {
+        using var game = new GameSession();
+        ToTitle(game);
+        game.Step("the panel", () => Kestrix.UI.Menus.MenuController.showUI(AchievementPanel.PanelName, null));
+        UntilIn(game, AchievementPanel.PanelName);
+        var content = Panel.scrollContainer!;
+        var over = GameSession.ScreenCentre((RectTransform)content.parent!);
+        game.Step("the mouse over the list", () => game.Input.PointerMove(over));
+        var top = content.anchoredPosition.y;
+        for (var i = 0; i < 4; i++)
+            game.Step("the wheel towards the player", () => game.Input.Scroll(new Vector2(0f, -1f)));
+        game.Check("further down the list: the content has risen", () => content.anchoredPosition.y - top, moved => moved >= 300f, "300 units or more");
+        for (var i = 0; i < 4; i++)
+            game.Step("the wheel away", () => game.Input.Scroll(new Vector2(0f, 1f)));
+        game.Host.StepSeconds(1);
+        game.Check("back at the top", () => content.anchoredPosition.y, moved => Math.Abs(moved - top) < 1f, "the top");
+    }
 }

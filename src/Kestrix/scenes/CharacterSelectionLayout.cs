@@ -144,6 +144,12 @@ internal static class CharacterSelectionLayout
 
         screen.firstFrame = Frame(container);
         screen.comingSoonPanel = ComingSoon(container, out var timer);
+        // The cell opens what new characters are about; a drag on it still scrolls the list.
+        var info = Stretch("ComingSoonButton", (RectTransform)screen.comingSoonPanel.transform);
+        var infoButton = info.gameObject.AddComponent<Button>();
+        infoButton.targetGraphic = Fill(info, new Color(0f, 0f, 0f, 0f));
+        infoButton.transition = SelectionTransition.None;
+        infoButton.onClick.AddPersistentCall(screen, nameof(CharacterSelectionPanel.comingSoonWasPressed));
         screen.newCharacterTimerLabel = timer;
         screen.comingSoonPanel.SetActive(false);
 

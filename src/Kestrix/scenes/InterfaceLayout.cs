@@ -71,6 +71,7 @@ public static class InterfaceLayout
         TooltipLayout.Build(root);
         var social = SocialLayout.Groups(root);
         var otherGames = OtherGamesLayout.Group(root);
+        var newCharacterInfo = NewCharacterInfoLayout.Group(root);
         canvas.AddComponent<TutorialsBooter>();
 
         var closeButton = Button("CloseButton", root, Vector2.zero, new Vector2(140f, 140f), "menu_close_symbol", close, nameof(CloseButton.closeButtonWasPressed));
@@ -124,6 +125,7 @@ public static class InterfaceLayout
             new PanelGroup { name = AchievementPanel.PanelName, panels = [achievements] },
             new PanelGroup { name = CharacterSelectionPanel.GroupName, panels = [characters.Tall, characters.Wide] },
             new PanelGroup { name = CharacterSelectFrame.ConfirmationPanel, proxies = [characters.Confirmation] },
+            newCharacterInfo,
             new PanelGroup { name = StarterPackPanel.GroupName, panels = [startOffers.starterPack] },
             new PanelGroup { name = StartWithBoostPanel.GroupName, panels = [startOffers.startBoost] },
             new PanelGroup { name = LoadoutPanel.GroupName, panels = [startOffers.loadout] },

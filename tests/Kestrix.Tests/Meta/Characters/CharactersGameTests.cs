@@ -28,6 +28,35 @@ public sealed class CharactersGameTests
     private static Avatar2DDisplay PlayfieldDisplay => Kestrix.Engine.Core.Object.FindObjectOfType<CharacterAnimator>(true)!.avatarDisplay!;
 
     [Fact]
+    public void TheCountdownCellOpensTheNewCharacterInformationOverTheListAndATapClosesIt()
+    {
+        using var game = new GameSession();
+        ToTitle(game);
+        OpenSelection(game);
+        game.Step("the countdown cell shows, as with a character to come", () => Selection.comingSoonPanel!.SetActive(true));
+        ScrollToComingSoon(game);
+        game.Tap("ComingSoonButton");
+        game.Until("the information is in", () => MenuController.instance!.panelWithName(NewCharacterInfoPanel.PanelName) is { panelState: Kestrix.UI.Panels.PanelMoverState.onscreen }, 120);
+        game.Host.StepSeconds(0.5);
+        game.Screenshot("new-character-info-540x960");
+        game.Tap(NewCharacterInfoPanel.PanelName + "Tap");
+        game.Until("the information has gone", () => MenuController.instance!.panelWithName(NewCharacterInfoPanel.PanelName) is { panelState: Kestrix.UI.Panels.PanelMoverState.offscreen }, 120);
+        game.Check("the list is still there", SelectionIsIn);
+    }
+
+    private static void ScrollToComingSoon(GameSession game)
+    {
+        game.Step("scroll to the countdown", () =>
+        {
+            var container = Selection.scrollContainer!;
+            var delta = Selection.selectionRef!.position.y - Selection.comingSoonPanel!.transform.position.y;
+            var p = container.position;
+            container.position = new Vector3(p.x, p.y + delta, p.z);
+        });
+        game.Host.StepFrames(2);
+    }
+
+    [Fact]
     public void TheCharacterInUseIsMarkedOnItsFrameInsteadOfOfferedAgain()
     {
         using var game = new GameSession();

@@ -1,4 +1,3 @@
-using Kestrix.UI.Localisation;
 using Kestrix.Meta.Awards;
 using Kestrix.Meta.Screens;
 using Kestrix.Sdk.GameServices;
@@ -7,6 +6,7 @@ using Kestrix.Services.Leaderboards;
 using Kestrix.Testing;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Dialogs;
+using Kestrix.UI.Localisation;
 using static Kestrix.Tests.Meta.Awards.AwardSteps;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.Daily.DailySteps;

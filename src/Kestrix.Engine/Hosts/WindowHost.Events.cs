@@ -85,8 +85,7 @@ public sealed partial class WindowHost
             case SdlEventType.MouseWheel:
                 if (e.MouseWhich != SdlEventType.TouchMouseId)
                 {
-                    var flip = e.WheelDirection == 1 ? -1 : 1;
-                    input.Enqueue(new InputEvent(InputEventKind.Scroll, 0, new Vector2(e.Int16 * flip, e.Int20 * flip)));
+                    input.Enqueue(new InputEvent(InputEventKind.Scroll, 0, WheelDelta(e)));
                 }
                 break;
             case SdlEventType.FingerDown:
@@ -124,6 +123,36 @@ public sealed partial class WindowHost
                 if (_controllers.TryGetValue(e.Which8, out var padA))
                     input.Enqueue(new InputEvent(InputEventKind.GamepadAxis, e.Byte12, Value: AxisValue(e.Byte12, e.AxisValue), Device: padA.DeviceId));
                 break;
+        }
+    }
+
+    /// <summary>
+    /// A wheel event's steps, y positive away from the player whatever the system's natural-scrolling setting: a
+    /// touchpad's fractional steps where SDL has them (2.0.18 on), else the whole steps.
+    /// </summary>
+    internal static Vector2 WheelDelta(in SdlEvent e)
+    {
+        var flip = e.WheelDirection == 1 ? -1f : 1f;
+        var steps = HasPreciseWheel && (e.WheelPreciseX != 0f || e.WheelPreciseY != 0f) && float.IsFinite(e.WheelPreciseX) && float.IsFinite(e.WheelPreciseY)
+            ? new Vector2(e.WheelPreciseX, e.WheelPreciseY)
+            : new Vector2(e.Int16, e.Int20);
+        return steps * flip;
+    }
+
+    private static bool? _hasPreciseWheel;
+
+    private static bool HasPreciseWheel => _hasPreciseWheel ??= PreciseWheelIn();
+
+    private static bool PreciseWheelIn()
+    {
+        try
+        {
+            Sdl.GetVersion(out var v);
+            return v.Major > 2 || (v.Major == 2 && (v.Minor > 0 || v.Patch >= 18));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
         }
     }
 

@@ -42,8 +42,11 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     /// <summary>Share of the speed kept after one second.</summary>
     public float decelerationRate { get; set; } = 0.135f;
 
-    /// <summary>Pixels per scroll wheel step.</summary>
+    /// <summary>Content units moved by one wheel step, in steps of <see cref="WheelStep"/>.</summary>
     public float scrollSensitivity { get; set; } = 1f;
+
+    /// <summary>Content units one wheel step moves at a sensitivity of 1.</summary>
+    public const float WheelStep = 20f;
 
     /// <summary>Content speed in canvas units per second.</summary>
     public Vector2 velocity { get; set; }
@@ -175,14 +178,31 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     /// <inheritdoc />
     public void OnEndDrag(PointerEventData eventData) => _dragging = false;
 
-    /// <inheritdoc />
+    /// <summary>
+    /// The wheel: one step moves the content <see cref="WheelStep"/> times <see cref="scrollSensitivity"/> units, away
+    /// from the player's turn (towards the top for a turn away); a one-way view takes the other axis too.
+    /// </summary>
     public void OnScroll(PointerEventData eventData)
     {
         if (content is null)
             return;
+        // The wheel's y is positive away from the player, who then expects to see what lies above: the content
+        // moves down. A view that scrolls one way only takes the other axis (a touchpad's sideways swipe) as well.
         var d = eventData.scrollDelta;
         d.y *= -1f;
-        SetContent(content.anchoredPosition - (d * scrollSensitivity * 20f));
+        if (vertical && !horizontal)
+        {
+            if (MathF.Abs(d.x) > MathF.Abs(d.y))
+                d.y = d.x;
+            d.x = 0f;
+        }
+        else if (horizontal && !vertical)
+        {
+            if (MathF.Abs(d.y) > MathF.Abs(d.x))
+                d.x = d.y;
+            d.y = 0f;
+        }
+        SetContent(content.anchoredPosition + (d * scrollSensitivity * WheelStep));
     }
 
     private static float RubberDelta(float overStretching, float viewSize) =>

@@ -40,6 +40,7 @@ internal static class AchievementLayout
         Fill(list, new Color(0f, 0f, 0f, 0f));
         list.gameObject.AddComponent<RectMask2D>();
         var scroll = list.gameObject.AddComponent<ScrollRect>();
+        scroll.scrollSensitivity = ListWheelSensitivity;
         scroll.horizontal = false;
         scroll.viewport = list;
         var content = Rect("Content", list, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.zero, new Vector2(CellSize.x, 3f * CellHeight));

@@ -18,15 +18,16 @@ namespace Kestrix.Scenes;
 /// the prize on slowly turning rays, the amount where there is one, a line about the prize and the tap hint; a tap
 /// anywhere (or the back key) sends it away. It pops in and plays the same backwards as it leaves. The column is laid
 /// out in the 1080-unit middle of the 1920-unit-high canvas, so it fits tall and wide screens alike. The placeholders
-/// stand above every screen, beneath the shared close button and the waiting cover.
+/// stand above every screen, beneath the shared close button and the waiting cover; a panel coming in rises over the
+/// close button.
 /// </summary>
 internal static class AwardPanelsLayout
 {
     /// <summary>The entrance and, backwards, the exit.</summary>
     public const float PopTime = 0.45f;
 
-    /// <summary>The backdrop's opacity once in.</summary>
-    public const float BackdropAlpha = 0.97f;
+    /// <summary>The backdrop's opacity once in: the screen beneath is covered whole.</summary>
+    public const float BackdropAlpha = 1f;
 
     private static readonly Color Teal = Hex(0x5FE3D3);
 

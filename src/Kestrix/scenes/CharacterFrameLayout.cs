@@ -47,6 +47,12 @@ internal static class CharacterFrameLayout
         Fit(frame.nameLabel.myText!, 30);
         frame.playButton = Primary("PlayAsButton", rt, new Vector2(RightColumn, -40f), new Vector2(420f, 130f), "menu_pick", frame,
             nameof(CharacterSelectFrame.playButtonWasPressed)).gameObject;
+        // The character in use: a tick and "in use" where the play button would be.
+        var inUse = Box("InUse", rt, new Vector2(RightColumn, -40f), new Vector2(420f, 130f));
+        Picture(Box("Tick", inUse, new Vector2(-150f, 0f), new Vector2(70f, 70f)), Art("tick"));
+        Fit(Label<LocalizedUIText>(Box("Label", inUse, new Vector2(40f, 0f), new Vector2(300f, 90f)), "menu_in_use", 50, Frost).myText!, 26);
+        frame.inUseMark = inUse.gameObject;
+        inUse.gameObject.SetActive(false);
 
         var list = Box("Ingredients", rt, new Vector2(RightColumn, 0f), new Vector2(600f, 150f));
         frame.ingredientList = list.gameObject;

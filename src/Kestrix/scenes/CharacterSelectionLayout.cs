@@ -48,7 +48,7 @@ internal static class CharacterSelectionLayout
         menu.characterBadge = badge.gameObject;
         badge.gameObject.SetActive(false);
 
-        var fresh = Round("NewCharacterButton", menuPanel, new Vector2(-390f, -100f), new Vector2(270f, -420f), Art("new_character"), menu,
+        var fresh = Round("NewCharacterButton", menuPanel, new Vector2(390f, 190f), new Vector2(0f, -560f), Art("new_character"), menu,
             nameof(FitoutPanel.newCharacterWasPressed));
         var label = Label<LocalizedUIText>(Box("Caption", fresh, new Vector2(0f, -112f), new Vector2(280f, 52f)), "menu_new_character", 32, Frost);
         Fit(label.myText!, 18);
@@ -126,6 +126,7 @@ internal static class CharacterSelectionLayout
         Fill(list, new Color(0f, 0f, 0f, 0f));
         list.gameObject.AddComponent<RectMask2D>();
         var scroll = list.gameObject.AddComponent<ScrollRect>();
+        scroll.scrollSensitivity = ListWheelSensitivity;
         scroll.horizontal = false;
         scroll.vertical = true;
 
@@ -143,6 +144,12 @@ internal static class CharacterSelectionLayout
 
         screen.firstFrame = Frame(container);
         screen.comingSoonPanel = ComingSoon(container, out var timer);
+        // The cell opens what new characters are about; a drag on it still scrolls the list.
+        var info = Stretch("ComingSoonButton", (RectTransform)screen.comingSoonPanel.transform);
+        var infoButton = info.gameObject.AddComponent<Button>();
+        infoButton.targetGraphic = Fill(info, new Color(0f, 0f, 0f, 0f));
+        infoButton.transition = SelectionTransition.None;
+        infoButton.onClick.AddPersistentCall(screen, nameof(CharacterSelectionPanel.comingSoonWasPressed));
         screen.newCharacterTimerLabel = timer;
         screen.comingSoonPanel.SetActive(false);
 

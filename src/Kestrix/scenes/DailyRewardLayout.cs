@@ -89,17 +89,18 @@ internal static class DailyRewardLayout
     }
 
     /// <summary>
-    /// The main menu's daily-reward button on <paramref name="menuPanel"/>: a crate with its caption, beside the
-    /// character in portrait and between the buttons and the character on a wide screen. It carries the swell the
+    /// The main menu's daily-reward button on <paramref name="menuPanel"/>: a crate with its caption, left of the play
+    /// button in portrait and between the buttons and the character on a wide screen, clear of the starter pack's and
+    /// the new character's buttons. It carries the swell the
     /// menu plays when today's reward waits (<c>menu.dailyDovizAnimator</c>) and starts hidden.
     /// </summary>
     public static void MenuButton(RectTransform menuPanel, FitoutPanel menu)
     {
         // The holder takes the wide screen's place and size, so the swell of the button inside keeps them.
-        var holder = Box("DailyRewardHolder", menuPanel, new Vector2(-390f, 80f), new Vector2(220f, 260f));
+        var holder = Box("DailyRewardHolder", menuPanel, new Vector2(-410f, -285f), new Vector2(220f, 260f));
         var wide = holder.gameObject.AddComponent<WideScreenPlacement>();
         wide.wideAnchor = Centre;
-        wide.widePosition = new Vector2(-20f, -420f);
+        wide.widePosition = new Vector2(-20f, -170f);
         wide.wideScale = 1.4f;
         var rt = Stretch("DailyRewardButton", holder);
         var hit = Fill(rt, new Color(0f, 0f, 0f, 0f));

@@ -17,8 +17,9 @@ internal static class DevtoolsLayout
     private static readonly Vector2 ButtonSize = new(480f, 130f);
 
     // The heading, then the buttons. Tall: one column. Wide (the canvas then fits its height): two by two.
-    private static readonly Vector2[] TallPlaces = [new(0f, 520f), new(0f, 300f), new(0f, 120f), new(0f, -60f), new(0f, -240f)];
-    private static readonly Vector2[] WidePlaces = [new(0f, 380f), new(-260f, 170f), new(260f, 170f), new(-260f, -10f), new(260f, -10f)];
+    // The game's reset button last, alone on its row.
+    private static readonly Vector2[] TallPlaces = [new(0f, 520f), new(0f, 300f), new(0f, 120f), new(0f, -60f), new(0f, -240f), new(0f, -460f)];
+    private static readonly Vector2[] WidePlaces = [new(0f, 380f), new(-260f, 170f), new(260f, 170f), new(-260f, -10f), new(260f, -10f), new(0f, -230f)];
 
     /// <summary>The group of the developer buttons' screen.</summary>
     public static PanelGroup Group(Transform root) => new() { name = FreeStuffButton.panelName, panels = [Panel(root)] };
@@ -66,6 +67,8 @@ internal static class DevtoolsLayout
             var button = Secondary(name, content, Vector2.zero, ButtonSize, key, handlers, method);
             layout.buttons.Add((RectTransform)button.transform);
         }
+        var reset = CloudSaveLayout.ResetGameButton(content, Vector2.zero, ButtonSize);
+        layout.buttons.Add((RectTransform)reset.transform.parent!);
         layout.tallPlaces.AddRange(TallPlaces);
         layout.widePlaces.AddRange(WidePlaces);
         // Beneath the shared close button and the award panels, which the stuff and chest buttons bring in while this screen slides away.

@@ -17,6 +17,9 @@ public static class GameScenes
     /// <summary>The playfield.</summary>
     public const string Playfield = "Playfield";
 
+    /// <summary>A scene outside the boot chain that runs the configuration's boot script alone.</summary>
+    public const string CommandTest = "CommandTest";
+
     /// <summary>The scenes the boot scene loads additively, in order.</summary>
     public static readonly IReadOnlyList<string> BootScenes = [Services, Interface, Playfield];
 
@@ -27,5 +30,6 @@ public static class GameScenes
         catalogue.Register(Services, ServicesScene.Build);
         catalogue.Register(Interface, InterfaceScene.Build);
         catalogue.Register(Playfield, PlayfieldScene.Build);
+        catalogue.Register(CommandTest, CommandTestScene.Build);
     }
 }

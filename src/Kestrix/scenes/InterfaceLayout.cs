@@ -70,6 +70,8 @@ public static class InterfaceLayout
         var tutorialCard = TutorialsLayout.TutorialCard(root);
         TooltipLayout.Build(root);
         var social = SocialLayout.Groups(root);
+        var otherGames = OtherGamesLayout.Group(root);
+        var newCharacterInfo = NewCharacterInfoLayout.Group(root);
         canvas.AddComponent<TutorialsBooter>();
 
         var closeButton = Button("CloseButton", root, Vector2.zero, new Vector2(140f, 140f), "menu_close_symbol", close, nameof(CloseButton.closeButtonWasPressed));
@@ -101,6 +103,7 @@ public static class InterfaceLayout
             new PanelGroup { name = ScreenNames.PausePanel, panels = [screens.pause] },
             new PanelGroup { name = ScreenNames.OptionsGroup, panels = [screens.options] },
             new PanelGroup { name = ScreenNames.CreditsPanel, panels = [screens.credits] },
+            otherGames,
             new PanelGroup { name = ScreenNames.LanguagePanel, panels = [screens.language] },
             new PanelGroup { name = ScreenNames.DailyChallengeInfoPanel, panels = [screens.dailyInfo] },
             new PanelGroup { name = PleaseWaitPanel.PanelName, proxies = [waitProxy] },
@@ -123,6 +126,7 @@ public static class InterfaceLayout
             new PanelGroup { name = AchievementPanel.PanelName, panels = [achievements] },
             new PanelGroup { name = CharacterSelectionPanel.GroupName, panels = [characters.Tall, characters.Wide] },
             new PanelGroup { name = CharacterSelectFrame.ConfirmationPanel, proxies = [characters.Confirmation] },
+            newCharacterInfo,
             new PanelGroup { name = StarterPackPanel.GroupName, panels = [startOffers.starterPack] },
             new PanelGroup { name = StartWithBoostPanel.GroupName, panels = [startOffers.startBoost] },
             new PanelGroup { name = LoadoutPanel.GroupName, panels = [startOffers.loadout] },

@@ -154,7 +154,9 @@ internal static class SessionScreensLayout
         (shakeButton.shakeIsOn, shakeButton.shakeIsOff) = (shakeOn, shakeOff);
         shake.onClick.AddPersistentCall(shakeButton, nameof(ShakeButton.buttonWasPressed));
         screen.languageName = LanguageRow(panel.transform, screen, -70f);
-        var noAds = Secondary("NoAdsButton", panel.transform, new Vector2(0f, -270f), new Vector2(700f, 140f), "gleam_no_ads", screen, nameof(OptionsPanel.noAdsButtonWasPressed));
+        var noAds = Secondary("NoAdsButton", panel.transform, new Vector2(-220f, -270f), new Vector2(420f, 140f), "gleam_no_ads", screen, nameof(OptionsPanel.noAdsButtonWasPressed));
+        var otherGames = Secondary("OtherGamesButton", panel.transform, new Vector2(220f, -270f), new Vector2(420f, 140f), "other_games_title", screen, nameof(OptionsPanel.otherGamesWasPressed));
+        Fit(otherGames.GetComponentInChildren<Text>()!, 26);
         screen.noAdsButton = noAds.gameObject;
         screen.noAdsLabel = noAds.GetComponentInChildren<Text>();
         Fit(screen.noAdsLabel!, 26);

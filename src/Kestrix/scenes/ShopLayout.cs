@@ -150,6 +150,7 @@ internal static class ShopLayout
         var catcher = Fill(page, new Color(0f, 0f, 0f, 0f));
         catcher.raycastTarget = true;
         var scroll = page.gameObject.AddComponent<ScrollRect>();
+        scroll.scrollSensitivity = ListWheelSensitivity;
         scroll.viewport = page;
         var origin = Rect("ListOrigin", page, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -ShopKeys.ScrollTopY), Vector2.zero);
         var list = Box("List", origin, new Vector2(0f, ShopKeys.ScrollTopY), new Vector2(WindowWidth, 0f));

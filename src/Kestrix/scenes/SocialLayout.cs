@@ -133,6 +133,7 @@ internal static class SocialLayout
         var list = Rect("ScoreList", window, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.zero, new Vector2(RowWidth, RowStep));
         list.pivot = new Vector2(0.5f, 1f);
         var scroll = window.gameObject.AddComponent<ScrollRect>();
+        scroll.scrollSensitivity = ListWheelSensitivity;
         scroll.viewport = window;
         scroll.content = list;
         scroll.horizontal = false;

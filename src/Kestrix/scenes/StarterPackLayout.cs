@@ -41,7 +41,7 @@ internal static class StarterPackLayout
     {
         var rt = Box("StarterPackButton", menuPanel, new Vector2(-400f, 60f), new Vector2(250f, 330f));
         var wide = rt.gameObject.AddComponent<WideScreenPlacement>();
-        (wide.wideAnchor, wide.widePosition, wide.wideScale) = (Centre, new Vector2(0f, -150f), 1.4f);
+        (wide.wideAnchor, wide.widePosition, wide.wideScale) = (Centre, new Vector2(0f, 300f), 1.4f);
         var face = Fill(rt, Plum);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = face;

@@ -7,6 +7,9 @@ namespace Kestrix.Scenes;
 /// <summary>Small builders for interface layouts: rectangles by anchors, images, localized labels and buttons.</summary>
 internal static class UiBuild
 {
+    /// <summary>A wheel step on a list moves it about a third of a row, as a list of this size reads well.</summary>
+    public const float ListWheelSensitivity = 5f;
+
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>A rectangle stretched over its parent.</summary>

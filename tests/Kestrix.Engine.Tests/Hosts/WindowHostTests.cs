@@ -47,6 +47,25 @@ public sealed class WindowHostTests : IClassFixture<VirtualDisplay>
     private static SdlEvent Window(byte what) => new() { Type = SdlEventType.Window, Byte12 = what };
 
     [WindowFact]
+    public void WheelStepsReachTheScrollDeltaAwayFromThePlayerPositiveWithATouchpadsFractions()
+    {
+        using var host = Open();
+        host.Run(frames: 10);
+        Push(new SdlEvent { Type = SdlEventType.MouseWheel, Int16 = 0, Int20 = 1, WheelPreciseY = 1f });
+        host.Step();
+        Assert.Equal(new Vector2(0f, 1f), InputState.mouseScrollDelta);
+        Push(new SdlEvent { Type = SdlEventType.MouseWheel, Int16 = 0, Int20 = 1, WheelDirection = 1, WheelPreciseY = 1f });
+        host.Step();
+        Assert.Equal(new Vector2(0f, -1f), InputState.mouseScrollDelta);
+        // A touchpad's small swipe: no whole step yet, a fraction of one.
+        Push(new SdlEvent { Type = SdlEventType.MouseWheel, Int16 = 0, Int20 = 0, WheelPreciseX = 0.25f, WheelPreciseY = -0.5f });
+        host.Step();
+        Assert.Equal(new Vector2(0.25f, -0.5f), InputState.mouseScrollDelta);
+        host.Step();
+        Assert.Equal(Vector2.zero, InputState.mouseScrollDelta);
+    }
+
+    [WindowFact]
     public void SdlEventsReachPointerKeysAndActionsOverFrames()
     {
         using var host = Open();

@@ -151,6 +151,38 @@ public sealed class EventSystemTests : IDisposable
         Assert.InRange(scroll.verticalNormalizedPosition, 0f, 1f);
     }
 
+    [Theory]
+    [InlineData(0f, -1f, true)] // the wheel turned towards the player: further down the list
+    [InlineData(0f, 1f, false)] // away: back up
+    [InlineData(1f, 0f, true)] // a touchpad's sideways scroll on a list that only scrolls up and down
+    public void TheWheelOverAScrollViewScrollsItAsTheCommonEnginesDo(float x, float y, bool down)
+    {
+        var canvas = UiFixture.Canvas();
+        var (_, input) = UiFixture.Events();
+        var view = UiFixture.Box<Image>("view", canvas.transform, Vector2.zero, 100);
+        // A clear backdrop: the wheel over the empty part of the list still reaches it.
+        view.color = new Color(0f, 0f, 0f, 0f);
+        view.gameObject.AddComponent<RectMask2D>();
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        var content = UiFixture.Element("content", view.transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.zero, new Vector2(0, 400));
+        scroll.content = content;
+        var row = Button(content, "row", new Vector2(0, -30), 40).Button;
+        ((RectTransform)row.transform).anchorMin = ((RectTransform)row.transform).anchorMax = new Vector2(0.5f, 1);
+        content.anchoredPosition = new Vector2(0, 100);
+        input.PointerMove(new Vector2(100, 100));
+        _host.Step();
+        var before = content.anchoredPosition.y;
+        for (var i = 0; i < 3; i++)
+        {
+            input.Scroll(new Vector2(x, y));
+            _host.Step();
+        }
+        var moved = content.anchoredPosition.y - before;
+        Assert.True(down ? moved > 20f : moved < -20f, $"content moved {moved}");
+        Assert.Equal(0f, content.anchoredPosition.x);
+    }
+
     [Fact]
     public void KeysNavigateExplicitlyAndAutomaticallyAndSubmitPresses()
     {

@@ -125,8 +125,26 @@ public sealed class DeveloperGameTests : ClockedGameTests
         OpenDeveloperButtons(game);
         game.Screenshot("developer-buttons-1280x720");
         game.Check("the close button shows", () => CloseButton.instance!.closeButton!.activeInHierarchy);
-        game.Check("every button within the screen", () => new[] { "DevStuffButton", "DevChestButton", "DevResetChallengeButton", "DevResetDailyButton" }
+        game.Check("every button within the screen", () => new[] { "DevStuffButton", "DevChestButton", "DevResetChallengeButton", "DevResetDailyButton", "ResetGameButton" }
             .All(n => InsideScreen(n)));
+    }
+
+    [Fact]
+    public void TheResetButtonOnTheDeveloperScreenStartsTheGameOverAsANewPlayer()
+    {
+        using var game = new GameSession(Content(debugButtons: true));
+        ToTitle(game);
+        game.Step("a coin count, saved", () =>
+        {
+            GameStateController.setPlayerIntForKey("coins", 42);
+            GameStateController.save();
+        });
+        OpenDeveloperButtons(game);
+        game.Check("the reset button within the screen", () => InsideScreen("ResetGameButton"));
+        game.Tap("ResetGameButton");
+        game.Until("the game booted again", () => game.Log.Count("[GameFlowController] finalBootStep") == 2, 900);
+        game.Host.StepSeconds(1);
+        game.Check("a new player: no coins", () => GameStateController.playerIntForKey("coins", 0), 0);
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Kestrix.Services.Leaderboards;
 using Kestrix.Testing;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Dialogs;
+using Kestrix.UI.Localisation;
 using static Kestrix.Tests.Meta.Awards.AwardSteps;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.Daily.DailySteps;
@@ -140,5 +141,53 @@ public sealed class AchievementsGameTests
         game.Check("twelve cells, content fifteen cells high", () => (Panel.allFrames.Count, Panel.scrollContainer!.sizeDelta.y), (12, 15 * Panel.cellHeight));
         game.Check("no achievement logged an error", () => game.Log.Count("Achievement", LogType.Error), 0);
         game.Screenshot($"achievements-panel-{width}x{height}");
+    }
+
+    [Fact]
+    public void AGoalIsWordedForItsNumberInEveryLanguage()
+    {
+        using var game = new GameSession();
+        ToTitle(game);
+        (GameLanguage Language, string One, string Three, string Ten)[] rows =
+        [
+            (GameLanguage.English, "Clear the screen 1 time", "Aim with the megascope 3 times", "Clear the screen 10 times"),
+            (GameLanguage.French, "Videz l'écran 1 fois", "Visez 3 fois avec le mégascope", "Videz l'écran 10 fois"),
+            (GameLanguage.Italian, "Libera lo schermo 1 volta", "Mira 3 volte con il megascopio", "Libera lo schermo 10 volte"),
+            (GameLanguage.Spanish, "Limpia la pantalla 1 vez", "Apunta 3 veces con el megascopio", "Limpia la pantalla 10 veces"),
+            (GameLanguage.Portuguese, "Limpe a tela 1 vez", "Mire 3 vezes com o megascópio", "Limpe a tela 10 vezes"),
+            (GameLanguage.Russian, "Очистите экран 1 раз", "Прицельтесь мегаскопом 3 раза", "Очистите экран 10 раз"),
+            (GameLanguage.German, "Räume den Bildschirm 1-mal ab", "Ziele 3-mal mit dem Megaskop", "Räume den Bildschirm 10-mal ab"),
+            (GameLanguage.Japanese, "画面を1回一掃する", "メガスコープで3回狙う", "画面を10回一掃する"),
+        ];
+        foreach (var row in rows)
+        {
+            game.Step("the language " + row.Language, () => LocalizationController.instance!.setLanguage(row.Language));
+            game.Check(row.Language + ": one, three and ten", () => (Controller.handlerWithID("ach_clears_1")!.localizedFlavor(false),
+                Controller.handlerWithID("ach_scopes_1")!.localizedFlavor(false), Controller.handlerWithID("ach_clears_2")!.localizedFlavor(false)), (row.One, row.Three, row.Ten));
+        }
+        game.Step("the language " + GameLanguage.Russian, () => LocalizationController.instance!.setLanguage(GameLanguage.Russian));
+        game.Check("Russian: one block, two blocks, five blocks", () => (LocalizationController.pluralStringForKey("ach_flavor_blocks", 1), LocalizationController.pluralStringForKey("ach_flavor_blocks", 2),
+            LocalizationController.pluralStringForKey("ach_flavor_blocks", 5)), ("Разбейте <1> рунный блок", "Разбейте <1> рунных блока", "Разбейте <1> рунных блоков"));
+        game.Check("no key was missing", () => game.Log.Count("Unfound keys"), 0);
+    }
+
+    [Fact]
+    public void TheWheelScrollsTheListDownAndBackUp()
+    {
+        using var game = new GameSession();
+        ToTitle(game);
+        game.Step("the panel", () => Kestrix.UI.Menus.MenuController.showUI(AchievementPanel.PanelName, null));
+        UntilIn(game, AchievementPanel.PanelName);
+        var content = Panel.scrollContainer!;
+        var over = GameSession.ScreenCentre((RectTransform)content.parent!);
+        game.Step("the mouse over the list", () => game.Input.PointerMove(over));
+        var top = content.anchoredPosition.y;
+        for (var i = 0; i < 4; i++)
+            game.Step("the wheel towards the player", () => game.Input.Scroll(new Vector2(0f, -1f)));
+        game.Check("further down the list: the content has risen", () => content.anchoredPosition.y - top, moved => moved >= 300f, "300 units or more");
+        for (var i = 0; i < 4; i++)
+            game.Step("the wheel away", () => game.Input.Scroll(new Vector2(0f, 1f)));
+        game.Host.StepSeconds(1);
+        game.Check("back at the top", () => content.anchoredPosition.y, moved => Math.Abs(moved - top) < 1f, "the top");
     }
 }

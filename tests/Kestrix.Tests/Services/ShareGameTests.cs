@@ -41,9 +41,7 @@ public sealed class ShareGameTests
 
         game.Tap("PlayButton");
         game.Until("the next game", IsAiming, 600);
-        LoseTheGame(game);
-        UntilIn(game, ScreenNames.ContinuePanel, 900);
-        game.Tap("NoThanksButton");
+        LoseTheGameForGood(game);
         UntilIn(game, ShareKeys.HighScorePanel);
         var card = ShareController.cardFilePath()!;
         game.Until("the card is captured and revealed", () => File.Exists(card) && !Panel.whiteThing!.activeSelf, 120);

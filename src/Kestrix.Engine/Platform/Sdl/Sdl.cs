@@ -120,6 +120,18 @@ internal static unsafe partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_StartTextInput")]
     public static partial void StartTextInput();
 
+    /// <summary>SDL_version: major, minor, patch.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Version
+    {
+        public byte Major;
+        public byte Minor;
+        public byte Patch;
+    }
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetVersion")]
+    public static partial void GetVersion(out Version version);
+
     [LibraryImport(Library, EntryPoint = "SDL_GetNumTouchDevices")]
     public static partial int GetNumTouchDevices();
 

@@ -71,6 +71,14 @@ internal unsafe struct SdlEvent
     [FieldOffset(24)]
     public uint WheelDirection;
 
+    /// <summary>Wheel (SDL 2.0.18 and later): x with fractions, as a touchpad scrolls.</summary>
+    [FieldOffset(28)]
+    public float WheelPreciseX;
+
+    /// <summary>Wheel (SDL 2.0.18 and later): y with fractions.</summary>
+    [FieldOffset(32)]
+    public float WheelPreciseY;
+
     /// <summary>A text-input event carrying <paramref name="text"/> (at most 31 UTF-8 bytes).</summary>
     public static SdlEvent TextInputOf(string text)
     {

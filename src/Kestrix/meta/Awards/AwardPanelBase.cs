@@ -4,6 +4,7 @@ using Kestrix.Framework.Helpers;
 using Kestrix.Framework.Logging;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Sound;
+using Kestrix.UI.Dialogs;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 
@@ -84,6 +85,8 @@ public class AwardPanelBase : Component
             moveInAnimation.moveToFront();
         }
         debounce = false;
+        // The award covers the screen it came over, that screen's close button too.
+        CloseButton.raiseOver(transform);
     }
 
     public virtual void panelDidMoveIn()

@@ -41,6 +41,9 @@ public sealed class CharacterSelectFrame : Component
     public List<GameObject> backgrounds = [];
 
     public GameObject? playButton;
+
+    /// <summary>Stands in the play button's place on the frame of the character in use.</summary>
+    public GameObject? inUseMark;
     public GameObject? unlockButton;
     public GameObject? lockImage;
     public GameObject? ingredientList;
@@ -82,7 +85,9 @@ public sealed class CharacterSelectFrame : Component
         var controller = AvatarController.instance;
         if (controller != null && controller.avatarIsUnlocked(meta.avatarID))
         {
-            setActive(playButton, true);
+            var inUse = AvatarController.currentAvatarIfSet?.avatarID == meta.avatarID;
+            setActive(playButton, !inUse);
+            setActive(inUseMark, inUse);
             setActive(unlockButton, false);
             setActive(needMoreLabel, false);
             setActive(ingredientList, false);
@@ -93,6 +98,7 @@ public sealed class CharacterSelectFrame : Component
         else
         {
             setActive(playButton, false);
+            setActive(inUseMark, false);
             fillRequirement(meta);
             setActive(ingredientList, true);
             setActive(lockImage, true);

@@ -107,6 +107,9 @@ public sealed class CharacterSelectionPanel : Component
             scrollAnimator.restartAnimation(true, null);
     }
 
+    /// <summary>A tap on the countdown cell: what new characters are, over the list.</summary>
+    public void comingSoonWasPressed() => NewCharacterInfoPanel.showInfo();
+
     /// <summary>One frame per defined character, in definition order; the first is the template itself.</summary>
     public void buildFrames()
     {

@@ -1,16 +1,35 @@
 using Kestrix.Presentation.Animation;
+using Kestrix.UI.Dialogs;
+using Kestrix.UI.Menus;
 
 namespace Kestrix.Meta.Characters;
 
-/// <summary>An information panel about new characters: its timeline plays forward once it is in and backwards as it leaves.</summary>
+/// <summary>
+/// An information panel about new characters, over the selection screen (the countdown cell opens it, a tap closes
+/// it): its timeline plays forward once it is in and backwards as it leaves.
+/// </summary>
 public sealed class NewCharacterInfoPanel : Component
 {
+    public const string PanelName = "NewCharacterInfoPanel";
+
     public SimpleAnimator? moveInAnimation;
+
+    /// <summary>Brings the panel in over whatever shows.</summary>
+    public static void showInfo()
+    {
+        MenuController.prepareUI(PanelName);
+        MenuController.instance?.showPanel(PanelName, null);
+    }
+
+    /// <summary>A tap anywhere on the panel.</summary>
+    public void panelDidTap() => MenuController.instance?.hidePanel(PanelName);
 
     public void panelWillMoveIn()
     {
         if (moveInAnimation != null)
             moveInAnimation.moveToFront();
+        // Over the shared close button: the screen beneath stays until the panel has gone.
+        CloseButton.raiseOver(transform);
     }
 
     public void panelDidMoveIn()

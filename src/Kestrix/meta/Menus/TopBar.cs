@@ -1,3 +1,4 @@
+using Kestrix.Framework.Logging;
 using Kestrix.Framework.Notifications;
 using Kestrix.Framework.Singletons;
 using Kestrix.Meta.Offers;
@@ -77,11 +78,17 @@ public sealed class TopBar : SingletonComponent<TopBar>
         StartWithBoostPanel.awardStarterBoost(null);
     }
 
-    /// <summary>Offers (true) or withdraws the start boost; its animation plays forward to show, in reverse to hide, once per change.</summary>
+    /// <summary>Offers (true, only while a video can be had) or withdraws the start boost; its animation plays forward to show, in reverse to hide, once per change.</summary>
     public void showStartBoost(bool isVisible)
     {
         if (isVisible == boostIsShowing)
             return;
+        // An offer with no video to be had would only end in a wait and "no video"; it is not made.
+        if (isVisible && !OfferServices.isVideoAdAvailable())
+        {
+            KDebug.Log("[TopBar] No video can be had; the start boost is not offered");
+            return;
+        }
         boostIsShowing = isVisible;
         if (startBoostAnimator != null)
             startBoostAnimator.restartAnimation(isVisible, null);

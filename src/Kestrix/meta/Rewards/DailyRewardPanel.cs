@@ -4,6 +4,7 @@ using Kestrix.Framework.Logging;
 using Kestrix.Framework.Timing;
 using Kestrix.Meta.Adverts;
 using Kestrix.Meta.Awards;
+using Kestrix.Meta.Offers;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Particles;
 using Kestrix.Services.Analytics;
@@ -245,8 +246,7 @@ public sealed class DailyRewardPanel : Component
         }
         CloseButton.show(true);
         crateIsOpen = true;
-        if (adBanner != null)
-            adBanner.SetActive(true);
+        showVideoOffer();
         show(shuffleButton, false);
     }
 
@@ -274,8 +274,14 @@ public sealed class DailyRewardPanel : Component
     public void adFailed()
     {
         CloseButton.show(true);
+        showVideoOffer();
+    }
+
+    // The second crate's video is offered only while one can be had; offline it would only wait and say "no video".
+    private void showVideoOffer()
+    {
         if (adBanner != null)
-            adBanner.SetActive(true);
+            adBanner.SetActive(OfferServices.isVideoAdAvailable());
     }
 
     private void shuffleDidEnd()

@@ -70,8 +70,8 @@ public sealed class ContinuePanel : Component
     }
 
     /// <summary>
-    /// No thanks: the statistics, the same way as a game that gets no offer, so the finished game is reported
-    /// and may bring the share; the ended game is counted after, as the session counts it.
+    /// No thanks: the ended game is counted first, so the statistics and whatever reads the counters see it,
+    /// then straight to the statistics screen.
     /// </summary>
     public void cancelWasPressed()
     {
@@ -79,7 +79,7 @@ public sealed class ContinuePanel : Component
         if (answered || PlaytimeOverseer.instance is { gameIsRunning: true })
             return;
         answered = true;
-        GameStatsPanel.showGameStats();
         SegmentController.gameDidEnd();
+        MenuController.showUI(ScreenNames.GameStatsPanel, null);
     }
 }

@@ -153,11 +153,13 @@ public partial class AchievementHandler : Component
 
     public virtual string localizedTitle() => textFor(achievementID());
 
-    /// <summary>The description with "&lt;1&gt;" as the goal, or as what is left of it, in grouped digits.</summary>
+    /// <summary>The description with "&lt;1&gt;" as the goal, or as what is left of it, in grouped digits, worded for that number.</summary>
     public virtual string localizedFlavor(bool includeProgress)
     {
         var number = includeProgress ? goalCount() - count() : goalCount();
-        return textFor(info?.flavorLocKey).Replace("<1>", number.ToString("N0", CultureInfo.CurrentCulture), StringComparison.Ordinal);
+        var key = info?.flavorLocKey;
+        var text = key is { Length: > 0 } ? LocalizationController.pluralStringForKey(key, number) ?? key : "";
+        return text.Replace("<1>", number.ToString("N0", CultureInfo.CurrentCulture), StringComparison.Ordinal);
     }
 
     public virtual string localizedLevel() =>

@@ -146,12 +146,11 @@ public sealed class ControllerDefaultSelectUI : Component
             reportedUnset = true;
             return;
         }
-        if (!first!.gameObject.activeSelf)
-            return;
-        if (!first.gameObject.activeInHierarchy)
+        if (!first!.gameObject.activeInHierarchy)
         {
-            // Set active under a hidden parent (e.g. a list's first row shown differently): selecting it would be
-            // dropped at once, so the first shown button of this screen stands in.
+            // Hidden, or set active under a hidden parent (e.g. a list's first row shown differently, or the
+            // character in use, whose row has no play button): selecting it would be dropped at once, so the first
+            // shown button of this screen stands in.
             first = FirstShownButton();
             if (first == null)
                 return;

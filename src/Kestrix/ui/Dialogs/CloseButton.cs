@@ -46,6 +46,23 @@ public sealed class CloseButton : SingletonComponent<CloseButton>
         button.SetSiblingIndex(Math.Max(0, index));
     }
 
+    /// <summary>
+    /// Puts a full-screen panel (a child of the close button's parent, or inside one) over the close button and still
+    /// beneath the waiting cover, so the screen it covers cannot be closed through it.
+    /// </summary>
+    public static void raiseOver(Transform panel)
+    {
+        if (quietInstance is not { } shared || shared.closeButton == null)
+            return;
+        var button = shared.closeButton!.transform;
+        var top = panel;
+        while (top.parent != null && top.parent != button.parent)
+            top = top.parent;
+        if (top.parent != button.parent || top.GetSiblingIndex() > button.GetSiblingIndex())
+            return;
+        top.SetSiblingIndex(button.GetSiblingIndex());
+    }
+
     public void closeButtonWasPressed()
     {
         SoundController.playSoundEvent(MenuMessages.UI_Button_Press_Close);

@@ -88,6 +88,21 @@ public sealed class LocalizationController : SingletonComponent<LocalizationCont
         return unfoundReturnsKey ? lowerKey : null;
     }
 
+    /// <summary>
+    /// The text of a key for a count in the current language: the key's variant for the count's plural category
+    /// (<see cref="PluralRules"/>) when the table has one, else the key's own text.
+    /// </summary>
+    public static string? pluralStringForKey(string key, long count)
+    {
+        if (instance is { } controller)
+        {
+            var variant = key + "_" + PluralRules.categoryFor(controller.currentLanguage, count);
+            if (keyExists(variant))
+                return stringForKey(variant);
+        }
+        return stringForKey(key);
+    }
+
     public static bool keyExists(string key) =>
         instance is { } c && c.currentLanguageDictionary.ContainsKey(key.ToLowerInvariant());
 

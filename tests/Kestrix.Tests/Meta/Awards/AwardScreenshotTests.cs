@@ -85,8 +85,8 @@ public sealed class AwardScreenshotTests
     public void TheDailyRewardAndItsMenuButtonAtBothScreenShapes(int width, int height)
     {
         var tag = width + "x" + height;
+        using var internet = new Kestrix.Tests.Meta.Adverts.AdvertSteps.Internet();
         using var game = new GameSession(width: width, height: height);
-        DailyRewardSteps.WithMenuButton(game);
         ToTitle(game);
         DailyRewardSteps.BackToTheMenuAfterGamesEnded(game, 4);
         game.Check("the menu shows the daily-reward button", () => DailyRewardSteps.MenuButtonShows());

@@ -14,13 +14,6 @@ internal static class DailyRewardSteps
 
     public static FitoutPanel Menu() => Kestrix.Engine.Core.Object.FindObjectOfType<FitoutPanel>(true)!;
 
-    /// <summary>The daily-reward button put on the main menu as the menu's layout will, before the menu first comes in.</summary>
-    public static void WithMenuButton(GameSession game)
-    {
-        game.Until("the main menu is built", () => Kestrix.Engine.Core.Object.FindObjectOfType<FitoutPanel>(true) != null, 600);
-        game.Step("the daily-reward button on the menu", () => DailyRewardLayout.MenuButton((RectTransform)Menu().transform, Menu()));
-    }
-
     /// <summary>The games ended become <paramref name="games"/>, then the menu comes in again, through the collectables and back.</summary>
     public static void BackToTheMenuAfterGamesEnded(GameSession game, int games)
     {

@@ -28,6 +28,57 @@ public sealed class CharactersGameTests
     private static Avatar2DDisplay PlayfieldDisplay => Kestrix.Engine.Core.Object.FindObjectOfType<CharacterAnimator>(true)!.avatarDisplay!;
 
     [Fact]
+    public void TheCountdownCellOpensTheNewCharacterInformationOverTheListAndATapClosesIt()
+    {
+        using var game = new GameSession();
+        ToTitle(game);
+        OpenSelection(game);
+        game.Step("the countdown cell shows, as with a character to come", () => Selection.comingSoonPanel!.SetActive(true));
+        ScrollToComingSoon(game);
+        game.Tap("ComingSoonButton");
+        game.Until("the information is in", () => MenuController.instance!.panelWithName(NewCharacterInfoPanel.PanelName) is { panelState: Kestrix.UI.Panels.PanelMoverState.onscreen }, 120);
+        game.Host.StepSeconds(0.5);
+        game.Screenshot("new-character-info-540x960");
+        game.Tap(NewCharacterInfoPanel.PanelName + "Tap");
+        game.Until("the information has gone", () => MenuController.instance!.panelWithName(NewCharacterInfoPanel.PanelName) is { panelState: Kestrix.UI.Panels.PanelMoverState.offscreen }, 120);
+        game.Check("the list is still there", SelectionIsIn);
+    }
+
+    private static void ScrollToComingSoon(GameSession game)
+    {
+        game.Step("scroll to the countdown", () =>
+        {
+            var container = Selection.scrollContainer!;
+            var delta = Selection.selectionRef!.position.y - Selection.comingSoonPanel!.transform.position.y;
+            var p = container.position;
+            container.position = new Vector3(p.x, p.y + delta, p.z);
+        });
+        game.Host.StepFrames(2);
+    }
+
+    [Fact]
+    public void TheCharacterInUseIsMarkedOnItsFrameInsteadOfOfferedAgain()
+    {
+        using var game = new GameSession();
+        ToTitle(game);
+        OpenSelection(game);
+        game.Check("the default character is in use; the other start character is offered",
+            () => (FrameOf("kestrel").inUseMark!.activeSelf, FrameOf("kestrel").playButton!.activeSelf,
+                FrameOf("character_tinker").inUseMark!.activeSelf, FrameOf("character_tinker").playButton!.activeSelf),
+            (true, false, false, true));
+        TapOn(game, FrameOf("character_tinker").playButton!, "choose the tinker");
+        game.Until("back on the menu", MenuIsIn, 120);
+        OpenSelection(game);
+        game.Check("now the tinker is marked and the first character offered", () =>
+            (FrameOf("character_tinker").inUseMark!.activeSelf, FrameOf("character_tinker").playButton!.activeSelf,
+                FrameOf("kestrel").inUseMark!.activeSelf, FrameOf("kestrel").playButton!.activeSelf),
+            (true, false, false, true));
+        game.Check("a locked frame shows neither", () => (FrameOf(Miner).inUseMark!.activeSelf, FrameOf(Miner).playButton!.activeSelf), (false, false));
+        game.Host.StepSeconds(0.5);
+        game.Screenshot("character-in-use-540x960");
+    }
+
+    [Fact]
     public void ARecipeSpentThroughTheConfirmationUnlocksACharacterThatOncePickedShowsOnTheMenuAndThePlayfield()
     {
         using var game = new GameSession();

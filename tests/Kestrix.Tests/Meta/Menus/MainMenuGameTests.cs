@@ -88,8 +88,11 @@ public sealed class MainMenuGameTests
     public void AGroupItsButtonsNameButTheScenesLackIsNamedOnceAndItsPressLeavesTheMenuOpen()
     {
         using var game = new GameSession();
-        ToTitle(game);
         const string missing = FitoutPanel.OtherGamesGroup;
+        AsReturningPlayer(game);
+        game.Step("the other games taken out of the scenes before the menu first comes in", () =>
+            Kestrix.Engine.Core.Object.FindObjectOfType<PanelHelper>()!.groups.RemoveAll(g => g.name == missing));
+        ToTitle(game);
         game.Check("the other games are not in these scenes", () => MenuController.allUIGroupIDs().Contains(missing.ToLowerInvariant()), false);
         game.Step("a press for the missing group", () => Menu.otherGamesButtonWasPressed());
         game.Check("the menu is still open for a press, with no return left behind", () =>

@@ -16,6 +16,7 @@ public sealed class TopBarTests
     public void TheOfferPlaysOncePerChangeADragWithdrawsItAndTheBarWaitsForTheSessionsBoot()
     {
         using var world = new TestWorld();
+        using var offers = new Kestrix.Tests.Meta.Offers.ScriptedOffers();
         var session = new GameObject("Session").AddComponent<PlaytimeOverseer>();
         var go = new GameObject("TopBar");
         var bar = go.AddComponent<TopBar>();
@@ -57,6 +58,7 @@ public sealed class TopBarTests
     [Fact]
     public void TheStartBoostIsNeverOfferedAtTwoGameStartsInARow()
     {
+        using var internet = new Kestrix.Tests.Meta.Adverts.AdvertSteps.Internet();
         using var game = new GameSession();
         ToTitle(game);
         var offers = new List<string>();

@@ -263,6 +263,21 @@ public sealed class OffersGameTests : IDisposable
         game.Check("the game still runs", () => Overseer.gameIsRunning && IsAiming());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheStartBoostIsOfferedOnlyWhenAVideoCanBeHad(bool online)
+    {
+        using var internet = online ? new Kestrix.Tests.Meta.Adverts.AdvertSteps.Internet() : null;
+        using var game = new GameSession(TwoSquaresARow());
+        ToTitle(game);
+        game.Step("the start draw offers the boost", () => Overseer.startBoostDraw = static () => 0f);
+        game.Tap("PlayButton");
+        game.Until("a row stands", () => RowFactory.activeBlocks.Count > 0 && IsAiming(), 600);
+        game.Host.StepSeconds(0.6);
+        game.Check(online ? "a video can be had: offered" : "offline: no offer to wait on", () => TopBar.instance!.boostIsShowing, online);
+    }
+
     // The caller's completion runs once: with the chosen award, or after a video that was not watched.
     [Fact]
     public void TheStartBoostsCompletionRunsOnce()

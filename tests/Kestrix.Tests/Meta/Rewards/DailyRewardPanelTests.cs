@@ -25,6 +25,7 @@ public sealed class DailyRewardPanelTests : IDisposable
     private readonly GameObject close;
     private readonly SegmentController segments;
     private int completions;
+    private readonly Func<bool> videoAvailability = Kestrix.Meta.Offers.OfferServices.isVideoAdAvailable;
 
     public DailyRewardPanelTests()
     {
@@ -32,9 +33,15 @@ public sealed class DailyRewardPanelTests : IDisposable
         close = new GameObject("CloseButton", w.Root, rectTransform: true);
         shared.closeButton = close;
         segments = w.Lives.Services.AddComponent<SegmentController>();
+        // The second crate's video can be had.
+        Kestrix.Meta.Offers.OfferServices.isVideoAdAvailable = static () => true;
     }
 
-    public void Dispose() => w.Dispose();
+    public void Dispose()
+    {
+        Kestrix.Meta.Offers.OfferServices.isVideoAdAvailable = videoAvailability;
+        w.Dispose();
+    }
 
     private static DailyRewardPanel Panel() => Kestrix.Engine.Core.Object.FindObjectOfType<DailyRewardPanel>(true)!;
 

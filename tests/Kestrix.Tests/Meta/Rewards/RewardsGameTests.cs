@@ -72,13 +72,14 @@ public sealed class RewardsGameTests
     [InlineData(2)]
     public void TheDailyRewardWaitsForFourEndedGamesGivesItsFirstPrizeWhicheverCrateAndAFailedVideoBringsBackItsOffer(int crate)
     {
+        using var internet = new Kestrix.Tests.Meta.Adverts.AdvertSteps.Internet();
         using var game = new GameSession();
-        DailyRewardSteps.WithMenuButton(game);
         ToTitle(game);
         DailyRewardSteps.BackToTheMenuAfterGamesEnded(game, 3);
         game.Check("three ended games: no daily-reward button", () => DailyRewardSteps.MenuButtonShows(), false);
         DailyRewardSteps.BackToTheMenuAfterGamesEnded(game, 4);
-        game.Check("the fourth: the button shows", () => DailyRewardSteps.MenuButtonShows());
+        game.Check("the fourth: the button shows, beside the starter pack of a player's first day", () =>
+            (DailyRewardSteps.MenuButtonShows(), DailyRewardSteps.Menu().starterAnimator!.gameObject.activeInHierarchy), (true, true));
 
         game.Tap("DailyRewardButton");
         UntilIn(game, DailyRewardPanel.GroupName);
@@ -102,6 +103,21 @@ public sealed class RewardsGameTests
         UntilIn(game, FitoutPanelName);
         game.Host.StepSeconds(0.5);
         game.Check("today's reward is used: no button", () => (DailyRewardSteps.MenuButtonShows(), DailyRewardPanel.canShowDailyReward()), (false, false));
+    }
+
+    [Fact]
+    public void OfflineTheDailyRewardOffersNoSecondCrateVideo()
+    {
+        using var game = new GameSession();
+        ToTitle(game);
+        DailyRewardSteps.BackToTheMenuAfterGamesEnded(game, 4);
+        game.Tap("DailyRewardButton");
+        UntilIn(game, DailyRewardPanel.GroupName);
+        var panel = DailyRewardSteps.Panel();
+        game.Until("the crates are shuffled", () => !panel.shuffling, 240);
+        game.Tap("OpenButton1");
+        DailyRewardSteps.DismissPrize(game);
+        game.Check("the close button, and no video offer to wait on", () => (CloseButtonShows(), panel.adBanner!.activeSelf), (true, false));
     }
 
     private const string FitoutPanelName = Kestrix.Meta.Menus.FitoutPanel.GroupName;

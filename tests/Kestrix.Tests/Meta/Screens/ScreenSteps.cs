@@ -41,6 +41,20 @@ internal static class ScreenSteps
         game.Until("the game is lost", () => !Overseer.gameIsRunning, 2400);
     }
 
+    /// <summary>
+    /// A game lost with no continue left: the continue offer, when it comes, is taken for a life and the game lost
+    /// again, so the end of the game runs its report and share check on the way to the statistics.
+    /// </summary>
+    public static void LoseTheGameForGood(GameSession game)
+    {
+        LoseTheGame(game);
+        game.Until("an end screen", () => IsIn(ScreenNames.ContinuePanel) || Showing(ScreenNames.GameStatsPanel) || Showing(ShareKeys.HighScorePanel), 900);
+        if (!IsIn(ScreenNames.ContinuePanel))
+            return;
+        game.Tap("ContinueWithLifeButton");
+        LoseTheGame(game);
+    }
+
     /// <summary>The back key (Escape), pressed and released.</summary>
     public static void PressBack(GameSession game, string step)
     {

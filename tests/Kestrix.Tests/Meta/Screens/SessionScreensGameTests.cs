@@ -63,7 +63,7 @@ public sealed class SessionScreensGameTests
     }
 
     [Fact]
-    public void NoThanksReportsTheGameAndAfterThreeEndedGamesAGoodScoreBringsTheShareFirst()
+    public void NoThanksCountsTheEndedGameAndGoesStraightToTheStatistics()
     {
         using var hooks = new Hooks();
         var reports = new List<(int Axes, int Bombs, int Scopes)>();
@@ -89,22 +89,20 @@ public sealed class SessionScreensGameTests
         game.Tap("NoThanksButton");
         game.Tap("NoThanksButton");
         UntilIn(game, ScreenNames.GameStatsPanel);
-        game.Check("reported once and counted once; two games ended before this one: no share", () => (reports.Count, GamesEnded, shares.Count), (1, 3, 0));
+        game.Check("counted once, then the statistics without the end-of-game report or share", () => (GamesEnded, reports.Count, shares.Count), (3, 0, 0));
 
         ThroughEndScreensToTitle(game);
         game.Tap("PlayButton");
         game.Until("the next game", IsAiming, 600);
-        game.Step("a magic axe used", () => Overseer.magicAxesUsedThisGame = 1);
+        game.Step("a best score this game", () => Overseer.highScore = 0);
         LoseTheGame(game);
         UntilIn(game, ScreenNames.ContinuePanel, 900);
         game.Tap("NoThanksButton");
         game.Host.StepSeconds(1);
-        game.Check("the share of this game's score comes first", () => (shares.Count, shares[0].Score, Showing(ScreenNames.GameStatsPanel)), (1, Overseer.scoreCount, false));
-        game.Check("this game's counts reported", () => reports[^1], (1, 0, 0));
-        game.Step("the share closes", () => shares[0].Completion!());
-        UntilIn(game, ScreenNames.GameStatsPanel);
+        game.Check("three games ended before and a good score: still the statistics straight away", () => (shares.Count, IsIn(ScreenNames.GameStatsPanel), GamesEnded),
+            (0, true, 4));
         game.Tap("ShareButton");
-        game.Check("the statistics' share: the same score, nothing waiting behind it", () => (shares.Count, shares[1].Score, shares[1].Completion), (2, Overseer.scoreCount, (Action?)null));
+        game.Check("the statistics' own share: this game's score", () => (shares.Count, shares[0].Score, shares[0].Completion), (1, Overseer.scoreCount, (Action?)null));
     }
 
     [Fact]

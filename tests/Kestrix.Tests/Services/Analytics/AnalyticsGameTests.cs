@@ -79,7 +79,8 @@ public sealed class AnalyticsGameTests : IDisposable
         });
         ThrowAtLowest(game);
         game.Until("the continue offer", () => IsIn(ScreenNames.ContinuePanel), 2400);
-        game.Tap("NoThanksButton");
+        game.Tap("ContinueWithLifeButton");
+        LoseTheGame(game);
         game.Until("the game is reported complete", () => recorder.Of(E.GAME_COMPLETED).Count == 1, 600);
         game.Check("without the boot counter, with the bomb", () =>
         {

@@ -146,6 +146,8 @@ public sealed class KeysAndPadGameTests
         game.Check("the aim turned right", () => LauncherAngle() < -5f);
         game.Host.StepSeconds(0.5);
         game.Screenshot($"keys-{p.Name}-first-play");
+        // The first volley is one axe; the magnet must come in before it lands, however short its flight.
+        game.Step("the magnet comes early", () => Launcher.magnetPostLaunchDelay = 0.5f);
         p.Submit("throw");
         game.Check("the volley is off", () => Overseer.axesLaunchedThisSession > 0);
         game.Check("the power-ups show their " + p.Name + " hints, not the other's", () => (HintShows(Bar.bombButton!.gameObject, hint), HintShows(Bar.magicAxeButton!.gameObject, hint),

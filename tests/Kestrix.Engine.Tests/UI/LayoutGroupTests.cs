@@ -245,4 +245,24 @@ public sealed class LayoutGroupTests : IDisposable
         _host.Step();
         Assert.Equal(90f, Box(below).Y);
     }
+
+    [Fact]
+    public void ATextAsksForItsOwnSizeAndItsHeightFollowsTheWidthItWasGiven()
+    {
+        var g = Panel<VerticalLayoutGroup>(120, 10);
+        g.childForceExpandHeight = false;
+        g.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        var text = Child(g, 1, 1).gameObject.AddComponent<Text>();
+        text.font = new Font("DejaVu Sans");
+        text.fontSize = 20;
+        text.text = "alpha beta gamma delta";
+        var oneLine = text.preferredWidth;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(g.rectTransform!);
+        // Widths are laid out before heights: the text wraps in the column's 120 and the column grows to hold it.
+        Assert.Equal(120f, text.rectTransform!.rect.width, 3);
+        Assert.True(oneLine > 120f, $"one line is {oneLine} wide");
+        Assert.True(text.preferredHeight > 40f, $"{text.preferredHeight} high");
+        Assert.Equal(text.preferredHeight, g.rectTransform!.rect.height, 3);
+        Assert.Equal(text.preferredHeight, text.rectTransform.rect.height, 3);
+    }
 }

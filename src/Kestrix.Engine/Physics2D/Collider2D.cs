@@ -106,6 +106,24 @@ public abstract class Collider2D : Component
     internal static V2 Apply(in System.Numerics.Matrix4x4 m, double x, double y) =>
         new((x * m.M11) + (y * m.M21) + m.M41, (x * m.M12) + (y * m.M22) + m.M42);
 
+    /// <summary>
+    /// Builds <see cref="Shape"/> through local <paramref name="points"/> plus the offset: the body of the edge and
+    /// polygon colliders' <see cref="Build"/>, which fails with fewer than <paramref name="minCount"/> points.
+    /// </summary>
+    internal bool BuildPoints(Transform t, Vector2[] points, int minCount, ShapeKind kind, out bool bad)
+    {
+        bad = points.Length < minCount || !float.IsFinite(offset.x) || !float.IsFinite(offset.y);
+        if (bad)
+            return false;
+        var m = t.World;
+        Shape.BeginPoints(kind, points.Length);
+        for (var i = 0; i < points.Length; i++)
+            Shape.Pts[i] = Apply(m, points[i].x + (double)offset.x, points[i].y + (double)offset.y);
+        Shape.FinishPoints();
+        bad = !Shape.IsFinite;
+        return !bad;
+    }
+
     /// <summary>Registers with the world.</summary>
     protected sealed override void OnEnable() => PhysicsWorld.Current.AddCollider(this);
 

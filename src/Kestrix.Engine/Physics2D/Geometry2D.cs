@@ -290,8 +290,8 @@ internal static class Geometry2D
         Part(a, segA, out var sa, out var ca);
         Part(b, segB, out var sb, out var cb);
         var best = double.PositiveInfinity;
-        Axes(a.Pts.AsSpan(sa, ca), a.Pts.AsSpan(sa, ca), b.Pts.AsSpan(sb, cb), ref best, ref normal);
-        Axes(b.Pts.AsSpan(sb, cb), a.Pts.AsSpan(sa, ca), b.Pts.AsSpan(sb, cb), ref best, ref normal);
+        Axes(a.Pts.AsSpan(sa, ca), a.Pts.AsSpan(sa, ca), b.Pts.AsSpan(sb, cb), null, ref best, ref normal);
+        Axes(b.Pts.AsSpan(sb, cb), a.Pts.AsSpan(sa, ca), b.Pts.AsSpan(sb, cb), null, ref best, ref normal);
         return best;
     }
 
@@ -309,7 +309,11 @@ internal static class Geometry2D
         }
     }
 
-    private static void Axes(ReadOnlySpan<V2> edges, ReadOnlySpan<V2> pa, ReadOnlySpan<V2> pb, ref double best, ref V2 normal)
+    /// <summary>
+    /// Tries each edge normal of <paramref name="edges"/> as a separating axis of <paramref name="pa"/> and
+    /// <paramref name="pb"/>; a circle is its centre alone, widened by <paramref name="radiusB"/>.
+    /// </summary>
+    private static void Axes(ReadOnlySpan<V2> edges, ReadOnlySpan<V2> pa, ReadOnlySpan<V2> pb, double? radiusB, ref double best, ref V2 normal)
     {
         var n = edges.Length;
         var edgeCount = n < 3 ? n - 1 : n;
@@ -322,6 +326,11 @@ internal static class Geometry2D
             var axis = new V2(-e.Y / len, e.X / len);
             Project(pa, axis, out var minA, out var maxA);
             Project(pb, axis, out var minB, out var maxB);
+            if (radiusB is { } r)
+            {
+                minB -= r;
+                maxB += r;
+            }
             Choose(axis, minA, maxA, minB, maxB, ref best, ref normal);
         }
     }
@@ -356,7 +365,7 @@ internal static class Geometry2D
         var pts = poly.Pts.AsSpan(start, count);
         normal = new V2(0, 1);
         var best = double.PositiveInfinity;
-        Axes(pts, pts, default, ref best, ref normal, c, r);
+        Axes(pts, pts, new ReadOnlySpan<V2>(in c), r, ref best, ref normal);
         var closest = pts[0];
         var bestD = double.PositiveInfinity;
         foreach (var v in pts)
@@ -378,23 +387,5 @@ internal static class Geometry2D
             Choose(axis, minA, maxA, k - r, k + r, ref best, ref normal);
         }
         return best;
-    }
-
-    private static void Axes(ReadOnlySpan<V2> edges, ReadOnlySpan<V2> pa, ReadOnlySpan<V2> unused, ref double best, ref V2 normal, V2 c, double r)
-    {
-        _ = unused;
-        var n = edges.Length;
-        var edgeCount = n < 3 ? n - 1 : n;
-        for (var i = 0; i < edgeCount; i++)
-        {
-            var e = edges[(i + 1) % n] - edges[i];
-            var len = e.Length;
-            if (len < 1e-12)
-                continue;
-            var axis = new V2(-e.Y / len, e.X / len);
-            Project(pa, axis, out var minA, out var maxA);
-            var k = V2.Dot(c, axis);
-            Choose(axis, minA, maxA, k - r, k + r, ref best, ref normal);
-        }
     }
 }

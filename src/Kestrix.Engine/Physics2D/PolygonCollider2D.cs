@@ -19,17 +19,5 @@ public sealed class PolygonCollider2D : Collider2D
         }
     }
 
-    internal override bool Build(Transform t, out bool bad)
-    {
-        bad = _points.Length < 3 || !float.IsFinite(offset.x) || !float.IsFinite(offset.y);
-        if (bad)
-            return false;
-        var m = t.World;
-        Shape.BeginPoints(ShapeKind.Polygon, _points.Length);
-        for (var i = 0; i < _points.Length; i++)
-            Shape.Pts[i] = Apply(m, _points[i].x + (double)offset.x, _points[i].y + (double)offset.y);
-        Shape.FinishPoints();
-        bad = !Shape.IsFinite;
-        return !bad;
-    }
+    internal override bool Build(Transform t, out bool bad) => BuildPoints(t, _points, 3, ShapeKind.Polygon, out bad);
 }

@@ -95,13 +95,14 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>Height of the text as laid out in the current width.</summary>
+    /// <summary>Height the whole text needs in the current width, at its font size, however high the rectangle is.</summary>
     public float preferredHeight
     {
         get
         {
-            EnsureLayout();
-            return _layout.Height;
+            var width = rectTransform?.rect.width ?? 0f;
+            var l = new TextLayout();
+            return l.Build(Clean(_text, false), font ?? Font.Default, fontStyle, fontSize, lineSpacing, horizontalOverflow == HorizontalWrapMode.Wrap, width, float.PositiveInfinity, false) ? l.Height : 0f;
         }
     }
 

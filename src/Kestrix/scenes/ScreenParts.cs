@@ -155,7 +155,6 @@ internal static class ScreenParts
         return animator;
     }
 
-    /// <summary>Long texts shrink down to <paramref name="min"/> to stay inside their rectangle.</summary>
     /// <summary>
     /// A full-screen dialog over a dim that rises from the bottom, closed by a tap anywhere (its backdrop is the
     /// button, bound to <paramref name="tapMethod"/> of its panel) or the back key; its card goes on top.
@@ -178,6 +177,7 @@ internal static class ScreenParts
         return (rt, mover, panel);
     }
 
+    /// <summary>Long texts shrink down to <paramref name="min"/> to stay inside their rectangle.</summary>
     public static void Fit(Text text, int min)
     {
         text.resizeTextForBestFit = true;

@@ -95,10 +95,22 @@ public class RandomTests
     }
 
     [Fact]
-    public void Inside_unit_circle_has_magnitude_at_most_one()
+    public void Inside_unit_circle_stays_in_the_circle_and_covers_it_evenly()
     {
         var rng = new RandomGenerator(8);
-        for (var i = 0; i < 2000; i++)
-            Assert.True(rng.insideUnitCircle.magnitude <= 1f);
+        const int count = 4000;
+        var quadrants = new int[4];
+        var innerHalf = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var p = rng.insideUnitCircle;
+            Assert.True(p.magnitude <= 1f, $"{p} lies outside the unit circle");
+            quadrants[(p.x >= 0f ? 0 : 1) + (p.y >= 0f ? 0 : 2)]++;
+            if (p.magnitude <= 0.5f)
+                innerHalf++;
+        }
+        // Even over the area: a quarter in each quadrant, and a quarter within half the radius.
+        Assert.All(quadrants, q => Assert.InRange(q, count * 0.22, count * 0.28));
+        Assert.InRange(innerHalf, count * 0.22, count * 0.28);
     }
 }

@@ -1,5 +1,4 @@
 using Kestrix.Framework.Boot;
-using Kestrix.Framework.Logging;
 
 namespace Kestrix.Meta.Lives;
 
@@ -7,17 +6,7 @@ namespace Kestrix.Meta.Lives;
 /// Boots the lives after the game-state step (it reads "lfct") and the economy's step (it asks for durable
 /// items). Without a controller the chain stops here.
 /// </summary>
-public sealed class LifeControllerBooter : BootableComponent
+public sealed class LifeControllerBooter : ControllerBooter<LifeController>
 {
-    public override void bootstrap(Action completion)
-    {
-        var lives = FindObjectOfType<LifeController>(true);
-        if (lives == null)
-        {
-            KDebug.LogError("[LifeControllerBooter] Cannot find LifeController to boot it.");
-            return;
-        }
-        lives.bootstrap();
-        completion();
-    }
+    protected override void Boot(LifeController controller) => controller.bootstrap();
 }

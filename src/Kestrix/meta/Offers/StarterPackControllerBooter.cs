@@ -1,20 +1,9 @@
 using Kestrix.Framework.Boot;
-using Kestrix.Framework.Logging;
 
 namespace Kestrix.Meta.Offers;
 
 /// <summary>Boots the starter pack's window after the game-state step (it reads "strtpkctr"). Without a controller the chain stops here.</summary>
-public sealed class StarterPackControllerBooter : BootableComponent
+public sealed class StarterPackControllerBooter : ControllerBooter<StarterPackController>
 {
-    public override void bootstrap(Action completion)
-    {
-        var pack = FindObjectOfType<StarterPackController>(true);
-        if (pack == null)
-        {
-            KDebug.LogError("[StarterPackControllerBooter] Cannot find StarterPackController to boot it.");
-            return;
-        }
-        pack.bootstrap();
-        completion();
-    }
+    protected override void Boot(StarterPackController controller) => controller.bootstrap();
 }

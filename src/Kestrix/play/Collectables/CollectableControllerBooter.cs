@@ -1,5 +1,4 @@
 using Kestrix.Framework.Boot;
-using Kestrix.Framework.Logging;
 
 namespace Kestrix.Play.Collectables;
 
@@ -7,17 +6,7 @@ namespace Kestrix.Play.Collectables;
 /// Boots the collectables after the game-state step (it reads the owned counts) and before the configuration
 /// step (whose script defines the collectables).
 /// </summary>
-public sealed class CollectableControllerBooter : BootableComponent
+public sealed class CollectableControllerBooter : ControllerBooter<CollectableController>
 {
-    public override void bootstrap(Action completion)
-    {
-        var controller = FindObjectOfType<CollectableController>(true);
-        if (controller == null)
-        {
-            KDebug.LogError("[CollectableControllerBooter] Cannot find CollectableController to boot it.");
-            return;
-        }
-        controller.bootstrap();
-        completion();
-    }
+    protected override void Boot(CollectableController controller) => controller.bootstrap();
 }

@@ -5,7 +5,7 @@ namespace Kestrix.UI.Localisation;
 /// <summary>
 /// The standard replacements of every looked-up text. Arabic stays in logical order: the engine's text
 /// component shapes it and orders right-to-left runs itself, so reversing here would turn it around twice.
-/// Placeholders written with Arabic-Indic digits, or mirrored by an editor (">١<"), become "&lt;1&gt;" to "&lt;3&gt;".
+/// Placeholders written with Arabic-Indic digits, or mirrored by an editor ("&gt;١&lt;"), become "&lt;1&gt;" to "&lt;3&gt;".
 /// </summary>
 internal static class TextReplacements
 {

@@ -27,13 +27,8 @@ public sealed class AwardScreenshotTests
 
     // What the player reads or taps stands whole on the screen, each part clear of the others.
     private static void Laid(GameSession game, string panel, int width, int height, params string[] parts) =>
-        game.Check(panel + ": " + string.Join(", ", parts) + " on the screen and apart", () =>
-        {
-            var rects = parts.Select(p => OnScreen(panel, p)).ToList();
-            var inside = rects.All(r => r.xMin >= 0f && r.yMin >= 0f && r.xMax <= width && r.yMax <= height);
-            var apart = rects.SelectMany((a, i) => rects.Skip(i + 1).Select(b => !a.Overlaps(b))).All(x => x);
-            return inside && apart;
-        });
+        game.Check(panel + ": " + string.Join(", ", parts) + " on the screen and apart",
+            () => LayoutFaults.Of(width, height, [.. parts.Select(p => (p, OnScreen(panel, p)))]), "");
 
     private static void Shot(GameSession game, string panel, string file, Action award, int width, int height, params string[] parts)
     {

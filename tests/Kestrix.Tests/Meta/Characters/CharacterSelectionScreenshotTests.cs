@@ -71,7 +71,8 @@ public sealed class CharacterSelectionScreenshotTests
             OpenSelection(game);
             game.Host.StepSeconds(1);
             game.Check("heading, centred character and list on the screen and apart", () => Misplaced(Selection, width, height, "Heading", "CentredCharacter", "List"), "");
-            game.Check("in use, unlocked, the friend", () => Selection.allFrames.Take(3).Select(f => f.inUseMark!.activeSelf || f.playButton!.activeSelf || f.facebookFriendsThing!.activeSelf).All(x => x));
+            game.Check("in use, unlocked, the friend: the first three frames that show none of in use, play or friends",
+                () => string.Join(" ", Selection.allFrames.Take(3).Where(f => !f.inUseMark!.activeSelf && !f.playButton!.activeSelf && !f.facebookFriendsThing!.activeSelf).Select(f => f.name)), "");
             game.Screenshot("characters-selection-" + tag);
 
             ScrollTo(game, "character_miner");

@@ -136,9 +136,9 @@ public sealed class MainMenuGameTests
         StartGame(game);
         var cover = Kestrix.Engine.Core.Object.FindObjectOfType<PlayfieldBackdropController>(true)!.screenCover!;
         game.Check("the playfield shows during the game", () => cover.activeSelf, false);
-        using var scores = new Posts(PlayMessages.ScoreCountDidChange);
-        using var bonuses = new Posts(PlayMessages.ScoreBonusDidChange);
-        using var damage = new Posts(PlayMessages.DamageBonusDidChange);
+        using var scores = new BusLog(PlayMessages.ScoreCountDidChange);
+        using var bonuses = new BusLog(PlayMessages.ScoreBonusDidChange);
+        using var damage = new BusLog(PlayMessages.DamageBonusDidChange);
         game.Step("a best score of 4,321 and bonuses standing", () =>
         {
             Overseer.highScore = 4321;
@@ -147,7 +147,7 @@ public sealed class MainMenuGameTests
         });
         BackToMenu(game);
         game.Check("the playfield covered, the menu the main group", () => (cover.activeSelf, MenuController.mainGroup()), (true, FitoutPanel.GroupName));
-        game.Check("the best score and the bonuses posted", () => (scores.Payloads.LastOrDefault(), bonuses.Payloads.LastOrDefault(), damage.Payloads.LastOrDefault()),
+        game.Check("the best score and the bonuses posted", () => (scores.Payloads(PlayMessages.ScoreCountDidChange).LastOrDefault(), bonuses.Payloads(PlayMessages.ScoreBonusDidChange).LastOrDefault(), damage.Payloads(PlayMessages.DamageBonusDidChange).LastOrDefault()),
             ((object?)4321, (object?)3, (object?)2));
         game.Check("the score counter holds the best score", () => Kestrix.Engine.Core.Object.FindObjectOfType<Kestrix.Play.Hud.ScoreCountDisplay>(true)!.label!.text,
             4321.ToString("N0", System.Globalization.CultureInfo.CurrentCulture));

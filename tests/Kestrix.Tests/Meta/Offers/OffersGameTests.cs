@@ -177,7 +177,7 @@ public sealed class OffersGameTests : IDisposable
         using var hooks = new Hooks();
         using var offers = new ScriptedOffers();
         using var game = new GameSession(TwoSquaresARow());
-        using var continues = new Posts(PlayMessages.SessionDidContinue);
+        using var continues = new BusLog(PlayMessages.SessionDidContinue);
         StartGame(game);
         hooks.Install();
         LoseTheGame(game);
@@ -189,7 +189,7 @@ public sealed class OffersGameTests : IDisposable
         game.Tap(nameof(SpecialOfferAdContinue));
         game.Check("one video asked for; the card stays", () => (string.Join(" ", offers.Videos), card.gameObject.activeInHierarchy), ("SpecialOfferAdContinue", true));
         game.Step("the video watched", offers.Watch);
-        game.Check("the game goes on once, for no life", () => (continues.Count, hooks.ContinueLives, Overseer.gameDidContinue, Overseer.gameIsRunning), (1, 0, true, true));
+        game.Check("the game goes on once, for no life", () => (continues.Count(PlayMessages.SessionDidContinue), hooks.ContinueLives, Overseer.gameDidContinue, Overseer.gameIsRunning), (1, 0, true, true));
         game.Step("a late second reward and a tap on the way on", () =>
         {
             ((SpecialOfferAdContinue)card).AdWasCompleted(1);
@@ -197,7 +197,7 @@ public sealed class OffersGameTests : IDisposable
             Kestrix.Engine.Core.Object.FindObjectOfType<ContinuePanel>()!.cancelWasPressed();
         });
         game.Check("still continued once, no life spent, the game not ended", () =>
-            (continues.Count, hooks.ContinueLives, Showing(ScreenNames.GameStatsPanel)), (1, 0, false));
+            (continues.Count(PlayMessages.SessionDidContinue), hooks.ContinueLives, Showing(ScreenNames.GameStatsPanel)), (1, 0, false));
         game.Until("aiming again", () => IsAiming() && IsOut(ScreenNames.ContinuePanel), 2400);
 
         LoseTheGame(game);

@@ -28,9 +28,9 @@ public sealed class OffersScreenshotTests
     private static void Clear(GameSession game, string panel, string card, int width, int height, params string[] others) =>
         game.Check(card + " on the screen and clear of " + string.Join(", ", others), () =>
         {
-            var r = Part(panel, card);
-            return r.xMin >= 0f && r.yMin >= 0f && r.xMax <= width && r.yMax <= height && others.All(o => !r.Overlaps(Part(panel, o)));
-        });
+            var r = (card, Part(panel, card));
+            return LayoutFaults.Join(LayoutFaults.OffScreen(width, height, [r]).Concat(LayoutFaults.Overlapping(r, others.Select(o => (o, Part(panel, o))))));
+        }, "");
 
     [Theory]
     [InlineData(540, 960, GameLanguage.English)]

@@ -65,10 +65,10 @@ public sealed class PausePanelGameTests
     {
         using var hooks = new Hooks();
         using var game = new GameSession(TwoSquaresARow());
-        using var ends = new Posts(PlayMessages.SessionDidEnd);
-        using var shakes = new Posts(PlayMessages.ShakeShake);
-        using var rows = new Posts(PlayMessages.RowCountDidChange);
-        using var pauses = new Posts(PlayMessages.AxesShouldPause);
+        using var ends = new BusLog(PlayMessages.SessionDidEnd);
+        using var shakes = new BusLog(PlayMessages.ShakeShake);
+        using var rows = new BusLog(PlayMessages.RowCountDidChange);
+        using var pauses = new BusLog(PlayMessages.AxesShouldPause);
         StartGame(game);
         hooks.Install();
         VolleyOverTheLastRow(game);
@@ -83,7 +83,7 @@ public sealed class PausePanelGameTests
         UntilIn(game, "GameViewBar");
         game.Host.StepSeconds(0.2);
         game.Check("the axes fly on", () => !AxePlaces().SequenceEqual(frozen));
-        game.Check("paused once and, for a double tap, resumed once", () => string.Join(",", pauses.Payloads), "True,False");
+        game.Check("paused once and, for a double tap, resumed once", () => string.Join(",", pauses.Payloads(PlayMessages.AxesShouldPause)), "True,False");
 
         game.Tap("PauseButton");
         UntilIn(game, ScreenNames.PausePanel);
@@ -91,20 +91,20 @@ public sealed class PausePanelGameTests
         UntilIn(game, AreYouSurePopup.GroupName);
         game.Tap("NoButton");
         UntilIn(game, "GameViewBar");
-        game.Check("no: play resumes and the game goes on", () => (string.Join(",", pauses.Payloads), Overseer.gameIsRunning, Pause.hasBeenPaused),
+        game.Check("no: play resumes and the game goes on", () => (string.Join(",", pauses.Payloads(PlayMessages.AxesShouldPause)), Overseer.gameIsRunning, Pause.hasBeenPaused),
             ("True,False,True,False", true, false));
 
         game.Tap("PauseButton");
         UntilIn(game, ScreenNames.PausePanel);
-        var rowsBefore = rows.Count;
+        var rowsBefore = rows.Count(PlayMessages.RowCountDidChange);
         game.Tap("MainMenuButton");
         UntilIn(game, AreYouSurePopup.GroupName);
         game.Check("the question", () => Kestrix.Engine.Core.Object.FindObjectOfType<AreYouSurePopup>()!.content!.key, ScreenNames.ExitSessionQuestion);
         game.Tap("YesButton");
         game.Tap("YesButton");
-        game.Check("the game ended at once, for one life", () => (ends.Count, hooks.SessionLives, Overseer.gameIsRunning), (1, 1, false));
+        game.Check("the game ended at once, for one life", () => (ends.Count(PlayMessages.SessionDidEnd), hooks.SessionLives, Overseer.gameIsRunning), (1, 1, false));
         game.Host.StepSeconds(8);
-        game.Check("no death, no row and no second end after it", () => (shakes.Count, rows.Count - rowsBefore, ends.Count), (0, 0, 1));
+        game.Check("no death, no row and no second end after it", () => (shakes.Count(PlayMessages.ShakeShake), rows.Count(PlayMessages.RowCountDidChange) - rowsBefore, ends.Count(PlayMessages.SessionDidEnd)), (0, 0, 1));
         game.Check("the title, not the end screens", () => IsIn(ScreenNames.MainMenu) && !Showing(ScreenNames.ContinuePanel) && !Showing(ScreenNames.GameStatsPanel));
         game.Check("the axes released", () => Pause.hasBeenPaused, false);
 
@@ -120,12 +120,12 @@ public sealed class PausePanelGameTests
     {
         using var hooks = new Hooks();
         using var game = new GameSession(TwoSquaresARow());
-        using var pauses = new Posts(PlayMessages.AxesShouldPause);
+        using var pauses = new BusLog(PlayMessages.AxesShouldPause);
         StartGame(game);
         hooks.Install();
         PressBack(game, "back on the game view");
         UntilIn(game, ScreenNames.PausePanel);
-        game.Check("paused", () => (pauses.Count, pauses.Payloads[^1]), (1, (object?)true));
+        game.Check("paused", () => (pauses.Count(PlayMessages.AxesShouldPause), pauses.Payloads(PlayMessages.AxesShouldPause)[^1]), (1, (object?)true));
 
         game.Tap("OptionsButton");
         UntilIn(game, ScreenNames.OptionsMenu);
@@ -135,12 +135,12 @@ public sealed class PausePanelGameTests
         UntilIn(game, ScreenNames.OptionsMenu);
         PressBack(game, "back on the options");
         UntilIn(game, ScreenNames.PausePanel);
-        game.Check("back on the pause screen, still paused, not paused again", () => (pauses.Count, Pause.hasBeenPaused), (1, true));
+        game.Check("back on the pause screen, still paused, not paused again", () => (pauses.Count(PlayMessages.AxesShouldPause), Pause.hasBeenPaused), (1, true));
         game.Check("no close button over the pause screen", () => CloseButton.instance!.closeButton!.activeSelf, false);
 
         PressBack(game, "back on the pause screen");
         UntilIn(game, "GameViewBar");
-        game.Check("resumed once", () => (pauses.Count, pauses.Payloads[^1], Pause.hasBeenPaused), (2, (object?)false, false));
+        game.Check("resumed once", () => (pauses.Count(PlayMessages.AxesShouldPause), pauses.Payloads(PlayMessages.AxesShouldPause)[^1], Pause.hasBeenPaused), (2, (object?)false, false));
         game.Check("the game goes on", IsAiming);
     }
 
@@ -149,15 +149,15 @@ public sealed class PausePanelGameTests
     {
         using var hooks = new Hooks();
         using var game = new GameSession(TwoSquaresARow());
-        using var ends = new Posts(PlayMessages.SessionDidEnd);
-        using var pauses = new Posts(PlayMessages.AxesShouldPause);
+        using var ends = new BusLog(PlayMessages.SessionDidEnd);
+        using var pauses = new BusLog(PlayMessages.AxesShouldPause);
         StartGame(game);
         hooks.Install();
         LoseTheGame(game);
         PressBack(game, "back during the death");
         UntilIn(game, ScreenNames.PausePanel);
         UntilIn(game, ScreenNames.ContinuePanel, 900);
-        game.Check("the death went on beneath the pause screen: one end, the hold released", () => (ends.Count, Pause.hasBeenPaused, pauses.Payloads[^1]), (1, false, (object?)false));
+        game.Check("the death went on beneath the pause screen: one end, the hold released", () => (ends.Count(PlayMessages.SessionDidEnd), Pause.hasBeenPaused, pauses.Payloads(PlayMessages.AxesShouldPause)[^1]), (1, false, (object?)false));
 
         game.Tap("ContinueWithLifeButton");
         game.Until("the game goes on", IsAiming, 2400);
@@ -167,9 +167,9 @@ public sealed class PausePanelGameTests
         game.Tap("MainMenuButton");
         UntilIn(game, AreYouSurePopup.GroupName);
         game.Tap("YesButton");
-        game.Check("a game already over is not ended again", () => (ends.Count, hooks.SessionLives, Showing(ScreenNames.MainMenu)), (1, 1, false));
+        game.Check("a game already over is not ended again", () => (ends.Count(PlayMessages.SessionDidEnd), hooks.SessionLives, Showing(ScreenNames.MainMenu)), (1, 1, false));
         UntilIn(game, ScreenNames.GameStatsPanel, 900);
-        game.Check("its own end follows: one more end, no more lives", () => (ends.Count, hooks.SessionLives, hooks.ContinueLives), (2, 1, 1));
+        game.Check("its own end follows: one more end, no more lives", () => (ends.Count(PlayMessages.SessionDidEnd), hooks.SessionLives, hooks.ContinueLives), (2, 1, 1));
 
         ThroughEndScreensToTitle(game);
         game.Tap("PlayButton");
@@ -180,14 +180,14 @@ public sealed class PausePanelGameTests
         game.Tap("MainMenuButton");
         UntilIn(game, AreYouSurePopup.GroupName);
         UntilIn(game, ScreenNames.ContinuePanel, 900);
-        game.Check("the death ended the game beneath the unanswered question", () => (ends.Count, Pause.hasBeenPaused), (3, false));
+        game.Check("the death ended the game beneath the unanswered question", () => (ends.Count(PlayMessages.SessionDidEnd), Pause.hasBeenPaused), (3, false));
 
         ThroughEndScreensToTitle(game);
         game.Tap("PlayButton");
         game.Until("a third game", IsAiming, 600);
         game.Tap("PauseButton");
         UntilIn(game, ScreenNames.PausePanel);
-        game.Check("its pause screen pauses", () => (Pause.hasBeenPaused, pauses.Payloads[^1]), (true, (object?)true));
+        game.Check("its pause screen pauses", () => (Pause.hasBeenPaused, pauses.Payloads(PlayMessages.AxesShouldPause)[^1]), (true, (object?)true));
         game.Tap("MainMenuButton");
         UntilIn(game, AreYouSurePopup.GroupName);
         game.Check("and its main-menu button asks again", () => Showing(AreYouSurePopup.GroupName));

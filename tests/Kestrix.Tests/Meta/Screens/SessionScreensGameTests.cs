@@ -25,18 +25,18 @@ public sealed class SessionScreensGameTests
     {
         using var hooks = new Hooks();
         using var game = new GameSession(TwoSquaresARow());
-        using var continues = new Posts(PlayMessages.SessionDidContinue);
-        using var ends = new Posts(PlayMessages.SessionDidEnd);
+        using var continues = new BusLog(PlayMessages.SessionDidContinue);
+        using var ends = new BusLog(PlayMessages.SessionDidEnd);
         StartGame(game);
         hooks.Install();
         var ended = GamesEnded;
         LoseTheGame(game);
         UntilIn(game, ScreenNames.ContinuePanel, 900);
-        game.Check("the death took a life, and the game is not counted yet", () => (hooks.SessionLives, GamesEnded - ended, ends.Count), (1, 0, 1));
+        game.Check("the death took a life, and the game is not counted yet", () => (hooks.SessionLives, GamesEnded - ended, ends.Count(PlayMessages.SessionDidEnd)), (1, 0, 1));
 
         game.Tap("ContinueWithLifeButton");
         game.Tap("ContinueWithLifeButton");
-        game.Check("a double tap continues once, for one life", () => (continues.Count, hooks.ContinueLives, Overseer.gameDidContinue), (1, 1, true));
+        game.Check("a double tap continues once, for one life", () => (continues.Count(PlayMessages.SessionDidContinue), hooks.ContinueLives, Overseer.gameDidContinue), (1, 1, true));
         game.Until("the game goes on", IsAiming, 2400);
         game.Until("on the game view", () => IsIn("GameViewBar") && !Showing(ScreenNames.ContinuePanel), 120);
 

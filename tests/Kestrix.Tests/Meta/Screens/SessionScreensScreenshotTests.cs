@@ -31,13 +31,8 @@ public sealed class SessionScreensScreenshotTests
     }
 
     private static void Laid(GameSession game, string panel, int width, int height, params string[] parts) =>
-        game.Check(panel + ": " + string.Join(", ", parts) + " on the screen and apart", () =>
-        {
-            var rects = parts.Select(p => OnScreen(panel, p)).ToList();
-            var inside = rects.All(r => r.xMin >= 0f && r.yMin >= 0f && r.xMax <= width && r.yMax <= height);
-            var apart = rects.SelectMany((a, i) => rects.Skip(i + 1).Select(b => !a.Overlaps(b))).All(x => x);
-            return inside && apart;
-        });
+        game.Check(panel + ": " + string.Join(", ", parts) + " on the screen and apart",
+            () => LayoutFaults.Of(width, height, [.. parts.Select(p => (p, OnScreen(panel, p)))]), "");
 
     [Theory]
     [InlineData(540, 960)]
@@ -50,10 +45,11 @@ public sealed class SessionScreensScreenshotTests
         StartGame(game);
         game.Check("the pause button stands in the top-right corner, clear of the counters", () =>
         {
-            var pause = OnScreen("GameViewBar", "PauseButton");
-            var score = OnScreen("TopBar", "ScoreCounter");
-            return pause.xMax <= width && pause.yMax <= height && pause.xMin > width * 0.7f && pause.yMin > height * 0.8f && !pause.Overlaps(score);
-        });
+            var pause = ("PauseButton", OnScreen("GameViewBar", "PauseButton"));
+            var corner = pause.Item2.xMin > width * 0.7f && pause.Item2.yMin > height * 0.8f ? [] : new[] { "PauseButton not in the top-right corner at " + pause.Item2 };
+            return LayoutFaults.Join(LayoutFaults.OffScreen(width, height, [pause]).Concat(corner)
+                .Concat(LayoutFaults.Overlapping(pause, [("ScoreCounter", OnScreen("TopBar", "ScoreCounter"))])));
+        }, "");
         game.Screenshot("game-view-pause-button-" + tag);
 
         game.Tap("PauseButton");

@@ -21,7 +21,7 @@ public sealed class DailyChallengeGameTests
     public void ADailyChallengePlaysItsRowsThenItsRuneRowsOnceAndEndsCompletedOnTheTitle()
     {
         using var game = new GameSession(DailyRows(4, "none square none square none square none", "square none none none none none square"));
-        using var ends = new Posts(PlayMessages.SessionDidEnd);
+        using var ends = new BusLog(PlayMessages.SessionDidEnd);
         ToTitle(game);
         game.Check("today's challenge is open", () => TimeController.shouldShowDailyChallenge());
         var (started, ended) = (SegmentController.instance!.gamesStarted, SegmentController.instance!.gamesEnded);
@@ -30,7 +30,7 @@ public sealed class DailyChallengeGameTests
             (PlaytimeGameMode.blitz, true, PlaytimeOverseer.DailyMusic));
         var modes = new List<PlaytimeGameMode> { Overseer.gameMode };
         var turns = 0;
-        while (ends.Count == 0 && turns < 30)
+        while (ends.Count(PlayMessages.SessionDidEnd) == 0 && turns < 30)
         {
             turns++;
             AxesInHand(game, 30);
@@ -39,13 +39,13 @@ public sealed class DailyChallengeGameTests
             {
                 if (Overseer.gameMode != modes[^1])
                     modes.Add(Overseer.gameMode);
-                return ends.Count > 0 || IsAiming();
+                return ends.Count(PlayMessages.SessionDidEnd) > 0 || IsAiming();
             }, 3600);
         }
         game.Check("the rune rows came once, after the challenge rows", () => string.Join(",", modes), "blitz,blitzRune");
         game.Check("every row of both tables was played", () => (RowFactory.blitzRowsCompleted(), RowFactory.bigRuneRowCounter), (true, 2));
         game.Host.StepSeconds(3);
-        game.Check("\"SessionDidEnd\" once", () => ends.Count, 1);
+        game.Check("\"SessionDidEnd\" once", () => ends.Count(PlayMessages.SessionDidEnd), 1);
         ThroughTreasureBox(game);
         game.Host.StepSeconds(0.6);
         game.Check("the challenge's own end screen, the game view gone", () => MenuController.panelIsShowing("BlitzCompletePanel") && !MenuController.panelIsShowing("GameViewBar"));
@@ -61,7 +61,7 @@ public sealed class DailyChallengeGameTests
     public void AfterThirtyRowsTheNextTurnOnlyCountsAndEachRuneRowCountsTwice()
     {
         using var game = new GameSession(DailyRows(30, "none none square square square none none", "square none none none none none square"));
-        using var rowCounts = new Posts(PlayMessages.RowCountDidChange);
+        using var rowCounts = new BusLog(PlayMessages.RowCountDidChange);
         StartDaily(game);
         game.Step("27 rows played, the field empty", () =>
         {
@@ -95,12 +95,12 @@ public sealed class DailyChallengeGameTests
             for (var i = Launcher.currentAxeCount(); i < 30; i++)
                 Launcher.addAxe(Kestrix.Play.Axes.AxeType.standard);
         });
-        var before = rowCounts.Count;
+        var before = rowCounts.Count(PlayMessages.RowCountDidChange);
         ThrowAtLowest(game);
         game.Until("aiming after the clear", IsAiming, 2400);
         game.Check("the switch to the rune rows came at depth 31", () => Overseer.gameMode, PlaytimeGameMode.blitzRune);
         game.Check("the clear brought three rows: two rune rows counting twice each, then one that only counts",
-            () => string.Join(",", rowCounts.Payloads.Skip(before)), "32,33,34,35,36");
+            () => string.Join(",", rowCounts.Payloads(PlayMessages.RowCountDidChange).Skip(before)), "32,33,34,35,36");
         game.Check("the rune rows' blocks stand at depths 33 and 35", () => string.Join(",", RowFactory.activeBlocks.Select(b => b.block!.hitCounter).Order()), "33,33,33,35,35");
         game.Check("in the daily palette", () => AllInDailyPalette());
     }
@@ -109,12 +109,12 @@ public sealed class DailyChallengeGameTests
     public void ASecondTapOfDailyWhileTheTitleLeavesStartsOneChallenge()
     {
         using var game = new GameSession(DailyRows(4, "none square none none none square none"));
-        using var rowCounts = new Posts(PlayMessages.RowCountDidChange);
+        using var rowCounts = new BusLog(PlayMessages.RowCountDidChange);
         ToTitle(game);
         game.Tap("DailyButton");
         game.Tap("DailyButton");
         game.Until("the rows stand", IsAiming, 600);
         game.Host.StepSeconds(1);
-        game.Check("three rows, once", () => (string.Join(",", rowCounts.Payloads), RowFactory.rowCounter, RowFactory.activeBlocks.Count), ("0,0,1,2,3", 3, 6));
+        game.Check("three rows, once", () => (string.Join(",", rowCounts.Payloads(PlayMessages.RowCountDidChange)), RowFactory.rowCounter, RowFactory.activeBlocks.Count), ("0,0,1,2,3", 3, 6));
     }
 }

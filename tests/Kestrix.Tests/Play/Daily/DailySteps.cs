@@ -55,23 +55,4 @@ internal static class DailySteps
         for (var i = Launcher.currentAxeCount(); i < axes; i++)
             Launcher.addAxe(AxeType.standard);
     });
-
-    /// <summary>Counts the posts of one bus message and keeps their payloads.</summary>
-    public sealed class Posts : IDisposable
-    {
-        private readonly GameObject _owner = new("DailyPosts");
-        private readonly string _message;
-
-        public Posts(string message)
-        {
-            _message = message;
-            NotificationServer.instance.addObserver(_owner, message, p => Payloads.Add(p));
-        }
-
-        public List<object?> Payloads { get; } = [];
-
-        public int Count => Payloads.Count;
-
-        public void Dispose() => NotificationServer.instance.removeObserver(_owner, _message);
-    }
 }

@@ -25,11 +25,6 @@ public sealed class TitleAndDailyScreenshotTests
         return Rect.MinMaxRect(corners[0].x, corners[0].y, corners[2].x, corners[2].y);
     }
 
-    private static bool Inside(Rect r, int width, int height) => r.xMin >= 0f && r.yMin >= 0f && r.xMax <= width && r.yMax <= height;
-
-    private static bool Apart(IReadOnlyList<Rect> rects) =>
-        rects.SelectMany((a, i) => rects.Skip(i + 1).Select(b => !a.Overlaps(b))).All(x => x);
-
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
@@ -42,9 +37,10 @@ public sealed class TitleAndDailyScreenshotTests
         string[] buttons = ["PlayButton", "DailyButton", "CollectablesButton"];
         game.Check("the three buttons on the screen, apart and in a column under the tagline", () =>
         {
-            var rects = buttons.Select(OnScreen).Append(OnScreen("Tagline")).ToList();
-            return rects.All(r => Inside(r, width, height)) && Apart(rects) && rects[0].y > rects[1].y && rects[1].y > rects[2].y;
-        });
+            var column = buttons.Select(b => (b, OnScreen(b))).ToList();
+            List<(string, Rect)> parts = [.. column, ("Tagline", OnScreen("Tagline"))];
+            return LayoutFaults.Join(LayoutFaults.OffScreen(width, height, parts).Concat(LayoutFaults.Overlapping(parts)).Concat(LayoutFaults.NotAColumn(column)));
+        }, "");
         game.Screenshot("title-" + tag);
 
         game.Step("some collectables found", () =>
@@ -58,9 +54,10 @@ public sealed class TitleAndDailyScreenshotTests
         var cells = Kestrix.Engine.Core.Object.FindObjectOfType<CollectablesPanel>()!.allCollectables.Select(f => f.name).ToList();
         game.Check("every cell on the screen, apart from each other, the heading and the close button", () =>
         {
-            var rects = cells.Select(OnScreen).ToList();
-            return rects.All(r => Inside(r, width, height)) && Apart([.. rects, OnScreen("Heading"), OnScreen("CloseButton")]);
-        });
+            var rects = cells.Select(c => (c, OnScreen(c))).ToList();
+            return LayoutFaults.Join(LayoutFaults.OffScreen(width, height, rects)
+                .Concat(LayoutFaults.Overlapping([.. rects, ("Heading", OnScreen("Heading")), ("CloseButton", OnScreen("CloseButton"))])));
+        }, "");
         game.Screenshot("collectables-" + tag);
         game.Tap("CloseButton");
         game.Until("the title is back", () => MenuController.panelIsShowing("FitoutPanel") && !MenuController.panelIsShowing(CollectablesPanel.GroupName), 120);
@@ -76,8 +73,8 @@ public sealed class TitleAndDailyScreenshotTests
         game.Drag("aim up and left", l + new Vector2(0f, 100f), l + new Vector2(-80f, 300f));
         game.Release("throw", l + new Vector2(-80f, 300f));
         game.Host.StepSeconds(1.2);
-        game.Check("axes fly over the challenge's rows, in its palette", () => Launcher.axesInFlight.Count > 0 && RowFactory.activeBlocks.Count > 0
-            && RowFactory.activeBlocks.All(b => b.block!.thePalette == Kestrix.Play.Blocks.BlockPalette.dailyChallenge));
+        game.Check("axes fly over the challenge's rows, in its palette (axes, rows, blocks in another palette)", () => (Launcher.axesInFlight.Count > 0, RowFactory.activeBlocks.Count > 0,
+            string.Join(" ", RowFactory.activeBlocks.Where(b => b.block!.thePalette != Kestrix.Play.Blocks.BlockPalette.dailyChallenge).Select(b => b.name))), (true, true, ""));
         game.Screenshot("daily-" + tag);
     }
 }

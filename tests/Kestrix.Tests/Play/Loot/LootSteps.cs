@@ -56,31 +56,4 @@ internal static class LootSteps
 
     public static DebrisItem[] ChipsFlying() =>
         Kestrix.Engine.Core.Object.FindObjectsOfType<DebrisItem>().Where(c => c.gameObject.activeInHierarchy).ToArray();
-
-    /// <summary>Counts the posts of bus messages, with their payloads.</summary>
-    public sealed class BusLog : IDisposable
-    {
-        private readonly Kestrix.Engine.Core.GameObject _owner = new("LootBusLog");
-        private readonly Dictionary<string, List<object?>> _posts = new(StringComparer.OrdinalIgnoreCase);
-
-        public BusLog(params string[] names)
-        {
-            foreach (var name in names)
-            {
-                var list = _posts[name] = [];
-                NotificationServer.instance.addObserver(_owner, name, p => list.Add(p));
-            }
-        }
-
-        public int Count(string name) => _posts[name].Count;
-
-        /// <summary>How many posts of the message carried <paramref name="payload"/>.</summary>
-        public int Count(string name, object payload) => _posts[name].Count(p => ReferenceEquals(p, payload));
-
-        public void Dispose()
-        {
-            foreach (var name in _posts.Keys)
-                NotificationServer.instance.removeObserver(_owner, name);
-        }
-    }
 }

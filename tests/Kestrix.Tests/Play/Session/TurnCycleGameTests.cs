@@ -13,34 +13,6 @@ namespace Kestrix.Tests.Play.Session;
 /// <summary>Whole games on the headless host, turn by turn, on fixture rows of two squares.</summary>
 public sealed class TurnCycleGameTests
 {
-    /// <summary>Counts the posts of bus messages, with the frame and payload of the last one.</summary>
-    private sealed class BusLog : IDisposable
-    {
-        private readonly Kestrix.Engine.Core.GameObject _owner = new("BusLog");
-        private readonly Dictionary<string, List<(int Frame, object? Payload)>> _posts = new(StringComparer.OrdinalIgnoreCase);
-
-        public BusLog(params string[] names)
-        {
-            foreach (var name in names)
-            {
-                var list = _posts[name] = [];
-                NotificationServer.instance.addObserver(_owner, name, p => list.Add((Time.frameCount, p)));
-            }
-        }
-
-        public int Count(string name) => _posts[name].Count;
-
-        public IReadOnlyList<(int Frame, object? Payload)> Posts(string name) => _posts[name];
-
-        public object? Last(string name) => _posts[name].Count > 0 ? _posts[name][^1].Payload : null;
-
-        public void Dispose()
-        {
-            foreach (var name in _posts.Keys)
-                NotificationServer.instance.removeObserver(_owner, name);
-        }
-    }
-
     private static int LowestRow() => RowFactory.activeBlocks.Count == 0 ? -1 : RowFactory.activeBlocks.Max(b => b.rowCounter);
 
     /// <summary>Leaves only the block in column -1, with <paramref name="hitPoints"/>, so any throw at it clears the field.</summary>

@@ -40,13 +40,19 @@ public sealed class RateMeControllerTests() : ClockedGameTests(Start)
         Assert.Equal("https://kestrix.example/plain", MenuButtonOpenURL.bugReportAddress("https://kestrix.example/plain", "1", "A", "s", "d"));
     }
 
-    [Fact]
-    public void VersionsRecordsAndLinks()
-    {
-        using var game = new GameSession();
-        ToTitle(game);
-        void Version(string? v) => EnvironmentController.addEnvironmentValueForKey(v, RatingKeys.BundleVersion);
+    private static void Version(string? v) => EnvironmentController.addEnvironmentValueForKey(v, RatingKeys.BundleVersion);
 
+    private static GameSession AtTitle()
+    {
+        var game = new GameSession();
+        ToTitle(game);
+        return game;
+    }
+
+    [Fact]
+    public void ARatingCoversEveryVersionWithTheSameFirstThreeCharacters()
+    {
+        using var game = AtTitle();
         game.Step("rated 1.4.2", () =>
         {
             Version("1.4.2");
@@ -73,7 +79,12 @@ public sealed class RateMeControllerTests() : ClockedGameTests(Start)
             Controller.lastRatedVersion = RatingKeys.NoVersion;
             return (Controller.userHasRatedCurrentVersion(), Controller.canShowRatePanel(), game.Log.Count("no \"bundleversion\" in the configuration"));
         }, (false, true, 1));
+    }
 
+    [Fact]
+    public void ThePromptMayShowAgainThirtySixHoursAfterTheLastShowing()
+    {
+        using var game = AtTitle();
         game.Check("36 hours after the last showing exactly counts", () =>
         {
             Version("2.0.0");
@@ -82,7 +93,12 @@ public sealed class RateMeControllerTests() : ClockedGameTests(Start)
             Controller.lastPromptedDate = Start.AddHours(-36).AddSeconds(1);
             return (exactly, Controller.canShowRatePanel());
         }, (true, false));
+    }
 
+    [Fact]
+    public void TheRecordRoundTripsAndADamagedOneReadsAsNotRated()
+    {
+        using var game = AtTitle();
         game.Check("the record round-trips", () =>
         {
             Controller.userNeedsRateReward = true;
@@ -104,7 +120,12 @@ public sealed class RateMeControllerTests() : ClockedGameTests(Start)
                     game.Log.Count("[RateMeController] the record \"ratem\" is damaged") - before);
             }, (false, false, RatingKeys.NoVersion, DateTime.MinValue, 1));
         }
+    }
 
+    [Fact]
+    public void LinksOpenOnlyWebAddressesAndOnlyTheCrossPromotionIsReported()
+    {
+        using var game = AtTitle();
         var recorder = new RecordingProvider();
         game.Step("a recorder beside the analytics back ends", () => GleamwickAnalyticsController.quietInstance!.providers.Add(recorder));
         game.Check("no review address: nothing opened, one warning", () =>

@@ -21,9 +21,10 @@ public static class PhysicsBenchmark
             Build(count);
             var world = PhysicsWorld.Current;
             WarmUp(world);
-            var r = Measure.Time(() => world.FixedStep(0.02f), 500, warmup: 500);
+            var r = Measure.TimeRange(() => world.FixedStep(0.02f), 100, warmup: 500, samples: 45);
             var target = count == 200 ? "<= 100 us" : null;
             Measure.Report($"{count,5} circles, 70 boxes: per step", r.MedianSeconds * 1e6, "us", target);
+            Measure.Report("      fastest sample of 100 steps", r.FastestSeconds * 1e6, "us");
             Measure.Report("      allocated per step once warm", r.BytesPerRun, "bytes", count == 200 ? "0" : null);
         }
     }

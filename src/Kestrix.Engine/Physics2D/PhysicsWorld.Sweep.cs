@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
     private const double ClearGap = 1e-4;
 
     /// <summary>How much wider than needed a body's remembered look-up is, so it lasts a few steps.</summary>
-    private const double NearSlack = 0.5;
+    private const double NearSlack = 1.0;
 
     /// <summary>Obstacle table slots of the obstacles the current circle can reach this step.</summary>
     private readonly List<int> _obstacles = [];
@@ -216,7 +216,12 @@ public sealed partial class PhysicsWorld
             var c0 = m0 - (d * Math.Clamp(V2.Dot(m0, d), 0, best));
             if (c0.LengthSq > reach * reach)
                 continue;
-            if (!Geometry2D.SweepNear(e.Collider.Shape, p, d, best, r, m0.LengthSq <= reach * reach, out var t, out var n, out var q, out var overlapping))
+            // A path that passes a convex outline wholly beyond one of its edge lines (by the circle, the touch band
+            // and the margin) can neither touch nor hit it: the cheap proof spares the sweep's divisions and roots.
+            var shape = e.Collider.Shape;
+            if (e.Convex && Geometry2D.PathClearOfConvex(shape, p, p + (d * best), touchReach + Geometry2D.BoundMargin))
+                continue;
+            if (!Geometry2D.SweepNear(shape, p, d, best, r, m0.LengthSq <= reach * reach, out var t, out var n, out var q, out var overlapping))
                 continue;
             if (overlapping)
             {

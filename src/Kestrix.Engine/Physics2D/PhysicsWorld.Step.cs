@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
             {
                 StepDynamic(b, dt);
                 dynamicCount++;
-                foreach (var c in b.Colliders)
+                foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b.Colliders))
                     _dynamicLayerBits |= 1 << LayerOf(c);
             }
         }
@@ -154,7 +154,7 @@ public sealed partial class PhysicsWorld
     private static Collider2D? SingleSolidCircle(Rigidbody2D b)
     {
         Collider2D? found = null;
-        foreach (var c in b.Colliders)
+        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b.Colliders))
         {
             if (!c.ShapeValid || c.isTrigger)
                 continue;

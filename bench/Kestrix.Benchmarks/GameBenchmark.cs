@@ -50,10 +50,13 @@ public static partial class GameBenchmark
 
     private static void Play(string data)
     {
+        var clock = Stopwatch.StartNew();
         using var host = Boot(data);
+        Progress(clock, $"booted to play, frame {host.Frames}");
         var session = PlaytimeOverseer.instance!;
         var rows = session.factory!;
         var volleys = Volleys(host, session);
+        Progress(clock, $"{volleys} volleys thrown, frame {host.Frames}");
         var blocks = rows.activeBlocks.Count;
         var axes = new List<Physics2DAxe>();
         var rng = new RandomGenerator(11);
@@ -102,8 +105,10 @@ public static partial class GameBenchmark
         host.SetScreenSize(540, 960);
         var hits0 = session.axeBounceCountThisTurn;
         var frames0 = host.Frames;
+        Progress(clock, "warm round done");
         for (var round = 0; round < Rounds; round++)
         {
+            Progress(clock, $"round {round + 1} of {Rounds}");
             Harden(rows);
             Throw(axes, rng);
             host.StepSeconds(8);
@@ -199,6 +204,10 @@ public static partial class GameBenchmark
         }
     }
 
+    // The run takes minutes; a line per stage shows it moving.
+    private static void Progress(Stopwatch clock, string what) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  [{clock.Elapsed.TotalSeconds:0.0} s] {what}"));
+
     private static void DrawFrame(SKSurface surface, int w, int h)
     {
         RenderSystem.Current.DrawFrame(surface.Canvas, w, h);
@@ -245,15 +254,18 @@ public static partial class GameBenchmark
             b.block!.setHitCount(2000);
     }
 
-    // Every axe afresh from a free place in the field, in any direction, at the launcher's speed.
+    // Every axe afresh from a place in the field free of what stops an axe (the bomb's target cells, on a layer of
+    // their own, cover the field and stop nothing), in any direction, at the launcher's speed.
     private static void Throw(List<Physics2DAxe> axes, RandomGenerator rng)
     {
         foreach (var axe in axes)
         {
+            var mask = Physics2D.GetLayerCollisionMask(axe.gameObject.layer);
             Vector2 at;
+            var tries = 0;
             do
                 at = new Vector2(rng.Range(-8.4f, 8.4f), rng.Range(-10.4f, 12f));
-            while (Physics2D.OverlapCircle(at, 0.4f) != null);
+            while (Physics2D.OverlapCircle(at, 0.4f, mask) != null && ++tries < 10_000);
             var angle = rng.Range(0f, 360f) * Mathf.Deg2Rad;
             axe.launchFrom(new Vector3(at.x, at.y, 0f), new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f), 10f, null);
         }

@@ -8,6 +8,16 @@ public static class Measure
     /// <summary>Runs <paramref name="body"/> <paramref name="iterations"/> times after a warm-up; returns the median run's seconds and bytes allocated per run.</summary>
     public static (double MedianSeconds, double BytesPerRun) Time(Action body, int iterations, int warmup = 20, int samples = 9)
     {
+        var (median, _, bytes) = TimeRange(body, iterations, warmup, samples);
+        return (median, bytes);
+    }
+
+    /// <summary>
+    /// As <see cref="Time"/>, with the fastest sample too: on a shared machine the fastest is the run least disturbed by
+    /// others, so it tells a change of the code apart from a change of load.
+    /// </summary>
+    public static (double MedianSeconds, double FastestSeconds, double BytesPerRun) TimeRange(Action body, int iterations, int warmup = 20, int samples = 9)
+    {
         for (var i = 0; i < warmup; i++)
             body();
         var times = new double[samples];
@@ -24,7 +34,7 @@ public static class Measure
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Array.Sort(times);
-        return (times[samples / 2], (double)bytes / (samples * (double)iterations));
+        return (times[samples / 2], times[0], (double)bytes / (samples * (double)iterations));
     }
 
     /// <summary>Prints a figure line.</summary>

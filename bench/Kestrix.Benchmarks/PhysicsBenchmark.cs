@@ -18,13 +18,16 @@ public static class PhysicsBenchmark
         foreach (var count in new[] { 20, 200, 1000 })
         {
             using var host = new HeadlessHost(50);
-            Build(count);
+            var boxes = new List<(Vector2 Centre, Vector2 Size, float Degrees)>();
+            var circles = Build(count, (c, s, d) => boxes.Add((c, s, d))).Select(b => (b.position, b.velocity)).ToList();
             var world = PhysicsWorld.Current;
             WarmUp(world);
-            var r = Measure.Time(() => world.FixedStep(0.02f), 500, warmup: 500);
+            var r = Measure.TimeRange(() => world.FixedStep(0.02f), 100, warmup: 500, samples: 45);
             var target = count == 200 ? "<= 100 us" : null;
             Measure.Report($"{count,5} circles, 70 boxes: per step", r.MedianSeconds * 1e6, "us", target);
+            Measure.Report("      fastest sample of 100 steps", r.FastestSeconds * 1e6, "us");
             Measure.Report("      allocated per step once warm", r.BytesPerRun, "bytes", count == 200 ? "0" : null);
+            ChipmunkScene.Compare(boxes, circles, 0.35, r.MedianSeconds);
         }
     }
 
@@ -42,11 +45,21 @@ public static class PhysicsBenchmark
         }
     }
 
-    /// <summary>Builds the benchmark's scene with <paramref name="circles"/> flying circles; returns their bodies.</summary>
-    internal static List<Rigidbody2D> Build(int circles)
+    /// <summary>
+    /// Builds the benchmark's scene with <paramref name="circles"/> flying circles; returns their bodies. Each static box
+    /// is told to <paramref name="box"/> (centre, size, degrees), for building the same scene elsewhere.
+    /// </summary>
+    internal static List<Rigidbody2D> Build(int circles, Action<Vector2, Vector2, float>? box = null)
     {
         P2.IgnoreLayerCollision(BallLayer, BallLayer);
         var rng = new RandomGenerator(7);
+        void Wall(float x, float y, float w, float h)
+        {
+            var go = new GameObject("wall");
+            go.transform.position = new Vector3(x, y, 0f);
+            go.AddComponent<BoxCollider2D>().size = new Vector2(w, h);
+            box?.Invoke(new Vector2(x, y), new Vector2(w, h), 0f);
+        }
         Wall(0f, 6f, 9f, 1f);
         Wall(0f, -6f, 9f, 1f);
         Wall(-4f, 0f, 1f, 13f);
@@ -60,8 +73,10 @@ public static class PhysicsBenchmark
                 continue;
             var go = new GameObject("block");
             go.transform.position = at;
-            go.transform.rotation = Quaternion.Euler(0f, 0f, rng.Range(0f, 90f));
+            var degrees = rng.Range(0f, 90f);
+            go.transform.rotation = Quaternion.Euler(0f, 0f, degrees);
             go.AddComponent<BoxCollider2D>().size = new Vector2(size, size);
+            box?.Invoke(at, new Vector2(size, size), degrees);
             placed++;
         }
         var material = new PhysicsMaterial2D { bounciness = 1f, friction = 0f };
@@ -84,12 +99,5 @@ public static class PhysicsBenchmark
             bodies.Add(rb);
         }
         return bodies;
-    }
-
-    private static void Wall(float x, float y, float w, float h)
-    {
-        var go = new GameObject("wall");
-        go.transform.position = new Vector3(x, y, 0f);
-        go.AddComponent<BoxCollider2D>().size = new Vector2(w, h);
     }
 }

@@ -35,6 +35,7 @@ public static class Program
         ["tutorials"] = TutorialBenchmark.Run,
         ["achievements"] = AchievementBenchmark.Run,
         ["autoplay"] = AutoplayBenchmark.Run,
+        ["autoplay-fresh"] = AutoplayFreshBenchmark.Run,
         ["share"] = ShareBenchmark.Run,
         ["motion"] = MotionBenchmark.Run,
         ["gamepad"] = GamepadBenchmark.Run,

@@ -29,6 +29,9 @@ public sealed class DesktopOptions
     /// <summary>With the autoplayer: stop after this many ended games, or null.</summary>
     public int? Games { get; set; }
 
+    /// <summary>Parse every picture of the art and write the ahead-of-time picture cache to this file, then stop; or null.</summary>
+    public string? BuildArtCache { get; set; }
+
     /// <summary>Window size in pixels.</summary>
     public (int Width, int Height) Window { get; set; } = (540, 960);
 
@@ -79,6 +82,9 @@ public sealed class DesktopOptions
                     else
                         o.Error = "--window takes WIDTHxHEIGHT";
                     break;
+                case "--build-art-cache":
+                    o.BuildArtCache = Next() ?? (o.Error = "--build-art-cache takes a file name");
+                    break;
                 case "--autoplay":
                     o.Autoplay = true;
                     break;
@@ -104,7 +110,7 @@ public sealed class DesktopOptions
 
     /// <summary>The usage text.</summary>
     public const string Usage = """
-        usage: Kestrix.Desktop [--headless] [--seconds N] [--frames N] [--data-dir DIR] [--screenshot FILE] [--window WxH] [--boot-time] [--autoplay [--games N]]
+        usage: Kestrix.Desktop [--headless] [--seconds N] [--frames N] [--data-dir DIR] [--screenshot FILE] [--window WxH] [--boot-time] [--autoplay [--games N]] [--build-art-cache FILE]
           --headless         run without a window, on a virtual clock, as fast as the CPU allows
           --seconds N        stop after N seconds of game time
           --frames N         stop after N frames
@@ -114,5 +120,6 @@ public sealed class DesktopOptions
           --boot-time        headless: print the wall time from process start until the first panel is in
           --autoplay         the autoplayer plays (headless: as fast as the CPU allows; window: visibly, ` toggles it)
           --games N          with --autoplay: stop after N ended games (headless default 3)
+          --build-art-cache FILE  parse all the art and write its picture cache to FILE (the build does this)
         """;
 }

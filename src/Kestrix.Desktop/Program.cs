@@ -26,6 +26,16 @@ public static class Program
             Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
+        if (options.BuildArtCache is { } cacheFile)
+            return BuildArtCache(cacheFile);
+        var code = Run(options, timer);
+        // Pictures parsed in this run are kept for the next boot.
+        SvgPictureCache.Save();
+        return code;
+    }
+
+    private static int Run(DesktopOptions options, BootTimer timer)
+    {
         if (!options.Headless)
         {
             var window = WindowHost.TryCreate(options.Window.Width, options.Window.Height, out var whyNot);
@@ -36,6 +46,16 @@ public static class Program
         if (options.BootTime)
             return RunBootTime(options, timer);
         return options.Autoplay ? RunAutoplayHeadless(options) : RunHeadless(options);
+    }
+
+    private static int BuildArtCache(string file)
+    {
+        // Only what is built ahead goes in: entries read from an older file beside the program are not needed.
+        SvgPictureCache.Reset(readFiles: false);
+        var count = SvgAsset.LoadAll("art");
+        var ok = SvgPictureCache.Save(file, onlyIfChanged: false);
+        Console.WriteLine(ok ? $"art cache: {count} pictures written to {file}" : $"art cache: {file} could not be written");
+        return ok ? 0 : 1;
     }
 
     private static void PrepareGame(DesktopOptions options)

@@ -215,6 +215,32 @@ internal static class Geometry2D
         return false;
     }
 
+    /// <summary>
+    /// Whether the straight path from <paramref name="p"/> to <paramref name="q"/> lies wholly beyond one edge line of a
+    /// convex outline, on the far side from its centre, by more than <paramref name="gap"/>: then a circle of radius
+    /// below the gap moving along it neither touches nor hits the outline. False when unsure.
+    /// </summary>
+    public static bool PathClearOfConvex(WorldShape s, V2 p, V2 q, double gap)
+    {
+        if (!s.Convex || s.Kind != ShapeKind.Polygon || s.Count < 3)
+            return false;
+        var pts = s.Pts;
+        var dirs = s.Dir;
+        var c = s.Center;
+        for (var i = 0; i < s.Count; i++)
+        {
+            var u = dirs[i];
+            var n = new V2(-u.Y, u.X);
+            var a = pts[i];
+            var hc = V2.Dot(c - a, n);
+            var hp = V2.Dot(p - a, n);
+            var hq = V2.Dot(q - a, n);
+            if ((hc < 0 && hp > gap && hq > gap) || (hc > 0 && hp < -gap && hq < -gap))
+                return true;
+        }
+        return false;
+    }
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static V2 ClosestOnSegment(V2 a, V2 b, V2 p)
     {

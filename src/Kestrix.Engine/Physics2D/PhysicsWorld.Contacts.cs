@@ -82,15 +82,17 @@ public sealed partial class PhysicsWorld
         _nextPairs.Clear();
         for (var i = 0; i < _pairs.Count; i++)
         {
-            var p = _pairs[i];
+            // Read in place while no handler runs; an ended pair is copied first, as its handlers may change the lists.
+            ref readonly var p = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pairs)[i];
             var keys = Later(p).TouchKeys;
             if (p.Alive && keys.Contains(p.Key, _touchStamp) && !keys.Contains(p.Key | BrokenMark, _touchStamp))
             {
                 _nextPairs.Add(p);
                 continue;
             }
-            Send(p, true, false);
-            Send(p, false, false);
+            var ended = p;
+            Send(ended, true, false);
+            Send(ended, false, false);
         }
         for (var i = 0; i < _records.Count; i++)
         {

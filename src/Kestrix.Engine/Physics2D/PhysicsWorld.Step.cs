@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
             {
                 StepDynamic(b, dt);
                 dynamicCount++;
-                foreach (var c in b.Colliders)
+                foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b.Colliders))
                     _dynamicLayerBits |= 1 << LayerOf(c);
             }
         }
@@ -154,7 +154,7 @@ public sealed partial class PhysicsWorld
     private static Collider2D? SingleSolidCircle(Rigidbody2D b)
     {
         Collider2D? found = null;
-        foreach (var c in b.Colliders)
+        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b.Colliders))
         {
             if (!c.ShapeValid || c.isTrigger)
                 continue;
@@ -187,11 +187,13 @@ public sealed partial class PhysicsWorld
         var ma = a.sharedMaterial ?? a.Body?.sharedMaterial ?? PhysicsMaterial2D.Default;
         var mb = b.sharedMaterial ?? b.Body?.sharedMaterial ?? PhysicsMaterial2D.Default;
         var e = Math.Clamp(Math.Max(ma.bounciness, mb.bounciness), 0.0, 1.0);
-        var f = Math.Sqrt(Math.Max(0.0, ma.friction) * Math.Max(0.0, mb.friction));
+        // The root is positive exactly when the product is, so frictionless pairs skip it.
+        var ff = Math.Max(0.0, ma.friction) * Math.Max(0.0, mb.friction);
         var tangent = rel - (n * vn);
         rel -= n * ((1 + e) * vn);
-        if (f > 0)
+        if (ff > 0)
         {
+            var f = Math.Sqrt(ff);
             var tl = tangent.Length;
             if (tl > 1e-12)
                 rel -= tangent * (Math.Min(tl, f * (1 + e) * -vn) / tl);

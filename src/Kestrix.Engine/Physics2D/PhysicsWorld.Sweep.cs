@@ -21,11 +21,14 @@ public sealed partial class PhysicsWorld
     private const double ClearGap = 1e-4;
 
     /// <summary>How much wider than needed a body's remembered look-up is, so it lasts a few steps.</summary>
-    private const double NearSlack = 0.5;
+    private const double NearSlack = 1.0;
 
     /// <summary>Obstacle table slots of the obstacles the current circle can reach this step.</summary>
     private readonly List<int> _obstacles = [];
     private readonly List<Collider2D> _triggers = [];
+
+    /// <summary>Scratch for the obstacles whose bounds meet one move's box.</summary>
+    private int[] _meeting = new int[64];
 
     private void SweepCircleBody(Rigidbody2D b, Collider2D col, float dt)
     {
@@ -170,8 +173,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The slot of the earliest hit (ties by sequence) within <paramref name="maxT"/> among the obstacles whose bounds meet
-    /// the path's box, skipping <paramref name="clearOf"/>; -1 when none. Kept out of the sweep so its loop has the
-    /// registers to itself.
+    /// the path's box, skipping <paramref name="clearOf"/>; -1 when none. The box filter runs first as a loop of its own
+    /// without calls, so its bounds stay in registers (every vector register is lost across a call); the few obstacles
+    /// left are swept after, in the same order.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private int EarliestHit(
@@ -179,25 +183,45 @@ public sealed partial class PhysicsWorld
         out double bestT, out V2 hitN, out V2 hitQ)
     {
         var table = _table;
-        var hit = -1;
-        var hitSeq = 0;
-        bestT = maxT;
-        hitN = default;
-        hitQ = default;
-        var touchReach = r + (2 * Geometry2D.TouchTolerance);
+        if (_meeting.Length < obstacles.Length)
+            _meeting = new int[Math.Max(obstacles.Length, _meeting.Length * 2)];
+        var meeting = _meeting;
+        var count = 0;
         foreach (var slot in obstacles)
         {
             ref var e = ref table[slot];
             if (e.MinX > maxX || e.MaxX < minX || e.MinY > maxY || e.MaxY < minY || slot == clearOf)
                 continue;
+            meeting[count++] = slot;
+        }
+        return EarliestOf(meeting.AsSpan(0, count), p, d, r, maxT, out bestT, out hitN, out hitQ);
+    }
+
+    /// <summary>The earliest hit among obstacles already known to meet the path's box.</summary>
+    private int EarliestOf(ReadOnlySpan<int> slots, V2 p, V2 d, double r, double maxT, out double bestT, out V2 hitN, out V2 hitQ)
+    {
+        var table = _table;
+        var hit = -1;
+        var hitSeq = 0;
+        var best = maxT;
+        V2 bestN = default, bestQ = default;
+        var touchReach = r + (2 * Geometry2D.TouchTolerance);
+        foreach (var slot in slots)
+        {
+            ref var e = ref table[slot];
 
             // The sweep's own bounding-circle rejection, on the table's copy of the centre and bound.
             var reach = e.BoundRadius + touchReach + Geometry2D.BoundMargin;
             var m0 = e.Center - p;
-            var c0 = m0 - (d * Math.Clamp(V2.Dot(m0, d), 0, bestT));
+            var c0 = m0 - (d * Math.Clamp(V2.Dot(m0, d), 0, best));
             if (c0.LengthSq > reach * reach)
                 continue;
-            if (!Geometry2D.SweepNear(e.Collider.Shape, p, d, bestT, r, m0.LengthSq <= reach * reach, out var t, out var n, out var q, out var overlapping))
+            // A path that passes a convex outline wholly beyond one of its edge lines (by the circle, the touch band
+            // and the margin) can neither touch nor hit it: the cheap proof spares the sweep's divisions and roots.
+            var shape = e.Collider.Shape;
+            if (e.Convex && Geometry2D.PathClearOfConvex(shape, p, p + (d * best), touchReach + Geometry2D.BoundMargin))
+                continue;
+            if (!Geometry2D.SweepNear(shape, p, d, best, r, m0.LengthSq <= reach * reach, out var t, out var n, out var q, out var overlapping))
                 continue;
             if (overlapping)
             {
@@ -205,15 +229,18 @@ public sealed partial class PhysicsWorld
                     continue;
                 t = 0;
             }
-            if (hit < 0 || t < bestT || (t == bestT && e.Seq < hitSeq))
+            if (hit < 0 || t < best || (t == best && e.Seq < hitSeq))
             {
-                bestT = t;
+                best = t;
                 hit = slot;
                 hitSeq = e.Seq;
-                hitN = n;
-                hitQ = q;
+                bestN = n;
+                bestQ = q;
             }
         }
+        bestT = best;
+        hitN = bestN;
+        hitQ = bestQ;
         return hit;
     }
 

@@ -47,14 +47,25 @@ public sealed class SvgAsset : Object
 
     /// <summary>
     /// The asset at <paramref name="relativePath"/> under the content folder, parsed on first use and shared
-    /// afterwards; null (one error log per path) when it is missing or does not parse.
+    /// afterwards; null (one error log per path) when it is missing or does not parse. A picture recorded from the
+    /// same bytes at an earlier boot (<see cref="SvgPictureCache"/>) is taken instead of parsing the text again.
     /// </summary>
-    public static SvgAsset? Load(string relativePath) =>
-        Loaded.GetOrAdd(relativePath, p =>
-        {
-            var bytes = Application.ReadContentBytes(p);
-            return bytes is null ? null : Parse(Path.GetFileNameWithoutExtension(p), System.Text.Encoding.UTF8.GetString(bytes));
-        });
+    public static SvgAsset? Load(string relativePath) => Loaded.GetOrAdd(relativePath, ReadFile);
+
+    /// <summary>The asset as <see cref="Load"/> reads it, without the shared copy.</summary>
+    internal static SvgAsset? ReadFile(string relativePath)
+    {
+        var bytes = Application.ReadContentBytes(relativePath);
+        if (bytes is null)
+            return null;
+        var name = Path.GetFileNameWithoutExtension(relativePath);
+        if (SvgPictureCache.TryGet(relativePath, bytes, out var cached, out var cachedColors))
+            return new SvgAsset(name, cached!, cachedColors);
+        var asset = Parse(name, System.Text.Encoding.UTF8.GetString(bytes));
+        if (asset is not null)
+            SvgPictureCache.Put(relativePath, bytes, asset.Picture, asset.colors);
+        return asset;
+    }
 
     /// <summary>An asset from SVG text; null with an error log naming <paramref name="name"/> when it does not parse or is empty.</summary>
     public static SvgAsset? Parse(string name, string? svgText)
@@ -80,6 +91,22 @@ public sealed class SvgAsset : Object
             Debug.LogError($"[SvgAsset] '{name}': the SVG does not parse: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>Parses every SVG file under <paramref name="folder"/> of the content folder (the ahead-of-time cache's build step); the count loaded.</summary>
+    public static int LoadAll(string folder)
+    {
+        var root = Application.ResolveContentPath(folder);
+        if (root is null || !Directory.Exists(root))
+            return 0;
+        var count = 0;
+        foreach (var file in Directory.EnumerateFiles(root, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var relative = Path.GetRelativePath(Application.contentPath, file).Replace('\\', '/');
+            if (Load(relative) is not null)
+                count++;
+        }
+        return count;
     }
 
     private static List<Color> ReadColors(SvgDocument? doc)

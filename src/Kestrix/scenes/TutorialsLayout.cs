@@ -98,8 +98,9 @@ internal static class TutorialsLayout
         mover.showPosition = rt.localPosition;
         var tutorial = rt.gameObject.AddComponent<TutorialPanel>();
 
-        var texts = Box("FirstPlayTexts", rt, new Vector2(0f, 260f), new Vector2(1000f, 420f));
-        var heading = Label<LocalizedUIText>(Box("Heading", texts, new Vector2(0f, 100f), new Vector2(1000f, 130f)), "tutorial_first_play_title", 80, Amber);
+        // Below the first row of blocks, which stands under the top wall, and above the drag hint.
+        var texts = Box("FirstPlayTexts", rt, new Vector2(0f, 190f), new Vector2(1000f, 400f));
+        var heading = Label<LocalizedUIText>(Box("Heading", texts, new Vector2(0f, 95f), new Vector2(1000f, 110f)), "tutorial_first_play_title", 72, Amber);
         Glow(heading.myText!);
         Fit(heading.myText!, 40);
         var body = Label<LocalizedUIText>(Box("Body", texts, new Vector2(0f, -70f), new Vector2(940f, 200f)), "tutorial_first_play_body", 50, Frost);

@@ -24,6 +24,8 @@ public sealed partial class WindowHost : IDisposable
     private bool _quit;
     private bool _quitSent;
     private bool _minimised;
+    private bool _presentAgain = true;
+    private bool _customDrawn;
     private double _lastFrameStart;
     private double _deadline;
 
@@ -216,15 +218,14 @@ public sealed partial class WindowHost : IDisposable
             _deadline = now;
             return;
         }
+        // Sleeping only (no spinning): the schedule runs on deadlines, so a slot started a little early or late
+        // does not move the next one.
         while (true)
         {
             var left = _deadline - _clock.Seconds;
-            if (left <= 0)
+            if (left <= 0.0003)
                 return;
-            if (left > 0.002)
-                Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
-            else
-                Thread.SpinWait(64);
+            Thread.Sleep(Math.Max(1, (int)(left * 1000)));
         }
     }
 }

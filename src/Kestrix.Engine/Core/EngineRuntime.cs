@@ -93,25 +93,39 @@ public sealed class EngineRuntime
             Time.BeginFrame(unscaledDeltaTime);
             MainThread.Drain();
             Scenes.ApplyPending();
+            if (profile)
+                FrameProfile.BeginStages();
             CallSystems(Stage.BeginFrame, 0f);
             if (profile)
+            {
                 t = FrameProfile.Lap(FramePhase.Other, t);
+                FrameProfile.Stage("stage: posted work, scene loads, input, systems");
+            }
             Lifecycle.RunStarts();
             if (profile)
                 t = FrameProfile.Lap(FramePhase.Game, t);
             RunFixedSteps(profile);
             if (profile)
+            {
                 t = FrameProfile.Now();
+                FrameProfile.Stage("stage: starts and fixed steps (physics and contacts)");
+            }
             Lifecycle.RunStarts();
             Lifecycle.Updates.Run();
             Routines.RunPass();
             Lifecycle.LateUpdates.Run();
             if (profile)
+            {
                 t = FrameProfile.Lap(FramePhase.Game, t);
+                FrameProfile.Stage("stage: updates, routines, late updates");
+            }
             CallSystems(Stage.LateFrame, 0f);
             ProcessDestroys();
             if (profile)
+            {
                 t = FrameProfile.Lap(FramePhase.Other, t);
+                FrameProfile.Stage("stage: layouts, destroys");
+            }
             if (RenderThisFrame)
             {
                 CallSystems(Stage.Render, 0f);
@@ -125,6 +139,7 @@ public sealed class EngineRuntime
             if (profile)
             {
                 FrameProfile.Lap(FramePhase.Other, t);
+                FrameProfile.Stage("stage: drawing asked by the frame, end-of-frame routines, audio");
                 FrameProfile.Frames++;
             }
         }

@@ -131,6 +131,7 @@ internal sealed class CanvasRegistry(DrawList list)
             if (comps[i] is Graphic gr && gr.enabled)
             {
                 var depth = ctx.List.Depth;
+                var bytes = FrameProfile.Enabled && FrameProfile.CountBytes ? FrameProfile.BytesNow() : 0;
                 try
                 {
                     gr.Draw(ctx, alpha);
@@ -140,6 +141,8 @@ internal sealed class CanvasRegistry(DrawList list)
                     Debug.LogException(e, $"[{gr.GetType().Name}] '{gr.name}' draw");
                     ctx.List.RestoreTo(depth);
                 }
+                if (bytes != 0)
+                    FrameProfile.AddBytes("draw", gr.GetType(), bytes);
             }
         }
         var children = t.Children;

@@ -273,6 +273,7 @@ public sealed class EngineRuntime
     /// <summary>Destroys an object or component at once.</summary>
     internal void DestroyNow(Object obj)
     {
+        SceneVersion.Bump();
         switch (obj)
         {
             case GameObject go:

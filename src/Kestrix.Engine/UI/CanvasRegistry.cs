@@ -153,6 +153,22 @@ internal sealed class CanvasRegistry(DrawList list)
     }
 
     /// <summary>
+    /// What the hits of canvases seen through a camera depend on besides their own rectangles: each such camera's
+    /// transform version and view size (0 when there are none).
+    /// </summary>
+    internal double CameraKey()
+    {
+        var key = 0.0;
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c.renderMode != RenderMode.ScreenSpaceOverlay && c.worldCamera is { } cam && cam != null)
+                key = (key * 31) + cam.transform.Version + cam.orthographicSize + cam.rect.x + cam.rect.y + cam.rect.width + cam.rect.height;
+        }
+        return key;
+    }
+
+    /// <summary>
     /// Adds the graphics under <paramref name="screenPoint"/> (pixels, y up) to <paramref name="results"/>, topmost
     /// first: canvases by sorting order from the top, then reverse draw order within each.
     /// </summary>

@@ -1,4 +1,5 @@
 using Kestrix.Engine.Controls;
+using Kestrix.Engine.Rendering;
 
 namespace Kestrix.Engine.UI.EventSystems;
 
@@ -52,6 +53,9 @@ public sealed class PointerInputModule : Component
 
     private EventSystem? System => GetComponent<EventSystem>();
 
+    /// <summary>Hit tests run so far (pointers at rest over an unchanged interface are not tested again).</summary>
+    internal int HitTests { get; private set; }
+
     /// <summary>Reads this frame's input and sends the events.</summary>
     public void Process()
     {
@@ -98,9 +102,25 @@ public sealed class PointerInputModule : Component
             _pointers[pointerId] = data;
         }
         data.Reset();
+        // A pointer at rest over an interface that stayed the same would hit the same: it is not tested again.
+        // Anything that can change the hit (a rectangle moved, an object switched, the screen resized) moves the
+        // versions; pressing, releasing and dragging always test.
+        var cameras = RenderSystem.Current.Canvases.CameraKey();
+        if (!pressedThisFrame && !releasedThisFrame && data.pointerDrag == null && data.pointerPress == null
+            && position == data.position && SceneVersion.Value == data.TestedVersion && Screen.Version == data.TestedScreen
+            && cameras == data.TestedCameras)
+        {
+            data.delta = Vector2.zero;
+            return;
+        }
         data.delta = position - data.position;
         data.position = position;
+        HitTests++;
         system?.RaycastAll(data, _hits);
+        // The layouts brought up to date by the hit test may have moved the version themselves.
+        data.TestedVersion = SceneVersion.Value;
+        data.TestedScreen = Screen.Version;
+        data.TestedCameras = cameras;
         var top = _hits.Count > 0 ? _hits[0] : default;
         data.pointerCurrentRaycast = top;
         var hit = top.gameObject;

@@ -13,15 +13,21 @@ namespace Kestrix.Benchmarks;
 /// p50, p99 and max, frames over 16 ms after the first second of a game, and the managed bytes of the frame's
 /// thread a frame (and the share of frames that allocate). Then the worst frames with what happened in them
 /// (collections, methods compiled, bytes), and a second pass with the engine's byte counters on that names the
-/// allocating sites per phase. KESTRIX_FRAMES sets the frames a size (default 5400, 90 s of game time).
+/// allocating sites per phase. KESTRIX_FRAMES sets the frames a size (default 5400, 90 s of game time),
+/// KESTRIX_SIZE one size only (1080x1920 or 540x960), KESTRIX_BANDS the render system's band count.
 /// </summary>
 public static class FramesBenchmark
 {
     public static void Run()
     {
         var frames = int.TryParse(Environment.GetEnvironmentVariable("KESTRIX_FRAMES"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f > 0 ? f : 5400;
+        var only = Environment.GetEnvironmentVariable("KESTRIX_SIZE");
         foreach (var (w, h) in new[] { (1080, 1920), (540, 960) })
+        {
+            if (only is { Length: > 0 } && only != string.Create(CultureInfo.InvariantCulture, $"{w}x{h}"))
+                continue;
             GameBoot.InTempData(data => Size(data, w, h, frames));
+        }
     }
 
     private struct Sample
@@ -40,8 +46,11 @@ public static class FramesBenchmark
     {
         var boot = Stopwatch.StartNew();
         using var host = GameBoot.Booted(data, 0f, w, h);
+        if (int.TryParse(Environment.GetEnvironmentVariable("KESTRIX_BANDS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var bands))
+            RenderSystem.Current.BandCount = bands;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {w}x{h}: booted in {boot.Elapsed.TotalSeconds:0.00} s, {frames} frames of play"));
         using var surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul))!;
+        IdleTitle(host);
         var player = new RealPlay();
         var samples = new Sample[frames];
         var games = 0;
@@ -108,6 +117,33 @@ public static class FramesBenchmark
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {s.Frame,6} {s.Phase,-7} {s.Step:0.00} + {s.Draw:0.00}  gc {s.Collections}  jit {s.Compiled,4}  {s.Bytes,9} B"));
     }
 
+    // The title at rest, as the autoplayer's host steps it (no pictures): CPU and bytes a frame, and what allocates.
+    private static void IdleTitle(HeadlessHost host)
+    {
+        host.StepSeconds(3);
+        var ms = new double[600];
+        long bytes = 0;
+        for (var i = 0; i < ms.Length; i++)
+        {
+            var b = GC.GetAllocatedBytesForCurrentThread();
+            var t = ThreadCpu.NowMs();
+            host.Step();
+            ms[i] = ThreadCpu.NowMs() - t;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b;
+        }
+        Array.Sort(ms);
+        Measure.Report("idle title frame, no picture (median CPU)", ms[ms.Length / 2] * 1000, "us");
+        Measure.Report("  managed bytes a frame", bytes / (double)ms.Length, "bytes", "0");
+        FrameProfile.Enabled = true;
+        FrameProfile.CountBytes = true;
+        FrameProfile.ClearBytes();
+        host.StepFrames(600);
+        FrameProfile.CountBytes = false;
+        FrameProfile.Enabled = false;
+        foreach (var kv in FrameProfile.BytesBySite.Where(k => k.Key.Type is not null).OrderByDescending(k => k.Value).Take(8))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"      {kv.Value / 600.0,10:0.0} B  {kv.Key.Site} {Describe(kv.Key.Type!)}"));
+    }
+
     // The same play with the byte counters on: which sites allocate, per phase.
     private static void Sites(HeadlessHost host, SKSurface surface, RealPlay player, int w, int h, int frames)
     {
@@ -131,6 +167,18 @@ public static class FramesBenchmark
                 into[kv.Key] = into.GetValueOrDefault(kv.Key) + kv.Value;
             if (drawn > 0)
                 into[("host's DrawFrame, all of it", null)] = into.GetValueOrDefault(("host's DrawFrame, all of it", null)) + drawn;
+        }
+        // Back to the main menu, its frames counted as menu.
+        Kestrix.UI.Menus.MenuController.clearToMain();
+        host.StepSeconds(2);
+        for (var i = 0; i < 300; i++)
+        {
+            FrameProfile.ClearBytes();
+            host.Step();
+            RenderSystem.Current.DrawFrame(surface.Canvas, w, h);
+            framesIn[(int)PlayPhase.Menu]++;
+            foreach (var kv in FrameProfile.BytesBySite)
+                byPhase[(int)PlayPhase.Menu][kv.Key] = byPhase[(int)PlayPhase.Menu].GetValueOrDefault(kv.Key) + kv.Value;
         }
         FrameProfile.CountBytes = false;
         FrameProfile.Enabled = false;

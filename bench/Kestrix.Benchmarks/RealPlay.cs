@@ -38,6 +38,7 @@ public sealed class RealPlay
     private int _state;
     private int _pausedAtTurn;
     private Vector2? _release;
+    private bool _panel;
     private int _turns;
     private int _wait;
     private Vector2 _from;
@@ -76,7 +77,7 @@ public sealed class RealPlay
                     _wait = 0;
                     return PlayPhase.Aiming;
                 }
-                if (_wait > 30 && TapIfShown("PlayButton"))
+                if (_wait > 30 && _wait % 30 == 0 && (TapIfShown("PlayButton") || TapFirstShown(EndButtons)))
                     _wait = 0;
                 else if (_wait > 600)
                 {
@@ -123,9 +124,13 @@ public sealed class RealPlay
                 {
                     _state = 1;
                     _wait = 0;
+                    _panel = false;
                     return PlayPhase.Aiming;
                 }
-                return PlayPhase.Flying;
+                // A game lost shows its panels (continue, statistics, game over) while the session still runs.
+                if (_wait > 120 && _wait % 30 == 0 && TapFirstShown(EndButtons))
+                    _panel = true;
+                return _panel ? PlayPhase.Menu : PlayPhase.Flying;
             default: // paused
                 if (_wait == PauseFrames)
                     TapIfShown("ResumeButton");
@@ -138,8 +143,21 @@ public sealed class RealPlay
         }
     }
 
+    private static readonly string[] EndButtons = ["NoThanksButton", "SkipButton", "GameOverPlayButton", "BlitzCompletePlayButton", "NoButton"];
+
+    private bool TapFirstShown(string[] names)
+    {
+        foreach (var n in names)
+        {
+            if (TapIfShown(n))
+                return true;
+        }
+        return false;
+    }
+
     private PlayPhase ToMenu()
     {
+        _panel = false;
         _state = 0;
         _wait = 0;
         return PlayPhase.Menu;

@@ -85,6 +85,12 @@ public static class FramesBenchmark
             };
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {player.Games} games, {player.Turns} turns thrown"));
+        if (Environment.GetEnvironmentVariable("KESTRIX_SHOT") is { Length: > 0 } shot)
+        {
+            using var image = surface.Snapshot();
+            using var png = image.Encode(SKEncodedImageFormat.Png, 90);
+            File.WriteAllBytes(shot, png.ToArray());
+        }
         Report(samples, w);
         Sites(host, surface, player, w, h, Math.Min(frames, 3600));
     }
@@ -140,8 +146,8 @@ public static class FramesBenchmark
         host.StepFrames(600);
         FrameProfile.CountBytes = false;
         FrameProfile.Enabled = false;
-        foreach (var kv in FrameProfile.BytesBySite.Where(k => k.Key.Type is not null).OrderByDescending(k => k.Value).Take(8))
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"      {kv.Value / 600.0,10:0.0} B  {kv.Key.Site} {Describe(kv.Key.Type!)}"));
+        foreach (var kv in FrameProfile.BytesBySite.OrderByDescending(k => k.Value).Take(8))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"      {kv.Value / 600.0,10:0.0} B  {kv.Key.Site} {(kv.Key.Type is { } t ? Describe(t) : "")}"));
     }
 
     // The same play with the byte counters on: which sites allocate, per phase.

@@ -28,13 +28,17 @@ public enum PlayPhase
 /// <summary>
 /// A player, one decision a frame, through the engine's input layer (the scripted backend, which both hosts
 /// read): taps Play on the title, aims each turn by a drag over several frames to a side that changes turn by
-/// turn, lets the axes fly, taps the pause button every few turns and Resume after a while. Works the same in
+/// turn, lets the axes fly (calling them back with the magnet when they still bounce after 8 s), taps the pause
+/// button every few turns and Resume after a while. Works the same in
 /// the headless host and the window. After a game ends it taps Play again when it shows; a panel that stands
 /// for long is cleared to the main menu (not a tap: the game-over panels differ by offer).
 /// </summary>
 public sealed class RealPlay
 {
     private readonly ScriptedInput _input = ScriptedInput.Install();
+
+    /// <summary>A player who has seen the session's tutorial cards (they wait for a tap on the item they show).</summary>
+    public RealPlay() => SessionScreens.showTutorial = null;
     private int _state;
     private int _pausedAtTurn;
     private Vector2? _release;
@@ -127,9 +131,12 @@ public sealed class RealPlay
                     _panel = false;
                     return PlayPhase.Aiming;
                 }
-                // A game lost shows its panels (continue, statistics, game over) while the session still runs.
+                // A game lost shows its panels (continue, statistics, game over) while the session still runs;
+                // axes still bouncing after 8 s are called back with the magnet, as a player would.
                 if (_wait > 120 && _wait % 30 == 0 && TapFirstShown(EndButtons))
                     _panel = true;
+                else if (_wait % 480 == 0 && !_panel)
+                    TapIfShown("MagnetButton");
                 return _panel ? PlayPhase.Menu : PlayPhase.Flying;
             default: // paused
                 if (_wait == PauseFrames)

@@ -77,6 +77,7 @@ public sealed partial class WindowHost : IDisposable
         height = height > 0 ? height : 960;
         try
         {
+            PreferSoftwarePresent();
             if (Sdl.Init(Sdl.InitVideo | Sdl.InitEvents | Sdl.InitGameController | Sdl.InitTimer) != 0)
             {
                 whyNot = "SDL could not start: " + Sdl.Error();
@@ -91,7 +92,8 @@ public sealed partial class WindowHost : IDisposable
                 Sdl.Quit();
                 return null;
             }
-            var renderer = Sdl.CreateRenderer(window, -1, Sdl.RendererAccelerated);
+            // No flags, so the render-driver hint decides (see PreferSoftwarePresent).
+            var renderer = Sdl.CreateRenderer(window, -1, 0);
             if (renderer == 0)
                 renderer = Sdl.CreateRenderer(window, -1, Sdl.RendererSoftware);
             if (renderer == 0)
@@ -185,6 +187,20 @@ public sealed partial class WindowHost : IDisposable
     }
 
     private void OnQuitRequested() => _quit = true;
+
+    /// <summary>
+    /// The frame is drawn on the CPU, so SDL's software renderer presents it with one copy into the window's own
+    /// framebuffer, where a GL renderer uploads it as a texture and draws it again: on a machine without a graphics
+    /// card (a virtual display, a software GL) that costs more than drawing the frame, on a dozen threads. The
+    /// standard SDL_RENDER_DRIVER and SDL_FRAMEBUFFER_ACCELERATION settings, when set, still choose.
+    /// </summary>
+    private static void PreferSoftwarePresent()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER")))
+            Sdl.SetHint("SDL_RENDER_DRIVER", "software");
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_FRAMEBUFFER_ACCELERATION")))
+            Sdl.SetHint("SDL_FRAMEBUFFER_ACCELERATION", "0");
+    }
 
     private void SendQuit()
     {

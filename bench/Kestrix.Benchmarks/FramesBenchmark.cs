@@ -128,18 +128,27 @@ public static class FramesBenchmark
     {
         host.StepSeconds(3);
         var ms = new double[600];
-        long bytes = 0;
-        for (var i = 0; i < ms.Length; i++)
+        var module = Kestrix.Engine.Core.Object.FindObjectOfType<Kestrix.Engine.UI.EventSystems.PointerInputModule>();
+        for (var pass = 0; pass < 2; pass++)
         {
-            var b = GC.GetAllocatedBytesForCurrentThread();
-            var t = ThreadCpu.NowMs();
-            host.Step();
-            ms[i] = ThreadCpu.NowMs() - t;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - b;
+            var tests = module?.HitTests ?? 0;
+            long bytes = 0;
+            var allocating = 0;
+            for (var i = 0; i < ms.Length; i++)
+            {
+                var b = GC.GetAllocatedBytesForCurrentThread();
+                var t = ThreadCpu.NowMs();
+                host.Step();
+                ms[i] = ThreadCpu.NowMs() - t;
+                var n = GC.GetAllocatedBytesForCurrentThread() - b;
+                bytes += n;
+                allocating += n > 0 ? 1 : 0;
+            }
+            Array.Sort(ms);
+            Measure.Report($"idle title frame, no picture (median CPU), {(pass == 0 ? "first" : "next")} 10 s", ms[ms.Length / 2] * 1000, "us");
+            Measure.Report("  managed bytes a frame", bytes / (double)ms.Length, "bytes (" + allocating.ToString(CultureInfo.InvariantCulture) + " frames allocate)", "0");
+            Measure.Report("  pointer hit tests", (module?.HitTests ?? 0) - tests, "in " + ms.Length.ToString(CultureInfo.InvariantCulture) + " frames");
         }
-        Array.Sort(ms);
-        Measure.Report("idle title frame, no picture (median CPU)", ms[ms.Length / 2] * 1000, "us");
-        Measure.Report("  managed bytes a frame", bytes / (double)ms.Length, "bytes", "0");
         FrameProfile.Enabled = true;
         FrameProfile.CountBytes = true;
         FrameProfile.ClearBytes();

@@ -88,13 +88,13 @@ public sealed class EngineRuntime
         // Phase counters (benchmarks only): one flag read per phase when off.
         var profile = FrameProfile.Enabled;
         var t = profile ? FrameProfile.Now() : 0;
+        if (profile)
+            FrameProfile.BeginStages();
         try
         {
             Time.BeginFrame(unscaledDeltaTime);
             MainThread.Drain();
             Scenes.ApplyPending();
-            if (profile)
-                FrameProfile.BeginStages();
             CallSystems(Stage.BeginFrame, 0f);
             if (profile)
             {

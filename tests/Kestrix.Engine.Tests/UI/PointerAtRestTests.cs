@@ -76,6 +76,23 @@ public sealed class PointerAtRestTests : IDisposable
         Assert.Equal(tests, s.Module.HitTests);
     }
 
+    [Fact]
+    public void NoMouseIsTestedUntilOneIsReported()
+    {
+        var canvas = UiFixture.Canvas();
+        var (system, input) = UiFixture.Events();
+        var module = system.GetComponent<PointerInputModule>()!;
+        UiFixture.Box<Hover>("corner", canvas.transform, new Vector2(-90, -90), 30);
+        Hover.Over = null;
+        _host.StepFrames(10);
+        Assert.Equal(0, module.HitTests);
+        Assert.Null(Hover.Over);
+
+        input.PointerMove(new Vector2(10, 10));
+        _host.Step();
+        Assert.Equal("corner", Hover.Over);
+    }
+
     public static TheoryData<string, string?> Changes() => new()
     {
         { "a box slides under the pointer", "away" },

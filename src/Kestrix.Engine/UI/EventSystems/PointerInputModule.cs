@@ -5,7 +5,8 @@ namespace Kestrix.Engine.UI.EventSystems;
 
 /// <summary>
 /// Turns pointer and key input into interface events, each frame from <see cref="EventSystem"/>'s Update.
-/// Touches are separate pointers (by finger id); without touches the mouse's left button is pointer -1.
+/// Touches are separate pointers (by finger id); without touches the mouse's left button is pointer -1, once a
+/// mouse has been reported at all (a touch-only device has no mouse to hover with).
 /// Press: pointer down to the nearest handler above the topmost hit (or the click handler), select,
 /// potential drag. Hold: past <see cref="EventSystem.pixelDragThreshold"/> the drag handler gets begin drag
 /// (taking the press away from a different press handler, so no click) and then a drag per move. Release:
@@ -74,7 +75,7 @@ public sealed class PointerInputModule : Component
                 _pointers.Remove(id);
             _ended.Clear();
         }
-        else
+        else if (Input.mousePresent)
         {
             var pos = Input.mousePosition;
             ProcessPointer(MouseId, new Vector2(pos.x, pos.y), Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0));

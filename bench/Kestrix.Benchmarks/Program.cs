@@ -15,6 +15,8 @@ public static class Program
         ["render"] = RenderBenchmark.Run,
         ["audio"] = AudioBenchmark.Run,
         ["pacing"] = PacingBenchmark.Run,
+        ["frames"] = FramesBenchmark.Run,
+        ["window-cpu"] = WindowCpuBenchmark.Run,
         ["framework"] = FrameworkBenchmark.Run,
         ["archive"] = ArchiveBenchmark.Run,
         ["presentation"] = PresentationBenchmark.Run,

@@ -16,6 +16,9 @@ public static class Input
     /// <summary>The mouse position (or the first finger's, see <see cref="simulateMouseWithTouches"/>).</summary>
     public static Vector3 mousePosition => Sys.MousePosition;
 
+    /// <summary>True once a mouse has been reported (never on a touch-only device or a headless host without pointer input).</summary>
+    public static bool mousePresent => Sys.MousePresent;
+
     /// <summary>How far the pointer moved this frame, in pixels.</summary>
     public static Vector2 mousePositionDelta => Sys.MouseDelta;
 

@@ -24,6 +24,8 @@ public sealed partial class InputSystem
 
     private void Apply(in InputEvent e)
     {
+        if (e.Kind is InputEventKind.PointerMove or InputEventKind.PointerDown or InputEventKind.PointerUp or InputEventKind.Scroll)
+            MousePresent = true;
         switch (e.Kind)
         {
             case InputEventKind.PointerMove:

@@ -52,6 +52,9 @@ public sealed partial class InputSystem : EngineSystem
     /// <summary>The mouse position in pixels, origin bottom-left, y up.</summary>
     public Vector2 MousePosition { get; private set; }
 
+    /// <summary>True once the backend has reported a mouse (it moved, pressed, released or scrolled).</summary>
+    public bool MousePresent { get; private set; }
+
     /// <summary>How far the pointer moved this frame, in pixels.</summary>
     public Vector2 MouseDelta { get; private set; }
 

@@ -88,6 +88,8 @@ public sealed class EngineRuntime
         // Phase counters (benchmarks only): one flag read per phase when off.
         var profile = FrameProfile.Enabled;
         var t = profile ? FrameProfile.Now() : 0;
+        if (profile)
+            FrameProfile.BeginStages();
         try
         {
             Time.BeginFrame(unscaledDeltaTime);
@@ -95,23 +97,35 @@ public sealed class EngineRuntime
             Scenes.ApplyPending();
             CallSystems(Stage.BeginFrame, 0f);
             if (profile)
+            {
                 t = FrameProfile.Lap(FramePhase.Other, t);
+                FrameProfile.Stage("stage: posted work, scene loads, input, systems");
+            }
             Lifecycle.RunStarts();
             if (profile)
                 t = FrameProfile.Lap(FramePhase.Game, t);
             RunFixedSteps(profile);
             if (profile)
+            {
                 t = FrameProfile.Now();
+                FrameProfile.Stage("stage: starts and fixed steps (physics and contacts)");
+            }
             Lifecycle.RunStarts();
             Lifecycle.Updates.Run();
             Routines.RunPass();
             Lifecycle.LateUpdates.Run();
             if (profile)
+            {
                 t = FrameProfile.Lap(FramePhase.Game, t);
+                FrameProfile.Stage("stage: updates, routines, late updates");
+            }
             CallSystems(Stage.LateFrame, 0f);
             ProcessDestroys();
             if (profile)
+            {
                 t = FrameProfile.Lap(FramePhase.Other, t);
+                FrameProfile.Stage("stage: layouts, destroys");
+            }
             if (RenderThisFrame)
             {
                 CallSystems(Stage.Render, 0f);
@@ -125,6 +139,7 @@ public sealed class EngineRuntime
             if (profile)
             {
                 FrameProfile.Lap(FramePhase.Other, t);
+                FrameProfile.Stage("stage: drawing asked by the frame, end-of-frame routines, audio");
                 FrameProfile.Frames++;
             }
         }
@@ -258,6 +273,7 @@ public sealed class EngineRuntime
     /// <summary>Destroys an object or component at once.</summary>
     internal void DestroyNow(Object obj)
     {
+        SceneVersion.Bump();
         switch (obj)
         {
             case GameObject go:

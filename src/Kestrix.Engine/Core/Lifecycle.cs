@@ -46,6 +46,7 @@ internal sealed class Lifecycle(EngineRuntime runtime)
 
     internal void OnEnabledChanged(Component c)
     {
+        SceneVersion.Bump();
         if (!c.TakesPartInLifecycle || Deferring)
             return;
         if (c.enabled && c.gameObject.activeInHierarchy && c.State != LifecycleState.Created)
@@ -57,6 +58,7 @@ internal sealed class Lifecycle(EngineRuntime runtime)
     /// <summary>Recomputes activity for the subtree of <paramref name="go"/> and runs the callbacks that follow.</summary>
     internal void RefreshActive(GameObject go)
     {
+        SceneVersion.Bump();
         var parent = go.transform.parent;
         var inScene = go.transform.root.gameObject.SceneRoot is not null;
         var parentActive = parent is null ? inScene : parent.gameObject.activeInHierarchy;
@@ -170,6 +172,7 @@ internal sealed class Lifecycle(EngineRuntime runtime)
         if (c.IsLive)
             return;
         c.IsLive = true;
+        SceneVersion.Bump();
         var mask = CallbackMasks.For(c.GetType());
         if ((mask & CallbackMask.FixedUpdate) != 0)
             FixedUpdates.Add(c);
@@ -190,6 +193,7 @@ internal sealed class Lifecycle(EngineRuntime runtime)
         if (!c.IsLive)
             return;
         c.IsLive = false;
+        SceneVersion.Bump();
         FixedUpdates.Remove(c);
         Updates.Remove(c);
         LateUpdates.Remove(c);

@@ -110,6 +110,7 @@ public partial class Transform
     /// <summary>Moves to <paramref name="index"/> among its siblings (clamped).</summary>
     public void SetSiblingIndex(int index)
     {
+        SceneVersion.Bump();
         if (_parent is null)
         {
             EngineRuntime.Current.Scenes.SetRootIndex(gameObject, index);

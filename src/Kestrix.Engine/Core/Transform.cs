@@ -213,6 +213,9 @@ public partial class Transform : Component
     protected void MarkDirty()
     {
         Version++;
+        // World objects move every frame in play; only interface rectangles decide what the pointer hits.
+        if (this is RectTransform)
+            SceneVersion.Bump();
         if (_worldDirty && Children.Count == 0)
             return;
         _worldDirty = true;

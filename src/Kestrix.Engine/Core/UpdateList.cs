@@ -99,6 +99,7 @@ internal sealed class UpdateList(int slot)
                     continue;
                 var ui = FrameProfile.CountsAsInterface(c.GetType());
                 var t = ui ? FrameProfile.Now() : 0;
+                var bytes = FrameProfile.CountBytes ? FrameProfile.BytesNow() : 0;
                 try
                 {
                     Invoke(c);
@@ -109,6 +110,8 @@ internal sealed class UpdateList(int slot)
                 }
                 if (ui)
                     interfaceTicks += FrameProfile.Now() - t;
+                if (bytes != 0)
+                    FrameProfile.AddBytes(SlotName, c.GetType(), bytes);
             }
         }
         finally

@@ -168,6 +168,8 @@ public sealed partial class WindowHost
 
     private void HandleWindow(byte what, int data1, int data2)
     {
+        // Whatever happened to the window, what it shows is presented again on the next frame.
+        _presentAgain = true;
         switch (what)
         {
             case SdlEventType.WindowSizeChanged:

@@ -1,4 +1,5 @@
 using Kestrix.Engine.Platform.Sdl;
+using Kestrix.Engine.Rendering;
 using SkiaSharp;
 
 namespace Kestrix.Engine.Hosts;
@@ -62,21 +63,41 @@ public sealed partial class WindowHost
     {
         if (_canvas is null || _frame is null)
             return;
-        // The engine's frame always paints every pixel (a camera's background or black), so only a custom drawer needs the clear.
-        if (FrameDrawer is not null)
-            _canvas.Clear(Background);
+        // The engine's frame always paints every pixel (a camera's background or black), so only a custom drawer needs
+        // the clear. A still frame is not drawn, uploaded or presented again: the window keeps showing it, until a
+        // window event (shown, exposed, resized) asks for it to be presented once more.
+        var drawn = true;
         try
         {
-            (FrameDrawer ?? DrawEngineFrame)(_canvas, Width, Height);
+            if (FrameDrawer is { } custom)
+            {
+                _canvas.Clear(Background);
+                custom(_canvas, Width, Height);
+                _customDrawn = true;
+            }
+            else if (_customDrawn)
+            {
+                // The buffer holds another drawer's picture: the engine's frame is drawn whole once.
+                RenderSystem.Current.DrawFrame(_canvas, Width, Height);
+                _customDrawn = false;
+            }
+            else
+                drawn = RenderSystem.Current.DrawFrameIfChanged(_canvas, Width, Height);
         }
         catch (Exception e)
         {
             Debug.LogException(e, "[WindowHost] drawing the frame");
         }
-        unsafe
+        if (drawn)
         {
-            Sdl.UpdateTexture(_texture, 0, (void*)_frame.GetPixels(), _frame.RowBytes);
+            unsafe
+            {
+                Sdl.UpdateTexture(_texture, 0, (void*)_frame.GetPixels(), _frame.RowBytes);
+            }
         }
+        else if (!_presentAgain)
+            return;
+        _presentAgain = false;
         Sdl.RenderClear(_renderer);
         Sdl.RenderCopy(_renderer, _texture, 0, 0);
         Sdl.RenderPresent(_renderer);

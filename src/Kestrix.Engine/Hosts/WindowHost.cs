@@ -24,6 +24,8 @@ public sealed partial class WindowHost : IDisposable
     private bool _quit;
     private bool _quitSent;
     private bool _minimised;
+    private bool _presentAgain = true;
+    private bool _customDrawn;
     private double _lastFrameStart;
     private double _deadline;
 
@@ -75,6 +77,7 @@ public sealed partial class WindowHost : IDisposable
         height = height > 0 ? height : 960;
         try
         {
+            PreferSoftwarePresent();
             if (Sdl.Init(Sdl.InitVideo | Sdl.InitEvents | Sdl.InitGameController | Sdl.InitTimer) != 0)
             {
                 whyNot = "SDL could not start: " + Sdl.Error();
@@ -89,7 +92,8 @@ public sealed partial class WindowHost : IDisposable
                 Sdl.Quit();
                 return null;
             }
-            var renderer = Sdl.CreateRenderer(window, -1, Sdl.RendererAccelerated);
+            // No flags, so the render-driver hint decides (see PreferSoftwarePresent).
+            var renderer = Sdl.CreateRenderer(window, -1, 0);
             if (renderer == 0)
                 renderer = Sdl.CreateRenderer(window, -1, Sdl.RendererSoftware);
             if (renderer == 0)
@@ -184,6 +188,20 @@ public sealed partial class WindowHost : IDisposable
 
     private void OnQuitRequested() => _quit = true;
 
+    /// <summary>
+    /// The frame is drawn on the CPU, so SDL's software renderer presents it with one copy into the window's own
+    /// framebuffer, where a GL renderer uploads it as a texture and draws it again: on a machine without a graphics
+    /// card (a virtual display, a software GL) that costs more than drawing the frame, on a dozen threads. The
+    /// standard SDL_RENDER_DRIVER and SDL_FRAMEBUFFER_ACCELERATION settings, when set, still choose.
+    /// </summary>
+    private static void PreferSoftwarePresent()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER")))
+            Sdl.SetHint("SDL_RENDER_DRIVER", "software");
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_FRAMEBUFFER_ACCELERATION")))
+            Sdl.SetHint("SDL_FRAMEBUFFER_ACCELERATION", "0");
+    }
+
     private void SendQuit()
     {
         if (_quitSent || !QuitRequested)
@@ -216,15 +234,14 @@ public sealed partial class WindowHost : IDisposable
             _deadline = now;
             return;
         }
+        // Sleeping only (no spinning): the schedule runs on deadlines, so a slot started a little early or late
+        // does not move the next one.
         while (true)
         {
             var left = _deadline - _clock.Seconds;
-            if (left <= 0)
+            if (left <= 0.0003)
                 return;
-            if (left > 0.002)
-                Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
-            else
-                Thread.SpinWait(64);
+            Thread.Sleep(Math.Max(1, (int)(left * 1000)));
         }
     }
 }

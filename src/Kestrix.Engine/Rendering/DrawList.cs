@@ -13,6 +13,19 @@ internal sealed class DrawList
 {
     private DrawCommand[] _items = new DrawCommand[256];
     private readonly List<IDisposable> _dropped = [];
+    private DrawCommand[] _kept = [];
+    private int _keptCount = -1;
+    private static long _changes;
+
+    /// <summary>
+    /// Changes to what recorded steps point at without a new reference (pixels drawn again into a kept bitmap,
+    /// a paint's filter or stroke altered, a path rebuilt, a texture written): a frame recorded step for step
+    /// as an earlier one shows the same picture only while this count stands.
+    /// </summary>
+    internal static long Changes => Interlocked.Read(ref _changes);
+
+    /// <summary>Tells the list that something a step may point at now draws differently (see <see cref="Changes"/>).</summary>
+    internal static void Changed() => Interlocked.Increment(ref _changes);
 
     /// <summary>How many times the list has been played and emptied: a recorder whose step was recorded at an earlier count may redraw what it showed.</summary>
     internal long Played { get; private set; }
@@ -393,6 +406,49 @@ internal sealed class DrawList
                 break;
         }
     }
+
+    /// <summary>Keeps a copy of the recorded steps, for <see cref="SameAsKept"/> on a later frame.</summary>
+    internal void Keep()
+    {
+        if (_kept.Length < Count)
+            _kept = new DrawCommand[_items.Length];
+        else if (_keptCount > Count)
+            Array.Clear(_kept, Count, _keptCount - Count);
+        Array.Copy(_items, _kept, Count);
+        _keptCount = Count;
+    }
+
+    /// <summary>Drops the kept copy (and the references in it).</summary>
+    internal void Forget()
+    {
+        if (_keptCount > 0)
+            Array.Clear(_kept, 0, _keptCount);
+        _keptCount = -1;
+    }
+
+    /// <summary>True when the recorded steps are, step for step, the kept ones: the same operations, values and objects.</summary>
+    internal bool SameAsKept()
+    {
+        if (Count != _keptCount)
+            return false;
+        for (var i = 0; i < Count; i++)
+        {
+            if (!Same(in _items[i], in _kept[i]))
+                return false;
+        }
+        return true;
+    }
+
+    private static bool Same(in DrawCommand a, in DrawCommand b) =>
+        a.Op == b.Op && a.Serial == b.Serial && a.Tinted == b.Tinted && a.Color == b.Color
+        && a.X == b.X && a.Y == b.Y && a.R == b.R && a.Opacity == b.Opacity
+        && ReferenceEquals(a.Source, b.Source) && ReferenceEquals(a.Fallback, b.Fallback) && ReferenceEquals(a.Paint, b.Paint)
+        && a.Matrix == b.Matrix && a.Resample == b.Resample && a.Rect == b.Rect && a.Source2 == b.Source2 && a.Part == b.Part
+        && a.Sampling.Equals(b.Sampling) && SamePixels(in a.Pixels, in b.Pixels);
+
+    private static bool SamePixels(in SpritePixels a, in SpritePixels b) =>
+        a.Address == b.Address && a.Width == b.Width && a.Height == b.Height && a.RowBytes == b.RowBytes
+        && a.ColorType == b.ColorType && a.AlphaType == b.AlphaType;
 
     /// <summary>Forgets the played steps (and their references) and disposes what was dropped meanwhile.</summary>
     internal void Reset()

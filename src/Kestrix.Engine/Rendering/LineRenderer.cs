@@ -181,11 +181,15 @@ public sealed class LineRenderer : Renderer
         var dash = Dash(length, width);
         var stroke = _stroke ??= new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Butt, StrokeJoin = SKStrokeJoin.Round };
         if (stroke.StrokeWidth != width)
+        {
             stroke.StrokeWidth = width;
+            DrawList.Changed();
+        }
         if (!ReferenceEquals(dash, _strokeDash))
         {
             stroke.PathEffect = dash;
             _strokeDash = dash;
+            DrawList.Changed();
         }
         var c0 = ColorConvert.ToSk(startColor * tint);
         var c1 = ColorConvert.ToSk(endColor * tint);
@@ -194,10 +198,14 @@ public sealed class LineRenderer : Renderer
         {
             stroke.Shader = shader;
             _strokeShader = shader;
+            DrawList.Changed();
         }
         var color = shader is null ? c0 : SKColors.White;
         if (stroke.Color != color)
+        {
             stroke.Color = color;
+            DrawList.Changed();
+        }
         // NOTE: Skia cuts a stroked path at the clip, which a band would cut elsewhere, so a path is drawn on
         // the frame's own canvas between band runs. Where direct writes are on, the line is instead drawn once
         // into its own raster (again only when it changes) and blitted like any sprite, in every band.
@@ -216,6 +224,7 @@ public sealed class LineRenderer : Renderer
         if (_path is not null && _pathBuilt)
             return _path;
         _path ??= new SKPath();
+        DrawList.Changed();
 #pragma warning disable CS0618
         // Rewind and coordinates do not allocate beyond the builder; Reset and the point overload do.
         _path.Rewind();
@@ -274,6 +283,7 @@ public sealed class LineRenderer : Renderer
             _spritePart = new SKRectI(0, 0, cw, ch);
         }
         var c = _spriteCanvas!;
+        DrawList.Changed();
         c.ResetMatrix();
         // What the last drawing used, and what this one will.
         c.Save();

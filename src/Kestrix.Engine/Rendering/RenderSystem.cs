@@ -35,6 +35,11 @@ public sealed class RenderSystem : EngineSystem
     private SKImageInfo _bandInfo;
     private int _bandRowBytes;
     private int _bandCount = DefaultBandCount;
+    private bool _onePlay;
+    private SKCanvas? _keptCanvas;
+    private int _keptWidth;
+    private int _keptHeight;
+    private long _keptChanges;
     private static readonly Comparison<Camera> CameraOrder = (a, b) =>
     {
         var c = a.depth.CompareTo(b.depth);
@@ -118,14 +123,27 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <summary>Draws the whole frame onto <paramref name="canvas"/> of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
-    public void DrawFrame(SKCanvas canvas, int width, int height)
+    public void DrawFrame(SKCanvas canvas, int width, int height) => Draw(canvas, width, height, keep: false);
+
+    /// <summary>
+    /// Draws the frame onto <paramref name="canvas"/>, which must still hold what the last call of this method drew
+    /// on it (a host's own frame buffer, drawn by nothing else), unless the frame would come out the same: then it
+    /// draws nothing and returns false. A frame counts as the same when it is recorded step for step as the last
+    /// one (the same operations, places, colours and objects), nothing those steps point at was drawn again in
+    /// place or altered since (<see cref="DrawList.Changes"/>), the canvas and size are the same, and the whole
+    /// frame is played in one go (no camera drew into a texture, one screen camera); anything else draws.
+    /// </summary>
+    public bool DrawFrameIfChanged(SKCanvas canvas, int width, int height) => Draw(canvas, width, height, keep: true);
+
+    /// <summary>Frames not drawn by <see cref="DrawFrameIfChanged"/> because nothing changed.</summary>
+    public int FramesUnchanged { get; private set; }
+
+    private bool Draw(SKCanvas canvas, int width, int height, bool keep)
     {
         if (width < 1 || height < 1)
-            return;
+            return false;
         var profiled = FrameProfile.Enabled ? FrameProfile.Now() : 0;
-        FramesDrawn++;
-        if (_bandCount > 1 && height >= 2 * MinBandRows)
-            BandWorkers.Wake(Math.Min(_bandCount, height / MinBandRows));
+        _onePlay = true;
         Canvases.UpdateLayouts();
         _sortedCameras.Clear();
         _sortedCameras.AddRange(Cameras);
@@ -163,15 +181,48 @@ public sealed class RenderSystem : EngineSystem
             if (cam.targetTexture is not null)
                 continue;
             if (!first)
+            {
                 Play();
+                _onePlay = false;
+            }
             first = false;
             RecordCamera(cam, width, height);
         }
         Canvases.DrawOverlays(width, height);
-        Play();
+        var drawn = true;
+        var same = keep && _onePlay && ReferenceEquals(canvas, _keptCanvas) && width == _keptWidth && height == _keptHeight;
+        if (same && DrawList.Changes == _keptChanges && _list.SameAsKept())
+        {
+            drawn = false;
+            FramesUnchanged++;
+            _list.Reset();
+        }
+        else
+        {
+            if (keep && _onePlay)
+            {
+                _list.Keep();
+                _keptCanvas = canvas;
+                _keptWidth = width;
+                _keptHeight = height;
+                _keptChanges = DrawList.Changes;
+            }
+            else if (keep || ReferenceEquals(canvas, _keptCanvas))
+                Forget();
+            FramesDrawn++;
+            Play();
+        }
         _target = null;
         if (profiled != 0)
             FrameProfile.Lap(FramePhase.Drawing, profiled);
+        return drawn;
+    }
+
+    /// <summary>The next <see cref="DrawFrameIfChanged"/> draws whatever it records.</summary>
+    private void Forget()
+    {
+        _list.Forget();
+        _keptCanvas = null;
     }
 
     /// <summary>Draws the frame into a new bitmap (the caller disposes it).</summary>
@@ -194,6 +245,9 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Draws one camera's view onto <paramref name="canvas"/> of the given size now (a camera with a target texture).</summary>
     internal void DrawCamera(Camera cam, SKCanvas canvas, int width, int height)
     {
+        // The texture's pixels change under steps that show it, and this frame is played in more than one go.
+        _onePlay = false;
+        DrawList.Changed();
         var outer = _target;
         var outerTouched = _targetTouched;
         if (outer is not null)
@@ -237,6 +291,7 @@ public sealed class RenderSystem : EngineSystem
         foreach (var r in _sorted)
         {
             var depth = list.Depth;
+            var bytes = FrameProfile.Enabled && FrameProfile.CountBytes ? FrameProfile.BytesNow() : 0;
             try
             {
                 r.Draw(ctx);
@@ -246,6 +301,8 @@ public sealed class RenderSystem : EngineSystem
                 Debug.LogException(e, $"[{r.GetType().Name}] '{r.name}' draw");
                 list.RestoreTo(depth);
             }
+            if (bytes != 0)
+                FrameProfile.AddBytes("draw", r.GetType(), bytes);
         }
         _sorted.Clear();
         Canvases.DrawForCamera(cam, ctx.WorldToPixel, width, height);

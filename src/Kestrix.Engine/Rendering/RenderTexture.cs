@@ -75,7 +75,11 @@ public sealed class RenderTexture : Texture
     }
 
     /// <summary>Clears the picture to transparent, keeping the pixels.</summary>
-    public void DiscardContents() => _bitmap?.Erase(SKColors.Transparent);
+    public void DiscardContents()
+    {
+        _bitmap?.Erase(SKColors.Transparent);
+        DrawList.Changed();
+    }
 
     /// <summary>The colour of one pixel (x from the left, y from the bottom); clear when out of range or released.</summary>
     public Color GetPixel(int x, int y)

@@ -55,6 +55,7 @@ public sealed class Texture2D : Texture
         decoded.Dispose();
         _bitmap?.Dispose();
         _bitmap = converted;
+        DrawList.Changed();
         return true;
     }
 
@@ -71,6 +72,7 @@ public sealed class Texture2D : Texture
         var sw = (int)source.width;
         var sh = (int)source.height;
         var top = from.Height - (int)source.y - sh;
+        DrawList.Changed();
         using var c = new SKCanvas(_bitmap);
         var dst = SKRect.Create(destX, _bitmap.Height - destY - sh, sw, sh);
         using var paint = new SKPaint { BlendMode = SKBlendMode.Src };
@@ -96,6 +98,7 @@ public sealed class Texture2D : Texture
         if (_bitmap is null || x < 0 || y < 0 || x >= width || y >= height)
             return;
         _bitmap.SetPixel(x, height - 1 - y, ColorConvert.ToSk(color));
+        DrawList.Changed();
     }
 
     /// <summary>The picture as PNG bytes (without alpha for an RGB24 texture); empty when there is none.</summary>

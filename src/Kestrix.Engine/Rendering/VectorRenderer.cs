@@ -162,6 +162,7 @@ public sealed class VectorRenderer : Renderer
         {
             _paint.ColorFilter = filter;
             _paintFilter = filter;
+            DrawList.Changed();
         }
         return _paint;
     }
@@ -479,6 +480,7 @@ public sealed class VectorRenderer : Renderer
         internal void Draw(VectorRenderer owner, SvgAsset a, SKMatrix linear, SKRect box, Color tint, float flash, int w, int h)
         {
             var c = _canvas;
+            DrawList.Changed();
             c.ResetMatrix();
             c.Clear(SKColors.Transparent);
             c.Save();

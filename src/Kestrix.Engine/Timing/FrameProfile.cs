@@ -49,6 +49,50 @@ public static class FrameProfile
         Frames = 0;
     }
 
+    /// <summary>
+    /// With <see cref="Enabled"/>, whether the loop also counts the managed bytes the frame's thread allocates,
+    /// by site: each lifecycle call by component type and callback, each routine step by its iterator's type,
+    /// each renderer's recording by type, and the loop's stages as a whole (which include the sites in them).
+    /// The first count of a site allocates its entry, so read totals from frames counted with this off.
+    /// </summary>
+    public static bool CountBytes { get; set; }
+
+    private static readonly Dictionary<(string Site, Type? Type), long> Bytes = [];
+    private static long _bytesMark;
+
+    /// <summary>The bytes counted since the last <see cref="ClearBytes"/>, by site ("Update", "routine", a stage's name) and type (null for a stage).</summary>
+    public static IReadOnlyDictionary<(string Site, Type? Type), long> BytesBySite => Bytes;
+
+    /// <summary>Forgets the counted bytes.</summary>
+    public static void ClearBytes() => Bytes.Clear();
+
+    /// <summary>The thread's allocated bytes so far, as a start for <see cref="AddBytes"/>.</summary>
+    internal static long BytesNow() => GC.GetAllocatedBytesForCurrentThread();
+
+    /// <summary>Adds the bytes allocated since <paramref name="since"/> to the site.</summary>
+    internal static void AddBytes(string site, Type? type, long since)
+    {
+        var n = GC.GetAllocatedBytesForCurrentThread() - since;
+        if (n > 0)
+            Bytes[(site, type)] = Bytes.GetValueOrDefault((site, type)) + n;
+    }
+
+    /// <summary>Counts the bytes since the previous stage's end as <paramref name="stage"/> (only while counting bytes).</summary>
+    internal static void Stage(string stage)
+    {
+        if (!CountBytes)
+            return;
+        AddBytes(stage, null, _bytesMark);
+        _bytesMark = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Starts the frame's first stage.</summary>
+    internal static void BeginStages()
+    {
+        if (CountBytes)
+            _bytesMark = GC.GetAllocatedBytesForCurrentThread();
+    }
+
     internal static long Now() => Stopwatch.GetTimestamp();
 
     /// <summary>Adds the ticks since <paramref name="since"/> to <paramref name="phase"/>; returns now.</summary>

@@ -171,6 +171,7 @@ internal sealed class RoutineScheduler
         {
             var top = c.Top;
             bool more;
+            var bytes = FrameProfile.Enabled && FrameProfile.CountBytes ? FrameProfile.BytesNow() : 0;
             try
             {
                 more = top.MoveNext();
@@ -181,6 +182,8 @@ internal sealed class RoutineScheduler
                 Finish(c);
                 return;
             }
+            if (bytes != 0)
+                FrameProfile.AddBytes("routine", top.GetType(), bytes);
             if (c.isFinished)
                 return;
             if (!more)

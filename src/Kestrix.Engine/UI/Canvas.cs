@@ -13,13 +13,44 @@ public sealed class Canvas : Component
     private float _scaleFactor = 1f;
 
     /// <summary>Where the canvas is drawn.</summary>
-    public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    public RenderMode renderMode
+    {
+        get => _renderMode;
+        set
+        {
+            _renderMode = value;
+            SceneVersion.Bump();
+        }
+    }
+
+    private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
 
     /// <summary>Draw order among screen-space canvases.</summary>
-    public int sortingOrder { get; set; }
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder != value)
+                SceneVersion.Bump();
+            _sortingOrder = value;
+        }
+    }
+
+    private int _sortingOrder;
 
     /// <summary>The camera of <see cref="RenderMode.ScreenSpaceCamera"/> and world-space hit tests.</summary>
-    public Camera? worldCamera { get; set; }
+    public Camera? worldCamera
+    {
+        get => _worldCamera;
+        set
+        {
+            _worldCamera = value;
+            SceneVersion.Bump();
+        }
+    }
+
+    private Camera? _worldCamera;
 
     /// <summary>Canvas units to screen pixels; set by the scaler when there is one.</summary>
     public float scaleFactor

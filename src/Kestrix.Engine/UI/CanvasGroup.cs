@@ -20,7 +20,18 @@ public sealed class CanvasGroup : Component
     public bool interactable { get; set; } = true;
 
     /// <summary>Graphics below can be hit by the pointer.</summary>
-    public bool blocksRaycasts { get; set; } = true;
+    public bool blocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            if (_blocksRaycasts != value)
+                SceneVersion.Bump();
+            _blocksRaycasts = value;
+        }
+    }
+
+    private bool _blocksRaycasts = true;
 
     /// <summary>Ignores the groups above.</summary>
     public bool ignoreParentGroups { get; set; }

@@ -131,6 +131,7 @@ internal sealed class CanvasRegistry(DrawList list)
             if (comps[i] is Graphic gr && gr.enabled)
             {
                 var depth = ctx.List.Depth;
+                var bytes = FrameProfile.Enabled && FrameProfile.CountBytes ? FrameProfile.BytesNow() : 0;
                 try
                 {
                     gr.Draw(ctx, alpha);
@@ -140,6 +141,8 @@ internal sealed class CanvasRegistry(DrawList list)
                     Debug.LogException(e, $"[{gr.GetType().Name}] '{gr.name}' draw");
                     ctx.List.RestoreTo(depth);
                 }
+                if (bytes != 0)
+                    FrameProfile.AddBytes("draw", gr.GetType(), bytes);
             }
         }
         var children = t.Children;
@@ -147,6 +150,22 @@ internal sealed class CanvasRegistry(DrawList list)
             DrawNode(children[i], ctx, alpha);
         if (clipped)
             ctx.List.Restore();
+    }
+
+    /// <summary>
+    /// What the hits of canvases seen through a camera depend on besides their own rectangles: each such camera's
+    /// transform version and view size (0 when there are none).
+    /// </summary>
+    internal double CameraKey()
+    {
+        var key = 0.0;
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c.renderMode != RenderMode.ScreenSpaceOverlay && c.worldCamera is { } cam && cam != null)
+                key = (key * 31) + cam.transform.Version + cam.orthographicSize + cam.rect.x + cam.rect.y + cam.rect.width + cam.rect.height;
+        }
+        return key;
     }
 
     /// <summary>

@@ -23,7 +23,18 @@ public abstract class Graphic : Component
     public virtual Color color { get; set; } = Color.white;
 
     /// <summary>The pointer can hit this graphic (and it then blocks what is below).</summary>
-    public bool raycastTarget { get; set; } = true;
+    public bool raycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget != value)
+                SceneVersion.Bump();
+            _raycastTarget = value;
+        }
+    }
+
+    private bool _raycastTarget = true;
 
     /// <summary>The object's rectangle transform (null for a plain transform).</summary>
     public RectTransform? rectTransform => transform as RectTransform;

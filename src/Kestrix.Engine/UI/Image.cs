@@ -116,6 +116,7 @@ public class Image : Graphic
             _paint.ColorFilter = filter;
             _paintFilter = filter;
             _paintSet = true;
+            DrawList.Changed();
         }
         return _paint;
     }
@@ -156,6 +157,7 @@ public class Image : Graphic
                 {
                     _fillKey = key;
                     var path = _fillPath ??= new SKPath();
+                    DrawList.Changed();
 #pragma warning disable CS0618 // reused path
                     path.Rewind();
                     var cx = r.center.x;

@@ -39,6 +39,7 @@ public sealed class RawImage : Graphic
             _paint.ColorFilter = filter;
             _paintFilter = filter;
             _paintSet = true;
+            DrawList.Changed();
         }
         Image.RecordBitmapFlipped(context.List, context.For(transform), bmp, src, r, texture!.Sampling, _paint);
     }

@@ -90,6 +90,7 @@ internal sealed class TextRaster : IDisposable
             _canvas = new SKCanvas(bitmap);
         }
         var c = _canvas;
+        DrawList.Changed();
         c.Clear(SKColors.Transparent);
         c.SetMatrix(SKMatrix.CreateTranslation(-left, -top).PreConcat(key));
         _paint ??= new SKPaint { IsAntialias = true };

@@ -68,6 +68,11 @@ public sealed class GameFlowController : Component
         else
             Missing("PlaytimeOverseer");
         SegmentController.appDidBoot();
+        // The first turn's code compiled while the first screen shows, so the first throw does not stop for it.
+        CodeWarmup.Start(static t => t.Namespace is { } ns && (ns.StartsWith("Kestrix.Play", StringComparison.Ordinal)
+            || ns.StartsWith("Kestrix.Presentation", StringComparison.Ordinal) || ns.StartsWith("Kestrix.Engine.Physics2D", StringComparison.Ordinal)
+            || ns.StartsWith("Kestrix.Engine.Rendering", StringComparison.Ordinal) || ns.StartsWith("Kestrix.Engine.UI", StringComparison.Ordinal)),
+            typeof(GameFlowController).Assembly, typeof(CodeWarmup).Assembly);
         if (!handleFirstPlaythrough())
             startGame();
     }

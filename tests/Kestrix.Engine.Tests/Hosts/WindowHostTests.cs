@@ -183,6 +183,25 @@ public sealed class WindowHostTests : IClassFixture<VirtualDisplay>
         Assert.Equal(headless.GetPixel(3, H - 3), shown.GetPixel(3, H - 3));
     }
 
+    [WindowFact]
+    public void AStillFrameIsNotDrawnAgainAndAChangeShowsInTheWindow()
+    {
+        using var host = Open();
+        var camera = new GameObject("camera").AddComponent<Kestrix.Engine.Rendering.Camera>();
+        camera.backgroundColor = new Color(0.2f, 0.5f, 0.3f, 1f);
+        host.Run(frames: 5);
+        var render = Kestrix.Engine.Rendering.RenderSystem.Current;
+        var drawn = render.FramesDrawn;
+        host.Run(frames: 5);
+        Assert.Equal(drawn, render.FramesDrawn);
+
+        camera.backgroundColor = new Color(0.8f, 0.1f, 0.1f, 1f);
+        host.Step();
+        using var shown = host.CaptureWindow();
+        using var headless = render.RenderToBitmap(W, H);
+        Assert.Equal(headless.GetPixel(W / 2, H / 2), shown!.GetPixel(W / 2, H / 2));
+    }
+
     private float[] PlayThroughSdl(float level, float seconds, bool paused)
     {
         using (var host = Open())

@@ -3,6 +3,15 @@ namespace Kestrix.Engine.UI.EventSystems;
 /// <summary>A pointer event: where the pointer is and was, what it pressed, hovers and drags.</summary>
 public sealed class PointerEventData(EventSystem? eventSystem) : BaseEventData(eventSystem)
 {
+    /// <summary>The scene version when this pointer was last hit-tested (see the pointer module).</summary>
+    internal long TestedVersion = -1;
+
+    /// <summary>The screen's version at that test.</summary>
+    internal int TestedScreen = -1;
+
+    /// <summary>The canvases' camera key at that test.</summary>
+    internal double TestedCameras = double.NaN;
+
     /// <summary>Which button (mouse) or finger.</summary>
     public enum InputButton
     {

@@ -1,10 +1,12 @@
 using Kestrix.Engine.Controls;
+using Kestrix.Engine.Rendering;
 
 namespace Kestrix.Engine.UI.EventSystems;
 
 /// <summary>
 /// Turns pointer and key input into interface events, each frame from <see cref="EventSystem"/>'s Update.
-/// Touches are separate pointers (by finger id); without touches the mouse's left button is pointer -1.
+/// Touches are separate pointers (by finger id); without touches the mouse's left button is pointer -1, once a
+/// mouse has been reported at all (a touch-only device has no mouse to hover with).
 /// Press: pointer down to the nearest handler above the topmost hit (or the click handler), select,
 /// potential drag. Hold: past <see cref="EventSystem.pixelDragThreshold"/> the drag handler gets begin drag
 /// (taking the press away from a different press handler, so no click) and then a drag per move. Release:
@@ -52,6 +54,9 @@ public sealed class PointerInputModule : Component
 
     private EventSystem? System => GetComponent<EventSystem>();
 
+    /// <summary>Hit tests run so far (pointers at rest over an unchanged interface are not tested again).</summary>
+    internal int HitTests { get; private set; }
+
     /// <summary>Reads this frame's input and sends the events.</summary>
     public void Process()
     {
@@ -70,7 +75,7 @@ public sealed class PointerInputModule : Component
                 _pointers.Remove(id);
             _ended.Clear();
         }
-        else
+        else if (Input.mousePresent)
         {
             var pos = Input.mousePosition;
             ProcessPointer(MouseId, new Vector2(pos.x, pos.y), Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0));
@@ -98,9 +103,25 @@ public sealed class PointerInputModule : Component
             _pointers[pointerId] = data;
         }
         data.Reset();
+        // A pointer at rest over an interface that stayed the same would hit the same: it is not tested again.
+        // Anything that can change the hit (a rectangle moved, an object switched, the screen resized) moves the
+        // versions; pressing, releasing and dragging always test.
+        var cameras = RenderSystem.Current.Canvases.CameraKey();
+        if (!pressedThisFrame && !releasedThisFrame && data.pointerDrag == null && data.pointerPress == null
+            && position == data.position && SceneVersion.Value == data.TestedVersion && Screen.Version == data.TestedScreen
+            && cameras == data.TestedCameras)
+        {
+            data.delta = Vector2.zero;
+            return;
+        }
         data.delta = position - data.position;
         data.position = position;
+        HitTests++;
         system?.RaycastAll(data, _hits);
+        // The layouts brought up to date by the hit test may have moved the version themselves.
+        data.TestedVersion = SceneVersion.Value;
+        data.TestedScreen = Screen.Version;
+        data.TestedCameras = cameras;
         var top = _hits.Count > 0 ? _hits[0] : default;
         data.pointerCurrentRaycast = top;
         var hit = top.gameObject;

@@ -23,7 +23,8 @@ public partial class GleamwickAnalyticsController : AnalyticsController
     [NonSerialized] public int? _notificationCallback;
 
     [NonSerialized] private bool observing;
-    [NonSerialized] private Action? retryCloudTime;
+    [NonSerialized] private Coroutine? cloudTimeWait;
+    private static readonly WaitForSeconds OneSecond = new(1f);
 
     /// <summary>
     /// The local notification package's record of the notification that opened or resumed the application
@@ -111,7 +112,9 @@ public partial class GleamwickAnalyticsController : AnalyticsController
             return;
         if (!CloudTime.cloudTimeIsReady())
         {
-            AnimationHelper.playAfterDelay(this, 1f, retryCloudTime ??= logEventCloudTime);
+            // One routine that looks every second (a new timer each second would allocate for as long as the device is offline).
+            if (cloudTimeWait is not { isFinished: false } && gameObject.activeInHierarchy)
+                cloudTimeWait = StartCoroutine(waitForCloudTime());
             return;
         }
         initialiseAnalyticsDict();
@@ -120,6 +123,15 @@ public partial class GleamwickAnalyticsController : AnalyticsController
         analyticsDictCache["openCount"] = PlayerPrefs.GetInt(AnalyticsKeys.OPEN_COUNT_KEY, 0);
         logEvent(Event.CLOUD_TIME_GOT, analyticsDictCache);
         hasSubmittedCloudTime = true;
+    }
+
+    private System.Collections.IEnumerator waitForCloudTime()
+    {
+        do
+            yield return OneSecond;
+        while (!hasSubmittedCloudTime && !CloudTime.cloudTimeIsReady());
+        cloudTimeWait = null;
+        logEventCloudTime();
     }
 
     private static int? readLaunchNotification()

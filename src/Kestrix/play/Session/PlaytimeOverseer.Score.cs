@@ -50,6 +50,9 @@ public sealed partial class PlaytimeOverseer
     [NonSerialized] private Coroutine? transferRoutine;
     [NonSerialized] private WaitForSeconds? clearEffectWait;
 
+    /// <summary>While set (the continue's bombs), hits and transfers add nothing and destroyed blocks count for nothing.</summary>
+    public void ignoreScores(bool ignore) => ignoreAllScores = ignore;
+
     /// <summary>A hit's points join the turn's score; the score itself waits for the transfer.</summary>
     public void awardScoreForThisTurn(int amount)
     {

@@ -63,6 +63,22 @@ public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverse
 
     public AxeLauncher? launcher => characterAxeLauncher != null ? characterAxeLauncher : characterAxeLauncher = FindObjectOfType<AxeLauncher>(true);
 
+    /// <summary>The playfield's rows and launcher, as the scene builds them; found in the scenes when not given.</summary>
+    public void attachPlayfield(BlockRowFactory? rows, AxeLauncher? axeLauncher)
+    {
+        rowFactory = rows;
+        characterAxeLauncher = axeLauncher;
+    }
+
+    // Per-game statistics the playfield reports.
+    public void reachDepth(int depth) => depthThisSession = depth;
+
+    public void countBombCrate() => bombCratesDestroyedThisSession++;
+
+    public void countAxeLaunched() => axesLaunchedThisSession++;
+
+    public void countAxeCollected() => axesCollectedThisSession++;
+
     public void bootstrap()
     {
         if (hasBooted)

@@ -10,7 +10,8 @@ namespace Kestrix.Scenes;
 
 /// <summary>
 /// The two block templates (basic and crates, and the nine loot-rune parts), each with one art child and
-/// collider per type, and the number layer on its own canvas under the menus, which also takes the aiming drags.
+/// collider per type, and the number layer on its own canvas under the menus (the aiming drags' surface,
+/// <see cref="PlayfieldInput"/>, lies under the numbers on the same canvas).
 /// </summary>
 internal static class PlayfieldBlocks
 {
@@ -85,7 +86,8 @@ internal static class PlayfieldBlocks
         return shape;
     }
 
-    public static void NumberLayer()
+    /// <summary>The number layer; answers its canvas.</summary>
+    public static Transform NumberLayer()
     {
         var canvasGo = new GameObject("BlockNumberCanvas", null, rectTransform: true);
         canvasGo.AddComponent<Canvas>().sortingOrder = NumberCanvasOrder;
@@ -94,10 +96,6 @@ internal static class PlayfieldBlocks
         scaler.referenceResolution = InterfaceLayout.ReferenceResolution;
         // The camera keeps the playfield's height, so the numbers follow the height on every screen shape.
         scaler.matchWidthOrHeight = 1f;
-
-        var surface = UiBuild.Stretch("DragSurface", canvasGo.transform);
-        surface.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0f);
-        surface.gameObject.AddComponent<Kestrix.Play.Aiming.DragSurface>();
 
         var layer = UiBuild.Stretch("BlockNumbers", canvasGo.transform);
         var numbers = layer.gameObject.AddComponent<BlockNumberParent>();
@@ -111,6 +109,7 @@ internal static class PlayfieldBlocks
         popup.damageLabel = label;
         numbers.damageTemplate = popup;
         numbers.bonusTemplate = PlayfieldLoot.BonusPopupTemplate();
+        return canvasGo.transform;
     }
 
     private static Text Label(string name, int size, Color color)

@@ -38,16 +38,14 @@ public static class PlayfieldScene
         rows.blockSize = CellSize;
         rows.basicBlock = PlayfieldBlocks.BasicTemplate();
         rows.threeXthreeBlock = PlayfieldBlocks.LootRuneTemplate();
-        PlayfieldBlocks.NumberLayer();
+        var numberCanvas = PlayfieldBlocks.NumberLayer();
         PlayfieldLoot.Build(root.transform);
 
         var launcher = PlayfieldCharacter.Build(root.transform);
         PlayfieldBombs.Build(root.transform, launcher);
-        var input = new GameObject("DragInput", root.transform).AddComponent<DragInput>();
-        _ = input;
+        PlayfieldInput.Build(root.transform, numberCanvas);
         var session = new GameObject("PlaytimeOverseer", root.transform).AddComponent<PlaytimeOverseer>();
-        session.rowFactory = rows;
-        session.characterAxeLauncher = launcher;
+        session.attachPlayfield(rows, launcher);
         session.gameObject.AddComponent<PlaySessionBoot>().session = session;
         CharacterAxes.current = () => AvatarController.currentAvatar;
     }

@@ -163,7 +163,7 @@ public sealed partial class AxeLauncher : Component
         NotificationServer.instance.postNotification(PlayMessages.AxeWasAddedToLauncher);
         var session = PlaytimeOverseer.instance;
         if (session != null)
-            session.axesCollectedThisSession++;
+            session.countAxeCollected();
     }
 
     /// <summary>Turns the launcher to the angle clamped to ±<see cref="maxAngle"/>; a non-finite angle counts as 0.</summary>
@@ -237,7 +237,7 @@ public sealed partial class AxeLauncher : Component
         axesLaunched++;
         var session = PlaytimeOverseer.instance;
         if (session != null)
-            session.axesLaunchedThisSession++;
+            session.countAxeLaunched();
         NotificationServer.instance.postNotification(PlayMessages.AxeDidLaunch);
         var axe = nextAxe();
         if (axe == null)

@@ -123,20 +123,33 @@ public sealed partial class BlockController : Component
 
     public void setHitCount(int count)
     {
-        var hitBase = count < 1 ? 1 : count;
-        hitCounter = blockType switch
-        {
-            BlockType.hard => (int)MathF.Ceiling(hitBase * 1.5f),
-            BlockType.leftRight => hitBase + Random.Range(0, hitBase),
-            BlockType.veryhard => hitBase * 2,
-            BlockType.blobGreen => Math.Max(1, count / 2),
-            _ => hitBase,
-        };
+        randomBelow ??= static n => Random.Range(0, n);
+        hitCounter = hitPoints(blockType, count, randomBelow);
         if (myCountLabel == null)
             myCountLabel = BlockNumberParent.nextBlockCountLabel();
         if (myCountLabel != null)
             myCountLabel.gameObject.SetActive(true);
         updateDisplay();
+    }
+
+    private static Func<int, int>? randomBelow;
+
+    /// <summary>
+    /// A block's hit points from the row's count: at least 1; hard blocks half as many again (rounded up), very hard
+    /// twice, sliding ones up to base − 1 more from <paramref name="randomBelow"/> (a whole number from 0 to below
+    /// its argument, drawn for them only), blobs half the count itself (rounded down, at least 1).
+    /// </summary>
+    public static int hitPoints(BlockType type, int count, Func<int, int> randomBelow)
+    {
+        var hitBase = count < 1 ? 1 : count;
+        return type switch
+        {
+            BlockType.hard => (int)MathF.Ceiling(hitBase * 1.5f),
+            BlockType.leftRight => hitBase + randomBelow(hitBase),
+            BlockType.veryhard => hitBase * 2,
+            BlockType.blobGreen => Math.Max(1, count / 2),
+            _ => hitBase,
+        };
     }
 
     /// <summary>One hit. A hidden block, or one already at 0, takes nothing: two hits in one step destroy it once.</summary>

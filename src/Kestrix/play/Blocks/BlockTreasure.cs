@@ -67,7 +67,7 @@ public sealed class BlockTreasure : Component
         NotificationServer.instance.postNotification(PlayMessages.BombCrateWasExploded);
         var session = PlaytimeOverseer.instance;
         if (session != null)
-            session.bombCratesDestroyedThisSession++;
+            session.countBombCrate();
         var (key, size) = kind switch
         {
             BlockTreasureType.exploding_column => (LootKeys.ExplosionColumn, new Vector2(0f, LineBlastLength)),

@@ -10,9 +10,9 @@ using Kestrix.UI.Localisation;
 namespace Kestrix.Play.Hud;
 
 /// <summary>
-/// The game's score, the running score of the turn under it and the turn's multiplier beside that. When the
-/// session transfers the turn (its running score drops to 0), the turn's score is multiplied, pops and flies
-/// into the score, which then shows the session's new total.
+/// The game's score, the running score of the turn under it and the turn's multiplier beside that, all as the
+/// session posts them. At the transfer ("ScoreThisTurnDidChange") the turn's score is multiplied, pops and flies
+/// into the score, which then shows the total posted last.
 /// </summary>
 public sealed class ScoreCountDisplay : Component
 {
@@ -42,6 +42,9 @@ public sealed class ScoreCountDisplay : Component
     /// <summary>The turn's score last shown.</summary>
     public int turnScore;
 
+    /// <summary>The game's score last posted; the score shows it once a transfer has landed.</summary>
+    public int scoreCount;
+
     // A transfer is being shown; a further score message before it lands must not multiply the turn again.
     [NonSerialized] private bool _applying;
     [NonSerialized] private Action? _afterBonus;
@@ -62,6 +65,8 @@ public sealed class ScoreCountDisplay : Component
         var bus = NotificationServer.instance;
         bus.addObserver(this, PlayMessages.ScoreCountDidChange, updateCount);
         bus.addObserver(this, PlayMessages.ScoreBonusDidChange, updateBonus);
+        bus.addObserver(this, PlayMessages.TurnScoreDidChange, updateTurnScore);
+        bus.addObserver(this, PlayMessages.ScoreThisTurnDidChange, transferTurn);
         bus.addObserver(this, PlayMessages.SessionDidEnd, killIt);
         killIt();
     }
@@ -71,6 +76,8 @@ public sealed class ScoreCountDisplay : Component
         var bus = NotificationServer.instance;
         bus.removeObserver(this, PlayMessages.ScoreCountDidChange);
         bus.removeObserver(this, PlayMessages.ScoreBonusDidChange);
+        bus.removeObserver(this, PlayMessages.TurnScoreDidChange);
+        bus.removeObserver(this, PlayMessages.ScoreThisTurnDidChange);
         bus.removeObserver(this, PlayMessages.SessionDidEnd);
     }
 
@@ -85,17 +92,16 @@ public sealed class ScoreCountDisplay : Component
         _applying = false;
     }
 
-    /// <summary>"ScoreBonusDidChange": shows the session's multiplier when it is above 1.</summary>
+    /// <summary>"ScoreBonusDidChange": shows the posted multiplier when it is above 1.</summary>
     public void updateBonus(object? note)
     {
-        if (!HudPayload.TryInt(note, nameof(ScoreCountDisplay), PlayMessages.ScoreBonusDidChange, "no multiplier", out _))
+        if (!HudPayload.TryInt(note, nameof(ScoreCountDisplay), PlayMessages.ScoreBonusDidChange, "no multiplier", out var multiplier))
         {
             bonusMultiplier = 1;
             setText(scoreBonus, "");
             return;
         }
-        var session = PlaytimeOverseer.instance;
-        bonusMultiplier = session != null ? session.scoreMultiplier : 1;
+        bonusMultiplier = multiplier;
         if (bonusMultiplier <= 1)
         {
             setText(scoreBonus, "");
@@ -112,31 +118,39 @@ public sealed class ScoreCountDisplay : Component
             bonusPopper.goForward();
     }
 
-    /// <summary>"ScoreCountDidChange": the game's score, and the turn's score sliding in, running or being transferred.</summary>
+    /// <summary>"ScoreCountDidChange": the game's score; during a transfer it waits for the turn's score to land.</summary>
     public void updateCount(object? note)
     {
         if (!HudPayload.TryInt(note, nameof(ScoreCountDisplay), PlayMessages.ScoreCountDidChange, "0", out var score))
         {
+            scoreCount = 0;
             setText(label, "0");
             setText(scoreName, "");
             return;
         }
-        var session = PlaytimeOverseer.instance;
-        var running = session != null ? session.scoreThisTurn : 0;
+        scoreCount = score;
+        if (!_applying)
+            setText(label, scoreText(score));
+    }
+
+    /// <summary>"TurnScoreDidChange": the turn's running score, sliding in with its first points.</summary>
+    public void updateTurnScore(object? note)
+    {
+        if (!HudPayload.TryInt(note, nameof(ScoreCountDisplay), PlayMessages.TurnScoreDidChange, "no turn's score", out var running))
+            running = 0;
         if (turnScore == 0 && running > 0 && turnScoreMover != null)
             turnScoreMover.goForward();
-        if (turnScore > 0 && running == 0)
-        {
-            if (!_applying)
-            {
-                _applying = true;
-                applyBonus(_flyIn ??= () => applyTurnScore(null));
-            }
-            return;
-        }
-        setText(label, scoreText(score));
         turnScore = running;
         setText(scoreThisTurn, turnScore > 0 ? turnScore.ToString("N0", CultureInfo.CurrentCulture) : "");
+    }
+
+    /// <summary>"ScoreThisTurnDidChange": the transfer; a shown turn's score is multiplied and flies into the score.</summary>
+    public void transferTurn(object? note)
+    {
+        if (turnScore <= 0 || _applying)
+            return;
+        _applying = true;
+        applyBonus(_flyIn ??= () => applyTurnScore(null));
     }
 
     /// <summary>Multiplies the shown turn's score when the multiplier is 2 or more, then runs <paramref name="complete"/>.</summary>
@@ -166,7 +180,7 @@ public sealed class ScoreCountDisplay : Component
             _bonusApplied();
     }
 
-    /// <summary>Flies the turn's score into the score; when it lands the score pops and shows the session's total.</summary>
+    /// <summary>Flies the turn's score into the score; when it lands the score pops and shows the total posted last.</summary>
     internal void applyTurnScore(Action? complete)
     {
         _afterFlight = complete;
@@ -174,8 +188,7 @@ public sealed class ScoreCountDisplay : Component
         {
             if (scorePopper != null)
                 scorePopper.goForward();
-            var session = PlaytimeOverseer.instance;
-            setText(label, scoreText(session != null ? session.scoreCount : 0));
+            setText(label, scoreText(scoreCount));
             turnScore = 0;
             _applying = false;
             var next = _afterFlight;

@@ -50,8 +50,7 @@ public class TreasureItem : Component
                 break;
             case BlockTreasureType.axe_gold:
                 session?.awardNewAxe(AxeType.gold);
-                if (session != null && GameStateController.itemIsLocked(GameStateLocks.sharpAxeTutorial))
-                    session.shouldShowSharpAxeTute = true;
+                session?.collectSharpAxe();
                 NotificationServer.instance.postNotification(PlayMessages.DidCollectSharpAxe);
                 break;
             case BlockTreasureType.axe_magic:
@@ -65,12 +64,7 @@ public class TreasureItem : Component
                     GleamwickAnalyticsController.quietInstance?.logEventConsumableAcquired(AnalyticsKeys.BombsItem, 1, session.bombCount, false, AnalyticsKeys.EarnedSource);
                 break;
             case BlockTreasureType.telescope:
-                if (session != null)
-                {
-                    session.hasTelescope = true;
-                    if (GameStateController.itemIsLocked(GameStateLocks.slingshotTutorial))
-                        session.shouldShowSlingshotTute = true;
-                }
+                session?.collectTelescope();
                 NotificationServer.instance.postNotification(PlayMessages.ArrowModeDidChange);
                 break;
             case BlockTreasureType.life:

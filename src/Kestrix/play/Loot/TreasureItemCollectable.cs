@@ -42,7 +42,7 @@ public sealed class TreasureItemCollectable : TreasureItem
         CollectableController.collectItem(collectable.itemID, 1);
         var session = PlaytimeOverseer.instance;
         if (session != null)
-            session.collectableTutorialItem = collectable.itemID;
+            session.collectCollectable(collectable.itemID);
         // The pickup is gone by then; the dropper outlives it.
         TreasureDropper.instance?.playPositiveVoice(0.5f);
         Destroy(gameObject);

@@ -43,7 +43,7 @@ public sealed partial class BombThrower
     {
         var session = PlaytimeOverseer.instance;
         if (session != null)
-            session.ignoreAllScores = true;
+            session.ignoreScores(true);
         strikeWait ??= new WaitForSeconds(StrikeDelay);
         for (var i = 0; i < 3; i++)
             yield return strikeWait;
@@ -77,7 +77,7 @@ public sealed partial class BombThrower
         var session = PlaytimeOverseer.instance;
         if (session == null)
             return;
-        session.ignoreAllScores = false;
+        session.ignoreScores(false);
         BottomBar.enableBottomButtons(true);
         session.switchToAxeMode();
     }

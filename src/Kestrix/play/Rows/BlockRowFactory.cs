@@ -192,7 +192,7 @@ public sealed partial class BlockRowFactory : Component
     {
         var session = PlaytimeOverseer.instance;
         if (session != null)
-            session.depthThisSession = rowCounter;
+            session.reachDepth(rowCounter);
         NotificationServer.instance.postNotification(PlayMessages.RowCountDidChange, Boxed.Int(rowCounter));
     }
 

@@ -34,7 +34,6 @@ public sealed partial class PlaytimeOverseer
     public bool showContinue;
     public bool gameDidContinue;
     public bool didShowStartBoostLastSession;
-    public bool screenWasCleared;
     public bool hadLowBlocksLastCheck;
     public bool playingLowBlocksMusic;
 
@@ -84,15 +83,9 @@ public sealed partial class PlaytimeOverseer
         megaScopeCountdown = 0;
         gameDidContinue = false;
         magicAxesUsedThisGame = megaScopesUsedThisGame = bombsUsedThisGame = 0;
-        scoreCount = 0;
-        blocksDestroyedThisSession = bombCratesDestroyedThisSession = 0;
+        scoring.resetGame();
+        bombCratesDestroyedThisSession = 0;
         axesLaunchedThisSession = axesCollectedThisSession = depthThisSession = 0;
-        scoreThisTurn = axesThisTurn = blocksThisTurn = blocksDestroyedThisThrow = 0;
-        axeBounceCountThisTurn = screenClearsThisSession = 0;
-        scoreMultiplier = 1;
-        scoreBonusMultiplier = damageMultiplier = 0;
-        effectiveBounceCountBonus = bounceCountBonusFactor;
-        screenWasCleared = screenMessageShowing = ignoreAllScores = false;
         turnHasReset = true;
         gameMode = PlaytimeGameMode.normal;
         DragInput.lookForDragInput(false);

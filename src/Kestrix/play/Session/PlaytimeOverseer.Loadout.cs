@@ -4,6 +4,7 @@ using Kestrix.Play.Axes;
 using Kestrix.Play.Blocks;
 using Kestrix.Play.Loot;
 using Kestrix.Services.Analytics;
+using Kestrix.State.GameState;
 
 namespace Kestrix.Play.Session;
 
@@ -56,6 +57,24 @@ public sealed partial class PlaytimeOverseer
         spent(AnalyticsKeys.MegascopeItem, 1, megaScopeCount);
         return true;
     }
+
+    /// <summary>A telescope pickup: the aim path lengthens, and the slingshot tutorial follows the turn the first time.</summary>
+    public void collectTelescope()
+    {
+        hasTelescope = true;
+        if (GameStateController.itemIsLocked(GameStateLocks.slingshotTutorial))
+            shouldShowSlingshotTute = true;
+    }
+
+    /// <summary>A sharp axe pickup: the sharp-axe tutorial follows the turn the first time.</summary>
+    public void collectSharpAxe()
+    {
+        if (GameStateController.itemIsLocked(GameStateLocks.sharpAxeTutorial))
+            shouldShowSharpAxeTute = true;
+    }
+
+    /// <summary>A collectable pickup: its tutorial, if still due, shows this item after the turn.</summary>
+    public void collectCollectable(string itemID) => collectableTutorialItem = itemID;
 
     public void collectMegascope()
     {

@@ -10,62 +10,71 @@ using Kestrix.UI.Localisation;
 namespace Kestrix.Play.Session;
 
 /// <summary>
-/// Scoring: hits add to the turn's score, destroyed blocks and bonuses raise its multiplier, a cleared field and
-/// the turn-end bonuses show the banner; after the turn the score times the multiplier is transferred. Every
-/// sum saturates at <see cref="int.MaxValue"/>, so "pto" never holds a wrapped, negative score.
+/// Scoring as the game shows it: <see cref="ScoreRules"/> keeps the counts and decides, the session posts the
+/// messages and plays the banner, fireworks and sounds that go with them.
 /// </summary>
 public sealed partial class PlaytimeOverseer
 {
-    public int greatShotMinBlocks = 5;
-    public float greatShotBonusFactor = 0.8f;
-    public int greatShotBonusMultiplier = 7;
-    public int lastAxeBonusMinBounce = 23;
-    public int lastAxeBonusMultiplier = 5;
-    public float bounceCountBonusFactor = 6f;
-    public int bounceCountBonusMultiplier = 6;
-    public float effectiveBounceCountBonus = 6f;
-    public int depthLevelForScreenClear = 4;
-    public float goodScoreFactor = 0.8f;
-    public int screenClearsThisSession;
+    /// <summary>The score, the turn's counts and the bonus tuning.</summary>
+    [NonSerialized] public readonly ScoreRules scoring = new();
+
+    public int greatShotMinBlocks { get => scoring.greatShotMinBlocks; set => scoring.greatShotMinBlocks = value; }
+    public float greatShotBonusFactor { get => scoring.greatShotBonusFactor; set => scoring.greatShotBonusFactor = value; }
+    public int greatShotBonusMultiplier { get => scoring.greatShotBonusMultiplier; set => scoring.greatShotBonusMultiplier = value; }
+    public int lastAxeBonusMinBounce { get => scoring.lastAxeBonusMinBounce; set => scoring.lastAxeBonusMinBounce = value; }
+    public int lastAxeBonusMultiplier { get => scoring.lastAxeBonusMultiplier; set => scoring.lastAxeBonusMultiplier = value; }
+    public float bounceCountBonusFactor { get => scoring.bounceCountBonusFactor; set => scoring.bounceCountBonusFactor = value; }
+    public int bounceCountBonusMultiplier { get => scoring.bounceCountBonusMultiplier; set => scoring.bounceCountBonusMultiplier = value; }
+    public float effectiveBounceCountBonus { get => scoring.effectiveBounceCountBonus; set => scoring.effectiveBounceCountBonus = value; }
+    public int depthLevelForScreenClear { get => scoring.depthLevelForScreenClear; set => scoring.depthLevelForScreenClear = value; }
+    public float goodScoreFactor { get => scoring.goodScoreFactor; set => scoring.goodScoreFactor = value; }
+    public int scoreCount { get => scoring.scoreCount; set => scoring.scoreCount = value; }
+    public int highScore { get => scoring.highScore; set => scoring.highScore = value; }
+    public int scoreThisTurn { get => scoring.scoreThisTurn; set => scoring.scoreThisTurn = value; }
+    public int scoreMultiplier { get => scoring.scoreMultiplier; set => scoring.scoreMultiplier = value; }
+    public int scoreBonusMultiplier { get => scoring.scoreBonusMultiplier; set => scoring.scoreBonusMultiplier = value; }
+    public int damageMultiplier { get => scoring.damageMultiplier; set => scoring.damageMultiplier = value; }
+    public int blocksDestroyedThisThrow { get => scoring.blocksDestroyedThisThrow; set => scoring.blocksDestroyedThisThrow = value; }
+    public int blocksDestroyedThisSession { get => scoring.blocksDestroyedThisSession; set => scoring.blocksDestroyedThisSession = value; }
+    public int blocksThisTurn { get => scoring.blocksThisTurn; set => scoring.blocksThisTurn = value; }
+    public int axesThisTurn { get => scoring.axesThisTurn; set => scoring.axesThisTurn = value; }
+    public int axeBounceCountThisTurn { get => scoring.axeBounceCountThisTurn; set => scoring.axeBounceCountThisTurn = value; }
+    public int lastAxeBounceCount { get => scoring.lastAxeBounceCount; set => scoring.lastAxeBounceCount = value; }
+    public int screenClearsThisSession { get => scoring.screenClearsThisSession; set => scoring.screenClearsThisSession = value; }
+    public bool screenMessageShowing { get => scoring.screenMessageShowing; set => scoring.screenMessageShowing = value; }
+    public bool screenWasCleared { get => scoring.screenWasCleared; set => scoring.screenWasCleared = value; }
+    public bool ignoreAllScores { get => scoring.ignoreAllScores; set => scoring.ignoreAllScores = value; }
 
     private static readonly object BonusShake = new ShakeParams(0.75f, 1f);
 
     [NonSerialized] private Coroutine? transferRoutine;
     [NonSerialized] private WaitForSeconds? clearEffectWait;
 
+    /// <summary>While set (the continue's bombs), hits and transfers add nothing and destroyed blocks count for nothing.</summary>
+    public void ignoreScores(bool ignore) => ignoreAllScores = ignore;
+
+    /// <summary>A hit's points join the turn's score; the score itself waits for the transfer.</summary>
     public void awardScoreForThisTurn(int amount)
     {
-        if (ignoreAllScores)
-            return;
-        scoreThisTurn = add(scoreThisTurn, amount);
-        NotificationServer.instance.postNotification(PlayMessages.ScoreCountDidChange, Boxed.Int(scoreCount));
+        if (scoring.awardScoreForThisTurn(amount))
+            NotificationServer.instance.postNotification(PlayMessages.TurnScoreDidChange, Boxed.Int(scoreThisTurn));
     }
 
-    public void updateScoreMultiplier()
-    {
-        scoreMultiplier = Math.Max(1, add(blocksDestroyedThisThrow, scoreBonusMultiplier));
-        NotificationServer.instance.postNotification(PlayMessages.ScoreBonusDidChange, Boxed.Int(scoreMultiplier));
-    }
+    public void updateScoreMultiplier() => postMultiplier(scoring.updateScoreMultiplier());
 
-    public void addBonusMultiplier(int amount)
-    {
-        scoreBonusMultiplier = add(scoreBonusMultiplier, amount);
-        updateScoreMultiplier();
-    }
+    public void addBonusMultiplier(int amount) => postMultiplier(scoring.addBonusMultiplier(amount));
 
-    public void addDamageMultiplier(int amount)
-    {
-        damageMultiplier = add(damageMultiplier, amount);
-        NotificationServer.instance.postNotification(PlayMessages.DamageBonusDidChange, Boxed.Int(damageMultiplier));
-    }
+    private static void postMultiplier(int multiplier) =>
+        NotificationServer.instance.postNotification(PlayMessages.ScoreBonusDidChange, Boxed.Int(multiplier));
+
+    public void addDamageMultiplier(int amount) =>
+        NotificationServer.instance.postNotification(PlayMessages.DamageBonusDidChange, Boxed.Int(scoring.addDamageMultiplier(amount)));
 
     public void checkForScreenClear()
     {
-        if (factory == null || factory.activeBlocks.Count > 0 || depthThisSession < depthLevelForScreenClear + 1)
+        if (factory == null || !scoring.checkForScreenClear(factory.activeBlocks.Count, depthThisSession))
             return;
-        screenMessageShowing = true;
-        scoreBonusMultiplier = add(scoreBonusMultiplier, blocksDestroyedThisThrow);
-        updateScoreMultiplier();
+        postMultiplier(scoreMultiplier);
         StartCoroutine(screenClearAfter());
     }
 
@@ -78,14 +87,11 @@ public sealed partial class PlaytimeOverseer
 
     public void doScreenClearEffect()
     {
-        screenClearsThisSession++;
-        screenWasCleared = true;
-        NotificationServer.instance.postNotification(PlayMessages.ScreenWasCleared, Boxed.Int(screenClearsThisSession));
+        NotificationServer.instance.postNotification(PlayMessages.ScreenWasCleared, Boxed.Int(scoring.countScreenClear()));
         fireworks();
         NotificationServer.instance.postNotification(PlayMessages.ShakeShake, BonusShake);
         ScreenClearMessage.showRandomClearMessage("\n" + text("bonus_score") + "\n" + amountText(blocksDestroyedThisThrow));
-        SoundController.playSoundEvent(blocksDestroyedThisThrow >= 16 ? "EVENT_Bonus_Screen_Clear_x16"
-            : blocksDestroyedThisThrow >= 8 ? "EVENT_Bonus_Screen_Clear_x8" : "EVENT_Bonus_Screen_Clear_x2");
+        SoundController.playSoundEvent(ScoreRules.screenClearSound(blocksDestroyedThisThrow));
     }
 
     public void doBonusEffect(string content, string colorKey)
@@ -106,35 +112,11 @@ public sealed partial class PlaytimeOverseer
     /// <summary>The first turn-end bonus that applies is given, and only that one; none after a screen clear.</summary>
     public bool checkForBonuses()
     {
-        if (screenMessageShowing)
+        if (scoring.checkForBonuses() is not { } bonus)
             return false;
-        string key, sound;
-        int amount;
-        if (blocksDestroyedThisSession >= greatShotMinBlocks && blocksDestroyedThisThrow > blocksThisTurn * greatShotBonusFactor)
-        {
-            (key, sound, amount) = ("screen_clear_great_shot_bonus", "EVENT_Bonus_Great_Shot", greatShotBonusMultiplier);
-            scoreBonusMultiplier = add(scoreBonusMultiplier, amount);
-        }
-        else if (lastAxeBounceCount >= lastAxeBonusMinBounce)
-        {
-            (key, sound, amount) = ("screen_clear_last_axe_bonus", "EVENT_Bonus_Last_Axe", lastAxeBonusMultiplier);
-            scoreBonusMultiplier = add(scoreBonusMultiplier, amount);
-        }
-        else if (axeBounceCountThisTurn > axesThisTurn * effectiveBounceCountBonus)
-        {
-            (key, sound, amount) = ("screen_clear_bounce_count_bonus", "EVENT_Bonus_Bounce_Count", bounceCountBonusMultiplier);
-            scoreBonusMultiplier = add(scoreBonusMultiplier, amount);
-            effectiveBounceCountBonus += 3f;
-        }
-        else
-        {
-            return false;
-        }
-        updateScoreMultiplier();
-        var banner = "\n" + text(key) + "\n" + text("bonus_score") + "\n" + amountText(amount);
-        screenMessageShowing = true;
-        doBonusEffect(banner, key);
-        SoundController.playSoundEvent(sound);
+        postMultiplier(scoreMultiplier);
+        doBonusEffect("\n" + text(bonus.key) + "\n" + text("bonus_score") + "\n" + amountText(bonus.amount), bonus.key);
+        SoundController.playSoundEvent(bonus.sound);
         return true;
     }
 
@@ -162,30 +144,27 @@ public sealed partial class PlaytimeOverseer
         transferTurnScore();
     }
 
+    /// <summary>The turn times the multiplier moves into the score; "ScoreCountDidChange" follows only when the score changed.</summary>
     public void transferTurnScore()
     {
-        var amount = (int)Math.Min(int.MaxValue, (long)scoreMultiplier * scoreThisTurn);
-        NotificationServer.instance.postNotification(PlayMessages.ScoreThisTurnDidChange, Boxed.Int(amount));
-        awardScore(amount);
-        scoreBonusMultiplier = blocksDestroyedThisThrow = screenClearsThisSession = damageMultiplier = 0;
-        scoreThisTurn = axeBounceCountThisTurn = 0;
-        effectiveBounceCountBonus = bounceCountBonusFactor;
+        var before = scoreCount;
+        NotificationServer.instance.postNotification(PlayMessages.ScoreThisTurnDidChange, Boxed.Int(scoring.turnTotal()));
+        scoring.transferTurnScore();
+        if (!ignoreAllScores)
+            saveState();
         NotificationServer.instance.postNotification(PlayMessages.DamageBonusDidChange, Boxed.Int(0));
-        NotificationServer.instance.postNotification(PlayMessages.ScoreCountDidChange, Boxed.Int(scoreCount));
+        if (scoreCount != before)
+            NotificationServer.instance.postNotification(PlayMessages.ScoreCountDidChange, Boxed.Int(scoreCount));
     }
 
     public void awardScore(int amount)
     {
         if (ignoreAllScores)
             return;
-        scoreCount = add(scoreCount, amount);
-        if (scoreCount > highScore)
-            highScore = scoreCount;
+        if (scoring.awardScore(amount))
+            NotificationServer.instance.postNotification(PlayMessages.ScoreCountDidChange, Boxed.Int(scoreCount));
         saveState();
     }
 
-    public bool didGetGoodScore() => scoreCount >= highScore * (double)goodScoreFactor;
-
-    // Sums of counts that may not wrap: a negative part counts as given, the total stops at int.MaxValue.
-    private static int add(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+    public bool didGetGoodScore() => scoring.didGetGoodScore();
 }

@@ -28,7 +28,6 @@ public sealed partial class PlaytimeOverseer
     /// <summary>The last row a block may stand in; one further down ends the game.</summary>
     public const int LastRow = 7;
 
-    public bool screenMessageShowing;
     public float loiterCountdown = 7f;
     public bool blockWasHitLastCheck;
     public bool checkForLoiteringAxes;
@@ -211,17 +210,12 @@ public sealed partial class PlaytimeOverseer
     public void blockWasDestroyed(BlockController block)
     {
         // Blocks taken while scores are ignored (the continue bombs) raise no multiplier and make no screen clear.
-        if (!ignoreAllScores)
-        {
-            blocksDestroyedThisThrow++;
-            updateScoreMultiplier();
-        }
+        if (scoring.blockWasDestroyed())
+            postMultiplier(scoreMultiplier);
         NotificationServer.instance.postNotification(PlayMessages.BlockWasDestroyed, block);
         block.dropLoot();
         if (block.blockType == BlockType.blobGreen && factory != null)
             factory.blobDestroyed();
-        if (!ignoreAllScores)
-            blocksDestroyedThisSession++;
         returnToPool(block);
         if (!ignoreAllScores)
             checkForScreenClear();

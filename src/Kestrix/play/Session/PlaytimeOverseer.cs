@@ -34,39 +34,26 @@ public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverse
     public int megaScopesUsedThisGame;
     public int bombsUsedThisGame;
     public GameStateList? stateList;
-    public int scoreCount;
-    public int highScore;
     public int bombCount;
     public int megaScopeCount;
     public int magicAxeCount;
     public int loadoutBoxCount;
-    public int blocksDestroyedThisSession;
     public int bombCratesDestroyedThisSession;
     public int axesLaunchedThisSession;
     public int axesCollectedThisSession;
     public int depthThisSession;
-    public bool ignoreAllScores;
-    public int scoreThisTurn;
-    public int axesThisTurn;
-    public int blocksThisTurn;
     public bool hasBooted;
     public bool hasTelescope;
     public int megaScopeCountdown;
     public bool hasMegaScope;
-    public int blocksDestroyedThisThrow;
-    public int scoreMultiplier = 1;
-    public int scoreBonusMultiplier;
-    public int damageMultiplier;
     public bool shouldShowSharpAxeTute;
     public bool shouldShowSlingshotTute;
     public string collectableTutorialItem = "";
     public float characterLowerEdgeYOffset;
     public PlaytimeGameMode gameMode;
     public bool turnHasReset = true;
-    public int lastAxeBounceCount;
     public float standardRowAdvanceTime = 0.35f;
     public float blitzRowAdvanceTime = 0.25f;
-    public int axeBounceCountThisTurn;
     public AxeCountDisplay? axeDisplay;
 
     /// <summary>Whether the scene's session has completed its boot.</summary>
@@ -75,6 +62,22 @@ public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverse
     public BlockRowFactory? factory => rowFactory != null ? rowFactory : rowFactory = FindObjectOfType<BlockRowFactory>(true);
 
     public AxeLauncher? launcher => characterAxeLauncher != null ? characterAxeLauncher : characterAxeLauncher = FindObjectOfType<AxeLauncher>(true);
+
+    /// <summary>The playfield's rows and launcher, as the scene builds them; found in the scenes when not given.</summary>
+    public void attachPlayfield(BlockRowFactory? rows, AxeLauncher? axeLauncher)
+    {
+        rowFactory = rows;
+        characterAxeLauncher = axeLauncher;
+    }
+
+    // Per-game statistics the playfield reports.
+    public void reachDepth(int depth) => depthThisSession = depth;
+
+    public void countBombCrate() => bombCratesDestroyedThisSession++;
+
+    public void countAxeLaunched() => axesLaunchedThisSession++;
+
+    public void countAxeCollected() => axesCollectedThisSession++;
 
     public void bootstrap()
     {

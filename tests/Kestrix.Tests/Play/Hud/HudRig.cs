@@ -74,9 +74,13 @@ internal sealed class HudRig : IDisposable
     /// <summary>"ScoreCountDidChange" with the session's score, as the session posts it.</summary>
     public void PostScore() => Post(PlayMessages.ScoreCountDidChange, Boxed.Int(Session.scoreCount));
 
-    /// <summary>The session's transfer: the turn times the multiplier moves into the score, then its two messages.</summary>
+    /// <summary>"TurnScoreDidChange" with the session's running turn, as a hit posts it.</summary>
+    public void PostTurn() => Post(PlayMessages.TurnScoreDidChange, Boxed.Int(Session.scoreThisTurn));
+
+    /// <summary>The session's transfer: the turn times the multiplier is posted and moves into the score, then the two messages after it.</summary>
     public void Transfer()
     {
+        Post(PlayMessages.ScoreThisTurnDidChange, Boxed.Int(Session.scoreThisTurn * Session.scoreMultiplier));
         Session.scoreCount += Session.scoreThisTurn * Session.scoreMultiplier;
         Session.scoreThisTurn = 0;
         Session.damageMultiplier = 0;

@@ -34,6 +34,7 @@ public sealed class HudScreenshotTests
             bus.postNotification(PlayMessages.ScoreBonusDidChange, Boxed.Int(12));
             bus.postNotification(PlayMessages.DamageBonusDidChange, Boxed.Int(3));
             bus.postNotification(PlayMessages.ScoreCountDidChange, Boxed.Int(123456));
+            bus.postNotification(PlayMessages.TurnScoreDidChange, Boxed.Int(1240));
             bus.postNotification(PlayMessages.RowCountDidChange, Boxed.Int(27));
         });
         game.Host.StepSeconds(0.6);
@@ -43,6 +44,7 @@ public sealed class HudScreenshotTests
 
         game.Step("the transfer", () =>
         {
+            bus.postNotification(PlayMessages.ScoreThisTurnDidChange, Boxed.Int(1240 * 12));
             Overseer.scoreCount += 1240 * 12;
             Overseer.scoreThisTurn = 0;
             bus.postNotification(PlayMessages.ScoreCountDidChange, Boxed.Int(Overseer.scoreCount));

@@ -14,6 +14,7 @@ public sealed class ScoreCountDisplayTests
         rig.Session.scoreMultiplier = multiplier;
         rig.Post(PlayMessages.ScoreBonusDidChange, Boxed.Int(multiplier));
         rig.PostScore();
+        rig.PostTurn();
         rig.Seconds(0.5);
     }
 
@@ -93,13 +94,29 @@ public sealed class ScoreCountDisplayTests
         using var rig = new HudRig();
         Assert.True(rig.TurnScoreHidden, "hidden from the start");
         rig.Session.scoreThisTurn = 5;
-        rig.PostScore();
+        rig.PostTurn();
         Assert.True(rig.Score.turnScoreMover!.animationIsPlaying());
         rig.Seconds(0.5);
         rig.Session.scoreThisTurn = 1234;
-        rig.PostScore();
+        rig.PostTurn();
         Assert.False(rig.Score.turnScoreMover.animationIsPlaying(), "a later hit does not slide it in again");
         Assert.Equal(1234.ToString("N0", CultureInfo.CurrentCulture), rig.Score.scoreThisTurn!.text);
+    }
+
+    [Fact]
+    public void WhatIsShownComesFromThePostsNotFromTheSession()
+    {
+        using var rig = new HudRig();
+        rig.Post(PlayMessages.ScoreBonusDidChange, Boxed.Int(5));
+        rig.Post(PlayMessages.ScoreCountDidChange, Boxed.Int(300));
+        rig.Post(PlayMessages.TurnScoreDidChange, Boxed.Int(20));
+        Assert.Equal(("300", "20", "x5 score"), (rig.Score.label!.text, rig.Score.scoreThisTurn!.text, rig.Score.scoreBonus!.text));
+        rig.Seconds(0.5);
+        rig.Post(PlayMessages.ScoreThisTurnDidChange, Boxed.Int(100));
+        rig.Post(PlayMessages.ScoreCountDidChange, Boxed.Int(400));
+        Assert.Equal(("100", "300"), (rig.Score.scoreThisTurn.text, rig.Score.label.text));
+        rig.Seconds(1.5);
+        Assert.Equal(("400", 0), (rig.Score.label.text, rig.Session.scoreCount));
     }
 
     [Fact]

@@ -177,6 +177,32 @@ public sealed class TurnCycleGameTests
     }
 
     [Fact]
+    public void HitsPostTheRunningTurnAndTheScoreIsPostedOnlyWhenTheTransferChangesIt()
+    {
+        using var game = new GameSession(TwoSquaresARow());
+        using var bus = new BusLog(PlayMessages.TurnScoreDidChange, PlayMessages.ScoreCountDidChange, PlayMessages.ScoreThisTurnDidChange, PlayMessages.turnDidComplete);
+        StartGame(game);
+        game.Step("sturdy blocks", () =>
+        {
+            foreach (var b in RowFactory.activeBlocks)
+                b.block!.setHitCount(999);
+        });
+        var (turns, scores, transfers) = (bus.Count(PlayMessages.turnDidComplete), bus.Count(PlayMessages.ScoreCountDidChange), bus.Count(PlayMessages.ScoreThisTurnDidChange));
+        var score = Overseer.scoreCount;
+        ThrowAtLowest(game);
+        game.Until("the turn ends", () => bus.Count(PlayMessages.turnDidComplete) > turns, 2400);
+        game.Check("every hit posted the running turn", () => (bus.Count(PlayMessages.TurnScoreDidChange) > 0, bus.Last(PlayMessages.TurnScoreDidChange)), (true, (object)Overseer.scoreThisTurn));
+        game.Check("hits left the score unposted", () => bus.Count(PlayMessages.ScoreCountDidChange) - scores, 0);
+        var turn = Overseer.scoreThisTurn * Overseer.scoreMultiplier;
+        game.Until("the transfer", () => bus.Count(PlayMessages.ScoreThisTurnDidChange) > transfers, 200);
+        game.Check("the score is posted once, with its new total", () => (bus.Count(PlayMessages.ScoreCountDidChange) - scores, bus.Last(PlayMessages.ScoreCountDidChange)),
+            (1, (object)(score + turn)));
+        game.Check("the transfer came first", () => bus.Posts(PlayMessages.ScoreCountDidChange)[^1].Frame >= bus.Posts(PlayMessages.ScoreThisTurnDidChange)[^1].Frame);
+        game.Step("an empty transfer", Overseer.transferTurnScore);
+        game.Check("posts no score", () => bus.Count(PlayMessages.ScoreCountDidChange) - scores, 1);
+    }
+
+    [Fact]
     public void ScoresSaturateAtTheLargestNumberAndNeverWrapIntoTheRecord()
     {
         using var game = new GameSession(TwoSquaresARow());

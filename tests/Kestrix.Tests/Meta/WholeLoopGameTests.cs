@@ -45,7 +45,7 @@ public sealed class WholeLoopGameTests : ClockedGameTests
     }
 
     [Fact]
-    public void TheLoop()
+    public void ALostGameCostsAHeartShowsItsStatisticsAndTwoTapsAskOneAdvert()
     {
         using var game = new GameSession(TwoSquaresARow());
         var interstitials = 0;

@@ -23,7 +23,7 @@ public sealed class LifecycleTests : HeadlessTest
     }
 
     [Fact]
-    public void New_object_wakes_inside_AddComponent_and_starts_before_its_first_update()
+    public void NewObjectWakesInsideAddComponentAndStartsBeforeItsFirstUpdate()
     {
         var go = new GameObject("a");
         _journal.Add("added");
@@ -36,7 +36,7 @@ public sealed class LifecycleTests : HeadlessTest
     }
 
     [Fact]
-    public void Object_created_in_Update_is_not_updated_that_frame_and_starts_next_frame()
+    public void ObjectCreatedInUpdateIsNotUpdatedThatFrameAndStartsNextFrame()
     {
         var spawner = new GameObject("spawner").AddComponent<Hook>();
         Host.Step();
@@ -55,7 +55,7 @@ public sealed class LifecycleTests : HeadlessTest
     }
 
     [Fact]
-    public void Component_on_inactive_object_waits_for_activation_and_wakes_once()
+    public void ComponentOnInactiveObjectWaitsForActivationAndWakesOnce()
     {
         var go = new GameObject("sleeper");
         go.SetActive(false);
@@ -72,7 +72,7 @@ public sealed class LifecycleTests : HeadlessTest
     }
 
     [Fact]
-    public void Disabled_component_gets_no_updates_and_never_starts_twice()
+    public void DisabledComponentGetsNoUpdatesAndNeverStartsTwice()
     {
         var r = Add(new GameObject("a"));
         Host.Step();
@@ -87,7 +87,7 @@ public sealed class LifecycleTests : HeadlessTest
     }
 
     [Fact]
-    public void Destroy_waits_for_the_end_of_the_frame_and_then_reads_as_null()
+    public void DestroyWaitsForTheEndOfTheFrameAndThenReadsAsNull()
     {
         var go = new GameObject("victim");
         var r = Add(go);
@@ -109,7 +109,7 @@ public sealed class LifecycleTests : HeadlessTest
     }
 
     [Fact]
-    public void DestroyImmediate_tears_down_inside_the_call_and_the_object_is_alive_inside_OnDestroy()
+    public void DestroyImmediateTearsDownInsideTheCallAndTheObjectIsAliveInsideOnDestroy()
     {
         var parent = new GameObject("parent");
         var child = new GameObject("child", parent.transform);
@@ -122,7 +122,7 @@ public sealed class LifecycleTests : HeadlessTest
     }
 
     [Fact]
-    public void Exception_in_one_update_is_logged_and_the_others_still_run()
+    public void ExceptionInOneUpdateIsLoggedAndTheOthersStillRun()
     {
         new GameObject("bad").AddComponent<Hook>().OnUpdate = () => throw new InvalidOperationException("boom");
         Add(new GameObject("good"));
@@ -132,7 +132,7 @@ public sealed class LifecycleTests : HeadlessTest
     }
 
     [Fact]
-    public void Reparenting_under_an_inactive_parent_deactivates_and_back_reactivates()
+    public void ReparentingUnderAnInactiveParentDeactivatesAndBackReactivates()
     {
         var hidden = new GameObject("hidden");
         hidden.SetActive(false);

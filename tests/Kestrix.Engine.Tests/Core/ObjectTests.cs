@@ -29,7 +29,7 @@ public sealed class ObjectTests : HeadlessTest
     }
 
     [Fact]
-    public void Destroyed_objects_equal_null_but_plain_references_stay()
+    public void DestroyedObjectsEqualNullButPlainReferencesStay()
     {
         var go = new GameObject("x");
         var t = go.transform;
@@ -42,7 +42,7 @@ public sealed class ObjectTests : HeadlessTest
     }
 
     [Fact]
-    public void Instantiate_remaps_references_inside_the_copy_and_shares_the_rest()
+    public void InstantiateRemapsReferencesInsideTheCopyAndSharesTheRest()
     {
         var outside = new GameObject("outside");
         var template = GameObject.CreateTemplate("block");
@@ -78,7 +78,7 @@ public sealed class ObjectTests : HeadlessTest
     }
 
     [Fact]
-    public void Instantiate_of_a_component_returns_the_copy_s_component_at_the_given_pose()
+    public void InstantiateOfAComponentReturnsTheCopysComponentAtTheGivenPose()
     {
         var original = new GameObject("o").AddComponent<Linker>();
         original.transform.position = new Vector3(1, 2, 0);
@@ -92,7 +92,7 @@ public sealed class ObjectTests : HeadlessTest
     }
 
     [Fact]
-    public void Instantiate_of_null_logs_and_returns_null()
+    public void InstantiateOfNullLogsAndReturnsNull()
     {
         Assert.Null(Object.Instantiate<GameObject>(null));
         Assert.Equal(1, Log.Errors);
@@ -103,7 +103,7 @@ public sealed class ObjectTests : HeadlessTest
     }
 
     [Fact]
-    public void FindObjectOfType_walks_depth_first_in_sibling_order_and_skips_inactive()
+    public void FindObjectOfTypeWalksDepthFirstInSiblingOrderAndSkipsInactive()
     {
         var first = new GameObject("first");
         var deep = new GameObject("deep", new GameObject("mid", first.transform).transform);
@@ -120,7 +120,7 @@ public sealed class ObjectTests : HeadlessTest
     }
 
     [Fact]
-    public void Root_sibling_indices_follow_creation_moves_and_removals()
+    public void RootSiblingIndicesFollowCreationMovesAndRemovals()
     {
         var roots = Enumerable.Range(0, 5).Select(i => new GameObject("r" + i)).ToArray();
         roots[4].transform.SetAsFirstSibling();
@@ -133,7 +133,7 @@ public sealed class ObjectTests : HeadlessTest
     }
 
     [Fact]
-    public void World_pose_composes_through_parents()
+    public void WorldPoseComposesThroughParents()
     {
         var parent = new GameObject("p");
         parent.transform.position = new Vector3(2, 0, 0);
@@ -149,7 +149,7 @@ public sealed class ObjectTests : HeadlessTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Finding_into_a_list_gives_what_the_array_search_gives_in_its_order(bool includeInactive)
+    public void FindingIntoAListGivesWhatTheArraySearchGivesInItsOrder(bool includeInactive)
     {
         var a = new GameObject("a");
         a.AddComponent<Linker>();

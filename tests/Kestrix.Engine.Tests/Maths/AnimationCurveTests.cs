@@ -17,13 +17,13 @@ public class AnimationCurveTests
     [InlineData(0.5f, 0.6875f)]
     [InlineData(0f, 0f)]
     [InlineData(1f, 1f)]
-    public void Evaluate_follows_hermite_with_out_tangent_left_and_in_tangent_right(float time, float expected)
+    public void EvaluateFollowsHermiteWithOutTangentLeftAndInTangentRight(float time, float expected)
     {
         Assert.Equal(expected, TangentCurve().Evaluate(time), Tolerance);
     }
 
     [Fact]
-    public void Evaluate_scales_tangents_by_segment_length()
+    public void EvaluateScalesTangentsBySegmentLength()
     {
         // Keys (2, 1, 0, 4) and (4, 3, 0, 0): dt = 2, t = 0.5 -> h00*1 + h10*2*4 + h01*3 = 0.5 + 1 + 1.5 = 3.
         var curve = new AnimationCurve(new Keyframe(2f, 1f, 0f, 4f), new Keyframe(4f, 3f, 0f, 0f));
@@ -31,7 +31,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void Evaluate_picks_the_segment_around_the_time()
+    public void EvaluatePicksTheSegmentAroundTheTime()
     {
         var curve = new AnimationCurve();
         curve.AddKey(new Keyframe(2f, 10f, 5f, 5f));
@@ -46,7 +46,7 @@ public class AnimationCurveTests
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void Infinite_tangent_holds_left_value_until_the_next_key(bool leftOut, bool rightIn)
+    public void InfiniteTangentHoldsLeftValueUntilTheNextKey(bool leftOut, bool rightIn)
     {
         var curve = new AnimationCurve(
             new Keyframe(0f, 2f, 0f, leftOut ? float.PositiveInfinity : 0f),
@@ -68,7 +68,7 @@ public class AnimationCurveTests
     [InlineData(WrapMode.PingPong, 3.5f, 7.5f)]
     [InlineData(WrapMode.PingPong, 5.5f, 2.5f)]
     [InlineData(WrapMode.PingPong, 0.5f, 2.5f)]
-    public void Wrap_modes_apply_outside_the_keys(WrapMode mode, float time, float expected)
+    public void WrapModesApplyOutsideTheKeys(WrapMode mode, float time, float expected)
     {
         var curve = AnimationCurve.Linear(1f, 0f, 3f, 10f);
         curve.preWrapMode = mode;
@@ -77,7 +77,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void Pre_and_post_wrap_modes_are_independent()
+    public void PreAndPostWrapModesAreIndependent()
     {
         var curve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
         curve.preWrapMode = WrapMode.Loop;
@@ -87,7 +87,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void Empty_curve_gives_zero_and_single_key_gives_its_value()
+    public void EmptyCurveGivesZeroAndSingleKeyGivesItsValue()
     {
         var curve = new AnimationCurve();
         Assert.Equal(0f, curve.Evaluate(3f));
@@ -98,7 +98,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void Key_editing_keeps_time_order_and_refuses_duplicate_times()
+    public void KeyEditingKeepsTimeOrderAndRefusesDuplicateTimes()
     {
         var curve = new AnimationCurve();
         Assert.Equal(0, curve.AddKey(1f, 1f));
@@ -116,7 +116,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void Keys_getter_returns_a_copy()
+    public void KeysGetterReturnsACopy()
     {
         var curve = AnimationCurve.Constant(0f, 1f, 3f);
         var copy = curve.keys;
@@ -125,7 +125,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void Ease_in_out_is_flat_at_the_ends_and_half_way_at_the_middle()
+    public void EaseInOutIsFlatAtTheEndsAndHalfWayAtTheMiddle()
     {
         var curve = AnimationCurve.EaseInOut(0f, 0f, 2f, 4f);
         Assert.Equal(2f, curve.Evaluate(1f), Tolerance);
@@ -134,7 +134,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void Evaluate_does_not_allocate()
+    public void EvaluateDoesNotAllocate()
     {
         var curve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
         curve.AddKey(0.5f, 2f);

@@ -15,7 +15,7 @@ public class ColorUtilityTests
     [InlineData("lightblue", "ADD8E6", "ADD8E6FF")]
     [InlineData("grey", "808080", "808080FF")]
     [InlineData("aqua", "00FFFF", "00FFFFFF")]
-    public void Parses_and_formats_back_to_upper_case_hex(string text, string rgb, string rgba)
+    public void ParsesAndFormatsBackToUpperCaseHex(string text, string rgb, string rgba)
     {
         Assert.True(ColorUtility.TryParseHtmlString(text, out var c));
         Assert.Equal(rgb, ColorUtility.ToHtmlStringRGB(c));
@@ -34,14 +34,14 @@ public class ColorUtilityTests
     [InlineData("#GG0000")]
     [InlineData("FF0000")]
     [InlineData("notacolour")]
-    public void Rejects_malformed_text(string? text)
+    public void RejectsMalformedText(string? text)
     {
         Assert.False(ColorUtility.TryParseHtmlString(text, out var c));
         Assert.True(c.Equals(default(Color)));
     }
 
     [Fact]
-    public void Formatting_clamps_and_rounds_components()
+    public void FormattingClampsAndRoundsComponents()
     {
         Assert.Equal("FF0080", ColorUtility.ToHtmlStringRGB(new Color(2f, -1f, 0.5f)));
         Color32 c = new Color(0.2f, 0.4f, 0.6f, 0.8f);
@@ -49,7 +49,7 @@ public class ColorUtilityTests
     }
 
     [Fact]
-    public void Hsv_round_trips()
+    public void HsvRoundTrips()
     {
         var c = Color.HSVToRGB(0.25f, 0.5f, 0.8f);
         Color.RGBToHSV(c, out var h, out var s, out var v);

@@ -13,7 +13,7 @@ public class MathfTests
     [InlineData(2.4999f, 2)]
     [InlineData(2.5001f, 3)]
     [InlineData(-0.6f, -1)]
-    public void RoundToInt_rounds_halves_to_even(float value, int expected)
+    public void RoundToIntRoundsHalvesToEven(float value, int expected)
     {
         Assert.Equal(expected, Mathf.RoundToInt(value));
     }
@@ -29,7 +29,7 @@ public class MathfTests
     [InlineData(0f, 1e-40f, false)]
     [InlineData(0.1f + 0.2f, 0.3f, true)]
     [InlineData(-1f, 1f, false)]
-    public void Approximately_uses_relative_tolerance_with_a_floor_near_zero(float a, float b, bool expected)
+    public void ApproximatelyUsesRelativeToleranceWithAFloorNearZero(float a, float b, bool expected)
     {
         Assert.Equal(expected, Mathf.Approximately(a, b));
         Assert.Equal(expected, Mathf.Approximately(b, a));
@@ -39,13 +39,13 @@ public class MathfTests
     [InlineData(0f, 1f)]
     [InlineData(-0.1f, -1f)]
     [InlineData(3f, 1f)]
-    public void Sign_counts_zero_as_positive(float value, float expected)
+    public void SignCountsZeroAsPositive(float value, float expected)
     {
         Assert.Equal(expected, Mathf.Sign(value));
     }
 
     [Fact]
-    public void DeltaAngle_and_LerpAngle_cross_zero()
+    public void DeltaAngleAndLerpAngleCrossZero()
     {
         Assert.Equal(-20f, Mathf.DeltaAngle(10f, 350f), 1e-4f);
         Assert.Equal(20f, Mathf.DeltaAngle(350f, 10f), 1e-4f);
@@ -57,7 +57,7 @@ public class MathfTests
     [InlineData(5.5f, 2f, 1.5f)]
     [InlineData(-0.5f, 2f, 1.5f)]
     [InlineData(2f, 2f, 0f)]
-    public void Repeat_wraps_into_zero_to_length(float t, float length, float expected)
+    public void RepeatWrapsIntoZeroToLength(float t, float length, float expected)
     {
         Assert.Equal(expected, Mathf.Repeat(t, length), 1e-5f);
     }
@@ -67,13 +67,13 @@ public class MathfTests
     [InlineData(1.5f, 0.5f)]
     [InlineData(2f, 0f)]
     [InlineData(-0.25f, 0.25f)]
-    public void PingPong_bounces_between_zero_and_length(float t, float expected)
+    public void PingPongBouncesBetweenZeroAndLength(float t, float expected)
     {
         Assert.Equal(expected, Mathf.PingPong(t, 1f), 1e-5f);
     }
 
     [Fact]
-    public void SmoothDamp_reaches_the_target_without_overshooting()
+    public void SmoothDampReachesTheTargetWithoutOvershooting()
     {
         float v = 0f, x = 0f;
         for (var i = 0; i < 200; i++)
@@ -92,7 +92,7 @@ public class MathfTests
     [InlineData(5, false, 8, 4)]
     [InlineData(64, true, 64, 64)]
     [InlineData(-4, false, 0, 0)]
-    public void Power_of_two_helpers(int value, bool isPower, int next, int closest)
+    public void PowerOfTwoHelpers(int value, bool isPower, int next, int closest)
     {
         Assert.Equal(isPower, Mathf.IsPowerOfTwo(value));
         Assert.Equal(next, Mathf.NextPowerOfTwo(value));
@@ -100,7 +100,7 @@ public class MathfTests
     }
 
     [Fact]
-    public void InverseLerp_of_an_empty_range_is_zero()
+    public void InverseLerpOfAnEmptyRangeIsZero()
     {
         Assert.Equal(0f, Mathf.InverseLerp(2f, 2f, 5f));
         Assert.Equal(0.25f, Mathf.InverseLerp(2f, 6f, 3f));

@@ -12,7 +12,7 @@ public class QuaternionTests
     [InlineData(30f, 2f, 0f, 1.7320508f, 1f)]
     [InlineData(45f, 0f, 1f, -0.70710677f, 0.70710677f)]
     [InlineData(450f, 1f, 0f, 0f, 1f)]
-    public void Euler_z_rotates_counter_clockwise(float angle, float vx, float vy, float ex, float ey)
+    public void EulerZRotatesCounterClockwise(float angle, float vx, float vy, float ex, float ey)
     {
         var r = Quaternion.Euler(0f, 0f, angle) * new Vector3(vx, vy, 0f);
         Assert.Equal(ex, r.x, Tolerance);
@@ -26,7 +26,7 @@ public class QuaternionTests
     [InlineData(-30f, 330f)]
     [InlineData(270f, 270f)]
     [InlineData(400f, 40f)]
-    public void EulerAngles_gives_z_back_in_zero_to_360(float angle, float expected)
+    public void EulerAnglesGivesZBackInZeroTo360(float angle, float expected)
     {
         var e = Quaternion.Euler(0f, 0f, angle).eulerAngles;
         Assert.Equal(expected, e.z, 1e-3f);
@@ -35,7 +35,7 @@ public class QuaternionTests
     }
 
     [Fact]
-    public void EulerAngles_round_trips_all_three_axes()
+    public void EulerAnglesRoundTripsAllThreeAxes()
     {
         var e = Quaternion.Euler(20f, 50f, 70f).eulerAngles;
         Assert.Equal(20f, e.x, 1e-3f);
@@ -44,7 +44,7 @@ public class QuaternionTests
     }
 
     [Fact]
-    public void Product_applies_the_right_rotation_first_and_inverse_undoes_it()
+    public void ProductAppliesTheRightRotationFirstAndInverseUndoesIt()
     {
         var a = Quaternion.Euler(0f, 0f, 30f);
         var b = Quaternion.Euler(0f, 0f, 60f);
@@ -58,7 +58,7 @@ public class QuaternionTests
     }
 
     [Fact]
-    public void Slerp_halfway_between_z_rotations_is_the_mean_angle()
+    public void SlerpHalfwayBetweenZRotationsIsTheMeanAngle()
     {
         var q = Quaternion.Slerp(Quaternion.Euler(0f, 0f, 10f), Quaternion.Euler(0f, 0f, 110f), 0.5f);
         Assert.Equal(60f, q.eulerAngles.z, 1e-3f);

@@ -4,7 +4,7 @@ namespace Kestrix.Engine.Tests.Maths;
 public class RandomTests
 {
     [Fact]
-    public void Int_range_never_returns_the_top_and_reaches_every_other_value()
+    public void IntRangeNeverReturnsTheTopAndReachesEveryOtherValue()
     {
         var rng = new RandomGenerator(7);
         var seen = new bool[5];
@@ -21,14 +21,14 @@ public class RandomTests
     [InlineData(4, 4)]
     [InlineData(4, 3)]
     [InlineData(int.MaxValue, int.MinValue)]
-    public void Empty_int_range_gives_the_minimum(int min, int max)
+    public void EmptyIntRangeGivesTheMinimum(int min, int max)
     {
         var rng = new RandomGenerator(1);
         Assert.Equal(min, rng.Range(min, max));
     }
 
     [Fact]
-    public void Full_int_range_stays_inside()
+    public void FullIntRangeStaysInside()
     {
         var rng = new RandomGenerator(3);
         for (var i = 0; i < 1000; i++)
@@ -40,7 +40,7 @@ public class RandomTests
     [InlineData(2.5f, -1.5f)]
     [InlineData(3f, 3f)]
     [InlineData(1e-7f, 1.0000002e-7f)]
-    public void Float_range_stays_between_the_ends_in_either_order(float a, float b)
+    public void FloatRangeStaysBetweenTheEndsInEitherOrder(float a, float b)
     {
         var rng = new RandomGenerator(11);
         var lo = MathF.Min(a, b);
@@ -50,7 +50,7 @@ public class RandomTests
     }
 
     [Fact]
-    public void Value_lies_in_zero_to_one_and_spreads_over_it()
+    public void ValueLiesInZeroToOneAndSpreadsOverIt()
     {
         var rng = new RandomGenerator(5);
         float min = 1f, max = 0f;
@@ -65,7 +65,7 @@ public class RandomTests
     }
 
     [Fact]
-    public void Same_seed_repeats_its_sequence_and_other_seeds_differ()
+    public void SameSeedRepeatsItsSequenceAndOtherSeedsDiffer()
     {
         static int[] Draw(int seed)
         {
@@ -78,7 +78,7 @@ public class RandomTests
     }
 
     [Fact]
-    public void Static_random_restores_a_saved_state()
+    public void StaticRandomRestoresASavedState()
     {
         Random.InitState(99);
         _ = Random.value;
@@ -95,7 +95,7 @@ public class RandomTests
     }
 
     [Fact]
-    public void Inside_unit_circle_stays_in_the_circle_and_covers_it_evenly()
+    public void InsideUnitCircleStaysInTheCircleAndCoversItEvenly()
     {
         var rng = new RandomGenerator(8);
         const int count = 4000;

@@ -13,7 +13,7 @@ public class RectTests
     [InlineData(3f, 5f, false)]
     [InlineData(0.999f, 3f, false)]
     [InlineData(3f, 1.999f, false)]
-    public void Contains_includes_min_edges_and_excludes_max_edges(float x, float y, bool expected)
+    public void ContainsIncludesMinEdgesAndExcludesMaxEdges(float x, float y, bool expected)
     {
         Assert.Equal(expected, Box.Contains(new Vector2(x, y)));
         Assert.Equal(expected, Box.Contains(new Vector3(x, y, 42f)));
@@ -26,7 +26,7 @@ public class RectTests
     [InlineData(5f, 2f, 1f, 1f, false)]
     [InlineData(1f, 5f, 4f, 1f, false)]
     [InlineData(-2f, 2f, 1f, 1f, false)]
-    public void Overlaps_needs_shared_area(float x, float y, float w, float h, bool expected)
+    public void OverlapsNeedsSharedArea(float x, float y, float w, float h, bool expected)
     {
         var other = new Rect(x, y, w, h);
         Assert.Equal(expected, Box.Overlaps(other));
@@ -34,7 +34,7 @@ public class RectTests
     }
 
     [Fact]
-    public void Edge_setters_keep_the_opposite_edge()
+    public void EdgeSettersKeepTheOppositeEdge()
     {
         var r = Box;
         r.xMin = 0f;
@@ -47,7 +47,7 @@ public class RectTests
     }
 
     [Fact]
-    public void Bounds_encapsulate_and_intersect()
+    public void BoundsEncapsulateAndIntersect()
     {
         var b = new Bounds(Vector3.zero, new Vector3(2f, 2f, 0f));
         b.Encapsulate(new Vector3(3f, 0f, 0f));

@@ -13,7 +13,7 @@ public class VectorTests
 
     [Theory]
     [MemberData(nameof(ReflectCases))]
-    public void Reflect_is_exactly_d_minus_twice_the_normal_component(Vector2 d, Vector2 n)
+    public void ReflectIsExactlyDMinusTwiceTheNormalComponent(Vector2 d, Vector2 n)
     {
         var dot = (d.x * n.x) + (d.y * n.y);
         var expected = new Vector2(d.x - (2f * dot * n.x), d.y - (2f * dot * n.y));
@@ -23,14 +23,14 @@ public class VectorTests
     }
 
     [Fact]
-    public void Reflect_off_a_horizontal_floor_flips_only_y()
+    public void ReflectOffAHorizontalFloorFlipsOnlyY()
     {
         var r = Vector2.Reflect(new Vector2(3f, -4f), Vector2.up);
         Assert.True(r.Equals(new Vector2(3f, 4f)));
     }
 
     [Fact]
-    public void Equality_operator_is_approximate_and_Equals_exact()
+    public void EqualityOperatorIsApproximateAndEqualsExact()
     {
         var a = new Vector2(1f, 2f);
         var b = new Vector2(1f + 1e-6f, 2f);
@@ -40,28 +40,28 @@ public class VectorTests
     }
 
     [Fact]
-    public void Normalized_of_a_tiny_vector_is_zero()
+    public void NormalizedOfATinyVectorIsZero()
     {
         Assert.True(new Vector2(1e-6f, 0f).normalized.Equals(Vector2.zero));
         Assert.Equal(1f, new Vector2(3f, 4f).normalized.magnitude, 1e-6f);
     }
 
     [Fact]
-    public void SignedAngle_is_positive_counter_clockwise()
+    public void SignedAngleIsPositiveCounterClockwise()
     {
         Assert.Equal(90f, Vector2.SignedAngle(Vector2.right, Vector2.up), 1e-4f);
         Assert.Equal(-90f, Vector2.SignedAngle(Vector2.right, Vector2.down), 1e-4f);
     }
 
     [Fact]
-    public void MoveTowards_stops_at_the_target()
+    public void MoveTowardsStopsAtTheTarget()
     {
         Assert.True(Vector2.MoveTowards(Vector2.zero, new Vector2(3f, 4f), 2f) == new Vector2(1.2f, 1.6f));
         Assert.True(Vector2.MoveTowards(Vector2.zero, new Vector2(3f, 4f), 6f).Equals(new Vector2(3f, 4f)));
     }
 
     [Fact]
-    public void ToString_uses_two_decimals_and_the_invariant_culture()
+    public void ToStringUsesTwoDecimalsAndTheInvariantCulture()
     {
         var previous = Thread.CurrentThread.CurrentCulture;
         try
@@ -78,7 +78,7 @@ public class VectorTests
     }
 
     [Fact]
-    public void Conversions_between_two_and_three_dimensions_drop_or_zero_z()
+    public void ConversionsBetweenTwoAndThreeDimensionsDropOrZeroZ()
     {
         Vector3 v3 = new Vector2(1f, 2f);
         Vector2 v2 = new Vector3(4f, 5f, 6f);

@@ -28,7 +28,7 @@ public sealed class MessageTests : HeadlessTest
     }
 
     [Fact]
-    public void The_three_scopes_reach_the_right_objects_and_skip_inactive_ones()
+    public void TheThreeScopesReachTheRightObjectsAndSkipInactiveOnes()
     {
         var (top, mid, leaf, off) = Tree();
         mid.SendMessage("panelWillMoveIn");
@@ -45,7 +45,7 @@ public sealed class MessageTests : HeadlessTest
     }
 
     [Fact]
-    public void Disabled_components_receive_and_arguments_are_passed()
+    public void DisabledComponentsReceiveAndArgumentsArePassed()
     {
         var (_, mid, _, _) = Tree();
         mid.GetComponent<Listener>()!.enabled = false;
@@ -54,7 +54,7 @@ public sealed class MessageTests : HeadlessTest
     }
 
     [Fact]
-    public void An_argument_that_does_not_fit_is_an_error_naming_type_and_method()
+    public void AnArgumentThatDoesNotFitIsAnErrorNamingTypeAndMethod()
     {
         var (_, mid, _, _) = Tree();
         mid.SendMessage("setPanelContext", 42);
@@ -63,7 +63,7 @@ public sealed class MessageTests : HeadlessTest
     }
 
     [Fact]
-    public void SceneEvent_keeps_wired_calls_when_listeners_are_removed()
+    public void SceneEventKeepsWiredCallsWhenListenersAreRemoved()
     {
         var (_, mid, _, _) = Tree();
         var e = new SceneEvent().AddPersistentCall(mid.GetComponent<Listener>()!, "setPanelContext", "wired");

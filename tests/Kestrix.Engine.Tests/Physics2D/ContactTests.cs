@@ -55,7 +55,7 @@ public sealed class ContactTests : IDisposable
     [Theory]
     [InlineData(18.7f, 100)]   // about 1.3 bounces a step: the same block is hit again in the very next step
     [InlineData(60f, 100)]     // about 4 bounces a step: each block twice in one step
-    public void Every_bounce_in_a_one_cell_corridor_is_a_new_contact(float speed, int steps)
+    public void EveryBounceInAOneCellCorridorIsANewContact(float speed, int steps)
     {
         var left = Box(-1f, 0f, 1f, 1f, name: "left").gameObject.AddComponent<Heard>();
         var right = Box(1f, 0f, 1f, 1f, name: "right").gameObject.AddComponent<Heard>();
@@ -76,7 +76,7 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
-    public void A_listener_added_to_objects_that_heard_nothing_yet_hears_the_next_bounces()
+    public void AListenerAddedToObjectsThatHeardNothingYetHearsTheNextBounces()
     {
         // The corridor's bounces are delivered to nobody at first; then each side gains a listener between steps.
         var left = Box(-1f, 0f, 1f, 1f, name: "left");
@@ -100,7 +100,7 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
-    public void Every_aim_between_two_blocks_apart_by_one_point_two_hears_the_bounces_its_preview_promised()
+    public void EveryAimBetweenTwoBlocksApartByOnePointTwoHearsTheBouncesItsPreviewPromised()
     {
         Walls(7f, 11f);
         var left = Box(-1.1f, 2.5f, 1f, 3f, name: "left").gameObject.AddComponent<Heard>();
@@ -141,7 +141,7 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
-    public void A_circle_sliding_on_a_floor_under_gravity_stays_one_contact()
+    public void ACircleSlidingOnAFloorUnderGravityStaysOneContact()
     {
         Box(0f, -0.5f, 40f, 1f, name: "floor");
         var body = Ball(new Vector2(-5f, 0.35f + 0.004f), new Vector2(5f, 0f));
@@ -154,7 +154,7 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
-    public void A_body_object_hears_the_collisions_and_triggers_of_its_child_collider_as_the_child_does()
+    public void ABodyObjectHearsTheCollisionsAndTriggersOfItsChildColliderAsTheChildDoes()
     {
         Box(2f, 0f, 0.5f, 4f, name: "wall");
         Box(-2f, 0f, 0.1f, 4f, name: "gate").isTrigger = true;

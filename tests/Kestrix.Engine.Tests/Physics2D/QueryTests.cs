@@ -30,7 +30,7 @@ public sealed class QueryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(CastCases))]
-    public void Circle_cast_stops_a_skin_short_with_the_surface_normal(string shape, float ox, float oy, float dx, float dy, float cx, float cy, float nx, float ny, float dist)
+    public void CircleCastStopsASkinShortWithTheSurfaceNormal(string shape, float ox, float oy, float dx, float dy, float cx, float cy, float nx, float ny, float dist)
     {
         switch (shape)
         {
@@ -59,7 +59,7 @@ public sealed class QueryTests : IDisposable
     [InlineData(1f, 1f)]
     [InlineData(5f, 0.2f)]
     [InlineData(20f, 0.05f)]
-    public void A_cast_from_the_last_centroid_along_the_reflection_does_not_hit_the_surface_again(float dx, float dy)
+    public void ACastFromTheLastCentroidAlongTheReflectionDoesNotHitTheSurfaceAgain(float dx, float dy)
     {
         var box = Box(0f, 5f, 2f, 2f, 30f);
         var d = new Vector2(dx, dy).normalized;
@@ -71,7 +71,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void Ray_from_inside_hits_at_zero_and_a_truly_overlapping_circle_cast_too()
+    public void RayFromInsideHitsAtZeroAndATrulyOverlappingCircleCastToo()
     {
         var box = Box(0f, 0f, 2f, 2f);
         var ray = P2.Raycast(new Vector2(0.2f, 0.1f), Vector2.right);
@@ -87,7 +87,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void Zero_width_box_overlap_finds_only_the_column_it_crosses()
+    public void ZeroWidthBoxOverlapFindsOnlyTheColumnItCrosses()
     {
         var grid = new BoxCollider2D[3, 3];
         for (var col = 0; col < 3; col++)
@@ -105,7 +105,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void Deactivated_or_disabled_collider_is_gone_from_the_very_next_query_and_a_moved_one_is_seen_where_it_is()
+    public void DeactivatedOrDisabledColliderIsGoneFromTheVeryNextQueryAndAMovedOneIsSeenWhereItIs()
     {
         var near = Box(0f, 2f, 1f, 1f, name: "near");
         var far = Box(0f, 4f, 1f, 1f, name: "far");
@@ -121,7 +121,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void Masks_and_the_layer_read_at_query_time_filter_hits()
+    public void MasksAndTheLayerReadAtQueryTimeFilterHits()
     {
         LayerMask.SetLayerName(9, "Blocks");
         var box = Box(0f, 2f, 1f, 1f);
@@ -135,7 +135,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void Queries_without_a_mask_skip_the_ignore_raycast_layer_and_see_it_with_all_layers()
+    public void QueriesWithoutAMaskSkipTheIgnoreRaycastLayerAndSeeItWithAllLayers()
     {
         Box(0f, 0f, 2f, 2f, layer: 2, name: "hidden");
         var all = P2.AllLayers;
@@ -155,7 +155,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void Bad_queries_give_no_hit_and_a_bad_collider_logs_once_and_stays_out()
+    public void BadQueriesGiveNoHitAndABadColliderLogsOnceAndStaysOut()
     {
         Box(0f, 2f, 1f, 1f);
         Assert.False(P2.Raycast(Vector2.zero, Vector2.zero));

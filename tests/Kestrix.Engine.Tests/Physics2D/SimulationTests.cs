@@ -41,7 +41,7 @@ public sealed class SimulationTests : IDisposable
     }
 
     [Fact]
-    public void A_circle_bouncing_in_a_closed_box_keeps_its_speed_and_never_leaves()
+    public void ACircleBouncingInAClosedBoxKeepsItsSpeedAndNeverLeaves()
     {
         Walls(6f, 10f);
         var ball = Ball(new Vector2(0.3f, -1f), new Vector2(7.3f, 9.1f));
@@ -57,7 +57,7 @@ public sealed class SimulationTests : IDisposable
     }
 
     [Fact]
-    public void A_fast_circle_in_the_cup_of_one_concave_polygon_bounces_between_its_arms_and_never_leaves()
+    public void AFastCircleInTheCupOfOneConcavePolygonBouncesBetweenItsArmsAndNeverLeaves()
     {
         // One U-shaped collider under a lid: after bouncing off one arm the circle must still meet the other arm of the
         // same collider in that step (only convex shapes lie wholly behind the line of a touch).
@@ -77,7 +77,7 @@ public sealed class SimulationTests : IDisposable
     }
 
     [Fact]
-    public void The_preview_of_three_reflected_casts_matches_the_simulated_flight()
+    public void ThePreviewOfThreeReflectedCastsMatchesTheSimulatedFlight()
     {
         Walls(7f, 11f);
         Box(1.2f, 2.5f, 1f, 1f, 20f, name: "block a");
@@ -125,7 +125,7 @@ public sealed class SimulationTests : IDisposable
     }
 
     [Fact]
-    public void Two_circles_hitting_one_block_in_one_step_reach_it_once_when_the_first_hit_deactivates_it()
+    public void TwoCirclesHittingOneBlockInOneStepReachItOnceWhenTheFirstHitDeactivatesIt()
     {
         var block = Box(0f, 0f, 1f, 1f, name: "block");
         var handler = block.gameObject.AddComponent<Hits>();
@@ -140,7 +140,7 @@ public sealed class SimulationTests : IDisposable
     }
 
     [Fact]
-    public void Random_fast_shots_never_end_a_step_inside_a_box_or_outside_the_walls()
+    public void RandomFastShotsNeverEndAStepInsideABoxOrOutsideTheWalls()
     {
         const int wallLayer = 8, ballLayer = 9;
         P2.IgnoreLayerCollision(ballLayer, ballLayer);
@@ -179,7 +179,7 @@ public sealed class SimulationTests : IDisposable
     }
 
     [Fact]
-    public void A_static_collider_moving_onto_a_circle_pushes_it_out_without_speed()
+    public void AStaticColliderMovingOntoACirclePushesItOutWithoutSpeed()
     {
         var ball = Ball(Vector2.zero, Vector2.zero);
         var wall = Box(1f, 0f, 1f, 3f, name: "slider");
@@ -196,7 +196,7 @@ public sealed class SimulationTests : IDisposable
     }
 
     [Fact]
-    public void Gravity_scale_kinematic_switch_and_transform_teleport()
+    public void GravityScaleKinematicSwitchAndTransformTeleport()
     {
         P2.gravity = new Vector2(0f, -10f);
         var ball = Ball(Vector2.zero, Vector2.zero);
@@ -212,7 +212,7 @@ public sealed class SimulationTests : IDisposable
     }
 
     [Fact]
-    public void Layer_matrix_lets_a_circle_pass_and_a_trigger_reports_without_response()
+    public void LayerMatrixLetsACirclePassAndATriggerReportsWithoutResponse()
     {
         const int ghost = 10;
         P2.IgnoreLayerCollision(ghost, 0);
@@ -233,7 +233,7 @@ public sealed class SimulationTests : IDisposable
     }
 
     [Fact]
-    public void A_body_with_a_non_finite_velocity_logs_once_and_leaves_the_others_alone()
+    public void ABodyWithANonFiniteVelocityLogsOnceAndLeavesTheOthersAlone()
     {
         var bad = Ball(Vector2.zero, new Vector2(float.NaN, 0f), name: "broken");
         var good = Ball(new Vector2(5f, 0f), new Vector2(1f, 0f));
@@ -244,7 +244,7 @@ public sealed class SimulationTests : IDisposable
     }
 
     [Fact]
-    public void A_collider_reparented_under_a_body_belongs_to_it_from_the_next_step_and_never_hits_it()
+    public void AColliderReparentedUnderABodyBelongsToItFromTheNextStepAndNeverHitsIt()
     {
         var ball = Ball(Vector2.zero, new Vector2(5f, 0f));
         var hits = ball.gameObject.AddComponent<Hits>();

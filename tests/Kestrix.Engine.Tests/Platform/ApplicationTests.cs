@@ -144,7 +144,7 @@ public sealed class ApplicationTests : IDisposable
     }
 
     [Fact]
-    public void QuitIsRequestedOnce_AndResetRestoresTheDefaults()
+    public void QuitIsRequestedOnceAndResetRestoresTheDefaults()
     {
         var quits = 0;
         void OnQuit() => quits++;

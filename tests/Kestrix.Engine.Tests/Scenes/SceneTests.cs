@@ -24,7 +24,7 @@ public sealed class SceneTests : HeadlessTest
     }
 
     [Fact]
-    public void Additive_async_loads_complete_on_a_later_frame_in_order_with_the_loaded_event()
+    public void AdditiveAsyncLoadsCompleteOnALaterFrameInOrderWithTheLoadedEvent()
     {
         SceneManager.LoadScene(0);
         Host.Step();
@@ -41,7 +41,7 @@ public sealed class SceneTests : HeadlessTest
     }
 
     [Fact]
-    public void A_single_load_replaces_the_scenes_but_keeps_objects_marked_to_stay()
+    public void ASingleLoadReplacesTheScenesButKeepsObjectsMarkedToStay()
     {
         SceneManager.LoadScene("Boot");
         Host.Step();
@@ -58,7 +58,7 @@ public sealed class SceneTests : HeadlessTest
     [Theory]
     [InlineData("Nowhere", -1)]
     [InlineData(null, 9)]
-    public void An_unknown_scene_is_logged_and_nothing_loads(string? name, int index)
+    public void AnUnknownSceneIsLoggedAndNothingLoads(string? name, int index)
     {
         var op = name is null ? SceneManager.LoadSceneAsync(index) : SceneManager.LoadSceneAsync(name);
         Host.Step();

@@ -92,7 +92,7 @@ public sealed class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
-    public void SavesOnlyWhenSomethingChanged_AndSwitchingStoresFlushesTheOldOne()
+    public void SavesOnlyWhenSomethingChangedAndSwitchingStoresFlushesTheOldOne()
     {
         var store = new MemoryPreferencesStore();
         PlayerPrefs.UseStore(store);
@@ -118,7 +118,7 @@ public sealed class PlayerPrefsTests : IDisposable
     [InlineData("[1, 2]")]
     [InlineData("{\"format\":\"kestrix-prefs\",\"entries\":[{\"key\":\"a\",\"type\":\"int\",\"value\":\"x\"}]}")]
     [InlineData("{\"format\":\"kestrix-prefs\",\"entries\":[{\"type\":\"int\",\"value\":1}]}")]
-    public void ADamagedFileIsKeptAsBad_AndTheGameStartsEmpty(string damaged)
+    public void ADamagedFileIsKeptAsBadAndTheGameStartsEmpty(string damaged)
     {
         File.WriteAllText(PrefsFile, damaged);
         PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
@@ -174,7 +174,7 @@ public sealed class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
-    public void AFileWithoutItsCheckIsRefused_OlderFilesStillRead()
+    public void AFileWithoutItsCheckIsRefusedOlderFilesStillRead()
     {
         File.WriteAllText(PrefsFile, "{\"format\":\"kestrix-prefs\",\"version\":1,\"entries\":[{\"key\":\"a\",\"type\":\"int\",\"value\":7}]}");
         PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));

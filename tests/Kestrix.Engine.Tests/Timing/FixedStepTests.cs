@@ -28,7 +28,7 @@ public sealed class FixedStepTests : HeadlessTest
     }
 
     [Fact]
-    public void Inside_FixedUpdate_the_time_is_the_steps_and_outside_it_the_frames()
+    public void InsideFixedUpdateTheTimeIsTheStepsAndOutsideItTheFrames()
     {
         var clocks = new GameObject("clocks").AddComponent<Clocks>();
         Host.StepSeconds(3);
@@ -44,7 +44,7 @@ public sealed class FixedStepTests : HeadlessTest
     }
 
     [Fact]
-    public void WaitForFixedUpdate_resumes_after_every_step_and_its_contacts_not_once_a_frame()
+    public void WaitForFixedUpdateResumesAfterEveryStepAndItsContactsNotOnceAFrame()
     {
         Time.fixedDeltaTime = 0.005f;
         var clocks = new GameObject("clocks").AddComponent<Clocks>();

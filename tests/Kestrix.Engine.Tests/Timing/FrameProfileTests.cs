@@ -36,7 +36,7 @@ public sealed class FrameProfileTests : HeadlessTest
     }
 
     [Fact]
-    public void Off_counts_nothing_and_on_puts_each_components_time_in_its_own_phase()
+    public void OffCountsNothingAndOnPutsEachComponentsTimeInItsOwnPhase()
     {
         new GameObject("game").AddComponent<BusyGame>();
         new GameObject("panel").AddComponent<BusyPanel>();

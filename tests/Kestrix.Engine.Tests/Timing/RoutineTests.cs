@@ -32,7 +32,7 @@ public sealed class RoutineTests : HeadlessTest
     }
 
     [Fact]
-    public void First_step_runs_inside_the_call_and_a_null_wait_resumes_after_the_next_Update()
+    public void FirstStepRunsInsideTheCallAndANullWaitResumesAfterTheNextUpdate()
     {
         Host.Step();
         _runner.Journal = _journal;
@@ -47,7 +47,7 @@ public sealed class RoutineTests : HeadlessTest
     [InlineData(0.1, 6)]       // 0.1f is a shade above 0.1
     [InlineData(0.0011, 1)]
     [InlineData(0.0, 1)]       // never in the frame it yielded in
-    public void WaitForSeconds_resumes_in_the_first_frame_that_reaches_the_delay(double delay, int frames)
+    public void WaitForSecondsResumesInTheFirstFrameThatReachesTheDelay(double delay, int frames)
     {
         Host.Step();
         _runner.StartCoroutine(Yielding(new WaitForSeconds((float)delay)));
@@ -58,7 +58,7 @@ public sealed class RoutineTests : HeadlessTest
     }
 
     [Fact]
-    public void Realtime_wait_runs_under_a_zero_time_scale_and_scaled_wait_does_not()
+    public void RealtimeWaitRunsUnderAZeroTimeScaleAndScaledWaitDoesNot()
     {
         Time.timeScale = 0f;
         var scaled = _runner.StartCoroutine(Yielding(new WaitForSeconds(0.1f)))!;
@@ -70,7 +70,7 @@ public sealed class RoutineTests : HeadlessTest
     }
 
     [Fact]
-    public void End_of_frame_wait_resumes_after_LateUpdate_of_the_same_frame()
+    public void EndOfFrameWaitResumesAfterLateUpdateOfTheSameFrame()
     {
         _runner.Journal = _journal;
         Host.Step();
@@ -93,7 +93,7 @@ public sealed class RoutineTests : HeadlessTest
     }
 
     [Fact]
-    public void WaitUntil_nested_routines_and_waiting_on_a_routine()
+    public void WaitUntilNestedRoutinesAndWaitingOnARoutine()
     {
         var flag = false;
         IEnumerator Inner()
@@ -126,7 +126,7 @@ public sealed class RoutineTests : HeadlessTest
     }
 
     [Fact]
-    public void Deactivation_and_destroy_end_routines_but_disabling_the_component_does_not()
+    public void DeactivationAndDestroyEndRoutinesButDisablingTheComponentDoesNot()
     {
         var a = new GameObject("a").AddComponent<Runner>();
         var b = new GameObject("b").AddComponent<Runner>();
@@ -148,7 +148,7 @@ public sealed class RoutineTests : HeadlessTest
     }
 
     [Fact]
-    public void Starting_on_an_inactive_object_is_refused_with_an_error()
+    public void StartingOnAnInactiveObjectIsRefusedWithAnError()
     {
         var go = new GameObject("off");
         var r = go.AddComponent<Runner>();
@@ -159,7 +159,7 @@ public sealed class RoutineTests : HeadlessTest
     }
 
     [Fact]
-    public void An_exception_ends_only_that_routine()
+    public void AnExceptionEndsOnlyThatRoutine()
     {
         IEnumerator Throws()
         {
@@ -176,7 +176,7 @@ public sealed class RoutineTests : HeadlessTest
     }
 
     [Fact]
-    public void StopAllCoroutines_cancels_pending_delays()
+    public void StopAllCoroutinesCancelsPendingDelays()
     {
         var r = _runner.StartCoroutine(Yielding(new WaitForSeconds(0.1f)))!;
         _runner.StopAllCoroutines();

@@ -51,7 +51,7 @@ public sealed class DeveloperGameTests : ClockedGameTests
     }
 
     [Fact]
-    public void Developer()
+    public void TheDeveloperButtonsGiveItemsAndBoxesAndResetTheDailyGates()
     {
         using var game = new GameSession(Content(debugButtons: true));
         ToTitle(game);
@@ -101,7 +101,13 @@ public sealed class DeveloperGameTests : ClockedGameTests
         game.Tap("DevResetDailyButton");
         game.Check("the reward reopened", () => (TimeController.shouldShowDailyRewardPanel(), GameStateController.playerIntForKey(TimeController.dailyRewardKey, 0)), (true, today - 1));
         UntilIn(game, ScreenNames.MainMenu);
+    }
 
+    [Fact]
+    public void TheScreenshotKeyWritesOneLargeScreenshotWhenLetGo()
+    {
+        using var game = new GameSession(Content(debugButtons: true));
+        ToTitle(game);
         using var folder = new TempDataFolder("kestrix-bigshots-");
         var shots = Path.Combine(folder.Root, "desk");
         var shooter = Kestrix.Engine.Core.Object.FindObjectOfType<BigScreenshot>()!;

@@ -45,7 +45,7 @@ public sealed class WholeLoopGameTests : ClockedGameTests
     }
 
     [Fact]
-    public void TheLoop()
+    public void ALostGameCostsAHeartShowsItsStatisticsAndTwoTapsAskOneAdvert()
     {
         using var game = new GameSession(TwoSquaresARow());
         var interstitials = 0;
@@ -89,7 +89,7 @@ public sealed class WholeLoopGameTests : ClockedGameTests
     [InlineData(4, 20, 5, 1)]
     [InlineData(2, 60, 5, 1)]
     [InlineData(2, -120, 2, 0)]
-    public void LivesOverTime(int livesAtStart, int minutesAway, int livesAfter, int updates)
+    public void LivesComeBackWithTimePlayedOrAwayAndNoneWhenTheClockGoesBack(int livesAtStart, int minutesAway, int livesAfter, int updates)
     {
         using var game = new GameSession(TwoSquaresARow());
         ToTitle(game);

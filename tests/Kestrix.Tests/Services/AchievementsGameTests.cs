@@ -35,7 +35,7 @@ public sealed class AchievementsGameTests
     private static AchievementPanel Panel => Kestrix.Engine.Core.Object.FindObjectOfType<AchievementPanel>(true)!;
 
     [Fact]
-    public void Achievements()
+    public void ACompletedLevelReachesTheGameServiceIsCollectedFromTheOptionsAndTheChainMovesOn()
     {
         string kept;
         int axesAfter;
@@ -91,7 +91,7 @@ public sealed class AchievementsGameTests
     }
 
     [Fact]
-    public void Leaderboard()
+    public void OnlyTheBestScoreIsSentOnSignInAndTheBoardOpens()
     {
         using var game = new GameSession(TwoSquaresARow());
         var services = ScriptedGameServices.Install().Fails(GameServiceCall.SignIn);

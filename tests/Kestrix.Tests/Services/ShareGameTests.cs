@@ -26,7 +26,7 @@ public sealed class ShareGameTests
     }
 
     [Fact]
-    public void Share()
+    public void AfterThreeGamesAGoodScoreCardIsCapturedSharedOnceAndReported()
     {
         using var game = new GameSession(TwoSquaresARow());
         var platform = ScriptedPlatform.Install();

@@ -15,7 +15,7 @@ public sealed class PlayThenDeactivateTests : IDisposable
     [Theory]
     [InlineData(0f, 10)]
     [InlineData(0.5f, 15)]
-    public void The_effect_plays_and_its_object_is_hidden_after_duration_plus_delay(float extra, int framesUntilHidden)
+    public void TheEffectPlaysAndItsObjectIsHiddenAfterDurationPlusDelay(float extra, int framesUntilHidden)
     {
         var fx = new GameObject("fx");
         var system = fx.AddComponent<ParticleSystem>();

@@ -39,7 +39,7 @@ public sealed class AnalyticsGameTests : IDisposable
     private static int DataInt(JsonElement call, string key) => call.GetProperty("data").GetProperty(key).GetInt32();
 
     [Fact]
-    public void Analytics()
+    public void AFirstGameReportsInstallOpenNetworkTimeLevelStartItemsSpentCompletionAndBackgroundings()
     {
         var content = TwoSquaresARow();
         content["config/configuration.txt"] += "setconfig\tCloudTimeHTTPFallbackEndpoint\t" + CharacterSteps.TimeEndpoint + "\n";

@@ -33,7 +33,7 @@ public sealed class GroupsGameTests : IDisposable
         "{\"testGroupDataList\":[{\"testName\":\"test\",\"groups\":[" + string.Join(",", test) + "]},{\"testName\":\"default\",\"groups\":[" + string.Join(",", other) + "]}]}";
 
     [Fact]
-    public void Groups()
+    public void AGroupNoLongerOfferedIsRedrawnTheDocumentIsCachedForAnHourAndAFailedDownloadKeepsTheGroups()
     {
         string kept;
         using (var first = new GameSession())

@@ -33,7 +33,7 @@ public sealed class NotificationsGameTests() : ClockedGameTests(Start)
     }
 
     [Fact]
-    public void Notifications()
+    public void MaybeSchedulesNothingUntilAskedAgainAfter36HoursAndYesSchedulesSixInThePlayersLanguage()
     {
         string kept;
         using (var game = new GameSession())

@@ -73,7 +73,7 @@ public sealed class RatingGameTests() : ClockedGameTests(Start)
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
-    public void Rating(int width, int height)
+    public void AgreeingOpensTheReviewPageRefillsTheLivesOnceAndThisVersionIsNotAskedAgain(int width, int height)
     {
         using var game = new GameSession(Content(), width: width, height: height);
         ToTitle(game);

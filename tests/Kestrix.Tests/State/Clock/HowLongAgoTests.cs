@@ -36,11 +36,11 @@ public sealed class HowLongAgoTests : IDisposable
     [InlineData(90 * 60, "90 minutes ago")]
     [InlineData(90 * 60 + 6, "1.5 hours ago")]
     [InlineData(30 * 3600, "30.0 hours ago")]
-    public void The_text_follows_the_span(int seconds, string expected) =>
+    public void TheTextFollowsTheSpan(int seconds, string expected) =>
         Assert.Equal(expected, TimeController.howLongAgo(TimeSpan.FromSeconds(seconds)));
 
     [Fact]
-    public void A_stored_time_is_measured_to_now_and_an_unreadable_one_is_unknown()
+    public void AStoredTimeIsMeasuredToNowAndAnUnreadableOneIsUnknown()
     {
         SystemClock.Set(new DateTime(2025, 3, 10, 20, 0, 0, DateTimeKind.Utc));
         Assert.Equal("2.0 hours ago", TimeController.howLongAgo("2025-03-10T18:00:00Z"));
@@ -49,7 +49,7 @@ public sealed class HowLongAgoTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_text_source_the_keys_are_shown()
+    public void WithoutATextSourceTheKeysAreShown()
     {
         KTimer.stringForKey = key => key;
         Assert.Equal("time_ago_short", TimeController.howLongAgo(TimeSpan.Zero));

@@ -55,7 +55,7 @@ public sealed class CloudSaveGameTests : IDisposable
     private static string LastSaved(string? raw) => "Last saved " + TimeController.howLongAgo(raw);
 
     [Fact]
-    public void SecondDevice()
+    public void ASecondDeviceIsOfferedTheCloudCopyAtEachColdStartAndTakesItUnderItsOwnId()
     {
         int highScore;
         string? savedAt;
@@ -140,7 +140,7 @@ public sealed class CloudSaveGameTests : IDisposable
     }
 
     [Fact]
-    public void CloudOff()
+    public void WithTheCloudOffNothingStartsItAndTheBackgroundSaveStopsBeforeIt()
     {
         using var game = Phone(cloudOn: false);
         ToTitle(game);

@@ -6,6 +6,7 @@ using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
 using static Kestrix.Scenes.UiBuild;
 
@@ -114,7 +115,7 @@ internal static class SessionScreensLayout
     // The places of the lives bar and the offer cards, filled by those screens' own parts.
     private static void EndSlots(GameOverPanel screen, Transform content, float livesY, float offersY)
     {
-        screen.lifeBar = LivesLayout.HeartRow(Slot(content, "LifeBarSlot", new Vector2(0f, livesY), new Vector2(860f, 140f)), Centre, Vector2.zero, 1.3f, LivesLayout.Deep);
+        screen.lifeBar = LivesLayout.HeartRow(Slot(content, "LifeBarSlot", new Vector2(0f, livesY), new Vector2(860f, 140f)), Centre, Vector2.zero, 1.3f, Plum);
         TooltipLayout.HeartRowTooltip(screen.lifeBar);
         screen.specialOffers = OffersLayout.GameOverOffers(Slot(content, "SpecialOffersSlot", new Vector2(0f, offersY), new Vector2(900f, 300f)));
     }

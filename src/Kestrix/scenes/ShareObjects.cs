@@ -4,7 +4,9 @@ using Kestrix.Meta.Screens;
 using Kestrix.Services.Platform;
 using Kestrix.Services.Sharing;
 using Kestrix.UI.Localisation;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
+using static Kestrix.Scenes.UiBuild;
 
 namespace Kestrix.Scenes;
 

@@ -10,6 +10,7 @@ using Kestrix.Presentation.Animation.Tracks;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
 using static Kestrix.Scenes.UiBuild;
 
@@ -38,9 +39,6 @@ internal static class ShopLayout
 
     // Where a tab waits while another shows: just beyond the window's right edge.
     private const float TabAwayX = WindowWidth + 80f;
-
-    private static readonly Color Edge = Hex(0x4A3A7A);
-    private static readonly Color Ink = Hex(0x1A1233);
 
     /// <summary>The group "ShopPanel" with its one panel.</summary>
     public static PanelGroup Group(Transform root) => new() { name = ShopKeys.GroupName, panels = [Build(root)] };
@@ -140,7 +138,7 @@ internal static class ShopLayout
         var selected = Stretch("Selected", face);
         Fill(selected, Amber).raycastTarget = false;
         selected.gameObject.SetActive(false);
-        var captionOn = Label<LocalizedUIText>(Box("CaptionShown", selected, new Vector2(45f, 0f), new Vector2(200f, 100f)), captionKey, 44, Ink);
+        var captionOn = Label<LocalizedUIText>(Box("CaptionShown", selected, new Vector2(45f, 0f), new Vector2(200f, 100f)), captionKey, 44, Night);
         Fit(captionOn.myText!, 24);
         Picture(Box("IconShown", selected, new Vector2(-105f, 0f), new Vector2(96f, 96f)), icon);
 
@@ -188,7 +186,7 @@ internal static class ShopLayout
         var pill = Box("Take", card, new Vector2(355f, 0f), new Vector2(200f, 110f));
         var pillImage = Fill(pill, Amber);
         pillImage.raycastTarget = false;
-        var caption = Label<LocalizedUIText>(Stretch("Caption", pill), "shop_get", 48, Ink);
+        var caption = Label<LocalizedUIText>(Stretch("Caption", pill), "shop_get", 48, Night);
         caption.myText!.rectTransform!.sizeDelta = new Vector2(-24f, 0f);
         Fit(caption.myText, 26);
         var button = card.gameObject.AddComponent<Button>();
@@ -268,14 +266,6 @@ internal static class ShopLayout
         label.lineSpacing = 1.1f;
         label.resizeTextMinSize = 26;
         return label;
-    }
-
-    private static void Picture(RectTransform rt, SvgAsset? art)
-    {
-        var image = rt.gameObject.AddComponent<Image>();
-        image.svg = art;
-        image.preserveAspect = true;
-        image.raycastTarget = false;
     }
 
     private static SvgAsset? ShopArt(string name) => SvgAsset.Load(ArtFolder + "/" + name + ".svg");

@@ -52,6 +52,14 @@ internal static class UiBuild
         return image;
     }
 
+    /// <summary>Long texts shrink down to <paramref name="min"/> to stay inside their rectangle.</summary>
+    public static void Fit(Text text, int min)
+    {
+        text.resizeTextForBestFit = true;
+        text.resizeTextMaxSize = text.fontSize;
+        text.resizeTextMinSize = min;
+    }
+
     /// <summary>A label filled from the localisation; <typeparamref name="T"/> picks plain or with replacements.</summary>
     public static T Label<T>(RectTransform rt, string key, int size, Color color) where T : LocalizedUIText, new()
     {
@@ -65,6 +73,18 @@ internal static class UiBuild
         localized.key = key;
         localized.myText = text;
         return localized;
+    }
+
+    /// <summary>A one-line text that catches no touch and runs past its rectangle's sides rather than wrap.</summary>
+    public static Text Label(RectTransform rt, int size, Color color, TextAnchor anchor = TextAnchor.MiddleCenter)
+    {
+        var text = rt.gameObject.AddComponent<Text>();
+        text.fontSize = size;
+        text.color = color;
+        text.alignment = anchor;
+        text.raycastTarget = false;
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        return text;
     }
 
     /// <summary>A button with a background and a localized caption, its press wired to <paramref name="method"/> of <paramref name="target"/>.</summary>

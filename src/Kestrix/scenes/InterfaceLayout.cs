@@ -180,7 +180,7 @@ public static class InterfaceLayout
         panel.easeOut = 0.25f;
         var popup = panel.gameObject.AddComponent<AreYouSurePopup>();
         var box = Box("Box", panel.transform, Vector2.zero, new Vector2(920f, 640f));
-        Fill(box, new Color(0.2f, 0.15f, 0.36f, 1f));
+        Fill(box, PanelDusk);
         popup.content = Label<LocalizedUIDynamicText>(Box("Question", box, new Vector2(0f, 110f), new Vector2(820f, 300f)), "menu_label_quit_confirm", 52, PanelFrost);
         Button("YesButton", box, new Vector2(-210f, -200f), new Vector2(340f, 140f), "menu_yes", popup, nameof(AreYouSurePopup.yesButtonWasPressed));
         Button("NoButton", box, new Vector2(210f, -200f), new Vector2(340f, 140f), "menu_no", popup, nameof(AreYouSurePopup.noButtonWasPressed));

@@ -132,8 +132,8 @@ internal static class PlayfieldLoot
         ((RectTransform)go.transform).sizeDelta = new Vector2(460f, 180f);
         var popup = go.AddComponent<BlockBonusUI>();
         var body = UiBuild.Box("Body", go.transform, Vector2.zero, new Vector2(460f, 180f));
-        popup.titleLable = PopupLabel("Title", body, new Vector2(0f, 38f), 46, new Color(0.98f, 0.72f, 0.2f, 1f));
-        popup.amountLabel = PopupLabel("Amount", body, new Vector2(0f, -30f), 64, new Color(0.93f, 0.95f, 1f, 1f));
+        popup.titleLable = PopupLabel("Title", body, new Vector2(0f, 38f), 46, Palette.PanelAmber);
+        popup.amountLabel = PopupLabel("Amount", body, new Vector2(0f, -30f), 64, Palette.PanelFrost);
 
         var animator = go.AddComponent<SimpleAnimator>();
         animator.duration = time;

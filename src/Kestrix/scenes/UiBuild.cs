@@ -91,7 +91,7 @@ internal static class UiBuild
     public static Button Button(string name, Transform parent, Vector2 position, Vector2 size, string captionKey, Kestrix.Engine.Core.Object target, string method, string? argument = null)
     {
         var rt = Box(name, parent, position, size);
-        var image = Fill(rt, new Color(0.98f, 0.72f, 0.2f, 1f));
+        var image = Fill(rt, Palette.PanelAmber);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = image;
         if (argument is null)

@@ -7,6 +7,7 @@ using Kestrix.Services.Leaderboards;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
 using static Kestrix.Scenes.UiBuild;
 

@@ -5,6 +5,7 @@ using Kestrix.Play.Hud;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Panels;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
 using static Kestrix.Scenes.UiBuild;
 
@@ -19,13 +20,6 @@ internal static class AdvertsLayout
 {
     /// <summary>The dialogs' art folder under the content folder.</summary>
     public const string ArtFolder = "art/adverts";
-
-    private static readonly Color Deep = Hex(0x29193D);
-    private static readonly Color Dusk = Hex(0x33265C);
-    private static readonly Color Amber = Hex(0xFAB833);
-    private static readonly Color Frost = Hex(0xEDF2FF);
-    private static readonly Color Teal = Hex(0x5FE3D3);
-    private static readonly Color Dim = new(0.1f, 0.07f, 0.2f, 0.82f);
 
     /// <summary>Both dialogs, built last so they stand over every screen.</summary>
     public static (PanelMover skipped, PanelMover unavailable) Build(Transform root) =>
@@ -43,7 +37,7 @@ internal static class AdvertsLayout
         placement.widePosition = new Vector2(0f, 10f);
         placement.wideScale = 1.25f;
         var band = Rect("Band", card, new Vector2(0f, 1f), Vector2.one, new Vector2(0f, -100f), new Vector2(0f, 200f));
-        Fill(band, Deep).raycastTarget = false;
+        Fill(band, Plum).raycastTarget = false;
         Label<LocalizedUIText>(Box("Title", band, Vector2.zero, new Vector2(880f, 150f)), titleKey, 72, Amber);
 
         var icon = Box("Icon", card, new Vector2(0f, 115f), new Vector2(400f, 320f)).gameObject.AddComponent<Image>();
@@ -54,6 +48,4 @@ internal static class AdvertsLayout
         Label<LocalizedUIText>(Box("Hint", card, new Vector2(0f, -390f), new Vector2(860f, 90f)), "ad_tap_to_continue", 42, Teal);
         return mover;
     }
-
-    private static Color Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 }

@@ -7,6 +7,7 @@ using Kestrix.Presentation.Motion;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Panels;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
 using static Kestrix.Scenes.UiBuild;
 
@@ -28,8 +29,6 @@ internal static class AwardPanelsLayout
 
     /// <summary>The backdrop's opacity once in: the screen beneath is covered whole.</summary>
     public const float BackdropAlpha = 1f;
-
-    private static readonly Color Teal = Hex(0x5FE3D3);
 
     public static PanelGroup BombGroup(Transform root) =>
         Group(root, BombAwardPanel.PanelName, (go, content) => Amount(go.AddComponent<BombAwardPanel>(), content, "award_bombs_title", AwardArt.Bomb, "award_bombs_body"));

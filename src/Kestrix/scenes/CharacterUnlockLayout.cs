@@ -3,6 +3,7 @@ using Kestrix.Meta.Characters;
 using Kestrix.Play.Hud;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.CharacterFrameLayout;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
 using static Kestrix.Scenes.UiBuild;
 

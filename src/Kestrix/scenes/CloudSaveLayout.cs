@@ -8,6 +8,7 @@ using Kestrix.UI.CloudSave;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
 using static Kestrix.Scenes.UiBuild;
 
@@ -24,14 +25,13 @@ internal static class CloudSaveLayout
     private static readonly Vector2 CardSize = new(480f, 640f);
 
     // Darker than the dialogs' dim: the choice can come over any screen of the boot, texts and all.
-    private static readonly Color Backdrop = new(0.06f, 0.04f, 0.12f, 0.94f);
 
     /// <summary>The panel's group; also registers the interface's side of the store's cloud half.</summary>
     public static PanelGroup Group(Transform root)
     {
         CloudSaveServices.showChoicePanel = ShowPanel;
         CloudSaveServices.destroyKeptListener = DestroyKeptListener;
-        var mover = FullScreen(root, CloudSaveKeys.panelName, Backdrop, PanelTransitionType.fromBottom);
+        var mover = FullScreen(root, CloudSaveKeys.panelName, DenseBackdrop, PanelTransitionType.fromBottom);
         mover.easeIn = 0.3f;
         mover.easeOut = 0.25f;
         var panel = mover.gameObject.AddComponent<CloudSavePanel>();

@@ -5,6 +5,7 @@ using Kestrix.Play.Hud;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.UiBuild;
 
 namespace Kestrix.Scenes;
@@ -19,14 +20,10 @@ internal static class CollectablesPanelLayout
 {
     private const string UnknownArt = CollectableObjects.ArtFolder + "/unknown.svg";
 
-    private static readonly Color Night = new(0.1f, 0.07f, 0.2f, 1f);
-    private static readonly Color Dusk = new(0.2f, 0.15f, 0.36f, 1f);
-    private static readonly Color Amber = new(0.98f, 0.72f, 0.2f, 1f);
-
     public static PanelMover Build(Transform root)
     {
         var rt = Stretch(CollectablesPanel.GroupName, root);
-        Fill(rt, Night);
+        Fill(rt, PanelNight);
         var mover = rt.gameObject.AddComponent<PanelMover>();
         mover.moveInTransitionType = PanelTransitionType.fromRight;
         mover.moveOutTransitionType = PanelTransitionType.fromRight;
@@ -35,7 +32,7 @@ internal static class CollectablesPanelLayout
         panel.columns = 3;
         panel.wideColumns = 4;
         panel.cellStep = new Vector2(300f, 340f);
-        Label<LocalizedUIText>(Box("Heading", rt, new Vector2(0f, 700f), new Vector2(860f, 160f)), "menu_collectables", 100, Amber);
+        Label<LocalizedUIText>(Box("Heading", rt, new Vector2(0f, 700f), new Vector2(860f, 160f)), "menu_collectables", 100, PanelAmber);
         var grid = Box("Grid", rt, new Vector2(0f, -80f), new Vector2(1200f, 1040f));
         // Wide screens have room to spare around two rows of four: the grid stands larger there.
         var wide = grid.gameObject.AddComponent<WideScreenPlacement>();
@@ -52,7 +49,7 @@ internal static class CollectablesPanelLayout
     private static CollectableFrame Cell(RectTransform grid)
     {
         var rt = Box("CollectableFrame", grid, Vector2.zero, new Vector2(260f, 300f));
-        var tile = Fill(rt, Dusk);
+        var tile = Fill(rt, PanelDusk);
         var frame = rt.gameObject.AddComponent<CollectableFrame>();
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = tile;
@@ -65,7 +62,7 @@ internal static class CollectablesPanelLayout
         var countRt = Box("Count", rt, new Vector2(0f, -112f), new Vector2(240f, 64f));
         var count = countRt.gameObject.AddComponent<Text>();
         count.fontSize = 54;
-        count.color = Amber;
+        count.color = PanelAmber;
         count.alignment = TextAnchor.MiddleCenter;
         count.raycastTarget = false;
         count.horizontalOverflow = HorizontalWrapMode.Overflow;

@@ -1,5 +1,6 @@
 using Kestrix.Meta.Screens;
 using Kestrix.UI.Panels;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
 using static Kestrix.Scenes.UiBuild;
 
@@ -22,7 +23,7 @@ internal static class ContinuePanelLayout
         Body(card, "Message", "continue_body", new Vector2(0f, 70f), new Vector2(780f, 230f), 50);
         Primary("ContinueWithLifeButton", card, new Vector2(0f, -160f), new Vector2(580f, 160f), "menu_continue_life", screen, nameof(ContinuePanel.continueWasPressed));
         Secondary("NoThanksButton", card, new Vector2(0f, -330f), new Vector2(420f, 110f), "menu_no_thanks", screen, nameof(ContinuePanel.cancelWasPressed));
-        screen.lifeBar = LivesLayout.HeartRow(Slot(panel.transform, "LifeBarSlot", new Vector2(0f, 640f), new Vector2(860f, 140f)), Centre, Vector2.zero, 1.3f, LivesLayout.Deep);
+        screen.lifeBar = LivesLayout.HeartRow(Slot(panel.transform, "LifeBarSlot", new Vector2(0f, 640f), new Vector2(860f, 140f)), Centre, Vector2.zero, 1.3f, Plum);
         TooltipLayout.HeartRowTooltip(screen.lifeBar);
         screen.specials = OffersLayout.ContinueOffers(Slot(panel.transform, "SpecialOffersSlot", new Vector2(0f, -620f), new Vector2(900f, 300f)));
         return panel;

@@ -11,6 +11,7 @@ using Kestrix.UI.Localisation;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.AwardPanelsLayout;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
 using static Kestrix.Scenes.UiBuild;
 
@@ -41,15 +42,13 @@ internal static class DailyRewardLayout
         (BlockTreasureType.axe_magic, 4), (BlockTreasureType.megaScope, 2), (BlockTreasureType.extra_life, 1),
     ];
 
-    private static readonly Color Cover = new(0.1f, 0.07f, 0.2f, 0.96f);
-
     /// <summary>The group, placed above the screens and beneath the award panels, the close button and the waiting cover.</summary>
     public static PanelGroup Group(Transform root)
     {
         var rt = Stretch(DailyRewardPanel.GroupName, root);
         if (root.Find("CloseButton") is { } close)
             rt.SetSiblingIndex(close.GetSiblingIndex());
-        Fill(rt, Cover);
+        Fill(rt, DenseCover);
         var mover = rt.gameObject.AddComponent<PanelMover>();
         mover.moveInTransitionType = PanelTransitionType.fromBottom;
         mover.moveOutTransitionType = PanelTransitionType.fromBottom;

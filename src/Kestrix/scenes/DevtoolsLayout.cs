@@ -2,6 +2,7 @@ using Kestrix.Devtools;
 using Kestrix.Engine.UI;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Panels;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
 using static Kestrix.Scenes.UiBuild;
 

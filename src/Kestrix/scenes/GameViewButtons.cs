@@ -8,6 +8,7 @@ using Kestrix.Presentation.Animation.Tracks;
 using Kestrix.Presentation.Motion;
 using Kestrix.UI.Controller;
 using Kestrix.UI.Localisation;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.UiBuild;
 
 namespace Kestrix.Scenes;
@@ -36,9 +37,6 @@ internal static class GameViewButtons
 
     private static readonly Vector2 BottomCentre = new(0.5f, 0f);
     private static readonly Vector2 BottomRight = new(1f, 0f);
-
-    private static readonly Color Night = new(0.1f, 0.07f, 0.2f, 1f);
-    private static readonly Color Frost = new(0.93f, 0.95f, 1f, 1f);
 
     public static void Build(RectTransform gameView)
     {
@@ -190,7 +188,7 @@ internal static class GameViewButtons
         var rt = Rect("Count", button, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-34f, 26f), new Vector2(130f, 64f));
         var text = rt.gameObject.AddComponent<Text>();
         text.fontSize = 50;
-        text.color = Frost;
+        text.color = PanelFrost;
         text.alignment = TextAnchor.MiddleCenter;
         text.raycastTarget = false;
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
@@ -200,7 +198,7 @@ internal static class GameViewButtons
         text.resizeTextMinSize = 28;
         rt.gameObject.AddComponent<LocalizedUIFont>().myText = text;
         var outline = rt.gameObject.AddComponent<Outline>();
-        outline.effectColor = Night;
+        outline.effectColor = PanelNight;
         outline.effectDistance = new Vector2(5f, 5f);
         return text;
     }

@@ -5,6 +5,7 @@ using Kestrix.Play.Hud;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
 using Kestrix.UI.Localisation;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.UiBuild;
 
 namespace Kestrix.Scenes;
@@ -31,14 +32,6 @@ internal static class GameViewHud
     private static readonly Vector2 MiddleLeft = new(0f, 0.5f);
     private static readonly Vector2 MiddleRight = new(1f, 0.5f);
 
-    private static readonly Color Night = Hex(0x1A1233);
-    private static readonly Color Dusk = Hex(0x33265C);
-    private static readonly Color Amber = Hex(0xFAB833);
-    private static readonly Color Frost = Hex(0xEDF2FF);
-    private static readonly Color Teal = Hex(0x5FE3D3);
-    private static readonly Color Ember = Hex(0xFF8A4C);
-    private static readonly Color Violet = Hex(0xC9A2FF);
-
     /// <summary>Localisation keys of the screen-clear headlines.</summary>
     private static readonly string[] Headlines =
         ["screen_clear_headline_1", "screen_clear_headline_2", "screen_clear_headline_3", "screen_clear_headline_4"];
@@ -57,7 +50,7 @@ internal static class GameViewHud
         var holder = Top("ScoreCounter", bar, 0f, ScoreY, new Vector2(440f, 100f));
         Wide(holder, 420f, 330f);
         var display = holder.gameObject.AddComponent<ScoreCountDisplay>();
-        var score = Label(Stretch("Score", holder), 84, Amber, TextAnchor.MiddleCenter, 5f);
+        var score = HudLabel(Stretch("Score", holder), 84, Amber, TextAnchor.MiddleCenter, 5f);
         Fit(score, 40);
         score.text = "0";
         display.label = score;
@@ -68,7 +61,7 @@ internal static class GameViewHud
         // front of its mover the turn's score sits shrunk and clear inside the score.
         var turnHolder = Rect("TurnScoreHolder", holder, Centre, Centre, new Vector2(-RowGap, 0f), new Vector2(300f, 64f));
         turnHolder.pivot = MiddleRight;
-        var turn = Label(Stretch("TurnScore", turnHolder), 54, Frost, TextAnchor.MiddleRight, 4f);
+        var turn = HudLabel(Stretch("TurnScore", turnHolder), 54, Frost, TextAnchor.MiddleRight, 4f);
         turn.rectTransform!.pivot = MiddleRight;
         Fit(turn, 30);
         display.scoreThisTurn = turn;
@@ -77,7 +70,7 @@ internal static class GameViewHud
 
         var multiplierRt = Rect("Multiplier", holder, Centre, Centre, new Vector2(RowGap, -TurnRowDrop), new Vector2(250f, 60f));
         multiplierRt.pivot = MiddleLeft;
-        var multiplier = Label(multiplierRt, 44, Teal, TextAnchor.MiddleLeft, 4f);
+        var multiplier = HudLabel(multiplierRt, 44, Teal, TextAnchor.MiddleLeft, 4f);
         Fit(multiplier, 24);
         display.scoreBonus = multiplier;
         display.bonusPopper = Pop("MultiplierPop", holder, multiplier.transform, 1.3f);
@@ -106,7 +99,7 @@ internal static class GameViewHud
         var holder = Top("DamageBonus", bar, 0f, DamageY, new Vector2(560f, 56f));
         Wide(holder, 420f, 560f);
         var display = holder.gameObject.AddComponent<DamageBonusDisplay>();
-        var text = Label(Stretch("Label", holder), 44, Ember, TextAnchor.MiddleCenter, 4f);
+        var text = HudLabel(Stretch("Label", holder), 44, Ember, TextAnchor.MiddleCenter, 4f);
         Fit(text, 24);
         display.damageBonus = text;
         // The pop also brings the label back from a fade.
@@ -146,7 +139,7 @@ internal static class GameViewHud
         icon.raycastTarget = false;
         var countRt = Rect("Count", holder, MiddleLeft, MiddleLeft, new Vector2(76f, 0f), new Vector2(144f, 70f));
         countRt.pivot = MiddleLeft;
-        var count = Label(countRt, 56, Frost, TextAnchor.MiddleLeft, 4f);
+        var count = HudLabel(countRt, 56, Frost, TextAnchor.MiddleLeft, 4f);
         Fit(count, 28);
         count.text = "1";
         return count;
@@ -158,7 +151,7 @@ internal static class GameViewHud
         var rt = Box("ScreenClearBanner", bar, new Vector2(0f, 120f), new Vector2(1000f, 620f));
         var banner = rt.gameObject.AddComponent<ScreenClearMessage>();
         var textRt = Stretch("Message", rt);
-        var text = Label(textRt, 88, Frost, TextAnchor.MiddleCenter, 0f);
+        var text = HudLabel(textRt, 88, Frost, TextAnchor.MiddleCenter, 0f);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         text.lineSpacing = 1.05f;
         Fit(text, 44);
@@ -233,14 +226,9 @@ internal static class GameViewHud
         Rect(name, parent, TopCentre, TopCentre, new Vector2(x, -down), size);
 
     // A one-line text in the interface font that does not catch touches, outlined in night when asked.
-    private static Text Label(RectTransform rt, int size, Color color, TextAnchor anchor, float outline)
+    private static Text HudLabel(RectTransform rt, int size, Color color, TextAnchor anchor, float outline)
     {
-        var text = rt.gameObject.AddComponent<Text>();
-        text.fontSize = size;
-        text.color = color;
-        text.alignment = anchor;
-        text.raycastTarget = false;
-        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var text = Label(rt, size, color, anchor);
         text.verticalOverflow = VerticalWrapMode.Overflow;
         rt.gameObject.AddComponent<LocalizedUIFont>().myText = text;
         if (outline > 0f)
@@ -251,14 +239,4 @@ internal static class GameViewHud
         }
         return text;
     }
-
-    // Long numbers and texts shrink down to <paramref name="min"/> to stay inside their rectangle.
-    private static void Fit(Text text, int min)
-    {
-        text.resizeTextForBestFit = true;
-        text.resizeTextMaxSize = text.fontSize;
-        text.resizeTextMinSize = min;
-    }
-
-    private static Color Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 }

@@ -6,6 +6,7 @@ using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Panels;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.UiBuild;
 
 namespace Kestrix.Scenes;
@@ -24,11 +25,6 @@ internal static class InteractionPanelLayout
     private const float PopTime = 0.3f;
     private const float TileSize = 50f;
     private const float TileGap = 6f;
-
-    private static readonly Color Night = new(0.1f, 0.07f, 0.2f, 1f);
-    private static readonly Color Plum = new(0.16f, 0.1f, 0.24f, 0.96f);
-    private static readonly Color Amber = new(0.98f, 0.72f, 0.2f, 1f);
-    private static readonly Color Frost = new(0.93f, 0.95f, 1f, 1f);
 
     public static PanelMover Build(Transform root)
     {
@@ -59,14 +55,14 @@ internal static class InteractionPanelLayout
         wide.widePosition = new Vector2(-490f, 120f);
         wide.wideScale = 0.95f;
         var bubble = Stretch("Bubble", place);
-        Fill(bubble, Amber);
-        Fill(Rect("Inside", bubble, Vector2.zero, Vector2.one, Vector2.zero, new Vector2(-10f, -10f)), Plum);
+        Fill(bubble, PanelAmber);
+        Fill(Rect("Inside", bubble, Vector2.zero, Vector2.one, Vector2.zero, new Vector2(-10f, -10f)), PanelPlum);
 
         panel.diagram = Diagram(bubble);
         var textRt = Rect("BubbleText", bubble, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(490f, 0f), new Vector2(560f, 180f));
         var text = textRt.gameObject.AddComponent<Text>();
         text.fontSize = 50;
-        text.color = Frost;
+        text.color = PanelFrost;
         text.alignment = TextAnchor.MiddleCenter;
         text.raycastTarget = false;
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
@@ -111,7 +107,7 @@ internal static class InteractionPanelLayout
             tile.gameObject.SetActive(false);
             var label = Stretch("Label", tile).gameObject.AddComponent<Text>();
             label.fontSize = 28;
-            label.color = Night;
+            label.color = PanelNight;
             label.alignment = TextAnchor.MiddleCenter;
             label.raycastTarget = false;
             return label;

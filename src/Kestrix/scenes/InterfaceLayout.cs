@@ -17,6 +17,7 @@ using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.UiBuild;
 
 namespace Kestrix.Scenes;
@@ -30,11 +31,6 @@ namespace Kestrix.Scenes;
 public static class InterfaceLayout
 {
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
-
-    private static readonly Color Night = new(0.1f, 0.07f, 0.2f, 1f);
-    private static readonly Color Ember = new(0.98f, 0.72f, 0.2f, 1f);
-    private static readonly Color Frost = new(0.93f, 0.95f, 1f, 1f);
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
 
     public static void Build()
     {
@@ -146,16 +142,6 @@ public static class InterfaceLayout
         scaler.matchWidthOrHeight = 0f;
     }
 
-    private static PanelMover ScreenPanel(Transform root, string name, Color background, PanelTransitionType transition)
-    {
-        var rt = Stretch(name, root);
-        Fill(rt, background);
-        var mover = rt.gameObject.AddComponent<PanelMover>();
-        mover.moveInTransitionType = transition;
-        mover.moveOutTransitionType = transition;
-        return mover;
-    }
-
     private static PanelMover MainMenu(Transform root) => MainMenuLayout.Build(root);
 
     // The bar of the game view. It covers the screen without catching touches, so its shown place is the centre
@@ -189,13 +175,13 @@ public static class InterfaceLayout
 
     private static PanelMover Dialog(Transform root)
     {
-        var panel = ScreenPanel(root, AreYouSurePopup.GroupName, Dim, PanelTransitionType.fromBottom);
+        var panel = ScreenParts.FullScreen(root, AreYouSurePopup.GroupName, Shade, PanelTransitionType.fromBottom);
         panel.easeIn = 0.3f;
         panel.easeOut = 0.25f;
         var popup = panel.gameObject.AddComponent<AreYouSurePopup>();
         var box = Box("Box", panel.transform, Vector2.zero, new Vector2(920f, 640f));
-        Fill(box, new Color(0.2f, 0.15f, 0.36f, 1f));
-        popup.content = Label<LocalizedUIDynamicText>(Box("Question", box, new Vector2(0f, 110f), new Vector2(820f, 300f)), "menu_label_quit_confirm", 52, Frost);
+        Fill(box, PanelDusk);
+        popup.content = Label<LocalizedUIDynamicText>(Box("Question", box, new Vector2(0f, 110f), new Vector2(820f, 300f)), "menu_label_quit_confirm", 52, PanelFrost);
         Button("YesButton", box, new Vector2(-210f, -200f), new Vector2(340f, 140f), "menu_yes", popup, nameof(AreYouSurePopup.yesButtonWasPressed));
         Button("NoButton", box, new Vector2(210f, -200f), new Vector2(340f, 140f), "menu_no", popup, nameof(AreYouSurePopup.noButtonWasPressed));
         return panel;
@@ -211,13 +197,13 @@ public static class InterfaceLayout
         rt.anchorMax = Vector2.one;
         rt.pivot = Centre;
         rt.sizeDelta = Vector2.zero;
-        Fill(rt, Dim);
+        Fill(rt, Shade);
         var mover = go.AddComponent<PanelMover>();
         mover.moveInTransitionType = PanelTransitionType.fadeIn;
         mover.moveOutTransitionType = PanelTransitionType.fadeIn;
         mover.easeIn = 0.2f;
         go.AddComponent<PleaseWaitPanel>();
-        Label<LocalizedUIText>(Box("Message", rt, Vector2.zero, new Vector2(900f, 160f)), "menu_please_wait", 60, Frost);
+        Label<LocalizedUIText>(Box("Message", rt, Vector2.zero, new Vector2(900f, 160f)), "menu_please_wait", 60, PanelFrost);
         return mover;
     }
 
@@ -227,10 +213,10 @@ public static class InterfaceLayout
         canvasGo.AddComponent<Canvas>().sortingOrder = 100;
         Scaler(canvasGo);
         var cover = Stretch("LoadingCover", canvasGo.transform);
-        Fill(cover, Night);
+        Fill(cover, PanelNight);
         var group = cover.gameObject.AddComponent<CanvasGroup>();
         Title(cover, 160f);
-        Label<LocalizedUIText>(Box("Loading", cover, new Vector2(0f, -200f), new Vector2(800f, 100f)), "menu_loading", 48, Frost);
+        Label<LocalizedUIText>(Box("Loading", cover, new Vector2(0f, -200f), new Vector2(800f, 100f)), "menu_loading", 48, PanelFrost);
         var fade = cover.gameObject.AddComponent<LoadingCoverFade>();
         fade.group = group;
         fade.fadeTime = 0.5f;
@@ -242,7 +228,7 @@ public static class InterfaceLayout
     }
 
     private static void Title(Transform parent, float y) =>
-        Label<LocalizedUIText>(Box("Title", parent, new Vector2(0f, y), new Vector2(1000f, 220f)), "game title", 150, Ember);
+        Label<LocalizedUIText>(Box("Title", parent, new Vector2(0f, y), new Vector2(1000f, 220f)), "game title", 150, PanelAmber);
 
     private static void Corner(RectTransform rt, Vector2 anchor, Vector2 offset)
     {

@@ -7,6 +7,7 @@ using Kestrix.Presentation.Animation.Tracks;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.UiBuild;
 
 namespace Kestrix.Scenes;
@@ -25,15 +26,7 @@ internal static class LivesLayout
     private const float HeartHeight = 54f;
     private const float RowHeight = 84f;
     private const float CapWidth = 42f;
-
-
-    public static readonly Color Deep = Hex(0x29193D);
-    private static readonly Color Dusk = Hex(0x33265C);
-    private static readonly Color Amber = Hex(0xFAB833);
-    private static readonly Color Frost = Hex(0xEDF2FF);
-    private static readonly Color Teal = Hex(0x5FE3D3);
     // Nearly opaque: the refill panel replaces the title, and the playfield of the last game would show through.
-    private static readonly Color Cover = new(0.1f, 0.07f, 0.2f, 0.94f);
 
     /// <summary>
     /// A heart row centred at <paramref name="position"/> from <paramref name="anchor"/> of the parent, drawn at
@@ -106,12 +99,12 @@ internal static class LivesLayout
         Fill(card, Dusk);
         Wide(card, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), 1.25f);
         var band = Rect("Band", card, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -110f), new Vector2(0f, 220f));
-        Fill(band, Deep);
+        Fill(band, Plum);
         Label<LocalizedUIText>(Box("Heading", band, Vector2.zero, new Vector2(900f, 160f)), "lives_refill_title", 80, Amber);
         var body = Label<LocalizedUIText>(Box("Body", card, new Vector2(0f, 210f), new Vector2(860f, 200f)), "lives_refill_body", 46, Frost);
         body.myText!.lineSpacing = 1.15f;
 
-        panel.lifeBar = HeartRow(card, Centre, new Vector2(0f, 10f), 1.3f, Deep);
+        panel.lifeBar = HeartRow(card, Centre, new Vector2(0f, 10f), 1.3f, Plum);
 
         panel.refillFirstTime = Label<LocalizedUIText>(Box("RefillFirstTime", card, new Vector2(0f, -190f), new Vector2(860f, 90f)), "lives_refill_first_free", 46, Teal).gameObject;
         panel.refillNow = Label<LocalizedUIText>(Box("RefillNow", card, new Vector2(0f, -190f), new Vector2(860f, 90f)), "lives_refill_now", 46, Frost).gameObject;
@@ -169,6 +162,4 @@ internal static class LivesLayout
     }
 
     private static SvgAsset? Art(string name) => SvgAsset.Load(ArtFolder + "/" + name + ".svg");
-
-    private static Color Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 }

@@ -2,6 +2,7 @@ using Kestrix.Engine.UI;
 using Kestrix.Play.Loot;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.UiBuild;
 
 namespace Kestrix.Scenes;
@@ -15,8 +16,6 @@ internal static class LootNotesLayout
     /// <summary>Seconds a note shows.</summary>
     public const float NoteTime = 1.2f;
 
-    private static readonly Color Ember = new(0.98f, 0.72f, 0.2f, 1f);
-
     public static void Build(Transform root)
     {
         var layer = Stretch("LootPickupNotes", root);
@@ -27,7 +26,7 @@ internal static class LootNotesLayout
         var labelRt = Stretch("Label", noteRt);
         var text = labelRt.gameObject.AddComponent<Text>();
         text.fontSize = 56;
-        text.color = Ember;
+        text.color = PanelAmber;
         text.alignment = TextAnchor.MiddleCenter;
         text.raycastTarget = false;
         text.horizontalOverflow = HorizontalWrapMode.Overflow;

@@ -8,6 +8,7 @@ using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Panels;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.UiBuild;
 
 namespace Kestrix.Scenes;
@@ -38,11 +39,6 @@ internal static class MainMenuLayout
 
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
-
-    private static readonly Color Night = Hex(0x1A1233);
-    private static readonly Color Dusk = Hex(0x33265C);
-    private static readonly Color Amber = Hex(0xFAB833);
-    private static readonly Color Frost = Hex(0xEDF2FF);
 
     public static PanelMover Build(Transform root)
     {
@@ -185,6 +181,4 @@ internal static class MainMenuLayout
         placement.widePosition = position;
         placement.wideScale = scale;
     }
-
-    private static Color Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 }

@@ -2,6 +2,7 @@ using Kestrix.Engine.UI;
 using Kestrix.Meta.Characters;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Panels;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
 using static Kestrix.Scenes.UiBuild;
 

@@ -5,6 +5,7 @@ using Kestrix.Services.Rating;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Panels;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
 using static Kestrix.Scenes.UiBuild;
 

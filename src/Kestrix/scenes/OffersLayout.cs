@@ -3,6 +3,7 @@ using Kestrix.Engine.UI;
 using Kestrix.Meta.Adverts;
 using Kestrix.Meta.Offers;
 using Kestrix.UI.Localisation;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
 using static Kestrix.Scenes.UiBuild;
 
@@ -24,7 +25,6 @@ internal static class OffersLayout
     public const string CommunityUrlKey = "communityURL";
 
     private static readonly Vector2 CardSize = new(880f, 250f);
-    private static readonly Color Teal = Hex(0x5FE3D3);
 
     private enum Press
     {

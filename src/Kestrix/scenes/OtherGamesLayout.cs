@@ -2,6 +2,7 @@ using Kestrix.Meta.Screens;
 using Kestrix.Services.Rating;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Panels;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
 using static Kestrix.Scenes.UiBuild;
 

@@ -1,5 +1,6 @@
 using Kestrix.Engine.Rendering.Particles;
 using Kestrix.Presentation.Particles;
+using static Kestrix.Scenes.Palette;
 
 namespace Kestrix.Scenes;
 
@@ -12,24 +13,18 @@ public static class ParticleLibraryData
     /// <summary>Key prefixes not played on Medium quality devices.</summary>
     public static readonly string[] CullOnMedium = ["FX_"];
 
-    private static readonly Color Ember = new(1f, 0.62f, 0.2f, 1f);
-    private static readonly Color Flame = new(1f, 0.25f, 0.1f, 1f);
-    private static readonly Color Gold = new(1f, 0.85f, 0.3f, 1f);
-    private static readonly Color Violet = new(0.7f, 0.4f, 1f, 1f);
-    private static readonly Color Stone = new(0.55f, 0.6f, 0.7f, 1f);
-
     public static List<ParticleEvent> Build() =>
     [
-        Burst("BLOCK_bomb_explosion", 36, 7f, 0.55f, 0.35f, Ember, Flame, 1.0f),
-        Burst("BLOCK_bomb_explosion_secondary", 14, 4f, 0.4f, 0.25f, Ember, Flame, 0.45f),
-        Burst("BLOCK_bomb_explosion_large", 35, 10f, 0.7f, 0.5f, Gold, Flame, 0.75f),
+        Burst("BLOCK_bomb_explosion", 36, 7f, 0.55f, 0.35f, SparkEmber, SparkFlame, 1.0f),
+        Burst("BLOCK_bomb_explosion_secondary", 14, 4f, 0.4f, 0.25f, SparkEmber, SparkFlame, 0.45f),
+        Burst("BLOCK_bomb_explosion_large", 35, 10f, 0.7f, 0.5f, SparkGold, SparkFlame, 0.75f),
         Line("BLOCK_bomb_explosion_column", 90f),
         Line("BLOCK_bomb_explosion_row", 0f),
         Fireworks(),
-        Sparkle("TREASURE_magicaxe_spawn", Violet, 0.6f),
-        Debris("BLOCK_death_standard", Stone),
-        Debris("BLOCK_death_dailyChallenge", Gold),
-        Sparkle("UI_Rune_Open", Gold, 1.2f),
+        Sparkle("TREASURE_magicaxe_spawn", SparkViolet, 0.6f),
+        Debris("BLOCK_death_standard", SparkStone),
+        Debris("BLOCK_death_dailyChallenge", SparkGold),
+        Sparkle("UI_Rune_Open", SparkGold, 1.2f),
         Glow("FX_Glow_loop"),
     ];
 
@@ -72,7 +67,7 @@ public static class ParticleLibraryData
         ps.main.startSpeed = new MinMaxCurve(0.8f, 3.5f);
         ps.main.startLifetime = new MinMaxCurve(0.25f, 0.5f);
         ps.main.startSize = new MinMaxCurve(0.25f, 0.55f);
-        ps.main.startColor = new MinMaxGradient(Gold, Flame);
+        ps.main.startColor = new MinMaxGradient(SparkGold, SparkFlame);
         ps.shape.shapeType = ParticleSystemShapeType.Cone;
         ps.shape.angle = 180f;
         ps.shape.radius = angle == 0f ? 8.6f : 13f;

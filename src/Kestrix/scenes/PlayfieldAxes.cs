@@ -7,6 +7,7 @@ using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
 using Kestrix.Presentation.Motion;
 using Kestrix.Presentation.Vector;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.PlayfieldLayout;
 
 namespace Kestrix.Scenes;
@@ -14,11 +15,6 @@ namespace Kestrix.Scenes;
 /// <summary>The axe template (a circle of the axe's radius with its four spinning images) and the aim path.</summary>
 internal static class PlayfieldAxes
 {
-    private static readonly Color PathColor = new(0.93f, 0.95f, 1f, 0.9f);
-    private static readonly Color ScopeColor = new(0.3f, 0.9f, 1f, 0.95f);
-    private static readonly Color SlingColor = new(1f, 0.8f, 0.3f, 0.95f);
-    private static readonly Color MagnetColor = new(0.45f, 0.85f, 1f, 1f);
-
     public static Physics2DAxe AxeTemplate()
     {
         var root = GameObject.CreateTemplate("Axe");
@@ -63,7 +59,7 @@ internal static class PlayfieldAxes
         ps.main.startSpeed = new MinMaxCurve(speed * 0.5f, speed);
         ps.main.startLifetime = new MinMaxCurve(0.25f, 0.45f);
         ps.main.startSize = new MinMaxCurve(0.12f, 0.26f);
-        ps.main.startColor = new MinMaxGradient(MagnetColor, Color.white);
+        ps.main.startColor = new MinMaxGradient(Magnet, Color.white);
         ps.shape.radius = radius;
         ps.emission.rateOverTime = 50f;
         ps.sortingOrder = 32;
@@ -126,13 +122,13 @@ internal static class PlayfieldAxes
         line.sortingOrder = 30;
         line.enabled = false;
         node.theLine = line;
-        node.normalArrowMaterial = Dashed(name + "Normal", PathColor);
-        node.slingshotArrowMaterial = Dashed(name + "Slingshot", SlingColor);
-        node.megaArrowMaterial = Dashed(name + "Mega", ScopeColor);
+        node.normalArrowMaterial = Dashed(name + "Normal", AimTrail);
+        node.slingshotArrowMaterial = Dashed(name + "Slingshot", Sling);
+        node.megaArrowMaterial = Dashed(name + "Mega", Scope);
         line.sharedMaterial = node.normalArrowMaterial;
-        node.normalArrowHeadColor = PathColor;
-        node.slingshotArrowHeadColor = SlingColor;
-        node.megaArrowHeadColor = ScopeColor;
+        node.normalArrowHeadColor = AimTrail;
+        node.slingshotArrowHeadColor = Sling;
+        node.megaArrowHeadColor = Scope;
         var head = PlayfieldArt.Renderer("ArrowHead", go.transform, "playfield/arrow_head", new Vector2(0.7f, 0.7f), 31);
         head.gameObject.SetActive(false);
         node.arrowHead = head.gameObject;

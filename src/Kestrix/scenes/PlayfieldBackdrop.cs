@@ -5,6 +5,7 @@ using Kestrix.Play.Blocks;
 using Kestrix.Play.Framing;
 using Kestrix.Presentation.Vector;
 using Kestrix.UI.Localisation;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.PlayfieldLayout;
 
 namespace Kestrix.Scenes;
@@ -158,6 +159,4 @@ internal static class PlayfieldBackdrop
         rt.gameObject.AddComponent<LocalizedUIFont>().myText = text;
         return text;
     }
-
-    private static Color Hex(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 }

@@ -99,12 +99,12 @@ internal static class PlayfieldBlocks
 
         var layer = UiBuild.Stretch("BlockNumbers", canvasGo.transform);
         var numbers = layer.gameObject.AddComponent<BlockNumberParent>();
-        numbers.countLabelTemplate = Label("CountLabel", 58, Color.white);
+        numbers.countLabelTemplate = NumberLabel("CountLabel", 58, Color.white);
         var damage = GameObject.CreateTemplate("DamagePopupTemplate");
         var popupGo = new GameObject("DamagePopup", damage.transform, rectTransform: true);
         ((RectTransform)popupGo.transform).sizeDelta = new Vector2(200f, 100f);
         var popup = popupGo.AddComponent<BlockDamageUI>();
-        var label = Label("Amount", 46, new Color(1f, 0.85f, 0.3f, 1f));
+        var label = NumberLabel("Amount", 46, new Color(1f, 0.85f, 0.3f, 1f));
         label.transform.SetParent(popupGo.transform, false);
         popup.damageLabel = label;
         numbers.damageTemplate = popup;
@@ -112,18 +112,13 @@ internal static class PlayfieldBlocks
         return canvasGo.transform;
     }
 
-    private static Text Label(string name, int size, Color color)
+    private static Text NumberLabel(string name, int size, Color color)
     {
         var holder = GameObject.CreateTemplate(name + "Template");
-        var go = new GameObject(name, holder.transform, rectTransform: true);
-        ((RectTransform)go.transform).sizeDelta = new Vector2(200f, 100f);
-        var text = go.AddComponent<Text>();
-        text.fontSize = size;
-        text.color = color;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.raycastTarget = false;
-        text.horizontalOverflow = HorizontalWrapMode.Overflow;
-        go.AddComponent<Outline>();
+        var rt = (RectTransform)new GameObject(name, holder.transform, rectTransform: true).transform;
+        rt.sizeDelta = new Vector2(200f, 100f);
+        var text = UiBuild.Label(rt, size, color);
+        rt.gameObject.AddComponent<Outline>();
         return text;
     }
 }

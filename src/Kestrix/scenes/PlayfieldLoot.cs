@@ -132,8 +132,8 @@ internal static class PlayfieldLoot
         ((RectTransform)go.transform).sizeDelta = new Vector2(460f, 180f);
         var popup = go.AddComponent<BlockBonusUI>();
         var body = UiBuild.Box("Body", go.transform, Vector2.zero, new Vector2(460f, 180f));
-        popup.titleLable = Label("Title", body, new Vector2(0f, 38f), 46, new Color(0.98f, 0.72f, 0.2f, 1f));
-        popup.amountLabel = Label("Amount", body, new Vector2(0f, -30f), 64, new Color(0.93f, 0.95f, 1f, 1f));
+        popup.titleLable = PopupLabel("Title", body, new Vector2(0f, 38f), 46, Palette.PanelAmber);
+        popup.amountLabel = PopupLabel("Amount", body, new Vector2(0f, -30f), 64, Palette.PanelFrost);
 
         var animator = go.AddComponent<SimpleAnimator>();
         animator.duration = time;
@@ -153,16 +153,10 @@ internal static class PlayfieldLoot
         return popup;
     }
 
-    private static Text Label(string name, Transform parent, Vector2 at, int size, Color color)
+    private static Text PopupLabel(string name, Transform parent, Vector2 at, int size, Color color)
     {
-        var rt = UiBuild.Box(name, parent, at, new Vector2(460f, 80f));
-        var text = rt.gameObject.AddComponent<Text>();
-        text.fontSize = size;
-        text.color = color;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.raycastTarget = false;
-        text.horizontalOverflow = HorizontalWrapMode.Overflow;
-        rt.gameObject.AddComponent<Outline>();
+        var text = UiBuild.Label(UiBuild.Box(name, parent, at, new Vector2(460f, 80f)), size, color);
+        text.gameObject.AddComponent<Outline>();
         return text;
     }
 }

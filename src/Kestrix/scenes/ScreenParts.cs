@@ -6,6 +6,7 @@ using Kestrix.Presentation.Animation.Tracks;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Panels;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.UiBuild;
 
 namespace Kestrix.Scenes;
@@ -17,14 +18,6 @@ namespace Kestrix.Scenes;
 /// </summary>
 internal static class ScreenParts
 {
-    public static readonly Color Night = Hex(0x1A1233);
-    public static readonly Color Plum = Hex(0x29193D);
-    public static readonly Color Dusk = Hex(0x33265C);
-    public static readonly Color Amber = Hex(0xFAB833);
-    public static readonly Color Frost = Hex(0xEDF2FF);
-    public static readonly Color Lilac = Hex(0xB9AEDC);
-    public static readonly Color Dim = new(0.06f, 0.04f, 0.12f, 0.78f);
-
     /// <summary>A panel over the whole screen with a background that catches every touch.</summary>
     public static PanelMover FullScreen(Transform root, string name, Color background, PanelTransitionType transition)
     {
@@ -176,14 +169,4 @@ internal static class ScreenParts
         rt.gameObject.AddComponent<BackButtonPanelControl>();
         return (rt, mover, panel);
     }
-
-    /// <summary>Long texts shrink down to <paramref name="min"/> to stay inside their rectangle.</summary>
-    public static void Fit(Text text, int min)
-    {
-        text.resizeTextForBestFit = true;
-        text.resizeTextMaxSize = text.fontSize;
-        text.resizeTextMinSize = min;
-    }
-
-    public static Color Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 }

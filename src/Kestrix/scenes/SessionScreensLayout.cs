@@ -6,6 +6,7 @@ using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
 using static Kestrix.Scenes.UiBuild;
 
@@ -20,6 +21,9 @@ namespace Kestrix.Scenes;
 internal static class SessionScreensLayout
 {
     private const string CreditsFile = "text/credits.txt";
+
+    // A row of the options' column: a switch or the language.
+    private static readonly Vector2 RowSize = new(860f, 150f);
 
     /// <summary>The panels, for the interface's group list.</summary>
     public sealed record Panels(PanelMover stats, PanelMover gameOver, PanelMover blitzComplete, PanelMover pause, PanelMover options, PanelMover credits, PanelMover dailyInfo, PanelMover language);
@@ -114,7 +118,7 @@ internal static class SessionScreensLayout
     // The places of the lives bar and the offer cards, filled by those screens' own parts.
     private static void EndSlots(GameOverPanel screen, Transform content, float livesY, float offersY)
     {
-        screen.lifeBar = LivesLayout.HeartRow(Slot(content, "LifeBarSlot", new Vector2(0f, livesY), new Vector2(860f, 140f)), Centre, Vector2.zero, 1.3f, LivesLayout.Deep);
+        screen.lifeBar = LivesLayout.HeartRow(Slot(content, "LifeBarSlot", new Vector2(0f, livesY), new Vector2(860f, 140f)), Centre, Vector2.zero, 1.3f, Plum);
         TooltipLayout.HeartRowTooltip(screen.lifeBar);
         screen.specialOffers = OffersLayout.GameOverOffers(Slot(content, "SpecialOffersSlot", new Vector2(0f, offersY), new Vector2(900f, 300f)));
     }
@@ -141,9 +145,10 @@ internal static class SessionScreensLayout
         panel.gameObject.AddComponent<CloseButtonPanelControl>();
         var screen = panel.gameObject.AddComponent<OptionsPanel>();
         Heading(panel.transform, "options_title", 700f, 110);
-        var sound = Toggle(panel.transform, "SoundButton", "options_sound", 470f, out var soundOn, out var soundOff);
-        var music = Toggle(panel.transform, "MusicButton", "options_music", 290f, out var musicOn, out var musicOff);
-        var shake = Toggle(panel.transform, "ShakeButton", "options_shake", 110f, out var shakeOn, out var shakeOff);
+        var switches = Column(Box("Switches", panel.transform, new Vector2(0f, 200f), new Vector2(RowSize.x, 690f)), 30f);
+        var sound = Toggle(switches, "SoundButton", "options_sound", out var soundOn, out var soundOff);
+        var music = Toggle(switches, "MusicButton", "options_music", out var musicOn, out var musicOff);
+        var shake = Toggle(switches, "ShakeButton", "options_shake", out var shakeOn, out var shakeOff);
         var soundButton = sound.gameObject.AddComponent<SoundButton>();
         (soundButton.soundIsOn, soundButton.soundIsOff) = (soundOn, soundOff);
         sound.onClick.AddPersistentCall(soundButton, nameof(SoundButton.buttonWasPressed));
@@ -153,7 +158,7 @@ internal static class SessionScreensLayout
         var shakeButton = shake.gameObject.AddComponent<ShakeButton>();
         (shakeButton.shakeIsOn, shakeButton.shakeIsOff) = (shakeOn, shakeOff);
         shake.onClick.AddPersistentCall(shakeButton, nameof(ShakeButton.buttonWasPressed));
-        screen.languageName = LanguageRow(panel.transform, screen, -70f);
+        screen.languageName = LanguageRow(switches, screen);
         var noAds = Secondary("NoAdsButton", panel.transform, new Vector2(-220f, -270f), new Vector2(420f, 140f), "gleam_no_ads", screen, nameof(OptionsPanel.noAdsButtonWasPressed));
         var otherGames = Secondary("OtherGamesButton", panel.transform, new Vector2(220f, -270f), new Vector2(420f, 140f), "other_games_title", screen, nameof(OptionsPanel.otherGamesWasPressed));
         Fit(otherGames.GetComponentInChildren<Text>()!, 26);
@@ -168,11 +173,22 @@ internal static class SessionScreensLayout
         return panel;
     }
 
-    // Framed like the switches: "Language" at the left, the current language's own name at the right.
-    private static LanguageUIText LanguageRow(Transform parent, OptionsPanel screen, float y)
+    // Rows of their own sizes from the top down, a gap apart, centred across.
+    private static RectTransform Column(RectTransform rt, float gap)
     {
-        var size = new Vector2(860f, 150f);
-        var rt = Box("LanguageButton", parent, new Vector2(0f, y), size);
+        var column = rt.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = gap;
+        column.childAlignment = TextAnchor.UpperCenter;
+        column.childControlWidth = column.childControlHeight = false;
+        column.childForceExpandWidth = column.childForceExpandHeight = false;
+        return rt;
+    }
+
+    // Framed like the switches: "Language" at the left, the current language's own name at the right.
+    private static LanguageUIText LanguageRow(Transform parent, OptionsPanel screen)
+    {
+        var size = RowSize;
+        var rt = Box("LanguageButton", parent, Vector2.zero, size);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = Fill(rt, Dusk);
         button.onClick.AddPersistentCall(screen, nameof(OptionsPanel.languageButtonWasPressed));
@@ -223,10 +239,10 @@ internal static class SessionScreensLayout
     }
 
     // A framed switch: its name at the left and, at the right, an amber "on" or a quiet "off".
-    private static Button Toggle(Transform parent, string name, string key, float y, out GameObject on, out GameObject off)
+    private static Button Toggle(Transform parent, string name, string key, out GameObject on, out GameObject off)
     {
-        var size = new Vector2(860f, 150f);
-        var rt = Box(name, parent, new Vector2(0f, y), size);
+        var size = RowSize;
+        var rt = Box(name, parent, Vector2.zero, size);
         var frame = Fill(rt, Dusk);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = frame;

@@ -5,6 +5,7 @@ using Kestrix.Services.Sharing;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Panels;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
 using static Kestrix.Scenes.UiBuild;
 
@@ -27,10 +28,8 @@ internal static class ShareLayout
     public static readonly string[] ShareTexts = ["share_text_1", "share_text_2", "share_text_3"];
 
     private const float CardSide = 860f;
-    private static readonly Color White = new(1f, 1f, 1f, 1f);
 
     // Darker than the dialogs' dim: the card is read over a busy game view or menu.
-    private static readonly Color Backdrop = new(0.06f, 0.04f, 0.12f, 0.92f);
 
     public static PanelGroup Group(Transform root)
     {

@@ -4,7 +4,9 @@ using Kestrix.Meta.Screens;
 using Kestrix.Services.Platform;
 using Kestrix.Services.Sharing;
 using Kestrix.UI.Localisation;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
+using static Kestrix.Scenes.UiBuild;
 
 namespace Kestrix.Scenes;
 
@@ -83,6 +85,4 @@ public static class ShareObjects
         rt.localScale = new Vector3(0.01f, 0.01f, 1f);
         return rt;
     }
-
-    private static T Label<T>(RectTransform rt, string key, int size, Color color) where T : LocalizedUIText, new() => UiBuild.Label<T>(rt, key, size, color);
 }

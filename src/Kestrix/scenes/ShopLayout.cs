@@ -10,6 +10,7 @@ using Kestrix.Presentation.Animation.Tracks;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
 using static Kestrix.Scenes.UiBuild;
 
@@ -39,9 +40,6 @@ internal static class ShopLayout
     // Where a tab waits while another shows: just beyond the window's right edge.
     private const float TabAwayX = WindowWidth + 80f;
 
-    private static readonly Color Edge = Hex(0x4A3A7A);
-    private static readonly Color Ink = Hex(0x1A1233);
-
     /// <summary>The group "ShopPanel" with its one panel.</summary>
     public static PanelGroup Group(Transform root) => new() { name = ShopKeys.GroupName, panels = [Build(root)] };
 
@@ -59,21 +57,21 @@ internal static class ShopLayout
         var tabs = Box("TabButtons", content, new Vector2(0f, 660f), new Vector2(WindowWidth, 150f));
 
         var bombs = Tab(shop, window, tabs, "Bombs", "shop_tab_bombs", PowerUpArt("bomb"), -340f, nameof(BombShopPanel.showBombWasPressed), out shop.bombPanelMover);
-        PowerUpCard<BombShopButton>(bombs, 0, "BombsSmallButton", "shop_bombs_small", PowerUpArt("bomb"));
-        PowerUpCard<BombShopButton>(bombs, 1, "BombsLargeButton", "shop_bombs_large", ShopArt("bomb_pile"));
-        BundleCard(bombs, 2, "BundleButton");
+        PowerUpCard<BombShopButton>(bombs, "BombsSmallButton", "shop_bombs_small", PowerUpArt("bomb"));
+        PowerUpCard<BombShopButton>(bombs, "BombsLargeButton", "shop_bombs_large", ShopArt("bomb_pile"));
+        BundleCard(bombs, "BundleButton");
 
         var lives = Tab(shop, window, tabs, "Lives", "shop_tab_lives", LivesArt("heart_full"), 0f, nameof(BombShopPanel.showLivesWasPressed), out shop.lifePanelMover);
-        HeartCard(lives, 0, "Heart6Button", DurableItemIDs.PermanentHeart6, "", ShopArt("heart_slot"));
-        HeartCard(lives, 1, "Heart7Button", DurableItemIDs.PermanentHeart7, DurableItemIDs.PermanentHeart6, ShopArt("heart_slot"));
-        HeartCard(lives, 2, "Heart8Button", DurableItemIDs.PermanentHeart8, DurableItemIDs.PermanentHeart7, ShopArt("heart_slot"));
-        HeartCard(lives, 3, "HeartPackButton", DurableItemIDs.PermanentHeartPack, "", ShopArt("heart_pack"));
+        HeartCard(lives, "Heart6Button", DurableItemIDs.PermanentHeart6, "", ShopArt("heart_slot"));
+        HeartCard(lives, "Heart7Button", DurableItemIDs.PermanentHeart7, DurableItemIDs.PermanentHeart6, ShopArt("heart_slot"));
+        HeartCard(lives, "Heart8Button", DurableItemIDs.PermanentHeart8, DurableItemIDs.PermanentHeart7, ShopArt("heart_slot"));
+        HeartCard(lives, "HeartPackButton", DurableItemIDs.PermanentHeartPack, "", ShopArt("heart_pack"));
 
         var bonuses = Tab(shop, window, tabs, "Bonuses", "shop_tab_bonuses", PowerUpArt("magic_axe"), 340f, nameof(BombShopPanel.showBonusesWasPressed), out shop.bonusPanelMover);
-        PowerUpCard<MagicAxeShopButton>(bonuses, 0, "MagicAxesButton", "shop_magic_axes", PowerUpArt("magic_axe"));
-        PowerUpCard<MegascopeShopButton>(bonuses, 1, "MegascopesButton", "shop_megascopes", PowerUpArt("megascope"));
-        BundleCard(bonuses, 2, "BonusBundleButton");
-        PowerUpCard<TreasureShopButton>(bonuses, 3, "LoadoutBoxesButton", "shop_loadout_boxes", ShopArt("loadout_box"));
+        PowerUpCard<MagicAxeShopButton>(bonuses, "MagicAxesButton", "shop_magic_axes", PowerUpArt("magic_axe"));
+        PowerUpCard<MegascopeShopButton>(bonuses, "MegascopesButton", "shop_megascopes", PowerUpArt("megascope"));
+        BundleCard(bonuses, "BonusBundleButton");
+        PowerUpCard<TreasureShopButton>(bonuses, "LoadoutBoxesButton", "shop_loadout_boxes", ShopArt("loadout_box"));
 
         shop.scrollContainers = [bombs, lives, bonuses];
         Opener(shop, content);
@@ -140,7 +138,7 @@ internal static class ShopLayout
         var selected = Stretch("Selected", face);
         Fill(selected, Amber).raycastTarget = false;
         selected.gameObject.SetActive(false);
-        var captionOn = Label<LocalizedUIText>(Box("CaptionShown", selected, new Vector2(45f, 0f), new Vector2(200f, 100f)), captionKey, 44, Ink);
+        var captionOn = Label<LocalizedUIText>(Box("CaptionShown", selected, new Vector2(45f, 0f), new Vector2(200f, 100f)), captionKey, 44, Night);
         Fit(captionOn.myText!, 24);
         Picture(Box("IconShown", selected, new Vector2(-105f, 0f), new Vector2(96f, 96f)), icon);
 
@@ -155,6 +153,15 @@ internal static class ShopLayout
         var origin = Rect("ListOrigin", page, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -ShopKeys.ScrollTopY), Vector2.zero);
         var list = Box("List", origin, new Vector2(0f, ShopKeys.ScrollTopY), new Vector2(WindowWidth, 0f));
         list.pivot = new Vector2(0.5f, 1f);
+        // The cards stack from the top, a gap apart, and the list grows to hold them and a gap beneath.
+        var column = list.gameObject.AddComponent<VerticalLayoutGroup>();
+        var gap = CardStep - CardHeight;
+        column.padding = new RectOffset(0, 0, (int)ListPadding, (int)gap);
+        column.spacing = gap;
+        column.childAlignment = TextAnchor.UpperCenter;
+        column.childControlWidth = column.childControlHeight = false;
+        column.childForceExpandWidth = column.childForceExpandHeight = false;
+        list.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
         scroll.content = list;
 
         var motionGo = new GameObject(name + "TabMotion", shop.transform);
@@ -171,15 +178,11 @@ internal static class ShopLayout
         return list;
     }
 
-    // One card of a list, at its place from the top; the list grows to hold it. The card is the button (the
-    // take pill its tinted part), the item's art at the left.
-    private static (RectTransform Card, Button Button) Card(RectTransform list, int index, string name, SvgAsset? art)
+    // One card of a list, placed by the list's column. The card is the button (the take pill its tinted part),
+    // the item's art at the left.
+    private static (RectTransform Card, Button Button) Card(RectTransform list, string name, SvgAsset? art)
     {
-        var y = -(ListPadding + (index * CardStep) + (CardHeight / 2f));
-        var height = ListPadding + ((index + 1) * CardStep);
-        if (list.sizeDelta.y < height)
-            list.sizeDelta = new Vector2(list.sizeDelta.x, height);
-        var card = Rect(name, list, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(CardWidth, CardHeight));
+        var card = Box(name, list, Vector2.zero, new Vector2(CardWidth, CardHeight));
         Fill(card, Edge);
         var inner = Box("Inner", card, Vector2.zero, new Vector2(CardWidth - 10f, CardHeight - 10f));
         Fill(inner, Dusk).raycastTarget = false;
@@ -188,7 +191,7 @@ internal static class ShopLayout
         var pill = Box("Take", card, new Vector2(355f, 0f), new Vector2(200f, 110f));
         var pillImage = Fill(pill, Amber);
         pillImage.raycastTarget = false;
-        var caption = Label<LocalizedUIText>(Stretch("Caption", pill), "shop_get", 48, Ink);
+        var caption = Label<LocalizedUIText>(Stretch("Caption", pill), "shop_get", 48, Night);
         caption.myText!.rectTransform!.sizeDelta = new Vector2(-24f, 0f);
         Fit(caption.myText, 26);
         var button = card.gameObject.AddComponent<Button>();
@@ -196,9 +199,9 @@ internal static class ShopLayout
         return (card, button);
     }
 
-    private static T PowerUpCard<T>(RectTransform list, int index, string name, string itemID, SvgAsset? art) where T : CountShopButton, new()
+    private static T PowerUpCard<T>(RectTransform list, string name, string itemID, SvgAsset? art) where T : CountShopButton, new()
     {
-        var (card, button) = Card(list, index, name, art);
+        var (card, button) = Card(list, name, art);
         var shopButton = card.gameObject.AddComponent<T>();
         shopButton.itemID = itemID;
         button.onClick.AddPersistentCall(shopButton, nameof(ShopButton.buyButtonWasPressed));
@@ -208,9 +211,9 @@ internal static class ShopLayout
     }
 
     // The bundle's three power-ups side by side, each with its count beneath.
-    private static void BundleCard(RectTransform list, int index, string name)
+    private static void BundleCard(RectTransform list, string name)
     {
-        var (card, button) = Card(list, index, name, null);
+        var (card, button) = Card(list, name, null);
         var bundle = card.gameObject.AddComponent<BigBundleShopButton>();
         bundle.itemID = "shop_big_bundle";
         button.onClick.AddPersistentCall(bundle, nameof(ShopButton.buyButtonWasPressed));
@@ -226,9 +229,9 @@ internal static class ShopLayout
         bundle.descriptionLabel = Description(card, new Vector2(80f, 0f), 320f);
     }
 
-    private static void HeartCard(RectTransform list, int index, string name, string itemID, string disableIfLocked, SvgAsset? art)
+    private static void HeartCard(RectTransform list, string name, string itemID, string disableIfLocked, SvgAsset? art)
     {
-        var (card, button) = Card(list, index, name, art);
+        var (card, button) = Card(list, name, art);
         var heart = card.gameObject.AddComponent<LifeShopButton>();
         heart.itemID = itemID;
         heart.disableIfLocked = disableIfLocked;
@@ -268,14 +271,6 @@ internal static class ShopLayout
         label.lineSpacing = 1.1f;
         label.resizeTextMinSize = 26;
         return label;
-    }
-
-    private static void Picture(RectTransform rt, SvgAsset? art)
-    {
-        var image = rt.gameObject.AddComponent<Image>();
-        image.svg = art;
-        image.preserveAspect = true;
-        image.raycastTarget = false;
     }
 
     private static SvgAsset? ShopArt(string name) => SvgAsset.Load(ArtFolder + "/" + name + ".svg");

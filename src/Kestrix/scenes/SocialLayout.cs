@@ -9,6 +9,7 @@ using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
 using static Kestrix.Scenes.UiBuild;
 
@@ -29,8 +30,6 @@ internal static class SocialLayout
     private const float RowWidth = 960f;
     private const float RowHeight = 130f;
     private const float RowStep = 146f;
-
-    private static readonly Color Teal = Hex(0x5FE3D3);
 
     /// <summary>The three groups, each with its one panel.</summary>
     public static PanelGroup[] Groups(Transform root) =>

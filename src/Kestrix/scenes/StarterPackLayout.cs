@@ -10,6 +10,7 @@ using Kestrix.UI.Localisation;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.OffersLayout;
+using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
 using static Kestrix.Scenes.UiBuild;
 
@@ -24,8 +25,6 @@ namespace Kestrix.Scenes;
 /// </summary>
 internal static class StarterPackLayout
 {
-    private static readonly Color Teal = Hex(0x5FE3D3);
-
     /// <summary>The panels, for the interface's group list.</summary>
     public sealed record Panels(PanelMover starterPack, PanelMover startBoost, PanelMover loadout);
 

@@ -52,6 +52,14 @@ internal static class UiBuild
         return image;
     }
 
+    /// <summary>Long texts shrink down to <paramref name="min"/> to stay inside their rectangle.</summary>
+    public static void Fit(Text text, int min)
+    {
+        text.resizeTextForBestFit = true;
+        text.resizeTextMaxSize = text.fontSize;
+        text.resizeTextMinSize = min;
+    }
+
     /// <summary>A label filled from the localisation; <typeparamref name="T"/> picks plain or with replacements.</summary>
     public static T Label<T>(RectTransform rt, string key, int size, Color color) where T : LocalizedUIText, new()
     {
@@ -67,11 +75,23 @@ internal static class UiBuild
         return localized;
     }
 
+    /// <summary>A one-line text that catches no touch and runs past its rectangle's sides rather than wrap.</summary>
+    public static Text Label(RectTransform rt, int size, Color color, TextAnchor anchor = TextAnchor.MiddleCenter)
+    {
+        var text = rt.gameObject.AddComponent<Text>();
+        text.fontSize = size;
+        text.color = color;
+        text.alignment = anchor;
+        text.raycastTarget = false;
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        return text;
+    }
+
     /// <summary>A button with a background and a localized caption, its press wired to <paramref name="method"/> of <paramref name="target"/>.</summary>
     public static Button Button(string name, Transform parent, Vector2 position, Vector2 size, string captionKey, Kestrix.Engine.Core.Object target, string method, string? argument = null)
     {
         var rt = Box(name, parent, position, size);
-        var image = Fill(rt, new Color(0.98f, 0.72f, 0.2f, 1f));
+        var image = Fill(rt, Palette.PanelAmber);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = image;
         if (argument is null)

@@ -96,6 +96,9 @@ public sealed class ToolTipPopper : Component
             finish();
             return;
         }
+        // The shrinking bubble is on its way out: a press where it was is the player's next touch (often a drag to aim).
+        var group = GetComponent<CanvasGroup>() is { } own && own != null ? own : gameObject.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
         hiddenAction ??= finish;
         animatorInUse.moveToTime(animatorInUse.duration);
         animatorInUse.restartAnimation(false, hiddenAction);

@@ -242,6 +242,7 @@ public sealed partial class FullScreenTutorial : Component
         if (moveInAnimation != null)
             moveInAnimation.moveToFront();
         debounce = false;
+        catchTouches(true);
     }
 
     public void panelDidMoveIn()
@@ -281,6 +282,8 @@ public sealed partial class FullScreenTutorial : Component
 
     public void panelWillMoveOut()
     {
+        // While it fades out the playfield shows through: the player's next press is for aiming, not for the card.
+        catchTouches(false);
         hintActive = false;
         taughtKey = "";
         if (pressToUse != null)
@@ -331,6 +334,12 @@ public sealed partial class FullScreenTutorial : Component
     {
         if (ownButton() is { } own)
             own.interactable = enabled;
+    }
+
+    private void catchTouches(bool on)
+    {
+        if (GetComponent<CanvasGroup>() is { } group && group != null)
+            group.blocksRaycasts = on;
     }
 
     private static void select(Component? target)

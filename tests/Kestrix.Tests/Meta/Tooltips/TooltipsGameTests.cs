@@ -97,6 +97,27 @@ public sealed class TooltipsGameTests
         return Rect.MinMaxRect(c.Min(p => p.x), c.Min(p => p.y), c.Max(p => p.x), c.Max(p => p.y));
     }
 
+    // The player taps the bubble away and drags at once from the same spot, while it is still shrinking.
+    [Fact]
+    public void ADragStartedOnAShrinkingBubbleThrows()
+    {
+        using var game = new GameSession();
+        StartGame(game);
+        game.Step("a magic axe", () => Overseer.awardMagicAxe(1));
+        game.Tap("MagicAxeButton");
+        game.Host.StepSeconds(0.5);
+        var target = Kestrix.Play.Hud.BottomBar.instance!.magicAxeButton!.transform;
+        var bubble = Notifier.activeToolAtSource(target)!;
+        var at = GameSession.ScreenCentre((RectTransform)bubble.GetComponentsInChildren<Button>().Single(b => b.gameObject.activeInHierarchy).transform);
+        var thrown = Overseer.axesLaunchedThisSession;
+        game.Step("tap the bubble (press)", () => game.Input.PointerDown(at));
+        game.Step("tap the bubble (release)", () => game.Input.PointerUp(at));
+        var to = LauncherOnScreen() + new Vector2(-80f, 450f);
+        game.Drag("aim at once from there", at, to);
+        game.Release("throw", to);
+        game.Until("the drag threw", () => Overseer.axesLaunchedThisSession > thrown, 60);
+    }
+
     [Fact]
     public void PowerUpTipsShowOneAtATimeNeverOverTheirOwnButton()
     {

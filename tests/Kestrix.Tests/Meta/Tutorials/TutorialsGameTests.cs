@@ -95,6 +95,34 @@ public sealed class TutorialsGameTests
         game.Check("the next drag throws", () => Overseer.axesLaunchedThisSession, n => n > thrown, "more than " + thrown);
     }
 
+    // A player drags at once after the tap, while the card is still on its way out: that drag must throw too.
+    [Fact]
+    public void ADragStartedWhileTheTappedCardLeavesThrows()
+    {
+        using var game = new GameSession();
+        ToTitleWithTutorials(game, GameStateLocks.scopeTutorial, GameStateLocks.axeTutorial);
+        PlayUntilTheBlocksAreLow(game);
+        game.Until("the warning card is in", () => CardIn, 2400);
+        var thrown = Overseer.axesLaunchedThisSession;
+        var centre = new Vector2(Screen.width / 2f, Screen.height / 2f);
+        game.Step("tap the card (press)", () => game.Input.PointerDown(centre));
+        game.Step("tap the card (release)", () => game.Input.PointerUp(centre));
+        var l = LauncherOnScreen();
+        var to = l + new Vector2(-60f, 400f);
+        game.Drag("aim at once", l + new Vector2(0f, 100f), l + new Vector2(-30f, 250f), moves: 2);
+        game.Check("the card is still leaving", () => !CardOut);
+        var step = 0;
+        game.Until("the card has gone, aiming again", () =>
+        {
+            var p = Vector2.Lerp(l + new Vector2(-30f, 250f), to, Math.Min(1f, ++step / 20f));
+            game.Input.PointerMove(p);
+            return CardOut && IsAiming();
+        }, 240);
+        game.Step("aim on", () => game.Input.PointerMove(to + new Vector2(-10f, 20f)));
+        game.Release("throw", to + new Vector2(-10f, 20f));
+        game.Until("the drag threw", () => Overseer.axesLaunchedThisSession > thrown, 60);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]

@@ -27,7 +27,7 @@ public sealed partial class LocalAdNetwork
                     ad.LoadState = AdvertLoadState.Idle;
                     break;
                 case AdvertStep.Opening:
-                    if (Settings.ShowPlaceholder ?? EngineRuntime.Current.Clock is RealClock)
+                    if (ShowsOnScreen)
                         _placeholder = LocalAdPlaceholder.Create(this, ad.Kind);
                     break;
                 case AdvertStep.Closed:

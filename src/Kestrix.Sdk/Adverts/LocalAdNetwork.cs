@@ -114,6 +114,9 @@ public sealed partial class LocalAdNetwork : IAdNetwork
             Queue(0f, ad, AdvertStep.LeavingApplication, null);
     }
 
+    /// <summary>Whether a show puts the placeholder on screen: as set, else only on the real clock (the window).</summary>
+    internal bool ShowsOnScreen => Settings.ShowPlaceholder ?? EngineRuntime.Current.Clock is RealClock;
+
     internal bool HasExpired(LocalAdvert ad) => Time.unscaledTime - ad.LoadedAt >= DueSteps.Seconds(Settings.Expiry, 3600f);
 
     internal void Load(LocalAdvert ad, AdRequest? request, string? unitId)
@@ -196,6 +199,10 @@ public sealed partial class LocalAdNetwork : IAdNetwork
         var again = script.RepeatAfter is { } r ? DueSteps.Seconds(r, 0f) : -1f;
         if (watched)
             Queue(played, ad, AdvertStep.Rewarded, null);
+        // On screen, a watched advert stays at its end until the player's X, as a network's own does: one that went
+        // by itself would hand a press meant for its X to whatever lies under it.
+        if (script.Outcome == AdShowOutcome.Watched && ShowsOnScreen)
+            return;
         Queue(played, ad, AdvertStep.Closed, null);
         if (again < 0f)
             return;

@@ -7,7 +7,8 @@ namespace Kestrix.Sdk.Adverts;
 /// <summary>
 /// The local network's advert on screen: a full-screen card on a canvas above every other, with the kind of
 /// advert, a countdown to its end, a close button (closing a video before the end is a skip) and a link that
-/// stands for following the advert out of the application. It catches every touch while it shows.
+/// stands for following the advert out of the application. It catches every touch while it shows; at its end it asks
+/// for the close button.
 /// </summary>
 public sealed class LocalAdPlaceholder : Component
 {
@@ -26,6 +27,12 @@ public sealed class LocalAdPlaceholder : Component
 
     /// <summary>The countdown's text now.</summary>
     public string CountdownText => _countdown?.text ?? "";
+
+    /// <summary>The advert has run to its end and waits for its close button.</summary>
+    public bool WaitsForClose => _shown == 0;
+
+    /// <summary>Its close button's name.</summary>
+    public const string CloseButtonName = "LocalAdCloseButton";
 
     internal static LocalAdPlaceholder Create(LocalAdNetwork network, AdKind kind)
     {
@@ -52,7 +59,7 @@ public sealed class LocalAdPlaceholder : Component
         Label(Rect("Sample", screen, Centre, Centre, Vector2.zero, new Vector2(680f, 200f)), "Local test advert", 56, Teal);
         placeholder._countdown = Label(Rect("Countdown", card, Centre, Centre, new Vector2(0f, -290f), new Vector2(820f, 100f)), "", 64, Frost);
         Button("LocalAdLearnMoreButton", card, new Vector2(0f, -450f), new Vector2(520f, 130f), "Learn more", Amber, Night, network.LeaveApplication);
-        var close = Button("LocalAdCloseButton", root, Vector2.zero, new Vector2(140f, 140f), "X", Frost, Night, network.CloseShowingAdvert);
+        var close = Button(CloseButtonName, root, Vector2.zero, new Vector2(140f, 140f), "X", Frost, Night, network.CloseShowingAdvert);
         close.anchorMin = Vector2.one;
         close.anchorMax = Vector2.one;
         close.anchoredPosition = new Vector2(-100f, -100f);
@@ -72,6 +79,6 @@ public sealed class LocalAdPlaceholder : Component
         if (count == _shown)
             return;
         _shown = count;
-        _countdown.text = _lead + (Counts[count] ??= count.ToString(CultureInfo.InvariantCulture));
+        _countdown.text = count == 0 ? "Tap X to close" : _lead + (Counts[count] ??= count.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -4,6 +4,7 @@ using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Framework.Configuration;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Singletons;
+using Kestrix.Sdk.Adverts;
 using Kestrix.UI.Panels;
 
 namespace Kestrix.Devtools.Autoplay;
@@ -107,6 +108,13 @@ public sealed partial class AutotestController : SingletonComponent<AutotestCont
         actionCountdown -= deltaTime;
         if (actionCountdown >= 0f)
             return;
+        // An advert on screen waits for its X at its end, as a network's own does; no panel's task knows it.
+        if (!isPressing && FindObjectOfType<LocalAdPlaceholder>() is { WaitsForClose: true } && findButton(LocalAdPlaceholder.CloseButtonName) is { } close)
+        {
+            pressFingerDownOnButton(close);
+            actionCountdown = NoPause;
+            return;
+        }
         // A panel came or went since the refill (the last press opened one): its own task goes first, so the
         // close queued for the old panel never closes the new one.
         if (workQueue.Count > 0 && pickTask() != _queuedFor)

@@ -30,7 +30,8 @@ public sealed class AutoplayerGameTests : ClockedGameTests
     {
         using var internet = new Internet();
         using var game = new GameSession(WithAutoplay([]));
-        var ads = ScriptedAdverts.Install(new LocalAdNetworkSettings { AdvertLength = 2f });
+        // On screen, as in the window: the advert waits for its X at its end, and the autoplayer must press it.
+        var ads = ScriptedAdverts.Install(new LocalAdNetworkSettings { ShowPlaceholder = true, AdvertLength = 2f });
         var best = 0;
         AsReturningPlayer(game);
         game.Step("adverts counted, games watched", () =>

@@ -54,7 +54,14 @@ public sealed class AdvertsGameTests : ClockedGameTests
         game.Check("the menu waits behind it", () => Showing(ScreenNames.MainMenu), false);
         game.Screenshot("advert-interstitial-540x960");
         game.Step("the next load will not be filled", () => ads.FailsToLoad(AdKind.Interstitial));
+        // The options button lies under the advert's X: an advert that went by itself would hand a late press to it.
+        game.Host.StepSeconds(4);
+        game.Check("past its countdown the advert waits for its X", () => (ads.Showing?.Kind, ads.Network.Placeholder != null, ads.Network.Placeholder?.CountdownText),
+            ((AdKind?)AdKind.Interstitial, true, "Tap X to close"));
+        game.Tap("LocalAdCloseButton");
         game.Until("the advert closed and the menu came", () => ads.Showing == null && IsIn(ScreenNames.MainMenu), 60 * 4);
+        game.Host.StepSeconds(1);
+        game.Check("the tap on the X opened nothing under it", () => Showing(ScreenNames.OptionsMenu), false);
         game.Check("shown: true heard, the interval stamped again", () => (game.Log.Count("INTERSTITIAL DID RETURN True"), Stamp), (1, Start.AddMinutes(5)));
         game.Host.StepSeconds(2);
         game.Check("the reload was not filled", () => Wrapper.isInterstitialAvailable(), false);

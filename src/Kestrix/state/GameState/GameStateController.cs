@@ -109,6 +109,7 @@ public sealed partial class GameStateController : BootableComponent
     /// <summary>Writes the state file now, without bus messages and without the cloud.</summary>
     public static void save() => instance?.saveState();
 
+    /// <summary>Hands the state file's next write to the writer thread; the frame does not wait for the disk.</summary>
     public void saveState()
     {
         if (stateHolder == null)
@@ -116,15 +117,18 @@ public sealed partial class GameStateController : BootableComponent
             KDebug.LogError("[GameStateController] save before the store has booted");
             return;
         }
-        stateHolder.save();
+        stateHolder.queueSave();
     }
 
-    /// <summary>The background and quit save: the file, then the cloud record when asked.</summary>
+    /// <summary>
+    /// The background and quit save: the file, waited for (the process may end next), then the cloud record when asked.
+    /// </summary>
     public void saveState(bool saveCloud)
     {
         if (cloudSwitchInProgress)
             return;
         saveState();
+        stateHolder?.waitForWrites();
         if (saveCloud)
             saveStateToPlatformCloud();
     }
@@ -206,6 +210,7 @@ public sealed partial class GameStateController : BootableComponent
         while (true)
         {
             yield return wait;
+            stateHolder?.collectWrites();
             if (stateHolder != null && stateHolder.stateHasChanged)
             {
                 NotificationServer.instance.postNotification(StateMessages.GameStateWillSave);

@@ -106,5 +106,9 @@ public sealed partial class PersistentStorage
 
     public int count => prefMap.Count;
 
-    public void setFilePath(string filePath) => persistentPath = filePath;
+    public void setFilePath(string filePath)
+    {
+        persistentPath = filePath;
+        slotFileNames = null;
+    }
 }

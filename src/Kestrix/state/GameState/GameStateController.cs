@@ -109,7 +109,7 @@ public sealed partial class GameStateController : BootableComponent
     /// <summary>Writes the state file now, without bus messages and without the cloud.</summary>
     public static void save() => instance?.saveState();
 
-    /// <summary>Hands the state file's next write to the writer thread; the frame does not wait for the disk.</summary>
+    /// <summary>Writes the state file and waits for it: a reward or a cloud switch is on disk when this returns.</summary>
     public void saveState()
     {
         if (stateHolder == null)
@@ -117,18 +117,15 @@ public sealed partial class GameStateController : BootableComponent
             KDebug.LogError("[GameStateController] save before the store has booted");
             return;
         }
-        stateHolder.queueSave();
+        stateHolder.save();
     }
 
-    /// <summary>
-    /// The background and quit save: the file, waited for (the process may end next), then the cloud record when asked.
-    /// </summary>
+    /// <summary>The background and quit save: the file (waited for: the process may end next), then the cloud record when asked.</summary>
     public void saveState(bool saveCloud)
     {
         if (cloudSwitchInProgress)
             return;
         saveState();
-        stateHolder?.waitForWrites();
         if (saveCloud)
             saveStateToPlatformCloud();
     }
@@ -214,7 +211,8 @@ public sealed partial class GameStateController : BootableComponent
             if (stateHolder != null && stateHolder.stateHasChanged)
             {
                 NotificationServer.instance.postNotification(StateMessages.GameStateWillSave);
-                saveState();
+                // The disk's flush and rename happen on the writer thread, not in this frame.
+                stateHolder.queueSave();
                 NotificationServer.instance.postNotification(StateMessages.GameStateDidSave);
             }
         }

@@ -46,6 +46,8 @@ public static class FramesBenchmark
     {
         var boot = Stopwatch.StartNew();
         using var host = GameBoot.Booted(data, 0f, w, h);
+        // As in the window: the save files' writes overlap the frames that follow instead of ending the frame.
+        host.WaitsForBackgroundWork = false;
         if (int.TryParse(Environment.GetEnvironmentVariable("KESTRIX_BANDS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var bands))
             RenderSystem.Current.BandCount = bands;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {w}x{h}: booted in {boot.Elapsed.TotalSeconds:0.00} s, {frames} frames of play"));

@@ -28,6 +28,14 @@ public static class StateBenchmark
             }, 200);
             Measure.Report("save: 500-key state to the next rolling file", save.MedianSeconds * 1e3, "ms", "<= 2 ms");
             Measure.Report("  allocated per save", save.BytesPerRun / 1024, "KB", "<= 64 KB");
+            var queued = Measure.Time(() =>
+            {
+                storage.setInt("key7", n++);
+                storage.queueSave();
+            }, 200);
+            storage.waitForWrites();
+            Measure.Report("  the frame's part: bytes built and handed to the writer thread", queued.MedianSeconds * 1e3, "ms");
+            Measure.Report("  allocated per handed-over save", queued.BytesPerRun, "B", "0 B");
             Measure.Report("  file size", new FileInfo(PersistentStorage.lastUpdatedFile(basePath)).Length / 1024.0, "KB");
 
             var load = Measure.Time(() => PersistentStorage.storageFromLocalFile(basePath), 200);

@@ -15,7 +15,8 @@ public sealed class EngineRuntime
 {
     private static EngineRuntime? _current;
     private readonly List<EngineSystem> _systems = [];
-    private readonly List<Object> _destroyQueue = [];
+    private List<Object> _destroyQueue = [];
+    private List<Object> _destroyBatch = [];
     private readonly List<(Object Target, double At)> _timedDestroys = [];
     private double _fixedAccumulator;
 
@@ -261,12 +262,21 @@ public sealed class EngineRuntime
         }
         if (_destroyQueue.Count == 0)
             return;
-        var batch = _destroyQueue.ToArray();
-        _destroyQueue.Clear();
-        foreach (var o in batch)
+        // Swap in the spare list: destroys queued while these run go to the next frame, as before.
+        var batch = _destroyQueue;
+        _destroyQueue = _destroyBatch;
+        _destroyBatch = batch;
+        try
         {
-            o.DestroyQueued = false;
-            DestroyNow(o);
+            foreach (var o in batch)
+            {
+                o.DestroyQueued = false;
+                DestroyNow(o);
+            }
+        }
+        finally
+        {
+            batch.Clear();
         }
     }
 

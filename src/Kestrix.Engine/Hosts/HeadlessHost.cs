@@ -29,6 +29,13 @@ public sealed partial class HeadlessHost : IDisposable
     /// <summary>Seconds per frame.</summary>
     public double FrameTime { get; }
 
+    /// <summary>
+    /// Whether a frame ends only once the background work it started (see <see cref="Platform.BackgroundWork"/>) is
+    /// done, so that game time never runs ahead of it (default true). A benchmark that models a real-time host,
+    /// where that work overlaps the frames that follow, turns it off.
+    /// </summary>
+    public bool WaitsForBackgroundWork { get; set; } = true;
+
     /// <summary>Frames stepped so far.</summary>
     public int Frames => Time.frameCount;
 
@@ -37,6 +44,8 @@ public sealed partial class HeadlessHost : IDisposable
     {
         Clock.Advance(FrameTime);
         Runtime.Frame(FrameTime);
+        if (WaitsForBackgroundWork)
+            Platform.BackgroundWork.WaitForAll();
     }
 
     /// <summary>Runs <paramref name="count"/> frames.</summary>
@@ -73,5 +82,10 @@ public sealed partial class HeadlessHost : IDisposable
     public void Quit() => Runtime.Quit();
 
     /// <inheritdoc />
-    public void Dispose() => EngineRuntime.Reset(new ManualClock());
+    public void Dispose()
+    {
+        if (WaitsForBackgroundWork)
+            Platform.BackgroundWork.WaitForAll();
+        EngineRuntime.Reset(new ManualClock());
+    }
 }

@@ -218,14 +218,20 @@ public static class SystemHelper
 
     private static string N4(float v) => v.ToString("N4", CultureInfo.InvariantCulture);
 
+    /// <summary>Held while a temporary file is written and renamed: the save files' writer thread shares the temporary names.</summary>
+    internal static readonly object temporaryFileGate = new();
+
     private static void ReplaceAtomically(string filePath, string tempName, byte[] bytes)
     {
         var temp = Path.Combine(documentsDirectory(), tempName);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        lock (temporaryFileGate)
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, filePath, overwrite: true);
         }
-        File.Move(temp, filePath, overwrite: true);
     }
 }

@@ -109,6 +109,7 @@ public sealed partial class GameStateController : BootableComponent
     /// <summary>Writes the state file now, without bus messages and without the cloud.</summary>
     public static void save() => instance?.saveState();
 
+    /// <summary>Writes the state file and waits for it: a reward or a cloud switch is on disk when this returns.</summary>
     public void saveState()
     {
         if (stateHolder == null)
@@ -119,7 +120,7 @@ public sealed partial class GameStateController : BootableComponent
         stateHolder.save();
     }
 
-    /// <summary>The background and quit save: the file, then the cloud record when asked.</summary>
+    /// <summary>The background and quit save: the file (waited for: the process may end next), then the cloud record when asked.</summary>
     public void saveState(bool saveCloud)
     {
         if (cloudSwitchInProgress)
@@ -206,10 +207,12 @@ public sealed partial class GameStateController : BootableComponent
         while (true)
         {
             yield return wait;
+            stateHolder?.collectWrites();
             if (stateHolder != null && stateHolder.stateHasChanged)
             {
                 NotificationServer.instance.postNotification(StateMessages.GameStateWillSave);
-                saveState();
+                // The disk's flush and rename happen on the writer thread, not in this frame.
+                stateHolder.queueSave();
                 NotificationServer.instance.postNotification(StateMessages.GameStateDidSave);
             }
         }

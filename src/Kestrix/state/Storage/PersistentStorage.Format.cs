@@ -132,6 +132,7 @@ public sealed partial class PersistentStorage
     /// <summary>Writes the older unscrambled form (checksum, line feed, key tab value line feed per entry).</summary>
     public bool saveToFile(string file)
     {
+        SaveFileWriter.WaitForAll();
         var text = new StringBuilder();
         text.Append(Checksum().ToString(CultureInfo.InvariantCulture)).Append('\n');
         foreach (var (key, value) in prefMap)

@@ -12,9 +12,18 @@ public sealed partial class PersistentStorage
 {
     private const string VersionMark = ".2.";
     private const string OnlineSuffix = ".online";
-    private const string TempFileName = "temporaryAtomicSaveFile";
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    // The writes handed to the writer thread; guarded by its gate except where noted.
+    private readonly Stack<SaveFileWriter.Job> spareWrites = new();
+    private readonly Queue<SaveFileWriter.Job> finishedWrites = new();
+    private SaveFileWriter.Job? waitingWrite;
+    private int writesInFlight;
+    private Func<bool>? noWritesInFlight;
+    private bool lastWriteSucceeded;
+    private byte[] fileBytes = []; // main thread only
+    private string[]? slotFileNames; // main thread only
 
     /// <summary>The newest save file for a base path, or "".</summary>
     public static string lastUpdatedFile(string path)
@@ -23,26 +32,105 @@ public sealed partial class PersistentStorage
         return candidates.Count > 0 ? candidates[0] : "";
     }
 
-    /// <summary>Writes the next rolling file. A failed write keeps <see cref="stateHasChanged"/> so the next autosave retries.</summary>
+    /// <summary>
+    /// Writes the next rolling file and waits for it. A failed write keeps <see cref="stateHasChanged"/> so the next
+    /// autosave retries.
+    /// </summary>
     public bool save()
     {
+        if (!queueSave())
+            return false;
+        waitForWrites();
+        return lastWriteSucceeded;
+    }
+
+    /// <summary>
+    /// Builds the next rolling file's bytes and hands them to the writer thread; returns at once. While an
+    /// earlier write of this store has not started, that write takes the new bytes (keeping its slot) instead
+    /// of queueing another, so only the newest state counts. A failure is logged by the next
+    /// <see cref="collectWrites"/> on the caller's thread and marks the store changed again.
+    /// </summary>
+    public bool queueSave()
+    {
+        collectWrites();
         if (string.IsNullOrEmpty(persistentPath))
         {
             KDebug.LogError("[PersistentStorage] save without a file path");
             return false;
         }
-        fileIndex = fileIndex + 1 > rollingFileCount ? 0 : fileIndex + 1;
-        var suffix = CloudTime.IsOffine() ? "" : OnlineSuffix;
-        var target = persistentPath + VersionMark + fileIndex.ToString(CultureInfo.InvariantCulture) + suffix;
-        var ok = WriteScrambled(target);
-        if (ok)
+        var online = !CloudTime.IsOffine();
+        var length = BuildFileBytes();
+        lock (SaveFileWriter.Gate)
         {
-            stateHasChanged = false;
-            if (failedWrites > 0)
-                Debug.Log("[PersistentStorage] saving works again after " + failedWrites.ToString(CultureInfo.InvariantCulture) + " failed writes");
-            failedWrites = 0;
+            var job = waitingWrite;
+            if (job == null)
+            {
+                fileIndex = fileIndex + 1 > rollingFileCount ? 0 : fileIndex + 1;
+                job = spareWrites.Count > 0 ? spareWrites.Pop() : new SaveFileWriter.Job(this);
+                job.Error = null;
+                waitingWrite = job;
+                writesInFlight++;
+                SaveFileWriter.EnqueueLocked(job);
+            }
+            (job.Bytes, fileBytes) = (fileBytes, job.Bytes);
+            job.Length = length;
+            job.Target = SlotFileName(fileIndex, online);
         }
-        return ok;
+        stateHasChanged = false;
+        return true;
+    }
+
+    /// <summary>Waits until this store's handed-over writes are on disk (at most 30 s, logged), then reports them.</summary>
+    public void waitForWrites()
+    {
+        if (!SaveFileWriter.WaitUntil(noWritesInFlight ??= () => writesInFlight == 0, 30_000))
+            Debug.LogError("[PersistentStorage] the save files' writer did not finish within 30 s");
+        collectWrites();
+    }
+
+    /// <summary>Reports the writes finished since the last call: failures are logged and mark the store changed again.</summary>
+    public void collectWrites()
+    {
+        while (true)
+        {
+            SaveFileWriter.Job job;
+            lock (SaveFileWriter.Gate)
+            {
+                if (finishedWrites.Count == 0)
+                    return;
+                job = finishedWrites.Dequeue();
+            }
+            if (job.Error == null)
+            {
+                lastWriteSucceeded = true;
+                if (failedWrites > 0)
+                    Debug.Log("[PersistentStorage] saving works again after " + failedWrites.ToString(CultureInfo.InvariantCulture) + " failed writes");
+                failedWrites = 0;
+            }
+            else
+            {
+                lastWriteSucceeded = false;
+                stateHasChanged = true;
+                failedWrites++;
+                // The autosave retries every half second: log the 1st, 2nd, 4th, 8th ... failure only.
+                if ((failedWrites & (failedWrites - 1)) == 0)
+                    Debug.LogError("[PersistentStorage] could not write " + job.Target + " (" + failedWrites.ToString(CultureInfo.InvariantCulture) + " failed writes so far): " + job.Error);
+            }
+            lock (SaveFileWriter.Gate)
+                spareWrites.Push(job);
+        }
+    }
+
+    internal void writeStartedLocked(SaveFileWriter.Job job)
+    {
+        if (ReferenceEquals(waitingWrite, job))
+            waitingWrite = null;
+    }
+
+    internal void writeFinishedLocked(SaveFileWriter.Job job)
+    {
+        writesInFlight--;
+        finishedWrites.Enqueue(job);
     }
 
     /// <summary>
@@ -59,6 +147,8 @@ public sealed partial class PersistentStorage
     {
         if (string.IsNullOrEmpty(persistentPath))
             return false;
+        // Any store's pending write may be to these files (a store replaced by the cloud copy).
+        SaveFileWriter.WaitForAll();
         var candidates = saveFileCandidates(persistentPath);
         if (candidates.Count > 0)
             stateHasChanged = true;
@@ -142,16 +232,31 @@ public sealed partial class PersistentStorage
         return unobfuscate(scrambled, version2Sig);
     }
 
-    private bool WriteScrambled(string target)
+    // Base + ".2." + slot (+ ".online"), built once per base path.
+    private string SlotFileName(int slot, bool online)
+    {
+        if (slotFileNames == null)
+        {
+            slotFileNames = new string[2 * (rollingFileCount + 1)];
+            for (var i = 0; i <= rollingFileCount; i++)
+            {
+                slotFileNames[i] = persistentPath + VersionMark + i.ToString(CultureInfo.InvariantCulture);
+                slotFileNames[i + rollingFileCount + 1] = slotFileNames[i] + OnlineSuffix;
+            }
+        }
+        return slotFileNames[online ? slot + rollingFileCount + 1 : slot];
+    }
+
+    // The file's bytes in fileBytes (grown when short): the plain form with its check, scrambled, escaped, UTF-8.
+    private int BuildFileBytes()
     {
         var chars = ArrayPool<char>.Shared.Rent(PlainLength());
         char[]? escaped = null;
-        byte[]? bytes = null;
         try
         {
             var length = WritePlain(chars, withCheck: true);
             Scramble(chars, length, version2Sig, +1);
-            var units = chars.AsSpan(0, length);
+            ReadOnlySpan<char> units = chars.AsSpan(0, length);
             var escapes = CountEscapes(units);
             if (escapes > 0)
             {
@@ -159,32 +264,16 @@ public sealed partial class PersistentStorage
                 Escape(units, escaped);
                 units = escaped.AsSpan(0, length + escapes);
             }
-            bytes = ArrayPool<byte>.Shared.Rent(Utf8.GetMaxByteCount(units.Length));
-            var byteCount = Utf8.GetBytes(units, bytes);
-            var temp = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(target)) ?? ".", TempFileName);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
-            {
-                stream.Write(bytes, 0, byteCount);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, target, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (FileErrors.IsFileError(e))
-        {
-            failedWrites++;
-            // The autosave retries every half second: log the 1st, 2nd, 4th, 8th ... failure only.
-            if ((failedWrites & (failedWrites - 1)) == 0)
-                Debug.LogError("[PersistentStorage] could not write " + target + " (" + failedWrites.ToString(CultureInfo.InvariantCulture) + " failed writes so far): " + e.Message);
-            return false;
+            var most = Utf8.GetMaxByteCount(units.Length);
+            if (fileBytes.Length < most)
+                fileBytes = new byte[most + (most / 2)];
+            return Utf8.GetBytes(units, fileBytes);
         }
         finally
         {
             ArrayPool<char>.Shared.Return(chars);
             if (escaped != null)
                 ArrayPool<char>.Shared.Return(escaped);
-            if (bytes != null)
-                ArrayPool<byte>.Shared.Return(bytes);
         }
     }
 }

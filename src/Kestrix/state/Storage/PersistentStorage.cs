@@ -7,7 +7,8 @@ namespace Kestrix.State.Storage;
 /// <summary>
 /// The text map behind the game-state store and its persistence: a plain text form with a checksum,
 /// scrambled with a fixed key and written to one of six rolling files (base + ".2." + slot, plus ".online"
-/// when network time was available). Loading takes the newest good file. Main thread only.
+/// when network time was available). Loading takes the newest good file. Main thread only: the files
+/// themselves are written by <see cref="SaveFileWriter"/>'s thread, from bytes built on the caller's.
 /// </summary>
 /// <remarks>
 /// NOTE: a file is replaced only by renaming a fully written temporary file over it, so a crash at any
@@ -106,5 +107,9 @@ public sealed partial class PersistentStorage
 
     public int count => prefMap.Count;
 
-    public void setFilePath(string filePath) => persistentPath = filePath;
+    public void setFilePath(string filePath)
+    {
+        persistentPath = filePath;
+        slotFileNames = null;
+    }
 }

@@ -78,6 +78,29 @@ public sealed class ApplicationPauseControllerTests : IDisposable
         Assert.Equal(12, saved.intForKey("coins", 0));
     }
 
+    // The state file is written on the writer thread; leaving the game waits for it, so a change just made survives.
+    [Theory]
+    [InlineData("quit")]
+    [InlineData("pause")]
+    public void LeavingRightAfterAChangeFindsTheChangeOnDisk(string how)
+    {
+        pauses.appDidCompleteBooting();
+        world.Host.WaitsForBackgroundWork = false;
+        for (var i = 1; i <= 20; i++)
+            GameStateController.setPlayerStringForKey("k" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new string('x', 500));
+        world.Step();
+        GameStateController.save();
+        GameStateController.setPlayerIntForKey("coins", 77);
+        if (how == "quit")
+            world.Host.Quit();
+        else
+            world.Host.Pause(true);
+        // Read as another process would, without waiting for the writer.
+        var newest = Kestrix.State.Storage.PersistentStorage.lastUpdatedFile(StatePath);
+        var saved = Kestrix.State.Storage.PersistentStorage.storageFromString(Kestrix.State.Storage.PersistentStorage.unscrambleFile(File.ReadAllText(newest)));
+        Assert.Equal(77, saved.intForKey("coins", 0));
+    }
+
     private int SaveFileCount() =>
         Directory.GetFiles(Path.GetDirectoryName(StatePath)!, "core.dmp.2.*").Length;
 

@@ -297,6 +297,46 @@ public sealed class PersistentStorageTests : IDisposable
         Assert.True(storage.stateHasChanged);
     }
 
+    // Saves handed to the writer thread without waiting: each slot on disk holds a later state than the slots
+    // written before it, and the last state is what loads.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(40)]
+    public void QuickSavesLandInOrder(int saves)
+    {
+        var storage = new PersistentStorage();
+        storage.setFilePath(BasePath);
+        for (var i = 1; i <= saves; i++)
+        {
+            storage.setInt("seq", i);
+            Assert.True(storage.queueSave());
+            Assert.False(storage.stateHasChanged);
+        }
+        storage.waitForWrites();
+
+        var newestFirst = PersistentStorage.saveFileCandidates(BasePath)
+            .Select(f => PersistentStorage.storageFromString(PersistentStorage.unscrambleFile(File.ReadAllText(f))).intForKey("seq", 0))
+            .ToList();
+        Assert.Equal(saves, newestFirst[0]);
+        Assert.Equal(newestFirst.OrderByDescending(s => s), newestFirst);
+        Assert.Equal(newestFirst.Count, newestFirst.Distinct().Count());
+        Assert.Equal(saves, PersistentStorage.storageFromLocalFile(BasePath).intForKey("seq", 0));
+    }
+
+    // A failure on the writer thread is reported on the next save or wait, on the caller's thread.
+    [Fact]
+    public void AFailedBackgroundWriteIsLoggedLaterAndMarksTheStoreChanged()
+    {
+        var storage = new PersistentStorage();
+        storage.setFilePath(Path.Combine(world.DataPath, "missing-folder", "core.dmp"));
+        storage.setString("k", "v");
+        Assert.True(storage.queueSave());
+        Assert.False(storage.stateHasChanged);
+        storage.waitForWrites();
+        Assert.True(storage.stateHasChanged);
+        Assert.Equal(1, world.Log.Count("[PersistentStorage] could not write"));
+    }
+
     [Fact]
     public void FailedWritesStayChangedAndLogSparingly()
     {

@@ -1,0 +1,117 @@
+using Kestrix.Engine.Platform;
+using Kestrix.Framework.Helpers;
+
+namespace Kestrix.State.Storage;
+
+/// <summary>
+/// The one thread that writes save files, crash-safely (temporary file, flush to disk, rename over the target),
+/// in the order they were handed over. The main thread builds the bytes; a store's write that has not started yet
+/// takes the newer bytes instead of queueing another (see <see cref="PersistentStorage.queueSave"/>).
+/// </summary>
+internal static class SaveFileWriter
+{
+    /// <summary>One handed-over write; owned by its store, reused once finished.</summary>
+    internal sealed class Job(PersistentStorage owner)
+    {
+        public readonly PersistentStorage Owner = owner;
+        public byte[] Bytes = [];
+        public int Length;
+        public string Target = "";
+        public string? Error;
+    }
+
+    private const string TempFileName = "temporaryAtomicSaveFile";
+
+    /// <summary>Guards the queue and every store's write bookkeeping.</summary>
+    internal static readonly object Gate = new();
+
+    private static readonly Queue<Job> Pending = new();
+    private static Thread? worker;
+
+    static SaveFileWriter()
+    {
+        BackgroundWork.AddWait(WaitForAll);
+        // The thread is a background one: a process that ends without a quit (during boot, say) still lands its writes.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitForAll();
+    }
+
+    /// <summary>Queues a job; the caller holds <see cref="Gate"/>.</summary>
+    internal static void EnqueueLocked(Job job)
+    {
+        Pending.Enqueue(job);
+        if (worker == null)
+        {
+            worker = new Thread(Run) { IsBackground = true, Name = "Kestrix save writer" };
+            worker.Start();
+        }
+        Monitor.PulseAll(Gate);
+    }
+
+    /// <summary>Waits (holding <see cref="Gate"/> only between checks) until <paramref name="done"/> holds; false after <paramref name="timeoutMs"/>.</summary>
+    internal static bool WaitUntil(Func<bool> done, int timeoutMs)
+    {
+        var deadline = Environment.TickCount64 + timeoutMs;
+        lock (Gate)
+        {
+            while (!done())
+            {
+                var left = deadline - Environment.TickCount64;
+                if (left <= 0)
+                    return false;
+                Monitor.Wait(Gate, (int)left);
+            }
+            return true;
+        }
+    }
+
+    private static readonly Func<bool> NothingPending = () => Pending.Count == 0;
+
+    /// <summary>Waits for every queued write of every store.</summary>
+    internal static void WaitForAll() => WaitUntil(NothingPending, 30_000);
+
+    private static void Run()
+    {
+        while (true)
+        {
+            Job job;
+            lock (Gate)
+            {
+                while (Pending.Count == 0)
+                    Monitor.Wait(Gate);
+                job = Pending.Peek();
+                job.Owner.writeStartedLocked(job);
+            }
+            var error = Write(job);
+            lock (Gate)
+            {
+                Pending.Dequeue();
+                job.Error = error;
+                job.Owner.writeFinishedLocked(job);
+                Monitor.PulseAll(Gate);
+            }
+        }
+    }
+
+    // The error's message, or null when the file was written. Nothing may end this thread, so every failure counts.
+    private static string? Write(Job job)
+    {
+        try
+        {
+            var temp = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(job.Target)) ?? ".", TempFileName);
+            lock (SystemHelper.temporaryFileGate)
+            {
+                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+                {
+                    stream.Write(job.Bytes, 0, job.Length);
+                    stream.Flush(flushToDisk: true);
+                }
+                File.Move(temp, job.Target, overwrite: true);
+            }
+            return null;
+        }
+        catch (Exception e)
+        {
+            return e.Message;
+        }
+    }
+}

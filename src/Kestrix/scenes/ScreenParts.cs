@@ -41,10 +41,13 @@ internal static class ScreenParts
 
     public static LocalizedUIText Heading(Transform parent, string key, float y, int size, float width = 960f)
     {
-        var heading = Label<LocalizedUIText>(Box("Heading", parent, new Vector2(0f, y), new Vector2(width, size * 1.5f)), key, size, Amber);
+        var heading = Label<LocalizedUIText>(Box("Heading", parent, new Vector2(0f, y), new Vector2(width, HeadingHeight(size))), key, size, Amber);
         Fit(heading.myText!, size / 2);
         return heading;
     }
+
+    /// <summary>A heading's box is half as high again as its letters.</summary>
+    public static float HeadingHeight(int size) => size * 1.5f;
 
     /// <summary>Wrapped lines of text, centred.</summary>
     public static LocalizedUIText Body(Transform parent, string name, string key, Vector2 position, Vector2 size, int fontSize)

@@ -25,6 +25,9 @@ internal static class SessionScreensLayout
     // A row of the options' column: a switch or the language.
     private static readonly Vector2 RowSize = new(860f, 150f);
 
+    // A row of the statistics: the best score and the stat rows.
+    private static readonly Vector2 StatRowSize = new(860f, 120f);
+
     /// <summary>The panels, for the interface's group list.</summary>
     public sealed record Panels(PanelMover stats, PanelMover gameOver, PanelMover blitzComplete, PanelMover pause, PanelMover options, PanelMover credits, PanelMover dailyInfo, PanelMover language);
 
@@ -61,27 +64,39 @@ internal static class SessionScreensLayout
         var screen = panel.gameObject.AddComponent<GameStatsPanel>();
         var content = Stretch("Content", panel.transform);
         screen.moveInAnimation = PopIn(panel.gameObject, content);
-        Heading(content, "stats_title", 760f, 110);
-        screen.avatarDisplay = CharacterDisplayLayout.Build(Box("Avatar", content, new Vector2(0f, 480f), new Vector2(320f, 320f)), "stats");
+        var column = ScreenColumn(content);
+        var (heading, at) = Place(column, "HeadingPlace", HeadingHeight(110), 37.5f, above: 117.5f);
+        Heading(heading, "stats_title", at.y, 110);
+        (var avatar, at) = Place(column, "AvatarPlace", 320f, 20f);
+        // The avatar rises inside its place, which the column keeps.
+        screen.avatarDisplay = CharacterDisplayLayout.Build(Box("Avatar", avatar, at, new Vector2(320f, 320f)), "stats");
         screen.avatarMover = RiseIn(content, "AvatarRise", (RectTransform)screen.avatarDisplay.transform, 140f);
-        Label<LocalizedUIText>(Box("ScoreName", content, new Vector2(0f, 260f), new Vector2(800f, 80f)), "stats_score", 56, Lilac);
-        screen.thisScore = Number(Box("Score", content, new Vector2(0f, 140f), new Vector2(900f, 140f)), 130, Amber);
-        screen.highScore = ValueRow(content, "BestRow", "stats_best", new Vector2(0f, -20f), new Vector2(860f, 120f));
+        (var scoreName, at) = Place(column, "ScoreNamePlace", 80f, 10f);
+        Label<LocalizedUIText>(Box("ScoreName", scoreName, at, new Vector2(800f, 80f)), "stats_score", 56, Lilac);
+        (var score, at) = Place(column, "ScorePlace", 140f, 30f);
+        screen.thisScore = Number(Box("Score", score, at, new Vector2(900f, 140f)), 130, Amber);
+        (var best, at) = Place(column, "BestRowPlace", StatRowSize.y, 40f);
+        screen.highScore = ValueRow(best, "BestRow", "stats_best", at, StatRowSize);
         screen.highScore.color = Amber;
-        var places = new[] { new Vector2(0f, -180f), new Vector2(0f, -320f) };
+        // Two of the four stat rows show, in the two places the panel picks them for: inside one place of the column.
+        var step = StatRowSize.y + 20f;
+        (var rows, at) = Place(column, "StatRowsPlace", StatRowSize.y + step, 100f);
+        var places = new[] { at + (Vector2.up * (step / 2f)), at - (Vector2.up * (step / 2f)) };
         screen.statRowPlaces = [.. places];
-        screen.allBlocksBroken = StatRow(screen, content, "BlocksRow", "stats_blocks", places[0]);
-        screen.explodingBlocksBroken = StatRow(screen, content, "BombCratesRow", "stats_bomb_crates", places[1]);
-        screen.axesCollected = StatRow(screen, content, "AxesRow", "stats_axes", places[0]);
-        screen.depthAchieved = StatRow(screen, content, "DepthRow", "stats_depth", places[1]);
-        Primary("SkipButton", content, new Vector2(0f, -560f), new Vector2(560f, 160f), "menu_continue", screen, nameof(GameStatsPanel.skipWasPressed));
-        screen.shareButton = Secondary("ShareButton", content, new Vector2(0f, -740f), new Vector2(420f, 120f), "menu_share", screen, nameof(GameStatsPanel.shareButtonWasPressed)).gameObject;
+        screen.allBlocksBroken = StatRow(screen, rows, "BlocksRow", "stats_blocks", places[0]);
+        screen.explodingBlocksBroken = StatRow(screen, rows, "BombCratesRow", "stats_bomb_crates", places[1]);
+        screen.axesCollected = StatRow(screen, rows, "AxesRow", "stats_axes", places[0]);
+        screen.depthAchieved = StatRow(screen, rows, "DepthRow", "stats_depth", places[1]);
+        (var skip, at) = Place(column, "SkipPlace", 160f, 40f);
+        Primary("SkipButton", skip, at, new Vector2(560f, 160f), "menu_continue", screen, nameof(GameStatsPanel.skipWasPressed));
+        (var share, at) = Place(column, "SharePlace", 120f, 0f);
+        screen.shareButton = Secondary("ShareButton", share, at, new Vector2(420f, 120f), "menu_share", screen, nameof(GameStatsPanel.shareButtonWasPressed)).gameObject;
         return panel;
     }
 
-    private static Text StatRow(GameStatsPanel screen, Transform content, string name, string key, Vector2 place)
+    private static Text StatRow(GameStatsPanel screen, Transform rows, string name, string key, Vector2 place)
     {
-        var value = ValueRow(content, name, key, place, new Vector2(860f, 120f));
+        var value = ValueRow(rows, name, key, place, StatRowSize);
         screen.randomStats.Add(value.transform.parent!.gameObject);
         return value;
     }
@@ -92,11 +107,14 @@ internal static class SessionScreensLayout
         var screen = panel.gameObject.AddComponent<GameOverPanel>();
         var content = Stretch("Content", panel.transform);
         screen.moveInAnimation = PopIn(panel.gameObject, content);
-        Heading(content, "game_over_title", 700f, 130);
-        screen.avatar = Avatar(content, new Vector2(0f, 330f), 520f);
-        EndSlots(screen, content, 10f, -250f);
-        Primary("GameOverPlayButton", content, new Vector2(0f, -600f), new Vector2(560f, 160f), "menu_continue", screen, nameof(GameOverPanel.playButtonWasPressed));
-        screen.shareButton = Secondary("ShareButton", content, new Vector2(0f, -780f), new Vector2(420f, 120f), "menu_share", screen, nameof(GameOverPanel.shareButtonWasPressed)).gameObject;
+        var column = ScreenColumn(content);
+        var (heading, at) = Place(column, "HeadingPlace", HeadingHeight(130), 12.5f, above: 162.5f);
+        Heading(heading, "game_over_title", at.y, 130);
+        // The lives bar reaches a little into the avatar's picture.
+        (var avatar, at) = Place(column, "AvatarPlace", 520f, -10f);
+        screen.avatar = Avatar(avatar, at, 520f);
+        EndSlots(screen, column, 40f, 120f);
+        EndButtons(screen, column, "GameOverPlayButton");
         return panel;
     }
 
@@ -106,21 +124,50 @@ internal static class SessionScreensLayout
         var screen = panel.gameObject.AddComponent<GameOverPanel>();
         var content = Stretch("Content", panel.transform);
         screen.moveInAnimation = PopIn(panel.gameObject, content);
-        Heading(content, "blitz_complete_title", 720f, 110);
-        Body(content, "Message", "blitz_complete_body", new Vector2(0f, 540f), new Vector2(900f, 170f), 52);
-        screen.avatar = Avatar(content, new Vector2(0f, 220f), 440f);
-        EndSlots(screen, content, -90f, -330f);
-        Primary("BlitzCompletePlayButton", content, new Vector2(0f, -620f), new Vector2(560f, 160f), "menu_continue", screen, nameof(GameOverPanel.playButtonWasPressed));
-        screen.shareButton = Secondary("ShareButton", content, new Vector2(0f, -800f), new Vector2(420f, 120f), "menu_share", screen, nameof(GameOverPanel.shareButtonWasPressed)).gameObject;
+        var column = ScreenColumn(content);
+        var (heading, at) = Place(column, "HeadingPlace", HeadingHeight(110), 12.5f, above: 157.5f);
+        Heading(heading, "blitz_complete_title", at.y, 110);
+        (var message, at) = Place(column, "MessagePlace", 170f, 15f);
+        Body(message, "Message", "blitz_complete_body", at, new Vector2(900f, 170f), 52);
+        (var avatar, at) = Place(column, "AvatarPlace", 440f, 20f);
+        screen.avatar = Avatar(avatar, at, 440f);
+        EndSlots(screen, column, 20f, 60f);
+        EndButtons(screen, column, "BlitzCompletePlayButton");
         return panel;
     }
 
-    // The places of the lives bar and the offer cards, filled by those screens' own parts.
-    private static void EndSlots(GameOverPanel screen, Transform content, float livesY, float offersY)
+    // The places of the lives bar and the offer cards, filled by those screens' own parts, each with its gap
+    // beneath. The offers hide their cards, never their slot, so the buttons below stay put.
+    private static void EndSlots(GameOverPanel screen, RectTransform column, float livesGap, float offersGap)
     {
-        screen.lifeBar = LivesLayout.HeartRow(Slot(content, "LifeBarSlot", new Vector2(0f, livesY), new Vector2(860f, 140f)), Centre, Vector2.zero, 1.3f, Plum);
+        var (lives, at) = Place(column, "LifeBarPlace", 140f, livesGap);
+        screen.lifeBar = LivesLayout.HeartRow(Slot(lives, "LifeBarSlot", at, new Vector2(860f, 140f)), Centre, Vector2.zero, 1.3f, Plum);
         TooltipLayout.HeartRowTooltip(screen.lifeBar);
-        screen.specialOffers = OffersLayout.GameOverOffers(Slot(content, "SpecialOffersSlot", new Vector2(0f, offersY), new Vector2(900f, 300f)));
+        (var offers, at) = Place(column, "SpecialOffersPlace", 300f, offersGap);
+        screen.specialOffers = OffersLayout.GameOverOffers(Slot(offers, "SpecialOffersSlot", at, new Vector2(900f, 300f)));
+    }
+
+    // The way on and, beneath it, the share button, which hides inside its place when there is nothing to share.
+    private static void EndButtons(GameOverPanel screen, RectTransform column, string playName)
+    {
+        var (play, at) = Place(column, "PlayPlace", 160f, 40f);
+        Primary(playName, play, at, new Vector2(560f, 160f), "menu_continue", screen, nameof(GameOverPanel.playButtonWasPressed));
+        (var share, at) = Place(column, "SharePlace", 120f, 0f);
+        screen.shareButton = Secondary("ShareButton", share, at, new Vector2(420f, 120f), "menu_share", screen, nameof(GameOverPanel.shareButtonWasPressed)).gameObject;
+    }
+
+    // The 1080 x 1920 middle of a full screen, whose pieces stack from its top in places of their own (Place).
+    private static RectTransform ScreenColumn(Transform content) =>
+        Column(Box("Column", content, Vector2.zero, InterfaceLayout.ReferenceResolution), 0f);
+
+    // A place in a column for a piece of the given height, as wide as the column and as high as the piece with the
+    // room above it (the first piece's) and the gap beneath it: uneven gaps need no spacers, a gap below zero
+    // lets the next piece overlap, and a piece hidden or moved at run time keeps its place. Gives the place and
+    // where in it the piece's centre goes.
+    private static (RectTransform Place, Vector2 At) Place(RectTransform column, string name, float height, float gap, float above = 0f)
+    {
+        var place = Box(name, column, Vector2.zero, new Vector2(column.sizeDelta.x, above + height + gap));
+        return (place, Vector2.up * ((gap - above) / 2f));
     }
 
     private static PanelMover Pause(Transform root)

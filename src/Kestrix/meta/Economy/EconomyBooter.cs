@@ -1,5 +1,4 @@
 using Kestrix.Framework.Boot;
-using Kestrix.Framework.Timing;
 
 namespace Kestrix.Meta.Economy;
 
@@ -7,11 +6,7 @@ namespace Kestrix.Meta.Economy;
 /// Boots the item economy: after the game-state step (it reads "eccnt"), before the lives step (which asks for
 /// durable items) and before the configuration step (whose item lines need the two commands).
 /// </summary>
-public sealed class EconomyBooter : BootableComponent
+public sealed class EconomyBooter() : ControllerBooter<EconomyController>(new(() => EconomyController.instance, nextFrame: true, goesOnWithout: true))
 {
-    public override void bootstrap(Action completion)
-    {
-        EconomyController.instance?.bootstrap();
-        AnimationHelper.playOnNextFrame(this, completion);
-    }
+    protected override void Boot(EconomyController controller) => controller.bootstrap();
 }

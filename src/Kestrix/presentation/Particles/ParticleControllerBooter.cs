@@ -1,16 +1,9 @@
 using Kestrix.Framework.Boot;
-using Kestrix.Framework.Timing;
 
 namespace Kestrix.Presentation.Particles;
 
 /// <summary>Boot step of the particle controller; it comes after the object factory's step and hands on one frame later.</summary>
-public sealed class ParticleControllerBooter : BootableComponent
+public sealed class ParticleControllerBooter() : ControllerBooter<ParticleController>(new(() => ParticleController.instance, nextFrame: true, silentWithout: true))
 {
-    public override void bootstrap(Action completion)
-    {
-        if (ParticleController.instance is not { } controller)
-            return;
-        controller.bootstrap();
-        AnimationHelper.playOnNextFrame(this, completion);
-    }
+    protected override void Boot(ParticleController controller) => controller.bootstrap();
 }

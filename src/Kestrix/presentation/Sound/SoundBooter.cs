@@ -1,17 +1,9 @@
 using Kestrix.Framework.Boot;
-using Kestrix.Framework.Timing;
 
 namespace Kestrix.Presentation.Sound;
 
 /// <summary>Boot step of the sound controller; the chain moves on one frame later.</summary>
-public sealed class SoundBooter : BootableComponent
+public sealed class SoundBooter() : ControllerBooter<SoundController>(new(() => SoundController.instance, nextFrame: true, silentWithout: true))
 {
-    public override void bootstrap(Action completion)
-    {
-        var controller = SoundController.instance;
-        if (controller == null)
-            return;
-        controller!.bootstrap();
-        AnimationHelper.playOnNextFrame(this, completion);
-    }
+    protected override void Boot(SoundController controller) => controller.bootstrap();
 }

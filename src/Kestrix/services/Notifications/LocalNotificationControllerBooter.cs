@@ -3,16 +3,7 @@ using Kestrix.Framework.Boot;
 namespace Kestrix.Services.Notifications;
 
 /// <summary>Boots the local notifications in phase 2; without the controller booting stops here.</summary>
-public sealed class LocalNotificationControllerBooter : BootableComponent
+public sealed class LocalNotificationControllerBooter() : ControllerBooter<LocalNotificationController>(new(() => LocalNotificationController.instance, phase2: true, engineLog: true))
 {
-    public override void bootstrapDidComplete(Action completion)
-    {
-        if (LocalNotificationController.instance is not { } controller)
-        {
-            Debug.LogError("[LocalNotificationControllerBooter] Cannot find LocalNotificationController to boot it.");
-            return;
-        }
-        controller.bootstrap();
-        completion();
-    }
+    protected override void Boot(LocalNotificationController controller) => controller.bootstrap();
 }

@@ -3,16 +3,7 @@ using Kestrix.Framework.Boot;
 namespace Kestrix.Services.Rating;
 
 /// <summary>Boots the rate prompt in phase 2; without the controller booting stops here.</summary>
-public sealed class RateMeControllerBooter : BootableComponent
+public sealed class RateMeControllerBooter() : ControllerBooter<RateMeController>(new(() => RateMeController.instance, phase2: true, engineLog: true))
 {
-    public override void bootstrapDidComplete(Action completion)
-    {
-        if (RateMeController.instance is not { } controller)
-        {
-            Debug.LogError("[RateMeControllerBooter] Cannot find RateMeController to boot it.");
-            return;
-        }
-        controller.bootstrap();
-        completion();
-    }
+    protected override void Boot(RateMeController controller) => controller.bootstrap();
 }

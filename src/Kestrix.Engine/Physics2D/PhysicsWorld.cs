@@ -18,6 +18,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     private ObstacleEntry[] _table = [];
     private int _seq;
     private int _attachEpoch;
+
+    /// <summary>Changes whenever an obstacle table entry's layer bit, solid or full-look-up flag changes.</summary>
+    private int _flagEpoch;
     private int _attachSeen = -1;
     private int _triggerCount;
 
@@ -203,10 +206,16 @@ public sealed partial class PhysicsWorld : EngineSystem
         e.BoundRadius = s.BoundRadius;
         e.Convex = s.Convex;
         e.Seq = c.Seq;
-        e.LayerBit = 1 << LayerOf(c);
+        var bit = 1 << LayerOf(c);
         var ob = c.Body;
-        e.Solid = c.ShapeValid && !c.isTrigger && (ob is null || (ob.simulated && ob.bodyType != RigidbodyType2D.Dynamic));
-        e.NeedsFullLookup = c.isTrigger || (ob is { bodyType: RigidbodyType2D.Kinematic } k && !(k.Vel.LengthSq == 0));
+        var solid = c.ShapeValid && !c.isTrigger && (ob is null || (ob.simulated && ob.bodyType != RigidbodyType2D.Dynamic));
+        var full = c.isTrigger || (ob is { bodyType: RigidbodyType2D.Kinematic } k && !(k.Vel.LengthSq == 0));
+        // Remembered look-ups keep these flags: a change makes every one of them read the grid again.
+        if (bit != e.LayerBit || solid != e.Solid || full != e.NeedsFullLookup)
+            _flagEpoch++;
+        e.LayerBit = bit;
+        e.Solid = solid;
+        e.NeedsFullLookup = full;
     }
 
     private void Relink()

@@ -169,25 +169,34 @@ public sealed partial class PhysicsWorld : EngineSystem
         var triggers = 0;
         if (_table.Length < _colliders.Count)
             _table = new ObstacleEntry[Math.Max(_colliders.Count, _table.Length * 2)];
+        var relinked = false;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             c.Slot = i;
             if (c.transform.Version != c.CachedVersion && !ReferenceEquals(FindBody(c), c.Body))
+            {
                 Relink();
+                relinked = true;
+            }
             Refresh(c);
             if (c.ShapeValid && (c.Body is { bodyType: RigidbodyType2D.Dynamic }) != c.Moving)
                 Place(c);
             if (c.isTrigger)
                 triggers++;
-        }
-        // A second pass: a relink above can change the bodies of colliders already seen. Colliders of dynamic bodies
-        // are never in the grid, so no sweep reads their entries.
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (!c.Moving)
+            // Colliders of dynamic bodies are never in the grid, so no sweep reads their entries.
+            if (!relinked && !c.Moving)
                 Fill(c);
+        }
+        // A relink can change the bodies of colliders already seen: their entries are written again.
+        if (relinked)
+        {
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if (!c.Moving)
+                    Fill(c);
+            }
         }
         _triggerCount = triggers;
     }
@@ -197,7 +206,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         ref var e = ref _table[c.Slot];
         var s = c.Shape;
-        e.Collider = c;
+        // Written only when it changes: a reference store costs a write barrier, and entries rarely change hands.
+        if (!ReferenceEquals(e.Collider, c))
+            e.Collider = c;
         e.MinX = s.MinX;
         e.MinY = s.MinY;
         e.MaxX = s.MaxX;

@@ -27,8 +27,28 @@ public static class PhysicsBenchmark
             Measure.Report($"{count,5} circles, 70 boxes: per step", r.MedianSeconds * 1e6, "us", target);
             Measure.Report("      fastest sample of 100 steps", r.FastestSeconds * 1e6, "us");
             Measure.Report("      allocated per step once warm", r.BytesPerRun, "bytes", count == 200 ? "0" : null);
-            ChipmunkScene.Compare(boxes, circles, 0.35, r.MedianSeconds);
+            var cpu = CpuPerRun(() => world.FixedStep(0.02f), 100, samples: 45);
+            Measure.Report($"      CPU time per step ({(ThreadCpu.IsCpuTime ? "thread clock" : "wall clock")})", cpu * 1e6, "us", target);
+            ChipmunkScene.Compare(boxes, circles, 0.35, r.MedianSeconds, cpu);
         }
+    }
+
+    /// <summary>
+    /// The median over <paramref name="samples"/> of the thread's CPU time per run of <paramref name="body"/> (in seconds):
+    /// unlike wall time it does not grow while other processes hold the core, so it is the steadier figure on a busy machine.
+    /// </summary>
+    internal static double CpuPerRun(Action body, int iterations, int samples)
+    {
+        var times = new double[samples];
+        for (var s = 0; s < samples; s++)
+        {
+            var start = ThreadCpu.NowMs();
+            for (var i = 0; i < iterations; i++)
+                body();
+            times[s] = (ThreadCpu.NowMs() - start) / 1e3 / iterations;
+        }
+        Array.Sort(times);
+        return times[samples / 2];
     }
 
     /// <summary>

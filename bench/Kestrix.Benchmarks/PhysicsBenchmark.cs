@@ -52,16 +52,27 @@ public static class PhysicsBenchmark
     }
 
     /// <summary>
-    /// Steps for a second of wall time first: the runtime compiles hot methods again with full optimisation only after
-    /// they ran for a while, and a game steps for minutes, so the figure is that of the optimised code.
+    /// Steps until the code is the optimised one: the runtime compiles hot methods again with full optimisation only
+    /// after they ran for a while, later still on a busy core, and a game steps for minutes. Warm means no batch of
+    /// steps has run clearly faster for a second and a half (at least three seconds, at most ten).
     /// </summary>
     private static void WarmUp(PhysicsWorld world)
     {
         var start = Stopwatch.GetTimestamp();
-        while (Stopwatch.GetElapsedTime(start).TotalSeconds < 1.0)
+        var lastGain = start;
+        var best = double.PositiveInfinity;
+        while (true)
         {
-            for (var i = 0; i < 50; i++)
+            var t0 = ThreadCpu.NowMs();
+            for (var i = 0; i < 200; i++)
                 world.FixedStep(0.02f);
+            var batch = ThreadCpu.NowMs() - t0;
+            if (batch < best * 0.97)
+                lastGain = Stopwatch.GetTimestamp();
+            best = Math.Min(best, batch);
+            var total = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            if (total >= 10.0 || (total >= 3.0 && Stopwatch.GetElapsedTime(lastGain).TotalSeconds >= 1.5))
+                return;
         }
     }
 

@@ -13,7 +13,7 @@ internal static class ChipmunkScene
     private const string Library = "chipmunk";
     private static bool? _loaded;
 
-    public static void Compare(List<(Vector2 Centre, Vector2 Size, float Degrees)> boxes, List<(Vector2 At, Vector2 Velocity)> circles, double radius, double oursSeconds)
+    public static void Compare(List<(Vector2 Centre, Vector2 Size, float Degrees)> boxes, List<(Vector2 At, Vector2 Velocity)> circles, double radius, double oursSeconds, double oursCpuSeconds)
     {
         if (!Loaded())
         {
@@ -56,6 +56,9 @@ internal static class ChipmunkScene
         Measure.Report("      Chipmunk, same scene: per step", r.MedianSeconds * 1e6, "us");
         Measure.Report("      fastest sample of 100 steps", r.FastestSeconds * 1e6, "us");
         Measure.Report("      ours / Chipmunk (medians)", oursSeconds / r.MedianSeconds, "", "<= 0.8");
+        var cpu = PhysicsBenchmark.CpuPerRun(() => cpSpaceStep(space, 0.02), 100, samples: 45);
+        Measure.Report("      Chipmunk, CPU time per step", cpu * 1e6, "us");
+        Measure.Report("      ours / Chipmunk (CPU medians)", oursCpuSeconds / cpu, "", "<= 0.8");
         cpSpaceFree(space);
     }
 

@@ -27,21 +27,52 @@ public static class PhysicsBenchmark
             Measure.Report($"{count,5} circles, 70 boxes: per step", r.MedianSeconds * 1e6, "us", target);
             Measure.Report("      fastest sample of 100 steps", r.FastestSeconds * 1e6, "us");
             Measure.Report("      allocated per step once warm", r.BytesPerRun, "bytes", count == 200 ? "0" : null);
-            ChipmunkScene.Compare(boxes, circles, 0.35, r.MedianSeconds);
+            var cpu = CpuPerRun(() => world.FixedStep(0.02f), 100, samples: 45);
+            Measure.Report($"      CPU time per step ({(ThreadCpu.IsCpuTime ? "thread clock" : "wall clock")})", cpu * 1e6, "us", target);
+            ChipmunkScene.Compare(boxes, circles, 0.35, r.MedianSeconds, cpu);
         }
     }
 
     /// <summary>
-    /// Steps for a second of wall time first: the runtime compiles hot methods again with full optimisation only after
-    /// they ran for a while, and a game steps for minutes, so the figure is that of the optimised code.
+    /// The median over <paramref name="samples"/> of the thread's CPU time per run of <paramref name="body"/> (in seconds):
+    /// unlike wall time it does not grow while other processes hold the core, so it is the steadier figure on a busy machine.
+    /// </summary>
+    internal static double CpuPerRun(Action body, int iterations, int samples)
+    {
+        var times = new double[samples];
+        for (var s = 0; s < samples; s++)
+        {
+            var start = ThreadCpu.NowMs();
+            for (var i = 0; i < iterations; i++)
+                body();
+            times[s] = (ThreadCpu.NowMs() - start) / 1e3 / iterations;
+        }
+        Array.Sort(times);
+        return times[samples / 2];
+    }
+
+    /// <summary>
+    /// Steps until the code is the optimised one: the runtime compiles hot methods again with full optimisation only
+    /// after they ran for a while, later still on a busy core, and a game steps for minutes. Warm means no batch of
+    /// steps has run clearly faster for a second and a half (at least three seconds, at most ten).
     /// </summary>
     private static void WarmUp(PhysicsWorld world)
     {
         var start = Stopwatch.GetTimestamp();
-        while (Stopwatch.GetElapsedTime(start).TotalSeconds < 1.0)
+        var lastGain = start;
+        var best = double.PositiveInfinity;
+        while (true)
         {
-            for (var i = 0; i < 50; i++)
+            var t0 = ThreadCpu.NowMs();
+            for (var i = 0; i < 200; i++)
                 world.FixedStep(0.02f);
+            var batch = ThreadCpu.NowMs() - t0;
+            if (batch < best * 0.97)
+                lastGain = Stopwatch.GetTimestamp();
+            best = Math.Min(best, batch);
+            var total = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            if (total >= 10.0 || (total >= 3.0 && Stopwatch.GetElapsedTime(lastGain).TotalSeconds >= 1.5))
+                return;
         }
     }
 

@@ -13,6 +13,9 @@ internal static class Geometry2D
     /// <summary>Slack on bounding-circle rejections, far above the rounding of any coordinate in play.</summary>
     public const double BoundMargin = 1e-6;
 
+    /// <summary>Relative slack, far above double rounding, by which a cheap comparison proves a hit surely beyond the best.</summary>
+    private const double SureFactor = 1e-9;
+
     /// <summary>How a circle at <paramref name="p"/> relates to a shape: depth (positive = overlap), separating normal, nearest surface point.</summary>
     public static void CircleState(WorldShape s, V2 p, double r, out double depth, out V2 normal, out V2 surface)
     {
@@ -153,7 +156,13 @@ internal static class Geometry2D
             var vn = V2.Dot(d, n);
             if (vn >= -1e-15)
                 continue;
-            var ti = (h - r) / -vn;
+            // The quotient is negative exactly when the gap is, and surely beyond best when the gap exceeds best's
+            // share by far more than rounding: either spares the division.
+            var gap = h - r;
+            var lim = best * -vn;
+            if (gap < 0 || gap > lim + (lim * SureFactor))
+                continue;
+            var ti = gap / -vn;
             if (ti < 0 || ti > best)
                 continue;
             var along = V2.Dot(p + (d * ti) - a, u);
@@ -176,6 +185,11 @@ internal static class Geometry2D
                     continue;
                 var disc = (b * b) - (m.LengthSq - (r * r));
                 if (disc < 0)
+                    continue;
+                // The root stays surely below -b - best (by far more than rounding), so the hit is surely beyond best:
+                // the square root is spared.
+                var w = -b - best - (SureFactor * (best - b));
+                if (w > 0 && w * w > disc + (disc * SureFactor))
                     continue;
                 var ti = -b - Math.Sqrt(disc);
                 if (ti < 0 || ti > best)

@@ -90,6 +90,8 @@ public sealed partial class PhysicsWorld
                 _nextPairs.Add(p);
                 continue;
             }
+            if (Quiet(p))
+                continue;
             var ended = p;
             Send(ended, true, false);
             Send(ended, false, false);
@@ -99,6 +101,12 @@ public sealed partial class PhysicsWorld
             var r = _records[i];
             if (!r.Alive)
                 continue;
+            if (Quiet(r))
+            {
+                if (!r.Again)
+                    _nextPairs.Add(r);
+                continue;
+            }
             if (r.Again)
             {
                 Send(r, true, false);
@@ -129,7 +137,7 @@ public sealed partial class PhysicsWorld
             return;
         var go = self.gameObject;
         var body = sideA ? r.BodyA : r.BodyB;
-        if (IsSilent(self) && (body is null || ReferenceEquals(body.gameObject, go)))
+        if (SilentSide(self, body))
             return;
         if (!go.activeInHierarchy)
             return;
@@ -141,6 +149,17 @@ public sealed partial class PhysicsWorld
         if (bodyObject.activeInHierarchy)
             SendTo(bodyObject, r, sideA, enter, ref collision);
     }
+
+    /// <summary>
+    /// Whether neither side of the pair would call anything: both objects (and the bodies' objects, which are the same)
+    /// declare no contact method. Only then are the sends skipped, so nothing observable changes.
+    /// </summary>
+    private bool Quiet(in ContactRecord r) =>
+        r.A.Destroyed || r.B.Destroyed || (SilentSide(r.A, r.BodyA) && SilentSide(r.B, r.BodyB));
+
+    /// <summary>The test <see cref="Send"/> makes before delivering to one side.</summary>
+    private bool SilentSide(Collider2D self, Rigidbody2D? body) =>
+        IsSilent(self) && (body is null || ReferenceEquals(body.gameObject, self.gameObject));
 
     /// <summary>
     /// Whether no component on the collider's object declares a contact method, so delivering to it would call

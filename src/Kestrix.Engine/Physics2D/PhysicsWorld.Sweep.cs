@@ -23,8 +23,8 @@ public sealed partial class PhysicsWorld
     /// <summary>How much wider than needed a body's remembered look-up is, so it lasts a few steps.</summary>
     private const double NearSlack = 1.0;
 
-    /// <summary>Obstacle table slots of the obstacles the current circle can reach this step.</summary>
-    private readonly List<int> _obstacles = [];
+    /// <summary>Obstacle table slots and bounds of the obstacles the current circle can reach this step.</summary>
+    private readonly List<NearBox> _obstacles = [];
     private readonly List<Collider2D> _triggers = [];
 
     /// <summary>Scratch for the obstacles whose bounds meet one move's box.</summary>
@@ -119,7 +119,10 @@ public sealed partial class PhysicsWorld
         foreach (var o in CollectionsMarshal.AsSpan(_candidates))
         {
             if (IsObstacle(o, b, mask))
-                _obstacles.Add(o.Slot);
+            {
+                ref var e = ref _table[o.Slot];
+                _obstacles.Add(new NearBox { Slot = o.Slot, MinX = e.MinX, MinY = e.MinY, MaxX = e.MaxX, MaxY = e.MaxY });
+            }
             else if (_triggerCount > 0 && o.isTrigger && o.ShapeValid && o.Body != b && (mask & (1 << LayerOf(o))) != 0)
                 _triggers.Add(o);
         }
@@ -127,7 +130,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Pushes a circle out of the obstacles it overlaps, deepest first (a few rounds); the speed is kept.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void PushOutCircle(Collider2D col, List<HeldObstacle> held, ref V2 p, double r, double skin, V2 v, ReadOnlySpan<int> obstacles)
+    private void PushOutCircle(Collider2D col, List<HeldObstacle> held, ref V2 p, double r, double skin, V2 v, ReadOnlySpan<NearBox> obstacles)
     {
         var table = _table;
         for (var iter = 0; iter < 4; iter++)
@@ -135,12 +138,11 @@ public sealed partial class PhysicsWorld
             Collider2D? deepest = null;
             var bestDepth = Geometry2D.TouchTolerance;
             V2 bestN = default, bestQ = default;
-            foreach (var slot in obstacles)
+            foreach (ref readonly var nb in obstacles)
             {
-                ref var e = ref table[slot];
-                if (e.MinX > p.X + r || e.MaxX < p.X - r || e.MinY > p.Y + r || e.MaxY < p.Y - r)
+                if (nb.MinX > p.X + r || nb.MaxX < p.X - r || nb.MinY > p.Y + r || nb.MaxY < p.Y - r)
                     continue;
-                var o = e.Collider;
+                var o = table[nb.Slot].Collider;
                 Geometry2D.CircleState(o.Shape, p, r, out var depth, out var n, out var q);
                 if (depth > bestDepth)
                 {
@@ -179,7 +181,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private int EarliestHit(
-        ReadOnlySpan<int> obstacles, V2 p, V2 d, double r, double maxT, double minX, double minY, double maxX, double maxY, int clearOf,
+        ReadOnlySpan<NearBox> obstacles, V2 p, V2 d, double r, double maxT, double minX, double minY, double maxX, double maxY, int clearOf,
         out double bestT, out V2 hitN, out V2 hitQ)
     {
         var table = _table;
@@ -187,12 +189,11 @@ public sealed partial class PhysicsWorld
             _meeting = new int[Math.Max(obstacles.Length, _meeting.Length * 2)];
         var meeting = _meeting;
         var count = 0;
-        foreach (var slot in obstacles)
+        foreach (ref readonly var nb in obstacles)
         {
-            ref var e = ref table[slot];
-            if (e.MinX > maxX || e.MaxX < minX || e.MinY > maxY || e.MaxY < minY || slot == clearOf)
+            if (nb.MinX > maxX || nb.MaxX < minX || nb.MinY > maxY || nb.MaxY < minY || nb.Slot == clearOf)
                 continue;
-            meeting[count++] = slot;
+            meeting[count++] = nb.Slot;
         }
         return EarliestOf(meeting.AsSpan(0, count), p, d, r, maxT, out bestT, out hitN, out hitQ);
     }
@@ -302,7 +303,7 @@ public sealed partial class PhysicsWorld
     {
         double minX = p.X - reach, minY = p.Y - reach, maxX = p.X + reach, maxY = p.Y + reach;
         var near = b.Near;
-        if (b.NearVersion != _grid.Version || b.NearEpoch != _attachEpoch
+        if (b.NearVersion != _grid.Version || b.NearEpoch != _attachEpoch || b.NearFlags != _flagEpoch
             || !(minX >= b.NearMinX && minY >= b.NearMinY && maxX <= b.NearMaxX && maxY <= b.NearMaxY))
         {
             // A wider look-up serves the next few steps while nothing in the grid changes: the grid colliders
@@ -319,23 +320,32 @@ public sealed partial class PhysicsWorld
             foreach (var o in CollectionsMarshal.AsSpan(_candidates))
             {
                 var sh = o.Shape;
-                near.Add(new NearBox { Slot = o.Slot, MinX = sh.MinX, MinY = sh.MinY, MaxX = sh.MaxX, MaxY = sh.MaxY });
+                ref var oe = ref _table[o.Slot];
+                near.Add(new NearBox
+                {
+                    Slot = o.Slot,
+                    MinX = sh.MinX,
+                    MinY = sh.MinY,
+                    MaxX = sh.MaxX,
+                    MaxY = sh.MaxY,
+                    SolidBit = oe.Solid ? oe.LayerBit : 0,
+                    NeedsFullLookup = oe.NeedsFullLookup,
+                });
             }
             b.NearVersion = _grid.Version;
             b.NearEpoch = _attachEpoch;
+            b.NearFlags = _flagEpoch;
         }
         _obstacles.Clear();
         _triggers.Clear();
-        var table = _table;
         foreach (ref readonly var nb in CollectionsMarshal.AsSpan(near))
         {
             if (!(nb.MinX <= maxX && nb.MaxX >= minX && nb.MinY <= maxY && nb.MaxY >= minY))
                 continue;
-            ref var e = ref table[nb.Slot];
-            if (e.NeedsFullLookup)
+            if (nb.NeedsFullLookup)
                 return false;
-            if (e.Solid && (mask & e.LayerBit) != 0)
-                _obstacles.Add(nb.Slot);
+            if ((mask & nb.SolidBit) != 0)
+                _obstacles.Add(nb);
         }
         return true;
     }

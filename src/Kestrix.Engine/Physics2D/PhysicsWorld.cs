@@ -18,6 +18,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     private ObstacleEntry[] _table = [];
     private int _seq;
     private int _attachEpoch;
+
+    /// <summary>Changes whenever an obstacle table entry's layer bit, solid or full-look-up flag changes.</summary>
+    private int _flagEpoch;
     private int _attachSeen = -1;
     private int _triggerCount;
 
@@ -166,25 +169,34 @@ public sealed partial class PhysicsWorld : EngineSystem
         var triggers = 0;
         if (_table.Length < _colliders.Count)
             _table = new ObstacleEntry[Math.Max(_colliders.Count, _table.Length * 2)];
+        var relinked = false;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             c.Slot = i;
             if (c.transform.Version != c.CachedVersion && !ReferenceEquals(FindBody(c), c.Body))
+            {
                 Relink();
+                relinked = true;
+            }
             Refresh(c);
             if (c.ShapeValid && (c.Body is { bodyType: RigidbodyType2D.Dynamic }) != c.Moving)
                 Place(c);
             if (c.isTrigger)
                 triggers++;
-        }
-        // A second pass: a relink above can change the bodies of colliders already seen. Colliders of dynamic bodies
-        // are never in the grid, so no sweep reads their entries.
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (!c.Moving)
+            // Colliders of dynamic bodies are never in the grid, so no sweep reads their entries.
+            if (!relinked && !c.Moving)
                 Fill(c);
+        }
+        // A relink can change the bodies of colliders already seen: their entries are written again.
+        if (relinked)
+        {
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if (!c.Moving)
+                    Fill(c);
+            }
         }
         _triggerCount = triggers;
     }
@@ -194,7 +206,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         ref var e = ref _table[c.Slot];
         var s = c.Shape;
-        e.Collider = c;
+        // Written only when it changes: a reference store costs a write barrier, and entries rarely change hands.
+        if (!ReferenceEquals(e.Collider, c))
+            e.Collider = c;
         e.MinX = s.MinX;
         e.MinY = s.MinY;
         e.MaxX = s.MaxX;
@@ -203,10 +217,16 @@ public sealed partial class PhysicsWorld : EngineSystem
         e.BoundRadius = s.BoundRadius;
         e.Convex = s.Convex;
         e.Seq = c.Seq;
-        e.LayerBit = 1 << LayerOf(c);
+        var bit = 1 << LayerOf(c);
         var ob = c.Body;
-        e.Solid = c.ShapeValid && !c.isTrigger && (ob is null || (ob.simulated && ob.bodyType != RigidbodyType2D.Dynamic));
-        e.NeedsFullLookup = c.isTrigger || (ob is { bodyType: RigidbodyType2D.Kinematic } k && !(k.Vel.LengthSq == 0));
+        var solid = c.ShapeValid && !c.isTrigger && (ob is null || (ob.simulated && ob.bodyType != RigidbodyType2D.Dynamic));
+        var full = c.isTrigger || (ob is { bodyType: RigidbodyType2D.Kinematic } k && !(k.Vel.LengthSq == 0));
+        // Remembered look-ups keep these flags: a change makes every one of them read the grid again.
+        if (bit != e.LayerBit || solid != e.Solid || full != e.NeedsFullLookup)
+            _flagEpoch++;
+        e.LayerBit = bit;
+        e.Solid = solid;
+        e.NeedsFullLookup = full;
     }
 
     private void Relink()

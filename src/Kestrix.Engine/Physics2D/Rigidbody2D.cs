@@ -37,11 +37,12 @@ public sealed class Rigidbody2D : Component
 
     /// <summary>
     /// Slots and bounds of the grid colliders meeting the box Near* as of grid version <see cref="NearVersion"/> and
-    /// collider list epoch <see cref="NearEpoch"/>, reused while all hold.
+    /// collider list epoch <see cref="NearEpoch"/> and obstacle flag epoch <see cref="NearFlags"/>, reused while all hold.
     /// </summary>
     [NonSerialized] internal readonly List<NearBox> Near = new(32);
     [NonSerialized] internal int NearVersion;
     [NonSerialized] internal int NearEpoch = -1;
+    [NonSerialized] internal int NearFlags = -1;
     [NonSerialized] internal double NearMinX;
     [NonSerialized] internal double NearMinY;
     [NonSerialized] internal double NearMaxX;

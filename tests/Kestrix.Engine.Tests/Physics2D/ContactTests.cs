@@ -154,6 +154,24 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
+    public void AListenerAddedDuringAContactNobodyHeardBeginHearsItEnd()
+    {
+        var floor = Box(0f, -0.5f, 40f, 1f, name: "floor");
+        var body = Ball(new Vector2(-5f, 0.35f + 0.004f), new Vector2(5f, 0f));
+        body.gravityScale = 1f;
+        body.GetComponent<CircleCollider2D>()!.sharedMaterial = new PhysicsMaterial2D { bounciness = 0f, friction = 0f };
+        _host.StepFrames(20);
+        var ball = body.gameObject.AddComponent<Heard>();
+        var onFloor = floor.gameObject.AddComponent<Heard>();
+        _host.StepFrames(5);
+        body.velocity = new Vector2(0f, 5f);
+        _host.StepFrames(5);
+
+        Assert.Equal(["exit floor"], ball.Lines);
+        Assert.Equal(["exit ball"], onFloor.Lines);
+    }
+
+    [Fact]
     public void ABodyObjectHearsTheCollisionsAndTriggersOfItsChildColliderAsTheChildDoes()
     {
         Box(2f, 0f, 0.5f, 4f, name: "wall");

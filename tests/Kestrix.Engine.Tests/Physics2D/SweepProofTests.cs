@@ -43,7 +43,7 @@ public sealed class SweepProofTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void A_path_proved_clear_is_never_touched_nor_hit_by_the_sweep(string name)
+    public void APathProvedClearIsNeverTouchedNorHitByTheSweep(string name)
     {
         var shape = Shape(name);
         Assert.True(shape.Convex);
@@ -67,7 +67,7 @@ public sealed class SweepProofTests
     }
 
     [Fact]
-    public void Only_a_path_beyond_one_edge_line_by_the_gap_is_proved_clear()
+    public void OnlyAPathBeyondOneEdgeLineByTheGapIsProvedClear()
     {
         var box = Outline((-0.5, -0.5), (0.5, -0.5), (0.5, 0.5), (-0.5, 0.5));
         // Alongside the right edge, wholly beyond it; then just inside the gap; then across the corner's diagonal,

@@ -33,7 +33,7 @@ public sealed class SweepShortcutTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void The_sweep_matches_the_plain_search_bit_for_bit(string name, double radius)
+    public void TheSweepMatchesThePlainSearchBitForBit(string name, double radius)
     {
         var shape = Shape(name);
         var rng = new System.Random(11);

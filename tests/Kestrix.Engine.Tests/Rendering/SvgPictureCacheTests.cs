@@ -54,7 +54,7 @@ public sealed class SvgPictureCacheTests : HeadlessTest
     }
 
     [Fact]
-    public void A_picture_read_back_at_the_next_boot_draws_and_reads_as_the_parsed_one()
+    public void APictureReadBackAtTheNextBootDrawsAndReadsAsTheParsedOne()
     {
         WriteArt(Badge("#29193d"));
         var parsed = SvgAsset.ReadFile(Path0)!;
@@ -70,7 +70,7 @@ public sealed class SvgPictureCacheTests : HeadlessTest
     }
 
     [Fact]
-    public void Changed_art_is_parsed_again_and_its_new_picture_kept()
+    public void ChangedArtIsParsedAgainAndItsNewPictureKept()
     {
         WriteArt(Badge("#29193d"));
         SvgAsset.ReadFile(Path0);
@@ -92,7 +92,7 @@ public sealed class SvgPictureCacheTests : HeadlessTest
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_cache_file_is_ignored_and_written_anew(string damage)
+    public void ADamagedCacheFileIsIgnoredAndWrittenAnew(string damage)
     {
         WriteArt(Badge("#29193d"));
         var parsed = SvgAsset.ReadFile(Path0)!;

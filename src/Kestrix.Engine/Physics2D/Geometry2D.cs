@@ -209,25 +209,7 @@ internal static class Geometry2D
     /// more than <paramref name="gap"/>: then the whole outline is farther than that (a cheap proof that a circle is
     /// not touching it). False when unsure.
     /// </summary>
-    private static bool ClearOfConvex(WorldShape s, V2 p, double gap)
-    {
-        if (!s.Convex || s.Kind != ShapeKind.Polygon || s.Count < 3)
-            return false;
-        var pts = s.Pts;
-        var dirs = s.Dir;
-        var c = s.Center;
-        for (var i = 0; i < s.Count; i++)
-        {
-            var u = dirs[i];
-            var n = new V2(-u.Y, u.X);
-            var a = pts[i];
-            var h = V2.Dot(p - a, n);
-            var hc = V2.Dot(c - a, n);
-            if ((h > gap && hc < 0) || (h < -gap && hc > 0))
-                return true;
-        }
-        return false;
-    }
+    private static bool ClearOfConvex(WorldShape s, V2 p, double gap) => PathClearOfConvex(s, p, p, gap);
 
     /// <summary>
     /// Whether the straight path from <paramref name="p"/> to <paramref name="q"/> lies wholly beyond one edge line of a

@@ -78,10 +78,9 @@ public sealed class TutorialsGameTests
         game.Until("aiming again", () => IsAiming(), 120);
     }
 
-    [Fact]
-    public void ATapThatClosesACardIsOnlyThatAndTheNextDragThrows()
+    /// <summary>Plays until the warning card is in and taps it once; the axes thrown before the tap.</summary>
+    private static int TapTheWarningCard(GameSession game)
     {
-        using var game = new GameSession();
         ToTitleWithTutorials(game, GameStateLocks.scopeTutorial, GameStateLocks.axeTutorial);
         PlayUntilTheBlocksAreLow(game);
         game.Until("the warning card is in", () => CardIn, 2400);
@@ -89,6 +88,14 @@ public sealed class TutorialsGameTests
         var centre = new Vector2(Screen.width / 2f, Screen.height / 2f);
         game.Step("tap the card (press)", () => game.Input.PointerDown(centre));
         game.Step("tap the card (release)", () => game.Input.PointerUp(centre));
+        return thrown;
+    }
+
+    [Fact]
+    public void ATapThatClosesACardIsOnlyThatAndTheNextDragThrows()
+    {
+        using var game = new GameSession();
+        var thrown = TapTheWarningCard(game);
         game.Until("the card has gone, aiming again", () => CardOut && IsAiming(), 240);
         game.Check("the tap threw nothing", () => Overseer.axesLaunchedThisSession, thrown);
         ThrowAtLowest(game);
@@ -100,13 +107,7 @@ public sealed class TutorialsGameTests
     public void ADragStartedWhileTheTappedCardLeavesThrows()
     {
         using var game = new GameSession();
-        ToTitleWithTutorials(game, GameStateLocks.scopeTutorial, GameStateLocks.axeTutorial);
-        PlayUntilTheBlocksAreLow(game);
-        game.Until("the warning card is in", () => CardIn, 2400);
-        var thrown = Overseer.axesLaunchedThisSession;
-        var centre = new Vector2(Screen.width / 2f, Screen.height / 2f);
-        game.Step("tap the card (press)", () => game.Input.PointerDown(centre));
-        game.Step("tap the card (release)", () => game.Input.PointerUp(centre));
+        var thrown = TapTheWarningCard(game);
         var l = LauncherOnScreen();
         var to = l + new Vector2(-60f, 400f);
         game.Drag("aim at once", l + new Vector2(0f, 100f), l + new Vector2(-30f, 250f), moves: 2);

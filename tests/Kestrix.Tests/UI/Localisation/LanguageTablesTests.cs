@@ -35,6 +35,9 @@ public sealed partial class LanguageTablesTests
             keys.TryAdd(key.ToLowerInvariant(), where);
         foreach (var (key, where) in ConfigurationKeys())
             keys.TryAdd(key.ToLowerInvariant(), where);
+        // A key only English has (a plural form, say) would show English to everyone else the day it is used.
+        foreach (var key in english.Keys)
+            keys.TryAdd(key.ToLowerInvariant(), "the English table");
         Assert.True(keys.Count > 250, "only " + keys.Count + " keys found; the scan has gone blind");
 
         var faults = new List<string>();
@@ -45,7 +48,7 @@ public sealed partial class LanguageTablesTests
             {
                 if (!table.TryGetValue(key, out var text))
                     faults.Add($"{language} lacks \"{key}\" (used by {where})");
-                else if (wanted is not null && Placeholders(text) != wanted)
+                else if (wanted is not null && Placeholders(text) != wanted && !(NamesItsNumber(key) && Placeholders(text).Length == 0))
                     faults.Add($"{language} \"{key}\" has placeholders [{Placeholders(text)}], English [{wanted}]");
             }
         }
@@ -62,6 +65,9 @@ public sealed partial class LanguageTablesTests
             p => p.Key,
             p => language == GameLanguage.Arabic ? TextReplacements.RightToLeftOnly((string)p.Value!) : (string)p.Value!);
     }
+
+    // A language's words for one or two may stand for the number itself (Arabic writes "one block", not "1 block").
+    private static bool NamesItsNumber(string key) => key.EndsWith("_one", StringComparison.Ordinal) || key.EndsWith("_two", StringComparison.Ordinal);
 
     private static string Placeholders(string text) =>
         string.Join(" ", PlaceholderPattern().Matches(text).Select(m => m.Value).Distinct().Order(StringComparer.Ordinal));

@@ -63,27 +63,61 @@ public static class DataFile
 
     /// <summary>
     /// Continues a CRC-32 (the common reflected polynomial) over <paramref name="bytes"/>: start with 0xFFFFFFFF and
-    /// invert the last result.
+    /// invert the last result. Eight bytes a step through sliced tables, then one at a time.
     /// </summary>
     public static uint Crc32(ReadOnlySpan<byte> bytes, uint crc)
     {
-        var table = CrcTable;
-        foreach (var b in bytes)
-            crc = table[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        var t = CrcTable;
+        var i = 0;
+        for (; i + 8 <= bytes.Length; i += 8)
+        {
+            var one = crc ^ System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(bytes[i..]);
+            var two = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(bytes[(i + 4)..]);
+            crc = t[(7 * 256) + (one & 0xFF)] ^ t[(6 * 256) + ((one >> 8) & 0xFF)] ^ t[(5 * 256) + ((one >> 16) & 0xFF)] ^ t[(4 * 256) + (one >> 24)]
+                ^ t[(3 * 256) + (two & 0xFF)] ^ t[(2 * 256) + ((two >> 8) & 0xFF)] ^ t[256 + ((two >> 16) & 0xFF)] ^ t[two >> 24];
+        }
+        for (; i < bytes.Length; i++)
+            crc = t[(crc ^ bytes[i]) & 0xFF] ^ (crc >> 8);
         return crc;
+    }
+
+    /// <summary>CRC-32 of text as UTF-16 units, low byte first (the save files' check).</summary>
+    public static uint Crc32(ReadOnlySpan<char> text)
+    {
+        var crc = 0xFFFFFFFFu;
+        // Through a small buffer, so the byte order is the same on any machine.
+        Span<byte> buffer = stackalloc byte[512];
+        while (!text.IsEmpty)
+        {
+            var n = Math.Min(text.Length, buffer.Length / 2);
+            for (var k = 0; k < n; k++)
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(buffer[(k * 2)..], text[k]);
+            crc = Crc32(buffer[..(n * 2)], crc);
+            text = text[n..];
+        }
+        return ~crc;
     }
 
     private static readonly uint[] CrcTable = BuildCrcTable();
 
+    // Table k gives the CRC of a byte followed by k zero bytes (slicing by eight).
     private static uint[] BuildCrcTable()
     {
-        var table = new uint[256];
+        var table = new uint[8 * 256];
         for (var n = 0u; n < 256; n++)
         {
             var c = n;
             for (var k = 0; k < 8; k++)
                 c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
             table[n] = c;
+        }
+        for (var n = 0; n < 256; n++)
+        {
+            for (var k = 1; k < 8; k++)
+            {
+                var previous = table[((k - 1) * 256) + n];
+                table[(k * 256) + n] = (previous >> 8) ^ table[previous & 0xFF];
+            }
         }
         return table;
     }

@@ -29,7 +29,6 @@ public sealed partial class PersistentStorage
     private const char EscapedFrom = '\uD800';
     private const int EscapeShift = 0xD800 - 0x100;
 
-    private static readonly uint[] CrcTable = BuildCrcTable();
 
     /// <summary>Sum of the UTF-16 code units, wrapping in 32 bits; 0 for null.</summary>
     public static int checksumForString(string? source)
@@ -75,26 +74,7 @@ public sealed partial class PersistentStorage
     }
 
     /// <summary>CRC-32 (the common reflected polynomial) of the UTF-16 units, low byte first.</summary>
-    internal static uint Crc32(ReadOnlySpan<char> text)
-    {
-        var t = CrcTable;
-        var crc = 0xFFFFFFFFu;
-        var i = 0;
-        // Eight bytes (four units) a step through the sliced tables, then one byte at a time.
-        for (; i + 4 <= text.Length; i += 4)
-        {
-            var one = crc ^ text[i] ^ ((uint)text[i + 1] << 16);
-            var two = text[i + 2] | ((uint)text[i + 3] << 16);
-            crc = t[(7 * 256) + (one & 0xFF)] ^ t[(6 * 256) + ((one >> 8) & 0xFF)] ^ t[(5 * 256) + ((one >> 16) & 0xFF)] ^ t[(4 * 256) + (one >> 24)]
-                ^ t[(3 * 256) + (two & 0xFF)] ^ t[(2 * 256) + ((two >> 8) & 0xFF)] ^ t[256 + ((two >> 16) & 0xFF)] ^ t[two >> 24];
-        }
-        for (; i < text.Length; i++)
-        {
-            crc = t[(crc ^ text[i]) & 0xFF] ^ (crc >> 8);
-            crc = t[(crc ^ (uint)(text[i] >> 8)) & 0xFF] ^ (crc >> 8);
-        }
-        return ~crc;
-    }
+    internal static uint Crc32(ReadOnlySpan<char> text) => DataFile.Crc32(text);
 
     /// <summary>The plain (unscrambled) text form: checksum, then key, tab, value, line break per entry.</summary>
     public string storeAsString()
@@ -325,28 +305,6 @@ public sealed partial class PersistentStorage
             units[to++] = unit;
         }
         return new string(units, 0, to);
-    }
-
-    // Table k gives the CRC of a byte followed by k zero bytes (slicing by eight).
-    private static uint[] BuildCrcTable()
-    {
-        var table = new uint[8 * 256];
-        for (var n = 0u; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++)
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        for (var n = 0; n < 256; n++)
-        {
-            for (var k = 1; k < 8; k++)
-            {
-                var previous = table[((k - 1) * 256) + n];
-                table[(k * 256) + n] = (previous >> 8) ^ table[previous & 0xFF];
-            }
-        }
-        return table;
     }
 
     /// <summary>Whether the entry reads back as written: no tab or line feed, and no separator formed with its neighbours.</summary>

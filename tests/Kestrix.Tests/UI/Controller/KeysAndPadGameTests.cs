@@ -238,8 +238,14 @@ public sealed class KeysAndPadGameTests
         UntilIn(game, ScreenNames.PausePanel);
         game.Until("resume is selected", () => Selected() == "ResumeButton", 30);
         game.Screenshot($"keys-{p.Name}-pause");
-        p.Move(Vector2.down, "down the pause screen");
-        p.Move(Vector2.up, "and up again");
+        // The options over the pause: the moves stay on the options, never on the pause's buttons under them.
+        p.Reach("OptionsButton");
+        p.Submit("open the options");
+        game.Until("the options come in over the pause", () => IsIn(ScreenNames.OptionsMenu), 240);
+        p.Reach("CreditsButton");
+        p.Back("back to the pause");
+        UntilIn(game, ScreenNames.PausePanel);
+        p.Reach("ResumeButton");
         p.Submit("resume");
         game.Until("the volley ends and the next aim", () => !Showing(ScreenNames.PausePanel) && IsAiming(), 2400);
 
@@ -273,6 +279,8 @@ public sealed class KeysAndPadGameTests
             game.Host.StepSeconds(0.5);
             game.Check(screen + " selects one of its own", () => EventSystem.current?.currentSelectedGameObject is { } go && go.activeInHierarchy);
             game.Screenshot($"keys-{p.Name}-{screen}");
+            if (screen == ScreenNames.OptionsMenu)
+                p.Reach("CreditsButton"); // below the switches' column
             p.Back("leave " + screen);
             game.Until("the menu again", () => IsIn(ScreenNames.MainMenu) && !Showing(screen), 240);
         }

@@ -105,15 +105,16 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     }
 
     /// <summary>
-    /// The nearest interactable selectable whose centre lies in <paramref name="dir"/> (screen space), scored as in
-    /// the common engines: the projection along the direction over the squared distance, highest wins. Only
+    /// The nearest interactable selectable whose centre lies in <paramref name="dir"/> (screen space) from the edge this
+    /// one is left by, scored as in the common engines: the projection along the direction over the squared distance,
+    /// highest wins. Only
     /// selectables under the event system's <see cref="EventSystem.navigationRoot"/> count while it is set, and
     /// none drawn smaller than a pixel.
     /// </summary>
     public Selectable? FindSelectable(Vector2 dir)
     {
         dir = dir.normalized;
-        var from = Centre(this);
+        var from = EdgePoint(this, dir);
         Selectable? best = null;
         var bestScore = float.NegativeInfinity;
         var root = EventSystem.current?.navigationRoot;
@@ -148,6 +149,18 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         var scale = rt.lossyScale;
         var size = rt.rect.size;
         return Math.Abs(size.x * scale.x) >= 1f && Math.Abs(size.y * scale.y) >= 1f;
+    }
+
+    // Where a move leaves the rectangle: the point of its edge in the move's direction, as the common engines
+    // measure from (from the centre, a wide neighbour's nearer centre wins over the button beside it).
+    private static Vector2 EdgePoint(Selectable s, Vector2 dir)
+    {
+        if (s.transform is not RectTransform rt)
+            return s.transform.position;
+        var r = rt.rect;
+        var d = dir / Math.Max(Math.Abs(dir.x), Math.Abs(dir.y));
+        var p = r.center + new Vector2(r.size.x * d.x * 0.5f, r.size.y * d.y * 0.5f);
+        return rt.TransformPoint(new Vector3(p.x, p.y, 0));
     }
 
     private static Vector2 Centre(Selectable s)

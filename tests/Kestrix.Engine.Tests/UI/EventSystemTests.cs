@@ -208,6 +208,24 @@ public sealed class EventSystemTests : IDisposable
         Assert.Same(b, a.FindSelectable(Vector2.right));
     }
 
+    // As in the common engines, a move is measured from the edge of the selected rectangle it leaves by: from the
+    // left of two buttons under a wide row, Right reaches the button beside it, not the row's nearer centre.
+    [Fact]
+    public void AMoveIsMeasuredFromTheEdgeItLeavesBy()
+    {
+        var canvas = UiFixture.Canvas();
+        UiFixture.Events();
+        var left = Button(canvas.transform, "left", new Vector2(-110, -135), 70).Button;
+        var right = Button(canvas.transform, "right", new Vector2(110, -135), 70).Button;
+        var row = Button(canvas.transform, "row", new Vector2(0, -55), 70).Button;
+        ((RectTransform)left.transform).sizeDelta = ((RectTransform)right.transform).sizeDelta = new Vector2(210, 70);
+        ((RectTransform)row.transform).sizeDelta = new Vector2(410, 70);
+        _host.Step();
+        Assert.Same(right, left.FindSelectable(Vector2.right));
+        Assert.Same(row, left.FindSelectable(Vector2.up));
+        Assert.Same(left, right.FindSelectable(Vector2.left));
+    }
+
     [Fact]
     public void MovesStayUnderTheNavigationRootSkipWhatIsShrunkAwayAndASubmitMarksItsFrame()
     {

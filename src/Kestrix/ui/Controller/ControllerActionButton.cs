@@ -1,4 +1,5 @@
 using Kestrix.Engine.UI;
+using Kestrix.Engine.UI.EventSystems;
 
 namespace Kestrix.UI.Controller;
 
@@ -32,7 +33,7 @@ public sealed class ControllerActionButton : Component
     protected override void Update()
     {
         var button = ButtonToActivate;
-        if (button == null || !button!.isActiveAndEnabled || !button.IsInteractable())
+        if (button == null || !button!.isActiveAndEnabled || !button.IsInteractable() || EventSystem.current?.overlay != null)
             return;
         manager ??= ControllerSupportManager.instance;
         if (manager?.PlayerActions is not { } actions || !Fired(actions))

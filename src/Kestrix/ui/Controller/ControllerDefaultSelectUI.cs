@@ -104,8 +104,8 @@ public sealed class ControllerDefaultSelectUI : Component
     internal void Check()
     {
         var events = EventSystem.current;
-        if (events is null || manager == null)
-            return;
+        if (events is null || manager == null || events.overlay != null)
+            return; // an outside service's overlay (an advert) holds the selection while it shows
         ApplyNavigationRoot();
         var selected = events.currentSelectedGameObject;
         if (holdsNoSelection)

@@ -6,10 +6,14 @@ namespace Kestrix.UI.Controller;
 /// <summary>
 /// A frame around whatever the keyboard or controller has selected, drawn over every screen, so the selection
 /// shows on any selectable (round icon buttons and rows without a tint of their own too). Touch players never
-/// see it. Its four sides are images under this object, which stands last on the interface.
+/// see it. Its four sides are images under this object, on a canvas of its own over every other (an outside
+/// service's overlay, such as an advert, included).
 /// </summary>
 public sealed class SelectionFrame : Component
 {
+    /// <summary>The sorting order of the frame's canvas: over the interface and the outside services' overlays.</summary>
+    public const int SortingOrder = 32000;
+
     public RectTransform? top;
     public RectTransform? bottom;
     public RectTransform? left;

@@ -1,4 +1,5 @@
 using Kestrix.Engine.Controls;
+using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Framework.Logging;
 using Kestrix.UI.Controller;
 using Kestrix.UI.Menus;
@@ -19,9 +20,12 @@ public sealed class BackButtonHandler : Component
     [NonSerialized]
     private Action? _quitNo;
 
+    // An outside service's overlay (an advert) takes the back key itself, as on the devices.
+    private static bool anOverlayTakesTheKey => EventSystem.current?.overlay != null;
+
     protected override void Update()
     {
-        if (Input.GetKeyUp(KeyCode.Escape))
+        if (Input.GetKeyUp(KeyCode.Escape) && !anOverlayTakesTheKey)
             handleBackButton();
     }
 
@@ -30,8 +34,8 @@ public sealed class BackButtonHandler : Component
     // back keys of their own, so a controller can pause while the bomb is at hand.
     protected override void LateUpdate()
     {
-        if ((Input.GetGamepadButtonDown(GamepadButton.East) && !ControllerActionButton.clickedThisFrame)
-            || Input.GetGamepadButtonDown(GamepadButton.Start) || Input.GetGamepadButtonDown(GamepadButton.Back))
+        if (((Input.GetGamepadButtonDown(GamepadButton.East) && !ControllerActionButton.clickedThisFrame)
+            || Input.GetGamepadButtonDown(GamepadButton.Start) || Input.GetGamepadButtonDown(GamepadButton.Back)) && !anOverlayTakesTheKey)
             handleBackButton();
     }
 

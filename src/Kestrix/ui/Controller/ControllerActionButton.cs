@@ -24,6 +24,8 @@ public sealed class ControllerActionButton : Component
     public Button? ButtonToActivate { get; set; }
 
     [NonSerialized] private ControllerSupportManager? manager;
+    [NonSerialized] private ControllerDefaultSelectUI? screen;
+    [NonSerialized] private bool screenFound;
 
     private static int clickFrame = -1;
 
@@ -38,6 +40,13 @@ public sealed class ControllerActionButton : Component
         manager ??= ControllerSupportManager.instance;
         if (manager?.PlayerActions is not { } actions || !Fired(actions))
             return;
+        if (!screenFound)
+        {
+            screen = GetComponentInParent<ControllerDefaultSelectUI>();
+            screenFound = true;
+        }
+        if (screen != null && screen!.modal && screen.inFirstMoments)
+            return; // a screen that just came takes no press yet
         clickFrame = Time.frameCount;
         button.onClick.Invoke();
     }

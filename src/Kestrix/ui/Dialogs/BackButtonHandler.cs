@@ -19,13 +19,18 @@ public sealed class BackButtonHandler : Component
     private Action? _quitYes;
     [NonSerialized]
     private Action? _quitNo;
+    [NonSerialized]
+    private float _escapeDownAt = float.NegativeInfinity;
 
     // An outside service's overlay (an advert) takes the back key itself, as on the devices.
     private static bool anOverlayTakesTheKey => EventSystem.current?.overlay != null;
 
+    // A release counts for the screen on top only when the key went down while it stood there.
     protected override void Update()
     {
-        if (Input.GetKeyUp(KeyCode.Escape) && !anOverlayTakesTheKey)
+        if (Input.GetKeyDown(KeyCode.Escape))
+            _escapeDownAt = Time.unscaledTime;
+        if (Input.GetKeyUp(KeyCode.Escape) && !anOverlayTakesTheKey && ControllerDefaultSelectUI.screenTakesPressFrom(_escapeDownAt))
             handleBackButton();
     }
 
@@ -35,7 +40,8 @@ public sealed class BackButtonHandler : Component
     protected override void LateUpdate()
     {
         if (((Input.GetGamepadButtonDown(GamepadButton.East) && !ControllerActionButton.clickedThisFrame)
-            || Input.GetGamepadButtonDown(GamepadButton.Start) || Input.GetGamepadButtonDown(GamepadButton.Back)) && !anOverlayTakesTheKey)
+            || Input.GetGamepadButtonDown(GamepadButton.Start) || Input.GetGamepadButtonDown(GamepadButton.Back))
+            && !anOverlayTakesTheKey && ControllerDefaultSelectUI.screenTakesPressFrom(Time.unscaledTime))
             handleBackButton();
     }
 

@@ -3,6 +3,7 @@ using Kestrix.Engine.Rendering;
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Framework.Logging;
+using Kestrix.Framework.Notifications;
 using Kestrix.Play.Hud;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
@@ -61,6 +62,15 @@ public sealed class InteractionPanel : Component, IBackKeyOverlay, IPointerClick
     // Context kept when the panel had to leave unused (the pause screen came over it), to come back to.
     [NonSerialized] private object? interruptedContext;
     [NonSerialized] private bool interrupted;
+
+    protected override void Awake() => NotificationServer.instance.addObserver(this, PlayMessages.SessionDidEnd, forgetInterruption);
+
+    // A cell choice belongs to its game: one the pause interrupted never comes back in the next game.
+    private void forgetInterruption()
+    {
+        interrupted = false;
+        interruptedContext = null;
+    }
 
     public void setPanelContext(object? context)
     {

@@ -2,6 +2,7 @@ using Kestrix.Engine.Physics2D;
 using Kestrix.Engine.Rendering;
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
+using Kestrix.Framework.Layout;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Notifications;
 using Kestrix.Play.Hud;
@@ -264,18 +265,9 @@ public sealed class InteractionPanel : Component, IBackKeyOverlay, IPointerClick
     // The rectangle drawn on screen, as if moved by dy local units first.
     private Rect screenRect(RectTransform rt, float dy)
     {
-        rt.GetWorldCorners(corners);
-        var scale = rt.parent is { } parent ? parent.lossyScale.y : 1f;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (var c in corners)
-        {
-            minX = Math.Min(minX, c.x);
-            maxX = Math.Max(maxX, c.x);
-            minY = Math.Min(minY, c.y);
-            maxY = Math.Max(maxY, c.y);
-        }
-        var shift = dy * scale;
-        return Rect.MinMaxRect(minX, minY + shift, maxX, maxY + shift);
+        var r = WorldRect.Of(rt, corners);
+        var shift = dy * (rt.parent is { } parent ? parent.lossyScale.y : 1f);
+        return Rect.MinMaxRect(r.xMin, r.yMin + shift, r.xMax, r.yMax + shift);
     }
 
     private static Vector2? screenPointOfCell(int column, int row)

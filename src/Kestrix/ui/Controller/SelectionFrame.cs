@@ -1,5 +1,6 @@
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
+using Kestrix.Framework.Layout;
 
 namespace Kestrix.UI.Controller;
 
@@ -39,15 +40,8 @@ public sealed class SelectionFrame : Component
             framed = null;
             return;
         }
-        rt.GetWorldCorners(corners);
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (var c in corners)
-        {
-            minX = Math.Min(minX, c.x);
-            minY = Math.Min(minY, c.y);
-            maxX = Math.Max(maxX, c.x);
-            maxY = Math.Max(maxY, c.y);
-        }
+        var bounds = WorldRect.Of(rt, corners);
+        float minX = bounds.xMin, minY = bounds.yMin, maxX = bounds.xMax, maxY = bounds.yMax;
         var scale = transform.lossyScale.x is var s && Math.Abs(s) > 1e-6f ? s : 1f;
         var m2 = margin * scale;
         var t = thickness * scale;

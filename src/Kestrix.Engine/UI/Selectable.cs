@@ -108,8 +108,8 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     /// The nearest interactable selectable whose centre lies in <paramref name="dir"/> (screen space) from the edge this
     /// one is left by, scored as in the common engines: the projection along the direction over the squared distance,
     /// highest wins. Only
-    /// selectables under the event system's <see cref="EventSystem.navigationRoot"/> count while it is set, and
-    /// none drawn smaller than a pixel.
+    /// selectables under the event system's <see cref="EventSystem.overlay"/>, else its
+    /// <see cref="EventSystem.navigationRoot"/>, count while it is set, and none drawn smaller than a pixel.
     /// </summary>
     public Selectable? FindSelectable(Vector2 dir)
     {
@@ -117,7 +117,8 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         var from = EdgePoint(this, dir);
         Selectable? best = null;
         var bestScore = float.NegativeInfinity;
-        var root = EventSystem.current?.navigationRoot;
+        var system = EventSystem.current;
+        var root = system?.overlay ?? system?.navigationRoot;
         if (root == null)
             root = null; // a destroyed root reads as none
 

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Kestrix.Engine.Controls;
 using Kestrix.Engine.UI;
+using Kestrix.Engine.UI.EventSystems;
 using static Kestrix.Sdk.PlaceholderParts;
 
 namespace Kestrix.Sdk.Adverts;
@@ -8,7 +10,8 @@ namespace Kestrix.Sdk.Adverts;
 /// The local network's advert on screen: a full-screen card on a canvas above every other, with the kind of
 /// advert, a countdown to its end, a close button (closing a video before the end is a skip) and a link that
 /// stands for following the advert out of the application. It catches every touch while it shows; at its end it asks
-/// for the close button.
+/// for the close button. It holds the keyboard and controller as a network's own advert does (the event system's
+/// overlay): nothing under it is selected; at its end its X is, and the back key closes it then (not before).
 /// </summary>
 public sealed class LocalAdPlaceholder : Component
 {
@@ -21,6 +24,7 @@ public sealed class LocalAdPlaceholder : Component
     [NonSerialized] private Text? _countdown;
     [NonSerialized] private string _lead = "";
     [NonSerialized] private int _shown = -1;
+    [NonSerialized] private Button? _close;
 
     /// <summary>The kind of advert it shows.</summary>
     public AdKind Kind { get; private set; }
@@ -63,11 +67,55 @@ public sealed class LocalAdPlaceholder : Component
         close.anchorMin = Vector2.one;
         close.anchorMax = Vector2.one;
         close.anchoredPosition = new Vector2(-100f, -100f);
+        placeholder._close = close.GetComponent<Button>();
         placeholder.ShowCount();
+        if (EventSystem.current is { } events)
+        {
+            events.overlay = root;
+            events.SetSelectedGameObject(null);
+        }
         return placeholder;
     }
 
-    protected override void Update() => ShowCount();
+    protected override void Update()
+    {
+        ShowCount();
+        HoldTheKeys();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (EventSystem.current is { } events && ReferenceEquals(events.overlay, transform))
+            events.overlay = null;
+    }
+
+    // Keys and controller: nothing is selected while the advert runs; at its end the X is (for keys and pads,
+    // not for a touch), and a back key closes it. A back key while it runs does nothing, as on the devices.
+    private void HoldTheKeys()
+    {
+        if (EventSystem.current is not { } events)
+            return;
+        if (!ReferenceEquals(events.overlay, transform))
+            events.overlay = transform;
+        var selected = events.currentSelectedGameObject;
+        var ours = selected != null && selected!.transform.IsChildOf(transform);
+        var keys = Input.lastInputSource is InputSourceKind.Keyboard or InputSourceKind.Controller;
+        if (!WaitsForClose || !keys)
+        {
+            if (selected != null)
+                events.SetSelectedGameObject(null);
+        }
+        else if (!ours && _close != null)
+        {
+            events.SetSelectedGameObject(_close!.gameObject);
+        }
+        if (WaitsForClose && BackKey() && _network is { } network)
+            network.CloseShowingAdvert();
+    }
+
+    private static bool BackKey() =>
+        Input.GetKeyUp(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.East)
+        || Input.GetGamepadButtonDown(GamepadButton.Start) || Input.GetGamepadButtonDown(GamepadButton.Back);
 
     // The text changes once a second, so it is built only then (and each count's text only once per process).
     private void ShowCount()

@@ -18,13 +18,14 @@ internal static class ControllerObjects
         ["FitoutPanel"] = "PlayButton",
         ["GameOverPanel"] = "GameOverPlayButton",
         ["BlitzCompletePanel"] = "BlitzCompletePlayButton",
-        // Questions whose yes loses something (the game, the app, the price) start on the answer that keeps it.
+        // Questions whose yes loses something (the game, the app, a life, the price) start on the answer that keeps it.
         ["AreYouSure"] = "NoButton",
         ["AreYouSureCharacterUnlock"] = "UnlockNoButton",
+        ["ContinuePanel"] = "NoThanksButton",
     };
 
     // Questions asked anew each time: they start on their default answer, not the last one given.
-    private static readonly HashSet<string> Questions = new(StringComparer.Ordinal) { "AreYouSure", "AreYouSureCharacterUnlock" };
+    private static readonly HashSet<string> Questions = new(StringComparer.Ordinal) { "AreYouSure", "AreYouSureCharacterUnlock", "ContinuePanel" };
 
     // Screens that share the navigation with what stands around them (the menu's bars); every other screen keeps it.
     private static readonly HashSet<string> OpenScreens = new(StringComparer.Ordinal) { "FitoutPanel" };

@@ -89,6 +89,9 @@ internal static class InteractionPanelLayout
         scale.scaleAll = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.18f, 1.08f), new Keyframe(PopTime, 1f));
         bubble.localScale = Vector3.zero;
         panel.bubblePopper = pop;
+        panel.bubble = bubble;
+        // The target is drawn over the bubble, which steps aside from the marked cell.
+        target.SetAsLastSibling();
         return mover;
     }
 

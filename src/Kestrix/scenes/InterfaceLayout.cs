@@ -79,7 +79,11 @@ public static class InterfaceLayout
         waitProxy.panelTemplate = PleaseWaitTemplate();
         var adverts = AdvertsLayout.Build(root);
         TutorialsLayout.Finger(root);
-        ControllerObjects.SelectionFrame(root);
+        // The frame has a canvas of its own over every other, so a selection on an outside service's overlay shows it too.
+        var frameCanvas = new GameObject("SelectionFrameCanvas", null, rectTransform: true);
+        frameCanvas.AddComponent<Canvas>().sortingOrder = Kestrix.UI.Controller.SelectionFrame.SortingOrder;
+        Scaler(frameCanvas);
+        ControllerObjects.SelectionFrame(frameCanvas.transform);
         DevtoolsLayout.Screenshots(root);
 
         helper.rootGroupName = "mainmenu";

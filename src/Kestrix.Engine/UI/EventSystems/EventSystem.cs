@@ -13,6 +13,8 @@ public sealed class EventSystem : Component
     private GameObject? _selected;
     [NonSerialized]
     private bool _selecting;
+    [NonSerialized]
+    private Transform? _overlay;
 
     /// <summary>The event system in use, or null.</summary>
     public static EventSystem? current
@@ -32,6 +34,17 @@ public sealed class EventSystem : Component
     /// itself; null lets moves reach every selectable.
     /// </summary>
     public Transform? navigationRoot { get; set; }
+
+    /// <summary>
+    /// A full-screen overlay of an outside service (an advert) standing over the application's own screens, or null.
+    /// While it is set, moves find only selectables under it (before <see cref="navigationRoot"/>), and the
+    /// application's screens leave the selection and the back key to it. A destroyed overlay reads as none.
+    /// </summary>
+    public Transform? overlay
+    {
+        get => _overlay != null ? _overlay : null;
+        set => _overlay = value;
+    }
 
     /// <summary>
     /// The frame in which a submit last went to a selected object (-1 before any), so that game code sharing the

@@ -130,7 +130,8 @@ public sealed partial class AdMobWrapper
             answerVideo(0);
             return true;
         }
-        if (Time.unscaledTime - videoShownAt < videoTimeout)
+        // A video that earned its reward is over and waits for its X: it pays then, however late.
+        if (videoAdRewarded || Time.unscaledTime - videoShownAt < videoTimeout)
             return false;
         Debug.LogWarning("[AdMobWrapper] listenForVideoAdCompletion : fail : not closed " + videoTimeout.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " s after the show");
         answerVideo(0);

@@ -10,8 +10,8 @@ namespace Kestrix.Meta.Adverts;
 /// start, reloaded after each use (1 s after the answer) and after each failed load (30 s later), and the SDK's
 /// events turned into one answer per show: true or false for an interstitial, 1 or 0 for a video. The answers
 /// come from listeners that look at the flags every 0.1 s; a show that fails, or that has not closed after
-/// "how long to wait for ad to close" seconds, is answered as failed. Events that come when no show waits for
-/// them are ignored. Every line goes straight to the engine's log. Events are in AdMobWrapper.Events.cs, the
+/// "how long to wait for ad to close" seconds, is answered as failed, except a video that earned its reward: it
+/// waits for its close however long. Events that come when no show waits for them are ignored. Every line goes straight to the engine's log. Events are in AdMobWrapper.Events.cs, the
 /// listeners in AdMobWrapper.Listeners.cs.
 /// </summary>
 public sealed partial class AdMobWrapper : AdNetworkWrapper

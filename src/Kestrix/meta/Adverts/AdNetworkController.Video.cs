@@ -1,7 +1,5 @@
-using System.Globalization;
 using Kestrix.Framework.Logging;
 using Kestrix.Presentation.Sound;
-using Kestrix.State.Device;
 using Kestrix.State.NetworkTime;
 
 namespace Kestrix.Meta.Adverts;
@@ -10,28 +8,15 @@ namespace Kestrix.Meta.Adverts;
 public sealed partial class AdNetworkController
 {
     /// <summary>
-    /// Whether a rewarded video can be shown now. Without internet never; in the editor after the scene's first
-    /// 10 s; on desktop players always (the network is not asked); otherwise when the started network has one,
-    /// and when it has none a load is asked for.
+    /// Whether a rewarded video can be shown now: with internet, when the started network has one; when it has none
+    /// a load is asked for. The same on every platform, the editor and the desktop players too: a video offered
+    /// before the network could show one would end as skipped without a video.
     /// </summary>
     public bool isVideoAdAvailable()
     {
         KDebug.Log("[AdNetworkController] checking internet reachability");
         if (!InternetReachability.internetIsAvailable)
             return false;
-        if (DeviceInfo.isEditor())
-        {
-            var seconds = Time.timeSinceLevelLoad;
-            if (seconds > NetworkStartDelay)
-                return true;
-            KDebug.LogRed("[AdNetworkController] isVideoAvailable : Not enough time has passed " + seconds.ToString(CultureInfo.InvariantCulture));
-            return false;
-        }
-        if (Application.platform is RuntimePlatform.WindowsPlayer or RuntimePlatform.OSXPlayer or RuntimePlatform.LinuxPlayer)
-        {
-            KDebug.LogRed("[AdNetworkController] isVideoAvailable : Running in Desktop build");
-            return true;
-        }
         if (!hasAdNetworkStarted)
             return false;
         KDebug.Log("[AdNetworkController] checking for advert");
@@ -81,7 +66,8 @@ public sealed partial class AdNetworkController
         return true;
     }
 
-    // There is no house advert in this game: the flow ends as a skipped video, with the sound back.
+    // There is no house advert in this game: the flow ends as a skipped video, with the sound back. Only a network
+    // that lost its video between the answer above and the show comes here.
     private static void showHouseAd(string placementName, Action<int>? completion)
     {
         KDebug.Log("[AdNetworkController] showing house ad??");

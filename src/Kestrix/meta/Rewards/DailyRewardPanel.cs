@@ -1,3 +1,4 @@
+using System.Collections;
 using Kestrix.Engine.UI;
 using Kestrix.Framework.Draws;
 using Kestrix.Framework.Logging;
@@ -79,6 +80,8 @@ public sealed class DailyRewardPanel : Component
     [NonSerialized] private Action? videoFailed;
     [NonSerialized] private Action<int>? videoWatched;
     [NonSerialized] private bool reportedFewCrates;
+    [NonSerialized] private Coroutine? offerWatch;
+    private static readonly WaitForSecondsRealtime OfferLook = new(1f);
 
     /// <summary>Whether today's reward waits: four games ended and no showing yet today.</summary>
     public static bool canShowDailyReward() =>
@@ -252,6 +255,7 @@ public sealed class DailyRewardPanel : Component
 
     public void secondCrateOfferWasPressed()
     {
+        stopOfferWatch();
         if (adBanner != null)
             adBanner.SetActive(false);
         CloseButton.show(false);
@@ -262,6 +266,7 @@ public sealed class DailyRewardPanel : Component
     public void AdWasCompleted(int amount)
     {
         GleamwickAnalyticsController.quietInstance?.logEventPostAdAction(true, SecondCratePlacement);
+        stopOfferWatch();
         CloseButton.show(true);
         if (adBanner != null)
             adBanner.SetActive(false);
@@ -278,10 +283,37 @@ public sealed class DailyRewardPanel : Component
     }
 
     // The second crate's video is offered only while one can be had; offline it would only wait and say "no video".
+    // Without one now (the network still starting, or loading the next after a failed one) it is looked for once a
+    // second while the screen stays.
     private void showVideoOffer()
     {
-        if (adBanner != null)
-            adBanner.SetActive(OfferServices.isVideoAdAvailable());
+        if (adBanner == null)
+            return;
+        var available = OfferServices.isVideoAdAvailable();
+        adBanner.SetActive(available);
+        if (!available && offerWatch == null && isActiveAndEnabled)
+            offerWatch = StartCoroutine(offerWhenAVideoCanBeHad());
+    }
+
+    private IEnumerator offerWhenAVideoCanBeHad()
+    {
+        while (adBanner != null && !adBanner.activeSelf)
+        {
+            yield return OfferLook;
+            if (OfferServices.isVideoAdAvailable())
+                adBanner.SetActive(true);
+        }
+        offerWatch = null;
+    }
+
+    // Leaving the screen ends the look with its object.
+    protected override void OnDisable() => offerWatch = null;
+
+    private void stopOfferWatch()
+    {
+        if (offerWatch != null)
+            StopCoroutine(offerWatch);
+        offerWatch = null;
     }
 
     private void shuffleDidEnd()

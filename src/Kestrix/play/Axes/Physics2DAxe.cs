@@ -265,10 +265,11 @@ public sealed partial class Physics2DAxe : Component
         }
         else
         {
-            spin(true);
-            // A landed axe stays frozen: resumed, its stall watchdog would add gravity while its collider is off.
+            // A landed axe stays frozen, its picture too: resumed, its stall watchdog would add gravity while its
+            // collider is off, and its spinner would turn it where it lies.
             if (onFloor)
                 return;
+            spin(true);
             if (axeIsPaused && body != null)
                 body.velocity = currentVelocity;
             axeIsPaused = false;

@@ -45,6 +45,19 @@ public sealed partial class BombThrower : Component
     [NonSerialized] private Action? awardLanded;
     [NonSerialized] private WaitForSeconds? strikeWait;
 
+    protected override void Awake() => NotificationServer.instance.addObserver(this, PlayMessages.SessionDidEnd, sessionDidEnd);
+
+    // A game left with the target panel up (the pause's way out, after the background too) takes the bomb mode
+    // with it: the bomb out of the hand and the launcher the mode hid back, or the next game could never aim.
+    private void sessionDidEnd()
+    {
+        var session = PlaytimeOverseer.instance;
+        if (holder != null && holder.activeSelf)
+            show(false);
+        if (session != null && session.launcher != null && !session.launcher.gameObject.activeSelf)
+            session.switchToAxeMode();
+    }
+
     public void show(bool doShow)
     {
         if (holder != null)

@@ -2,7 +2,9 @@ using Kestrix.Engine.Physics2D;
 using Kestrix.Engine.Rendering;
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
+using Kestrix.Framework.Layout;
 using Kestrix.Framework.Logging;
+using Kestrix.Framework.Notifications;
 using Kestrix.Play.Hud;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
@@ -41,6 +43,9 @@ public sealed class InteractionPanel : Component, IBackKeyOverlay, IPointerClick
     /// <summary>The target a keyboard or controller player moves over the cells; hidden for touch.</summary>
     public RectTransform? keyTarget;
 
+    /// <summary>The speech bubble; it steps up (or down) off the keyboard and controller target's cell.</summary>
+    public RectTransform? bubble;
+
     /// <summary>The keyboard and controller target's cell (rows count down from the top).</summary>
     public int targetColumn;
     public int targetRow = DefaultTargetRow;
@@ -57,10 +62,20 @@ public sealed class InteractionPanel : Component, IBackKeyOverlay, IPointerClick
     [NonSerialized] private Vector2Int heldMove;
     [NonSerialized] private float nextMoveTime;
     [NonSerialized] private ControllerSupportManager.InputType textShownFor = (ControllerSupportManager.InputType)(-1);
+    [NonSerialized] private readonly Vector3[] corners = new Vector3[4];
 
     // Context kept when the panel had to leave unused (the pause screen came over it), to come back to.
     [NonSerialized] private object? interruptedContext;
     [NonSerialized] private bool interrupted;
+
+    protected override void Awake() => NotificationServer.instance.addObserver(this, PlayMessages.SessionDidEnd, forgetInterruption);
+
+    // A cell choice belongs to its game: one the pause interrupted never comes back in the next game.
+    private void forgetInterruption()
+    {
+        interrupted = false;
+        interruptedContext = null;
+    }
 
     public void setPanelContext(object? context)
     {
@@ -117,6 +132,8 @@ public sealed class InteractionPanel : Component, IBackKeyOverlay, IPointerClick
         }
         BottomBar.show(true);
         BottomBar.enableBottomButtons(false);
+        if (bubble != null)
+            bubble.localPosition = new Vector3(bubble.localPosition.x, 0f, bubble.localPosition.z);
     }
 
     public void panelDidMoveIn()
@@ -165,9 +182,14 @@ public sealed class InteractionPanel : Component, IBackKeyOverlay, IPointerClick
         var ready = oneShot && interactionAction != null;
         showTarget(keys && ready);
         if (!keys || !ready || ControllerSupportManager.quietInstance?.PlayerActions is not { } actions)
+        {
+            if (ready || !keys)
+                placeBubble(false);
             return;
+        }
         moveTarget(new Vector2(actions.Navigate.x, actions.Navigate.y));
         placeTarget();
+        placeBubble(true);
         if (actions.UISubmit.wasPressed && screenPointOfCell(targetColumn, targetRow) is { } at)
             interactionAtPoint(at);
     }
@@ -213,6 +235,39 @@ public sealed class InteractionPanel : Component, IBackKeyOverlay, IPointerClick
         var scale = keyTarget.lossyScale.x;
         var side = Math.Abs(next.x - at.x) / (Math.Abs(scale) > 1e-6f ? scale : 1f);
         keyTarget.sizeDelta = new Vector2(side, side);
+    }
+
+    // The bubble stands in its place unless the target's cell lies under it: then it moves just above the cell, or
+    // below it when above would leave the screen, so the target and the block it marks stay in sight.
+    private void placeBubble(bool keys)
+    {
+        if (bubble == null || bubble.parent is not RectTransform place)
+            return;
+        var offset = 0f;
+        if (keys && keyTarget != null && keyTarget.gameObject.activeSelf)
+        {
+            var home = screenRect(bubble, -bubble.localPosition.y);
+            var cell = screenRect(keyTarget, 0f);
+            var gap = cell.height * 0.15f;
+            if (home.yMin < cell.yMax + gap && home.yMax > cell.yMin - gap && home.xMin < cell.xMax && home.xMax > cell.xMin)
+            {
+                var up = cell.yMax + gap - home.yMin;
+                offset = home.yMax + up <= Screen.height ? up : cell.yMin - gap - home.yMax;
+            }
+        }
+        var scale = place.lossyScale.y;
+        var local = Math.Abs(scale) > 1e-6f ? offset / scale : 0f;
+        var p = bubble.localPosition;
+        if (Math.Abs(p.y - local) > 0.01f)
+            bubble.localPosition = new Vector3(p.x, local, p.z);
+    }
+
+    // The rectangle drawn on screen, as if moved by dy local units first.
+    private Rect screenRect(RectTransform rt, float dy)
+    {
+        var r = WorldRect.Of(rt, corners);
+        var shift = dy * (rt.parent is { } parent ? parent.lossyScale.y : 1f);
+        return Rect.MinMaxRect(r.xMin, r.yMin + shift, r.xMax, r.yMax + shift);
     }
 
     private static Vector2? screenPointOfCell(int column, int row)

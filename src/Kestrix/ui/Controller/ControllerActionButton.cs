@@ -1,4 +1,5 @@
 using Kestrix.Engine.UI;
+using Kestrix.Engine.UI.EventSystems;
 
 namespace Kestrix.UI.Controller;
 
@@ -23,6 +24,8 @@ public sealed class ControllerActionButton : Component
     public Button? ButtonToActivate { get; set; }
 
     [NonSerialized] private ControllerSupportManager? manager;
+    [NonSerialized] private ControllerDefaultSelectUI? screen;
+    [NonSerialized] private bool screenFound;
 
     private static int clickFrame = -1;
 
@@ -32,11 +35,18 @@ public sealed class ControllerActionButton : Component
     protected override void Update()
     {
         var button = ButtonToActivate;
-        if (button == null || !button!.isActiveAndEnabled || !button.IsInteractable())
+        if (button == null || !button!.isActiveAndEnabled || !button.IsInteractable() || EventSystem.current?.overlay != null)
             return;
         manager ??= ControllerSupportManager.instance;
         if (manager?.PlayerActions is not { } actions || !Fired(actions))
             return;
+        if (!screenFound)
+        {
+            screen = GetComponentInParent<ControllerDefaultSelectUI>();
+            screenFound = true;
+        }
+        if (screen != null && screen!.modal && screen.inFirstMoments)
+            return; // a screen that just came takes no press yet
         clickFrame = Time.frameCount;
         button.onClick.Invoke();
     }

@@ -38,6 +38,13 @@ public sealed class ControllerDefaultSelectUI : Component
     /// </summary>
     public bool remembersSelection { get; set; } = true;
 
+    /// <summary>
+    /// Real seconds from a screen over others coming in to its first selection: a press in them (or one already
+    /// down as it came) was meant for what stood there before, as the common engines' dialogs ignore the key that
+    /// opened them. Shorter than a player's answer to a new screen, a little less than a panel's slide.
+    /// </summary>
+    public const float FirstMoments = 0.3f;
+
     // Enabled components, newest last: the newest (the screen on top) picks the selection when there is none.
     private static readonly List<ControllerDefaultSelectUI> Enabled = [];
 
@@ -52,6 +59,7 @@ public sealed class ControllerDefaultSelectUI : Component
     [NonSerialized] private bool reportedUnset;
     [NonSerialized] private bool idle;
     [NonSerialized] private float nextStandInSearch = float.NegativeInfinity;
+    [NonSerialized] private float shownAt = float.NegativeInfinity;
 
     protected override void OnEnable()
     {
@@ -72,6 +80,7 @@ public sealed class ControllerDefaultSelectUI : Component
         listener ??= ApplyColours;
         manager.InputTypeChanged += listener;
         EventSystem.current?.SetSelectedGameObject(null);
+        shownAt = Time.unscaledTime;
         checking = true;
         skipFrame = true;
         idle = false;
@@ -104,10 +113,17 @@ public sealed class ControllerDefaultSelectUI : Component
     internal void Check()
     {
         var events = EventSystem.current;
-        if (events is null || manager == null)
-            return;
+        if (events is null || manager == null || events.overlay != null)
+            return; // an outside service's overlay (an advert) holds the selection while it shows
         ApplyNavigationRoot();
         var selected = events.currentSelectedGameObject;
+        if (modal && inFirstMoments)
+        {
+            // Nothing holds the keys yet: older screens wait too, since this one is not idle.
+            if (selected != null)
+                events.SetSelectedGameObject(null);
+            return;
+        }
         if (holdsNoSelection)
         {
             if (selected != null && !ANewerScreenHolds())
@@ -159,6 +175,16 @@ public sealed class ControllerDefaultSelectUI : Component
         lastSelectedElement = first;
         idle = false;
     }
+
+    /// <summary>True in the first moments of a screen over others, when it takes no press.</summary>
+    public bool inFirstMoments => Time.unscaledTime - shownAt < FirstMoments;
+
+    /// <summary>
+    /// Whether a press that began at <paramref name="pressedAt"/> (<see cref="Time.unscaledTime"/>) is meant for the
+    /// screen on top: false when a screen over others came in after the press began, or less than
+    /// <see cref="FirstMoments"/> before it.
+    /// </summary>
+    public static bool screenTakesPressFrom(float pressedAt) => NewestModal() is not { } top || pressedAt >= top.shownAt + FirstMoments;
 
     // The screen on top, when it is modal; a newer open screen over a modal one frees the moves again. Screens
     // with nothing shown (the wide layout's twin on a tall screen) do not count.

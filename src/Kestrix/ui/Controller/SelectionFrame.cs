@@ -1,15 +1,20 @@
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
+using Kestrix.Framework.Layout;
 
 namespace Kestrix.UI.Controller;
 
 /// <summary>
 /// A frame around whatever the keyboard or controller has selected, drawn over every screen, so the selection
 /// shows on any selectable (round icon buttons and rows without a tint of their own too). Touch players never
-/// see it. Its four sides are images under this object, which stands last on the interface.
+/// see it. Its four sides are images under this object, on a canvas of its own over every other (an outside
+/// service's overlay, such as an advert, included).
 /// </summary>
 public sealed class SelectionFrame : Component
 {
+    /// <summary>The sorting order of the frame's canvas: over the interface and the outside services' overlays.</summary>
+    public const int SortingOrder = 32000;
+
     public RectTransform? top;
     public RectTransform? bottom;
     public RectTransform? left;
@@ -35,15 +40,8 @@ public sealed class SelectionFrame : Component
             framed = null;
             return;
         }
-        rt.GetWorldCorners(corners);
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (var c in corners)
-        {
-            minX = Math.Min(minX, c.x);
-            minY = Math.Min(minY, c.y);
-            maxX = Math.Max(maxX, c.x);
-            maxY = Math.Max(maxY, c.y);
-        }
+        var bounds = WorldRect.Of(rt, corners);
+        float minX = bounds.xMin, minY = bounds.yMin, maxX = bounds.xMax, maxY = bounds.yMax;
         var scale = transform.lossyScale.x is var s && Math.Abs(s) > 1e-6f ? s : 1f;
         var m2 = margin * scale;
         var t = thickness * scale;

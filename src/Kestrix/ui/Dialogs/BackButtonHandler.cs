@@ -1,4 +1,5 @@
 using Kestrix.Engine.Controls;
+using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Framework.Logging;
 using Kestrix.UI.Controller;
 using Kestrix.UI.Menus;
@@ -18,10 +19,18 @@ public sealed class BackButtonHandler : Component
     private Action? _quitYes;
     [NonSerialized]
     private Action? _quitNo;
+    [NonSerialized]
+    private float _escapeDownAt = float.NegativeInfinity;
 
+    // An outside service's overlay (an advert) takes the back key itself, as on the devices.
+    private static bool anOverlayTakesTheKey => EventSystem.current?.overlay != null;
+
+    // A release counts for the screen on top only when the key went down while it stood there.
     protected override void Update()
     {
-        if (Input.GetKeyUp(KeyCode.Escape))
+        if (Input.GetKeyDown(KeyCode.Escape))
+            _escapeDownAt = Time.unscaledTime;
+        if (Input.GetKeyUp(KeyCode.Escape) && !anOverlayTakesTheKey && ControllerDefaultSelectUI.screenTakesPressFrom(_escapeDownAt))
             handleBackButton();
     }
 
@@ -30,8 +39,9 @@ public sealed class BackButtonHandler : Component
     // back keys of their own, so a controller can pause while the bomb is at hand.
     protected override void LateUpdate()
     {
-        if ((Input.GetGamepadButtonDown(GamepadButton.East) && !ControllerActionButton.clickedThisFrame)
+        if (((Input.GetGamepadButtonDown(GamepadButton.East) && !ControllerActionButton.clickedThisFrame)
             || Input.GetGamepadButtonDown(GamepadButton.Start) || Input.GetGamepadButtonDown(GamepadButton.Back))
+            && !anOverlayTakesTheKey && ControllerDefaultSelectUI.screenTakesPressFrom(Time.unscaledTime))
             handleBackButton();
     }
 

@@ -120,6 +120,26 @@ public sealed class AdMobWrapperTests : IDisposable
     }
 
     [Fact]
+    public void AVideoWatchedToItsEndWaitsForItsXHoweverLateAndThenPays()
+    {
+        network.Settings.ShowPlaceholder = true;
+        Start();
+        ShowVideo();
+        Seconds(2.5);
+        Assert.True(network.Placeholder?.WaitsForClose);
+        Assert.True(wrapper.videoAdRewarded);
+        Seconds(130);
+        Assert.Empty(videoAnswers);
+        Assert.True(wrapper.videoAdIsShowing());
+        Assert.True(rig.Controller.adIsShowing);
+        network.CloseShowingAdvert();
+        Seconds(0.3);
+        Assert.Equal([1], videoAnswers);
+        Assert.False(rig.Controller.adIsShowing);
+        Assert.Equal(0, wrapper.listenersRunning);
+    }
+
+    [Fact]
     public void AnswersThatComeTwiceOrAfterTheEndAreIgnored()
     {
         Start();

@@ -105,19 +105,24 @@ public sealed class AdvertFlowGameTests : ClockedGameTests
     }
 
     [Fact]
-    public void WhenTheNetworkHasNoVideoAfterAllTheFlowEndsAsASkipWithTheSoundBack()
+    public void OnADesktopTheFlowWaitsForTheNetworksVideoAndAShowWithoutOneEndsAsASkip()
     {
         using var internet = new Internet();
-        using var game = new GameSession(AdvertConfig());
+        using var game = new GameSession(AdvertConfig("20"));
+        var ads = ScriptedAdverts.Install(new LocalAdNetworkSettings { AdvertLength = 2f });
         ToTitle(game);
         var caller = new Caller();
         caller.Ask(game, AdNetworkController.adPlacement_continueWithAd);
-        game.Check("a desktop player said yes before the network started; the fallback ran",
-            () => (Controller.hasAdNetworkStarted, game.Log.Count("[AdNetworkController] showing house ad??"), Sound.adIsShowing), (false, 1, false));
-        game.Until("the skip panel", () => IsIn(AdSkippedErrorPanel.PanelName), 60);
-        game.Tap(AdSkippedErrorPanel.PanelName);
-        game.Until("onFail after it", () => caller.Fails == 1, 60);
-        game.Check("no reward, sound still on", () => (caller.Rewards.Count, Sound.adIsShowing), (0, false));
+        game.Check("a desktop player before the network started: no video yet, the flow waits behind the cover",
+            () => (Controller.hasAdNetworkStarted, Showing(PleaseWaitPanel.PanelName), game.Log.Count("[AdNetworkController] showing house ad??")), (false, true, 0));
+        game.Until("the network started and its video shows", () => ads.Showing is { Kind: AdKind.RewardedVideo }, 60 * 20);
+        game.Until("watched: the reward", () => caller.Rewards.Count == 1, 60 * 4);
+        game.Check("no failure", () => caller.Fails, 0);
+
+        // Only a network that lost its video between the availability answer and the show reaches the fallback.
+        var answers = new List<int>();
+        game.Step("a show with no video loaded", () => Controller.showVideoAd(AdNetworkController.adPlacement_continueWithAd, answers.Add));
+        game.Check("the fallback: counted as skipped, the sound back", () => (game.Log.Count("[AdNetworkController] showing house ad??"), string.Join(",", answers), Sound.adIsShowing), (1, "0", false));
     }
 
     [Fact]

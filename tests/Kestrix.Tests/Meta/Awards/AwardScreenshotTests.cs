@@ -84,6 +84,7 @@ public sealed class AwardScreenshotTests
         using var game = new GameSession(width: width, height: height);
         ToTitle(game);
         DailyRewardSteps.BackToTheMenuAfterGamesEnded(game, 4);
+        Kestrix.Tests.Meta.Adverts.AdvertSteps.UntilNetworkReady(game);
         game.Check("the menu shows the daily-reward button", () => DailyRewardSteps.MenuButtonShows());
         game.Screenshot("menu-daily-reward-" + tag);
 

@@ -61,6 +61,7 @@ public sealed class TopBarTests
         using var internet = new Kestrix.Tests.Meta.Adverts.AdvertSteps.Internet();
         using var game = new GameSession();
         ToTitle(game);
+        Kestrix.Tests.Meta.Adverts.AdvertSteps.UntilNetworkReady(game);
         var offers = new List<string>();
         var hook = SessionScreens.showStartBoost!;
         game.Step("every draw below the odds, and the offers counted", () =>

@@ -1,9 +1,11 @@
+using Kestrix.Meta.Adverts;
 using Kestrix.Meta.Lives;
 using Kestrix.Meta.Menus;
 using Kestrix.Meta.Offers;
 using Kestrix.Meta.Screens;
 using Kestrix.Play.Session;
 using Kestrix.Scenes;
+using Kestrix.Sdk.Adverts;
 using Kestrix.State.Clock;
 using Kestrix.State.GameState;
 using Kestrix.State.Segments;
@@ -263,19 +265,57 @@ public sealed class OffersGameTests : IDisposable
         game.Check("the game still runs", () => Overseer.gameIsRunning && IsAiming());
     }
 
+    public enum Network
+    {
+        NotStarted,
+        StartedWithoutAVideo,
+        Ready,
+    }
+
+    // Availability is the network's own answer on every platform: a desktop with internet has no video before the
+    // network has started or while it has none loaded.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void TheStartBoostIsOfferedOnlyWhenAVideoCanBeHad(bool online)
+    [InlineData(RuntimePlatform.LinuxPlayer, true, Network.NotStarted, false)]
+    [InlineData(RuntimePlatform.LinuxPlayer, true, Network.StartedWithoutAVideo, false)]
+    [InlineData(RuntimePlatform.LinuxPlayer, true, Network.Ready, true)]
+    [InlineData(RuntimePlatform.LinuxPlayer, false, Network.Ready, false)]
+    [InlineData(RuntimePlatform.WindowsPlayer, true, Network.NotStarted, false)]
+    [InlineData(RuntimePlatform.OSXPlayer, true, Network.Ready, true)]
+    [InlineData(RuntimePlatform.Android, true, Network.NotStarted, false)]
+    [InlineData(RuntimePlatform.Android, true, Network.StartedWithoutAVideo, false)]
+    [InlineData(RuntimePlatform.Android, true, Network.Ready, true)]
+    [InlineData(RuntimePlatform.Android, false, Network.Ready, false)]
+    [InlineData(RuntimePlatform.IPhonePlayer, true, Network.Ready, true)]
+    public void TheStartBoostIsOfferedOnlyWhenAVideoCanBeHad(RuntimePlatform platform, bool online, Network network, bool offered)
     {
         using var internet = online ? new Kestrix.Tests.Meta.Adverts.AdvertSteps.Internet() : null;
-        using var game = new GameSession(TwoSquaresARow());
-        ToTitle(game);
-        game.Step("the start draw offers the boost", () => Overseer.startBoostDraw = static () => 0f);
-        game.Tap("PlayButton");
-        game.Until("a row stands", () => RowFactory.activeBlocks.Count > 0 && IsAiming(), 600);
-        game.Host.StepSeconds(0.6);
-        game.Check(online ? "a video can be had: offered" : "offline: no offer to wait on", () => TopBar.instance!.boostIsShowing, online);
+        using var game = new GameSession(Kestrix.Tests.Meta.Adverts.AdvertSteps.AdvertConfig());
+        var ads = ScriptedAdverts.Install();
+        if (network == Network.StartedWithoutAVideo)
+            ads.NeverLoads(AdKind.RewardedVideo);
+        var was = Application.platform;
+        try
+        {
+            game.Step("on " + platform, () => Application.platform = platform);
+            ToTitle(game);
+            var controller = AdNetworkController.instance;
+            if (network == Network.NotStarted)
+                game.Check("the network has not started yet", () => controller.hasAdNetworkStarted, false);
+            else if (network == Network.StartedWithoutAVideo)
+                game.Until("the network started, no video loaded", () => controller.hasAdNetworkStarted && ads.Loads(AdKind.RewardedVideo) > 0, 60 * 15);
+            else
+                game.Until("the network started with a video", () => controller.hasAdNetworkStarted && ads.Network.Video.IsLoaded, 60 * 15);
+            game.Check("a video can be had", () => OfferServices.isVideoAdAvailable(), offered);
+            game.Step("the start draw offers the boost", () => Overseer.startBoostDraw = static () => 0f);
+            game.Tap("PlayButton");
+            game.Until("a row stands", () => RowFactory.activeBlocks.Count > 0 && IsAiming(), 600);
+            game.Host.StepSeconds(0.6);
+            game.Check(offered ? "offered" : "no offer to wait on", () => TopBar.instance!.boostIsShowing, offered);
+        }
+        finally
+        {
+            Application.platform = was;
+        }
     }
 
     // The caller's completion runs once: with the chosen award, or after a video that was not watched.

@@ -3,6 +3,7 @@ using Kestrix.Meta.Lives;
 using Kestrix.Meta.Rewards;
 using Kestrix.Meta.Screens;
 using Kestrix.Play.Blocks;
+using Kestrix.Testing;
 using Kestrix.Tests.Meta.Awards;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Menus;
@@ -74,6 +75,7 @@ public sealed class RewardsGameTests
     {
         using var internet = new Kestrix.Tests.Meta.Adverts.AdvertSteps.Internet();
         using var game = new GameSession();
+        var ads = ScriptedAdverts.Install();
         ToTitle(game);
         DailyRewardSteps.BackToTheMenuAfterGamesEnded(game, 3);
         game.Check("three ended games: no daily-reward button", () => DailyRewardSteps.MenuButtonShows(), false);
@@ -81,6 +83,8 @@ public sealed class RewardsGameTests
         game.Check("the fourth: the button shows, beside the starter pack of a player's first day", () =>
             (DailyRewardSteps.MenuButtonShows(), DailyRewardSteps.Menu().starterAnimator!.gameObject.activeInHierarchy), (true, true));
 
+        Kestrix.Tests.Meta.Adverts.AdvertSteps.UntilNetworkReady(game);
+        game.Step("the video will fail to show", () => ads.FailsToShow(Kestrix.Sdk.Adverts.AdKind.RewardedVideo));
         game.Tap("DailyRewardButton");
         UntilIn(game, DailyRewardPanel.GroupName);
         var panel = DailyRewardSteps.Panel();
@@ -94,11 +98,10 @@ public sealed class RewardsGameTests
         game.Check("the close button and the video offer", () => (CloseButtonShows(), panel.adBanner!.activeSelf), (true, true));
 
         game.Tap("SecondCrateButton");
-        game.Until("no video: the advert's dialog says so", () => IsIn("AdSkippedError") || IsIn("AdUnavailableError"), 1200);
+        game.Until("the video failed: the advert's dialog says so", () => IsIn("AdSkippedError") || IsIn("AdUnavailableError"), 1200);
         game.Tap(IsIn("AdSkippedError") ? "AdSkippedError" : "AdUnavailableError");
         game.Until("the dialog has gone", () => !Showing("AdSkippedError") && !Showing("AdUnavailableError"), 240);
-        game.Host.StepSeconds(0.5);
-        game.Check("the offer and the close button come back", () => (CloseButtonShows(), panel.adBanner!.activeSelf), (true, true));
+        game.Until("the offer comes back with the next video, and the close button", () => CloseButtonShows() && panel.adBanner!.activeSelf, 60 * 5);
         game.Tap("CloseButton");
         UntilIn(game, FitoutPanelName);
         game.Host.StepSeconds(0.5);

@@ -60,6 +60,8 @@ public sealed class AxeLauncherTests
         game.Until("one axe landed", () => Launcher.axesInFlight.Count < 3 && Overseer.axesLaunchedThisSession == 3, 1200);
         var landed = Kestrix.Engine.Core.Object.FindObjectsOfType<Physics2DAxe>().First(a => a.isPaused);
         var at = landed.transform.position;
+        var pictures = new[] { landed.standardAxe, landed.goldAxe, landed.magicAxe, landed.customAxe }.Where(p => p != null).Select(p => p!.transform).ToArray();
+        var angles = pictures.Select(p => p.eulerAngles.z).ToArray();
         game.Step("pause and resume", () =>
         {
             NotificationServer.instance.postNotification(PlayMessages.AxesShouldPause, true);
@@ -94,6 +96,8 @@ public sealed class AxeLauncherTests
         game.Until("one axe landed", () => Kestrix.Engine.Core.Object.FindObjectsOfType<Physics2DAxe>().Any(a => a.isPaused), 1200);
         var landed = Kestrix.Engine.Core.Object.FindObjectsOfType<Physics2DAxe>().First(a => a.isPaused);
         var at = landed.transform.position;
+        var pictures = new[] { landed.standardAxe, landed.goldAxe, landed.magicAxe, landed.customAxe }.Where(p => p != null).Select(p => p!.transform).ToArray();
+        var angles = pictures.Select(p => p.eulerAngles.z).ToArray();
         game.Step("pause and resume", () =>
         {
             NotificationServer.instance.postNotification(PlayMessages.AxesShouldPause, true);
@@ -101,14 +105,20 @@ public sealed class AxeLauncherTests
         });
         var start = game.Frame;
         var drop = 0f;
+        var turn = 0f;
         game.Until("the volley is collected", () =>
         {
             if (landed.gameObject.activeSelf)
+            {
                 drop = Math.Max(drop, Math.Abs(landed.transform.position.y - at.y));
+                for (var i = 0; i < pictures.Length; i++)
+                    turn = Math.Max(turn, Math.Abs(Mathf.DeltaAngle(angles[i], pictures[i].eulerAngles.z)));
+            }
             return !Launcher.isWaitingForAxes;
         }, 3000);
         game.Check("it lay there for seconds", () => game.Frame - start, f => f > 4 * 60, "more than 4 s");
         game.Check("and never sank", () => drop, d => d < 0.001f, "under 0.001");
+        game.Check("nor spun", () => turn, t => t < 0.01f, "under 0.01°");
         game.Check("no gravity was added on the floor", () => landed.theBody!.gravityScale, 0f);
     }
 

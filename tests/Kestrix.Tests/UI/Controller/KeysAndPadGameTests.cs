@@ -1,11 +1,16 @@
 using Kestrix.Engine.Controls;
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
+using Kestrix.Meta.Adverts;
 using Kestrix.Meta.Screens;
 using Kestrix.Meta.Tutorials;
 using Kestrix.Play.Aiming;
 using Kestrix.Play.Rows;
 using Kestrix.Play.Session;
+using Kestrix.Sdk.Adverts;
+using Kestrix.State.Clock;
+using Kestrix.State.GameState;
+using Kestrix.Testing;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Controller;
 using Kestrix.UI.Menus;
@@ -128,7 +133,8 @@ public sealed class KeysAndPadGameTests
     [InlineData(Hands.Pad)]
     public void AWholeGameFromTheFirstBootByOneKindOfInputAlone(Hands hands)
     {
-        using var game = new GameSession(TwoSquaresARow());
+        using var game = new GameSession(Kestrix.Tests.Meta.Adverts.AdvertSteps.AdvertConfig());
+        var ads = ScriptedAdverts.Install(new LocalAdNetworkSettings { ShowPlaceholder = true, AdvertLength = 2f });
         var p = new Player(game, hands);
         var hint = hands == Hands.Keyboard ? "KeyHint" : "PadHint";
         var otherHint = hands == Hands.Keyboard ? "PadHint" : "KeyHint";
@@ -257,16 +263,31 @@ public sealed class KeysAndPadGameTests
         });
         p.Submit("throw");
         game.Until("the continue offer", () => IsIn(ScreenNames.ContinuePanel), 2400);
-        p.Reach("NoThanksButton");
+        game.Until("it starts on no thanks", () => Selected() == "NoThanksButton", 30);
         p.Submit("no thanks");
         game.Until("the statistics", () => IsIn(ScreenNames.GameStatsPanel), 600);
         game.Until("skip is selected", () => Selected() == "SkipButton", 30);
         p.Submit("skip");
         UntilIn(game, ScreenNames.GameOverPanel);
         game.Until("game over selects play", () => Selected() == "GameOverPlayButton", 30);
+
+        // An interstitial between games, left by the keys or the pad alone.
+        game.Check("the network is ready", () => AdNetworkController.instance.hasAdNetworkStarted && ((AdMobWrapper)AdNetworkController.instance.adNetwork).isInterstitialAvailable());
+        game.Step("an interstitial is due", () =>
+        {
+            GameStateController.unlockItem(GameStateLocks.interstitials);
+            GameStateController.setPlayerDateTimeForKey(TimeController.interstitialKey, TimeController.timeNow().AddHours(-1));
+        });
+        p.Submit("play on");
+        game.Until("the interstitial covers the screen", () => ads.Network.Placeholder != null, 60);
+        game.Until("at its end its X is selected", () => ads.Network.Placeholder!.WaitsForClose && Selected() == LocalAdPlaceholder.CloseButtonName, 60 * 4);
+        game.Screenshot($"keys-{p.Name}-interstitial");
+        p.Submit("close the advert");
+        game.Until("the advert closed", () => ads.Showing == null, 60);
         for (var i = 0; i < 4 && !IsIn(ScreenNames.MainMenu); i++)
         {
-            p.Submit("play on to the menu");
+            if (!Showing(ScreenNames.MainMenu))
+                p.Submit("play on to the menu");
             game.Host.StepSeconds(1);
         }
         UntilIn(game, ScreenNames.MainMenu);
@@ -284,9 +305,9 @@ public sealed class KeysAndPadGameTests
             p.Back("leave " + screen);
             game.Until("the menu again", () => IsIn(ScreenNames.MainMenu) && !Showing(screen), 240);
         }
-        // The headless adverts have no unit, and the test's row tables replace the shop's items.
+        // The test's row tables replace the shop's items.
         game.Check("no other error was logged", () => string.Join(" | ", game.Log.AtLeast(LogType.Error).Select(e => e.Message)
-            .Where(m => !m.Contains("[AdMobWrapper]", StringComparison.Ordinal) && !m.Contains("Failed to get item with ID", StringComparison.Ordinal))), "");
+            .Where(m => !m.Contains("Failed to get item with ID", StringComparison.Ordinal))), "");
     }
 
     private const string CharacterSelectionGroup = "CharacterSelection";

@@ -95,7 +95,9 @@ public sealed class ModalNavigationGameTests
                 Key(game, KeyCode.RightArrow, "back to no");
                 Key(game, KeyCode.Return, "no");
             }
-            game.Until("the game goes on, aiming, the answer threw nothing", () => Overseer.gameIsRunning && AimingIsOn && !Showing(ScreenNames.PausePanel), 240);
+            // The question slides away over the playfield: a drag under it before it has gone reaches nothing.
+            game.Until("the game goes on, aiming, the answer threw nothing", () => Overseer.gameIsRunning && AimingIsOn && !Showing(ScreenNames.PausePanel)
+                && IsOut(Kestrix.UI.Dialogs.AreYouSurePopup.GroupName), 240);
             game.Check("no axe left the launcher", () => Overseer.axesLaunchedThisSession, 0);
         }
         LoseTheGame(game);

@@ -1,0 +1,148 @@
+using Kestrix.Engine.Controls;
+using Kestrix.Engine.UI.EventSystems;
+using Kestrix.Meta.Characters;
+using Kestrix.Meta.Lives;
+using Kestrix.Meta.Screens;
+using Kestrix.Tests.Testing;
+using Kestrix.UI.Dialogs;
+using Kestrix.UI.Menus;
+using static Kestrix.Tests.Meta.Screens.ScreenSteps;
+using static Kestrix.Tests.Play.PlayTestSteps;
+
+namespace Kestrix.Tests.UI.Controller;
+
+/// <summary>
+/// The questions whose yes spends something (a life, the game, a character's price), walked by the keyboard and by a
+/// controller: each starts on the answer that spends nothing every time it comes, and a screen that comes up by
+/// itself takes no press from its first moments.
+/// </summary>
+public sealed class SpendingQuestionsGameTests
+{
+    public enum Hands
+    {
+        Keyboard,
+        Pad,
+    }
+
+    private static string Selected() => EventSystem.current?.currentSelectedGameObject is { } go ? go.name : "";
+
+    private static void Press(GameSession game, Hands hands, KeyCode key, GamepadButton button, string why)
+    {
+        if (hands == Hands.Keyboard)
+        {
+            game.Step(why + " (" + key + ")", () => game.Input.KeyDown(key));
+            game.Step(why + " (" + key + " up)", () => game.Input.KeyUp(key));
+        }
+        else
+        {
+            game.PadButton(why + " (" + button + ")", button);
+        }
+        game.Host.StepFrames(2);
+    }
+
+    private static void Submit(GameSession game, Hands hands, string why) => Press(game, hands, KeyCode.Return, GamepadButton.South, why);
+
+    private static void Move(GameSession game, Hands hands, Vector2 dir, string why)
+    {
+        if (hands == Hands.Keyboard)
+            Press(game, hands, dir.x < 0 ? KeyCode.LeftArrow : dir.x > 0 ? KeyCode.RightArrow : dir.y < 0 ? KeyCode.DownArrow : KeyCode.UpArrow, default, why);
+        else
+        {
+            game.Stick(why + " (stick)", dir, 2);
+            game.Host.StepFrames(2);
+        }
+    }
+
+    private static void Reach(GameSession game, Hands hands, string button, Vector2 towards)
+    {
+        for (var i = 0; i < 4 && Selected() != button; i++)
+            Move(game, hands, towards, "towards " + button);
+        game.Check(button + " is selected", Selected, button);
+    }
+
+    [Theory]
+    [InlineData(Hands.Keyboard)]
+    [InlineData(Hands.Pad)]
+    public void TheContinueOfferStartsOnNoThanksEveryTimeAndTakesNoPressFromItsFirstMoments(Hands hands)
+    {
+        using var game = new GameSession(TwoSquaresARow());
+        StartGame(game);
+        Move(game, hands, Vector2.left, "aim a little: the " + hands + " is in use");
+        var lives = LifeController.instance!.livesLeft;
+        LoseTheGame(game);
+        game.Until("the continue offer comes up by itself", () => Showing(ScreenNames.ContinuePanel), 600);
+        // A throw meant for the lost game lands on the offer as it comes.
+        Submit(game, hands, "a throw's press as it comes");
+        game.Host.StepSeconds(0.1);
+        Submit(game, hands, "another in its first moments");
+        game.Host.StepSeconds(0.6);
+        game.Check("no heart spent, nothing declined: the offer still stands", () => (LifeController.instance!.livesLeft, IsIn(ScreenNames.ContinuePanel), Showing(ScreenNames.GameStatsPanel), Overseer.gameIsRunning),
+            (lives - 1, true, false, false));
+        game.Until("no thanks is selected", () => Selected() == "NoThanksButton", 30);
+        Reach(game, hands, "ContinueWithLifeButton", Vector2.up);
+        game.Step("the offer goes, and comes again", () => MenuController.showUI(ScreenNames.GameStatsPanel, null));
+        game.Host.StepSeconds(0.6);
+        game.Step("the offer again", () => MenuController.showUI(ScreenNames.ContinuePanel, null));
+        UntilIn(game, ScreenNames.ContinuePanel);
+        game.Until("no thanks again, not the answer chosen last time", () => Selected() == "NoThanksButton", 30);
+        Submit(game, hands, "no thanks");
+        game.Until("the statistics", () => Showing(ScreenNames.GameStatsPanel), 120);
+        game.Check("only the lost game's heart is gone", () => LifeController.instance!.livesLeft, lives - 1);
+    }
+
+    [Theory]
+    [InlineData(Hands.Keyboard, AreYouSurePopup.GroupName, "NoButton", "YesButton")]
+    [InlineData(Hands.Pad, AreYouSurePopup.GroupName, "NoButton", "YesButton")]
+    [InlineData(Hands.Keyboard, CharacterSelectFrame.ConfirmationPanel, "UnlockNoButton", "UnlockYesButton")]
+    [InlineData(Hands.Pad, CharacterSelectFrame.ConfirmationPanel, "UnlockNoButton", "UnlockYesButton")]
+    public void AQuestionStartsOnNoEveryTimeAndTakesNoPressFromItsFirstMoments(Hands hands, string question, string no, string yes)
+    {
+        using var game = new GameSession();
+        ToTitle(game);
+        UntilIn(game, ScreenNames.MainMenu);
+        Move(game, hands, Vector2.down, "wake the selection");
+        var answers = new List<string>();
+        void Ask() => game.Step("ask " + question, () =>
+        {
+            Action y = () => answers.Add("yes");
+            Action n = () => answers.Add("no");
+            if (question == AreYouSurePopup.GroupName)
+                AreYouSurePopup.showAreYouSure("MENU_LABEL_QUIT_CONFIRM", null, null, null, y, n);
+            else
+            {
+                MenuController.prepareUI(question);
+                MenuController.instance!.showPanel(question, new Dictionary<string, object?> { [AreYouSureCharacterUnlock.YesKey] = y, [AreYouSureCharacterUnlock.NoKey] = n });
+            }
+        });
+        if (hands == Hands.Keyboard)
+            game.Step("Escape held as it comes", () => game.Input.KeyDown(KeyCode.Escape));
+        Ask();
+        Submit(game, hands, "a press as it comes");
+        game.Host.StepSeconds(0.1);
+        if (hands == Hands.Keyboard)
+            game.Step("Escape let go in its first moments", () => game.Input.KeyUp(KeyCode.Escape));
+        else
+            Press(game, hands, default, GamepadButton.East, "the back button in its first moments");
+        game.Host.StepSeconds(0.5);
+        game.Check("no answer taken", () => answers.Count, 0);
+        game.Until("no is selected", () => Selected() == no, 30);
+        Move(game, hands, Vector2.left, "towards yes");
+        game.Check("yes reached", Selected, yes);
+        Press(game, hands, KeyCode.Escape, GamepadButton.East, "the back key answers no");
+        game.Check("no", () => string.Join(",", answers), "no");
+        game.Step("the question goes", () =>
+        {
+            if (question == AreYouSurePopup.GroupName)
+                MenuController.clearToMain();
+            else
+                MenuController.instance!.hidePanel(question);
+        });
+        game.Host.StepSeconds(0.6);
+        Ask();
+        game.Host.StepSeconds(0.6);
+        game.Until("no again, not the answer reached last time", () => Selected() == no, 30);
+        Move(game, hands, Vector2.left, "towards yes");
+        Submit(game, hands, "yes");
+        game.Check("yes", () => string.Join(",", answers), "no,yes");
+    }
+}

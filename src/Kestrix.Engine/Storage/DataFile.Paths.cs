@@ -8,11 +8,13 @@ public static partial class DataFile
 
     /// <summary>
     /// The length of the regular file at <paramref name="path"/> (links followed), or null when nothing stands there;
-    /// throws <see cref="InvalidDataException"/> for a folder or a length beyond <paramref name="maxBytes"/>.
+    /// throws <see cref="InvalidDataException"/> for a folder, a FIFO or a socket, or for a length beyond
+    /// <paramref name="maxBytes"/>.
     /// </summary>
     /// <remarks>
-    /// NOTE: a FIFO, a device or a socket has no length (0), and opening one can wait for ever or never end; such an
-    /// entry is never opened and reads as an empty file, which every reader of the data folder treats as damage.
+    /// NOTE: a FIFO, a device or a socket has no length (0), and opening one to read can wait for ever or never end.
+    /// An entry of length 0 is only opened for reading and writing, which a FIFO allows without waiting, to tell a
+    /// FIFO or socket (not seekable) from an empty file; a device reads as an empty file.
     /// </remarks>
     public static long? RegularFileLength(string path, long maxBytes = DefaultMaxBytes)
     {
@@ -25,7 +27,23 @@ public static partial class DataFile
             return null;
         if (info.Length > maxBytes)
             throw new InvalidDataException(TooLarge(info.Length, maxBytes));
+        if (info.Length == 0 && !IsSeekable(info.FullName))
+            throw new InvalidDataException("not a regular file");
         return info.Length;
+    }
+
+    private static bool IsSeekable(string path)
+    {
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 1);
+            return probe.CanSeek;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not writable: an empty file the reader opens as such.
+            return true;
+        }
     }
 
     /// <summary>

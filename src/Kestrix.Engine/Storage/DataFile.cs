@@ -26,9 +26,9 @@ public static partial class DataFile
 
     /// <summary>
     /// The file's bytes, or null when nothing stands at <paramref name="path"/>. Only a regular file is read, and only
-    /// after its length was checked (<see cref="RegularFileLength"/>): a folder or a file beyond <paramref name="maxBytes"/>
-    /// throws <see cref="InvalidDataException"/> without being opened, and a FIFO or a device gives no bytes, also
-    /// unopened; the platform's exceptions when it cannot be read.
+    /// after its length was checked (<see cref="RegularFileLength"/>): a folder, a FIFO or a file beyond
+    /// <paramref name="maxBytes"/> throws <see cref="InvalidDataException"/> without being read, and a device gives no
+    /// bytes; the platform's exceptions when it cannot be read.
     /// </summary>
     public static byte[]? ReadBytes(string path, long maxBytes = DefaultMaxBytes)
     {

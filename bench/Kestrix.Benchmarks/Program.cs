@@ -42,6 +42,8 @@ public static class Program
         ["motion"] = MotionBenchmark.Run,
         ["gamepad"] = GamepadBenchmark.Run,
         ["cloud"] = CloudSaveBenchmark.Run,
+        ["downloads"] = DownloadBenchmark.Run,
+        ["download-one"] = DownloadBenchmark.RunOne,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

@@ -85,11 +85,11 @@ internal sealed class CloudConfigServer : LoopbackHttpServer
     }
 
     private Reply Answer(string path) => path switch
-        {
-            "/cfg/1.4/manifest" => Reply.Text(ManifestStatus, Manifest),
-            "/cfg/1.4/android/tuning" => new Reply(200, "application/octet-stream", Archive),
-            _ => Reply.Text(404, "no such file"),
-        };
+    {
+        "/cfg/1.4/manifest" => Reply.Text(ManifestStatus, Manifest),
+        "/cfg/1.4/android/tuning" => new Reply(200, "application/octet-stream", Archive),
+        _ => Reply.Text(404, "no such file"),
+    };
 
     private static X509Certificate2 MakeCertificate()
     {

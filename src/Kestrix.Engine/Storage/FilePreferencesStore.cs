@@ -24,6 +24,8 @@ public sealed class FilePreferencesStore : IPreferencesStore
     private const int UncheckedVersion = 1;
     private const string Tag = "[PlayerPrefs] ";
 
+    private bool _damagedInPlace;
+
     public FilePreferencesStore(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -50,6 +52,8 @@ public sealed class FilePreferencesStore : IPreferencesStore
         if (error != null)
         {
             var kept = KeepBadFile();
+            // Copied aside but still there: the next save must not make it the copy before the last save.
+            _damagedInPlace = File.Exists(Path);
             Debug.LogError($"[PlayerPrefs] {Path} is damaged ({error}); starting with " + (File.Exists(BackupPath) ? "the copy before the last save" : "empty preferences") +
                 (kept == null ? "" : $", the file was kept as {kept}"));
         }
@@ -110,10 +114,11 @@ public sealed class FilePreferencesStore : IPreferencesStore
                 Write(stream, entries);
                 stream.Flush(flushToDisk: true);
             }
-            if (File.Exists(Path) && keepBackup)
+            if (File.Exists(Path) && keepBackup && !_damagedInPlace)
                 File.Replace(temp, Path, BackupPath, ignoreMetadataErrors: true);
             else
                 File.Move(temp, Path, overwrite: true);
+            _damagedInPlace = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

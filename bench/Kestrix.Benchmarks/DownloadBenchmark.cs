@@ -63,7 +63,7 @@ public static class DownloadBenchmark
         Debug.SetSinks();
         var owner = new GameObject("downloader").AddComponent<Owner>();
         GC.Collect();
-        var baseline = Resident("VmRSS");
+        var baseline = Measure.Resident("VmRSS");
         string? outcome = null;
         var clock = Stopwatch.GetTimestamp();
         DownloadHelper.download(owner, url, (_, www) => outcome = "completed with " + www.data.Length + " bytes", (_, error) => outcome = error, "bench", c.Timeout, cap);
@@ -74,7 +74,7 @@ public static class DownloadBenchmark
             host.Step();
         }
         var wall = Stopwatch.GetElapsedTime(clock).TotalMilliseconds;
-        var peak = Resident("VmHWM");
+        var peak = Measure.Resident("VmHWM");
         Console.WriteLine($"  {c.Name} ({(cap == long.MaxValue ? "no cap" : "cap " + (cap / 1024) + " KiB")}): {Shorten(outcome ?? "no answer")}");
         Measure.Report("  peak resident memory over the start", (peak - baseline) / 1024d / 1024d, "MiB");
         Measure.Report("  wall time", wall, "ms");
@@ -87,15 +87,6 @@ public static class DownloadBenchmark
     }
 
     // From /proc/self/status, in bytes (0 where there is none).
-    private static long Resident(string field)
-    {
-        foreach (var line in File.ReadLines("/proc/self/status"))
-        {
-            if (line.StartsWith(field + ":", StringComparison.Ordinal))
-                return long.Parse(line[(field.Length + 1)..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
-        }
-        return 0;
-    }
 
     private static async Task Serve(TcpListener server)
     {

@@ -44,6 +44,7 @@ public static class Program
         ["cloud"] = CloudSaveBenchmark.Run,
         ["downloads"] = DownloadBenchmark.Run,
         ["download-one"] = DownloadBenchmark.RunOne,
+        ["datafiles"] = DataFileBenchmark.Run,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

@@ -40,4 +40,15 @@ public static class Measure
     /// <summary>Prints a figure line.</summary>
     public static void Report(string what, double value, string unit, string? target = null) =>
         Console.WriteLine($"  {what,-52} {value,12:0.###} {unit}{(target is null ? "" : $"   (target {target})")}");
+
+    /// <summary>A memory figure of this process from /proc/self/status ("VmRSS", "VmHWM" for the peak), in bytes; 0 where there is none.</summary>
+    public static long Resident(string field)
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith(field + ":", StringComparison.Ordinal))
+                return long.Parse(line[(field.Length + 1)..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) * 1024;
+        }
+        return 0;
+    }
 }

@@ -42,6 +42,9 @@ public static class Program
         ["motion"] = MotionBenchmark.Run,
         ["gamepad"] = GamepadBenchmark.Run,
         ["cloud"] = CloudSaveBenchmark.Run,
+        ["downloads"] = DownloadBenchmark.Run,
+        ["download-one"] = DownloadBenchmark.RunOne,
+        ["datafiles"] = DataFileBenchmark.Run,
     };
 
     /// <summary>Entry point: dotnet run -c Release --project bench/Kestrix.Benchmarks -- [name ...].</summary>

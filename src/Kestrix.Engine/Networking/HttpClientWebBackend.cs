@@ -66,23 +66,60 @@ public sealed class HttpClientWebBackend : IWebBackend
         }
     }
 
-    // Null when the body grows beyond maxBytes (0: no cap); reading stops there, so an endless body costs no more.
+    /// <summary>
+    /// The body, or null when it grows beyond <paramref name="maxBytes"/> (0: no cap); reading stops there, so an endless
+    /// or inflating body costs no more than the cap.
+    /// </summary>
+    /// <remarks>
+    /// NOTE: a body of stated length (already checked against the cap) is read into one array of that length. One of no
+    /// stated length (an endless one, or one decompressed on the way) is gathered in small chunks, which the collector
+    /// frees at once, and joined only once whole, so a refused body never held more than the cap.
+    /// </remarks>
     private static async Task<byte[]?> ReadBodyAsync(HttpContent content, Action<float>? report, long maxBytes, CancellationToken token)
     {
-        var length = content.Headers.ContentLength;
+        var limit = maxBytes > 0 ? Math.Min(maxBytes, Array.MaxLength) : Array.MaxLength;
         using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        using var buffer = length is > 0 and < int.MaxValue ? new MemoryStream((int)length.Value) : new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int read;
-        while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        if (content.Headers.ContentLength is > 0 and var stated && stated <= limit)
         {
-            if (maxBytes > 0 && buffer.Length + read > maxBytes)
-                return null;
-            buffer.Write(chunk, 0, read);
-            if (length is > 0)
-                report?.Invoke(Math.Min(1f, (float)buffer.Length / length.Value));
+            var body = new byte[stated];
+            var read = 0;
+            for (int n; read < body.Length && (n = await stream.ReadAsync(body.AsMemory(read), token).ConfigureAwait(false)) > 0;)
+            {
+                read += n;
+                report?.Invoke((float)read / body.Length);
+            }
+            return read == body.Length ? body : body[..read];
         }
-        return buffer.ToArray();
+
+        // Below the large-object size, so each chunk is young garbage once the body is joined or refused.
+        const int Chunk = 64 * 1000;
+        var chunks = new List<byte[]>();
+        var total = 0L;
+        var last = 0;
+        while (true)
+        {
+            if (chunks.Count == 0 || last == Chunk)
+            {
+                chunks.Add(new byte[Chunk]);
+                last = 0;
+            }
+            var n = await stream.ReadAsync(chunks[^1].AsMemory(last), token).ConfigureAwait(false);
+            if (n == 0)
+                break;
+            last += n;
+            total += n;
+            if (total > limit)
+                return null;
+        }
+        var whole = new byte[total];
+        var at = 0;
+        foreach (var chunk in chunks)
+        {
+            var take = (int)Math.Min(Chunk, total - at);
+            chunk.AsSpan(0, take).CopyTo(whole.AsSpan(at));
+            at += take;
+        }
+        return whole;
     }
 
     private static HttpClient CreateClient(HttpMessageHandler? custom)

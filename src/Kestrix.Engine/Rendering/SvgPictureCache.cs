@@ -8,13 +8,20 @@ namespace Kestrix.Engine.Rendering;
 /// Parsed SVG pictures kept between boots, so a boot deserializes recorded pictures instead of parsing SVG text.
 /// Entries come from the data folder's cache and from one built ahead beside the program; each is keyed by the
 /// content path and the hash of the SVG bytes it was parsed from, so changed art is parsed again, never shown
-/// stale. A file whose own checksum fails, or an entry that does not deserialize, is ignored and rebuilt.
+/// stale. A file whose own checksum fails, an entry that does not deserialize, a file over <see cref="MaxFileBytes"/> or
+/// anything but a regular file in its place is ignored and rebuilt.
 /// <see cref="Save()"/> writes the data folder's file when pictures were parsed since it was read. Thread-safe.
 /// </summary>
 public static class SvgPictureCache
 {
     /// <summary>The cache's file name, in the data folder's "cache" folder and beside the program.</summary>
     public const string FileName = "art-cache.bin";
+
+    /// <summary>The largest cache file read by default, 64 MiB (the game's art makes well under 1 MiB).</summary>
+    public const long DefaultMaxFileBytes = 64L * 1024 * 1024;
+
+    /// <summary>A cache file larger than this is refused before it is read, and written anew (a setting).</summary>
+    public static long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
 
     private static readonly byte[] Magic = "KXSVGC01"u8.ToArray();
     private const int HashSize = 32;
@@ -92,6 +99,8 @@ public static class SvgPictureCache
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
             var temp = file + ".tmp";
+            Storage.DataFile.ClearWayFor(temp, "[SvgPictureCache] ");
+            Storage.DataFile.ClearWayFor(file, "[SvgPictureCache] ");
             File.WriteAllBytes(temp, Encode(entries));
             File.Move(temp, file, overwrite: true);
             return true;
@@ -132,13 +141,15 @@ public static class SvgPictureCache
         byte[] bytes;
         try
         {
-            if (!File.Exists(file))
+            // Only a regular file within the cap is read: a FIFO or a folder would block or fail every boot.
+            if (Storage.DataFile.ReadBytes(file, MaxFileBytes) is not { } read)
                 return;
-            bytes = File.ReadAllBytes(file);
+            bytes = read;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (Storage.DataFile.IsDamage(e))
         {
-            Debug.LogWarning($"[SvgPictureCache] cannot read {file}: {e.Message}");
+            Debug.LogWarning($"[SvgPictureCache] cannot read {file} ({e.Message}); the art is parsed again");
+            _dirty = true;
             return;
         }
         var decoded = Decode(bytes);

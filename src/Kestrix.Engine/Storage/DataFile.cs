@@ -13,7 +13,7 @@ namespace Kestrix.Engine.Storage;
 /// something to resolve later) and treats every exception its reading throws as damage (<see cref="IsDamage"/>):
 /// one log line, a neutral state, and the file set aside (<see cref="SetAside"/>) so no later boot trips on it.
 /// </remarks>
-public static class DataFile
+public static partial class DataFile
 {
     /// <summary>The largest data file read by default, 16 MiB; a larger one is damage.</summary>
     public const long DefaultMaxBytes = 16L * 1024 * 1024;
@@ -25,17 +25,22 @@ public static class DataFile
     public static readonly JsonDocumentOptions Strict = new() { AllowDuplicateProperties = false, MaxDepth = MaxDepth };
 
     /// <summary>
-    /// The file's bytes, or null when it does not exist. Throws <see cref="InvalidDataException"/> beyond
-    /// <paramref name="maxBytes"/>, and the platform's exceptions when it cannot be read.
+    /// The file's bytes, or null when nothing stands at <paramref name="path"/>. Only a regular file is read, and only
+    /// after its length was checked (<see cref="RegularFileLength"/>): a folder, a FIFO or a file beyond
+    /// <paramref name="maxBytes"/> throws <see cref="InvalidDataException"/> without being read, and a device gives no
+    /// bytes; the platform's exceptions when it cannot be read.
     /// </summary>
     public static byte[]? ReadBytes(string path, long maxBytes = DefaultMaxBytes)
     {
-        if (!File.Exists(path))
+        if (RegularFileLength(path, maxBytes) is not { } length)
             return null;
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        if (stream.Length > maxBytes)
-            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"{stream.Length} bytes, more than the {maxBytes} allowed"));
-        var bytes = new byte[stream.Length];
+        if (length == 0)
+            return [];
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        // Grown since it was measured: still held to the cap.
+        if (!stream.CanSeek || stream.Length > maxBytes)
+            throw new InvalidDataException(stream.CanSeek ? TooLarge(stream.Length, maxBytes) : "not a regular file");
+        var bytes = new byte[Math.Min(length, stream.Length)];
         stream.ReadExactly(bytes);
         return bytes;
     }
@@ -47,9 +52,13 @@ public static class DataFile
     public static JsonNode? ReadJson(string path, long maxBytes = DefaultMaxBytes) =>
         ReadBytes(path, maxBytes) is { } bytes ? ParseJson(bytes) : null;
 
-    /// <summary>UTF-8 JSON parsed strictly; throws <see cref="JsonException"/> on any damage.</summary>
+    /// <summary>UTF-8 JSON (a byte-order mark allowed) parsed strictly; throws <see cref="JsonException"/> on any damage.</summary>
     public static JsonNode ParseJson(byte[] utf8) =>
-        JsonNode.Parse(utf8, null, Strict) ?? throw new JsonException("null instead of a value");
+        JsonNode.Parse(WithoutBom(utf8).Span, null, Strict) ?? throw new JsonException("null instead of a value");
+
+    /// <summary>The bytes after a leading UTF-8 byte-order mark (an editor may add one), else all of them.</summary>
+    public static ReadOnlyMemory<byte> WithoutBom(byte[] utf8) =>
+        utf8.AsSpan().StartsWith("\uFEFF"u8) ? utf8.AsMemory(3) : utf8;
 
     /// <summary>JSON text parsed strictly; throws <see cref="JsonException"/> on any damage.</summary>
     public static JsonNode ParseJson(string text) =>
@@ -123,18 +132,15 @@ public static class DataFile
     }
 
     /// <summary>
-    /// Moves a damaged file aside as <paramref name="path"/> + <paramref name="suffix"/> (replacing an older one), so
-    /// the next write starts a sound file; logs with <paramref name="tag"/> when even that fails. The kept path, or null.
+    /// Moves a damaged file (or whatever else stands at <paramref name="path"/>) aside as <paramref name="path"/> +
+    /// <paramref name="suffix"/>, replacing an older file there, so the next write starts a sound file; logs with
+    /// <paramref name="tag"/> when even that fails. The kept path, or null.
     /// </summary>
     public static string? SetAside(string path, string tag, string suffix = ".damaged")
     {
-        var target = path + suffix;
         try
         {
-            if (!File.Exists(path))
-                return null;
-            File.Move(path, target, overwrite: true);
-            return target;
+            return MoveAside(path, suffix, keepOlder: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

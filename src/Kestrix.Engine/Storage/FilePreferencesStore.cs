@@ -13,13 +13,18 @@ namespace Kestrix.Engine.Storage;
 /// crash mid-save leaves the previous file intact; the file it replaces stays as "*.bak". Every file carries a
 /// CRC-32 of its entries ("check"), so a flipped key or value is damage rather than a changed preference. A
 /// damaged file is renamed to "*.bad" (never overwritten later) and the game goes on from the "*.bak" copy when
-/// that one is sound, else from empty preferences. Files written before the check (version 1) read as they are.
+/// that one is sound, else from empty preferences: a file over the size cap, a FIFO or a folder in its place is damage
+/// too. A folder standing where a save writes is moved aside once. Entries of a type this build does not know are kept
+/// and written back unchanged. Files written before the check (version 1) read as they are.
 /// </remarks>
 public sealed class FilePreferencesStore : IPreferencesStore
 {
     private const string FormatName = "kestrix-prefs";
     private const int FormatVersion = 2;
     private const int UncheckedVersion = 1;
+    private const string Tag = "[PlayerPrefs] ";
+
+    private bool _damagedInPlace;
 
     public FilePreferencesStore(string path)
     {
@@ -40,11 +45,15 @@ public sealed class FilePreferencesStore : IPreferencesStore
     /// <inheritdoc />
     public IReadOnlyDictionary<string, PreferenceValue> Load()
     {
+        DataFile.ClearWayFor(Path, Tag);
+        DataFile.ClearWayFor(BackupPath, Tag);
         if (TryLoad(Path, out var entries, out var error))
             return entries;
         if (error != null)
         {
             var kept = KeepBadFile();
+            // Copied aside but still there: the next save must not make it the copy before the last save.
+            _damagedInPlace = File.Exists(Path);
             Debug.LogError($"[PlayerPrefs] {Path} is damaged ({error}); starting with " + (File.Exists(BackupPath) ? "the copy before the last save" : "empty preferences") +
                 (kept == null ? "" : $", the file was kept as {kept}"));
         }
@@ -68,7 +77,7 @@ public sealed class FilePreferencesStore : IPreferencesStore
         {
             bytes = DataFile.ReadBytes(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (DataFile.IsDamage(e))
         {
             error = "cannot read: " + e.Message;
             return false;
@@ -96,15 +105,20 @@ public sealed class FilePreferencesStore : IPreferencesStore
             var dir = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(dir))
                 Directory.CreateDirectory(dir);
+            DataFile.ClearWayFor(temp, Tag);
+            DataFile.ClearWayFor(Path, Tag);
+            // A copy that cannot be kept does not stop the save: the rename still replaces the file whole.
+            var keepBackup = DataFile.ClearWayFor(BackupPath, Tag);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 Write(stream, entries);
                 stream.Flush(flushToDisk: true);
             }
-            if (File.Exists(Path))
+            if (File.Exists(Path) && keepBackup && !_damagedInPlace)
                 File.Replace(temp, Path, BackupPath, ignoreMetadataErrors: true);
             else
                 File.Move(temp, Path, overwrite: true);
+            _damagedInPlace = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -117,7 +131,7 @@ public sealed class FilePreferencesStore : IPreferencesStore
 
     private static Dictionary<string, PreferenceValue> Parse(byte[] bytes)
     {
-        using var doc = JsonDocument.Parse(bytes, DataFile.Strict);
+        using var doc = JsonDocument.Parse(DataFile.WithoutBom(bytes), DataFile.Strict);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
             throw new FormatException("not a JSON object");
@@ -154,9 +168,9 @@ public sealed class FilePreferencesStore : IPreferencesStore
                     result[key] = PreferenceValue.FromString(value.GetString() ?? "");
                     break;
                 default:
-                    Debug.LogWarning($"[PlayerPrefs] skipping \"{key}\" of unknown type \"{type}\"");
-                    check.AddUnknown(key, type, value.GetRawText());
-                    continue;
+                    Debug.Log($"[PlayerPrefs] keeping \"{key}\" of unknown type \"{type}\" as it is");
+                    result[key] = PreferenceValue.Unknown(entry.GetRawText());
+                    break;
             }
             check.Add(key, result[key]);
         }
@@ -179,10 +193,16 @@ public sealed class FilePreferencesStore : IPreferencesStore
         {
             PreferenceKind.Int => "int\u0001" + value.Int.ToString(CultureInfo.InvariantCulture),
             PreferenceKind.Float => "float\u0001" + BitConverter.SingleToInt32Bits(value.Float).ToString("x8", CultureInfo.InvariantCulture),
+            PreferenceKind.Unknown => UnknownText(value.String),
             _ => "string\u0001" + value.String,
         });
 
-        public void AddUnknown(string key, string? type, string raw) => Add(key, "?" + type + "\u0001" + raw);
+        // The stored type and the value's JSON as written, as the check of an unknown entry has always read them.
+        private static string UnknownText(string entryJson)
+        {
+            using var entry = JsonDocument.Parse(entryJson);
+            return "?" + entry.RootElement.GetProperty("type").GetString() + "\u0001" + entry.RootElement.GetProperty("value").GetRawText();
+        }
 
         private void Add(string key, string rest)
         {
@@ -205,6 +225,11 @@ public sealed class FilePreferencesStore : IPreferencesStore
         json.WriteStartArray("entries");
         foreach (var (key, value) in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
         {
+            if (value.Kind == PreferenceKind.Unknown)
+            {
+                json.WriteRawValue(value.String, skipInputValidation: false);
+                continue;
+            }
             json.WriteStartObject();
             json.WriteString("key", key);
             switch (value.Kind)
@@ -235,18 +260,17 @@ public sealed class FilePreferencesStore : IPreferencesStore
     /// <summary>Moves the damaged file aside under a name no later save touches; null when it could not.</summary>
     private string? KeepBadFile()
     {
-        var target = Path + ".bad";
-        for (var n = 2; File.Exists(target) && n < 100; n++)
-            target = Path + "." + n.ToString(CultureInfo.InvariantCulture) + ".bad";
         try
         {
-            File.Move(Path, target);
-            return target;
+            return DataFile.MoveAside(Path, ".bad", keepOlder: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             try
             {
+                var target = Path + ".bad";
+                for (var n = 2; File.Exists(target) && n < 100; n++)
+                    target = Path + "." + n.ToString(CultureInfo.InvariantCulture) + ".bad";
                 File.Copy(Path, target);
                 return target;
             }

@@ -6,4 +6,7 @@ public enum PreferenceKind
     Int,
     Float,
     String,
+
+    /// <summary>A type this build does not know, read from the file and written back unchanged.</summary>
+    Unknown,
 }

@@ -74,7 +74,7 @@ public sealed class LocalGameServicesState
     internal static LocalGameServicesState Load(string? path)
     {
         var state = new LocalGameServicesState(path);
-        if (path is null || !File.Exists(path))
+        if (path is null || (!File.Exists(path) && !Directory.Exists(path)))
             return state;
         try
         {
@@ -127,6 +127,8 @@ public sealed class LocalGameServicesState
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             var temp = _path + ".tmp";
+            DataFile.ClearWayFor(temp, "[LocalGameServices] ");
+            DataFile.ClearWayFor(_path, "[LocalGameServices] ");
             File.WriteAllText(temp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             File.Move(temp, _path, overwrite: true);
         }

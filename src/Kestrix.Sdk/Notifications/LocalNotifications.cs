@@ -163,6 +163,8 @@ public sealed class LocalNotifications : ILocalNotifications
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var temp = path + ".tmp";
+            DataFile.ClearWayFor(temp, Tag);
+            DataFile.ClearWayFor(path, Tag);
             File.WriteAllText(temp, ToJson());
             File.Move(temp, path, true);
         }

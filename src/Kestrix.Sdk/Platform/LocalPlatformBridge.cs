@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 
 namespace Kestrix.Sdk.Platform;
@@ -6,7 +7,8 @@ namespace Kestrix.Sdk.Platform;
 /// <summary>
 /// The platform bridge of this build. Its share sheet writes each share to the outbox folder in the data folder:
 /// "share-NNNN.txt" with the text and, when a picture is given, "share-NNNN.png", a copy of it, numbered after the
-/// highest share already in the outbox (an earlier start's shares are never overwritten). A picture that is
+/// highest share already in the outbox, however large its number (an earlier start's shares are never overwritten, and a
+/// name taken meanwhile moves the share to the next number). A picture that is
 /// missing or cannot be copied leaves a text-only share; an outbox that cannot take the text fails the share.
 /// Tests script the next shares to fail (<see cref="FailNextShares"/>) and set what the device says through
 /// <see cref="Settings"/>. Shares are kept in <see cref="Shares"/>.
@@ -51,11 +53,28 @@ public sealed class LocalPlatformBridge : IPlatformBridge
         try
         {
             Directory.CreateDirectory(folder);
-            stem = "share-" + NextNumber(folder).ToString("0000", CultureInfo.InvariantCulture);
-            textFile = Path.Combine(folder, stem + ".txt");
-            // CreateNew: a file of that name appearing meanwhile fails the share instead of being replaced.
-            using (var stream = new FileStream(textFile, FileMode.CreateNew, FileAccess.Write))
-                stream.Write(Utf8NoBom.GetBytes(text));
+            var number = NextNumber(folder);
+            // CreateNew: a name taken meanwhile is never replaced; the share takes the next number instead.
+            for (var tries = 0; ; tries++, number++)
+            {
+                stem = "share-" + number.ToString("D4", CultureInfo.InvariantCulture);
+                textFile = Path.Combine(folder, stem + ".txt");
+                if (tries < 100 && (File.Exists(textFile) || Directory.Exists(textFile) || Directory.Exists(Path.Combine(folder, stem + ".png"))))
+                    continue;
+                FileStream stream;
+                try
+                {
+                    stream = new FileStream(textFile, FileMode.CreateNew, FileAccess.Write);
+                }
+                catch (IOException) when (tries < 100 && (File.Exists(textFile) || Directory.Exists(textFile)))
+                {
+                    // Taken between the look and the write.
+                    continue;
+                }
+                using (stream)
+                    stream.Write(Utf8NoBom.GetBytes(text));
+                break;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -77,14 +96,15 @@ public sealed class LocalPlatformBridge : IPlatformBridge
         }
     }
 
-    // One past the highest "share-NNNN" of any extension in the folder; 1 for an empty one.
-    private static int NextNumber(string folder)
+    // One past the highest "share-N" of any extension (a file or a folder) in the folder, however many digits; 1 for none.
+    private static BigInteger NextNumber(string folder)
     {
-        var highest = 0;
-        foreach (var file in Directory.EnumerateFiles(folder, "share-*"))
+        var highest = BigInteger.Zero;
+        foreach (var entry in Directory.EnumerateFileSystemEntries(folder, "share-*"))
         {
-            var stem = Path.GetFileNameWithoutExtension(file);
-            if (int.TryParse(stem.AsSpan("share-".Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > highest && n < int.MaxValue)
+            var digits = Path.GetFileNameWithoutExtension(entry).AsSpan("share-".Length);
+            if (digits.Length > 0 && !digits.ContainsAnyExcept("0123456789")
+                && BigInteger.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > highest)
                 highest = n;
         }
         return highest + 1;

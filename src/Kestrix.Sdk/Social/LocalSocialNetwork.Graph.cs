@@ -57,6 +57,7 @@ public sealed partial class LocalSocialNetwork
         }
         var request = WebRequest.Get(account.Picture);
         request.timeout = Math.Max(1, Settings.PictureTimeout);
+        request.maxResponseBytes = Math.Max(1, Settings.PictureMaxBytes);
         request.SendWebRequest().completed += _ =>
         {
             if (request.result != WebRequestResult.Success)

@@ -12,6 +12,9 @@ public sealed class LocalSocialNetworkSettings
     /// <summary>Seconds a picture download may take before it fails with "Request timeout".</summary>
     public int PictureTimeout { get; set; } = 10;
 
+    /// <summary>The bytes a profile picture's download may take; a larger answer fails the picture.</summary>
+    public long PictureMaxBytes { get; set; } = 4L * 1024 * 1024;
+
     /// <summary>Whether a login with read permissions also grants the publish permissions it asks for (the real network refuses them there).</summary>
     public bool GrantPublishWithReadLogin { get; set; }
 

@@ -68,6 +68,8 @@ public sealed class LocalSocialStore
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
             var temp = _file + ".tmp";
+            DataFile.ClearWayFor(temp, Tag);
+            DataFile.ClearWayFor(_file, Tag);
             File.WriteAllText(temp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             File.Move(temp, _file, overwrite: true);
             return true;

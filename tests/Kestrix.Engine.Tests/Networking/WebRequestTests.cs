@@ -39,6 +39,25 @@ public sealed class WebRequestTests : IDisposable
         }
     }
 
+    // "hello from loopback" is 19 bytes: an answer of just the cap arrives whole.
+    [Theory]
+    [InlineData("/hello", 19, true)]
+    [InlineData("/hello", 18, false)]
+    [InlineData("/long", 8191, false)]
+    [InlineData("/endless", 100_000, false)]
+    public void AnAnswerBeyondItsCapIsRefusedByItsLengthOrAsItArrives(string path, long cap, bool whole)
+    {
+        var request = WebRequest.Get(_server.BaseUrl + path);
+        request.maxResponseBytes = cap;
+        request.SendWebRequest();
+        DrainUntilDone(request);
+
+        Assert.Equal(whole ? WebRequestResult.Success : WebRequestResult.DataProcessingError, request.result);
+        Assert.Equal(whole ? "hello from loopback" : "", request.text);
+        if (!whole)
+            Assert.Equal($"The answer is larger than {cap} bytes", request.error);
+    }
+
     [Fact]
     public void GetCompletesOnTheMainThreadOnlyWhenTheQueueIsDrained()
     {

@@ -23,6 +23,7 @@ public sealed class SvgPictureCacheTests : HeadlessTest
 
     public override void Dispose()
     {
+        SvgPictureCache.MaxFileBytes = SvgPictureCache.DefaultMaxFileBytes;
         SvgPictureCache.Reset();
         base.Dispose();
         _data.Dispose();
@@ -114,6 +115,47 @@ public sealed class SvgPictureCacheTests : HeadlessTest
         Assert.Equal(Pixels(parsed), Pixels(read));
         Assert.True(Log.Contains("[SvgPictureCache]"));
 
+        Assert.True(SvgPictureCache.Save());
+        NextBoot();
+        Assert.True(Cached());
+    }
+
+    public static TheoryData<string> Intruders => ["over the cap", "a FIFO", "a folder"];
+
+    [Theory]
+    [MemberData(nameof(Intruders))]
+    public void WhatIsNotACacheWithinTheCapIsNeverReadAndIsReplaced(string intruder)
+    {
+        if (intruder == "a FIFO" && OperatingSystem.IsWindows())
+            return;
+        WriteArt(Badge("#29193d"));
+        SvgAsset.ReadFile(Path0);
+        SvgPictureCache.Save();
+        var file = SvgPictureCache.DataFile;
+        switch (intruder)
+        {
+            case "over the cap":
+                SvgPictureCache.MaxFileBytes = new FileInfo(file).Length - 1;
+                break;
+            case "a FIFO":
+                File.Delete(file);
+                SpecialFiles.MakeFifo(file);
+                break;
+            default:
+                File.Delete(file);
+                Directory.CreateDirectory(Path.Combine(file, "inside"));
+                break;
+        }
+        NextBoot();
+
+        using (var unblocker = SpecialFiles.UnblockAfter(TimeSpan.FromSeconds(5), file))
+        {
+            Assert.False(Cached());
+            Assert.False(unblocker.Fired, "reading the cache waited on the FIFO");
+        }
+        Assert.True(Log.Contains("[SvgPictureCache]"));
+        SvgPictureCache.MaxFileBytes = SvgPictureCache.DefaultMaxFileBytes;
+        SvgAsset.ReadFile(Path0);
         Assert.True(SvgPictureCache.Save());
         NextBoot();
         Assert.True(Cached());

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrix.Testing;
 
 namespace Kestrix.Engine.Tests.Storage;
 
@@ -191,5 +192,117 @@ public sealed class PlayerPrefsTests : IDisposable
         PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
         Assert.False(PlayerPrefs.HasKey("a"));
         Assert.Equal(1, _log.Count("[PlayerPrefs]", LogType.Error));
+    }
+    [Fact]
+    public void AFileOverTheCapIsDamageTheCopyBeforeItStandsAndStaysTheCopy()
+    {
+        PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
+        PlayerPrefs.SetInt("coins", 12);
+        PlayerPrefs.Save();
+        PlayerPrefs.SetInt("coins", 13);
+        PlayerPrefs.Save();
+        var backup = File.ReadAllBytes(PrefsFile + ".bak");
+        // Sparse: the file claims 17 MiB without writing them.
+        using (var big = new FileStream(PrefsFile, FileMode.Open, FileAccess.Write))
+            big.SetLength(DataFile.DefaultMaxBytes + (1024 * 1024));
+
+        PlayerPrefs.Reset();
+        PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
+        Assert.Equal(12, PlayerPrefs.GetInt("coins"));
+        Assert.Equal(1, _log.Count("[PlayerPrefs]", LogType.Error));
+        Assert.Empty(_log.AtLeast(LogType.Exception));
+        Assert.True(new FileInfo(PrefsFile + ".bad").Length > DataFile.DefaultMaxBytes);
+
+        PlayerPrefs.SetInt("coins", 14);
+        PlayerPrefs.Save();
+        Assert.Equal(backup, File.ReadAllBytes(PrefsFile + ".bak"));
+        PlayerPrefs.Reset();
+        PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
+        Assert.Equal(14, PlayerPrefs.GetInt("coins"));
+    }
+
+    [Theory]
+    [InlineData("prefs.json")]
+    [InlineData("prefs.json.bak")]
+    [InlineData("prefs.json.tmp")]
+    public void AFolderWhereTheStoreWritesIsSetAsideOnceAndEveryBootCounts(string name)
+    {
+        var folder = Path.Combine(_dir, name);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "inside.txt"), "mine");
+
+        for (var boot = 1; boot <= 3; boot++)
+        {
+            PlayerPrefs.Reset();
+            PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
+            PlayerPrefs.SetInt("boots", PlayerPrefs.GetInt("boots") + 1);
+            PlayerPrefs.Save();
+        }
+
+        PlayerPrefs.Reset();
+        PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
+        Assert.Equal(3, PlayerPrefs.GetInt("boots"));
+        Assert.Single(_log.AtLeast(LogType.Warning));
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(folder + ".bad", "inside.txt")));
+    }
+
+    [Fact]
+    public void AFifoInPlaceOfTheFileIsDamageAndNeverBlocks()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
+        PlayerPrefs.SetInt("coins", 12);
+        PlayerPrefs.Save();
+        File.Move(PrefsFile, PrefsFile + ".bak");
+        SpecialFiles.MakeFifo(PrefsFile);
+
+        using (var unblocker = SpecialFiles.UnblockAfter(TimeSpan.FromSeconds(5), PrefsFile))
+        {
+            PlayerPrefs.Reset();
+            PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
+            Assert.False(unblocker.Fired, "reading the preferences waited on the FIFO");
+        }
+        Assert.Equal(12, PlayerPrefs.GetInt("coins"));
+        Assert.Equal(1, _log.Count("[PlayerPrefs]", LogType.Error));
+        PlayerPrefs.SetInt("coins", 13);
+        PlayerPrefs.Save();
+        PlayerPrefs.Reset();
+        PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
+        Assert.Equal(13, PlayerPrefs.GetInt("coins"));
+    }
+
+    [Fact]
+    public void EntriesOfAnUnknownTypeAreKeptUnchangedThroughSaves()
+    {
+        // A later build's entry: a type this one does not know, a value of any JSON shape.
+        const string Future = "{\"key\":\"aim\",\"type\":\"vector2\",\"value\":{\"x\":1.5,\"y\":[2,\"3\"]}}";
+        File.WriteAllText(PrefsFile, "{\"format\":\"kestrix-prefs\",\"version\":1,\"entries\":[" + Future
+            + ",{\"key\":\"coins\",\"type\":\"int\",\"value\":5}]}");
+        PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
+        Assert.True(PlayerPrefs.HasKey("aim"));
+        Assert.Equal(-1, PlayerPrefs.GetInt("aim", -1));
+        Assert.Equal("none", PlayerPrefs.GetString("aim", "none"));
+
+        PlayerPrefs.SetInt("coins", 6);
+        PlayerPrefs.Save();
+        PlayerPrefs.SetInt("coins", 7);
+        PlayerPrefs.Save();
+
+        var entry = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(PrefsFile))!["entries"]!.AsArray()
+            .Single(e => (string?)e!["key"] == "aim");
+        Assert.True(System.Text.Json.Nodes.JsonNode.DeepEquals(System.Text.Json.Nodes.JsonNode.Parse(Future), entry));
+        PlayerPrefs.Reset();
+        PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
+        Assert.Equal(7, PlayerPrefs.GetInt("coins"));
+        Assert.True(PlayerPrefs.HasKey("aim"));
+        Assert.Empty(_log.AtLeast(LogType.Error));
+
+        // Set under a known type, the key is that value from then on.
+        PlayerPrefs.SetString("aim", "up");
+        PlayerPrefs.Save();
+        PlayerPrefs.Reset();
+        PlayerPrefs.UseStore(new FilePreferencesStore(PrefsFile));
+        Assert.Equal("up", PlayerPrefs.GetString("aim"));
     }
 }

@@ -36,9 +36,15 @@ public abstract class GoogleDocConfig : Component
     public float manifestTimeout = 5f;
     public float configurationTimeout = 10f;
 
-    /// <summary>Bytes the configuration text and the whole archive may unpack to (settings); a larger archive is refused.</summary>
+    /// <summary>
+    /// Bytes the configuration text and the whole archive may unpack to (settings); a larger archive is refused, and
+    /// the archive's download may take no more than <see cref="maxArchiveBytes"/> either.
+    /// </summary>
     public long maxConfigurationBytes = 4L * 1024 * 1024;
     public long maxArchiveBytes = 16L * 1024 * 1024;
+
+    /// <summary>Bytes the manifest download may take (a setting; it holds a version number).</summary>
+    public long maxManifestBytes = 4 * 1024;
 
     private List<Action>? _pendingCompletions;
     private bool _finished;
@@ -135,10 +141,10 @@ public abstract class GoogleDocConfig : Component
     }
 
     public void downloadManifest(Action<string, WebRequest> onComplete, Action<string, string> onFailure) =>
-        DownloadHelper.download(this, manifestUrl(), onComplete, onFailure, "downloadManifest", manifestTimeout);
+        DownloadHelper.download(this, manifestUrl(), onComplete, onFailure, "downloadManifest", manifestTimeout, maxManifestBytes);
 
     public void downloadConfiguration(Action<string, WebRequest> onComplete, Action<string, string> onFailure) =>
-        DownloadHelper.download(this, configurationUri(), onComplete, onFailure, "downloadConfiguration", configurationTimeout);
+        DownloadHelper.download(this, configurationUri(), onComplete, onFailure, "downloadConfiguration", configurationTimeout, maxArchiveBytes);
 
     /// <summary>Checks the version and downloads the configuration; <paramref name="onComplete"/> runs once it is loaded.</summary>
     public IEnumerator downloadCloudConfig(Action onComplete, Action<string, string>? onFailure)

@@ -20,6 +20,18 @@ public static class DownloadHelper
     /// <summary>The default watchdog time in seconds.</summary>
     public static float downloadTimeout = 15f;
 
+    /// <summary>The default cap of a download's answer, 4 MiB.</summary>
+    public const long DefaultMaxBytes = 4L * 1024 * 1024;
+
+    /// <summary>The default cap of the probe page's answer, 1 MiB.</summary>
+    public const long DefaultProbeMaxBytes = 1024 * 1024;
+
+    /// <summary>The bytes a download may take unless its caller gives a cap (a setting); a larger answer is refused.</summary>
+    public static long downloadMaxBytes = DefaultMaxBytes;
+
+    /// <summary>The bytes the probe page may take (a setting); a larger page still shows the internet is reached.</summary>
+    public static long probeMaxBytes = DefaultProbeMaxBytes;
+
     /// <summary>The public page the reachability probe loads (a setting).</summary>
     public static string probeURL = "https://example.com/";
 
@@ -30,7 +42,14 @@ public static class DownloadHelper
     public static void download(Component script, string url, Action<string, WebRequest> completionAction, Action<string, string> errorAction, string downloadID) =>
         download(script, url, completionAction, errorAction, downloadID, downloadTimeout);
 
-    public static void download(Component script, string url, Action<string, WebRequest> completionAction, Action<string, string> errorAction, string downloadID, float timeout)
+    public static void download(Component script, string url, Action<string, WebRequest> completionAction, Action<string, string> errorAction, string downloadID, float timeout) =>
+        download(script, url, completionAction, errorAction, downloadID, timeout, 0);
+
+    /// <summary>
+    /// A download whose answer may take <paramref name="maxBytes"/> (0 or less: <see cref="downloadMaxBytes"/>): a larger
+    /// one, by its stated length or as it arrives (after decompression), is refused and reaches the error action.
+    /// </summary>
+    public static void download(Component script, string url, Action<string, WebRequest> completionAction, Action<string, string> errorAction, string downloadID, float timeout, long maxBytes)
     {
         if (script == null || completionAction == null || errorAction == null)
         {
@@ -38,6 +57,7 @@ public static class DownloadHelper
             return;
         }
         var www = WebRequest.Get(url);
+        www.maxResponseBytes = maxBytes > 0 ? maxBytes : downloadMaxBytes;
         www.SendWebRequest();
         KDebug.Log("Loading: " + url);
         AbandonedRequestWatch.Watch(script.StartCoroutine(doDownload(www, url, completionAction, errorAction, downloadID, timeout)), www);
@@ -51,6 +71,7 @@ public static class DownloadHelper
             return;
         }
         var request = WebRequest.Get(probeURL);
+        request.maxResponseBytes = probeMaxBytes;
         request.SendWebRequest();
         KDebug.Log("[WWW] trying to load file at " + request.url);
         AbandonedRequestWatch.Watch(script.StartCoroutine(doInternetCheck(request, successAction, failureAction)), request);
@@ -95,6 +116,10 @@ public static class DownloadHelper
         }
     }
 
+    // A page refused for its size after the server answered with success still shows the internet is reached.
+    private static bool reached(WebRequest request) =>
+        request.result == WebRequestResult.Success || (request.result == WebRequestResult.DataProcessingError && request.responseCode is >= 200 and < 300);
+
     private static IEnumerator doInternetCheck(WebRequest request, Action successAction, Action failureAction)
     {
         var watchdog = 0;
@@ -102,7 +127,7 @@ public static class DownloadHelper
         var wait = new PollSchedule(probeInterval);
         while (true)
         {
-            if (didBail || (request.isDone && request.result != WebRequestResult.Success))
+            if (didBail || (request.isDone && !reached(request)))
             {
                 failureAction();
                 yield break;

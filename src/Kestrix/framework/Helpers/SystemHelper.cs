@@ -16,6 +16,9 @@ public static class SystemHelper
     private const string BinaryTempName = "temporaryAtomicBinarySaveFile";
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
+    /// <summary>The largest file <see cref="stringWithContentsOfFile"/> reads (a setting); a larger one is refused unread.</summary>
+    public static long maxReadBytes = DataFile.DefaultMaxBytes;
+
     /// <summary>The application's persistent data folder, ending in "/".</summary>
     public static string documentsDirectory() => Path.TrimEndingDirectorySeparator(Application.persistentDataPath) + "/";
 
@@ -99,20 +102,23 @@ public static class SystemHelper
         }
     }
 
-    /// <summary>The file's whole text; null when it is missing, empty or cannot be read (logged).</summary>
+    /// <summary>
+    /// The file's whole text (UTF-8, a byte-order mark skipped); null when it is missing, empty or cannot be read
+    /// (logged). Only a regular file of at most <see cref="maxReadBytes"/> is read; anything else is refused unread.
+    /// </summary>
     public static string? stringWithContentsOfFile(string filePath)
     {
         try
         {
-            var text = File.ReadAllText(filePath, Encoding.UTF8);
+            if (DataFile.ReadBytes(filePath, maxReadBytes) is not { } bytes)
+            {
+                Debug.Log("Did not find file (This message is harmless). [Could not find file '" + filePath + "'.]");
+                return null;
+            }
+            var text = Encoding.UTF8.GetString(DataFile.WithoutBom(bytes).Span);
             return text.Length == 0 ? null : text;
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            Debug.Log("Did not find file (This message is harmless). [" + e.Message + "]");
-            return null;
-        }
-        catch (Exception e) when (FileErrors.IsFileError(e))
+        catch (Exception e) when (FileErrors.IsFileError(e) || e is InvalidDataException)
         {
             Debug.LogError("[SystemHelper] stringWithContentsOfFile error: " + e.Message);
             return null;

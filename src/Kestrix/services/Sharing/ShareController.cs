@@ -123,6 +123,8 @@ public sealed class ShareController : SingletonComponent<ShareController>
         KDebug.Log("[ShareController] Capturing to: " + path);
         try
         {
+            // A folder standing where the card goes would fail every share's picture: it is moved aside once.
+            DataFile.ClearWayFor(path, "[ShareController] ");
             if (File.Exists(path))
                 File.Delete(path);
             File.WriteAllBytes(path, png);

@@ -19,6 +19,9 @@ public sealed partial class FacebookScore
     public string userID = "";
     public Texture2D? profileTexture;
 
+    /// <summary>The largest cached profile picture read back (a setting); a larger file is refused unread.</summary>
+    public static long maxCachedPictureBytes = 4L * 1024 * 1024;
+
     private readonly FacebookWrapper? wrapper;
 
     public FacebookScore(int score, string id, string name, FacebookWrapper? owner)
@@ -96,17 +99,18 @@ public sealed partial class FacebookScore
     {
         try
         {
-            if (!File.Exists(path))
+            // Only a regular file within the cap is read: a FIFO or a huge file there must not stall the menu.
+            if (DataFile.ReadBytes(path, maxCachedPictureBytes) is not { Length: > 0 } bytes)
                 return null;
             var picture = new Texture2D(1, 1) { name = userID + SocialKeys.ProfileFileSuffix };
-            if (!picture.LoadImage(File.ReadAllBytes(path)))
+            if (!picture.LoadImage(bytes))
                 return null;
             profileTexture = picture;
             Debug.Log("LOADED CACHED IMAGE!");
             FacebookWrapper.notifyUpdate();
             return (TimeController.timeNow() - File.GetLastWriteTimeUtc(path)).TotalDays;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Debug.Log("[FacebookScore] cannot read the cached picture " + path + ": " + e.Message);
             return null;

@@ -27,13 +27,20 @@ internal sealed class CloudConfigServer : LoopbackHttpServer
 
     public ConcurrentQueue<string> Paths { get; } = new();
 
+    /// <summary>
+    /// An answer beyond every cap: "endless manifest" or "endless archive" (no length, never ending), "gzip archive"
+    /// (a small gzip body that inflates to 8 MiB), "long archive" (64 KiB stated in its length); null for none.
+    /// </summary>
+    public string? Oversize { get; set; }
+
     public static CloudConfigServer Start() => new(MakeCertificate());
 
     /// <summary>A backend that accepts this server's certificate and no other.</summary>
     public IWebBackend TrustingBackend()
     {
         var thumbprint = Certificate.GetCertHashString(HashAlgorithmName.SHA256);
-        var handler = new SocketsHttpHandler();
+        // Decompressing as the game's own backend does.
+        var handler = new SocketsHttpHandler { AutomaticDecompression = System.Net.DecompressionMethods.All };
         handler.SslOptions.RemoteCertificateValidationCallback = (_, cert, _, errors) =>
             cert is X509Certificate2 c && c.GetCertHashString(HashAlgorithmName.SHA256) == thumbprint
             && (errors & ~(SslPolicyErrors.RemoteCertificateChainErrors)) == SslPolicyErrors.None;
@@ -57,13 +64,32 @@ internal sealed class CloudConfigServer : LoopbackHttpServer
     protected override Task<Reply?> AnswerAsync(Request request)
     {
         Paths.Enqueue(request.Path);
-        return Task.FromResult<Reply?>(request.Path switch
+        var endless = new byte[64 * 1024];
+        Array.Fill(endless, (byte)'7');
+        return Task.FromResult<Reply?>((request.Path, Oversize) switch
         {
-            "/cfg/1.4/manifest" => Reply.Text(ManifestStatus, Manifest),
-            "/cfg/1.4/android/tuning" => new Reply(200, "application/octet-stream", Archive),
-            _ => Reply.Text(404, "no such file"),
+            ("/cfg/1.4/manifest", "endless manifest") => new Reply(200, "text/plain", endless, Endless: true),
+            ("/cfg/1.4/android/tuning", "endless archive") => new Reply(200, "application/octet-stream", endless, Endless: true),
+            ("/cfg/1.4/android/tuning", "gzip archive") => new Reply(200, "application/octet-stream", Gzip(8 << 20), [("Content-Encoding", "gzip")]),
+            ("/cfg/1.4/android/tuning", "long archive") => new Reply(200, "application/octet-stream", new byte[64 * 1024]),
+            _ => Answer(request.Path),
         });
     }
+
+    private static byte[] Gzip(int zeros)
+    {
+        using var buffer = new MemoryStream();
+        using (var gzip = new GZipStream(buffer, CompressionLevel.SmallestSize, leaveOpen: true))
+            gzip.Write(new byte[zeros]);
+        return buffer.ToArray();
+    }
+
+    private Reply Answer(string path) => path switch
+    {
+        "/cfg/1.4/manifest" => Reply.Text(ManifestStatus, Manifest),
+        "/cfg/1.4/android/tuning" => new Reply(200, "application/octet-stream", Archive),
+        _ => Reply.Text(404, "no such file"),
+    };
 
     private static X509Certificate2 MakeCertificate()
     {

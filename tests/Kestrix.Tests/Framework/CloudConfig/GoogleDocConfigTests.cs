@@ -108,6 +108,24 @@ public sealed class GoogleDocConfigTests : IDisposable
         Assert.True(world.Log.Contains(logged), logged);
     }
 
+    // Each refused by its download's cap (its stated length, or as it arrives, inflated), not by the watchdog.
+    [Theory]
+    [InlineData("endless manifest")]
+    [InlineData("endless archive")]
+    [InlineData("gzip archive")]
+    [InlineData("long archive")]
+    public void ADownloadBeyondItsCapIsRefusedAtTheCapAndFallsBack(string answer)
+    {
+        config.maxManifestBytes = 64;
+        config.maxArchiveBytes = 2048;
+        server.Oversize = answer;
+        Run();
+        Assert.Equal((1, 1, "speed\t1\t\n"), (completions, config.loads, config.loaded));
+        Assert.True(world.Log.Contains("The answer is larger than " + (answer == "endless manifest" ? "64" : "2048") + " bytes"), "no refusal at the cap");
+        Assert.False(world.Log.Contains("taking too long"));
+        Assert.False(File.Exists(config.localConfigCacheFilepath()));
+    }
+
     // One byte of the entry's deflated data changed: the archive still opens and unpacks.
     private static byte[] Damaged(byte[] zip)
     {

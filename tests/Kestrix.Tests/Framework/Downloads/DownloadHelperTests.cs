@@ -22,6 +22,8 @@ public sealed class DownloadHelperTests : IDisposable
 
     public void Dispose()
     {
+        DownloadHelper.downloadMaxBytes = DownloadHelper.DefaultMaxBytes;
+        DownloadHelper.probeMaxBytes = DownloadHelper.DefaultProbeMaxBytes;
         Time.timeScale = 1;
         WebRequest.ResetBackend();
         world.Dispose();
@@ -67,6 +69,27 @@ public sealed class DownloadHelperTests : IDisposable
         Assert.Equal(5, world.Log.Count("[WWW] loading ..."));
         Assert.True(world.Log.Contains("[WWW] loading ...0.25"));
         Assert.True(cancelled);
+    }
+
+    // Every download has a cap: the default one, or the caller's; the probe page only has to arrive.
+    [Theory]
+    [InlineData(0, 100, "done dl1")]
+    [InlineData(0, 101, "error dl1 [WWW] URL Load:" + Url + "  -->ERROR:The answer is larger than 100 bytes")]
+    [InlineData(10, 11, "error dl1 [WWW] URL Load:" + Url + "  -->ERROR:The answer is larger than 10 bytes")]
+    public void AnAnswerBeyondTheCapIsRefused(long callerCap, int size, string expected)
+    {
+        DownloadHelper.downloadMaxBytes = 100;
+        web.Respond(Url, 200, new string('x', size));
+        DownloadHelper.download(owner, Url, (id, www) => results.Add("done " + id), (id, error) => results.Add("error " + id + " " + error), "dl1", 5, callerCap);
+        RunUntil(() => results.Count > 0, 2);
+        Assert.Equal([expected], results);
+
+        DownloadHelper.probeMaxBytes = 10;
+        web.Respond(DownloadHelper.probeURL, 200, new string('x', 1000));
+        DownloadHelper.checkInternetConnection(owner, () => results.Add("reached"), () => results.Add("unreached"));
+        RunUntil(() => results.Count > 1, 2);
+        Assert.Equal("reached", results[^1]);
+        Assert.Equal(10, web.Requests[^1].MaxBodyBytes);
     }
 
     [Fact]

@@ -82,6 +82,32 @@ public sealed class SystemHelperTests : IDisposable
         Assert.Equal(1, _world.Log.Count("[SystemHelper] stringWithContentsOfFile error:", LogType.Error));
     }
 
+    [Fact]
+    public void ReadingRefusesAFifoAndAFileOverTheCapUnread()
+    {
+        File.WriteAllText(Doc("big"), new string('x', 100));
+        File.WriteAllText(Doc("small"), "\uFEFFsmall");
+        var cap = SystemHelper.maxReadBytes;
+        SystemHelper.maxReadBytes = 99;
+        try
+        {
+            Assert.Null(SystemHelper.stringWithContentsOfFile(Doc("big")));
+            Assert.Equal("small", SystemHelper.stringWithContentsOfFile(Doc("small")));
+        }
+        finally
+        {
+            SystemHelper.maxReadBytes = cap;
+        }
+        if (!OperatingSystem.IsWindows())
+        {
+            SpecialFiles.MakeFifo(Doc("fifo"));
+            using var unblocker = SpecialFiles.UnblockAfter(TimeSpan.FromSeconds(5), Doc("fifo"));
+            Assert.Null(SystemHelper.stringWithContentsOfFile(Doc("fifo")));
+            Assert.False(unblocker.Fired, "reading waited on the FIFO");
+        }
+        Assert.Equal(OperatingSystem.IsWindows() ? 1 : 2, _world.Log.Count("[SystemHelper] stringWithContentsOfFile error:", LogType.Error));
+    }
+
     [Theory]
     [InlineData("/etc/passwd")]
     [InlineData("../outside.png")]

@@ -49,6 +49,21 @@ public sealed class LocalGameServicesScreensTests : IDisposable
         Assert.Equal(warnings, world.Log.Count("[LocalGameServices] The profile", LogType.Warning));
     }
 
+    // The name is cut at 40 characters as the player sees them, never inside one; what cannot be drawn, or would turn
+    // the line around, is dropped; an editor's byte-order mark is no damage.
+    [Theory]
+    [InlineData("{\"displayName\": \"aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa\uD83D\uDE00z\"}", "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa\uD83D\uDE00", 0)]
+    [InlineData("{\"displayName\": \"Ann\\nBel\\u0000\\u0007\\u202EX\\u2066Y\\u2069\"}", "AnnBelXY", 0)]
+    [InlineData("{\"displayName\": \"\\u0007\\u202E \"}", "Local Player", 1)]
+    [InlineData("\uFEFF{\"displayName\": \"Robin\"}", "Robin", 0)]
+    public void TheProfilesNameIsCutByWhatShowsAndKeepsOnlyWhatCanBeDrawn(string profile, string shown, int warnings)
+    {
+        File.WriteAllText(Path.Combine(world.DataPath, "gameservices-profile.json"), profile, new System.Text.UTF8Encoding(false));
+        var services = Report();
+        Assert.Equal(["1. " + shown + "  1,640"], services.LeaderboardScreenLines());
+        Assert.Equal(warnings, world.Log.Count("[LocalGameServices] The profile", LogType.Warning));
+    }
+
     [Fact]
     public void TheAchievementsScreenInTheWindowShowsWhatWasEarned()
     {

@@ -94,17 +94,20 @@ public sealed class LocalNotificationsTests : IDisposable
     [Fact]
     public void AScheduleFileThatCannotBeWrittenIsToldOnceAndWrittenWhenItCanBe()
     {
-        var file = Path.Combine(world.DataPath, "local-notifications.json");
-        Directory.CreateDirectory(file);
-        var notes = ScriptedNotifications.Install();
+        // A file where the schedule's folder should be: no folder can be made there (a folder in the file's place is
+        // moved aside instead).
+        var blocker = Path.Combine(world.DataPath, "notes");
+        File.WriteAllText(blocker, "not a folder");
+        var settings = new LocalNotificationsSettings { FileName = Path.Combine("notes", "local-notifications.json") };
+        var notes = ScriptedNotifications.Install(settings);
         notes.Service.Schedule(Note("a", 600));
         world.Host.StepSeconds(9);
         Assert.Equal(1, world.Log.Count("[LocalNotifications] cannot write"));
 
-        Directory.Delete(file);
+        File.Delete(blocker);
         world.Step(2);
-        Assert.True(File.Exists(file));
-        Assert.Equal(["a"], new LocalNotifications().Scheduled.Select(n => n.Request.Title));
+        Assert.True(File.Exists(Path.Combine(blocker, "local-notifications.json")));
+        Assert.Equal(["a"], new LocalNotifications(settings).Scheduled.Select(n => n.Request.Title));
     }
 
     [Fact]

@@ -63,6 +63,26 @@ public sealed class LocalPlatformBridgeTests : IDisposable
         Assert.Equal("earlier", File.ReadAllText(Path.Combine(platform.Bridge.OutboxPath, "share-0001.txt")));
     }
 
+    // Numbers past 32 and 64 bits go on counting; a folder of a share's name counts as taken.
+    [Theory]
+    [InlineData("share-2147483646.txt", "share-2147483647", "share-2147483648")]
+    [InlineData("share-18446744073709551615.png", "share-18446744073709551616", "share-18446744073709551617")]
+    [InlineData("share-0003.txt/", "share-0004", "share-0005")]
+    public void SharesNumberOnPastAnyNumberInTheOutbox(string standing, string next, string after)
+    {
+        var path = Path.Combine(platform.Bridge.OutboxPath, standing.TrimEnd('/'));
+        Directory.CreateDirectory(platform.Bridge.OutboxPath);
+        if (standing.EndsWith('/'))
+            Directory.CreateDirectory(path);
+        else
+            File.WriteAllText(path, "earlier");
+        Assert.Equal(ShareOutcome.TextAndImage, PlatformSdk.Bridge.Share("now", Picture(), null));
+        Assert.Equal(ShareOutcome.TextOnly, PlatformSdk.Bridge.Share("then", null, null));
+        Assert.Equal([next + ".txt", after + ".txt"], platform.Shares.Select(s => Path.GetFileName(s.TextFile!)));
+        Assert.Equal(next + ".png", Path.GetFileName(platform.Shares[0].ImageFile));
+        Assert.Empty(world.Log.AtLeast(LogType.Warning));
+    }
+
     [Fact]
     public void TheDeviceSaysWhatItIsSetTo()
     {

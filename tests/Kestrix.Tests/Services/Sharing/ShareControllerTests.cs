@@ -47,6 +47,17 @@ public sealed class ShareControllerTests : IDisposable
     }
 
     [Fact]
+    public void AFolderWhereTheCardGoesIsMovedAsideOnceAndTheCardWritten()
+    {
+        Directory.CreateDirectory(Path.Combine(ShareController.cardFilePath()!, "inside"));
+        Assert.True(ShareController.capture(CardCamera(1f), 32, 32));
+        Assert.True(ShareController.capture(CardCamera(1f), 32, 32));
+        Assert.Equal((32, 32, 2), ShareGameTests.PngHeader(ShareController.cardFilePath()!));
+        Assert.True(Directory.Exists(Path.Combine(ShareController.cardFilePath() + ".bad", "inside")));
+        Assert.Single(world.Log.AtLeast(LogType.Warning));
+    }
+
+    [Fact]
     public void AnUnwritableDocumentsFolderLeavesATextOnlyShareWithOneLine()
     {
         var platform = ScriptedPlatform.Install();

@@ -118,6 +118,8 @@ public sealed partial class GameStateController : BootableComponent
             return;
         }
         stateHolder.save();
+        // The small settings go with the state, so a kill never keeps one without the other.
+        PlayerPrefs.Save();
     }
 
     /// <summary>The background and quit save: the file (waited for: the process may end next), then the cloud record when asked.</summary>
@@ -215,6 +217,8 @@ public sealed partial class GameStateController : BootableComponent
                 stateHolder.queueSave();
                 NotificationServer.instance.postNotification(StateMessages.GameStateDidSave);
             }
+            // A changed setting (the language, the sound) is written at the same moments; nothing is written when none changed.
+            PlayerPrefs.Save();
         }
     }
 

@@ -25,11 +25,12 @@ public sealed partial class PersistentStorage
     private byte[] fileBytes = []; // main thread only
     private string[]? slotFileNames; // main thread only
 
-    /// <summary>The newest save file for a base path, or "".</summary>
+    /// <summary>The newest save file for a base path (see <see cref="saveFileCandidates"/>), or "".</summary>
     public static string lastUpdatedFile(string path)
     {
+        SaveFileWriter.WaitForAll();
         var candidates = saveFileCandidates(path);
-        return candidates.Count > 0 ? candidates[0] : "";
+        return candidates.Count > 0 ? candidates[0].Path : "";
     }
 
     /// <summary>
@@ -59,7 +60,15 @@ public sealed partial class PersistentStorage
             return false;
         }
         var online = !CloudTime.IsOffine();
-        var length = BuildFileBytes();
+        if (!sequenceKnown)
+        {
+            // A store not loaded from its path (the cloud copy taken) goes on above the files already there.
+            SaveFileWriter.WaitForAll();
+            saveSequence = HighestSequence(saveFileCandidates(persistentPath));
+            sequenceKnown = true;
+        }
+        saveSequence++;
+        var length = BuildFileBytes(saveSequence);
         lock (SaveFileWriter.Gate)
         {
             var job = waitingWrite;
@@ -152,13 +161,16 @@ public sealed partial class PersistentStorage
         var candidates = saveFileCandidates(persistentPath);
         if (candidates.Count > 0)
             stateHasChanged = true;
-        var plains = candidates.Select(readPlainV2).ToList();
-        var checkWritten = plains.Exists(p => p != null && HasCheckLine(p));
-        foreach (var plain in plains)
+        saveSequence = HighestSequence(candidates);
+        sequenceKnown = true;
+        var checkWritten = candidates.Exists(c => c.Plain != null && HasCheckLine(c.Plain));
+        foreach (var (_, plain) in candidates)
         {
-            if (plain != null && checkWritten && !HasCheckLine(plain))
+            if (plain == null)
+                prefMap.Clear();
+            else if (checkWritten && !HasCheckLine(plain))
                 KDebug.LogError(LoadFailure);
-            else if (plain != null && Parse(plain, LoadFailure))
+            else if (Parse(plain, LoadFailure))
                 return true;
             KDebug.LogBlue("BAD FILE, CHECKING THE NEXT ONE");
         }
@@ -168,8 +180,33 @@ public sealed partial class PersistentStorage
         return false;
     }
 
-    /// <summary>The save files of a base path (exact names only), newest last-write time first; ties keep the listing order.</summary>
-    internal static List<string> saveFileCandidates(string basePath)
+    /// <summary>
+    /// The save files of a base path (exact names only) with their plain texts (null when unreadable), newest first:
+    /// by the save sequence they carry, highest first, then those without one (older builds') by last-write time.
+    /// Ties keep the last-write order, and equal times the listing order.
+    /// </summary>
+    /// <remarks>
+    /// NOTE: the sequence, not the file time, decides: a file dated ahead of the clock (a clock set back, a folder
+    /// copied from elsewhere) would otherwise be loaded at every boot while every later save went unread.
+    /// </remarks>
+    internal static List<(string Path, string? Plain)> saveFileCandidates(string basePath)
+    {
+        var byTime = saveFilesByTime(basePath);
+        var read = byTime.Select(path => (Path: path, Plain: readPlainV2(path))).ToList();
+        // OrderBy is stable, so equal sequences keep the time order.
+        return [.. read.OrderByDescending(c => SequenceOf(c.Plain) ?? -1)];
+    }
+
+    private static long HighestSequence(List<(string Path, string? Plain)> candidates)
+    {
+        long highest = 0;
+        foreach (var (_, plain) in candidates)
+            highest = Math.Max(highest, SequenceOf(plain) ?? 0);
+        return highest;
+    }
+
+    // The save files of a base path (exact names only), newest last-write time first; ties keep the listing order.
+    private static List<string> saveFilesByTime(string basePath)
     {
         var found = new List<(string Path, DateTime Time)>();
         try
@@ -208,7 +245,7 @@ public sealed partial class PersistentStorage
     private const string LoadFailure = "[PersistentStorage] loadAndVerifyV2 - Checksum comparison failed so am clearing content";
 
     // The plain text form of a save file; null (logged) when it is missing, empty, unreadable or wrongly escaped.
-    private string? readPlainV2(string file)
+    private static string? readPlainV2(string file)
     {
         string? raw;
         try
@@ -226,10 +263,9 @@ public sealed partial class PersistentStorage
         if (scrambled == null)
         {
             KDebug.LogError(LoadFailure);
-            prefMap.Clear();
             return null;
         }
-        return unobfuscate(scrambled, version2Sig);
+        return unobfuscate(scrambled, FileSig);
     }
 
     // Base + ".2." + slot (+ ".online"), built once per base path.
@@ -248,13 +284,13 @@ public sealed partial class PersistentStorage
     }
 
     // The file's bytes in fileBytes (grown when short): the plain form with its check, scrambled, escaped, UTF-8.
-    private int BuildFileBytes()
+    private int BuildFileBytes(long sequence)
     {
         var chars = ArrayPool<char>.Shared.Rent(PlainLength());
         char[]? escaped = null;
         try
         {
-            var length = WritePlain(chars, withCheck: true);
+            var length = WritePlain(chars, withCheck: true, sequence);
             Scramble(chars, length, version2Sig, +1);
             ReadOnlySpan<char> units = chars.AsSpan(0, length);
             var escapes = CountEscapes(units);

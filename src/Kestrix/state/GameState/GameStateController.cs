@@ -40,6 +40,9 @@ public sealed partial class GameStateController : BootableComponent
     [NonSerialized]
     private bool cloudSwitchInProgress;
 
+    [NonSerialized]
+    private Action? postDidSave;
+
     /// <summary>A local-versus-cloud choice is pending.</summary>
     [NonSerialized]
     public bool cloudSaveChoiceNeedsToBeShown;
@@ -213,9 +216,9 @@ public sealed partial class GameStateController : BootableComponent
             if (stateHolder != null && stateHolder.stateHasChanged)
             {
                 NotificationServer.instance.postNotification(StateMessages.GameStateWillSave);
-                // The disk's flush and rename happen on the writer thread, not in this frame.
-                stateHolder.queueSave();
-                NotificationServer.instance.postNotification(StateMessages.GameStateDidSave);
+                // The disk's flush and rename happen on the writer thread: "GameStateDidSave" follows once the file
+                // is on disk, back on the main thread, and never for a write that failed.
+                stateHolder.queueSave(postDidSave ??= () => NotificationServer.instance.postNotification(StateMessages.GameStateDidSave));
             }
             // A changed setting (the language, the sound) is written at the same moments; nothing is written when none changed.
             PlayerPrefs.Save();

@@ -49,10 +49,12 @@ public sealed partial class PersistentStorage
     /// Builds the next rolling file's bytes and hands them to the writer thread; returns at once. While an
     /// earlier write of this store has not started, that write takes the new bytes (keeping its slot) instead
     /// of queueing another, so only the newest state counts. A failure is logged by the next
-    /// <see cref="collectWrites"/> on the caller's thread and marks the store changed again.
+    /// <see cref="collectWrites"/> on the caller's thread and marks the store changed again. Once the file is on
+    /// disk, <paramref name="landed"/> runs on the main thread (in a later frame); after a failed write it never runs.
     /// </summary>
-    public bool queueSave()
+    public bool queueSave(Action? landed = null)
     {
+        writesFinishedOnMainThread ??= collectWrites;
         collectWrites();
         if (string.IsNullOrEmpty(persistentPath))
         {
@@ -81,6 +83,8 @@ public sealed partial class PersistentStorage
                 writesInFlight++;
                 SaveFileWriter.EnqueueLocked(job);
             }
+            if (landed != null)
+                job.Landed.Add(landed);
             (job.Bytes, fileBytes) = (fileBytes, job.Bytes);
             job.Length = length;
             job.Target = SlotFileName(fileIndex, online);
@@ -97,7 +101,10 @@ public sealed partial class PersistentStorage
         collectWrites();
     }
 
-    /// <summary>Reports the writes finished since the last call: failures are logged and mark the store changed again.</summary>
+    /// <summary>
+    /// Reports the writes finished since the last call: failures are logged and mark the store changed again; for
+    /// those that landed, what waited for them runs. Main thread.
+    /// </summary>
     public void collectWrites()
     {
         while (true)
@@ -115,6 +122,7 @@ public sealed partial class PersistentStorage
                 if (failedWrites > 0)
                     Debug.Log("[PersistentStorage] saving works again after " + failedWrites.ToString(CultureInfo.InvariantCulture) + " failed writes");
                 failedWrites = 0;
+                RunLanded(job.Landed);
             }
             else
             {
@@ -126,7 +134,28 @@ public sealed partial class PersistentStorage
                     Debug.LogError("[PersistentStorage] could not write " + job.Target + " (" + failedWrites.ToString(CultureInfo.InvariantCulture) + " failed writes so far): " + job.Error);
             }
             lock (SaveFileWriter.Gate)
+            {
+                job.Landed.Clear();
                 spareWrites.Push(job);
+            }
+        }
+    }
+
+    /// <summary>Posted by the writer thread to the frame loop when a write that something waits for has finished.</summary>
+    internal Action? writesFinishedOnMainThread;
+
+    private static void RunLanded(List<Action> landed)
+    {
+        foreach (var action in landed)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, "[PersistentStorage] after a save");
+            }
         }
     }
 

@@ -18,12 +18,18 @@ internal static class SaveFileWriter
         public int Length;
         public string Target = "";
         public string? Error;
+
+        /// <summary>What the owner runs on its own thread once the write has landed (not when it failed).</summary>
+        public readonly List<Action> Landed = [];
     }
 
     private const string TempFileName = "temporaryAtomicSaveFile";
 
     /// <summary>Guards the queue and every store's write bookkeeping.</summary>
     internal static readonly object Gate = new();
+
+    /// <summary>Runs on the writer thread before each write (tests: a slow disk).</summary>
+    internal static Action? beforeWrite;
 
     private static readonly Queue<Job> Pending = new();
     private static Thread? worker;
@@ -81,14 +87,20 @@ internal static class SaveFileWriter
                 job = Pending.Peek();
                 job.Owner.writeStartedLocked(job);
             }
+            beforeWrite?.Invoke();
             var error = Write(job);
+            Action? tellOwner;
             lock (Gate)
             {
                 Pending.Dequeue();
                 job.Error = error;
+                tellOwner = job.Landed.Count > 0 ? job.Owner.writesFinishedOnMainThread : null;
                 job.Owner.writeFinishedLocked(job);
                 Monitor.PulseAll(Gate);
             }
+            // Back on the main thread, the owner reports the write and runs what waited for it.
+            if (tellOwner != null)
+                MainThread.Post(tellOwner);
         }
     }
 

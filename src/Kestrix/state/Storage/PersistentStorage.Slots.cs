@@ -10,10 +10,17 @@ namespace Kestrix.State.Storage;
 // The rolling save files: naming, the crash-safe write of the next slot, and the load of the newest good one.
 public sealed partial class PersistentStorage
 {
+    /// <summary>
+    /// The largest save file read, 8 MiB: a real one holds a few kilobytes, so anything near this is not a save and is
+    /// never read whole into memory.
+    /// </summary>
+    public const long MaxSaveFileBytes = 8L * 1024 * 1024;
+
     private const string VersionMark = ".2.";
     private const string OnlineSuffix = ".online";
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     // The writes handed to the writer thread; guarded by its gate except where noted.
     private readonly Stack<SaveFileWriter.Job> spareWrites = new();
@@ -116,6 +123,8 @@ public sealed partial class PersistentStorage
                     return;
                 job = finishedWrites.Dequeue();
             }
+            if (job.SetAside != null)
+                Debug.LogWarning("[PersistentStorage] " + job.SetAside);
             if (job.Error == null)
             {
                 lastWriteSucceeded = true;
@@ -276,18 +285,13 @@ public sealed partial class PersistentStorage
     // The plain text form of a save file; null (logged) when it is missing, empty, unreadable or wrongly escaped.
     private static string? readPlainV2(string file)
     {
-        string? raw;
-        try
-        {
-            raw = File.Exists(file) ? File.ReadAllText(file, Utf8) : null;
-        }
-        catch (Exception e) when (FileErrors.IsFileError(e))
-        {
-            Debug.LogError("[PersistentStorage] cannot read " + file + ": " + e.Message);
-            raw = null;
-        }
-        if (string.IsNullOrEmpty(raw))
+        var bytes = FileSpot.ReadRegular(file, MaxSaveFileBytes, out var problem);
+        if (problem != null)
+            Debug.LogError("[PersistentStorage] cannot read " + file + ": " + problem);
+        if (bytes is not { Length: > 0 })
             return null;
+        // As a text reader would, a byte-order mark is skipped.
+        var raw = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8.GetString(bytes, 3, bytes.Length - 3) : Utf8.GetString(bytes);
         var scrambled = Unescape(raw);
         if (scrambled == null)
         {

@@ -19,6 +19,9 @@ internal static class SaveFileWriter
         public string Target = "";
         public string? Error;
 
+        /// <summary>A folder that stood where the write went, and the name it was set aside under.</summary>
+        public string? SetAside;
+
         /// <summary>What the owner runs on its own thread once the write has landed (not when it failed).</summary>
         public readonly List<Action> Landed = [];
     }
@@ -107,11 +110,18 @@ internal static class SaveFileWriter
     // The error's message, or null when the file was written. Nothing may end this thread, so every failure counts.
     private static string? Write(Job job)
     {
+        job.SetAside = null;
         try
         {
             var temp = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(job.Target)) ?? ".", TempFileName);
             lock (SystemHelper.temporaryFileGate)
             {
+                // A folder at either name would fail every write to it for ever: it is moved aside, once.
+                foreach (var path in new[] { temp, job.Target })
+                {
+                    if (FileSpot.MakeWayForFile(path) is { } aside)
+                        job.SetAside = (job.SetAside == null ? "" : job.SetAside + "; ") + path + " was a folder, set aside as " + aside;
+                }
                 using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
                 {
                     stream.Write(job.Bytes, 0, job.Length);

@@ -145,6 +145,61 @@ public sealed class PersistentStorageTests : IDisposable
         Assert.Equal("the cloud's", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("v", null));
     }
 
+    // A folder at a slot (or at the temporary name) would fail every write to it for ever: it is moved aside once,
+    // with one line, and the writes go on.
+    [Fact]
+    public void AFolderWhereAWriteGoesIsSetAsideOnceAndTheWritesGoOn()
+    {
+        var temp = Path.Combine(world.DataPath, "temporaryAtomicSaveFile");
+        Directory.CreateDirectory(BasePath + ".2.1");
+        Directory.CreateDirectory(temp);
+        var storage = new PersistentStorage();
+        storage.setFilePath(BasePath);
+        for (var n = 1; n <= 13; n++)
+        {
+            storage.setInt("n", n);
+            Assert.True(storage.save());
+        }
+        Assert.Equal((true, true, true), (File.Exists(BasePath + ".2.1"), Directory.Exists(BasePath + ".2.1.bad"), Directory.Exists(temp + ".bad")));
+        Assert.Single(world.PlainLines, l => l.Contains(BasePath + ".2.1 was a folder, set aside as " + BasePath + ".2.1.bad", StringComparison.Ordinal));
+        Assert.Single(world.PlainLines, l => l.Contains(temp + " was a folder, set aside as " + temp + ".bad", StringComparison.Ordinal));
+        Assert.Equal(0, world.Log.Count("could not write"));
+        Assert.Equal(13, PersistentStorage.storageFromLocalFile(BasePath).intForKey("n", 0));
+    }
+
+    // Only regular files are read: a pipe at a slot is never opened (a read would wait for a writer for ever), and
+    // a file beyond the cap is not read at all; both are damage, and the good slot loads.
+    [Fact]
+    public void APipeOrAnOversizedFileAtASlotIsDamageAndTheGoodSlotLoads()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+            return;
+        var storage = new PersistentStorage();
+        storage.setFilePath(BasePath);
+        storage.setString("v", "good");
+        storage.save();
+        var pipe = BasePath + ".2.2";
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe))
+            mkfifo.WaitForExit();
+        Assert.True(File.Exists(pipe));
+        using (var big = File.Create(BasePath + ".2.3"))
+            big.SetLength(PersistentStorage.MaxSaveFileBytes + 1);
+
+        PersistentStorage? loaded = null;
+        var load = new Thread(() => loaded = PersistentStorage.storageFromLocalFile(BasePath)) { IsBackground = true };
+        load.Start();
+        var ended = load.Join(TimeSpan.FromSeconds(10));
+        if (!ended)
+        {
+            using (File.OpenWrite(pipe))
+            {
+            }
+        }
+        Assert.True(ended, "the load waited on the pipe");
+        Assert.Equal("good", loaded!.stringForKey("v", null));
+        Assert.Single(world.PlainLines, l => l.Contains(BasePath + ".2.3: 8388609 bytes, more than the 8388608 allowed", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void EveryCandidateIsTriedBeforeGivingUp()
     {

@@ -169,7 +169,8 @@ public sealed partial class PersistentStorage
         }
         if (whole && sum == stored)
         {
-            parsedSequence = prefMap.Remove(SequenceKey, out var sequence) ? ReadSequence(sequence) : null;
+            // The ranking read the sequence already; the map holds only the player's values.
+            prefMap.Remove(SequenceKey);
             return true;
         }
         KDebug.LogError(failure);
@@ -214,9 +215,6 @@ public sealed partial class PersistentStorage
             sum = unchecked(sum + checksumForString(key) + checksumForString(value));
         return sum;
     }
-
-    /// <summary>The save sequence of the last text parsed, when it carried one.</summary>
-    private long? parsedSequence;
 
     /// <summary>The save sequence a plain text carries, without verifying the text; null when it has none.</summary>
     internal static long? SequenceOf(string? plain)

@@ -92,18 +92,17 @@ internal static class SaveFileWriter
             }
             beforeWrite?.Invoke();
             var error = Write(job);
-            Action? tellOwner;
             lock (Gate)
             {
                 Pending.Dequeue();
                 job.Error = error;
-                tellOwner = job.Landed.Count > 0 ? job.Owner.writesFinishedOnMainThread : null;
+                // Back on the main thread, the owner reports the write and runs what waited for it. Posted before
+                // the waiters wake, so a frame that waited for the write runs the report in the next one.
+                if (job.Landed.Count > 0 && job.Owner.writesFinishedOnMainThread is { } tellOwner)
+                    MainThread.Post(tellOwner);
                 job.Owner.writeFinishedLocked(job);
                 Monitor.PulseAll(Gate);
             }
-            // Back on the main thread, the owner reports the write and runs what waited for it.
-            if (tellOwner != null)
-                MainThread.Post(tellOwner);
         }
     }
 

@@ -28,10 +28,12 @@ public static class Program
         }
         if (options.BuildArtCache is { } cacheFile)
             return BuildArtCache(cacheFile);
+        // A logout, a service manager or Ctrl+C quits like the player does: the quit saves run, then the process ends.
+        Application.QuitOnSignals();
         var code = Run(options, timer);
         // Pictures parsed in this run are kept for the next boot.
         SvgPictureCache.Save();
-        return code;
+        return Application.quitSignal != 0 ? 128 + Application.quitSignal : code;
     }
 
     private static int Run(DesktopOptions options, BootTimer timer)
@@ -100,7 +102,9 @@ public static class Program
         PrepareGame(options);
         var frames = options.Frames ?? (int)Math.Ceiling((options.Seconds ?? 5.0) * 60 - 1e-9);
         var watch = Stopwatch.StartNew();
-        host.StepFrames(frames);
+        // The game (or a signal) may quit first.
+        for (var i = 0; i < frames && !Application.isQuitting; i++)
+            host.Step();
         var ok = options.Screenshot is null || WriteScreenshot(options.Screenshot);
         host.Quit();
         watch.Stop();
@@ -119,7 +123,7 @@ public static class Program
         var limit = options.Seconds ?? (games == int.MaxValue ? double.MaxValue : games * 3600.0);
         var run = new AutoplayRun();
         var watch = Stopwatch.StartNew();
-        while (run.gamesEnded < games && Time.time < limit && (options.Frames is not { } f || host.Frames < f))
+        while (run.gamesEnded < games && Time.time < limit && (options.Frames is not { } f || host.Frames < f) && !Application.isQuitting)
         {
             host.Step();
             run.afterFrame();

@@ -112,9 +112,12 @@ public sealed partial class LocalGameServices
         var path = SavedGamePath(name);
         try
         {
-            if (path is null || !File.Exists(path))
+            // Only a regular file is read (a pipe there would never answer), its size checked first.
+            var bytes = path is null ? null : FileSpot.ReadRegular(path, DataFile.DefaultMaxBytes, out var problem)
+                ?? (problem is null ? null : throw new InvalidDataException(problem));
+            if (bytes is not { Length: > 0 })
                 return ([], "", TimeSpan.Zero);
-            var node = DataFile.ReadJson(path) as JsonObject;
+            var node = DataFile.ParseJson(bytes) as JsonObject;
             var data = Convert.FromBase64String((string?)node?["data"] ?? "");
             var seconds = (double?)node?["playedSeconds"] ?? 0d;
             // Beyond a hundred years a played time is damage; TimeSpan itself overflows near 29,000.
@@ -146,6 +149,9 @@ public sealed partial class LocalGameServices
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var temp = path + "." + Guid.NewGuid().ToString("N", CultureInfo.InvariantCulture) + ".tmp";
             File.WriteAllText(temp, node.ToJsonString());
+            // A folder where the saved game goes would refuse every commit: it is moved aside, once.
+            if (FileSpot.MakeWayForFile(path) is { } aside)
+                Debug.LogWarning(Tag + "saved game " + name + " was a folder; set aside as " + aside);
             File.Move(temp, path, overwrite: true);
             return true;
         }

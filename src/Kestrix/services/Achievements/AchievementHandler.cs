@@ -93,10 +93,14 @@ public partial class AchievementHandler : Component
         loadState();
     }
 
-    /// <summary>Writes the record once the progress is above 0, as one text (every counted message writes it).</summary>
+    /// <summary>
+    /// Writes the record, as one text (every counted message writes it), once the progress is above 0 or the
+    /// achievement is completed or collected: a payload counter can read 0 when it is collected (in the menus), and
+    /// a collection left out of the record would grant its reward again at every boot.
+    /// </summary>
     public void save()
     {
-        if (info == null || stateList == null || info.progress == 0f)
+        if (info == null || stateList == null || (info.progress == 0f && !isCompleted && !isCollected))
             return;
         stateFlags ??= new GameStateFlags(0);
         stateFlags.setFlag(CompletedFlag, isCompleted);

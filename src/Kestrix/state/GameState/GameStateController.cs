@@ -40,6 +40,9 @@ public sealed partial class GameStateController : BootableComponent
     [NonSerialized]
     private bool cloudSwitchInProgress;
 
+    [NonSerialized]
+    private Action? postDidSave;
+
     /// <summary>A local-versus-cloud choice is pending.</summary>
     [NonSerialized]
     public bool cloudSaveChoiceNeedsToBeShown;
@@ -118,6 +121,8 @@ public sealed partial class GameStateController : BootableComponent
             return;
         }
         stateHolder.save();
+        // The small settings go with the state, so a kill never keeps one without the other.
+        PlayerPrefs.Save();
     }
 
     /// <summary>The background and quit save: the file (waited for: the process may end next), then the cloud record when asked.</summary>
@@ -211,10 +216,12 @@ public sealed partial class GameStateController : BootableComponent
             if (stateHolder != null && stateHolder.stateHasChanged)
             {
                 NotificationServer.instance.postNotification(StateMessages.GameStateWillSave);
-                // The disk's flush and rename happen on the writer thread, not in this frame.
-                stateHolder.queueSave();
-                NotificationServer.instance.postNotification(StateMessages.GameStateDidSave);
+                // The disk's flush and rename happen on the writer thread: "GameStateDidSave" follows once the file
+                // is on disk, back on the main thread, and never for a write that failed.
+                stateHolder.queueSave(postDidSave ??= () => NotificationServer.instance.postNotification(StateMessages.GameStateDidSave));
             }
+            // A changed setting (the language, the sound) is written at the same moments; nothing is written when none changed.
+            PlayerPrefs.Save();
         }
     }
 

@@ -16,10 +16,19 @@ public sealed partial class PersistentStorage
         "cjq6a6tcy2ba3lr0fxvvsug900eibvjz8igqaep87r8vc6hz72om4rfbt69gylezdk5ok9f99yppffxgsslnpymiqmjlf4jmy0en0u30rjko9eanuw" +
         "pciimq4ltl047x24nyxdvqwc2tuv";
 
+    private static readonly string FileSig = Signature.ToLowerInvariant();
+
     // The whole-text check that files carry as their last line: "crc32:" and 8 hex digits, then a line break.
     // It has no key-value separator, so readers that do not know it skip it like the empty last line.
     private const string CheckPrefix = "crc32:";
     private const int CheckLineLength = 6 + 8 + 3;
+
+    // A file's save sequence, one more than the highest at its path when it was written: an ordinary entry, so
+    // older readers pass it on their sum. No setter can write it or read it (they lower-case their keys), and the
+    // map never holds it: the parse takes it out and the file's writer adds it.
+    private const string SequenceKey = "SaveSequence";
+    private const int SequenceDigits = 18;
+    private const string SequenceEntryStart = lineBreak + SequenceKey + tab;
 
     // Scrambling can make a lone surrogate, which UTF-8 cannot hold, so a file writes each scrambled
     // surrogate and the mark itself as the mark followed by the unit moved down to U+0100..U+0900. Older
@@ -60,7 +69,7 @@ public sealed partial class PersistentStorage
     internal static string scrambleForFile(string plain)
     {
         var chars = plain.ToCharArray();
-        Scramble(chars, chars.Length, Signature.ToLowerInvariant(), +1);
+        Scramble(chars, chars.Length, FileSig, +1);
         var escaped = new char[chars.Length + CountEscapes(chars)];
         Escape(chars, escaped);
         return new string(escaped);
@@ -70,7 +79,7 @@ public sealed partial class PersistentStorage
     internal static string? unscrambleFile(string fileText)
     {
         var raw = Unescape(fileText);
-        return raw == null ? null : unobfuscate(raw, Signature.ToLowerInvariant());
+        return raw == null ? null : unobfuscate(raw, FileSig);
     }
 
     /// <summary>CRC-32 (the common reflected polynomial) of the UTF-16 units, low byte first.</summary>
@@ -82,7 +91,7 @@ public sealed partial class PersistentStorage
         var buffer = ArrayPool<char>.Shared.Rent(PlainLength());
         try
         {
-            var length = WritePlain(buffer, withCheck: false);
+            var length = WritePlain(buffer, withCheck: false, sequence: null);
             return new string(buffer, 0, length);
         }
         finally
@@ -100,7 +109,7 @@ public sealed partial class PersistentStorage
         var buffer = ArrayPool<char>.Shared.Rent(PlainLength());
         try
         {
-            var length = WritePlain(buffer, withCheck: true);
+            var length = WritePlain(buffer, withCheck: true, sequence: null);
             return new string(buffer, 0, length);
         }
         finally
@@ -159,7 +168,11 @@ public sealed partial class PersistentStorage
             sum = unchecked(sum + checksumForString(parts[0]) + checksumForString(parts[1]));
         }
         if (whole && sum == stored)
+        {
+            // The ranking read the sequence already; the map holds only the player's values.
+            prefMap.Remove(SequenceKey);
             return true;
+        }
         KDebug.LogError(failure);
         prefMap.Clear();
         return false;
@@ -203,9 +216,26 @@ public sealed partial class PersistentStorage
         return sum;
     }
 
+    /// <summary>The save sequence a plain text carries, without verifying the text; null when it has none.</summary>
+    internal static long? SequenceOf(string? plain)
+    {
+        if (plain == null)
+            return null;
+        var at = plain.IndexOf(SequenceEntryStart, StringComparison.Ordinal);
+        if (at < 0)
+            return null;
+        var rest = plain.AsSpan(at + SequenceEntryStart.Length);
+        var end = rest.IndexOf(lineBreak, StringComparison.Ordinal);
+        return end < 0 ? null : ReadSequence(rest[..end]);
+    }
+
+    private static long? ReadSequence(ReadOnlySpan<char> text) =>
+        text.Length is > 0 and <= SequenceDigits && !text.ContainsAnyExceptInRange('0', '9')
+            && long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : null;
+
     private int PlainLength()
     {
-        var length = 11 + lineBreak.Length + CheckLineLength;
+        var length = 11 + lineBreak.Length + CheckLineLength + SequenceKey.Length + tab.Length + SequenceDigits + lineBreak.Length;
         foreach (var (key, value) in prefMap)
             length += key.Length + tab.Length + (value?.Length ?? 0) + lineBreak.Length;
         return length;
@@ -213,18 +243,36 @@ public sealed partial class PersistentStorage
 
     /// <summary>
     /// Writes the plain form into <paramref name="buffer"/> (at least <see cref="PlainLength"/> long), with the
-    /// whole-text check line for a file; returns its length.
+    /// whole-text check line and the save sequence for a file; returns its length.
     /// </summary>
-    private int WritePlain(char[] buffer, bool withCheck)
+    private int WritePlain(char[] buffer, bool withCheck, long? sequence)
     {
         var span = buffer.AsSpan();
-        Checksum().TryFormat(span, out var at, default, CultureInfo.InvariantCulture);
+        Span<char> digits = stackalloc char[SequenceDigits + 2];
+        var digitCount = 0;
+        var sum = Checksum();
+        if (sequence is { } number)
+        {
+            number.TryFormat(digits, out digitCount, default, CultureInfo.InvariantCulture);
+            sum = unchecked(sum + checksumForString(SequenceKey));
+            foreach (var c in digits[..digitCount])
+                sum = unchecked(sum + c);
+        }
+        sum.TryFormat(span, out var at, default, CultureInfo.InvariantCulture);
         Append(span, ref at, lineBreak);
         foreach (var (key, value) in prefMap)
         {
             Append(span, ref at, key);
             Append(span, ref at, tab);
             Append(span, ref at, value ?? "");
+            Append(span, ref at, lineBreak);
+        }
+        if (sequence != null)
+        {
+            Append(span, ref at, SequenceKey);
+            Append(span, ref at, tab);
+            digits[..digitCount].CopyTo(span[at..]);
+            at += digitCount;
             Append(span, ref at, lineBreak);
         }
         if (withCheck)

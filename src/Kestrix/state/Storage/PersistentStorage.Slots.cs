@@ -10,10 +10,17 @@ namespace Kestrix.State.Storage;
 // The rolling save files: naming, the crash-safe write of the next slot, and the load of the newest good one.
 public sealed partial class PersistentStorage
 {
+    /// <summary>
+    /// The largest save file read, 8 MiB: a real one holds a few kilobytes, so anything near this is not a save and is
+    /// never read whole into memory.
+    /// </summary>
+    public const long MaxSaveFileBytes = 8L * 1024 * 1024;
+
     private const string VersionMark = ".2.";
     private const string OnlineSuffix = ".online";
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     // The writes handed to the writer thread; guarded by its gate except where noted.
     private readonly Stack<SaveFileWriter.Job> spareWrites = new();
@@ -25,11 +32,12 @@ public sealed partial class PersistentStorage
     private byte[] fileBytes = []; // main thread only
     private string[]? slotFileNames; // main thread only
 
-    /// <summary>The newest save file for a base path, or "".</summary>
+    /// <summary>The newest save file for a base path (see <see cref="saveFileCandidates"/>), or "".</summary>
     public static string lastUpdatedFile(string path)
     {
+        SaveFileWriter.WaitForAll();
         var candidates = saveFileCandidates(path);
-        return candidates.Count > 0 ? candidates[0] : "";
+        return candidates.Count > 0 ? candidates[0].Path : "";
     }
 
     /// <summary>
@@ -48,10 +56,12 @@ public sealed partial class PersistentStorage
     /// Builds the next rolling file's bytes and hands them to the writer thread; returns at once. While an
     /// earlier write of this store has not started, that write takes the new bytes (keeping its slot) instead
     /// of queueing another, so only the newest state counts. A failure is logged by the next
-    /// <see cref="collectWrites"/> on the caller's thread and marks the store changed again.
+    /// <see cref="collectWrites"/> on the caller's thread and marks the store changed again. Once the file is on
+    /// disk, <paramref name="landed"/> runs on the main thread (in a later frame); after a failed write it never runs.
     /// </summary>
-    public bool queueSave()
+    public bool queueSave(Action? landed = null)
     {
+        writesFinishedOnMainThread ??= collectWrites;
         collectWrites();
         if (string.IsNullOrEmpty(persistentPath))
         {
@@ -59,7 +69,15 @@ public sealed partial class PersistentStorage
             return false;
         }
         var online = !CloudTime.IsOffine();
-        var length = BuildFileBytes();
+        if (!sequenceKnown)
+        {
+            // A store not loaded from its path (the cloud copy taken) goes on above the files already there.
+            SaveFileWriter.WaitForAll();
+            saveSequence = HighestSequence(saveFileCandidates(persistentPath));
+            sequenceKnown = true;
+        }
+        saveSequence++;
+        var length = BuildFileBytes(saveSequence);
         lock (SaveFileWriter.Gate)
         {
             var job = waitingWrite;
@@ -72,6 +90,8 @@ public sealed partial class PersistentStorage
                 writesInFlight++;
                 SaveFileWriter.EnqueueLocked(job);
             }
+            if (landed != null)
+                job.Landed.Add(landed);
             (job.Bytes, fileBytes) = (fileBytes, job.Bytes);
             job.Length = length;
             job.Target = SlotFileName(fileIndex, online);
@@ -88,7 +108,10 @@ public sealed partial class PersistentStorage
         collectWrites();
     }
 
-    /// <summary>Reports the writes finished since the last call: failures are logged and mark the store changed again.</summary>
+    /// <summary>
+    /// Reports the writes finished since the last call: failures are logged and mark the store changed again; for
+    /// those that landed, what waited for them runs. Main thread.
+    /// </summary>
     public void collectWrites()
     {
         while (true)
@@ -100,12 +123,15 @@ public sealed partial class PersistentStorage
                     return;
                 job = finishedWrites.Dequeue();
             }
+            if (job.SetAside != null)
+                Debug.LogWarning("[PersistentStorage] " + job.SetAside);
             if (job.Error == null)
             {
                 lastWriteSucceeded = true;
                 if (failedWrites > 0)
                     Debug.Log("[PersistentStorage] saving works again after " + failedWrites.ToString(CultureInfo.InvariantCulture) + " failed writes");
                 failedWrites = 0;
+                RunLanded(job.Landed);
             }
             else
             {
@@ -117,7 +143,28 @@ public sealed partial class PersistentStorage
                     Debug.LogError("[PersistentStorage] could not write " + job.Target + " (" + failedWrites.ToString(CultureInfo.InvariantCulture) + " failed writes so far): " + job.Error);
             }
             lock (SaveFileWriter.Gate)
+            {
+                job.Landed.Clear();
                 spareWrites.Push(job);
+            }
+        }
+    }
+
+    /// <summary>Posted by the writer thread to the frame loop when a write that something waits for has finished.</summary>
+    internal Action? writesFinishedOnMainThread;
+
+    private static void RunLanded(List<Action> landed)
+    {
+        foreach (var action in landed)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, "[PersistentStorage] after a save");
+            }
         }
     }
 
@@ -152,13 +199,16 @@ public sealed partial class PersistentStorage
         var candidates = saveFileCandidates(persistentPath);
         if (candidates.Count > 0)
             stateHasChanged = true;
-        var plains = candidates.Select(readPlainV2).ToList();
-        var checkWritten = plains.Exists(p => p != null && HasCheckLine(p));
-        foreach (var plain in plains)
+        saveSequence = HighestSequence(candidates);
+        sequenceKnown = true;
+        var checkWritten = candidates.Exists(c => c.Plain != null && HasCheckLine(c.Plain));
+        foreach (var (_, plain) in candidates)
         {
-            if (plain != null && checkWritten && !HasCheckLine(plain))
+            if (plain == null)
+                prefMap.Clear();
+            else if (checkWritten && !HasCheckLine(plain))
                 KDebug.LogError(LoadFailure);
-            else if (plain != null && Parse(plain, LoadFailure))
+            else if (Parse(plain, LoadFailure))
                 return true;
             KDebug.LogBlue("BAD FILE, CHECKING THE NEXT ONE");
         }
@@ -168,8 +218,33 @@ public sealed partial class PersistentStorage
         return false;
     }
 
-    /// <summary>The save files of a base path (exact names only), newest last-write time first; ties keep the listing order.</summary>
-    internal static List<string> saveFileCandidates(string basePath)
+    /// <summary>
+    /// The save files of a base path (exact names only) with their plain texts (null when unreadable), newest first:
+    /// by the save sequence they carry, highest first, then those without one (older builds') by last-write time.
+    /// Ties keep the last-write order, and equal times the listing order.
+    /// </summary>
+    /// <remarks>
+    /// NOTE: the sequence, not the file time, decides: a file dated ahead of the clock (a clock set back, a folder
+    /// copied from elsewhere) would otherwise be loaded at every boot while every later save went unread.
+    /// </remarks>
+    internal static List<(string Path, string? Plain)> saveFileCandidates(string basePath)
+    {
+        var byTime = saveFilesByTime(basePath);
+        var read = byTime.Select(path => (Path: path, Plain: readPlainV2(path))).ToList();
+        // OrderBy is stable, so equal sequences keep the time order.
+        return [.. read.OrderByDescending(c => SequenceOf(c.Plain) ?? -1)];
+    }
+
+    private static long HighestSequence(List<(string Path, string? Plain)> candidates)
+    {
+        long highest = 0;
+        foreach (var (_, plain) in candidates)
+            highest = Math.Max(highest, SequenceOf(plain) ?? 0);
+        return highest;
+    }
+
+    // The save files of a base path (exact names only), newest last-write time first; ties keep the listing order.
+    private static List<string> saveFilesByTime(string basePath)
     {
         var found = new List<(string Path, DateTime Time)>();
         try
@@ -208,28 +283,22 @@ public sealed partial class PersistentStorage
     private const string LoadFailure = "[PersistentStorage] loadAndVerifyV2 - Checksum comparison failed so am clearing content";
 
     // The plain text form of a save file; null (logged) when it is missing, empty, unreadable or wrongly escaped.
-    private string? readPlainV2(string file)
+    private static string? readPlainV2(string file)
     {
-        string? raw;
-        try
-        {
-            raw = File.Exists(file) ? File.ReadAllText(file, Utf8) : null;
-        }
-        catch (Exception e) when (FileErrors.IsFileError(e))
-        {
-            Debug.LogError("[PersistentStorage] cannot read " + file + ": " + e.Message);
-            raw = null;
-        }
-        if (string.IsNullOrEmpty(raw))
+        var bytes = FileSpot.ReadRegular(file, MaxSaveFileBytes, out var problem);
+        if (problem != null)
+            Debug.LogError("[PersistentStorage] cannot read " + file + ": " + problem);
+        if (bytes is not { Length: > 0 })
             return null;
+        // As a text reader would, a byte-order mark is skipped.
+        var raw = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8.GetString(bytes, 3, bytes.Length - 3) : Utf8.GetString(bytes);
         var scrambled = Unescape(raw);
         if (scrambled == null)
         {
             KDebug.LogError(LoadFailure);
-            prefMap.Clear();
             return null;
         }
-        return unobfuscate(scrambled, version2Sig);
+        return unobfuscate(scrambled, FileSig);
     }
 
     // Base + ".2." + slot (+ ".online"), built once per base path.
@@ -248,13 +317,13 @@ public sealed partial class PersistentStorage
     }
 
     // The file's bytes in fileBytes (grown when short): the plain form with its check, scrambled, escaped, UTF-8.
-    private int BuildFileBytes()
+    private int BuildFileBytes(long sequence)
     {
         var chars = ArrayPool<char>.Shared.Rent(PlainLength());
         char[]? escaped = null;
         try
         {
-            var length = WritePlain(chars, withCheck: true);
+            var length = WritePlain(chars, withCheck: true, sequence);
             Scramble(chars, length, version2Sig, +1);
             ReadOnlySpan<char> units = chars.AsSpan(0, length);
             var escapes = CountEscapes(units);

@@ -15,8 +15,9 @@ namespace Kestrix.State.Storage;
 /// moment leaves every slot either old or new, never partial; together with the checksums and the
 /// fallback over all candidates this is what keeps the player's state alive through kills and bad disks.
 /// The format (separators, checksum, key, start position) must never change: older saves must still read.
-/// Files add to it only what older files cannot hold: a last line with a CRC-32 of the whole text, and an
-/// escape for scrambled units that UTF-8 cannot store.
+/// Files add to it only what older files cannot hold: a last line with a CRC-32 of the whole text, an escape
+/// for scrambled units that UTF-8 cannot store, and an entry with the file's save sequence, by which the newest
+/// file is found whatever the clock did (see <see cref="saveFileCandidates"/>).
 /// </remarks>
 public sealed partial class PersistentStorage
 {
@@ -30,10 +31,12 @@ public sealed partial class PersistentStorage
     public const int rollingFileCount = 5;
 
     private readonly Dictionary<string, string?> prefMap = new(StringComparer.Ordinal);
-    private readonly string version2Sig = Signature.ToLowerInvariant();
+    private readonly string version2Sig = FileSig;
     private string? persistentPath;
     private int fileIndex;
     private int failedWrites;
+    private long saveSequence; // the highest sequence among this path's files, once known
+    private bool sequenceKnown;
 
     /// <summary>A value was set or removed since the last successful write; read by the autosave.</summary>
     public bool stateHasChanged { get; private set; }
@@ -111,5 +114,6 @@ public sealed partial class PersistentStorage
     {
         persistentPath = filePath;
         slotFileNames = null;
+        sequenceKnown = false;
     }
 }

@@ -18,12 +18,21 @@ internal static class SaveFileWriter
         public int Length;
         public string Target = "";
         public string? Error;
+
+        /// <summary>A folder that stood where the write went, and the name it was set aside under.</summary>
+        public string? SetAside;
+
+        /// <summary>What the owner runs on its own thread once the write has landed (not when it failed).</summary>
+        public readonly List<Action> Landed = [];
     }
 
     private const string TempFileName = "temporaryAtomicSaveFile";
 
     /// <summary>Guards the queue and every store's write bookkeeping.</summary>
     internal static readonly object Gate = new();
+
+    /// <summary>Runs on the writer thread before each write (tests: a slow disk).</summary>
+    internal static Action? beforeWrite;
 
     private static readonly Queue<Job> Pending = new();
     private static Thread? worker;
@@ -81,11 +90,16 @@ internal static class SaveFileWriter
                 job = Pending.Peek();
                 job.Owner.writeStartedLocked(job);
             }
+            beforeWrite?.Invoke();
             var error = Write(job);
             lock (Gate)
             {
                 Pending.Dequeue();
                 job.Error = error;
+                // Back on the main thread, the owner reports the write and runs what waited for it. Posted before
+                // the waiters wake, so a frame that waited for the write runs the report in the next one.
+                if (job.Landed.Count > 0 && job.Owner.writesFinishedOnMainThread is { } tellOwner)
+                    MainThread.Post(tellOwner);
                 job.Owner.writeFinishedLocked(job);
                 Monitor.PulseAll(Gate);
             }
@@ -95,11 +109,18 @@ internal static class SaveFileWriter
     // The error's message, or null when the file was written. Nothing may end this thread, so every failure counts.
     private static string? Write(Job job)
     {
+        job.SetAside = null;
         try
         {
             var temp = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(job.Target)) ?? ".", TempFileName);
             lock (SystemHelper.temporaryFileGate)
             {
+                // A folder at either name would fail every write to it for ever: it is moved aside, once.
+                foreach (var path in new[] { temp, job.Target })
+                {
+                    if (FileSpot.MakeWayForFile(path) is { } aside)
+                        job.SetAside = (job.SetAside == null ? "" : job.SetAside + "; ") + path + " was a folder, set aside as " + aside;
+                }
                 using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
                 {
                     stream.Write(job.Bytes, 0, job.Length);

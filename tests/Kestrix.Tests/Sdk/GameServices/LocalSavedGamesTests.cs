@@ -64,6 +64,23 @@ public sealed class LocalSavedGamesTests : IDisposable
         Assert.False(File.Exists(Path.Combine(world.DataPath, "other-device", "save.savedgame.json")));
     }
 
+    // A folder where the saved game goes would refuse every commit: it is moved aside once and the commit lands.
+    [Fact]
+    public void AFolderWhereTheSavedGameGoesIsSetAsideOnceAndTheCommitLands()
+    {
+        var services = Install().Services;
+        var path = services.SavedGamePath("save")!;
+        Directory.CreateDirectory(path);
+        var (_, game) = Open(services);
+        Assert.Equal(SavedGameRequestStatus.Success, Commit(services, game!, "{\"a\":\"1\"}"));
+        var (_, again) = Open(services);
+        Assert.Equal(SavedGameRequestStatus.Success, Commit(services, again!, "{\"a\":\"2\"}"));
+        var (_, last) = Open(services);
+        Assert.Equal("{\"a\":\"2\"}", Encoding.UTF8.GetString(Read(services, last!).Data));
+        Assert.True(Directory.Exists(path + ".bad"));
+        Assert.Single(world.PlainLines, l => l.Contains("saved game save was a folder; set aside as " + path + ".bad", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void DefaultCloudFolderIsOutsideTheDataFolder()
     {

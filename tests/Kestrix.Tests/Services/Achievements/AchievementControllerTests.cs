@@ -122,6 +122,28 @@ public sealed class AchievementControllerTests
         Assert.False(w.Controller.hasUncollectedAchievements());
     }
 
+    // Completed but not collected, a payload counter observes again after a boot, and in the menus it reads 0 (no
+    // damage bonus outside a game), so at the moment of collection its progress works out at 0: the collection
+    // still reaches the file, and the next boot has nothing to collect.
+    [Fact]
+    public void ACollectionIsKeptWhateverTheCounterReadsAtThatMoment()
+    {
+        const string bonus = "ach_bonus_1 Bonus ach_flavor_throw Bonus ach_throws CountDamageBonus 3 bombs:2 none 1 1 CgkIBonus1";
+        using var w = new AchievementsWorld();
+        w.Boot(bonus);
+        Post("DamageBonusDidChange", 3);
+        w.Reboot(bonus);
+        Post("DamageBonusDidChange", 0);
+        AchievementController.processCompletedAchievement(w.Handler("ach_bonus_1"));
+        Assert.Equal([('b', 2)], w.Granted);
+
+        w.Reboot(bonus);
+        Assert.Equal((true, true), (w.Handler("ach_bonus_1").isCompleted, w.Handler("ach_bonus_1").isCollected));
+        Assert.False(w.Controller.hasUncollectedAchievements());
+        AchievementController.processCompletedAchievement(w.Handler("ach_bonus_1"));
+        Assert.Equal([('b', 2)], w.Granted);
+    }
+
     [Fact]
     public void ACollectedChainStartHandsOnToItsNextLevelAtBoot()
     {

@@ -21,7 +21,7 @@ internal sealed class AchievementsWorld : IDisposable
 {
     public readonly TestWorld World = new();
     public readonly GameObject Services = new("Services");
-    public readonly AchievementController Controller;
+    public AchievementController Controller { get; private set; }
     public readonly ScriptedGameServices GameServices;
     public readonly List<(char Kind, int Amount)> Granted = [];
     public int Completions;
@@ -39,14 +39,7 @@ internal sealed class AchievementsWorld : IDisposable
         Application.platform = platform;
         EnvironmentController.addEnvironmentValueForKey(store, ConfigKeys.marketplaceForLinking);
         GameServices = ScriptedGameServices.Install();
-        Controller = new GameObject("AchievementController").AddComponent<AchievementController>();
-        Controller.handlerTemplates =
-        [
-            T<AchievementHandlerCountAxes>(), T<AchievementHandlerCountBlocks>(), T<AchievementHandlerCountBombCrates>(),
-            T<AchievementHandlerCountRunescopeUses>(), T<AchievementHandlerCountScreenClears>(), T<AchievementHandlerCountSharpAxes>(),
-            T<AchievementHandlerCountThrows>(), T<AchievementHandlerCountDamageBonus>(), T<AchievementHandlerCountDepth>(),
-            T<AchievementHandlerCountScoreBonus>(), T<AchievementHandlerCountScreenClearsInOneGame>(), T<AchievementHandlerCountSingleThrowScore>(),
-        ];
+        Controller = NewController();
         AchievementServices.grantReward = (kind, amount) =>
         {
             Granted.Add((kind, amount));
@@ -65,6 +58,21 @@ internal sealed class AchievementsWorld : IDisposable
         return Controller;
     }
 
+    /// <summary>
+    /// A cold start on the same data folder, once the autosave has run: the store is loaded again from its files
+    /// (nothing held in memory survives), then a new controller boots the definition lines.
+    /// </summary>
+    public AchievementController Reboot(params string[] definitions)
+    {
+        World.Host.StepSeconds(1);
+        Kestrix.Engine.Core.Object.DestroyImmediate(Controller.gameObject);
+        Kestrix.Engine.Core.Object.DestroyImmediate(Services.GetComponent<GameStateController>()!);
+        Services.AddComponent<GameStateController>().bootstrap(() => { });
+        World.Step();
+        Controller = NewController();
+        return Boot(definitions);
+    }
+
     public AchievementHandler Handler(string id) => Controller.handlerWithID(id)!;
 
     public static void Post(string message, int? payload = null)
@@ -78,6 +86,19 @@ internal sealed class AchievementsWorld : IDisposable
     public static string? Record(string id) => GameStateController.playerStringForKey(id, null);
 
     public IReadOnlyList<GameServiceRequest> Reports => GameServices.Calls(GameServiceCall.ReportProgress);
+
+    private static AchievementController NewController()
+    {
+        var controller = new GameObject("AchievementController").AddComponent<AchievementController>();
+        controller.handlerTemplates =
+        [
+            T<AchievementHandlerCountAxes>(), T<AchievementHandlerCountBlocks>(), T<AchievementHandlerCountBombCrates>(),
+            T<AchievementHandlerCountRunescopeUses>(), T<AchievementHandlerCountScreenClears>(), T<AchievementHandlerCountSharpAxes>(),
+            T<AchievementHandlerCountThrows>(), T<AchievementHandlerCountDamageBonus>(), T<AchievementHandlerCountDepth>(),
+            T<AchievementHandlerCountScoreBonus>(), T<AchievementHandlerCountScreenClearsInOneGame>(), T<AchievementHandlerCountSingleThrowScore>(),
+        ];
+        return controller;
+    }
 
     private static T T<T>() where T : AchievementHandler, new() => GameObject.CreateTemplate(typeof(T).Name).AddComponent<T>();
 

@@ -118,6 +118,43 @@ public sealed class GameStateControllerTests : IDisposable
         Assert.Equal(id, GameStateController.playerStringForKey("cgid", null));
     }
 
+    // The autosave's write lands on the writer thread: "GameStateDidSave" comes once the file holding the change is
+    // on disk (a slow disk shows it), and not for a write that failed; the retry after the failure posts it.
+    [Fact]
+    public void DidSaveComesOnceTheWriteHasLandedAndNotForAFailedOne()
+    {
+        var controller = Boot();
+        world.Host.StepSeconds(0.6);
+        var onDisk = new List<bool>();
+        NotificationServer.instance.addObserver(controller, "GameStateDidSave", () => onDisk.Add(SlotsHold("coins!%#%!12")));
+        SaveFileWriter.beforeWrite = () => Thread.Sleep(100);
+        try
+        {
+            GameStateController.setPlayerIntForKey("coins", 12);
+            world.Host.StepSeconds(0.6);
+            Assert.Equal([true], onDisk);
+
+            SaveFileWriter.beforeWrite = null;
+            Directory.Delete(world.DataPath, recursive: true);
+            GameStateController.setPlayerIntForKey("coins", 13);
+            world.Host.StepSeconds(0.6);
+            Assert.Equal([true], onDisk);
+            Assert.Equal(1, world.Log.Count("[PersistentStorage] could not write"));
+            Directory.CreateDirectory(world.DataPath);
+            world.Host.StepSeconds(0.6);
+            Assert.Equal(2, onDisk.Count);
+            Assert.True(SlotsHold("coins!%#%!13"));
+        }
+        finally
+        {
+            SaveFileWriter.beforeWrite = null;
+        }
+    }
+
+    // Read straight from the slot files: a load would wait for the writer first.
+    private bool SlotsHold(string entry) => Directory.Exists(world.DataPath)
+        && Directory.GetFiles(world.DataPath, "core.dmp.2.*").Any(f => PersistentStorage.unscrambleFile(File.ReadAllText(f))?.Contains(entry, StringComparison.Ordinal) == true);
+
     // The newest slot written by the second autosave is damaged in ways the plain sum alone let through.
     [Theory]
     [InlineData("no separators")]

@@ -100,6 +100,106 @@ public sealed class PersistentStorageTests : IDisposable
         Assert.Equal("online", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("v", null));
     }
 
+    // Every boot writes from slot 1 on, so a slot dated ahead of the clock (a clock set back, a folder copied in)
+    // would be loaded at every boot and each later session dropped; the files' own sequence ranks them instead.
+    [Fact]
+    public void ASlotDatedInTheFutureNeverHidesTheSavesAfterIt()
+    {
+        var session = new PersistentStorage();
+        session.setFilePath(BasePath);
+        for (var boots = 1; boots <= 4; boots++)
+        {
+            session.setInt("boots", boots);
+            session.save();
+        }
+        File.SetLastWriteTimeUtc(BasePath + ".2.2", DateTime.UtcNow.AddDays(1));
+        for (var boots = 5; boots <= 7; boots++)
+        {
+            var boot = PersistentStorage.storageFromLocalFile(BasePath);
+            Assert.Equal(boots - 1, boot.intForKey("boots", 0));
+            boot.setInt("boots", boots);
+            boot.save();
+        }
+        Assert.Equal(BasePath + ".2.1", PersistentStorage.lastUpdatedFile(BasePath));
+    }
+
+    // The cloud copy is not loaded from the files it replaces: its first write still ranks above them, and files of
+    // builds before the sequence rank below every file that carries one, whatever their dates.
+    [Fact]
+    public void ACopyTakenFromTheCloudAndOlderFilesRankBelowNothingTheyShouldNot()
+    {
+        WriteSlot(5, "older build", minutes: 60 * 24 * 365);
+        var local = new PersistentStorage();
+        local.setFilePath(BasePath);
+        for (var i = 0; i < 3; i++)
+        {
+            local.setString("v", "local " + i);
+            local.save();
+        }
+        Assert.Equal("local 2", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("v", null));
+
+        var cloud = PersistentStorage.storageFromString("1160%$%v!%#%!the cloud's%$%");
+        Assert.Equal("the cloud's", cloud.stringForKey("v", null));
+        cloud.setFilePath(BasePath);
+        cloud.save();
+        Assert.Equal("the cloud's", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("v", null));
+    }
+
+    // A folder at a slot (or at the temporary name) would fail every write to it for ever: it is moved aside once,
+    // with one line, and the writes go on.
+    [Fact]
+    public void AFolderWhereAWriteGoesIsSetAsideOnceAndTheWritesGoOn()
+    {
+        var temp = Path.Combine(world.DataPath, "temporaryAtomicSaveFile");
+        Directory.CreateDirectory(BasePath + ".2.1");
+        Directory.CreateDirectory(temp);
+        var storage = new PersistentStorage();
+        storage.setFilePath(BasePath);
+        for (var n = 1; n <= 13; n++)
+        {
+            storage.setInt("n", n);
+            Assert.True(storage.save());
+        }
+        Assert.Equal((true, true, true), (File.Exists(BasePath + ".2.1"), Directory.Exists(BasePath + ".2.1.bad"), Directory.Exists(temp + ".bad")));
+        Assert.Single(world.PlainLines, l => l.Contains(BasePath + ".2.1 was a folder, set aside as " + BasePath + ".2.1.bad", StringComparison.Ordinal));
+        Assert.Single(world.PlainLines, l => l.Contains(temp + " was a folder, set aside as " + temp + ".bad", StringComparison.Ordinal));
+        Assert.Equal(0, world.Log.Count("could not write"));
+        Assert.Equal(13, PersistentStorage.storageFromLocalFile(BasePath).intForKey("n", 0));
+    }
+
+    // Only regular files are read: a pipe at a slot is never opened (a read would wait for a writer for ever), and
+    // a file beyond the cap is not read at all; both are damage, and the good slot loads.
+    [Fact]
+    public void APipeOrAnOversizedFileAtASlotIsDamageAndTheGoodSlotLoads()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+            return;
+        var storage = new PersistentStorage();
+        storage.setFilePath(BasePath);
+        storage.setString("v", "good");
+        storage.save();
+        var pipe = BasePath + ".2.2";
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe))
+            mkfifo.WaitForExit();
+        Assert.True(File.Exists(pipe));
+        using (var big = File.Create(BasePath + ".2.3"))
+            big.SetLength(PersistentStorage.MaxSaveFileBytes + 1);
+
+        PersistentStorage? loaded = null;
+        var load = new Thread(() => loaded = PersistentStorage.storageFromLocalFile(BasePath)) { IsBackground = true };
+        load.Start();
+        var ended = load.Join(TimeSpan.FromSeconds(10));
+        if (!ended)
+        {
+            using (File.OpenWrite(pipe))
+            {
+            }
+        }
+        Assert.True(ended, "the load waited on the pipe");
+        Assert.Equal("good", loaded!.stringForKey("v", null));
+        Assert.Single(world.PlainLines, l => l.Contains(BasePath + ".2.3: 8388609 bytes, more than the 8388608 allowed", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void EveryCandidateIsTriedBeforeGivingUp()
     {
@@ -150,21 +250,26 @@ public sealed class PersistentStorageTests : IDisposable
         Assert.Equal(0, world.Log.Count("Checksum comparison failed"));
     }
 
+    // The sequence is an ordinary entry counted in the sum, and the check line has no key-value separator, so the
+    // plain sum of older builds still holds; no getter sees the sequence, and the cloud text carries neither.
     [Fact]
-    public void NewFilesEndWithACheckOfTheWholeTextThatOlderReadersSkip()
+    public void NewFilesCarryTheirSaveSequenceAndACheckOfTheWholeTextThatOlderReadersPassOn()
     {
         var storage = new PersistentStorage();
         storage.setFilePath(BasePath);
         storage.setString("a", "1");
         storage.save();
         var plain = PersistentStorage.unscrambleFile(File.ReadAllText(BasePath + ".2.1"));
-        Assert.Equal("146%$%a!%#%!1%$%crc32:4cf607f6%$%", plain);
-        Assert.Equal("146%$%a!%#%!1%$%", storage.storeAsString()); // the cloud text carries no check line
+        Assert.Equal("1419%$%a!%#%!1%$%SaveSequence!%#%!1%$%crc32:7e32ccba%$%", plain);
+        Assert.Equal("146%$%a!%#%!1%$%", storage.storeAsString());
+        Assert.DoesNotContain("SaveSequence", storage.storeAsCheckedString(), StringComparison.Ordinal);
 
-        // The check line has no key-value separator, so the plain sum of older builds still holds.
         var lines = plain!.Split("%$%");
-        Assert.DoesNotContain("!%#%!", lines[2]);
-        Assert.Equal("1", PersistentStorage.storageFromString(plain).stringForKey("a", null));
+        Assert.DoesNotContain("!%#%!", lines[3]);
+        var read = PersistentStorage.storageFromString(plain);
+        Assert.Equal(("1", null, "a"), (read.stringForKey("a", null), read.stringForKey("SaveSequence", null), string.Join(",", read.allKeys())));
+        storage.save();
+        Assert.Contains("SaveSequence!%#%!2%$%", PersistentStorage.unscrambleFile(File.ReadAllText(BasePath + ".2.2")), StringComparison.Ordinal);
     }
 
     // The values are the common CRC-32 (as zlib gives it) of the texts' UTF-16 bytes, low byte first;
@@ -179,7 +284,8 @@ public sealed class PersistentStorageTests : IDisposable
     [InlineData("146%$%a!%#%!1%$%", 0x4cf607f6u)]
     public void TheCheckIsTheCommonCrc32(string text, uint expected) => Assert.Equal(expected, PersistentStorage.Crc32(text));
 
-    // Each text is what the newest slot holds before scrambling; an intact older slot must win.
+    // Each text is what the newest slot holds before scrambling; an intact older slot must win. Neither carries a
+    // save sequence (as an older build wrote them), so the times rank them.
     [Theory]
     [InlineData("garbage")]
     [InlineData("0")]
@@ -199,7 +305,7 @@ public sealed class PersistentStorageTests : IDisposable
         var older = new PersistentStorage();
         older.setFilePath(BasePath);
         older.setString("cgid", "the-game-id");
-        older.save();
+        File.WriteAllText(BasePath + ".2.1", PersistentStorage.scrambleForFile(older.storeAsCheckedString()));
         File.SetLastWriteTimeUtc(BasePath + ".2.1", new DateTime(2030, 1, 1));
         File.WriteAllText(BasePath + ".2.2", PersistentStorage.scrambleForFile(newest));
         File.SetLastWriteTimeUtc(BasePath + ".2.2", new DateTime(2030, 1, 2));
@@ -249,16 +355,13 @@ public sealed class PersistentStorageTests : IDisposable
         store.save();
         store.setString("coins", "12");
         store.save();
-        File.SetLastWriteTimeUtc(BasePath + ".2.1", new DateTime(2030, 1, 1));
-        File.SetLastWriteTimeUtc(BasePath + ".2.2", new DateTime(2030, 1, 2));
 
-        // The older slot cut just before its check line, and touched by the damage: it now looks newest.
-        var older = BasePath + ".2.1";
-        var plain = PersistentStorage.unscrambleFile(File.ReadAllText(older))!;
-        File.WriteAllText(older, PersistentStorage.scrambleForFile(plain[..plain.IndexOf("crc32:", StringComparison.Ordinal)]));
-        File.SetLastWriteTimeUtc(older, new DateTime(2030, 1, 3));
+        // The newest slot cut just before its check line: it reads like a whole file of a build before the check.
+        var newest = BasePath + ".2.2";
+        var plain = PersistentStorage.unscrambleFile(File.ReadAllText(newest))!;
+        File.WriteAllText(newest, PersistentStorage.scrambleForFile(plain[..plain.IndexOf("crc32:", StringComparison.Ordinal)]));
 
-        Assert.Equal("12", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("coins", null));
+        Assert.Equal("10", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("coins", null));
         Assert.Equal(1, world.Log.Count("BAD FILE, CHECKING THE NEXT ONE"));
     }
 
@@ -315,7 +418,7 @@ public sealed class PersistentStorageTests : IDisposable
         storage.waitForWrites();
 
         var newestFirst = PersistentStorage.saveFileCandidates(BasePath)
-            .Select(f => PersistentStorage.storageFromString(PersistentStorage.unscrambleFile(File.ReadAllText(f))).intForKey("seq", 0))
+            .Select(f => PersistentStorage.storageFromString(f.Plain).intForKey("seq", 0))
             .ToList();
         Assert.Equal(saves, newestFirst[0]);
         Assert.Equal(newestFirst.OrderByDescending(s => s), newestFirst);

@@ -73,6 +73,33 @@ public static partial class DataFile
     }
 
     /// <summary>
+    /// The bytes of the regular file at <paramref name="path"/> (see <see cref="ReadBytes"/>), or null: with
+    /// <paramref name="problem"/> null when nothing stands there, else with the reason (a folder, a FIFO, a file beyond
+    /// <paramref name="maxBytes"/>, an I/O failure). Never throws for what stands at the path.
+    /// </summary>
+    public static byte[]? TryReadBytes(string path, long maxBytes, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            return ReadBytes(path, maxBytes);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Makes way for a file to be written at <paramref name="path"/>: a folder standing there is moved aside (as
+    /// ".bad", see <see cref="MoveAside"/>) with its contents kept. The new name, or null when nothing was in the way (a
+    /// file there is simply replaced by the write); throws the platform's exceptions when the folder cannot be moved.
+    /// </summary>
+    public static string? MakeWayFor(string path) =>
+        Directory.Exists(path) ? MoveAside(path, ".bad", keepOlder: true) : null;
+
+    /// <summary>
     /// Makes <paramref name="path"/> writable by renaming a file over it: a folder standing there is moved aside (as
     /// ".bad", see <see cref="MoveAside"/>) with one warning tagged <paramref name="tag"/>. False when it cannot be, warned
     /// once a run for that path.
@@ -83,7 +110,7 @@ public static partial class DataFile
             return true;
         try
         {
-            var kept = MoveAside(path, ".bad", keepOlder: true);
+            var kept = MakeWayFor(path);
             Debug.LogWarning(tag + "a folder stood at " + path + ", where a file is written; it was moved to " + kept);
             return true;
         }

@@ -113,7 +113,7 @@ public sealed partial class LocalGameServices
         try
         {
             // Only a regular file is read (a pipe there would never answer), its size checked first.
-            var bytes = path is null ? null : FileSpot.ReadRegular(path, DataFile.DefaultMaxBytes, out var problem)
+            var bytes = path is null ? null : DataFile.TryReadBytes(path, DataFile.DefaultMaxBytes, out var problem)
                 ?? (problem is null ? null : throw new InvalidDataException(problem));
             if (bytes is not { Length: > 0 })
                 return ([], "", TimeSpan.Zero);
@@ -150,7 +150,7 @@ public sealed partial class LocalGameServices
             var temp = path + "." + Guid.NewGuid().ToString("N", CultureInfo.InvariantCulture) + ".tmp";
             File.WriteAllText(temp, node.ToJsonString());
             // A folder where the saved game goes would refuse every commit: it is moved aside, once.
-            if (FileSpot.MakeWayForFile(path) is { } aside)
+            if (DataFile.MakeWayFor(path) is { } aside)
                 Debug.LogWarning(Tag + "saved game " + name + " was a folder; set aside as " + aside);
             File.Move(temp, path, overwrite: true);
             return true;

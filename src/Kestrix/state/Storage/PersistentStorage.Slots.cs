@@ -285,7 +285,7 @@ public sealed partial class PersistentStorage
     // The plain text form of a save file; null (logged) when it is missing, empty, unreadable or wrongly escaped.
     private static string? readPlainV2(string file)
     {
-        var bytes = FileSpot.ReadRegular(file, MaxSaveFileBytes, out var problem);
+        var bytes = DataFile.TryReadBytes(file, MaxSaveFileBytes, out var problem);
         if (problem != null)
             Debug.LogError("[PersistentStorage] cannot read " + file + ": " + problem);
         if (bytes is not { Length: > 0 })

@@ -118,7 +118,7 @@ internal static class SaveFileWriter
                 // A folder at either name would fail every write to it for ever: it is moved aside, once.
                 foreach (var path in new[] { temp, job.Target })
                 {
-                    if (FileSpot.MakeWayForFile(path) is { } aside)
+                    if (DataFile.MakeWayFor(path) is { } aside)
                         job.SetAside = (job.SetAside == null ? "" : job.SetAside + "; ") + path + " was a folder, set aside as " + aside;
                 }
                 using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))

@@ -60,6 +60,29 @@ public sealed class CanvasTests : IDisposable
         Assert.Equal(1920f, canvas.rectTransform!.rect.height, 2);
     }
 
+
+    // Reference 1080x1920. Expand: the canvas is at least the reference on both axes, whatever the blend says;
+    // Shrink: at most the reference on both.
+    [Theory]
+    [InlineData(ScreenMatchMode.Expand, 540, 960, 1080f, 1920f)]
+    [InlineData(ScreenMatchMode.Expand, 1080, 2520, 1080f, 2520f)]
+    [InlineData(ScreenMatchMode.Expand, 768, 1024, 1440f, 1920f)]
+    [InlineData(ScreenMatchMode.Expand, 1280, 720, 3413.33f, 1920f)]
+    [InlineData(ScreenMatchMode.Shrink, 768, 1024, 1080f, 1440f)]
+    [InlineData(ScreenMatchMode.Shrink, 1080, 2520, 822.86f, 1920f)]
+    public void ExpandAndShrinkKeepTheCanvasAtLeastOrAtMostTheReference(ScreenMatchMode mode, int w, int h, float width, float height)
+    {
+        Screen.SetSize(w, h);
+        var canvas = UiFixture.Canvas();
+        var scaler = canvas.gameObject.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1080, 1920);
+        scaler.screenMatchMode = mode;
+        scaler.matchWidthOrHeight = 0.5f;
+        _host.Step();
+        Assert.Equal(width, canvas.rectTransform!.rect.width, 1);
+        Assert.Equal(height, canvas.rectTransform!.rect.height, 1);
+    }
     [Fact]
     public void CanvasGroupAtHalfAlphaHalvesItsChildrensAlpha()
     {

@@ -11,7 +11,7 @@ namespace Kestrix.Tests.State.Device;
 public sealed class ResolutionControllerTests
 {
     [Fact]
-    public void TurningTheScreenSwitchesTheMatchAndPostsOncePerTurn()
+    public void TurningTheScreenSwitchesTheReferenceAndPostsOncePerTurn()
     {
         using var world = new TestWorld();
         world.Host.SetScreenSize(540, 960);
@@ -31,7 +31,7 @@ public sealed class ResolutionControllerTests
         world.Host.SetScreenSize(1280, 720);
         world.Step(3);
         Assert.True(ResolutionController.wideScreen);
-        Assert.Equal(1f, scaler.matchWidthOrHeight);
+        Assert.Equal(new Vector2(1920f * 1920f / 1080f, 1920f), scaler.referenceResolution);
         Assert.Equal(1, posted);
         Assert.Equal(1920f * 1280f / 720f, canvas.GetComponent<RectTransform>()!.rect.width, 1);
         Assert.Equal(resolution.screenWidth, canvas.GetComponent<RectTransform>()!.rect.width, 1);
@@ -39,12 +39,40 @@ public sealed class ResolutionControllerTests
         world.Host.SetScreenSize(1080, 1920);
         world.Step(3);
         Assert.False(ResolutionController.wideScreen);
-        Assert.Equal(0f, scaler.matchWidthOrHeight);
+        Assert.Equal(new Vector2(1080f, 1920f), scaler.referenceResolution);
         Assert.Equal(2, posted);
 
         world.Host.SetScreenSize(540, 960);
         world.Step(3);
         Assert.Equal(2, posted);
+    }
+
+    // The canvas never falls below the reference on either axis: a tall phone gains height, an upright tablet width,
+    // a lying tablet height, so a screen laid out for the reference fits them all.
+    [Theory]
+    [InlineData(540, 960, 1080f, 1920f)]
+    [InlineData(1080, 2520, 1080f, 2520f)]
+    [InlineData(768, 1024, 1440f, 1920f)]
+    [InlineData(800, 1280, 1200f, 1920f)]
+    [InlineData(1280, 720, 3413.33f, 1920f)]
+    [InlineData(1024, 768, 3413.33f, 2560f)]
+    [InlineData(1200, 1000, 3413.33f, 2844.44f)]
+    public void TheCanvasIsAtLeastTheReferenceOfItsShape(int width, int height, float canvasWidth, float canvasHeight)
+    {
+        using var world = new TestWorld();
+        world.Host.SetScreenSize(width, height);
+        var canvas = new GameObject("Canvas", null, rectTransform: true);
+        canvas.AddComponent<Canvas>();
+        var scaler = canvas.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1080f, 1920f);
+        var resolution = new GameObject("Resolution").AddComponent<ResolutionController>();
+        world.Step();
+        resolution.bootstrap(() => { });
+        world.Step();
+        var rect = canvas.GetComponent<RectTransform>()!.rect;
+        Assert.Equal((canvasWidth, canvasHeight), (MathF.Round(rect.width, 2), MathF.Round(rect.height, 2)));
+        Assert.Equal(canvasWidth, resolution.screenWidth, 1);
     }
 
     [Fact]

@@ -69,12 +69,8 @@ internal static class AchievementLayout
     /// </summary>
     public static GameObject MenuLeaderboardButton(RectTransform menuPanel)
     {
-        var corner = Vector2.zero;
-        var rt = Rect("LeaderboardButton", menuPanel, corner, corner, new Vector2(120f, 410f), new Vector2(170f, 170f));
-        var wide = rt.gameObject.AddComponent<WideScreenPlacement>();
-        wide.wideAnchor = corner;
-        wide.widePosition = new Vector2(175f, 570f);
-        wide.wideScale = 1.35f;
+        var rt = Rect("LeaderboardButton", menuPanel, BottomLeft, BottomLeft, new Vector2(130f, 430f), new Vector2(170f, 170f));
+        Wide(rt, BottomLeft, new Vector2(210f, 620f), 1.35f);
         var button = rt.gameObject.AddComponent<Button>();
         var leaderboard = rt.gameObject.AddComponent<LeaderboardButton>();
         button.onClick.AddPersistentCall(leaderboard, nameof(Kestrix.Services.Leaderboards.LeaderboardButton.buttonWasPressed));
@@ -84,7 +80,7 @@ internal static class AchievementLayout
         apple.raycastTarget = google.raycastTarget = true;
         leaderboard.appleImage = apple.gameObject;
         leaderboard.googleImage = google.gameObject;
-        var caption = Box("Caption", rt, new Vector2(0f, -112f), new Vector2(230f, 56f));
+        var caption = Box("Caption", rt, new Vector2(0f, -112f), new Vector2(CornerCaptionWidth, 56f));
         caption.gameObject.SetActive(false);
         Fit(Label<LocalizedUIText>(caption, "menu_leaderboard", 44, Frost).myText!, 24);
         caption.gameObject.SetActive(true);

@@ -88,26 +88,24 @@ internal static class DailyRewardLayout
     }
 
     /// <summary>
-    /// The main menu's daily-reward button on <paramref name="menuPanel"/>: a crate with its caption, left of the play
-    /// button in portrait and between the buttons and the character on a wide screen, clear of the starter pack's and
+    /// The main menu's daily-reward button in the place of the menu's buttons (on <paramref name="menuPanel"/> on a wide
+    /// screen): a crate with its caption, left of the play button in portrait and between the buttons and the character on a wide screen, clear of the starter pack's and
     /// the new character's buttons. It carries the swell the
     /// menu plays when today's reward waits (<c>menu.dailyDovizAnimator</c>) and starts hidden.
     /// </summary>
-    public static void MenuButton(RectTransform menuPanel, FitoutPanel menu)
+    public static void MenuButton(RectTransform buttonsPlace, RectTransform menuPanel, FitoutPanel menu)
     {
-        // The holder takes the wide screen's place and size, so the swell of the button inside keeps them.
-        var holder = Box("DailyRewardHolder", menuPanel, new Vector2(-410f, -285f), new Vector2(220f, 260f));
-        var wide = holder.gameObject.AddComponent<WideScreenPlacement>();
-        wide.wideAnchor = Centre;
-        wide.widePosition = new Vector2(-20f, -170f);
-        wide.wideScale = 1.4f;
+        // The holder takes the wide screen's place and size, so the swell of the button inside keeps them. Upright
+        // it stands at the left of the buttons' place, above the play button's middle.
+        var holder = Rect("DailyRewardHolder", buttonsPlace, MiddleLeft, MiddleLeft, new Vector2(140f, 320f), new Vector2(220f, 260f));
+        Wide(holder, Centre, new Vector2(-20f, -170f), 1.4f).wideParent = menuPanel;
         var rt = Stretch("DailyRewardButton", holder);
         var hit = Fill(rt, new Color(0f, 0f, 0f, 0f));
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = hit;
         button.onClick.AddPersistentCall(menu, nameof(FitoutPanel.dailyDovizButtonWasPressed));
         Picture(Box("Crate", rt, new Vector2(0f, 30f), new Vector2(200f, 200f)), Reward("crate_amber"));
-        var tag = Box("Caption", rt, new Vector2(0f, -100f), new Vector2(240f, 70f));
+        var tag = Box("Caption", rt, new Vector2(0f, -100f), new Vector2(220f, 70f));
         Fill(tag, Amber).raycastTarget = false;
         Fit(Label<LocalizedUIText>(Stretch("Text", tag), "menu_daily_reward", 38, Night).myText!, 20);
         menu.dailyDovizAnimator = Wiggle(rt.gameObject);

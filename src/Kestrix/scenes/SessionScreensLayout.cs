@@ -156,20 +156,6 @@ internal static class SessionScreensLayout
         screen.shareButton = Secondary("ShareButton", share, at, new Vector2(420f, 120f), "menu_share", screen, nameof(GameOverPanel.shareButtonWasPressed)).gameObject;
     }
 
-    // The 1080 x 1920 middle of a full screen, whose pieces stack from its top in places of their own (Place).
-    private static RectTransform ScreenColumn(Transform content) =>
-        Column(Box("Column", content, Vector2.zero, InterfaceLayout.ReferenceResolution), 0f);
-
-    // A place in a column for a piece of the given height, as wide as the column and as high as the piece with the
-    // room above it (the first piece's) and the gap beneath it: uneven gaps need no spacers, a gap below zero
-    // lets the next piece overlap, and a piece hidden or moved at run time keeps its place. Gives the place and
-    // where in it the piece's centre goes.
-    private static (RectTransform Place, Vector2 At) Place(RectTransform column, string name, float height, float gap, float above = 0f)
-    {
-        var place = Box(name, column, Vector2.zero, new Vector2(column.sizeDelta.x, above + height + gap));
-        return (place, Vector2.up * ((gap - above) / 2f));
-    }
-
     private static PanelMover Pause(Transform root)
     {
         var panel = FullScreen(root, ScreenNames.PausePanel, Dim, PanelTransitionType.fromBottom);
@@ -218,17 +204,6 @@ internal static class SessionScreensLayout
         SocialLayout.OptionsButtons(panel.transform, screen);
         DevtoolsLayout.OpenButton(panel.transform);
         return panel;
-    }
-
-    // Rows of their own sizes from the top down, a gap apart, centred across.
-    private static RectTransform Column(RectTransform rt, float gap)
-    {
-        var column = rt.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = gap;
-        column.childAlignment = TextAnchor.UpperCenter;
-        column.childControlWidth = column.childControlHeight = false;
-        column.childForceExpandWidth = column.childForceExpandHeight = false;
-        return rt;
     }
 
     // Framed like the switches: "Language" at the left, the current language's own name at the right.

@@ -84,12 +84,8 @@ internal static class ShopLayout
     /// </summary>
     public static void MenuButton(RectTransform menuPanel, FitoutPanel menu)
     {
-        var corner = new Vector2(1f, 0f);
-        var rt = Rect("ShopButton", menuPanel, corner, corner, new Vector2(-120f, 150f), new Vector2(170f, 170f));
-        var wide = rt.gameObject.AddComponent<WideScreenPlacement>();
-        wide.wideAnchor = corner;
-        wide.widePosition = new Vector2(-175f, 200f);
-        wide.wideScale = 1.35f;
+        var rt = Rect("ShopButton", menuPanel, BottomRight, BottomRight, new Vector2(-130f, 170f), new Vector2(170f, 170f));
+        Wide(rt, BottomRight, new Vector2(-210f, 260f), 1.35f);
         var image = rt.gameObject.AddComponent<Image>();
         image.svg = ShopArt("shop");
         image.preserveAspect = true;
@@ -97,7 +93,7 @@ internal static class ShopLayout
         button.targetGraphic = image;
         button.onClick.AddPersistentCall(menu, nameof(FitoutPanel.shopButtonWasPressed));
         // The caption wakes with its key set, so a menu that is awake already shows it at once.
-        var caption = Box("Caption", rt, new Vector2(0f, -112f), new Vector2(230f, 56f));
+        var caption = Box("Caption", rt, new Vector2(0f, -112f), new Vector2(CornerCaptionWidth, 56f));
         caption.gameObject.SetActive(false);
         Fit(Label<LocalizedUIText>(caption, "shop_title", 44, Frost).myText!, 26);
         caption.gameObject.SetActive(true);

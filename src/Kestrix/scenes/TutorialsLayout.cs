@@ -159,7 +159,7 @@ internal static class TutorialsLayout
     private static SimpleAnimator DragHint(RectTransform panel)
     {
         var holder = Rect("DragHint", panel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 700f), new Vector2(700f, 520f));
-        Wide(holder, new Vector2(0f, 560f));
+        Wide(holder, BottomCentre, new Vector2(0f, 560f));
         var label = Label<LocalizedUIText>(Box("DragHintLabel", holder, new Vector2(0f, 230f), new Vector2(700f, 90f)), "tutorial_drag_to_aim", 54, Amber);
         Glow(label.myText!);
         Fit(label.myText!, 30);
@@ -186,7 +186,7 @@ internal static class TutorialsLayout
     private static SimpleAnimator ReleaseHint(RectTransform panel)
     {
         var holder = Rect("ReleaseHint", panel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 700f), new Vector2(700f, 520f));
-        Wide(holder, new Vector2(0f, 560f));
+        Wide(holder, BottomCentre, new Vector2(0f, 560f));
         var label = Label<LocalizedUIText>(Box("ReleaseHintLabel", holder, new Vector2(0f, 230f), new Vector2(700f, 90f)), "tutorial_release_to_throw", 58, Amber);
         Glow(label.myText!);
         Fit(label.myText!, 30);
@@ -230,14 +230,6 @@ internal static class TutorialsLayout
             swap.keyboardObjects.Add(keyboard);
         if (controller != null)
             swap.controllerObjects.Add(controller);
-    }
-
-    // Wide screens have a thinner band under the floor, so the hint stands lower.
-    private static void Wide(RectTransform holder, Vector2 widePosition)
-    {
-        var placement = holder.gameObject.AddComponent<WideScreenPlacement>();
-        placement.wideAnchor = new Vector2(0.5f, 0f);
-        placement.widePosition = widePosition;
     }
 
     private static void Activate(GameObject host, GameObject target, params (float Time, float Value)[] keys)

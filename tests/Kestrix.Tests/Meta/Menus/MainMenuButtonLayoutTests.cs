@@ -54,12 +54,14 @@ public sealed class MainMenuButtonLayoutTests
             if (state == (1 << optional.Length) - 1 - fresh)
                 game.Screenshot("menu-every-optional-button-" + width + "x" + height);
             var found = ScreenShapes.Faults(menu.transform, width, height);
-            var unreached = ScreenShapes.Unreached(menu.transform, menu.transform.Find("MenuButtons")!.GetComponentInChildren<Button>()!, width, height);
+            var unreached = ScreenShapes.Unreached(menu.transform, menu.GetComponentsInChildren<Button>().First(b => b.name == "PlayButton"), width, height);
             if (unreached.Length > 0)
                 found += (found.Length > 0 ? "; " : "") + "not reached by the arrows: " + unreached;
             if (found.Length > 0)
                 faults.Add("[" + string.Join("+", optional.Where((_, k) => (state & (1 << k)) != 0).Select(o => o.Item1)) + "] " + found);
         }
-        game.Check(faults.Count + " faulty combinations: " + string.Join("\n", faults.Take(6)), () => faults.Count == 0);
+        // Each fault once, by what it says before its numbers.
+        var kinds = faults.SelectMany(f => f[(f.IndexOf(']') + 2)..].Split("; ")).DistinctBy(f => f.Split(" at (")[0].Split(" (")[0]).Take(12);
+        game.Check(faults.Count + " faulty combinations, first " + faults.FirstOrDefault() + "; among them: " + string.Join("\n", kinds), () => faults.Count == 0);
     }
 }

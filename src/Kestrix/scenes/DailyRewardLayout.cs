@@ -57,7 +57,8 @@ internal static class DailyRewardLayout
         var content = Stretch("Content", rt);
         panel.moveInAnimation = PopIn(rt.gameObject, content);
 
-        Heading(content, "daily_reward_title", 740f, 110);
+        // Clear of the close button in the corner above it.
+        Heading(content, "daily_reward_title", 740f, 110, 640f);
         Body(content, "Pick", "daily_reward_pick", new Vector2(0f, 590f), new Vector2(900f, 110f), 58);
 
         var crates = Box("Crates", content, new Vector2(0f, CratesY), new Vector2(1080f, CrateSize));

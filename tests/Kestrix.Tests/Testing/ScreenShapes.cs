@@ -26,17 +26,24 @@ public static class ScreenShapes
         { 1200, 1000 },
     };
 
+    /// <summary>The game's wide layouts apply: the screen is wider than tall.</summary>
+    public static bool IsWide(int width, int height) => width > height;
+
     // A tappable piece keeps this share of the screen's shorter side clear of every edge.
     private const float EdgeShare = 0.02f;
 
-    /// <summary>Every fault of the screen under <paramref name="screen"/> as it stands, in one line ("" for none).</summary>
-    public static string Faults(Transform screen, int width, int height)
+    /// <summary>
+    /// Every fault of the screen under <paramref name="screen"/> as it stands, with the pieces of other panels over it
+    /// (<paramref name="over"/>: the shared close button, say), in one line ("" for none).
+    /// </summary>
+    public static string Faults(Transform screen, int width, int height, params Transform[] over)
     {
         var faults = new List<string>();
         var whole = new Rect(0f, 0f, width, height);
         var margin = EdgeShare * Math.Min(width, height);
-        var buttons = Buttons(screen, whole);
-        foreach (var (name, rect) in Shown(screen, whole))
+        var roots = over.Where(o => o != null && o.gameObject.activeInHierarchy).Prepend(screen).ToList();
+        var buttons = roots.SelectMany(r => Buttons(r, whole)).ToList();
+        foreach (var (name, rect) in roots.SelectMany(r => Shown(r, whole)))
         {
             if (rect.xMin < -0.5f || rect.yMin < -0.5f || rect.xMax > width + 0.5f || rect.yMax > height + 0.5f)
                 faults.Add(name + " off the screen at " + rect);
@@ -57,7 +64,7 @@ public static class ScreenShapes
                     faults.Add(a.name + " over " + b.name + " (" + buttons[i].Area + ", " + buttons[j].Area + ")");
             }
         }
-        foreach (var text in screen.GetComponentsInChildren<Text>())
+        foreach (var text in roots.SelectMany(r => r.GetComponentsInChildren<Text>()))
         {
             if (!IsShown(text) || text.GetComponentInParent<Button>() != null || Masked(text.transform))
                 continue;
@@ -91,12 +98,17 @@ public static class ScreenShapes
         return string.Join(", ", wanted.Where(w => !seen.Contains(w)).Select(w => w.name));
     }
 
-    /// <summary>Where a rectangle stands on the screen, in pixels.</summary>
+    /// <summary>
+    /// Where a rectangle stands on the screen, in pixels, as if unturned: what turns (the rays behind a prize) is
+    /// round art that keeps inside its unturned box.
+    /// </summary>
     public static Rect OnScreen(RectTransform rt)
     {
-        var corners = new Vector3[4];
-        rt.GetWorldCorners(corners);
-        return Rect.MinMaxRect(Math.Min(corners[0].x, corners[2].x), Math.Min(corners[0].y, corners[2].y), Math.Max(corners[0].x, corners[2].x), Math.Max(corners[0].y, corners[2].y));
+        var r = rt.rect;
+        var scale = rt.lossyScale;
+        var centre = rt.TransformPoint(new Vector3(r.center.x, r.center.y, 0f));
+        var (w, h) = (Math.Abs(r.width * scale.x), Math.Abs(r.height * scale.y));
+        return new Rect(centre.x - (w / 2f), centre.y - (h / 2f), w, h);
     }
 
     // What the player sees: drawn graphics with a size, not the backgrounds that cover the screen, not the pieces

@@ -53,14 +53,14 @@ internal static class AchievementLayout
         return panel;
     }
 
-    /// <summary>The options screen's achievements button (with its badge) and leaderboard button, side by side at <paramref name="y"/>.</summary>
-    public static void OptionsButtons(Transform parent, OptionsPanel screen, float y)
+    /// <summary>The options screen's achievements button (with its badge) and leaderboard button, side by side in <paramref name="row"/>.</summary>
+    public static void OptionsButtons(Transform row, OptionsPanel screen, Vector2 size)
     {
-        var achievements = Secondary("AchievementsButton", parent, new Vector2(-220f, y), new Vector2(420f, 140f), "achievements_title", screen, nameof(OptionsPanel.achievementButtonWasPressed));
+        var achievements = Secondary("AchievementsButton", row, Vector2.zero, size, "achievements_title", screen, nameof(OptionsPanel.achievementButtonWasPressed));
         var badge = Picture(Box("AchievementBadge", achievements.transform, new Vector2(190f, 52f), new Vector2(64f, 64f)), Art("badge"));
         badge.gameObject.SetActive(false);
         screen.achievementBadge = badge.gameObject;
-        LeaderboardButton(parent, new Vector2(220f, y), new Vector2(420f, 140f), "OptionsLeaderboardButton", withCaption: true);
+        LeaderboardButton(row, Vector2.zero, size, "OptionsLeaderboardButton", withCaption: true);
     }
 
     /// <summary>

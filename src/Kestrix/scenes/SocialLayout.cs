@@ -67,14 +67,14 @@ internal static class SocialLayout
     }
 
     /// <summary>
-    /// The options screen's login and logout, below its achievement and leaderboard row: the screen shows the one that applies,
+    /// The options screen's login and logout, in their place below its achievement and leaderboard row: the screen shows the one that applies,
     /// and both stay off where the social interface may not show (a gate on the screen looks as it comes in).
     /// </summary>
-    public static void OptionsButtons(Transform panel, OptionsPanel screen)
+    public static void OptionsButtons(Transform panel, RectTransform place, Vector2 at, OptionsPanel screen)
     {
-        var holder = Stretch("SocialButtons", panel);
-        var login = Secondary("SocialLoginButton", holder, new Vector2(0f, -800f), new Vector2(700f, 130f), "options_social_login", screen, nameof(OptionsPanel.facebookLoginWasPressed));
-        var logout = Secondary("SocialLogoutButton", holder, new Vector2(0f, -800f), new Vector2(700f, 130f), "options_social_logout", screen, nameof(OptionsPanel.facebookLogoutWasPressed));
+        var holder = Stretch("SocialButtons", place);
+        var login = Secondary("SocialLoginButton", holder, at, new Vector2(700f, 130f), "options_social_login", screen, nameof(OptionsPanel.facebookLoginWasPressed));
+        var logout = Secondary("SocialLogoutButton", holder, at, new Vector2(700f, 130f), "options_social_logout", screen, nameof(OptionsPanel.facebookLogoutWasPressed));
         Fit(login.GetComponentInChildren<Text>()!, 26);
         Fit(logout.GetComponentInChildren<Text>()!, 26);
         screen.facebookLoginButton = login.gameObject;

@@ -90,9 +90,21 @@ internal static class CharacterSelectionLayout
         headingRt.anchorMin = headingRt.anchorMax = new Vector2(0.5f, 1f);
         headingRt.anchoredPosition = new Vector2(0f, -120f);
 
-        Showcase(content, screen, wideLayout ? new Vector2(-820f, -70f) : new Vector2(0f, 450f), wideLayout ? 1060f : 600f);
-        List(content, screen, wideLayout ? new Vector2(640f, -100f) : new Vector2(0f, -455f), wideLayout ? new Vector2(1000f, 1300f) : new Vector2(1000f, 960f),
-            wideLayout ? 1.22f : 1f);
+        if (wideLayout)
+        {
+            // Side by side: the character at the left, the list larger at the right.
+            Showcase(content, screen, new Vector2(-820f, -70f), 1060f);
+            List(content, screen, new Vector2(640f, -100f), new Vector2(1000f, 1300f), 1.22f);
+        }
+        else
+        {
+            // One column below the heading: the character, then the list.
+            var column = ScreenColumn(content);
+            var (showcase, showcaseAt) = Place(column, "ShowcasePlace", 600f, 125f, above: 210f);
+            Showcase(showcase, screen, showcaseAt, 600f);
+            var (list, listAt) = Place(column, "ListPlace", 960f, 25f);
+            List(list, screen, listAt, new Vector2(1000f, 960f), 1f);
+        }
         // Hidden until the gate finds the screen's shape, so neither layout does anything before it shows.
         content.gameObject.SetActive(false);
         return mover;

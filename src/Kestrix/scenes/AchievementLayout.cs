@@ -38,7 +38,7 @@ internal static class AchievementLayout
         NativeButton(panel.transform, new Vector2(0f, 630f));
 
         var list = Box("List", panel.transform, new Vector2(0f, -180f), ListSize);
-        Fill(list, new Color(0f, 0f, 0f, 0f));
+        Fill(list, Clear);
         list.gameObject.AddComponent<RectMask2D>();
         var scroll = list.gameObject.AddComponent<ScrollRect>();
         scroll.scrollSensitivity = ListWheelSensitivity;

@@ -200,7 +200,7 @@ internal static class AwardPanelsLayout
     private static void Tap(RectTransform panel, string name, AwardPanelBase target)
     {
         var rt = Stretch(name + "Tap", panel);
-        var image = Fill(rt, new Color(0f, 0f, 0f, 0f));
+        var image = Fill(rt, Clear);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = image;
         button.transition = SelectionTransition.None;

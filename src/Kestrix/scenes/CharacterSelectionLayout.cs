@@ -136,7 +136,7 @@ internal static class CharacterSelectionLayout
     {
         var list = Box("List", content, at, size);
         list.localScale = new Vector3(scale, scale, 1f);
-        Fill(list, new Color(0f, 0f, 0f, 0f));
+        Fill(list, Clear);
         list.gameObject.AddComponent<RectMask2D>();
         var scroll = list.gameObject.AddComponent<ScrollRect>();
         scroll.scrollSensitivity = ListWheelSensitivity;
@@ -160,7 +160,7 @@ internal static class CharacterSelectionLayout
         // The cell opens what new characters are about; a drag on it still scrolls the list.
         var info = Stretch("ComingSoonButton", (RectTransform)screen.comingSoonPanel.transform);
         var infoButton = info.gameObject.AddComponent<Button>();
-        infoButton.targetGraphic = Fill(info, new Color(0f, 0f, 0f, 0f));
+        infoButton.targetGraphic = Fill(info, Clear);
         infoButton.transition = SelectionTransition.None;
         infoButton.onClick.AddPersistentCall(screen, nameof(CharacterSelectionPanel.comingSoonWasPressed));
         screen.newCharacterTimerLabel = timer;

@@ -101,7 +101,7 @@ internal static class DailyRewardLayout
         var holder = Rect("DailyRewardHolder", buttonsPlace, MiddleLeft, MiddleLeft, new Vector2(140f, 320f), new Vector2(220f, 260f));
         Wide(holder, Centre, new Vector2(-20f, -170f), 1.4f).wideParent = menuPanel;
         var rt = Stretch("DailyRewardButton", holder);
-        var hit = Fill(rt, new Color(0f, 0f, 0f, 0f));
+        var hit = Fill(rt, Clear);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = hit;
         button.onClick.AddPersistentCall(menu, nameof(FitoutPanel.dailyDovizButtonWasPressed));

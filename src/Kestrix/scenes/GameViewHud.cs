@@ -182,12 +182,12 @@ internal static class GameViewHud
         banner.defaultColors = Colors("default", Frost, Dusk);
         banner.colors =
         [
-            Colors("screen_clear_great_shot_bonus", Teal, Hex(0x0E3B3A)),
-            Colors("screen_clear_last_axe_bonus", Ember, Hex(0x4A1A0A)),
-            Colors("screen_clear_bounce_count_bonus", Violet, Hex(0x2A1050)),
+            Colors("screen_clear_great_shot_bonus", Teal, TealShadow),
+            Colors("screen_clear_last_axe_bonus", Ember, EmberShadow),
+            Colors("screen_clear_bounce_count_bonus", Violet, VioletShadow),
         ];
         foreach (var key in Headlines)
-            banner.colors.Add(Colors(key, Amber, Hex(0x5A2A0A)));
+            banner.colors.Add(Colors(key, Amber, AmberShadow));
     }
 
     private static ScreenColorGroup Colors(string id, Color font, Color outline) =>

@@ -110,7 +110,7 @@ internal static class ShopLayout
         if (bar.frameRect != null)
         {
             frame = bar.frameRect.GetComponent<Image>() ?? bar.frameRect.gameObject.AddComponent<Image>();
-            frame.color = new Color(0f, 0f, 0f, 0f);
+            frame.color = Clear;
             frame.raycastTarget = true;
         }
         var button = bar.gameObject.AddComponent<Button>();
@@ -141,7 +141,7 @@ internal static class ShopLayout
         // The list's window catches drags between the cards; the list hangs from a point 1512 units above the
         // window's top, so its local y is -1512 when its top stands at the window's top.
         var page = Stretch(name + "Page", window);
-        var catcher = Fill(page, new Color(0f, 0f, 0f, 0f));
+        var catcher = Fill(page, Clear);
         catcher.raycastTarget = true;
         var scroll = page.gameObject.AddComponent<ScrollRect>();
         scroll.scrollSensitivity = ListWheelSensitivity;

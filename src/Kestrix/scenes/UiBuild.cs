@@ -165,7 +165,7 @@ internal static class UiBuild
             button.onClick.AddPersistentCall(target, method);
         else
             button.onClick.AddPersistentCall(target, method, argument);
-        Label<LocalizedUIText>(Stretch("Caption", rt), captionKey, (int)(size.y * 0.45f), new Color(0.16f, 0.1f, 0.24f, 1f));
+        Label<LocalizedUIText>(Stretch("Caption", rt), captionKey, (int)(size.y * 0.45f), Palette.Caption);
         return button;
     }
 }

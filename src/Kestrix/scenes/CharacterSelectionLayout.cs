@@ -33,13 +33,13 @@ internal static class CharacterSelectionLayout
         (Screen(root, CharacterSelectionPanel.GroupName, false), Screen(root, WidePanelName, true), CharacterUnlockLayout.Build(root));
 
     /// <summary>
-    /// The main menu's character buttons beside the character (on <paramref name="menuPanel"/> on a wide screen): the selection screen's button with the
+    /// The main menu's character buttons beside the character (on <paramref name="wideStage"/> on a wide screen): the selection screen's button with the
     /// badge that shows while a character can be unlocked, and the new-character button with its countdown,
     /// hidden until the menu finds a next character.
     /// </summary>
-    public static void MenuButtons(RectTransform heroPlace, RectTransform menuPanel, FitoutPanel menu)
+    public static void MenuButtons(RectTransform heroPlace, RectTransform wideStage, FitoutPanel menu)
     {
-        var characters = Round("CharacterButton", heroPlace, menuPanel, new Vector2(-150f, -130f), new Vector2(1180f, -380f), Art("characters_button"), menu,
+        var characters = Round("CharacterButton", heroPlace, wideStage, new Vector2(-150f, -130f), new Vector2(1180f, -380f), Art("characters_button"), menu,
             nameof(FitoutPanel.characterButtonWasPressed));
         var caption = Label<LocalizedUIText>(Box("Caption", characters, new Vector2(0f, -118f), new Vector2(240f, 60f)), "character_select_title", 36, Frost);
         Fit(caption.myText!, 20);
@@ -49,7 +49,7 @@ internal static class CharacterSelectionLayout
         menu.characterBadge = badge.gameObject;
         badge.gameObject.SetActive(false);
 
-        var fresh = Round("NewCharacterButton", heroPlace, menuPanel, new Vector2(-150f, 160f), new Vector2(0f, -560f), Art("new_character"), menu,
+        var fresh = Round("NewCharacterButton", heroPlace, wideStage, new Vector2(-150f, 160f), new Vector2(0f, -560f), Art("new_character"), menu,
             nameof(FitoutPanel.newCharacterWasPressed));
         var label = Label<LocalizedUIText>(Box("Caption", fresh, new Vector2(0f, -112f), new Vector2(240f, 52f)), "menu_new_character", 32, Frost);
         Fit(label.myText!, 18);
@@ -178,11 +178,11 @@ internal static class CharacterSelectionLayout
     }
 
     // A round button; on wide screens its holder moves beside the menu's character.
-    // Upright at the right of the character's place, <paramref name="tall"/> from its middle; on a wide screen on the panel.
-    private static RectTransform Round(string name, RectTransform heroPlace, RectTransform menuPanel, Vector2 tall, Vector2 wide, Kestrix.Engine.Rendering.SvgAsset? art, FitoutPanel menu, string method)
+    // Upright at the right of the character's place, <paramref name="tall"/> from its middle; on a wide screen on the menu's wide stage.
+    private static RectTransform Round(string name, RectTransform heroPlace, RectTransform wideStage, Vector2 tall, Vector2 wide, Kestrix.Engine.Rendering.SvgAsset? art, FitoutPanel menu, string method)
     {
         var holder = Rect(name + "Holder", heroPlace, MiddleRight, MiddleRight, tall, new Vector2(170f, 170f));
-        Wide(holder, Centre, wide, 1.35f).wideParent = menuPanel;
+        Wide(holder, Centre, wide, 1.35f).wideParent = wideStage;
         var rt = Stretch(name, holder);
         var image = rt.gameObject.AddComponent<Image>();
         image.svg = art;

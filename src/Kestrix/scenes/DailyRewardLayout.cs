@@ -89,17 +89,17 @@ internal static class DailyRewardLayout
     }
 
     /// <summary>
-    /// The main menu's daily-reward button in the place of the menu's buttons (on <paramref name="menuPanel"/> on a wide
+    /// The main menu's daily-reward button in the place of the menu's buttons (on <paramref name="wideStage"/> on a wide
     /// screen): a crate with its caption, left of the play button in portrait and between the buttons and the character on a wide screen, clear of the starter pack's and
     /// the new character's buttons. It carries the swell the
     /// menu plays when today's reward waits (<c>menu.dailyDovizAnimator</c>) and starts hidden.
     /// </summary>
-    public static void MenuButton(RectTransform buttonsPlace, RectTransform menuPanel, FitoutPanel menu)
+    public static void MenuButton(RectTransform buttonsPlace, RectTransform wideStage, FitoutPanel menu)
     {
         // The holder takes the wide screen's place and size, so the swell of the button inside keeps them. Upright
         // it stands at the left of the buttons' place, above the play button's middle.
         var holder = Rect("DailyRewardHolder", buttonsPlace, MiddleLeft, MiddleLeft, new Vector2(140f, 320f), new Vector2(220f, 260f));
-        Wide(holder, Centre, new Vector2(-20f, -170f), 1.4f).wideParent = menuPanel;
+        Wide(holder, Centre, new Vector2(-20f, -170f), 1.4f).wideParent = wideStage;
         var rt = Stretch("DailyRewardButton", holder);
         var hit = Fill(rt, Clear);
         var button = rt.gameObject.AddComponent<Button>();

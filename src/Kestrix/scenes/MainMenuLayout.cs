@@ -1,3 +1,4 @@
+using Kestrix.Framework.Layout;
 using Kestrix.Engine.Rendering;
 using Kestrix.Engine.UI;
 using Kestrix.Meta.Characters;
@@ -34,8 +35,11 @@ internal static class MainMenuLayout
 
     private const float HeroSize = 520f;
 
-    // Centre of the left column on a wide screen (the canvas is about 3,400 units wide at 16:9).
+    // Centre of the left column on the wide stage.
     private const float WideColumnX = -700f;
+
+    // The wide stage: a 16:9 screen of the reference height.
+    private static readonly Vector2 WideStageSize = new(1920f * 16f / 9f, 1920f);
 
     public static PanelMover Build(Transform root)
     {
@@ -45,43 +49,46 @@ internal static class MainMenuLayout
         mover.moveInTransitionType = PanelTransitionType.fromRight;
         mover.moveOutTransitionType = PanelTransitionType.fromRight;
         var menu = rt.gameObject.AddComponent<FitoutPanel>();
-        menu.lifeBar = Hearts(rt);
         // Upright, one column from the top: the title, the character with the offers beside it, the buttons. On a
-        // wide screen its pieces leave their places for the panel, where they stand left and right.
+        // wide screen its pieces leave their places for the wide stage, where they stand left and right; the stage
+        // is drawn for 16:9 and shrinks to fit a squarer screen. The corner buttons keep the screen's corners.
         var column = ScreenColumn(rt);
-        TitleBlock(column, rt);
-        var hero = Hero(column, rt, menu);
-        var buttons = Buttons(column, rt, menu);
-        DailyRewardLayout.MenuButton(buttons, rt, menu);
-        CharacterSelectionLayout.MenuButtons(hero, rt, menu);
+        var stage = Box("WideStage", rt, Vector2.zero, WideStageSize);
+        stage.gameObject.AddComponent<FitInParent>();
+        menu.lifeBar = Hearts(rt, stage);
+        TitleBlock(column, stage);
+        var hero = Hero(column, stage, menu);
+        var buttons = Buttons(column, stage, menu);
+        DailyRewardLayout.MenuButton(buttons, stage, menu);
+        CharacterSelectionLayout.MenuButtons(hero, stage, menu);
         menu.optionsButton = OptionsButton(rt, menu);
         AchievementLayout.MenuLeaderboardButton(rt);
         AchievementLayout.MenuAchievementBadge(rt, menu.optionsButton);
         ShopLayout.MenuButton(rt, menu);
         SocialLayout.MenuButton(rt, menu);
-        StarterPackLayout.MenuButton(hero, rt, menu);
+        StarterPackLayout.MenuButton(hero, stage, menu);
         ShopLayout.HeartRowTap(menu.lifeBar, menu);
         return mover;
     }
 
     // The row is laid out in place, so it keeps its right edge; a raised maximum or the extra life grows it to the left.
-    private static LifeDisplayBar Hearts(RectTransform panel)
+    private static LifeDisplayBar Hearts(RectTransform panel, RectTransform stage)
     {
         var holder = Rect("MenuLives", panel, TopCentre, TopCentre, new Vector2(0f, -100f), Vector2.zero);
-        // On a wide screen at the head of the left column, which stands in the middle of the screen's height.
-        Wide(holder, Centre, new Vector2(WideColumnX, 830f), 1.5f);
+        // On a wide screen at the head of the left column.
+        Wide(holder, TopCentre, new Vector2(WideColumnX, -130f), 1.5f).wideParent = stage;
         var bar = LivesLayout.HeartRow(holder, Centre, Vector2.zero, HeartScale, Dusk);
         var row = (RectTransform)bar.target!;
         row.anchoredPosition = new Vector2(HeartsRightEdge - row.sizeDelta.x / 2f * HeartScale, 0f);
         return bar;
     }
 
-    private static void TitleBlock(RectTransform column, RectTransform panel)
+    private static void TitleBlock(RectTransform column, RectTransform stage)
     {
         // Below the heart row; the character's emblem reaches a little into the block's lower margin.
         var (place, at) = Place(column, "TitlePlace", 400f, -10f, above: 260f);
         var block = Box("TitleBlock", place, at, new Vector2(1000f, 400f));
-        Wide(block, Centre, new Vector2(WideColumnX, 370f), 1.3f).wideParent = panel;
+        Wide(block, Centre, new Vector2(WideColumnX, 370f), 1.3f).wideParent = stage;
         Label<LocalizedUIText>(Rect("Title", block, TopCentre, TopCentre, new Vector2(0f, -110f), new Vector2(1000f, 200f)), "game title", 150, Amber);
         // Room for a second line.
         Label<LocalizedUIText>(Rect("Tagline", block, BottomCentre, BottomCentre, new Vector2(0f, 115f), new Vector2(1000f, 150f)), "menu_tagline", 52, Frost);
@@ -89,11 +96,11 @@ internal static class MainMenuLayout
 
     // The character on its emblem: the exit motion moves "Character", the idle motion the "Bob" inside it. Gives
     // its place, where the offers stand beside it.
-    private static RectTransform Hero(RectTransform column, RectTransform panel, FitoutPanel menu)
+    private static RectTransform Hero(RectTransform column, RectTransform stage, FitoutPanel menu)
     {
         var (place, at) = Place(column, "HeroPlace", HeroSize, 40f);
         var hero = Box("Hero", place, at, new Vector2(HeroSize, HeroSize));
-        Wide(hero, Centre, new Vector2(760f, -60f), 1.75f).wideParent = panel;
+        Wide(hero, Centre, new Vector2(760f, -60f), 1.75f).wideParent = stage;
         Picture(Stretch("Emblem", hero), SvgAsset.Load(ArtFolder + "/emblem.svg"));
         var character = Stretch("Character", hero);
         var bob = Stretch("Bob", character);
@@ -107,12 +114,12 @@ internal static class MainMenuLayout
 
     // Play, the daily challenge (in a place of its own, kept while the button is hidden) and the collectables, a
     // column under the character. Gives its place, where the daily reward stands beside it.
-    private static RectTransform Buttons(RectTransform column, RectTransform panel, FitoutPanel menu)
+    private static RectTransform Buttons(RectTransform column, RectTransform stage, FitoutPanel menu)
     {
         var (place, at) = Place(column, "ButtonsPlace", 620f, 90f);
         var buttons = Column(Box("MenuButtons", place, at, new Vector2(600f, 620f)), 35f);
         buttons.GetComponent<VerticalLayoutGroup>()!.padding = new RectOffset(0, 0, 45, 0);
-        Wide(buttons, Centre, new Vector2(WideColumnX, -390f), 1.3f).wideParent = panel;
+        Wide(buttons, Centre, new Vector2(WideColumnX, -390f), 1.3f).wideParent = stage;
         Button("PlayButton", buttons, Vector2.zero, new Vector2(560f, 170f), "menu_play", menu, nameof(FitoutPanel.playButtonWasPressed));
         var daily = Button("DailyButton", Box("DailyPlace", buttons, Vector2.zero, new Vector2(560f, 140f)), Vector2.zero, new Vector2(560f, 140f), "menu_daily", menu,
             nameof(FitoutPanel.blitzButtonWasPressed));

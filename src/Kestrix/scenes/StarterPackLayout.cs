@@ -36,10 +36,10 @@ internal static class StarterPackLayout
     /// character on a wide screen: the pack's picture, its name and the countdown. Its object carries the menu's
     /// starter animator (a swell that settles), so the menu shows and hides it with the offer.
     /// </summary>
-    public static void MenuButton(RectTransform heroPlace, RectTransform menuPanel, FitoutPanel menu)
+    public static void MenuButton(RectTransform heroPlace, RectTransform wideStage, FitoutPanel menu)
     {
         var rt = Rect("StarterPackButton", heroPlace, MiddleLeft, MiddleLeft, new Vector2(150f, 30f), new Vector2(230f, 330f));
-        Wide(rt, Centre, new Vector2(120f, 300f), 1.4f).wideParent = menuPanel;
+        Wide(rt, Centre, new Vector2(120f, 300f), 1.4f).wideParent = wideStage;
         var face = Fill(rt, Plum);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = face;

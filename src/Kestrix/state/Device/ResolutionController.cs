@@ -8,10 +8,10 @@ namespace Kestrix.State.Device;
 /// <summary>
 /// Boot step that keeps the interface canvas fitted to the screen's shape and posts
 /// "ResolutionDidChangeNotification" when the shape changes. The canvas is never smaller than the reference on
-/// either axis (the scaler expands): the scene's upright reference on a tall screen, the same turned on its side
-/// at the same height on a wide one. So a phone taller than the reference gains height, a tablet gains width
-/// on both sides, and a wide screen squarer than 16:9 gains height, and a screen laid out for the reference fits
-/// every shape. The shape is read from the screen itself, as the canvas alone cannot tell a turn.
+/// either axis (the scaler expands): the scene's upright reference on a tall screen, a 4:3 one of the same height
+/// on a wide one. So a phone taller than the reference gains height, an upright tablet gains width on both sides,
+/// a wide screen keeps the reference height and one squarer than 4:3 gains height, and a screen laid out for the
+/// reference fits every shape. The shape is read from the screen itself, as the canvas alone cannot tell a turn.
 /// </summary>
 public sealed class ResolutionController : BootableComponent
 {
@@ -26,6 +26,9 @@ public sealed class ResolutionController : BootableComponent
     public RectTransform? canvasRect;
     public CanvasScaler? scaler;
     public bool didBoot;
+
+    /// <summary>The width over the height of the squarest wide screen the wide layouts are drawn for.</summary>
+    public const float WideAspect = 4f / 3f;
 
     /// <summary>The scene's reference for an upright screen, kept at the boot.</summary>
     public Vector2 tallReference;
@@ -77,7 +80,7 @@ public sealed class ResolutionController : BootableComponent
             wideScreen = screenAspect() > 1f;
         _aspect = screenAspect();
         if (scaler != null && tallReference.x > 0f)
-            scaler!.referenceResolution = wideScreen ? new Vector2(tallReference.y * tallReference.y / tallReference.x, tallReference.y) : tallReference;
+            scaler!.referenceResolution = wideScreen ? new Vector2(tallReference.y * WideAspect, tallReference.y) : tallReference;
         screenWidth = canvasWidth();
     }
 

@@ -31,7 +31,7 @@ public sealed class ResolutionControllerTests
         world.Host.SetScreenSize(1280, 720);
         world.Step(3);
         Assert.True(ResolutionController.wideScreen);
-        Assert.Equal(new Vector2(1920f * 1920f / 1080f, 1920f), scaler.referenceResolution);
+        Assert.Equal(new Vector2(2560f, 1920f), scaler.referenceResolution);
         Assert.Equal(1, posted);
         Assert.Equal(1920f * 1280f / 720f, canvas.GetComponent<RectTransform>()!.rect.width, 1);
         Assert.Equal(resolution.screenWidth, canvas.GetComponent<RectTransform>()!.rect.width, 1);
@@ -48,15 +48,15 @@ public sealed class ResolutionControllerTests
     }
 
     // The canvas never falls below the reference on either axis: a tall phone gains height, an upright tablet width,
-    // a lying tablet height, so a screen laid out for the reference fits them all.
+    // a wide screen squarer than 4:3 height, so a screen laid out for the reference fits them all.
     [Theory]
     [InlineData(540, 960, 1080f, 1920f)]
     [InlineData(1080, 2520, 1080f, 2520f)]
     [InlineData(768, 1024, 1440f, 1920f)]
     [InlineData(800, 1280, 1200f, 1920f)]
     [InlineData(1280, 720, 3413.33f, 1920f)]
-    [InlineData(1024, 768, 3413.33f, 2560f)]
-    [InlineData(1200, 1000, 3413.33f, 2844.44f)]
+    [InlineData(1024, 768, 2560f, 1920f)]
+    [InlineData(1200, 1000, 2560f, 2133.33f)]
     public void TheCanvasIsAtLeastTheReferenceOfItsShape(int width, int height, float canvasWidth, float canvasHeight)
     {
         using var world = new TestWorld();

@@ -1,6 +1,6 @@
-using Kestrix.Framework.Layout;
 using Kestrix.Engine.Rendering;
 using Kestrix.Engine.UI;
+using Kestrix.Framework.Layout;
 using Kestrix.Meta.Characters;
 using Kestrix.Meta.Lives;
 using Kestrix.Meta.Menus;

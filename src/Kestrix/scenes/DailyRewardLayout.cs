@@ -77,9 +77,12 @@ internal static class DailyRewardLayout
         panel.openRuneParticleRender = glow;
         panel.openRuneParticleKey = OpeningEffect;
 
+        // A row of open buttons under the crates, one under each.
+        var openSize = new Vector2(270f, 120f);
+        var opens = Row(Box("OpenButtons", content, new Vector2(0f, CratesY - 250f), new Vector2(1080f, openSize.y)), CrateSpacing - openSize.x);
         for (var i = 0; i < DailyRewardPanel.CratesShown; i++)
         {
-            var open = Primary("OpenButton" + i, content, new Vector2((i - 1) * CrateSpacing, CratesY - 250f), new Vector2(270f, 120f), "daily_reward_open", panel, nameof(DailyRewardPanel.buttonDidTap));
+            var open = Primary("OpenButton" + i, opens, Vector2.zero, openSize, "daily_reward_open", panel, nameof(DailyRewardPanel.buttonDidTap));
             open.onClick = new SceneEvent().AddPersistentCall(panel, nameof(DailyRewardPanel.buttonDidTap), i);
             panel.openButtons.Add(open);
         }

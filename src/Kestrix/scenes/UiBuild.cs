@@ -52,24 +52,19 @@ internal static class UiBuild
         Rect(name, parent, Centre, Centre, position, size);
 
     /// <summary>A column that stacks its children's own sizes from its top, <paramref name="gap"/> apart, centred across.</summary>
-    public static RectTransform Column(RectTransform rt, float gap)
-    {
-        var column = rt.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = gap;
-        column.childAlignment = TextAnchor.UpperCenter;
-        column.childControlWidth = column.childControlHeight = false;
-        column.childForceExpandWidth = column.childForceExpandHeight = false;
-        return rt;
-    }
+    public static RectTransform Column(RectTransform rt, float gap) => Stack<VerticalLayoutGroup>(rt, gap, TextAnchor.UpperCenter);
 
     /// <summary>A row that sets its children side by side at their own sizes, <paramref name="gap"/> apart, centred.</summary>
-    public static RectTransform Row(RectTransform rt, float gap)
+    public static RectTransform Row(RectTransform rt, float gap) => Stack<HorizontalLayoutGroup>(rt, gap, TextAnchor.MiddleCenter);
+
+    // The group leaves each child its own size and shares out no spare room.
+    private static RectTransform Stack<T>(RectTransform rt, float gap, TextAnchor alignment) where T : HorizontalOrVerticalLayoutGroup, new()
     {
-        var row = rt.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = gap;
-        row.childAlignment = TextAnchor.MiddleCenter;
-        row.childControlWidth = row.childControlHeight = false;
-        row.childForceExpandWidth = row.childForceExpandHeight = false;
+        var group = rt.gameObject.AddComponent<T>();
+        group.spacing = gap;
+        group.childAlignment = alignment;
+        group.childControlWidth = group.childControlHeight = false;
+        group.childForceExpandWidth = group.childForceExpandHeight = false;
         return rt;
     }
 

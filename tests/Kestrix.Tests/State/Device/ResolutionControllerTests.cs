@@ -10,17 +10,23 @@ namespace Kestrix.Tests.State.Device;
 /// <summary>The resolution step following the screen's shape, on a small canvas and in the whole game.</summary>
 public sealed class ResolutionControllerTests
 {
-    [Fact]
-    public void TurningTheScreenSwitchesTheReferenceAndPostsOncePerTurn()
+    // A canvas scaled for the 1080 x 1920 reference and the resolution step, not yet booted.
+    private static (GameObject Canvas, CanvasScaler Scaler, ResolutionController Resolution) CanvasAndStep()
     {
-        using var world = new TestWorld();
-        world.Host.SetScreenSize(540, 960);
         var canvas = new GameObject("Canvas", null, rectTransform: true);
         canvas.AddComponent<Canvas>();
         var scaler = canvas.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = new Vector2(1080f, 1920f);
-        var resolution = new GameObject("Resolution").AddComponent<ResolutionController>();
+        return (canvas, scaler, new GameObject("Resolution").AddComponent<ResolutionController>());
+    }
+
+    [Fact]
+    public void TurningTheScreenSwitchesTheReferenceAndPostsOncePerTurn()
+    {
+        using var world = new TestWorld();
+        world.Host.SetScreenSize(540, 960);
+        var (canvas, scaler, resolution) = CanvasAndStep();
         var posted = 0;
         NotificationServer.instance.addObserver(canvas, ResolutionController.ResolutionDidChangeNotification, () => posted++);
         world.Step();
@@ -61,12 +67,7 @@ public sealed class ResolutionControllerTests
     {
         using var world = new TestWorld();
         world.Host.SetScreenSize(width, height);
-        var canvas = new GameObject("Canvas", null, rectTransform: true);
-        canvas.AddComponent<Canvas>();
-        var scaler = canvas.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1080f, 1920f);
-        var resolution = new GameObject("Resolution").AddComponent<ResolutionController>();
+        var (canvas, _, resolution) = CanvasAndStep();
         world.Step();
         resolution.bootstrap(() => { });
         world.Step();

@@ -92,9 +92,13 @@ internal static class CharacterSelectionLayout
 
         if (wideLayout)
         {
-            // Side by side: the character at the left, the list larger at the right.
-            Showcase(content, screen, new Vector2(-820f, -70f), 1060f);
-            List(content, screen, new Vector2(640f, -100f), new Vector2(1000f, 1300f), 1.22f);
+            // Side by side in a row: the character at the left, a little above the middle, the list larger at the
+            // right; each stands in a place of its drawn size, as a row counts sizes, not scales.
+            const float showcase = 1060f, listScale = 1.22f, lift = 30f;
+            var listSize = new Vector2(1000f, 1300f);
+            var row = Row(Box("Row", content, new Vector2(-23.5f, -100f), new Vector2(2547f, listSize.y * listScale)), 373f);
+            Showcase(Box("ShowcasePlace", row, Vector2.zero, new Vector2(showcase * 0.9f, showcase + (2f * lift))), screen, new Vector2(0f, lift), showcase);
+            List(Box("ListPlace", row, Vector2.zero, listSize * listScale), screen, Vector2.zero, listSize, listScale);
         }
         else
         {

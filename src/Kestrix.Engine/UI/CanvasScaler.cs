@@ -3,7 +3,8 @@ namespace Kestrix.Engine.UI;
 /// <summary>
 /// Sets its canvas's scale factor. With <see cref="ScaleMode.ScaleWithScreenSize"/> the factor is
 /// 2^lerp(log2(w / refW), log2(h / refH), <see cref="matchWidthOrHeight"/>): 0 keeps the reference width
-/// across the screen, 1 keeps the reference height.
+/// across the screen, 1 keeps the reference height; <see cref="ScreenMatchMode.Expand"/> and
+/// <see cref="ScreenMatchMode.Shrink"/> take the smaller or the larger of w / refW and h / refH instead.
 /// </summary>
 public sealed class CanvasScaler : Component
 {
@@ -12,6 +13,9 @@ public sealed class CanvasScaler : Component
 
     /// <summary>The design resolution of the interface.</summary>
     public Vector2 referenceResolution { get; set; } = new(800f, 600f);
+
+    /// <summary>How the reference is fitted to the screen; the blend of <see cref="matchWidthOrHeight"/> by default.</summary>
+    public ScreenMatchMode screenMatchMode { get; set; }
 
     /// <summary>0 matches the width, 1 the height, between blends them (in log space).</summary>
     public float matchWidthOrHeight { get; set; }
@@ -28,6 +32,10 @@ public sealed class CanvasScaler : Component
         var rh = referenceResolution.y;
         if (rw <= 0f || rh <= 0f || pixels.x <= 0f || pixels.y <= 0f)
             return 1f;
+        if (screenMatchMode == ScreenMatchMode.Expand)
+            return Math.Min(pixels.x / rw, pixels.y / rh);
+        if (screenMatchMode == ScreenMatchMode.Shrink)
+            return Math.Max(pixels.x / rw, pixels.y / rh);
         var lw = MathF.Log2(pixels.x / rw);
         var lh = MathF.Log2(pixels.y / rh);
         var m = Math.Clamp(matchWidthOrHeight, 0f, 1f);

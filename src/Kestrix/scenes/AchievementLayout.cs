@@ -38,7 +38,7 @@ internal static class AchievementLayout
         NativeButton(panel.transform, new Vector2(0f, 630f));
 
         var list = Box("List", panel.transform, new Vector2(0f, -180f), ListSize);
-        Fill(list, new Color(0f, 0f, 0f, 0f));
+        Fill(list, Clear);
         list.gameObject.AddComponent<RectMask2D>();
         var scroll = list.gameObject.AddComponent<ScrollRect>();
         scroll.scrollSensitivity = ListWheelSensitivity;
@@ -53,14 +53,14 @@ internal static class AchievementLayout
         return panel;
     }
 
-    /// <summary>The options screen's achievements button (with its badge) and leaderboard button, side by side at <paramref name="y"/>.</summary>
-    public static void OptionsButtons(Transform parent, OptionsPanel screen, float y)
+    /// <summary>The options screen's achievements button (with its badge) and leaderboard button, side by side in <paramref name="row"/>.</summary>
+    public static void OptionsButtons(Transform row, OptionsPanel screen, Vector2 size)
     {
-        var achievements = Secondary("AchievementsButton", parent, new Vector2(-220f, y), new Vector2(420f, 140f), "achievements_title", screen, nameof(OptionsPanel.achievementButtonWasPressed));
+        var achievements = Secondary("AchievementsButton", row, Vector2.zero, size, "achievements_title", screen, nameof(OptionsPanel.achievementButtonWasPressed));
         var badge = Picture(Box("AchievementBadge", achievements.transform, new Vector2(190f, 52f), new Vector2(64f, 64f)), Art("badge"));
         badge.gameObject.SetActive(false);
         screen.achievementBadge = badge.gameObject;
-        LeaderboardButton(parent, new Vector2(220f, y), new Vector2(420f, 140f), "OptionsLeaderboardButton", withCaption: true);
+        LeaderboardButton(row, Vector2.zero, size, "OptionsLeaderboardButton", withCaption: true);
     }
 
     /// <summary>
@@ -69,12 +69,8 @@ internal static class AchievementLayout
     /// </summary>
     public static GameObject MenuLeaderboardButton(RectTransform menuPanel)
     {
-        var corner = Vector2.zero;
-        var rt = Rect("LeaderboardButton", menuPanel, corner, corner, new Vector2(120f, 410f), new Vector2(170f, 170f));
-        var wide = rt.gameObject.AddComponent<WideScreenPlacement>();
-        wide.wideAnchor = corner;
-        wide.widePosition = new Vector2(175f, 570f);
-        wide.wideScale = 1.35f;
+        var rt = Rect("LeaderboardButton", menuPanel, BottomLeft, BottomLeft, new Vector2(130f, 430f), new Vector2(170f, 170f));
+        Wide(rt, BottomLeft, new Vector2(210f, 620f), 1.35f);
         var button = rt.gameObject.AddComponent<Button>();
         var leaderboard = rt.gameObject.AddComponent<LeaderboardButton>();
         button.onClick.AddPersistentCall(leaderboard, nameof(Kestrix.Services.Leaderboards.LeaderboardButton.buttonWasPressed));
@@ -84,7 +80,7 @@ internal static class AchievementLayout
         apple.raycastTarget = google.raycastTarget = true;
         leaderboard.appleImage = apple.gameObject;
         leaderboard.googleImage = google.gameObject;
-        var caption = Box("Caption", rt, new Vector2(0f, -112f), new Vector2(230f, 56f));
+        var caption = Box("Caption", rt, new Vector2(0f, -112f), new Vector2(CornerCaptionWidth, 56f));
         caption.gameObject.SetActive(false);
         Fit(Label<LocalizedUIText>(caption, "menu_leaderboard", 44, Frost).myText!, 24);
         caption.gameObject.SetActive(true);

@@ -128,8 +128,8 @@ internal static class AwardPanelsLayout
     /// <summary>A prize with an amount: the title, the icon on the rays, "x" and the amount, the line about it.</summary>
     public static AwardPanelBase Amount(AwardPanelBase panel, RectTransform content, string titleKey, string art, string bodyKey)
     {
-        Prize(content, titleKey, SvgAsset.Load(art), bodyKey);
-        var row = Box("AmountRow", content, new Vector2(0f, -250f), new Vector2(420f, 170f));
+        var (place, at) = Prize(content, titleKey, SvgAsset.Load(art), bodyKey);
+        var row = Box("AmountRow", place, at, new Vector2(420f, 170f));
         Fill(row, Plum).raycastTarget = false;
         var x = Number(Rect("Times", row, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(100f, -6f), new Vector2(110f, 150f)), 100, Lilac);
         x.text = "x";
@@ -137,15 +137,25 @@ internal static class AwardPanelsLayout
         return panel;
     }
 
-    /// <summary>The title (when given), the prize on the rays, the line about it and the tap hint.</summary>
-    public static void Prize(RectTransform content, string? titleKey, SvgAsset? art, string bodyKey)
+    /// <summary>
+    /// One column down the middle of the screen: the title (when given), the prize on the rays, a place for its
+    /// amount (given, empty unless an amount goes in), the line about it and the tap hint.
+    /// </summary>
+    public static (RectTransform AmountPlace, Vector2 At) Prize(RectTransform content, string? titleKey, SvgAsset? art, string bodyKey)
     {
+        var column = ScreenColumn(content);
+        var (heading, headingAt) = Place(column, "HeadingPlace", HeadingHeight(100), 165f, above: 245f);
         if (titleKey is not null)
-            Heading(content, titleKey, 640f, 100);
-        Rays(content);
-        Picture(Box("Icon", content, new Vector2(0f, 150f), new Vector2(500f, 500f)), art);
-        Body(content, "Body", bodyKey, new Vector2(0f, -450f), new Vector2(980f, 170f), 54);
-        TapHint(content, new Vector2(0f, -720f));
+            Heading(heading, titleKey, headingAt.y, 100);
+        var (icon, iconAt) = Place(column, "IconPlace", 500f, 65f);
+        Rays(icon, iconAt);
+        Picture(Box("Icon", icon, iconAt, new Vector2(500f, 500f)), art);
+        var amount = Place(column, "AmountPlace", 170f, 30f);
+        var (body, bodyAt) = Place(column, "BodyPlace", 170f, 140f);
+        Body(body, "Body", bodyKey, bodyAt, new Vector2(980f, 170f), 54);
+        var (hint, hintAt) = Place(column, "HintPlace", 90f, 195f);
+        TapHint(hint, hintAt);
+        return amount;
     }
 
     /// <summary>Slowly turning rays behind the prize.</summary>
@@ -200,7 +210,7 @@ internal static class AwardPanelsLayout
     private static void Tap(RectTransform panel, string name, AwardPanelBase target)
     {
         var rt = Stretch(name + "Tap", panel);
-        var image = Fill(rt, new Color(0f, 0f, 0f, 0f));
+        var image = Fill(rt, Clear);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = image;
         button.transition = SelectionTransition.None;

@@ -33,15 +33,15 @@ internal static class CharacterSelectionLayout
         (Screen(root, CharacterSelectionPanel.GroupName, false), Screen(root, WidePanelName, true), CharacterUnlockLayout.Build(root));
 
     /// <summary>
-    /// The main menu's character buttons on <paramref name="menuPanel"/>: the selection screen's button with the
+    /// The main menu's character buttons beside the character (on <paramref name="wideStage"/> on a wide screen): the selection screen's button with the
     /// badge that shows while a character can be unlocked, and the new-character button with its countdown,
     /// hidden until the menu finds a next character.
     /// </summary>
-    public static void MenuButtons(RectTransform menuPanel, FitoutPanel menu)
+    public static void MenuButtons(RectTransform heroPlace, RectTransform wideStage, FitoutPanel menu)
     {
-        var characters = Round("CharacterButton", menuPanel, new Vector2(390f, -100f), new Vector2(1250f, -420f), Art("characters_button"), menu,
+        var characters = Round("CharacterButton", heroPlace, wideStage, new Vector2(-150f, -130f), new Vector2(1180f, -380f), Art("characters_button"), menu,
             nameof(FitoutPanel.characterButtonWasPressed));
-        var caption = Label<LocalizedUIText>(Box("Caption", characters, new Vector2(0f, -118f), new Vector2(260f, 60f)), "character_select_title", 36, Frost);
+        var caption = Label<LocalizedUIText>(Box("Caption", characters, new Vector2(0f, -118f), new Vector2(240f, 60f)), "character_select_title", 36, Frost);
         Fit(caption.myText!, 20);
         // Built into a live menu too, where the label has shown its default text already.
         caption.updateText();
@@ -49,12 +49,12 @@ internal static class CharacterSelectionLayout
         menu.characterBadge = badge.gameObject;
         badge.gameObject.SetActive(false);
 
-        var fresh = Round("NewCharacterButton", menuPanel, new Vector2(390f, 190f), new Vector2(0f, -560f), Art("new_character"), menu,
+        var fresh = Round("NewCharacterButton", heroPlace, wideStage, new Vector2(-150f, 160f), new Vector2(0f, -560f), Art("new_character"), menu,
             nameof(FitoutPanel.newCharacterWasPressed));
-        var label = Label<LocalizedUIText>(Box("Caption", fresh, new Vector2(0f, -112f), new Vector2(280f, 52f)), "menu_new_character", 32, Frost);
+        var label = Label<LocalizedUIText>(Box("Caption", fresh, new Vector2(0f, -112f), new Vector2(240f, 52f)), "menu_new_character", 32, Frost);
         Fit(label.myText!, 18);
         label.updateText();
-        menu.newCharacterTimerLabel = Number(Box("NewCharacterTimer", fresh, new Vector2(0f, -160f), new Vector2(260f, 54f)), 40, Amber);
+        menu.newCharacterTimerLabel = Number(Box("NewCharacterTimer", fresh, new Vector2(0f, -160f), new Vector2(240f, 54f)), 40, Amber);
         menu.newCharacterTimerLabel.text = "";
         menu.newCharacterAnimator = Swell(fresh.gameObject);
         fresh.gameObject.SetActive(false);
@@ -90,9 +90,25 @@ internal static class CharacterSelectionLayout
         headingRt.anchorMin = headingRt.anchorMax = new Vector2(0.5f, 1f);
         headingRt.anchoredPosition = new Vector2(0f, -120f);
 
-        Showcase(content, screen, wideLayout ? new Vector2(-820f, -70f) : new Vector2(0f, 450f), wideLayout ? 1060f : 600f);
-        List(content, screen, wideLayout ? new Vector2(640f, -100f) : new Vector2(0f, -455f), wideLayout ? new Vector2(1000f, 1300f) : new Vector2(1000f, 960f),
-            wideLayout ? 1.22f : 1f);
+        if (wideLayout)
+        {
+            // Side by side in a row: the character at the left, a little above the middle, the list larger at the
+            // right; each stands in a place of its drawn size, as a row counts sizes, not scales.
+            const float showcase = 1060f, listScale = 1.22f, lift = 30f;
+            var listSize = new Vector2(1000f, 1300f);
+            var row = Row(Box("Row", content, new Vector2(-23.5f, -100f), new Vector2(2547f, listSize.y * listScale)), 373f);
+            Showcase(Box("ShowcasePlace", row, Vector2.zero, new Vector2(showcase * 0.9f, showcase + (2f * lift))), screen, new Vector2(0f, lift), showcase);
+            List(Box("ListPlace", row, Vector2.zero, listSize * listScale), screen, Vector2.zero, listSize, listScale);
+        }
+        else
+        {
+            // One column below the heading: the character, then the list.
+            var column = ScreenColumn(content);
+            var (showcase, showcaseAt) = Place(column, "ShowcasePlace", 600f, 125f, above: 210f);
+            Showcase(showcase, screen, showcaseAt, 600f);
+            var (list, listAt) = Place(column, "ListPlace", 960f, 25f);
+            List(list, screen, listAt, new Vector2(1000f, 960f), 1f);
+        }
         // Hidden until the gate finds the screen's shape, so neither layout does anything before it shows.
         content.gameObject.SetActive(false);
         return mover;
@@ -124,7 +140,7 @@ internal static class CharacterSelectionLayout
     {
         var list = Box("List", content, at, size);
         list.localScale = new Vector3(scale, scale, 1f);
-        Fill(list, new Color(0f, 0f, 0f, 0f));
+        Fill(list, Clear);
         list.gameObject.AddComponent<RectMask2D>();
         var scroll = list.gameObject.AddComponent<ScrollRect>();
         scroll.scrollSensitivity = ListWheelSensitivity;
@@ -148,7 +164,7 @@ internal static class CharacterSelectionLayout
         // The cell opens what new characters are about; a drag on it still scrolls the list.
         var info = Stretch("ComingSoonButton", (RectTransform)screen.comingSoonPanel.transform);
         var infoButton = info.gameObject.AddComponent<Button>();
-        infoButton.targetGraphic = Fill(info, new Color(0f, 0f, 0f, 0f));
+        infoButton.targetGraphic = Fill(info, Clear);
         infoButton.transition = SelectionTransition.None;
         infoButton.onClick.AddPersistentCall(screen, nameof(CharacterSelectionPanel.comingSoonWasPressed));
         screen.newCharacterTimerLabel = timer;
@@ -166,13 +182,11 @@ internal static class CharacterSelectionLayout
     }
 
     // A round button; on wide screens its holder moves beside the menu's character.
-    private static RectTransform Round(string name, RectTransform menuPanel, Vector2 tall, Vector2 wide, Kestrix.Engine.Rendering.SvgAsset? art, FitoutPanel menu, string method)
+    // Upright at the right of the character's place, <paramref name="tall"/> from its middle; on a wide screen on the menu's wide stage.
+    private static RectTransform Round(string name, RectTransform heroPlace, RectTransform wideStage, Vector2 tall, Vector2 wide, Kestrix.Engine.Rendering.SvgAsset? art, FitoutPanel menu, string method)
     {
-        var holder = Box(name + "Holder", menuPanel, tall, new Vector2(170f, 170f));
-        var placement = holder.gameObject.AddComponent<Kestrix.Play.Hud.WideScreenPlacement>();
-        placement.wideAnchor = Centre;
-        placement.widePosition = wide;
-        placement.wideScale = 1.35f;
+        var holder = Rect(name + "Holder", heroPlace, MiddleRight, MiddleRight, tall, new Vector2(170f, 170f));
+        Wide(holder, Centre, wide, 1.35f).wideParent = wideStage;
         var rt = Stretch(name, holder);
         var image = rt.gameObject.AddComponent<Image>();
         image.svg = art;

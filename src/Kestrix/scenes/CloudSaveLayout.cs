@@ -37,9 +37,9 @@ internal static class CloudSaveLayout
         var panel = mover.gameObject.AddComponent<CloudSavePanel>();
         var content = mover.transform;
         var heading = Heading(content, "cloud_save_title", 560f, 96, 1000f);
-        Wide(heading.transform, new Vector2(0f, 600f), 1.2f);
+        Wide(heading.transform, Centre, new Vector2(0f, 600f), 1.2f);
         var body = Body(content, "CloudSaveQuestion", "cloud_save_question", new Vector2(0f, 420f), new Vector2(980f, 160f), 46);
-        Wide(body.transform, new Vector2(0f, 440f), 1.2f);
+        Wide(body.transform, Centre, new Vector2(0f, 440f), 1.2f);
 
         var local = Side(content, "LocalSave", -260f);
         panel.LocalSaveTitle = local.Title;
@@ -86,15 +86,7 @@ internal static class CloudSaveLayout
         var title = Number(Box(name + "Title", card, new Vector2(0f, 220f), new Vector2(420f, 100f)), 56, Amber);
         var score = Number(Box(name + "HighScore", card, new Vector2(0f, 70f), new Vector2(420f, 90f)), 46, Frost);
         var time = Number(Box(name + "Time", card, new Vector2(0f, -50f), new Vector2(420f, 90f)), 38, Lilac);
-        Wide(holder, new Vector2(x * 2f, -60f), 1.25f);
+        Wide(holder, Centre, new Vector2(x * 2f, -60f), 1.25f);
         return (card, title, score, time);
-    }
-
-    private static void Wide(Transform target, Vector2 position, float scale)
-    {
-        var wide = target.gameObject.AddComponent<WideScreenPlacement>();
-        wide.wideAnchor = Centre;
-        wide.widePosition = position;
-        wide.wideScale = scale;
     }
 }

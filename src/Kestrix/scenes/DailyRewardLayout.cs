@@ -57,7 +57,8 @@ internal static class DailyRewardLayout
         var content = Stretch("Content", rt);
         panel.moveInAnimation = PopIn(rt.gameObject, content);
 
-        Heading(content, "daily_reward_title", 740f, 110);
+        // Clear of the close button in the corner above it.
+        Heading(content, "daily_reward_title", 740f, 110, 640f);
         Body(content, "Pick", "daily_reward_pick", new Vector2(0f, 590f), new Vector2(900f, 110f), 58);
 
         var crates = Box("Crates", content, new Vector2(0f, CratesY), new Vector2(1080f, CrateSize));
@@ -76,9 +77,12 @@ internal static class DailyRewardLayout
         panel.openRuneParticleRender = glow;
         panel.openRuneParticleKey = OpeningEffect;
 
+        // A row of open buttons under the crates, one under each.
+        var openSize = new Vector2(270f, 120f);
+        var opens = Row(Box("OpenButtons", content, new Vector2(0f, CratesY - 250f), new Vector2(1080f, openSize.y)), CrateSpacing - openSize.x);
         for (var i = 0; i < DailyRewardPanel.CratesShown; i++)
         {
-            var open = Primary("OpenButton" + i, content, new Vector2((i - 1) * CrateSpacing, CratesY - 250f), new Vector2(270f, 120f), "daily_reward_open", panel, nameof(DailyRewardPanel.buttonDidTap));
+            var open = Primary("OpenButton" + i, opens, Vector2.zero, openSize, "daily_reward_open", panel, nameof(DailyRewardPanel.buttonDidTap));
             open.onClick = new SceneEvent().AddPersistentCall(panel, nameof(DailyRewardPanel.buttonDidTap), i);
             panel.openButtons.Add(open);
         }
@@ -88,26 +92,24 @@ internal static class DailyRewardLayout
     }
 
     /// <summary>
-    /// The main menu's daily-reward button on <paramref name="menuPanel"/>: a crate with its caption, left of the play
-    /// button in portrait and between the buttons and the character on a wide screen, clear of the starter pack's and
+    /// The main menu's daily-reward button in the place of the menu's buttons (on <paramref name="wideStage"/> on a wide
+    /// screen): a crate with its caption, left of the play button in portrait and between the buttons and the character on a wide screen, clear of the starter pack's and
     /// the new character's buttons. It carries the swell the
     /// menu plays when today's reward waits (<c>menu.dailyDovizAnimator</c>) and starts hidden.
     /// </summary>
-    public static void MenuButton(RectTransform menuPanel, FitoutPanel menu)
+    public static void MenuButton(RectTransform buttonsPlace, RectTransform wideStage, FitoutPanel menu)
     {
-        // The holder takes the wide screen's place and size, so the swell of the button inside keeps them.
-        var holder = Box("DailyRewardHolder", menuPanel, new Vector2(-410f, -285f), new Vector2(220f, 260f));
-        var wide = holder.gameObject.AddComponent<WideScreenPlacement>();
-        wide.wideAnchor = Centre;
-        wide.widePosition = new Vector2(-20f, -170f);
-        wide.wideScale = 1.4f;
+        // The holder takes the wide screen's place and size, so the swell of the button inside keeps them. Upright
+        // it stands at the left of the buttons' place, above the play button's middle.
+        var holder = Rect("DailyRewardHolder", buttonsPlace, MiddleLeft, MiddleLeft, new Vector2(140f, 320f), new Vector2(220f, 260f));
+        Wide(holder, Centre, new Vector2(-20f, -170f), 1.4f).wideParent = wideStage;
         var rt = Stretch("DailyRewardButton", holder);
-        var hit = Fill(rt, new Color(0f, 0f, 0f, 0f));
+        var hit = Fill(rt, Clear);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = hit;
         button.onClick.AddPersistentCall(menu, nameof(FitoutPanel.dailyDovizButtonWasPressed));
         Picture(Box("Crate", rt, new Vector2(0f, 30f), new Vector2(200f, 200f)), Reward("crate_amber"));
-        var tag = Box("Caption", rt, new Vector2(0f, -100f), new Vector2(240f, 70f));
+        var tag = Box("Caption", rt, new Vector2(0f, -100f), new Vector2(220f, 70f));
         Fill(tag, Amber).raycastTarget = false;
         Fit(Label<LocalizedUIText>(Stretch("Text", tag), "menu_daily_reward", 38, Night).myText!, 20);
         menu.dailyDovizAnimator = Wiggle(rt.gameObject);

@@ -168,7 +168,7 @@ internal static class GameViewButtons
         var button = rt.gameObject.AddComponent<ToolTipTarget>();
         button.targetGraphic = icon;
         var colors = button.colors;
-        colors.disabledColor = new Color(0.5f, 0.5f, 0.58f, 0.45f);
+        colors.disabledColor = Disabled;
         button.colors = colors;
         return button;
     }

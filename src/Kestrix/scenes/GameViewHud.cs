@@ -28,7 +28,10 @@ internal static class GameViewHud
     private const float AxeCounterY = 122f;
     private const float ColumnX = -410f;
 
-    private static readonly Vector2 TopCentre = new(0.5f, 1f);
+    // On wide screens the band above the playfield is thin: the counters stand larger in a column at the top
+    // left, beside the playfield (a 16:9 screen's side margin is about 1,000 units wide).
+    private const float HudWideScale = 1.6f;
+
     private static readonly Vector2 MiddleLeft = new(0f, 0.5f);
     private static readonly Vector2 MiddleRight = new(1f, 0.5f);
 
@@ -48,7 +51,7 @@ internal static class GameViewHud
     private static void ScoreCounter(RectTransform bar)
     {
         var holder = Top("ScoreCounter", bar, 0f, ScoreY, new Vector2(440f, 100f));
-        Wide(holder, 420f, 330f);
+        Wide(holder, TopLeft, new Vector2(420f, -330f), HudWideScale);
         var display = holder.gameObject.AddComponent<ScoreCountDisplay>();
         var score = HudLabel(Stretch("Score", holder), 84, Amber, TextAnchor.MiddleCenter, 5f);
         Fit(score, 40);
@@ -97,7 +100,7 @@ internal static class GameViewHud
     private static void DamageBonus(RectTransform bar)
     {
         var holder = Top("DamageBonus", bar, 0f, DamageY, new Vector2(560f, 56f));
-        Wide(holder, 420f, 560f);
+        Wide(holder, TopLeft, new Vector2(420f, -560f), HudWideScale);
         var display = holder.gameObject.AddComponent<DamageBonusDisplay>();
         var text = HudLabel(Stretch("Label", holder), 44, Ember, TextAnchor.MiddleCenter, 4f);
         Fit(text, 24);
@@ -116,14 +119,14 @@ internal static class GameViewHud
     private static void RowCounter(RectTransform bar)
     {
         var holder = Top("RowCounter", bar, ColumnX, RowCounterY, new Vector2(220f, 70f));
-        Wide(holder, 190f, 80f);
+        Wide(holder, TopLeft, new Vector2(190f, -80f), HudWideScale);
         holder.gameObject.AddComponent<RowCountDisplay>().label = Counter(holder, SvgAsset.Load("art/hud/depth_icon.svg"), out _);
     }
 
     private static void AxeCounter(RectTransform bar)
     {
         var holder = Top("AxeCounter", bar, ColumnX, AxeCounterY, new Vector2(220f, 70f));
-        Wide(holder, 190f, 200f);
+        Wide(holder, TopLeft, new Vector2(190f, -200f), HudWideScale);
         var display = holder.gameObject.AddComponent<AxeCountDisplay>();
         display.label = Counter(holder, SvgAsset.Load(AvatarController.defaultAxeArt), out var icon);
         display.axeIcon = icon;
@@ -179,12 +182,12 @@ internal static class GameViewHud
         banner.defaultColors = Colors("default", Frost, Dusk);
         banner.colors =
         [
-            Colors("screen_clear_great_shot_bonus", Teal, Hex(0x0E3B3A)),
-            Colors("screen_clear_last_axe_bonus", Ember, Hex(0x4A1A0A)),
-            Colors("screen_clear_bounce_count_bonus", Violet, Hex(0x2A1050)),
+            Colors("screen_clear_great_shot_bonus", Teal, TealShadow),
+            Colors("screen_clear_last_axe_bonus", Ember, EmberShadow),
+            Colors("screen_clear_bounce_count_bonus", Violet, VioletShadow),
         ];
         foreach (var key in Headlines)
-            banner.colors.Add(Colors(key, Amber, Hex(0x5A2A0A)));
+            banner.colors.Add(Colors(key, Amber, AmberShadow));
     }
 
     private static ScreenColorGroup Colors(string id, Color font, Color outline) =>
@@ -209,17 +212,6 @@ internal static class GameViewHud
             alpha.alpha = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(time, 1f));
         }
         return animator;
-    }
-
-    // A rectangle centred <paramref name="down"/> units below the top edge, <paramref name="x"/> from the centre line.
-    // On wide screens the band above the playfield is thin: the counters stand larger in a column at the top
-    // left, beside the playfield (a 16:9 screen's side margin is about 1,000 units wide).
-    private static void Wide(RectTransform holder, float x, float down)
-    {
-        var placement = holder.gameObject.AddComponent<WideScreenPlacement>();
-        placement.wideAnchor = new Vector2(0f, 1f);
-        placement.widePosition = new Vector2(x, -down);
-        placement.wideScale = 1.6f;
     }
 
     private static RectTransform Top(string name, Transform parent, float x, float down, Vector2 size) =>

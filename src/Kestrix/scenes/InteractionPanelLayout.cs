@@ -39,7 +39,7 @@ internal static class InteractionPanelLayout
         panel.raycastMask = 1 << PlayLayers.InteractionCellLayer;
 
         // Taps anywhere, the bubble included, come up to the panel.
-        Fill(Stretch("TapCover", rt), new Color(0f, 0f, 0f, 0f));
+        Fill(Stretch("TapCover", rt), Clear);
 
         // The keyboard and controller target, placed over its cell by the panel.
         var target = Box("KeyTarget", rt, Vector2.zero, new Vector2(120f, 120f));

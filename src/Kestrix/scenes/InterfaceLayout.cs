@@ -71,7 +71,9 @@ public static class InterfaceLayout
         canvas.AddComponent<TutorialsBooter>();
 
         var closeButton = Button("CloseButton", root, Vector2.zero, new Vector2(140f, 140f), "menu_close_symbol", close, nameof(CloseButton.closeButtonWasPressed));
-        Corner((RectTransform)closeButton.transform, new Vector2(1f, 1f), new Vector2(-100f, -100f));
+        Corner((RectTransform)closeButton.transform, TopRight, new Vector2(-100f, -100f));
+        // Larger on a wide screen and clear of its edges, where the menu has its options button.
+        Wide(closeButton.transform, TopRight, new Vector2(-175f, -175f), 1.35f);
         closeButton.gameObject.SetActive(false);
         close.closeButton = closeButton.gameObject;
 

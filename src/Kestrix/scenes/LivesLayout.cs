@@ -153,13 +153,5 @@ internal static class LivesLayout
         return animator;
     }
 
-    private static void Wide(RectTransform rt, Vector2 anchor, Vector2 position, float scale)
-    {
-        var placement = rt.gameObject.AddComponent<WideScreenPlacement>();
-        placement.wideAnchor = anchor;
-        placement.widePosition = position;
-        placement.wideScale = scale;
-    }
-
     private static SvgAsset? Art(string name) => SvgAsset.Load(ArtFolder + "/" + name + ".svg");
 }

@@ -1,5 +1,6 @@
 using Kestrix.Engine.Rendering;
 using Kestrix.Engine.UI;
+using Kestrix.Framework.Layout;
 using Kestrix.Meta.Characters;
 using Kestrix.Meta.Lives;
 using Kestrix.Meta.Menus;
@@ -34,11 +35,11 @@ internal static class MainMenuLayout
 
     private const float HeroSize = 520f;
 
-    // Centre of the left column on a wide screen (the canvas is about 3,400 units wide at 16:9).
+    // Centre of the left column on the wide stage.
     private const float WideColumnX = -700f;
 
-    private static readonly Vector2 TopCentre = new(0.5f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
+    // The wide stage: a 16:9 screen of the reference height.
+    private static readonly Vector2 WideStageSize = new(1920f * 16f / 9f, 1920f);
 
     public static PanelMover Build(Transform root)
     {
@@ -48,64 +49,81 @@ internal static class MainMenuLayout
         mover.moveInTransitionType = PanelTransitionType.fromRight;
         mover.moveOutTransitionType = PanelTransitionType.fromRight;
         var menu = rt.gameObject.AddComponent<FitoutPanel>();
-        menu.lifeBar = Hearts(rt);
-        TitleBlock(rt);
-        Hero(rt, menu);
-        Buttons(rt, menu);
-        DailyRewardLayout.MenuButton(rt, menu);
-        CharacterSelectionLayout.MenuButtons(rt, menu);
+        // Upright, one column from the top: the title, the character with the offers beside it, the buttons. On a
+        // wide screen its pieces leave their places for the wide stage, where they stand left and right; the stage
+        // is drawn for 16:9 and shrinks to fit a squarer screen. The corner buttons keep the screen's corners.
+        var column = ScreenColumn(rt);
+        var stage = Box("WideStage", rt, Vector2.zero, WideStageSize);
+        stage.gameObject.AddComponent<FitInParent>();
+        menu.lifeBar = Hearts(rt, stage);
+        TitleBlock(column, stage);
+        var hero = Hero(column, stage, menu);
+        var buttons = Buttons(column, stage, menu);
+        DailyRewardLayout.MenuButton(buttons, stage, menu);
+        CharacterSelectionLayout.MenuButtons(hero, stage, menu);
         menu.optionsButton = OptionsButton(rt, menu);
         AchievementLayout.MenuLeaderboardButton(rt);
         AchievementLayout.MenuAchievementBadge(rt, menu.optionsButton);
         ShopLayout.MenuButton(rt, menu);
         SocialLayout.MenuButton(rt, menu);
-        StarterPackLayout.MenuButton(rt, menu);
+        StarterPackLayout.MenuButton(hero, stage, menu);
         ShopLayout.HeartRowTap(menu.lifeBar, menu);
         return mover;
     }
 
     // The row is laid out in place, so it keeps its right edge; a raised maximum or the extra life grows it to the left.
-    private static LifeDisplayBar Hearts(RectTransform panel)
+    private static LifeDisplayBar Hearts(RectTransform panel, RectTransform stage)
     {
         var holder = Rect("MenuLives", panel, TopCentre, TopCentre, new Vector2(0f, -100f), Vector2.zero);
-        Wide(holder, TopCentre, new Vector2(WideColumnX, -130f), 1.5f);
+        // On a wide screen at the head of the left column.
+        Wide(holder, TopCentre, new Vector2(WideColumnX, -130f), 1.5f).wideParent = stage;
         var bar = LivesLayout.HeartRow(holder, Centre, Vector2.zero, HeartScale, Dusk);
         var row = (RectTransform)bar.target!;
         row.anchoredPosition = new Vector2(HeartsRightEdge - row.sizeDelta.x / 2f * HeartScale, 0f);
         return bar;
     }
 
-    private static void TitleBlock(RectTransform panel)
+    private static void TitleBlock(RectTransform column, RectTransform stage)
     {
-        var block = Box("TitleBlock", panel, new Vector2(0f, 500f), new Vector2(1000f, 400f));
-        Wide(block, Centre, new Vector2(WideColumnX, 370f), 1.3f);
-        Label<LocalizedUIText>(Box("Title", block, new Vector2(0f, 90f), new Vector2(1000f, 200f)), "game title", 150, Amber);
+        // Below the heart row; the character's emblem reaches a little into the block's lower margin.
+        var (place, at) = Place(column, "TitlePlace", 400f, -10f, above: 260f);
+        var block = Box("TitleBlock", place, at, new Vector2(1000f, 400f));
+        Wide(block, Centre, new Vector2(WideColumnX, 370f), 1.3f).wideParent = stage;
+        Label<LocalizedUIText>(Rect("Title", block, TopCentre, TopCentre, new Vector2(0f, -110f), new Vector2(1000f, 200f)), "game title", 150, Amber);
         // Room for a second line.
-        Label<LocalizedUIText>(Box("Tagline", block, new Vector2(0f, -85f), new Vector2(1000f, 150f)), "menu_tagline", 52, Frost);
+        Label<LocalizedUIText>(Rect("Tagline", block, BottomCentre, BottomCentre, new Vector2(0f, 115f), new Vector2(1000f, 150f)), "menu_tagline", 52, Frost);
     }
 
-    // The character on its emblem: the exit motion moves "Character", the idle motion the "Bob" inside it.
-    private static void Hero(RectTransform panel, FitoutPanel menu)
+    // The character on its emblem: the exit motion moves "Character", the idle motion the "Bob" inside it. Gives
+    // its place, where the offers stand beside it.
+    private static RectTransform Hero(RectTransform column, RectTransform stage, FitoutPanel menu)
     {
-        var hero = Box("Hero", panel, new Vector2(0f, 50f), new Vector2(HeroSize, HeroSize));
-        Wide(hero, Centre, new Vector2(760f, -60f), 1.75f);
+        var (place, at) = Place(column, "HeroPlace", HeroSize, 40f);
+        var hero = Box("Hero", place, at, new Vector2(HeroSize, HeroSize));
+        Wide(hero, Centre, new Vector2(760f, -60f), 1.75f).wideParent = stage;
         Picture(Stretch("Emblem", hero), SvgAsset.Load(ArtFolder + "/emblem.svg"));
-        var character = Box("Character", hero, Vector2.zero, new Vector2(HeroSize, HeroSize));
-        var bob = Box("Bob", character, Vector2.zero, new Vector2(HeroSize, HeroSize));
+        var character = Stretch("Character", hero);
+        var bob = Stretch("Bob", character);
         // Its feet on the emblem's stage.
         var avatar = Box("Avatar", bob, new Vector2(0f, 0.065f * HeroSize), new Vector2(0.65f * HeroSize, 0.75f * HeroSize));
         menu.avatarDisplay = CharacterSelectionLayout.MenuDisplay(avatar);
         menu.idleAnimator = Idle(hero, bob);
         menu.exitAnimator = Exit(hero, character);
+        return place;
     }
 
-    private static void Buttons(RectTransform panel, FitoutPanel menu)
+    // Play, the daily challenge (in a place of its own, kept while the button is hidden) and the collectables, a
+    // column under the character. Gives its place, where the daily reward stands beside it.
+    private static RectTransform Buttons(RectTransform column, RectTransform stage, FitoutPanel menu)
     {
-        var column = Box("MenuButtons", panel, new Vector2(0f, -560f), new Vector2(600f, 620f));
-        Wide(column, Centre, new Vector2(WideColumnX, -390f), 1.3f);
-        Button("PlayButton", column, new Vector2(0f, 180f), new Vector2(560f, 170f), "menu_play", menu, nameof(FitoutPanel.playButtonWasPressed));
-        var daily = Button("DailyButton", column, new Vector2(0f, -10f), new Vector2(560f, 140f), "menu_daily", menu, nameof(FitoutPanel.blitzButtonWasPressed));
-        var collectables = Button("CollectablesButton", column, new Vector2(0f, -185f), new Vector2(560f, 140f), "menu_collectables",
+        var (place, at) = Place(column, "ButtonsPlace", 620f, 90f);
+        var buttons = Column(Box("MenuButtons", place, at, new Vector2(600f, 620f)), 35f);
+        buttons.GetComponent<VerticalLayoutGroup>()!.padding = new RectOffset(0, 0, 45, 0);
+        Wide(buttons, Centre, new Vector2(WideColumnX, -390f), 1.3f).wideParent = stage;
+        Button("PlayButton", buttons, Vector2.zero, new Vector2(560f, 170f), "menu_play", menu, nameof(FitoutPanel.playButtonWasPressed));
+        var daily = Button("DailyButton", Box("DailyPlace", buttons, Vector2.zero, new Vector2(560f, 140f)), Vector2.zero, new Vector2(560f, 140f), "menu_daily", menu,
+            nameof(FitoutPanel.blitzButtonWasPressed));
+        var collectables = Button("CollectablesButton", buttons, Vector2.zero, new Vector2(560f, 140f), "menu_collectables",
             menu, nameof(FitoutPanel.collectableButtonWasPressed));
         // Longer captions of other languages shrink to fit their button.
         foreach (var caption in new[] { daily, collectables }.Select(b => b.GetComponentInChildren<Text>()!))
@@ -115,13 +133,14 @@ internal static class MainMenuLayout
             caption.resizeTextForBestFit = true;
         }
         menu.dailyAnimator = Swell(daily.gameObject);
+        return place;
     }
 
     // Hidden until the menu learns that the options screen exists. Clear of the heart row, which grows to the left.
     private static GameObject OptionsButton(RectTransform panel, FitoutPanel menu)
     {
-        var rt = Rect("OptionsButton", panel, TopRight, TopRight, new Vector2(-100f, -100f), new Vector2(140f, 140f));
-        Wide(rt, TopRight, new Vector2(-130f, -130f), 1.35f);
+        var rt = Rect("OptionsButton", panel, TopRight, TopRight, new Vector2(-115f, -115f), new Vector2(140f, 140f));
+        Wide(rt, TopRight, new Vector2(-175f, -175f), 1.35f);
         var image = rt.gameObject.AddComponent<Image>();
         image.svg = SvgAsset.Load(ArtFolder + "/options.svg");
         image.preserveAspect = true;
@@ -172,13 +191,5 @@ internal static class MainMenuLayout
         scale.targetTransform = button.transform;
         scale.scaleAll = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.14f, 1.14f), new Keyframe(0.28f, 0.96f), new Keyframe(time, 1f));
         return animator;
-    }
-
-    private static void Wide(RectTransform rt, Vector2 anchor, Vector2 position, float scale)
-    {
-        var placement = rt.gameObject.AddComponent<WideScreenPlacement>();
-        placement.wideAnchor = anchor;
-        placement.widePosition = position;
-        placement.wideScale = scale;
     }
 }

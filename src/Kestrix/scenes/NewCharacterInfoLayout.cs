@@ -29,7 +29,7 @@ internal static class NewCharacterInfoLayout
 
         var tap = Stretch(NewCharacterInfoPanel.PanelName + "Tap", panel.transform);
         var button = tap.gameObject.AddComponent<Button>();
-        button.targetGraphic = Fill(tap, new Color(0f, 0f, 0f, 0f));
+        button.targetGraphic = Fill(tap, Clear);
         button.transition = SelectionTransition.None;
         button.onClick.AddPersistentCall(screen, nameof(NewCharacterInfoPanel.panelDidTap));
         tap.gameObject.AddComponent<BackButtonPanelControl>();

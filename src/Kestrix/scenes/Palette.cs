@@ -44,6 +44,43 @@ internal static class Palette
     public static readonly Color SparkStone = new(0.55f, 0.6f, 0.7f, 1f);
     public static readonly Color SparkViolet = new(0.7f, 0.4f, 1f, 1f);
 
+    // Nothing drawn: a catcher of taps, a camera that adds no background.
+    public static readonly Color Clear = new(0f, 0f, 0f, 0f);
+
+    // The dark caption of the amber buttons.
+    public static readonly Color Caption = new(0.16f, 0.1f, 0.24f, 1f);
+
+    // A power-up button that cannot be used.
+    public static readonly Color Disabled = new(0.5f, 0.5f, 0.58f, 0.45f);
+
+    // The playfield's sky behind the backdrops.
+    public static readonly Color Sky = new(0.07f, 0.05f, 0.15f, 1f);
+
+    // The thrown axe's trail.
+    public static readonly Color AxeTrail = new(1f, 0.7f, 0.3f, 0.6f);
+
+    // The depth markers' colours, one a backdrop; the caverns' is the amber.
+    public static readonly Color SurfaceDepth = Hex(0xC9D3FF);
+    public static readonly Color DepthsDepth = Hex(0xF59AE0);
+    public static readonly Color DawnDepth = Hex(0xFFD3A1);
+    public static readonly Color LagoonDepth = Hex(0x8FF3E3);
+    public static readonly Color ReefDepth = Hex(0xFFB38C);
+
+    // The screen-clear banners' shadows under their teal, ember, violet and amber.
+    public static readonly Color TealShadow = Hex(0x0E3B3A);
+    public static readonly Color EmberShadow = Hex(0x4A1A0A);
+    public static readonly Color VioletShadow = Hex(0x2A1050);
+    public static readonly Color AmberShadow = Hex(0x5A2A0A);
+
+    // Particles: the confetti's two ends and the glint's.
+    public static readonly Color ConfettiRose = new(1f, 0.4f, 0.6f, 1f);
+    public static readonly Color ConfettiSky = new(0.4f, 0.8f, 1f, 1f);
+    public static readonly Color GlintGold = new(1f, 0.95f, 0.6f, 0.6f);
+    public static readonly Color GlintWhite = new(1f, 1f, 1f, 0.3f);
+
+    /// <summary><paramref name="color"/> at <paramref name="alpha"/>.</summary>
+    public static Color Faded(Color color, float alpha) => new(color.r, color.g, color.b, alpha);
+
     /// <summary>An opaque colour from a 0xRRGGBB literal.</summary>
     public static Color Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 }

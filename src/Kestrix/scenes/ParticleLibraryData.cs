@@ -84,7 +84,7 @@ public static class ParticleLibraryData
         ps.main.startLifetime = new MinMaxCurve(0.7f, 1.0f);
         ps.main.startSize = new MinMaxCurve(0.15f, 0.3f);
         ps.main.gravityModifier = 0.3f;
-        ps.main.startColor = new MinMaxGradient(new Color(1f, 0.4f, 0.6f, 1f), new Color(0.4f, 0.8f, 1f, 1f));
+        ps.main.startColor = new MinMaxGradient(ConfettiRose, ConfettiSky);
         ps.shape.radius = 0.1f;
         ps.emission.SetBursts([new ParticleBurst(0f, 40), new ParticleBurst(0.35f, 40), new ParticleBurst(0.7f, 50)]);
         FadeAndShrink(ps);
@@ -129,7 +129,7 @@ public static class ParticleLibraryData
         ps.main.startSpeed = 0.3f;
         ps.main.startLifetime = 1.2f;
         ps.main.startSize = new MinMaxCurve(0.3f, 0.6f);
-        ps.main.startColor = new MinMaxGradient(new Color(1f, 0.95f, 0.6f, 0.6f), new Color(1f, 1f, 1f, 0.3f));
+        ps.main.startColor = new MinMaxGradient(GlintGold, GlintWhite);
         ps.shape.radius = 0.5f;
         ps.emission.rateOverTime = 12f;
         FadeAndShrink(ps);

@@ -37,7 +37,7 @@ internal static class PlayfieldAxes
         axe.customSizer.width = 0.9f;
         axe.customSizer.height = 0.9f;
         var trail = PlayfieldArt.Renderer("Trail", root.transform, "playfield/aim_dot", new Vector2(0.6f, 0.6f), 19);
-        trail.color = new Color(1f, 0.7f, 0.3f, 0.6f);
+        trail.color = AxeTrail;
         axe.axeTrail = trail.gameObject;
         axe.magentisedEffect = MagnetSparks(root.transform, "MagnetSparks", 0.45f, ParticleSystemSimulationSpace.World, -0.6f);
         axe.roller = Roller(root);

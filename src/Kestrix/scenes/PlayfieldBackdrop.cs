@@ -30,16 +30,16 @@ internal static class PlayfieldBackdrop
 
     private static readonly (string art, Color depth)[] standardBackdrops =
     [
-        ("standard_surface", Hex(0xC9D3FF)),
-        ("standard_caverns", Hex(0xFAB833)),
-        ("standard_depths", Hex(0xF59AE0)),
+        ("standard_surface", SurfaceDepth),
+        ("standard_caverns", Amber),
+        ("standard_depths", DepthsDepth),
     ];
 
     private static readonly (string art, Color depth)[] dailyBackdrops =
     [
-        ("daily_dawn", Hex(0xFFD3A1)),
-        ("daily_lagoon", Hex(0x8FF3E3)),
-        ("daily_reef", Hex(0xFFB38C)),
+        ("daily_dawn", DawnDepth),
+        ("daily_lagoon", LagoonDepth),
+        ("daily_reef", ReefDepth),
     ];
 
     public static void Build(Transform root, GameObject camera)
@@ -122,7 +122,7 @@ internal static class PlayfieldBackdrop
 
         // Large enough for any screen shape and a shaking camera.
         var cover = UiBuild.Box("ScreenCover", canvasGo.transform, Vector2.zero, new Vector2(100f, 100f));
-        UiBuild.Fill(cover, Hex(0x1A1233)).raycastTarget = false;
+        UiBuild.Fill(cover, Night).raycastTarget = false;
         return cover.gameObject;
     }
 
@@ -153,7 +153,7 @@ internal static class PlayfieldBackdrop
         if (outline > 0f)
         {
             var o = rt.gameObject.AddComponent<Outline>();
-            o.effectColor = new Color(0.1f, 0.07f, 0.2f, outline > 3f ? 0.55f : 0.9f);
+            o.effectColor = Faded(PanelNight, outline > 3f ? 0.55f : 0.9f);
             o.effectDistance = new Vector2(outline, -outline);
         }
         rt.gameObject.AddComponent<LocalizedUIFont>().myText = text;

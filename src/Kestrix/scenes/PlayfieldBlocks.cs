@@ -104,7 +104,7 @@ internal static class PlayfieldBlocks
         var popupGo = new GameObject("DamagePopup", damage.transform, rectTransform: true);
         ((RectTransform)popupGo.transform).sizeDelta = new Vector2(200f, 100f);
         var popup = popupGo.AddComponent<BlockDamageUI>();
-        var label = NumberLabel("Amount", 46, new Color(1f, 0.85f, 0.3f, 1f));
+        var label = NumberLabel("Amount", 46, Palette.SparkGold);
         label.transform.SetParent(popupGo.transform, false);
         popup.damageLabel = label;
         numbers.damageTemplate = popup;

@@ -14,7 +14,7 @@ internal static class PlayfieldInput
         new GameObject("DragInput", root).AddComponent<DragInput>();
         var surface = UiBuild.Stretch("DragSurface", numberCanvas);
         surface.SetAsFirstSibling();
-        surface.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0f);
+        surface.gameObject.AddComponent<Image>().color = Palette.Clear;
         surface.gameObject.AddComponent<DragSurface>();
     }
 }

@@ -28,7 +28,7 @@ public static class PlayfieldScene
         cam.transform.position = new Vector3(0f, 0f, -10f);
         var camera = cam.AddComponent<Camera>();
         camera.orthographicSize = OrthographicSize;
-        camera.backgroundColor = new Color(0.07f, 0.05f, 0.15f, 1f);
+        camera.backgroundColor = Palette.Sky;
 
         PlayfieldBackdrop.Build(root.transform, cam);
         Walls(root.transform);

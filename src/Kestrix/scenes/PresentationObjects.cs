@@ -40,7 +40,7 @@ public static class PresentationObjects
         var cam = new GameObject("ParticleCamera") { tag = ParticleController.ParticleCameraTag }.AddComponent<Camera>();
         cam.transform.position = UiParticleCamStart + new Vector3(0f, -200f, -10f);
         cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = new Color(0f, 0f, 0f, 0f);
+        cam.backgroundColor = Palette.Clear;
         cam.enabled = false;
         particles.particleCam = cam;
         particles.uiParticleCamTemplate = UiCameraTemplate();
@@ -72,7 +72,7 @@ public static class PresentationObjects
         var cam = go.AddComponent<Camera>();
         cam.orthographicSize = 3f;
         cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = new Color(0f, 0f, 0f, 0f);
+        cam.backgroundColor = Palette.Clear;
         cam.enabled = false;
         var ui = go.AddComponent<UIParticleCamera>();
         ui.theCamera = cam;

@@ -28,6 +28,9 @@ internal static class SessionScreensLayout
     // A row of the statistics: the best score and the stat rows.
     private static readonly Vector2 StatRowSize = new(860f, 120f);
 
+    // The options' buttons, two to a row.
+    private static readonly Vector2 PairButtonSize = new(420f, 140f);
+
     /// <summary>The panels, for the interface's group list.</summary>
     public sealed record Panels(PanelMover stats, PanelMover gameOver, PanelMover blitzComplete, PanelMover pause, PanelMover options, PanelMover credits, PanelMover dailyInfo, PanelMover language);
 
@@ -156,20 +159,6 @@ internal static class SessionScreensLayout
         screen.shareButton = Secondary("ShareButton", share, at, new Vector2(420f, 120f), "menu_share", screen, nameof(GameOverPanel.shareButtonWasPressed)).gameObject;
     }
 
-    // The 1080 x 1920 middle of a full screen, whose pieces stack from its top in places of their own (Place).
-    private static RectTransform ScreenColumn(Transform content) =>
-        Column(Box("Column", content, Vector2.zero, InterfaceLayout.ReferenceResolution), 0f);
-
-    // A place in a column for a piece of the given height, as wide as the column and as high as the piece with the
-    // room above it (the first piece's) and the gap beneath it: uneven gaps need no spacers, a gap below zero
-    // lets the next piece overlap, and a piece hidden or moved at run time keeps its place. Gives the place and
-    // where in it the piece's centre goes.
-    private static (RectTransform Place, Vector2 At) Place(RectTransform column, string name, float height, float gap, float above = 0f)
-    {
-        var place = Box(name, column, Vector2.zero, new Vector2(column.sizeDelta.x, above + height + gap));
-        return (place, Vector2.up * ((gap - above) / 2f));
-    }
-
     private static PanelMover Pause(Transform root)
     {
         var panel = FullScreen(root, ScreenNames.PausePanel, Dim, PanelTransitionType.fromBottom);
@@ -191,8 +180,13 @@ internal static class SessionScreensLayout
         var panel = FullScreen(root, ScreenNames.OptionsMenu, Night, PanelTransitionType.fromRight);
         panel.gameObject.AddComponent<CloseButtonPanelControl>();
         var screen = panel.gameObject.AddComponent<OptionsPanel>();
-        Heading(panel.transform, "options_title", 700f, 110);
-        var switches = Column(Box("Switches", panel.transform, new Vector2(0f, 200f), new Vector2(RowSize.x, 690f)), 30f);
+        // One column from the top: the heading, the switches and the language, then the buttons in pairs and the
+        // social login. The pairs' buttons keep their places when one of them hides.
+        var column = ScreenColumn(panel.transform);
+        var (headingPlace, headingAt) = Place(column, "HeadingPlace", HeadingHeight(110), 72.5f, above: 177.5f);
+        Heading(headingPlace, "options_title", headingAt.y, 110);
+        var (switchesPlace, switchesAt) = Place(column, "SwitchesPlace", 690f, 55f);
+        var switches = Column(Box("Switches", switchesPlace, switchesAt, new Vector2(RowSize.x, 690f)), 30f);
         var sound = Toggle(switches, "SoundButton", "options_sound", out var soundOn, out var soundOff);
         var music = Toggle(switches, "MusicButton", "options_music", out var musicOn, out var musicOff);
         var shake = Toggle(switches, "ShakeButton", "options_shake", out var shakeOn, out var shakeOff);
@@ -206,29 +200,28 @@ internal static class SessionScreensLayout
         (shakeButton.shakeIsOn, shakeButton.shakeIsOff) = (shakeOn, shakeOff);
         shake.onClick.AddPersistentCall(shakeButton, nameof(ShakeButton.buttonWasPressed));
         screen.languageName = LanguageRow(switches, screen);
-        var noAds = Secondary("NoAdsButton", panel.transform, new Vector2(-220f, -270f), new Vector2(420f, 140f), "gleam_no_ads", screen, nameof(OptionsPanel.noAdsButtonWasPressed));
-        var otherGames = Secondary("OtherGamesButton", panel.transform, new Vector2(220f, -270f), new Vector2(420f, 140f), "other_games_title", screen, nameof(OptionsPanel.otherGamesWasPressed));
+        var pairs = PairRow(column, "NoAdsAndOtherGames", 40f);
+        var noAds = Secondary("NoAdsButton", Box("NoAdsPlace", pairs, Vector2.zero, PairButtonSize), Vector2.zero, PairButtonSize, "gleam_no_ads", screen, nameof(OptionsPanel.noAdsButtonWasPressed));
+        var otherGames = Secondary("OtherGamesButton", pairs, Vector2.zero, PairButtonSize, "other_games_title", screen, nameof(OptionsPanel.otherGamesWasPressed));
         Fit(otherGames.GetComponentInChildren<Text>()!, 26);
         screen.noAdsButton = noAds.gameObject;
         screen.noAdsLabel = noAds.GetComponentInChildren<Text>();
         Fit(screen.noAdsLabel!, 26);
-        Secondary("CreditsButton", panel.transform, new Vector2(-220f, -450f), new Vector2(420f, 140f), "menu_credits", screen, nameof(OptionsPanel.creditsButtonWasPressed));
-        Secondary("OptionsShopButton", panel.transform, new Vector2(220f, -450f), new Vector2(420f, 140f), "shop_title", screen, nameof(OptionsPanel.bombButtonWasPressed));
-        AchievementLayout.OptionsButtons(panel.transform, screen, -630f);
-        SocialLayout.OptionsButtons(panel.transform, screen);
+        pairs = PairRow(column, "CreditsAndShop", 40f);
+        Secondary("CreditsButton", pairs, Vector2.zero, PairButtonSize, "menu_credits", screen, nameof(OptionsPanel.creditsButtonWasPressed));
+        Secondary("OptionsShopButton", pairs, Vector2.zero, PairButtonSize, "shop_title", screen, nameof(OptionsPanel.bombButtonWasPressed));
+        AchievementLayout.OptionsButtons(PairRow(column, "AchievementsAndLeaderboard", 35f), screen, PairButtonSize);
+        var (socialPlace, socialAt) = Place(column, "SocialPlace", 130f, 95f);
+        SocialLayout.OptionsButtons(panel.transform, socialPlace, socialAt, screen);
         DevtoolsLayout.OpenButton(panel.transform);
         return panel;
     }
 
-    // Rows of their own sizes from the top down, a gap apart, centred across.
-    private static RectTransform Column(RectTransform rt, float gap)
+    // A row of two buttons in a place of the column, <paramref name="gap"/> above the next.
+    private static RectTransform PairRow(RectTransform column, string name, float gap)
     {
-        var column = rt.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = gap;
-        column.childAlignment = TextAnchor.UpperCenter;
-        column.childControlWidth = column.childControlHeight = false;
-        column.childForceExpandWidth = column.childForceExpandHeight = false;
-        return rt;
+        var (place, at) = Place(column, name + "Place", PairButtonSize.y, gap);
+        return Row(Box(name, place, at, new Vector2(column.sizeDelta.x, PairButtonSize.y)), 20f);
     }
 
     // Framed like the switches: "Language" at the left, the current language's own name at the right.

@@ -47,8 +47,8 @@ internal static class ShareLayout
         good.gameObject.name = "GoodScoreHeading";
         panel.goodScore = good.gameObject;
         panel.highScore = high.gameObject;
-        Wide(good.transform, new Vector2(640f, 480f), 1.1f);
-        Wide(high.transform, new Vector2(640f, 480f), 1.1f);
+        Wide(good.transform, Centre, new Vector2(640f, 480f), 1.1f);
+        Wide(high.transform, Centre, new Vector2(640f, 480f), 1.1f);
 
         // The holder takes the wide screens' place and size; the card inside it pops in.
         var holder = Box("ShareCardHolder", content, new Vector2(0f, 80f), new Vector2(CardSide, CardSide));
@@ -65,17 +65,17 @@ internal static class ShareLayout
         white.gameObject.SetActive(false);
         panel.whiteThing = white.gameObject;
         panel.animator = PopIn(mover.gameObject, card, 0.4f);
-        Wide(holder, new Vector2(-600f, 0f), 1.42f);
+        Wide(holder, Centre, new Vector2(-600f, 0f), 1.42f);
 
         var share = Primary("ShareImageButton", content, new Vector2(0f, -560f), new Vector2(520f, 150f), "menu_share", panel, nameof(HighScorePanel.shareWasPressed));
-        Wide(share.transform, new Vector2(640f, -60f), 1.2f);
+        Wide(share.transform, Centre, new Vector2(640f, -60f), 1.2f);
         var closeButton = Secondary("HighScoreCloseButton", content, new Vector2(0f, -740f), new Vector2(420f, 120f), "share_not_now", panel, nameof(HighScorePanel.closeWasPressed));
         closeButton.gameObject.AddComponent<BackButtonPanelControl>();
-        Wide(closeButton.transform, new Vector2(640f, -320f), 1.2f);
+        Wide(closeButton.transform, Centre, new Vector2(640f, -320f), 1.2f);
         panel.savedLabel = Number(Box("ShareSavedLabel", content, new Vector2(0f, -385f), new Vector2(1000f, 150f)), 40, Frost);
         panel.savedLabel.text = "";
         panel.savedLabel.gameObject.SetActive(false);
-        Wide(panel.savedLabel.transform, new Vector2(640f, -470f), 1.2f);
+        Wide(panel.savedLabel.transform, Centre, new Vector2(640f, -470f), 1.2f);
 
         foreach (var path in Illustrations)
         {
@@ -84,13 +84,5 @@ internal static class ShareLayout
         }
         panel.tweetKeys.AddRange(ShareTexts);
         return new PanelGroup { name = ShareKeys.HighScorePanel, panels = [mover] };
-    }
-
-    private static void Wide(Transform target, Vector2 position, float scale)
-    {
-        var wide = target.gameObject.AddComponent<WideScreenPlacement>();
-        wide.wideAnchor = Centre;
-        wide.widePosition = position;
-        wide.wideScale = scale;
     }
 }

@@ -50,24 +50,28 @@ internal static class ShopLayout
         var shop = panel.gameObject.AddComponent<BombShopPanel>();
         var content = Stretch("Content", panel.transform);
         shop.moveInAnimation = PopIn(panel.gameObject, content);
-        Heading(content, "shop_title", 830f, 110, 640f);
-
-        var window = Box("TabWindow", content, new Vector2(0f, -60f), new Vector2(WindowWidth, WindowHeight));
+        // One column from the top: the heading, the row of tabs, the window their lists show in.
+        var column = ScreenColumn(content);
+        var (heading, headingAt) = Place(column, "HeadingPlace", HeadingHeight(110), 12.5f, above: 47.5f);
+        Heading(heading, "shop_title", headingAt.y, 110, 640f);
+        var (tabsPlace, tabsAt) = Place(column, "TabsPlace", 150f, 15f);
+        var tabs = Row(Box("TabButtons", tabsPlace, tabsAt, new Vector2(WindowWidth, 150f)), 20f);
+        var (windowPlace, windowAt) = Place(column, "WindowPlace", WindowHeight, 270f);
+        var window = Box("TabWindow", windowPlace, windowAt, new Vector2(WindowWidth, WindowHeight));
         window.gameObject.AddComponent<RectMask2D>();
-        var tabs = Box("TabButtons", content, new Vector2(0f, 660f), new Vector2(WindowWidth, 150f));
 
-        var bombs = Tab(shop, window, tabs, "Bombs", "shop_tab_bombs", PowerUpArt("bomb"), -340f, nameof(BombShopPanel.showBombWasPressed), out shop.bombPanelMover);
+        var bombs = Tab(shop, window, tabs, "Bombs", "shop_tab_bombs", PowerUpArt("bomb"), nameof(BombShopPanel.showBombWasPressed), out shop.bombPanelMover);
         PowerUpCard<BombShopButton>(bombs, "BombsSmallButton", "shop_bombs_small", PowerUpArt("bomb"));
         PowerUpCard<BombShopButton>(bombs, "BombsLargeButton", "shop_bombs_large", ShopArt("bomb_pile"));
         BundleCard(bombs, "BundleButton");
 
-        var lives = Tab(shop, window, tabs, "Lives", "shop_tab_lives", LivesArt("heart_full"), 0f, nameof(BombShopPanel.showLivesWasPressed), out shop.lifePanelMover);
+        var lives = Tab(shop, window, tabs, "Lives", "shop_tab_lives", LivesArt("heart_full"), nameof(BombShopPanel.showLivesWasPressed), out shop.lifePanelMover);
         HeartCard(lives, "Heart6Button", DurableItemIDs.PermanentHeart6, "", ShopArt("heart_slot"));
         HeartCard(lives, "Heart7Button", DurableItemIDs.PermanentHeart7, DurableItemIDs.PermanentHeart6, ShopArt("heart_slot"));
         HeartCard(lives, "Heart8Button", DurableItemIDs.PermanentHeart8, DurableItemIDs.PermanentHeart7, ShopArt("heart_slot"));
         HeartCard(lives, "HeartPackButton", DurableItemIDs.PermanentHeartPack, "", ShopArt("heart_pack"));
 
-        var bonuses = Tab(shop, window, tabs, "Bonuses", "shop_tab_bonuses", PowerUpArt("magic_axe"), 340f, nameof(BombShopPanel.showBonusesWasPressed), out shop.bonusPanelMover);
+        var bonuses = Tab(shop, window, tabs, "Bonuses", "shop_tab_bonuses", PowerUpArt("magic_axe"), nameof(BombShopPanel.showBonusesWasPressed), out shop.bonusPanelMover);
         PowerUpCard<MagicAxeShopButton>(bonuses, "MagicAxesButton", "shop_magic_axes", PowerUpArt("magic_axe"));
         PowerUpCard<MegascopeShopButton>(bonuses, "MegascopesButton", "shop_megascopes", PowerUpArt("megascope"));
         BundleCard(bonuses, "BonusBundleButton");
@@ -84,12 +88,8 @@ internal static class ShopLayout
     /// </summary>
     public static void MenuButton(RectTransform menuPanel, FitoutPanel menu)
     {
-        var corner = new Vector2(1f, 0f);
-        var rt = Rect("ShopButton", menuPanel, corner, corner, new Vector2(-120f, 150f), new Vector2(170f, 170f));
-        var wide = rt.gameObject.AddComponent<WideScreenPlacement>();
-        wide.wideAnchor = corner;
-        wide.widePosition = new Vector2(-175f, 200f);
-        wide.wideScale = 1.35f;
+        var rt = Rect("ShopButton", menuPanel, BottomRight, BottomRight, new Vector2(-130f, 170f), new Vector2(170f, 170f));
+        Wide(rt, BottomRight, new Vector2(-210f, 260f), 1.35f);
         var image = rt.gameObject.AddComponent<Image>();
         image.svg = ShopArt("shop");
         image.preserveAspect = true;
@@ -97,7 +97,7 @@ internal static class ShopLayout
         button.targetGraphic = image;
         button.onClick.AddPersistentCall(menu, nameof(FitoutPanel.shopButtonWasPressed));
         // The caption wakes with its key set, so a menu that is awake already shows it at once.
-        var caption = Box("Caption", rt, new Vector2(0f, -112f), new Vector2(230f, 56f));
+        var caption = Box("Caption", rt, new Vector2(0f, -112f), new Vector2(CornerCaptionWidth, 56f));
         caption.gameObject.SetActive(false);
         Fit(Label<LocalizedUIText>(caption, "shop_title", 44, Frost).myText!, 26);
         caption.gameObject.SetActive(true);
@@ -114,7 +114,7 @@ internal static class ShopLayout
         if (bar.frameRect != null)
         {
             frame = bar.frameRect.GetComponent<Image>() ?? bar.frameRect.gameObject.AddComponent<Image>();
-            frame.color = new Color(0f, 0f, 0f, 0f);
+            frame.color = Clear;
             frame.raycastTarget = true;
         }
         var button = bar.gameObject.AddComponent<Button>();
@@ -124,9 +124,9 @@ internal static class ShopLayout
 
     // A tab: its button in the row above the window (a dusk face, an amber one while it is the tab shown),
     // and its list in the window, with the timeline that brings both in. Gives the list (the scrolling content).
-    private static RectTransform Tab(BombShopPanel shop, RectTransform window, RectTransform row, string name, string captionKey, SvgAsset? icon, float x, string handler, out SimpleAnimator motion)
+    private static RectTransform Tab(BombShopPanel shop, RectTransform window, RectTransform row, string name, string captionKey, SvgAsset? icon, string handler, out SimpleAnimator motion)
     {
-        var face = Box(name + "Tab", row, new Vector2(x, 0f), new Vector2(320f, 140f));
+        var face = Box(name + "Tab", row, Vector2.zero, new Vector2(320f, 140f));
         var plate = Fill(face, Dusk);
         var button = face.gameObject.AddComponent<Button>();
         button.targetGraphic = plate;
@@ -145,7 +145,7 @@ internal static class ShopLayout
         // The list's window catches drags between the cards; the list hangs from a point 1512 units above the
         // window's top, so its local y is -1512 when its top stands at the window's top.
         var page = Stretch(name + "Page", window);
-        var catcher = Fill(page, new Color(0f, 0f, 0f, 0f));
+        var catcher = Fill(page, Clear);
         catcher.raycastTarget = true;
         var scroll = page.gameObject.AddComponent<ScrollRect>();
         scroll.scrollSensitivity = ListWheelSensitivity;

@@ -48,21 +48,17 @@ internal static class SocialLayout
     /// </summary>
     public static void MenuButton(RectTransform menuPanel, FitoutPanel menu)
     {
-        var corner = Vector2.zero;
-        var holder = Rect("SocialButtonHolder", menuPanel, corner, corner, new Vector2(120f, 150f), new Vector2(170f, 170f));
+        var holder = Rect("SocialButtonHolder", menuPanel, BottomLeft, BottomLeft, new Vector2(130f, 170f), new Vector2(170f, 170f));
         var gate = holder.gameObject.AddComponent<SocialButtonGate>();
         var rt = Stretch("SocialButton", holder);
-        var wide = holder.gameObject.AddComponent<WideScreenPlacement>();
-        wide.wideAnchor = corner;
-        wide.widePosition = new Vector2(175f, 200f);
-        wide.wideScale = 1.35f;
+        Wide(holder, BottomLeft, new Vector2(210f, 260f), 1.35f);
         var image = rt.gameObject.AddComponent<Image>();
         image.svg = Art("social");
         image.preserveAspect = true;
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = image;
         button.onClick.AddPersistentCall(menu, nameof(FitoutPanel.facebookButtonWasPressed));
-        var caption = Box("Caption", rt, new Vector2(0f, -112f), new Vector2(230f, 56f));
+        var caption = Box("Caption", rt, new Vector2(0f, -112f), new Vector2(CornerCaptionWidth, 56f));
         caption.gameObject.SetActive(false);
         Fit(Label<LocalizedUIText>(caption, "social_title", 44, Frost).myText!, 26);
         caption.gameObject.SetActive(true);
@@ -71,14 +67,14 @@ internal static class SocialLayout
     }
 
     /// <summary>
-    /// The options screen's login and logout, below its achievement and leaderboard row: the screen shows the one that applies,
+    /// The options screen's login and logout, in their place below its achievement and leaderboard row: the screen shows the one that applies,
     /// and both stay off where the social interface may not show (a gate on the screen looks as it comes in).
     /// </summary>
-    public static void OptionsButtons(Transform panel, OptionsPanel screen)
+    public static void OptionsButtons(Transform panel, RectTransform place, Vector2 at, OptionsPanel screen)
     {
-        var holder = Stretch("SocialButtons", panel);
-        var login = Secondary("SocialLoginButton", holder, new Vector2(0f, -800f), new Vector2(700f, 130f), "options_social_login", screen, nameof(OptionsPanel.facebookLoginWasPressed));
-        var logout = Secondary("SocialLogoutButton", holder, new Vector2(0f, -800f), new Vector2(700f, 130f), "options_social_logout", screen, nameof(OptionsPanel.facebookLogoutWasPressed));
+        var holder = Stretch("SocialButtons", place);
+        var login = Secondary("SocialLoginButton", holder, at, new Vector2(700f, 130f), "options_social_login", screen, nameof(OptionsPanel.facebookLoginWasPressed));
+        var logout = Secondary("SocialLogoutButton", holder, at, new Vector2(700f, 130f), "options_social_logout", screen, nameof(OptionsPanel.facebookLogoutWasPressed));
         Fit(login.GetComponentInChildren<Text>()!, 26);
         Fit(logout.GetComponentInChildren<Text>()!, 26);
         screen.facebookLoginButton = login.gameObject;

@@ -32,24 +32,23 @@ internal static class StarterPackLayout
     public static Panels Build(Transform root) => new(StarterPack(root), StartBoost(root), Loadout(root));
 
     /// <summary>
-    /// The main menu's starter-pack button, left of the character in portrait and between the buttons and the
+    /// The main menu's starter-pack button, at the left of the character's place in portrait and between the buttons and the
     /// character on a wide screen: the pack's picture, its name and the countdown. Its object carries the menu's
     /// starter animator (a swell that settles), so the menu shows and hides it with the offer.
     /// </summary>
-    public static void MenuButton(RectTransform menuPanel, FitoutPanel menu)
+    public static void MenuButton(RectTransform heroPlace, RectTransform wideStage, FitoutPanel menu)
     {
-        var rt = Box("StarterPackButton", menuPanel, new Vector2(-400f, 60f), new Vector2(250f, 330f));
-        var wide = rt.gameObject.AddComponent<WideScreenPlacement>();
-        (wide.wideAnchor, wide.widePosition, wide.wideScale) = (Centre, new Vector2(0f, 300f), 1.4f);
+        var rt = Rect("StarterPackButton", heroPlace, MiddleLeft, MiddleLeft, new Vector2(150f, 30f), new Vector2(230f, 330f));
+        Wide(rt, Centre, new Vector2(120f, 300f), 1.4f).wideParent = wideStage;
         var face = Fill(rt, Plum);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
         button.onClick.AddPersistentCall(menu, nameof(FitoutPanel.starterOfferWasPressed));
         Fill(Rect("Edge", rt, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -4f), new Vector2(0f, 8f)), Amber).raycastTarget = false;
         Picture(Box("Icon", rt, new Vector2(0f, 60f), new Vector2(200f, 200f)), Art("gift"));
-        var caption = Label<LocalizedUIText>(Box("Caption", rt, new Vector2(0f, -75f), new Vector2(236f, 60f)), "starter_pack_menu", 40, Frost);
+        var caption = Label<LocalizedUIText>(Box("Caption", rt, new Vector2(0f, -75f), new Vector2(216f, 60f)), "starter_pack_menu", 40, Frost);
         Fit(caption.myText!, 22);
-        var timer = Number(Box("Countdown", rt, new Vector2(0f, -132f), new Vector2(236f, 54f)), 40, Amber);
+        var timer = Number(Box("Countdown", rt, new Vector2(0f, -132f), new Vector2(216f, 54f)), 40, Amber);
         timer.text = "";
         menu.starterTimerLabel = timer;
 

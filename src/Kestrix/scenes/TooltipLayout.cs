@@ -59,7 +59,7 @@ internal static class TooltipLayout
         var holder = bar.frameRect != null ? bar.frameRect : bar.transform;
         // The frame's own art ignores touches; a clear image over it catches them.
         var hit = holder.gameObject.GetComponent<Image>() ?? holder.gameObject.AddComponent<Image>();
-        hit.color = new Color(1f, 1f, 1f, 0f);
+        hit.color = Clear;
         Target(holder.gameObject, "tooltip_lives", ToolTipDirection.leftAndDown);
     }
 

@@ -58,7 +58,10 @@ internal static class TutorialsLayout
         // The entrance lives on the panel itself, so the button's copy (its child) stands still while the card pops.
         card.moveInAnimation = PopIn(panel.gameObject, frame, 0.35f);
 
-        var icons = Box("IconFrame", frame, new Vector2(0f, 240f), new Vector2(IconSize, IconSize));
+        // One column down the card: the icon (or the warning), the item's name, the text, the hint to go on.
+        var column = Column(Box("CardColumn", frame, Vector2.zero, new Vector2(880f, 900f)), 0f);
+        var (iconPlace, iconAt) = Place(column, "IconPlace", IconSize, 15f, above: 60f);
+        var icons = Box("IconFrame", iconPlace, iconAt, new Vector2(IconSize, IconSize));
         Picture(icons, Art("icon_frame"));
         card.iconFrame = icons.gameObject;
         card.axeIcon = Icon(icons, "MagicAxeIcon", PlayfieldArt.Load("powerups/magic_axe"));
@@ -70,16 +73,19 @@ internal static class TutorialsLayout
         card.collectableIcon = Icon(icons, "CollectableIcon", null).GetComponent<Image>();
         card.dailyChallengeBanner = Banner(icons);
         // The warning stands alone, without the frame.
-        card.warningIcon = Picture(Box("WarningIcon", frame, new Vector2(0f, 240f), new Vector2(260f, 260f)), PlayfieldArt.Load("characters/danger_icon")).gameObject;
+        card.warningIcon = Picture(Box("WarningIcon", iconPlace, iconAt, new Vector2(260f, 260f)), PlayfieldArt.Load("characters/danger_icon")).gameObject;
 
-        card.itemName = Line(frame, "ItemName", new Vector2(0f, 20f), new Vector2(800f, 110f), 72, Amber);
-        card.content = Line(frame, "Content", new Vector2(0f, -160f), new Vector2(780f, 260f), 52, Frost);
+        var (namePlace, nameAt) = Place(column, "NamePlace", 110f, -5f);
+        card.itemName = Line(namePlace, "ItemName", nameAt, new Vector2(800f, 110f), 72, Amber);
+        var (contentPlace, contentAt) = Place(column, "ContentPlace", 260f, 40f);
+        card.content = Line(contentPlace, "Content", contentAt, new Vector2(780f, 260f), 52, Frost);
         card.content.lineSpacing = 1.15f;
 
-        card.tapToContinue = Hint(frame, "TapToContinue", "tutorial_tap_to_continue");
-        card.pressKeyToContinue = Hint(frame, "PressKeyToContinue", "tutorial_press_key_to_continue");
-        card.pressButtonToContinue = Hint(frame, "PressButtonToContinue", "tutorial_press_button_to_continue");
-        var use = Label<LocalizedUIDynamicText>(Box("PressToUse", frame, new Vector2(0f, -370f), new Vector2(760f, 80f)), TutorialKeys.PressToUse, 46, Amber);
+        var (hintPlace, hintAt) = Place(column, "HintPlace", 80f, 40f);
+        card.tapToContinue = Hint(hintPlace, hintAt, "TapToContinue", "tutorial_tap_to_continue");
+        card.pressKeyToContinue = Hint(hintPlace, hintAt, "PressKeyToContinue", "tutorial_press_key_to_continue");
+        card.pressButtonToContinue = Hint(hintPlace, hintAt, "PressButtonToContinue", "tutorial_press_button_to_continue");
+        var use = Label<LocalizedUIDynamicText>(Box("PressToUse", hintPlace, hintAt, new Vector2(760f, 80f)), TutorialKeys.PressToUse, 46, Amber);
         Fit(use.myText!, 24);
         use.gameObject.SetActive(false);
         card.pressToUse = use;
@@ -159,7 +165,7 @@ internal static class TutorialsLayout
     private static SimpleAnimator DragHint(RectTransform panel)
     {
         var holder = Rect("DragHint", panel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 700f), new Vector2(700f, 520f));
-        Wide(holder, new Vector2(0f, 560f));
+        Wide(holder, BottomCentre, new Vector2(0f, 560f));
         var label = Label<LocalizedUIText>(Box("DragHintLabel", holder, new Vector2(0f, 230f), new Vector2(700f, 90f)), "tutorial_drag_to_aim", 54, Amber);
         Glow(label.myText!);
         Fit(label.myText!, 30);
@@ -186,7 +192,7 @@ internal static class TutorialsLayout
     private static SimpleAnimator ReleaseHint(RectTransform panel)
     {
         var holder = Rect("ReleaseHint", panel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 700f), new Vector2(700f, 520f));
-        Wide(holder, new Vector2(0f, 560f));
+        Wide(holder, BottomCentre, new Vector2(0f, 560f));
         var label = Label<LocalizedUIText>(Box("ReleaseHintLabel", holder, new Vector2(0f, 230f), new Vector2(700f, 90f)), "tutorial_release_to_throw", 58, Amber);
         Glow(label.myText!);
         Fit(label.myText!, 30);
@@ -230,14 +236,6 @@ internal static class TutorialsLayout
             swap.keyboardObjects.Add(keyboard);
         if (controller != null)
             swap.controllerObjects.Add(controller);
-    }
-
-    // Wide screens have a thinner band under the floor, so the hint stands lower.
-    private static void Wide(RectTransform holder, Vector2 widePosition)
-    {
-        var placement = holder.gameObject.AddComponent<WideScreenPlacement>();
-        placement.wideAnchor = new Vector2(0.5f, 0f);
-        placement.widePosition = widePosition;
     }
 
     private static void Activate(GameObject host, GameObject target, params (float Time, float Value)[] keys)
@@ -284,9 +282,9 @@ internal static class TutorialsLayout
         return text;
     }
 
-    private static GameObject Hint(Transform card, string name, string key)
+    private static GameObject Hint(Transform place, Vector2 at, string name, string key)
     {
-        var hint = Label<LocalizedUIText>(Box(name, card, new Vector2(0f, -370f), new Vector2(760f, 80f)), key, 42, Lilac);
+        var hint = Label<LocalizedUIText>(Box(name, place, at, new Vector2(760f, 80f)), key, 42, Lilac);
         Fit(hint.myText!, 24);
         var pulse = hint.gameObject.AddComponent<Kestrix.Presentation.Motion.Pulsate>();
         pulse.speed = 0.8f;

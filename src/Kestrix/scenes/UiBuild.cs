@@ -1,16 +1,32 @@
 using Kestrix.Engine.Rendering;
 using Kestrix.Engine.UI;
+using Kestrix.Play.Hud;
 using Kestrix.UI.Localisation;
 
 namespace Kestrix.Scenes;
 
-/// <summary>Small builders for interface layouts: rectangles by anchors, images, localized labels and buttons.</summary>
+/// <summary>
+/// Small builders for interface layouts: rectangles by anchors, columns of places, images, localized labels and
+/// buttons, and the wide screens' other place of a piece. A piece stands by its anchor and its size; a number in
+/// its position is a gap from what it is anchored to, never a place tuned to one screen.
+/// </summary>
 internal static class UiBuild
 {
     /// <summary>A wheel step on a list moves it about a third of a row, as a list of this size reads well.</summary>
     public const float ListWheelSensitivity = 5f;
 
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopCentre = new(0.5f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 BottomLeft = new(0f, 0f);
+    public static readonly Vector2 BottomCentre = new(0.5f, 0f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
+    public static readonly Vector2 MiddleLeft = new(0f, 0.5f);
+    public static readonly Vector2 MiddleRight = new(1f, 0.5f);
+
+    /// <summary>The caption under a round corner button of the menu: within its margin from the screen's edge.</summary>
+    public const float CornerCaptionWidth = 200f;
 
     /// <summary>A rectangle stretched over its parent.</summary>
     public static RectTransform Stretch(string name, Transform parent)
@@ -34,6 +50,52 @@ internal static class UiBuild
     /// <summary>A rectangle of <paramref name="size"/> centred at <paramref name="position"/> from the parent's centre.</summary>
     public static RectTransform Box(string name, Transform parent, Vector2 position, Vector2 size) =>
         Rect(name, parent, Centre, Centre, position, size);
+
+    /// <summary>A column that stacks its children's own sizes from its top, <paramref name="gap"/> apart, centred across.</summary>
+    public static RectTransform Column(RectTransform rt, float gap) => Stack<VerticalLayoutGroup>(rt, gap, TextAnchor.UpperCenter);
+
+    /// <summary>A row that sets its children side by side at their own sizes, <paramref name="gap"/> apart, centred.</summary>
+    public static RectTransform Row(RectTransform rt, float gap) => Stack<HorizontalLayoutGroup>(rt, gap, TextAnchor.MiddleCenter);
+
+    // The group leaves each child its own size and shares out no spare room.
+    private static RectTransform Stack<T>(RectTransform rt, float gap, TextAnchor alignment) where T : HorizontalOrVerticalLayoutGroup, new()
+    {
+        var group = rt.gameObject.AddComponent<T>();
+        group.spacing = gap;
+        group.childAlignment = alignment;
+        group.childControlWidth = group.childControlHeight = false;
+        group.childForceExpandWidth = group.childForceExpandHeight = false;
+        return rt;
+    }
+
+    /// <summary>The reference-sized middle of a full screen, whose pieces stack from its top in places of their own (<see cref="Place"/>).</summary>
+    public static RectTransform ScreenColumn(Transform content) =>
+        Column(Box("Column", content, Vector2.zero, InterfaceLayout.ReferenceResolution), 0f);
+
+    /// <summary>
+    /// A place in a column for a piece of the given height, as wide as the column and as high as the piece with the
+    /// room above it (the first piece's) and the gap beneath it: uneven gaps need no spacers, a gap below zero lets
+    /// the next piece overlap, and a piece hidden or moved at run time keeps its place. Gives the place and where in
+    /// it the piece's centre goes.
+    /// </summary>
+    public static (RectTransform Place, Vector2 At) Place(RectTransform column, string name, float height, float gap, float above = 0f)
+    {
+        var place = Box(name, column, Vector2.zero, new Vector2(column.sizeDelta.x, above + height + gap));
+        return (place, Vector2.up * ((gap - above) / 2f));
+    }
+
+    /// <summary>
+    /// On a screen wider than tall, <paramref name="target"/> stands at <paramref name="anchor"/> of its parent,
+    /// <paramref name="position"/> from it, at <paramref name="scale"/>; back in its own place on a tall screen.
+    /// </summary>
+    public static WideScreenPlacement Wide(Transform target, Vector2 anchor, Vector2 position, float scale = 1f)
+    {
+        var placement = target.gameObject.AddComponent<WideScreenPlacement>();
+        placement.wideAnchor = anchor;
+        placement.widePosition = position;
+        placement.wideScale = scale;
+        return placement;
+    }
 
     public static Image Fill(RectTransform rt, Color color)
     {
@@ -98,7 +160,7 @@ internal static class UiBuild
             button.onClick.AddPersistentCall(target, method);
         else
             button.onClick.AddPersistentCall(target, method, argument);
-        Label<LocalizedUIText>(Stretch("Caption", rt), captionKey, (int)(size.y * 0.45f), new Color(0.16f, 0.1f, 0.24f, 1f));
+        Label<LocalizedUIText>(Stretch("Caption", rt), captionKey, (int)(size.y * 0.45f), Palette.Caption);
         return button;
     }
 }

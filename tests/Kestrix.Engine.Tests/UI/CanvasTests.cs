@@ -15,6 +15,14 @@ public sealed class CanvasTests : IDisposable
         Screen.SetSize(540, 960);
     }
 
+    private static CanvasScaler ReferenceScaler(Canvas canvas)
+    {
+        var scaler = canvas.gameObject.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1080, 1920);
+        return scaler;
+    }
+
     // Reference 1080x1920 matched on width; a 540x960 screen halves every rect, 1080x1440 keeps the width.
     [Theory]
     [InlineData(540, 960, 0.5f, 20f, 520f)]
@@ -23,9 +31,7 @@ public sealed class CanvasTests : IDisposable
     {
         Screen.SetSize(w, h);
         var canvas = UiFixture.Canvas();
-        var scaler = canvas.gameObject.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1080, 1920);
+        var scaler = ReferenceScaler(canvas);
         scaler.matchWidthOrHeight = 0f;
         _host.Step();
         Assert.Equal(scale, canvas.scaleFactor, 4);
@@ -51,13 +57,32 @@ public sealed class CanvasTests : IDisposable
     {
         Screen.SetSize(1080, 1440);
         var canvas = UiFixture.Canvas();
-        var scaler = canvas.gameObject.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1080, 1920);
+        var scaler = ReferenceScaler(canvas);
         scaler.matchWidthOrHeight = 1f;
         _host.Step();
         Assert.Equal(0.75f, canvas.scaleFactor, 4);
         Assert.Equal(1920f, canvas.rectTransform!.rect.height, 2);
+    }
+
+    // Reference 1080x1920. Expand: the canvas is at least the reference on both axes, whatever the blend says;
+    // Shrink: at most the reference on both.
+    [Theory]
+    [InlineData(ScreenMatchMode.Expand, 540, 960, 1080f, 1920f)]
+    [InlineData(ScreenMatchMode.Expand, 1080, 2520, 1080f, 2520f)]
+    [InlineData(ScreenMatchMode.Expand, 768, 1024, 1440f, 1920f)]
+    [InlineData(ScreenMatchMode.Expand, 1280, 720, 3413.33f, 1920f)]
+    [InlineData(ScreenMatchMode.Shrink, 768, 1024, 1080f, 1440f)]
+    [InlineData(ScreenMatchMode.Shrink, 1080, 2520, 822.86f, 1920f)]
+    public void ExpandAndShrinkKeepTheCanvasAtLeastOrAtMostTheReference(ScreenMatchMode mode, int w, int h, float width, float height)
+    {
+        Screen.SetSize(w, h);
+        var canvas = UiFixture.Canvas();
+        var scaler = ReferenceScaler(canvas);
+        scaler.screenMatchMode = mode;
+        scaler.matchWidthOrHeight = 0.5f;
+        _host.Step();
+        Assert.Equal(width, canvas.rectTransform!.rect.width, 1);
+        Assert.Equal(height, canvas.rectTransform!.rect.height, 1);
     }
 
     [Fact]

@@ -6,10 +6,12 @@ using Kestrix.Framework.Notifications;
 namespace Kestrix.State.Device;
 
 /// <summary>
-/// Boot step that keeps the interface canvas matched to the screen's shape (height on a wide screen, width
-/// otherwise) and posts "ResolutionDidChangeNotification" when the screen's shape changes. The shape is read
-/// from the screen itself: the canvas width in canvas units stays at the reference width while the scaler
-/// matches the width, so it cannot tell a turn from portrait to landscape.
+/// Boot step that keeps the interface canvas fitted to the screen's shape and posts
+/// "ResolutionDidChangeNotification" when the shape changes. The canvas is never smaller than the reference on
+/// either axis (the scaler expands): the scene's upright reference on a tall screen, a 4:3 one of the same height
+/// on a wide one. So a phone taller than the reference gains height, an upright tablet gains width on both sides,
+/// a wide screen keeps the reference height and one squarer than 4:3 gains height, and a screen laid out for the
+/// reference fits every shape. The shape is read from the screen itself, as the canvas alone cannot tell a turn.
 /// </summary>
 public sealed class ResolutionController : BootableComponent
 {
@@ -24,6 +26,12 @@ public sealed class ResolutionController : BootableComponent
     public RectTransform? canvasRect;
     public CanvasScaler? scaler;
     public bool didBoot;
+
+    /// <summary>The width over the height of the squarest wide screen the wide layouts are drawn for.</summary>
+    public const float WideAspect = 4f / 3f;
+
+    /// <summary>The scene's reference for an upright screen, kept at the boot.</summary>
+    public Vector2 tallReference;
 
     /// <summary>The screen is wider than it is tall.</summary>
     public static bool wideScreen;
@@ -40,6 +48,8 @@ public sealed class ResolutionController : BootableComponent
         {
             canvasRect = canvas!.rectTransform;
             scaler = canvas.GetComponent<CanvasScaler>();
+            tallReference = scaler!.referenceResolution;
+            scaler.screenMatchMode = ScreenMatchMode.Expand;
         }
         didBoot = true;
         applyScaling();
@@ -58,7 +68,7 @@ public sealed class ResolutionController : BootableComponent
         NotificationServer.instance.postNotification(ResolutionDidChangeNotification);
     }
 
-    /// <summary>Match the height on a wide screen, else the width; a screen of no height counts as tall and is logged.</summary>
+    /// <summary>The upright or the lying reference by the screen's shape; a screen of no height counts as tall and is logged.</summary>
     public void applyScaling()
     {
         if (Screen.height <= 0)
@@ -69,8 +79,8 @@ public sealed class ResolutionController : BootableComponent
         else
             wideScreen = screenAspect() > 1f;
         _aspect = screenAspect();
-        if (scaler != null)
-            scaler!.matchWidthOrHeight = wideScreen ? 1f : 0f;
+        if (scaler != null && tallReference.x > 0f)
+            scaler!.referenceResolution = wideScreen ? new Vector2(tallReference.y * WideAspect, tallReference.y) : tallReference;
         screenWidth = canvasWidth();
     }
 

@@ -90,7 +90,7 @@ internal static class CharacterSteps
     {
         if (Kestrix.Engine.Core.Object.FindObjectsOfType<Kestrix.Engine.UI.Button>(true).Any(b => b.name == "CharacterButton"))
             return;
-        game.Step("the menu's character buttons", () => Kestrix.Scenes.CharacterSelectionLayout.MenuButtons((RectTransform)Menu.transform, Menu));
+        game.Step("the menu's character buttons", () => Kestrix.Scenes.CharacterSelectionLayout.MenuButtons((RectTransform)Menu.transform, (RectTransform)Menu.transform, Menu));
     }
 
     /// <summary>Taps the menu's character button and waits for the selection screen.</summary>

@@ -45,7 +45,7 @@ public sealed class OffersGameTests : IDisposable
     internal static void ToTitleWithTheStarterButton(GameSession game)
     {
         game.Until("the menu is built", () => Kestrix.Engine.Core.Object.FindObjectOfType<FitoutPanel>(true) != null, 300);
-        game.Step("the starter-pack button on the menu", () => StarterPackLayout.MenuButton((RectTransform)Menu.transform, Menu));
+        game.Step("the starter-pack button on the menu", () => StarterPackLayout.MenuButton((RectTransform)Menu.transform, (RectTransform)Menu.transform, Menu));
         ToTitle(game);
     }
 

@@ -31,11 +31,11 @@ public sealed partial class PlaytimeOverseer
     private const string LowBlockWarning = "EVENT_Low_Block_Warning";
     private const string LowBlockWarningLoop = "EVENT_Low_Block_Warning_loop";
 
-    public bool showContinue;
-    public bool gameDidContinue;
-    public bool didShowStartBoostLastSession;
-    public bool hadLowBlocksLastCheck;
-    public bool playingLowBlocksMusic;
+    public bool showContinue { get; private set; }
+    public bool gameDidContinue { get; private set; }
+    public bool didShowStartBoostLastSession { get; private set; }
+    public bool hadLowBlocksLastCheck { get; private set; }
+    public bool playingLowBlocksMusic { get; private set; }
 
     /// <summary>The start boost's draw: a uniform number in [0, 1] (tests may fix it).</summary>
     [NonSerialized] public Func<float> startBoostDraw = () => Random.value;
@@ -191,7 +191,7 @@ public sealed partial class PlaytimeOverseer
                 deployRows(1, standardRowAdvanceTime);
                 break;
         }
-        screenWasCleared = false;
+        scoring.screenWasCleared = false;
     }
 
     public bool blitzDidFinish() =>
@@ -266,7 +266,7 @@ public sealed partial class PlaytimeOverseer
     public void endBlitz()
     {
         gameIsRunning = false;
-        screenWasCleared = false;
+        scoring.screenWasCleared = false;
         NotificationServer.instance.postNotification(PlayMessages.turnDidComplete);
         transferTurnScore();
         BlockNumberParent.showBlockNumbers(false);

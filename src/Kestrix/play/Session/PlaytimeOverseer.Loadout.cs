@@ -116,7 +116,7 @@ public sealed partial class PlaytimeOverseer
     {
         if (score <= highScore)
             return;
-        highScore = score;
+        scoring.highScore = score;
         saveState();
         NotificationServer.instance.postNotification(PlayMessages.ScoreCountDidChange, Boxed.Int(highScore));
     }

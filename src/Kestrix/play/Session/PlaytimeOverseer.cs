@@ -24,16 +24,16 @@ public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverse
     public const string gameStateKey = "pto";
 
     public BlockRowFactory? rowFactory;
-    public CharacterAnimator? characterAnimation;
+    public CharacterAnimator? characterAnimation { get; private set; }
     public AxeLauncher? characterAxeLauncher;
     public BombThrower? characterBombThrower;
     public Transform? lowerCollector;
     public Transform? characterHolder;
     public float defaultDropSourceYOffset = -2f;
-    public int magicAxesUsedThisGame;
-    public int megaScopesUsedThisGame;
-    public int bombsUsedThisGame;
-    public GameStateList? stateList;
+    public int magicAxesUsedThisGame { get; private set; }
+    public int megaScopesUsedThisGame { get; private set; }
+    public int bombsUsedThisGame { get; private set; }
+    public GameStateList? stateList { get; private set; }
     public int bombCount;
     public int megaScopeCount;
     public int magicAxeCount;
@@ -42,19 +42,19 @@ public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverse
     public int axesLaunchedThisSession;
     public int axesCollectedThisSession;
     public int depthThisSession;
-    public bool hasBooted;
+    public bool hasBooted { get; private set; }
     public bool hasTelescope;
-    public int megaScopeCountdown;
-    public bool hasMegaScope;
+    public int megaScopeCountdown { get; private set; }
+    public bool hasMegaScope { get; private set; }
     public bool shouldShowSharpAxeTute;
     public bool shouldShowSlingshotTute;
     public string collectableTutorialItem = "";
-    public float characterLowerEdgeYOffset;
-    public PlaytimeGameMode gameMode;
-    public bool turnHasReset = true;
+    public float characterLowerEdgeYOffset { get; private set; }
+    public PlaytimeGameMode gameMode { get; private set; }
+    public bool turnHasReset { get; private set; } = true;
     public float standardRowAdvanceTime = 0.35f;
     public float blitzRowAdvanceTime = 0.25f;
-    public AxeCountDisplay? axeDisplay;
+    public AxeCountDisplay? axeDisplay { get; private set; }
 
     /// <summary>Whether the scene's session has completed its boot.</summary>
     public static bool gameHasBooted() => quietInstance is { hasBooted: true };
@@ -111,9 +111,9 @@ public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverse
         stateList = new GameStateList(gameStateKey);
         var bad = 0;
         var present = stateList.stateCount() > 0;
-        scoreCount = readCount(ref bad);
+        scoring.scoreCount = readCount(ref bad);
         bombCount = readCount(ref bad);
-        highScore = readCount(ref bad);
+        scoring.highScore = readCount(ref bad);
         megaScopeCount = readCount(ref bad);
         magicAxeCount = readCount(ref bad);
         loadoutBoxCount = readCount(ref bad);

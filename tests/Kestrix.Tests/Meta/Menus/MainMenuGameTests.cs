@@ -141,9 +141,9 @@ public sealed class MainMenuGameTests
         using var damage = new BusLog(PlayMessages.DamageBonusDidChange);
         game.Step("a best score of 4,321 and bonuses standing", () =>
         {
-            Overseer.highScore = 4321;
-            Overseer.scoreMultiplier = 3;
-            Overseer.damageMultiplier = 2;
+            Overseer.updateHighScoreFromExternal(4321);
+            Overseer.addBonusMultiplier(3);
+            Overseer.addDamageMultiplier(2);
         });
         BackToMenu(game);
         game.Check("the playfield covered, the menu the main group", () => (cover.activeSelf, MenuController.mainGroup()), (true, FitoutPanel.GroupName));

@@ -209,8 +209,8 @@ public sealed class TurnCycleGameTests
         StartGame(game);
         game.Step("a huge score and a huge turn", () =>
         {
-            Overseer.scoreCount = int.MaxValue - 10;
-            Overseer.scoreThisTurn = int.MaxValue - 5;
+            Overseer.awardScore(int.MaxValue - 10);
+            Overseer.awardScoreForThisTurn(int.MaxValue - 5);
             Overseer.awardScoreForThisTurn(100);
             Overseer.addBonusMultiplier(3);
             Overseer.transferTurnScore();
@@ -264,7 +264,7 @@ public sealed class TurnCycleGameTests
             for (var i = 0; i < 19; i++)
                 Launcher.addAxe(Kestrix.Play.Axes.AxeType.standard);
             // Five blocks of the game destroyed before: the great shot needs them.
-            Overseer.blocksDestroyedThisSession = bonus == "great shot" ? 5 : 0;
+            SessionState.blocksDestroyedThisSession(Overseer, bonus == "great shot" ? 5 : 0);
         });
         ThrowAtLowest(game);
         if (bonus == "bounce count")

@@ -92,7 +92,7 @@ public sealed class FacebookWrapperGameTests
         var social = Phone(game, pictures, myScore: null);
         social.Script(SocialCall.Login, new SocialScript(SocialOutcome.Succeed) { Delay = 0.2f, Permissions = [.. FacebookWrapper.facebookReadPermissions] });
         ToTitle(game);
-        game.Step("a local high score of 300", () => Overseer.highScore = 300);
+        game.Step("a local high score of 300", () => Overseer.updateHighScoreFromExternal(300));
         social.Fails(SocialCall.PostScore, "server busy");
         LogIn(game);
         game.Host.StepSeconds(1);
@@ -115,7 +115,7 @@ public sealed class FacebookWrapperGameTests
         social.Script(SocialCall.Login, new SocialScript(SocialOutcome.Succeed) { Delay = 0.2f, Permissions = [.. FacebookWrapper.facebookReadPermissions] });
         social.Replies(SocialCall.PostScore, "{\"success\":false}");
         ToTitle(game);
-        game.Step("a local high score of 900", () => Overseer.highScore = 900);
+        game.Step("a local high score of 900", () => Overseer.updateHighScoreFromExternal(900));
         LogIn(game);
         game.Host.StepSeconds(1);
         game.Check("refused, the record keeps the posted value", () => (game.Log.Count("DID NOT POST SCORE!"), Wrapper.playerScore!.scoreValue), (1, 100));

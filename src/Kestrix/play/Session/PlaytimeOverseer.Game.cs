@@ -82,7 +82,7 @@ public sealed partial class PlaytimeOverseer
         hasMegaScope = hasTelescope = false;
         megaScopeCountdown = 0;
         gameDidContinue = false;
-        magicAxesUsedThisGame = megaScopesUsedThisGame = bombsUsedThisGame = 0;
+        stock.resetGame();
         scoring.resetGame();
         bombCratesDestroyedThisSession = 0;
         axesLaunchedThisSession = axesCollectedThisSession = depthThisSession = 0;

@@ -15,8 +15,8 @@ namespace Kestrix.Play.Session;
 
 /// <summary>
 /// The play session: owns the score, the high score, the player's bombs, magic axes, megascopes and loadout
-/// boxes (kept under "pto"), the per-game statistics and the state of the current turn. Booted once at the end
-/// of boot.
+/// boxes (its <see cref="PlayerStock"/>; all six kept under "pto"), the per-game statistics and the state of the
+/// current turn. Booted once at the end of boot.
 /// </summary>
 public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverseer>, IPauseable
 {
@@ -30,14 +30,7 @@ public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverse
     public Transform? lowerCollector;
     public Transform? characterHolder;
     public float defaultDropSourceYOffset = -2f;
-    public int magicAxesUsedThisGame { get; private set; }
-    public int megaScopesUsedThisGame { get; private set; }
-    public int bombsUsedThisGame { get; private set; }
     public GameStateList? stateList { get; private set; }
-    public int bombCount;
-    public int megaScopeCount;
-    public int magicAxeCount;
-    public int loadoutBoxCount;
     public int bombCratesDestroyedThisSession;
     public int axesLaunchedThisSession;
     public int axesCollectedThisSession;
@@ -109,14 +102,10 @@ public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverse
     private void loadState()
     {
         stateList = new GameStateList(gameStateKey);
-        var bad = 0;
         var present = stateList.stateCount() > 0;
-        scoring.scoreCount = readCount(ref bad);
-        bombCount = readCount(ref bad);
-        scoring.highScore = readCount(ref bad);
-        megaScopeCount = readCount(ref bad);
-        magicAxeCount = readCount(ref bad);
-        loadoutBoxCount = readCount(ref bad);
+        var bad = stock.readRecord(stateList, out var score, out var high);
+        scoring.scoreCount = score;
+        scoring.highScore = high;
         if (present && bad > 0)
         {
             KDebug.LogWarning("[PlaytimeOverseer] The \"pto\" record \"" + GameStateController.playerStringForKey(gameStateKey, "")
@@ -124,25 +113,8 @@ public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverse
         }
     }
 
-    private int readCount(ref int bad)
-    {
-        var text = stateList!.nextString(null);
-        if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var value) && value >= 0)
-            return value;
-        bad++;
-        return 0;
-    }
-
-    /// <summary>
-    /// Writes the six counts under "pto" as the record list stores them (invariant numbers joined by
-    /// <see cref="GameStateList.separator"/>), made as one text: every score transfer saves.
-    /// </summary>
-    public void saveState()
-    {
-        var record = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{scoreCount}{GameStateList.separator}{bombCount}{GameStateList.separator}{highScore}{GameStateList.separator}{megaScopeCount}{GameStateList.separator}{magicAxeCount}{GameStateList.separator}{loadoutBoxCount}");
-        GameStateController.setPlayerStringForKey(gameStateKey, record);
-    }
+    /// <summary>Writes the six counts under "pto" (<see cref="PlayerStock.record"/>), made as one text: every score transfer saves.</summary>
+    public void saveState() => GameStateController.setPlayerStringForKey(gameStateKey, stock.record(scoreCount, highScore));
 
     public void prepareForPause()
     {

@@ -57,7 +57,7 @@ public sealed partial class PlaytimeOverseer
     public void awardScoreForThisTurn(int amount)
     {
         if (scoring.awardScoreForThisTurn(amount))
-            NotificationServer.instance.postNotification(PlayMessages.TurnScoreDidChange, Boxed.Int(scoreThisTurn));
+            NotificationServer.instance.postNotification(PlayMessages.RunningTurnScoreDidChange, Boxed.Int(scoreThisTurn));
     }
 
     public void updateScoreMultiplier() => postMultiplier(scoring.updateScoreMultiplier());

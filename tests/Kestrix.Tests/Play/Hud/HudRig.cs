@@ -77,8 +77,8 @@ internal sealed class HudRig : IDisposable
     /// <summary>"ScoreCountDidChange" with the session's score, as the session posts it.</summary>
     public void PostScore() => Post(PlayMessages.ScoreCountDidChange, Boxed.Int(scoreCount));
 
-    /// <summary>"TurnScoreDidChange" with the session's running turn, as a hit posts it.</summary>
-    public void PostTurn() => Post(PlayMessages.TurnScoreDidChange, Boxed.Int(scoreThisTurn));
+    /// <summary>"RunningTurnScoreDidChange" with the session's running turn, as a hit posts it.</summary>
+    public void PostTurn() => Post(PlayMessages.RunningTurnScoreDidChange, Boxed.Int(scoreThisTurn));
 
     /// <summary>The session's transfer: the turn times the multiplier is posted and moves into the score, then the two messages after it.</summary>
     public void Transfer()

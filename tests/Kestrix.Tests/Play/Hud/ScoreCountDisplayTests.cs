@@ -109,7 +109,7 @@ public sealed class ScoreCountDisplayTests
         using var rig = new HudRig();
         rig.Post(PlayMessages.ScoreBonusDidChange, Boxed.Int(5));
         rig.Post(PlayMessages.ScoreCountDidChange, Boxed.Int(300));
-        rig.Post(PlayMessages.TurnScoreDidChange, Boxed.Int(20));
+        rig.Post(PlayMessages.RunningTurnScoreDidChange, Boxed.Int(20));
         Assert.Equal(("300", "20", "x5 score"), (rig.Score.label!.text, rig.Score.scoreThisTurn!.text, rig.Score.scoreBonus!.text));
         rig.Seconds(0.5);
         rig.Post(PlayMessages.ScoreThisTurnDidChange, Boxed.Int(100));

@@ -180,7 +180,7 @@ public sealed class TurnCycleGameTests
     public void HitsPostTheRunningTurnAndTheScoreIsPostedOnlyWhenTheTransferChangesIt()
     {
         using var game = new GameSession(TwoSquaresARow());
-        using var bus = new BusLog(PlayMessages.TurnScoreDidChange, PlayMessages.ScoreCountDidChange, PlayMessages.ScoreThisTurnDidChange, PlayMessages.turnDidComplete);
+        using var bus = new BusLog(PlayMessages.RunningTurnScoreDidChange, PlayMessages.ScoreCountDidChange, PlayMessages.ScoreThisTurnDidChange, PlayMessages.turnDidComplete);
         StartGame(game);
         game.Step("sturdy blocks", () =>
         {
@@ -191,7 +191,7 @@ public sealed class TurnCycleGameTests
         var score = Overseer.scoreCount;
         ThrowAtLowest(game);
         game.Until("the turn ends", () => bus.Count(PlayMessages.turnDidComplete) > turns, 2400);
-        game.Check("every hit posted the running turn", () => (bus.Count(PlayMessages.TurnScoreDidChange) > 0, bus.Last(PlayMessages.TurnScoreDidChange)), (true, (object)Overseer.scoreThisTurn));
+        game.Check("every hit posted the running turn", () => (bus.Count(PlayMessages.RunningTurnScoreDidChange) > 0, bus.Last(PlayMessages.RunningTurnScoreDidChange)), (true, (object)Overseer.scoreThisTurn));
         game.Check("hits left the score unposted", () => bus.Count(PlayMessages.ScoreCountDidChange) - scores, 0);
         var turn = Overseer.scoreThisTurn * Overseer.scoreMultiplier;
         game.Until("the transfer", () => bus.Count(PlayMessages.ScoreThisTurnDidChange) > transfers, 200);

@@ -3,6 +3,7 @@ using Kestrix.Play.Axes;
 using Kestrix.Play.Blocks;
 using Kestrix.Play.Loot;
 using Kestrix.State.GameState;
+using Kestrix.UI.Menus;
 
 namespace Kestrix.Play.Session;
 
@@ -91,12 +92,17 @@ public sealed partial class PlaytimeOverseer
             launcher.addAxe(axeType);
     }
 
+    /// <summary>
+    /// A higher best score from outside (the social network) is kept and saved. It goes to the score counter only
+    /// away from the game view: there the counter holds the game's score, and the menu posts the best as it comes in.
+    /// </summary>
     public void updateHighScoreFromExternal(int score)
     {
         if (score <= highScore)
             return;
         scoring.highScore = score;
         saveState();
-        NotificationServer.instance.postNotification(PlayMessages.ScoreCountDidChange, Boxed.Int(highScore));
+        if (MenuController.mainGroup() != GameViewGroup)
+            NotificationServer.instance.postNotification(PlayMessages.ScoreCountDidChange, Boxed.Int(highScore));
     }
 }

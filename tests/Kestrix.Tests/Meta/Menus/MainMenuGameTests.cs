@@ -155,6 +155,24 @@ public sealed class MainMenuGameTests
     }
 
     [Fact]
+    public void AHighScoreFromOutsideDuringAGameLeavesTheGamesScoreOnTheCounterAndShowsOnTheMenu()
+    {
+        using var game = new GameSession();
+        StartGame(game);
+        var label = Kestrix.Engine.Core.Object.FindObjectOfType<Kestrix.Play.Hud.ScoreCountDisplay>(true)!.label!;
+        game.Step("a game's score of 120", () => Overseer.awardScore(120));
+        game.Host.StepSeconds(0.2);
+        game.Check("the counter shows it", () => label.text, "120");
+        game.Step("a best score of 9,000 arrives from the social network", () => Overseer.updateHighScoreFromExternal(9000));
+        game.Host.StepSeconds(0.2);
+        game.Check("the counter keeps the game's score; the best is kept", () => (label.text, Overseer.highScore), ("120", 9000));
+        BackToMenu(game);
+        game.Check("the menu shows the best", () => label.text, 9000.ToString("N0", System.Globalization.CultureInfo.CurrentCulture));
+        game.Step("a better one arrives on the menu", () => Overseer.updateHighScoreFromExternal(9500));
+        game.Check("the menu shows it at once", () => label.text, 9500.ToString("N0", System.Globalization.CultureInfo.CurrentCulture));
+    }
+
+    [Fact]
     public void TheDailyButtonSwellsInWhileTodaysChallengeIsOpenAndIsGoneOnceItIsDone()
     {
         using var game = new GameSession();

@@ -66,6 +66,8 @@ public sealed partial class PlaytimeOverseer
             bombThrower.reset();
         }
         NotificationServer.instance.postNotification(PlayMessages.ScoreCountDidChange, Boxed.Int(0));
+        // The counter shows the multiplier posted last: the one the menu posted from the game before must not stand.
+        NotificationServer.instance.postNotification(PlayMessages.ScoreBonusDidChange, Boxed.Int(scoreMultiplier));
         NotificationServer.instance.postNotification(PlayMessages.LoadoutCountDidChange);
         placeFloor();
         depthMarkers?.resetMarkers();

@@ -154,6 +154,29 @@ public sealed class MainMenuGameTests
         game.Check("the bar over the playfield is hidden on the menu", () => TopBar.instance!.barHolder!.activeSelf, false);
     }
 
+    [Theory]
+    [InlineData("PlayButton")]
+    [InlineData("DailyButton")]
+    public void TheNextGameStartsWithoutTheLastGamesMultiplier(string button)
+    {
+        using var game = new GameSession();
+        StartGame(game);
+        var multiplier = Kestrix.Engine.Core.Object.FindObjectOfType<Kestrix.Play.Hud.ScoreCountDisplay>(true)!.scoreBonus!;
+        var damage = Kestrix.Engine.Core.Object.FindObjectOfType<Kestrix.Play.Hud.DamageBonusDisplay>(true)!.damageBonus!;
+        game.Step("multipliers of 7 and of damage 2 stand to the game's end", () =>
+        {
+            Overseer.addBonusMultiplier(7);
+            Overseer.addDamageMultiplier(2);
+        });
+        game.Check("they show", () => (multiplier.text, damage.text), ("x7 score", "x2 damage"));
+        ScreenSteps.LoseTheGame(game);
+        ScreenSteps.ThroughEndScreensToTitle(game);
+        game.Tap(button);
+        game.Until("the next game runs", () => Overseer.gameIsRunning, 120);
+        game.Host.StepSeconds(1);
+        game.Check("no multiplier at 0 points", () => (multiplier.text, damage.text, Overseer.scoreCount, Overseer.scoreMultiplier), ("", "", 0, 1));
+    }
+
     [Fact]
     public void AHighScoreFromOutsideDuringAGameLeavesTheGamesScoreOnTheCounterAndShowsOnTheMenu()
     {

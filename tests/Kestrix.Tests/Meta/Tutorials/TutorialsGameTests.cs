@@ -203,22 +203,13 @@ public sealed class TutorialsGameTests
     {
         using var game = new GameSession(TwoSquaresARow());
         ToTitleWithTutorials(game, GameStateLocks.scopeTutorial, GameStateLocks.axeTutorial, GameStateLocks.warningTutorial);
-        game.Step("break the scene: " + fault, () =>
+        var breaks = new Dictionary<string, Action<GameObject>>
         {
-            var bomb = Bar.bombButton!.gameObject;
-            switch (fault)
-            {
-                case "no anchor":
-                    Kestrix.Engine.Core.Object.DestroyImmediate(bomb.GetComponent<TargetAnchor>());
-                    break;
-                case "two buttons":
-                    new GameObject("Extra", bomb.transform, rectTransform: true).AddComponent<Button>();
-                    break;
-                default:
-                    Kestrix.Engine.Core.Object.DestroyImmediate(Finger.gameObject);
-                    break;
-            }
-        });
+            ["no anchor"] = static bomb => Kestrix.Engine.Core.Object.DestroyImmediate(bomb.GetComponent<TargetAnchor>()),
+            ["two buttons"] = static bomb => new GameObject("Extra", bomb.transform, rectTransform: true).AddComponent<Button>(),
+            ["no finger"] = static _ => Kestrix.Engine.Core.Object.DestroyImmediate(Finger.gameObject),
+        };
+        game.Step("break the scene: " + fault, () => breaks[fault](Bar.bombButton!.gameObject));
         PlayUntilTheBlocksAreLow(game);
         game.Until("the bomb card is in", () => CardIn, 2400);
         game.Host.StepSeconds(0.6f);

@@ -139,21 +139,26 @@ public sealed class FacebookWrapperGameTests
     }
 
     [Theory]
-    [InlineData("cancel")]
-    [InlineData("fail")]
-    [InlineData("never")]
-    public void AFailedLoginShowsTheErrorAndLeavesTheLoginPanel(string how)
+    [InlineData("cancel", 0)]
+    [InlineData("fail", 0)]
+    [InlineData("never", FacebookWrapper.LoginTimeout + 1)]
+    public void AFailedLoginShowsTheErrorAndLeavesTheLoginPanel(string how, float waited)
     {
         using var pictures = new PictureServer();
         using var game = new GameSession(PhoneConfig());
         var social = Phone(game, pictures);
-        _ = how switch { "cancel" => social.Cancels(), "fail" => social.Fails(SocialCall.Login), _ => social.NeverAnswers(SocialCall.Login) };
+        var answers = new Dictionary<string, Func<ScriptedSocial>>
+        {
+            ["cancel"] = () => social.Cancels(),
+            ["fail"] = () => social.Fails(SocialCall.Login),
+            ["never"] = () => social.NeverAnswers(SocialCall.Login),
+        };
+        answers[how]();
         ToTitle(game);
         OpenSocial(game);
         UntilIn(game, SocialKeys.NotLoggedInPanel);
         game.Tap("SocialPanelLoginButton");
-        if (how == "never")
-            game.Host.StepSeconds(FacebookWrapper.LoginTimeout + 1);
+        game.Host.StepSeconds(waited);
         UntilIn(game, SocialKeys.ErrorPanel, 600);
         game.Check("the waiting cover gone, the login panel kept", () => (IsIn(Kestrix.UI.Dialogs.PleaseWaitPanel.PanelName), Showing(SocialKeys.NotLoggedInPanel)), (false, true));
         game.Tap(SocialKeys.ErrorPanel);

@@ -34,35 +34,35 @@ public sealed class PlayerStockTests
 
     private const string Untouched = "bombs 2, scopes 2, axes 2, boxes 2; used 0/0/0";
 
-    public static TheoryData<string, Func<PlayerStock, bool>, bool, string, string, string?> Operations => new()
+    public static TheoryData<string, Func<PlayerStock, bool>, bool, string, string, string> Operations => new()
     {
-        { "3 bombs awarded", s => s.awardBombs(3), true, "bombs 5, scopes 2, axes 2, boxes 2; used 0/0/0", "save, post", null },
-        { "2 bombs taken back", s => s.awardBombs(-2), true, "bombs 0, scopes 2, axes 2, boxes 2; used 0/0/0", "save, post", null },
-        { "an award past the largest count stops there", s => s.awardBombs(int.MaxValue), true, $"bombs {int.MaxValue}, scopes 2, axes 2, boxes 2; used 0/0/0", "save, post", null },
-        { "3 bombs taken back from 2", s => s.awardBombs(-3), false, Untouched, "", "Refused to take 3 bombs away from 2" },
-        { "2 bombs used: one use", s => s.useBombs(2), true, "bombs 0, scopes 2, axes 2, boxes 2; used 1/0/0", "save, post, spent Bombs 2 -> 0", null },
-        { "3 bombs used of 2", s => s.useBombs(3), false, Untouched, "", "Refused to use 3 bombs with 2 owned" },
-        { "a negative use", s => s.useBombs(-1), false, Untouched, "", "Refused to use -1 bombs with 2 owned" },
-        { "a magic axe awarded", s => s.awardMagicAxe(1), true, "bombs 2, scopes 2, axes 3, boxes 2; used 0/0/0", "save, post", null },
-        { "a magic axe used: its pickup drops before the save", s => s.useMagicAxe(), true, "bombs 2, scopes 2, axes 1, boxes 2; used 0/0/1", "drop axe, save, post, spent MagicAxe 1 -> 1", null },
-        { "paid megascopes", s => s.awardMegascope(2, true), true, "bombs 2, scopes 4, axes 2, boxes 2; used 0/0/0", "save, post", null },
-        { "earned megascopes: the same", s => s.awardMegascope(2, false), true, "bombs 2, scopes 4, axes 2, boxes 2; used 0/0/0", "save, post", null },
-        { "a megascope used: the scope turns on (and posts) before the save", s => s.useMegascope(), true, "bombs 2, scopes 1, axes 2, boxes 2; used 0/1/0", "scope on, save, spent Megascope 1 -> 1", null },
-        { "paid loadout boxes", s => s.awardLoadoutBox(4, true), true, "bombs 2, scopes 2, axes 2, boxes 6; used 0/0/0", "save, post, acquired LoadoutBox 4 -> 6 paid", null },
-        { "an earned loadout box", s => s.awardLoadoutBox(1, false), true, "bombs 2, scopes 2, axes 2, boxes 3; used 0/0/0", "save, post, acquired LoadoutBox 1 -> 3 earned", null },
-        { "boxes taken back below zero", s => s.awardLoadoutBox(-5, false), false, Untouched, "", "Refused to take 5 loadout boxes away from 2" },
-        { "a loadout box opened", s => s.useLoadoutBox(), true, "bombs 2, scopes 2, axes 2, boxes 1; used 0/0/0", "save, post, spent LoadoutBox 1 -> 1", null },
+        { "3 bombs awarded", s => s.awardBombs(3), true, "bombs 5, scopes 2, axes 2, boxes 2; used 0/0/0", "save, post", "" },
+        { "2 bombs taken back", s => s.awardBombs(-2), true, "bombs 0, scopes 2, axes 2, boxes 2; used 0/0/0", "save, post", "" },
+        { "an award past the largest count stops there", s => s.awardBombs(int.MaxValue), true, $"bombs {int.MaxValue}, scopes 2, axes 2, boxes 2; used 0/0/0", "save, post", "" },
+        { "3 bombs taken back from 2", s => s.awardBombs(-3), false, Untouched, "", "[PlaytimeOverseer] Refused to take 3 bombs away from 2" },
+        { "2 bombs used: one use", s => s.useBombs(2), true, "bombs 0, scopes 2, axes 2, boxes 2; used 1/0/0", "save, post, spent Bombs 2 -> 0", "" },
+        { "3 bombs used of 2", s => s.useBombs(3), false, Untouched, "", "[PlaytimeOverseer] Refused to use 3 bombs with 2 owned" },
+        { "a negative use", s => s.useBombs(-1), false, Untouched, "", "[PlaytimeOverseer] Refused to use -1 bombs with 2 owned" },
+        { "a magic axe awarded", s => s.awardMagicAxe(1), true, "bombs 2, scopes 2, axes 3, boxes 2; used 0/0/0", "save, post", "" },
+        { "a magic axe used: its pickup drops before the save", s => s.useMagicAxe(), true, "bombs 2, scopes 2, axes 1, boxes 2; used 0/0/1", "drop axe, save, post, spent MagicAxe 1 -> 1", "" },
+        { "paid megascopes", s => s.awardMegascope(2, true), true, "bombs 2, scopes 4, axes 2, boxes 2; used 0/0/0", "save, post", "" },
+        { "earned megascopes: the same", s => s.awardMegascope(2, false), true, "bombs 2, scopes 4, axes 2, boxes 2; used 0/0/0", "save, post", "" },
+        { "a megascope used: the scope turns on (and posts) before the save", s => s.useMegascope(), true, "bombs 2, scopes 1, axes 2, boxes 2; used 0/1/0", "scope on, save, spent Megascope 1 -> 1", "" },
+        { "paid loadout boxes", s => s.awardLoadoutBox(4, true), true, "bombs 2, scopes 2, axes 2, boxes 6; used 0/0/0", "save, post, acquired LoadoutBox 4 -> 6 paid", "" },
+        { "an earned loadout box", s => s.awardLoadoutBox(1, false), true, "bombs 2, scopes 2, axes 2, boxes 3; used 0/0/0", "save, post, acquired LoadoutBox 1 -> 3 earned", "" },
+        { "boxes taken back below zero", s => s.awardLoadoutBox(-5, false), false, Untouched, "", "[PlaytimeOverseer] Refused to take 5 loadout boxes away from 2" },
+        { "a loadout box opened", s => s.useLoadoutBox(), true, "bombs 2, scopes 2, axes 2, boxes 1; used 0/0/0", "save, post, spent LoadoutBox 1 -> 1", "" },
     };
 
     [Theory]
     [MemberData(nameof(Operations))]
-    public void EachAwardAndUseChangesItsCountThenSavesPostsAndReports(string name, Func<PlayerStock, bool> operation, bool done, string counts, string events, string? refusal)
+    public void EachAwardAndUseChangesItsCountThenSavesPostsAndReports(string name, Func<PlayerStock, bool> operation, bool done, string counts, string events, string refusal)
     {
         _ = name; // names the case in the test's name
         using var world = new TestWorld();
         using var rig = new Rig();
         Assert.Equal((done, counts, events), (operation(rig.Stock), rig.Counts, string.Join(", ", rig.Events)));
-        Assert.Equal(refusal == null ? 0 : 1, world.Log.Count(refusal ?? "Refused"));
+        Assert.Equal(refusal, string.Join("\n", world.PlainLines.Where(l => l.Contains("Refused", StringComparison.Ordinal))));
     }
 
     [Fact]

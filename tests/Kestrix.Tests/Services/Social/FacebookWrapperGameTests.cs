@@ -21,11 +21,11 @@ public sealed class FacebookWrapperGameTests
     }
 
     [Theory]
-    [InlineData("{\"error\":\"no data\"}", "no \"data\" list")]
-    [InlineData("{\"data\":\"twelve\"}", "no \"data\" list")]
-    [InlineData("[1,2,3]", "no \"data\" list")]
-    [InlineData("{\"data\":[{\"user\":{\"id\":\"10002\",\"name\":\"Mira\"}},{\"score\":3},{\"score\":4,\"user\":\"x\"},{\"score\":5,\"user\":{\"id\":7}}]}", "4 records of the scores reply had no usable")]
-    public void ARepliesWithoutDataScoreOrUserEndTheLoadAndTellTheListeners(string reply, string line)
+    [InlineData("{\"error\":\"no data\"}", "no \"data\" list", true)]
+    [InlineData("{\"data\":\"twelve\"}", "no \"data\" list", true)]
+    [InlineData("[1,2,3]", "no \"data\" list", true)]
+    [InlineData("{\"data\":[{\"user\":{\"id\":\"10002\",\"name\":\"Mira\"}},{\"score\":3},{\"score\":4,\"user\":\"x\"},{\"score\":5,\"user\":{\"id\":7}}]}", "4 records of the scores reply had no usable", false)]
+    public void ARepliesWithoutDataScoreOrUserEndTheLoadAndTellTheListeners(string reply, string line, bool listKept)
     {
         using var pictures = new PictureServer();
         using var game = new GameSession(PhoneConfig());
@@ -40,7 +40,7 @@ public sealed class FacebookWrapperGameTests
         Reload(game, "a reply of the wrong shape");
         game.Check("one line names it", () => game.Log.Count(line), 1);
         game.Check("not loading, listeners told at the start and the end", () => (Wrapper.loadingScores, told >= 2, Panel.loadingLabel!.text == FacebookPanel.LoadingText), (false, true, false));
-        if (line.Contains("data", StringComparison.Ordinal))
+        if (listKept)
             game.Check("the list kept", () => string.Join(", ", Rows()), string.Join(", ", before));
     }
 
@@ -206,31 +206,42 @@ public sealed class FacebookWrapperGameTests
     }
 
     [Theory]
-    [InlineData("text")]
-    [InlineData("fail")]
-    [InlineData("unwritable")]
-    public void APictureThatFailsOrIsNoImageLeavesThePlaceholderAndAnUnwritableCacheStillShows(string how)
+    [InlineData("text", "ERROR: The picture is not an image")]
+    [InlineData("fail", "ERROR: Picture download failed")]
+    public void APictureThatFailsOrIsNoImageLeavesThePlaceholder(string kind, string logged)
     {
         using var pictures = new PictureServer();
         using var game = new GameSession(PhoneConfig());
         var social = Phone(game, pictures);
-        var address = how == "unwritable" ? pictures.Picture("10002") : pictures.BaseUrl + "/" + how + "/10002.jpg";
-        social.Store.Find("10002")!.Picture = address;
+        social.Store.Find("10002")!.Picture = pictures.BaseUrl + "/" + kind + "/10002.jpg";
         social.Store.Save();
-        if (how == "unwritable")
-            Directory.CreateDirectory(CacheFile(game, "10002"));
+        var row = RowOnceThePicturesAnswered(game);
+        game.Check("the placeholder", () => (row.rawProfileDisplay!.gameObject.activeSelf, row.fakeProfileSVG!.gameObject.activeSelf), (false, true));
+        game.Check("one line says why", () => game.Log.Count(logged), 1);
+    }
+
+    [Fact]
+    public void APictureWhoseCacheCannotBeWrittenStillShows()
+    {
+        using var pictures = new PictureServer();
+        using var game = new GameSession(PhoneConfig());
+        var social = Phone(game, pictures);
+        social.Store.Find("10002")!.Picture = pictures.Picture("10002");
+        social.Store.Save();
+        Directory.CreateDirectory(CacheFile(game, "10002"));
+        var row = RowOnceThePicturesAnswered(game);
+        game.Check("the picture", () => (row.rawProfileDisplay!.gameObject.activeSelf, row.fakeProfileSVG!.gameObject.activeSelf), (true, false));
+        game.Check("one line says why", () => game.Log.Count("[SystemHelper] writeBytesToFile error"), 1);
+    }
+
+    // Logged in from the title; the row of player 10002 once the pictures have answered.
+    private static FacebookScoreFrame RowOnceThePicturesAnswered(GameSession game)
+    {
         ToTitle(game);
         LogIn(game);
         UntilPictures(game, "the pictures answered", () => game.Log.Contains("ERROR: ") || game.Log.Contains("writeBytesToFile error"));
         game.Host.StepSeconds(1);
-        var row = Panel.allFrames.First(f => f.myScore!.userID == "10002");
-        game.Check("the picture, or the placeholder", () => (row.rawProfileDisplay!.gameObject.activeSelf, row.fakeProfileSVG!.gameObject.activeSelf), (how == "unwritable", how != "unwritable"));
-        game.Check("one line says why", () => game.Log.Count(how switch
-        {
-            "text" => "ERROR: The picture is not an image",
-            "unwritable" => "[SystemHelper] writeBytesToFile error",
-            _ => "ERROR: Picture download failed",
-        }), 1);
+        return Panel.allFrames.First(f => f.myScore!.userID == "10002");
     }
 
     [Fact]

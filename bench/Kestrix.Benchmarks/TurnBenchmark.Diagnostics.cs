@@ -86,7 +86,7 @@ public static partial class TurnBenchmark
         {
             if (i == 100)
                 parts.Clear();
-            session.scoreThisTurn = 40 + (i % 3);
+            session.awardScoreForThisTurn(40 + (i % 3));
             Count("transfer: addBonusMultiplier", () => session.addBonusMultiplier(2));
             Count("transfer: transferTurnScore", session.transferTurnScore);
             Count("transfer: saveState alone", session.saveState);

@@ -145,7 +145,7 @@ public static partial class TurnBenchmark
         var n = 0;
         var r = Measure.Time(() =>
         {
-            session.scoreThisTurn = 40 + (n++ % 3);
+            session.awardScoreForThisTurn(40 + (n++ % 3));
             session.addBonusMultiplier(2);
             session.transferTurnScore();
         }, 500, warmup: 100);
@@ -213,8 +213,8 @@ public static partial class TurnBenchmark
         session.collectMegascope();
         var pointer = Kestrix.Engine.Core.Object.FindObjectOfType<DottedArrowPointer>(true)!;
         pointer.setLaunchAngle(session.launcher!.setLaunchAngle(24f));
-        session.scoreCount = 123456;
-        session.scoreThisTurn = 321;
+        session.awardScore(123456);
+        session.awardScoreForThisTurn(321);
         session.addBonusMultiplier(4);
         session.addDamageMultiplier(2);
         session.awardScoreForThisTurn(1);

@@ -48,16 +48,17 @@ public sealed class GoogleAPIControllerTests : IDisposable
     public void ATokenThatCannotBeHadFailsTheWaitingRequestWithOneClearLine(string fault, string logged, int tokenRequests)
     {
         var server = world.Server;
-        switch (fault)
+        var faults = new Dictionary<string, Action>
         {
-            case "refused": world.Client.clientEmail = "someone@else.test"; break;
-            case "not json": server.TokenReply = (200, "<html>" + FakeGoogleServer.AccessToken + "</html>"); break;
-            case "negative": server.TokenReply = (200, "{\"access_token\":\"t\",\"token_type\":\"Bearer\",\"expires_in\":-5}"); break;
-            case "empty token": server.TokenReply = (200, "{\"access_token\":\"\",\"token_type\":\"Bearer\",\"expires_in\":3600}"); break;
-            case "short life": server.TokenReply = (200, "{\"access_token\":\"t\",\"token_type\":\"Bearer\",\"expires_in\":200}"); break;
-            case "wrong password": world.Client.certPassword = "nope"; break;
-            default: world.Client.certBase64 = "%%% not base64 %%%"; break;
-        }
+            ["refused"] = () => world.Client.clientEmail = "someone@else.test",
+            ["not json"] = () => server.TokenReply = (200, "<html>" + FakeGoogleServer.AccessToken + "</html>"),
+            ["negative"] = () => server.TokenReply = (200, "{\"access_token\":\"t\",\"token_type\":\"Bearer\",\"expires_in\":-5}"),
+            ["empty token"] = () => server.TokenReply = (200, "{\"access_token\":\"\",\"token_type\":\"Bearer\",\"expires_in\":3600}"),
+            ["short life"] = () => server.TokenReply = (200, "{\"access_token\":\"t\",\"token_type\":\"Bearer\",\"expires_in\":200}"),
+            ["wrong password"] = () => world.Client.certPassword = "nope",
+            ["not base64"] = () => world.Client.certBase64 = "%%% not base64 %%%",
+        };
+        faults[fault]();
         var readyRuns = 0;
         var failRuns = 0;
         world.Client.whenReady(() => readyRuns++, () => failRuns++);
@@ -81,24 +82,35 @@ public sealed class GoogleAPIControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("token", "/things/1")]
-    [InlineData("answer", "/big")]
-    [InlineData("endless", "/endless")]
-    public void AnAnswerBeyondTheCapIsRefusedUnreadWithALine(string what, string path)
+    [InlineData("/big")]
+    [InlineData("/endless")]
+    public void AnAnswerBeyondTheCapIsRefusedUnreadWithALine(string path)
+    {
+        var answer = AnswerUnderACapOfOneMegabyte(path);
+        Assert.Contains("larger than", answer.Text, StringComparison.Ordinal);
+        Assert.Single(world.Server.Seen);
+    }
+
+    [Fact]
+    public void ATokenBeyondTheCapIsRefusedAndNothingIsAsked()
+    {
+        world.Server.TokenReply = (200, "{\"access_token\":\"" + new string('t', 200 * 1024) + "\",\"token_type\":\"Bearer\",\"expires_in\":3600}");
+        AnswerUnderACapOfOneMegabyte("/things/1");
+        Assert.Contains("larger than", world.AllLog, StringComparison.Ordinal);
+        Assert.Empty(world.Server.Seen);
+    }
+
+    private (string Text, bool Success) AnswerUnderACapOfOneMegabyte(string path)
     {
         world.Client.maxAnswerBytes = 1024 * 1024;
-        if (what == "token")
-            world.Server.TokenReply = (200, "{\"access_token\":\"" + new string('t', 200 * 1024) + "\",\"token_type\":\"Bearer\",\"expires_in\":3600}");
         world.Server.Routes["/big"] = (0, "{\"values\":\"" + new string('v', 2 * 1024 * 1024) + "\"}");
         var request = Request(path);
         request.timeout = 30;
         world.Client.makeRequest(request);
         world.RunUntil(() => answers.Count > 0, 25);
-
         var answer = Assert.Single(answers);
         Assert.False(answer.Success);
-        Assert.Contains("larger than", what == "token" ? world.AllLog : answer.Text, StringComparison.Ordinal);
-        Assert.Equal(what == "token" ? 0 : 1, world.Server.Seen.Count);
+        return answer;
     }
 
     [Theory]

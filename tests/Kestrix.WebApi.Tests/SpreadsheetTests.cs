@@ -44,25 +44,39 @@ public sealed class SpreadsheetTests : IDisposable
         Assert.Equal(["second doc\t\na\tb\t\nc\t\n"], answers);
     }
 
-    [Theory]
-    [InlineData("no tabs", "No tabs asked for in DOC")]
-    [InlineData("no docs", "No documents asked for")]
-    [InlineData("bad sheet list", "the sheet list of BAD could not be read")]
-    [InlineData("no token", "Error authenticating")]
-    public void NothingToReadOrAFailedListCallsBackEmptyOnce(string fault, string logged)
+    [Fact]
+    public void NoTabsToReadCallsBackEmptyAtOnceAndOnce()
     {
-        if (fault == "no tabs")
-            GoogleAPIController.requestSpreadsheet("DOC", [], answers.Add);
-        else if (fault == "no docs")
-            GoogleAPIController.requestSpreadsheet(Array.Empty<GoogleDocUri>(), answers.Add);
-        else
-        {
-            if (fault == "no token")
-                world.Client.clientEmail = "stranger@tools.test";
-            GoogleAPIController.requestSpreadsheet(fault == "no token" ? "DOC" : "BAD", ["0"], answers.Add);
-        }
-        if (fault is "no tabs" or "no docs")
-            Assert.Equal([""], answers);
+        GoogleAPIController.requestSpreadsheet("DOC", [], answers.Add);
+        Assert.Equal([""], answers);
+        AnsweredEmptyOnce("No tabs asked for in DOC");
+    }
+
+    [Fact]
+    public void NoDocumentsToReadCallsBackEmptyAtOnceAndOnce()
+    {
+        GoogleAPIController.requestSpreadsheet(Array.Empty<GoogleDocUri>(), answers.Add);
+        Assert.Equal([""], answers);
+        AnsweredEmptyOnce("No documents asked for");
+    }
+
+    [Fact]
+    public void ASheetListThatCannotBeReadCallsBackEmptyOnce()
+    {
+        GoogleAPIController.requestSpreadsheet("BAD", ["0"], answers.Add);
+        AnsweredEmptyOnce("the sheet list of BAD could not be read");
+    }
+
+    [Fact]
+    public void NoTokenCallsBackEmptyOnce()
+    {
+        world.Client.clientEmail = "stranger@tools.test";
+        GoogleAPIController.requestSpreadsheet("DOC", ["0"], answers.Add);
+        AnsweredEmptyOnce("Error authenticating");
+    }
+
+    private void AnsweredEmptyOnce(string logged)
+    {
         world.RunUntil(() => answers.Count > 0);
         world.Host.StepFrames(10);
         Assert.Equal([""], answers);

@@ -34,18 +34,18 @@ public static class AchievementObjects
     // The award panels change the session's count first, so the count after is read at once.
     private static int Grant(char kind, int amount)
     {
-        var session = PlaytimeOverseer.instance;
+        var stock = PlayerStock.instance;
         switch (kind)
         {
             case 'a':
                 AxeAwardPanel.awardMagicAxes(amount, null);
-                return session?.magicAxeCount ?? 0;
+                return stock?.magicAxeCount ?? 0;
             case 'b':
                 BombAwardPanel.awardBombs(amount, null);
-                return session?.bombCount ?? 0;
+                return stock?.bombCount ?? 0;
             default:
                 ScopeAwardPanel.awardMegascopes(amount, null);
-                return session?.megaScopeCount ?? 0;
+                return stock?.megaScopeCount ?? 0;
         }
     }
 }

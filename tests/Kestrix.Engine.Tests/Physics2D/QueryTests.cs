@@ -32,18 +32,14 @@ public sealed class QueryTests : IDisposable
     [MemberData(nameof(CastCases))]
     public void CircleCastStopsASkinShortWithTheSurfaceNormal(string shape, float ox, float oy, float dx, float dy, float cx, float cy, float nx, float ny, float dist)
     {
-        switch (shape)
+        var shapes = new Dictionary<string, Action>
         {
-            case "box":
-                Box(0f, 5f, 2f, 2f);
-                break;
-            case "circle":
-                StaticCircle(3f, 0f, 1f);
-                break;
-            default:
-                Box(0f, 5f, 2f, 2f, 45f);
-                break;
-        }
+            ["box"] = () => Box(0f, 5f, 2f, 2f),
+            ["rotated"] = () => Box(0f, 5f, 2f, 2f, 45f),
+            ["circle"] = () => StaticCircle(3f, 0f, 1f),
+            ["corner"] = () => Box(0f, 5f, 2f, 2f, 45f),
+        };
+        shapes[shape]();
         var hit = P2.CircleCast(new Vector2(ox, oy), 0.5f, new Vector2(dx, dy), 50f);
         Assert.True(hit);
         Assert.Equal(cx, hit.centroid.x, Tol);

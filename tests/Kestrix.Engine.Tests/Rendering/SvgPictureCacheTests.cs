@@ -100,14 +100,15 @@ public sealed class SvgPictureCacheTests : HeadlessTest
         SvgPictureCache.Save();
         var file = SvgPictureCache.DataFile;
         var bytes = File.ReadAllBytes(file);
-        File.WriteAllBytes(file, damage switch
+        var damages = new Dictionary<string, Func<byte[]>>
         {
-            "truncated" => bytes[..(bytes.Length / 2)],
-            "one byte flipped" => Flip(bytes, bytes.Length / 2),
-            "another version" => Flip(bytes, 7),
-            "empty" => [],
-            _ => "<svg>not a cache</svg>"u8.ToArray(),
-        });
+            ["truncated"] = () => bytes[..(bytes.Length / 2)],
+            ["one byte flipped"] = () => Flip(bytes, bytes.Length / 2),
+            ["another version"] = () => Flip(bytes, 7),
+            ["empty"] = static () => [],
+            ["not a cache"] = static () => "<svg>not a cache</svg>"u8.ToArray(),
+        };
+        File.WriteAllBytes(file, damages[damage]());
         NextBoot();
 
         Assert.False(Cached());

@@ -108,25 +108,24 @@ public sealed class TurningArtTests : IDisposable
         return s;
     }
 
-    public static TheoryData<string, int, int, float, float> Exact => new()
+    public static TheoryData<string, int, int, int, float, float> Exact => new()
     {
-        // Name, cosine and sine of the turn, then where sprite pixel (0, 0) lands.
-        { "translated", 1, 0, 11f, 6f },
-        { "quarter turn", 0, 1, 20f, 3f },
-        { "half turn", -1, 0, 25f, 18f },
-        { "mirrored", -1, 0, 25f, 3f },
+        // Name, cosine and sine of the turn, -1 for a mirror image, then where sprite pixel (0, 0) lands.
+        { "translated", 1, 0, 1, 11f, 6f },
+        { "quarter turn", 0, 1, 1, 20f, 3f },
+        { "half turn", -1, 0, 1, 25f, 18f },
+        { "mirrored", -1, 0, -1, 25f, 3f },
     };
 
     [Theory]
     [MemberData(nameof(Exact))]
-    public void WholePixelPlacementsCopyTexelsExactly(string name, int cos, int sin, float tx, float ty)
+    public void WholePixelPlacementsCopyTexelsExactly(string name, int cos, int sin, int mirror, float tx, float ty)
     {
         using var sprite = Sprite();
         using var surface = SKSurface.Create(new SKImageInfo(32, 32, SKImageInfo.PlatformColorType, SKAlphaType.Premul))!;
         surface.Canvas.Clear(SKColors.Black);
         var target = new PixelTarget();
         Assert.True(target.Begin(surface.Canvas));
-        var mirror = name == "mirrored" ? -1 : 1;
         var m = new SKMatrix(cos, -sin * mirror, tx, sin, cos * mirror, ty, 0, 0, 1);
         Assert.True(target.BlitTransformed(sprite, m), name);
         target.End();

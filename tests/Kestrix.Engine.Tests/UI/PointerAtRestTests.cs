@@ -110,30 +110,17 @@ public sealed class PointerAtRestTests : IDisposable
     {
         var s = Build();
         Assert.Equal("base", Hover.Over);
-        switch (change)
+        var changes = new Dictionary<string, Action>
         {
-            case "a box slides under the pointer":
-                ((RectTransform)s.Away.transform).anchoredPosition = Vector2.zero;
-                break;
-            case "a box shows under the pointer":
-                s.Hidden.gameObject.SetActive(true);
-                break;
-            case "a box starts taking hits":
-                s.Deaf.raycastTarget = true;
-                break;
-            case "the box under the pointer hides":
-                s.Base.gameObject.SetActive(false);
-                break;
-            case "its group lets hits through":
-                s.Group.blocksRaycasts = false;
-                break;
-            case "the box below comes to the top":
-                s.Below.transform.SetAsLastSibling();
-                break;
-            default:
-                Screen.SetSize(80, 80);
-                break;
-        }
+            ["a box slides under the pointer"] = () => ((RectTransform)s.Away.transform).anchoredPosition = Vector2.zero,
+            ["a box shows under the pointer"] = () => s.Hidden.gameObject.SetActive(true),
+            ["a box starts taking hits"] = () => s.Deaf.raycastTarget = true,
+            ["the box under the pointer hides"] = () => s.Base.gameObject.SetActive(false),
+            ["its group lets hits through"] = () => s.Group.blocksRaycasts = false,
+            ["the box below comes to the top"] = () => s.Below.transform.SetAsLastSibling(),
+            ["the screen shrinks under the pointer"] = static () => Screen.SetSize(80, 80),
+        };
+        changes[change]();
         _host.Step();
         Assert.Equal(over, Hover.Over);
     }

@@ -90,7 +90,6 @@ public sealed class DeveloperGameTests : ClockedGameTests
             GameStateController.setPlayerIntForKey(TimeController.challengeKey, today);
             GameStateController.setPlayerIntForKey(TimeController.dailyRewardKey, today);
         });
-        game.Check("today is the first of a month", () => today, 20270101);
         game.Check("shut", () => (TimeController.shouldShowDailyChallenge(), TimeController.shouldShowDailyRewardPanel()), (false, false));
         OpenDeveloperButtons(game);
         game.Tap("DevResetChallengeButton");

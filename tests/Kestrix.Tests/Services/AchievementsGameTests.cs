@@ -103,7 +103,7 @@ public sealed class AchievementsGameTests
             game.Tap("PlayButton");
             game.Until("game " + i + " runs", () => Overseer.gameIsRunning && IsAiming(), 600);
             var bonus = i * 1000;
-            game.Step("a score of " + bonus, () => Overseer.scoreCount += bonus);
+            game.Step("a score of " + bonus, () => Overseer.awardScore(bonus));
             LoseTheGame(game);
             ThroughEndScreensToTitle(game);
             scores.Add(Overseer.highScore);

@@ -6,8 +6,9 @@ namespace Kestrix.Framework.Layout;
 
 /// <summary>
 /// Lays its children out one step apart: <see cref="horizontalSpace"/> right and <see cref="verticalSpace"/>
-/// down per child (a column, a row or a diagonal). Scene builders call <see cref="spaceObjects"/>; while
-/// scenes are edited the layout re-runs whenever the spacing changes.
+/// down per child (a column, a row or a diagonal). A layout aid for scenes: no scene builder and no game code
+/// calls it; while scenes are edited the layout re-runs whenever the spacing changes, and
+/// <see cref="destroyOnAwake"/> leaves only the placed children in the running game.
 /// </summary>
 public sealed class ObjectSpacer : Component
 {

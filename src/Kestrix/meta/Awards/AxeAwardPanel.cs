@@ -10,7 +10,7 @@ public sealed class AxeAwardPanel : AwardPanelBase
     public static void awardMagicAxes(int amount, Action? completion)
     {
         var context = new Dictionary<string, object?> { [AmountKey] = amount, [ActionKey] = completion };
-        award(PanelName, context, () => PlaytimeOverseer.instance?.awardMagicAxe(amount));
+        award(PanelName, context, () => PlayerStock.instance?.awardMagicAxe(amount));
     }
 
     public override string panelName() => PanelName;

@@ -10,7 +10,7 @@ public sealed class BombAwardPanel : AwardPanelBase
     public static void awardBombs(int amount, Action? completion)
     {
         var context = new Dictionary<string, object?> { [AmountKey] = amount, [ActionKey] = completion };
-        award(PanelName, context, () => PlaytimeOverseer.instance?.awardBombs(amount));
+        award(PanelName, context, () => PlayerStock.instance?.awardBombs(amount));
     }
 
     public override string panelName() => PanelName;

@@ -10,7 +10,7 @@ public sealed class ScopeAwardPanel : AwardPanelBase
     public static void awardMegascopes(int amount, Action? completion)
     {
         var context = new Dictionary<string, object?> { [AmountKey] = amount, [ActionKey] = completion };
-        award(PanelName, context, () => PlaytimeOverseer.instance?.awardMegascope(amount, false));
+        award(PanelName, context, () => PlayerStock.instance?.awardMegascope(amount, false));
     }
 
     public override string panelName() => PanelName;

@@ -51,11 +51,11 @@ public class SpecialOffer : Component
 
     protected static bool holdsExtraLife() => LifeController.readyInstance is { extraLife: > 0 };
 
-    protected static int magicAxes() => PlaytimeOverseer.instance is { } s ? s.magicAxeCount : 0;
+    protected static int magicAxes() => PlayerStock.instance is { } s ? s.magicAxeCount : 0;
 
-    protected static int bombs() => PlaytimeOverseer.instance is { } s ? s.bombCount : 0;
+    protected static int bombs() => PlayerStock.instance is { } s ? s.bombCount : 0;
 
-    protected static int megascopes() => PlaytimeOverseer.instance is { } s ? s.megaScopeCount : 0;
+    protected static int megascopes() => PlayerStock.instance is { } s ? s.megaScopeCount : 0;
 
     /// <summary>The analytics event of a grant, sent after its award call so it carries the balance after the grant.</summary>
     protected static void acquired(string item, int amount, int balance, string source) =>

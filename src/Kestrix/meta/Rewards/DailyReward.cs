@@ -43,9 +43,9 @@ public sealed class DailyReward : Component
     }
 
     // The award has raised the balance before its panel shows, so the event carries the count after it.
-    private void timedReward(string item, Func<PlaytimeOverseer, int> balance)
+    private void timedReward(string item, Func<PlayerStock, int> balance)
     {
-        if (PlaytimeOverseer.quietInstance is { } session)
-            GleamwickAnalyticsController.quietInstance?.logEventConsumableAcquired(item, count, balance(session), false, AnalyticsKeys.TimedRewardSource);
+        if (PlayerStock.quietInstance is { } stock)
+            GleamwickAnalyticsController.quietInstance?.logEventConsumableAcquired(item, count, balance(stock), false, AnalyticsKeys.TimedRewardSource);
     }
 }

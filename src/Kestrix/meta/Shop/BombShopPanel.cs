@@ -112,8 +112,8 @@ public sealed class BombShopPanel : Component
     /// <summary>The opener shows while boxes are owned, with their count; the first tab's list back at its top.</summary>
     public void updateBoxCount()
     {
-        var session = PlaytimeOverseer.instance;
-        var count = session != null ? session.loadoutBoxCount : 0;
+        var stock = PlayerStock.instance;
+        var count = stock != null ? stock.loadoutBoxCount : 0;
         if (treasureOpener != null && treasureOpener.activeSelf != count > 0)
             treasureOpener.SetActive(count > 0);
         if (count > 0 && treasureBoxCountLabel != null && count != shownBoxCount)
@@ -127,12 +127,12 @@ public sealed class BombShopPanel : Component
     /// <summary>The opener: one box spent and its treasure awarded; the count shown again in any case.</summary>
     public void treasureBoxOpenWasPressed()
     {
-        var session = PlaytimeOverseer.instance;
-        if (session != null && session.loadoutBoxCount > 0 && !grantIsOpen && !ShopServices.isShowingAward())
+        var stock = PlayerStock.instance;
+        if (stock != null && stock.loadoutBoxCount > 0 && !grantIsOpen && !ShopServices.isShowingAward())
         {
             grantIsOpen = true;
             CloseButton.show(false);
-            session.useLoadoutBox();
+            stock.useLoadoutBox();
             ShopServices.awardTreasureBox(boxDidOpen ??= treasureBoxDidOpen);
         }
         updateBoxCount();

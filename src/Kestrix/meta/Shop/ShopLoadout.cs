@@ -15,28 +15,28 @@ internal static class ShopLoadout
 {
     public static int balance(ShopGrantKind kind)
     {
-        var session = PlaytimeOverseer.instance;
-        if (session == null)
+        var stock = PlayerStock.instance;
+        if (stock == null)
             return 0;
         return kind switch
         {
-            ShopGrantKind.bombs => session.bombCount,
-            ShopGrantKind.magicAxes => session.magicAxeCount,
-            _ => session.megaScopeCount,
+            ShopGrantKind.bombs => stock.bombCount,
+            ShopGrantKind.magicAxes => stock.magicAxeCount,
+            _ => stock.megaScopeCount,
         };
     }
 
-    /// <summary>Adds (or with a negative amount takes) units; false when refused or there is no session.</summary>
+    /// <summary>Adds (or with a negative amount takes) units; false when refused or there is no stock.</summary>
     public static bool change(ShopGrantKind kind, int amount)
     {
-        var session = PlaytimeOverseer.instance;
-        if (session == null)
+        var stock = PlayerStock.instance;
+        if (stock == null)
             return false;
         return kind switch
         {
-            ShopGrantKind.bombs => session.awardBombs(amount),
-            ShopGrantKind.magicAxes => session.awardMagicAxe(amount),
-            _ => session.awardMegascope(amount, false),
+            ShopGrantKind.bombs => stock.awardBombs(amount),
+            ShopGrantKind.magicAxes => stock.awardMagicAxe(amount),
+            _ => stock.awardMegascope(amount, false),
         };
     }
 

@@ -2,12 +2,12 @@ using Kestrix.Play.Session;
 
 namespace Kestrix.Meta.Shop;
 
-/// <summary>Loadout boxes: added at once, without an award panel (the session reports the acquisition), then the shop's opener told.</summary>
+/// <summary>Loadout boxes: added at once, without an award panel (the stock reports the acquisition), then the shop's opener told.</summary>
 public sealed class TreasureShopButton : CountShopButton
 {
     public override void awardPurchasedItem()
     {
-        PlaytimeOverseer.instance?.awardLoadoutBox(itemCount, true);
+        PlayerStock.instance?.awardLoadoutBox(itemCount, true);
         SendMessageUpwards(ShopKeys.UpdateBoxCount);
         completeTransaction();
     }

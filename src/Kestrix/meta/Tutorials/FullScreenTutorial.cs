@@ -95,7 +95,7 @@ public sealed partial class FullScreenTutorial : Component
         MenuController.instance?.showPanel(CardPanel, context(contentKey, item, completion));
 
     // Nothing is shown and nothing given unless the bar holds exactly one button of the kind.
-    private static bool showTaught<T>(string contentKey, string item, Action? completion, string analyticsItem, Func<PlaytimeOverseer, int> gift)
+    private static bool showTaught<T>(string contentKey, string item, Action? completion, string analyticsItem, Func<PlayerStock, int> gift)
         where T : PowerUpButton
     {
         var map = context(contentKey, item, completion);
@@ -105,11 +105,11 @@ public sealed partial class FullScreenTutorial : Component
             KDebug.LogError("[FullScreenTutorial] Could not find a " + typeof(T).Name + " as a child of BottomBar... wat?");
             return false;
         }
-        var session = PlaytimeOverseer.instance;
-        if (session == null)
+        var stock = PlayerStock.instance;
+        if (stock == null)
             return false;
         map[TaughtObjectKey] = button.gameObject;
-        var count = gift(session);
+        var count = gift(stock);
         TutorialAnalytics.logEventConsumableAcquired?.Invoke(analyticsItem, 2, count, false, "gift");
         MenuController.instance?.showPanel(CardPanel, map);
         return true;

@@ -144,20 +144,20 @@ public sealed partial class CollectableController : SingletonComponent<Collectab
             collectItem(treasureID, amount);
             return;
         }
-        var session = treasureID is "bomb" or "axe_magic" or "megascope" ? PlaytimeOverseer.instance : null;
+        var stock = treasureID is "bomb" or "axe_magic" or "megascope" ? PlayerStock.instance : null;
         switch (treasureID)
         {
             case "bomb":
-                if (session != null && session.awardBombs(amount))
-                    promoted(AnalyticsKeys.BombsItem, amount, session.bombCount);
+                if (stock != null && stock.awardBombs(amount))
+                    promoted(AnalyticsKeys.BombsItem, amount, stock.bombCount);
                 break;
             case "axe_magic":
-                if (session != null && session.awardMagicAxe(amount))
-                    promoted(AnalyticsKeys.MagicAxeItem, amount, session.magicAxeCount);
+                if (stock != null && stock.awardMagicAxe(amount))
+                    promoted(AnalyticsKeys.MagicAxeItem, amount, stock.magicAxeCount);
                 break;
             case "megascope":
-                if (session != null && session.awardMegascope(amount, false))
-                    promoted(AnalyticsKeys.MegascopeItem, amount, session.megaScopeCount);
+                if (stock != null && stock.awardMegascope(amount, false))
+                    promoted(AnalyticsKeys.MegascopeItem, amount, stock.megaScopeCount);
                 break;
             default:
                 KDebug.Log("[CollectableController] A treasure box item \"" + treasureID + "\" awards nothing");

@@ -65,7 +65,7 @@ public sealed class ScoreCountDisplay : Component
         var bus = NotificationServer.instance;
         bus.addObserver(this, PlayMessages.ScoreCountDidChange, updateCount);
         bus.addObserver(this, PlayMessages.ScoreBonusDidChange, updateBonus);
-        bus.addObserver(this, PlayMessages.TurnScoreDidChange, updateTurnScore);
+        bus.addObserver(this, PlayMessages.RunningTurnScoreDidChange, updateTurnScore);
         bus.addObserver(this, PlayMessages.ScoreThisTurnDidChange, transferTurn);
         bus.addObserver(this, PlayMessages.SessionDidEnd, killIt);
         killIt();
@@ -76,7 +76,7 @@ public sealed class ScoreCountDisplay : Component
         var bus = NotificationServer.instance;
         bus.removeObserver(this, PlayMessages.ScoreCountDidChange);
         bus.removeObserver(this, PlayMessages.ScoreBonusDidChange);
-        bus.removeObserver(this, PlayMessages.TurnScoreDidChange);
+        bus.removeObserver(this, PlayMessages.RunningTurnScoreDidChange);
         bus.removeObserver(this, PlayMessages.ScoreThisTurnDidChange);
         bus.removeObserver(this, PlayMessages.SessionDidEnd);
     }
@@ -133,10 +133,10 @@ public sealed class ScoreCountDisplay : Component
             setText(label, scoreText(score));
     }
 
-    /// <summary>"TurnScoreDidChange": the turn's running score, sliding in with its first points.</summary>
+    /// <summary>"RunningTurnScoreDidChange": the turn's running score, sliding in with its first points.</summary>
     public void updateTurnScore(object? note)
     {
-        if (!HudPayload.TryInt(note, nameof(ScoreCountDisplay), PlayMessages.TurnScoreDidChange, "no turn's score", out var running))
+        if (!HudPayload.TryInt(note, nameof(ScoreCountDisplay), PlayMessages.RunningTurnScoreDidChange, "no turn's score", out var running))
             running = 0;
         if (turnScore == 0 && running > 0 && turnScoreMover != null)
             turnScoreMover.goForward();

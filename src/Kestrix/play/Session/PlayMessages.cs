@@ -63,8 +63,8 @@ public static class PlayMessages
     /// <summary>A turn's score times its multiplier, at the transfer (boxed integer).</summary>
     public const string ScoreThisTurnDidChange = "ScoreThisTurnDidChange";
 
-    /// <summary>A hit changed the running score of the turn (boxed integer: the turn's score, not yet multiplied).</summary>
-    public const string TurnScoreDidChange = "TurnScoreDidChange";
+    /// <summary>A hit changed the running score of the turn (boxed integer: the turn's score, not yet multiplied); the transfer that ends the turn is <see cref="ScoreThisTurnDidChange"/>.</summary>
+    public const string RunningTurnScoreDidChange = "RunningTurnScoreDidChange";
 
     /// <summary>The field was cleared (boxed integer: screen clears since the last transfer).</summary>
     public const string ScreenWasCleared = "ScreenWasCleared";

@@ -31,11 +31,11 @@ public sealed partial class PlaytimeOverseer
     private const string LowBlockWarning = "EVENT_Low_Block_Warning";
     private const string LowBlockWarningLoop = "EVENT_Low_Block_Warning_loop";
 
-    public bool showContinue;
-    public bool gameDidContinue;
-    public bool didShowStartBoostLastSession;
-    public bool hadLowBlocksLastCheck;
-    public bool playingLowBlocksMusic;
+    public bool showContinue { get; private set; }
+    public bool gameDidContinue { get; private set; }
+    public bool didShowStartBoostLastSession { get; private set; }
+    public bool hadLowBlocksLastCheck { get; private set; }
+    public bool playingLowBlocksMusic { get; private set; }
 
     /// <summary>The start boost's draw: a uniform number in [0, 1] (tests may fix it).</summary>
     [NonSerialized] public Func<float> startBoostDraw = () => Random.value;
@@ -66,6 +66,8 @@ public sealed partial class PlaytimeOverseer
             bombThrower.reset();
         }
         NotificationServer.instance.postNotification(PlayMessages.ScoreCountDidChange, Boxed.Int(0));
+        // The counter shows the multiplier posted last: the one the menu posted from the game before must not stand.
+        NotificationServer.instance.postNotification(PlayMessages.ScoreBonusDidChange, Boxed.Int(scoreMultiplier));
         NotificationServer.instance.postNotification(PlayMessages.LoadoutCountDidChange);
         placeFloor();
         depthMarkers?.resetMarkers();
@@ -82,7 +84,7 @@ public sealed partial class PlaytimeOverseer
         hasMegaScope = hasTelescope = false;
         megaScopeCountdown = 0;
         gameDidContinue = false;
-        magicAxesUsedThisGame = megaScopesUsedThisGame = bombsUsedThisGame = 0;
+        stock.resetGame();
         scoring.resetGame();
         bombCratesDestroyedThisSession = 0;
         axesLaunchedThisSession = axesCollectedThisSession = depthThisSession = 0;
@@ -191,7 +193,7 @@ public sealed partial class PlaytimeOverseer
                 deployRows(1, standardRowAdvanceTime);
                 break;
         }
-        screenWasCleared = false;
+        scoring.screenWasCleared = false;
     }
 
     public bool blitzDidFinish() =>
@@ -266,7 +268,7 @@ public sealed partial class PlaytimeOverseer
     public void endBlitz()
     {
         gameIsRunning = false;
-        screenWasCleared = false;
+        scoring.screenWasCleared = false;
         NotificationServer.instance.postNotification(PlayMessages.turnDidComplete);
         transferTurnScore();
         BlockNumberParent.showBlockNumbers(false);

@@ -1,61 +1,61 @@
-using Kestrix.Framework.Logging;
 using Kestrix.Framework.Notifications;
 using Kestrix.Play.Axes;
 using Kestrix.Play.Blocks;
 using Kestrix.Play.Loot;
-using Kestrix.Services.Analytics;
 using Kestrix.State.GameState;
+using Kestrix.UI.Menus;
 
 namespace Kestrix.Play.Session;
 
 /// <summary>
-/// Awards and uses of the consumables. A use of more than is owned, and an award that would make a count
-/// negative, is refused with a log line and changes nothing, so "pto" never holds a negative count.
+/// The player's stock as the session shows it: every count, award and use of <see cref="PlayerStock"/> under its
+/// own name, and the pickups of a turn.
 /// </summary>
 public sealed partial class PlaytimeOverseer
 {
-    public bool awardBombs(int amount) => award(ref bombCount, amount, "bombs");
+    [NonSerialized] private PlayerStock? _stock;
 
-    public bool useBombs(int amount)
+    /// <summary>The bombs, megascopes, magic axes and loadout boxes owned, and their uses in this game.</summary>
+    public PlayerStock stock => _stock ??= new PlayerStock(saveState, dropSpentMagicAxe, collectMegascope);
+
+    public int bombCount => stock.bombCount;
+
+    public int megaScopeCount => stock.megaScopeCount;
+
+    public int magicAxeCount => stock.magicAxeCount;
+
+    public int loadoutBoxCount => stock.loadoutBoxCount;
+
+    public int magicAxesUsedThisGame => stock.magicAxesUsedThisGame;
+
+    public int megaScopesUsedThisGame => stock.megaScopesUsedThisGame;
+
+    public int bombsUsedThisGame => stock.bombsUsedThisGame;
+
+    public bool awardBombs(int amount) => stock.awardBombs(amount);
+
+    public bool useBombs(int amount) => stock.useBombs(amount);
+
+    public bool awardMagicAxe(int amount) => stock.awardMagicAxe(amount);
+
+    public bool useMagicAxe() => stock.useMagicAxe();
+
+    public bool awardMegascope(int amount, bool paid) => stock.awardMegascope(amount, paid);
+
+    public bool useMegascope() => stock.useMegascope();
+
+    public bool awardLoadoutBox(int amount, bool paid) => stock.awardLoadoutBox(amount, paid);
+
+    public bool useLoadoutBox() => stock.useLoadoutBox();
+
+    // The spent axe falls as a pickup from above the character and pays like any magic-axe pickup.
+    private void dropSpentMagicAxe()
     {
-        if (!spend(ref bombCount, amount, "bombs"))
-            return false;
-        bombsUsedThisGame++;
-        changed();
-        spent(AnalyticsKeys.BombsItem, amount, bombCount);
-        return true;
-    }
-
-    public bool awardMagicAxe(int amount) => award(ref magicAxeCount, amount, "magic axes");
-
-    public bool useMagicAxe()
-    {
-        if (!spend(ref magicAxeCount, 1, "magic axes"))
-            return false;
-        magicAxesUsedThisGame++;
-        // The spent axe falls as a pickup from above the character and pays like any magic-axe pickup.
         var dropper = TreasureDropper.instance;
-        if (dropper != null)
-        {
-            dropper.moveDefaultDropSource(characterHolder != null ? characterHolder.position.x : playerPosition().x, defaultDropSourceYOffset);
-            dropper.dropTreasure(BlockTreasureType.axe_magic, null);
-        }
-        changed();
-        spent(AnalyticsKeys.MagicAxeItem, 1, magicAxeCount);
-        return true;
-    }
-
-    public bool awardMegascope(int amount, bool paid) => award(ref megaScopeCount, amount, "megascopes");
-
-    public bool useMegascope()
-    {
-        if (!spend(ref megaScopeCount, 1, "megascopes"))
-            return false;
-        megaScopesUsedThisGame++;
-        collectMegascope();
-        saveState();
-        spent(AnalyticsKeys.MegascopeItem, 1, megaScopeCount);
-        return true;
+        if (dropper == null)
+            return;
+        dropper.moveDefaultDropSource(characterHolder != null ? characterHolder.position.x : playerPosition().x, defaultDropSourceYOffset);
+        dropper.dropTreasure(BlockTreasureType.axe_magic, null);
     }
 
     /// <summary>A telescope pickup: the aim path lengthens, and the slingshot tutorial follows the turn the first time.</summary>
@@ -84,26 +84,6 @@ public sealed partial class PlaytimeOverseer
         NotificationServer.instance.postNotification(PlayMessages.LoadoutCountDidChange);
     }
 
-    public bool awardLoadoutBox(int amount, bool paid)
-    {
-        if (!award(ref loadoutBoxCount, amount, "loadout boxes"))
-            return false;
-        GleamwickAnalyticsController.quietInstance?.logEventConsumableAcquired(AnalyticsKeys.LoadoutBoxItem, amount, loadoutBoxCount, false, paid ? AnalyticsKeys.PaidSource : AnalyticsKeys.EarnedSource);
-        return true;
-    }
-
-    public bool useLoadoutBox()
-    {
-        if (!spend(ref loadoutBoxCount, 1, "loadout boxes"))
-            return false;
-        changed();
-        spent(AnalyticsKeys.LoadoutBoxItem, 1, loadoutBoxCount);
-        return true;
-    }
-
-    private static void spent(string item, int amount, int balance) =>
-        GleamwickAnalyticsController.quietInstance?.logEventConsumableSpent(item, amount, balance);
-
     public void awardNewAxe(AxeType axeType)
     {
         if (axeCounter != null)
@@ -112,41 +92,17 @@ public sealed partial class PlaytimeOverseer
             launcher.addAxe(axeType);
     }
 
+    /// <summary>
+    /// A higher best score from outside (the social network) is kept and saved. It goes to the score counter only
+    /// away from the game view: there the counter holds the game's score, and the menu posts the best as it comes in.
+    /// </summary>
     public void updateHighScoreFromExternal(int score)
     {
         if (score <= highScore)
             return;
-        highScore = score;
+        scoring.highScore = score;
         saveState();
-        NotificationServer.instance.postNotification(PlayMessages.ScoreCountDidChange, Boxed.Int(highScore));
-    }
-
-    private bool award(ref int count, int amount, string what)
-    {
-        if (amount < 0 && count + amount < 0)
-        {
-            KDebug.LogWarning("[PlaytimeOverseer] Refused to take " + (-amount) + " " + what + " away from " + count);
-            return false;
-        }
-        count = (int)Math.Min(int.MaxValue, (long)count + amount);
-        changed();
-        return true;
-    }
-
-    private static bool spend(ref int count, int amount, string what)
-    {
-        if (amount < 0 || amount > count)
-        {
-            KDebug.LogWarning("[PlaytimeOverseer] Refused to use " + amount + " " + what + " with " + count + " owned");
-            return false;
-        }
-        count -= amount;
-        return true;
-    }
-
-    private void changed()
-    {
-        saveState();
-        NotificationServer.instance.postNotification(PlayMessages.LoadoutCountDidChange);
+        if (MenuController.mainGroup() != GameViewGroup)
+            NotificationServer.instance.postNotification(PlayMessages.ScoreCountDidChange, Boxed.Int(highScore));
     }
 }

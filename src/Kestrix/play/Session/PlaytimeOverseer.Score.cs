@@ -16,7 +16,7 @@ namespace Kestrix.Play.Session;
 public sealed partial class PlaytimeOverseer
 {
     /// <summary>The score, the turn's counts and the bonus tuning.</summary>
-    [NonSerialized] public readonly ScoreRules scoring = new();
+    [NonSerialized] private readonly ScoreRules scoring = new();
 
     public int greatShotMinBlocks { get => scoring.greatShotMinBlocks; set => scoring.greatShotMinBlocks = value; }
     public float greatShotBonusFactor { get => scoring.greatShotBonusFactor; set => scoring.greatShotBonusFactor = value; }
@@ -25,24 +25,24 @@ public sealed partial class PlaytimeOverseer
     public int lastAxeBonusMultiplier { get => scoring.lastAxeBonusMultiplier; set => scoring.lastAxeBonusMultiplier = value; }
     public float bounceCountBonusFactor { get => scoring.bounceCountBonusFactor; set => scoring.bounceCountBonusFactor = value; }
     public int bounceCountBonusMultiplier { get => scoring.bounceCountBonusMultiplier; set => scoring.bounceCountBonusMultiplier = value; }
-    public float effectiveBounceCountBonus { get => scoring.effectiveBounceCountBonus; set => scoring.effectiveBounceCountBonus = value; }
+    public float effectiveBounceCountBonus => scoring.effectiveBounceCountBonus;
     public int depthLevelForScreenClear { get => scoring.depthLevelForScreenClear; set => scoring.depthLevelForScreenClear = value; }
     public float goodScoreFactor { get => scoring.goodScoreFactor; set => scoring.goodScoreFactor = value; }
-    public int scoreCount { get => scoring.scoreCount; set => scoring.scoreCount = value; }
-    public int highScore { get => scoring.highScore; set => scoring.highScore = value; }
-    public int scoreThisTurn { get => scoring.scoreThisTurn; set => scoring.scoreThisTurn = value; }
-    public int scoreMultiplier { get => scoring.scoreMultiplier; set => scoring.scoreMultiplier = value; }
-    public int scoreBonusMultiplier { get => scoring.scoreBonusMultiplier; set => scoring.scoreBonusMultiplier = value; }
-    public int damageMultiplier { get => scoring.damageMultiplier; set => scoring.damageMultiplier = value; }
-    public int blocksDestroyedThisThrow { get => scoring.blocksDestroyedThisThrow; set => scoring.blocksDestroyedThisThrow = value; }
-    public int blocksDestroyedThisSession { get => scoring.blocksDestroyedThisSession; set => scoring.blocksDestroyedThisSession = value; }
-    public int blocksThisTurn { get => scoring.blocksThisTurn; set => scoring.blocksThisTurn = value; }
-    public int axesThisTurn { get => scoring.axesThisTurn; set => scoring.axesThisTurn = value; }
-    public int axeBounceCountThisTurn { get => scoring.axeBounceCountThisTurn; set => scoring.axeBounceCountThisTurn = value; }
-    public int lastAxeBounceCount { get => scoring.lastAxeBounceCount; set => scoring.lastAxeBounceCount = value; }
-    public int screenClearsThisSession { get => scoring.screenClearsThisSession; set => scoring.screenClearsThisSession = value; }
-    public bool screenMessageShowing { get => scoring.screenMessageShowing; set => scoring.screenMessageShowing = value; }
-    public bool screenWasCleared { get => scoring.screenWasCleared; set => scoring.screenWasCleared = value; }
+    public int scoreCount => scoring.scoreCount;
+    public int highScore => scoring.highScore;
+    public int scoreThisTurn => scoring.scoreThisTurn;
+    public int scoreMultiplier => scoring.scoreMultiplier;
+    public int scoreBonusMultiplier => scoring.scoreBonusMultiplier;
+    public int damageMultiplier => scoring.damageMultiplier;
+    public int blocksDestroyedThisThrow => scoring.blocksDestroyedThisThrow;
+    public int blocksDestroyedThisSession => scoring.blocksDestroyedThisSession;
+    public int blocksThisTurn => scoring.blocksThisTurn;
+    public int axesThisTurn => scoring.axesThisTurn;
+    public int axeBounceCountThisTurn => scoring.axeBounceCountThisTurn;
+    public int lastAxeBounceCount => scoring.lastAxeBounceCount;
+    public int screenClearsThisSession => scoring.screenClearsThisSession;
+    public bool screenMessageShowing => scoring.screenMessageShowing;
+    public bool screenWasCleared => scoring.screenWasCleared;
     public bool ignoreAllScores { get => scoring.ignoreAllScores; set => scoring.ignoreAllScores = value; }
 
     private static readonly object BonusShake = new ShakeParams(0.75f, 1f);
@@ -57,7 +57,7 @@ public sealed partial class PlaytimeOverseer
     public void awardScoreForThisTurn(int amount)
     {
         if (scoring.awardScoreForThisTurn(amount))
-            NotificationServer.instance.postNotification(PlayMessages.TurnScoreDidChange, Boxed.Int(scoreThisTurn));
+            NotificationServer.instance.postNotification(PlayMessages.RunningTurnScoreDidChange, Boxed.Int(scoreThisTurn));
     }
 
     public void updateScoreMultiplier() => postMultiplier(scoring.updateScoreMultiplier());

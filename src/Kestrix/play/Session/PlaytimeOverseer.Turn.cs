@@ -28,9 +28,9 @@ public sealed partial class PlaytimeOverseer
     /// <summary>The last row a block may stand in; one further down ends the game.</summary>
     public const int LastRow = 7;
 
-    public float loiterCountdown = 7f;
-    public bool blockWasHitLastCheck;
-    public bool checkForLoiteringAxes;
+    public float loiterCountdown { get; private set; } = 7f;
+    public bool blockWasHitLastCheck { get; private set; }
+    public bool checkForLoiteringAxes { get; private set; }
 
     [NonSerialized] private Coroutine? watchdogRoutine;
     [NonSerialized] private Coroutine? sleepRestoreRoutine;
@@ -90,9 +90,9 @@ public sealed partial class PlaytimeOverseer
         }
         stopSleepRestore();
         updateScoreMultiplier();
-        axesThisTurn = axeLaunchCount;
-        blocksThisTurn = factory != null ? factory.activeBlocks.Count : 0;
-        screenMessageShowing = false;
+        scoring.axesThisTurn = axeLaunchCount;
+        scoring.blocksThisTurn = factory != null ? factory.activeBlocks.Count : 0;
+        scoring.screenMessageShowing = false;
         // The turn is under way from here, whether or not an aim change came first (a controller can fire
         // straight away).
         turnHasReset = false;
@@ -148,7 +148,7 @@ public sealed partial class PlaytimeOverseer
     {
         stopSleepRestore();
         sleepRestoreRoutine = StartCoroutine(restoreSleep());
-        lastAxeBounceCount = lastBounceCount;
+        scoring.lastAxeBounceCount = lastBounceCount;
         checkForLoiteringAxes = false;
         // One watchdog at a time: the old loop must not live on into the next volley.
         if (watchdogRoutine != null)
@@ -205,7 +205,7 @@ public sealed partial class PlaytimeOverseer
         blockWasHitLastCheck = true;
     }
 
-    public void incrementAxeBounceCount(int amount) => axeBounceCountThisTurn += amount;
+    public void incrementAxeBounceCount(int amount) => scoring.axeBounceCountThisTurn += amount;
 
     public void blockWasDestroyed(BlockController block)
     {

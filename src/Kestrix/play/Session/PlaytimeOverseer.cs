@@ -15,8 +15,8 @@ namespace Kestrix.Play.Session;
 
 /// <summary>
 /// The play session: owns the score, the high score, the player's bombs, magic axes, megascopes and loadout
-/// boxes (kept under "pto"), the per-game statistics and the state of the current turn. Booted once at the end
-/// of boot.
+/// boxes (its <see cref="PlayerStock"/>; all six kept under "pto"), the per-game statistics and the state of the
+/// current turn. Booted once at the end of boot.
 /// </summary>
 public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverseer>, IPauseable
 {
@@ -24,37 +24,30 @@ public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverse
     public const string gameStateKey = "pto";
 
     public BlockRowFactory? rowFactory;
-    public CharacterAnimator? characterAnimation;
+    public CharacterAnimator? characterAnimation { get; private set; }
     public AxeLauncher? characterAxeLauncher;
     public BombThrower? characterBombThrower;
     public Transform? lowerCollector;
     public Transform? characterHolder;
     public float defaultDropSourceYOffset = -2f;
-    public int magicAxesUsedThisGame;
-    public int megaScopesUsedThisGame;
-    public int bombsUsedThisGame;
-    public GameStateList? stateList;
-    public int bombCount;
-    public int megaScopeCount;
-    public int magicAxeCount;
-    public int loadoutBoxCount;
+    public GameStateList? stateList { get; private set; }
     public int bombCratesDestroyedThisSession;
     public int axesLaunchedThisSession;
     public int axesCollectedThisSession;
     public int depthThisSession;
-    public bool hasBooted;
+    public bool hasBooted { get; private set; }
     public bool hasTelescope;
-    public int megaScopeCountdown;
-    public bool hasMegaScope;
+    public int megaScopeCountdown { get; private set; }
+    public bool hasMegaScope { get; private set; }
     public bool shouldShowSharpAxeTute;
     public bool shouldShowSlingshotTute;
     public string collectableTutorialItem = "";
-    public float characterLowerEdgeYOffset;
-    public PlaytimeGameMode gameMode;
-    public bool turnHasReset = true;
+    public float characterLowerEdgeYOffset { get; private set; }
+    public PlaytimeGameMode gameMode { get; private set; }
+    public bool turnHasReset { get; private set; } = true;
     public float standardRowAdvanceTime = 0.35f;
     public float blitzRowAdvanceTime = 0.25f;
-    public AxeCountDisplay? axeDisplay;
+    public AxeCountDisplay? axeDisplay { get; private set; }
 
     /// <summary>Whether the scene's session has completed its boot.</summary>
     public static bool gameHasBooted() => quietInstance is { hasBooted: true };
@@ -109,14 +102,10 @@ public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverse
     private void loadState()
     {
         stateList = new GameStateList(gameStateKey);
-        var bad = 0;
         var present = stateList.stateCount() > 0;
-        scoreCount = readCount(ref bad);
-        bombCount = readCount(ref bad);
-        highScore = readCount(ref bad);
-        megaScopeCount = readCount(ref bad);
-        magicAxeCount = readCount(ref bad);
-        loadoutBoxCount = readCount(ref bad);
+        var bad = stock.readRecord(stateList, out var score, out var high);
+        scoring.scoreCount = score;
+        scoring.highScore = high;
         if (present && bad > 0)
         {
             KDebug.LogWarning("[PlaytimeOverseer] The \"pto\" record \"" + GameStateController.playerStringForKey(gameStateKey, "")
@@ -124,25 +113,8 @@ public sealed partial class PlaytimeOverseer : SingletonComponent<PlaytimeOverse
         }
     }
 
-    private int readCount(ref int bad)
-    {
-        var text = stateList!.nextString(null);
-        if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var value) && value >= 0)
-            return value;
-        bad++;
-        return 0;
-    }
-
-    /// <summary>
-    /// Writes the six counts under "pto" as the record list stores them (invariant numbers joined by
-    /// <see cref="GameStateList.separator"/>), made as one text: every score transfer saves.
-    /// </summary>
-    public void saveState()
-    {
-        var record = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{scoreCount}{GameStateList.separator}{bombCount}{GameStateList.separator}{highScore}{GameStateList.separator}{megaScopeCount}{GameStateList.separator}{magicAxeCount}{GameStateList.separator}{loadoutBoxCount}");
-        GameStateController.setPlayerStringForKey(gameStateKey, record);
-    }
+    /// <summary>Writes the six counts under "pto" (<see cref="PlayerStock.record"/>), made as one text: every score transfer saves.</summary>
+    public void saveState() => GameStateController.setPlayerStringForKey(gameStateKey, stock.record(scoreCount, highScore));
 
     public void prepareForPause()
     {

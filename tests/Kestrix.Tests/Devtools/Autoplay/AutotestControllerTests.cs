@@ -153,21 +153,14 @@ public sealed class AutotestControllerTests : IDisposable
     {
         AddButton("A");
         AddButton("B");
-        switch (fault)
+        var faults = new Dictionary<string, Action>
         {
-            case "all excluded":
-                AddTask<AutotestRandomPick>("panel", 1).exclusionList = ["a", "B"];
-                break;
-            case "empty list":
-                AddTask<AutotestLootButton>("panel", 1);
-                break;
-            case "zero weights":
-                AddTask<AutotestLootButton>("panel", 1).lootTableEntries = [new LootEntry("A", 0), new LootEntry("B", 0)];
-                break;
-            default:
-                AddTask<AutotestLootButton>("panel", -2).lootTableEntries = [new LootEntry("A", 1)];
-                break;
-        }
+            ["all excluded"] = () => AddTask<AutotestRandomPick>("panel", 1).exclusionList = ["a", "B"],
+            ["empty list"] = () => AddTask<AutotestLootButton>("panel", 1),
+            ["zero weights"] = () => AddTask<AutotestLootButton>("panel", 1).lootTableEntries = [new LootEntry("A", 0), new LootEntry("B", 0)],
+            ["below zero"] = () => AddTask<AutotestLootButton>("panel", -2).lootTableEntries = [new LootEntry("A", 1)],
+        };
+        faults[fault]();
         Wake();
         RunSeconds(5);
         Assert.Equal((0, 0), (_clicks["A"], _clicks["B"]));

@@ -75,14 +75,14 @@ public sealed class ControllerBooterTests : IDisposable
     [MemberData(nameof(Cases))]
     public void BootsInItsPhaseAndHandsOnAtItsTime(string booter, bool withController, int boots, int phase1, int phase2, int later)
     {
-        var result = booter switch
+        var runs = new Dictionary<string, Func<bool, (int, int, int, int)>>
         {
-            nameof(SceneBooter) => Run<SceneBooter>(withController),
-            nameof(PhaseTwoBooter) => Run<PhaseTwoBooter>(withController),
-            nameof(NextFrameBooter) => Run<NextFrameBooter>(withController),
-            _ => Run<GoesOnBooter>(withController),
+            [nameof(SceneBooter)] = Run<SceneBooter>,
+            [nameof(PhaseTwoBooter)] = Run<PhaseTwoBooter>,
+            [nameof(NextFrameBooter)] = Run<NextFrameBooter>,
+            [nameof(GoesOnBooter)] = Run<GoesOnBooter>,
         };
-        Assert.Equal((boots, phase1, phase2, later), result);
+        Assert.Equal((boots, phase1, phase2, later), runs[booter](withController));
     }
 
     [Fact]

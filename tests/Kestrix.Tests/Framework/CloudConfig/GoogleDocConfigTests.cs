@@ -45,21 +45,24 @@ public sealed class GoogleDocConfigTests : IDisposable
         Assert.Equal((2, 1, 2), (completions, config.loads, server.Paths.Count));
     }
 
+    // The manifest, its status, the archive served (null: the good one), the line logged and the requests made.
+    public static TheoryData<string, int, byte[]?, string, int> Failures => new()
+    {
+        { "11", 200, null, "Asset version is too old.", 1 },
+        { "fifteen", 200, null, "Failed to get version number from manifest.", 1 },
+        { "-3", 200, null, "Failed to get version number from manifest.", 1 },
+        { "15", 404, null, "Cloud tuning failed to download.", 1 },
+        { "15", 200, "plain text"u8.ToArray(), "Error loading bundle. Failing..", 2 },
+        { "15", 200, CloudConfigServer.Zip(("other.txt", "x")), "the archive holds no text asset named \"tuning\"", 2 },
+    };
+
     [Theory]
-    [InlineData("11", 200, "ok", "Asset version is too old.", 1)]
-    [InlineData("fifteen", 200, "ok", "Failed to get version number from manifest.", 1)]
-    [InlineData("-3", 200, "ok", "Failed to get version number from manifest.", 1)]
-    [InlineData("15", 404, "ok", "Cloud tuning failed to download.", 1)]
-    [InlineData("15", 200, "not a zip", "Error loading bundle. Failing..", 2)]
-    [InlineData("15", 200, "wrong name", "the archive holds no text asset named \"tuning\"", 2)]
-    public void EveryFailureFallsBackOnceAndCompletesOnce(string manifest, int status, string archive, string logged, int requests)
+    [MemberData(nameof(Failures))]
+    public void EveryFailureFallsBackOnceAndCompletesOnce(string manifest, int status, byte[]? archive, string logged, int requests)
     {
         server.Manifest = manifest;
         server.ManifestStatus = status;
-        if (archive == "not a zip")
-            server.Archive = "plain text"u8.ToArray();
-        else if (archive == "wrong name")
-            server.Archive = CloudConfigServer.Zip(("other.txt", "x"));
+        server.Archive = archive ?? server.Archive;
         Run();
         Assert.Equal((1, 1), (completions, config.loads));
         Assert.Equal("speed\t1\t\n", config.loaded);
@@ -87,21 +90,23 @@ public sealed class GoogleDocConfigTests : IDisposable
         Assert.Equal("15", File.ReadAllText(config.localConfigCacheFilepath() + "_version"));
     }
 
-    [Theory]
-    [InlineData("entry beyond its cap", "an entry may have")]
-    [InlineData("archive beyond its cap", "an archive may have")]
-    [InlineData("damaged entry", "its CRC-32 does not match")]
-    public void AnArchiveRefusedLeavesTheCacheAndTheConfigurationAsTheyWere(string archive, string logged)
+    // Under caps of 1,024 bytes an entry and 2,048 an archive.
+    public static TheoryData<string, byte[], string> RefusedArchives => new()
     {
+        { "entry beyond its cap", CloudConfigServer.Zip(("tuning.txt", new string('9', 4096))), "an entry may have" },
+        { "archive beyond its cap", CloudConfigServer.Zip(("tuning.txt", "speed\t3\t\n"), ("a.txt", new string('a', 1000)), ("b.txt", new string('b', 1000)), ("c.txt", new string('c', 1000))), "an archive may have" },
+        { "damaged entry", Damaged(CloudConfigServer.Zip(("tuning.txt", "speed\t3\t\n"))), "its CRC-32 does not match" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedArchives))]
+    public void AnArchiveRefusedLeavesTheCacheAndTheConfigurationAsTheyWere(string name, byte[] archive, string logged)
+    {
+        _ = name; // names the case in the test's name
         Cache("speed\t2\t\n", "9");
         config.maxConfigurationBytes = 1024;
         config.maxArchiveBytes = 2048;
-        server.Archive = archive switch
-        {
-            "entry beyond its cap" => CloudConfigServer.Zip(("tuning.txt", new string('9', 4096))),
-            "archive beyond its cap" => CloudConfigServer.Zip(("tuning.txt", "speed\t3\t\n"), ("a.txt", new string('a', 1000)), ("b.txt", new string('b', 1000)), ("c.txt", new string('c', 1000))),
-            _ => Damaged(CloudConfigServer.Zip(("tuning.txt", "speed\t3\t\n"))),
-        };
+        server.Archive = archive;
         Run();
         Assert.Equal((1, 1, "speed\t2\t\n"), (completions, config.loads, config.loaded));
         Assert.Equal(("speed\t2\t\n", "9"), (File.ReadAllText(config.localConfigCacheFilepath()), File.ReadAllText(config.localConfigCacheFilepath() + "_version")));
@@ -147,35 +152,39 @@ public sealed class GoogleDocConfigTests : IDisposable
         throw new InvalidOperationException("no quiet damage found");
     }
 
-    [Theory]
-    [InlineData("http")]
-    [InlineData("untrusted")]
-    public void OnlyATrustedHttpsLocationIsFetched(string kind)
+    [Fact]
+    public void AnHttpLocationIsNeverAskedAndTheLocalTuningStays()
     {
-        if (kind == "http")
-            config.configurationUrl = config.configurationUrl!.Replace("https://", "http://", StringComparison.Ordinal);
-        else
-            WebRequest.ResetBackend();
+        config.configurationUrl = config.configurationUrl!.Replace("https://", "http://", StringComparison.Ordinal);
+        RunAndKeepTheLocalTuning();
+        Assert.True(world.Log.Contains("fetched over https only"));
+        Assert.False(world.Log.Contains("Loading: http"));
+    }
+
+    [Fact]
+    public void AnHttpsLocationWithoutATrustedCertificateGivesNoTuning()
+    {
+        WebRequest.ResetBackend();
+        RunAndKeepTheLocalTuning();
+    }
+
+    private void RunAndKeepTheLocalTuning()
+    {
         Run();
         Assert.Equal((1, 1), (completions, config.loads));
         Assert.Equal("speed\t1\t\n", config.loaded);
         Assert.DoesNotContain(server.Paths, p => p.EndsWith("tuning", StringComparison.Ordinal));
-        if (kind == "http")
-        {
-            Assert.True(world.Log.Contains("fetched over https only"));
-            Assert.False(world.Log.Contains("Loading: http"));
-        }
     }
 
     [Theory]
-    [InlineData("https://a.test/cfg", "https://a.test/cfg/1.4/android/tuning")]
-    [InlineData("https://a.test/cfg/", "https://a.test/cfg/1.4/android/tuning")]
-    [InlineData(null, "UNKNOWN_PARAMETER/1.4/android/tuning")]
-    public void AddressesJoinTheirPartsWithOneSlash(string? baseUrl, string expected)
+    [InlineData("https://a.test/cfg", "https://a.test/cfg/1.4/android/tuning", false)]
+    [InlineData("https://a.test/cfg/", "https://a.test/cfg/1.4/android/tuning", false)]
+    [InlineData(null, "UNKNOWN_PARAMETER/1.4/android/tuning", true)]
+    public void AddressesJoinTheirPartsWithOneSlash(string? baseUrl, string expected, bool warned)
     {
         config.configurationUrl = baseUrl;
         Assert.Equal(expected, config.configurationUri());
-        Assert.Equal(baseUrl == null, world.Log.Contains("URL parameter 0is null, this may break the URL"));
+        Assert.Equal(warned, world.Log.Contains("URL parameter 0is null, this may break the URL"));
     }
 
     private void Run()

@@ -35,12 +35,13 @@ public sealed class DownloadHelperTests : IDisposable
     [InlineData("404", "error dl1 [WWW] URL Load:" + Url + "  -->ERROR:")]
     public void AnswersReachTheRightActionWithTheCallersId(string answer, string expected)
     {
-        if (answer == "ok")
-            web.Respond(Url, 200, "hello");
-        else if (answer == "fail")
-            web.Fail(Url, "refused");
-        else
-            web.Respond(Url, 404, "missing");
+        var answers = new Dictionary<string, Action>
+        {
+            ["ok"] = () => web.Respond(Url, 200, "hello"),
+            ["fail"] = () => web.Fail(Url, "refused"),
+            ["404"] = () => web.Respond(Url, 404, "missing"),
+        };
+        answers[answer]();
         Download(timeout: 5);
         RunUntil(() => results.Count > 0, 2);
         Assert.Single(results);
@@ -106,25 +107,24 @@ public sealed class DownloadHelperTests : IDisposable
     }
 
     [Theory]
-    [InlineData("ok", "success", 0.5)]
-    [InlineData("fail", "failure", 0.5)]
-    [InlineData("never", "failure", 5.12)]
-    public void TheProbeReportsSuccessOrFailure(string answer, string expected, double within)
+    [InlineData("ok", "success", 0, 0.5)]
+    [InlineData("fail", "failure", 0, 0.5)]
+    [InlineData("never", "failure", 5.08, 5.12)]
+    public void TheProbeReportsSuccessOrFailure(string answer, string expected, double after, double within)
     {
         var probe = DownloadHelper.probeURL;
-        if (answer == "ok")
-            web.Respond(probe, 200, "<html/>");
-        else if (answer == "fail")
-            web.Fail(probe, "no route");
-        else
-            NeverAnswer();
+        var answers = new Dictionary<string, Action>
+        {
+            ["ok"] = () => web.Respond(probe, 200, "<html/>"),
+            ["fail"] = () => web.Fail(probe, "no route"),
+            ["never"] = NeverAnswer,
+        };
+        answers[answer]();
         var start = Time.unscaledTime;
         DownloadHelper.checkInternetConnection(owner, () => results.Add("success"), () => results.Add("failure"));
         RunUntil(() => results.Count > 0, 6);
         Assert.Equal([expected], results);
-        Assert.InRange(Time.unscaledTime - start, 0, within);
-        if (answer == "never")
-            Assert.InRange(Time.unscaledTime - start, 5.08, within);
+        Assert.InRange(Time.unscaledTime - start, after, within);
     }
 
     private void Download(float timeout) =>

@@ -153,14 +153,15 @@ public sealed class AdvertFlowGameTests : ClockedGameTests
         using var game = new GameSession(AdvertConfig());
         ToTitle(game);
         var answers = new List<bool>();
+        var reasons = new Dictionary<string, Action>
+        {
+            ["demo"] = static () => EnvironmentController.addEnvironmentValueForKey("yes", AdvertKeys.DemoMode),
+            ["buyer"] = static () => SegmentController.setPlayerInSegment(PlayerSegment.buyer),
+            ["no adverts"] = static () => EconomyController.instance!.unlockDurableItem(DurableItemIDs.NoAds),
+        };
         game.Step(why, () =>
         {
-            if (why == "demo")
-                EnvironmentController.addEnvironmentValueForKey("yes", AdvertKeys.DemoMode);
-            else if (why == "buyer")
-                SegmentController.setPlayerInSegment(PlayerSegment.buyer);
-            else
-                EconomyController.instance!.unlockDurableItem(DurableItemIDs.NoAds);
+            reasons[why]();
             Controller.showInterstitial(answers.Add);
         });
         game.Check("false, the clock's gate never asked, its first-ask lock still set",

@@ -141,9 +141,9 @@ public sealed class MainMenuGameTests
         using var damage = new BusLog(PlayMessages.DamageBonusDidChange);
         game.Step("a best score of 4,321 and bonuses standing", () =>
         {
-            Overseer.highScore = 4321;
-            Overseer.scoreMultiplier = 3;
-            Overseer.damageMultiplier = 2;
+            Overseer.updateHighScoreFromExternal(4321);
+            Overseer.addBonusMultiplier(3);
+            Overseer.addDamageMultiplier(2);
         });
         BackToMenu(game);
         game.Check("the playfield covered, the menu the main group", () => (cover.activeSelf, MenuController.mainGroup()), (true, FitoutPanel.GroupName));
@@ -152,6 +152,47 @@ public sealed class MainMenuGameTests
         game.Check("the score counter holds the best score", () => Kestrix.Engine.Core.Object.FindObjectOfType<Kestrix.Play.Hud.ScoreCountDisplay>(true)!.label!.text,
             4321.ToString("N0", System.Globalization.CultureInfo.CurrentCulture));
         game.Check("the bar over the playfield is hidden on the menu", () => TopBar.instance!.barHolder!.activeSelf, false);
+    }
+
+    [Theory]
+    [InlineData("PlayButton")]
+    [InlineData("DailyButton")]
+    public void TheNextGameStartsWithoutTheLastGamesMultiplier(string button)
+    {
+        using var game = new GameSession();
+        StartGame(game);
+        var multiplier = Kestrix.Engine.Core.Object.FindObjectOfType<Kestrix.Play.Hud.ScoreCountDisplay>(true)!.scoreBonus!;
+        var damage = Kestrix.Engine.Core.Object.FindObjectOfType<Kestrix.Play.Hud.DamageBonusDisplay>(true)!.damageBonus!;
+        game.Step("multipliers of 7 and of damage 2 stand to the game's end", () =>
+        {
+            Overseer.addBonusMultiplier(7);
+            Overseer.addDamageMultiplier(2);
+        });
+        game.Check("they show", () => (multiplier.text, damage.text), ("x7 score", "x2 damage"));
+        ScreenSteps.LoseTheGame(game);
+        ScreenSteps.ThroughEndScreensToTitle(game);
+        game.Tap(button);
+        game.Until("the next game runs", () => Overseer.gameIsRunning, 120);
+        game.Host.StepSeconds(1);
+        game.Check("no multiplier at 0 points", () => (multiplier.text, damage.text, Overseer.scoreCount, Overseer.scoreMultiplier), ("", "", 0, 1));
+    }
+
+    [Fact]
+    public void AHighScoreFromOutsideDuringAGameLeavesTheGamesScoreOnTheCounterAndShowsOnTheMenu()
+    {
+        using var game = new GameSession();
+        StartGame(game);
+        var label = Kestrix.Engine.Core.Object.FindObjectOfType<Kestrix.Play.Hud.ScoreCountDisplay>(true)!.label!;
+        game.Step("a game's score of 120", () => Overseer.awardScore(120));
+        game.Host.StepSeconds(0.2);
+        game.Check("the counter shows it", () => label.text, "120");
+        game.Step("a best score of 9,000 arrives from the social network", () => Overseer.updateHighScoreFromExternal(9000));
+        game.Host.StepSeconds(0.2);
+        game.Check("the counter keeps the game's score; the best is kept", () => (label.text, Overseer.highScore), ("120", 9000));
+        BackToMenu(game);
+        game.Check("the menu shows the best", () => label.text, 9000.ToString("N0", System.Globalization.CultureInfo.CurrentCulture));
+        game.Step("a better one arrives on the menu", () => Overseer.updateHighScoreFromExternal(9500));
+        game.Check("the menu shows it at once", () => label.text, 9500.ToString("N0", System.Globalization.CultureInfo.CurrentCulture));
     }
 
     [Fact]

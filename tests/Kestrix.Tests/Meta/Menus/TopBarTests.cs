@@ -45,7 +45,7 @@ public sealed class TopBarTests
 
         TopBar.show(false);
         Assert.True(bar.barHolder.activeSelf);
-        session.hasBooted = true;
+        session.bootstrap();
         TopBar.show(false);
         Assert.Equal((false, false), (bar.barHolder.activeSelf, boost.activeSelf));
         TopBar.show(true);

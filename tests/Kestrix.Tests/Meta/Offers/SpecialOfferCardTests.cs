@@ -23,7 +23,7 @@ public sealed class SpecialOfferCardTests : IDisposable
     private static readonly Dictionary<string, PressCase> Presses = new()
     {
         ["stub"] = new(typeof(SpecialOfferStub), Nothing, SpecialOfferShowType.always, false, null, "axes 0, scopes 0, bombs 0, lives 2+0", []),
-        ["free axes with 3"] = new(typeof(SpecialOfferFreeAxes), (w, c) => { w.Session.magicAxeCount = 3; ((SpecialOfferFreeStuff)c).adPlacement = AdNetworkController.adPlacement_freeAxes; },
+        ["free axes with 3"] = new(typeof(SpecialOfferFreeAxes), (w, c) => { w.Session.awardMagicAxe(3); ((SpecialOfferFreeStuff)c).adPlacement = AdNetworkController.adPlacement_freeAxes; },
             SpecialOfferShowType.sometimes, true, "SpecialOfferFreeAxes", "axes 5, scopes 0, bombs 0, lives 2+0",
             ["offered SpecialOfferFreeAxes", "MagicAxe 2 gift -> 5", "rewarded SpecialOfferFreeAxes"]),
         ["free bombs"] = new(typeof(SpecialOfferFreeBombs), (_, c) => ((SpecialOfferFreeStuff)c).adPlacement = AdNetworkController.adPlacement_freeBombs,
@@ -38,7 +38,7 @@ public sealed class SpecialOfferCardTests : IDisposable
             "axes 0, scopes 0, bombs 0, lives 2+1", ["offered SpecialOfferFreeLoadout", "rewarded SpecialOfferFreeLoadout"]),
         ["video continue stays; no lost game here, so nothing continues"] = new(typeof(SpecialOfferAdContinue), Nothing, SpecialOfferShowType.often, false, "SpecialOfferAdContinue",
             "axes 0, scopes 0, bombs 0, lives 2+0", ["offered SpecialOfferAdContinue"]),
-        ["5 axes with 5, and the bonus life"] = new(typeof(SpecialOffer5Axes), (w, _) => w.Session.magicAxeCount = 5, SpecialOfferShowType.sometimes, true, null,
+        ["5 axes with 5, and the bonus life"] = new(typeof(SpecialOffer5Axes), (w, _) => w.Session.awardMagicAxe(5), SpecialOfferShowType.sometimes, true, null,
             "axes 15, scopes 0, bombs 0, lives 2+1", ["MagicAxe 5 paid -> 15", "MagicAxe 5 promotion -> 15"]),
         ["5 bombs with the extra life held: no second"] = new(typeof(SpecialOffer5Bombs), (w, _) => w.Lives.extraLife = 1, SpecialOfferShowType.sometimes, true, null,
             "axes 0, scopes 0, bombs 10, lives 2+1", ["Bombs 5 paid -> 10", "Bombs 5 promotion -> 10"]),
@@ -90,7 +90,9 @@ public sealed class SpecialOfferCardTests : IDisposable
     [InlineData(typeof(SpecialOfferRateUs), 0, true, SpecialOfferShowType.never, 0)]
     public void AnswersThatDependOnTheCountsTheExtraLifeAndTheVideo(Type kind, int held, bool extraLife, SpecialOfferShowType answer, int videoAsks)
     {
-        world.Session.magicAxeCount = world.Session.bombCount = world.Session.megaScopeCount = held;
+        world.Session.awardMagicAxe(held);
+        world.Session.awardBombs(held);
+        world.Session.awardMegascope(held, false);
         world.Lives.extraLife = extraLife ? 1 : 0;
         world.Segments.gamesEnded = 10;
         world.Services.RatePanelAllowed = true;

@@ -94,7 +94,7 @@ public sealed class SessionScreensGameTests
         ThroughEndScreensToTitle(game);
         game.Tap("PlayButton");
         game.Until("the next game", IsAiming, 600);
-        game.Step("a best score this game", () => Overseer.highScore = 0);
+        game.Step("a score as good as the best this game", () => Overseer.awardScore(Overseer.highScore));
         LoseTheGame(game);
         UntilIn(game, ScreenNames.ContinuePanel, 900);
         game.Tap("NoThanksButton");

@@ -87,7 +87,7 @@ public sealed class SessionScreensScreenshotTests
         game.Tap("DailyPlayButton");
         game.Until("the card is gone", () => IsOut(ScreenNames.DailyChallengeInfoPanel), 120);
 
-        game.Step("a score to show", () => Overseer.highScore = Math.Max(Overseer.highScore, 12345));
+        game.Step("a score to show", () => Overseer.updateHighScoreFromExternal(12345));
         LoseTheGame(game);
         UntilIn(game, ScreenNames.ContinuePanel, 900);
         game.Host.StepSeconds(0.5);

@@ -118,11 +118,11 @@ public sealed class ShopGameTests : IDisposable
     // The process is killed while the first award panel is open: once after the autosave has run, once at the
     // press itself. The game booted again on the data holds all of the grant or none of it, and nothing more.
     [Theory]
-    [InlineData("BombsLargeButton", 1.0)]
-    [InlineData("BundleButton", 1.0)]
-    [InlineData("BombsLargeButton", 0.0)]
-    [InlineData("BundleButton", 0.0)]
-    public void AGameKilledDuringTheAwardChainComesBackWithTheGrantWholeOrNotAtAll(string button, double secondsOpen)
+    [InlineData("BombsLargeButton", 1.0, 10, 0, 0)]
+    [InlineData("BundleButton", 1.0, 5, 5, 5)]
+    [InlineData("BombsLargeButton", 0.0, 10, 0, 0)]
+    [InlineData("BundleButton", 0.0, 5, 5, 5)]
+    public void AGameKilledDuringTheAwardChainComesBackWithTheGrantWholeOrNotAtAll(string button, double secondsOpen, int grantedBombs, int grantedAxes, int grantedScopes)
     {
         string kept;
         (int, int, int, int) before;
@@ -142,7 +142,7 @@ public sealed class ShopGameTests : IDisposable
         ToTitle(second);
         var (bombs, axes, scopes, extra) = Holdings();
         var gained = (bombs - before.Item1, axes - before.Item2, scopes - before.Item3, extra);
-        var whole = button == "BundleButton" ? (5, 5, 5, 1) : (10, 0, 0, 1);
+        var whole = (grantedBombs, grantedAxes, grantedScopes, 1);
         if (secondsOpen > 0)
             second.Check("the grant whole", () => gained, whole);
         else

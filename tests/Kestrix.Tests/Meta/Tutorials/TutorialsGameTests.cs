@@ -169,29 +169,41 @@ public sealed class TutorialsGameTests
         game.Check("nothing was logged as an error", () => game.Log.Count("", LogType.Error), 0);
     }
 
-    [Theory]
-    [InlineData("scope", 6)]
-    [InlineData("axe", 16)]
-    public void TheMegascopeCardLeavesItsButtonOffTheMagicAxeCardGivesItsBack(string card, int depth)
+    /// <summary>
+    /// A power-up card as the turn's end shows it: the depth it needs and the tutorials seen before, the count it
+    /// gives and its report, the count and state after the real button's press, and that button.
+    /// </summary>
+    internal sealed record PowerUpCard(int Depth, GameStateLocks[] Seen, Func<int> Count, string Report, Func<(int, bool)> AfterPress, Func<Button> Button, bool ButtonOn);
+
+    private static readonly Dictionary<string, PowerUpCard> PowerUpCards = new()
     {
+        ["scope"] = new(6, [], () => Overseer.megaScopeCount, "acquired Megascope 2 2 False gift",
+            () => (Overseer.megaScopeCount, Overseer.hasMegaScope), () => Bar.megascopeButton!.myButton!, false),
+        ["axe"] = new(16, [GameStateLocks.scopeTutorial], () => Overseer.magicAxeCount, "acquired MagicAxe 2 2 False gift",
+            () => (Overseer.magicAxeCount, true), () => Bar.magicAxeButton!.myButton!, true),
+    };
+
+    [Theory]
+    [InlineData("scope")]
+    [InlineData("axe")]
+    public void TheMegascopeCardLeavesItsButtonOffTheMagicAxeCardGivesItsBack(string card)
+    {
+        var taught = PowerUpCards[card];
         using var game = new GameSession(TwoSquaresARow());
         using var reports = new Reports();
-        var scope = card == "scope";
-        ToTitleWithTutorials(game, scope ? [] : [GameStateLocks.scopeTutorial]);
+        ToTitleWithTutorials(game, taught.Seen);
         game.Tap("PlayButton");
         game.Until("a row stands", () => RowFactory.activeBlocks.Count > 0 && IsAiming(), 240);
         game.Host.StepSeconds(0.5);
-        game.Step("deep enough for the card", () => RowFactory.rowCounter = depth);
+        game.Step("deep enough for the card", () => RowFactory.rowCounter = taught.Depth);
         ThrowAtLowest(game);
         game.Until("the card and its copy", () => CardIn && Card.buttonObject != null && Finger.follower!.myTarget != null, 2400);
-        game.Check("two given, reported as a gift", () => (scope ? Overseer.megaScopeCount : Overseer.magicAxeCount, reports.Lines[0]),
-            (2, scope ? "acquired Megascope 2 2 False gift" : "acquired MagicAxe 2 2 False gift"));
+        game.Check("two given, reported as a gift", () => (taught.Count(), reports.Lines[0]), (2, taught.Report));
         game.Tap("fullScreenTutorialButton");
-        game.Check("the real button's handler spent one", () => scope ? (Overseer.megaScopeCount, Overseer.hasMegaScope) : (Overseer.magicAxeCount, true), (1, true));
+        game.Check("the real button's handler spent one", taught.AfterPress, (1, true));
         game.Until("the card has gone", () => CardOut, 120);
         game.Until("aiming again", () => IsAiming(), 600);
-        var button = scope ? Bar.megascopeButton!.myButton! : Bar.magicAxeButton!.myButton!;
-        game.Check(scope ? "the megascope button stays off" : "the magic-axe button is on again", () => button.interactable, !scope);
+        game.Check("the button on again only for the magic axe", () => taught.Button().interactable, taught.ButtonOn);
     }
 
     /// <summary>A copy that cannot work: the card closes by a tap instead and the real button comes back.</summary>
@@ -203,22 +215,13 @@ public sealed class TutorialsGameTests
     {
         using var game = new GameSession(TwoSquaresARow());
         ToTitleWithTutorials(game, GameStateLocks.scopeTutorial, GameStateLocks.axeTutorial, GameStateLocks.warningTutorial);
-        game.Step("break the scene: " + fault, () =>
+        var breaks = new Dictionary<string, Action<GameObject>>
         {
-            var bomb = Bar.bombButton!.gameObject;
-            switch (fault)
-            {
-                case "no anchor":
-                    Kestrix.Engine.Core.Object.DestroyImmediate(bomb.GetComponent<TargetAnchor>());
-                    break;
-                case "two buttons":
-                    new GameObject("Extra", bomb.transform, rectTransform: true).AddComponent<Button>();
-                    break;
-                default:
-                    Kestrix.Engine.Core.Object.DestroyImmediate(Finger.gameObject);
-                    break;
-            }
-        });
+            ["no anchor"] = static bomb => Kestrix.Engine.Core.Object.DestroyImmediate(bomb.GetComponent<TargetAnchor>()),
+            ["two buttons"] = static bomb => new GameObject("Extra", bomb.transform, rectTransform: true).AddComponent<Button>(),
+            ["no finger"] = static _ => Kestrix.Engine.Core.Object.DestroyImmediate(Finger.gameObject),
+        };
+        game.Step("break the scene: " + fault, () => breaks[fault](Bar.bombButton!.gameObject));
         PlayUntilTheBlocksAreLow(game);
         game.Until("the bomb card is in", () => CardIn, 2400);
         game.Host.StepSeconds(0.6f);

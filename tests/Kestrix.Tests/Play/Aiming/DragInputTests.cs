@@ -71,21 +71,20 @@ public sealed class DragInputTests
         using var game = new GameSession();
         StartGame(game);
         var pointer = Kestrix.Engine.Core.Object.FindObjectOfType<DottedArrowPointer>(true)!;
-        game.Step("an empty field seen through blocks only, with a megascope", () =>
+        game.Step("an empty field seen through blocks only, without a scope", () =>
         {
             RowFactory.resetSession();
             pointer.castMask = 1 << PlayLayers.BlockLayer;
+            pointer.setLaunchAngle(Launcher.setLaunchAngle(20f));
+        });
+        game.Check("it stops at 8", () => MathF.Round(PathLength(PathRoot()) / (0.98f * 0.98f), 2), 8f);
+        game.Step("with a megascope", () =>
+        {
             Overseer.collectMegascope();
             pointer.setLaunchAngle(Launcher.setLaunchAngle(20f));
         });
         game.Check("the first segment runs 50 and meets nothing", () => (PathRoot().castHit, MathF.Round(PathLength(PathRoot()) / (0.98f * 0.98f), 2)), (false, 50f));
         game.Check("no bounce segment shows", () => PathRoot().nextNode!.theLine!.enabled || PathRoot().nextNode!.nextNode!.theLine!.enabled, false);
-        game.Step("without a scope", () =>
-        {
-            Overseer.hasMegaScope = false;
-            pointer.setLaunchAngle(Launcher.setLaunchAngle(20f));
-        });
-        game.Check("it stops at 8", () => MathF.Round(PathLength(PathRoot()) / (0.98f * 0.98f), 2), 8f);
     }
 
     /// <summary>Off the top wall: at 10 degrees the second segment comes down to the floor, at 20 the third (after the left wall).</summary>

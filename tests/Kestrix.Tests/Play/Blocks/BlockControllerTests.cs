@@ -67,7 +67,7 @@ public sealed class BlockControllerTests
         var b = Place(BlockType.square, 10, column: 0, row: 5);
         game.Step("a hit under a damage bonus of 2", () =>
         {
-            Overseer.damageMultiplier = 2;
+            Overseer.addDamageMultiplier(2);
             b.block!.damage(1);
         });
         game.Check("2 points off, 2 scored", () => (b.block!.hitCounter, Overseer.scoreThisTurn), (8, 2));

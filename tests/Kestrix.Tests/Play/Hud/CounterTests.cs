@@ -27,12 +27,10 @@ public sealed class CounterTests
     {
         using var rig = new HudRig();
         var label = rig.Damage.damageBonus!;
-        rig.Session.damageMultiplier = 1;
-        rig.Post(PlayMessages.DamageBonusDidChange, Boxed.Int(1));
+        rig.SetDamage(1);
         Assert.Equal("", label.text);
 
-        rig.Session.damageMultiplier = 2;
-        rig.Post(PlayMessages.DamageBonusDidChange, Boxed.Int(2));
+        rig.SetDamage(2);
         Assert.Equal("x2 damage", label.text);
         Assert.True(rig.Damage.damageBonusPopper!.animationIsPlaying());
 
@@ -41,20 +39,17 @@ public sealed class CounterTests
         rig.Seconds(0.6);
         Assert.Equal(0f, label.color.a);
 
-        rig.Session.damageMultiplier = 3;
-        rig.Post(PlayMessages.DamageBonusDidChange, Boxed.Int(3));
+        rig.SetDamage(3);
         rig.Seconds(0.1);
         Assert.Equal(("x3 damage", 1f), (label.text, label.color.a));
 
         rig.Post(PlayMessages.turnDidComplete);
         rig.Seconds(0.2);
-        rig.Session.damageMultiplier = 0;
-        rig.Post(PlayMessages.DamageBonusDidChange, Boxed.Int(0));
+        rig.SetDamage(0);
         Assert.False(rig.Damage.damageBonusFader!.animationIsPlaying(), "a new value stops the fade");
         Assert.Equal("", label.text);
 
-        rig.Session.damageMultiplier = 2;
-        rig.Post(PlayMessages.DamageBonusDidChange, Boxed.Int(2));
+        rig.SetDamage(2);
         rig.Post(PlayMessages.SessionDidEnd);
         Assert.Equal("", label.text);
     }

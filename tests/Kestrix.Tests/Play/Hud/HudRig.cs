@@ -12,7 +12,7 @@ namespace Kestrix.Tests.Play.Hud;
 
 /// <summary>
 /// The game view's counters and banner as the scene builds them, on a bare canvas beside a session and a launcher
-/// that are never booted, with the few English texts they read. Tests set the session's values and post its messages.
+/// that are never booted, with the few English texts they read. Tests post the session's messages with the rig's numbers.
 /// </summary>
 internal sealed class HudRig : IDisposable
 {
@@ -46,6 +46,9 @@ internal sealed class HudRig : IDisposable
 
     public PlaytimeOverseer Session { get; }
 
+    /// <summary>The numbers the rig posts as the session's: the score, the running turn and its multiplier.</summary>
+    public int scoreCount, scoreThisTurn, scoreMultiplier = 1;
+
     public AxeLauncher Launcher { get; }
 
     public RectTransform Bar { get; }
@@ -72,21 +75,23 @@ internal sealed class HudRig : IDisposable
     public void Post(string message, object? payload = null) => NotificationServer.instance.postNotification(message, payload);
 
     /// <summary>"ScoreCountDidChange" with the session's score, as the session posts it.</summary>
-    public void PostScore() => Post(PlayMessages.ScoreCountDidChange, Boxed.Int(Session.scoreCount));
+    public void PostScore() => Post(PlayMessages.ScoreCountDidChange, Boxed.Int(scoreCount));
 
-    /// <summary>"TurnScoreDidChange" with the session's running turn, as a hit posts it.</summary>
-    public void PostTurn() => Post(PlayMessages.TurnScoreDidChange, Boxed.Int(Session.scoreThisTurn));
+    /// <summary>"RunningTurnScoreDidChange" with the session's running turn, as a hit posts it.</summary>
+    public void PostTurn() => Post(PlayMessages.RunningTurnScoreDidChange, Boxed.Int(scoreThisTurn));
 
     /// <summary>The session's transfer: the turn times the multiplier is posted and moves into the score, then the two messages after it.</summary>
     public void Transfer()
     {
-        Post(PlayMessages.ScoreThisTurnDidChange, Boxed.Int(Session.scoreThisTurn * Session.scoreMultiplier));
-        Session.scoreCount += Session.scoreThisTurn * Session.scoreMultiplier;
-        Session.scoreThisTurn = 0;
-        Session.damageMultiplier = 0;
-        Post(PlayMessages.DamageBonusDidChange, Boxed.Int(0));
+        Post(PlayMessages.ScoreThisTurnDidChange, Boxed.Int(scoreThisTurn * scoreMultiplier));
+        scoreCount += scoreThisTurn * scoreMultiplier;
+        scoreThisTurn = 0;
+        SetDamage(0);
         PostScore();
     }
+
+    /// <summary>The session's damage multiplier becomes <paramref name="multiplier"/>; the session posts it.</summary>
+    public void SetDamage(int multiplier) => Session.addDamageMultiplier(multiplier - Session.damageMultiplier);
 
     public void Seconds(double s) => World.Host.StepSeconds(s);
 

@@ -25,16 +25,12 @@ public sealed class HudScreenshotTests
         var bus = NotificationServer.instance;
         game.Step("a running turn of 1,240 at x12 with a damage bonus of 3", () =>
         {
-            Overseer.scoreCount = 123456;
-            Overseer.scoreThisTurn = 1240;
-            Overseer.scoreMultiplier = 12;
-            Overseer.damageMultiplier = 3;
+            Overseer.awardScore(123456);
+            Overseer.awardScoreForThisTurn(1240);
+            Overseer.addBonusMultiplier(12);
+            Overseer.addDamageMultiplier(3);
             for (var i = 0; i < 11; i++)
                 Launcher.addAxe(Kestrix.Play.Axes.AxeType.standard);
-            bus.postNotification(PlayMessages.ScoreBonusDidChange, Boxed.Int(12));
-            bus.postNotification(PlayMessages.DamageBonusDidChange, Boxed.Int(3));
-            bus.postNotification(PlayMessages.ScoreCountDidChange, Boxed.Int(123456));
-            bus.postNotification(PlayMessages.TurnScoreDidChange, Boxed.Int(1240));
             bus.postNotification(PlayMessages.RowCountDidChange, Boxed.Int(27));
         });
         game.Host.StepSeconds(0.6);
@@ -42,13 +38,7 @@ public sealed class HudScreenshotTests
             (Grouped(123456), Grouped(1240), "x12 score", "x3 damage", "27", "12"));
         game.Screenshot("counters-" + tag);
 
-        game.Step("the transfer", () =>
-        {
-            bus.postNotification(PlayMessages.ScoreThisTurnDidChange, Boxed.Int(1240 * 12));
-            Overseer.scoreCount += 1240 * 12;
-            Overseer.scoreThisTurn = 0;
-            bus.postNotification(PlayMessages.ScoreCountDidChange, Boxed.Int(Overseer.scoreCount));
-        });
+        game.Step("the transfer", Overseer.transferTurnScore);
         game.Host.StepSeconds(0.1);
         game.Check("the turn is multiplied", () => Text("TurnScore"), "14880");
         game.Screenshot("transfer-" + tag);

@@ -9,9 +9,9 @@ public sealed class ScoreCountDisplayTests
     // A turn of 40 points under way, after 100 points in earlier turns.
     private static void RunningTurn(HudRig rig, int multiplier)
     {
-        rig.Session.scoreCount = 100;
-        rig.Session.scoreThisTurn = 40;
-        rig.Session.scoreMultiplier = multiplier;
+        rig.scoreCount = 100;
+        rig.scoreThisTurn = 40;
+        rig.scoreMultiplier = multiplier;
         rig.Post(PlayMessages.ScoreBonusDidChange, Boxed.Int(multiplier));
         rig.PostScore();
         rig.PostTurn();
@@ -48,11 +48,11 @@ public sealed class ScoreCountDisplayTests
     {
         using var rig = new HudRig();
         rig.Score.nameCutoff = 1e6;
-        rig.Session.scoreCount = 1_234_567;
+        rig.scoreCount = 1_234_567;
         rig.PostScore();
         rig.Seconds(0.1);
         Assert.Equal("1.234 million", rig.Score.label!.text);
-        rig.Session.scoreCount = 999_999;
+        rig.scoreCount = 999_999;
         rig.PostScore();
         rig.Seconds(0.1);
         Assert.Equal("999,999", rig.Score.label.text);
@@ -93,11 +93,11 @@ public sealed class ScoreCountDisplayTests
     {
         using var rig = new HudRig();
         Assert.True(rig.TurnScoreHidden, "hidden from the start");
-        rig.Session.scoreThisTurn = 5;
+        rig.scoreThisTurn = 5;
         rig.PostTurn();
         Assert.True(rig.Score.turnScoreMover!.animationIsPlaying());
         rig.Seconds(0.5);
-        rig.Session.scoreThisTurn = 1234;
+        rig.scoreThisTurn = 1234;
         rig.PostTurn();
         Assert.False(rig.Score.turnScoreMover.animationIsPlaying(), "a later hit does not slide it in again");
         Assert.Equal(1234.ToString("N0", CultureInfo.CurrentCulture), rig.Score.scoreThisTurn!.text);
@@ -109,14 +109,14 @@ public sealed class ScoreCountDisplayTests
         using var rig = new HudRig();
         rig.Post(PlayMessages.ScoreBonusDidChange, Boxed.Int(5));
         rig.Post(PlayMessages.ScoreCountDidChange, Boxed.Int(300));
-        rig.Post(PlayMessages.TurnScoreDidChange, Boxed.Int(20));
+        rig.Post(PlayMessages.RunningTurnScoreDidChange, Boxed.Int(20));
         Assert.Equal(("300", "20", "x5 score"), (rig.Score.label!.text, rig.Score.scoreThisTurn!.text, rig.Score.scoreBonus!.text));
         rig.Seconds(0.5);
         rig.Post(PlayMessages.ScoreThisTurnDidChange, Boxed.Int(100));
         rig.Post(PlayMessages.ScoreCountDidChange, Boxed.Int(400));
         Assert.Equal(("100", "300"), (rig.Score.scoreThisTurn.text, rig.Score.label.text));
         rig.Seconds(1.5);
-        Assert.Equal(("400", 0), (rig.Score.label.text, rig.Session.scoreCount));
+        Assert.Equal(("400", 0), (rig.Score.label.text, rig.scoreCount));
     }
 
     [Fact]

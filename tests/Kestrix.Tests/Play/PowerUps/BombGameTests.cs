@@ -101,10 +101,8 @@ public sealed class BombGameTests
         });
         game.Tap("BombButton");
         game.Until("the panel takes taps", () => Panel.oneShot, 120);
-        if (how == "back key")
-            BackKey(game);
-        else
-            game.Tap("InteractionCloseButton");
+        var leave = new Dictionary<string, Action<GameSession>> { ["back key"] = BackKey, ["close button"] = static g => g.Tap("InteractionCloseButton") };
+        leave[how](game);
         TapAt(game, "a tap on a block as the panel leaves", CellOnScreen(0, 4));
         game.Until("aiming returns", () => AimingIsOn, 60);
         game.Host.StepSeconds(2);

@@ -53,7 +53,12 @@ public sealed class InteractionPanelGameTests
     {
         using var game = new GameSession(TwoSquaresARow());
         StartGame(game);
-        object? context = what == "no context" ? null : new Dictionary<string, object?> { ["action"] = "throw", ["actionFail"] = 3 };
+        var contexts = new Dictionary<string, object?>
+        {
+            ["no context"] = null,
+            ["a context without usable actions"] = new Dictionary<string, object?> { ["action"] = "throw", ["actionFail"] = 3 },
+        };
+        var context = contexts[what];
         game.Step("show the panel", () => MenuController.showUI(InteractionPanel.PanelName, context));
         game.Check("both gaps are logged", () => (game.Log.Count("[InteractionPanel] interactionAction is null. This is bad and needs fixing."),
             game.Log.Count("[InteractionPanel] interactionFail is null. This is bad and needs fixing.")), (1, 1));

@@ -39,6 +39,39 @@ public sealed class PlaytimeOverseerTests
         game.Check("on for five volleys, none left", () => (Overseer.hasMegaScope, Overseer.megaScopeCountdown, Overseer.megaScopeCount, Overseer.megaScopesUsedThisGame), (true, 5, 0, 1));
     }
 
+    // The record as the game writes it: score, bombs, high score, megascopes, magic axes, loadout boxes.
+    private const string WrittenRecord = "40,3,250,2,1,4";
+
+    [Fact]
+    public void TheRecordIsWrittenAndReadInItsFixedOrder()
+    {
+        string kept;
+        using (var first = new GameSession())
+        {
+            ToTitle(first);
+            first.Step("stock and scores change", () =>
+            {
+                Overseer.awardBombs(5);
+                Overseer.useBombs(2);
+                Overseer.awardMegascope(2, false);
+                Overseer.awardMagicAxe(1);
+                Overseer.awardLoadoutBox(4, true);
+                Overseer.updateHighScoreFromExternal(250);
+                Overseer.awardScore(40);
+            });
+            first.Check("the record's text", () => GameStateController.playerStringForKey("pto", null), WrittenRecord);
+            first.Step("write the file", () => GameStateController.save());
+            kept = first.KeepData();
+        }
+        using var game = new GameSession(keptData: kept);
+        Directory.Delete(kept, recursive: true);
+        ToTitle(game);
+        game.Check("the counts read", () => (Overseer.bombCount, Overseer.highScore, Overseer.megaScopeCount, Overseer.magicAxeCount, Overseer.loadoutBoxCount), (3, 250, 2, 1, 4));
+        game.Check("the game's score is cleared at boot", () => Overseer.scoreCount, 0);
+        game.Step("a save after the boot", () => Overseer.saveState());
+        game.Check("writes the same counts", () => GameStateController.playerStringForKey("pto", null), "0,3,250,2,1,4");
+    }
+
     [Theory]
     [InlineData("12,x,-4,,7", 0, 0, 0, 7, 0, 1)]
     [InlineData("5", 0, 0, 0, 0, 0, 1)]

@@ -180,7 +180,7 @@ public sealed class TurnCycleGameTests
     public void HitsPostTheRunningTurnAndTheScoreIsPostedOnlyWhenTheTransferChangesIt()
     {
         using var game = new GameSession(TwoSquaresARow());
-        using var bus = new BusLog(PlayMessages.TurnScoreDidChange, PlayMessages.ScoreCountDidChange, PlayMessages.ScoreThisTurnDidChange, PlayMessages.turnDidComplete);
+        using var bus = new BusLog(PlayMessages.RunningTurnScoreDidChange, PlayMessages.ScoreCountDidChange, PlayMessages.ScoreThisTurnDidChange, PlayMessages.turnDidComplete);
         StartGame(game);
         game.Step("sturdy blocks", () =>
         {
@@ -191,7 +191,7 @@ public sealed class TurnCycleGameTests
         var score = Overseer.scoreCount;
         ThrowAtLowest(game);
         game.Until("the turn ends", () => bus.Count(PlayMessages.turnDidComplete) > turns, 2400);
-        game.Check("every hit posted the running turn", () => (bus.Count(PlayMessages.TurnScoreDidChange) > 0, bus.Last(PlayMessages.TurnScoreDidChange)), (true, (object)Overseer.scoreThisTurn));
+        game.Check("every hit posted the running turn", () => (bus.Count(PlayMessages.RunningTurnScoreDidChange) > 0, bus.Last(PlayMessages.RunningTurnScoreDidChange)), (true, (object)Overseer.scoreThisTurn));
         game.Check("hits left the score unposted", () => bus.Count(PlayMessages.ScoreCountDidChange) - scores, 0);
         var turn = Overseer.scoreThisTurn * Overseer.scoreMultiplier;
         game.Until("the transfer", () => bus.Count(PlayMessages.ScoreThisTurnDidChange) > transfers, 200);
@@ -209,8 +209,8 @@ public sealed class TurnCycleGameTests
         StartGame(game);
         game.Step("a huge score and a huge turn", () =>
         {
-            Overseer.scoreCount = int.MaxValue - 10;
-            Overseer.scoreThisTurn = int.MaxValue - 5;
+            Overseer.awardScore(int.MaxValue - 10);
+            Overseer.awardScoreForThisTurn(int.MaxValue - 5);
             Overseer.awardScoreForThisTurn(100);
             Overseer.addBonusMultiplier(3);
             Overseer.transferTurnScore();
@@ -245,38 +245,48 @@ public sealed class TurnCycleGameTests
         game.Check("the transfer is the multiplier times the two points", () => (int)bus.Last(PlayMessages.ScoreThisTurnDidChange)!, 4);
     }
 
-    [Theory]
-    [InlineData("great shot", 1.5f)]
-    [InlineData("bounce count", 1.5f)]
-    [InlineData("none", 0.5f)]
-    public void ATurnEndBonusPutsTheTransferAtOneAndAHalfSeconds(string bonus, float delay)
+    /// <summary>A turn set up for one turn-end bonus, or for none: the field and the game before it, what happens in flight, and what follows.</summary>
+    internal sealed record BonusTurn(Action Arrange, Action InFlight, float Delay, int Multiplier, int Shakes);
+
+    private static void SturdyField()
     {
+        foreach (var b in RowFactory.activeBlocks)
+            b.block!.setHitCount(999);
+    }
+
+    private static readonly Dictionary<string, BonusTurn> BonusTurns = new()
+    {
+        // Five blocks of the game destroyed before: the great shot needs them.
+        ["great shot"] = new(() => { OneBlockLeft(1); SessionState.blocksDestroyedThisSession(Overseer, 5); }, static () => { }, 1.5f, 1 + 7, 1),
+        ["bounce count"] = new(SturdyField, () => Overseer.incrementAxeBounceCount(1000), 1.5f, 6, 1),
+        ["none"] = new(SturdyField, static () => { }, 0.5f, 1, 0),
+    };
+
+    [Theory]
+    [InlineData("great shot")]
+    [InlineData("bounce count")]
+    [InlineData("none")]
+    public void ATurnEndBonusPutsTheTransferAtOneAndAHalfSeconds(string bonus)
+    {
+        var turn = BonusTurns[bonus];
         using var game = new GameSession(TwoSquaresARow());
         using var bus = new BusLog(PlayMessages.ScoreThisTurnDidChange, PlayMessages.turnDidComplete, PlayMessages.ShakeShake);
         StartGame(game);
         game.Step("set up the turn", () =>
         {
-            if (bonus == "great shot")
-                OneBlockLeft(1);
-            else
-                foreach (var b in RowFactory.activeBlocks)
-                    b.block!.setHitCount(999);
+            turn.Arrange();
             for (var i = 0; i < 19; i++)
                 Launcher.addAxe(Kestrix.Play.Axes.AxeType.standard);
-            // Five blocks of the game destroyed before: the great shot needs them.
-            Overseer.blocksDestroyedThisSession = bonus == "great shot" ? 5 : 0;
         });
         ThrowAtLowest(game);
-        if (bonus == "bounce count")
-            game.Step("the axes bounce a lot", () => Overseer.incrementAxeBounceCount(1000));
+        game.Step("in flight", turn.InFlight);
         game.Until("the turn ends", () => bus.Count(PlayMessages.turnDidComplete) >= 2, 2400);
         var end = Time.frameCount;
         var multiplier = Overseer.scoreMultiplier;
         game.Until("the transfer", () => bus.Count(PlayMessages.ScoreThisTurnDidChange) >= 2, 200);
-        game.Check("the transfer's delay", () => (Time.frameCount - end) / 60f, s => Math.Abs(s - delay) < 0.05f, delay.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var expected = bonus switch { "great shot" => 1 + 7, "bounce count" => 6, _ => 1 };
-        game.Check("the multiplier", () => multiplier, expected);
-        game.Check("a shake only with a bonus", () => bus.Count(PlayMessages.ShakeShake), bonus == "none" ? 0 : 1);
+        game.Check("the transfer's delay", () => (Time.frameCount - end) / 60f, s => Math.Abs(s - turn.Delay) < 0.05f, turn.Delay.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        game.Check("the multiplier", () => multiplier, turn.Multiplier);
+        game.Check("a shake only with a bonus", () => bus.Count(PlayMessages.ShakeShake), turn.Shakes);
     }
 
     [Fact]

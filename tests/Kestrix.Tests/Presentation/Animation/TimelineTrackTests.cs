@@ -150,28 +150,35 @@ public sealed class TimelineTrackTests : IDisposable
         var start = new Color(0.2f, 0.4f, 0.6f, 0.9f);
         var alpha = keyed ? AnimationCurve.Linear(0f, 0f, 1f, 1f) : new AnimationCurve(new Keyframe(0f, 0f));
         var go = new GameObject("art", null, rectTransform: true);
-        Func<Color> color;
-        switch (target)
+        // Each target's track on a fresh component of its kind; answers how to read the colour shown.
+        var targets = new Dictionary<string, Func<Func<Color>>>
         {
-            case "svg":
+            ["svg"] = () =>
+            {
                 var image = go.AddComponent<Image>();
                 image.color = start;
                 var a = Track<SimpleAnimationSVGAlpha>();
-                (a.targetImage, a.alpha, color) = (image, alpha, () => image.color);
-                break;
-            case "renderer":
+                (a.targetImage, a.alpha) = (image, alpha);
+                return () => image.color;
+            },
+            ["renderer"] = () =>
+            {
                 var renderer = go.AddComponent<VectorRenderer>();
                 renderer.color = start;
                 var b = Track<SimpleAnimationSVGRendererAlpha>();
-                (b.targetImage, b.alpha, color) = (renderer, alpha, () => renderer.color);
-                break;
-            default:
+                (b.targetImage, b.alpha) = (renderer, alpha);
+                return () => renderer.color;
+            },
+            ["text"] = () =>
+            {
                 var text = go.AddComponent<Text>();
                 text.color = start;
                 var c = Track<SimpleAnimationTextAlpha>();
-                (c.targetImage, c.alpha, color) = (text, alpha, () => text.color);
-                break;
-        }
+                (c.targetImage, c.alpha) = (text, alpha);
+                return () => text.color;
+            },
+        };
+        var color = targets[target]();
         _animator.moveToTime(0.25f);
         var shown = color();
         Assert.Equal((0.2f, 0.4f, 0.6f), (shown.r, shown.g, shown.b));

@@ -28,15 +28,16 @@ public sealed class LocalAnalyticsTests : IDisposable
     [MemberData(nameof(Answers))]
     public void EachCallIsAnsweredAsScripted(string script, AnalyticsResult? result, double after)
     {
-        _ = script switch
+        var scripts = new Dictionary<string, Action>
         {
-            "succeeds" => analytics.Succeeds(),
-            "fails" => analytics.Fails(),
-            "times out" => analytics.TimesOut(),
-            "never" => analytics.NeverAnswers(),
-            "at once" => analytics.AnswersAtOnce(),
-            _ => analytics,
+            ["unscripted"] = static () => { },
+            ["succeeds"] = () => analytics.Succeeds(),
+            ["fails"] = () => analytics.Fails(),
+            ["times out"] = () => analytics.TimesOut(),
+            ["never"] = () => analytics.NeverAnswers(),
+            ["at once"] = () => analytics.AnswersAtOnce(),
         };
+        scripts[script]();
         AnalyticsResult? heard = null;
         var heardAt = -1f;
         var heardInside = false;

@@ -37,19 +37,23 @@ public sealed class AnalyticsEventTests : IDisposable
         Assert.True(Last("post_install").GetProperty("data").TryGetProperty("group", out _));
     }
 
-    [Theory]
-    [InlineData("skip", "ad_skip")]
-    [InlineData("NoData", E.AD_FAILED)]
-    public void AFailedAdvertIsASkipOrACustomEvent(string reason, string sent)
+    [Fact]
+    public void ASkippedAdvertIsTheStandardSkipWithItsPlacementAndNetwork()
     {
         world.Boot();
-        world.Front.logEventAdFailed(true, "SpecialOfferAdContinue", reason);
-        Assert.Equal(sent, Sent[^1]);
-        var call = Last(sent);
-        if (sent == "ad_skip")
-            Assert.Equal(("SpecialOfferAdContinue", "AdMob"), (call.GetProperty("args").GetProperty("id").GetString(), call.GetProperty("args").GetProperty("network").GetString()));
-        else
-            Assert.Equal(1, call.GetProperty("data").GetProperty("rewarded").GetInt32());
+        world.Front.logEventAdFailed(true, "SpecialOfferAdContinue", "skip");
+        Assert.Equal("ad_skip", Sent[^1]);
+        var call = Last("ad_skip");
+        Assert.Equal(("SpecialOfferAdContinue", "AdMob"), (call.GetProperty("args").GetProperty("id").GetString(), call.GetProperty("args").GetProperty("network").GetString()));
+    }
+
+    [Fact]
+    public void AnAdvertFailedForAnotherReasonIsTheCustomEventMarkedRewarded()
+    {
+        world.Boot();
+        world.Front.logEventAdFailed(true, "SpecialOfferAdContinue", "NoData");
+        Assert.Equal(E.AD_FAILED, Sent[^1]);
+        Assert.Equal(1, Last(E.AD_FAILED).GetProperty("data").GetProperty("rewarded").GetInt32());
     }
 
     [Theory]

@@ -21,11 +21,11 @@ public sealed class FacebookWrapperGameTests
     }
 
     [Theory]
-    [InlineData("{\"error\":\"no data\"}", "no \"data\" list")]
-    [InlineData("{\"data\":\"twelve\"}", "no \"data\" list")]
-    [InlineData("[1,2,3]", "no \"data\" list")]
-    [InlineData("{\"data\":[{\"user\":{\"id\":\"10002\",\"name\":\"Mira\"}},{\"score\":3},{\"score\":4,\"user\":\"x\"},{\"score\":5,\"user\":{\"id\":7}}]}", "4 records of the scores reply had no usable")]
-    public void ARepliesWithoutDataScoreOrUserEndTheLoadAndTellTheListeners(string reply, string line)
+    [InlineData("{\"error\":\"no data\"}", "no \"data\" list", true)]
+    [InlineData("{\"data\":\"twelve\"}", "no \"data\" list", true)]
+    [InlineData("[1,2,3]", "no \"data\" list", true)]
+    [InlineData("{\"data\":[{\"user\":{\"id\":\"10002\",\"name\":\"Mira\"}},{\"score\":3},{\"score\":4,\"user\":\"x\"},{\"score\":5,\"user\":{\"id\":7}}]}", "4 records of the scores reply had no usable", false)]
+    public void ARepliesWithoutDataScoreOrUserEndTheLoadAndTellTheListeners(string reply, string line, bool listKept)
     {
         using var pictures = new PictureServer();
         using var game = new GameSession(PhoneConfig());
@@ -40,7 +40,7 @@ public sealed class FacebookWrapperGameTests
         Reload(game, "a reply of the wrong shape");
         game.Check("one line names it", () => game.Log.Count(line), 1);
         game.Check("not loading, listeners told at the start and the end", () => (Wrapper.loadingScores, told >= 2, Panel.loadingLabel!.text == FacebookPanel.LoadingText), (false, true, false));
-        if (line.Contains("data", StringComparison.Ordinal))
+        if (listKept)
             game.Check("the list kept", () => string.Join(", ", Rows()), string.Join(", ", before));
     }
 
@@ -92,7 +92,7 @@ public sealed class FacebookWrapperGameTests
         var social = Phone(game, pictures, myScore: null);
         social.Script(SocialCall.Login, new SocialScript(SocialOutcome.Succeed) { Delay = 0.2f, Permissions = [.. FacebookWrapper.facebookReadPermissions] });
         ToTitle(game);
-        game.Step("a local high score of 300", () => Overseer.highScore = 300);
+        game.Step("a local high score of 300", () => Overseer.updateHighScoreFromExternal(300));
         social.Fails(SocialCall.PostScore, "server busy");
         LogIn(game);
         game.Host.StepSeconds(1);
@@ -115,7 +115,7 @@ public sealed class FacebookWrapperGameTests
         social.Script(SocialCall.Login, new SocialScript(SocialOutcome.Succeed) { Delay = 0.2f, Permissions = [.. FacebookWrapper.facebookReadPermissions] });
         social.Replies(SocialCall.PostScore, "{\"success\":false}");
         ToTitle(game);
-        game.Step("a local high score of 900", () => Overseer.highScore = 900);
+        game.Step("a local high score of 900", () => Overseer.updateHighScoreFromExternal(900));
         LogIn(game);
         game.Host.StepSeconds(1);
         game.Check("refused, the record keeps the posted value", () => (game.Log.Count("DID NOT POST SCORE!"), Wrapper.playerScore!.scoreValue), (1, 100));
@@ -139,21 +139,26 @@ public sealed class FacebookWrapperGameTests
     }
 
     [Theory]
-    [InlineData("cancel")]
-    [InlineData("fail")]
-    [InlineData("never")]
-    public void AFailedLoginShowsTheErrorAndLeavesTheLoginPanel(string how)
+    [InlineData("cancel", 0)]
+    [InlineData("fail", 0)]
+    [InlineData("never", FacebookWrapper.LoginTimeout + 1)]
+    public void AFailedLoginShowsTheErrorAndLeavesTheLoginPanel(string how, float waited)
     {
         using var pictures = new PictureServer();
         using var game = new GameSession(PhoneConfig());
         var social = Phone(game, pictures);
-        _ = how switch { "cancel" => social.Cancels(), "fail" => social.Fails(SocialCall.Login), _ => social.NeverAnswers(SocialCall.Login) };
+        var answers = new Dictionary<string, Func<ScriptedSocial>>
+        {
+            ["cancel"] = () => social.Cancels(),
+            ["fail"] = () => social.Fails(SocialCall.Login),
+            ["never"] = () => social.NeverAnswers(SocialCall.Login),
+        };
+        answers[how]();
         ToTitle(game);
         OpenSocial(game);
         UntilIn(game, SocialKeys.NotLoggedInPanel);
         game.Tap("SocialPanelLoginButton");
-        if (how == "never")
-            game.Host.StepSeconds(FacebookWrapper.LoginTimeout + 1);
+        game.Host.StepSeconds(waited);
         UntilIn(game, SocialKeys.ErrorPanel, 600);
         game.Check("the waiting cover gone, the login panel kept", () => (IsIn(Kestrix.UI.Dialogs.PleaseWaitPanel.PanelName), Showing(SocialKeys.NotLoggedInPanel)), (false, true));
         game.Tap(SocialKeys.ErrorPanel);
@@ -201,31 +206,42 @@ public sealed class FacebookWrapperGameTests
     }
 
     [Theory]
-    [InlineData("text")]
-    [InlineData("fail")]
-    [InlineData("unwritable")]
-    public void APictureThatFailsOrIsNoImageLeavesThePlaceholderAndAnUnwritableCacheStillShows(string how)
+    [InlineData("text", "ERROR: The picture is not an image")]
+    [InlineData("fail", "ERROR: Picture download failed")]
+    public void APictureThatFailsOrIsNoImageLeavesThePlaceholder(string kind, string logged)
     {
         using var pictures = new PictureServer();
         using var game = new GameSession(PhoneConfig());
         var social = Phone(game, pictures);
-        var address = how == "unwritable" ? pictures.Picture("10002") : pictures.BaseUrl + "/" + how + "/10002.jpg";
-        social.Store.Find("10002")!.Picture = address;
+        social.Store.Find("10002")!.Picture = pictures.BaseUrl + "/" + kind + "/10002.jpg";
         social.Store.Save();
-        if (how == "unwritable")
-            Directory.CreateDirectory(CacheFile(game, "10002"));
+        var row = RowOnceThePicturesAnswered(game);
+        game.Check("the placeholder", () => (row.rawProfileDisplay!.gameObject.activeSelf, row.fakeProfileSVG!.gameObject.activeSelf), (false, true));
+        game.Check("one line says why", () => game.Log.Count(logged), 1);
+    }
+
+    [Fact]
+    public void APictureWhoseCacheCannotBeWrittenStillShows()
+    {
+        using var pictures = new PictureServer();
+        using var game = new GameSession(PhoneConfig());
+        var social = Phone(game, pictures);
+        social.Store.Find("10002")!.Picture = pictures.Picture("10002");
+        social.Store.Save();
+        Directory.CreateDirectory(CacheFile(game, "10002"));
+        var row = RowOnceThePicturesAnswered(game);
+        game.Check("the picture", () => (row.rawProfileDisplay!.gameObject.activeSelf, row.fakeProfileSVG!.gameObject.activeSelf), (true, false));
+        game.Check("one line says why", () => game.Log.Count("[SystemHelper] writeBytesToFile error"), 1);
+    }
+
+    // Logged in from the title; the row of player 10002 once the pictures have answered.
+    private static FacebookScoreFrame RowOnceThePicturesAnswered(GameSession game)
+    {
         ToTitle(game);
         LogIn(game);
         UntilPictures(game, "the pictures answered", () => game.Log.Contains("ERROR: ") || game.Log.Contains("writeBytesToFile error"));
         game.Host.StepSeconds(1);
-        var row = Panel.allFrames.First(f => f.myScore!.userID == "10002");
-        game.Check("the picture, or the placeholder", () => (row.rawProfileDisplay!.gameObject.activeSelf, row.fakeProfileSVG!.gameObject.activeSelf), (how == "unwritable", how != "unwritable"));
-        game.Check("one line says why", () => game.Log.Count(how switch
-        {
-            "text" => "ERROR: The picture is not an image",
-            "unwritable" => "[SystemHelper] writeBytesToFile error",
-            _ => "ERROR: Picture download failed",
-        }), 1);
+        return Panel.allFrames.First(f => f.myScore!.userID == "10002");
     }
 
     [Fact]

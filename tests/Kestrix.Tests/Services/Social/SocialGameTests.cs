@@ -50,7 +50,7 @@ public sealed class SocialGameTests : IDisposable
         });
         UntilPictures(game, "the old pictures fetched again", () => pictures.Hits("/p/10002.jpg") == 2);
 
-        game.Step("a game lifts the local high score above the posted one", () => Overseer.highScore = 7000);
+        game.Step("a game lifts the local high score above the posted one", () => Overseer.updateHighScoreFromExternal(7000));
         game.Step("the panel looks again", () => FacebookWrapper.notifyUpdate());
         game.Check("the player's row offers the post (no publish permission yet)", () => Panel.allFrames[0].postButton!.activeSelf);
         game.Tap("PostScoreButton");

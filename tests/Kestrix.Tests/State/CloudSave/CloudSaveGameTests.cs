@@ -64,7 +64,7 @@ public sealed class CloudSaveGameTests : IDisposable
             ToTitle(a);
             a.Tap("PlayButton");
             a.Until("game runs", () => IsAiming(), 600);
-            a.Step("a score of 4321", () => Overseer.scoreCount += 4321);
+            a.Step("a score of 4321", () => Overseer.awardScore(4321));
             LoseTheGame(a);
             ThroughEndScreensToTitle(a);
             highScore = GameStateController.getHighScore(false);

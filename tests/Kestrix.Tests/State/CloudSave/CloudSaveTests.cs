@@ -44,26 +44,29 @@ public sealed class CloudSaveTests : IDisposable
 
     private string LocalID => GameStateController.playerStringForKey(StateKeys.gameID, null)!;
 
-    public static TheoryData<string, string?, string?, string, bool> Reports => new()
+    private const string OtherGameID = "bbbbbbbb-0000-0000-0000-000000000000";
+
+    // The report's state and game id (each absent when null; the id read once this game has booted).
+    public static TheoryData<string, string?, Func<CloudSaveTests, string>?, string, bool> Reports => new()
     {
         { "no record", null, null, "There is no cloud save", false },
-        { "damaged state", "17%$%pto!%#%!1%$%", "other", "empty or failed its checksum", false },
-        { "empty state", "", "other", "empty or failed its checksum", false },
-        { "same game", "valid", "local", "Cloud and local match", false },
-        { "no game id", "valid", null, "I HAVE A CLOUD SAVE BUT NO ID", true },
-        { "another game", "valid", "other", "Cloud mismatch!", true },
+        { "damaged state", "17%$%pto!%#%!1%$%", _ => OtherGameID, "empty or failed its checksum", false },
+        { "empty state", "", _ => OtherGameID, "empty or failed its checksum", false },
+        { "same game", ValidState(900), t => t.LocalID, "Cloud and local match", false },
+        { "no game id", ValidState(900), null, "I HAVE A CLOUD SAVE BUT NO ID", true },
+        { "another game", ValidState(900), _ => OtherGameID, "Cloud mismatch!", true },
     };
 
     [Theory]
     [MemberData(nameof(Reports))]
-    public void AReportOffersTheChoiceOnlyForAUsableCopyOfAnotherGame(string name, string? state, string? id, string logged, bool offered)
+    public void AReportOffersTheChoiceOnlyForAUsableCopyOfAnotherGame(string name, string? state, Func<CloudSaveTests, string>? id, string logged, bool offered)
     {
         Boot(cloud: false);
         var record = new Dictionary<string, object?>();
         if (state != null)
-            record[CloudSaveKeys.gameState] = state == "valid" ? ValidState(900) : state;
+            record[CloudSaveKeys.gameState] = state;
         if (id != null)
-            record["GameID"] = id == "local" ? LocalID : "bbbbbbbb-0000-0000-0000-000000000000";
+            record["GameID"] = id(this);
         var cloud = PlatformSpecificCloudSave.instance;
         cloud.cloudDidUpdateAction = store.cloudDidUpdate;
         cloud.cloudStoreDidChange(record);

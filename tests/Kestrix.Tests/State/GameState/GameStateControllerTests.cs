@@ -157,10 +157,11 @@ public sealed class GameStateControllerTests : IDisposable
 
     // The newest slot written by the second autosave is damaged in ways the plain sum alone let through.
     [Theory]
-    [InlineData("no separators")]
-    [InlineData("swapped characters")]
-    public void ADamagedNewestSlotGivesBackTheOlderGameNotANewOne(string damage)
+    [InlineData("no separators", "%$%", "%$")]
+    [InlineData("swapped characters", "!%#%!34", "!%#%!43")]
+    public void ADamagedNewestSlotGivesBackTheOlderGameNotANewOne(string damage, string text, string damagedText)
     {
+        _ = damage; // names the case in the test's name
         var controller = Boot();
         GameStateController.unlockItem(GameStateLocks.axeTutorial);
         GameStateController.setPlayerStringForKey("coins", "12");
@@ -173,9 +174,7 @@ public sealed class GameStateControllerTests : IDisposable
         var newest = PersistentStorage.lastUpdatedFile(GameStateController.getStateFilePath());
         Assert.NotEqual(older, newest);
         var plain = PersistentStorage.unscrambleFile(File.ReadAllText(newest))!;
-        plain = damage == "swapped characters"
-            ? plain.Replace("!%#%!34", "!%#%!43", StringComparison.Ordinal)
-            : plain.Replace("%$%", "%$", StringComparison.Ordinal);
+        plain = plain.Replace(text, damagedText, StringComparison.Ordinal);
         File.WriteAllText(newest, PersistentStorage.scrambleForFile(plain));
         File.SetLastWriteTimeUtc(newest, new DateTime(2030, 1, 2));
 

@@ -91,10 +91,8 @@ public sealed class ApplicationPauseControllerTests : IDisposable
         world.Step();
         GameStateController.save();
         GameStateController.setPlayerIntForKey("coins", 77);
-        if (how == "quit")
-            world.Host.Quit();
-        else
-            world.Host.Pause(true);
+        var leave = new Dictionary<string, Action> { ["quit"] = world.Host.Quit, ["pause"] = () => world.Host.Pause(true) };
+        leave[how]();
         // Read as another process would, without waiting for the writer.
         var newest = Kestrix.State.Storage.PersistentStorage.lastUpdatedFile(StatePath);
         var saved = Kestrix.State.Storage.PersistentStorage.storageFromString(Kestrix.State.Storage.PersistentStorage.unscrambleFile(File.ReadAllText(newest)));

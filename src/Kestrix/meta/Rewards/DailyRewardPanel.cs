@@ -47,6 +47,9 @@ public sealed class DailyRewardPanel : Component
 
     public Button? shuffleButton;
 
+    /// <summary>The line that asks for a pick: shown while a crate can be opened.</summary>
+    public GameObject? pickLabel;
+
     /// <summary>The second crate's video offer.</summary>
     public GameObject? adBanner;
 
@@ -102,6 +105,7 @@ public sealed class DailyRewardPanel : Component
         shuffling = false;
         foreach (var button in openButtons)
             show(button, true);
+        showPick(true);
         crateIsOpen = false;
         if (moveInAnimation != null)
         {
@@ -213,6 +217,7 @@ public sealed class DailyRewardPanel : Component
             openButtons[index].interactable = false;
         foreach (var button in openButtons)
             show(button, false);
+        showPick(false);
         var crate = picks[index];
         crate.SetActive(false);
         CloseButton.show(false);
@@ -267,6 +272,7 @@ public sealed class DailyRewardPanel : Component
             adBanner.SetActive(false);
         foreach (var button in openButtons)
             show(button, true);
+        showPick(true);
         if (crateAnimator != null)
             crateAnimator.goForward();
     }
@@ -275,6 +281,12 @@ public sealed class DailyRewardPanel : Component
     {
         CloseButton.show(true);
         showVideoOffer();
+    }
+
+    private void showPick(bool shown)
+    {
+        if (pickLabel != null)
+            pickLabel.SetActive(shown);
     }
 
     // The second crate's video is offered only while one can be had; offline it would only wait and say "no video".

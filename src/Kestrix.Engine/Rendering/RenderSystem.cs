@@ -19,6 +19,7 @@ public sealed class RenderSystem : EngineSystem
 
     private readonly List<Renderer> _renderers = [];
     private readonly List<Renderer> _sorted = [];
+    private readonly List<Canvas> _worldCanvases = [];
     private readonly List<Camera> _sortedCameras = [];
     private readonly DrawList _list = new();
     private readonly PixelTarget _probe = new();
@@ -267,7 +268,11 @@ public sealed class RenderSystem : EngineSystem
         _probe.End();
     }
 
-    /// <summary>Records one camera's view: its clip and clear, its world renderers, then the canvases bound to it.</summary>
+    /// <summary>
+    /// Records one camera's view: its clip and clear, its world renderers with the world-space canvases it sees
+    /// among them (a canvas sorts as a renderer of the default layer at its sorting order, drawn after the renderers
+    /// of that same order), then the screen-space canvases bound to it.
+    /// </summary>
     private void RecordCamera(Camera cam, int width, int height)
     {
         var vp = cam.rect;
@@ -288,8 +293,13 @@ public sealed class RenderSystem : EngineSystem
             if ((mask & (1 << (r.gameObject.layer & 31))) != 0)
                 _sorted.Add(r);
         }
+        Canvases.WorldCanvasesFor(cam, _worldCanvases);
+        var nextCanvas = 0;
+        var defaultLayer = SortingLayer.GetLayerValueFromName("Default");
         foreach (var r in _sorted)
         {
+            while (nextCanvas < _worldCanvases.Count && DrawsBefore(_worldCanvases[nextCanvas], defaultLayer, r))
+                Canvases.DrawWorldCanvas(_worldCanvases[nextCanvas++], ctx.WorldToPixel);
             var depth = list.Depth;
             var bytes = FrameProfile.Enabled && FrameProfile.CountBytes ? FrameProfile.BytesNow() : 0;
             try
@@ -305,8 +315,17 @@ public sealed class RenderSystem : EngineSystem
                 FrameProfile.AddBytes("draw", r.GetType(), bytes);
         }
         _sorted.Clear();
-        Canvases.DrawForCamera(cam, ctx.WorldToPixel, width, height);
+        while (nextCanvas < _worldCanvases.Count)
+            Canvases.DrawWorldCanvas(_worldCanvases[nextCanvas++], ctx.WorldToPixel);
+        _worldCanvases.Clear();
+        Canvases.DrawForCamera(cam, width, height);
         list.Restore();
+    }
+
+    private static bool DrawsBefore(Canvas canvas, int canvasLayer, Renderer r)
+    {
+        var c = canvasLayer.CompareTo(r.sortingLayerID);
+        return c < 0 || (c == 0 && canvas.sortingOrder < r.sortingOrder);
     }
 
     /// <summary>

@@ -25,7 +25,10 @@ public sealed class Canvas : Component
 
     private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
 
-    /// <summary>Draw order among screen-space canvases.</summary>
+    /// <summary>
+    /// Draw order among screen-space canvases. A world-space canvas sorts with its camera's renderers by it, as a
+    /// renderer of the default sorting layer that draws after the renderers of its own order.
+    /// </summary>
     public int sortingOrder
     {
         get => _sortingOrder;

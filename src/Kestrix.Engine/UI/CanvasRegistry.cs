@@ -61,18 +61,30 @@ internal sealed class CanvasRegistry(DrawList list)
         }
     }
 
-    internal void DrawForCamera(Camera cam, SKMatrix worldToPixel, int width, int height)
+    /// <summary>The world-space root canvases <paramref name="cam"/> sees, in draw order, into <paramref name="into"/> (cleared first).</summary>
+    internal void WorldCanvasesFor(Camera cam, List<Canvas> into)
+    {
+        into.Clear();
+        if (_canvases.Count == 0)
+            return;
+        foreach (var c in SortedRoots())
+        {
+            if (c.renderMode == RenderMode.WorldSpace && (cam.cullingMask & (1 << (c.gameObject.layer & 31))) != 0)
+                into.Add(c);
+        }
+    }
+
+    /// <summary>Draws a world-space canvas through a camera's world-to-pixel matrix.</summary>
+    internal void DrawWorldCanvas(Canvas c, SKMatrix worldToPixel) => DrawCanvas(c, worldToPixel);
+
+    /// <summary>Draws the screen-space canvases bound to <paramref name="cam"/>, over its view.</summary>
+    internal void DrawForCamera(Camera cam, int width, int height)
     {
         if (_canvases.Count == 0)
             return;
         foreach (var c in SortedRoots())
         {
-            if (c.renderMode == RenderMode.WorldSpace)
-            {
-                if ((cam.cullingMask & (1 << (c.gameObject.layer & 31))) != 0)
-                    DrawCanvas(c, worldToPixel);
-            }
-            else if (c.renderMode == RenderMode.ScreenSpaceCamera && c.worldCamera == cam)
+            if (c.renderMode == RenderMode.ScreenSpaceCamera && c.worldCamera == cam)
             {
                 var size = c.LayoutSize();
                 var sx = size.x > 0 ? width / size.x : 1f;

@@ -49,8 +49,14 @@ public sealed partial class LocalGameServices : IGameServices
     /// <summary>What the leaderboard screen lists: rank, display name, score.</summary>
     public IReadOnlyList<string> LeaderboardScreenLines() => State.LeaderboardLines(id => id == Settings.PlayerId ? PlayerDisplayName : id);
 
-    /// <summary>What the achievements screen lists: each achievement reported, unlocked first.</summary>
-    public IReadOnlyList<string> AchievementScreenLines() => State.AchievementLines();
+    /// <summary>
+    /// The title the achievements screen shows for an achievement's identifier, as a real service holds it from the
+    /// game's own listing; null, or an answer of null or empty, shows the identifier.
+    /// </summary>
+    public Func<string, string?>? AchievementTitle { get; set; }
+
+    /// <summary>What the achievements screen lists: each achievement reported, unlocked first, by its title.</summary>
+    public IReadOnlyList<string> AchievementScreenLines() => State.AchievementLines(TitleOf);
 
     /// <summary>Queues the answer to the next call of a kind; unscripted calls follow the settings.</summary>
     public void Script(GameServiceCall call, GameServiceScript script)
@@ -206,6 +212,12 @@ public sealed partial class LocalGameServices : IGameServices
             return;
         CloseScreen();
         Placeholder = LocalGameServicesPlaceholder.Create(this, title, lines);
+    }
+
+    private string TitleOf(string id)
+    {
+        var title = AchievementTitle?.Invoke(id);
+        return string.IsNullOrWhiteSpace(title) ? id : title;
     }
 
     private void Record(GameServiceCall call, string id, double value) => _requests.Add(new GameServiceRequest(call, id, value, Time.unscaledTime));

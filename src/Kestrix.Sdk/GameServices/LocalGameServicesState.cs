@@ -64,11 +64,11 @@ public sealed class LocalGameServicesState
         return lines;
     }
 
-    /// <summary>The unlocked achievements first, then those under way with their percentage.</summary>
-    internal List<string> AchievementLines() =>
+    /// <summary>The unlocked achievements first, then those under way with their percentage, each by its title.</summary>
+    internal List<string> AchievementLines(Func<string, string> title) =>
     [
-        .. _progress.Where(p => p.Value >= 100d).Select(p => p.Key + "  unlocked"),
-        .. _progress.Where(p => p.Value < 100d).Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Key}  {p.Value:0.#}%")),
+        .. _progress.Where(p => p.Value >= 100d).Select(p => title(p.Key) + "  unlocked"),
+        .. _progress.Where(p => p.Value < 100d).Select(p => string.Create(CultureInfo.InvariantCulture, $"{title(p.Key)}  {p.Value:0.#}%")),
     ];
 
     internal static LocalGameServicesState Load(string? path)

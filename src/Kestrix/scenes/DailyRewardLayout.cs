@@ -59,7 +59,7 @@ internal static class DailyRewardLayout
 
         // Clear of the close button in the corner above it.
         Heading(content, "daily_reward_title", 740f, 110, 640f);
-        Body(content, "Pick", "daily_reward_pick", new Vector2(0f, 590f), new Vector2(900f, 110f), 58);
+        panel.pickLabel = Body(content, "Pick", "daily_reward_pick", new Vector2(0f, 590f), new Vector2(900f, 110f), 58).gameObject;
 
         var crates = Box("Crates", content, new Vector2(0f, CratesY), new Vector2(1080f, CrateSize));
         foreach (var art in CrateArt)

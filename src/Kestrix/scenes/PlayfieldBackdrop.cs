@@ -25,6 +25,12 @@ internal static class PlayfieldBackdrop
     /// <summary>Over the walls' own art, under the floor (which is made later at the same order).</summary>
     private const int PillarOrder = 5;
 
+    /// <summary>The depth markers' canvas: over a fading backdrop, under the pillars and the blocks.</summary>
+    private const int MarkerOrder = 1;
+
+    /// <summary>The screen cover's canvas: over everything the playfield draws.</summary>
+    private const int CoverOrder = 1000;
+
     /// <summary>Canvas units per world unit of the depth markers' texts.</summary>
     private const float MarkerUnits = 50f;
 
@@ -102,18 +108,15 @@ internal static class PlayfieldBackdrop
     }
 
     /// <summary>
-    /// The depth markers and the screen cover on a world-space canvas, which draws after every world renderer: the
-    /// markers move with the rows in world units, and the cover, its last child, hides them with the rest of the
-    /// field. Each marker is a stack of three texts in one colour: a wide dark outline, a narrow one and the plain
-    /// text, which reads over blocks and backdrops alike. The text sits on the seam below its row, clear of the
-    /// blocks' numbers. Gives the cover.
+    /// The depth markers on a world-space canvas drawn over the backdrops and under the blocks, so the rows pass over
+    /// them, and the screen cover on one drawn over everything in the field: the markers move with the rows in world
+    /// units, and the cover hides them with the rest of the field. Each marker is a stack of three texts in one
+    /// colour: a wide dark outline, a narrow one and the plain text, which reads over every backdrop. The text sits
+    /// on the seam below its row. Gives the cover.
     /// </summary>
     private static GameObject Overlay(Transform root)
     {
-        var canvasGo = new GameObject("PlayfieldOverlay", root, rectTransform: true);
-        ((RectTransform)canvasGo.transform).sizeDelta = new Vector2(2f * HalfWidth, 2f * OrthographicSize);
-        var canvas = canvasGo.AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.WorldSpace;
+        var canvasGo = WorldCanvas("PlayfieldOverlay", root, MarkerOrder);
         var markers = canvasGo.AddComponent<DepthMarkerController>();
         markers.markerTransform = Marker("DepthMarker1", canvasGo.transform, out markers.marker1, out markers.marker2, out markers.marker3);
         markers.markerBTransform = Marker("DepthMarker2", canvasGo.transform, out markers.markerA, out markers.markerB, out markers.markerC);
@@ -121,9 +124,20 @@ internal static class PlayfieldBackdrop
         markers.alphaAtRow = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(2f, 0.95f), new Keyframe(DepthMarker.LastRow, 0f));
 
         // Large enough for any screen shape and a shaking camera.
-        var cover = UiBuild.Box("ScreenCover", canvasGo.transform, Vector2.zero, new Vector2(100f, 100f));
+        var coverCanvas = WorldCanvas("PlayfieldCoverCanvas", root, CoverOrder);
+        var cover = UiBuild.Box("ScreenCover", coverCanvas.transform, Vector2.zero, new Vector2(100f, 100f));
         UiBuild.Fill(cover, Night).raycastTarget = false;
         return cover.gameObject;
+    }
+
+    private static GameObject WorldCanvas(string name, Transform root, int order)
+    {
+        var canvasGo = new GameObject(name, root, rectTransform: true);
+        ((RectTransform)canvasGo.transform).sizeDelta = new Vector2(2f * HalfWidth, 2f * OrthographicSize);
+        var canvas = canvasGo.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.sortingOrder = order;
+        return canvasGo;
     }
 
     private static Transform Marker(string name, Transform parent, out Text? text, out Text? outline, out Text? wideOutline)

@@ -29,11 +29,10 @@ internal static class ShareLayout
 
     private const float CardSide = 860f;
 
-    // Darker than the dialogs' dim: the card is read over a busy game view or menu.
-
+    // Opaque: the card stands over the game's score and the results waiting behind it, which must not show through.
     public static PanelGroup Group(Transform root)
     {
-        var mover = FullScreen(root, ShareKeys.HighScorePanel, Backdrop, PanelTransitionType.fromBottom);
+        var mover = FullScreen(root, ShareKeys.HighScorePanel, Night, PanelTransitionType.fromBottom);
         mover.easeIn = 0.3f;
         mover.easeOut = 0.25f;
         if (root.Find("CloseButton") is { } close)
@@ -72,7 +71,7 @@ internal static class ShareLayout
         var closeButton = Secondary("HighScoreCloseButton", content, new Vector2(0f, -740f), new Vector2(420f, 120f), "share_not_now", panel, nameof(HighScorePanel.closeWasPressed));
         closeButton.gameObject.AddComponent<BackButtonPanelControl>();
         Wide(closeButton.transform, Centre, new Vector2(640f, -320f), 1.2f);
-        panel.savedLabel = Number(Box("ShareSavedLabel", content, new Vector2(0f, -385f), new Vector2(1000f, 150f)), 40, Frost);
+        panel.savedLabel = Number(Box("ShareSavedLabel", content, new Vector2(0f, -385f), new Vector2(1000f, 150f)), 44, Frost);
         panel.savedLabel.text = "";
         panel.savedLabel.gameObject.SetActive(false);
         Wide(panel.savedLabel.transform, Centre, new Vector2(640f, -470f), 1.2f);

@@ -69,7 +69,10 @@ public static class ShareObjects
         var canvasRt = (RectTransform)canvasGo.transform;
         canvasRt.sizeDelta = new Vector2(2f * HalfSide, 2f * HalfSide);
         canvasRt.localPosition = Vector3.zero;
-        canvasGo.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
+        var canvas = canvasGo.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        // Over the card's back and its illustration.
+        canvas.sortingOrder = 10;
         var title = Label<LocalizedUIText>(WorldBox("CardTitleText", canvasRt, new Vector2(0f, 4.05f), new Vector2(900f, 110f)), "game title", 84, Amber);
         Fit(title.myText!, 40);
         var caption = Label<LocalizedUIText>(WorldBox("CardScoreCaption", canvasRt, new Vector2(0f, -2.55f), new Vector2(900f, 80f)), "share_card_score", 58, Lilac);

@@ -42,8 +42,9 @@ internal static class TreasureBoxLayout
         FadeTrack(fader.gameObject, backdrop, FadeTime, BackdropAlpha);
         panel.faderAnimation = fader;
 
-        Heading(content, "treasure_box_title", 700f, 110);
+        // The rays first, so the title is drawn over them.
         Rays(content, new Vector2(0f, 330f), 820f);
+        Heading(content, "treasure_box_title", 700f, 110);
         Picture(Box("Chest", content, new Vector2(0f, 320f), new Vector2(560f, 470f)), Reward("chest"));
         var entrance = Pop(go.transform, "Entrance", content, PopTime, 0.3f);
         // The reveals begin when the entrance has ended.

@@ -71,6 +71,31 @@ public sealed class WorldRenderingTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(-5, "red", "blue")]
+    [InlineData(5, "green", "blue")]
+    [InlineData(10, "green", "green")]
+    public void AWorldCanvasSortsWithTheRenderersByItsOrderAndAfterThoseOfItsOwn(int canvasOrder, string atRed, string atBlue)
+    {
+        RenderProbe.Camera();
+        Sprite(SvgFixtures.Square("#ff0000"), Vector3.zero, Color.white, 0);
+        Sprite(SvgFixtures.Square("#0000ff"), new Vector3(2f, 0f, 0f), Color.white, 10);
+        var go = new GameObject("WorldCanvas", null, rectTransform: true);
+        ((RectTransform)go.transform).sizeDelta = new Vector2(10f, 10f);
+        var canvas = go.AddComponent<Kestrix.Engine.UI.Canvas>();
+        canvas.renderMode = Kestrix.Engine.UI.RenderMode.WorldSpace;
+        canvas.sortingOrder = canvasOrder;
+        go.transform.position = Vector3.zero;
+        var panel = new GameObject("Panel", go.transform, rectTransform: true);
+        ((RectTransform)panel.transform).sizeDelta = new Vector2(6f, 6f);
+        panel.AddComponent<Kestrix.Engine.UI.Image>().color = Color.green;
+        var colours = new Dictionary<string, Color> { ["red"] = Color.red, ["green"] = Color.green, ["blue"] = Color.blue };
+        using var p = RenderProbe.Draw();
+        RenderProbe.AssertColor(Color.green, p.At(30, 50));
+        RenderProbe.AssertColor(colours[atRed], p.At(50, 50));
+        RenderProbe.AssertColor(colours[atBlue], p.At(70, 50));
+    }
+
     [Fact]
     public void FlipAndBoundsFollowTheTransform()
     {

@@ -74,6 +74,9 @@ public sealed class AchievementsGameTests
             game.Check("the cell moved on to the second level", () => (Panel.allFrames[0].title!.text, Panel.allFrames[0].countLabel!.text,
                 Panel.allFrames[0].ofTotalLabel!.myText!.text, Panel.allFrames[0].collectButton!.gameObject.activeSelf), ("Axe Thrower II", "0", "of 5", false));
             game.Screenshot("achievements-next-540x960");
+            game.Tap("AchievementsPlatformButton");
+            game.Check("the service's own screen names the unlock by its title, not its Google Play id",
+                () => (services.Calls(GameServiceCall.ShowAchievements).Count, string.Join(" | ", services.Services.AchievementScreenLines())), (1, "Axe Thrower I  unlocked"));
             axesAfter = Overseer.magicAxeCount;
             kept = game.KeepData();
         }

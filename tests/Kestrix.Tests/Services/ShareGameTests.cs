@@ -49,7 +49,8 @@ public sealed class ShareGameTests
         game.Check("the panel shows the good-score heading, the score with separators and the illustration saved as last seen",
             () => (Panel.goodScore!.activeSelf, Panel.highScore!.activeSelf, Panel.scoreLabel!.text, GameStateController.playerStringForKey(ShareKeys.LastSeenKey, null)),
             (true, false, Overseer.scoreCount.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), Panel.svgToShow!.name));
-        game.Check("the statistics wait behind the card", () => Showing(ScreenNames.GameStatsPanel), false);
+        game.Check("the statistics wait behind the card, and the game's score does not show through it",
+            () => (Showing(ScreenNames.GameStatsPanel), Panel.GetComponent<Kestrix.Engine.UI.Image>()!.color.a), (false, 1f));
         game.Screenshot("share-card-540x960");
 
         game.Tap("ShareImageButton");
@@ -59,8 +60,11 @@ public sealed class ShareGameTests
             () => (shared.Text.Contains(Overseer.scoreCount.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), StringComparison.Ordinal),
                 File.ReadAllText(shared.TextFile!) == shared.Text, File.ReadAllBytes(shared.ImageFile!).SequenceEqual(File.ReadAllBytes(card)), shared.Title),
             (true, true, true, "Share your score"));
-        game.Check("the player sees where the share went", () => (Panel.savedLabel!.gameObject.activeInHierarchy, Panel.savedLabel.text),
-            (true, "Saved to " + shared.TextFile));
+        game.Check("the player sees the file the share went to", () => (Panel.savedLabel!.gameObject.activeInHierarchy, Panel.savedLabel.text),
+            (true, "Saved to " + Path.GetFileName(shared.TextFile)));
+        game.Host.Step();
+        game.Check("in letters of 18 pixels or more", () => Panel.savedLabel!.cachedTextGenerator.fontSizeUsedForBestFit * Panel.savedLabel.transform.lossyScale.y,
+            px => px >= 18f, "18 or more");
         game.Screenshot("share-saved-540x960");
         game.Host.StepSeconds(0.5);
         game.Check("the social share reported once: the game's event, and the analytics service's standard share of an image",

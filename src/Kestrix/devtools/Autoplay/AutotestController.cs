@@ -172,7 +172,8 @@ public sealed partial class AutotestController : SingletonComponent<AutotestCont
         }
         _queuedFor = picked;
         picked?.queueTasks();
-        if (defaulTask != null)
+        // The default task only for what is on the screen: a close with no close button shown would press nothing.
+        if (defaulTask != null && defaulTask.hasWorkOnScreen())
             defaulTask.queueTasks();
     }
 

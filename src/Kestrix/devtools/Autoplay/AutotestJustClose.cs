@@ -12,4 +12,8 @@ public sealed class AutotestJustClose : AutotestTask
         c.queueWait();
         c.queueTask(Close);
     }
+
+    /// <summary>A close button shows: "close" or "closebutton".</summary>
+    public override bool hasWorkOnScreen() =>
+        controller is { } c && (c.findButton("close") != null || c.findButton("closebutton") != null);
 }

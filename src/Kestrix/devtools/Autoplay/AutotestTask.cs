@@ -14,6 +14,9 @@ public class AutotestTask : Component
     {
     }
 
+    /// <summary>Whether the screen now holds what this task presses; the default task is queued only then.</summary>
+    public virtual bool hasWorkOnScreen() => true;
+
     protected static AutotestController? controller => AutotestController.quietInstance;
 
     public static void pressButton(Button? theButton)

@@ -28,6 +28,29 @@ public static class WeightedButtons
             AutotestController.resetActionInterval(AutotestController.PressUpAt);
             return;
         }
-        AutotestTask.pressButtonWithName(table.dropLoot(true));
+        AutotestTask.pressButtonWithName(drawShown(table));
     }
+
+    // Draws again while the name drawn has no button on the screen (a card without the copy of the button it
+    // teaches), so the draw keeps to the buttons shown and their weights; with none shown the first draw stands.
+    private static string drawShown(LootDropTable table)
+    {
+        var drawn = table.dropLoot(true);
+        if (AutotestController.quietInstance is not { } c || c.findButton(drawn) != null)
+            return drawn;
+        for (var i = 0; i < MaxRedraws; i++)
+        {
+            var again = table.dropLoot(false);
+            if (c.findButton(again) != null)
+                return again;
+        }
+        foreach (var name in table.allEntries())
+        {
+            if (c.findButton(name) != null)
+                return name;
+        }
+        return drawn;
+    }
+
+    private const int MaxRedraws = 16;
 }

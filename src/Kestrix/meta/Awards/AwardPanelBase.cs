@@ -1,9 +1,11 @@
 using System.Globalization;
 using Kestrix.Engine.UI;
+using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Framework.Helpers;
 using Kestrix.Framework.Logging;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Sound;
+using Kestrix.UI.Controller;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
@@ -118,6 +120,22 @@ public class AwardPanelBase : Component
     {
         if (GetComponent<PanelMover>() is { } mover && mover != null && mover.panelContext is IDictionary<string, object?> map)
             takeCompletion(map);
+    }
+
+    /// <summary>
+    /// The keyboard's or controller's go-on taps the panel when no element of it holds the selection to take the
+    /// press itself: after the mouse, the first press only wakes the selection, and it must not go unheard.
+    /// </summary>
+    protected override void Update()
+    {
+        if (ControllerSupportManager.quietInstance?.PlayerActions is not { } actions || !actions.UISubmit.wasPressed)
+            return;
+        if (GetComponent<PanelMover>() is not { } mover || mover == null || mover.panelState != PanelMoverState.onscreen)
+            return;
+        var selected = EventSystem.current?.currentSelectedGameObject;
+        if (selected != null && selected.transform.IsChildOf(transform))
+            return;
+        panelDidTap();
     }
 
     /// <summary>The full-screen tap: the first one asks the panel out, later ones do nothing.</summary>

@@ -79,6 +79,7 @@ public sealed class CharacterSelectionPanel : Component
             refreshAllFrames();
         if (scrollAnimator != null)
             scrollAnimator.moveToFront();
+        scrollToCurrentCharacter();
         TopBar.showScore(false);
         MenuController.prepareUI(CharacterSelectFrame.ConfirmationPanel);
         if (avatarMover != null && DeviceInfo.deviceQuality != QualityLevel.Low)
@@ -105,6 +106,27 @@ public sealed class CharacterSelectionPanel : Component
     {
         if (scrollAnimator != null)
             scrollAnimator.restartAnimation(true, null);
+    }
+
+    /// <summary>
+    /// Scrolls the list until the frame of the character in use stands at the reference point, so the screen opens
+    /// on it; the first character's frame when that one is not listed.
+    /// </summary>
+    public void scrollToCurrentCharacter()
+    {
+        if (scrollContainer == null || selectionRef == null || AvatarController.instance == null)
+            return;
+        var id = AvatarController.currentAvatar.avatarID;
+        var frame = allFrames.Find(f => f != null && f.gameObject.activeSelf && f.avatarMeta?.avatarID == id) ?? (allFrames.Count > 0 ? allFrames[0] : null);
+        if (frame == null)
+            return;
+        if (scrollContainer.GetComponentInParent<ScrollRect>() is { } scroll)
+            scroll.StopMovement();
+        // Measured in the world, moved in the parent's units, as the scroll to the countdown does.
+        var scale = scrollContainer.parent is { } parent ? parent.lossyScale.y : 1f;
+        var distance = selectionRef.position.y - frame.transform.position.y;
+        var p = scrollContainer.localPosition;
+        scrollContainer.localPosition = new Vector3(p.x, p.y + (Mathf.Approximately(scale, 0f) ? distance : distance / scale), p.z);
     }
 
     /// <summary>A tap on the countdown cell: what new characters are, over the list.</summary>

@@ -87,6 +87,9 @@ public sealed partial class FitoutPanel : Component
         postCounters();
         updateCharacterBadge();
         StarterPackController.updateTimer();
+        // The countdown starts once the menu is in; the label reads the time left now as it slides in, not its last.
+        if (starterTimerLabel != null && StarterPackController.canShowStarterPack())
+            starterTimerLabel.text = StarterPackController.timeLeftString();
         atFront(starterAnimator);
         atFront(exitAnimator);
         if (idleAnimator != null && DeviceInfo.deviceQuality != QualityLevel.Low)

@@ -48,6 +48,9 @@ public sealed class DailyRewardPanel : Component
 
     public Button? shuffleButton;
 
+    /// <summary>The line that asks for a pick: shown while a crate can be opened.</summary>
+    public GameObject? pickLabel;
+
     /// <summary>The second crate's video offer.</summary>
     public GameObject? adBanner;
 
@@ -105,6 +108,7 @@ public sealed class DailyRewardPanel : Component
         shuffling = false;
         foreach (var button in openButtons)
             show(button, true);
+        showPick(true);
         crateIsOpen = false;
         if (moveInAnimation != null)
         {
@@ -216,6 +220,7 @@ public sealed class DailyRewardPanel : Component
             openButtons[index].interactable = false;
         foreach (var button in openButtons)
             show(button, false);
+        showPick(false);
         var crate = picks[index];
         crate.SetActive(false);
         CloseButton.show(false);
@@ -272,6 +277,7 @@ public sealed class DailyRewardPanel : Component
             adBanner.SetActive(false);
         foreach (var button in openButtons)
             show(button, true);
+        showPick(true);
         if (crateAnimator != null)
             crateAnimator.goForward();
     }
@@ -280,6 +286,12 @@ public sealed class DailyRewardPanel : Component
     {
         CloseButton.show(true);
         showVideoOffer();
+    }
+
+    private void showPick(bool shown)
+    {
+        if (pickLabel != null)
+            pickLabel.SetActive(shown);
     }
 
     // The second crate's video is offered only while one can be had; offline it would only wait and say "no video".

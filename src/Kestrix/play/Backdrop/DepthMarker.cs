@@ -22,6 +22,9 @@ public sealed class DepthMarker
     public float startAlpha;
     public float endAlpha;
 
+    /// <summary>The depth the marker shows, so its text can be worded again in another language.</summary>
+    public string shownDepth = "";
+
     public DepthMarker(Transform? transform, Text? text1, Text? text2, Text? text3, AnimationCurve? curve)
     {
         myTransform = transform;
@@ -32,17 +35,24 @@ public sealed class DepthMarker
     /// <summary>Shows "depth_marker" with <paramref name="markerString"/> for "&lt;1&gt;" at row 0.</summary>
     public void setMarker(string markerString)
     {
-        var text = (LocalizationController.stringForKey(DepthMarkerController.DepthMarkerKey) ?? "").Replace("<1>", markerString, StringComparison.Ordinal);
-        foreach (var label in markers)
-        {
-            if (label != null)
-                label.text = text;
-        }
+        shownDepth = markerString;
+        relabel();
         rowCounter = 0;
         if (myTransform != null)
             myTransform.gameObject.SetActive(true);
         isShowing = true;
         setAlpha(alphaAt(0));
+    }
+
+    /// <summary>Writes "depth_marker" of the current language with the shown depth into the three texts.</summary>
+    public void relabel()
+    {
+        var text = (LocalizationController.stringForKey(DepthMarkerController.DepthMarkerKey) ?? "").Replace("<1>", shownDepth, StringComparison.Ordinal);
+        foreach (var label in markers)
+        {
+            if (label != null)
+                label.text = text;
+        }
     }
 
     /// <summary>The first text's colour with transparency <paramref name="a"/>, on all three.</summary>

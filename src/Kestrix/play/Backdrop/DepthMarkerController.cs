@@ -1,7 +1,9 @@
 using Kestrix.Engine.UI;
 using Kestrix.Framework.Logging;
+using Kestrix.Framework.Notifications;
 using Kestrix.Framework.Singletons;
 using Kestrix.Framework.Timing;
+using Kestrix.UI.Localisation;
 
 namespace Kestrix.Play.Backdrop;
 
@@ -39,6 +41,21 @@ public sealed class DepthMarkerController : SingletonComponent<DepthMarkerContro
     private Action<float>? fadeStep;
     [NonSerialized]
     private bool reportedCurve;
+
+    protected override void Start() =>
+        NotificationServer.instance.addObserver(this, LocalizationMessages.LanguageDidUpdateNotification, languageDidUpdate);
+
+    protected override void OnDestroy() =>
+        NotificationServer.instance.removeObserver(this, LocalizationMessages.LanguageDidUpdateNotification);
+
+    /// <summary>The language changed: the markers that show are worded anew.</summary>
+    public void languageDidUpdate()
+    {
+        if (depth1 is { isShowing: true })
+            depth1.relabel();
+        if (depth2 is { isShowing: true })
+            depth2.relabel();
+    }
 
     /// <summary>Shows the next marker, alternating between the two, with the depth <paramref name="markerString"/> at row 0.</summary>
     public void setDepthMarker(string markerString)

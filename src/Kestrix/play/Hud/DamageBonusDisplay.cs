@@ -13,7 +13,7 @@ public sealed class DamageBonusDisplay : Component
     public SimpleAnimator? damageBonusPopper;
     public SimpleAnimator? damageBonusFader;
 
-    /// <summary>The localized "bonus_damage_amount", read on first use.</summary>
+    /// <summary>The localized "bonus_damage_amount", read on first use and again after a language change.</summary>
     public string? damageTemplate;
 
     protected override void Start()
@@ -22,6 +22,7 @@ public sealed class DamageBonusDisplay : Component
         bus.addObserver(this, PlayMessages.DamageBonusDidChange, updateDamageBonus);
         bus.addObserver(this, PlayMessages.turnDidComplete, fadeBonus);
         bus.addObserver(this, PlayMessages.SessionDidEnd, killIt);
+        bus.addObserver(this, LocalizationMessages.LanguageDidUpdateNotification, languageDidUpdate);
         killIt();
     }
 
@@ -31,6 +32,7 @@ public sealed class DamageBonusDisplay : Component
         bus.removeObserver(this, PlayMessages.DamageBonusDidChange);
         bus.removeObserver(this, PlayMessages.turnDidComplete);
         bus.removeObserver(this, PlayMessages.SessionDidEnd);
+        bus.removeObserver(this, LocalizationMessages.LanguageDidUpdateNotification);
     }
 
     public void killIt() => setText("");
@@ -47,10 +49,24 @@ public sealed class DamageBonusDisplay : Component
             setText("");
             return;
         }
-        damageTemplate ??= LocalizationController.stringForKey("bonus_damage_amount") ?? "";
-        setText(damageTemplate.Replace("<1>", Boxed.Text(multiplier), StringComparison.Ordinal));
+        setText(bonusText(multiplier));
         if (damageBonusPopper != null)
             damageBonusPopper.goForward();
+    }
+
+    /// <summary>The language changed: the template is read again and a bonus on show is worded anew, without a pop.</summary>
+    public void languageDidUpdate()
+    {
+        damageTemplate = null;
+        var multiplier = PlaytimeOverseer.instance is { } session ? session.damageMultiplier : 0;
+        if (damageBonus != null && damageBonus.text.Length > 0 && multiplier >= 2)
+            setText(bonusText(multiplier));
+    }
+
+    private string bonusText(int multiplier)
+    {
+        damageTemplate ??= LocalizationController.stringForKey("bonus_damage_amount") ?? "";
+        return damageTemplate.Replace("<1>", Boxed.Text(multiplier), StringComparison.Ordinal);
     }
 
     /// <summary>"turnDidComplete": the label fades out.</summary>

@@ -33,7 +33,7 @@ public sealed class ScoreCountDisplay : Component
     /// <summary>Scores at or above it read short: digits and a name.</summary>
     public double nameCutoff = 1e9;
 
-    /// <summary>The localized "bonus_score_amount", read on first use.</summary>
+    /// <summary>The localized "bonus_score_amount", read on first use and again after a language change.</summary>
     public string? template;
 
     /// <summary>The multiplier last shown.</summary>
@@ -68,6 +68,7 @@ public sealed class ScoreCountDisplay : Component
         bus.addObserver(this, PlayMessages.RunningTurnScoreDidChange, updateTurnScore);
         bus.addObserver(this, PlayMessages.ScoreThisTurnDidChange, transferTurn);
         bus.addObserver(this, PlayMessages.SessionDidEnd, killIt);
+        bus.addObserver(this, LocalizationMessages.LanguageDidUpdateNotification, languageDidUpdate);
         killIt();
     }
 
@@ -79,6 +80,7 @@ public sealed class ScoreCountDisplay : Component
         bus.removeObserver(this, PlayMessages.RunningTurnScoreDidChange);
         bus.removeObserver(this, PlayMessages.ScoreThisTurnDidChange);
         bus.removeObserver(this, PlayMessages.SessionDidEnd);
+        bus.removeObserver(this, LocalizationMessages.LanguageDidUpdateNotification);
     }
 
     /// <summary>No multiplier text, the turn's score hidden, nothing counted for the turn.</summary>
@@ -107,15 +109,29 @@ public sealed class ScoreCountDisplay : Component
             setText(scoreBonus, "");
             return;
         }
+        setText(scoreBonus, bonusText());
+        if (bonusPopper != null)
+            bonusPopper.goForward();
+    }
+
+    /// <summary>The language changed: the template is read again and a multiplier on show is worded anew, without a pop.</summary>
+    public void languageDidUpdate()
+    {
+        template = null;
+        _bonusText = null;
+        if (scoreBonus != null && scoreBonus.text.Length > 0 && bonusMultiplier > 1)
+            setText(scoreBonus, bonusText());
+    }
+
+    private string bonusText()
+    {
         if (_bonusText == null || _bonusShown != bonusMultiplier)
         {
             template ??= LocalizationController.stringForKey("bonus_score_amount") ?? "";
             _bonusText = template.Replace("<1>", Boxed.Text(bonusMultiplier), StringComparison.Ordinal);
             _bonusShown = bonusMultiplier;
         }
-        setText(scoreBonus, _bonusText);
-        if (bonusPopper != null)
-            bonusPopper.goForward();
+        return _bonusText;
     }
 
     /// <summary>"ScoreCountDidChange": the game's score; during a transfer it waits for the turn's score to land.</summary>

@@ -4,6 +4,7 @@ using Kestrix.Framework.Notifications;
 using Kestrix.Framework.Singletons;
 using Kestrix.State.GameState;
 using Kestrix.State.Pause;
+using Kestrix.UI.Localisation;
 
 namespace Kestrix.Services.Achievements;
 
@@ -55,6 +56,23 @@ public sealed partial class AchievementController : SingletonComponent<Achieveme
         {
             if (handler != null && string.Equals(handler.achievementID(), id, StringComparison.OrdinalIgnoreCase))
                 return handler;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The localized title of the achievement a game service knows by <paramref name="serviceID"/> (its id, or its
+    /// Google Play id as written); null when no definition has it.
+    /// </summary>
+    public static string? titleForServiceID(string serviceID)
+    {
+        var controller = quietInstance;
+        if (controller == null || string.IsNullOrEmpty(serviceID))
+            return null;
+        foreach (var definition in controller.achievementsInOrder)
+        {
+            if (string.Equals(definition.achievementID, serviceID, StringComparison.OrdinalIgnoreCase) || definition.gpgsID == serviceID)
+                return LocalizationController.stringForKey(definition.achievementID);
         }
         return null;
     }

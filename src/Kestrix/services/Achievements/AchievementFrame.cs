@@ -30,16 +30,24 @@ public sealed class AchievementFrame : Component
     public void setAchievement(AchievementHandler handler)
     {
         myAchievement = handler;
-        if (title != null)
-            title.text = handler.localizedTitle();
-        if (description != null)
-            description.text = handler.localizedFlavor(false);
-        if (levelLabel != null)
-            levelLabel.text = handler.localizedLevel();
+        updateLabels();
         if (achievementIcon != null)
             achievementIcon.svg = iconNamed(handler.info?.iconName);
         processAward(handler.info?.reward);
         updateDisplay();
+    }
+
+    /// <summary>Title, description and level in the current language.</summary>
+    public void updateLabels()
+    {
+        if (myAchievement == null)
+            return;
+        if (title != null)
+            title.text = myAchievement.localizedTitle();
+        if (description != null)
+            description.text = myAchievement.localizedFlavor(false);
+        if (levelLabel != null)
+            levelLabel.text = myAchievement.localizedLevel();
     }
 
     public void updateDisplay()

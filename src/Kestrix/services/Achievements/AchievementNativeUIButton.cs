@@ -36,6 +36,9 @@ public sealed class AchievementNativeUIButton : Component
     public void OnButtonClick()
     {
         var client = GameServicesSdk.Client;
+        // The local service has no listing of its own: it names the achievements from the game's tables.
+        if (client is LocalGameServices local)
+            local.AchievementTitle ??= AchievementController.titleForServiceID;
         if (client.IsAuthenticated)
             client.ShowAchievementsUI();
         else

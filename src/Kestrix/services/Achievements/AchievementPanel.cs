@@ -1,5 +1,6 @@
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Notifications;
+using Kestrix.UI.Localisation;
 
 namespace Kestrix.Services.Achievements;
 
@@ -63,6 +64,17 @@ public sealed class AchievementPanel : Component
         if (scrollContainer != null)
             scrollContainer.SetSizeWithCurrentAnchors(RectTransformAxis.Vertical, height);
         NotificationServer.instance.addObserver(this, AchievementKeys.AchievementWasCollected, updateAchievementDisplays);
+        NotificationServer.instance.addObserver(this, LocalizationMessages.LanguageDidUpdateNotification, languageDidUpdate);
+    }
+
+    /// <summary>The language changed: every cell is worded anew.</summary>
+    public void languageDidUpdate()
+    {
+        foreach (var frame in allFrames)
+        {
+            if (frame != null)
+                frame.updateLabels();
+        }
     }
 
     /// <summary>The template cell first, then pooled cells, then new copies under the template's parent; placed one below the other.</summary>
@@ -102,5 +114,9 @@ public sealed class AchievementPanel : Component
         }
     }
 
-    protected override void OnDestroy() => NotificationServer.instance.removeObserver(this, AchievementKeys.AchievementWasCollected);
+    protected override void OnDestroy()
+    {
+        NotificationServer.instance.removeObserver(this, AchievementKeys.AchievementWasCollected);
+        NotificationServer.instance.removeObserver(this, LocalizationMessages.LanguageDidUpdateNotification);
+    }
 }

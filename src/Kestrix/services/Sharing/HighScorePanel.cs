@@ -135,7 +135,8 @@ public sealed class HighScorePanel : Component
         if (AndroidShare.lastSavedTo is { } file && savedLabel != null)
         {
             var line = LocalizationController.stringForKey(ShareKeys.SavedToKey) ?? "Saved to <1>";
-            savedLabel.text = line.Replace("<1>", file, StringComparison.Ordinal);
+            // The file's name: its whole path would not fit the line at a readable size.
+            savedLabel.text = line.Replace("<1>", Path.GetFileName(file), StringComparison.Ordinal);
             savedLabel.gameObject.SetActive(true);
             _savedLeft = savedLabelSeconds;
         }

@@ -42,6 +42,13 @@ public sealed class SelectionFrame : Component
         }
         var bounds = WorldRect.Of(rt, corners);
         float minX = bounds.xMin, minY = bounds.yMin, maxX = bounds.xMax, maxY = bounds.yMax;
+        // A selection that covers the whole screen (a panel's tap anywhere to go on) has no place to point at.
+        if (minX <= 0.5f && minY <= 0.5f && maxX >= Screen.width - 0.5f && maxY >= Screen.height - 0.5f)
+        {
+            show(false);
+            framed = null;
+            return;
+        }
         var scale = transform.lossyScale.x is var s && Math.Abs(s) > 1e-6f ? s : 1f;
         var m2 = margin * scale;
         var t = thickness * scale;

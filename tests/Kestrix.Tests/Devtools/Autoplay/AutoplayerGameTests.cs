@@ -61,6 +61,8 @@ public sealed class AutoplayerGameTests : ClockedGameTests
                 game.Step("five minutes pass on the device clock: an interstitial is due", () => SystemClock.Advance(TimeSpan.FromMinutes(5)));
         }
         game.Check("an interstitial was shown when due", () => ads.Shows(AdKind.Interstitial), n => n >= 1, "at least one");
+        game.Check("every button the autoplayer looked for was on the screen",
+            () => string.Join("\n", game.Log.Entries.Where(e => e.Message.Contains("CANNOT FIND BUTTON", StringComparison.Ordinal)).Select(e => e.Message).Distinct()), "");
         game.Check("the high score is the best one seen", () => PlaytimeOverseer.instance!.highScore, best);
 
         game.Step("no lives left", () =>
@@ -92,8 +94,15 @@ public sealed class AutoplayerGameTests : ClockedGameTests
         second.Check("the save's earlier game is not this run's", () => again.gamesEnded, 0);
         Until(second, "the second run ends a game", () => again.gamesEnded >= 1, GameBudget, again.afterFrame);
         second.Check("this run's one game, the save's two", () => (again.gamesEnded, SegmentController.instance!.gamesEnded), (1, 2));
-        second.Check("the summary tells this run's games and its frames' split", () => again.summary(second.Frame, Time.time, 1000),
-            s => s.StartsWith("autoplay: 1 games, ", StringComparison.Ordinal) && s.Contains("% playing, ", StringComparison.Ordinal) && s.Contains("% waiting for a life", StringComparison.Ordinal), "this run only");
+        second.Check("this run's frames split: some playing, some on the menus, none waiting with lives to spare",
+            () => (again.frames == again.playFrames + again.menuFrames + again.waitingFrames, again.playFrames > 0, again.menuFrames > 0, again.waitingFrames),
+            (true, true, true, 0L));
+        var seconds = Time.time;
+        string Share(long part) => (100.0 * part / again.frames).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "%";
+        second.Check("the summary tells this run's games and those figures", () => again.summary(second.Frame, seconds, 1000),
+            string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"autoplay: 1 games, {second.Frame} frames, {seconds:0.00} game seconds, 1000 ms wall, {seconds:0}x real time; frames: {Share(again.playFrames)} playing, {Share(again.menuFrames)} menus, 0.0% waiting for a life"));
+        second.Check("most of a run's frames are play", () => 100.0 * again.playFrames / again.frames, p => p > 50.0, "over half");
     }
 
     [Fact]

@@ -67,6 +67,13 @@ public sealed class AwardScreenshotTests
         game.Until("revealed", () => TreasureBox()!.canClose, 600);
         game.Host.StepSeconds(0.3);
         Laid(game, TreasureBoxAwardPanel.PanelName, width, height, "Heading", "Chest", "Prize1", "Prize2", "Prize3", "ContinueLabel");
+        game.Check("the title drawn over the rays", () =>
+        {
+            var parts = TreasureBox()!.GetComponentsInChildren<RectTransform>();
+            var heading = parts.First(t => t.name == "Heading");
+            var rays = parts.First(t => t.name == "Rays");
+            return heading.parent == rays.parent && heading.GetSiblingIndex() > rays.GetSiblingIndex();
+        });
         game.Screenshot("treasure-box-done-" + width + "x" + height);
         game.Tap(TreasureBoxAwardPanel.PanelName + "Tap");
         game.Host.StepFrames(14);

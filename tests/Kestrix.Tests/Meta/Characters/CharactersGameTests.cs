@@ -75,6 +75,10 @@ public sealed class CharactersGameTests
             (true, false, false, true));
         game.Check("a locked frame shows neither", () => (FrameOf(Miner).inUseMark!.activeSelf, FrameOf(Miner).playButton!.activeSelf), (false, false));
         game.Host.StepSeconds(0.5);
+        game.Check("the list opens on the tinker: its frame in the top cell, large and unlocked", () =>
+            (Selection.currentlyShowing?.avatarMeta?.avatarID, Selection.avatarDisplay!.avatar?.avatarID, Selection.avatarLock!.activeSelf,
+                Math.Abs(FrameOf("character_tinker").transform.position.y - Selection.selectionRef!.position.y) < 1f),
+            ("character_tinker", "character_tinker", false, true));
         game.Screenshot("character-in-use-540x960");
     }
 

@@ -3,6 +3,7 @@ using Kestrix.Meta.Lives;
 using Kestrix.Meta.Menus;
 using Kestrix.Meta.Offers;
 using Kestrix.Meta.Screens;
+using Kestrix.Meta.Shop;
 using Kestrix.Play.Session;
 using Kestrix.Scenes;
 using Kestrix.Sdk.Adverts;
@@ -11,6 +12,7 @@ using Kestrix.State.GameState;
 using Kestrix.State.Segments;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Menus;
+using Kestrix.UI.Panels;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.Daily.DailySteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
@@ -60,6 +62,19 @@ public sealed class OffersGameTests : IDisposable
     }
 
     private static string Countdown(GameSession game) => Menu.starterTimerLabel!.text;
+
+    [Fact]
+    public void TheMenuSlidesInWithTheStarterPacksTimeLeftNowNotAsItLastShowed()
+    {
+        using var game = new GameSession(TwoSquaresARow());
+        ToTitleWithTheStarterButton(game);
+        game.Step("to the shop", () => MenuController.callUIWithReturn(ShopKeys.GroupName, null, ScreenNames.MainMenu, null));
+        UntilIn(game, ShopKeys.GroupName);
+        game.Step("an hour of the game clock", () => TimeController.instance!.incrementAllTimers(3600f));
+        game.Step("back to the menu", () => MenuController.clearToMain());
+        game.Until("the menu slides in", () => MenuController.instance!.panelWithName(ScreenNames.MainMenu) is { panelState: PanelMoverState.movingOnscreen }, 60);
+        game.Check("the countdown already reads the hour gone", () => Countdown(game), c => c.StartsWith("22:59:", StringComparison.Ordinal), "22:59:xx");
+    }
 
     [Fact]
     public void TheStarterPackIsOfferedAfterFourEndedGamesAndItsLastMinuteReadsTheLastChance()

@@ -90,12 +90,13 @@ public sealed class RewardsGameTests
         var panel = DailyRewardSteps.Panel();
         var first = panel.todaysRewards[0];
         game.Until("the crates are shuffled", () => !panel.shuffling, 240);
+        game.Check("it asks for a pick", () => panel.pickLabel!.activeInHierarchy);
         var before = Balance(first.treasure);
         game.Tap("OpenButton" + crate);
         game.Check("no close button while the prize shows", () => CloseButtonShows(), false);
         DailyRewardSteps.DismissPrize(game);
         game.Check("the first prize drawn was given", () => Balance(first.treasure) - before, first.treasure == BlockTreasureType.extra_life ? 1 : first.count);
-        game.Check("the close button and the video offer", () => (CloseButtonShows(), panel.adBanner!.activeSelf), (true, true));
+        game.Check("the close button and the video offer, and no more asking for a pick", () => (CloseButtonShows(), panel.adBanner!.activeSelf, panel.pickLabel!.activeSelf), (true, true, false));
 
         game.Tap("SecondCrateButton");
         game.Until("the video failed: the advert's dialog says so", () => IsIn("AdSkippedError") || IsIn("AdUnavailableError"), 1200);

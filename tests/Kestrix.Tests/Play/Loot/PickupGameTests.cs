@@ -156,7 +156,20 @@ public sealed class PickupGameTests
                     game.Log.Count("this pickup pays nothing", LogType.Warning)), (0, 0, "", 1));
                 return;
         }
-        game.Check("its note showed", () => string.Join("|", notes), LootPickupNotes.labelForType(kind));
+        game.Check("its note showed: \"+\" and the table's name of it", () => string.Join("|", notes), "+" + TableText("lootpickup_" + kind));
+    }
+
+    // The text of a key in the shown language's table file, as written there.
+    private static string TableText(string key)
+    {
+        var language = Kestrix.UI.Localisation.LocalizationController.instance!.currentLanguage.ToString().ToLowerInvariant();
+        using var table = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Application.contentPath, "languages", language + ".json")));
+        foreach (var entry in table.RootElement.EnumerateObject())
+        {
+            if (string.Equals(entry.Name, key, StringComparison.OrdinalIgnoreCase))
+                return entry.Value.GetString()!;
+        }
+        return "no text for " + key;
     }
 
     private static void NextVolleyThrows(GameSession game, AxeType type)

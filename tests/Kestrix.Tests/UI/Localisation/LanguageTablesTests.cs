@@ -50,10 +50,40 @@ public sealed partial class LanguageTablesTests
                     faults.Add($"{language} lacks \"{key}\" (used by {where})");
                 else if (wanted is not null && Placeholders(text) != wanted && !(NamesItsNumber(key) && Placeholders(text).Length == 0))
                     faults.Add($"{language} \"{key}\" has placeholders [{Placeholders(text)}], English [{wanted}]");
+                else if (e is not null && CopiesEnglish(language, text, e))
+                    faults.Add($"{language} \"{key}\" is the English text \"{e}\", untranslated");
             }
         }
         Assert.True(faults.Count == 0, faults.Count + " faults:\n" + string.Join('\n', faults));
     }
+
+    [Theory]
+    [InlineData(GameLanguage.German, "x<1> score", "x<1> score", true)]
+    [InlineData(GameLanguage.German, "x<1> Punkte", "x<1> score", false)]
+    [InlineData(GameLanguage.Japanese, "Bonus!", "Bonus!", true)]
+    [InlineData(GameLanguage.German, "Bonus!", "Bonus!", false)]
+    [InlineData(GameLanguage.Russian, "Kestrel", "Kestrel", false)]
+    [InlineData(GameLanguage.Russian, "<1>/<2>", "<1>/<2>", false)]
+    [InlineData(GameLanguage.English, "Play", "Play", false)]
+    public void ATextCopiedFromEnglishIsCaughtUnlessTheLanguageSharesIt(GameLanguage language, string text, string english, bool caught) =>
+        Assert.Equal(caught, CopiesEnglish(language, text, english));
+
+    // Texts a language rightly writes as English does: names, symbols, and words and units it shares.
+    private static readonly string[] SameEverywhere = ["Kestrix", "Kestrel", "X", "II"];
+
+    private static readonly Dictionary<GameLanguage, string[]> SameAsEnglish = new()
+    {
+        [GameLanguage.German] = ["Bonus!", "Shop", "Community", "Dev"],
+        [GameLanguage.French] = ["Options", "Score", "<1> min", "<1> h <2> min"],
+        [GameLanguage.Italian] = ["No", "Bonus!", "Dev", "<1> min", "<1> h <2> min"],
+        [GameLanguage.Spanish] = ["No", "Dev", "<1> min", "<1> h <2> min"],
+        [GameLanguage.Portuguese] = ["Dev", "<1> min", "<1> h <2> min"],
+    };
+
+    /// <summary>A text of another language that is the English text word for word, and not one the language shares.</summary>
+    private static bool CopiesEnglish(GameLanguage language, string text, string english) =>
+        language != GameLanguage.English && text == english && PlaceholderPattern().Replace(text, "").Any(char.IsLetter)
+        && !SameEverywhere.Contains(text) && !(SameAsEnglish.TryGetValue(language, out var shared) && shared.Contains(text));
 
     /// <summary>A language's table as the game loads it: its file, then the patch sheet; Arabic placeholders restored.</summary>
     private static Dictionary<string, string> Table(LocalizationController controller, GameLanguage language)

@@ -1,9 +1,11 @@
 using System.Collections;
 using Kestrix.Engine.UI;
+using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Framework.Logging;
 using Kestrix.Meta.Menus;
 using Kestrix.Presentation.Animation;
 using Kestrix.State.Device;
+using Kestrix.UI.Controller;
 using Kestrix.UI.Menus;
 
 namespace Kestrix.Meta.Characters;
@@ -118,7 +120,14 @@ public sealed class CharacterSelectionPanel : Component
             return;
         var id = AvatarController.currentAvatar.avatarID;
         var frame = allFrames.Find(f => f != null && f.gameObject.activeSelf && f.avatarMeta?.avatarID == id) ?? (allFrames.Count > 0 ? allFrames[0] : null);
-        if (frame == null)
+        if (frame != null)
+            scrollToFrame(frame);
+    }
+
+    // Brings the frame to the reference point at once.
+    private void scrollToFrame(Component frame)
+    {
+        if (scrollContainer == null || selectionRef == null)
             return;
         if (scrollContainer.GetComponentInParent<ScrollRect>() is { } scroll)
             scroll.StopMovement();
@@ -170,7 +179,21 @@ public sealed class CharacterSelectionPanel : Component
         currentlyShowing = null;
     }
 
-    protected override void Update() => pickCentredFrame();
+    protected override void Update()
+    {
+        followSelection();
+        pickCentredFrame();
+    }
+
+    // A keyboard or controller move to a frame's button out of the list's window scrolls the list to that frame.
+    private void followSelection()
+    {
+        if (scrollContainer == null || EventSystem.current?.currentSelectedGameObject is not { } selected || !selected.transform.IsChildOf(scrollContainer))
+            return;
+        if (ControllerDefaultSelectUI.InSight(selected.transform) || selected.GetComponentInParent<CharacterSelectFrame>() is not { } frame)
+            return;
+        scrollToFrame(frame);
+    }
 
     /// <summary>The shown frame nearest the reference point's height becomes the centred one (the earlier frame on a tie).</summary>
     public void pickCentredFrame()

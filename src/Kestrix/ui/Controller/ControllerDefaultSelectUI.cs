@@ -1,5 +1,6 @@
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
+using Kestrix.Framework.Layout;
 using Kestrix.Framework.Logging;
 
 namespace Kestrix.UI.Controller;
@@ -148,7 +149,7 @@ public sealed class ControllerDefaultSelectUI : Component
         if (ANewerScreenSelects())
             return;
         idle = true;
-        if (lastSelectedElement != null && lastSelectedElement!.gameObject.activeInHierarchy)
+        if (lastSelectedElement != null && lastSelectedElement!.gameObject.activeInHierarchy && InSight(lastSelectedElement))
         {
             events.SetSelectedGameObject(lastSelectedElement.gameObject);
             idle = false;
@@ -162,7 +163,7 @@ public sealed class ControllerDefaultSelectUI : Component
             reportedUnset = true;
             return;
         }
-        if (!first!.gameObject.activeInHierarchy)
+        if (!first!.gameObject.activeInHierarchy || !InSight(first))
         {
             // Hidden, or set active under a hidden parent (e.g. a list's first row shown differently, or the
             // character in use, whose row has no play button): selecting it would be dropped at once, so the first
@@ -241,18 +242,36 @@ public sealed class ControllerDefaultSelectUI : Component
         return false;
     }
 
+    /// <summary>
+    /// False for an element scrolled out of its list's masked window: active, yet a frame around it would frame
+    /// nothing a player sees. A button in sight is picked before one out of it; a list may follow a selection out
+    /// of sight. Main thread only.
+    /// </summary>
+    public static bool InSight(Component c)
+    {
+        if (c.transform is not RectTransform rt || c.GetComponentInParent<RectMask2D>() is not { enabled: true } mask || mask.transform is not RectTransform window)
+            return true;
+        return WorldRect.Of(window, Corners).Contains(WorldRect.Of(rt, Corners).center);
+    }
+
+    private static readonly Vector3[] Corners = new Vector3[4];
+
     private Selectable? FirstShownButton()
     {
         var now = Time.realtimeSinceStartup;
         if (now < nextStandInSearch)
             return null;
         nextStandInSearch = now + 0.25f; // rows are made while the screen comes in; the search allocates
+        Selectable? outOfSight = null;
         foreach (var b in GetComponentsInChildren<Button>())
         {
-            if (b.isActiveAndEnabled && b.IsInteractable())
+            if (!b.isActiveAndEnabled || !b.IsInteractable())
+                continue;
+            if (InSight(b))
                 return b;
+            outOfSight ??= b;
         }
-        return null;
+        return outOfSight;
     }
 
     private void ApplyColours(ControllerSupportManager.InputType type)

@@ -1,5 +1,8 @@
+using Kestrix.Engine.Controls;
 using Kestrix.Engine.Networking;
 using Kestrix.Engine.UI;
+using Kestrix.Engine.UI.EventSystems;
+using Kestrix.Framework.Layout;
 using Kestrix.Meta.Characters;
 using Kestrix.Play.Axes;
 using Kestrix.Play.Character;
@@ -54,6 +57,38 @@ public sealed class CharactersGameTests
             container.position = new Vector3(p.x, p.y + delta, p.z);
         });
         game.Host.StepFrames(2);
+    }
+
+    [Fact]
+    public void ByKeysTheScreenOpenedOnTheCharacterInUseSelectsAButtonThatShows()
+    {
+        using var game = new GameSession();
+        ToTitle(game);
+        OpenSelection(game);
+        TapOn(game, FrameOf("character_tinker").playButton!, "choose the tinker");
+        game.Until("back on the menu", MenuIsIn, 120);
+        OpenSelection(game);
+        game.Host.StepSeconds(0.5);
+        game.Step("a key: the keyboard in use", () => game.Input.KeyDown(KeyCode.DownArrow));
+        game.Step("(up)", () => game.Input.KeyUp(KeyCode.DownArrow));
+        game.Host.StepSeconds(0.5);
+        // The first character's button lies above the list's masked window at first: the list follows it.
+        game.Check("what is selected shows: inside the list's window, or not in the list", SelectedInSight, "shows");
+        game.Step("down the list", () => game.Input.KeyDown(KeyCode.DownArrow));
+        game.Step("(up)", () => game.Input.KeyUp(KeyCode.DownArrow));
+        game.Host.StepSeconds(0.5);
+        game.Check("the next selection shows too", SelectedInSight, "shows");
+    }
+
+    private static string SelectedInSight()
+    {
+        if (EventSystem.current?.currentSelectedGameObject is not { } selected)
+            return "nothing";
+        if (selected.GetComponentInParent<RectMask2D>() is not { } mask)
+            return "shows";
+        var corners = new Vector3[4];
+        var centre = WorldRect.Of((RectTransform)selected.transform, corners).center;
+        return WorldRect.Of((RectTransform)mask.transform, corners).Contains(centre) ? "shows" : selected.name + " out of sight";
     }
 
     [Fact]

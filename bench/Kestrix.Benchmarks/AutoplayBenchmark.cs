@@ -68,6 +68,8 @@ internal static class AutoplayBenchmark
         var times = new List<double>(200_000);
         var aiming = new List<double>(100_000);
         var flying = new List<double>(100_000);
+        var aimingCpu = new List<double>(100_000);
+        var flyingCpu = new List<double>(100_000);
         long playBytes = 0, playFrames = 0, allocFrames = 0, actionBytes = 0;
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -82,12 +84,17 @@ internal static class AutoplayBenchmark
             var waiting = running && DragInput.isActiveAndWaitingForDragInput();
             var acted = AutotestController.quietInstance?.actionsRun ?? 0;
             var b = GC.GetAllocatedBytesForCurrentThread();
+            var cpu = ThreadCpu.NowMs();
             var t = Stopwatch.GetTimestamp();
             host.Step();
             var ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            cpu = ThreadCpu.NowMs() - cpu;
             times.Add(ms);
             if (running)
+            {
                 (waiting ? aiming : flying).Add(ms);
+                (waiting ? aimingCpu : flyingCpu).Add(cpu);
+            }
             if (inPlay && InPlay())
             {
                 var used = GC.GetAllocatedBytesForCurrentThread() - b;
@@ -114,12 +121,13 @@ internal static class AutoplayBenchmark
         Measure.Report("speed factor at the fixed 1/60 s frame (frames/60 per wall s)", frames / 60.0 / wall.Elapsed.TotalSeconds, "x", ">= 200x");
         Measure.Report("frame time median", times[times.Count / 2] * 1000, "µs");
         Measure.Report("frame time 99th percentile", times[(int)(times.Count * 0.99)] * 1000, "µs");
-        aiming.Sort();
-        flying.Sort();
-        if (aiming.Count > 0)
-            Measure.Report("step median while aiming (" + aiming.Count + " frames)", aiming[aiming.Count / 2] * 1000, "µs");
-        if (flying.Count > 0)
-            Measure.Report("step median while the axes fly (" + flying.Count + " frames)", flying[flying.Count / 2] * 1000, "µs");
+        // Wall time and the thread's own CPU time: on a busy machine the second leaves out the time others took the core.
+        foreach (var (what, list) in new[] { ("step median while aiming", aiming), ("  thread CPU", aimingCpu), ("step median while the axes fly", flying), ("  thread CPU", flyingCpu) })
+        {
+            list.Sort();
+            if (list.Count > 0)
+                Measure.Report(what + " (" + list.Count + " frames)", list[list.Count / 2] * 1000, "µs");
+        }
         Measure.Report("bytes per frame while aiming and flying (" + playFrames + " frames)", playFrames == 0 ? 0 : playBytes / (double)playFrames, "B", "0");
         Measure.Report("  frames of those that allocate at all", allocFrames, "frames");
         Measure.Report("  bytes of those in frames where the autoplayer ran an action", actionBytes, "B");

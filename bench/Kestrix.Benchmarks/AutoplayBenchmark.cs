@@ -34,7 +34,7 @@ internal static class AutoplayBenchmark
         GameBoot.InTempData(Micro);
     }
 
-    private static HeadlessHost Boot(string data, bool advance)
+    internal static HeadlessHost Boot(string data, bool advance)
     {
         var host = new HeadlessHost();
         Directory.CreateDirectory(data);
@@ -53,7 +53,7 @@ internal static class AutoplayBenchmark
 
     private static readonly ErrorCount Errors = new();
 
-    private static int Ended() => SegmentController.quietInstance?.gamesEnded ?? 0;
+    internal static int Ended() => SegmentController.quietInstance?.gamesEnded ?? 0;
 
     // Aiming or axes in the air, no panel over the game view: the frames that must not allocate.
     private static bool InPlay() => PlaytimeOverseer.quietInstance is { gameIsRunning: true } && (DragInput.isActiveAndWaitingForDragInput() || AutotestController.quietInstance is { autotesterActive: false });

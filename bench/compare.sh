@@ -14,7 +14,8 @@
 # Each commit is built in its own folder (git worktree under $KESTRIX_COMPARE_DIR, default /tmp/kestrix-compare) in
 # Release; one untimed warm-up run of each comes first. A figure is a line the benchmarks print through
 # Measure.Report ("  label ...   value unit"); the table gives the median of each build's runs and after/before.
-# The raw output of every run stays in the folder, with the machine's load (uptime) before each run.
+# The raw output of every run stays in the folder, with the machine's load (uptime) before each run. The commits'
+# worktrees stay too, for the next comparison; `git worktree remove --force DIR` takes one away.
 set -euo pipefail
 
 runs=3

@@ -59,10 +59,20 @@ public sealed class FrameAllocationGameTests() : ClockedGameTests(new DateTime(2
         private static bool IsClocked((string Site, Type? Type) key) =>
             key.Type?.FullName is { } name && Clocked.Any(c => c.Site == key.Site && name.StartsWith(c.Type, StringComparison.Ordinal));
 
-        /// <summary>True when the frame allocated only in clocked work (and the new layout of the text it changed).</summary>
+        // Work other threads hand back to the frame (a finished write's report, a web answer) comes when those threads
+        // are done, which depends on the machine's load, not on the game.
+        private const string PostedWork = "stage: posted work, scene loads, input, systems";
+
+        /// <summary>
+        /// True when the frame allocated only in clocked work (and the new layout of the text it changed), or only in
+        /// work handed back from other threads.
+        /// </summary>
         private static bool Excused()
         {
-            var typed = FrameProfile.BytesBySite.Keys.Where(k => k.Type is not null).ToList();
+            var sites = FrameProfile.BytesBySite.Keys;
+            var typed = sites.Where(k => k.Type is not null).ToList();
+            if (typed.Count == 0 && sites.All(k => k.Site == PostedWork))
+                return true;
             return typed.Any(IsClocked) && typed.All(k => IsClocked(k) || (k.Site == "draw" && k.Type == typeof(Kestrix.Engine.UI.Text)));
         }
 

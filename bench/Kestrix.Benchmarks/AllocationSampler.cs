@@ -10,6 +10,24 @@ public sealed class AllocationSampler : EventListener
     /// <summary>Whether samples are counted.</summary>
     public bool On { get; set; }
 
+    /// <summary>Whether each sample is counted with the name of the thread that allocated (Linux; else its id).</summary>
+    public bool ByThread { get; set; }
+
+    // Events reach the listener on the runtime's dispatch thread, so the allocating thread is named from its id.
+    private static string ThreadName(long osThreadId)
+    {
+        try
+        {
+            var comm = $"/proc/self/task/{osThreadId}/comm";
+            var name = File.Exists(comm) ? File.ReadAllText(comm).Trim() : "";
+            return osThreadId == Environment.ProcessId ? "the main thread" : $"{name} ({osThreadId})";
+        }
+        catch (IOException)
+        {
+            return osThreadId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
     /// <summary>Prints the counted types, most first, then clears them and stops counting.</summary>
     public void Print(string what)
     {
@@ -38,6 +56,8 @@ public sealed class AllocationSampler : EventListener
             return;
         var i = e.PayloadNames.IndexOf("TypeName");
         var name = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+        if (ByThread)
+            name += " on " + ThreadName(e.OSThreadId);
         lock (_seen)
             _seen[name] = _seen.GetValueOrDefault(name) + 1;
     }

@@ -23,16 +23,18 @@ internal static class AutoplayBenchmark
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
         {
+            // The lowest core of those allowed (taskset), so two builds compared side by side share it.
             using var self = Process.GetCurrentProcess();
-            self.ProcessorAffinity = 1;
-            Console.WriteLine("  on one core (processor affinity 1)");
+            var allowed = (long)self.ProcessorAffinity;
+            self.ProcessorAffinity = (nint)(allowed & -allowed);
+            Console.WriteLine($"  on one core (processor affinity {allowed & -allowed})");
         }
         foreach (var advance in new[] { false, true })
             GameBoot.InTempData(data => Play(data, advance));
         GameBoot.InTempData(Micro);
     }
 
-    private static HeadlessHost Boot(string data, bool advance)
+    internal static HeadlessHost Boot(string data, bool advance)
     {
         var host = new HeadlessHost();
         Directory.CreateDirectory(data);
@@ -51,7 +53,7 @@ internal static class AutoplayBenchmark
 
     private static readonly ErrorCount Errors = new();
 
-    private static int Ended() => SegmentController.quietInstance?.gamesEnded ?? 0;
+    internal static int Ended() => SegmentController.quietInstance?.gamesEnded ?? 0;
 
     // Aiming or axes in the air, no panel over the game view: the frames that must not allocate.
     private static bool InPlay() => PlaytimeOverseer.quietInstance is { gameIsRunning: true } && (DragInput.isActiveAndWaitingForDragInput() || AutotestController.quietInstance is { autotesterActive: false });
@@ -64,6 +66,10 @@ internal static class AutoplayBenchmark
         host.StepUntil(() => PlaytimeOverseer.quietInstance is { gameIsRunning: true }, 60 * 600);
         var start = Ended();
         var times = new List<double>(200_000);
+        var aiming = new List<double>(100_000);
+        var flying = new List<double>(100_000);
+        var aimingCpu = new List<double>(100_000);
+        var flyingCpu = new List<double>(100_000);
         long playBytes = 0, playFrames = 0, allocFrames = 0, actionBytes = 0;
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -74,11 +80,21 @@ internal static class AutoplayBenchmark
         while (Ended() < start + Games && Time.time - game0 < Games * 3600)
         {
             var inPlay = InPlay();
+            var running = PlaytimeOverseer.quietInstance is { gameIsRunning: true };
+            var waiting = running && DragInput.isActiveAndWaitingForDragInput();
             var acted = AutotestController.quietInstance?.actionsRun ?? 0;
             var b = GC.GetAllocatedBytesForCurrentThread();
+            var cpu = ThreadCpu.NowMs();
             var t = Stopwatch.GetTimestamp();
             host.Step();
-            times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            var ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            cpu = ThreadCpu.NowMs() - cpu;
+            times.Add(ms);
+            if (running)
+            {
+                (waiting ? aiming : flying).Add(ms);
+                (waiting ? aimingCpu : flyingCpu).Add(cpu);
+            }
             if (inPlay && InPlay())
             {
                 var used = GC.GetAllocatedBytesForCurrentThread() - b;
@@ -105,6 +121,13 @@ internal static class AutoplayBenchmark
         Measure.Report("speed factor at the fixed 1/60 s frame (frames/60 per wall s)", frames / 60.0 / wall.Elapsed.TotalSeconds, "x", ">= 200x");
         Measure.Report("frame time median", times[times.Count / 2] * 1000, "µs");
         Measure.Report("frame time 99th percentile", times[(int)(times.Count * 0.99)] * 1000, "µs");
+        // Wall time and the thread's own CPU time: on a busy machine the second leaves out the time others took the core.
+        foreach (var (what, list) in new[] { ("step median while aiming", aiming), ("  thread CPU", aimingCpu), ("step median while the axes fly", flying), ("  thread CPU", flyingCpu) })
+        {
+            list.Sort();
+            if (list.Count > 0)
+                Measure.Report(what + " (" + list.Count + " frames)", list[list.Count / 2] * 1000, "µs");
+        }
         Measure.Report("bytes per frame while aiming and flying (" + playFrames + " frames)", playFrames == 0 ? 0 : playBytes / (double)playFrames, "B", "0");
         Measure.Report("  frames of those that allocate at all", allocFrames, "frames");
         Measure.Report("  bytes of those in frames where the autoplayer ran an action", actionBytes, "B");

@@ -134,6 +134,7 @@ public static class FramesBenchmark
         for (var pass = 0; pass < 2; pass++)
         {
             var tests = module?.HitTests ?? 0;
+            var all0 = GC.GetTotalAllocatedBytes(precise: true);
             long bytes = 0;
             var allocating = 0;
             for (var i = 0; i < ms.Length; i++)
@@ -146,10 +147,19 @@ public static class FramesBenchmark
                 bytes += n;
                 allocating += n > 0 ? 1 : 0;
             }
+            var all = GC.GetTotalAllocatedBytes(precise: true) - all0;
             Array.Sort(ms);
             Measure.Report($"idle title frame, no picture (median CPU), {(pass == 0 ? "first" : "next")} 10 s", ms[ms.Length / 2] * 1000, "us");
             Measure.Report("  managed bytes a frame", bytes / (double)ms.Length, "bytes (" + allocating.ToString(CultureInfo.InvariantCulture) + " frames allocate)", "0");
+            Measure.Report("  managed bytes a frame, all threads", all / (double)ms.Length, "bytes");
             Measure.Report("  pointer hit tests", (module?.HitTests ?? 0) - tests, "in " + ms.Length.ToString(CultureInfo.InvariantCulture) + " frames");
+        }
+        // Which threads allocate over a longer rest (the runtime samples once each 100 KB, so the rest is long).
+        using (var sampler = new AllocationSampler { ByThread = true })
+        {
+            sampler.On = true;
+            host.StepFrames(20_000);
+            sampler.Print("idle title, 20,000 frames, by thread");
         }
         FrameProfile.Enabled = true;
         FrameProfile.CountBytes = true;

@@ -10,7 +10,8 @@ namespace Kestrix.Benchmarks;
 /// <summary>
 /// Where the game benchmark's time and bytes go, on request instead of the figures: KESTRIX_ALLOC=1 names the
 /// types sampled by the runtime's allocation ticks (one each 100 KB) over 20,000 plain frames and 300 drawn
-/// ones; KESTRIX_DRAWSPLIT=1 times the 1080x1920 frame as parts are taken away one after another.
+/// ones; KESTRIX_DRAWSPLIT=1 times the 1080x1920 frame as parts are taken away one after another; KESTRIX_SITES=1
+/// names the sites that allocate over 300 drawn frames at 540x960 with the engine's byte counters.
 /// </summary>
 public static partial class GameBenchmark
 {
@@ -32,6 +33,30 @@ public static partial class GameBenchmark
                 DrawFrame(surfaces[1]!, 540, 960);
             }
             probe.Print("drawn frames, 540x960");
+            return true;
+        }
+        if (Environment.GetEnvironmentVariable("KESTRIX_SITES") is { Length: > 0 })
+        {
+            Harden(rows);
+            Throw(axes, rng);
+            host.StepSeconds(8);
+            var sites = new Dictionary<(string, Type?), long>();
+            FrameProfile.Enabled = true;
+            FrameProfile.CountBytes = true;
+            for (var i = 0; i < 300; i++)
+            {
+                FrameProfile.ClearBytes();
+                host.Step();
+                var b = GC.GetAllocatedBytesForCurrentThread();
+                DrawFrame(surfaces[1]!, 540, 960);
+                sites[("drawing, all of it", null)] = sites.GetValueOrDefault(("drawing, all of it", null)) + GC.GetAllocatedBytesForCurrentThread() - b;
+                foreach (var kv in FrameProfile.BytesBySite)
+                    sites[kv.Key] = sites.GetValueOrDefault(kv.Key) + kv.Value;
+            }
+            FrameProfile.CountBytes = false;
+            FrameProfile.Enabled = false;
+            foreach (var kv in sites.OrderByDescending(k => k.Value).Take(15))
+                Console.WriteLine($"    {kv.Value / 300.0,10:0.0} B  {kv.Key.Item1} {kv.Key.Item2?.Name}");
             return true;
         }
         if (Environment.GetEnvironmentVariable("KESTRIX_DRAWSPLIT") is not { Length: > 0 })

@@ -38,6 +38,7 @@ public static class Program
         ["achievements"] = AchievementBenchmark.Run,
         ["autoplay"] = AutoplayBenchmark.Run,
         ["autoplay-fresh"] = AutoplayFreshBenchmark.Run,
+        ["autoplay-sites"] = AutoplaySitesBenchmark.Run,
         ["share"] = ShareBenchmark.Run,
         ["motion"] = MotionBenchmark.Run,
         ["gamepad"] = GamepadBenchmark.Run,

@@ -62,25 +62,14 @@ public abstract partial class Object
     /// The first component of type <typeparamref name="T"/> in the loaded scenes: scenes in load order,
     /// each depth first in sibling order, components in the order they were added.
     /// </summary>
-    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
-    {
-        foreach (var c in EngineRuntime.Current.Scenes.EnumerateComponents(includeInactive))
-        {
-            if (c is T t)
-                return t;
-        }
-        return null;
-    }
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
+        EngineRuntime.Current.Scenes.FindFirst<T>(includeInactive);
 
     /// <summary>All components of type <typeparamref name="T"/> in the loaded scenes, in the same order.</summary>
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var c in EngineRuntime.Current.Scenes.EnumerateComponents(includeInactive))
-        {
-            if (c is T t)
-                list.Add(t);
-        }
+        EngineRuntime.Current.Scenes.CollectComponents(list, includeInactive);
         return [.. list];
     }
 

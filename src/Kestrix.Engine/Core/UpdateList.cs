@@ -100,6 +100,7 @@ internal sealed class UpdateList(int slot)
                 var ui = FrameProfile.CountsAsInterface(c.GetType());
                 var t = ui ? FrameProfile.Now() : 0;
                 var bytes = FrameProfile.CountBytes ? FrameProfile.BytesNow() : 0;
+                var site = FrameProfile.SiteStart();
                 try
                 {
                     Invoke(c);
@@ -108,6 +109,7 @@ internal sealed class UpdateList(int slot)
                 {
                     Debug.LogException(e, $"[{c.GetType().Name}] {SlotName} on '{c.name}'");
                 }
+                FrameProfile.AddSiteTicks(SlotName, c.GetType(), site);
                 if (ui)
                     interfaceTicks += FrameProfile.Now() - t;
                 if (bytes != 0)

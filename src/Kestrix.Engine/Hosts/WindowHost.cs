@@ -235,13 +235,14 @@ public sealed partial class WindowHost : IDisposable
             return;
         }
         // Sleeping only (no spinning): the schedule runs on deadlines, so a slot started a little early or late
-        // does not move the next one.
+        // does not move the next one. Whole-millisecond sleeps woke up to a millisecond late, which the next
+        // interval paid for; the precise sleep wakes within a fraction of one.
         while (true)
         {
             var left = _deadline - _clock.Seconds;
             if (left <= 0.0003)
                 return;
-            Thread.Sleep(Math.Max(1, (int)(left * 1000)));
+            PreciseSleep.For(left);
         }
     }
 }

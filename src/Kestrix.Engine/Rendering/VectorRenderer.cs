@@ -22,6 +22,7 @@ public sealed class VectorRenderer : Renderer
     private SKMatrix _lastLinear;
     [NonSerialized]
     private SKBitmap? _upright;
+    private SKCanvas? _uprightCanvas;
     [NonSerialized]
     private SpritePixels _uprightPixels;
     [NonSerialized]
@@ -197,37 +198,37 @@ public sealed class VectorRenderer : Renderer
         if (_upright is not null && ReferenceEquals(_uprightArt, a) && tint == _uprightTint && flash == _uprightFlash
             && MathF.Abs(sx - _uprightScale.X) <= 0.005f * _uprightScale.X && MathF.Abs(sy - _uprightScale.Y) <= 0.005f * _uprightScale.Y)
             return _upright;
-        _upright?.Dispose();
-        _upright = null;
-        _upright = Rasterize(a, SKMatrix.CreateScale(sx, sy), tint, flash, out _);
+        var linear = SKMatrix.CreateScale(sx, sy);
+        if (!RasterSize(a, linear, out var box, out var w, out var h))
+        {
+            DropUpright();
+            return null;
+        }
+        // Art whose scale breathes (a character's squash while aiming) keeps its raster, drawn again in place: the
+        // raster has a few pixels to spare, transparent like its border, so a pixel more or less fits it.
+        if (_upright is null || _uprightCanvas is null || _upright.Width < w || _upright.Height < h || _upright.Width > w + 8 || _upright.Height > h + 8)
+        {
+            DropUpright();
+            var bitmap = new SKBitmap();
+            if (!bitmap.TryAllocPixels(new SKImageInfo(w + 4, h + 4, SKImageInfo.PlatformColorType, SKAlphaType.Premul)))
+            {
+                bitmap.Dispose();
+                return null;
+            }
+            _upright = bitmap;
+            _uprightCanvas = new SKCanvas(bitmap);
+        }
+        DrawList.Changed();
+        _uprightCanvas.ResetMatrix();
+        _uprightCanvas.Clear(SKColors.Transparent);
+        DrawArt(_uprightCanvas, a, linear, box, tint, flash);
+        _uprightCanvas.Flush();
         _uprightPixels = _upright is null ? default : SpritePixels.Of(_upright);
         _uprightScale = new SKPoint(sx, sy);
         _uprightTint = tint;
         _uprightFlash = flash;
         _uprightArt = a;
         return _upright;
-    }
-
-    /// <summary>
-    /// The art drawn with <paramref name="linear"/> into a new raster with a transparent border of one pixel,
-    /// its mapped box's top-left at (1, 1); null when too large. <paramref name="box"/> is that mapped box.
-    /// </summary>
-    private SKBitmap? Rasterize(SvgAsset a, SKMatrix linear, Color tint, float flash, out SKRect box)
-    {
-        if (!RasterSize(a, linear, out box, out var w, out var h))
-            return null;
-        var bitmap = new SKBitmap();
-        if (!bitmap.TryAllocPixels(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul)))
-        {
-            bitmap.Dispose();
-            return null;
-        }
-        using var c = new SKCanvas(bitmap);
-        c.Clear(SKColors.Transparent);
-        DrawArt(c, a, linear, box, tint, flash);
-        c.Flush();
-        bitmap.SetImmutable();
-        return bitmap;
     }
 
     /// <summary>The mapped box of the art under <paramref name="linear"/> and the raster size that holds it with its border; false when too large.</summary>
@@ -399,8 +400,10 @@ public sealed class VectorRenderer : Renderer
         _spare = null;
         if (raster is null || !raster.CanHold(w, h) || raster.Recorded == list.Played)
         {
+            // Art that outgrew its raster (a stretching arrow) gets room to grow on, so it is not re-made every frame.
+            var grows = raster is not null && (raster.Layout.Width < w || raster.Layout.Height < h);
             Drop(raster, list);
-            raster = ArtRaster.Make(w, h);
+            raster = grows ? ArtRaster.Make(w + (w / 4) + 8, h + (h / 4) + 8) ?? ArtRaster.Make(w, h) : ArtRaster.Make(w, h);
             if (raster is null)
                 return null;
         }
@@ -520,6 +523,13 @@ public sealed class VectorRenderer : Renderer
         _rasterPaint = null;
         DropRaster();
         DropView();
+        DropUpright();
+    }
+
+    private void DropUpright()
+    {
+        _uprightCanvas?.Dispose();
+        _uprightCanvas = null;
         _upright?.Dispose();
         _upright = null;
     }

@@ -141,6 +141,45 @@ internal sealed class SceneRegistry(EngineRuntime runtime)
             CollectScene(_persistent, results, includeInactive);
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> in search order, by the same index loops as <see cref="CollectComponents{T}"/>.</summary>
+    internal T? FindFirst<T>(bool includeInactive) where T : class
+    {
+        for (var i = 0; i < Loaded.Count; i++)
+        {
+            if (FindInScene<T>(Loaded[i], includeInactive) is { } found)
+                return found;
+        }
+        return _persistent is null ? null : FindInScene<T>(_persistent, includeInactive);
+    }
+
+    private static T? FindInScene<T>(Scene scene, bool includeInactive) where T : class
+    {
+        for (var i = 0; i < scene.Roots.Count; i++)
+        {
+            if (FindIn<T>(scene.Roots[i], includeInactive) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    private static T? FindIn<T>(GameObject go, bool includeInactive) where T : class
+    {
+        if (go.Destroyed || (!includeInactive && !go.activeInHierarchy))
+            return null;
+        for (var i = 0; i < go.Components.Count; i++)
+        {
+            if (go.Components[i] is T t && !go.Components[i].Destroyed)
+                return t;
+        }
+        var children = go.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (FindIn<T>(children[i].gameObject, includeInactive) is { } found)
+                return found;
+        }
+        return null;
+    }
+
     private static void CollectScene<T>(Scene scene, List<T> results, bool includeInactive) where T : class
     {
         for (var i = 0; i < scene.Roots.Count; i++)
@@ -163,8 +202,11 @@ internal sealed class SceneRegistry(EngineRuntime runtime)
 
     internal GameObject? FindByName(string name)
     {
-        foreach (var scene in SearchOrder())
+        for (var i = 0; i <= Loaded.Count; i++)
         {
+            var scene = i < Loaded.Count ? Loaded[i] : _persistent;
+            if (scene is null)
+                continue;
             foreach (var root in scene.Roots)
             {
                 var found = FindActive(root, name);

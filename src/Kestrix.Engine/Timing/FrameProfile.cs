@@ -77,6 +77,33 @@ public static class FrameProfile
             Bytes[(site, type)] = Bytes.GetValueOrDefault((site, type)) + n;
     }
 
+    /// <summary>
+    /// With <see cref="Enabled"/>, whether the loop also sums the stopwatch ticks of each site it counts bytes for (each
+    /// lifecycle call by component type and callback, each routine step by its iterator's type), so a benchmark can
+    /// name where a frame's time goes. The first count of a site allocates its entry.
+    /// </summary>
+    public static bool CountSiteTicks { get; set; }
+
+    private static readonly Dictionary<(string Site, Type? Type), long> SiteTicks = [];
+
+    /// <summary>The ticks counted since the last <see cref="ClearSiteTicks"/>, by site and type.</summary>
+    public static IReadOnlyDictionary<(string Site, Type? Type), long> TicksBySite => SiteTicks;
+
+    /// <summary>Forgets the counted site ticks.</summary>
+    public static void ClearSiteTicks() => SiteTicks.Clear();
+
+    /// <summary>A start for <see cref="AddSiteTicks"/>: now while counting site ticks, else 0.</summary>
+    internal static long SiteStart() => Enabled && CountSiteTicks ? Stopwatch.GetTimestamp() : 0;
+
+    /// <summary>Adds the ticks since <paramref name="since"/> (from <see cref="SiteStart"/>; nothing when 0) to the site.</summary>
+    internal static void AddSiteTicks(string site, Type type, long since)
+    {
+        if (since == 0)
+            return;
+        var n = Stopwatch.GetTimestamp() - since;
+        SiteTicks[(site, type)] = SiteTicks.GetValueOrDefault((site, type)) + n;
+    }
+
     /// <summary>Counts the bytes since the previous stage's end as <paramref name="stage"/> (only while counting bytes).</summary>
     internal static void Stage(string stage)
     {

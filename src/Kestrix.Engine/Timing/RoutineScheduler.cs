@@ -172,6 +172,7 @@ internal sealed class RoutineScheduler
             var top = c.Top;
             bool more;
             var bytes = FrameProfile.Enabled && FrameProfile.CountBytes ? FrameProfile.BytesNow() : 0;
+            var site = FrameProfile.SiteStart();
             try
             {
                 more = top.MoveNext();
@@ -182,6 +183,7 @@ internal sealed class RoutineScheduler
                 Finish(c);
                 return;
             }
+            FrameProfile.AddSiteTicks("routine", top.GetType(), site);
             if (bytes != 0)
                 FrameProfile.AddBytes("routine", top.GetType(), bytes);
             if (c.isFinished)

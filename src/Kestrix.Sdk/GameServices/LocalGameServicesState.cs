@@ -8,7 +8,7 @@ namespace Kestrix.Sdk.GameServices;
 /// What the local game services keep in their file: whether the player is signed in, each achievement's best
 /// reported percentage and each leaderboard's best score per player. Progress and scores only ever rise, as on a
 /// real service. A file that cannot be read is set aside under ".damaged" with one log line, and the service starts
-/// afresh.
+/// afresh. The file is written on a writer thread, off the frame (see <see cref="Save"/>).
 /// </summary>
 public sealed class LocalGameServicesState
 {
@@ -16,9 +16,34 @@ public sealed class LocalGameServicesState
     private readonly SortedDictionary<string, double> _progress = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, Dictionary<string, long>> _boards = new(StringComparer.Ordinal);
 
+    // NOTE: the main thread changes the state only under _gate, and the writer reads it only under _gate, so the
+    // text it builds is a whole state; the main thread's own reads need no lock.
+    private readonly object _gate = new();
+    private bool _signedIn;
+    private bool _queued;
+
+    private static readonly object WriteGate = new();
+    private static readonly Queue<LocalGameServicesState> Due = new();
+    private static Thread? writer;
+    private static int writing;
+
+    static LocalGameServicesState()
+    {
+        BackgroundWork.AddWait(WaitForWrites);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitForWrites();
+    }
+
     private LocalGameServicesState(string? path) => _path = path;
 
-    public bool SignedIn { get; set; }
+    public bool SignedIn
+    {
+        get => _signedIn;
+        set
+        {
+            lock (_gate)
+                _signedIn = value;
+        }
+    }
 
     /// <summary>The best percentage reported for an achievement, 0 when none.</summary>
     public double ProgressOf(string achievementId) => _progress.TryGetValue(achievementId, out var p) ? p : 0d;
@@ -37,18 +62,22 @@ public sealed class LocalGameServicesState
     {
         if (_progress.TryGetValue(id, out var old) && old >= percent)
             return false;
-        _progress[id] = percent;
+        lock (_gate)
+            _progress[id] = percent;
         return true;
     }
 
     internal bool RaiseScore(string board, string player, long score)
     {
-        if (!_boards.TryGetValue(board, out var scores))
-            _boards[board] = scores = new Dictionary<string, long>(StringComparer.Ordinal);
-        if (scores.TryGetValue(player, out var old) && old >= score)
-            return false;
-        scores[player] = score;
-        return true;
+        lock (_gate)
+        {
+            if (!_boards.TryGetValue(board, out var scores))
+                _boards[board] = scores = new Dictionary<string, long>(StringComparer.Ordinal);
+            if (scores.TryGetValue(player, out var old) && old >= score)
+                return false;
+            scores[player] = score;
+            return true;
+        }
     }
 
     /// <summary>Each board's ranks, best first, with each player's display name.</summary>
@@ -73,13 +102,15 @@ public sealed class LocalGameServicesState
 
     internal static LocalGameServicesState Load(string? path)
     {
+        // A write an earlier state still has under way lands first.
+        WaitForWrites();
         var state = new LocalGameServicesState(path);
         if (path is null || (!File.Exists(path) && !Directory.Exists(path)))
             return state;
         try
         {
             var root = DataFile.ReadJson(path) as JsonObject ?? throw new JsonException("not an object");
-            state.SignedIn = root["signedIn"]?.GetValue<bool>() ?? false;
+            state._signedIn = root["signedIn"]?.GetValue<bool>() ?? false;
             if (root["achievements"] is JsonObject achievements)
             {
                 foreach (var (id, value) in achievements)
@@ -104,37 +135,106 @@ public sealed class LocalGameServicesState
         return state;
     }
 
-    /// <summary>Writes the file through a temporary one, so a kill leaves the old or the new file whole.</summary>
+    /// <summary>
+    /// Hands the file's write to the writer thread, which writes the state as it is then through a temporary file, so a
+    /// kill leaves the old or the new file whole. Writes of one state that are asked for before the last one started
+    /// make one write; a failure is logged on the main thread.
+    /// </summary>
     internal void Save()
     {
         if (_path is null)
             return;
-        var root = new JsonObject { ["signedIn"] = SignedIn };
-        var achievements = new JsonObject();
-        foreach (var (id, p) in _progress)
-            achievements[id] = p;
-        root["achievements"] = achievements;
-        var boards = new JsonObject();
-        foreach (var (board, scores) in _boards)
+        lock (WriteGate)
         {
-            var entries = new JsonObject();
-            foreach (var (player, score) in scores.OrderBy(e => e.Key, StringComparer.Ordinal))
-                entries[player] = score;
-            boards[board] = entries;
+            if (!_queued)
+            {
+                _queued = true;
+                Due.Enqueue(this);
+            }
+            if (writer is null)
+            {
+                writer = new Thread(WriteDue) { IsBackground = true, Name = "game services writer" };
+                writer.Start();
+            }
+            Monitor.PulseAll(WriteGate);
         }
-        root["leaderboards"] = boards;
+    }
+
+    /// <summary>Waits until every state's asked-for write has landed (at most a few seconds).</summary>
+    internal static void WaitForWrites()
+    {
+        var deadline = Environment.TickCount64 + 10_000;
+        lock (WriteGate)
+        {
+            while ((Due.Count > 0 || writing > 0) && Environment.TickCount64 < deadline)
+                Monitor.Wait(WriteGate, 100);
+        }
+    }
+
+    private static void WriteDue()
+    {
+        while (true)
+        {
+            LocalGameServicesState state;
+            lock (WriteGate)
+            {
+                while (Due.Count == 0)
+                    Monitor.Wait(WriteGate);
+                state = Due.Dequeue();
+                state._queued = false;
+                writing++;
+            }
+            try
+            {
+                state.Write();
+            }
+            finally
+            {
+                lock (WriteGate)
+                {
+                    writing--;
+                    Monitor.PulseAll(WriteGate);
+                }
+            }
+        }
+    }
+
+    private void Write()
+    {
+        string text;
+        lock (_gate)
+        {
+            var root = new JsonObject { ["signedIn"] = _signedIn };
+            var achievements = new JsonObject();
+            foreach (var (id, p) in _progress)
+                achievements[id] = p;
+            root["achievements"] = achievements;
+            var boards = new JsonObject();
+            foreach (var (board, scores) in _boards)
+            {
+                var entries = new JsonObject();
+                foreach (var (player, score) in scores.OrderBy(e => e.Key, StringComparer.Ordinal))
+                    entries[player] = score;
+                boards[board] = entries;
+            }
+            root["leaderboards"] = boards;
+            text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        }
+        var path = _path!;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            var temp = _path + ".tmp";
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var temp = path + ".tmp";
             DataFile.ClearWayFor(temp, "[LocalGameServices] ");
-            DataFile.ClearWayFor(_path, "[LocalGameServices] ");
-            File.WriteAllText(temp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(temp, _path, overwrite: true);
+            DataFile.ClearWayFor(path, "[LocalGameServices] ");
+            File.WriteAllText(temp, text);
+            File.Move(temp, path, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            Debug.LogWarning("[LocalGameServices] Could not write " + _path + ": " + e.Message);
+            // Nothing may end the writer thread: every failure is told on the main thread and the thread goes on.
+            var message = e.Message;
+            MainThread.Post(() => Debug.LogWarning("[LocalGameServices] Could not write " + path + ": " + message));
         }
     }
 }

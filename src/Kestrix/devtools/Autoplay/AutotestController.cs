@@ -109,7 +109,7 @@ public sealed partial class AutotestController : SingletonComponent<AutotestCont
         if (actionCountdown >= 0f)
             return;
         // An advert on screen waits for its X at its end, as a network's own does; no panel's task knows it.
-        if (!isPressing && FindObjectOfType<LocalAdPlaceholder>() is { WaitsForClose: true } && findButton(LocalAdPlaceholder.CloseButtonName) is { } close)
+        if (!isPressing && advertWaitsForClose() && findButton(LocalAdPlaceholder.CloseButtonName) is { } close)
         {
             pressFingerDownOnButton(close);
             actionCountdown = NoPause;
@@ -129,6 +129,10 @@ public sealed partial class AutotestController : SingletonComponent<AutotestCont
         if (actionCountdown < 0f)
             actionCountdown = NoPause;
     }
+
+    // The local network's placeholder on screen, asked of the network instead of searched for in the scene each action.
+    private static bool advertWaitsForClose() =>
+        AdNetworkSdk.Network is LocalAdNetwork { Placeholder: { } shown } && shown != null && shown.gameObject.activeInHierarchy && shown.WaitsForClose;
 
     private void toggleFromKeyboard()
     {

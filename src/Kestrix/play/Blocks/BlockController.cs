@@ -47,6 +47,8 @@ public sealed partial class BlockController : Component
     [NonSerialized]
     private Dictionary<BlockType, CollisionDelegate>? blockMap;
     [NonSerialized]
+    private Vector3 _labelAt = new(float.NaN, float.NaN, float.NaN);
+    [NonSerialized]
     private Action<Collision2D>? childHit;
     [NonSerialized]
     private Action? bombNow;
@@ -264,8 +266,16 @@ public sealed partial class BlockController : Component
 
     protected override void LateUpdate()
     {
-        if (myCountLabel != null && myCountLabel.gameObject.activeSelf)
-            myCountLabel.transform.position = screenPosition();
+        if (myCountLabel == null || !myCountLabel.gameObject.activeSelf)
+            return;
+        // Set only when the block moved (or the label was moved from where it was put): a moved interface rectangle
+        // makes the pointer's hits and the layouts stale.
+        var at = screenPosition();
+        var label = myCountLabel.transform;
+        if (at.x == _labelAt.x && at.y == _labelAt.y && at.z == _labelAt.z && (label.position - at).sqrMagnitude < 0.01f)
+            return;
+        label.position = at;
+        _labelAt = at;
     }
 
     private Vector3 screenPosition()

@@ -32,6 +32,37 @@ public sealed class LocalGameServicesScreensTests : IDisposable
         Assert.Equal(wanted, again.AchievementScreenLines());
     }
 
+    [Fact]
+    public void AnswersInQuickSuccessionLeaveTheFileWithTheLastOfEach()
+    {
+        var services = ScriptedGameServices.Install().SignedIn().Services;
+        for (var percent = 1; percent <= 60; percent++)
+        {
+            services.ReportProgress("ach_quiver_1", percent, _ => { });
+            services.ReportScore(percent * 10, "board", _ => { });
+            world.Host.Step();
+        }
+        world.Host.StepSeconds(1);
+        var again = new LocalGameServices();
+        Assert.Equal((60d, 600L), (again.State.ProgressOf("ach_quiver_1"), again.State.ScoreOf("board", "local_player")));
+    }
+
+    [Fact]
+    public void AWriteThatFailsIsLoggedOnTheFrameAndTheNextOneLands()
+    {
+        var services = ScriptedGameServices.Install().SignedIn().Services;
+        var file = Path.Combine(world.DataPath, services.Settings.FileName);
+        // A folder where the file's temporary copy goes: the write fails.
+        Directory.CreateDirectory(file + ".tmp");
+        services.ReportProgress("ach_quiver_1", 40, _ => { });
+        world.Host.StepSeconds(1);
+        Assert.Equal(1, world.Log.Count("[LocalGameServices] Could not write", LogType.Warning));
+        Directory.Delete(file + ".tmp");
+        services.ReportProgress("ach_quiver_1", 50, _ => { });
+        world.Host.StepSeconds(1);
+        Assert.Equal(50d, new LocalGameServices().State.ProgressOf("ach_quiver_1"));
+    }
+
     [Theory]
     [InlineData(null, "Local Player", 0)]
     [InlineData("{\"displayName\": \"  Robin of the Runes  \"}", "Robin of the Runes", 0)]

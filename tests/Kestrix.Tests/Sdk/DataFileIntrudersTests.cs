@@ -57,6 +57,7 @@ public sealed class DataFileIntrudersTests : IDisposable
                     var services = new LocalGameServices();
                     Assert.False(services.State.SignedIn);
                     services.SignOut();
+                    BackgroundWork.WaitForAll(); // the service writes on a thread of its own
                     break;
                 case "local-notifications.json":
                     var notes = new LocalNotifications();

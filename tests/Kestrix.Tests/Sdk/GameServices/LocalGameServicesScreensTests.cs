@@ -52,12 +52,15 @@ public sealed class LocalGameServicesScreensTests : IDisposable
     {
         var services = ScriptedGameServices.Install().SignedIn().Services;
         var file = Path.Combine(world.DataPath, services.Settings.FileName);
-        // A folder where the file's temporary copy goes: the write fails.
-        Directory.CreateDirectory(file + ".tmp");
+        // A file where the data folder goes: the write fails.
+        var folder = Path.GetDirectoryName(file)!;
+        Directory.Move(folder, folder + ".away");
+        File.WriteAllText(folder, "");
         services.ReportProgress("ach_quiver_1", 40, _ => { });
         world.Host.StepSeconds(1);
         Assert.Equal(1, world.Log.Count("[LocalGameServices] Could not write", LogType.Warning));
-        Directory.Delete(file + ".tmp");
+        File.Delete(folder);
+        Directory.Move(folder + ".away", folder);
         services.ReportProgress("ach_quiver_1", 50, _ => { });
         world.Host.StepSeconds(1);
         Assert.Equal(50d, new LocalGameServices().State.ProgressOf("ach_quiver_1"));

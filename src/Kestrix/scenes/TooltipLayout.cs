@@ -2,6 +2,8 @@ using Kestrix.Engine.Rendering;
 using Kestrix.Engine.UI;
 using Kestrix.Meta.Lives;
 using Kestrix.Meta.Tooltips;
+using Kestrix.Play.Character;
+using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
 using Kestrix.UI.Panels;
@@ -18,8 +20,20 @@ namespace Kestrix.Scenes;
 /// </summary>
 internal static class TooltipLayout
 {
-    /// <summary>How much larger than their art's units the bubbles are drawn.</summary>
-    private const float BubbleScale = 1f;
+    /// <summary>
+    /// How much larger than their art's units the bubbles are drawn: small enough that a power-up's bubble fits
+    /// between its badge and the lowest row of blocks above the floor.
+    /// </summary>
+    private const float BubbleScale = 0.85f;
+
+    /// <summary>
+    /// The tail's tip of a power-up's bubble above its badge's centre: clear of the badges and of the key hints over
+    /// their upper left, so no neighbour is drawn over the bubble and a tap on a neighbour presses that neighbour.
+    /// </summary>
+    private const float PowerUpTipGap = 114f;
+
+    /// <summary>How far along its badge, either way, a power-up's bubble may move to keep clear of the character.</summary>
+    private const float PowerUpTipShift = 45f;
 
     private const float PopTime = 0.25f;
 
@@ -27,13 +41,13 @@ internal static class TooltipLayout
     // from the source's centre, and where the body is in the art (for the text).
     private static readonly (ToolTipDirection Direction, string Name, string Art, Vector2 ArtSize, Vector2 Tip, Vector2 Gap, Rect Body)[] Layouts =
     [
-        (ToolTipDirection.leftAndUp, "LeftAndUp", "tooltip_down_right", new(412f, 210f), new(386f, 204f), new(0f, 80f), new(6f, 6f, 400f, 150f)),
+        (ToolTipDirection.leftAndUp, "LeftAndUp", "tooltip_down_right", new(412f, 210f), new(386f, 204f), new(0f, PowerUpTipGap), new(6f, 6f, 400f, 150f)),
         (ToolTipDirection.rightAndDown, "RightAndDown", "tooltip_up_left", new(412f, 210f), new(26f, 6f), new(0f, -80f), new(6f, 54f, 400f, 150f)),
         (ToolTipDirection.rightAndOut, "RightAndOut", "tooltip_left", new(460f, 162f), new(6f, 81f), new(90f, 0f), new(54f, 6f, 400f, 150f)),
         (ToolTipDirection.leftAndOut, "LeftAndOut", "tooltip_right", new(460f, 162f), new(454f, 81f), new(-90f, 0f), new(6f, 6f, 400f, 150f)),
         (ToolTipDirection.leftAndDown, "LeftAndDown", "tooltip_up_right", new(412f, 210f), new(386f, 6f), new(0f, -80f), new(6f, 54f, 400f, 150f)),
         (ToolTipDirection.leftAndLeft, "LeftAndLeft", "tooltip_right", new(460f, 162f), new(454f, 81f), new(-220f, 0f), new(6f, 6f, 400f, 150f)),
-        (ToolTipDirection.floorBoostLeft, "FloorBoostLeft", "tooltip_down_left", new(412f, 210f), new(26f, 204f), new(0f, 100f), new(6f, 6f, 400f, 150f)),
+        (ToolTipDirection.floorBoostLeft, "FloorBoostLeft", "tooltip_down_left", new(412f, 210f), new(26f, 204f), new(0f, PowerUpTipGap), new(6f, 6f, 400f, 150f)),
     ];
 
     /// <summary>The notifier on the interface, with the bubble template it copies from.</summary>
@@ -63,7 +77,11 @@ internal static class TooltipLayout
         Target(holder.gameObject, "tooltip_lives", ToolTipDirection.leftAndDown);
     }
 
-    /// <summary>A power-up badge's tooltip: the badge's button must be a <see cref="ToolTipTarget"/>.</summary>
+    /// <summary>
+    /// A power-up badge's tooltip: the badge's button must be a <see cref="ToolTipTarget"/>. Its bubble stands over
+    /// the badge, on the side given or the other, moved along the badge if need be, so it keeps clear of the
+    /// character wherever it stands.
+    /// </summary>
     internal static void PowerUpTip(Button button, string tipKey, ToolTipDirection direction)
     {
         if (button is not ToolTipTarget target)
@@ -71,6 +89,29 @@ internal static class TooltipLayout
         target.toolTipID = tipKey;
         target.toolTipDirection = direction;
         target.onClick.AddPersistentCall(target, nameof(ToolTipTarget.OnSubmit));
+        var placement = target.gameObject.AddComponent<ToolTipPlacement>();
+        placement.otherSide = direction == ToolTipDirection.leftAndUp ? ToolTipDirection.floorBoostLeft : ToolTipDirection.leftAndUp;
+        placement.maxShift = PowerUpTipShift;
+        placement.keepClearOf = CharacterOnScreen;
+    }
+
+    // The character on the floor with the axe in its hand and, over it, the first stretch of its aim: where the
+    // player looks as a tip pops.
+    private static IReadOnlyList<Kestrix.Engine.Maths.Rect> CharacterOnScreen()
+    {
+        var launcher = PlaytimeOverseer.instance?.launcher;
+        var character = launcher != null ? launcher.characterTransform : null;
+        var art = character != null ? character.GetComponent<CharacterAnimator>()?.avatarDisplay?.avatarImage : null;
+        var cam = Camera.main;
+        if (art == null || cam == null || !art.isActiveAndEnabled)
+            return [];
+        var bounds = art.bounds;
+        if (launcher!.axeGeo != null && launcher.axeGeo.GetComponent<Renderer>() is { } axe && axe != null && axe.isActiveAndEnabled)
+            bounds.Encapsulate(axe.bounds);
+        var lo = cam.WorldToScreenPoint(bounds.min);
+        var hi = cam.WorldToScreenPoint(bounds.max);
+        var figure = Kestrix.Engine.Maths.Rect.MinMaxRect(Math.Min(lo.x, hi.x), Math.Min(lo.y, hi.y), Math.Max(lo.x, hi.x), Math.Max(lo.y, hi.y));
+        return [figure, new Kestrix.Engine.Maths.Rect(figure.x, figure.yMax, figure.width, figure.height)];
     }
 
     private static ToolTipTarget Target(GameObject host, string tipKey, ToolTipDirection direction)

@@ -144,6 +144,19 @@ public sealed class ToolTipPopper : Component
         callback?.Invoke();
     }
 
+    /// <summary>
+    /// Where a direction's bubble stands once popped, in the popper's own units from its centre (the source's
+    /// centre); empty for a layout there is not. The bubble is the parent of its layout's text.
+    /// </summary>
+    public Rect restingBox(ToolTipDirection direction)
+    {
+        if (layout(direction).Text is not { } text || text.transform.parent is not RectTransform bubble)
+            return default;
+        var at = bubble.localPosition;
+        var r = bubble.rect;
+        return new Rect(at.x + r.x, at.y + r.y, r.width, r.height);
+    }
+
     private (SimpleAnimator? Animator, Text? Text) layout(ToolTipDirection direction) => direction switch
     {
         ToolTipDirection.leftAndUp => (leftAndUpAnimator, leftAndUpToolTipText),

@@ -13,10 +13,15 @@ public sealed class ToolTipTarget : Button
     /// <summary>
     /// The press handler, bound to the target's own press event in the scene. A press whose other handler took the
     /// target away (an empty power-up opens the shop over the game view) leaves no place for a bubble: nothing pops.
+    /// A <see cref="ToolTipPlacement"/> beside the target picks where the bubble stands.
     /// </summary>
     public void OnSubmit()
     {
-        if (gameObject.activeInHierarchy)
+        if (!gameObject.activeInHierarchy)
+            return;
+        if (GetComponent<ToolTipPlacement>() is { } placement && placement != null)
+            placement.pop(this);
+        else
             PopupNotifierController.popToolTipAtSource(transform, toolTipID, toolTipDirection, null);
     }
 }

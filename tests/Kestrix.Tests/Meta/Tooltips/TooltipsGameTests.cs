@@ -1,3 +1,4 @@
+using Kestrix.Engine.Rendering;
 using Kestrix.Engine.UI;
 using Kestrix.Meta.Menus;
 using Kestrix.Meta.Tooltips;
@@ -153,6 +154,59 @@ public sealed class TooltipsGameTests
             game.Check("one bubble, its text clear of its own button: " + button.name, () => (Bubbles().Length, box.Overlaps(own)), (1, false));
         }
         game.Until("the last has gone at its own time", () => Bubbles().Length == 0, 300);
+    }
+
+    /// <summary>Screen rectangle of a playfield box, from its world corners.</summary>
+    private static Rect OnScreen(Vector3 min, Vector3 max)
+    {
+        var lo = Camera.main!.WorldToScreenPoint(min);
+        var hi = Camera.main!.WorldToScreenPoint(max);
+        return Rect.MinMaxRect(Math.Min(lo.x, hi.x), Math.Min(lo.y, hi.y), Math.Max(lo.x, hi.x), Math.Max(lo.y, hi.y));
+    }
+
+    // Wherever the character stands on the floor, a power-up's bubble leaves it, the start of its aim, the two lowest
+    // rows of blocks above the floor and every badge in sight uncovered, so a tap on a badge presses that badge.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(768, 1024)]
+    public void PowerUpTipsKeepClearOfTheCharacterTheLowestRowsAndEveryBadge(int width, int height)
+    {
+        using var game = new GameSession(width: width, height: height);
+        StartGame(game);
+        var bar = Kestrix.Play.Hud.BottomBar.instance!;
+        var badges = new Component[] { bar.bombButton!, bar.magicAxeButton!, bar.megascopeButton! }
+            .Select(b => b.GetComponentInChildren<ToolTipTarget>(true)!).ToArray();
+        var character = Launcher.characterTransform!;
+        var art = character.GetComponent<Kestrix.Play.Character.CharacterAnimator>()!.avatarDisplay!.avatarImage!;
+        // Rows 7 and 6: the lowest above the floor's row, whose arrival ends the game.
+        var rows = OnScreen(new Vector3(-PlayfieldLayout.HalfWidth, PlayfieldLayout.FloorTop + PlayfieldLayout.CellSize, 0f),
+            new Vector3(PlayfieldLayout.HalfWidth, PlayfieldLayout.FloorTop + (3f * PlayfieldLayout.CellSize), 0f));
+        foreach (var x in new[] { -Launcher.maxCharacterExtent, 0f, Launcher.maxCharacterExtent })
+        {
+            game.Step("the character stands at " + x, () => character.position = new Vector3(x, character.position.y, character.position.z));
+            foreach (var target in badges)
+            {
+                // The target's own press handler, which a tap runs after the power-up's (that one is not under test here).
+                game.Step("press for the tip of " + target.name, target.OnSubmit);
+                game.Host.StepSeconds(0.5);
+                game.Screenshot($"tooltip-{target.name}-at-{x}-{width}x{height}");
+                var bubble = Notifier.activeToolAtSource(target.transform)!;
+                var box = OnScreen((RectTransform)bubble.GetComponentsInChildren<Button>().Single(b => b.gameObject.activeInHierarchy).transform);
+                var body = art.bounds;
+                body.Encapsulate(Launcher.axeGeo!.GetComponent<Renderer>()!.bounds);
+                var figure = OnScreen(body.min, body.max);
+                // The aim's first stretch: straight up from the hand, as wide and as high as the character.
+                var aim = new Rect(figure.x, figure.yMax, figure.width, figure.height);
+                var who = $" ({target.name}, character at {x})";
+                game.Check("on the screen" + who, () => box.xMin >= 0f && box.yMin >= 0f && box.xMax <= width && box.yMax <= height);
+                game.Check("clear of the character, its aim and the lowest rows" + who, () => (box.Overlaps(figure), box.Overlaps(aim), box.Overlaps(rows)), (false, false, false));
+                game.Check("clear of every badge" + who, () => badges.Count(b => box.Overlaps(OnScreen((RectTransform)b.transform))), 0);
+            }
+        }
+        var last = Notifier.activeToolAtSource(badges[^1].transform)!;
+        game.Step("press the last badge again", badges[^1].OnSubmit);
+        game.Check("its bubble hides and no other pops", () => (Bubbles().Length, last.animatorInUse!.forward), (1, false));
     }
 
     [Fact]

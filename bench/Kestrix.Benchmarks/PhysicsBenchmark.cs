@@ -7,7 +7,8 @@ namespace Kestrix.Benchmarks;
 
 /// <summary>
 /// The 2D physics step: circles of radius 0.35 at 12 units/s (not colliding with each other) in a 7-by-11
-/// playfield of 70 static boxes inside walls, at 20, 200 and 1,000 circles.
+/// playfield of 70 static boxes inside walls, at 20, 200 and 1,000 circles. KESTRIX_CIRCLES may name other sizes
+/// (comma-separated) and KESTRIX_WARMUP a fixed warm-up in seconds (for comparing two builds, see physics-ab.sh).
 /// </summary>
 public static class PhysicsBenchmark
 {
@@ -15,7 +16,7 @@ public static class PhysicsBenchmark
 
     public static void Run()
     {
-        foreach (var count in new[] { 20, 200, 1000 })
+        foreach (var count in Sizes())
         {
             using var host = new HeadlessHost(50);
             var boxes = new List<(Vector2 Centre, Vector2 Size, float Degrees)>();
@@ -32,6 +33,24 @@ public static class PhysicsBenchmark
             ChipmunkScene.Compare(boxes, circles, 0.35, r.MedianSeconds, cpu);
         }
     }
+
+    /// <summary>
+    /// The benchmark's scene with <paramref name="circles"/> circles in a host of its own, as one step to call: for
+    /// measuring two builds side by side in one process (see <see cref="PhysicsPair"/>). The host stays open.
+    /// </summary>
+    public static Action Stepper(int circles)
+    {
+        var host = new HeadlessHost(50);
+        Build(circles);
+        var world = PhysicsWorld.Current;
+        _ = host;
+        return () => world.FixedStep(0.02f);
+    }
+
+    private static int[] Sizes() =>
+        Environment.GetEnvironmentVariable("KESTRIX_CIRCLES") is { Length: > 0 } list
+            ? list.Split(',').Select(n => int.Parse(n, System.Globalization.CultureInfo.InvariantCulture)).ToArray()
+            : [20, 200, 1000];
 
     /// <summary>
     /// The median over <paramref name="samples"/> of the thread's CPU time per run of <paramref name="body"/> (in seconds):
@@ -59,6 +78,16 @@ public static class PhysicsBenchmark
     private static void WarmUp(PhysicsWorld world)
     {
         var start = Stopwatch.GetTimestamp();
+        if (Environment.GetEnvironmentVariable("KESTRIX_WARMUP") is { Length: > 0 } fixedText)
+        {
+            var seconds = double.Parse(fixedText, System.Globalization.CultureInfo.InvariantCulture);
+            while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
+            {
+                for (var i = 0; i < 200; i++)
+                    world.FixedStep(0.02f);
+            }
+            return;
+        }
         var lastGain = start;
         var best = double.PositiveInfinity;
         while (true)

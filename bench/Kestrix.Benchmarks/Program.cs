@@ -12,6 +12,7 @@ public static class Program
         ["physics-record"] = PhysicsTrace.Record,
         ["physics-check"] = PhysicsTrace.Check,
         ["physics-steps"] = PhysicsTrace.StepsOnly,
+        ["physics-pair"] = PhysicsPair.Run,
         ["render"] = RenderBenchmark.Run,
         ["audio"] = AudioBenchmark.Run,
         ["pacing"] = PacingBenchmark.Run,

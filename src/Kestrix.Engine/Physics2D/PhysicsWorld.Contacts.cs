@@ -98,15 +98,17 @@ public sealed partial class PhysicsWorld
         }
         for (var i = 0; i < _records.Count; i++)
         {
-            var r = _records[i];
-            if (!r.Alive)
+            // Read in place while no handler runs, as above; a heard record is copied first.
+            ref readonly var q = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_records)[i];
+            if (!q.Alive)
                 continue;
-            if (Quiet(r))
+            if (Quiet(q))
             {
-                if (!r.Again)
-                    _nextPairs.Add(r);
+                if (!q.Again)
+                    _nextPairs.Add(q);
                 continue;
             }
+            var r = q;
             if (r.Again)
             {
                 Send(r, true, false);
@@ -119,8 +121,8 @@ public sealed partial class PhysicsWorld
         }
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
         _pairStamp = PairKeyList.NewStamp();
-        for (var i = 0; i < _pairs.Count; i++)
-            Later(_pairs[i]).PairKeys.Add(_pairs[i].Key, _pairStamp);
+        foreach (ref readonly var p in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pairs))
+            Later(p).PairKeys.Add(p.Key, _pairStamp);
         _records.Clear();
     }
 

@@ -177,9 +177,10 @@ public sealed partial class PhysicsWorld
     /// The slot of the earliest hit (ties by sequence) within <paramref name="maxT"/> among the obstacles whose bounds meet
     /// the path's box, skipping <paramref name="clearOf"/>; -1 when none. The box filter runs first as a loop of its own
     /// without calls, so its bounds stay in registers (every vector register is lost across a call); the few obstacles
-    /// left are swept after, in the same order.
+    /// left are swept after, in the same order. Inlined into the circle's sweep, which calls it once per move: a call
+    /// would pass a dozen arguments, half of them on the stack, and save and restore every register it uses.
     /// </summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int EarliestHit(
         ReadOnlySpan<NearBox> obstacles, V2 p, V2 d, double r, double maxT, double minX, double minY, double maxX, double maxY, int clearOf,
         out double bestT, out V2 hitN, out V2 hitQ)

@@ -20,7 +20,6 @@ public sealed partial class PersistentStorage
     private const string OnlineSuffix = ".online";
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
-    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     // The writes handed to the writer thread; guarded by its gate except where noted.
     private readonly Stack<SaveFileWriter.Job> spareWrites = new();
@@ -291,7 +290,7 @@ public sealed partial class PersistentStorage
         if (bytes is not { Length: > 0 })
             return null;
         // As a text reader would, a byte-order mark is skipped.
-        var raw = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8.GetString(bytes, 3, bytes.Length - 3) : Utf8.GetString(bytes);
+        var raw = Utf8.GetString(DataFile.WithoutBom(bytes).Span);
         var scrambled = Unescape(raw);
         if (scrambled == null)
         {

@@ -8,6 +8,7 @@ using Kestrix.UI.Controller;
 using static Kestrix.Tests.Meta.Adverts.AdvertSteps;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
+using static Kestrix.Tests.Testing.KeysAndPadSteps;
 
 namespace Kestrix.Tests.Meta.Adverts;
 
@@ -16,36 +17,6 @@ public sealed class AdvertKeysAndPadGameTests : ClockedGameTests
 {
     public AdvertKeysAndPadGameTests() : base(new DateTime(2026, 3, 2, 12, 0, 0, DateTimeKind.Utc))
     {
-    }
-
-    private static string Selected() => EventSystem.current?.currentSelectedGameObject is { } go ? go.name : "";
-
-    private static void Press(GameSession game, KeyCode? key, GamepadButton? button, string why)
-    {
-        if (key is { } k)
-        {
-            game.Step(why + " (" + k + ")", () => game.Input.KeyDown(k));
-            game.Step(why + " (" + k + " up)", () => game.Input.KeyUp(k));
-        }
-        else
-        {
-            game.PadButton(why + " (" + button + ")", button!.Value);
-        }
-        game.Host.StepFrames(2);
-    }
-
-    private static void Move(GameSession game, bool keys, Vector2 dir, string why)
-    {
-        if (keys)
-        {
-            var key = dir.x < 0 ? KeyCode.LeftArrow : dir.x > 0 ? KeyCode.RightArrow : dir.y < 0 ? KeyCode.DownArrow : KeyCode.UpArrow;
-            Press(game, key, null, why);
-        }
-        else
-        {
-            game.Stick(why + " (stick)", dir, 2);
-            game.Host.StepFrames(2);
-        }
     }
 
     [Theory]

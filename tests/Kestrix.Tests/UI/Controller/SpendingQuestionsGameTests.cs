@@ -8,6 +8,7 @@ using Kestrix.UI.Dialogs;
 using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
+using static Kestrix.Tests.Testing.KeysAndPadSteps;
 
 namespace Kestrix.Tests.UI.Controller;
 
@@ -24,34 +25,12 @@ public sealed class SpendingQuestionsGameTests
         Pad,
     }
 
-    private static string Selected() => EventSystem.current?.currentSelectedGameObject is { } go ? go.name : "";
-
-    private static void Press(GameSession game, Hands hands, KeyCode key, GamepadButton button, string why)
-    {
-        if (hands == Hands.Keyboard)
-        {
-            game.Step(why + " (" + key + ")", () => game.Input.KeyDown(key));
-            game.Step(why + " (" + key + " up)", () => game.Input.KeyUp(key));
-        }
-        else
-        {
-            game.PadButton(why + " (" + button + ")", button);
-        }
-        game.Host.StepFrames(2);
-    }
+    private static void Press(GameSession game, Hands hands, KeyCode key, GamepadButton button, string why) =>
+        KeysAndPadSteps.Press(game, hands == Hands.Keyboard ? key : null, hands == Hands.Keyboard ? null : button, why);
 
     private static void Submit(GameSession game, Hands hands, string why) => Press(game, hands, KeyCode.Return, GamepadButton.South, why);
 
-    private static void Move(GameSession game, Hands hands, Vector2 dir, string why)
-    {
-        if (hands == Hands.Keyboard)
-            Press(game, hands, dir.x < 0 ? KeyCode.LeftArrow : dir.x > 0 ? KeyCode.RightArrow : dir.y < 0 ? KeyCode.DownArrow : KeyCode.UpArrow, default, why);
-        else
-        {
-            game.Stick(why + " (stick)", dir, 2);
-            game.Host.StepFrames(2);
-        }
-    }
+    private static void Move(GameSession game, Hands hands, Vector2 dir, string why) => KeysAndPadSteps.Move(game, hands == Hands.Keyboard, dir, why);
 
     private static void Reach(GameSession game, Hands hands, string button, Vector2 towards)
     {

@@ -40,6 +40,26 @@ public sealed class DevtoolsTests : IDisposable
         Assert.Equal(0, world.Log.Count("[WebDebugLogger]"));
     }
 
+    // The answer is ignored, so only a little of it is read, and a collector that never answers lets the post go.
+    [Fact]
+    public void APostReadsLittleOfItsAnswerAndGivesUpOnACollectorThatNeverAnswers()
+    {
+        using var gaveUp = new ManualResetEventSlim();
+        web.When(_ => true, async (_, cancel) =>
+        {
+            using var told = cancel.Register(gaveUp.Set);
+            await Task.Delay(Timeout.Infinite, cancel);
+            throw new OperationCanceledException(cancel);
+        });
+        var logger = new GameObject("WebDebugLogger").AddComponent<WebDebugLogger>();
+        logger.timeoutSeconds = 1;
+        logger.sendLog("http://collector.test:12202/gelf", "{}");
+        world.Host.StepFrames(2);
+        Assert.Equal(WebDebugLogger.MaxAnswerBytes, Assert.Single(web.Requests).MaxBodyBytes);
+        Assert.True(gaveUp.Wait(TimeSpan.FromSeconds(30)), "the post was still waiting for its answer");
+        Assert.Equal(10, new GameObject("another").AddComponent<WebDebugLogger>().timeoutSeconds);
+    }
+
     [Theory]
     [InlineData(null, "{}")]
     [InlineData("", "{}")]

@@ -54,6 +54,8 @@ public sealed class BuildTimeConfigSpawner : BootableComponent
             }
             EnvironmentController.addEnvironmentValueForKey(value, key);
         }
-        PlayerPrefs.SetInt(ConfigKeys.bootCounter, PlayerPrefs.GetInt(ConfigKeys.bootCounter, 0) + 1);
+        // At the top the count stays there rather than wrapping to a negative number.
+        var boots = PlayerPrefs.GetInt(ConfigKeys.bootCounter, 0);
+        PlayerPrefs.SetInt(ConfigKeys.bootCounter, boots == int.MaxValue ? boots : boots + 1);
     }
 }

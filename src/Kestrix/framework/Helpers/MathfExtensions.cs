@@ -10,8 +10,11 @@ public static class MathfExtensions
 {
     private const NumberStyles Lenient = NumberStyles.Any;
 
-    public static int parseInt(object? raw, int defaultInt = 0) =>
-        int.TryParse(Text(raw), Lenient, CultureInfo.InvariantCulture, out var v) ? v : defaultInt;
+    public static int parseInt(object? raw, int defaultInt = 0) => tryParseInt(raw, out var v) ? v : defaultInt;
+
+    /// <summary>The lenient integer parse of <see cref="parseInt"/>, telling whether the text read.</summary>
+    public static bool tryParseInt(object? raw, out int value) =>
+        int.TryParse(Text(raw), Lenient, CultureInfo.InvariantCulture, out value);
 
     public static long parseLong(object? raw, long defaultLong = 0) =>
         long.TryParse(Text(raw), Lenient, CultureInfo.InvariantCulture, out var v) ? v : defaultLong;

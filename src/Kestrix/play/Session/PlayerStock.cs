@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrix.Framework.Helpers;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Notifications;
 using Kestrix.Services.Analytics;
@@ -72,14 +73,17 @@ public sealed class PlayerStock
 
     public bool awardBombs(int amount) => award(ref _bombs, amount, "bombs");
 
-    /// <summary>Takes <paramref name="amount"/> bombs; one use of the game, whatever the amount.</summary>
+    /// <summary>
+    /// Takes <paramref name="amount"/> bombs; one use of the game, whatever the amount, and one spent line: the
+    /// analytics side counts uses, each with an amount of 1.
+    /// </summary>
     public bool useBombs(int amount)
     {
         if (!spend(ref _bombs, amount, "bombs"))
             return false;
         bombsUsedThisGame++;
         changed();
-        _spentLine(AnalyticsKeys.BombsItem, amount, bombCount);
+        _spentLine(AnalyticsKeys.BombsItem, 1, bombCount);
         return true;
     }
 
@@ -135,7 +139,10 @@ public sealed class PlayerStock
     public string record(int scoreCount, int highScore) => string.Create(CultureInfo.InvariantCulture,
         $"{scoreCount}{GameStateList.separator}{bombCount}{GameStateList.separator}{highScore}{GameStateList.separator}{megaScopeCount}{GameStateList.separator}{magicAxeCount}{GameStateList.separator}{loadoutBoxCount}");
 
-    /// <summary>Reads the record's six values in their order; a missing, unreadable or negative one reads 0. Answers how many did.</summary>
+    /// <summary>
+    /// Reads the record's six values in their order, each by the lenient integer parse ("3.0" is 3); a missing,
+    /// unreadable or negative one reads 0. Answers how many did.
+    /// </summary>
     public int readRecord(GameStateList list, out int scoreCount, out int highScore)
     {
         var bad = 0;
@@ -150,8 +157,7 @@ public sealed class PlayerStock
 
     private static int readCount(GameStateList list, ref int bad)
     {
-        var text = list.nextString(null);
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= 0)
+        if (MathfExtensions.tryParseInt(list.nextString(null), out var value) && value >= 0)
             return value;
         bad++;
         return 0;

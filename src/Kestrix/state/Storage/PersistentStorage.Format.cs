@@ -187,16 +187,6 @@ public sealed partial class PersistentStorage
             && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
     }
 
-    // Whether the text's last entry line is a check line (whether it holds is for the parse to tell).
-    private static bool HasCheckLine(string plain)
-    {
-        if (!plain.EndsWith(lineBreak, StringComparison.Ordinal))
-            return false;
-        var end = plain.Length - lineBreak.Length;
-        var start = end == 0 ? -1 : plain.LastIndexOf(lineBreak, end - 1, StringComparison.Ordinal);
-        return start >= 0 && IsCheckLine(plain[(start + lineBreak.Length)..end]);
-    }
-
     private static bool IsCheckLine(string line) => line.StartsWith(CheckPrefix, StringComparison.Ordinal) && !line.Contains('\t');
 
     // The check covers the whole text before its own line.

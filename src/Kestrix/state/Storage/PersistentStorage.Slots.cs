@@ -185,9 +185,9 @@ public sealed partial class PersistentStorage
     /// (no save file at all) keeps them, since they hold only what this boot has written (its cold-start count).
     /// </summary>
     /// <remarks>
-    /// NOTE: a file cut just before its check line reads like one written before the check existed. Once any save
-    /// file carries the check, this store writes it, so a file without one is damage; only a store whose files all
-    /// predate the check loads them on their sum alone.
+    /// NOTE: each file is verified by the checks it carries, whatever the other slots carry: a file without the check
+    /// line (an older build's, written after this build's when the player went back to one) passes on its sum. Cut
+    /// just before its check line a file has lost no entry, as the sum counts every entry and the save sequence.
     /// </remarks>
     public bool loadFromFile()
     {
@@ -200,13 +200,10 @@ public sealed partial class PersistentStorage
             stateHasChanged = true;
         saveSequence = HighestSequence(candidates);
         sequenceKnown = true;
-        var checkWritten = candidates.Exists(c => c.Plain != null && HasCheckLine(c.Plain));
         foreach (var (_, plain) in candidates)
         {
             if (plain == null)
                 prefMap.Clear();
-            else if (checkWritten && !HasCheckLine(plain))
-                KDebug.LogError(LoadFailure);
             else if (Parse(plain, LoadFailure))
                 return true;
             KDebug.LogBlue("BAD FILE, CHECKING THE NEXT ONE");
@@ -218,20 +215,34 @@ public sealed partial class PersistentStorage
     }
 
     /// <summary>
-    /// The save files of a base path (exact names only) with their plain texts (null when unreadable), newest first:
-    /// by the save sequence they carry, highest first, then those without one (older builds') by last-write time.
-    /// Ties keep the last-write order, and equal times the listing order.
+    /// The save files of a base path (exact names only) with their plain texts (null when unreadable), newest first.
+    /// By last-write time (equal times in the listing order); then the files that carry a save sequence are put in
+    /// the order of their sequences, highest first, in the places they hold among the others. A file without one (an
+    /// older build's, or one whose end is lost) keeps its place by its time.
     /// </summary>
     /// <remarks>
-    /// NOTE: the sequence, not the file time, decides: a file dated ahead of the clock (a clock set back, a folder
-    /// copied from elsewhere) would otherwise be loaded at every boot while every later save went unread.
+    /// NOTE: among this build's files the sequence, not the file time, decides: a file dated ahead of the clock (a
+    /// clock set back, a folder copied from elsewhere) would otherwise be loaded at every boot while every later save
+    /// went unread. A file without a sequence has only its time to say where it stands.
     /// </remarks>
     internal static List<(string Path, string? Plain)> saveFileCandidates(string basePath)
     {
-        var byTime = saveFilesByTime(basePath);
-        var read = byTime.Select(path => (Path: path, Plain: readPlainV2(path))).ToList();
+        var read = saveFilesByTime(basePath).Select(path => (Path: path, Plain: readPlainV2(path))).ToList();
+        var places = new List<int>();
+        var sequenced = new List<(long Sequence, (string Path, string? Plain) File)>();
+        for (var i = 0; i < read.Count; i++)
+        {
+            if (SequenceOf(read[i].Plain) is { } sequence)
+            {
+                places.Add(i);
+                sequenced.Add((sequence, read[i]));
+            }
+        }
         // OrderBy is stable, so equal sequences keep the time order.
-        return [.. read.OrderByDescending(c => SequenceOf(c.Plain) ?? -1)];
+        var bySequence = sequenced.OrderByDescending(s => s.Sequence).ToList();
+        for (var n = 0; n < places.Count; n++)
+            read[places[n]] = bySequence[n].File;
+        return read;
     }
 
     private static long HighestSequence(List<(string Path, string? Plain)> candidates)
@@ -287,6 +298,8 @@ public sealed partial class PersistentStorage
         var bytes = DataFile.TryReadBytes(file, MaxSaveFileBytes, out var problem);
         if (problem != null)
             Debug.LogError("[PersistentStorage] cannot read " + file + ": " + problem);
+        if (bytes is { Length: 0 })
+            Debug.LogError("[PersistentStorage] " + file + " is empty");
         if (bytes is not { Length: > 0 })
             return null;
         // As a text reader would, a byte-order mark is skipped.

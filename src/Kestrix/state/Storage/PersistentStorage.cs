@@ -14,10 +14,11 @@ namespace Kestrix.State.Storage;
 /// NOTE: a file is replaced only by renaming a fully written temporary file over it, so a crash at any
 /// moment leaves every slot either old or new, never partial; together with the checksums and the
 /// fallback over all candidates this is what keeps the player's state alive through kills and bad disks.
-/// The format (separators, checksum, key, start position) must never change: older saves must still read.
-/// Files add to it only what older files cannot hold: a last line with a CRC-32 of the whole text, an escape
-/// for scrambled units that UTF-8 cannot store, and an entry with the file's save sequence, by which the newest
-/// file is found whatever the clock did (see <see cref="saveFileCandidates"/>).
+/// The format (separators, checksum, key, start position) must never change: older saves must still read, and the
+/// save folders of earlier builds kept with the tests must load. Files add to it only what older files cannot hold: a
+/// last line with a CRC-32 of the whole text, an escape for scrambled units that UTF-8 cannot store, and an entry
+/// with the file's save sequence, by which this build's newest file is found whatever the clock did (see
+/// <see cref="saveFileCandidates"/>).
 /// </remarks>
 public sealed partial class PersistentStorage
 {

@@ -64,6 +64,17 @@ public sealed class BuildTimeFlagsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(41, 42)]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void TheBootCounterCountsOnAndStaysAtTheTop(int stored, int counted)
+    {
+        PlayerPrefs.SetInt("bootCounter", stored);
+        Spawn(Flags("-k", "v"));
+        Assert.Equal(counted, PlayerPrefs.GetInt("bootCounter"));
+    }
+
+    [Theory]
     [InlineData("Yes", KDebug.LogLevel.All, "[BuildTimeConfigSpawner] Setting Verbose Logging.")]
     [InlineData("quiet", KDebug.LogLevel.None, "[BuildTimeConfigSpawner] Setting No Logging.")]
     public void VerboseLoggingSetsTheLevelAndSaysSoWhateverTheLevel(string value, KDebug.LogLevel expected, string line)

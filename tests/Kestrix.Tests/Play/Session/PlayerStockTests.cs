@@ -40,7 +40,7 @@ public sealed class PlayerStockTests
         { "2 bombs taken back", s => s.awardBombs(-2), true, "bombs 0, scopes 2, axes 2, boxes 2; used 0/0/0", "save, post", "" },
         { "an award past the largest count stops there", s => s.awardBombs(int.MaxValue), true, $"bombs {int.MaxValue}, scopes 2, axes 2, boxes 2; used 0/0/0", "save, post", "" },
         { "3 bombs taken back from 2", s => s.awardBombs(-3), false, Untouched, "", "[PlaytimeOverseer] Refused to take 3 bombs away from 2" },
-        { "2 bombs used: one use", s => s.useBombs(2), true, "bombs 0, scopes 2, axes 2, boxes 2; used 1/0/0", "save, post, spent Bombs 2 -> 0", "" },
+        { "2 bombs used: one use", s => s.useBombs(2), true, "bombs 0, scopes 2, axes 2, boxes 2; used 1/0/0", "save, post, spent Bombs 1 -> 0", "" },
         { "3 bombs used of 2", s => s.useBombs(3), false, Untouched, "", "[PlaytimeOverseer] Refused to use 3 bombs with 2 owned" },
         { "a negative use", s => s.useBombs(-1), false, Untouched, "", "[PlaytimeOverseer] Refused to use -1 bombs with 2 owned" },
         { "a magic axe awarded", s => s.awardMagicAxe(1), true, "bombs 2, scopes 2, axes 3, boxes 2; used 0/0/0", "save, post", "" },
@@ -82,6 +82,8 @@ public sealed class PlayerStockTests
     [InlineData("", 0, 0, "bombs 0, scopes 0, axes 0, boxes 0", 6)]
     [InlineData("12,x,-4,,7", 12, 0, "bombs 0, scopes 0, axes 7, boxes 0", 4)]
     [InlineData("0,3,120,2,1,4,99", 0, 120, "bombs 3, scopes 2, axes 1, boxes 4", 0)]
+    [InlineData("3.0, 2 ,+250,2.00,1,4", 3, 250, "bombs 2, scopes 2, axes 1, boxes 4", 0)]
+    [InlineData("3.5,(2),250,2-,1e1,4", 0, 250, "bombs 0, scopes 0, axes 10, boxes 4", 3)]
     public void TheRecordReadsItsSixValuesInTheirOrder(string record, int score, int high, string counts, int bad)
     {
         var stock = new PlayerStock(static () => { });

@@ -90,12 +90,24 @@ public sealed class LocalGameServicesScreensTests : IDisposable
     [InlineData("{\"displayName\": \"Ann\\nBel\\u0000\\u0007\\u202EX\\u2066Y\\u2069\"}", "AnnBelXY", 0)]
     [InlineData("{\"displayName\": \"\\u0007\\u202E \"}", "Local Player", 1)]
     [InlineData("\uFEFF{\"displayName\": \"Robin\"}", "Robin", 0)]
+    [InlineData("{\"displayName\": \"\\u200B\\u200B \\u2060\\uFEFF\"}", "Local Player", 1)]
+    [InlineData("{\"displayName\": \"\\u200BRo\\u200Dbin\"}", "\u200BRo\u200Dbin", 0)]
     public void TheProfilesNameIsCutByWhatShowsAndKeepsOnlyWhatCanBeDrawn(string profile, string shown, int warnings)
     {
         File.WriteAllText(Path.Combine(world.DataPath, "gameservices-profile.json"), profile, new System.Text.UTF8Encoding(false));
         var services = Report();
         Assert.Equal(["1. " + shown + "  1,640"], services.LeaderboardScreenLines());
         Assert.Equal(warnings, world.Log.Count("[LocalGameServices] The profile", LogType.Warning));
+    }
+
+    // One character heaped with accents is one of the 40, but the name's length is capped as well.
+    [Fact]
+    public void ACharacterOfThousandsOfAccentsCannotMakeTheNameAnyLength()
+    {
+        var accents = string.Concat(Enumerable.Repeat("\\u0301", 5000));
+        File.WriteAllText(Path.Combine(world.DataPath, "gameservices-profile.json"), "{\"displayName\": \"e" + accents + "z\"}");
+        var name = Report().PlayerDisplayName;
+        Assert.Equal("e" + new string('\u0301', LocalGameServicesProfile.MaxStoredLength - 1), name);
     }
 
     [Fact]

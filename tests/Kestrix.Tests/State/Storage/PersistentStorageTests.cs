@@ -123,12 +123,13 @@ public sealed class PersistentStorageTests : IDisposable
         Assert.Equal(BasePath + ".2.1", PersistentStorage.lastUpdatedFile(BasePath));
     }
 
-    // The cloud copy is not loaded from the files it replaces: its first write still ranks above them, and files of
-    // builds before the sequence rank below every file that carries one, whatever their dates.
+    // The cloud copy is not loaded from the files it replaces: its first write still ranks above them. A file of a
+    // build before the sequence ranks by its date among the others: below the saves after it, above those before it
+    // (a player back from an older build keeps what that build saved).
     [Fact]
-    public void ACopyTakenFromTheCloudAndOlderFilesRankBelowNothingTheyShouldNot()
+    public void ACopyTakenFromTheCloudRanksFirstAndOlderBuildsFilesRankByTheirDate()
     {
-        WriteSlot(5, "older build", minutes: 60 * 24 * 365);
+        WriteSlot(5, "older build, before", minutes: -60 * 24 * 365 * 10);
         var local = new PersistentStorage();
         local.setFilePath(BasePath);
         for (var i = 0; i < 3; i++)
@@ -143,6 +144,33 @@ public sealed class PersistentStorageTests : IDisposable
         cloud.setFilePath(BasePath);
         cloud.save();
         Assert.Equal("the cloud's", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("v", null));
+
+        WriteSlot(4, "older build, after", minutes: 60 * 24 * 365);
+        Assert.Equal("older build, after", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("v", null));
+        Assert.Equal(0, world.Log.Count("BAD FILE"));
+    }
+
+    // A newest slot whose end is lost (with it its sequence) or that is empty is tried at its place, and logged.
+    [Theory]
+    [InlineData("cut", "[PersistentStorage] loadAndVerifyV2 - Checksum comparison failed")]
+    [InlineData("empty", "core.dmp.2.3 is empty")]
+    public void ADamagedNewestSlotIsLoggedBeforeTheOneBeforeItLoads(string damage, string line)
+    {
+        var store = new PersistentStorage();
+        store.setFilePath(BasePath);
+        for (var i = 1; i <= 3; i++)
+        {
+            store.setInt("v", i);
+            store.save();
+            File.SetLastWriteTimeUtc(BasePath + ".2." + i, new DateTime(2030, 1, 1).AddMinutes(i));
+        }
+        var newest = BasePath + ".2.3";
+        var bytes = File.ReadAllBytes(newest);
+        File.WriteAllBytes(newest, damage == "cut" ? bytes[..(bytes.Length / 2)] : []);
+        File.SetLastWriteTimeUtc(newest, new DateTime(2030, 1, 1).AddMinutes(3));
+
+        Assert.Equal(2, PersistentStorage.storageFromLocalFile(BasePath).intForKey("v", 0));
+        Assert.Equal((1, 1), (world.Log.Count(line), world.Log.Count("BAD FILE, CHECKING THE NEXT ONE")));
     }
 
     // A folder at a slot (or at the temporary name) would fail every write to it for ever: it is moved aside once,
@@ -346,8 +374,11 @@ public sealed class PersistentStorageTests : IDisposable
         Assert.Equal("21", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("coins", null));
     }
 
+    // A slot without the check line is verified by its sum, whatever the other slots carry: an older build's slot
+    // after this build's is intact. A file of this build cut before its check line lost no entry (the sum counts
+    // them all and the sequence); one cut inside its entries fails its sum.
     [Fact]
-    public void AFileCutBeforeItsCheckLineNeverPassesForAnOlderOne()
+    public void ASlotWithoutTheCheckLineIsVerifiedByItsSum()
     {
         var store = new PersistentStorage();
         store.setFilePath(BasePath);
@@ -355,13 +386,26 @@ public sealed class PersistentStorageTests : IDisposable
         store.save();
         store.setString("coins", "12");
         store.save();
-
-        // The newest slot cut just before its check line: it reads like a whole file of a build before the check.
+        File.SetLastWriteTimeUtc(BasePath + ".2.1", new DateTime(2030, 1, 1));
         var newest = BasePath + ".2.2";
         var plain = PersistentStorage.unscrambleFile(File.ReadAllText(newest))!;
-        File.WriteAllText(newest, PersistentStorage.scrambleForFile(plain[..plain.IndexOf("crc32:", StringComparison.Ordinal)]));
 
+        void Newest(string text)
+        {
+            File.WriteAllText(newest, PersistentStorage.scrambleForFile(text));
+            File.SetLastWriteTimeUtc(newest, new DateTime(2030, 1, 2));
+        }
+
+        Newest(plain[..plain.IndexOf("crc32:", StringComparison.Ordinal)]);
+        Assert.Equal("12", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("coins", null));
+        Newest(plain[..plain.IndexOf("SaveSequence", StringComparison.Ordinal)]);
         Assert.Equal("10", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("coins", null));
+        Assert.Equal(1, world.Log.Count("BAD FILE, CHECKING THE NEXT ONE"));
+
+        var older = PersistentStorage.storageFromString(null);
+        older.setString("coins", "15");
+        Newest(older.storeAsString());
+        Assert.Equal("15", PersistentStorage.storageFromLocalFile(BasePath).stringForKey("coins", null));
         Assert.Equal(1, world.Log.Count("BAD FILE, CHECKING THE NEXT ONE"));
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Kestrix.Engine.Controls;
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Framework.Logging;
@@ -63,6 +64,15 @@ public sealed class CharacterSelectionPanel : Component
 
     [NonSerialized] private bool framesBuilt;
     [NonSerialized] private Coroutine? countdown;
+    [NonSerialized] private ScrollRect? scrollView;
+    [NonSerialized] private GameObject? followed;
+    [NonSerialized] private float stillSince;
+    [NonSerialized] private float restingY = float.NaN;
+
+    // Seconds the list stands still (no finger on it, no glide) before it settles on the nearest cell, and the
+    // time constant of that settling glide.
+    private const float SettleDelay = 0.12f;
+    private const float SettleTime = 0.06f;
 
     public void setPanelContext(object? context)
     {
@@ -81,7 +91,8 @@ public sealed class CharacterSelectionPanel : Component
             refreshAllFrames();
         if (scrollAnimator != null)
             scrollAnimator.moveToFront();
-        scrollToCurrentCharacter();
+        startKeysOn(scrollToCurrentCharacter());
+        followed = null;
         TopBar.showScore(false);
         MenuController.prepareUI(CharacterSelectFrame.ConfirmationPanel);
         if (avatarMover != null && DeviceInfo.deviceQuality != QualityLevel.Low)
@@ -112,30 +123,53 @@ public sealed class CharacterSelectionPanel : Component
 
     /// <summary>
     /// Scrolls the list until the frame of the character in use stands at the reference point, so the screen opens
-    /// on it; the first character's frame when that one is not listed.
+    /// on it; the first character's frame when that one is not listed. Gives that frame.
     /// </summary>
-    public void scrollToCurrentCharacter()
+    public CharacterSelectFrame? scrollToCurrentCharacter()
     {
         if (scrollContainer == null || selectionRef == null || AvatarController.instance == null)
-            return;
+            return null;
         var id = AvatarController.currentAvatar.avatarID;
         var frame = allFrames.Find(f => f != null && f.gameObject.activeSelf && f.avatarMeta?.avatarID == id) ?? (allFrames.Count > 0 ? allFrames[0] : null);
         if (frame != null)
             scrollToFrame(frame);
+        return frame;
     }
 
     // Brings the frame to the reference point at once.
     private void scrollToFrame(Component frame)
     {
-        if (scrollContainer == null || selectionRef == null)
+        if (selectionRef == null)
             return;
-        if (scrollContainer.GetComponentInParent<ScrollRect>() is { } scroll)
+        if (view() is { } scroll)
             scroll.StopMovement();
-        // Measured in the world, moved in the parent's units, as the scroll to the countdown does.
+        moveList(selectionRef.position.y - frame.transform.position.y);
+    }
+
+    // Moves the list up by a distance measured in the world, in its parent's units, as the scroll to the countdown does.
+    private void moveList(float distance)
+    {
+        if (scrollContainer == null)
+            return;
         var scale = scrollContainer.parent is { } parent ? parent.lossyScale.y : 1f;
-        var distance = selectionRef.position.y - frame.transform.position.y;
         var p = scrollContainer.localPosition;
         scrollContainer.localPosition = new Vector3(p.x, p.y + (Mathf.Approximately(scale, 0f) ? distance : distance / scale), p.z);
+        restingY = scrollContainer.localPosition.y;
+    }
+
+    private ScrollRect? view()
+    {
+        if (scrollView == null && scrollContainer != null)
+            scrollView = scrollContainer.GetComponentInParent<ScrollRect>();
+        return scrollView;
+    }
+
+    // A keyboard or controller player starts on that frame (and comes back to it from a panel over the screen):
+    // the one shown large, not the button chosen on an earlier visit.
+    private void startKeysOn(CharacterSelectFrame? frame)
+    {
+        if (frame != null && GetComponentInParent<ControllerDefaultSelectUI>() is { } keys)
+            keys.startOn(frame.keyStop());
     }
 
     /// <summary>A tap on the countdown cell: what new characters are, over the list.</summary>
@@ -170,29 +204,85 @@ public sealed class CharacterSelectionPanel : Component
     /// <summary>Every frame shows its character afresh; the list follows releases since it was built.</summary>
     public void refreshAllFrames()
     {
+        var centred = currentlyShowing;
         foreach (var frame in allFrames)
         {
             if (frame != null)
                 frame.refresh();
         }
         layout();
+        // An unlock refreshes the frames: the keys come back from its panels to the frame they left, now with its button.
+        startKeysOn(centred);
         currentlyShowing = null;
     }
 
     protected override void Update()
     {
         followSelection();
+        settle();
         pickCentredFrame();
     }
 
-    // A keyboard or controller move to a frame's button out of the list's window scrolls the list to that frame.
+    // A keyboard or controller move into a frame (or the countdown cell) brings it to the reference point, so what
+    // is selected is what is shown large; a frame whose button came or went hands the selection to its new stop.
     private void followSelection()
     {
-        if (scrollContainer == null || EventSystem.current?.currentSelectedGameObject is not { } selected || !selected.transform.IsChildOf(scrollContainer))
+        var selected = EventSystem.current?.currentSelectedGameObject;
+        if (selected == followed || scrollContainer == null)
             return;
-        if (ControllerDefaultSelectUI.InSight(selected.transform) || selected.GetComponentInParent<CharacterSelectFrame>() is not { } frame)
+        followed = selected;
+        if (selected == null || !selected.transform.IsChildOf(scrollContainer))
             return;
-        scrollToFrame(frame);
+        var frame = selected.GetComponentInParent<CharacterSelectFrame>();
+        if (frame != null && frame.gameObject == selected && frame.cellSelectable is { enabled: false } && frame.keyStop() is { } stop)
+            stop.Select();
+        else if (frame != null)
+            scrollToFrame(frame);
+        else if (comingSoonPanel != null && selected.transform.IsChildOf(comingSoonPanel.transform))
+            scrollToFrame(comingSoonPanel.transform);
+    }
+
+    // Once the list stands still off its cells (a drag let go, a touchpad's part of a wheel step), it glides to the
+    // nearest shown cell, so one frame stands in the top cell, under its band.
+    private void settle()
+    {
+        if (scrollContainer == null || selectionRef == null)
+            return;
+        var now = Time.unscaledTime;
+        var y = scrollContainer.localPosition.y;
+        if (y != restingY || Input.GetMouseButton(0) || Input.touchCount > 0 || (view() is { } scroll && scroll.velocity != Vector2.zero))
+        {
+            restingY = y;
+            stillSince = now;
+            return;
+        }
+        if (now - stillSince < SettleDelay || nearestCell() is not { } cell)
+            return;
+        var distance = selectionRef.position.y - cell.position.y;
+        if (Math.Abs(distance) < 0.25f)
+            return;
+        moveList(Math.Abs(distance) < 1f ? distance : distance * (1f - MathF.Exp(-Time.unscaledDeltaTime / SettleTime)));
+    }
+
+    // The shown frame or countdown cell nearest the reference point's height.
+    private Transform? nearestCell()
+    {
+        var target = selectionRef != null ? selectionRef.position.y : 0f;
+        Transform? nearest = comingSoonPanel != null && comingSoonPanel.activeSelf ? comingSoonPanel.transform : null;
+        var best = nearest != null ? Math.Abs(nearest.position.y - target) : float.MaxValue;
+        for (var i = 0; i < allFrames.Count; i++)
+        {
+            var frame = allFrames[i];
+            if (frame == null || !frame.gameObject.activeSelf)
+                continue;
+            var distance = Math.Abs(frame.transform.position.y - target);
+            if (distance < best)
+            {
+                best = distance;
+                nearest = frame.transform;
+            }
+        }
+        return nearest;
     }
 
     /// <summary>The shown frame nearest the reference point's height becomes the centred one (the earlier frame on a tie).</summary>
@@ -221,6 +311,10 @@ public sealed class CharacterSelectionPanel : Component
 
     private void centre(CharacterSelectFrame frame)
     {
+        // A list turned under a keyboard selection (by the wheel) takes the selection along to the frame shown large.
+        if (EventSystem.current?.currentSelectedGameObject is { } selected && selected.GetComponentInParent<CharacterSelectFrame>() is { } holder
+            && holder != frame && allFrames.Contains(holder) && frame.keyStop() is { } stop)
+            stop.Select();
         currentlyShowing = frame;
         if (avatarDisplay != null)
             avatarDisplay.setAvatar(frame.avatarMeta);

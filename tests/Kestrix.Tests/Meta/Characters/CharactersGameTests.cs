@@ -112,6 +112,54 @@ public sealed class CharactersGameTests
             (id, id, true, id, "in sight"));
 
     [Fact]
+    public void ByKeysAnUnlockThroughItsConfirmationEndsOnTheUnlockedCharactersChooseButton()
+    {
+        const string Friend = "character_gunslinger";
+        using var game = new GameSession();
+        try
+        {
+            ToTitle(game);
+            game.Step("the miner's ingredients and ten friends", () =>
+            {
+                CollectableController.collectItem("collectable_glowcap", 6);
+                CollectableController.collectItem("collectable_goldenacorn", 4);
+                CollectableController.collectItem("collectable_emberstone", 2);
+                SocialLookups.friendCount = () => 10;
+            });
+            OpenByKeys(game);
+            foreach (var id in new[] { "character_tinker", Friend, Miner })
+                Move(game, true, Vector2.down, "down to " + id);
+            UnlockByKeys(game, Miner);
+            Press(game, KeyCode.Return, null, "choose the miner");
+            game.Until("back on the menu", MenuIsIn, 120);
+
+            // The character in use now stands below the friend character, in sight once the panels have gone.
+            OpenByKeys(game);
+            Move(game, true, Vector2.up, "up to the friend character");
+            UnlockByKeys(game, Friend);
+        }
+        finally
+        {
+            SocialLookups.reset();
+        }
+    }
+
+    private static void UnlockByKeys(GameSession game, string id)
+    {
+        game.Check("the unlock is the frame's stop", () => (Selected(), Selection.currentlyShowing?.avatarMeta?.avatarID), ("UnlockButton", id));
+        Press(game, KeyCode.Return, null, "unlock");
+        game.Until("the confirmation is in", ConfirmationIsIn, 120);
+        game.Host.StepSeconds(0.5);
+        Reach(game, true, "UnlockYesButton");
+        Press(game, KeyCode.Return, null, "yes");
+        DismissAwards(game);
+        game.Host.StepSeconds(0.5);
+        game.Check("back on the character unlocked, now to be chosen", () => (Avatars.avatarIsUnlocked(id), Selected(),
+                EventSystem.current?.currentSelectedGameObject?.GetComponentInParent<CharacterSelectFrame>()?.avatarMeta?.avatarID, Selection.currentlyShowing?.avatarMeta?.avatarID),
+            (true, "PlayAsButton", id, id));
+    }
+
+    [Fact]
     public void AWheelStepMovesTheListOneFrameAndTheListComesToRestWithAFrameInTheTopCell()
     {
         using var game = new GameSession();

@@ -10,8 +10,8 @@ using static Kestrix.Tests.Testing.KeysAndPadSteps;
 namespace Kestrix.Tests.Meta.Shop;
 
 /// <summary>
-/// The shop by keyboard at every screen shape: down from the tabs into the shown tab's list from its first card, up
-/// from that card to its own tab, the selection always on the shown tab and in sight.
+/// The shop by keyboard at every screen shape: down from the tabs into the shown tab's list from its first card and
+/// on to the box opener, up from that card to its own tab, the selection always on the shown tab and in sight.
 /// </summary>
 public sealed class ShopKeysGameTests : IDisposable
 {
@@ -28,10 +28,11 @@ public sealed class ShopKeysGameTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void EachTabLeadsDownItsOwnListFromTheFirstCardAndBackUpToItselfInSight(int width, int height)
+    public void EachTabLeadsDownItsOwnListFromTheFirstCardToTheOpenerAndBackUpToItselfInSight(int width, int height)
     {
         using var game = new GameSession(width: width, height: height);
         ToTitle(game);
+        game.Step("a loadout box owned: the opener shows beneath the lists", () => Overseer.awardLoadoutBox(1, false));
         Open(game, "bombs");
         Press(game, KeyCode.DownArrow, null, "a key: the keyboard in use");
         game.Host.StepFrames(3);
@@ -52,6 +53,10 @@ public sealed class ShopKeysGameTests : IDisposable
                 Expect(game, card, width, height);
             }
             Move(game, true, Vector2.down, "down past the last card");
+            game.Check("the box opener, in sight", () => (Selected(), SelectionInSight(width, height)), ("BoxOpenerButton", "in sight"));
+            Move(game, true, Vector2.down, "down past the opener");
+            game.Check("still the opener", Selected, "BoxOpenerButton");
+            Move(game, true, Vector2.up, "back up to the last card");
             Expect(game, cards[^1], width, height);
             foreach (var card in cards.Reverse().Skip(1))
             {

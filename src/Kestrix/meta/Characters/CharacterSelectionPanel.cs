@@ -68,11 +68,13 @@ public sealed class CharacterSelectionPanel : Component
     [NonSerialized] private GameObject? followed;
     [NonSerialized] private float stillSince;
     [NonSerialized] private float restingY = float.NaN;
+    [NonSerialized] private Transform? settleTarget;
 
-    // Seconds the list stands still (no finger on it, no glide) before it settles on the nearest cell, and the
-    // time constant of that settling glide.
+    // Seconds the list stands still (no finger on it) before it settles on the nearest cell, the time constant of
+    // that settling, and the speed (units a second) under which it takes over from the list's own glide.
     private const float SettleDelay = 0.12f;
-    private const float SettleTime = 0.06f;
+    private const float SettleTime = 0.12f;
+    private const float SettleSpeed = 640f;
 
     public void setPanelContext(object? context)
     {
@@ -242,32 +244,56 @@ public sealed class CharacterSelectionPanel : Component
             scrollToFrame(comingSoonPanel.transform);
     }
 
-    // Once the list stands still off its cells (a drag let go, a touchpad's part of a wheel step), it glides to the
-    // nearest shown cell, so one frame stands in the top cell, under its band.
+    // Once the list stands still off its cells (a touchpad's part of a wheel step) or its glide after a drag is
+    // nearly spent, it glides to the nearest shown cell (for a glide, the one nearest where it would have stopped),
+    // so one frame stands in the top cell, under its band.
     private void settle()
     {
         if (scrollContainer == null || selectionRef == null)
             return;
         var now = Time.unscaledTime;
         var y = scrollContainer.localPosition.y;
-        if (y != restingY || Input.GetMouseButton(0) || Input.touchCount > 0 || (view() is { } scroll && scroll.velocity != Vector2.zero))
+        var scroll = view();
+        var speed = scroll != null ? scroll.velocity.y : 0f;
+        if (Input.GetMouseButton(0) || Input.touchCount > 0 || Math.Abs(speed) >= SettleSpeed)
         {
             restingY = y;
             stillSince = now;
+            settleTarget = null;
             return;
         }
-        if (now - stillSince < SettleDelay || nearestCell() is not { } cell)
+        if (speed != 0f && scroll != null)
+        {
+            // Where the glide would end: its speed over the log of what it keeps a second, in the world.
+            var scale = scrollContainer.parent is { } parent ? parent.lossyScale.y : 1f;
+            settleTarget = nearestCell(speed * scale / MathF.Log(1f / Math.Clamp(scroll.decelerationRate, 0.01f, 0.99f)));
+            scroll.StopMovement();
+            restingY = y;
+            stillSince = float.NegativeInfinity;
+        }
+        else if (y != restingY)
+        {
+            restingY = y;
+            stillSince = now;
+            settleTarget = null;
+            return;
+        }
+        if (now - stillSince < SettleDelay || (settleTarget ?? nearestCell(0f)) is not { } cell)
             return;
         var distance = selectionRef.position.y - cell.position.y;
         if (Math.Abs(distance) < 0.25f)
+        {
+            settleTarget = null;
             return;
+        }
         moveList(Math.Abs(distance) < 1f ? distance : distance * (1f - MathF.Exp(-Time.unscaledDeltaTime / SettleTime)));
     }
 
-    // The shown frame or countdown cell nearest the reference point's height.
-    private Transform? nearestCell()
+    // The shown frame or countdown cell nearest the reference point's height once the list has moved up by
+    // <paramref name="lean"/> (world units).
+    private Transform? nearestCell(float lean)
     {
-        var target = selectionRef != null ? selectionRef.position.y : 0f;
+        var target = (selectionRef != null ? selectionRef.position.y : 0f) - lean;
         Transform? nearest = comingSoonPanel != null && comingSoonPanel.activeSelf ? comingSoonPanel.transform : null;
         var best = nearest != null ? Math.Abs(nearest.position.y - target) : float.MaxValue;
         for (var i = 0; i < allFrames.Count; i++)

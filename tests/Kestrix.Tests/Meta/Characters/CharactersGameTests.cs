@@ -160,7 +160,7 @@ public sealed class CharactersGameTests
     }
 
     [Fact]
-    public void AWheelStepMovesTheListOneFrameAndTheListComesToRestWithAFrameInTheTopCell()
+    public void AWheelStepMovesTheListOneFrameAndAfterAWheelOrADragTheListComesToRestWithAFrameInTheTopCell()
     {
         using var game = new GameSession();
         ToTitle(game);
@@ -174,6 +174,12 @@ public sealed class CharactersGameTests
         game.Step("a touchpad's small swipe", () => game.Input.Scroll(new Vector2(0f, -0.3f)));
         game.Host.StepSeconds(1);
         game.Check("the list settles on a frame", OffTheTopCell, "none");
+        var cell = FrameOf("kestrel").transform.position.y - FrameOf("character_tinker").transform.position.y;
+        game.Drag("drag the list up by a frame and a third", at, at + new Vector2(0f, 1.33f * cell));
+        game.Host.StepSeconds(0.3); // held a moment: the list's own glide after the release is slow and long
+        game.Release("let go", at + new Vector2(0f, 1.33f * cell));
+        game.Host.StepSeconds(0.8);
+        game.Check("its glide ends on a later frame in the top cell", () => (Selection.allFrames.IndexOf(Selection.currentlyShowing!) >= 2, OffTheTopCell()), (true, "none"));
         game.Screenshot("character-wheel-540x960");
     }
 

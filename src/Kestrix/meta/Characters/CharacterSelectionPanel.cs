@@ -166,8 +166,8 @@ public sealed class CharacterSelectionPanel : Component
         return scrollView;
     }
 
-    // A keyboard or controller player starts on that frame (and comes back to it from a panel over the screen):
-    // the one shown large, not the button chosen on an earlier visit.
+    // A keyboard or controller player starts on that frame, the one shown large (also after a drag, and back from
+    // an unlock's panels to the frame unlocked, now with its button), not on the button chosen on an earlier visit.
     private void startKeysOn(CharacterSelectFrame? frame)
     {
         if (frame != null && GetComponentInParent<ControllerDefaultSelectUI>() is { } keys)
@@ -206,15 +206,12 @@ public sealed class CharacterSelectionPanel : Component
     /// <summary>Every frame shows its character afresh; the list follows releases since it was built.</summary>
     public void refreshAllFrames()
     {
-        var centred = currentlyShowing;
         foreach (var frame in allFrames)
         {
             if (frame != null)
                 frame.refresh();
         }
         layout();
-        // An unlock refreshes the frames: the keys come back from its panels to the frame they left, now with its button.
-        startKeysOn(centred);
         currentlyShowing = null;
     }
 
@@ -342,6 +339,7 @@ public sealed class CharacterSelectionPanel : Component
             && holder != frame && allFrames.Contains(holder) && frame.keyStop() is { } stop)
             stop.Select();
         currentlyShowing = frame;
+        startKeysOn(frame);
         if (avatarDisplay != null)
             avatarDisplay.setAvatar(frame.avatarMeta);
         var controller = AvatarController.instance;

@@ -160,7 +160,7 @@ public sealed class CharactersGameTests
     }
 
     [Fact]
-    public void AWheelStepMovesTheListOneFrameAndAfterAWheelOrADragTheListComesToRestWithAFrameInTheTopCell()
+    public void AWheelStepMovesTheListOneFrameAndAfterAWheelOrADragTheListRestsWithAFrameInTheTopCellWhereTheKeysTakeOver()
     {
         using var game = new GameSession();
         ToTitle(game);
@@ -181,6 +181,10 @@ public sealed class CharactersGameTests
         game.Host.StepSeconds(0.8);
         game.Check("its glide ends on a later frame in the top cell", () => (Selection.allFrames.IndexOf(Selection.currentlyShowing!) >= 2, OffTheTopCell()), (true, "none"));
         game.Screenshot("character-wheel-540x960");
+        var shown = Selection.currentlyShowing!.avatarMeta!.avatarID;
+        Press(game, KeyCode.DownArrow, null, "a key: the keyboard takes over");
+        game.Host.StepFrames(3);
+        ExpectCentred(game, shown, 540, 960);
     }
 
     // How far the frame nearest the top cell stands off it, in pixels, when one or more.

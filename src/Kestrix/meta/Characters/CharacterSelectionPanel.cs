@@ -291,21 +291,10 @@ public sealed class CharacterSelectionPanel : Component
     private Transform? nearestCell(float lean)
     {
         var target = (selectionRef != null ? selectionRef.position.y : 0f) - lean;
-        Transform? nearest = comingSoonPanel != null && comingSoonPanel.activeSelf ? comingSoonPanel.transform : null;
-        var best = nearest != null ? Math.Abs(nearest.position.y - target) : float.MaxValue;
-        for (var i = 0; i < allFrames.Count; i++)
-        {
-            var frame = allFrames[i];
-            if (frame == null || !frame.gameObject.activeSelf)
-                continue;
-            var distance = Math.Abs(frame.transform.position.y - target);
-            if (distance < best)
-            {
-                best = distance;
-                nearest = frame.transform;
-            }
-        }
-        return nearest;
+        var frame = nearestFrame(target, out var best);
+        if (comingSoonPanel != null && comingSoonPanel.activeSelf && Math.Abs(comingSoonPanel.transform.position.y - target) < best)
+            return comingSoonPanel.transform;
+        return frame != null ? frame.transform : null;
     }
 
     /// <summary>The shown frame nearest the reference point's height becomes the centred one (the earlier frame on a tie).</summary>
@@ -313,23 +302,29 @@ public sealed class CharacterSelectionPanel : Component
     {
         if (selectionRef == null)
             return;
-        var target = selectionRef.position.y;
+        var nearest = nearestFrame(selectionRef.position.y, out _);
+        if (nearest != null && nearest != currentlyShowing)
+            centre(nearest);
+    }
+
+    // The shown frame whose height is nearest <paramref name="y"/> (the earlier one on a tie), and how far it is.
+    private CharacterSelectFrame? nearestFrame(float y, out float distance)
+    {
         CharacterSelectFrame? nearest = null;
-        var best = float.MaxValue;
+        distance = float.MaxValue;
         for (var i = 0; i < allFrames.Count; i++)
         {
             var frame = allFrames[i];
             if (frame == null || !frame.gameObject.activeSelf)
                 continue;
-            var distance = Math.Abs(frame.transform.position.y - target);
-            if (distance < best)
+            var d = Math.Abs(frame.transform.position.y - y);
+            if (d < distance)
             {
-                best = distance;
+                distance = d;
                 nearest = frame;
             }
         }
-        if (nearest != null && nearest != currentlyShowing)
-            centre(nearest);
+        return nearest;
     }
 
     private void centre(CharacterSelectFrame frame)

@@ -143,7 +143,8 @@ internal static class CharacterSelectionLayout
         Fill(list, Clear);
         list.gameObject.AddComponent<RectMask2D>();
         var scroll = list.gameObject.AddComponent<ScrollRect>();
-        scroll.scrollSensitivity = ListWheelSensitivity;
+        // A wheel step moves one whole frame: the list comes to rest with a frame in the top cell.
+        scroll.scrollSensitivity = CellHeight / ScrollRect.WheelStep;
         scroll.horizontal = false;
         scroll.vertical = true;
 

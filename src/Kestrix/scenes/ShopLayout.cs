@@ -60,18 +60,18 @@ internal static class ShopLayout
         var window = Box("TabWindow", windowPlace, windowAt, new Vector2(WindowWidth, WindowHeight));
         window.gameObject.AddComponent<RectMask2D>();
 
-        var bombs = Tab(shop, window, tabs, "Bombs", "shop_tab_bombs", PowerUpArt("bomb"), nameof(BombShopPanel.showBombWasPressed), out shop.bombPanelMover);
+        var bombs = Tab(shop, window, tabs, "Bombs", "shop_tab_bombs", PowerUpArt("bomb"), nameof(BombShopPanel.showBombWasPressed), out shop.bombPanelMover, out shop.tabButtons[0]);
         PowerUpCard<BombShopButton>(bombs, "BombsSmallButton", "shop_bombs_small", PowerUpArt("bomb"));
         PowerUpCard<BombShopButton>(bombs, "BombsLargeButton", "shop_bombs_large", ShopArt("bomb_pile"));
         BundleCard(bombs, "BundleButton");
 
-        var lives = Tab(shop, window, tabs, "Lives", "shop_tab_lives", LivesArt("heart_full"), nameof(BombShopPanel.showLivesWasPressed), out shop.lifePanelMover);
+        var lives = Tab(shop, window, tabs, "Lives", "shop_tab_lives", LivesArt("heart_full"), nameof(BombShopPanel.showLivesWasPressed), out shop.lifePanelMover, out shop.tabButtons[1]);
         HeartCard(lives, "Heart6Button", DurableItemIDs.PermanentHeart6, "", ShopArt("heart_slot"));
         HeartCard(lives, "Heart7Button", DurableItemIDs.PermanentHeart7, DurableItemIDs.PermanentHeart6, ShopArt("heart_slot"));
         HeartCard(lives, "Heart8Button", DurableItemIDs.PermanentHeart8, DurableItemIDs.PermanentHeart7, ShopArt("heart_slot"));
         HeartCard(lives, "HeartPackButton", DurableItemIDs.PermanentHeartPack, "", ShopArt("heart_pack"));
 
-        var bonuses = Tab(shop, window, tabs, "Bonuses", "shop_tab_bonuses", PowerUpArt("magic_axe"), nameof(BombShopPanel.showBonusesWasPressed), out shop.bonusPanelMover);
+        var bonuses = Tab(shop, window, tabs, "Bonuses", "shop_tab_bonuses", PowerUpArt("magic_axe"), nameof(BombShopPanel.showBonusesWasPressed), out shop.bonusPanelMover, out shop.tabButtons[2]);
         PowerUpCard<MagicAxeShopButton>(bonuses, "MagicAxesButton", "shop_magic_axes", PowerUpArt("magic_axe"));
         PowerUpCard<MegascopeShopButton>(bonuses, "MegascopesButton", "shop_megascopes", PowerUpArt("megascope"));
         BundleCard(bonuses, "BonusBundleButton");
@@ -123,14 +123,16 @@ internal static class ShopLayout
     }
 
     // A tab: its button in the row above the window (a dusk face, an amber one while it is the tab shown),
-    // and its list in the window, with the timeline that brings both in. Gives the list (the scrolling content).
-    private static RectTransform Tab(BombShopPanel shop, RectTransform window, RectTransform row, string name, string captionKey, SvgAsset? icon, string handler, out SimpleAnimator motion)
+    // and its list in the window, with the timeline that brings both in. Gives the list (the scrolling content)
+    // and the tab's button.
+    private static RectTransform Tab(BombShopPanel shop, RectTransform window, RectTransform row, string name, string captionKey, SvgAsset? icon, string handler, out SimpleAnimator motion, out Button? tabButton)
     {
         var face = Box(name + "Tab", row, Vector2.zero, new Vector2(320f, 140f));
         var plate = Fill(face, Dusk);
         var button = face.gameObject.AddComponent<Button>();
         button.targetGraphic = plate;
         button.onClick.AddPersistentCall(shop, handler);
+        tabButton = button;
         Picture(Box("Icon", face, new Vector2(-105f, 0f), new Vector2(96f, 96f)), icon);
         var caption = Label<LocalizedUIText>(Box("Caption", face, new Vector2(45f, 0f), new Vector2(200f, 100f)), captionKey, 44, Frost);
         Fit(caption.myText!, 24);

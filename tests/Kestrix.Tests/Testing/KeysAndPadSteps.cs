@@ -1,4 +1,5 @@
 using Kestrix.Engine.Controls;
+using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 
 namespace Kestrix.Tests.Testing;
@@ -36,5 +37,39 @@ public static class KeysAndPadSteps
             game.Stick(why + " (stick)", dir, 2);
             game.Host.StepFrames(2);
         }
+    }
+
+    /// <summary>Moves the selection towards the named button, the larger way first, until it holds it.</summary>
+    public static void Reach(GameSession game, bool keys, string button)
+    {
+        for (var i = 0; i < 14 && Selected() != button; i++)
+        {
+            var target = Kestrix.Engine.Core.Object.FindObjectsOfType<Button>().FirstOrDefault(b => b.name == button && b.isActiveAndEnabled);
+            var from = EventSystem.current?.currentSelectedGameObject;
+            if (target == null || from == null || from.transform is not RectTransform rt)
+            {
+                Move(game, keys, Vector2.down, "wake the selection");
+                continue;
+            }
+            var d = GameSession.ScreenCentre((RectTransform)target.transform) - GameSession.ScreenCentre(rt);
+            Move(game, keys, Math.Abs(d.x) > Math.Abs(d.y) ? new Vector2(Math.Sign(d.x), 0f) : new Vector2(0f, Math.Sign(d.y)), "towards " + button);
+        }
+        game.Check(button + " is selected", Selected, button);
+    }
+
+    /// <summary>
+    /// "in sight" when the selection's centre lies on the screen and, in a scrolling list, inside the list's masked
+    /// window; else what is wrong.
+    /// </summary>
+    public static string SelectionInSight(int width, int height)
+    {
+        if (EventSystem.current?.currentSelectedGameObject is not { } selected || selected.transform is not RectTransform rt)
+            return "nothing selected";
+        var centre = ScreenShapes.OnScreen(rt).center;
+        if (!new Rect(0f, 0f, width, height).Contains(centre))
+            return selected.name + " off the screen at " + centre;
+        if (selected.GetComponentInParent<RectMask2D>() is { } mask && !ScreenShapes.OnScreen((RectTransform)mask.transform).Contains(centre))
+            return selected.name + " outside its list's window at " + centre;
+        return "in sight";
     }
 }

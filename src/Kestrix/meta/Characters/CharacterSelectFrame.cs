@@ -67,6 +67,12 @@ public sealed class CharacterSelectFrame : Component
     public GameObject? facebookLoginButton;
     public LocalizedUIDynamicText? facebookCount;
 
+    /// <summary>
+    /// The frame itself as the arrows' stop while it shows no button to press (the character in use, a locked one
+    /// that wants more), so every character can be reached and shown by keys; off while a button stands for it.
+    /// </summary>
+    public Selectable? cellSelectable;
+
     /// <summary>The confirmation's context: "avatar", "ingredient1" to "ingredient3", "yes" and "no"; rebuilt on each refresh.</summary>
     [NonSerialized]
     public Dictionary<string, object?> context = new(StringComparer.Ordinal);
@@ -113,7 +119,17 @@ public sealed class CharacterSelectFrame : Component
             nameLabel.key = meta.avatarID;
             nameLabel.updateText();
         }
+        if (cellSelectable != null)
+            cellSelectable.enabled = shownButton() == null;
     }
+
+    /// <summary>Where the arrows stop on this frame: its first shown button, else the frame itself.</summary>
+    public Selectable? keyStop() => shownButton() ?? cellSelectable;
+
+    private Selectable? shownButton() => pressable(playButton) ?? pressable(unlockButton) ?? pressable(facebookLoginButton);
+
+    private static Selectable? pressable(GameObject? button) =>
+        button != null && button.activeSelf && button.GetComponent<Selectable>() is { } s && s.IsInteractable() ? s : null;
 
     public void refresh() => setAvatar(avatarMeta);
 

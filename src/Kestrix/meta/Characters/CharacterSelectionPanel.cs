@@ -1,4 +1,5 @@
 using System.Collections;
+using Kestrix.Engine.Controls;
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Framework.Logging;
@@ -63,6 +64,17 @@ public sealed class CharacterSelectionPanel : Component
 
     [NonSerialized] private bool framesBuilt;
     [NonSerialized] private Coroutine? countdown;
+    [NonSerialized] private ScrollRect? scrollView;
+    [NonSerialized] private GameObject? followed;
+    [NonSerialized] private float stillSince;
+    [NonSerialized] private float restingY = float.NaN;
+    [NonSerialized] private Transform? settleTarget;
+
+    // Seconds the list stands still (no finger on it) before it settles on the nearest cell, the time constant of
+    // that settling, and the speed (units a second) under which it takes over from the list's own glide.
+    private const float SettleDelay = 0.12f;
+    private const float SettleTime = 0.12f;
+    private const float SettleSpeed = 640f;
 
     public void setPanelContext(object? context)
     {
@@ -81,7 +93,8 @@ public sealed class CharacterSelectionPanel : Component
             refreshAllFrames();
         if (scrollAnimator != null)
             scrollAnimator.moveToFront();
-        scrollToCurrentCharacter();
+        startKeysOn(scrollToCurrentCharacter());
+        followed = null;
         TopBar.showScore(false);
         MenuController.prepareUI(CharacterSelectFrame.ConfirmationPanel);
         if (avatarMover != null && DeviceInfo.deviceQuality != QualityLevel.Low)
@@ -112,30 +125,53 @@ public sealed class CharacterSelectionPanel : Component
 
     /// <summary>
     /// Scrolls the list until the frame of the character in use stands at the reference point, so the screen opens
-    /// on it; the first character's frame when that one is not listed.
+    /// on it; the first character's frame when that one is not listed. Gives that frame.
     /// </summary>
-    public void scrollToCurrentCharacter()
+    public CharacterSelectFrame? scrollToCurrentCharacter()
     {
         if (scrollContainer == null || selectionRef == null || AvatarController.instance == null)
-            return;
+            return null;
         var id = AvatarController.currentAvatar.avatarID;
         var frame = allFrames.Find(f => f != null && f.gameObject.activeSelf && f.avatarMeta?.avatarID == id) ?? (allFrames.Count > 0 ? allFrames[0] : null);
         if (frame != null)
             scrollToFrame(frame);
+        return frame;
     }
 
     // Brings the frame to the reference point at once.
     private void scrollToFrame(Component frame)
     {
-        if (scrollContainer == null || selectionRef == null)
+        if (selectionRef == null)
             return;
-        if (scrollContainer.GetComponentInParent<ScrollRect>() is { } scroll)
+        if (view() is { } scroll)
             scroll.StopMovement();
-        // Measured in the world, moved in the parent's units, as the scroll to the countdown does.
+        moveList(selectionRef.position.y - frame.transform.position.y);
+    }
+
+    // Moves the list up by a distance measured in the world, in its parent's units, as the scroll to the countdown does.
+    private void moveList(float distance)
+    {
+        if (scrollContainer == null)
+            return;
         var scale = scrollContainer.parent is { } parent ? parent.lossyScale.y : 1f;
-        var distance = selectionRef.position.y - frame.transform.position.y;
         var p = scrollContainer.localPosition;
         scrollContainer.localPosition = new Vector3(p.x, p.y + (Mathf.Approximately(scale, 0f) ? distance : distance / scale), p.z);
+        restingY = scrollContainer.localPosition.y;
+    }
+
+    private ScrollRect? view()
+    {
+        if (scrollView == null && scrollContainer != null)
+            scrollView = scrollContainer.GetComponentInParent<ScrollRect>();
+        return scrollView;
+    }
+
+    // A keyboard or controller player starts on that frame, the one shown large (also after a drag, and back from
+    // an unlock's panels to the frame unlocked, now with its button), not on the button chosen on an earlier visit.
+    private void startKeysOn(CharacterSelectFrame? frame)
+    {
+        if (frame != null && GetComponentInParent<ControllerDefaultSelectUI>() is { } keys)
+            keys.startOn(frame.keyStop());
     }
 
     /// <summary>A tap on the countdown cell: what new characters are, over the list.</summary>
@@ -182,17 +218,83 @@ public sealed class CharacterSelectionPanel : Component
     protected override void Update()
     {
         followSelection();
+        settle();
         pickCentredFrame();
     }
 
-    // A keyboard or controller move to a frame's button out of the list's window scrolls the list to that frame.
+    // A keyboard or controller move into a frame (or the countdown cell) brings it to the reference point, so what
+    // is selected is what is shown large; a frame whose button came or went hands the selection to its new stop.
     private void followSelection()
     {
-        if (scrollContainer == null || EventSystem.current?.currentSelectedGameObject is not { } selected || !selected.transform.IsChildOf(scrollContainer))
+        var selected = EventSystem.current?.currentSelectedGameObject;
+        if (selected == followed || scrollContainer == null)
             return;
-        if (ControllerDefaultSelectUI.InSight(selected.transform) || selected.GetComponentInParent<CharacterSelectFrame>() is not { } frame)
+        followed = selected;
+        if (selected == null || !selected.transform.IsChildOf(scrollContainer))
             return;
-        scrollToFrame(frame);
+        var frame = selected.GetComponentInParent<CharacterSelectFrame>();
+        if (frame != null && frame.gameObject == selected && frame.cellSelectable is { enabled: false } && frame.keyStop() is { } stop)
+            stop.Select();
+        else if (frame != null)
+            scrollToFrame(frame);
+        else if (comingSoonPanel != null && selected.transform.IsChildOf(comingSoonPanel.transform))
+            scrollToFrame(comingSoonPanel.transform);
+    }
+
+    // Once the list stands still off its cells (a touchpad's part of a wheel step) or its glide after a drag is
+    // nearly spent, it glides to the nearest shown cell (for a glide, the one nearest where it would have stopped),
+    // so one frame stands in the top cell, under its band.
+    private void settle()
+    {
+        if (scrollContainer == null || selectionRef == null)
+            return;
+        var now = Time.unscaledTime;
+        var y = scrollContainer.localPosition.y;
+        var scroll = view();
+        var speed = scroll != null ? scroll.velocity.y : 0f;
+        if (Input.GetMouseButton(0) || Input.touchCount > 0 || Math.Abs(speed) >= SettleSpeed)
+        {
+            restingY = y;
+            stillSince = now;
+            settleTarget = null;
+            return;
+        }
+        if (speed != 0f && scroll != null)
+        {
+            // Where the glide would end: its speed over the log of what it keeps a second, in the world.
+            var scale = scrollContainer.parent is { } parent ? parent.lossyScale.y : 1f;
+            settleTarget = nearestCell(speed * scale / MathF.Log(1f / Math.Clamp(scroll.decelerationRate, 0.01f, 0.99f)));
+            scroll.StopMovement();
+            restingY = y;
+            stillSince = float.NegativeInfinity;
+        }
+        else if (y != restingY)
+        {
+            restingY = y;
+            stillSince = now;
+            settleTarget = null;
+            return;
+        }
+        if (now - stillSince < SettleDelay || (settleTarget ?? nearestCell(0f)) is not { } cell)
+            return;
+        var distance = selectionRef.position.y - cell.position.y;
+        if (Math.Abs(distance) < 0.25f)
+        {
+            settleTarget = null;
+            return;
+        }
+        moveList(Math.Abs(distance) < 1f ? distance : distance * (1f - MathF.Exp(-Time.unscaledDeltaTime / SettleTime)));
+    }
+
+    // The shown frame or countdown cell nearest the reference point's height once the list has moved up by
+    // <paramref name="lean"/> (world units).
+    private Transform? nearestCell(float lean)
+    {
+        var target = (selectionRef != null ? selectionRef.position.y : 0f) - lean;
+        var frame = nearestFrame(target, out var best);
+        if (comingSoonPanel != null && comingSoonPanel.activeSelf && Math.Abs(comingSoonPanel.transform.position.y - target) < best)
+            return comingSoonPanel.transform;
+        return frame != null ? frame.transform : null;
     }
 
     /// <summary>The shown frame nearest the reference point's height becomes the centred one (the earlier frame on a tie).</summary>
@@ -200,28 +302,39 @@ public sealed class CharacterSelectionPanel : Component
     {
         if (selectionRef == null)
             return;
-        var target = selectionRef.position.y;
+        var nearest = nearestFrame(selectionRef.position.y, out _);
+        if (nearest != null && nearest != currentlyShowing)
+            centre(nearest);
+    }
+
+    // The shown frame whose height is nearest <paramref name="y"/> (the earlier one on a tie), and how far it is.
+    private CharacterSelectFrame? nearestFrame(float y, out float distance)
+    {
         CharacterSelectFrame? nearest = null;
-        var best = float.MaxValue;
+        distance = float.MaxValue;
         for (var i = 0; i < allFrames.Count; i++)
         {
             var frame = allFrames[i];
             if (frame == null || !frame.gameObject.activeSelf)
                 continue;
-            var distance = Math.Abs(frame.transform.position.y - target);
-            if (distance < best)
+            var d = Math.Abs(frame.transform.position.y - y);
+            if (d < distance)
             {
-                best = distance;
+                distance = d;
                 nearest = frame;
             }
         }
-        if (nearest != null && nearest != currentlyShowing)
-            centre(nearest);
+        return nearest;
     }
 
     private void centre(CharacterSelectFrame frame)
     {
+        // A list turned under a keyboard selection (by the wheel) takes the selection along to the frame shown large.
+        if (EventSystem.current?.currentSelectedGameObject is { } selected && selected.GetComponentInParent<CharacterSelectFrame>() is { } holder
+            && holder != frame && allFrames.Contains(holder) && frame.keyStop() is { } stop)
+            stop.Select();
         currentlyShowing = frame;
+        startKeysOn(frame);
         if (avatarDisplay != null)
             avatarDisplay.setAvatar(frame.avatarMeta);
         var controller = AvatarController.instance;

@@ -13,7 +13,7 @@ namespace Kestrix.Meta.Shop;
 /// last visit shows. The shop plays its own music while it is in. It takes one grant at a time
 /// (<see cref="grantIsOpen"/>), whichever of its buttons or the opener started it.
 /// </summary>
-public sealed class BombShopPanel : Component
+public sealed partial class BombShopPanel : Component
 {
     public SimpleAnimator? moveInAnimation;
     public SimpleAnimator? bombPanelMover;

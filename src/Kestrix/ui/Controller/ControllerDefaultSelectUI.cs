@@ -177,6 +177,18 @@ public sealed class ControllerDefaultSelectUI : Component
         idle = false;
     }
 
+    /// <summary>
+    /// The next selection this screen picks (as it comes in, or once a screen over it has left) is
+    /// <paramref name="element"/>, whatever was selected on it before: for a screen that opens on what is in use.
+    /// Null keeps the default element.
+    /// </summary>
+    public void startOn(Selectable? element)
+    {
+        if (element != null)
+            DefaultSelectedElement = element;
+        lastSelectedElement = null;
+    }
+
     /// <summary>True in the first moments of a screen over others, when it takes no press.</summary>
     public bool inFirstMoments => Time.unscaledTime - shownAt < FirstMoments;
 

@@ -2,16 +2,17 @@ using Kestrix.Engine.Controls;
 using Kestrix.Engine.Networking;
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
-using Kestrix.Framework.Layout;
 using Kestrix.Meta.Characters;
 using Kestrix.Play.Axes;
 using Kestrix.Play.Character;
 using Kestrix.Play.Collectables;
 using Kestrix.State.GameState;
 using Kestrix.State.NetworkTime;
+using Kestrix.Tests.Testing;
 using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Characters.CharacterSteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
+using static Kestrix.Tests.Testing.KeysAndPadSteps;
 using WebRequest = Kestrix.Engine.Networking.WebRequest;
 
 namespace Kestrix.Tests.Meta.Characters;
@@ -59,36 +60,138 @@ public sealed class CharactersGameTests
         game.Host.StepFrames(2);
     }
 
+    public static TheoryData<int, int> Shapes => ScreenShapes.All;
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void ByKeysTheCharacterChosenOpensTheScreenOnItAndTheArrowsVisitEveryCharacterInSight(int width, int height)
+    {
+        using var game = new GameSession(width: width, height: height);
+        ToTitle(game);
+        OpenByKeys(game);
+        ExpectCentred(game, "kestrel", width, height);
+        Move(game, true, Vector2.down, "down to the tinker");
+        ExpectCentred(game, "character_tinker", width, height);
+        game.Check("its choose button holds the selection", Selected, "PlayAsButton");
+        Press(game, KeyCode.Return, null, "choose the tinker");
+        game.Until("back on the menu", MenuIsIn, 120);
+        game.Check("the tinker is in use", () => Avatars.currentMeta?.avatarID, "character_tinker");
+
+        OpenByKeys(game);
+        ExpectCentred(game, "character_tinker", width, height);
+        var shown = Selection.allFrames.Where(f => f.gameObject.activeSelf).Select(f => f.avatarMeta!.avatarID).ToList();
+        game.Check("the list holds the locked characters too", () => shown.Count, n => n >= 5, "five or more");
+        foreach (var id in shown.Skip(2))
+        {
+            Move(game, true, Vector2.down, "down to " + id);
+            ExpectCentred(game, id, width, height);
+        }
+        foreach (var id in Enumerable.Reverse(shown).Skip(1))
+        {
+            Move(game, true, Vector2.up, "up to " + id);
+            ExpectCentred(game, id, width, height);
+        }
+    }
+
+    private static void OpenByKeys(GameSession game)
+    {
+        EnsureMenuButtons(game);
+        Reach(game, true, "CharacterButton");
+        Press(game, KeyCode.Return, null, "open the characters");
+        game.Until("the selection screen is in", SelectionIsIn, 120);
+        game.Host.StepSeconds(0.5);
+    }
+
+    // The character is shown large, its frame stands in the top cell, and the selection is in that frame, in sight.
+    private static void ExpectCentred(GameSession game, string id, int width, int height) =>
+        game.Check(id + " large, in the top cell, selected and in sight", () =>
+            (Selection.currentlyShowing?.avatarMeta?.avatarID, Selection.avatarDisplay!.avatar?.avatarID,
+                Math.Abs(FrameOf(id).transform.position.y - Selection.selectionRef!.position.y) < 1f,
+                EventSystem.current?.currentSelectedGameObject?.GetComponentInParent<CharacterSelectFrame>()?.avatarMeta?.avatarID,
+                SelectionInSight(width, height)),
+            (id, id, true, id, "in sight"));
+
     [Fact]
-    public void ByKeysTheScreenOpenedOnTheCharacterInUseSelectsAButtonThatShows()
+    public void ByKeysAnUnlockThroughItsConfirmationEndsOnTheUnlockedCharactersChooseButton()
+    {
+        const string Friend = "character_gunslinger";
+        using var game = new GameSession();
+        try
+        {
+            ToTitle(game);
+            game.Step("the miner's ingredients and ten friends", () =>
+            {
+                CollectableController.collectItem("collectable_glowcap", 6);
+                CollectableController.collectItem("collectable_goldenacorn", 4);
+                CollectableController.collectItem("collectable_emberstone", 2);
+                SocialLookups.friendCount = () => 10;
+            });
+            OpenByKeys(game);
+            foreach (var id in new[] { "character_tinker", Friend, Miner })
+                Move(game, true, Vector2.down, "down to " + id);
+            UnlockByKeys(game, Miner);
+            Press(game, KeyCode.Return, null, "choose the miner");
+            game.Until("back on the menu", MenuIsIn, 120);
+
+            // The character in use now stands below the friend character, in sight once the panels have gone.
+            OpenByKeys(game);
+            Move(game, true, Vector2.up, "up to the friend character");
+            UnlockByKeys(game, Friend);
+        }
+        finally
+        {
+            SocialLookups.reset();
+        }
+    }
+
+    private static void UnlockByKeys(GameSession game, string id)
+    {
+        game.Check("the unlock is the frame's stop", () => (Selected(), Selection.currentlyShowing?.avatarMeta?.avatarID), ("UnlockButton", id));
+        Press(game, KeyCode.Return, null, "unlock");
+        game.Until("the confirmation is in", ConfirmationIsIn, 120);
+        game.Host.StepSeconds(0.5);
+        Reach(game, true, "UnlockYesButton");
+        Press(game, KeyCode.Return, null, "yes");
+        DismissAwards(game);
+        game.Host.StepSeconds(0.5);
+        game.Check("back on the character unlocked, now to be chosen", () => (Avatars.avatarIsUnlocked(id), Selected(),
+                EventSystem.current?.currentSelectedGameObject?.GetComponentInParent<CharacterSelectFrame>()?.avatarMeta?.avatarID, Selection.currentlyShowing?.avatarMeta?.avatarID),
+            (true, "PlayAsButton", id, id));
+    }
+
+    [Fact]
+    public void AWheelStepMovesTheListOneFrameAndAfterAWheelOrADragTheListRestsWithAFrameInTheTopCellWhereTheKeysTakeOver()
     {
         using var game = new GameSession();
         ToTitle(game);
         OpenSelection(game);
-        TapOn(game, FrameOf("character_tinker").playButton!, "choose the tinker");
-        game.Until("back on the menu", MenuIsIn, 120);
-        OpenSelection(game);
         game.Host.StepSeconds(0.5);
-        game.Step("a key: the keyboard in use", () => game.Input.KeyDown(KeyCode.DownArrow));
-        game.Step("(up)", () => game.Input.KeyUp(KeyCode.DownArrow));
-        game.Host.StepSeconds(0.5);
-        // The first character's button lies above the list's masked window at first: the list follows it.
-        game.Check("what is selected shows: inside the list's window, or not in the list", SelectedInSight, "shows");
-        game.Step("down the list", () => game.Input.KeyDown(KeyCode.DownArrow));
-        game.Step("(up)", () => game.Input.KeyUp(KeyCode.DownArrow));
-        game.Host.StepSeconds(0.5);
-        game.Check("the next selection shows too", SelectedInSight, "shows");
+        var at = GameSession.ScreenCentre((RectTransform)Selection.scrollContainer!.parent!.parent!);
+        game.Step("the pointer over the list", () => game.Input.PointerMove(at));
+        game.Step("one wheel step towards the player", () => game.Input.Scroll(new Vector2(0f, -1f)));
+        game.Host.StepSeconds(1);
+        game.Check("the next character stands in the top cell", () => (Selection.currentlyShowing?.avatarMeta?.avatarID, OffTheTopCell()), ("character_tinker", "none"));
+        game.Step("a touchpad's small swipe", () => game.Input.Scroll(new Vector2(0f, -0.3f)));
+        game.Host.StepSeconds(1);
+        game.Check("the list settles on a frame", OffTheTopCell, "none");
+        var cell = FrameOf("kestrel").transform.position.y - FrameOf("character_tinker").transform.position.y;
+        game.Drag("drag the list up by a frame and a third", at, at + new Vector2(0f, 1.33f * cell));
+        game.Host.StepSeconds(0.3); // held a moment: the list's own glide after the release is slow and long
+        game.Release("let go", at + new Vector2(0f, 1.33f * cell));
+        game.Host.StepSeconds(0.8);
+        game.Check("its glide ends on a later frame in the top cell", () => (Selection.allFrames.IndexOf(Selection.currentlyShowing!) >= 2, OffTheTopCell()), (true, "none"));
+        game.Screenshot("character-wheel-540x960");
+        var shown = Selection.currentlyShowing!.avatarMeta!.avatarID;
+        Press(game, KeyCode.DownArrow, null, "a key: the keyboard takes over");
+        game.Host.StepFrames(3);
+        ExpectCentred(game, shown, 540, 960);
     }
 
-    private static string SelectedInSight()
+    // How far the frame nearest the top cell stands off it, in pixels, when one or more.
+    private static string OffTheTopCell()
     {
-        if (EventSystem.current?.currentSelectedGameObject is not { } selected)
-            return "nothing";
-        if (selected.GetComponentInParent<RectMask2D>() is not { } mask)
-            return "shows";
-        var corners = new Vector3[4];
-        var centre = WorldRect.Of((RectTransform)selected.transform, corners).center;
-        return WorldRect.Of((RectTransform)mask.transform, corners).Contains(centre) ? "shows" : selected.name + " out of sight";
+        var off = Math.Abs(Selection.currentlyShowing!.transform.position.y - Selection.selectionRef!.position.y);
+        return off < 1f ? "none" : off.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " px";
     }
 
     [Fact]

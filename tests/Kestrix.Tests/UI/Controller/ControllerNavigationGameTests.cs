@@ -79,7 +79,7 @@ public sealed class ControllerNavigationGameTests
         game.Check("the type is mouse or touch", () => ControllerSupportManager.instance!.LastInputType, ControllerSupportManager.InputType.MouseOrTouch);
     }
     [Fact]
-    public void TheCharacterScreenByKeyboardSelectsAShownButtonAndTheMenuGetsItsOwnBack()
+    public void TheCharacterScreenByKeyboardSelectsTheFrameInUseAndTheMenuGetsItsOwnBack()
     {
         using var game = new GameSession();
         ToTitle(game);
@@ -89,8 +89,8 @@ public sealed class ControllerNavigationGameTests
         game.Step("press right again", () => game.Input.KeyPress(KeyCode.RightArrow));
         game.Until("characters is selected", () => Selected() == "CharacterButton", 10);
         game.Step("press return", () => game.Input.KeyPress(KeyCode.Return));
-        game.Until("a shown button of the character screen is selected", () => EventSystem.current?.currentSelectedGameObject is { } go
-            && go.activeInHierarchy && go.name == "PlayAsButton", 240);
+        game.Until("the frame of the character in use is selected", () => EventSystem.current?.currentSelectedGameObject is { } go
+            && go.activeInHierarchy && go.name == "CharacterFrame_kestrel", 240);
         game.Step("press escape", () => game.Input.KeyPress(KeyCode.Escape));
         game.Until("the menu's characters button again", () => Selected() == "CharacterButton", 240);
     }

@@ -93,22 +93,7 @@ public sealed class KeysAndPadGameTests
         public void Pause(string why) => Press(KeyCode.Escape, GamepadButton.Start, why);
 
         /// <summary>Moves the selection towards the named button until it holds it.</summary>
-        public void Reach(string button)
-        {
-            for (var i = 0; i < 14 && Selected() != button; i++)
-            {
-                var target = Kestrix.Engine.Core.Object.FindObjectsOfType<Button>().FirstOrDefault(b => b.name == button && b.isActiveAndEnabled);
-                var from = EventSystem.current?.currentSelectedGameObject;
-                if (target == null || from == null || from.transform is not RectTransform rt)
-                {
-                    Move(Vector2.down, "wake the selection");
-                    continue;
-                }
-                var d = GameSession.ScreenCentre((RectTransform)target.transform) - GameSession.ScreenCentre(rt);
-                Move(Math.Abs(d.x) > Math.Abs(d.y) ? new Vector2(Math.Sign(d.x), 0f) : new Vector2(0f, Math.Sign(d.y)), "towards " + button);
-            }
-            game.Check(button + " is selected", Selected, button);
-        }
+        public void Reach(string button) => KeysAndPadSteps.Reach(game, Keys, button);
     }
 
     private static string Selected() => EventSystem.current?.currentSelectedGameObject is { } go ? go.name : "";

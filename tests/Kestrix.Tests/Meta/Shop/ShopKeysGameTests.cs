@@ -1,0 +1,84 @@
+using Kestrix.Engine.Controls;
+using Kestrix.Engine.UI;
+using Kestrix.Engine.UI.EventSystems;
+using Kestrix.Meta.Shop;
+using Kestrix.Tests.Testing;
+using static Kestrix.Tests.Meta.Shop.ShopSteps;
+using static Kestrix.Tests.Play.PlayTestSteps;
+using static Kestrix.Tests.Testing.KeysAndPadSteps;
+
+namespace Kestrix.Tests.Meta.Shop;
+
+/// <summary>
+/// The shop by keyboard at every screen shape: down from the tabs into the shown tab's list from its first card and
+/// on to the box opener, up from that card to its own tab, the selection always on the shown tab and in sight.
+/// </summary>
+public sealed class ShopKeysGameTests : IDisposable
+{
+    public void Dispose() => ShopServices.reset();
+
+    public static TheoryData<int, int> Shapes => ScreenShapes.All;
+
+    private static readonly (string Tab, string[] Cards)[] Tabs =
+    [
+        ("BombsTab", ["BombsSmallButton", "BombsLargeButton", "BundleButton"]),
+        ("LivesTab", ["Heart6Button", "HeartPackButton"]), // the seventh and eighth hearts wait for the sixth
+        ("BonusesTab", ["MagicAxesButton", "MegascopesButton", "BonusBundleButton", "LoadoutBoxesButton"]),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void EachTabLeadsDownItsOwnListFromTheFirstCardToTheOpenerAndBackUpToItselfInSight(int width, int height)
+    {
+        using var game = new GameSession(width: width, height: height);
+        ToTitle(game);
+        game.Step("a loadout box owned: the opener shows beneath the lists", () => Overseer.awardLoadoutBox(1, false));
+        Open(game, "bombs");
+        Press(game, KeyCode.DownArrow, null, "a key: the keyboard in use");
+        game.Host.StepFrames(3);
+        game.Check("the bombs tab is selected first", Selected, "BombsTab");
+        for (var t = 0; t < Tabs.Length; t++)
+        {
+            var (tab, cards) = Tabs[t];
+            if (t > 0)
+            {
+                Move(game, true, Vector2.right, "right to " + tab);
+                game.Check("the next tab", Selected, tab);
+                Press(game, KeyCode.Return, null, "show " + tab);
+                game.Host.StepSeconds(0.5);
+            }
+            foreach (var card in cards)
+            {
+                Move(game, true, Vector2.down, "down to " + card);
+                Expect(game, card, width, height);
+            }
+            Move(game, true, Vector2.down, "down past the last card");
+            game.Check("the box opener, in sight", () => (Selected(), SelectionInSight(width, height)), ("BoxOpenerButton", "in sight"));
+            Move(game, true, Vector2.down, "down past the opener");
+            game.Check("still the opener", Selected, "BoxOpenerButton");
+            Move(game, true, Vector2.up, "back up to the last card");
+            Expect(game, cards[^1], width, height);
+            foreach (var card in cards.Reverse().Skip(1))
+            {
+                Move(game, true, Vector2.up, "up to " + card);
+                Expect(game, card, width, height);
+            }
+            Move(game, true, Vector2.up, "up from the first card");
+            game.Check("its own tab", Selected, tab);
+        }
+        Move(game, true, Vector2.left, "left to the lives tab, the bonuses still shown");
+        Move(game, true, Vector2.down, "down into the list shown");
+        Expect(game, "MagicAxesButton", width, height);
+        game.Screenshot($"shop-keys-{width}x{height}");
+    }
+
+    // The card is selected, on the tab shown, in sight inside the list's window.
+    private static void Expect(GameSession game, string card, int width, int height) =>
+        game.Check(card + " selected on the tab shown, in sight", () => (Selected(), OnShownTab(), SelectionInSight(width, height)), (card, true, "in sight"));
+
+    private static bool OnShownTab()
+    {
+        var shown = Array.IndexOf([Panel.bombPanelMover, Panel.lifePanelMover, Panel.bonusPanelMover], Panel.currentShowingPanel);
+        return shown >= 0 && EventSystem.current?.currentSelectedGameObject is { } go && go.transform.IsChildOf(Panel.scrollContainers[shown]!);
+    }
+}

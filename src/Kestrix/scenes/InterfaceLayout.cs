@@ -50,6 +50,9 @@ public static class InterfaceLayout
         // The close button is moved under this holder's parent (the canvas), just beneath the waiting cover.
         BottomBarAnchors(root);
         var close = Rect("SharedButtons", root, Centre, Centre, Vector2.zero, Vector2.zero).gameObject.AddComponent<CloseButton>();
+        // The bomb's target panel takes a tap anywhere on the screen, so it lies under the game view's bars: a press
+        // on one of their buttons is that button's and never reaches a cell under it.
+        var interaction = InteractionPanelLayout.Build(root);
         TopBarLayout.Build(root);
         var fitout = MainMenu(root);
         var tutorial = TutorialsLayout.FirstPlay(root);
@@ -95,7 +98,7 @@ public static class InterfaceLayout
             new PanelGroup { name = GameFlowController.MainMenuGroup, panels = [fitout] },
             new PanelGroup { name = GameFlowController.TutorialGroup, panels = [tutorial, hud] },
             new PanelGroup { name = "GameView", panels = [hud] },
-            new PanelGroup { name = InteractionPanel.PanelName, panels = [InteractionPanelLayout.Build(root), hud] },
+            new PanelGroup { name = InteractionPanel.PanelName, panels = [interaction, hud] },
             new PanelGroup { name = AreYouSurePopup.GroupName, panels = [dialog] },
             new PanelGroup { name = CollectablesPanel.GroupName, panels = [collectables] },
             new PanelGroup { name = ScreenNames.ContinuePanel, panels = [continueOffer] },

@@ -2,7 +2,10 @@ using Kestrix.Engine.UI;
 
 namespace Kestrix.Testing;
 
-/// <summary>The shown texts that do not fit their rectangles: a line dropped, a word cut in two, or a line past the width.</summary>
+/// <summary>
+/// The shown texts that do not fit their rectangles (a line dropped, a word cut in two, or a line past the width), and
+/// where a text's lines stand on the screen.
+/// </summary>
 public static class TextFit
 {
     /// <summary>Each active, visible text that does not fit, as its object path and its text.</summary>
@@ -17,6 +20,34 @@ public static class TextFit
                 cut.Add(Path(text.transform) + ": \"" + text.text.Replace("\n", "\\n", StringComparison.Ordinal) + "\"");
         }
         return cut;
+    }
+
+    /// <summary>
+    /// Where a text's laid-out lines stand on the screen, as if unturned: its rectangle for the width its widest line
+    /// takes (a one-line text may run past its rectangle's sides) and the height of its lines, by its alignment.
+    /// </summary>
+    public static Rect DrawnOnScreen(Text text)
+    {
+        var rt = text.rectTransform!;
+        var layout = text.Layout;
+        var r = rt.rect;
+        var (h, v) = ((int)text.alignment % 3, (int)text.alignment / 3);
+        var left = float.MaxValue;
+        var right = float.MinValue;
+        foreach (var line in layout.Lines)
+        {
+            var x = h switch { 0 => 0f, 1 => (r.width - line.Width) / 2f, _ => r.width - line.Width };
+            left = Math.Min(left, x);
+            right = Math.Max(right, x + line.Width);
+        }
+        if (left > right)
+            return new Rect(0f, 0f, 0f, 0f);
+        var top = v switch { 0 => 0f, 1 => (r.height - layout.Height) / 2f, _ => r.height - layout.Height };
+        var local = Rect.MinMaxRect(r.xMin + left, r.yMax - top - layout.Height, r.xMin + right, r.yMax - top);
+        var scale = rt.lossyScale;
+        var centre = rt.TransformPoint(new Vector3(local.center.x, local.center.y, 0f));
+        var (w, ht) = (Math.Abs(local.width * scale.x), Math.Abs(local.height * scale.y));
+        return new Rect(centre.x - (w / 2f), centre.y - (ht / 2f), w, ht);
     }
 
     // A text under a faded-out group is not on the screen.

@@ -16,14 +16,22 @@ namespace Kestrix.Scenes;
 /// <summary>
 /// The power-up buttons on the game view's bar, so they show only while a game is played: bomb, magic axe and
 /// megascope in the band under the floor line, the magnet sliding in from the right edge. On wide screens the
-/// band under the floor is thin, so they stand in the margin beside the playfield, to the right. The bottom
-/// bar takes its references to them here.
+/// band under the floor is thin, so they stand in a column in the margin right of the board, under the pause
+/// button, the magnet last: the three power-ups above the height of the lowest rows, so their tips can pop beside
+/// them. The bottom bar takes its references to them here.
 /// </summary>
 internal static class GameViewButtons
 {
     private const float ButtonSize = 190f;
     private const float BandY = 150f;
-    private const float WideScale = 1.3f;
+
+    // The wide screens' column: as wide as a badge with its key hint out at the upper left and its count at the
+    // lower right, the megascope's lights over its badge, and room above it for the pause button in the corner.
+    private const float WideLargest = 1.3f;
+    private const float ColumnWidth = 260f;
+    private const float ColumnGap = 40f;
+    private const float ScopeLightsRoom = 50f;
+    private const float PauseRoom = 260f;
 
     /// <summary>How far right of its place the magnet waits while out; beyond the screen's edge at both shapes.</summary>
     private const float MagnetOut = 760f;
@@ -35,23 +43,22 @@ internal static class GameViewButtons
     private const float HintSize = 78f;
     private const int ScopeLights = 5;
 
-    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
-    private static readonly Vector2 BottomRight = new(1f, 0f);
-
     public static void Build(RectTransform gameView)
     {
         var bar = gameView.parent!.gameObject.GetComponentInChildren<BottomBar>(true)!;
         var buttons = Stretch("PowerUpButtons", gameView);
         bar.holder = buttons.gameObject;
-        bar.bombButton = BombButton(buttons);
-        bar.magicAxeButton = MagicAxeButton(buttons);
-        bar.megascopeButton = MegascopeButton(buttons);
-        bar.magnetButton = MagnetButton(buttons);
+        var column = BoardMargins.Column("WidePowerUps", buttons, right: true, ColumnWidth, WideLargest, PauseRoom);
+        bar.bombButton = BombButton(buttons, Place(column, "BombPlace", ButtonSize, ColumnGap));
+        bar.magicAxeButton = MagicAxeButton(buttons, Place(column, "MagicAxePlace", ButtonSize, ColumnGap));
+        bar.megascopeButton = MegascopeButton(buttons, Place(column, "MegascopePlace", ButtonSize, ColumnGap, ScopeLightsRoom));
+        bar.magnetButton = MagnetButton(buttons, Place(column, "MagnetPlace", ButtonSize, 0f));
+        BoardMargins.Close(column);
     }
 
-    private static PlayerBombButton BombButton(RectTransform parent)
+    private static PlayerBombButton BombButton(RectTransform parent, (RectTransform, Vector2) wide)
     {
-        var button = Badge("BombButton", parent, -380f, new Vector2(-760f, 300f), "powerups/bomb", out var icon);
+        var button = Badge("BombButton", parent, -380f, wide, "powerups/bomb", out var icon);
         var bomb = button.gameObject.AddComponent<PlayerBombButton>();
         bomb.myButton = button;
         button.onClick.AddPersistentCall(bomb, nameof(PlayerBombButton.bombButtonWasPressed));
@@ -71,9 +78,9 @@ internal static class GameViewButtons
         return bomb;
     }
 
-    private static PlayerMagicAxeButton MagicAxeButton(RectTransform parent)
+    private static PlayerMagicAxeButton MagicAxeButton(RectTransform parent, (RectTransform, Vector2) wide)
     {
-        var button = Badge("MagicAxeButton", parent, -130f, new Vector2(-480f, 300f), "powerups/magic_axe", out _);
+        var button = Badge("MagicAxeButton", parent, -130f, wide, "powerups/magic_axe", out _);
         var axe = button.gameObject.AddComponent<PlayerMagicAxeButton>();
         axe.myButton = button;
         button.onClick.AddPersistentCall(axe, nameof(PlayerMagicAxeButton.buttonWasPressed));
@@ -85,9 +92,9 @@ internal static class GameViewButtons
     }
 
     // The active state is a glow behind the icon with a row of lights over the button, one per scoped volley.
-    private static PlayerMegascopeButton MegascopeButton(RectTransform parent)
+    private static PlayerMegascopeButton MegascopeButton(RectTransform parent, (RectTransform, Vector2) wide)
     {
-        var holder = Holder("MegascopeButtonHolder", parent, 120f, new Vector2(-200f, 300f));
+        var holder = Holder("MegascopeButtonHolder", parent, 120f, wide);
         var active = Box("ScopeActive", holder, Vector2.zero, new Vector2(ButtonSize, ButtonSize));
         active.localScale = Vector3.zero;
         Icon("Glow", active, "powerups/scope_glow", new Vector2(ButtonSize + 50f, ButtonSize + 50f), Vector2.zero);
@@ -121,9 +128,9 @@ internal static class GameViewButtons
         return scope;
     }
 
-    private static PlayerMagnetButton MagnetButton(RectTransform parent)
+    private static PlayerMagnetButton MagnetButton(RectTransform parent, (RectTransform, Vector2) wide)
     {
-        var holder = Holder("MagnetButtonHolder", parent, 380f, new Vector2(-480f, 600f));
+        var holder = Holder("MagnetButtonHolder", parent, 380f, wide);
         var slide = Box("MagnetSlide", holder, new Vector2(MagnetOut, 0f), new Vector2(ButtonSize, ButtonSize));
         var button = Badge("MagnetButton", slide, "powerups/magnet", out _);
         button.interactable = false;
@@ -142,19 +149,16 @@ internal static class GameViewButtons
         return magnet;
     }
 
-    // A button's place: x from the centre of the band under the floor on tall screens; on wide screens the
-    // given place from the bottom-right corner, larger.
-    private static RectTransform Holder(string name, RectTransform parent, float x, Vector2 wide)
+    // A button's place: x from the centre of the band under the floor on tall screens; on wide screens its place
+    // in the column beside the board.
+    private static RectTransform Holder(string name, RectTransform parent, float x, (RectTransform Place, Vector2 At) wide)
     {
         var holder = Rect(name, parent, BottomCentre, BottomCentre, new Vector2(x, BandY), new Vector2(ButtonSize, ButtonSize));
-        var placement = holder.gameObject.AddComponent<WideScreenPlacement>();
-        placement.wideAnchor = BottomRight;
-        placement.widePosition = wide;
-        placement.wideScale = WideScale;
+        Wide(holder, wide.Place, wide.At);
         return holder;
     }
 
-    private static Button Badge(string name, RectTransform parent, float x, Vector2 wide, string iconArt, out Image icon) =>
+    private static Button Badge(string name, RectTransform parent, float x, (RectTransform, Vector2) wide, string iconArt, out Image icon) =>
         Badge(name, Holder(name + "Holder", parent, x, wide), iconArt, out icon);
 
     // A round badge with the power-up's icon; the icon dims while the button is off. Its button can pop a tooltip.

@@ -11,26 +11,38 @@ using static Kestrix.Scenes.UiBuild;
 namespace Kestrix.Scenes;
 
 /// <summary>
-/// The game view's counters and the screen-clear banner, on the top bar over the game view. The counters sit in the band
-/// above the playfield's top wall and are placed from the top centre, so they keep their places over the
-/// playfield at every screen shape: the score in the middle with the turn's score and multiplier under it and
-/// the damage bonus on the wall, the row and axe counters in a column on the left. The top-right corner stays
-/// free for the pause button and the bottom for the bottom bar. Nothing here catches touches.
+/// The game view's counters and the screen-clear banner, on the top bar over the game view. On tall screens the
+/// counters sit in the band above the playfield's top wall and are placed from the top centre, inside the board's
+/// width at every tall shape: the score in the middle with the turn's score and multiplier under it and the damage
+/// bonus under those, the row and axe counters in a column on the left. The top-right corner stays free for the
+/// pause button and the bottom for the bottom bar. On wide screens that band is thin, so they stack in a column
+/// in the margin left of the board, from its top-left corner, the start boost under them. Nothing here catches
+/// touches.
 /// </summary>
 internal static class GameViewHud
 {
-    // Canvas units down from the top of the screen; the top wall's stones run from about 144 to 204.
+    // Canvas units down from the top of the screen; the top wall starts about 250 down.
     private const float ScoreY = 58f;
     private const float TurnRowDrop = 74f;
     private const float RowGap = 14f;
-    private const float DamageY = 188f;
+    private const float DamageY = 196f;
     private const float RowCounterY = 50f;
     private const float AxeCounterY = 122f;
     private const float ColumnX = -410f;
 
-    // On wide screens the band above the playfield is thin: the counters stand larger in a column at the top
-    // left, beside the playfield (a 16:9 screen's side margin is about 1,000 units wide).
-    private const float HudWideScale = 1.6f;
+    private static readonly Vector2 ScoreSize = new(440f, 100f);
+    // The turn's score and the multiplier each have half the turn's row; a long text shrinks to fit its half.
+    private static readonly Vector2 TurnRowSize = new(230f, 64f);
+    private static readonly Vector2 MultiplierSize = new(230f, 60f);
+    private static readonly Vector2 CounterSize = new(220f, 70f);
+    private static readonly Vector2 DamageSize = new(480f, 56f);
+
+    // The wide screens' column: as wide as the turn's row, larger where the margin has room (a 16:9 screen's is
+    // about 950 units wide); the row and axe counters and the start boost larger in it, as they are small.
+    private const float WideColumnWidth = 500f;
+    private const float WideLargest = 1.6f;
+    private const float WideGap = 36f;
+    private const float WideSmallScale = 1.3f;
 
     private static readonly Vector2 MiddleLeft = new(0f, 0.5f);
     private static readonly Vector2 MiddleRight = new(1f, 0.5f);
@@ -39,19 +51,32 @@ internal static class GameViewHud
     private static readonly string[] Headlines =
         ["screen_clear_headline_1", "screen_clear_headline_2", "screen_clear_headline_3", "screen_clear_headline_4"];
 
-    public static void Build(RectTransform bar)
+    /// <summary>Builds the counters and the banner; gives the wide screens' place for the start boost, under the counters, and its scale there.</summary>
+    public static (RectTransform Place, Vector2 At, float Scale) Build(RectTransform bar)
     {
-        ScoreCounter(bar);
-        DamageBonus(bar);
-        RowCounter(bar);
-        AxeCounter(bar);
+        var column = BoardMargins.Column("WideCounters", bar, right: false, WideColumnWidth, WideLargest);
+        // The counters stand at the column's left, the score and the damage bonus in its middle; under the score
+        // hangs the turn's row.
+        var counterShift = Vector2.left * ((WideColumnWidth - (CounterSize.x * WideSmallScale)) / 2f);
+        var row = Place(column, "RowCounterPlace", CounterSize.y * WideSmallScale, WideGap / 2f);
+        var axes = Place(column, "AxeCounterPlace", CounterSize.y * WideSmallScale, WideGap);
+        var score = Place(column, "ScorePlace", ScoreSize.y, TurnRowDrop + (TurnRowSize.y / 2f) - (ScoreSize.y / 2f) + WideGap);
+        var damage = Place(column, "DamagePlace", DamageSize.y, WideGap);
+        var boost = Place(column, "StartBoostPlace", StarterPackLayout.StartBoostSize * WideSmallScale, 0f);
+        BoardMargins.Close(column);
+
+        ScoreCounter(bar, score);
+        DamageBonus(bar, damage);
+        RowCounter(bar, (row.Place, row.At + counterShift));
+        AxeCounter(bar, (axes.Place, axes.At + counterShift));
         Banner(bar);
+        return (boost.Place, boost.At, WideSmallScale);
     }
 
-    private static void ScoreCounter(RectTransform bar)
+    private static void ScoreCounter(RectTransform bar, (RectTransform Place, Vector2 At) wide)
     {
-        var holder = Top("ScoreCounter", bar, 0f, ScoreY, new Vector2(440f, 100f));
-        Wide(holder, TopLeft, new Vector2(420f, -330f), HudWideScale);
+        var holder = Top("ScoreCounter", bar, 0f, ScoreY, ScoreSize);
+        Wide(holder, wide.Place, wide.At);
         var display = holder.gameObject.AddComponent<ScoreCountDisplay>();
         var score = HudLabel(Stretch("Score", holder), 84, Amber, TextAnchor.MiddleCenter, 5f);
         Fit(score, 40);
@@ -62,7 +87,7 @@ internal static class GameViewHud
         // The turn's score and the multiplier share the row under the score, either side of a small gap at the
         // centre line; each grows away from the gap when it pops, so the two never run into each other. At the
         // front of its mover the turn's score sits shrunk and clear inside the score.
-        var turnHolder = Rect("TurnScoreHolder", holder, Centre, Centre, new Vector2(-RowGap, 0f), new Vector2(300f, 64f));
+        var turnHolder = Rect("TurnScoreHolder", holder, Centre, Centre, new Vector2(-RowGap, 0f), TurnRowSize);
         turnHolder.pivot = MiddleRight;
         var turn = HudLabel(Stretch("TurnScore", turnHolder), 54, Frost, TextAnchor.MiddleRight, 4f);
         turn.rectTransform!.pivot = MiddleRight;
@@ -71,7 +96,7 @@ internal static class GameViewHud
         display.turnScorePopper = Pop("TurnScorePop", holder, turn.transform, 1.3f);
         display.turnScoreMover = TurnScoreMover(holder, turnHolder, turn);
 
-        var multiplierRt = Rect("Multiplier", holder, Centre, Centre, new Vector2(RowGap, -TurnRowDrop), new Vector2(250f, 60f));
+        var multiplierRt = Rect("Multiplier", holder, Centre, Centre, new Vector2(RowGap, -TurnRowDrop), MultiplierSize);
         multiplierRt.pivot = MiddleLeft;
         var multiplier = HudLabel(multiplierRt, 44, Teal, TextAnchor.MiddleLeft, 4f);
         Fit(multiplier, 24);
@@ -97,10 +122,10 @@ internal static class GameViewHud
         return animator;
     }
 
-    private static void DamageBonus(RectTransform bar)
+    private static void DamageBonus(RectTransform bar, (RectTransform Place, Vector2 At) wide)
     {
-        var holder = Top("DamageBonus", bar, 0f, DamageY, new Vector2(560f, 56f));
-        Wide(holder, TopLeft, new Vector2(420f, -560f), HudWideScale);
+        var holder = Top("DamageBonus", bar, 0f, DamageY, DamageSize);
+        Wide(holder, wide.Place, wide.At);
         var display = holder.gameObject.AddComponent<DamageBonusDisplay>();
         var text = HudLabel(Stretch("Label", holder), 44, Ember, TextAnchor.MiddleCenter, 4f);
         Fit(text, 24);
@@ -116,17 +141,17 @@ internal static class GameViewHud
         display.damageBonusFader = fader;
     }
 
-    private static void RowCounter(RectTransform bar)
+    private static void RowCounter(RectTransform bar, (RectTransform Place, Vector2 At) wide)
     {
-        var holder = Top("RowCounter", bar, ColumnX, RowCounterY, new Vector2(220f, 70f));
-        Wide(holder, TopLeft, new Vector2(190f, -80f), HudWideScale);
+        var holder = Top("RowCounter", bar, ColumnX, RowCounterY, CounterSize);
+        Wide(holder, wide.Place, wide.At).wideScale = WideSmallScale;
         holder.gameObject.AddComponent<RowCountDisplay>().label = Counter(holder, SvgAsset.Load("art/hud/depth_icon.svg"), out _);
     }
 
-    private static void AxeCounter(RectTransform bar)
+    private static void AxeCounter(RectTransform bar, (RectTransform Place, Vector2 At) wide)
     {
-        var holder = Top("AxeCounter", bar, ColumnX, AxeCounterY, new Vector2(220f, 70f));
-        Wide(holder, TopLeft, new Vector2(190f, -200f), HudWideScale);
+        var holder = Top("AxeCounter", bar, ColumnX, AxeCounterY, CounterSize);
+        Wide(holder, wide.Place, wide.At).wideScale = WideSmallScale;
         var display = holder.gameObject.AddComponent<AxeCountDisplay>();
         display.label = Counter(holder, SvgAsset.Load(AvatarController.defaultAxeArt), out var icon);
         display.axeIcon = icon;

@@ -1,6 +1,5 @@
 using Kestrix.Engine.UI;
 using Kestrix.Play.Axes;
-using Kestrix.Play.Hud;
 using Kestrix.Play.PowerUps;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
@@ -13,15 +12,19 @@ namespace Kestrix.Scenes;
 
 /// <summary>
 /// The target-cell panel: an invisible cover that takes the tap on the playfield, and a speech bubble with the
-/// 3×3 picture of the cells the bomb takes, the text and a close button. On tall screens the bubble stands in
-/// the empty band between the last row and the character's head; on wide screens beside the playfield. Its
-/// group also holds the game view's bar, so the counters and buttons stay while a cell is chosen.
+/// 3×3 picture of the cells the bomb takes, the text and a close button. The bubble stands in the empty band
+/// between the last row and the character's head, at the same height over the floor at every shape, clear of the
+/// counters and buttons beside the board on a wide screen. Its group also holds the game view's bar, so the
+/// counters and buttons stay while a cell is chosen.
 /// </summary>
 internal static class InteractionPanelLayout
 {
     private const float BubbleWidth = 940f;
     private const float BubbleHeight = 220f;
-    private const float BubbleY = 580f;
+    // Over the floor line, in the tall screens' canvas units; a wide screen shows fewer world units in its height.
+    private const float BubbleOverFloor = 280f;
+    private const float BubbleY = InterfaceLayout.FloorY + BubbleOverFloor;
+    private const float WideBubbleY = InterfaceLayout.WideFloorY + (BubbleOverFloor * PlayfieldLayout.OrthographicSize / PlayfieldLayout.WideOrthographicSize);
     private const float PopTime = 0.3f;
     private const float TileSize = 50f;
     private const float TileGap = 6f;
@@ -50,10 +53,7 @@ internal static class InteractionPanelLayout
         panel.keyTarget = target;
 
         var place = Rect("BubblePlace", rt, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, BubbleY), new Vector2(BubbleWidth, BubbleHeight));
-        var wide = place.gameObject.AddComponent<WideScreenPlacement>();
-        wide.wideAnchor = new Vector2(1f, 0.5f);
-        wide.widePosition = new Vector2(-490f, 120f);
-        wide.wideScale = 0.95f;
+        Wide(place, BottomCentre, new Vector2(0f, WideBubbleY));
         var bubble = Stretch("Bubble", place);
         Fill(bubble, PanelAmber);
         Fill(Rect("Inside", bubble, Vector2.zero, Vector2.one, Vector2.zero, new Vector2(-10f, -10f)), PanelPlum);

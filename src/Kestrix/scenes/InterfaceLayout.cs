@@ -32,6 +32,18 @@ public static class InterfaceLayout
 {
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
+    /// <summary>The shared close button and the game's pause button in its place: their size and place from the top-right corner.</summary>
+    public static readonly Vector2 CornerButtonSize = new(140f, 140f);
+
+    /// <inheritdoc cref="CornerButtonSize"/>
+    public static readonly Vector2 CornerButtonPlace = new(-100f, -100f);
+
+    /// <summary>Larger on a wide screen and clear of its edges, where the menu has its options button.</summary>
+    public static readonly Vector2 WideCornerButtonPlace = new(-175f, -175f);
+
+    /// <inheritdoc cref="WideCornerButtonPlace"/>
+    public const float WideCornerButtonScale = 1.35f;
+
     public static void Build()
     {
         var events = new GameObject("EventSystem");
@@ -50,6 +62,9 @@ public static class InterfaceLayout
         // The close button is moved under this holder's parent (the canvas), just beneath the waiting cover.
         BottomBarAnchors(root);
         var close = Rect("SharedButtons", root, Centre, Centre, Vector2.zero, Vector2.zero).gameObject.AddComponent<CloseButton>();
+        // The bomb's target panel takes a tap anywhere on the screen, so it lies under the game view's bars: a press
+        // on one of their buttons is that button's and never reaches a cell under it.
+        var interaction = InteractionPanelLayout.Build(root);
         TopBarLayout.Build(root);
         var fitout = MainMenu(root);
         var tutorial = TutorialsLayout.FirstPlay(root);
@@ -70,10 +85,9 @@ public static class InterfaceLayout
         var newCharacterInfo = NewCharacterInfoLayout.Group(root);
         canvas.AddComponent<TutorialsBooter>();
 
-        var closeButton = Button("CloseButton", root, Vector2.zero, new Vector2(140f, 140f), "menu_close_symbol", close, nameof(CloseButton.closeButtonWasPressed));
-        Corner((RectTransform)closeButton.transform, TopRight, new Vector2(-100f, -100f));
-        // Larger on a wide screen and clear of its edges, where the menu has its options button.
-        Wide(closeButton.transform, TopRight, new Vector2(-175f, -175f), 1.35f);
+        var closeButton = Button("CloseButton", root, Vector2.zero, CornerButtonSize, "menu_close_symbol", close, nameof(CloseButton.closeButtonWasPressed));
+        Corner((RectTransform)closeButton.transform, TopRight, CornerButtonPlace);
+        Wide(closeButton.transform, TopRight, WideCornerButtonPlace, WideCornerButtonScale);
         closeButton.gameObject.SetActive(false);
         close.closeButton = closeButton.gameObject;
 
@@ -95,7 +109,7 @@ public static class InterfaceLayout
             new PanelGroup { name = GameFlowController.MainMenuGroup, panels = [fitout] },
             new PanelGroup { name = GameFlowController.TutorialGroup, panels = [tutorial, hud] },
             new PanelGroup { name = "GameView", panels = [hud] },
-            new PanelGroup { name = InteractionPanel.PanelName, panels = [InteractionPanelLayout.Build(root), hud] },
+            new PanelGroup { name = InteractionPanel.PanelName, panels = [interaction, hud] },
             new PanelGroup { name = AreYouSurePopup.GroupName, panels = [dialog] },
             new PanelGroup { name = CollectablesPanel.GroupName, panels = [collectables] },
             new PanelGroup { name = ScreenNames.ContinuePanel, panels = [continueOffer] },
@@ -168,15 +182,22 @@ public static class InterfaceLayout
         return mover;
     }
 
+    /// <summary>
+    /// The floor line's height over the screen's bottom: 300 reference pixels up a 9:16 portrait screen is world y
+    /// -11 at the playfield's orthographic size 16; on wide screens (height matched, size 13) 148 pixels is the same height.
+    /// </summary>
+    public const float FloorY = 300f;
+
+    /// <inheritdoc cref="FloorY"/>
+    public const float WideFloorY = 148f;
+
     // The bottom bar stays in place whatever panel moves, so the floor can be placed before the game view is in.
-    // Its anchors: 300 reference pixels up a 9:16 portrait screen is world y -11 at the playfield's orthographic
-    // size 16; on wide screens (height matched, size 13) 148 pixels is the same height.
     private static void BottomBarAnchors(Transform root)
     {
         var bar = Stretch("BottomBar", root);
         var component = bar.gameObject.AddComponent<BottomBar>();
-        component.floorAnchor = Rect("FloorAnchor", bar, Vector2.zero, new Vector2(1f, 0f), new Vector2(0f, 300f), new Vector2(0f, 2f));
-        component.wideScreenFloorAnchor = Rect("WideScreenFloorAnchor", bar, Vector2.zero, new Vector2(1f, 0f), new Vector2(0f, 148f), new Vector2(0f, 2f));
+        component.floorAnchor = Rect("FloorAnchor", bar, Vector2.zero, new Vector2(1f, 0f), new Vector2(0f, FloorY), new Vector2(0f, 2f));
+        component.wideScreenFloorAnchor = Rect("WideScreenFloorAnchor", bar, Vector2.zero, new Vector2(1f, 0f), new Vector2(0f, WideFloorY), new Vector2(0f, 2f));
     }
 
     private static PanelMover Dialog(Transform root)

@@ -60,12 +60,12 @@ internal static class PlayfieldBackdrop
         controller.pillarPalettes.Add(Pillars(BlockPalette.dailyChallenge, "daily"));
 
         var first = controller.pillarPalettes[0];
-        controller.leftPillar = Pillar("LeftPillar", go.transform, first.leftPillarSVG, new Vector3(-HalfWidth - 0.6f, 2f, 0f));
-        controller.rightPillar = Pillar("RightPillar", go.transform, first.rightPillarSVG, new Vector3(HalfWidth + 0.6f, 2f, 0f));
-        controller.topPillar = Pillar("TopPillar", go.transform, first.topPillarSVG, new Vector3(0f, TopFace + 0.6f, 0f));
+        controller.leftPillar = Pillar("LeftPillar", go.transform, first.leftPillarSVG, new Vector3(-HalfWidth - (PillarWidth / 2f), 2f, 0f));
+        controller.rightPillar = Pillar("RightPillar", go.transform, first.rightPillarSVG, new Vector3(HalfWidth + (PillarWidth / 2f), 2f, 0f));
+        controller.topPillar = Pillar("TopPillar", go.transform, first.topPillarSVG, new Vector3(0f, TopFace + (TopPillarHeight / 2f), 0f));
         var sizer = controller.topPillar.gameObject.AddComponent<SVGSizer2D>();
         sizer.width = (2f * HalfWidth) + 2.8f;
-        sizer.height = 1.2f;
+        sizer.height = TopPillarHeight;
 
         controller.screenCover = Overlay(root);
 
@@ -73,7 +73,7 @@ internal static class PlayfieldBackdrop
         var adjuster = camera.AddComponent<CameraAdjuster>();
         adjuster.minimumWidth = 2f * HalfWidth;
         adjuster.defaultOrthographicSize = OrthographicSize;
-        adjuster.wideScreenOrthoSize = 13f;
+        adjuster.wideScreenOrthoSize = WideOrthographicSize;
     }
 
     private static BackdropPalette Palette(Transform parent, BlockPalette palette, (string art, Color depth)[] backdrops)

@@ -9,7 +9,20 @@ namespace Kestrix.Scenes;
 internal static class PlayfieldLayout
 {
     public const float OrthographicSize = 16f;
+
+    /// <summary>The camera's size on a screen wider than tall: the board's height then fills it.</summary>
+    public const float WideOrthographicSize = 13f;
+
     public const float HalfWidth = 9f;
+
+    /// <summary>The side pillars stand outside the walls, this wide.</summary>
+    public const float PillarWidth = 1.2f;
+
+    /// <summary>The board with its side pillars reaches this far either side of the middle.</summary>
+    public const float FrameHalfWidth = HalfWidth + PillarWidth;
+
+    /// <summary>The top pillar's height, over the top wall's inner face.</summary>
+    public const float TopPillarHeight = 1.2f;
     public const float CellSize = 2.4f;
     public const float BlockCollider = 2.36f;
     public const float BlockArt = 2.3f;
@@ -28,6 +41,9 @@ internal static class PlayfieldLayout
 
     /// <summary>Inner face of the top wall, at the top edge of row 0's cell.</summary>
     public static readonly float TopFace = ZeroPosition.y + (CellSize / 2f);
+
+    /// <summary>The top of the board's frame: the top pillar's upper edge.</summary>
+    public static readonly float FrameTop = TopFace + TopPillarHeight;
 
     public static readonly Vector3 CharacterPosition = new(0f, -9.6f, 0f);
 

@@ -47,17 +47,23 @@ internal static class SessionScreensLayout
         return panels;
     }
 
-    /// <summary>The game view's pause button in the top-right corner, where the shared close button stands on other screens.</summary>
+    /// <summary>
+    /// The game view's pause button where the shared close button stands on other screens: on a tall screen in the
+    /// top-right corner of the band above the board (an upright tablet shows the pillars inside the screen's
+    /// corner), on a wide one in the screen's corner, beside the board.
+    /// </summary>
     public static void PauseButton(RectTransform bar)
     {
         var canvas = bar.parent;
         var close = canvas != null ? canvas.gameObject.GetComponentInChildren<CloseButton>(true) : null;
         if (close == null)
             return;
-        var button = Button("PauseButton", bar, Vector2.zero, new Vector2(140f, 140f), "menu_pause_symbol", close, nameof(CloseButton.pauseWasPressed));
+        var band = BoardMargins.AboveBoard("AboveBoard", bar);
+        var button = Button("PauseButton", band, Vector2.zero, InterfaceLayout.CornerButtonSize, "menu_pause_symbol", close, nameof(CloseButton.pauseWasPressed));
         var rt = (RectTransform)button.transform;
         rt.anchorMin = rt.anchorMax = Vector2.one;
-        rt.anchoredPosition = new Vector2(-100f, -100f);
+        rt.anchoredPosition = InterfaceLayout.CornerButtonPlace;
+        Wide(rt, TopRight, InterfaceLayout.WideCornerButtonPlace, InterfaceLayout.WideCornerButtonScale).wideParent = bar;
         close.pauseButton = button.gameObject;
     }
 

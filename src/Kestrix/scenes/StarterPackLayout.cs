@@ -1,7 +1,6 @@
 using Kestrix.Engine.UI;
 using Kestrix.Meta.Menus;
 using Kestrix.Meta.Offers;
-using Kestrix.Play.Hud;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
@@ -65,23 +64,35 @@ internal static class StarterPackLayout
         rt.gameObject.SetActive(false);
     }
 
+    /// <summary>The start-boost button's side.</summary>
+    public const float StartBoostSize = 116f;
+
+    // Its video badge stands out past the button's right side by this much.
+    private const float BadgeOut = 8f;
+    private const float BesidePause = 8f;
+
+    // Left of the pause button in the band above the board, level with it.
+    private static readonly Vector2 StartBoostPlace = new(
+        InterfaceLayout.CornerButtonPlace.x - (InterfaceLayout.CornerButtonSize.x / 2f) - BesidePause - BadgeOut - (StartBoostSize / 2f),
+        InterfaceLayout.CornerButtonPlace.y);
+
     /// <summary>
-    /// The top bar's start-boost button, between the score and the pause button (on a wide screen under the
-    /// counters at the left): the boost's mark with a video badge. It grows in when offered and shrinks away when
-    /// withdrawn, and stands shrunk to nothing until the first offer.
+    /// The top bar's start-boost button, between the score and the pause button in the band above the board
+    /// (<paramref name="band"/>; on a wide screen in its place under the counters at the left): the boost's mark with
+    /// a video badge. It grows in when offered and shrinks away when withdrawn, and stands shrunk to nothing until the
+    /// first offer. It is offered only before the game's first throw, while the score's row under it is empty.
     /// </summary>
-    public static SimpleAnimator StartBoostButton(RectTransform bar, TopBar topBar)
+    public static SimpleAnimator StartBoostButton(RectTransform band, TopBar topBar, (RectTransform Place, Vector2 At, float Scale) wide)
     {
-        var holder = Rect("StartBoostHolder", bar, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(288f, -92f), new Vector2(130f, 130f));
-        var wide = holder.gameObject.AddComponent<WideScreenPlacement>();
-        (wide.wideAnchor, wide.widePosition, wide.wideScale) = (new Vector2(0f, 1f), new Vector2(420f, -800f), 1.6f);
+        var holder = Rect("StartBoostHolder", band, TopRight, TopRight, StartBoostPlace, new Vector2(StartBoostSize, StartBoostSize));
+        Wide(holder, wide.Place, wide.At).wideScale = wide.Scale;
         var rt = Stretch("StartBoostButton", holder);
         var image = Picture(rt, Art("boost"));
         image.raycastTarget = true;
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = image;
         button.onClick.AddPersistentCall(topBar, nameof(TopBar.startBoostWasPressed));
-        Picture(Rect("VideoBadge", rt, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(56f, 44f)), Art("video"));
+        Picture(Rect("VideoBadge", rt, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(BadgeOut - 28f, 20f), new Vector2(56f, 44f)), Art("video"));
 
         const float time = 0.35f;
         var animator = rt.gameObject.AddComponent<SimpleAnimator>();

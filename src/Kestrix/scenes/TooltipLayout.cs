@@ -1,11 +1,13 @@
 using Kestrix.Engine.Rendering;
 using Kestrix.Engine.UI;
+using Kestrix.Framework.Layout;
 using Kestrix.Meta.Lives;
 using Kestrix.Meta.Tooltips;
 using Kestrix.Play.Character;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
+using Kestrix.UI.Dialogs;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
@@ -79,8 +81,9 @@ internal static class TooltipLayout
 
     /// <summary>
     /// A power-up badge's tooltip: the badge's button must be a <see cref="ToolTipTarget"/>. Its bubble stands over
-    /// the badge, on the side given or the other, moved along the badge if need be, so it keeps clear of the
-    /// character wherever it stands.
+    /// the badge, on the side given or the other, moved along the badge if need be, or else beside it (where the
+    /// badges stand in a column, on a wide screen), so it keeps clear of the character wherever it stands, of the
+    /// lowest rows and of the other badges.
     /// </summary>
     internal static void PowerUpTip(Button button, string tipKey, ToolTipDirection direction)
     {
@@ -91,27 +94,50 @@ internal static class TooltipLayout
         target.onClick.AddPersistentCall(target, nameof(ToolTipTarget.OnSubmit));
         var placement = target.gameObject.AddComponent<ToolTipPlacement>();
         placement.otherSide = direction == ToolTipDirection.leftAndUp ? ToolTipDirection.floorBoostLeft : ToolTipDirection.leftAndUp;
+        placement.beside = [ToolTipDirection.leftAndLeft];
         placement.maxShift = PowerUpTipShift;
-        placement.keepClearOf = CharacterOnScreen;
+        placement.keepClearOf = KeepClear;
     }
 
-    // The character on the floor with the axe in its hand and, over it, the first stretch of its aim: where the
-    // player looks as a tip pops.
-    private static IReadOnlyList<Kestrix.Engine.Maths.Rect> CharacterOnScreen()
+    // The character on the floor with the axe in its hand and, over it, the first stretch of its aim, where the
+    // player looks as a tip pops; the two lowest rows above the floor, where the blocks that end the game stand; and
+    // the power-up badges, its own among them, and the pause button, which the player may press next.
+    private static IReadOnlyList<Kestrix.Engine.Maths.Rect> KeepClear()
     {
+        var keep = new List<Kestrix.Engine.Maths.Rect>();
+        var cam = Camera.main;
+        if (cam == null)
+            return keep;
         var launcher = PlaytimeOverseer.instance?.launcher;
         var character = launcher != null ? launcher.characterTransform : null;
         var art = character != null ? character.GetComponent<CharacterAnimator>()?.avatarDisplay?.avatarImage : null;
-        var cam = Camera.main;
-        if (art == null || cam == null || !art.isActiveAndEnabled)
-            return [];
-        var bounds = art.bounds;
-        if (launcher!.axeGeo != null && launcher.axeGeo.GetComponent<Renderer>() is { } axe && axe != null && axe.isActiveAndEnabled)
-            bounds.Encapsulate(axe.bounds);
-        var lo = cam.WorldToScreenPoint(bounds.min);
-        var hi = cam.WorldToScreenPoint(bounds.max);
-        var figure = Kestrix.Engine.Maths.Rect.MinMaxRect(Math.Min(lo.x, hi.x), Math.Min(lo.y, hi.y), Math.Max(lo.x, hi.x), Math.Max(lo.y, hi.y));
-        return [figure, new Kestrix.Engine.Maths.Rect(figure.x, figure.yMax, figure.width, figure.height)];
+        if (art != null && art.isActiveAndEnabled)
+        {
+            var bounds = art.bounds;
+            if (launcher!.axeGeo != null && launcher.axeGeo.GetComponent<Renderer>() is { } axe && axe != null && axe.isActiveAndEnabled)
+                bounds.Encapsulate(axe.bounds);
+            var figure = OnScreen(cam, bounds.min, bounds.max);
+            keep.Add(figure);
+            keep.Add(new Kestrix.Engine.Maths.Rect(figure.x, figure.yMax, figure.width, figure.height));
+        }
+        keep.Add(OnScreen(cam, new Vector3(-PlayfieldLayout.HalfWidth, PlayfieldLayout.FloorTop + PlayfieldLayout.CellSize, 0f),
+            new Vector3(PlayfieldLayout.HalfWidth, PlayfieldLayout.FloorTop + (3f * PlayfieldLayout.CellSize), 0f)));
+        var corners = new Vector3[4];
+        foreach (var badge in Kestrix.Engine.Core.Object.FindObjectsOfType<ToolTipPlacement>())
+        {
+            if (badge.transform is RectTransform rt)
+                keep.Add(WorldRect.Of(rt, corners));
+        }
+        if (CloseButton.instance is { pauseButton: { activeInHierarchy: true } pause } && pause.transform is RectTransform pauseRt)
+            keep.Add(WorldRect.Of(pauseRt, corners));
+        return keep;
+    }
+
+    private static Kestrix.Engine.Maths.Rect OnScreen(Camera cam, Vector3 min, Vector3 max)
+    {
+        var lo = cam.WorldToScreenPoint(min);
+        var hi = cam.WorldToScreenPoint(max);
+        return Kestrix.Engine.Maths.Rect.MinMaxRect(Math.Min(lo.x, hi.x), Math.Min(lo.y, hi.y), Math.Max(lo.x, hi.x), Math.Max(lo.y, hi.y));
     }
 
     private static ToolTipTarget Target(GameObject host, string tipKey, ToolTipDirection direction)

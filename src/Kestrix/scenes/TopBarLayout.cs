@@ -17,11 +17,12 @@ internal static class TopBarLayout
         var rt = Stretch("TopBar", root);
         var bar = rt.gameObject.AddComponent<TopBar>();
         var holder = Stretch("Bar", rt);
-        GameViewHud.Build(holder);
+        var wideBoostPlace = GameViewHud.Build(holder);
         bar.barHolder = holder.gameObject;
         bar.scorePanel = holder.Find("ScoreCounter")?.gameObject;
-        // Beside the holder: the bar shows and hides the button with itself, the offer grows and shrinks it.
-        bar.startBoostAnimator = StarterPackLayout.StartBoostButton(rt, bar);
+        // Beside the holder: the bar shows and hides the button with itself, the offer grows and shrinks it. On a
+        // wide screen it stands in the counters' column.
+        bar.startBoostAnimator = StarterPackLayout.StartBoostButton(BoardMargins.AboveBoard("AboveBoard", rt), bar, wideBoostPlace);
         holder.gameObject.SetActive(false);
         return bar;
     }

@@ -97,6 +97,14 @@ internal static class UiBuild
         return placement;
     }
 
+    /// <summary>On a screen wider than tall, <paramref name="target"/> moves into <paramref name="place"/> (one of a column's), at <paramref name="at"/> from its centre.</summary>
+    public static WideScreenPlacement Wide(Transform target, RectTransform place, Vector2 at)
+    {
+        var placement = Wide(target, Centre, at);
+        placement.wideParent = place;
+        return placement;
+    }
+
     public static Image Fill(RectTransform rt, Color color)
     {
         var image = rt.gameObject.AddComponent<Image>();

@@ -85,6 +85,18 @@ internal static class PlayTestSteps
         game.Release("throw", to);
     }
 
+    /// <summary>The counters at their fullest: a running turn of 1,240 at x12 on 123,456, a damage bonus of 3, 12 axes and the depth given.</summary>
+    public static void FullCounters(int depth)
+    {
+        Overseer.awardScore(123456);
+        Overseer.awardScoreForThisTurn(1240);
+        Overseer.addBonusMultiplier(12);
+        Overseer.addDamageMultiplier(3);
+        for (var i = 0; i < 11; i++)
+            Launcher.addAxe(Kestrix.Play.Axes.AxeType.standard);
+        Kestrix.Framework.Notifications.NotificationServer.instance.postNotification(PlayMessages.RowCountDidChange, Boxed.Int(depth));
+    }
+
     public static int TotalHitPoints() => RowFactory.activeBlocks.Sum(b => b.block!.hitCounter);
 
     public static BallPathNode PathRoot() => Kestrix.Engine.Core.Object.FindObjectOfType<DottedArrowPointer>(true)!.megascopeRootNode!;

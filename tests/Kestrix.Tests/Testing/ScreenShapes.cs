@@ -163,7 +163,8 @@ public static class ScreenShapes
         return list;
     }
 
-    private static Button? TopButtonAt(Vector2 at)
+    /// <summary>The button that a press at a screen point reaches first (the top thing there, when it is or lies in a button).</summary>
+    public static Button? TopButtonAt(Vector2 at)
     {
         var hits = new List<RaycastResult>();
         EventSystem.current!.RaycastAll(new PointerEventData(EventSystem.current) { position = at }, hits);

@@ -2,8 +2,9 @@ namespace Kestrix.Meta.Tooltips;
 
 /// <summary>
 /// Picks, as its target's tip pops, where the bubble stands: on the target's own side or the mirrored one, its
-/// tail moved along the target up to a limit, whichever first keeps the whole bubble on the screen and clear of
-/// what the player is looking at (the character and the start of its aim, which move from turn to turn).
+/// tail moved along the target up to a limit, or failing those beside the target, whichever first keeps the whole
+/// bubble on the screen and clear of what the player is looking at (the character and the start of its aim, which
+/// move from turn to turn) and of what the player may press next.
 /// </summary>
 public sealed class ToolTipPlacement : Component
 {
@@ -12,6 +13,9 @@ public sealed class ToolTipPlacement : Component
 
     /// <summary>The mirrored layout: the same bubble on the target's other side.</summary>
     public ToolTipDirection otherSide = ToolTipDirection.leftAndUp;
+
+    /// <summary>The layouts beside the target, tried after both sides (a target in a column has its neighbours above and below).</summary>
+    public ToolTipDirection[] beside = [];
 
     /// <summary>How far along the target, either way, the bubble may move, in the target's units.</summary>
     public float maxShift;
@@ -39,8 +43,9 @@ public sealed class ToolTipPlacement : Component
     }
 
     /// <summary>
-    /// The first layout and move whose bubble is on the screen and clear; with none clear, the one that covers
-    /// the least; with none on the screen, the target's own layout unmoved.
+    /// The first layout and move whose bubble is on the screen and clear (both sides at every move first, then the
+    /// layouts beside the target); with none clear, the one that covers the least; with none on the screen, the
+    /// target's own layout unmoved.
     /// </summary>
     public (ToolTipDirection Direction, float Shift) choose(Transform source, ToolTipPopper bubble, ToolTipDirection own)
     {
@@ -48,20 +53,23 @@ public sealed class ToolTipPlacement : Component
         var screen = new Rect(0f, 0f, Screen.width, Screen.height);
         var best = (own, 0f);
         var least = float.PositiveInfinity;
-        foreach (var step in Steps)
+        foreach (var directions in new[] { [own, otherSide], beside })
         {
-            foreach (var direction in new[] { own, otherSide })
+            foreach (var step in Steps)
             {
-                var shift = step * maxShift;
-                var box = onScreen(source, bubble.restingBox(direction), shift);
-                if (box.width <= 0f || !contains(screen, box))
-                    continue;
-                var covered = keep.Sum(k => overlap(box, k));
-                if (covered < least)
+                foreach (var direction in directions)
                 {
-                    (best, least) = ((direction, shift), covered);
-                    if (covered <= 0f)
-                        return best;
+                    var shift = step * maxShift;
+                    var box = onScreen(source, bubble.restingBox(direction), shift);
+                    if (box.width <= 0f || !contains(screen, box))
+                        continue;
+                    var covered = keep.Sum(k => overlap(box, k));
+                    if (covered < least)
+                    {
+                        (best, least) = ((direction, shift), covered);
+                        if (covered <= 0f)
+                            return best;
+                    }
                 }
             }
         }

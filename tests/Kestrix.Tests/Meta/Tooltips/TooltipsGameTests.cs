@@ -170,6 +170,7 @@ public sealed class TooltipsGameTests
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     [InlineData(768, 1024)]
+    [InlineData(1024, 768)]
     public void PowerUpTipsKeepClearOfTheCharacterTheLowestRowsAndEveryBadge(int width, int height)
     {
         using var game = new GameSession(width: width, height: height);

@@ -1,7 +1,5 @@
 using Kestrix.Engine.UI;
-using Kestrix.Framework.Notifications;
 using Kestrix.Play.Hud;
-using Kestrix.Play.Session;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Localisation;
 using static Kestrix.Tests.Play.PlayTestSteps;
@@ -22,17 +20,7 @@ public sealed class HudScreenshotTests
         var tag = width + "x" + height;
         using var game = new GameSession(width: width, height: height);
         StartGame(game);
-        var bus = NotificationServer.instance;
-        game.Step("a running turn of 1,240 at x12 with a damage bonus of 3", () =>
-        {
-            Overseer.awardScore(123456);
-            Overseer.awardScoreForThisTurn(1240);
-            Overseer.addBonusMultiplier(12);
-            Overseer.addDamageMultiplier(3);
-            for (var i = 0; i < 11; i++)
-                Launcher.addAxe(Kestrix.Play.Axes.AxeType.standard);
-            bus.postNotification(PlayMessages.RowCountDidChange, Boxed.Int(27));
-        });
+        game.Step("a running turn of 1,240 at x12 with a damage bonus of 3", () => FullCounters(27));
         game.Host.StepSeconds(0.6);
         game.Check("the counters read", () => (Text("Score"), Text("TurnScore"), Text("Multiplier"), Text("DamageBonus/Label"), Text("RowCounter/Count"), Text("AxeCounter/Count")),
             (Grouped(123456), Grouped(1240), "x12 score", "x3 damage", "27", "12"));

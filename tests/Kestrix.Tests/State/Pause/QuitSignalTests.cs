@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Kestrix.State.Storage;
 
@@ -24,44 +23,13 @@ public sealed class QuitSignalTests : IDisposable
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
             return;
         var data = Path.Combine(folder.Root, signal);
-        var output = new List<string>();
-        using var booted = new ManualResetEventSlim();
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { LocateProgram(), "--headless", "--data-dir", data, "--seconds", "1000000" })
-            start.ArgumentList.Add(arg);
-        using var child = new Process { StartInfo = start };
+        using var child = ChildProcess.Start(ChildProcess.Desktop, ["--headless", "--data-dir", data, "--seconds", "1000000"]);
         // The log goes to standard error.
-        void Received(object sender, DataReceivedEventArgs e)
-        {
-            if (e.Data is not { } line)
-                return;
-            lock (output)
-                output.Add(line);
-            if (line.Contains("[ApplicationPauseController] Application is resuming focus", StringComparison.Ordinal))
-                booted.Set();
-        }
-        child.OutputDataReceived += Received;
-        child.ErrorDataReceived += Received;
-        child.Start();
-        child.BeginOutputReadLine();
-        child.BeginErrorReadLine();
-        try
-        {
-            Assert.True(booted.Wait(TimeSpan.FromSeconds(60)), "the program never finished its boot");
-            using (var kill = Process.Start(new ProcessStartInfo("kill", ["-s", signal, child.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]) { UseShellExecute = false })!)
-                kill.WaitForExit();
-            Assert.True(child.WaitForExit(TimeSpan.FromSeconds(30)), "the program did not end after SIG" + signal);
-            child.WaitForExit();
-        }
-        finally
-        {
-            if (!child.HasExited)
-                child.Kill();
-        }
+        Assert.True(child.WaitForLine("[ApplicationPauseController] Application is resuming focus", TimeSpan.FromSeconds(60)), "the program never finished its boot");
+        child.Signal(signal);
+        Assert.True(child.WaitForExit(TimeSpan.FromSeconds(30)), "the program did not end after SIG" + signal);
 
-        string log;
-        lock (output)
-            log = string.Join("\n", output);
+        var log = child.Output;
         Assert.Contains("[ApplicationPauseController] Application is entering background", log, StringComparison.Ordinal);
         Assert.Equal(128 + number, child.ExitCode);
         var state = PersistentStorage.storageFromLocalFile(Path.Combine(data, "core.dmp"));
@@ -69,23 +37,5 @@ public sealed class QuitSignalTests : IDisposable
         Assert.NotNull(state.stringForKey("ts1", null));
         var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")))!["entries"]!.AsArray();
         Assert.Contains(prefs, e => (string?)e!["key"] == "bootCounter" && (int?)e["value"] == 1);
-    }
-
-    // The program is built with the solution, in the configuration of this assembly.
-    private static string LocateProgram()
-    {
-        var here = Path.GetDirectoryName(typeof(QuitSignalTests).Assembly.Location)!;
-        var framework = Path.GetFileName(here);
-        var configuration = Path.GetFileName(Path.GetDirectoryName(here)!);
-        var root = Path.GetFullPath(Path.Combine(here, "..", "..", "..", "..", ".."));
-        var dll = Path.Combine(root, "src", "Kestrix.Desktop", "bin", configuration, framework, "Kestrix.Desktop.dll");
-        if (!File.Exists(dll))
-        {
-            var project = Path.Combine(root, "src", "Kestrix.Desktop", "Kestrix.Desktop.csproj");
-            using var build = Process.Start(new ProcessStartInfo("dotnet", ["build", project, "-c", configuration, "-v", "q"]) { UseShellExecute = false })!;
-            build.WaitForExit();
-        }
-        Assert.True(File.Exists(dll), "the desktop program is not built: " + dll);
-        return dll;
     }
 }

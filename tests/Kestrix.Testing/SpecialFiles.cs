@@ -50,6 +50,18 @@ public static class SpecialFiles
         }
     }
 
+    /// <summary>
+    /// A folder at <paramref name="path"/> and at every name <see cref="DataFile.MoveAside"/> could move it to, so that
+    /// nothing can be written there.
+    /// </summary>
+    public static void MakeImmovableFolder(string path)
+    {
+        Directory.CreateDirectory(path);
+        Directory.CreateDirectory(path + ".bad");
+        for (var n = 2; n < 100; n++)
+            Directory.CreateDirectory(path + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".bad");
+    }
+
     /// <summary>Makes a FIFO at <paramref name="path"/> (its folder created first).</summary>
     public static void MakeFifo(string path)
     {

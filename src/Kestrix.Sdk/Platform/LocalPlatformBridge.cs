@@ -86,10 +86,12 @@ public sealed class LocalPlatformBridge : IPlatformBridge
         try
         {
             var imageFile = Path.Combine(folder, stem + ".png");
-            File.Copy(imagePath, imageFile, overwrite: true);
+            var picture = DataFile.ReadBytes(imagePath) ?? throw new FileNotFoundException("the picture is gone", imagePath);
+            using (var file = DataFile.CreateFresh(imageFile, Tag))
+                file.Write(picture);
             return Record(new ShareRecord(title ?? "", text, textFile, imageFile, ShareOutcome.TextAndImage));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or InvalidDataException)
         {
             Debug.LogWarning(Tag + "The picture \"" + imagePath + "\" could not go to the outbox (" + e.Message + "); the text went alone");
             return Record(new ShareRecord(title ?? "", text, textFile, null, ShareOutcome.TextOnly));

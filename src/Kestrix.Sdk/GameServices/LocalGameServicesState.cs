@@ -27,11 +27,8 @@ public sealed class LocalGameServicesState
     private static Thread? writer;
     private static int writing;
 
-    static LocalGameServicesState()
-    {
-        BackgroundWork.AddWait(WaitForWrites);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitForWrites();
-    }
+    // The wait also holds the process's exit until the writes land.
+    static LocalGameServicesState() => BackgroundWork.AddWait(WaitForWrites);
 
     private LocalGameServicesState(string? path) => _path = path;
 

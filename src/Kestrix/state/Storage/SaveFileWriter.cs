@@ -37,12 +37,8 @@ internal static class SaveFileWriter
     private static readonly Queue<Job> Pending = new();
     private static Thread? worker;
 
-    static SaveFileWriter()
-    {
-        BackgroundWork.AddWait(WaitForAll);
-        // The thread is a background one: a process that ends without a quit (during boot, say) still lands its writes.
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitForAll();
-    }
+    // The thread is a background one: the wait also holds the process's exit until its writes land.
+    static SaveFileWriter() => BackgroundWork.AddWait(WaitForAll);
 
     /// <summary>Queues a job; the caller holds <see cref="Gate"/>.</summary>
     internal static void EnqueueLocked(Job job)

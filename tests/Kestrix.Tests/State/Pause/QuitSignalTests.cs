@@ -6,7 +6,8 @@ namespace Kestrix.Tests.State.Pause;
 /// <summary>
 /// The desktop program, headless on a long run, is sent a termination signal once it has booted: the signal is a
 /// quit, so the background pass runs, the state and the preferences of the run are on disk, and the program exits
-/// with 128 plus the signal's number.
+/// with 128 plus the signal's number. A process whose save writer is stuck in its write still ends within the quit
+/// watchdog's time.
 /// </summary>
 public sealed class QuitSignalTests : IDisposable
 {
@@ -37,5 +38,24 @@ public sealed class QuitSignalTests : IDisposable
         Assert.NotNull(state.stringForKey("ts1", null));
         var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")))!["entries"]!.AsArray();
         Assert.Contains(prefs, e => (string?)e!["key"] == "bootCounter" && (int?)e["value"] == 1);
+    }
+
+    [Fact]
+    public void ASignalEndsTheProcessWithinTheWatchdogWhileTheSaveWriterIsStuck()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        const double Grace = 1;
+        using var child = ChildProcess.Start(ChildProcess.SaveTorture, ["--stuck-writer", Path.Combine(folder.Root, "core.dmp"), Grace.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        Assert.True(child.WaitForLine("writing", TimeSpan.FromSeconds(30)), "the writer never started:\n" + child.Output);
+        Thread.Sleep(200);
+        var sent = child.Elapsed;
+        child.Signal("TERM");
+        // The grace, the watchdog's moment for the writes under way, and a margin for a loaded machine.
+        var allowed = TimeSpan.FromSeconds(Grace) + Application.SignalWorkGrace + TimeSpan.FromSeconds(8);
+        Assert.True(child.WaitForExit(allowed), $"still running {allowed.TotalSeconds:0} s after SIGTERM:\n" + child.Output);
+        Assert.Equal(128 + 15, child.ExitCode);
+        Assert.Contains("[Application] the frame loop did not quit", child.Output, StringComparison.Ordinal);
+        Assert.True(child.Elapsed - sent >= TimeSpan.FromSeconds(Grace), "ended before the frame loop had its time");
     }
 }

@@ -1,14 +1,67 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 
 namespace Kestrix.Testing;
 
 /// <summary>
-/// Named pipes (FIFOs) standing where the game expects a data file. Opening one for reading waits for a writer, so code
-/// that opens it blocks; <see cref="Unblocker"/> frees such a reader after a while, so a faulty build fails its test
-/// instead of hanging it.
+/// Named pipes (FIFOs) and other things that are not files standing where the game expects a data file. Opening a FIFO
+/// waits for the other end, so code that opens it blocks; <see cref="Unblocker"/> frees such a reader or writer after a
+/// while, so a faulty build fails its test instead of hanging it.
 /// </summary>
 public static class SpecialFiles
 {
+    /// <summary>What <see cref="Make"/> can put at a path, each a way a file's open can wait or fail for ever.</summary>
+    public static readonly string[] Kinds = ["a FIFO", "a socket", "a folder", "a link to a FIFO", "a link to a device"];
+
+    /// <summary>
+    /// Puts one of <see cref="Kinds"/> at <paramref name="path"/> (its folder created first); a link's FIFO is
+    /// <paramref name="path"/> + ".target". The kind that stands at the path itself.
+    /// </summary>
+    public static EntryKind Make(string kind, string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        switch (kind)
+        {
+            case "a FIFO":
+                MakeFifo(path);
+                return EntryKind.Fifo;
+            case "a socket":
+                // Bound under a short name (a socket's path has at most 108 bytes) and moved into place while open:
+                // closing it removes the file under the name it was bound to.
+                var shortName = Path.Combine(Path.GetTempPath(), "k" + Guid.NewGuid().ToString("N")[..12]);
+                using (var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified))
+                {
+                    socket.Bind(new UnixDomainSocketEndPoint(shortName));
+                    File.Move(shortName, path);
+                }
+                return EntryKind.Socket;
+            case "a folder":
+                Directory.CreateDirectory(Path.Combine(path, "inside"));
+                return EntryKind.Folder;
+            case "a link to a FIFO":
+                MakeFifo(path + ".target");
+                File.CreateSymbolicLink(path, path + ".target");
+                return EntryKind.Link;
+            case "a link to a device":
+                File.CreateSymbolicLink(path, "/dev/null");
+                return EntryKind.Link;
+            default:
+                throw new ArgumentException("no such kind: " + kind, nameof(kind));
+        }
+    }
+
+    /// <summary>
+    /// A folder at <paramref name="path"/> and at every name <see cref="DataFile.MoveAside"/> could move it to, so that
+    /// nothing can be written there.
+    /// </summary>
+    public static void MakeImmovableFolder(string path)
+    {
+        Directory.CreateDirectory(path);
+        Directory.CreateDirectory(path + ".bad");
+        for (var n = 2; n < 100; n++)
+            Directory.CreateDirectory(path + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".bad");
+    }
+
     /// <summary>Makes a FIFO at <paramref name="path"/> (its folder created first).</summary>
     public static void MakeFifo(string path)
     {

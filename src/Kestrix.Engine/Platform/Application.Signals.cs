@@ -5,8 +5,11 @@ namespace Kestrix.Engine.Platform;
 // The termination signals as quits.
 public static partial class Application
 {
-    /// <summary>How long the frame loop has to end the process after a signal before the process ends without it.</summary>
-    public static readonly TimeSpan SignalQuitGrace = TimeSpan.FromSeconds(10);
+    /// <summary>How long the frame loop has to end the process after a signal before the process ends without it (10 s).</summary>
+    public static TimeSpan SignalQuitGrace { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long the background work still under way (file writes) may then hold the process (2 s).</summary>
+    public static readonly TimeSpan SignalWorkGrace = TimeSpan.FromSeconds(2);
 
     private static readonly object SignalGate = new();
     private static PosixSignalRegistration[]? _signalRegistrations;
@@ -28,7 +31,8 @@ public static partial class Application
     /// <remarks>
     /// NOTE: a second signal while the quit is under way is cancelled too, so a repeated Ctrl+C cannot cut the quit
     /// save short. Should the frame loop not end the process within <see cref="SignalQuitGrace"/> (a main thread
-    /// stuck in a call), the background work is waited for and the process exits from the signal's thread.
+    /// stuck in a call), the background work is waited for at most <see cref="SignalWorkGrace"/> and the process exits
+    /// from the watchdog's thread, whatever a writer is blocked on.
     /// </remarks>
     public static void QuitOnSignals()
     {
@@ -69,7 +73,10 @@ public static partial class Application
         {
             Thread.Sleep(SignalQuitGrace);
             Debug.LogError($"[Application] the frame loop did not quit within {SignalQuitGrace.TotalSeconds:0} s of {context.Signal}; ending without it");
-            BackgroundWork.WaitForAll();
+            if (!BackgroundWork.WaitForAll(SignalWorkGrace))
+                Debug.LogError($"[Application] the background work did not end within {SignalWorkGrace.TotalSeconds:0} s; ending without it");
+            // The exit's own wait for the background work must not hold the process either.
+            BackgroundWork.Abandon();
             Environment.Exit(128 + number);
         })
         { IsBackground = true, Name = "Kestrix quit watchdog" };

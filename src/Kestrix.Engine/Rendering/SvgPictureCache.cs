@@ -98,11 +98,7 @@ public static class SvgPictureCache
             var folder = Path.GetDirectoryName(file);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            var temp = file + ".tmp";
-            Storage.DataFile.ClearWayFor(temp, "[SvgPictureCache] ");
-            Storage.DataFile.ClearWayFor(file, "[SvgPictureCache] ");
-            File.WriteAllBytes(temp, Encode(entries));
-            File.Move(temp, file, overwrite: true);
+            Storage.DataFile.Replace(file, Encode(entries), "[SvgPictureCache] ");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

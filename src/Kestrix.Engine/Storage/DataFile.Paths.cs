@@ -4,8 +4,6 @@ namespace Kestrix.Engine.Storage;
 
 public static partial class DataFile
 {
-    private static readonly HashSet<string> ToldBlocked = new(StringComparer.Ordinal);
-
     /// <summary>
     /// The length of the regular file at <paramref name="path"/> (links followed), or null when nothing stands there;
     /// throws <see cref="InvalidDataException"/> for a folder, a FIFO or a socket, or for a length beyond
@@ -49,8 +47,8 @@ public static partial class DataFile
     /// <summary>
     /// Moves whatever stands at <paramref name="path"/> (a file, a folder, a FIFO) to <paramref name="path"/> +
     /// <paramref name="suffix"/>; when that name is taken by a folder, or by anything with <paramref name="keepOlder"/>,
-    /// to the first free <paramref name="path"/> + ".N" + <paramref name="suffix"/> (N from 2). The new path, or null
-    /// when nothing stood there; throws the platform's exceptions.
+    /// to the first free <paramref name="path"/> + ".N" + <paramref name="suffix"/> (N from 2 to 99). The new path, or
+    /// null when nothing stood there; throws the platform's exceptions (an <see cref="IOException"/> when no name is free).
     /// </summary>
     public static string? MoveAside(string path, string suffix, bool keepOlder)
     {
@@ -88,40 +86,6 @@ public static partial class DataFile
         {
             problem = e.Message;
             return null;
-        }
-    }
-
-    /// <summary>
-    /// Makes way for a file to be written at <paramref name="path"/>: a folder standing there is moved aside (as
-    /// ".bad", see <see cref="MoveAside"/>) with its contents kept. The new name, or null when nothing was in the way (a
-    /// file there is simply replaced by the write); throws the platform's exceptions when the folder cannot be moved.
-    /// </summary>
-    public static string? MakeWayFor(string path) =>
-        Directory.Exists(path) ? MoveAside(path, ".bad", keepOlder: true) : null;
-
-    /// <summary>
-    /// Makes <paramref name="path"/> writable by renaming a file over it: a folder standing there is moved aside (as
-    /// ".bad", see <see cref="MoveAside"/>) with one warning tagged <paramref name="tag"/>. False when it cannot be, warned
-    /// once a run for that path.
-    /// </summary>
-    public static bool ClearWayFor(string path, string tag)
-    {
-        if (!Directory.Exists(path))
-            return true;
-        try
-        {
-            var kept = MakeWayFor(path);
-            Debug.LogWarning(tag + "a folder stood at " + path + ", where a file is written; it was moved to " + kept);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            bool first;
-            lock (ToldBlocked)
-                first = ToldBlocked.Add(path);
-            if (first)
-                Debug.LogWarning(tag + "a folder stands at " + path + ", where a file is written, and cannot be moved aside: " + e.Message);
-            return false;
         }
     }
 

@@ -14,8 +14,9 @@ namespace Kestrix.Engine.Storage;
 /// CRC-32 of its entries ("check"), so a flipped key or value is damage rather than a changed preference. A
 /// damaged file is renamed to "*.bad" (never overwritten later) and the game goes on from the "*.bak" copy when
 /// that one is sound, else from empty preferences: a file over the size cap, a FIFO or a folder in its place is damage
-/// too. A folder standing where a save writes is moved aside once. Entries of a type this build does not know are kept
-/// and written back unchanged. Files written before the check (version 1) read as they are.
+/// too. Anything but a file standing where a save writes (a folder, a FIFO, a socket, a link) is moved aside once, never
+/// waited on. Entries of a type this build does not know are kept and written back unchanged. Files written before the
+/// check (version 1) read as they are.
 /// </remarks>
 public sealed class FilePreferencesStore : IPreferencesStore
 {
@@ -45,7 +46,7 @@ public sealed class FilePreferencesStore : IPreferencesStore
     /// <inheritdoc />
     public IReadOnlyDictionary<string, PreferenceValue> Load()
     {
-        DataFile.ClearWayFor(Path, Tag);
+        // Anything but a file at the copy is moved aside; at the file itself it is damage, kept below.
         DataFile.ClearWayFor(BackupPath, Tag);
         if (TryLoad(Path, out var entries, out var error))
             return entries;
@@ -105,11 +106,10 @@ public sealed class FilePreferencesStore : IPreferencesStore
             var dir = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(dir))
                 Directory.CreateDirectory(dir);
-            DataFile.ClearWayFor(temp, Tag);
             DataFile.ClearWayFor(Path, Tag);
             // A copy that cannot be kept does not stop the save: the rename still replaces the file whole.
             var keepBackup = DataFile.ClearWayFor(BackupPath, Tag);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = DataFile.CreateFresh(temp, Tag))
             {
                 Write(stream, entries);
                 stream.Flush(flushToDisk: true);
@@ -124,7 +124,7 @@ public sealed class FilePreferencesStore : IPreferencesStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"[PlayerPrefs] cannot save {Path}: {e.Message}");
-            TryDelete(temp);
+            DataFile.RemoveFile(temp);
             return false;
         }
     }
@@ -279,18 +279,6 @@ public sealed class FilePreferencesStore : IPreferencesStore
                 Debug.LogError($"[PlayerPrefs] cannot keep the damaged file: {e.Message}; {e2.Message}");
                 return null;
             }
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stale temporary file is harmless: the next save overwrites it.
         }
     }
 }

@@ -6,7 +6,7 @@ namespace Kestrix.Sdk.Analytics;
 /// Appends text lines to a file off the caller's thread: a line is queued at once and a pool thread writes
 /// every queued line in order. <see cref="Flush"/> writes what is still queued on the calling thread, so nothing
 /// queued is lost at a quit. A failed write keeps its lines for the next attempt and leaves the reason in
-/// <see cref="TakeError"/>.
+/// <see cref="TakeError"/>; anything but a file at the path (a folder, a FIFO) is moved aside once, never waited on.
 /// </summary>
 /// <remarks>NOTE: batches are taken and written under one file lock, so lines reach the file in queue order.</remarks>
 public sealed class JsonLinesWriter
@@ -15,12 +15,18 @@ public sealed class JsonLinesWriter
 
     private readonly Lock _gate = new();
     private readonly Lock _file = new();
+    private readonly string _tag;
     private List<string> _queue = [];
     private List<string> _batch = [];
     private bool _scheduled;
     private string? _error;
 
-    public JsonLinesWriter(string path) => Path = path;
+    /// <summary>A writer appending to <paramref name="path"/>; <paramref name="tag"/> starts its log lines.</summary>
+    public JsonLinesWriter(string path, string tag = "[JsonLinesWriter] ")
+    {
+        Path = path;
+        _tag = tag;
+    }
 
     public string Path { get; }
 
@@ -88,7 +94,8 @@ public sealed class JsonLinesWriter
             var folder = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            using (var writer = new StreamWriter(Path, true, Utf8))
+            // Anything but a file at the path (a folder would fail every write, a FIFO hold it) is moved aside once.
+            using (var writer = new StreamWriter(DataFile.OpenAppend(Path, _tag), Utf8))
             {
                 foreach (var line in _batch)
                 {

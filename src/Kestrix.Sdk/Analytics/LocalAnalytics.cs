@@ -160,7 +160,7 @@ public sealed class LocalAnalytics : IAnalyticsService
         }
         if (!Settings.WriteFile)
             return;
-        _file ??= new JsonLinesWriter(Path.Combine(Application.persistentDataPath, Settings.FileName));
+        _file ??= new JsonLinesWriter(Path.Combine(Application.persistentDataPath, Settings.FileName), Tag);
         EnsureTicker();
         _file.Append(call.Line);
     }

@@ -147,12 +147,11 @@ public sealed partial class LocalGameServices
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // Another device may write the same saved game: each write has a temporary file of its own. Anything but a
+            // file where the saved game goes (a folder would refuse every commit) is moved aside, once.
             var temp = path + "." + Guid.NewGuid().ToString("N", CultureInfo.InvariantCulture) + ".tmp";
-            File.WriteAllText(temp, node.ToJsonString());
-            // A folder where the saved game goes would refuse every commit: it is moved aside, once.
-            if (DataFile.MakeWayFor(path) is { } aside)
-                Debug.LogWarning(Tag + "saved game " + name + " was a folder; set aside as " + aside);
-            File.Move(temp, path, overwrite: true);
+            DataFile.Replace(path, node.ToJsonString(), Tag, temp,
+                told: m => Debug.LogWarning(Tag + "saved game " + name + " was " + DataFile.Describe(m.Kind) + "; set aside as " + m.Kept));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -27,11 +27,8 @@ public sealed class LocalGameServicesState
     private static Thread? writer;
     private static int writing;
 
-    static LocalGameServicesState()
-    {
-        BackgroundWork.AddWait(WaitForWrites);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitForWrites();
-    }
+    // The wait also holds the process's exit until the writes land.
+    static LocalGameServicesState() => BackgroundWork.AddWait(WaitForWrites);
 
     private LocalGameServicesState(string? path) => _path = path;
 
@@ -128,9 +125,10 @@ public sealed class LocalGameServicesState
         }
         catch (Exception e) when (DataFile.IsDamage(e))
         {
-            Debug.LogWarning("[LocalGameServices] The state file " + path + " cannot be read (" + e.Message + "); it is kept as .damaged and the service starts afresh");
             state = new LocalGameServicesState(path);
-            DataFile.SetAside(path, "[LocalGameServices] ");
+            var kept = DataFile.SetAside(path, "[LocalGameServices] ");
+            Debug.LogWarning("[LocalGameServices] The state file " + path + " cannot be read (" + e.Message + "); "
+                + (kept == null ? "" : "it is kept as " + kept + " and ") + "the service starts afresh");
         }
         return state;
     }
@@ -224,11 +222,7 @@ public sealed class LocalGameServicesState
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temp = path + ".tmp";
-            DataFile.ClearWayFor(temp, "[LocalGameServices] ");
-            DataFile.ClearWayFor(path, "[LocalGameServices] ");
-            File.WriteAllText(temp, text);
-            File.Move(temp, path, overwrite: true);
+            DataFile.Replace(path, text, "[LocalGameServices] ");
         }
         catch (Exception e)
         {

@@ -162,11 +162,7 @@ public sealed class LocalNotifications : ILocalNotifications
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temp = path + ".tmp";
-            DataFile.ClearWayFor(temp, Tag);
-            DataFile.ClearWayFor(path, Tag);
-            File.WriteAllText(temp, ToJson());
-            File.Move(temp, path, true);
+            DataFile.Replace(path, ToJson(), Tag);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

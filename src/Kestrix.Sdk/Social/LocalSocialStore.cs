@@ -67,11 +67,7 @@ public sealed class LocalSocialStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
-            var temp = _file + ".tmp";
-            DataFile.ClearWayFor(temp, Tag);
-            DataFile.ClearWayFor(_file, Tag);
-            File.WriteAllText(temp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(temp, _file, overwrite: true);
+            DataFile.Replace(_file, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), Tag);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

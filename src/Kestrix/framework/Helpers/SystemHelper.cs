@@ -12,6 +12,7 @@ namespace Kestrix.Framework.Helpers;
 /// </summary>
 public static class SystemHelper
 {
+    private const string Tag = "[SystemHelper] ";
     private const string TextTempName = "temporaryAtomicSaveFile";
     private const string BinaryTempName = "temporaryAtomicBinarySaveFile";
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
@@ -47,18 +48,18 @@ public static class SystemHelper
 
     /// <summary>
     /// Appends, or replaces the file so that it is always either the old or the new text: the text goes to
-    /// a temporary file, which is flushed and then renamed over the target in one step.
+    /// a temporary file, which is flushed and then renamed over the target in one step. Anything but a file standing
+    /// at either path (a folder, a FIFO, a socket, a link) is moved aside once with a log line, never waited on.
     /// </summary>
     public static bool writeStringToFile(string filePath, string data, bool append)
     {
         try
         {
+            var bytes = Utf8NoBom.GetBytes(data ?? "");
             if (append)
-            {
-                File.AppendAllText(filePath, data, Utf8NoBom);
-                return true;
-            }
-            ReplaceAtomically(filePath, TextTempName, Utf8NoBom.GetBytes(data ?? ""));
+                Append(filePath, bytes);
+            else
+                ReplaceAtomically(filePath, TextTempName, bytes);
             return true;
         }
         catch (Exception e) when (FileErrors.IsFileError(e))
@@ -74,12 +75,9 @@ public static class SystemHelper
         try
         {
             if (append)
-            {
-                using var stream = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.None);
-                stream.Write(data ?? []);
-                return true;
-            }
-            ReplaceAtomically(filePath, BinaryTempName, data ?? []);
+                Append(filePath, data ?? []);
+            else
+                ReplaceAtomically(filePath, BinaryTempName, data ?? []);
             return true;
         }
         catch (Exception e) when (FileErrors.IsFileError(e))
@@ -231,13 +229,12 @@ public static class SystemHelper
     {
         var temp = Path.Combine(documentsDirectory(), tempName);
         lock (temporaryFileGate)
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, filePath, overwrite: true);
-        }
+            DataFile.Replace(filePath, bytes, Tag, temp, flushToDisk: true);
+    }
+
+    private static void Append(string filePath, byte[] bytes)
+    {
+        using var stream = DataFile.OpenAppend(filePath, Tag);
+        stream.Write(bytes);
     }
 }

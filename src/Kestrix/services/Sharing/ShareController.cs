@@ -123,11 +123,10 @@ public sealed class ShareController : SingletonComponent<ShareController>
         KDebug.Log("[ShareController] Capturing to: " + path);
         try
         {
-            // A folder standing where the card goes would fail every share's picture: it is moved aside once.
-            DataFile.ClearWayFor(path, "[ShareController] ");
-            if (File.Exists(path))
-                File.Delete(path);
-            File.WriteAllBytes(path, png);
+            // An earlier card is deleted; anything else standing there (a folder would fail every share's picture, a
+            // FIFO hold it) is moved aside once.
+            using (var file = DataFile.CreateFresh(path, "[ShareController] "))
+                file.Write(png);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

@@ -19,7 +19,7 @@ internal static class SaveFileWriter
         public string Target = "";
         public string? Error;
 
-        /// <summary>A folder that stood where the write went, and the name it was set aside under.</summary>
+        /// <summary>What stood where the write went (a folder, a FIFO), and the name it was set aside under.</summary>
         public string? SetAside;
 
         /// <summary>What the owner runs on its own thread once the write has landed (not when it failed).</summary>
@@ -37,12 +37,8 @@ internal static class SaveFileWriter
     private static readonly Queue<Job> Pending = new();
     private static Thread? worker;
 
-    static SaveFileWriter()
-    {
-        BackgroundWork.AddWait(WaitForAll);
-        // The thread is a background one: a process that ends without a quit (during boot, say) still lands its writes.
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitForAll();
-    }
+    // The thread is a background one: the wait also holds the process's exit until its writes land.
+    static SaveFileWriter() => BackgroundWork.AddWait(WaitForAll);
 
     /// <summary>Queues a job; the caller holds <see cref="Gate"/>.</summary>
     internal static void EnqueueLocked(Job job)
@@ -113,20 +109,12 @@ internal static class SaveFileWriter
         try
         {
             var temp = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(job.Target)) ?? ".", TempFileName);
+            // Anything but a file at either name (a folder, a FIFO, a link) would fail or hold every write to it: it
+            // is moved aside, once, and told on the main thread.
             lock (SystemHelper.temporaryFileGate)
             {
-                // A folder at either name would fail every write to it for ever: it is moved aside, once.
-                foreach (var path in new[] { temp, job.Target })
-                {
-                    if (DataFile.MakeWayFor(path) is { } aside)
-                        job.SetAside = (job.SetAside == null ? "" : job.SetAside + "; ") + path + " was a folder, set aside as " + aside;
-                }
-                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
-                {
-                    stream.Write(job.Bytes, 0, job.Length);
-                    stream.Flush(flushToDisk: true);
-                }
-                File.Move(temp, job.Target, overwrite: true);
+                DataFile.Replace(job.Target, job.Bytes.AsSpan(0, job.Length), "[PersistentStorage] ", temp, flushToDisk: true,
+                    told: m => job.SetAside = (job.SetAside == null ? "" : job.SetAside + "; ") + m.Path + " was " + DataFile.Describe(m.Kind) + ", set aside as " + m.Kept);
             }
             return null;
         }

@@ -31,7 +31,10 @@ public sealed class SystemHelperTests : IDisposable
     {
         var target = Doc("core.dmp");
         File.WriteAllText(target, "old");
-        Directory.CreateDirectory(Doc("temporaryAtomicSaveFile")); // the temporary file cannot be written
+        // The temporary file cannot be written: a file stands where the documents folder should be.
+        var blocked = Doc("blocked");
+        File.WriteAllText(blocked, "");
+        Application.SetDataPath(blocked);
 
         Assert.False(SystemHelper.writeStringToFile(target, "new", false));
         Assert.Equal("old", File.ReadAllText(target));

@@ -83,6 +83,22 @@ public sealed class LocalPlatformBridgeTests : IDisposable
         Assert.Empty(world.Log.AtLeast(LogType.Warning));
     }
 
+    // "share-" and 245 nines make a 255-byte name with ".txt": one more has no name the file system can hold, so the
+    // count starts again at the lowest number free, and goes on from there.
+    [Fact]
+    public void ANumberTooLongForAFileNameStartsTheCountAgainAtTheLowestFree()
+    {
+        Directory.CreateDirectory(platform.Bridge.OutboxPath);
+        File.WriteAllText(Path.Combine(platform.Bridge.OutboxPath, "share-" + new string('9', 245) + ".txt"), "earlier");
+        File.WriteAllText(Path.Combine(platform.Bridge.OutboxPath, "share-0001.txt"), "earlier");
+        Assert.Equal(ShareOutcome.TextAndImage, PlatformSdk.Bridge.Share("now", Picture(), null));
+        Assert.Equal(ShareOutcome.TextOnly, PlatformSdk.Bridge.Share("then", null, null));
+        Assert.Equal(["share-0002.txt", "share-0003.txt"], platform.Shares.Select(s => Path.GetFileName(s.TextFile!)));
+        Assert.Equal("share-0002.png", Path.GetFileName(platform.Shares[0].ImageFile));
+        Assert.Equal("then", File.ReadAllText(platform.Shares[1].TextFile!));
+        Assert.Empty(world.Log.AtLeast(LogType.Warning));
+    }
+
     [Fact]
     public void TheDeviceSaysWhatItIsSetTo()
     {

@@ -228,7 +228,7 @@ public sealed class FacebookWrapperGameTests
         var social = Phone(game, pictures);
         social.Store.Find("10002")!.Picture = pictures.Picture("10002");
         social.Store.Save();
-        Directory.CreateDirectory(CacheFile(game, "10002"));
+        SpecialFiles.MakeImmovableFolder(CacheFile(game, "10002"));
         var row = RowOnceThePicturesAnswered(game);
         game.Check("the picture", () => (row.rawProfileDisplay!.gameObject.activeSelf, row.fakeProfileSVG!.gameObject.activeSelf), (true, false));
         game.Check("one line says why", () => game.Log.Count("[SystemHelper] writeBytesToFile error"), 1);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Kestrix.State.Storage;
 
@@ -7,7 +6,8 @@ namespace Kestrix.Tests.State.Pause;
 /// <summary>
 /// The desktop program, headless on a long run, is sent a termination signal once it has booted: the signal is a
 /// quit, so the background pass runs, the state and the preferences of the run are on disk, and the program exits
-/// with 128 plus the signal's number.
+/// with 128 plus the signal's number. A process whose save writer is stuck in its write still ends within the quit
+/// watchdog's time.
 /// </summary>
 public sealed class QuitSignalTests : IDisposable
 {
@@ -24,44 +24,13 @@ public sealed class QuitSignalTests : IDisposable
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
             return;
         var data = Path.Combine(folder.Root, signal);
-        var output = new List<string>();
-        using var booted = new ManualResetEventSlim();
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { LocateProgram(), "--headless", "--data-dir", data, "--seconds", "1000000" })
-            start.ArgumentList.Add(arg);
-        using var child = new Process { StartInfo = start };
+        using var child = ChildProcess.Start(ChildProcess.Desktop, ["--headless", "--data-dir", data, "--seconds", "1000000"]);
         // The log goes to standard error.
-        void Received(object sender, DataReceivedEventArgs e)
-        {
-            if (e.Data is not { } line)
-                return;
-            lock (output)
-                output.Add(line);
-            if (line.Contains("[ApplicationPauseController] Application is resuming focus", StringComparison.Ordinal))
-                booted.Set();
-        }
-        child.OutputDataReceived += Received;
-        child.ErrorDataReceived += Received;
-        child.Start();
-        child.BeginOutputReadLine();
-        child.BeginErrorReadLine();
-        try
-        {
-            Assert.True(booted.Wait(TimeSpan.FromSeconds(60)), "the program never finished its boot");
-            using (var kill = Process.Start(new ProcessStartInfo("kill", ["-s", signal, child.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]) { UseShellExecute = false })!)
-                kill.WaitForExit();
-            Assert.True(child.WaitForExit(TimeSpan.FromSeconds(30)), "the program did not end after SIG" + signal);
-            child.WaitForExit();
-        }
-        finally
-        {
-            if (!child.HasExited)
-                child.Kill();
-        }
+        Assert.True(child.WaitForLine("[ApplicationPauseController] Application is resuming focus", TimeSpan.FromSeconds(60)), "the program never finished its boot");
+        child.Signal(signal);
+        Assert.True(child.WaitForExit(TimeSpan.FromSeconds(30)), "the program did not end after SIG" + signal);
 
-        string log;
-        lock (output)
-            log = string.Join("\n", output);
+        var log = child.Output;
         Assert.Contains("[ApplicationPauseController] Application is entering background", log, StringComparison.Ordinal);
         Assert.Equal(128 + number, child.ExitCode);
         var state = PersistentStorage.storageFromLocalFile(Path.Combine(data, "core.dmp"));
@@ -71,21 +40,22 @@ public sealed class QuitSignalTests : IDisposable
         Assert.Contains(prefs, e => (string?)e!["key"] == "bootCounter" && (int?)e["value"] == 1);
     }
 
-    // The program is built with the solution, in the configuration of this assembly.
-    private static string LocateProgram()
+    [Fact]
+    public void ASignalEndsTheProcessWithinTheWatchdogWhileTheSaveWriterIsStuck()
     {
-        var here = Path.GetDirectoryName(typeof(QuitSignalTests).Assembly.Location)!;
-        var framework = Path.GetFileName(here);
-        var configuration = Path.GetFileName(Path.GetDirectoryName(here)!);
-        var root = Path.GetFullPath(Path.Combine(here, "..", "..", "..", "..", ".."));
-        var dll = Path.Combine(root, "src", "Kestrix.Desktop", "bin", configuration, framework, "Kestrix.Desktop.dll");
-        if (!File.Exists(dll))
-        {
-            var project = Path.Combine(root, "src", "Kestrix.Desktop", "Kestrix.Desktop.csproj");
-            using var build = Process.Start(new ProcessStartInfo("dotnet", ["build", project, "-c", configuration, "-v", "q"]) { UseShellExecute = false })!;
-            build.WaitForExit();
-        }
-        Assert.True(File.Exists(dll), "the desktop program is not built: " + dll);
-        return dll;
+        if (!OperatingSystem.IsLinux())
+            return;
+        const double Grace = 1;
+        using var child = ChildProcess.Start(ChildProcess.SaveTorture, ["--stuck-writer", Path.Combine(folder.Root, "core.dmp"), Grace.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        Assert.True(child.WaitForLine("writing", TimeSpan.FromSeconds(30)), "the writer never started:\n" + child.Output);
+        Thread.Sleep(200);
+        var sent = child.Elapsed;
+        child.Signal("TERM");
+        // The grace, the watchdog's moment for the writes under way, and a margin for a loaded machine.
+        var allowed = TimeSpan.FromSeconds(Grace) + Application.SignalWorkGrace + TimeSpan.FromSeconds(8);
+        Assert.True(child.WaitForExit(allowed), $"still running {allowed.TotalSeconds:0} s after SIGTERM:\n" + child.Output);
+        Assert.Equal(128 + 15, child.ExitCode);
+        Assert.Contains("[Application] the frame loop did not quit", child.Output, StringComparison.Ordinal);
+        Assert.True(child.Elapsed - sent >= TimeSpan.FromSeconds(Grace), "ended before the frame loop had its time");
     }
 }

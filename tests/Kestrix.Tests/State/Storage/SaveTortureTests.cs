@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Kestrix.State.Storage;
 using Kestrix.Testing;
@@ -26,7 +25,7 @@ public sealed class SaveTortureTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void KilledWritersAndDamagedFilesAlwaysLeaveARecentCompleteState()
     {
-        var child = LocateChild();
+        var child = ChildProcess.SaveTorture;
         long next = 0;
         int newest = 0, oneBack = 0, saves = 0, midWrite = 0;
         for (var kill = 0; kill < Kills; kill++)
@@ -78,31 +77,21 @@ public sealed class SaveTortureTests(ITestOutputHelper output) : IDisposable
     // Starts the child, lets it save for a random moment after its first save, kills it; gives the last save it reported.
     private long RunAndKill(string child, long startSeq, out int saved)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(child);
-        start.ArgumentList.Add(BasePath);
-        start.ArgumentList.Add(startSeq.ToString(CultureInfo.InvariantCulture));
         long last = startSeq;
         var count = 0;
         using var firstSave = new ManualResetEventSlim();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) =>
+        using var process = ChildProcess.Start(child, [BasePath, startSeq.ToString(CultureInfo.InvariantCulture)], line =>
         {
-            if (e.Data is { } line && line.StartsWith("saved ", StringComparison.Ordinal))
+            if (line.StartsWith("saved ", StringComparison.Ordinal))
             {
                 Interlocked.Exchange(ref last, long.Parse(line.AsSpan(6), CultureInfo.InvariantCulture));
                 Interlocked.Increment(ref count);
                 firstSave.Set();
             }
-        };
-        process.ErrorDataReceived += (_, _) => { };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
+        });
         Assert.True(firstSave.Wait(TimeSpan.FromSeconds(20)), "the child never saved");
         Thread.Sleep(random.Next(0, 25));
         process.Kill(); // SIGKILL on Unix
-        process.WaitForExit();
         saved = count;
         return Interlocked.Read(ref last);
     }
@@ -124,24 +113,6 @@ public sealed class SaveTortureTests(ITestOutputHelper output) : IDisposable
                 return -1;
         }
         return seq;
-    }
-
-    // The child is built with the solution into its own bin folder, in the same configuration as this assembly.
-    private static string LocateChild()
-    {
-        var here = Path.GetDirectoryName(typeof(SaveTortureTests).Assembly.Location)!;
-        var framework = Path.GetFileName(here);
-        var configuration = Path.GetFileName(Path.GetDirectoryName(here)!);
-        var testsRoot = Path.GetFullPath(Path.Combine(here, "..", "..", "..", ".."));
-        var project = Path.Combine(testsRoot, "Kestrix.SaveTorture", "Kestrix.SaveTorture.csproj");
-        var dll = Path.Combine(testsRoot, "Kestrix.SaveTorture", "bin", configuration, framework, "Kestrix.SaveTorture.dll");
-        if (!File.Exists(dll))
-        {
-            using var build = Process.Start(new ProcessStartInfo("dotnet", ["build", project, "-c", configuration, "-v", "q"]) { UseShellExecute = false })!;
-            build.WaitForExit();
-        }
-        Assert.True(File.Exists(dll), "the save torture child is not built: " + dll);
-        return dll;
     }
 
     private static void CopyWithTimes(string from, string to)

@@ -1,0 +1,87 @@
+using System.Runtime.InteropServices;
+
+namespace Kestrix.Engine.Storage;
+
+public static partial class DataFile
+{
+    /// <summary>
+    /// What stands at <paramref name="path"/> itself (a link is not followed); <see cref="EntryKind.None"/> when nothing
+    /// does or the path cannot be looked at. Never opens the path, so it never waits on what stands there.
+    /// </summary>
+    /// <remarks>
+    /// On Linux the file type comes from statx(2), whose layout is the same on every architecture; elsewhere .NET tells
+    /// only folders, links and files apart, and a FIFO or a device reads as a file.
+    /// </remarks>
+    public static EntryKind KindAt(string path)
+    {
+        if (OperatingSystem.IsLinux() && LinuxKindAt(path) is { } kind)
+            return kind;
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null)
+            return EntryKind.Link;
+        return Directory.Exists(path) ? EntryKind.Folder : info.Exists ? EntryKind.File : EntryKind.None;
+    }
+
+    /// <summary>A name for what stands at a path, as log lines say it: "a FIFO", "a folder".</summary>
+    public static string Describe(EntryKind kind) => kind switch
+    {
+        EntryKind.None => "nothing",
+        EntryKind.File => "a file",
+        EntryKind.Folder => "a folder",
+        EntryKind.Link => "a link",
+        EntryKind.Fifo => "a FIFO",
+        EntryKind.Socket => "a socket",
+        _ => "a device",
+    };
+
+    private static bool _noStatx;
+
+    // Null when statx is not there (an old C library): the caller falls back to what .NET tells.
+    private static EntryKind? LinuxKindAt(string path)
+    {
+        if (_noStatx)
+            return null;
+        try
+        {
+            if (Native.Statx(AtCurrentFolder, path, AtSymlinkNoFollow, StatxType, out var status) != 0)
+                return EntryKind.None;
+            if ((status.Mask & StatxType) == 0)
+                return null;
+            return (status.Mode & 0xF000) switch
+            {
+                0x8000 => EntryKind.File,
+                0x4000 => EntryKind.Folder,
+                0xA000 => EntryKind.Link,
+                0x1000 => EntryKind.Fifo,
+                0xC000 => EntryKind.Socket,
+                _ => EntryKind.Device,
+            };
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            _noStatx = true;
+            return null;
+        }
+    }
+
+    private const int AtCurrentFolder = -100;
+    private const int AtSymlinkNoFollow = 0x100;
+    private const uint StatxType = 0x1;
+
+    /// <summary>The start of struct statx: the mask of the fields filled, and the file's mode at byte 28.</summary>
+    [StructLayout(LayoutKind.Explicit, Size = 256)]
+    private struct StatxBuffer
+    {
+        [FieldOffset(0)]
+        public uint Mask;
+
+        [FieldOffset(28)]
+        public ushort Mode;
+    }
+
+    private static partial class Native
+    {
+        [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
+        internal static partial int Statx(int dirfd, string path, int flags, uint mask, out StatxBuffer status);
+    }
+}

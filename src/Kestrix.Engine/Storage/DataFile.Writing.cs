@@ -1,0 +1,140 @@
+using System.Text;
+
+namespace Kestrix.Engine.Storage;
+
+// Writing the files of the data folder: every writer of the game and its stand-ins opens its files here.
+public static partial class DataFile
+{
+    private static readonly HashSet<string> ToldBlocked = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Makes way for a file to be written at <paramref name="path"/>: anything standing there but a regular file (a
+    /// folder, a FIFO, a socket, a device, a link) is moved aside as ".bad" (see <see cref="MoveAside"/>), a folder with
+    /// its contents. What was moved and where, or null when nothing or a regular file stood there; throws the platform's
+    /// exceptions when it cannot be moved.
+    /// </summary>
+    public static MovedAside? MakeWayFor(string path)
+    {
+        var kind = KindAt(path);
+        if (kind is EntryKind.None or EntryKind.File)
+            return null;
+        return MoveAside(path, ".bad", keepOlder: true) is { } kept ? new MovedAside(path, kind, kept) : null;
+    }
+
+    /// <summary>
+    /// As <see cref="MakeWayFor"/>, told once through <paramref name="told"/> (by default a warning tagged
+    /// <paramref name="tag"/>). False when what stands there cannot be moved, warned once a run for that path.
+    /// </summary>
+    public static bool ClearWayFor(string path, string tag, Action<MovedAside>? told = null)
+    {
+        try
+        {
+            if (MakeWayFor(path) is { } moved)
+            {
+                if (told != null)
+                    told(moved);
+                else
+                    Debug.LogWarning(tag + moved);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            bool first;
+            lock (ToldBlocked)
+                first = ToldBlocked.Add(path);
+            if (first)
+                Debug.LogWarning(tag + DescribeAt(path) + " stands at " + path + ", where a file is written, and cannot be moved aside: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A new, empty file at <paramref name="path"/>, open for writing: an earlier file there is removed
+    /// and anything else moved aside first (<see cref="ClearWayFor"/>), and the file is then created exclusively, so the
+    /// open never waits on what stood there nor writes through a link. Throws the platform's exceptions when it cannot be
+    /// made.
+    /// </summary>
+    public static FileStream CreateFresh(string path, string tag, Action<MovedAside>? told = null)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            ClearWayFor(path, tag, told);
+            if (KindAt(path) == EntryKind.File)
+                File.Delete(path);
+            try
+            {
+                return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            }
+            catch (IOException) when (attempt == 0 && KindAt(path) != EntryKind.None)
+            {
+                // Put there between the look and the open: looked at once more.
+            }
+        }
+    }
+
+    /// <summary>
+    /// Replaces the file at <paramref name="path"/> whole with <paramref name="bytes"/>: they go to a fresh temporary file
+    /// (<see cref="CreateFresh"/>; <paramref name="temp"/>, by default <paramref name="path"/> + ".tmp"), flushed to the
+    /// disk when <paramref name="flushToDisk"/>, which is then renamed over <paramref name="path"/> once anything there
+    /// but a file was moved aside. A crash leaves the old file or the new one; throws the platform's exceptions (the
+    /// temporary file removed).
+    /// </summary>
+    public static void Replace(string path, ReadOnlySpan<byte> bytes, string tag, string? temp = null, bool flushToDisk = false, Action<MovedAside>? told = null)
+    {
+        temp ??= path + ".tmp";
+        try
+        {
+            using (var stream = CreateFresh(temp, tag, told))
+            {
+                stream.Write(bytes);
+                if (flushToDisk)
+                    stream.Flush(flushToDisk: true);
+            }
+            ClearWayFor(path, tag, told);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            RemoveFile(temp);
+            throw;
+        }
+    }
+
+    /// <summary><see cref="Replace(string, ReadOnlySpan{byte}, string, string?, bool, Action{MovedAside}?)"/> with UTF-8 text, no byte-order mark.</summary>
+    public static void Replace(string path, string text, string tag, string? temp = null, bool flushToDisk = false, Action<MovedAside>? told = null) =>
+        Replace(path, Encoding.UTF8.GetBytes(text), tag, temp, flushToDisk, told);
+
+    /// <summary>
+    /// <paramref name="path"/> open for appending, created when missing. Only a regular file, or a link
+    /// to one, is opened: anything else (a folder, a FIFO, a socket, a device, a link to one or to nothing) is moved aside
+    /// first (<see cref="ClearWayFor"/>) and a new file started, so the open never waits on it. Throws the platform's
+    /// exceptions when the file cannot be opened.
+    /// </summary>
+    /// <remarks>
+    /// NOTE: what stands at the path is looked at before it is opened; an appended file is kept in place, so it cannot be
+    /// created exclusively as the other writes are.
+    /// </remarks>
+    public static FileStream OpenAppend(string path, string tag, Action<MovedAside>? told = null)
+    {
+        if (!(KindAt(path) == EntryKind.Link && new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true) is { } target && KindAt(target.FullName) == EntryKind.File))
+            ClearWayFor(path, tag, told);
+        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+    }
+
+    private static string DescribeAt(string path) => Describe(KindAt(path));
+
+    /// <summary>Removes a temporary file a failed write left; anything else there stays for the next write to move aside.</summary>
+    internal static void RemoveFile(string path)
+    {
+        try
+        {
+            if (KindAt(path) == EntryKind.File)
+                File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stale temporary file is harmless: the next write removes it.
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Kestrix.Testing;
+
+/// <summary>
+/// A program of the solution (the desktop program, the save-torture writer) run as a child process with its standard
+/// output and error collected line by line; killed when disposed if it still runs.
+/// </summary>
+public sealed class ChildProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _lines = [];
+    private readonly Stopwatch _watch = Stopwatch.StartNew();
+
+    private ChildProcess(string dll, IEnumerable<string> args, Action<string>? onLine)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(dll);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        _process = new Process { StartInfo = start };
+        void Received(object sender, DataReceivedEventArgs e)
+        {
+            if (e.Data is not { } line)
+                return;
+            lock (_lines)
+            {
+                _lines.Add(line);
+                Monitor.PulseAll(_lines);
+            }
+            onLine?.Invoke(line);
+        }
+        _process.OutputDataReceived += Received;
+        _process.ErrorDataReceived += Received;
+        _process.Start();
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    /// <summary>The desktop program of this build.</summary>
+    public static string Desktop => Locate(Path.Combine("src", "Kestrix.Desktop"), "Kestrix.Desktop");
+
+    /// <summary>The save-torture writer of this build.</summary>
+    public static string SaveTorture => Locate(Path.Combine("tests", "Kestrix.SaveTorture"), "Kestrix.SaveTorture");
+
+    /// <summary>Starts <paramref name="dll"/> with <paramref name="args"/>; <paramref name="onLine"/> sees each line as it comes.</summary>
+    public static ChildProcess Start(string dll, IEnumerable<string> args, Action<string>? onLine = null) => new(dll, args, onLine);
+
+    public int Id => _process.Id;
+
+    /// <summary>Wall time since the start.</summary>
+    public TimeSpan Elapsed => _watch.Elapsed;
+
+    public int ExitCode => _process.ExitCode;
+
+    /// <summary>Every line so far, standard output and error mixed in the order they came.</summary>
+    public string Output
+    {
+        get
+        {
+            lock (_lines)
+                return string.Join("\n", _lines);
+        }
+    }
+
+    /// <summary>Waits for a line containing <paramref name="text"/>; false after <paramref name="timeout"/> or once the child ended without one.</summary>
+    public bool WaitForLine(string text, TimeSpan timeout)
+    {
+        var deadline = _watch.Elapsed + timeout;
+        lock (_lines)
+        {
+            while (!_lines.Exists(l => l.Contains(text, StringComparison.Ordinal)))
+            {
+                var left = deadline - _watch.Elapsed;
+                if (left <= TimeSpan.Zero || _process.HasExited)
+                    return false;
+                Monitor.Wait(_lines, TimeSpan.FromMilliseconds(Math.Min(100, left.TotalMilliseconds)));
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Sends a signal by name ("TERM", "INT", "HUP").</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", ["-s", name, Id.ToString(CultureInfo.InvariantCulture)]) { UseShellExecute = false })!;
+        kill.WaitForExit();
+    }
+
+    /// <summary>Waits for the end and all output; false (the child still running) after <paramref name="timeout"/>.</summary>
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+            return false;
+        _process.WaitForExit();
+        _watch.Stop();
+        return true;
+    }
+
+    /// <summary>Kills the child at once (SIGKILL on Unix) and waits for it.</summary>
+    public void Kill()
+    {
+        if (_process.HasExited)
+            return;
+        _process.Kill();
+        _process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Kill();
+        }
+        catch (InvalidOperationException)
+        {
+            // Never started.
+        }
+        _process.Dispose();
+    }
+
+    // Programs are built with the solution, in the configuration of the test assembly running now.
+    private static string Locate(string projectFolder, string name)
+    {
+        var here = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+        var framework = Path.GetFileName(here);
+        var configuration = Path.GetFileName(Path.GetDirectoryName(here)!);
+        var root = Path.GetFullPath(Path.Combine(here, "..", "..", "..", "..", ".."));
+        var dll = Path.Combine(root, projectFolder, "bin", configuration, framework, name + ".dll");
+        if (!File.Exists(dll))
+        {
+            var project = Path.Combine(root, projectFolder, name + ".csproj");
+            using var build = Process.Start(new ProcessStartInfo("dotnet", ["build", project, "-c", configuration, "-v", "q"]) { UseShellExecute = false })!;
+            build.WaitForExit();
+        }
+        if (!File.Exists(dll))
+            throw new InvalidOperationException("the program is not built: " + dll);
+        return dll;
+    }
+}

@@ -53,12 +53,7 @@ public sealed class AchievementsGameTests
             game.Check("the progress reached the game service as 100 % under its Google Play id",
                 () => services.Calls(GameServiceCall.ReportProgress).Select(r => (r.Id, r.Value)).LastOrDefault(), ("CgkIkestrixThrows1", 100d));
 
-            game.Tap("PauseButton");
-            UntilIn(game, ScreenNames.PausePanel);
-            game.Tap("MainMenuButton");
-            UntilIn(game, AreYouSurePopup.GroupName);
-            game.Tap("YesButton");
-            UntilIn(game, ScreenNames.MainMenu);
+            LeaveTheGameFromThePauseScreen(game);
             game.Tap("OptionsButton");
             UntilIn(game, ScreenNames.OptionsMenu);
             game.Check("the badge on the achievements button", () => GameObject.Find("AchievementBadge")?.activeInHierarchy ?? false);
@@ -107,10 +102,10 @@ public sealed class AchievementsGameTests
         game.Step("fourteen rows down", () => RowFactory.rowCounter = 14);
         ThrowAtLowest(game);
         game.Until("the next row brings depth 15", () => RowFactory.rowCounter == 15 && IsAiming(), 900);
-        LeaveTheGame(game);
+        LeaveTheGameFromThePauseScreen(game);
         game.Tap("PlayButton");
         game.Until("the next game, at depth 1", () => Overseer.gameIsRunning && IsAiming() && RowFactory.rowCounter == 1, 600);
-        LeaveTheGame(game);
+        LeaveTheGameFromThePauseScreen(game);
 
         game.Tap("OptionsButton");
         UntilIn(game, ScreenNames.OptionsMenu);
@@ -122,16 +117,6 @@ public sealed class AchievementsGameTests
         game.Tap("AchievementsPlatformButton");
         game.Check("the service's screen: the same share of the goal", () => services.Services.AchievementScreenLines().Single(l => l.StartsWith("Deep Delver I ", StringComparison.Ordinal)),
             "Deep Delver I  60%");
-    }
-
-    private static void LeaveTheGame(GameSession game)
-    {
-        game.Tap("PauseButton");
-        UntilIn(game, ScreenNames.PausePanel);
-        game.Tap("MainMenuButton");
-        UntilIn(game, AreYouSurePopup.GroupName);
-        game.Tap("YesButton");
-        UntilIn(game, ScreenNames.MainMenu);
     }
 
     [Fact]

@@ -127,12 +127,7 @@ public sealed class PausePanelGameTests
         using var game = new GameSession();
         StartGame(game);
         game.Check("the first row's numbers show", () => string.Join(",", BlockNumbersShown()), s => s.Length > 0 && s.Split(',').All(n => n == "1"), "ones");
-        game.Tap("PauseButton");
-        UntilIn(game, ScreenNames.PausePanel);
-        game.Tap("MainMenuButton");
-        UntilIn(game, AreYouSurePopup.GroupName);
-        game.Tap("YesButton");
-        UntilIn(game, ScreenNames.MainMenu);
+        LeaveTheGameFromThePauseScreen(game);
         game.Check("no number left on the title", () => BlockNumbersShown().Count, 0);
         PressBack(game, "back on the title");
         UntilIn(game, AreYouSurePopup.GroupName);

@@ -42,14 +42,7 @@ public sealed class BackdropScreenshotTests
                 NotificationServer.instance.postNotification(PlayMessages.PlayfieldShouldShow);
                 NotificationServer.instance.postNotification(PlayMessages.PaletteShouldChange, palette);
                 PlaceRows(palette);
-                markers.resetMarkers();
-                markers.setDepthMarker("5");
-                for (var i = 0; i < 3; i++)
-                {
-                    markers.prepareAdvance(RowFactory.blockSize, RowFactory.zeroPosition);
-                    markers.advance(1f);
-                    markers.finishAdvance();
-                }
+                MarkerThreeRowsDown(markers, "5");
             });
             game.Host.StepFrames(2);
             game.Check("the cover is off", () => backdrop.screenCover!.activeSelf, false);
@@ -99,14 +92,7 @@ public sealed class BackdropScreenshotTests
                 for (var column = -3; column <= 3; column++)
                     PlaceBlock(BlockType.square, column, row, palette, 10);
             }
-            markers.resetMarkers();
-            markers.setDepthMarker("10");
-            for (var i = 0; i < 3; i++)
-            {
-                markers.prepareAdvance(RowFactory.blockSize, RowFactory.zeroPosition);
-                markers.advance(1f);
-                markers.finishAdvance();
-            }
+            MarkerThreeRowsDown(markers, "10");
         });
         var marker = markers.depth1!.myTransform!.gameObject;
         var onBlocks = MarkerFootprint(game, marker);
@@ -123,6 +109,19 @@ public sealed class BackdropScreenshotTests
         var canvas = marker.GetComponentInParent<Kestrix.Engine.UI.Canvas>()!;
         var movers = Launcher.axeTemplate!.GetComponentsInChildren<Renderer>(true).Concat(Overseer.character!.GetComponentsInChildren<Renderer>(true));
         game.Check("the axes and the character draw over the marker", () => movers.Where(r => r.sortingOrder <= canvas.sortingOrder).Select(r => r.name).ToList(), l => l.Count == 0, "none under it");
+    }
+
+    /// <summary>The next marker set to <paramref name="depth"/> and moved down with three rows.</summary>
+    private static void MarkerThreeRowsDown(DepthMarkerController markers, string depth)
+    {
+        markers.resetMarkers();
+        markers.setDepthMarker(depth);
+        for (var i = 0; i < 3; i++)
+        {
+            markers.prepareAdvance(RowFactory.blockSize, RowFactory.zeroPosition);
+            markers.advance(1f);
+            markers.finishAdvance();
+        }
     }
 
     /// <summary>The pixels that differ between the frame with the marker shown and the same frame without it.</summary>

@@ -48,11 +48,15 @@ internal static class PlaceholderParts
         return image;
     }
 
+    /// <summary>A centred label; a text too long for its rectangle (another language's) shrinks to half its size.</summary>
     public static Text Label(RectTransform rt, string text, int size, Color color)
     {
         var label = rt.gameObject.AddComponent<Text>();
         label.text = text;
         label.fontSize = size;
+        label.resizeTextForBestFit = true;
+        label.resizeTextMaxSize = size;
+        label.resizeTextMinSize = size / 2;
         label.color = color;
         label.alignment = TextAnchor.MiddleCenter;
         label.raycastTarget = false;

@@ -64,6 +64,40 @@ public sealed partial class LocalAdNetwork : IAdNetwork
     /// <summary>The placeholder canvas of the showing advert, or null.</summary>
     public LocalAdPlaceholder? Placeholder => _placeholder;
 
+    /// <summary>
+    /// The placeholder's words in the player's language, asked as each advert comes on screen (the countdown's at
+    /// every count); unset, or an answer that is null or empty, leaves that word in English. A network's own advert
+    /// speaks the device's language; this one has no tables of its own, so the game hands it its texts.
+    /// </summary>
+    public Func<LocalAdWord, string?>? Words { get; set; }
+
+    /// <summary>A word of the placeholder: the game's text for it, or the English one.</summary>
+    internal string Say(LocalAdWord word)
+    {
+        string? given = null;
+        try
+        {
+            given = Words?.Invoke(word);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError(Tag + "the game's text for " + word + " failed (" + e.Message + "); it shows in English");
+        }
+        return string.IsNullOrEmpty(given) ? English(word) : given;
+    }
+
+    private static string English(LocalAdWord word) => word switch
+    {
+        LocalAdWord.Title => "ADVERT",
+        LocalAdWord.Interstitial => "Interstitial",
+        LocalAdWord.RewardedVideo => "Rewarded video",
+        LocalAdWord.Sample => "Local test advert",
+        LocalAdWord.EndsIn => "Ends in <1>",
+        LocalAdWord.RewardIn => "Reward in <1>",
+        LocalAdWord.TapXToClose => "Tap X to close",
+        _ => "Learn more",
+    };
+
     public void Start(string appId)
     {
         if (IsStarted)

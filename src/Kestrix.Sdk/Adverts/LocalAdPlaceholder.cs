@@ -18,11 +18,10 @@ public sealed class LocalAdPlaceholder : Component
     /// <summary>Above the game's interface and its loading cover.</summary>
     public const int SortingOrder = 30000;
 
-    private static readonly string[] Counts = new string[100];
-
     [NonSerialized] private LocalAdNetwork? _network;
     [NonSerialized] private Text? _countdown;
     [NonSerialized] private string _lead = "";
+    [NonSerialized] private string[]? _counts;
     [NonSerialized] private int _shown = -1;
     [NonSerialized] private Button? _close;
 
@@ -44,7 +43,7 @@ public sealed class LocalAdPlaceholder : Component
         var placeholder = go.AddComponent<LocalAdPlaceholder>();
         placeholder._network = network;
         placeholder.Kind = kind;
-        placeholder._lead = kind == AdKind.RewardedVideo ? "Reward in " : "Ends in ";
+        placeholder._lead = network.Say(kind == AdKind.RewardedVideo ? LocalAdWord.RewardIn : LocalAdWord.EndsIn);
 
         var root = (RectTransform)go.transform;
         var back = Rect("Backdrop", root, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero);
@@ -55,14 +54,14 @@ public sealed class LocalAdPlaceholder : Component
         Fill(card, Dusk);
         var band = Rect("Band", card, new Vector2(0f, 1f), Vector2.one, new Vector2(0f, -110f), new Vector2(0f, 220f));
         Fill(band, Deep);
-        Label(Rect("Title", band, Centre, Centre, Vector2.zero, new Vector2(820f, 160f)), "ADVERT", 110, Amber);
+        Label(Rect("Title", band, Centre, Centre, Vector2.zero, new Vector2(820f, 160f)), network.Say(LocalAdWord.Title), 110, Amber);
         Label(Rect("Kind", card, Centre, Centre, new Vector2(0f, 300f), new Vector2(820f, 90f)),
-            kind == AdKind.RewardedVideo ? "Rewarded video" : "Interstitial", 60, Frost);
+            network.Say(kind == AdKind.RewardedVideo ? LocalAdWord.RewardedVideo : LocalAdWord.Interstitial), 60, Frost);
         var screen = Rect("Screen", card, Centre, Centre, new Vector2(0f, 20f), new Vector2(720f, 405f));
         Fill(screen, Night);
-        Label(Rect("Sample", screen, Centre, Centre, Vector2.zero, new Vector2(680f, 200f)), "Local test advert", 56, Teal);
+        Label(Rect("Sample", screen, Centre, Centre, Vector2.zero, new Vector2(680f, 200f)), network.Say(LocalAdWord.Sample), 56, Teal);
         placeholder._countdown = Label(Rect("Countdown", card, Centre, Centre, new Vector2(0f, -290f), new Vector2(820f, 100f)), "", 64, Frost);
-        Button("LocalAdLearnMoreButton", card, new Vector2(0f, -450f), new Vector2(520f, 130f), "Learn more", Amber, Night, network.LeaveApplication);
+        Button("LocalAdLearnMoreButton", card, new Vector2(0f, -450f), new Vector2(520f, 130f), network.Say(LocalAdWord.LearnMore), Amber, Night, network.LeaveApplication);
         var close = Button(CloseButtonName, root, Vector2.zero, new Vector2(140f, 140f), "X", Frost, Night, network.CloseShowingAdvert);
         close.anchorMin = Vector2.one;
         close.anchorMax = Vector2.one;
@@ -117,7 +116,7 @@ public sealed class LocalAdPlaceholder : Component
         Input.GetKeyUp(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.East)
         || Input.GetGamepadButtonDown(GamepadButton.Start) || Input.GetGamepadButtonDown(GamepadButton.Back);
 
-    // The text changes once a second, so it is built only then (and each count's text only once per process).
+    // The text changes once a second, so it is built only then.
     private void ShowCount()
     {
         if (_network is null || _countdown is null)
@@ -127,6 +126,13 @@ public sealed class LocalAdPlaceholder : Component
         if (count == _shown)
             return;
         _shown = count;
-        _countdown.text = count == 0 ? "Tap X to close" : _lead + (Counts[count] ??= count.ToString(CultureInfo.InvariantCulture));
+        if (count == 0)
+        {
+            _countdown.text = _network.Say(LocalAdWord.TapXToClose);
+            return;
+        }
+        // Each count's text once per advert: it changes once a second.
+        _counts ??= new string[100];
+        _countdown.text = _counts[count] ??= _lead.Replace("<1>", count.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 }

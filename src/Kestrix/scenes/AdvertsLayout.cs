@@ -45,7 +45,9 @@ internal static class AdvertsLayout
         icon.raycastTarget = false;
         var body = Label<LocalizedUIText>(Box("Body", card, new Vector2(0f, -170f), new Vector2(860f, 220f)), bodyKey, 48, Frost);
         body.myText!.lineSpacing = 1.15f;
-        Label<LocalizedUIText>(Box("Hint", card, new Vector2(0f, -390f), new Vector2(860f, 90f)), "ad_tap_to_continue", 42, Teal);
+        var hint = Label<LocalizedUIText>(Box("Hint", card, new Vector2(0f, -390f), new Vector2(860f, 90f)), "ad_tap_to_continue", 42, Teal);
+        Fit(hint.myText!, 24);
+        ForInput(hint.gameObject, hint, "ad_tap_to_continue", null, null, null);
         return mover;
     }
 }

@@ -27,6 +27,8 @@ internal static class AwardPanelsLayout
     /// <summary>The entrance and, backwards, the exit.</summary>
     public const float PopTime = 0.45f;
 
+    private const string TapHintKey = "award_tap_to_continue";
+
     /// <summary>The backdrop's opacity once in: the screen beneath is covered whole.</summary>
     public const float BackdropAlpha = 1f;
 
@@ -168,10 +170,12 @@ internal static class AwardPanelsLayout
         spin.randomStart = false;
     }
 
+    /// <summary>"Tap to continue", or the key or controller button that goes on while those are in use.</summary>
     public static void TapHint(Transform parent, Vector2 position)
     {
-        var hint = Label<LocalizedUIText>(Box("TapHint", parent, position, new Vector2(900f, 90f)), "award_tap_to_continue", 46, Lilac);
+        var hint = Label<LocalizedUIText>(Box("TapHint", parent, position, new Vector2(900f, 90f)), TapHintKey, 46, Lilac);
         Fit(hint.myText!, 24);
+        ForInput(hint.gameObject, hint, TapHintKey, null, null, null);
     }
 
     /// <summary>A pop of <paramref name="target"/> from nothing, with a bounce past its size; on an object of its own.</summary>

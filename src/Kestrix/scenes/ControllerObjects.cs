@@ -1,5 +1,6 @@
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
+using Kestrix.Services.Sharing;
 using Kestrix.UI.Controller;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Panels;
@@ -22,10 +23,12 @@ internal static class ControllerObjects
         ["AreYouSure"] = "NoButton",
         ["AreYouSureCharacterUnlock"] = "UnlockNoButton",
         ["ContinuePanel"] = "NoThanksButton",
+        // The card comes as a game ends, when the next Return or A was meant for the game: "Not now" goes on.
+        [ShareKeys.HighScorePanel] = "HighScoreCloseButton",
     };
 
     // Questions asked anew each time: they start on their default answer, not the last one given.
-    private static readonly HashSet<string> Questions = new(StringComparer.Ordinal) { "AreYouSure", "AreYouSureCharacterUnlock", "ContinuePanel" };
+    private static readonly HashSet<string> Questions = new(StringComparer.Ordinal) { "AreYouSure", "AreYouSureCharacterUnlock", "ContinuePanel", ShareKeys.HighScorePanel };
 
     // Screens that share the navigation with what stands around them (the menu's bars); every other screen keeps it.
     private static readonly HashSet<string> OpenScreens = new(StringComparer.Ordinal) { "FitoutPanel" };

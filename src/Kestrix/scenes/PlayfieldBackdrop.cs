@@ -25,8 +25,11 @@ internal static class PlayfieldBackdrop
     /// <summary>Over the walls' own art, under the floor (which is made later at the same order).</summary>
     private const int PillarOrder = 5;
 
-    /// <summary>The depth markers' canvas: over a fading backdrop, under the pillars and the blocks.</summary>
-    private const int MarkerOrder = 1;
+    /// <summary>
+    /// The depth markers' canvas: over the blocks (order 10), whose full rows would hide the letters on their seam,
+    /// and under everything that moves over the field (the character's light at 13, debris, the character, axes).
+    /// </summary>
+    private const int MarkerOrder = 11;
 
     /// <summary>The screen cover's canvas: over everything the playfield draws.</summary>
     private const int CoverOrder = 1000;
@@ -108,11 +111,11 @@ internal static class PlayfieldBackdrop
     }
 
     /// <summary>
-    /// The depth markers on a world-space canvas drawn over the backdrops and under the blocks, so the rows pass over
-    /// them, and the screen cover on one drawn over everything in the field: the markers move with the rows in world
-    /// units, and the cover hides them with the rest of the field. Each marker is a stack of three texts in one
-    /// colour: a wide dark outline, a narrow one and the plain text, which reads over every backdrop. The text sits
-    /// on the seam below its row. Gives the cover.
+    /// The depth markers on a world-space canvas drawn over the blocks and under what moves over the field, and the
+    /// screen cover on one drawn over everything in the field: the markers move with the rows in world units, and the
+    /// cover hides them with the rest of the field. Each marker is a stack of three texts in one colour: a wide dark
+    /// outline, a narrow one and the plain text, which reads over blocks and backdrops alike. The text sits on the
+    /// seam below its row, clear of the blocks' numbers. Gives the cover.
     /// </summary>
     private static GameObject Overlay(Transform root)
     {

@@ -222,22 +222,6 @@ internal static class TutorialsLayout
         return picture.gameObject;
     }
 
-    // The label's text, and the finger or the key's or controller's picture, by the input the player uses.
-    private static void ForInput(GameObject host, LocalizedUIText label, string touchKey, GameObject? touch, GameObject? keyboard, GameObject? controller)
-    {
-        var swap = host.AddComponent<Kestrix.UI.Controller.InputTypeSwitch>();
-        swap.label = label;
-        swap.touchKey = touchKey;
-        swap.keyboardKey = touchKey + "_keyboard";
-        swap.controllerKey = touchKey + "_controller";
-        if (touch != null)
-            swap.touchObjects.Add(touch);
-        if (keyboard != null)
-            swap.keyboardObjects.Add(keyboard);
-        if (controller != null)
-            swap.controllerObjects.Add(controller);
-    }
-
     private static void Activate(GameObject host, GameObject target, params (float Time, float Value)[] keys)
     {
         var track = host.AddComponent<SimpleAnimationActivator>();

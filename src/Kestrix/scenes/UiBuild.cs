@@ -145,6 +145,25 @@ internal static class UiBuild
         return localized;
     }
 
+    /// <summary>
+    /// The label's text, and the finger or the key's or controller's picture, by the input the player used last: the
+    /// label reads <paramref name="touchKey"/>, or that key with "_keyboard" or "_controller" after it.
+    /// </summary>
+    public static void ForInput(GameObject host, LocalizedUIText label, string touchKey, GameObject? touch, GameObject? keyboard, GameObject? controller)
+    {
+        var swap = host.AddComponent<Kestrix.UI.Controller.InputTypeSwitch>();
+        swap.label = label;
+        swap.touchKey = touchKey;
+        swap.keyboardKey = touchKey + "_keyboard";
+        swap.controllerKey = touchKey + "_controller";
+        if (touch != null)
+            swap.touchObjects.Add(touch);
+        if (keyboard != null)
+            swap.keyboardObjects.Add(keyboard);
+        if (controller != null)
+            swap.controllerObjects.Add(controller);
+    }
+
     /// <summary>A one-line text that catches no touch and runs past its rectangle's sides rather than wrap.</summary>
     public static Text Label(RectTransform rt, int size, Color color, TextAnchor anchor = TextAnchor.MiddleCenter)
     {

@@ -53,12 +53,7 @@ public sealed class AchievementsGameTests
             game.Check("the progress reached the game service as 100 % under its Google Play id",
                 () => services.Calls(GameServiceCall.ReportProgress).Select(r => (r.Id, r.Value)).LastOrDefault(), ("CgkIkestrixThrows1", 100d));
 
-            game.Tap("PauseButton");
-            UntilIn(game, ScreenNames.PausePanel);
-            game.Tap("MainMenuButton");
-            UntilIn(game, AreYouSurePopup.GroupName);
-            game.Tap("YesButton");
-            UntilIn(game, ScreenNames.MainMenu);
+            LeaveTheGameFromThePauseScreen(game);
             game.Tap("OptionsButton");
             UntilIn(game, ScreenNames.OptionsMenu);
             game.Check("the badge on the achievements button", () => GameObject.Find("AchievementBadge")?.activeInHierarchy ?? false);
@@ -91,6 +86,37 @@ public sealed class AchievementsGameTests
         {
             Directory.Delete(kept, true);
         }
+    }
+
+    /// <summary>A game reaches depth 15, the next is left at depth 1: the achievement's cell and the service's own screen both show the best depth.</summary>
+    [Fact]
+    public void ADepthAchievementShowsTheBestDepthInTheGameAndOnTheServiceAfterAShallowerGame()
+    {
+        var content = TwoSquaresARow();
+        content["config/configuration.txt"] += "defineAchievement\tach_depth_1\tDeep Delver I\tach_flavor_depth\tReach a depth of <1>\tach_depth\tCountDepth\t25\tscopes:2\tnone\t1\t2\tCgkIkestrixDepth1\n";
+        using var game = new GameSession(content);
+        var services = ScriptedGameServices.Install().SignedIn();
+        ToTitle(game);
+        game.Tap("PlayButton");
+        game.Until("aiming", () => Overseer.gameIsRunning && IsAiming(), 600);
+        game.Step("fourteen rows down", () => RowFactory.rowCounter = 14);
+        ThrowAtLowest(game);
+        game.Until("the next row brings depth 15", () => RowFactory.rowCounter == 15 && IsAiming(), 900);
+        LeaveTheGameFromThePauseScreen(game);
+        game.Tap("PlayButton");
+        game.Until("the next game, at depth 1", () => Overseer.gameIsRunning && IsAiming() && RowFactory.rowCounter == 1, 600);
+        LeaveTheGameFromThePauseScreen(game);
+
+        game.Tap("OptionsButton");
+        UntilIn(game, ScreenNames.OptionsMenu);
+        game.Tap("AchievementsButton");
+        UntilIn(game, AchievementPanel.PanelName);
+        var cell = Panel.allFrames.Single(f => f.title!.text == "Deep Delver I");
+        game.Check("the cell: the best depth of its goal", () => (cell.countLabel!.text, cell.ofTotalLabel!.myText!.text), ("15", "of 25"));
+        game.Screenshot("achievements-depth-540x960");
+        game.Tap("AchievementsPlatformButton");
+        game.Check("the service's screen: the same share of the goal", () => services.Services.AchievementScreenLines().Single(l => l.StartsWith("Deep Delver I ", StringComparison.Ordinal)),
+            "Deep Delver I  60%");
     }
 
     [Fact]

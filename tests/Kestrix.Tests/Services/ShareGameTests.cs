@@ -1,3 +1,4 @@
+using Kestrix.Engine.Controls;
 using Kestrix.Meta.Screens;
 using Kestrix.Sdk.Platform;
 using Kestrix.Services.Analytics;
@@ -10,6 +11,7 @@ using Kestrix.Tests.Testing;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.Daily.DailySteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
+using static Kestrix.Tests.Testing.KeysAndPadSteps;
 
 namespace Kestrix.Tests.Services;
 
@@ -76,6 +78,41 @@ public sealed class ShareGameTests
         UntilIn(game, ScreenNames.GameStatsPanel);
         game.Check("the card has gone; no error or warning of the card or the share on the way", () => (Showing(ShareKeys.HighScorePanel),
             game.Log.Entries.Count(e => e.Type >= LogType.Warning && (e.Message.Contains("Share", StringComparison.Ordinal) || e.Message.Contains("HighScore", StringComparison.Ordinal)))), (false, 0));
+    }
+
+    /// <summary>
+    /// The card comes at a game's end, where a keyboard or pad player's next press was meant for the game: it starts on
+    /// "Not now", the way on, every time it shows, so that press goes on to the results and shares nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheCardStartsOnNotNowSoAPressMeantForTheGameGoesOnAndSharesNothing(bool keys)
+    {
+        using var game = new GameSession();
+        var platform = ScriptedPlatform.Install();
+        ToTitle(game);
+        Move(game, keys, Vector2.down, "the " + (keys ? "keys" : "pad") + " in use");
+        var done = 0;
+        for (var showing = 1; showing <= 2; showing++)
+        {
+            game.Step("the card of a good game, showing " + showing, () => HighScorePanel.showHighScoreShare(1234, () => done++));
+            UntilIn(game, ShareKeys.HighScorePanel);
+            game.Until("the card is revealed and a button selected", () => !Panel.whiteThing!.activeSelf && Selected() != "", 120);
+            game.Check("it starts on not now", Selected, "HighScoreCloseButton");
+            if (showing == 1)
+            {
+                Move(game, keys, Vector2.up, "up to the share button");
+                game.Check("the share button is a move away", Selected, "ShareImageButton");
+                Press(game, KeyCode.Escape, GamepadButton.East, "back, without sharing");
+            }
+            else
+            {
+                Press(game, keys ? KeyCode.Return : null, GamepadButton.South, "the press meant for the game");
+            }
+            game.Until("the card has gone and its completion ran", () => IsOut(ShareKeys.HighScorePanel) && done == showing, 120);
+        }
+        game.Check("nothing shared", () => platform.Shares.Count, 0);
     }
 
     [Fact]

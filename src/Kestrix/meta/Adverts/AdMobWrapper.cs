@@ -82,6 +82,9 @@ public sealed partial class AdMobWrapper : AdNetworkWrapper
         interstitialAdUnitID = EnvironmentController.stringForKey(AdvertKeys.AdMobInterstitialAdUnitID) ?? "";
         rewardedvideoAdUnitID = EnvironmentController.stringForKey(AdvertKeys.AdMobRewardedVideoAdUnitID) ?? "";
         network = givenNetwork ?? AdNetworkSdk.Network;
+        // The local network's advert has no tables of its own: it speaks the game's language.
+        if (network is LocalAdNetwork local)
+            local.Words ??= AdPlaceholderWords.textFor;
         if (!network.IsStarted)
             network.Start(appID);
 

@@ -280,7 +280,7 @@ public sealed partial class PlaytimeOverseer
 
     /// <summary>
     /// The pause screen's way out: the volley under way is abandoned and nothing of the turn follows (no row,
-    /// no arrival check, no aiming); a life is taken unless the game was continued.
+    /// no arrival check, no aiming), its numbers hidden as at every end; a life is taken unless the game was continued.
     /// </summary>
     public void forceSessionEnd()
     {
@@ -290,6 +290,8 @@ public sealed partial class PlaytimeOverseer
             launcher.abandonVolley();
         DragInput.lookForDragInput(false);
         BottomBar.enableBottomButtons(false);
+        // The numbers' layer sits over the playfield's cover: left on, the abandoned rows' numbers float over the menus.
+        BlockNumberParent.showBlockNumbers(false);
         if (!gameDidContinue)
             takeLife();
         backToModeMusic();

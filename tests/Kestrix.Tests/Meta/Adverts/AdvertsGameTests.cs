@@ -137,4 +137,40 @@ public sealed class AdvertsGameTests : ClockedGameTests
         game.Check("never loaded: the no-data event", () => events.Sent[^1], "failed SpecialOfferFreeBombs NoData");
         game.Check("one reward in all", () => caller.Rewards.Count, 1);
     }
+
+    private static readonly string[] EnglishWords = ["ADVERT", "Interstitial", "Rewarded video", "Local test advert", "Learn more", "Tap X to close"];
+
+    /// <summary>The stand-in's advert in another language: every word on it is the language's, the countdown and its end too.</summary>
+    [Theory]
+    [InlineData("German", AdKind.Interstitial)]
+    [InlineData("Arabic", AdKind.RewardedVideo)]
+    [InlineData("Japanese", AdKind.Interstitial)]
+    public void TheAdvertsOwnWordsAreThePlayersLanguage(string language, AdKind kind)
+    {
+        using var internet = new Internet();
+        using var game = new GameSession(AdvertConfig());
+        PlayerPrefs.SetString(Kestrix.UI.Localisation.LocalizationMessages.PlayerLanguageKey, language);
+        var ads = ScriptedAdverts.Install(new LocalAdNetworkSettings { ShowPlaceholder = true, AdvertLength = 3f });
+        AsAPhone(game);
+        ToTitle(game);
+        UntilNetworkReady(game);
+        if (kind == AdKind.Interstitial)
+            game.Step("an interstitial", () => Wrapper.showInterstitial(_ => { }));
+        else
+            new Caller().Ask(game, AdNetworkController.adPlacement_freeBombs);
+        game.Until("the advert covers the screen", () => ads.Network.Placeholder != null, 60);
+        game.Host.StepSeconds(1);
+        string Words() => string.Join(" | ", ads.Network.Placeholder!.GetComponentsInChildren<Kestrix.Engine.UI.Text>().Select(t => t.text).Where(t => t != "X"));
+        string Say(string key) => Kestrix.UI.Localisation.LocalizationController.stringForKey(key)!;
+        var running = Words();
+        game.Screenshot("advert-" + kind + "-" + language);
+        game.Check("no English word on it while it runs", () => string.Join(", ", EnglishWords.Where(w => running.Contains(w, StringComparison.Ordinal))), "");
+        game.Check("its words while it runs, in " + language, () => running, string.Join(" | ",
+            Say(AdPlaceholderWords.Title), Say(kind == AdKind.Interstitial ? AdPlaceholderWords.Interstitial : AdPlaceholderWords.RewardedVideo), Say(AdPlaceholderWords.Sample),
+            Say(kind == AdKind.Interstitial ? AdPlaceholderWords.EndsIn : AdPlaceholderWords.RewardIn).Replace("<1>", "2", StringComparison.Ordinal), Say(AdPlaceholderWords.LearnMore)));
+        game.Host.StepSeconds(2.5);
+        game.Screenshot("advert-" + kind + "-" + language + "-end");
+        game.Check("its end, in " + language, () => ads.Network.Placeholder?.CountdownText, Say(AdPlaceholderWords.TapXToClose));
+        game.Tap(LocalAdPlaceholder.CloseButtonName);
+    }
 }

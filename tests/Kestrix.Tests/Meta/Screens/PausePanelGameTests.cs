@@ -1,5 +1,6 @@
 using Kestrix.Meta.Screens;
 using Kestrix.Play.Axes;
+using Kestrix.Play.Blocks;
 using Kestrix.Play.Session;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Dialogs;
@@ -113,6 +114,31 @@ public sealed class PausePanelGameTests
         game.Tap("PauseButton");
         UntilIn(game, ScreenNames.PausePanel);
         game.Check("the next game's pause screen pauses", () => Pause.hasBeenPaused);
+    }
+
+    /// <summary>The blocks' numbers a player can see: the labels on the number layer that are drawn.</summary>
+    private static List<string> BlockNumbersShown() =>
+        Kestrix.Engine.Core.Object.FindObjectsOfType<BlockController>(true)
+            .Select(b => b.myCountLabel).Where(l => l != null && l.isActiveAndEnabled).Select(l => l!.text).ToList();
+
+    [Fact]
+    public void AGameLeftFromThePauseScreenTakesItsBlockNumbersWithItUntilTheNextGame()
+    {
+        using var game = new GameSession();
+        StartGame(game);
+        game.Check("the first row's numbers show", () => string.Join(",", BlockNumbersShown()), s => s.Length > 0 && s.Split(',').All(n => n == "1"), "ones");
+        LeaveTheGameFromThePauseScreen(game);
+        game.Check("no number left on the title", () => BlockNumbersShown().Count, 0);
+        PressBack(game, "back on the title");
+        UntilIn(game, AreYouSurePopup.GroupName);
+        game.Screenshot("quit-question-after-a-game-left");
+        game.Check("none over the quit question", () => BlockNumbersShown().Count, 0);
+        game.Tap("NoButton");
+        UntilIn(game, ScreenNames.MainMenu);
+
+        game.Tap("PlayButton");
+        game.Until("the next game's row", () => RowFactory.activeBlocks.Count > 0 && IsAiming(), 600);
+        game.Check("the next game shows its numbers again", () => BlockNumbersShown().Count, n => n > 0, "some");
     }
 
     [Fact]

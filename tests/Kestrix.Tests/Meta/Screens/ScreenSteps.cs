@@ -55,6 +55,17 @@ internal static class ScreenSteps
         LoseTheGame(game);
     }
 
+    /// <summary>The game left as a player leaves it: pause, "Main menu", yes; then the title is in.</summary>
+    public static void LeaveTheGameFromThePauseScreen(GameSession game)
+    {
+        game.Tap("PauseButton");
+        UntilIn(game, ScreenNames.PausePanel);
+        game.Tap("MainMenuButton");
+        UntilIn(game, Kestrix.UI.Dialogs.AreYouSurePopup.GroupName);
+        game.Tap("YesButton");
+        UntilIn(game, ScreenNames.MainMenu);
+    }
+
     /// <summary>The back key (Escape), pressed and released.</summary>
     public static void PressBack(GameSession game, string step)
     {

@@ -88,9 +88,12 @@ public sealed class AchievementsGameTests
         }
     }
 
-    /// <summary>A game reaches depth 15, the next is left at depth 1: the achievement's cell and the service's own screen both show the best depth.</summary>
+    /// <summary>
+    /// A game reaches depth 15, the next is left at depth 1: the achievement's cell follows the depth down, while the
+    /// service keeps the best progress reported to it, as reports are sent only when the progress rises.
+    /// </summary>
     [Fact]
-    public void ADepthAchievementShowsTheBestDepthInTheGameAndOnTheServiceAfterAShallowerGame()
+    public void ADepthAchievementsCellFollowsTheLastDepthWhileTheServiceKeepsItsBest()
     {
         var content = TwoSquaresARow();
         content["config/configuration.txt"] += "defineAchievement\tach_depth_1\tDeep Delver I\tach_flavor_depth\tReach a depth of <1>\tach_depth\tCountDepth\t25\tscopes:2\tnone\t1\t2\tCgkIkestrixDepth1\n";
@@ -112,10 +115,10 @@ public sealed class AchievementsGameTests
         game.Tap("AchievementsButton");
         UntilIn(game, AchievementPanel.PanelName);
         var cell = Panel.allFrames.Single(f => f.title!.text == "Deep Delver I");
-        game.Check("the cell: the best depth of its goal", () => (cell.countLabel!.text, cell.ofTotalLabel!.myText!.text), ("15", "of 25"));
+        game.Check("the cell: the last game's depth of its goal", () => (cell.countLabel!.text, cell.ofTotalLabel!.myText!.text), ("1", "of 25"));
         game.Screenshot("achievements-depth-540x960");
         game.Tap("AchievementsPlatformButton");
-        game.Check("the service's screen: the same share of the goal", () => services.Services.AchievementScreenLines().Single(l => l.StartsWith("Deep Delver I ", StringComparison.Ordinal)),
+        game.Check("the service's screen: the best share reported", () => services.Services.AchievementScreenLines().Single(l => l.StartsWith("Deep Delver I ", StringComparison.Ordinal)),
             "Deep Delver I  60%");
     }
 

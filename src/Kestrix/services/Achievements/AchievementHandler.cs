@@ -119,15 +119,10 @@ public partial class AchievementHandler : Component
         checkProgress();
     }
 
-    /// <summary>
-    /// A payload counter's message: the count is the best payload so far. A count that fell with the payload (a new
-    /// game's depth of 1) would show less than the game service holds, whose progress only rises; the goal is met at
-    /// the same payload either way.
-    /// </summary>
+    /// <summary>A payload counter's message: the count follows the payload, down as well as up.</summary>
     public void countPayload(object? payload)
     {
-        if (payload is int value && value > basicCounter)
-            basicCounter = value;
+        basicCounter = payload is int value ? value : 0;
         save();
         checkProgress();
     }

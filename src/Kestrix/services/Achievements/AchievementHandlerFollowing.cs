@@ -2,7 +2,7 @@ using Kestrix.Framework.Notifications;
 
 namespace Kestrix.Services.Achievements;
 
-/// <summary>Base of the counters whose count is the best integer payload of the message they observe.</summary>
+/// <summary>Base of the counters whose count is the integer payload of the message they observe.</summary>
 public class AchievementHandlerFollowing : AchievementHandler
 {
     /// <summary>The bus message followed.</summary>

@@ -29,21 +29,16 @@ public sealed class AchievementControllerTests
         Assert.False(w.Handler("ach_throw_2").isStarted);
     }
 
-    // A payload that falls (the next game's depth) leaves the count at its best, where the service's progress stands too.
     [Fact]
-    public void APayloadCounterKeepsItsBestPayloadAsTheServiceKeepsItsBestProgress()
+    public void APayloadCounterFollowsThePayloadDownAsWellAsUp()
     {
         using var w = new AchievementsWorld();
-        w.GameServices.SignedIn();
         w.Boot("ach_depth_1 Deep ach_flavor_throw Reach ach_depth CountDepth 10 scopes:2 none 1 1 CgkIDepth1");
         var h = w.Handler("ach_depth_1");
         Post("RowCountDidChange", 7);
         Assert.Equal((7, 0.7f, "Throw 3 axes"), (h.count(), h.info!.progress, h.localizedFlavor(true)));
         Post("RowCountDidChange", 4);
-        w.World.Host.StepSeconds(1);
-        Assert.Equal((7, 0.7f, 70d), (h.count(), h.info.progress, w.GameServices.Services.State.ProgressOf("CgkIDepth1")));
-        Post("RowCountDidChange", 10);
-        Assert.True(h.isCompleted);
+        Assert.Equal((4, 0.4f), (h.count(), h.info.progress));
     }
 
     // The service takes a percentage: a quarter of the goal goes out as 25 under the store's identifier, and the
@@ -127,8 +122,9 @@ public sealed class AchievementControllerTests
         Assert.False(w.Controller.hasUncollectedAchievements());
     }
 
-    // Completed but not collected, a payload counter observes again after a boot, and in the menus the payload is 0
-    // (no damage bonus outside a game): the collection still reaches the file, and the next boot has nothing to collect.
+    // Completed but not collected, a payload counter observes again after a boot, and in the menus it reads 0 (no
+    // damage bonus outside a game), so at the moment of collection its progress works out at 0: the collection
+    // still reaches the file, and the next boot has nothing to collect.
     [Fact]
     public void ACollectionIsKeptWhateverTheCounterReadsAtThatMoment()
     {

@@ -47,8 +47,15 @@ public sealed class DevtoolsTests : IDisposable
         using var gaveUp = new ManualResetEventSlim();
         web.When(_ => true, async (_, cancel) =>
         {
-            using var told = cancel.Register(gaveUp.Set);
-            await Task.Delay(Timeout.Infinite, cancel);
+            // Set once the wait ends: a registration on the token could be dropped by the handler's own end first.
+            try
+            {
+                await Task.Delay(Timeout.Infinite, cancel);
+            }
+            finally
+            {
+                gaveUp.Set();
+            }
             throw new OperationCanceledException(cancel);
         });
         var logger = new GameObject("WebDebugLogger").AddComponent<WebDebugLogger>();

@@ -2,6 +2,7 @@ using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.UI.Controller;
 using Kestrix.UI.Dialogs;
+using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 
 namespace Kestrix.Scenes;
@@ -15,20 +16,20 @@ internal static class ControllerObjects
     // Panels whose first button in hierarchy order is not the one a player wants first.
     private static readonly Dictionary<string, string> PreferredButtons = new(StringComparer.Ordinal)
     {
-        ["FitoutPanel"] = "PlayButton",
-        ["GameOverPanel"] = "GameOverPlayButton",
-        ["BlitzCompletePanel"] = "BlitzCompletePlayButton",
+        [ScreenNames.MainMenu] = "PlayButton",
+        [ScreenNames.GameOverPanel] = "GameOverPlayButton",
+        [ScreenNames.BlitzCompletePanel] = "BlitzCompletePlayButton",
         // Questions whose yes loses something (the game, the app, a life, the price) start on the answer that keeps it.
-        ["AreYouSure"] = "NoButton",
-        ["AreYouSureCharacterUnlock"] = "UnlockNoButton",
-        ["ContinuePanel"] = "NoThanksButton",
+        [ScreenNames.AreYouSure] = "NoButton",
+        [ScreenNames.AreYouSureCharacterUnlock] = "UnlockNoButton",
+        [ScreenNames.ContinuePanel] = "NoThanksButton",
     };
 
     // Questions asked anew each time: they start on their default answer, not the last one given.
-    private static readonly HashSet<string> Questions = new(StringComparer.Ordinal) { "AreYouSure", "AreYouSureCharacterUnlock", "ContinuePanel" };
+    private static readonly HashSet<string> Questions = new(StringComparer.Ordinal) { ScreenNames.AreYouSure, ScreenNames.AreYouSureCharacterUnlock, ScreenNames.ContinuePanel };
 
     // Screens that share the navigation with what stands around them (the menu's bars); every other screen keeps it.
-    private static readonly HashSet<string> OpenScreens = new(StringComparer.Ordinal) { "FitoutPanel" };
+    private static readonly HashSet<string> OpenScreens = new(StringComparer.Ordinal) { ScreenNames.MainMenu };
 
     /// <summary>
     /// Presses <paramref name="button"/> on <paramref name="action"/>, with the key's and the controller button's
@@ -87,7 +88,7 @@ internal static class ControllerObjects
 
     // Screens of play: Space fires there, so no button may hold the selection and take the press as a submit.
     // The target-cell panel moves its own target with the same keys.
-    private static readonly HashSet<string> PlayScreens = new(StringComparer.Ordinal) { "GameViewBar", "TutorialPanel", "InteractionPanel" };
+    private static readonly HashSet<string> PlayScreens = new(StringComparer.Ordinal) { ScreenNames.GameViewBar, ScreenNames.TutorialPanel, ScreenNames.InteractionPanel };
 
     /// <summary>Gives every panel under <paramref name="root"/> and every proxy's template a default selection.</summary>
     public static void DefaultSelections(Transform root, IEnumerable<PanelGroup> groups)

@@ -6,6 +6,7 @@ using Kestrix.Play.Character;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
+using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
@@ -53,7 +54,7 @@ internal static class TooltipLayout
     /// <summary>The notifier on the interface, with the bubble template it copies from.</summary>
     public static PopupNotifierController Build(Transform root)
     {
-        var notifier = new GameObject("PopupNotifier", root, rectTransform: true).AddComponent<PopupNotifierController>();
+        var notifier = new GameObject(ScreenNames.PopupNotifier, root, rectTransform: true).AddComponent<PopupNotifierController>();
         notifier.toolTipTemplate = Template();
         return notifier;
     }

@@ -6,6 +6,7 @@ using Kestrix.Play.Hud;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
 using Kestrix.UI.Localisation;
+using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
@@ -36,7 +37,7 @@ internal static class TutorialsLayout
     public static PanelMover TutorialCard(Transform root)
     {
         // The panel fades as a group: a fade of an image of its own would end fully opaque, hiding the playfield.
-        var rt = Stretch(TutorialKeys.CardPanel, root);
+        var rt = Stretch(ScreenNames.FullScreenTutorial, root);
         rt.gameObject.AddComponent<CanvasGroup>();
         var panel = rt.gameObject.AddComponent<PanelMover>();
         panel.moveInTransitionType = PanelTransitionType.fadeIn;
@@ -95,7 +96,7 @@ internal static class TutorialsLayout
     /// <summary>The first-play drag tutorial's panel: it catches no touch, so the drag reaches the playfield.</summary>
     public static PanelMover FirstPlay(Transform root)
     {
-        var rt = Stretch(GameFlowController.TutorialGroup, root);
+        var rt = Stretch(ScreenNames.TutorialPanel, root);
         var mover = rt.gameObject.AddComponent<PanelMover>();
         mover.moveInTransitionType = PanelTransitionType.none;
         // It fades away as the game view takes over; the fade needs a group of its own, the panel having no image.

@@ -18,8 +18,6 @@ namespace Kestrix.Meta.Characters;
 /// </summary>
 public sealed class CharacterSelectionPanel : Component
 {
-    public const string GroupName = "CharacterSelection";
-
     /// <summary>The context text that scrolls to the countdown once the screen is in.</summary>
     public const string ComingSoonContext = "comingsoon";
 
@@ -83,7 +81,7 @@ public sealed class CharacterSelectionPanel : Component
             scrollAnimator.moveToFront();
         scrollToCurrentCharacter();
         TopBar.showScore(false);
-        MenuController.prepareUI(CharacterSelectFrame.ConfirmationPanel);
+        MenuController.prepareUI(ScreenNames.AreYouSureCharacterUnlock);
         if (avatarMover != null && DeviceInfo.deviceQuality != QualityLevel.Low)
             avatarMover.goForward();
         currentlyShowing = null;

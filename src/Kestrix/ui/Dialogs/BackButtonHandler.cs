@@ -65,7 +65,7 @@ public sealed class BackButtonHandler : Component
         if (CloseButton.canHandlePauseButton())
             return;
         KDebug.LogPink("[BackButtonHandler] Pause button is not showing, maybe the pause panel?");
-        if (MenuController.panelIsShowing("PausePanel") && FindObjectOfType<IPauseScreen>() is { } pause)
+        if (MenuController.panelIsShowing(ScreenNames.PausePanel) && FindObjectOfType<IPauseScreen>() is { } pause)
         {
             pause.resumeButtonWasPressed();
             return;
@@ -77,7 +77,7 @@ public sealed class BackButtonHandler : Component
             return;
         }
         KDebug.LogPink("[BackButtonHandler] No are you sure panel... Check for app exit I guess...");
-        if (MenuController.panelIsShowing("FitoutPanel"))
+        if (MenuController.panelIsShowing(ScreenNames.MainMenu))
         {
             _quitYes ??= Application.Quit;
             _quitNo ??= () => CloseButton.instance?.closeButtonWasPressed();

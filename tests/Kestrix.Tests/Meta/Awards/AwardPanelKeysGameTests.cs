@@ -2,6 +2,7 @@ using Kestrix.Engine.Controls;
 using Kestrix.Meta.Awards;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Controller;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
 
@@ -29,11 +30,11 @@ public sealed class AwardPanelKeysGameTests
         game.Host.StepFrames(3);
         var done = 0;
         game.Step("three bombs awarded", () => BombAwardPanel.awardBombs(3, () => done++));
-        UntilIn(game, BombAwardPanel.PanelName);
+        UntilIn(game, ScreenNames.BombAwardPanel);
         game.Host.StepSeconds(0.5);
         game.Check("no frame around the whole screen", () => Kestrix.Engine.Core.Object.FindObjectOfType<SelectionFrame>()!.framed == null);
         game.Step("Return", () => game.Input.KeyDown(KeyCode.Return));
         game.Step("Return let go", () => game.Input.KeyUp(KeyCode.Return));
-        game.Until("the panel has gone and its completion ran", () => IsOut(BombAwardPanel.PanelName) && done == 1, 120);
+        game.Until("the panel has gone and its completion ran", () => IsOut(ScreenNames.BombAwardPanel) && done == 1, 120);
     }
 }

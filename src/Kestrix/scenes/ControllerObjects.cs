@@ -105,10 +105,19 @@ internal static class ControllerObjects
         }
     }
 
+    // Covers over whatever shows while a service answers: nothing to select on them, and nothing under them either.
+    private static readonly HashSet<string> Covers = new(StringComparer.Ordinal) { ScreenNames.PleaseWait };
+
     private static void DefaultSelect(PanelMover panel)
     {
         if (PlayScreens.Contains(panel.gameObject.name))
             panel.gameObject.AddComponent<ControllerDefaultSelectUI>().holdsNoSelection = true;
+        else if (Covers.Contains(panel.gameObject.name))
+        {
+            var cover = panel.gameObject.AddComponent<ControllerDefaultSelectUI>();
+            cover.holdsNoSelection = true;
+            cover.modal = true;
+        }
         else if (panel.GetComponentsInChildren<Button>(true).Length > 0)
             DefaultSelect(panel.gameObject, null);
     }

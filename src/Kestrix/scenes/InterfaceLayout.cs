@@ -76,6 +76,8 @@ public static class InterfaceLayout
         Wide(closeButton.transform, TopRight, new Vector2(-175f, -175f), 1.35f);
         closeButton.gameObject.SetActive(false);
         close.closeButton = closeButton.gameObject;
+        // The close button stands in the corner of every screen that shows it: the arrows reach it from a modal one too.
+        events.GetComponent<EventSystem>()!.navigationShared = closeButton.transform;
 
         var waitProxy = new GameObject(ScreenNames.PleaseWait, root, rectTransform: true).AddComponent<PanelProxy>();
         waitProxy.panelTemplate = PleaseWaitTemplate();

@@ -5,6 +5,7 @@ using Kestrix.Meta.Tutorials;
 using Kestrix.Play.Hud;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
+using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
@@ -54,6 +55,8 @@ internal static class TutorialsLayout
         tap.colors = colors;
         tap.onClick.AddPersistentCall(card, nameof(FullScreenTutorial.panelDidTap));
         card.cardButton = tap;
+        // The back key taps the card on, as it does an award panel (not while a taught button holds the card).
+        panel.gameObject.AddComponent<BackButtonPanelControl>();
 
         var frame = ScreenParts.Card(panel.transform, new Vector2(0f, CardY), new Vector2(880f, 900f));
         // The entrance lives on the panel itself, so the button's copy (its child) stands still while the card pops.

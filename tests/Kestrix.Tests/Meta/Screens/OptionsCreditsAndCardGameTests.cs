@@ -210,11 +210,7 @@ public sealed class OptionsCreditsAndCardGameTests
 
         game.Step("the card, without a completion", () => DailyChallengeInfoPanel.showDailyChallengePanel(null));
         UntilIn(game, ScreenNames.DailyChallengeInfoPanel);
-        PressBack(game, "back while the card shows");
-        UntilIn(game, ScreenNames.PausePanel);
-        game.Tap("MainMenuButton");
-        UntilIn(game, ScreenNames.AreYouSure);
-        game.Tap("YesButton");
+        game.Step("the game ends while the card shows", () => Overseer.forceSessionEnd());
         UntilIn(game, ScreenNames.MainMenu);
         game.Until("the card went with the game", () => IsOut(ScreenNames.DailyChallengeInfoPanel), 120);
         game.Check("the first completion ran only once", () => done, 1);

@@ -29,7 +29,7 @@ public static class AchievementBenchmark
         Measure.Report("an axe launched, twelve chains", seconds * 1e6, "us", "<= 2 us");
         Measure.Report("an axe launched: bytes a message", bytes, "B", "only the record text, " + (22 + (2 * record.Length)) + " B (\"" + record + "\")");
 
-        MenuController.showUI(AchievementPanel.PanelName, null);
+        MenuController.showUI(ScreenNames.AchievementPanel, null);
         host.StepSeconds(1);
         var panel = Object.FindObjectOfType<AchievementPanel>(true)!;
         Measure.Report("cells", panel.allFrames.Count, "");

@@ -62,7 +62,7 @@ public static class AdvertBenchmark
         AdNetworkSdk.Use(local);
         network = local;
         KestrixGame.Boot();
-        host.StepUntil(() => MenuController.instance?.panelWithName(FitoutPanel.GroupName) is { panelState: PanelMoverState.onscreen }, 3000);
+        host.StepUntil(() => MenuController.instance?.panelWithName(ScreenNames.MainMenu) is { panelState: PanelMoverState.onscreen }, 3000);
         KDebug.SetLogLevel(KDebug.LogLevel.ErrorOnly);
         Application.platform = RuntimePlatform.Android;
         host.StepUntil(() => AdNetworkController.instance.hasAdNetworkStarted && local.Interstitials.Count > 0 && local.Interstitials[0].IsLoaded, 60 * 15);

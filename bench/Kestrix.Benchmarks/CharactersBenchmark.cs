@@ -61,12 +61,10 @@ public static class CharactersBenchmark
     // The selection screen's content of the tall layout, shown (its panel's gate shows it only when it comes in).
     private static CharacterSelectionPanel screen()
     {
-        var panel = MenuController.instance!.panelWithName(CharacterSelectionPanel.GroupName)!;
+        var panel = MenuController.instance!.panelWithName(ScreenNames.CharacterSelection)!;
         var content = panel.transform.Find("Screen")!.gameObject;
         panel.gameObject.SetActive(true);
         content.SetActive(true);
         return content.GetComponent<CharacterSelectionPanel>()!;
     }
-
-
 }

@@ -28,11 +28,11 @@ public static class MenuBenchmark
             LifeController.removeLife();
             host.StepSeconds(1);
             var plain = PlainFrame(host);
-            foreach (var group in new[] { FitoutPanel.GroupName, ScreenNames.GameStatsPanel, ScreenNames.GameOverPanel, RefillPanel.GroupName })
-                Open(host, group, FitoutPanel.GroupName, plain);
+            foreach (var group in new[] { ScreenNames.MainMenu, ScreenNames.GameStatsPanel, ScreenNames.GameOverPanel, ScreenNames.RefillPanel })
+                Open(host, group, ScreenNames.MainMenu, plain);
             PlayButtonHandler.startNormalGame();
             host.StepSeconds(3);
-            Open(host, ScreenNames.PausePanel, PlaytimeOverseer.GameViewGroup, plain);
+            Open(host, ScreenNames.PausePanel, ScreenNames.GameView, plain);
             if (Environment.GetEnvironmentVariable("KESTRIX_MENU_SAMPLES") is not null)
                 PauseSamples(host);
             if (Environment.GetEnvironmentVariable("KESTRIX_MENU_SAMPLES") is not null)
@@ -46,7 +46,7 @@ public static class MenuBenchmark
     private static HeadlessHost ToMenu(string data)
     {
         var host = GameBoot.Booted(data, 0f);
-        host.StepUntil(() => IsIn(FitoutPanel.GroupName), 3000);
+        host.StepUntil(() => IsIn(ScreenNames.MainMenu), 3000);
         host.StepSeconds(0.5);
         return host;
     }
@@ -79,7 +79,7 @@ public static class MenuBenchmark
             });
             host.StepUntil(() => IsIn(PanelOf(group)), 600);
             host.StepSeconds(0.3);
-            if (group == FitoutPanel.GroupName)
+            if (group == ScreenNames.MainMenu)
                 MenuController.showUI(ScreenNames.GameStatsPanel, null);
             else if (group == ScreenNames.PausePanel)
                 Kestrix.Engine.Core.Object.FindObjectOfType<PausePanel>()!.resumeButtonWasPressed();
@@ -105,7 +105,7 @@ public static class MenuBenchmark
             host.Step();
             probe.On = false;
             host.StepSeconds(0.3);
-            MenuController.showUI(FitoutPanel.GroupName, null);
+            MenuController.showUI(ScreenNames.MainMenu, null);
             host.StepSeconds(0.5);
         }
         probe.Print("300 opens of the statistics");
@@ -120,7 +120,7 @@ public static class MenuBenchmark
             var d = GC.GetAllocatedBytesForCurrentThread();
             Console.WriteLine($"  showUI {b - a} bytes, its frame {c - b}, the next frame {d - c}");
             host.StepSeconds(0.3);
-            MenuController.showUI(FitoutPanel.GroupName, null);
+            MenuController.showUI(ScreenNames.MainMenu, null);
             host.StepSeconds(0.5);
         }
     }
@@ -175,5 +175,4 @@ public static class MenuBenchmark
         var r = Measure.Time(() => clock.startAwaySimulation(7 * 24 * 3600.0, false), 1, warmup: 3);
         Measure.Report("a week away simulated into the timers", r.MedianSeconds * 1e3, "ms", "<= 1 ms");
     }
-
 }

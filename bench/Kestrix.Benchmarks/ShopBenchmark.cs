@@ -29,7 +29,6 @@ public static class ShopBenchmark
         });
     }
 
-
     private static void Opening(HeadlessHost host)
     {
         var (firstSeconds, firstBytes) = OpenOnce(host, ShopKeys.BombsTab);
@@ -49,13 +48,13 @@ public static class ShopBenchmark
     // Back to the title and settled, then the shop asked for: only the call is timed.
     private static (double Seconds, double Bytes) OpenOnce(HeadlessHost host, string tab)
     {
-        MenuController.showUI("FitoutPanel", null);
+        MenuController.showUI(ScreenNames.MainMenu, null);
         host.StepSeconds(0.8);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
-        MenuController.showUI(ShopKeys.GroupName, tab);
+        MenuController.showUI(ScreenNames.ShopPanel, tab);
         var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         host.StepSeconds(0.8);
@@ -65,7 +64,7 @@ public static class ShopBenchmark
     // The shop's own part of an open, while it shows: what its panel hears as it comes in.
     private static void Relabel(HeadlessHost host)
     {
-        MenuController.showUI(ShopKeys.GroupName, ShopKeys.BombsTab);
+        MenuController.showUI(ScreenNames.ShopPanel, ShopKeys.BombsTab);
         host.StepSeconds(0.8);
         var panel = Object.FindObjectOfType<BombShopPanel>(true)!.gameObject;
         void open()
@@ -101,5 +100,4 @@ public static class ShopBenchmark
         bombs.count = count;
         Measure.Report("  allocated by them per open, one count changed (its two texts)", changed.BytesPerRun, "bytes");
     }
-
 }

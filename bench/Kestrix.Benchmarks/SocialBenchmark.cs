@@ -47,13 +47,13 @@ public static class SocialBenchmark
 
     private static (double Seconds, double Bytes) OpenOnce(HeadlessHost host, FacebookPanel panel)
     {
-        MenuController.showUI("FitoutPanel", null);
+        MenuController.showUI(ScreenNames.MainMenu, null);
         host.StepSeconds(0.8);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
-        MenuController.showUI(SocialKeys.FacebookPanel, null);
+        MenuController.showUI(ScreenNames.FacebookPanel, null);
         panel.panelDidMoveIn();
         var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;

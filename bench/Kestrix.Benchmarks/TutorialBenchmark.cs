@@ -36,7 +36,7 @@ public static class TutorialBenchmark
         }
     }
 
-    private static bool CardIs(PanelMoverState state) => MenuController.instance?.panelWithName(TutorialKeys.CardPanel)?.panelState == state;
+    private static bool CardIs(PanelMoverState state) => MenuController.instance?.panelWithName(ScreenNames.FullScreenTutorial)?.panelState == state;
 
     // The card shown, let in (its copy made by the entrance's end), then the copy made again by itself, and the card sent away.
     private static void ShowCard(Kestrix.Engine.Hosts.HeadlessHost host)
@@ -50,7 +50,7 @@ public static class TutorialBenchmark
             host.StepUntil(() => CardIs(PanelMoverState.onscreen) && card.buttonObject != null, 600);
             Object.DestroyImmediate(card.buttonObject);
             copy[i] = Cpu(card.showButton);
-            MenuController.instance!.hidePanel(TutorialKeys.CardPanel);
+            MenuController.instance!.hidePanel(ScreenNames.FullScreenTutorial);
             host.StepUntil(() => CardIs(PanelMoverState.offscreen), 600);
             host.StepSeconds(0.2);
         }

@@ -109,7 +109,8 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     /// one is left by, scored as in the common engines: the projection along the direction over the squared distance,
     /// highest wins. Only
     /// selectables under the event system's <see cref="EventSystem.overlay"/>, else its
-    /// <see cref="EventSystem.navigationRoot"/>, count while it is set, and none drawn smaller than a pixel.
+    /// <see cref="EventSystem.navigationRoot"/> (and its <see cref="EventSystem.navigationShared"/>), count while it is
+    /// set, and none drawn smaller than a pixel.
     /// </summary>
     public Selectable? FindSelectable(Vector2 dir)
     {
@@ -121,12 +122,13 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         var root = system?.overlay ?? system?.navigationRoot;
         if (root == null)
             root = null; // a destroyed root reads as none
+        var shared = system is { overlay: null, navigationShared: { } common } && common != null ? common : null;
 
         foreach (var s in Enabled)
         {
             if (ReferenceEquals(s, this) || s == null || !s.IsInteractable() || s.navigation.mode == NavigationMode.None)
                 continue;
-            if ((root is not null && !s.transform.IsChildOf(root)) || !IsDrawn(s))
+            if ((root is not null && !s.transform.IsChildOf(root) && (shared is null || !s.transform.IsChildOf(shared))) || !IsDrawn(s))
                 continue;
             var v = Centre(s) - from;
             var dot = Vector2.Dot(dir, v);

@@ -1,7 +1,5 @@
 using System.Globalization;
-using Kestrix.Engine.Controls;
 using Kestrix.Engine.UI;
-using Kestrix.Engine.UI.EventSystems;
 using static Kestrix.Sdk.PlaceholderParts;
 
 namespace Kestrix.Sdk.Adverts;
@@ -24,6 +22,7 @@ public sealed class LocalAdPlaceholder : Component
     [NonSerialized] private string[]? _counts;
     [NonSerialized] private int _shown = -1;
     [NonSerialized] private Button? _close;
+    [NonSerialized] private Action? _closeAdvert;
 
     /// <summary>The kind of advert it shows.</summary>
     public AdKind Kind { get; private set; }
@@ -67,54 +66,21 @@ public sealed class LocalAdPlaceholder : Component
         close.anchorMax = Vector2.one;
         close.anchoredPosition = new Vector2(-100f, -100f);
         placeholder._close = close.GetComponent<Button>();
+        placeholder._closeAdvert = network.CloseShowingAdvert;
         placeholder.ShowCount();
-        if (EventSystem.current is { } events)
-        {
-            events.overlay = root;
-            events.SetSelectedGameObject(null);
-        }
+        TakeTheKeys(root);
         return placeholder;
-    }
-
-    protected override void Update()
-    {
-        ShowCount();
-        HoldTheKeys();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (EventSystem.current is { } events && ReferenceEquals(events.overlay, transform))
-            events.overlay = null;
     }
 
     // Keys and controller: nothing is selected while the advert runs; at its end the X is (for keys and pads,
     // not for a touch), and a back key closes it. A back key while it runs does nothing, as on the devices.
-    private void HoldTheKeys()
+    protected override void Update()
     {
-        if (EventSystem.current is not { } events)
-            return;
-        if (!ReferenceEquals(events.overlay, transform))
-            events.overlay = transform;
-        var selected = events.currentSelectedGameObject;
-        var ours = selected != null && selected!.transform.IsChildOf(transform);
-        var keys = Input.lastInputSource is InputSourceKind.Keyboard or InputSourceKind.Controller;
-        if (!WaitsForClose || !keys)
-        {
-            if (selected != null)
-                events.SetSelectedGameObject(null);
-        }
-        else if (!ours && _close != null)
-        {
-            events.SetSelectedGameObject(_close!.gameObject);
-        }
-        if (WaitsForClose && BackKey() && _network is { } network)
-            network.CloseShowingAdvert();
+        ShowCount();
+        HoldTheKeys(transform, WaitsForClose ? _close : null, WaitsForClose ? _closeAdvert : null);
     }
 
-    private static bool BackKey() =>
-        Input.GetKeyUp(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.East)
-        || Input.GetGamepadButtonDown(GamepadButton.Start) || Input.GetGamepadButtonDown(GamepadButton.Back);
+    protected override void OnDestroy() => ReleaseTheKeys(transform);
 
     // The text changes once a second, so it is built only then.
     private void ShowCount()

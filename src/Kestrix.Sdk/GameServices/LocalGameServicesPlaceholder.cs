@@ -5,7 +5,8 @@ namespace Kestrix.Sdk.GameServices;
 
 /// <summary>
 /// The local service's leaderboard or achievements screen in the window: a card on a canvas above every other
-/// with the screen's title, its first entries and a close button. It catches every touch while it shows.
+/// with the screen's title, its first entries and a close button. It catches every touch while it shows, and holds
+/// the keyboard and controller as a service's own screen does: its X is selected, and the back key closes it.
 /// </summary>
 public sealed class LocalGameServicesPlaceholder : Component
 {
@@ -16,6 +17,9 @@ public sealed class LocalGameServicesPlaceholder : Component
     public const string CloseButtonName = "LocalGameServicesCloseButton";
 
     private const int MaxLines = 10;
+
+    [NonSerialized] private Button? _close;
+    [NonSerialized] private Action? _closeScreen;
 
     /// <summary>The screen's title.</summary>
     public string Title { get; private set; } = "";
@@ -42,6 +46,13 @@ public sealed class LocalGameServicesPlaceholder : Component
         button.targetGraphic = Fill(close, Frost);
         button.onClick.AddListener(services.CloseScreen);
         Label(Rect("Caption", close, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero), "X", 64, Night);
+        placeholder._close = button;
+        placeholder._closeScreen = services.CloseScreen;
+        TakeTheKeys(root);
         return placeholder;
     }
+
+    protected override void Update() => HoldTheKeys(transform, _close, _closeScreen);
+
+    protected override void OnDestroy() => ReleaseTheKeys(transform);
 }

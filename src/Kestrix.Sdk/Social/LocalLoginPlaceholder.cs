@@ -5,7 +5,8 @@ namespace Kestrix.Sdk.Social;
 
 /// <summary>
 /// The local network's login on screen: a card on a canvas above every other, naming the account the login
-/// takes, with "Log in" and "Cancel". It catches every touch while it shows.
+/// takes, with "Log in" and "Cancel". It catches every touch while it shows, and holds the keyboard and controller
+/// as a network's own screen does: "Log in" is selected first, and the back key cancels.
 /// </summary>
 public sealed class LocalLoginPlaceholder : Component
 {
@@ -14,6 +15,9 @@ public sealed class LocalLoginPlaceholder : Component
 
     /// <summary>What the player's answer runs: true for "Log in".</summary>
     [NonSerialized] internal Action<bool>? Pending;
+
+    [NonSerialized] private Selectable? _logIn;
+    [NonSerialized] private Action? _cancel;
 
     internal static LocalLoginPlaceholder Create(LocalSocialNetwork network, string question)
     {
@@ -29,8 +33,15 @@ public sealed class LocalLoginPlaceholder : Component
         Label(Rect("Question", card, Centre, Centre, new Vector2(0f, 90f), new Vector2(820f, 100f)), question, 52, Frost);
         var who = network.Store.Find(network.Store.PlayerId);
         Label(Rect("Account", card, Centre, Centre, new Vector2(0f, -10f), new Vector2(820f, 80f)), "Local account: " + (who?.Name ?? network.Store.PlayerId), 44, Lilac);
-        Button("LocalLoginButton", card, new Vector2(-200f, -220f), new Vector2(340f, 140f), "Log in", Amber, Night, () => network.AnswerPlaceholder(true));
-        Button("LocalLoginCancelButton", card, new Vector2(200f, -220f), new Vector2(340f, 140f), "Cancel", Night, Frost, () => network.AnswerPlaceholder(false));
+        var logIn = Button("LocalLoginButton", card, new Vector2(-200f, -220f), new Vector2(340f, 140f), "Log in", Amber, Night, () => network.AnswerPlaceholder(true));
+        placeholder._cancel = () => network.AnswerPlaceholder(false);
+        Button("LocalLoginCancelButton", card, new Vector2(200f, -220f), new Vector2(340f, 140f), "Cancel", Night, Frost, placeholder._cancel);
+        placeholder._logIn = logIn.GetComponent<Button>();
+        TakeTheKeys(root);
         return placeholder;
     }
+
+    protected override void Update() => HoldTheKeys(transform, _logIn, _cancel);
+
+    protected override void OnDestroy() => ReleaseTheKeys(transform);
 }

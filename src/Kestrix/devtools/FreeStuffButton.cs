@@ -18,11 +18,8 @@ public sealed class FreeStuffButton : Component
     /// <summary>How many of each item the stuff button grants.</summary>
     public const int stuffAmount = 5;
 
-    /// <summary>The group of the developer buttons.</summary>
-    public const string panelName = "DeveloperPanel";
-
     /// <summary>Opens the developer buttons; closing them goes to the main menu.</summary>
-    public void developerButtonWasPressed() => MenuController.callUIWithReturn(panelName, null, ScreenNames.MainMenu, null);
+    public void developerButtonWasPressed() => MenuController.callUIWithReturn(ScreenNames.DeveloperPanel, null, ScreenNames.MainMenu, null);
 
     public void stuffButtonWasPressed()
     {

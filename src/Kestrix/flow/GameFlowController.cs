@@ -26,12 +26,6 @@ public sealed class GameFlowController : Component
     /// <summary>Player flag: the first-play tutorial has been shown.</summary>
     public const string firstPlaythroughKey = "sfg";
 
-    /// <summary>The first-play tutorial group.</summary>
-    public const string TutorialGroup = "TutorialPanel";
-
-    /// <summary>The main menu group.</summary>
-    public const string MainMenuGroup = "FitoutPanel";
-
     [NonSerialized]
     private Action? _collect;
 
@@ -86,12 +80,12 @@ public sealed class GameFlowController : Component
             KDebug.LogOrange("[GameFlowController] handleFirstPlaythrough [" + analytics.getGroupID("default") + "]");
         else
             Missing("GleamwickAnalyticsController");
-        MenuController.showUI(TutorialGroup, null);
+        MenuController.showUI(ScreenNames.TutorialPanel, null);
         GameStateController.setPlayerBoolForKey(firstPlaythroughKey, true);
         return true;
     }
 
-    public void startGame() => MenuController.showUI(MainMenuGroup, null);
+    public void startGame() => MenuController.showUI(ScreenNames.MainMenu, null);
 
     private static void Missing(string type) =>
         KDebug.LogWarning("[GameFlowController] finalBootStep: no " + type + " in the scenes; skipped");

@@ -30,7 +30,7 @@ internal static class AchievementLayout
 
     public static PanelMover Build(Transform root)
     {
-        var panel = FullScreen(root, AchievementPanel.PanelName, Night, PanelTransitionType.fromRight);
+        var panel = FullScreen(root, ScreenNames.AchievementPanel, Night, PanelTransitionType.fromRight);
         panel.gameObject.AddComponent<MenuScreenControl>().showCloseButton = true;
         var screen = panel.gameObject.AddComponent<AchievementPanel>();
         screen.cellHeight = CellHeight;

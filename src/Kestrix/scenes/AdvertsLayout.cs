@@ -4,6 +4,7 @@ using Kestrix.Meta.Adverts;
 using Kestrix.Play.Hud;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
+using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
@@ -23,8 +24,8 @@ internal static class AdvertsLayout
 
     /// <summary>Both dialogs, built last so they stand over every screen.</summary>
     public static (PanelMover skipped, PanelMover unavailable) Build(Transform root) =>
-        (Dialog<AdSkippedErrorPanel>(root, AdSkippedErrorPanel.PanelName, "ad_skipped", "ad_skipped_title", "ad_skipped_body"),
-            Dialog<AdUnavailableErrorPanel>(root, AdUnavailableErrorPanel.PanelName, "ad_unavailable", "ad_unavailable_title", "ad_unavailable_body"));
+        (Dialog<AdSkippedErrorPanel>(root, ScreenNames.AdSkippedError, "ad_skipped", "ad_skipped_title", "ad_skipped_body"),
+            Dialog<AdUnavailableErrorPanel>(root, ScreenNames.AdUnavailableError, "ad_unavailable", "ad_unavailable_title", "ad_unavailable_body"));
 
     private static PanelMover Dialog<T>(Transform root, string name, string art, string titleKey, string bodyKey) where T : AdErrorPanel, new()
     {

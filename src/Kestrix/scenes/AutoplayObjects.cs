@@ -4,6 +4,7 @@ using Kestrix.Engine.UI;
 using Kestrix.Framework.Boot;
 using Kestrix.Framework.Loot;
 using Kestrix.Framework.Notifications;
+using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.UiBuild;
 
@@ -81,79 +82,79 @@ public static class AutoplayObjects
             return;
         switch (panel.name)
         {
-            case "FitoutPanel":
+            case ScreenNames.MainMenu:
                 Weighted(panel, 1, ("PlayButton", 12), ("DailyButton", 1), ("CollectablesButton", 1), ("CharacterButton", 1),
                     ("OptionsButton", 1), ("ShopButton", 1), ("DailyRewardButton", 1), ("LeaderboardButton", 1));
                 return;
-            case "GameViewBar":
+            case ScreenNames.GameViewBar:
                 var play = panel.AddComponent<AutotestPlayGame>();
                 play.lootTableEntries = [new("BombButton", 2), new("MagicAxeButton", 1), new("MegascopeButton", 1)];
                 return;
-            case "InteractionPanel":
+            case ScreenNames.InteractionPanel:
                 panel.AddComponent<AutotestInteractionPanel>().priority = 6;
                 return;
-            case "ContinuePanel":
+            case ScreenNames.ContinuePanel:
                 Weighted(panel, 3, ("NoThanksButton", 4), ("ContinueWithLifeButton", 1), ("SpecialOfferAdContinue", 1));
                 return;
-            case "GameStatsPanel":
+            case ScreenNames.GameStatsPanel:
                 Weighted(panel, 3, ("SkipButton", 1));
                 return;
-            case "GameOverPanel":
+            case ScreenNames.GameOverPanel:
                 Weighted(panel, 3, ("GameOverPlayButton", 1));
                 return;
-            case "BlitzCompletePanel":
+            case ScreenNames.BlitzCompletePanel:
                 Weighted(panel, 3, ("BlitzCompletePlayButton", 1));
                 return;
-            case "PausePanel":
+            case ScreenNames.PausePanel:
                 Weighted(panel, 3, ("ResumeButton", 4), ("OptionsButton", 1));
                 return;
-            case "OptionsMenu":
+            case ScreenNames.OptionsMenu:
                 Weighted(panel, 5, ("SoundButton", 1), ("MusicButton", 1), ("ShakeButton", 1), ("CreditsButton", 1), ("LanguageButton", 1),
                     ("AchievementsButton", 2));
                 return;
-            case "LanguagePanel":
+            case ScreenNames.LanguagePanel:
                 Weighted(panel, 6, ("LanguageEnglish", 1));
                 return;
-            case "AreYouSure":
+            case ScreenNames.AreYouSure:
                 Weighted(panel, 7, ("NoButton", 3), ("YesButton", 1));
                 return;
-            case "AreYouSureCharacterUnlock":
+            case ScreenNames.AreYouSureCharacterUnlock:
                 Weighted(panel, 7, ("UnlockNoButton", 2), ("UnlockYesButton", 1));
                 return;
-            case "RefillPanel":
+            case ScreenNames.RefillPanel:
                 Weighted(panel, 4, ("RefillButton", 1));
                 return;
-            case "ShopPanel":
+            case ScreenNames.ShopPanel:
                 Weighted(panel, 3, ("BombsTab", 1), ("LivesTab", 1), ("BonusesTab", 1));
                 return;
-            case "CharacterSelection":
-            case "CharacterSelectionWide":
+            case ScreenNames.CharacterSelection:
+            case ScreenNames.CharacterSelectionWide:
                 Weighted(panel, 3, ("PlayAsButton", 1));
                 return;
-            case "LoadoutPanel":
+            case ScreenNames.LoadoutPanel:
                 Weighted(panel, 3, ("LoadoutPlayButton", 1));
                 return;
-            case "DailyChallengeInfoPanel":
+            case ScreenNames.DailyChallengeInfoPanel:
                 Weighted(panel, 3, ("DailyPlayButton", 1));
                 return;
-            case "DailyRewardPanel":
+            case ScreenNames.DailyRewardPanel:
                 Weighted(panel, 4, ("OpenButton0", 1), ("OpenButton1", 1), ("OpenButton2", 1));
                 return;
-            case "CreditsPanel":
-            case "CollectablesPanel":
-            case "StarterPack":
-            case "FacebookNotLoggedInPanel":
-            case "FacebookPanel":
+            case ScreenNames.CreditsPanel:
+            case ScreenNames.CollectablesPanel:
+            case ScreenNames.StarterPack:
+            case ScreenNames.FacebookNotLoggedInPanel:
+            case ScreenNames.FacebookPanel:
                 panel.AddComponent<AutotestJustClose>().priority = 5;
                 return;
-            case "PleaseWait":
+            case ScreenNames.PleaseWait:
                 panel.AddComponent<AutotestJustWait>().priority = 9;
                 return;
-            case "TutorialPanel":
+            case ScreenNames.TutorialPanel:
                 return;
-            case "FullScreenTutorial":
+            case ScreenNames.FullScreenTutorial:
                 // The card taps through, or through the copy of the button it teaches.
-                Weighted(panel, 8, (Kestrix.Meta.Tutorials.TutorialKeys.CopyName, 1), ("FullScreenTutorial", 1));
+                Weighted(panel, 8, (Kestrix.Meta.Tutorials.TutorialKeys.CopyName, 1), (ScreenNames.FullScreenTutorial, 1));
                 return;
         }
         // Award, treasure, tutorial and error panels close on a tap of their own name (or name + "Tap").

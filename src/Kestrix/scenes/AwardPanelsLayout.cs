@@ -6,6 +6,7 @@ using Kestrix.Presentation.Animation.Tracks;
 using Kestrix.Presentation.Motion;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
+using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
@@ -33,16 +34,16 @@ internal static class AwardPanelsLayout
     public const float BackdropAlpha = 1f;
 
     public static PanelGroup BombGroup(Transform root) =>
-        Group(root, BombAwardPanel.PanelName, (go, content) => Amount(go.AddComponent<BombAwardPanel>(), content, "award_bombs_title", AwardArt.Bomb, "award_bombs_body"));
+        Group(root, ScreenNames.BombAwardPanel, (go, content) => Amount(go.AddComponent<BombAwardPanel>(), content, "award_bombs_title", AwardArt.Bomb, "award_bombs_body"));
 
     public static PanelGroup ScopeGroup(Transform root) =>
-        Group(root, ScopeAwardPanel.PanelName, (go, content) => Amount(go.AddComponent<ScopeAwardPanel>(), content, "award_scopes_title", AwardArt.Megascope, "award_scopes_body"));
+        Group(root, ScreenNames.ScopeAwardPanel, (go, content) => Amount(go.AddComponent<ScopeAwardPanel>(), content, "award_scopes_title", AwardArt.Megascope, "award_scopes_body"));
 
     public static PanelGroup AxeGroup(Transform root) =>
-        Group(root, AxeAwardPanel.PanelName, (go, content) => Amount(go.AddComponent<AxeAwardPanel>(), content, "award_axes_title", AwardArt.MagicAxe, "award_axes_body"));
+        Group(root, ScreenNames.AxeAwardPanel, (go, content) => Amount(go.AddComponent<AxeAwardPanel>(), content, "award_axes_title", AwardArt.MagicAxe, "award_axes_body"));
 
     public static PanelGroup RefillGroup(Transform root) =>
-        Group(root, RefillAwardPanel.PanelName, (go, content) =>
+        Group(root, ScreenNames.RefillAwardPanel, (go, content) =>
         {
             Prize(content, "award_refill_title", Reward("heart_refill"), "award_refill_body");
             return go.AddComponent<RefillAwardPanel>();
@@ -50,7 +51,7 @@ internal static class AwardPanelsLayout
 
     /// <summary>The extra life; after a purchase a bird comes along with the bonus tag, popping in once the panel is in.</summary>
     public static PanelGroup LifeGroup(Transform root) =>
-        Group(root, LifeAwardPanel.PanelName, (go, content) =>
+        Group(root, ScreenNames.LifeAwardPanel, (go, content) =>
         {
             var panel = go.AddComponent<LifeAwardPanel>();
             Prize(content, "award_life_title", SvgAsset.Load(AwardArt.ExtraLife), "award_life_body");
@@ -66,7 +67,7 @@ internal static class AwardPanelsLayout
 
     /// <summary>One more heart place, or the whole upgrade: two contents of which the item shows one.</summary>
     public static PanelGroup HeartUpgradeGroup(Transform root) =>
-        Group(root, PermanentHeartUpgradePanel.PanelName, (go, content) =>
+        Group(root, ScreenNames.PermanentHeartAwardPanel, (go, content) =>
         {
             var panel = go.AddComponent<PermanentHeartUpgradePanel>();
             Heading(content, "award_heart_title", 640f, 100);
@@ -80,7 +81,7 @@ internal static class AwardPanelsLayout
 
     /// <summary>The character on the rays with its name in the line beneath; its art is a plain image named "CharacterArt".</summary>
     public static PanelGroup CharacterUnlockGroup(Transform root) =>
-        Group(root, CharacterUnlockAwardPanel.PanelName, (go, content) =>
+        Group(root, ScreenNames.CharacterUnlockAwardPanel, (go, content) =>
         {
             var panel = go.AddComponent<CharacterUnlockAwardPanel>();
             Heading(content, "award_character_title", 640f, 100);

@@ -23,14 +23,11 @@ namespace Kestrix.Scenes;
 /// </summary>
 internal static class CharacterSelectionLayout
 {
-    /// <summary>The landscape panel of the group.</summary>
-    public const string WidePanelName = CharacterSelectionPanel.GroupName + "Wide";
-
     private const float CellHeight = 320f;
 
     /// <summary>The group's panels, tall then wide, and the placeholder of the confirmation (a group of its own).</summary>
     public static (PanelMover Tall, PanelMover Wide, PanelProxy Confirmation) Build(Transform root) =>
-        (Screen(root, CharacterSelectionPanel.GroupName, false), Screen(root, WidePanelName, true), CharacterUnlockLayout.Build(root));
+        (Screen(root, ScreenNames.CharacterSelection, false), Screen(root, ScreenNames.CharacterSelectionWide, true), CharacterUnlockLayout.Build(root));
 
     /// <summary>
     /// The main menu's character buttons beside the character (on <paramref name="wideStage"/> on a wide screen): the selection screen's button with the

@@ -1,6 +1,7 @@
 using Kestrix.Engine.UI;
 using Kestrix.Meta.Characters;
 using Kestrix.Play.Hud;
+using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.CharacterFrameLayout;
 using static Kestrix.Scenes.Palette;
@@ -21,7 +22,7 @@ internal static class CharacterUnlockLayout
     /// <summary>The placeholder, at its place among the screens; the panel comes in over the selection screen.</summary>
     public static PanelProxy Build(Transform root)
     {
-        var proxy = new GameObject(CharacterSelectFrame.ConfirmationPanel, root, rectTransform: true).AddComponent<PanelProxy>();
+        var proxy = new GameObject(ScreenNames.AreYouSureCharacterUnlock, root, rectTransform: true).AddComponent<PanelProxy>();
         proxy.panelTemplate = Template();
         return proxy;
     }
@@ -29,8 +30,8 @@ internal static class CharacterUnlockLayout
     private static PanelMover Template()
     {
         // Templates have plain transforms; the panel is the template's interface child.
-        var holder = GameObject.CreateTemplate(CharacterSelectFrame.ConfirmationPanel + "Template");
-        var rt = (RectTransform)new GameObject(CharacterSelectFrame.ConfirmationPanel, holder.transform, rectTransform: true).transform;
+        var holder = GameObject.CreateTemplate(ScreenNames.AreYouSureCharacterUnlock + "Template");
+        var rt = (RectTransform)new GameObject(ScreenNames.AreYouSureCharacterUnlock, holder.transform, rectTransform: true).transform;
         rt.anchorMin = Vector2.zero;
         rt.anchorMax = Vector2.one;
         rt.pivot = Centre;

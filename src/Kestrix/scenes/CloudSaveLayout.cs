@@ -31,7 +31,7 @@ internal static class CloudSaveLayout
     {
         CloudSaveServices.showChoicePanel = ShowPanel;
         CloudSaveServices.destroyKeptListener = DestroyKeptListener;
-        var mover = FullScreen(root, CloudSaveKeys.panelName, DenseBackdrop, PanelTransitionType.fromBottom);
+        var mover = FullScreen(root, ScreenNames.SaveGamePanel, DenseBackdrop, PanelTransitionType.fromBottom);
         mover.easeIn = 0.3f;
         mover.easeOut = 0.25f;
         var panel = mover.gameObject.AddComponent<CloudSavePanel>();
@@ -53,7 +53,7 @@ internal static class CloudSaveLayout
         panel.CloudSaveHighScore = cloud.Score;
         panel.CloudSaveTime = cloud.Time;
         Primary("CloudSaveButton", cloud.Card, new Vector2(0f, -220f), new Vector2(400f, 130f), "cloud_save_use_cloud", panel, nameof(CloudSavePanel.cloudSaveWasPressed));
-        return new PanelGroup { name = CloudSaveKeys.panelName, panels = [mover] };
+        return new PanelGroup { name = ScreenNames.SaveGamePanel, panels = [mover] };
     }
 
     /// <summary>The tester's reset button, removed unless "showDebugButtons" is set.</summary>

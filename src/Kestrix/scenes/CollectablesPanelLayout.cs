@@ -22,7 +22,7 @@ internal static class CollectablesPanelLayout
 
     public static PanelMover Build(Transform root)
     {
-        var rt = Stretch(CollectablesPanel.GroupName, root);
+        var rt = Stretch(ScreenNames.CollectablesPanel, root);
         Fill(rt, PanelNight);
         var mover = rt.gameObject.AddComponent<PanelMover>();
         mover.moveInTransitionType = PanelTransitionType.fromRight;

@@ -3,6 +3,7 @@ using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Services.Sharing;
 using Kestrix.UI.Controller;
 using Kestrix.UI.Dialogs;
+using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 
 namespace Kestrix.Scenes;
@@ -16,22 +17,22 @@ internal static class ControllerObjects
     // Panels whose first button in hierarchy order is not the one a player wants first.
     private static readonly Dictionary<string, string> PreferredButtons = new(StringComparer.Ordinal)
     {
-        ["FitoutPanel"] = "PlayButton",
-        ["GameOverPanel"] = "GameOverPlayButton",
-        ["BlitzCompletePanel"] = "BlitzCompletePlayButton",
+        [ScreenNames.MainMenu] = "PlayButton",
+        [ScreenNames.GameOverPanel] = "GameOverPlayButton",
+        [ScreenNames.BlitzCompletePanel] = "BlitzCompletePlayButton",
         // Questions whose yes loses something (the game, the app, a life, the price) start on the answer that keeps it.
-        ["AreYouSure"] = "NoButton",
-        ["AreYouSureCharacterUnlock"] = "UnlockNoButton",
-        ["ContinuePanel"] = "NoThanksButton",
+        [ScreenNames.AreYouSure] = "NoButton",
+        [ScreenNames.AreYouSureCharacterUnlock] = "UnlockNoButton",
+        [ScreenNames.ContinuePanel] = "NoThanksButton",
         // The card comes as a game ends, when the next Return or A was meant for the game: "Not now" goes on.
-        [ShareKeys.HighScorePanel] = "HighScoreCloseButton",
+        [ScreenNames.HighScorePanel] = "HighScoreCloseButton",
     };
 
     // Questions asked anew each time: they start on their default answer, not the last one given.
-    private static readonly HashSet<string> Questions = new(StringComparer.Ordinal) { "AreYouSure", "AreYouSureCharacterUnlock", "ContinuePanel", ShareKeys.HighScorePanel };
+    private static readonly HashSet<string> Questions = new(StringComparer.Ordinal) { ScreenNames.AreYouSure, ScreenNames.AreYouSureCharacterUnlock, ScreenNames.ContinuePanel, ScreenNames.HighScorePanel };
 
     // Screens that share the navigation with what stands around them (the menu's bars); every other screen keeps it.
-    private static readonly HashSet<string> OpenScreens = new(StringComparer.Ordinal) { "FitoutPanel" };
+    private static readonly HashSet<string> OpenScreens = new(StringComparer.Ordinal) { ScreenNames.MainMenu };
 
     /// <summary>
     /// Presses <paramref name="button"/> on <paramref name="action"/>, with the key's and the controller button's
@@ -90,7 +91,7 @@ internal static class ControllerObjects
 
     // Screens of play: Space fires there, so no button may hold the selection and take the press as a submit.
     // The target-cell panel moves its own target with the same keys.
-    private static readonly HashSet<string> PlayScreens = new(StringComparer.Ordinal) { "GameViewBar", "TutorialPanel", "InteractionPanel" };
+    private static readonly HashSet<string> PlayScreens = new(StringComparer.Ordinal) { ScreenNames.GameViewBar, ScreenNames.TutorialPanel, ScreenNames.InteractionPanel };
 
     /// <summary>Gives every panel under <paramref name="root"/> and every proxy's template a default selection.</summary>
     public static void DefaultSelections(Transform root, IEnumerable<PanelGroup> groups)
@@ -107,10 +108,19 @@ internal static class ControllerObjects
         }
     }
 
+    // Covers over whatever shows while a service answers: nothing to select on them, and nothing under them either.
+    private static readonly HashSet<string> Covers = new(StringComparer.Ordinal) { ScreenNames.PleaseWait };
+
     private static void DefaultSelect(PanelMover panel)
     {
         if (PlayScreens.Contains(panel.gameObject.name))
             panel.gameObject.AddComponent<ControllerDefaultSelectUI>().holdsNoSelection = true;
+        else if (Covers.Contains(panel.gameObject.name))
+        {
+            var cover = panel.gameObject.AddComponent<ControllerDefaultSelectUI>();
+            cover.holdsNoSelection = true;
+            cover.modal = true;
+        }
         else if (panel.GetComponentsInChildren<Button>(true).Length > 0)
             DefaultSelect(panel.gameObject, null);
     }

@@ -45,7 +45,7 @@ internal static class DailyRewardLayout
     /// <summary>The group, placed above the screens and beneath the award panels, the close button and the waiting cover.</summary>
     public static PanelGroup Group(Transform root)
     {
-        var rt = Stretch(DailyRewardPanel.GroupName, root);
+        var rt = Stretch(ScreenNames.DailyRewardPanel, root);
         if (root.Find("CloseButton") is { } close)
             rt.SetSiblingIndex(close.GetSiblingIndex());
         Fill(rt, DenseCover);
@@ -88,7 +88,7 @@ internal static class DailyRewardLayout
         }
         panel.shuffleButton = Secondary("ShuffleButton", content, new Vector2(0f, -330f), new Vector2(440f, 130f), "daily_reward_shuffle", panel, nameof(DailyRewardPanel.shuffleWasPressed));
         panel.adBanner = Offer(content, panel);
-        return new PanelGroup { name = DailyRewardPanel.GroupName, panels = [mover] };
+        return new PanelGroup { name = ScreenNames.DailyRewardPanel, panels = [mover] };
     }
 
     /// <summary>

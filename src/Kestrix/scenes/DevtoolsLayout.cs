@@ -1,6 +1,7 @@
 using Kestrix.Devtools;
 using Kestrix.Engine.UI;
 using Kestrix.UI.Dialogs;
+using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
@@ -23,7 +24,7 @@ internal static class DevtoolsLayout
     private static readonly Vector2[] WidePlaces = [new(0f, 380f), new(-260f, 170f), new(260f, 170f), new(-260f, -10f), new(260f, -10f), new(0f, -230f)];
 
     /// <summary>The group of the developer buttons' screen.</summary>
-    public static PanelGroup Group(Transform root) => new() { name = FreeStuffButton.panelName, panels = [Panel(root)] };
+    public static PanelGroup Group(Transform root) => new() { name = ScreenNames.DeveloperPanel, panels = [Panel(root)] };
 
     /// <summary>The large-screenshot key, on the interface's root.</summary>
     public static void Screenshots(Transform root)
@@ -48,7 +49,7 @@ internal static class DevtoolsLayout
 
     private static PanelMover Panel(Transform root)
     {
-        var panel = FullScreen(root, FreeStuffButton.panelName, Night, PanelTransitionType.fromRight);
+        var panel = FullScreen(root, ScreenNames.DeveloperPanel, Night, PanelTransitionType.fromRight);
         panel.gameObject.AddComponent<CloseButtonPanelControl>();
         var content = Stretch("DeveloperContent", panel.transform);
         content.gameObject.AddComponent<DebugItem>();

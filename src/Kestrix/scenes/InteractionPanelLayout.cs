@@ -4,6 +4,7 @@ using Kestrix.Play.PowerUps;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
 using Kestrix.UI.Localisation;
+using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.UiBuild;
@@ -31,7 +32,7 @@ internal static class InteractionPanelLayout
 
     public static PanelMover Build(Transform root)
     {
-        var rt = Stretch(InteractionPanel.PanelName, root);
+        var rt = Stretch(ScreenNames.InteractionPanel, root);
         rt.gameObject.AddComponent<CanvasGroup>();
         var mover = rt.gameObject.AddComponent<PanelMover>();
         mover.moveInTransitionType = PanelTransitionType.fadeIn;

@@ -90,8 +90,10 @@ public static class InterfaceLayout
         Wide(closeButton.transform, TopRight, WideCornerButtonPlace, WideCornerButtonScale);
         closeButton.gameObject.SetActive(false);
         close.closeButton = closeButton.gameObject;
+        // The close button stands in the corner of every screen that shows it: the arrows reach it from a modal one too.
+        events.GetComponent<EventSystem>()!.navigationShared = closeButton.transform;
 
-        var waitProxy = new GameObject(PleaseWaitPanel.PanelName, root, rectTransform: true).AddComponent<PanelProxy>();
+        var waitProxy = new GameObject(ScreenNames.PleaseWait, root, rectTransform: true).AddComponent<PanelProxy>();
         waitProxy.panelTemplate = PleaseWaitTemplate();
         var adverts = AdvertsLayout.Build(root);
         TutorialsLayout.Finger(root);
@@ -102,16 +104,16 @@ public static class InterfaceLayout
         ControllerObjects.SelectionFrame(frameCanvas.transform);
         DevtoolsLayout.Screenshots(root);
 
-        helper.rootGroupName = "mainmenu";
+        helper.rootGroupName = ScreenNames.DefaultMainGroup;
         helper.groups =
         [
-            new PanelGroup { name = "mainmenu" },
-            new PanelGroup { name = GameFlowController.MainMenuGroup, panels = [fitout] },
-            new PanelGroup { name = GameFlowController.TutorialGroup, panels = [tutorial, hud] },
-            new PanelGroup { name = "GameView", panels = [hud] },
-            new PanelGroup { name = InteractionPanel.PanelName, panels = [interaction, hud] },
-            new PanelGroup { name = AreYouSurePopup.GroupName, panels = [dialog] },
-            new PanelGroup { name = CollectablesPanel.GroupName, panels = [collectables] },
+            new PanelGroup { name = ScreenNames.DefaultMainGroup },
+            new PanelGroup { name = ScreenNames.MainMenu, panels = [fitout] },
+            new PanelGroup { name = ScreenNames.TutorialPanel, panels = [tutorial, hud] },
+            new PanelGroup { name = ScreenNames.GameView, panels = [hud] },
+            new PanelGroup { name = ScreenNames.InteractionPanel, panels = [interaction, hud] },
+            new PanelGroup { name = ScreenNames.AreYouSure, panels = [dialog] },
+            new PanelGroup { name = ScreenNames.CollectablesPanel, panels = [collectables] },
             new PanelGroup { name = ScreenNames.ContinuePanel, panels = [continueOffer] },
             new PanelGroup { name = ScreenNames.GameStatsPanel, panels = [screens.stats] },
             new PanelGroup { name = ScreenNames.GameOverPanel, panels = [screens.gameOver] },
@@ -122,9 +124,9 @@ public static class InterfaceLayout
             otherGames,
             new PanelGroup { name = ScreenNames.LanguagePanel, panels = [screens.language] },
             new PanelGroup { name = ScreenNames.DailyChallengeInfoPanel, panels = [screens.dailyInfo] },
-            new PanelGroup { name = PleaseWaitPanel.PanelName, proxies = [waitProxy] },
-            new PanelGroup { name = AdSkippedErrorPanel.PanelName, panels = [adverts.skipped] },
-            new PanelGroup { name = AdUnavailableErrorPanel.PanelName, panels = [adverts.unavailable] },
+            new PanelGroup { name = ScreenNames.PleaseWait, proxies = [waitProxy] },
+            new PanelGroup { name = ScreenNames.AdSkippedError, panels = [adverts.skipped] },
+            new PanelGroup { name = ScreenNames.AdUnavailableError, panels = [adverts.unavailable] },
             DevtoolsLayout.Group(root),
             LivesLayout.RefillGroup(root),
             shop,
@@ -139,13 +141,13 @@ public static class InterfaceLayout
             TreasureBoxLayout.Group(root),
             ShareLayout.Group(root),
             CloudSaveLayout.Group(root),
-            new PanelGroup { name = AchievementPanel.PanelName, panels = [achievements] },
-            new PanelGroup { name = CharacterSelectionPanel.GroupName, panels = [characters.Tall, characters.Wide] },
-            new PanelGroup { name = CharacterSelectFrame.ConfirmationPanel, proxies = [characters.Confirmation] },
+            new PanelGroup { name = ScreenNames.AchievementPanel, panels = [achievements] },
+            new PanelGroup { name = ScreenNames.CharacterSelection, panels = [characters.Tall, characters.Wide] },
+            new PanelGroup { name = ScreenNames.AreYouSureCharacterUnlock, proxies = [characters.Confirmation] },
             newCharacterInfo,
-            new PanelGroup { name = StarterPackPanel.GroupName, panels = [startOffers.starterPack] },
-            new PanelGroup { name = StartWithBoostPanel.GroupName, panels = [startOffers.startBoost] },
-            new PanelGroup { name = LoadoutPanel.GroupName, panels = [startOffers.loadout] },
+            new PanelGroup { name = ScreenNames.StarterPack, panels = [startOffers.starterPack] },
+            new PanelGroup { name = ScreenNames.StartWithBoostPanel, panels = [startOffers.startBoost] },
+            new PanelGroup { name = ScreenNames.LoadoutPanel, panels = [startOffers.loadout] },
             .. social,
             .. NotificationsLayout.Groups(root),
         ];
@@ -169,13 +171,13 @@ public static class InterfaceLayout
     // Its counters stand on the top bar, which it shows while it is in.
     private static PanelMover GameViewBar(Transform root)
     {
-        var rt = Stretch("GameViewBar", root);
+        var rt = Stretch(ScreenNames.GameViewBar, root);
         var mover = rt.gameObject.AddComponent<PanelMover>();
         mover.moveInTransitionType = PanelTransitionType.fromTop;
         mover.moveOutTransitionType = PanelTransitionType.fromTop;
         mover.showPosition = rt.localPosition;
         var control = rt.gameObject.AddComponent<MenuScreenControl>();
-        control.mainGroupWhileShowing = "GameView";
+        control.mainGroupWhileShowing = ScreenNames.GameView;
         rt.gameObject.AddComponent<MainViewPanel>();
         GameViewButtons.Build(rt);
         SessionScreensLayout.PauseButton(rt);
@@ -202,7 +204,7 @@ public static class InterfaceLayout
 
     private static PanelMover Dialog(Transform root)
     {
-        var panel = ScreenParts.FullScreen(root, AreYouSurePopup.GroupName, Shade, PanelTransitionType.fromBottom);
+        var panel = ScreenParts.FullScreen(root, ScreenNames.AreYouSure, Shade, PanelTransitionType.fromBottom);
         panel.easeIn = 0.3f;
         panel.easeOut = 0.25f;
         var popup = panel.gameObject.AddComponent<AreYouSurePopup>();
@@ -217,8 +219,8 @@ public static class InterfaceLayout
     private static PanelMover PleaseWaitTemplate()
     {
         // Templates have plain transforms; the panel is the template's interface child.
-        var holder = GameObject.CreateTemplate(PleaseWaitPanel.PanelName + "Template");
-        var go = new GameObject(PleaseWaitPanel.PanelName, holder.transform, rectTransform: true);
+        var holder = GameObject.CreateTemplate(ScreenNames.PleaseWait + "Template");
+        var go = new GameObject(ScreenNames.PleaseWait, holder.transform, rectTransform: true);
         var rt = (RectTransform)go.transform;
         rt.anchorMin = Vector2.zero;
         rt.anchorMax = Vector2.one;

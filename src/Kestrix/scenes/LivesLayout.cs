@@ -84,7 +84,7 @@ internal static class LivesLayout
     /// <summary>The group "RefillPanel": the refill card over a dimmed screen, beneath the shared buttons and the waiting cover.</summary>
     public static PanelGroup RefillGroup(Transform root)
     {
-        var rt = Stretch(RefillPanel.GroupName, root);
+        var rt = Stretch(ScreenNames.RefillPanel, root);
         if (root.Find("CloseButton") is { } close)
             rt.SetSiblingIndex(close.GetSiblingIndex());
         Fill(rt, Cover);
@@ -110,7 +110,7 @@ internal static class LivesLayout
         panel.refillNow = Label<LocalizedUIText>(Box("RefillNow", card, new Vector2(0f, -190f), new Vector2(860f, 90f)), "lives_refill_now", 46, Frost).gameObject;
         Button("RefillButton", card, new Vector2(0f, -380f), new Vector2(560f, 160f), "lives_refill_button", panel, nameof(RefillPanel.buyButtonWasPressed));
         panel.moveInAnimation = HeartPulse(card, (RectTransform)panel.lifeBar.target!);
-        return new PanelGroup { name = RefillPanel.GroupName, panels = [mover] };
+        return new PanelGroup { name = ScreenNames.RefillPanel, panels = [mover] };
     }
 
     // One heart place: the seven pieces of art, all hidden until the row lays itself out.

@@ -8,6 +8,7 @@ using Kestrix.Play.Hud;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
 using Kestrix.UI.Localisation;
+using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.UiBuild;
@@ -43,7 +44,7 @@ internal static class MainMenuLayout
 
     public static PanelMover Build(Transform root)
     {
-        var rt = Stretch(FitoutPanel.GroupName, root);
+        var rt = Stretch(ScreenNames.MainMenu, root);
         Fill(rt, Night);
         var mover = rt.gameObject.AddComponent<PanelMover>();
         mover.moveInTransitionType = PanelTransitionType.fromRight;

@@ -1,6 +1,7 @@
 using Kestrix.Engine.UI;
 using Kestrix.Meta.Characters;
 using Kestrix.UI.Dialogs;
+using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
@@ -16,7 +17,7 @@ internal static class NewCharacterInfoLayout
 {
     public static PanelGroup Group(Transform root)
     {
-        var panel = FullScreen(root, NewCharacterInfoPanel.PanelName, Dim, PanelTransitionType.none);
+        var panel = FullScreen(root, ScreenNames.NewCharacterInfoPanel, Dim, PanelTransitionType.none);
         panel.easeIn = 0.02f;
         panel.easeOut = AwardPanelsLayout.PopTime + 0.1f;
         var screen = panel.gameObject.AddComponent<NewCharacterInfoPanel>();
@@ -27,12 +28,12 @@ internal static class NewCharacterInfoLayout
         AwardPanelsLayout.TapHint(card, new Vector2(0f, -350f));
         screen.moveInAnimation = AwardPanelsLayout.Pop(panel.transform, "Entrance", card, AwardPanelsLayout.PopTime, 0.3f);
 
-        var tap = Stretch(NewCharacterInfoPanel.PanelName + "Tap", panel.transform);
+        var tap = Stretch(ScreenNames.NewCharacterInfoPanel + "Tap", panel.transform);
         var button = tap.gameObject.AddComponent<Button>();
         button.targetGraphic = Fill(tap, Clear);
         button.transition = SelectionTransition.None;
         button.onClick.AddPersistentCall(screen, nameof(NewCharacterInfoPanel.panelDidTap));
         tap.gameObject.AddComponent<BackButtonPanelControl>();
-        return new PanelGroup { name = NewCharacterInfoPanel.PanelName, panels = [panel] };
+        return new PanelGroup { name = ScreenNames.NewCharacterInfoPanel, panels = [panel] };
     }
 }

@@ -4,6 +4,7 @@ using Kestrix.Services.Notifications;
 using Kestrix.Services.Rating;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
+using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
@@ -24,7 +25,7 @@ internal static class NotificationsLayout
     public const string CommunityUrlKey = OffersLayout.CommunityUrlKey;
 
     public static PanelGroup[] Groups(Transform root) =>
-        [new PanelGroup { name = NotificationKeys.PermissionPanel, panels = [Permission(root)] }];
+        [new PanelGroup { name = ScreenNames.LocalNotificationPermission, panels = [Permission(root)] }];
 
     /// <summary>The bug-report and community links, side by side below the credits text.</summary>
     public static void CreditsLinks(Transform creditsPanel)
@@ -51,7 +52,7 @@ internal static class NotificationsLayout
 
     private static PanelMover Permission(Transform root)
     {
-        var rt = Stretch(NotificationKeys.PermissionPanel, root);
+        var rt = Stretch(ScreenNames.LocalNotificationPermission, root);
         Fill(rt, Dim);
         var mover = rt.gameObject.AddComponent<PanelMover>();
         mover.moveInTransitionType = PanelTransitionType.fromBottom;

@@ -1,6 +1,7 @@
 using Kestrix.Meta.Screens;
 using Kestrix.Services.Rating;
 using Kestrix.UI.Dialogs;
+using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
@@ -19,7 +20,7 @@ internal static class OtherGamesLayout
 
     public static PanelGroup Group(Transform root)
     {
-        var panel = FullScreen(root, OtherGamesPanel.GroupName, Night, PanelTransitionType.fromRight);
+        var panel = FullScreen(root, ScreenNames.OtherGamesPanel, Night, PanelTransitionType.fromRight);
         panel.gameObject.AddComponent<CloseButtonPanelControl>();
         var screen = panel.gameObject.AddComponent<OtherGamesPanel>();
         Heading(panel.transform, "other_games_title", 640f, 110);
@@ -34,6 +35,6 @@ internal static class OtherGamesLayout
         var none = Body(panel.transform, "NoGames", "other_games_none", new Vector2(0f, 200f), new Vector2(900f, 200f), 54);
         none.gameObject.SetActive(false);
         screen.noneLabel = none.gameObject;
-        return new PanelGroup { name = OtherGamesPanel.GroupName, panels = [panel] };
+        return new PanelGroup { name = ScreenNames.OtherGamesPanel, panels = [panel] };
     }
 }

@@ -338,7 +338,9 @@ internal static class SessionScreensLayout
         content.lineSpacing = 1.15f;
         content.resizeTextMinSize = 30;
         screen.content = content;
-        Primary("DailyPlayButton", card, new Vector2(0f, -270f), new Vector2(520f, 150f), "menu_play", screen, nameof(DailyChallengeInfoPanel.playDidPress));
+        var play = Primary("DailyPlayButton", card, new Vector2(0f, -270f), new Vector2(520f, 150f), "menu_play", screen, nameof(DailyChallengeInfoPanel.playDidPress));
+        // The back key plays on, as a card's tap does: a pause screen would come over the card and leave it without the keys.
+        play.gameObject.AddComponent<BackButtonPanelControl>();
         return panel;
     }
 }

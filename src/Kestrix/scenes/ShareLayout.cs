@@ -4,6 +4,7 @@ using Kestrix.Play.Hud;
 using Kestrix.Services.Sharing;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
+using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
@@ -32,7 +33,7 @@ internal static class ShareLayout
     // Opaque: the card stands over the game's score and the results waiting behind it, which must not show through.
     public static PanelGroup Group(Transform root)
     {
-        var mover = FullScreen(root, ShareKeys.HighScorePanel, Night, PanelTransitionType.fromBottom);
+        var mover = FullScreen(root, ScreenNames.HighScorePanel, Night, PanelTransitionType.fromBottom);
         mover.easeIn = 0.3f;
         mover.easeOut = 0.25f;
         if (root.Find("CloseButton") is { } close)
@@ -82,6 +83,6 @@ internal static class ShareLayout
                 panel.svgs.Add(art);
         }
         panel.tweetKeys.AddRange(ShareTexts);
-        return new PanelGroup { name = ShareKeys.HighScorePanel, panels = [mover] };
+        return new PanelGroup { name = ScreenNames.HighScorePanel, panels = [mover] };
     }
 }

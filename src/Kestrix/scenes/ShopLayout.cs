@@ -41,11 +41,11 @@ internal static class ShopLayout
     private const float TabAwayX = WindowWidth + 80f;
 
     /// <summary>The group "ShopPanel" with its one panel.</summary>
-    public static PanelGroup Group(Transform root) => new() { name = ShopKeys.GroupName, panels = [Build(root)] };
+    public static PanelGroup Group(Transform root) => new() { name = ScreenNames.ShopPanel, panels = [Build(root)] };
 
     private static PanelMover Build(Transform root)
     {
-        var panel = FullScreen(root, ShopKeys.GroupName, Night, PanelTransitionType.fromRight);
+        var panel = FullScreen(root, ScreenNames.ShopPanel, Night, PanelTransitionType.fromRight);
         panel.gameObject.AddComponent<MenuScreenControl>().showCloseButton = true;
         var shop = panel.gameObject.AddComponent<BombShopPanel>();
         var content = Stretch("Content", panel.transform);

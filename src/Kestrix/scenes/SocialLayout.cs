@@ -34,9 +34,9 @@ internal static class SocialLayout
     /// <summary>The three groups, each with its one panel.</summary>
     public static PanelGroup[] Groups(Transform root) =>
     [
-        new PanelGroup { name = SocialKeys.NotLoggedInPanel, panels = [NotLoggedIn(root)] },
-        new PanelGroup { name = SocialKeys.FacebookPanel, panels = [Friends(root)] },
-        new PanelGroup { name = SocialKeys.ErrorPanel, panels = [Error(root)] },
+        new PanelGroup { name = ScreenNames.FacebookNotLoggedInPanel, panels = [NotLoggedIn(root)] },
+        new PanelGroup { name = ScreenNames.FacebookPanel, panels = [Friends(root)] },
+        new PanelGroup { name = ScreenNames.FacebookError, panels = [Error(root)] },
     ];
 
     public static SvgAsset? Art(string name) => SvgAsset.Load(ArtFolder + "/" + name + ".svg");
@@ -86,7 +86,7 @@ internal static class SocialLayout
 
     private static PanelMover NotLoggedIn(Transform root)
     {
-        var panel = FullScreen(root, SocialKeys.NotLoggedInPanel, Night, PanelTransitionType.fromRight);
+        var panel = FullScreen(root, ScreenNames.FacebookNotLoggedInPanel, Night, PanelTransitionType.fromRight);
         panel.gameObject.AddComponent<MenuScreenControl>().showCloseButton = true;
         var screen = panel.gameObject.AddComponent<FacebookNotLoggedInPanel>();
         var content = Stretch("Content", panel.transform);
@@ -106,7 +106,7 @@ internal static class SocialLayout
 
     private static PanelMover Friends(Transform root)
     {
-        var panel = FullScreen(root, SocialKeys.FacebookPanel, Night, PanelTransitionType.fromRight);
+        var panel = FullScreen(root, ScreenNames.FacebookPanel, Night, PanelTransitionType.fromRight);
         panel.gameObject.AddComponent<MenuScreenControl>().showCloseButton = true;
         var screen = panel.gameObject.AddComponent<FacebookPanel>();
         var content = Stretch("Content", panel.transform);
@@ -205,7 +205,7 @@ internal static class SocialLayout
 
     private static PanelMover Error(Transform root)
     {
-        var (rt, mover, _) = TapDialog<FacebookErrorPanel>(root, SocialKeys.ErrorPanel, nameof(FacebookErrorPanel.panelDidTap));
+        var (rt, mover, _) = TapDialog<FacebookErrorPanel>(root, ScreenNames.FacebookError, nameof(FacebookErrorPanel.panelDidTap));
         var card = Card(rt, new Vector2(0f, 20f), new Vector2(900f, 760f));
         card.GetComponent<Image>()!.raycastTarget = false;
         Heading(card, "social_error_title", 250f, 80, 820f);

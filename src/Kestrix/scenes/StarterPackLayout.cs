@@ -106,7 +106,7 @@ internal static class StarterPackLayout
 
     private static PanelMover StarterPack(Transform root)
     {
-        var panel = FullScreen(root, StarterPackPanel.GroupName, Dim, PanelTransitionType.fromBottom);
+        var panel = FullScreen(root, ScreenNames.StarterPack, Dim, PanelTransitionType.fromBottom);
         panel.gameObject.AddComponent<CloseButtonPanelControl>();
         var screen = panel.gameObject.AddComponent<StarterPackPanel>();
         var card = Card(panel.transform, new Vector2(0f, -20f), new Vector2(900f, 1160f));
@@ -140,7 +140,7 @@ internal static class StarterPackLayout
 
     private static PanelMover StartBoost(Transform root)
     {
-        var panel = FullScreen(root, StartWithBoostPanel.GroupName, Dim, PanelTransitionType.fromBottom);
+        var panel = FullScreen(root, ScreenNames.StartWithBoostPanel, Dim, PanelTransitionType.fromBottom);
         var screen = panel.gameObject.AddComponent<StartWithBoostPanel>();
         var card = Card(panel.transform, Vector2.zero, new Vector2(920f, 860f));
         screen.moveInAnimation = PopIn(panel.gameObject, card);
@@ -170,14 +170,14 @@ internal static class StarterPackLayout
 
     private static PanelMover Loadout(Transform root)
     {
-        var panel = FullScreen(root, LoadoutPanel.GroupName, Dim, PanelTransitionType.fromBottom);
+        var panel = FullScreen(root, ScreenNames.LoadoutPanel, Dim, PanelTransitionType.fromBottom);
         var screen = panel.gameObject.AddComponent<LoadoutPanel>();
         var card = Card(panel.transform, Vector2.zero, new Vector2(880f, 760f));
         Heading(card, "loadout_title", 250f, 100, 800f);
         Body(card, "Body", "loadout_body", new Vector2(0f, 60f), new Vector2(780f, 200f), 48);
         // Play brings the game view's group in: the card leaves as it comes, and the game starts.
         var go = panel.gameObject.AddComponent<MenuGoForward>();
-        var play = Button("LoadoutPlayButton", card, new Vector2(0f, -220f), new Vector2(560f, 160f), "menu_play", go, nameof(MenuGoForward.showUIGroup), PlaytimeOverseer.GameViewGroup);
+        var play = Button("LoadoutPlayButton", card, new Vector2(0f, -220f), new Vector2(560f, 160f), "menu_play", go, nameof(MenuGoForward.showUIGroup), ScreenNames.GameView);
         Fit(play.GetComponentInChildren<Text>()!, 26);
         return panel;
     }

@@ -8,6 +8,7 @@ using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
 using Kestrix.UI.Dialogs;
+using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
@@ -55,7 +56,7 @@ internal static class TooltipLayout
     /// <summary>The notifier on the interface, with the bubble template it copies from.</summary>
     public static PopupNotifierController Build(Transform root)
     {
-        var notifier = new GameObject("PopupNotifier", root, rectTransform: true).AddComponent<PopupNotifierController>();
+        var notifier = new GameObject(ScreenNames.PopupNotifier, root, rectTransform: true).AddComponent<PopupNotifierController>();
         notifier.toolTipTemplate = Template();
         return notifier;
     }

@@ -3,6 +3,7 @@ using Kestrix.Meta.Awards;
 using Kestrix.Meta.Rewards;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
+using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.AwardPanelsLayout;
 using static Kestrix.Scenes.Palette;
@@ -30,7 +31,7 @@ internal static class TreasureBoxLayout
     public static PanelGroup Group(Transform root)
     {
         root.gameObject.AddComponent<TreasureBoxBooter>();
-        return AwardPanelsLayout.Group(root, TreasureBoxAwardPanel.PanelName, Build, Math.Max(PopTime, BackpackTime));
+        return AwardPanelsLayout.Group(root, ScreenNames.TreasureBoxAwardPanel, Build, Math.Max(PopTime, BackpackTime));
     }
 
     private static AwardPanelBase Build(GameObject go, RectTransform content)

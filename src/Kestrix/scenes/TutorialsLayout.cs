@@ -5,7 +5,9 @@ using Kestrix.Meta.Tutorials;
 using Kestrix.Play.Hud;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
+using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
+using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.Palette;
 using static Kestrix.Scenes.ScreenParts;
@@ -36,7 +38,7 @@ internal static class TutorialsLayout
     public static PanelMover TutorialCard(Transform root)
     {
         // The panel fades as a group: a fade of an image of its own would end fully opaque, hiding the playfield.
-        var rt = Stretch(TutorialKeys.CardPanel, root);
+        var rt = Stretch(ScreenNames.FullScreenTutorial, root);
         rt.gameObject.AddComponent<CanvasGroup>();
         var panel = rt.gameObject.AddComponent<PanelMover>();
         panel.moveInTransitionType = PanelTransitionType.fadeIn;
@@ -53,6 +55,8 @@ internal static class TutorialsLayout
         tap.colors = colors;
         tap.onClick.AddPersistentCall(card, nameof(FullScreenTutorial.panelDidTap));
         card.cardButton = tap;
+        // The back key taps the card on, as it does an award panel (not while a taught button holds the card).
+        panel.gameObject.AddComponent<BackButtonPanelControl>();
 
         var frame = ScreenParts.Card(panel.transform, new Vector2(0f, CardY), new Vector2(880f, 900f));
         // The entrance lives on the panel itself, so the button's copy (its child) stands still while the card pops.
@@ -95,7 +99,7 @@ internal static class TutorialsLayout
     /// <summary>The first-play drag tutorial's panel: it catches no touch, so the drag reaches the playfield.</summary>
     public static PanelMover FirstPlay(Transform root)
     {
-        var rt = Stretch(GameFlowController.TutorialGroup, root);
+        var rt = Stretch(ScreenNames.TutorialPanel, root);
         var mover = rt.gameObject.AddComponent<PanelMover>();
         mover.moveInTransitionType = PanelTransitionType.none;
         // It fades away as the game view takes over; the fade needs a group of its own, the panel having no image.

@@ -227,7 +227,7 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
-    public void MovesStayUnderTheNavigationRootSkipWhatIsShrunkAwayAndASubmitMarksItsFrame()
+    public void MovesStayUnderTheNavigationRootAndWhatIsSharedSkipWhatIsShrunkAwayAndASubmitMarksItsFrame()
     {
         var canvas = UiFixture.Canvas();
         var (es, input) = UiFixture.Events();
@@ -252,6 +252,12 @@ public sealed class EventSystemTests : IDisposable
         input.KeyPress(KeyCode.Return);
         _host.Step();
         Assert.Equal(Time.frameCount, es.lastSubmitFrame);
+        es.navigationShared = outside.transform;
+        Assert.Same(outside, yes.FindSelectable(Vector2.up));
+        es.overlay = dialog;
+        Assert.Null(yes.FindSelectable(Vector2.up));
+        es.overlay = null;
+        es.navigationShared = null;
         es.navigationRoot = null;
         Assert.Same(outside, yes.FindSelectable(Vector2.up));
     }

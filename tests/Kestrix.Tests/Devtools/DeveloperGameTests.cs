@@ -37,14 +37,14 @@ public sealed class DeveloperGameTests : ClockedGameTests
         game.Step("the options, from the title", () => MenuController.callUIWithReturn(ScreenNames.OptionsGroup, null, ScreenNames.MainMenu, null));
         UntilIn(game, ScreenNames.OptionsMenu);
         game.Tap("DeveloperButton");
-        UntilIn(game, FreeStuffButton.panelName);
+        UntilIn(game, ScreenNames.DeveloperPanel);
         game.Host.StepSeconds(0.5);
     }
 
     private static void TakeAward(GameSession game, string panel)
     {
         UntilIn(game, panel);
-        game.Check(panel + " alone", () => new[] { AxeAwardPanel.PanelName, ScopeAwardPanel.PanelName, BombAwardPanel.PanelName }.Count(IsIn), 1);
+        game.Check(panel + " alone", () => new[] { ScreenNames.AxeAwardPanel, ScreenNames.ScopeAwardPanel, ScreenNames.BombAwardPanel }.Count(IsIn), 1);
         game.Host.StepSeconds(1);
         game.Tap(panel + "Tap");
         game.Until(panel + " gone", () => IsOut(panel), 240);
@@ -60,9 +60,9 @@ public sealed class DeveloperGameTests : ClockedGameTests
         OpenDeveloperButtons(game);
         game.Screenshot("developer-buttons-540x960");
         game.Tap("DevStuffButton");
-        TakeAward(game, AxeAwardPanel.PanelName);
-        TakeAward(game, ScopeAwardPanel.PanelName);
-        TakeAward(game, BombAwardPanel.PanelName);
+        TakeAward(game, ScreenNames.AxeAwardPanel);
+        TakeAward(game, ScreenNames.ScopeAwardPanel);
+        TakeAward(game, ScreenNames.BombAwardPanel);
         game.Host.StepSeconds(1);
         game.Check("five of each, and no fourth panel", () => (Overseer.magicAxeCount - before.Item1, Overseer.megaScopeCount - before.Item2, Overseer.bombCount - before.Item3, AwardPanelBase.anyPanelIsShowing()),
             (5, 5, 5, false));
@@ -70,18 +70,18 @@ public sealed class DeveloperGameTests : ClockedGameTests
         game.Step("the options again", () => MenuController.callUIWithReturn(ScreenNames.OptionsGroup, null, ScreenNames.MainMenu, null));
         UntilIn(game, ScreenNames.OptionsMenu);
         game.Tap("DeveloperButton");
-        UntilIn(game, FreeStuffButton.panelName);
+        UntilIn(game, ScreenNames.DeveloperPanel);
         game.Host.StepSeconds(0.5);
         game.Tap("DevChestButton");
         for (var box = 1; box <= 2; box++)
         {
-            UntilIn(game, TreasureBoxAwardPanel.PanelName);
+            UntilIn(game, ScreenNames.TreasureBoxAwardPanel);
             game.Until("box " + box + " revealed", () => Kestrix.Engine.Core.Object.FindObjectOfType<TreasureBoxAwardPanel>(true)!.canClose, 900);
-            game.Tap(TreasureBoxAwardPanel.PanelName + "Tap");
-            game.Until("box " + box + " gone", () => IsOut(TreasureBoxAwardPanel.PanelName) || (box == 1 && !Kestrix.Engine.Core.Object.FindObjectOfType<TreasureBoxAwardPanel>(true)!.canClose), 600);
+            game.Tap(ScreenNames.TreasureBoxAwardPanel + "Tap");
+            game.Until("box " + box + " gone", () => IsOut(ScreenNames.TreasureBoxAwardPanel) || (box == 1 && !Kestrix.Engine.Core.Object.FindObjectOfType<TreasureBoxAwardPanel>(true)!.canClose), 600);
         }
         game.Host.StepSeconds(2);
-        game.Check("two boxes, then no award", () => (IsOut(TreasureBoxAwardPanel.PanelName), AwardPanelBase.anyPanelIsShowing()), (true, false));
+        game.Check("two boxes, then no award", () => (IsOut(ScreenNames.TreasureBoxAwardPanel), AwardPanelBase.anyPanelIsShowing()), (true, false));
 
         var today = 0;
         game.Step("both daily gates shut for today", () =>

@@ -7,6 +7,7 @@ using Kestrix.Testing;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Awards.AwardSteps;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.Daily.DailySteps;
@@ -59,12 +60,12 @@ public sealed class AchievementsGameTests
             game.Check("the badge on the achievements button", () => GameObject.Find("AchievementBadge")?.activeInHierarchy ?? false);
             var axesBefore = Overseer.magicAxeCount;
             game.Tap("AchievementsButton");
-            UntilIn(game, AchievementPanel.PanelName);
+            UntilIn(game, ScreenNames.AchievementPanel);
             game.Check("one cell per chain: the first level, to collect", () => (Panel.allFrames.Count, Panel.allFrames[0].title!.text,
                 Panel.allFrames[0].collectButton!.gameObject.activeSelf), (1, "Axe Thrower I", true));
             game.Screenshot("achievements-collect-540x960");
             game.Tap("CollectButton");
-            Dismiss(game, AxeAwardPanel.PanelName);
+            Dismiss(game, ScreenNames.AxeAwardPanel);
             game.Check("two magic axes", () => Overseer.magicAxeCount, axesBefore + 2);
             game.Check("the cell moved on to the second level", () => (Panel.allFrames[0].title!.text, Panel.allFrames[0].countLabel!.text,
                 Panel.allFrames[0].ofTotalLabel!.myText!.text, Panel.allFrames[0].collectButton!.gameObject.activeSelf), ("Axe Thrower II", "0", "of 5", false));
@@ -113,7 +114,7 @@ public sealed class AchievementsGameTests
         game.Tap("OptionsButton");
         UntilIn(game, ScreenNames.OptionsMenu);
         game.Tap("AchievementsButton");
-        UntilIn(game, AchievementPanel.PanelName);
+        UntilIn(game, ScreenNames.AchievementPanel);
         var cell = Panel.allFrames.Single(f => f.title!.text == "Deep Delver I");
         game.Check("the cell: the last game's depth of its goal", () => (cell.countLabel!.text, cell.ofTotalLabel!.myText!.text), ("1", "of 25"));
         game.Screenshot("achievements-depth-540x960");
@@ -167,8 +168,8 @@ public sealed class AchievementsGameTests
             Controller.handlerWithID("ach_blocks_1")!.basicCounter = 17;
             Controller.handlerWithID("ach_blocks_1")!.checkProgress();
         });
-        game.Step("the panel", () => Kestrix.UI.Menus.MenuController.showUI(AchievementPanel.PanelName, null));
-        UntilIn(game, AchievementPanel.PanelName);
+        game.Step("the panel", () => Kestrix.UI.Menus.MenuController.showUI(ScreenNames.AchievementPanel, null));
+        UntilIn(game, ScreenNames.AchievementPanel);
         game.Host.StepSeconds(0.5);
         game.Check("twelve cells, content fifteen cells high", () => (Panel.allFrames.Count, Panel.scrollContainer!.sizeDelta.y), (12, 15 * Panel.cellHeight));
         game.Check("no achievement logged an error", () => game.Log.Count("Achievement", LogType.Error), 0);
@@ -208,8 +209,8 @@ public sealed class AchievementsGameTests
     {
         using var game = new GameSession();
         ToTitle(game);
-        game.Step("the panel", () => Kestrix.UI.Menus.MenuController.showUI(AchievementPanel.PanelName, null));
-        UntilIn(game, AchievementPanel.PanelName);
+        game.Step("the panel", () => Kestrix.UI.Menus.MenuController.showUI(ScreenNames.AchievementPanel, null));
+        UntilIn(game, ScreenNames.AchievementPanel);
         var content = Panel.scrollContainer!;
         var over = GameSession.ScreenCentre((RectTransform)content.parent!);
         game.Step("the mouse over the list", () => game.Input.PointerMove(over));

@@ -8,6 +8,7 @@ using Kestrix.State.Segments;
 using Kestrix.Testing;
 using Kestrix.Tests.Services.Analytics;
 using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.Daily.DailySteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
@@ -39,12 +40,12 @@ public sealed class ShareGameTests
         game.Step("two games ended before", () => SegmentController.instance!.gamesEnded = 2);
         LoseTheGame(game);
         ThroughEndScreensToTitle(game);
-        game.Check("three ended games, no card yet", () => (SegmentController.instance!.gamesEnded, Showing(ShareKeys.HighScorePanel)), (3, false));
+        game.Check("three ended games, no card yet", () => (SegmentController.instance!.gamesEnded, Showing(ScreenNames.HighScorePanel)), (3, false));
 
         game.Tap("PlayButton");
         game.Until("the next game", IsAiming, 600);
         LoseTheGameForGood(game);
-        UntilIn(game, ShareKeys.HighScorePanel);
+        UntilIn(game, ScreenNames.HighScorePanel);
         var card = ShareController.cardFilePath()!;
         game.Until("the card is captured and revealed", () => File.Exists(card) && !Panel.whiteThing!.activeSelf, 120);
         game.Check("the card file: 1024 x 1024, 24-bit colour (the card camera is opaque)", () => PngHeader(card), (1024, 1024, 2));
@@ -76,7 +77,7 @@ public sealed class ShareGameTests
         game.Check("the confirmation has gone after three seconds", () => Panel.savedLabel!.gameObject.activeSelf, false);
         game.Tap("HighScoreCloseButton");
         UntilIn(game, ScreenNames.GameStatsPanel);
-        game.Check("the card has gone; no error or warning of the card or the share on the way", () => (Showing(ShareKeys.HighScorePanel),
+        game.Check("the card has gone; no error or warning of the card or the share on the way", () => (Showing(ScreenNames.HighScorePanel),
             game.Log.Entries.Count(e => e.Type >= LogType.Warning && (e.Message.Contains("Share", StringComparison.Ordinal) || e.Message.Contains("HighScore", StringComparison.Ordinal)))), (false, 0));
     }
 
@@ -97,7 +98,7 @@ public sealed class ShareGameTests
         for (var showing = 1; showing <= 2; showing++)
         {
             game.Step("the card of a good game, showing " + showing, () => HighScorePanel.showHighScoreShare(1234, () => done++));
-            UntilIn(game, ShareKeys.HighScorePanel);
+            UntilIn(game, ScreenNames.HighScorePanel);
             game.Until("the card is revealed and a button selected", () => !Panel.whiteThing!.activeSelf && Selected() != "", 120);
             game.Check("it starts on not now", Selected, "HighScoreCloseButton");
             if (showing == 1)
@@ -110,7 +111,7 @@ public sealed class ShareGameTests
             {
                 Press(game, keys ? KeyCode.Return : null, GamepadButton.South, "the press meant for the game");
             }
-            game.Until("the card has gone and its completion ran", () => IsOut(ShareKeys.HighScorePanel) && done == showing, 120);
+            game.Until("the card has gone and its completion ran", () => IsOut(ScreenNames.HighScorePanel) && done == showing, 120);
         }
         game.Check("nothing shared", () => platform.Shares.Count, 0);
     }
@@ -122,7 +123,7 @@ public sealed class ShareGameTests
         ScriptedPlatform.Install();
         ToTitle(game);
         game.Step("the card of a score", () => HighScorePanel.showHighScoreShare(1234567, null));
-        UntilIn(game, ShareKeys.HighScorePanel);
+        UntilIn(game, ScreenNames.HighScorePanel);
         game.Until("revealed", () => !Panel.whiteThing!.activeSelf, 120);
         game.Check("thousands separators, no decimals", () => Panel.scoreLabel!.text, 1234567.ToString("N0", System.Globalization.CultureInfo.CurrentCulture));
         game.Screenshot("share-card-1280x720");
@@ -130,6 +131,6 @@ public sealed class ShareGameTests
         if (!string.IsNullOrEmpty(keep))
             File.Copy(ShareController.cardFilePath()!, Path.Combine(keep, "ShareImage.png"), overwrite: true);
         PressBack(game, "the back key");
-        game.Until("the back key closes the card", () => IsOut(ShareKeys.HighScorePanel), 120);
+        game.Until("the back key closes the card", () => IsOut(ScreenNames.HighScorePanel), 120);
     }
 }

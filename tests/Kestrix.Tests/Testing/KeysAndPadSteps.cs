@@ -72,4 +72,46 @@ public static class KeysAndPadSteps
             return selected.name + " outside its list's window at " + centre;
         return "in sight";
     }
+
+    /// <summary>The arrows' own neighbour of <paramref name="s"/> one move <paramref name="way"/>, or null.</summary>
+    public static Selectable? Neighbour(Selectable s, Vector2 way) =>
+        way.x < 0 ? s.FindSelectableOnLeft() : way.x > 0 ? s.FindSelectableOnRight() : way.y < 0 ? s.FindSelectableOnDown() : s.FindSelectableOnUp();
+
+    /// <summary>
+    /// Every selectable the arrows' own neighbours lead to from <paramref name="from"/>, staying among those
+    /// <paramref name="within"/> answers true for, each with the selectable and the move it is reached by (fewest moves first).
+    /// </summary>
+    public static Dictionary<Selectable, (Selectable? From, Vector2 Way)> Reachable(Selectable from, Func<Selectable, bool> within)
+    {
+        var came = new Dictionary<Selectable, (Selectable? From, Vector2 Way)> { [from] = (null, Vector2.zero) };
+        var queue = new Queue<Selectable>([from]);
+        while (queue.Count > 0)
+        {
+            var s = queue.Dequeue();
+            foreach (var way in Ways)
+            {
+                if (Neighbour(s, way) is { } next && within(next) && came.TryAdd(next, (s, way)))
+                    queue.Enqueue(next);
+            }
+        }
+        return came;
+    }
+
+    /// <summary>
+    /// The moves that take the selection from <paramref name="from"/> to the first selectable <paramref name="wanted"/>
+    /// answers true for, along the arrows' own neighbours (fewest moves first); null when no path leads there.
+    /// </summary>
+    public static List<Vector2>? PathTo(Selectable from, Func<Selectable, bool> wanted)
+    {
+        var came = Reachable(from, static _ => true);
+        var to = came.Keys.FirstOrDefault(wanted);
+        if (to == null)
+            return null;
+        var path = new List<Vector2>();
+        for (var at = to; at != from; at = came[at].From!)
+            path.Insert(0, came[at].Way);
+        return path;
+    }
+
+    private static readonly Vector2[] Ways = [Vector2.down, Vector2.up, Vector2.left, Vector2.right];
 }

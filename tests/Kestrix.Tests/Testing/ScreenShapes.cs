@@ -81,22 +81,22 @@ public static class ScreenShapes
     }
 
     /// <summary>The buttons the arrows never reach from <paramref name="start"/>, moving only among those under <paramref name="screen"/>.</summary>
-    public static string Unreached(Transform screen, Selectable start, int width, int height)
+    public static string Unreached(Transform screen, Selectable start, int width, int height) => Unreached([screen], start, width, height);
+
+    /// <summary>
+    /// The buttons of a screen's <paramref name="parts"/> the arrows never reach from <paramref name="start"/>, moving
+    /// only among them; with <paramref name="listCells"/> the cells of its scrolling lists count too.
+    /// </summary>
+    public static string Unreached(Transform[] parts, Selectable start, int width, int height, bool listCells = false)
     {
-        var wanted = Buttons(screen, new Rect(0f, 0f, width, height)).Select(b => (Selectable)b.Button).ToHashSet();
-        var seen = new HashSet<Selectable> { start };
-        var queue = new Queue<Selectable>([start]);
-        while (queue.Count > 0)
-        {
-            var s = queue.Dequeue();
-            foreach (var next in new[] { s.FindSelectableOnUp(), s.FindSelectableOnDown(), s.FindSelectableOnLeft(), s.FindSelectableOnRight() })
-            {
-                if (next != null && next.transform.IsChildOf(screen) && seen.Add(next))
-                    queue.Enqueue(next);
-            }
-        }
-        return string.Join(", ", wanted.Where(w => !seen.Contains(w)).Select(w => w.name));
+        var whole = new Rect(0f, 0f, width, height);
+        var wanted = parts.SelectMany(p => listCells ? p.GetComponentsInChildren<Button>().Where(b => b.isActiveAndEnabled && b.IsInteractable() && Sized(b))
+            : Buttons(p, whole).Select(b => b.Button)).Distinct();
+        var seen = KeysAndPadSteps.Reachable(start, s => parts.Any(s.transform.IsChildOf));
+        return string.Join(", ", wanted.Where(w => !seen.ContainsKey(w)).Select(w => w.name));
     }
+
+    private static bool Sized(Button b) => OnScreen((RectTransform)b.transform) is var r && r.width >= 1f && r.height >= 1f;
 
     /// <summary>
     /// Where a rectangle stands on the screen, in pixels, as if unturned: what turns (the rays behind a prize) is

@@ -29,7 +29,7 @@ public sealed class InterfaceGameTests
         using (var first = new GameSession())
         {
             Booted(first);
-            first.Check("the tutorial comes in, not the main menu", () => Showing("TutorialPanel") && !Showing("FitoutPanel"));
+            first.Check("the tutorial comes in, not the main menu", () => Showing(ScreenNames.TutorialPanel) && !Showing(ScreenNames.MainMenu));
             first.Check("the flag is set", () => GameStateController.playerBoolForKey(GameFlowController.firstPlaythroughKey, false));
             first.Check("the analytics front is found", () => first.Log.Count("no GleamwickAnalyticsController", LogType.Warning), 0);
             first.Check("the play session was found and booted", () => (first.Log.Count("no PlaytimeOverseer"), PlaytimeOverseer.instance!.hasBooted), (0, true));
@@ -44,7 +44,7 @@ public sealed class InterfaceGameTests
         CopyTree(data, second.DataPath);
         Directory.Delete(data, recursive: true);
         Booted(second);
-        second.Check("the main menu comes in", () => Showing("FitoutPanel") && !Showing("TutorialPanel"));
+        second.Check("the main menu comes in", () => Showing(ScreenNames.MainMenu) && !Showing(ScreenNames.TutorialPanel));
         second.Check("no group was asked for", () => second.Log.Count("handleFirstPlaythrough") == 0);
     }
 
@@ -76,7 +76,7 @@ public sealed class InterfaceGameTests
         game.Until("the tutorial is in, no key shown on the way", () =>
         {
             NoKeyShown();
-            return Cover() == null && MenuController.instance!.panelWithName("TutorialPanel")?.panelState == PanelMoverState.onscreen;
+            return Cover() == null && MenuController.instance!.panelWithName(ScreenNames.TutorialPanel)?.panelState == PanelMoverState.onscreen;
         }, 900);
         game.Check("no frame showed a key", () => shownKeys.Count == 0);
         Application.systemLanguage = SystemLanguage.English;
@@ -88,19 +88,19 @@ public sealed class InterfaceGameTests
         using var game = new GameSession();
         var input = ScriptedInput.Install();
         ToMainMenu(game);
-        game.Until("the main menu is in", () => MenuController.instance!.panelWithName("FitoutPanel")!.panelState == PanelMoverState.onscreen, 60);
+        game.Until("the main menu is in", () => MenuController.instance!.panelWithName(ScreenNames.MainMenu)!.panelState == PanelMoverState.onscreen, 60);
 
         game.Step("hold back for ten frames", () => input.KeyDown(KeyCode.Escape));
         game.Host.StepFrames(10);
         game.Check("a held key asks nothing yet", () => game.Log.Count("Back button is happening") == 0);
         game.Step("release it", () => input.KeyUp(KeyCode.Escape));
         game.Check("one release runs the chain once", () => game.Log.Count("Back button is happening") == 1);
-        game.Check("the quit question comes in", () => Showing("AreYouSure") && !Showing("FitoutPanel")
+        game.Check("the quit question comes in", () => Showing(ScreenNames.AreYouSure) && !Showing(ScreenNames.MainMenu)
             && LabelOf("Question") == "Do you really want to quit?");
         game.Host.StepSeconds(0.5);
 
         PressBack(game, input, "back again");
-        game.Check("its no action closes to the main menu", () => Showing("FitoutPanel") && !Showing("AreYouSure"));
+        game.Check("its no action closes to the main menu", () => Showing(ScreenNames.MainMenu) && !Showing(ScreenNames.AreYouSure));
         game.Host.StepSeconds(0.5);
 
         var yes = 0;
@@ -155,7 +155,6 @@ public sealed class InterfaceGameTests
         trigger.language = language;
         trigger.changeMyLanguage();
     }
-
 
     private static void CopyTree(string from, string to)
     {

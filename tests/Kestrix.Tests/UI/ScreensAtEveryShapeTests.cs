@@ -51,34 +51,34 @@ public sealed class ScreensAtEveryShapeTests
 
         void BackToMenu()
         {
-            game.Step("back to the menu", () => MenuController.showUI("FitoutPanel", null));
-            UntilIn(game, "FitoutPanel");
+            game.Step("back to the menu", () => MenuController.showUI(ScreenNames.MainMenu, null));
+            UntilIn(game, ScreenNames.MainMenu);
         }
 
         game.Step("the options", () => MenuController.callUIWithReturn(ScreenNames.OptionsGroup, null, ScreenNames.MainMenu, null));
         Look(ScreenNames.OptionsMenu, "SoundButton");
         BackToMenu();
 
-        game.Step("the shop", () => MenuController.callUIWithReturn(ShopKeys.GroupName, "bombs", ScreenNames.MainMenu, null));
-        Look(ShopKeys.GroupName);
+        game.Step("the shop", () => MenuController.callUIWithReturn(ScreenNames.ShopPanel, "bombs", ScreenNames.MainMenu, null));
+        Look(ScreenNames.ShopPanel);
         BackToMenu();
 
-        game.Step("the characters", () => MenuController.showUI("CharacterSelection", null));
-        var characters = ScreenShapes.IsWide(width, height) ? "CharacterSelectionWide" : "CharacterSelection";
+        game.Step("the characters", () => MenuController.showUI(ScreenNames.CharacterSelection, null));
+        var characters = ScreenShapes.IsWide(width, height) ? ScreenNames.CharacterSelectionWide : ScreenNames.CharacterSelection;
         Look(characters);
         BackToMenu();
 
         game.Step("an award", () => BombAwardPanel.awardBombs(5, null));
-        Look(BombAwardPanel.PanelName);
-        Kestrix.Tests.Meta.Awards.AwardSteps.Dismiss(game, BombAwardPanel.PanelName);
+        Look(ScreenNames.BombAwardPanel);
+        Kestrix.Tests.Meta.Awards.AwardSteps.Dismiss(game, ScreenNames.BombAwardPanel);
 
-        game.Step("the daily reward", () => MenuController.showUI(DailyRewardPanel.GroupName, null));
+        game.Step("the daily reward", () => MenuController.showUI(ScreenNames.DailyRewardPanel, null));
         game.Host.StepSeconds(2);
-        Look(DailyRewardPanel.GroupName);
+        Look(ScreenNames.DailyRewardPanel);
         BackToMenu();
 
         game.Step("a tutorial card", () => FullScreenTutorial.showGenericTutorial("tutorial_daily_challenge", null));
-        Look(TutorialKeys.CardPanel);
+        Look(ScreenNames.FullScreenTutorial);
 
         game.Check(faults.Count + " faulty screens: " + string.Join("\n", faults), () => faults.Count == 0);
     }

@@ -36,6 +36,12 @@ public sealed class EventSystem : Component
     public Transform? navigationRoot { get; set; }
 
     /// <summary>
+    /// Selectables under this transform stay within reach of moves whatever <see cref="navigationRoot"/> holds (not
+    /// past an <see cref="overlay"/>): a control every screen shares, such as a close button in the corner of each.
+    /// </summary>
+    public Transform? navigationShared { get; set; }
+
+    /// <summary>
     /// A full-screen overlay of an outside service (an advert) standing over the application's own screens, or null.
     /// While it is set, moves find only selectables under it (before <see cref="navigationRoot"/>), and the
     /// application's screens leave the selection and the back key to it. A destroyed overlay reads as none.

@@ -1,12 +1,11 @@
+using Kestrix.UI.Menus;
+
 namespace Kestrix.Meta.Adverts;
 
 /// <summary>"AdUnavailableError": no video came within the wait.</summary>
 public sealed class AdUnavailableErrorPanel : AdErrorPanel
 {
-    /// <summary>The panel and its group.</summary>
-    public const string PanelName = "AdUnavailableError";
+    protected override string panelName => ScreenNames.AdUnavailableError;
 
-    protected override string panelName => PanelName;
-
-    public static void showAdUnavailableError(Action? completion) => showWith(PanelName, completion);
+    public static void showAdUnavailableError(Action? completion) => showWith(ScreenNames.AdUnavailableError, completion);
 }

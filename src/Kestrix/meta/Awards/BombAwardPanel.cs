@@ -1,17 +1,16 @@
 using Kestrix.Play.Session;
+using Kestrix.UI.Menus;
 
 namespace Kestrix.Meta.Awards;
 
 /// <summary>Bombs awarded: added to the session's count, then celebrated with their amount.</summary>
 public sealed class BombAwardPanel : AwardPanelBase
 {
-    public const string PanelName = "BombAwardPanel";
-
     public static void awardBombs(int amount, Action? completion)
     {
         var context = new Dictionary<string, object?> { [AmountKey] = amount, [ActionKey] = completion };
-        award(PanelName, context, () => PlayerStock.instance?.awardBombs(amount));
+        award(ScreenNames.BombAwardPanel, context, () => PlayerStock.instance?.awardBombs(amount));
     }
 
-    public override string panelName() => PanelName;
+    public override string panelName() => ScreenNames.BombAwardPanel;
 }

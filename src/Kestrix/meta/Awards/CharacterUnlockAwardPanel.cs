@@ -3,6 +3,7 @@ using Kestrix.Meta.Characters;
 using Kestrix.Play.Character;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
+using Kestrix.UI.Menus;
 
 namespace Kestrix.Meta.Awards;
 
@@ -12,8 +13,6 @@ namespace Kestrix.Meta.Awards;
 /// </summary>
 public sealed class CharacterUnlockAwardPanel : AwardPanelBase
 {
-    public const string PanelName = "CharacterUnlockAwardPanel";
-
     /// <summary>The character's name goes into its "&lt;1&gt;".</summary>
     public LocalizedUIDynamicText? nameLabel;
 
@@ -25,7 +24,7 @@ public sealed class CharacterUnlockAwardPanel : AwardPanelBase
     public static void awardCharacterUnlock(AvatarMeta characterMeta, Action? completion)
     {
         var context = new Dictionary<string, object?> { [AmountKey] = 0, [CharacterMetaKey] = characterMeta, [ActionKey] = completion };
-        award(PanelName, context, () => AvatarController.instance?.unlockAvatar(characterMeta?.avatarID));
+        award(ScreenNames.CharacterUnlockAwardPanel, context, () => AvatarController.instance?.unlockAvatar(characterMeta?.avatarID));
     }
 
     public override void setPanelContext(object? context)
@@ -48,5 +47,5 @@ public sealed class CharacterUnlockAwardPanel : AwardPanelBase
             nameLabel.updateReplacements(theAvatar is null ? "" : theAvatar.title(), null, null);
     }
 
-    public override string panelName() => PanelName;
+    public override string panelName() => ScreenNames.CharacterUnlockAwardPanel;
 }

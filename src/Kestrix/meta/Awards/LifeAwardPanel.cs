@@ -2,6 +2,7 @@ using Kestrix.Framework.Helpers;
 using Kestrix.Meta.Lives;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Sound;
+using Kestrix.UI.Menus;
 
 namespace Kestrix.Meta.Awards;
 
@@ -11,8 +12,6 @@ namespace Kestrix.Meta.Awards;
 /// </summary>
 public sealed class LifeAwardPanel : AwardPanelBase
 {
-    public const string PanelName = "LifeAwardPanel";
-
     /// <summary>Played as the bonus life's bird is shown.</summary>
     public const string BirdSound = "UI_Bird_Appear";
 
@@ -26,13 +25,13 @@ public sealed class LifeAwardPanel : AwardPanelBase
     public static void awardLife(Action? completion)
     {
         var context = new Dictionary<string, object?> { [ActionKey] = completion };
-        award(PanelName, context, LifeController.awardExtraLife);
+        award(ScreenNames.LifeAwardPanel, context, LifeController.awardExtraLife);
     }
 
     public static void awardPurchaseBonusLife(Action? completion)
     {
         var context = new Dictionary<string, object?> { [ActionKey] = completion, [ShowBonusKey] = true };
-        award(PanelName, context, LifeController.awardExtraLife);
+        award(ScreenNames.LifeAwardPanel, context, LifeController.awardExtraLife);
     }
 
     public override void setPanelContext(object? context)
@@ -71,7 +70,7 @@ public sealed class LifeAwardPanel : AwardPanelBase
         base.panelWillMoveOut();
     }
 
-    public override string panelName() => PanelName;
+    public override string panelName() => ScreenNames.LifeAwardPanel;
 
     private void playCanaryPop()
     {

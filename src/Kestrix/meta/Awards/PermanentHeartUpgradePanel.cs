@@ -1,5 +1,6 @@
 using Kestrix.Meta.Economy;
 using Kestrix.Meta.Lives;
+using Kestrix.UI.Menus;
 
 namespace Kestrix.Meta.Awards;
 
@@ -9,8 +10,6 @@ namespace Kestrix.Meta.Awards;
 /// </summary>
 public sealed class PermanentHeartUpgradePanel : AwardPanelBase
 {
-    public const string PanelName = "PermanentHeartAwardPanel";
-
     /// <summary>The item ids that show the full upgrade; any other id shows one heart place.</summary>
     public static readonly string[] FullUpgradeItems = ["heart_full_upgrade", DurableItemIDs.PermanentHeartPack];
 
@@ -20,7 +19,7 @@ public sealed class PermanentHeartUpgradePanel : AwardPanelBase
     public static void awardHeartUpgrade(string itemID, Action? completion)
     {
         var context = new Dictionary<string, object?> { [ActionKey] = completion, [ItemIdKey] = itemID };
-        award(PanelName, context, () =>
+        award(ScreenNames.PermanentHeartAwardPanel, context, () =>
         {
             EconomyController.instance?.unlockDurableItem(itemID);
             LifeController.refillLives();
@@ -38,5 +37,5 @@ public sealed class PermanentHeartUpgradePanel : AwardPanelBase
             slotUpgrade.SetActive(!full);
     }
 
-    public override string panelName() => PanelName;
+    public override string panelName() => ScreenNames.PermanentHeartAwardPanel;
 }

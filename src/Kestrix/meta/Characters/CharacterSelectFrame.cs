@@ -17,13 +17,6 @@ namespace Kestrix.Meta.Characters;
 /// </summary>
 public sealed class CharacterSelectFrame : Component
 {
-    /// <summary>The confirmation panel (and its group).</summary>
-    public const string ConfirmationPanel = "AreYouSureCharacterUnlock";
-
-    /// <summary>The panel that offers the social login, and the group it returns to.</summary>
-    public const string SocialLoginGroup = "FacebookNotLoggedInPanel";
-    public const string MainMenuGroup = "FitoutPanel";
-
     /// <summary>Sent upwards once a character is unlocked, so the screen refreshes every frame.</summary>
     public const string RefreshMessage = "refreshAllFrames";
 
@@ -148,16 +141,16 @@ public sealed class CharacterSelectFrame : Component
         context[AreYouSureCharacterUnlock.YesKey] = yes ??= yesUnlock;
         context[AreYouSureCharacterUnlock.NoKey] = no ??= noUnlock;
         CloseButton.show(false);
-        MenuController.instance?.showPanel(ConfirmationPanel, context);
+        MenuController.instance?.showPanel(ScreenNames.AreYouSureCharacterUnlock, context);
     }
 
-    public void facebookLoginWasPressed() => MenuController.callUIWithReturn(SocialLoginGroup, null, MainMenuGroup, null);
+    public void facebookLoginWasPressed() => MenuController.callUIWithReturn(ScreenNames.FacebookNotLoggedInPanel, null, ScreenNames.MainMenu, null);
 
     /// <summary>The confirmation's yes: the recipe is spent (in sorted order) and the unlock awarded.</summary>
     public void yesUnlock()
     {
         CloseButton.show(true);
-        MenuController.instance?.hidePanel(ConfirmationPanel);
+        MenuController.instance?.hidePanel(ScreenNames.AreYouSureCharacterUnlock);
         if (avatarMeta is not { } meta)
             return;
         foreach (var ingredient in meta.ingredients())
@@ -173,7 +166,7 @@ public sealed class CharacterSelectFrame : Component
     public void noUnlock()
     {
         CloseButton.show(true);
-        MenuController.instance?.hidePanel(ConfirmationPanel);
+        MenuController.instance?.hidePanel(ScreenNames.AreYouSureCharacterUnlock);
     }
 
     private void fillRequirement(AvatarMeta meta)

@@ -19,8 +19,6 @@ namespace Kestrix.Meta.Characters;
 /// </summary>
 public sealed class CharacterSelectionPanel : Component
 {
-    public const string GroupName = "CharacterSelection";
-
     /// <summary>The context text that scrolls to the countdown once the screen is in.</summary>
     public const string ComingSoonContext = "comingsoon";
 
@@ -96,7 +94,7 @@ public sealed class CharacterSelectionPanel : Component
         startKeysOn(scrollToCurrentCharacter());
         followed = null;
         TopBar.showScore(false);
-        MenuController.prepareUI(CharacterSelectFrame.ConfirmationPanel);
+        MenuController.prepareUI(ScreenNames.AreYouSureCharacterUnlock);
         if (avatarMover != null && DeviceInfo.deviceQuality != QualityLevel.Low)
             avatarMover.goForward();
         currentlyShowing = null;

@@ -10,19 +10,17 @@ namespace Kestrix.Meta.Characters;
 /// </summary>
 public sealed class NewCharacterInfoPanel : Component
 {
-    public const string PanelName = "NewCharacterInfoPanel";
-
     public SimpleAnimator? moveInAnimation;
 
     /// <summary>Brings the panel in over whatever shows.</summary>
     public static void showInfo()
     {
-        MenuController.prepareUI(PanelName);
-        MenuController.instance?.showPanel(PanelName, null);
+        MenuController.prepareUI(ScreenNames.NewCharacterInfoPanel);
+        MenuController.instance?.showPanel(ScreenNames.NewCharacterInfoPanel, null);
     }
 
     /// <summary>A tap anywhere on the panel.</summary>
-    public void panelDidTap() => MenuController.instance?.hidePanel(PanelName);
+    public void panelDidTap() => MenuController.instance?.hidePanel(ScreenNames.NewCharacterInfoPanel);
 
     public void panelWillMoveIn()
     {

@@ -13,9 +13,6 @@ namespace Kestrix.Meta.Lives;
 /// </summary>
 public sealed class RefillPanel : Component
 {
-    /// <summary>The panel group.</summary>
-    public const string GroupName = "RefillPanel";
-
     public SimpleAnimator? moveInAnimation;
     public LifeDisplayBar? lifeBar;
     public GameObject? refillNow;

@@ -13,27 +13,18 @@ namespace Kestrix.Meta.Menus;
 // the menu moves out would start a second game, or a game over the screen the first tap opened.
 public sealed partial class FitoutPanel
 {
-    /// <summary>The options screen's group; the menu offers it only while the group exists.</summary>
-    public const string OptionsGroup = Kestrix.Meta.Screens.ScreenNames.OptionsGroup;
-
     /// <summary>Played as the menu's exit motion begins.</summary>
     public const string CharacterMoveSound = "EVENT_Character_Move";
 
-    public const string ShopGroup = "ShopPanel";
     public const string ShopBombsTab = "bombs";
     public const string ShopLivesTab = "lives";
-    public const string CharacterSelectionGroup = "CharacterSelection";
     public const string ComingSoonContext = "comingsoon";
-    public const string OtherGamesGroup = "OtherGamesPanel";
-    public const string StarterPackGroup = "StarterPack";
-    public const string FacebookGroup = "FacebookPanel";
-    public const string FacebookNotLoggedInGroup = "FacebookNotLoggedInPanel";
 
     /// <summary>Every group a menu button leads to, checked once at boot.</summary>
     public static readonly string[] ButtonGroups =
     [
-        RefillPanel.GroupName, CollectablesPanel.GroupName, OptionsGroup, ShopGroup, CharacterSelectionGroup,
-        OtherGamesGroup, StarterPackGroup, FacebookGroup, FacebookNotLoggedInGroup,
+        ScreenNames.RefillPanel, ScreenNames.CollectablesPanel, ScreenNames.OptionsGroup, ScreenNames.ShopPanel, ScreenNames.CharacterSelection,
+        ScreenNames.OtherGamesPanel, ScreenNames.StarterPack, ScreenNames.FacebookPanel, ScreenNames.FacebookNotLoggedInPanel,
     ];
 
     private static readonly Action StartNormal = PlayButtonHandler.startNormalGame;
@@ -64,7 +55,7 @@ public sealed partial class FitoutPanel
     public void collectableButtonWasPressed()
     {
         if (latch())
-            withReturn(CollectablesPanel.GroupName);
+            withReturn(ScreenNames.CollectablesPanel);
     }
 
     /// <summary>Today's daily reward; once it is collected the player is asked about notifications.</summary>
@@ -79,58 +70,58 @@ public sealed partial class FitoutPanel
     public void shopButtonWasPressed()
     {
         if (latch())
-            withReturn(ShopGroup, ShopBombsTab);
+            withReturn(ScreenNames.ShopPanel, ShopBombsTab);
     }
 
     public void characterButtonWasPressed()
     {
         if (latch())
-            show(CharacterSelectionGroup, null);
+            show(ScreenNames.CharacterSelection, null);
     }
 
     /// <summary>The heart row opens the shop at its lives.</summary>
     public void lifeBarWasTapped()
     {
         if (latch())
-            withReturn(ShopGroup, ShopLivesTab);
+            withReturn(ScreenNames.ShopPanel, ShopLivesTab);
     }
 
     public void otherGamesButtonWasPressed()
     {
         if (latch())
-            withReturn(OtherGamesGroup);
+            withReturn(ScreenNames.OtherGamesPanel);
     }
 
     public void starterOfferWasPressed()
     {
         if (latch())
-            withReturn(StarterPackGroup);
+            withReturn(ScreenNames.StarterPack);
     }
 
     /// <summary>The selection screen at the characters still to come.</summary>
     public void newCharacterWasPressed()
     {
         if (latch())
-            show(CharacterSelectionGroup, ComingSoonContext);
+            show(ScreenNames.CharacterSelection, ComingSoonContext);
     }
 
     /// <summary>The friends' panel when logged in to the social network, else the panel that offers the login.</summary>
     public void facebookButtonWasPressed()
     {
         if (latch())
-            withReturn(ScreenServices.isLoggedIn() ? FacebookGroup : FacebookNotLoggedInGroup);
+            withReturn(ScreenServices.isLoggedIn() ? ScreenNames.FacebookPanel : ScreenNames.FacebookNotLoggedInPanel);
     }
 
     /// <summary>The options screen, when it exists; a press without it is logged and leaves the latch open.</summary>
     public void optionsButtonWasPressed()
     {
-        if (!groupExists(OptionsGroup))
+        if (!groupExists(ScreenNames.OptionsGroup))
         {
-            KDebug.LogWarning("[FitoutPanel] No " + OptionsGroup + " group; the options button does nothing");
+            KDebug.LogWarning("[FitoutPanel] No " + ScreenNames.OptionsGroup + " group; the options button does nothing");
             return;
         }
         if (latch())
-            withReturn(OptionsGroup);
+            withReturn(ScreenNames.OptionsGroup);
     }
 
     /// <summary>
@@ -141,7 +132,7 @@ public sealed partial class FitoutPanel
     {
         if (!LifeController.hasLivesLeft())
         {
-            withReturn(RefillPanel.GroupName);
+            withReturn(ScreenNames.RefillPanel);
             return;
         }
         SoundController.playSoundEvent(CharacterMoveSound);
@@ -167,7 +158,7 @@ public sealed partial class FitoutPanel
     // releases the latch, so the menu stays usable.
     private void withReturn(string group, object? context = null)
     {
-        MenuController.forceReturnUI(GroupName, null);
+        MenuController.forceReturnUI(ScreenNames.MainMenu, null);
         if (MenuController.showUI(group, context))
             return;
         MenuController.forceReturnUI(null, null);

@@ -25,9 +25,6 @@ namespace Kestrix.Meta.Menus;
 /// </summary>
 public sealed partial class FitoutPanel : Component
 {
-    /// <summary>The main menu's group.</summary>
-    public const string GroupName = "FitoutPanel";
-
     /// <summary>The title's voice line; the current character's own variant plays when the library has one.</summary>
     public const string TitleVoice = "VO_Title_Screen";
 
@@ -81,7 +78,7 @@ public sealed partial class FitoutPanel : Component
     {
         if (avatarDisplay != null)
             avatarDisplay.setAvatar(AvatarController.currentAvatar);
-        MenuController.switchMainGroup(GroupName);
+        MenuController.switchMainGroup(ScreenNames.MainMenu);
         NotificationServer.instance.postNotification(PlayMessages.PlayfieldShouldHide);
         CloseButton.show(false);
         postCounters();
@@ -99,7 +96,7 @@ public sealed partial class FitoutPanel : Component
         atFront(dailyDovizAnimator);
         SoundController.instance?.crossfadeToMusic(PlaytimeOverseer.MainMusic, 0f);
         if (optionsButton != null)
-            optionsButton.SetActive(groupExists(OptionsGroup));
+            optionsButton.SetActive(groupExists(ScreenNames.OptionsGroup));
         checkButtonGroups();
         buttonWasPressed = false;
     }

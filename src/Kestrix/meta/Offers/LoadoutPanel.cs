@@ -10,8 +10,6 @@ namespace Kestrix.Meta.Offers;
 /// </summary>
 public sealed class LoadoutPanel : Component
 {
-    public const string GroupName = "LoadoutPanel";
-
     [NonSerialized]
     public PanelMover? myPanel;
 

@@ -14,8 +14,6 @@ namespace Kestrix.Meta.Offers;
 /// </summary>
 public sealed class StartWithBoostPanel : Component
 {
-    public const string GroupName = "StartWithBoostPanel";
-
     public const string placement = AdNetworkController.adPlacement_startWithBoost;
 
     public const string appearSound = "UI_Award_Panel_Appear_x1";
@@ -31,10 +29,10 @@ public sealed class StartWithBoostPanel : Component
     /// <summary>The video, then the choice; a video not watched runs the completion (when there is one).</summary>
     public static void awardStarterBoost(Action? completion)
     {
-        MenuController.prepareUI(GroupName);
+        MenuController.prepareUI(ScreenNames.StartWithBoostPanel);
         OfferServices.showVideoAdWithWait(placement, completion, _ =>
         {
-            MenuController.showUI(GroupName, new Dictionary<string, object?> { ["action"] = completion });
+            MenuController.showUI(ScreenNames.StartWithBoostPanel, new Dictionary<string, object?> { ["action"] = completion });
             OfferServices.logEventPostAdAction?.Invoke(true, placement);
         });
     }

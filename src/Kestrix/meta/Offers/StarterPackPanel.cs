@@ -10,8 +10,6 @@ namespace Kestrix.Meta.Offers;
 /// </summary>
 public sealed class StarterPackPanel : Component
 {
-    public const string GroupName = "StarterPack";
-
     public SimpleAnimator? moveInAnimation;
 
     /// <summary>The pack's card; its grant is the pack.</summary>

@@ -24,8 +24,6 @@ namespace Kestrix.Meta.Rewards;
 /// </summary>
 public sealed class DailyRewardPanel : Component
 {
-    public const string GroupName = "DailyRewardPanel";
-
     /// <summary>The rewarded video's placement for the second crate.</summary>
     public const string SecondCratePlacement = "SpecialOfferSecondCrate";
 
@@ -93,7 +91,7 @@ public sealed class DailyRewardPanel : Component
     /// <summary>Shows the daily screen; <paramref name="completion"/> runs once it has left (at once when it cannot show).</summary>
     public static void tryShowDaily(Action? completion)
     {
-        if (!MenuController.showUI(GroupName, new Dictionary<string, object?> { [AwardPanelBase.ActionKey] = completion }))
+        if (!MenuController.showUI(ScreenNames.DailyRewardPanel, new Dictionary<string, object?> { [AwardPanelBase.ActionKey] = completion }))
             completion?.Invoke();
     }
 

@@ -20,8 +20,6 @@ namespace Kestrix.Meta.Rewards;
 /// </summary>
 public sealed class TreasureBoxAwardPanel : AwardPanelBase
 {
-    public const string PanelName = "TreasureBoxAwardPanel";
-
     /// <summary>The prize ids, drawn from its bag so one box holds three different entries.</summary>
     public const string PrizeTable = "treasure_box_standard";
 
@@ -63,7 +61,7 @@ public sealed class TreasureBoxAwardPanel : AwardPanelBase
     public static void awardTreasureBox(Action? completion)
     {
         var context = new Dictionary<string, object?> { [ActionKey] = completion };
-        award(PanelName, context, () => drawPrizes(context));
+        award(ScreenNames.TreasureBoxAwardPanel, context, () => drawPrizes(context));
     }
 
     /// <summary>The icon of a prize id: a collectable's art, the bomb, magic axe or megascope; none for anything else.</summary>
@@ -154,7 +152,7 @@ public sealed class TreasureBoxAwardPanel : AwardPanelBase
         goToBackpackAnimation.restartAnimation(true, completion != null ? runCompletion : null);
     }
 
-    public override string panelName() => PanelName;
+    public override string panelName() => ScreenNames.TreasureBoxAwardPanel;
 
     private static void drawPrizes(Dictionary<string, object?> context)
     {

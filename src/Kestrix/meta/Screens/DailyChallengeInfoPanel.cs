@@ -19,6 +19,12 @@ public sealed class DailyChallengeInfoPanel : Component
     public Text? content;
     public SimpleAnimator? moveInAnimation;
 
+    /// <summary>The content key of the card.</summary>
+    public const string InfoKey = "tutorial_daily_challenge";
+
+    /// <summary>The item the card's context names (the card itself does not read it).</summary>
+    public const string InfoItem = "lootpickup_key";
+
     [NonSerialized] public Action? completion;
     [NonSerialized] private Action? sessionEnded;
 
@@ -36,8 +42,8 @@ public sealed class DailyChallengeInfoPanel : Component
         var context = new Dictionary<string, object?>
         {
             ["action"] = completion,
-            ["key"] = ScreenNames.DailyChallengeInfoKey,
-            ["item"] = ScreenNames.DailyChallengeInfoItem,
+            ["key"] = InfoKey,
+            ["item"] = InfoItem,
         };
         MenuController.instance?.showPanel(ScreenNames.DailyChallengeInfoPanel, context);
     }

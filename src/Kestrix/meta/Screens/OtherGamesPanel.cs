@@ -13,8 +13,6 @@ namespace Kestrix.Meta.Screens;
 /// </summary>
 public sealed class OtherGamesPanel : Component
 {
-    public const string GroupName = ScreenNames.OtherGamesPanel;
-
     /// <summary>Configuration key of the list of game ids.</summary>
     public const string GamesKey = "other games";
 

@@ -16,6 +16,9 @@ namespace Kestrix.Meta.Screens;
 /// </summary>
 public sealed class PausePanel : Component, IPauseScreen
 {
+    /// <summary>The localisation key of the question before the game ends.</summary>
+    public const string ExitSessionQuestion = "exit_session_are_you_sure";
+
     public SimpleAnimator? mover;
 
     /// <summary>This screen has paused the game and not resumed it yet.</summary>
@@ -86,7 +89,7 @@ public sealed class PausePanel : Component, IPauseScreen
         questionIsOpen = true;
         exitYes ??= exitWasConfirmed;
         exitNo ??= exitWasDeclined;
-        AreYouSurePopup.showAreYouSure(ScreenNames.ExitSessionQuestion, null, null, null, exitYes, exitNo);
+        AreYouSurePopup.showAreYouSure(ExitSessionQuestion, null, null, null, exitYes, exitNo);
     }
 
     private void exitWasConfirmed()

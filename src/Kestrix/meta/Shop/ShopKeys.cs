@@ -3,9 +3,6 @@ namespace Kestrix.Meta.Shop;
 /// <summary>The shop's group, tab names, messages, sound keys and analytics names, in one place.</summary>
 public static class ShopKeys
 {
-    /// <summary>The shop's panel group (and its panel).</summary>
-    public const string GroupName = "ShopPanel";
-
     /// <summary>Tab names, which are also the shop's panel contexts.</summary>
     public const string BombsTab = "bombs";
 

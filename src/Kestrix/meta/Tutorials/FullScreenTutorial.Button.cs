@@ -121,7 +121,7 @@ public sealed partial class FullScreenTutorial
             return;
         debounce = true;
         FindObjectOfType<FingerPointer>()?.goAway();
-        MenuController.instance?.hidePanel(CardPanel);
+        MenuController.instance?.hidePanel(ScreenNames.FullScreenTutorial);
         if (originalButton != null)
             originalButton.onClick.Invoke();
         logComplete();

@@ -59,7 +59,7 @@ public sealed partial class FullScreenTutorial : Component
     [NonSerialized] private string taughtKey = "";
 
     /// <summary>Whether the scene holds the card; a tutorial that cannot show must not wait for it.</summary>
-    public static bool cardIsAvailable() => MenuController.instance?.panelWithName(CardPanel) != null;
+    public static bool cardIsAvailable() => MenuController.instance?.panelWithName(ScreenNames.FullScreenTutorial) != null;
 
     public static void showGenericTutorial(string contentKey, Action? completion) => show(contentKey, NoItem, completion);
 
@@ -82,7 +82,7 @@ public sealed partial class FullScreenTutorial : Component
 
     private static Dictionary<string, object?> context(string contentKey, string item, Action? completion)
     {
-        MenuController.prepareUI(CardPanel);
+        MenuController.prepareUI(ScreenNames.FullScreenTutorial);
         return new Dictionary<string, object?>
         {
             [ActionKey] = completion,
@@ -92,7 +92,7 @@ public sealed partial class FullScreenTutorial : Component
     }
 
     private static void show(string contentKey, string item, Action? completion) =>
-        MenuController.instance?.showPanel(CardPanel, context(contentKey, item, completion));
+        MenuController.instance?.showPanel(ScreenNames.FullScreenTutorial, context(contentKey, item, completion));
 
     // Nothing is shown and nothing given unless the bar holds exactly one button of the kind.
     private static bool showTaught<T>(string contentKey, string item, Action? completion, string analyticsItem, Func<PlayerStock, int> gift)
@@ -111,7 +111,7 @@ public sealed partial class FullScreenTutorial : Component
         map[TaughtObjectKey] = button.gameObject;
         var count = gift(stock);
         TutorialAnalytics.logEventConsumableAcquired?.Invoke(analyticsItem, 2, count, false, "gift");
-        MenuController.instance?.showPanel(CardPanel, map);
+        MenuController.instance?.showPanel(ScreenNames.FullScreenTutorial, map);
         return true;
     }
 
@@ -276,7 +276,7 @@ public sealed partial class FullScreenTutorial : Component
         if (debounce)
             return;
         debounce = true;
-        MenuController.instance?.hidePanel(CardPanel);
+        MenuController.instance?.hidePanel(ScreenNames.FullScreenTutorial);
         logComplete();
     }
 

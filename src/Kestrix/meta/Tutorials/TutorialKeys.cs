@@ -3,9 +3,6 @@ namespace Kestrix.Meta.Tutorials;
 /// <summary>The tutorial cards' panel, context keys, content keys and item ids.</summary>
 public static class TutorialKeys
 {
-    /// <summary>The card's group and panel.</summary>
-    public const string CardPanel = "FullScreenTutorial";
-
     /// <summary>Context map entries: the completion, the content key, the item id, the taught button's object.</summary>
     public const string ActionKey = "action";
     public const string ContentKey = "key";

@@ -23,7 +23,7 @@ public sealed class TutorialPanel : Component
     public void panelWillMoveIn()
     {
         BottomBar.show(true);
-        MenuController.switchMainGroup(PlaytimeOverseer.GameViewGroup);
+        MenuController.switchMainGroup(ScreenNames.GameView);
         setActive(fingerAnimation, false);
         setActive(tapAnimation, false);
         stopObserving();

@@ -39,9 +39,11 @@ public sealed class ControllerAimControls : IAimControls
 
     // While a screen holds the interface's selection (the pause screen, a question) its keys move and press
     // that selection: the arrows must not turn the aim beneath it, and the press that answered "resume" (the
-    // screen gone within the same frame) must not also throw.
+    // screen gone within the same frame) must not also throw. A screen over the game with nothing to select (a
+    // waiting cover) and an outside service's overlay (an advert) keep the keys from the aim as well.
     private static bool aScreenHasTheKeys => EventSystem.current is { } events
-        && (events.currentSelectedGameObject != null || events.lastSubmitFrame == Time.frameCount);
+        && (events.currentSelectedGameObject != null || events.lastSubmitFrame == Time.frameCount
+            || events.overlay != null || ControllerDefaultSelectUI.aModalScreenIsUp);
 
     public float navigateX => aScreenHasTheKeys ? 0f : service?.PlayerActions?.Navigate.x ?? 0f;
 

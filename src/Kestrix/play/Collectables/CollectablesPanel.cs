@@ -7,9 +7,6 @@ namespace Kestrix.Play.Collectables;
 /// </summary>
 public sealed class CollectablesPanel : Component
 {
-    /// <summary>The interface group of the panel.</summary>
-    public const string GroupName = "CollectablesPanel";
-
     /// <summary>The cells' parent (scene value).</summary>
     public RectTransform? gridParent;
 

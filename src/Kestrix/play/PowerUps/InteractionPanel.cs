@@ -27,8 +27,6 @@ namespace Kestrix.Play.PowerUps;
 /// </remarks>
 public sealed class InteractionPanel : Component, IBackKeyOverlay, IPointerClickHandler
 {
-    public const string PanelName = "InteractionPanel";
-
     /// <summary>Cells in a row of the grid (the row generator's columns −3 to 3).</summary>
     public const int CellsPerRow = 7;
 
@@ -163,13 +161,13 @@ public sealed class InteractionPanel : Component, IBackKeyOverlay, IPointerClick
     /// </summary>
     public static bool resumeInterruptedInteraction()
     {
-        var panel = MenuController.instance?.panelWithName(PanelName)?.GetComponent<InteractionPanel>();
+        var panel = MenuController.instance?.panelWithName(ScreenNames.InteractionPanel)?.GetComponent<InteractionPanel>();
         if (panel == null || !panel.interrupted)
             return false;
         panel.interrupted = false;
         if (PlaytimeOverseer.instance is not { gameIsRunning: true })
             return false;
-        MenuController.showUI(PanelName, panel.interruptedContext);
+        MenuController.showUI(ScreenNames.InteractionPanel, panel.interruptedContext);
         return true;
     }
 

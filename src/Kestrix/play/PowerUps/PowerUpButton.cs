@@ -95,7 +95,7 @@ public abstract class PowerUpButton : Component
     {
         if (count > 0)
             return false;
-        MenuController.callUIWithReturn(PowerUpKeys.ShopPanel, PowerUpKeys.ShopBonusesTab, PlaytimeOverseer.GameViewGroup, null);
+        MenuController.callUIWithReturn(ScreenNames.ShopPanel, PowerUpKeys.ShopBonusesTab, ScreenNames.GameView, null);
         return true;
     }
 }

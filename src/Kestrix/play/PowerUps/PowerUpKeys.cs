@@ -3,9 +3,6 @@ namespace Kestrix.Play.PowerUps;
 /// <summary>The groups, messages, sound, effect and text keys of the power-ups, in one place.</summary>
 public static class PowerUpKeys
 {
-    /// <summary>The shop's group, asked for when a power-up is pressed with none owned.</summary>
-    public const string ShopPanel = "ShopPanel";
-
     /// <summary>The shop's tab of the power-ups.</summary>
     public const string ShopBonusesTab = "bonuses";
 

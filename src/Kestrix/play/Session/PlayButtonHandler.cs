@@ -49,7 +49,7 @@ public static class PlayButtonHandler
 
     private static void toGameView()
     {
-        MenuController.switchMainGroup(PlaytimeOverseer.GameViewGroup);
+        MenuController.switchMainGroup(ScreenNames.GameView);
         MenuController.clearToMain();
     }
 }

@@ -295,7 +295,7 @@ public sealed partial class PlaytimeOverseer
         if (!gameDidContinue)
             takeLife();
         backToModeMusic();
-        MenuController.showUI(SessionScreens.FallbackGroup, null);
+        MenuController.showUI(ScreenNames.MainMenu, null);
         NotificationServer.instance.postNotification(PlayMessages.SessionDidEnd);
     }
 

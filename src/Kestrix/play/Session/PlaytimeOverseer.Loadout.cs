@@ -102,7 +102,7 @@ public sealed partial class PlaytimeOverseer
             return;
         scoring.highScore = score;
         saveState();
-        if (MenuController.mainGroup() != GameViewGroup)
+        if (MenuController.mainGroup() != ScreenNames.GameView)
             NotificationServer.instance.postNotification(PlayMessages.ScoreCountDidChange, Boxed.Int(highScore));
     }
 }

@@ -22,9 +22,6 @@ namespace Kestrix.Play.Session;
 /// </summary>
 public sealed partial class PlaytimeOverseer
 {
-    /// <summary>The interface group shown while a game is played.</summary>
-    public const string GameViewGroup = "GameView";
-
     /// <summary>The last row a block may stand in; one further down ends the game.</summary>
     public const int LastRow = 7;
 
@@ -247,7 +244,7 @@ public sealed partial class PlaytimeOverseer
             ["action"] = interactionAction,
             ["actionFail"] = failAction ?? failInteraction,
         };
-        MenuController.showUI("InteractionPanel", context);
+        MenuController.showUI(ScreenNames.InteractionPanel, context);
     }
 
     private void failInteraction() => SpecialAbilityController.endSpecialAbility(false);
@@ -270,7 +267,7 @@ public sealed partial class PlaytimeOverseer
         }
         // The target panel fades out over the playfield and catches every touch until it is gone: aiming comes
         // back once it is out, so the player's first drag is not lost on it.
-        var panel = MenuController.instance?.panelWithName(InteractionPanel.PanelName);
+        var panel = MenuController.instance?.panelWithName(ScreenNames.InteractionPanel);
         if (panel != null && panel.panelState == PanelMoverState.movingOffscreen && panel.isActiveAndEnabled)
             StartCoroutine(aimWhenOut(panel));
         else
@@ -285,7 +282,7 @@ public sealed partial class PlaytimeOverseer
             yield return null;
             waited += Time.unscaledDeltaTime;
         }
-        if (gameIsRunning && !rowsAreAdvancing && (launcher == null || !launcher.isWaitingForAxes) && !MenuController.panelIsShowing(InteractionPanel.PanelName))
+        if (gameIsRunning && !rowsAreAdvancing && (launcher == null || !launcher.isWaitingForAxes) && !MenuController.panelIsShowing(ScreenNames.InteractionPanel))
             DragInput.lookForDragInput(true);
     }
 

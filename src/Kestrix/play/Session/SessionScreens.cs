@@ -10,9 +10,6 @@ namespace Kestrix.Play.Session;
 /// </summary>
 public static class SessionScreens
 {
-    /// <summary>The screen a game's end falls back to while the end screens are missing.</summary>
-    public const string FallbackGroup = "FitoutPanel";
-
     /// <summary>Takes a life at a game's end.</summary>
     public static Action? removeLife { get; set; }
 
@@ -56,7 +53,7 @@ public static class SessionScreens
             return;
         }
         KDebug.Log("[PlaytimeOverseer] The game is over; no " + what + " yet, back to the title screen");
-        MenuController.showUI(FallbackGroup, null);
+        MenuController.showUI(ScreenNames.MainMenu, null);
     }
 }
 

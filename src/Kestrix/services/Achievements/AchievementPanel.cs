@@ -11,9 +11,6 @@ namespace Kestrix.Services.Achievements;
 /// </summary>
 public sealed class AchievementPanel : Component
 {
-    /// <summary>The panel's group and panel name.</summary>
-    public const string PanelName = "AchievementPanel";
-
     /// <summary>The scrolling content whose height follows the cells.</summary>
     public RectTransform? scrollContainer;
 

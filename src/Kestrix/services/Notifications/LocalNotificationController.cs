@@ -66,8 +66,8 @@ public sealed class LocalNotificationController : SingletonComponent<LocalNotifi
     {
         if (!canShowPermissionPanel())
             return;
-        MenuController.prepareUI(NotificationKeys.PermissionPanel);
-        MenuController.instance?.showPanel(NotificationKeys.PermissionPanel, null);
+        MenuController.prepareUI(ScreenNames.LocalNotificationPermission);
+        MenuController.instance?.showPanel(ScreenNames.LocalNotificationPermission, null);
         lastPromptedDate = SystemClock.UtcNow;
         saveState();
     }

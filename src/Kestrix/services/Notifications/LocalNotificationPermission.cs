@@ -23,5 +23,5 @@ public sealed class LocalNotificationPermission : Component
 
     public void maybeButtonWasPressed() => moveOut();
 
-    private static void moveOut() => MenuController.instance?.hidePanel(NotificationKeys.PermissionPanel);
+    private static void moveOut() => MenuController.instance?.hidePanel(ScreenNames.LocalNotificationPermission);
 }

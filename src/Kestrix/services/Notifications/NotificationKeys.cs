@@ -6,9 +6,6 @@ public static class NotificationKeys
     /// <summary>The player record: the flag set, then when the permission panel was last shown.</summary>
     public const string StateKey = "locln";
 
-    /// <summary>The permission panel and its group.</summary>
-    public const string PermissionPanel = "LocalNotificationPermission";
-
     /// <summary>The lives-full notification's text.</summary>
     public const string HeartsFull = "local_notification_hearts_full";
 

@@ -55,15 +55,15 @@ public sealed class HighScorePanel : Component
     /// <summary>Shows the card of <paramref name="score"/>; <paramref name="completion"/> runs when it has gone, or at once when it cannot show.</summary>
     public static void showHighScoreShare(int score, Action? completion)
     {
-        MenuController.prepareUI(ShareKeys.HighScorePanel);
+        MenuController.prepareUI(ScreenNames.HighScorePanel);
         var menu = MenuController.instance;
-        if (menu == null || menu.panelWithName(ShareKeys.HighScorePanel) == null)
+        if (menu == null || menu.panelWithName(ScreenNames.HighScorePanel) == null)
         {
-            KDebug.LogWarning("[HighScorePanel] No panel \"" + ShareKeys.HighScorePanel + "\"; going on without the score card");
+            KDebug.LogWarning("[HighScorePanel] No panel \"" + ScreenNames.HighScorePanel + "\"; going on without the score card");
             completion?.Invoke();
             return;
         }
-        menu.showPanel(ShareKeys.HighScorePanel, new Dictionary<string, object?> { [ShareKeys.ActionKey] = completion, [ShareKeys.ScoreKey] = score });
+        menu.showPanel(ScreenNames.HighScorePanel, new Dictionary<string, object?> { [ShareKeys.ActionKey] = completion, [ShareKeys.ScoreKey] = score });
     }
 
     public void setPanelContext(object? context)

@@ -3,9 +3,6 @@ namespace Kestrix.Services.Sharing;
 /// <summary>The names the score card and its share use in several places.</summary>
 public static class ShareKeys
 {
-    /// <summary>The panel (and its group) that shows the card.</summary>
-    public const string HighScorePanel = "HighScorePanel";
-
     /// <summary>Player string: the name of the illustration shown last.</summary>
     public const string LastSeenKey = "lstSnResc";
 

@@ -12,8 +12,8 @@ public sealed class FacebookErrorPanel : Component
 
     public static void showErrorPanel(Action? completion)
     {
-        MenuController.prepareUI(SocialKeys.ErrorPanel);
-        MenuController.instance?.showPanel(SocialKeys.ErrorPanel, new Dictionary<string, object?> { [ActionKey] = completion });
+        MenuController.prepareUI(ScreenNames.FacebookError);
+        MenuController.instance?.showPanel(ScreenNames.FacebookError, new Dictionary<string, object?> { [ActionKey] = completion });
     }
 
     public void setPanelContext(object? context)
@@ -27,7 +27,7 @@ public sealed class FacebookErrorPanel : Component
         if (debounce)
             return;
         debounce = true;
-        MenuController.instance?.hidePanel(SocialKeys.ErrorPanel);
+        MenuController.instance?.hidePanel(ScreenNames.FacebookError);
         var run = completion;
         completion = null;
         run?.Invoke();

@@ -11,6 +11,6 @@ public sealed class FacebookFriendRewardMultipleDoviz : FacebookFriendReward
     {
         SocialGame.awardLoadoutBox(boxCount, true);
         recordItemsWereRewarded();
-        MenuController.callUIWithReturn(SocialKeys.ShopGroup, SocialKeys.ShopBombsTab, SocialKeys.MainMenu, null);
+        MenuController.callUIWithReturn(ScreenNames.ShopPanel, SocialKeys.ShopBombsTab, ScreenNames.MainMenu, null);
     }
 }

@@ -40,7 +40,7 @@ public sealed class FacebookNotLoggedInPanel : Component
         {
             // Shown once: the move out stops this panel hearing the layer's changes.
             NotificationServer.instance.removeObserver(this, SocialKeys.FacebookLoginDetailsHaveChanged);
-            MenuController.callUIWithReturn(SocialKeys.FacebookPanel, null, SocialKeys.MainMenu, null);
+            MenuController.callUIWithReturn(ScreenNames.FacebookPanel, null, ScreenNames.MainMenu, null);
             return;
         }
         var before = SegmentController.isPlayerInSegment(PlayerSegment.hasEverLoggedIntoFacebook);

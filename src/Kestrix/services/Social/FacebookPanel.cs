@@ -66,7 +66,7 @@ public sealed class FacebookPanel : Component
     public void logoutButtonWasPressed()
     {
         FacebookWrapper.logout();
-        MenuController.callUIWithReturn(SocialKeys.NotLoggedInPanel, null, SocialKeys.MainMenu, null);
+        MenuController.callUIWithReturn(ScreenNames.FacebookNotLoggedInPanel, null, ScreenNames.MainMenu, null);
     }
 
     private void updateScores()

@@ -47,6 +47,8 @@ public sealed class ControllerActionButton : Component
         }
         if (screen != null && screen!.modal && screen.inFirstMoments)
             return; // a screen that just came takes no press yet
+        if (ControllerDefaultSelectUI.aScreenStandsOver(transform))
+            return; // a power-up under a card, an award or a dialog: the press is that screen's
         clickFrame = Time.frameCount;
         button.onClick.Invoke();
     }

@@ -139,10 +139,11 @@ public sealed class ControllerDefaultSelectUI : Component
         }
         if (selected != null && selected!.activeInHierarchy)
         {
-            // Only this screen's own elements are its memory; a dialog's button is not the menu's.
+            // Only this screen's own elements are its memory; a dialog's button is not the menu's. The control
+            // every screen shares (the close button) may hold the selection over a modal one too.
             if (selected.transform.IsChildOf(transform))
                 lastSelectedElement = selected.GetComponent<Selectable>();
-            else if (modal && ReferenceEquals(NewestModal(), this))
+            else if (modal && ReferenceEquals(NewestModal(), this) && !(events.navigationShared is { } shared && shared != null && selected.transform.IsChildOf(shared)))
                 events.SetSelectedGameObject(null); // picked again below, next frame
             return;
         }
@@ -188,6 +189,15 @@ public sealed class ControllerDefaultSelectUI : Component
             DefaultSelectedElement = element;
         lastSelectedElement = null;
     }
+
+    /// <summary>
+    /// A screen over others (a dialog, a cover) is the newest: the keys are its own, even while it holds no selection,
+    /// so a screen of play under it takes none of them.
+    /// </summary>
+    public static bool aModalScreenIsUp => NewestModal() != null;
+
+    /// <summary>A screen over others is the newest and <paramref name="t"/> is not on it: a press for <paramref name="t"/> would reach under it.</summary>
+    public static bool aScreenStandsOver(Transform t) => NewestModal() is { } top && !t.IsChildOf(top.transform);
 
     /// <summary>True in the first moments of a screen over others, when it takes no press.</summary>
     public bool inFirstMoments => Time.unscaledTime - shownAt < FirstMoments;

@@ -40,7 +40,7 @@ public sealed class SelectionFrame : Component
             framed = null;
             return;
         }
-        var bounds = WorldRect.Of(rt, corners);
+        var bounds = WorldRect.Of(Shown(selected, rt), corners);
         float minX = bounds.xMin, minY = bounds.yMin, maxX = bounds.xMax, maxY = bounds.yMax;
         // A selection that covers the whole screen (a panel's tap anywhere to go on) has no place to point at.
         if (minX <= 0.5f && minY <= 0.5f && maxX >= Screen.width - 0.5f && maxY >= Screen.height - 0.5f)
@@ -65,6 +65,14 @@ public sealed class SelectionFrame : Component
         if (transform.parent is { } parent && transform.GetSiblingIndex() != parent.childCount - 1)
             transform.SetAsLastSibling();
     }
+
+    /// <summary>
+    /// What shows a selected object: its own rectangle, or, when it draws nothing itself, its selectable's target
+    /// graphic under it (the heart row's frame round the hearts in use, not the row's empty places).
+    /// </summary>
+    public static RectTransform Shown(GameObject selected, RectTransform rt) =>
+        selected.GetComponent<Graphic>() == null && selected.GetComponent<Selectable>()?.targetGraphic is { } g && g != null
+            && g.isActiveAndEnabled && g.rectTransform is { } shown && shown.IsChildOf(rt) ? shown : rt;
 
     private static void place(RectTransform? side, float x, float y, float width, float height, float scale)
     {

@@ -9,9 +9,6 @@ namespace Kestrix.UI.Dialogs;
 /// </summary>
 public sealed class AreYouSurePopup : Component
 {
-    /// <summary>The group the dialog's panel belongs to.</summary>
-    public const string GroupName = "AreYouSure";
-
     public LocalizedUIDynamicText? content;
     [NonSerialized]
     public Action? yesAction;
@@ -29,7 +26,7 @@ public sealed class AreYouSurePopup : Component
             map["replacement3"] = replacement3;
         map["yes"] = yesAction;
         map["no"] = noAction;
-        MenuController.showUI(GroupName, map);
+        MenuController.showUI(ScreenNames.AreYouSure, map);
     }
 
     public void setPanelContext(object? context)

@@ -62,10 +62,12 @@ public sealed class BackButtonHandler : Component
             && FindObjectOfType<IBackKeyOverlay>() is { } overlay && overlay.handleBackButton())
             return;
         KDebug.LogPink("[BackButtonHandler] No bomb panel... maybe the pause button?");
-        if (CloseButton.canHandlePauseButton())
+        // Not under a screen over the game (a card that teaches a button): the pause screen would come beneath it.
+        if (!(CloseButton.instance?.pauseButton is { } pauseButton && pauseButton != null && ControllerDefaultSelectUI.aScreenStandsOver(pauseButton.transform))
+            && CloseButton.canHandlePauseButton())
             return;
         KDebug.LogPink("[BackButtonHandler] Pause button is not showing, maybe the pause panel?");
-        if (MenuController.panelIsShowing("PausePanel") && FindObjectOfType<IPauseScreen>() is { } pause)
+        if (MenuController.panelIsShowing(ScreenNames.PausePanel) && FindObjectOfType<IPauseScreen>() is { } pause)
         {
             pause.resumeButtonWasPressed();
             return;
@@ -77,7 +79,7 @@ public sealed class BackButtonHandler : Component
             return;
         }
         KDebug.LogPink("[BackButtonHandler] No are you sure panel... Check for app exit I guess...");
-        if (MenuController.panelIsShowing("FitoutPanel"))
+        if (MenuController.panelIsShowing(ScreenNames.MainMenu))
         {
             _quitYes ??= Application.Quit;
             _quitNo ??= () => CloseButton.instance?.closeButtonWasPressed();

@@ -10,9 +10,6 @@ namespace Kestrix.UI.Dialogs;
 /// </summary>
 public sealed class CloseButton : SingletonComponent<CloseButton>
 {
-    /// <summary>The name of the waiting cover the close button stays beneath.</summary>
-    public const string PleaseWaitPanelName = "pleaseWait";
-
     public GameObject? closeButton;
     public GameObject? pauseButton;
 
@@ -32,10 +29,10 @@ public sealed class CloseButton : SingletonComponent<CloseButton>
     {
         if (instance is not { } shared || shared.closeButton == null)
             return;
-        MenuController.prepareUI(PleaseWaitPanelName);
+        MenuController.prepareUI(ScreenNames.PleaseWait);
         var button = shared.closeButton!.transform;
         button.SetParent(shared.transform.parent, false);
-        var cover = MenuController.instance?.panelWithName(PleaseWaitPanelName);
+        var cover = MenuController.instance?.panelWithName(ScreenNames.PleaseWait);
         if (cover == null || cover!.transform.parent != button.parent)
         {
             button.SetAsLastSibling();
@@ -72,7 +69,7 @@ public sealed class CloseButton : SingletonComponent<CloseButton>
             MenuController.clearToMain();
     }
 
-    public void pauseWasPressed() => MenuController.showUI("pausePanel", null);
+    public void pauseWasPressed() => MenuController.showUI(ScreenNames.PausePanel, null);
 
     public void goBackWasPressed() => MenuController.clearToMain();
 

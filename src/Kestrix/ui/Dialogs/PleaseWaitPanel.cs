@@ -5,15 +5,12 @@ namespace Kestrix.UI.Dialogs;
 /// <summary>The waiting cover over whatever shows while an outside service answers; every show is paired with a hide.</summary>
 public sealed class PleaseWaitPanel : Component
 {
-    /// <summary>The cover's panel and group name.</summary>
-    public const string PanelName = "PleaseWait";
-
     public static void show()
     {
-        MenuController.prepareUI(PanelName);
+        MenuController.prepareUI(ScreenNames.PleaseWait);
         CloseButton.shiftPositionInHierarchy();
-        MenuController.instance?.showPanel(PanelName, null);
+        MenuController.instance?.showPanel(ScreenNames.PleaseWait, null);
     }
 
-    public static void hide() => MenuController.instance?.hidePanel(PanelName);
+    public static void hide() => MenuController.instance?.hidePanel(ScreenNames.PleaseWait);
 }

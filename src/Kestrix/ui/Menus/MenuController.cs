@@ -12,7 +12,7 @@ namespace Kestrix.UI.Menus;
 public sealed partial class MenuController : Component
 {
     public List<PanelHelper> panelHelpers = [];
-    public string mainUIGroup = "mainmenu";
+    public string mainUIGroup = ScreenNames.DefaultMainGroup;
     private static MenuController? sharedInstance;
     public RectTransform? myRect;
     public CanvasScaler? myScaler;
@@ -148,7 +148,7 @@ public sealed partial class MenuController : Component
         return null;
     }
 
-    public static string mainGroup() => instance?.mainUIGroup ?? "mainmenu";
+    public static string mainGroup() => instance?.mainUIGroup ?? ScreenNames.DefaultMainGroup;
 
     public static string switchMainGroup(string newGroup)
     {
@@ -193,7 +193,7 @@ public sealed partial class MenuController : Component
         controller.callingPanelReturnContext = returnContext;
     }
 
-    public static void notEnoughCoins(string? returnUI, object? returnContext) => callUIWithReturn("coinShop", null, returnUI, returnContext);
+    public static void notEnoughCoins(string? returnUI, object? returnContext) => callUIWithReturn(ScreenNames.CoinShop, null, returnUI, returnContext);
 
     /// <summary>Every group name of every helper, lower-cased; empty when there is no menu controller.</summary>
     public static List<string> allUIGroupIDs()

@@ -7,6 +7,7 @@ using Kestrix.Sdk.Adverts;
 using Kestrix.State.Clock;
 using Kestrix.State.Segments;
 using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Devtools.Autoplay.AutoplaySteps;
 using static Kestrix.Tests.Meta.Adverts.AdvertSteps;
 using static Kestrix.Tests.Play.PlayTestSteps;

@@ -59,24 +59,24 @@ public sealed class AdvertFlowGameTests : ClockedGameTests
         game.Screenshot("advert-video-" + tag);
         game.Step("no video loads after this one", () => ads.NeverLoads(AdKind.RewardedVideo));
         game.Tap("LocalAdCloseButton");
-        game.Until("closed early: the skip panel", () => IsIn(AdSkippedErrorPanel.PanelName), 60);
+        game.Until("closed early: the skip panel", () => IsIn(ScreenNames.AdSkippedError), 60);
         game.Check("nothing earned", () => (caller.Rewards.Count, caller.Fails), (0, 0));
-        CardOnScreen(game, AdSkippedErrorPanel.PanelName, width, height);
+        CardOnScreen(game, ScreenNames.AdSkippedError, width, height);
         game.Screenshot("ad-skipped-" + tag);
-        game.Tap(AdSkippedErrorPanel.PanelName);
-        game.Tap(AdSkippedErrorPanel.PanelName);
-        game.Until("onFail after the panel", () => caller.Fails == 1 && IsOut(AdSkippedErrorPanel.PanelName), 60);
+        game.Tap(ScreenNames.AdSkippedError);
+        game.Tap(ScreenNames.AdSkippedError);
+        game.Until("onFail after the panel", () => caller.Fails == 1 && IsOut(ScreenNames.AdSkippedError), 60);
         game.Check("a second tap while it left did nothing", () => (caller.Fails, game.Log.Count("[AdSkippedErrorPanel] Panel did tap")), (1, 1));
 
         game.Host.StepSeconds(1.5);
         caller.Ask(game, AdNetworkController.adPlacement_freeAxes);
-        UntilIn(game, PleaseWaitPanel.PanelName);
+        UntilIn(game, ScreenNames.PleaseWait);
         game.Screenshot("advert-wait-cover-" + tag);
-        game.Until("the unavailable panel", () => IsIn(AdUnavailableErrorPanel.PanelName), 60 * 4);
-        CardOnScreen(game, AdUnavailableErrorPanel.PanelName, width, height);
+        game.Until("the unavailable panel", () => IsIn(ScreenNames.AdUnavailableError), 60 * 4);
+        CardOnScreen(game, ScreenNames.AdUnavailableError, width, height);
         game.Screenshot("ad-unavailable-" + tag);
         PressBack(game, "the back key dismisses it");
-        game.Until("onFail after the panel", () => caller.Fails == 2 && IsOut(AdUnavailableErrorPanel.PanelName), 60);
+        game.Until("onFail after the panel", () => caller.Fails == 2 && IsOut(ScreenNames.AdUnavailableError), 60);
     }
 
     [Theory]
@@ -95,11 +95,11 @@ public sealed class AdvertFlowGameTests : ClockedGameTests
         var caller = new Caller();
         caller.Ask(game, placement);
         var asked = game.Frame;
-        game.Until("the unavailable panel", () => Showing(AdUnavailableErrorPanel.PanelName), 60 * 62);
+        game.Until("the unavailable panel", () => Showing(ScreenNames.AdUnavailableError), 60 * 62);
         game.Check("given up after " + seconds + " s", () => (game.Frame - asked) / 60.0, t => Math.Abs(t - seconds) < 0.06, seconds + " s");
         game.Check("said once, or not at all", () => logged is null ? 0 : game.Log.Count(logged), logged is null ? 0 : 1);
-        UntilIn(game, AdUnavailableErrorPanel.PanelName);
-        game.Tap(AdUnavailableErrorPanel.PanelName);
+        UntilIn(game, ScreenNames.AdUnavailableError);
+        game.Tap(ScreenNames.AdUnavailableError);
         game.Until("onFail", () => caller.Fails == 1, 60);
         game.Check("no video, no reward", () => (ads.Shows(AdKind.RewardedVideo), caller.Rewards.Count), (0, 0));
     }
@@ -114,7 +114,7 @@ public sealed class AdvertFlowGameTests : ClockedGameTests
         var caller = new Caller();
         caller.Ask(game, AdNetworkController.adPlacement_continueWithAd);
         game.Check("a desktop player before the network started: no video yet, the flow waits behind the cover",
-            () => (Controller.hasAdNetworkStarted, Showing(PleaseWaitPanel.PanelName), game.Log.Count("[AdNetworkController] showing house ad??")), (false, true, 0));
+            () => (Controller.hasAdNetworkStarted, Showing(ScreenNames.PleaseWait), game.Log.Count("[AdNetworkController] showing house ad??")), (false, true, 0));
         game.Until("the network started and its video shows", () => ads.Showing is { Kind: AdKind.RewardedVideo }, 60 * 20);
         game.Until("watched: the reward", () => caller.Rewards.Count == 1, 60 * 4);
         game.Check("no failure", () => caller.Fails, 0);
@@ -140,7 +140,7 @@ public sealed class AdvertFlowGameTests : ClockedGameTests
             (1, false, false, 0));
         var caller = new Caller();
         caller.Ask(game, AdNetworkController.adPlacement_freeLife);
-        game.Until("no video: the unavailable panel", () => IsIn(AdUnavailableErrorPanel.PanelName), 120);
+        game.Until("no video: the unavailable panel", () => IsIn(ScreenNames.AdUnavailableError), 120);
         game.Check("still nothing asked", () => ads.Network.Requests.Count, 0);
     }
 

@@ -5,6 +5,7 @@ using Kestrix.Meta.Screens;
 using Kestrix.Sdk.Adverts;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Controller;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Adverts.AdvertSteps;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.PlayTestSteps;

@@ -105,11 +105,11 @@ public sealed class AdvertsGameTests : ClockedGameTests
         var loads = ads.Loads(AdKind.RewardedVideo);
         caller.Ask(game, AdNetworkController.adPlacement_freeBombs, amount => BombAwardPanel.awardBombs(2 * amount, null));
         var asked = game.Frame;
-        game.Check("a load was asked and the flow waits behind the cover", () => (ads.Loads(AdKind.RewardedVideo) - loads, Showing(PleaseWaitPanel.PanelName)), (1, true));
-        UntilIn(game, PleaseWaitPanel.PanelName);
+        game.Check("a load was asked and the flow waits behind the cover", () => (ads.Loads(AdKind.RewardedVideo) - loads, Showing(ScreenNames.PleaseWait)), (1, true));
+        UntilIn(game, ScreenNames.PleaseWait);
         game.Until("the video shows", () => ads.Showing != null, 60 * 4);
         game.Check("found at the third look, 3 s after the ask", () => (game.Frame - asked) / 60f, t => t is > 2.95f and < 3.1f, "3 s");
-        game.Check("the cover goes, the sound is down", () => (Showing(PleaseWaitPanel.PanelName) && !IsOut(PleaseWaitPanel.PanelName), Sound.adIsShowing), (false, true));
+        game.Check("the cover goes, the sound is down", () => (Showing(ScreenNames.PleaseWait) && !IsOut(ScreenNames.PleaseWait), Sound.adIsShowing), (false, true));
         game.Until("the video answered", () => caller.Rewards.Count > 0, 60 * 5);
         game.Check("watched: one reward, two bombs, the sound back, no failure",
             () => (string.Join(",", caller.Rewards), Overseer.bombCount - bombs, Sound.adIsShowing, caller.Fails), ("1", 2, false, 0));
@@ -119,20 +119,20 @@ public sealed class AdvertsGameTests : ClockedGameTests
         game.Until("the next video loaded", Wrapper.isVideoAdAvailable, 60 * 4);
         game.Step("the next video is skipped, and none loads after it", () => ads.Skipped(AdKind.RewardedVideo, 1f).NeverLoads(AdKind.RewardedVideo));
         caller.Ask(game, AdNetworkController.adPlacement_freeBombs);
-        game.Check("ready: shown at once, no cover", () => (ads.Showing != null, Showing(PleaseWaitPanel.PanelName)), (true, false));
-        game.Until("the skip panel", () => IsIn(AdSkippedErrorPanel.PanelName), 60 * 3);
+        game.Check("ready: shown at once, no cover", () => (ads.Showing != null, Showing(ScreenNames.PleaseWait)), (true, false));
+        game.Until("the skip panel", () => IsIn(ScreenNames.AdSkippedError), 60 * 3);
         game.Check("skipped: no reward, onFail still waits for the panel, the sound back", () => (caller.Rewards.Count, caller.Fails, Sound.adIsShowing), (1, 0, false));
-        game.Tap(AdSkippedErrorPanel.PanelName);
-        game.Until("the panel went, then onFail ran", () => IsOut(AdSkippedErrorPanel.PanelName) && caller.Fails == 1, 60);
+        game.Tap(ScreenNames.AdSkippedError);
+        game.Until("the panel went, then onFail ran", () => IsOut(ScreenNames.AdSkippedError) && caller.Fails == 1, 60);
 
         game.Host.StepSeconds(1.5);
         caller.Ask(game, AdNetworkController.adPlacement_freeBombs);
         asked = game.Frame;
-        game.Until("the unavailable panel", () => Showing(AdUnavailableErrorPanel.PanelName), 60 * 10);
+        game.Until("the unavailable panel", () => Showing(ScreenNames.AdUnavailableError), 60 * 10);
         game.Check("given up at T + 1 = 9 s", () => (game.Frame - asked) / 60f, t => t is > 8.95f and < 9.1f, "9 s");
-        game.Check("the cover gone, onFail not yet", () => (Showing(PleaseWaitPanel.PanelName) && !IsOut(PleaseWaitPanel.PanelName), caller.Fails), (false, 1));
-        UntilIn(game, AdUnavailableErrorPanel.PanelName);
-        game.Tap(AdUnavailableErrorPanel.PanelName);
+        game.Check("the cover gone, onFail not yet", () => (Showing(ScreenNames.PleaseWait) && !IsOut(ScreenNames.PleaseWait), caller.Fails), (false, 1));
+        UntilIn(game, ScreenNames.AdUnavailableError);
+        game.Tap(ScreenNames.AdUnavailableError);
         game.Until("onFail ran", () => caller.Fails == 2, 60);
         game.Check("never loaded: the no-data event", () => events.Sent[^1], "failed SpecialOfferFreeBombs NoData");
         game.Check("one reward in all", () => caller.Rewards.Count, 1);

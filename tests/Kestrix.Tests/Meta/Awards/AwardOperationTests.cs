@@ -33,13 +33,13 @@ public sealed class AwardOperationTests : IDisposable
 
     public static TheoryData<string, Action<Action?>, string, int> Awards => new()
     {
-        { BombAwardPanel.PanelName, c => BombAwardPanel.awardBombs(3, c), "bombs", 3 },
-        { ScopeAwardPanel.PanelName, c => ScopeAwardPanel.awardMegascopes(2, c), "megascopes", 2 },
-        { AxeAwardPanel.PanelName, c => AxeAwardPanel.awardMagicAxes(4, c), "magic axes", 4 },
-        { LifeAwardPanel.PanelName, LifeAwardPanel.awardLife, "extra life", 1 },
-        { LifeAwardPanel.PanelName, LifeAwardPanel.awardPurchaseBonusLife, "extra life", 1 },
-        { RefillAwardPanel.PanelName, RefillAwardPanel.refillLives, "lives", LifeController.StandardMaxLives },
-        { PermanentHeartUpgradePanel.PanelName, c => PermanentHeartUpgradePanel.awardHeartUpgrade(DurableItemIDs.PermanentHeart6, c), "lives", 6 },
+        { ScreenNames.BombAwardPanel, c => BombAwardPanel.awardBombs(3, c), "bombs", 3 },
+        { ScreenNames.ScopeAwardPanel, c => ScopeAwardPanel.awardMegascopes(2, c), "megascopes", 2 },
+        { ScreenNames.AxeAwardPanel, c => AxeAwardPanel.awardMagicAxes(4, c), "magic axes", 4 },
+        { ScreenNames.LifeAwardPanel, LifeAwardPanel.awardLife, "extra life", 1 },
+        { ScreenNames.LifeAwardPanel, LifeAwardPanel.awardPurchaseBonusLife, "extra life", 1 },
+        { ScreenNames.RefillAwardPanel, RefillAwardPanel.refillLives, "lives", LifeController.StandardMaxLives },
+        { ScreenNames.PermanentHeartAwardPanel, c => PermanentHeartUpgradePanel.awardHeartUpgrade(DurableItemIDs.PermanentHeart6, c), "lives", 6 },
     };
 
     private int Balance(string what) => what switch
@@ -87,20 +87,20 @@ public sealed class AwardOperationTests : IDisposable
         BombAwardPanel.awardBombs(2, () => ScopeAwardPanel.awardMegascopes(5, () => AxeAwardPanel.awardMagicAxes(1, Done)));
         Assert.Equal((2, 0, 0), (w.Session.bombCount, w.Session.megaScopeCount, w.Session.magicAxeCount));
         w.StepSeconds(1);
-        Assert.False(MenuController.panelIsShowing(ScopeAwardPanel.PanelName));
+        Assert.False(MenuController.panelIsShowing(ScreenNames.ScopeAwardPanel));
 
-        Tap(BombAwardPanel.PanelName);
-        w.StepUntilOut(BombAwardPanel.PanelName);
+        Tap(ScreenNames.BombAwardPanel);
+        w.StepUntilOut(ScreenNames.BombAwardPanel);
         Assert.Equal((5, 0), (w.Session.megaScopeCount, w.Session.magicAxeCount));
-        Assert.True(MenuController.panelIsShowing(ScopeAwardPanel.PanelName));
+        Assert.True(MenuController.panelIsShowing(ScreenNames.ScopeAwardPanel));
         w.StepSeconds(1);
 
-        Tap(ScopeAwardPanel.PanelName);
-        w.StepUntilOut(ScopeAwardPanel.PanelName);
+        Tap(ScreenNames.ScopeAwardPanel);
+        w.StepUntilOut(ScreenNames.ScopeAwardPanel);
         Assert.Equal((1, 0), (w.Session.magicAxeCount, completions));
         w.StepSeconds(1);
-        Tap(AxeAwardPanel.PanelName);
-        w.StepUntilOut(AxeAwardPanel.PanelName);
+        Tap(ScreenNames.AxeAwardPanel);
+        w.StepUntilOut(ScreenNames.AxeAwardPanel);
         Assert.Equal((1, false), (completions, AwardPanels.isShowingAward));
     }
 
@@ -109,12 +109,12 @@ public sealed class AwardOperationTests : IDisposable
     {
         BombAwardPanel.awardBombs(2, () => BombAwardPanel.awardBombs(30, Done));
         w.StepSeconds(1);
-        Tap(BombAwardPanel.PanelName);
+        Tap(ScreenNames.BombAwardPanel);
         w.StepSeconds(1);
-        var panel = Panel<BombAwardPanel>(BombAwardPanel.PanelName);
-        Assert.Equal((PanelMoverState.onscreen, 32, 30, "30", 0), (StateOf(BombAwardPanel.PanelName), w.Session.bombCount, panel.amount, panel.rewardAmount!.text, completions));
-        Tap(BombAwardPanel.PanelName);
-        w.StepUntilOut(BombAwardPanel.PanelName);
+        var panel = Panel<BombAwardPanel>(ScreenNames.BombAwardPanel);
+        Assert.Equal((PanelMoverState.onscreen, 32, 30, "30", 0), (StateOf(ScreenNames.BombAwardPanel), w.Session.bombCount, panel.amount, panel.rewardAmount!.text, completions));
+        Tap(ScreenNames.BombAwardPanel);
+        w.StepUntilOut(ScreenNames.BombAwardPanel);
         Assert.Equal(1, completions);
     }
 
@@ -123,12 +123,12 @@ public sealed class AwardOperationTests : IDisposable
     {
         BombAwardPanel.awardBombs(1, Done);
         w.StepSeconds(1);
-        Tap(BombAwardPanel.PanelName);
-        Tap(BombAwardPanel.PanelName);
+        Tap(ScreenNames.BombAwardPanel);
+        Tap(ScreenNames.BombAwardPanel);
         w.Step(3);
-        Tap(BombAwardPanel.PanelName);
+        Tap(ScreenNames.BombAwardPanel);
         new GameObject("Keys").AddComponent<Kestrix.UI.Dialogs.BackButtonHandler>().handleBackButton();
-        w.StepUntilOut(BombAwardPanel.PanelName);
+        w.StepUntilOut(ScreenNames.BombAwardPanel);
         w.Step(30);
         Assert.Equal((1, 1), (completions, w.World.Log.Count("AwardPanelBase panelWillMoveOut YES COMPLETE")));
     }
@@ -136,12 +136,12 @@ public sealed class AwardOperationTests : IDisposable
     [Fact]
     public void AnExitCutShortByThePanelLeavingStillRunsTheCompletionOnce()
     {
-        MenuController.prepareUI(BombAwardPanel.PanelName);
-        Mover(BombAwardPanel.PanelName)!.easeOut = 0.1f;
+        MenuController.prepareUI(ScreenNames.BombAwardPanel);
+        Mover(ScreenNames.BombAwardPanel)!.easeOut = 0.1f;
         BombAwardPanel.awardBombs(1, Done);
         w.StepSeconds(1);
-        Tap(BombAwardPanel.PanelName);
-        w.StepUntilOut(BombAwardPanel.PanelName);
+        Tap(ScreenNames.BombAwardPanel);
+        w.StepUntilOut(ScreenNames.BombAwardPanel);
         Assert.Equal(1, completions);
         w.StepSeconds(1);
         Assert.Equal(1, completions);
@@ -155,8 +155,8 @@ public sealed class AwardOperationTests : IDisposable
         w.StepSeconds(1);
         BombAwardPanel.awardBombs(2, () => order.Add("second"));
         Assert.Equal(3, w.Session.bombCount);
-        Tap(BombAwardPanel.PanelName);
-        w.StepUntilOut(BombAwardPanel.PanelName);
+        Tap(ScreenNames.BombAwardPanel);
+        w.StepUntilOut(ScreenNames.BombAwardPanel);
         Assert.Equal(["first", "second"], order);
     }
 
@@ -164,7 +164,7 @@ public sealed class AwardOperationTests : IDisposable
     public void WithoutItsPanelAnAwardIsStillGivenAndTheCompletionRunsAtOnce()
     {
         var groups = MenuController.instance!.panelHelpers[0].groups;
-        groups.RemoveAll(g => g.name == BombAwardPanel.PanelName);
+        groups.RemoveAll(g => g.name == ScreenNames.BombAwardPanel);
         BombAwardPanel.awardBombs(4, Done);
         Assert.Equal((4, 1), (w.Session.bombCount, completions));
         Assert.Equal(1, w.World.Log.Count("[AwardPanelBase] No panel \"BombAwardPanel\"; the award is given without it"));
@@ -191,23 +191,23 @@ public sealed class AwardOperationTests : IDisposable
     [MemberData(nameof(Amounts))]
     public void AnAmountThatIsMissingOrNotAWholeNumberReadsAsZero(object? amount, int read, string shown)
     {
-        MenuController.prepareUI(BombAwardPanel.PanelName);
+        MenuController.prepareUI(ScreenNames.BombAwardPanel);
         var context = new Dictionary<string, object?> { [AwardPanelBase.ActionKey] = (Action)Done };
         if (amount is not null)
             context[AwardPanelBase.AmountKey] = amount;
-        MenuController.instance!.showPanel(BombAwardPanel.PanelName, context);
-        var panel = Panel<BombAwardPanel>(BombAwardPanel.PanelName);
+        MenuController.instance!.showPanel(ScreenNames.BombAwardPanel, context);
+        var panel = Panel<BombAwardPanel>(ScreenNames.BombAwardPanel);
         Assert.Equal((read, shown), (panel.amount, panel.rewardAmount!.text));
     }
 
     [Fact]
     public void AContextThatIsNotAMapLeavesThePanelWithoutACompletionAndItStillLeavesOnATap()
     {
-        MenuController.prepareUI(BombAwardPanel.PanelName);
-        MenuController.instance!.showPanel(BombAwardPanel.PanelName, "bombs");
+        MenuController.prepareUI(ScreenNames.BombAwardPanel);
+        MenuController.instance!.showPanel(ScreenNames.BombAwardPanel, "bombs");
         w.StepSeconds(1);
-        Tap(BombAwardPanel.PanelName);
-        w.StepUntilOut(BombAwardPanel.PanelName);
+        Tap(ScreenNames.BombAwardPanel);
+        w.StepUntilOut(ScreenNames.BombAwardPanel);
         Assert.Equal(1, w.World.Log.Count("[BombAwardPanel] The context is not a map; no completion and no amount"));
     }
 
@@ -219,7 +219,7 @@ public sealed class AwardOperationTests : IDisposable
     public void TheHeartUpgradeShowsItsFullContentOnlyForTheFullUpgradeItems(string item, bool full)
     {
         PermanentHeartUpgradePanel.awardHeartUpgrade(item, null);
-        var panel = Panel<PermanentHeartUpgradePanel>(PermanentHeartUpgradePanel.PanelName);
+        var panel = Panel<PermanentHeartUpgradePanel>(ScreenNames.PermanentHeartAwardPanel);
         Assert.Equal((full, !full), (panel.fullUpgrade!.activeSelf, panel.slotUpgrade!.activeSelf));
         Assert.True(w.Lives.Economy.durableItemIsUnlocked(item) || w.Lives.Economy.economyItemWithID(item) == null);
     }
@@ -228,11 +228,11 @@ public sealed class AwardOperationTests : IDisposable
     public void OnlyTheBonusLifeBringsTheBirdWhichPopsInOnceThePanelIsIn()
     {
         LifeAwardPanel.awardLife(null);
-        var panel = Panel<LifeAwardPanel>(LifeAwardPanel.PanelName);
+        var panel = Panel<LifeAwardPanel>(ScreenNames.LifeAwardPanel);
         Assert.False(panel.bonusCanary!.activeSelf);
         w.StepSeconds(1);
-        Tap(LifeAwardPanel.PanelName);
-        w.StepUntilOut(LifeAwardPanel.PanelName);
+        Tap(ScreenNames.LifeAwardPanel);
+        w.StepUntilOut(ScreenNames.LifeAwardPanel);
 
         LifeAwardPanel.awardPurchaseBonusLife(null);
         Assert.Equal((true, 0f), (panel.bonusCanary.activeSelf, panel.bonusCanary.transform.localScale.x));

@@ -24,18 +24,18 @@ public sealed class AwardPanelCoverGameTests
         using var game = new GameSession();
         ToTitle(game);
         game.Tap("ShopButton");
-        UntilIn(game, FitoutPanel.ShopGroup);
+        UntilIn(game, ScreenNames.ShopPanel);
         game.Step("five bombs awarded over the shop", () => BombAwardPanel.awardBombs(5, null));
-        UntilIn(game, BombAwardPanel.PanelName);
+        UntilIn(game, ScreenNames.BombAwardPanel);
         game.Host.StepSeconds(0.8);
-        var panel = MenuController.instance!.panelWithName(BombAwardPanel.PanelName)!;
+        var panel = MenuController.instance!.panelWithName(ScreenNames.BombAwardPanel)!;
         game.Check("the backdrop is opaque", () => panel.GetComponent<Kestrix.Engine.UI.Image>()!.color.a, 1f);
         game.Check("the award is drawn over the close button", () =>
             UnderCanvas(panel.transform).GetSiblingIndex() > UnderCanvas(Kestrix.UI.Dialogs.CloseButton.instance!.closeButton!.transform).GetSiblingIndex());
         game.Screenshot("award-over-the-shop-540x960");
         game.Tap("CloseButton");
-        game.Until("the award has gone", () => IsOut(BombAwardPanel.PanelName), 240);
+        game.Until("the award has gone", () => IsOut(ScreenNames.BombAwardPanel), 240);
         game.Host.StepSeconds(0.5);
-        game.Check("the shop is still there", () => IsIn(FitoutPanel.ShopGroup));
+        game.Check("the shop is still there", () => IsIn(ScreenNames.ShopPanel));
     }
 }

@@ -40,12 +40,12 @@ public sealed class AwardPanelKeysGameTests
         game.Host.StepFrames(3);
         var done = 0;
         game.Step("three bombs awarded", () => BombAwardPanel.awardBombs(3, () => done++));
-        UntilIn(game, BombAwardPanel.PanelName);
+        UntilIn(game, ScreenNames.BombAwardPanel);
         game.Host.StepSeconds(0.5);
         game.Check("no frame around the whole screen", () => Kestrix.Engine.Core.Object.FindObjectOfType<SelectionFrame>()!.framed == null);
         game.Step("Return", () => game.Input.KeyDown(KeyCode.Return));
         game.Step("Return let go", () => game.Input.KeyUp(KeyCode.Return));
-        game.Until("the panel has gone and its completion ran", () => IsOut(BombAwardPanel.PanelName) && done == 1, 120);
+        game.Until("the panel has gone and its completion ran", () => IsOut(ScreenNames.BombAwardPanel) && done == 1, 120);
     }
 
     public enum Hands { Touch, Keys, Pad }
@@ -60,17 +60,17 @@ public sealed class AwardPanelKeysGameTests
     /// <summary>Every screen that goes on at a tap anywhere, and how it is brought in.</summary>
     private static readonly (string Panel, Action Show)[] TapScreens =
     [
-        (BombAwardPanel.PanelName, () => BombAwardPanel.awardBombs(3, null)),
-        (ScopeAwardPanel.PanelName, () => ScopeAwardPanel.awardMegascopes(3, null)),
-        (AxeAwardPanel.PanelName, () => AxeAwardPanel.awardMagicAxes(3, null)),
-        (LifeAwardPanel.PanelName, () => LifeAwardPanel.awardLife(null)),
-        (RefillAwardPanel.PanelName, () => RefillAwardPanel.refillLives(null)),
-        (PermanentHeartUpgradePanel.PanelName, () => PermanentHeartUpgradePanel.awardHeartUpgrade(DurableItemIDs.PermanentHeart6, null)),
-        (CharacterUnlockAwardPanel.PanelName, () => CharacterUnlockAwardPanel.awardCharacterUnlock(AvatarController.currentAvatar, null)),
-        (TreasureBoxAwardPanel.PanelName, () => TreasureBoxAwardPanel.awardTreasureBox(null)),
-        (NewCharacterInfoPanel.PanelName, NewCharacterInfoPanel.showInfo),
-        (AdSkippedErrorPanel.PanelName, () => AdSkippedErrorPanel.showAdSkippedError(null)),
-        (AdUnavailableErrorPanel.PanelName, () => AdUnavailableErrorPanel.showAdUnavailableError(null)),
+        (ScreenNames.BombAwardPanel, () => BombAwardPanel.awardBombs(3, null)),
+        (ScreenNames.ScopeAwardPanel, () => ScopeAwardPanel.awardMegascopes(3, null)),
+        (ScreenNames.AxeAwardPanel, () => AxeAwardPanel.awardMagicAxes(3, null)),
+        (ScreenNames.LifeAwardPanel, () => LifeAwardPanel.awardLife(null)),
+        (ScreenNames.RefillAwardPanel, () => RefillAwardPanel.refillLives(null)),
+        (ScreenNames.PermanentHeartAwardPanel, () => PermanentHeartUpgradePanel.awardHeartUpgrade(DurableItemIDs.PermanentHeart6, null)),
+        (ScreenNames.CharacterUnlockAwardPanel, () => CharacterUnlockAwardPanel.awardCharacterUnlock(AvatarController.currentAvatar, null)),
+        (ScreenNames.TreasureBoxAwardPanel, () => TreasureBoxAwardPanel.awardTreasureBox(null)),
+        (ScreenNames.NewCharacterInfoPanel, NewCharacterInfoPanel.showInfo),
+        (ScreenNames.AdSkippedError, () => AdSkippedErrorPanel.showAdSkippedError(null)),
+        (ScreenNames.AdUnavailableError, () => AdUnavailableErrorPanel.showAdUnavailableError(null)),
     ];
 
     /// <summary>The hints among the texts a player sees on the panel.</summary>
@@ -100,7 +100,7 @@ public sealed class AwardPanelKeysGameTests
         {
             game.Step("bring in " + panel, show);
             UntilIn(game, panel);
-            if (panel == TreasureBoxAwardPanel.PanelName)
+            if (panel == ScreenNames.TreasureBoxAwardPanel)
                 game.Until("the box's prizes revealed", () => AwardSteps.TreasureBox()!.canClose, 600);
             game.Host.StepSeconds(0.5);
             game.Screenshot("tap-hint-" + hands + "-" + panel);

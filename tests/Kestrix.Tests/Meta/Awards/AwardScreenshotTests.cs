@@ -47,26 +47,26 @@ public sealed class AwardScreenshotTests
     {
         using var game = new GameSession(width: width, height: height);
         ToTitle(game);
-        Shot(game, BombAwardPanel.PanelName, "award-bombs", () => BombAwardPanel.awardBombs(5, null), width, height, "Heading", "Icon", "AmountRow", "Body", "TapHint");
-        Shot(game, ScopeAwardPanel.PanelName, "award-scopes", () => ScopeAwardPanel.awardMegascopes(12, null), width, height, "Heading", "Icon", "AmountRow", "Body");
-        Shot(game, AxeAwardPanel.PanelName, "award-axes", () => AxeAwardPanel.awardMagicAxes(25, null), width, height, "Heading", "Icon", "AmountRow", "Body");
-        Shot(game, LifeAwardPanel.PanelName, "award-life", () => LifeAwardPanel.awardLife(null), width, height, "Heading", "Icon", "Body", "TapHint");
-        Shot(game, LifeAwardPanel.PanelName, "award-life-bonus", () => LifeAwardPanel.awardPurchaseBonusLife(null), width, height, "Heading", "Canary", "Body");
-        Shot(game, RefillAwardPanel.PanelName, "award-refill", () => RefillAwardPanel.refillLives(null), width, height, "Heading", "Icon", "Body");
-        Shot(game, PermanentHeartUpgradePanel.PanelName, "award-heart-slot", () => PermanentHeartUpgradePanel.awardHeartUpgrade(DurableItemIDs.PermanentHeart6, null),
+        Shot(game, ScreenNames.BombAwardPanel, "award-bombs", () => BombAwardPanel.awardBombs(5, null), width, height, "Heading", "Icon", "AmountRow", "Body", "TapHint");
+        Shot(game, ScreenNames.ScopeAwardPanel, "award-scopes", () => ScopeAwardPanel.awardMegascopes(12, null), width, height, "Heading", "Icon", "AmountRow", "Body");
+        Shot(game, ScreenNames.AxeAwardPanel, "award-axes", () => AxeAwardPanel.awardMagicAxes(25, null), width, height, "Heading", "Icon", "AmountRow", "Body");
+        Shot(game, ScreenNames.LifeAwardPanel, "award-life", () => LifeAwardPanel.awardLife(null), width, height, "Heading", "Icon", "Body", "TapHint");
+        Shot(game, ScreenNames.LifeAwardPanel, "award-life-bonus", () => LifeAwardPanel.awardPurchaseBonusLife(null), width, height, "Heading", "Canary", "Body");
+        Shot(game, ScreenNames.RefillAwardPanel, "award-refill", () => RefillAwardPanel.refillLives(null), width, height, "Heading", "Icon", "Body");
+        Shot(game, ScreenNames.PermanentHeartAwardPanel, "award-heart-slot", () => PermanentHeartUpgradePanel.awardHeartUpgrade(DurableItemIDs.PermanentHeart6, null),
             width, height, "Heading", "Icon", "Body");
-        Shot(game, PermanentHeartUpgradePanel.PanelName, "award-heart-pack", () => PermanentHeartUpgradePanel.awardHeartUpgrade(DurableItemIDs.PermanentHeartPack, null),
+        Shot(game, ScreenNames.PermanentHeartAwardPanel, "award-heart-pack", () => PermanentHeartUpgradePanel.awardHeartUpgrade(DurableItemIDs.PermanentHeartPack, null),
             width, height, "Heading", "Icon", "Body");
-        Shot(game, CharacterUnlockAwardPanel.PanelName, "award-character", () => CharacterUnlockAwardPanel.awardCharacterUnlock(AvatarController.currentAvatar, null),
+        Shot(game, ScreenNames.CharacterUnlockAwardPanel, "award-character", () => CharacterUnlockAwardPanel.awardCharacterUnlock(AvatarController.currentAvatar, null),
             width, height, "Heading", "CharacterArt", "Name", "TapHint");
 
         game.Step("a treasure box", () => TreasureBoxAwardPanel.awardTreasureBox(null));
-        UntilIn(game, TreasureBoxAwardPanel.PanelName);
+        UntilIn(game, ScreenNames.TreasureBoxAwardPanel);
         game.Host.StepSeconds(1.3);
         game.Screenshot("treasure-box-revealing-" + width + "x" + height);
         game.Until("revealed", () => TreasureBox()!.canClose, 600);
         game.Host.StepSeconds(0.3);
-        Laid(game, TreasureBoxAwardPanel.PanelName, width, height, "Heading", "Chest", "Prize1", "Prize2", "Prize3", "ContinueLabel");
+        Laid(game, ScreenNames.TreasureBoxAwardPanel, width, height, "Heading", "Chest", "Prize1", "Prize2", "Prize3", "ContinueLabel");
         game.Check("the title drawn over the rays", () =>
         {
             var parts = TreasureBox()!.GetComponentsInChildren<RectTransform>();
@@ -75,10 +75,10 @@ public sealed class AwardScreenshotTests
             return heading.parent == rays.parent && heading.GetSiblingIndex() > rays.GetSiblingIndex();
         });
         game.Screenshot("treasure-box-done-" + width + "x" + height);
-        game.Tap(TreasureBoxAwardPanel.PanelName + "Tap");
+        game.Tap(ScreenNames.TreasureBoxAwardPanel + "Tap");
         game.Host.StepFrames(14);
         game.Screenshot("treasure-box-leaving-" + width + "x" + height);
-        game.Until("the box has gone", () => IsOut(TreasureBoxAwardPanel.PanelName), 240);
+        game.Until("the box has gone", () => IsOut(ScreenNames.TreasureBoxAwardPanel), 240);
     }
 
     [Theory]
@@ -96,11 +96,11 @@ public sealed class AwardScreenshotTests
         game.Screenshot("menu-daily-reward-" + tag);
 
         game.Tap("DailyRewardButton");
-        UntilIn(game, DailyRewardPanel.GroupName);
+        UntilIn(game, ScreenNames.DailyRewardPanel);
         game.Host.StepSeconds(0.5);
         game.Screenshot("daily-shuffling-" + tag);
         game.Host.StepSeconds(2);
-        Laid(game, DailyRewardPanel.GroupName, width, height, "Heading", "Pick", "OpenButton0", "OpenButton1", "OpenButton2", "ShuffleButton");
+        Laid(game, ScreenNames.DailyRewardPanel, width, height, "Heading", "Pick", "OpenButton0", "OpenButton1", "OpenButton2", "ShuffleButton");
         game.Screenshot("daily-crates-" + tag);
 
         game.Tap("OpenButton2");
@@ -108,7 +108,7 @@ public sealed class AwardScreenshotTests
         game.Screenshot("daily-first-prize-" + tag);
         DailyRewardSteps.DismissPrize(game);
         game.Host.StepSeconds(0.5);
-        Laid(game, DailyRewardPanel.GroupName, width, height, "Heading", "SecondCrateOffer");
+        Laid(game, ScreenNames.DailyRewardPanel, width, height, "Heading", "SecondCrateOffer");
         game.Screenshot("daily-second-crate-offer-" + tag);
     }
 }

@@ -1,6 +1,7 @@
 using Kestrix.Engine.UI;
 using Kestrix.Meta.Rewards;
 using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 
 namespace Kestrix.Tests.Meta.Awards;
@@ -38,10 +39,10 @@ internal static class AwardSteps
     /// <summary>The treasure box comes in, reveals its three prizes, is tapped and leaves.</summary>
     public static void ThroughTreasureBox(GameSession game)
     {
-        UntilIn(game, TreasureBoxAwardPanel.PanelName, 900);
+        UntilIn(game, ScreenNames.TreasureBoxAwardPanel, 900);
         game.Until("the three prizes revealed", () => TreasureBox()!.canClose, 600);
-        game.Tap(TreasureBoxAwardPanel.PanelName + "Tap");
-        game.Until("the treasure box has gone", () => IsOut(TreasureBoxAwardPanel.PanelName), 240);
+        game.Tap(ScreenNames.TreasureBoxAwardPanel + "Tap");
+        game.Until("the treasure box has gone", () => IsOut(ScreenNames.TreasureBoxAwardPanel), 240);
     }
 
     /// <summary>The text an award panel shows in its label of that name.</summary>

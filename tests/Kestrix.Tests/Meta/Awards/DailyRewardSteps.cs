@@ -3,6 +3,7 @@ using Kestrix.Meta.Menus;
 using Kestrix.Meta.Rewards;
 using Kestrix.Scenes;
 using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 
 namespace Kestrix.Tests.Meta.Awards;
@@ -19,9 +20,9 @@ internal static class DailyRewardSteps
     {
         game.Step(games + " games ended", () => Kestrix.State.Segments.SegmentController.instance!.gamesEnded = games);
         game.Tap("CollectablesButton");
-        UntilIn(game, Kestrix.Play.Collectables.CollectablesPanel.GroupName);
+        UntilIn(game, ScreenNames.CollectablesPanel);
         game.Tap("CloseButton");
-        UntilIn(game, FitoutPanel.GroupName);
+        UntilIn(game, ScreenNames.MainMenu);
         game.Host.StepSeconds(0.8);
     }
 
@@ -30,7 +31,7 @@ internal static class DailyRewardSteps
     /// <summary>The award panel showing the crate's prize, whichever it is, is tapped away.</summary>
     public static void DismissPrize(GameSession game)
     {
-        string[] kinds = [BombAwardPanel.PanelName, ScopeAwardPanel.PanelName, AxeAwardPanel.PanelName, LifeAwardPanel.PanelName];
+        string[] kinds = [ScreenNames.BombAwardPanel, ScreenNames.ScopeAwardPanel, ScreenNames.AxeAwardPanel, ScreenNames.LifeAwardPanel];
         game.Until("a prize's award panel", () => kinds.Any(IsInAndAlive), 240);
         AwardSteps.Dismiss(game, kinds.First(IsInAndAlive));
     }

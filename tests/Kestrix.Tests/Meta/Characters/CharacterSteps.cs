@@ -23,7 +23,7 @@ internal static class CharacterSteps
 
     public static AreYouSureCharacterUnlock Confirmation => Kestrix.Engine.Core.Object.FindObjectOfType<AreYouSureCharacterUnlock>(true)!;
 
-    public static bool MenuIsIn() => MenuController.instance!.panelWithName(FitoutPanel.GroupName) is { panelState: PanelMoverState.onscreen };
+    public static bool MenuIsIn() => MenuController.instance!.panelWithName(ScreenNames.MainMenu) is { panelState: PanelMoverState.onscreen };
 
     /// <summary>The fallback endpoint's answer for a network time.</summary>
     public static void AnswerTime(ScriptedWebBackend web, DateTime at) =>
@@ -75,12 +75,12 @@ internal static class CharacterSteps
 
     public static CharacterSelectFrame FrameOf(string id) => Selection.allFrames.First(f => f.avatarMeta?.avatarID == id);
 
-    public static bool SelectionIsIn() => MenuController.instance!.panelWithName(CharacterSelectionPanel.GroupName) is { panelState: PanelMoverState.onscreen }
+    public static bool SelectionIsIn() => MenuController.instance!.panelWithName(ScreenNames.CharacterSelection) is { panelState: PanelMoverState.onscreen }
         && Kestrix.Engine.Core.Object.FindObjectOfType<CharacterSelectionPanel>() != null;
 
-    public static bool ConfirmationIsIn() => MenuController.instance!.panelWithName(CharacterSelectFrame.ConfirmationPanel) is { panelState: PanelMoverState.onscreen };
+    public static bool ConfirmationIsIn() => MenuController.instance!.panelWithName(ScreenNames.AreYouSureCharacterUnlock) is { panelState: PanelMoverState.onscreen };
 
-    public static bool ConfirmationIsOut() => MenuController.instance!.panelWithName(CharacterSelectFrame.ConfirmationPanel) is null or { panelState: PanelMoverState.offscreen };
+    public static bool ConfirmationIsOut() => MenuController.instance!.panelWithName(ScreenNames.AreYouSureCharacterUnlock) is null or { panelState: PanelMoverState.offscreen };
 
     /// <summary>
     /// The menu's character buttons, built on the live menu when its layout has not built them yet (the menu takes

@@ -40,11 +40,11 @@ public sealed class CharactersGameTests
         game.Step("the countdown cell shows, as with a character to come", () => Selection.comingSoonPanel!.SetActive(true));
         ScrollToComingSoon(game);
         game.Tap("ComingSoonButton");
-        game.Until("the information is in", () => MenuController.instance!.panelWithName(NewCharacterInfoPanel.PanelName) is { panelState: Kestrix.UI.Panels.PanelMoverState.onscreen }, 120);
+        game.Until("the information is in", () => MenuController.instance!.panelWithName(ScreenNames.NewCharacterInfoPanel) is { panelState: Kestrix.UI.Panels.PanelMoverState.onscreen }, 120);
         game.Host.StepSeconds(0.5);
         game.Screenshot("new-character-info-540x960");
-        game.Tap(NewCharacterInfoPanel.PanelName + "Tap");
-        game.Until("the information has gone", () => MenuController.instance!.panelWithName(NewCharacterInfoPanel.PanelName) is { panelState: Kestrix.UI.Panels.PanelMoverState.offscreen }, 120);
+        game.Tap(ScreenNames.NewCharacterInfoPanel + "Tap");
+        game.Until("the information has gone", () => MenuController.instance!.panelWithName(ScreenNames.NewCharacterInfoPanel) is { panelState: Kestrix.UI.Panels.PanelMoverState.offscreen }, 120);
         game.Check("the list is still there", SelectionIsIn);
     }
 
@@ -445,8 +445,8 @@ public sealed class CharactersGameTests
         using var game = new GameSession();
         ToTitle(game);
         OpenSelection(game);
-        var tall = MenuController.instance!.panelWithName(CharacterSelectionPanel.GroupName)!.GetComponentInChildren<CharacterSelectionPanel>(true)!;
-        var wide = MenuController.instance!.panelWithName(Kestrix.Scenes.CharacterSelectionLayout.WidePanelName)!.GetComponentInChildren<CharacterSelectionPanel>(true)!;
+        var tall = MenuController.instance!.panelWithName(ScreenNames.CharacterSelection)!.GetComponentInChildren<CharacterSelectionPanel>(true)!;
+        var wide = MenuController.instance!.panelWithName(ScreenNames.CharacterSelectionWide)!.GetComponentInChildren<CharacterSelectionPanel>(true)!;
         game.Check("tall: the tall layout shows and built its list, the wide one idles", () => (tall.gameObject.activeInHierarchy, tall.allFrames.Count, wide.gameObject.activeSelf, wide.allFrames.Count),
             (true, 6, false, 0));
         game.Step("the screen turns wide", () => game.Host.SetScreenSize(1280, 720));

@@ -34,7 +34,7 @@ public sealed class LivesGameTests : IDisposable
     {
         game.Until("an end screen", () => ScreenSteps.IsIn(ScreenNames.ContinuePanel) || ScreenSteps.IsIn(ScreenNames.GameStatsPanel), 2400);
         ScreenSteps.ThroughEndScreensToTitle(game);
-        game.Check("the game is over", () => !Overseer.gameIsRunning && MenuController.panelIsShowing("FitoutPanel"));
+        game.Check("the game is over", () => !Overseer.gameIsRunning && MenuController.panelIsShowing(ScreenNames.MainMenu));
     }
 
     private static string Countdown(LifeDisplayBar bar) => bar.nextLifeBlock!.activeInHierarchy ? bar.nextLifeLabel!.myText!.text : "";
@@ -74,17 +74,17 @@ public sealed class LivesGameTests : IDisposable
         game.Check("still 0", () => Lives.livesLeft, 0);
         game.Tap("PlayButton");
         game.Host.StepSeconds(0.6);
-        game.Check("Play opened the refill panel, not a game", () => (MenuController.panelIsShowing(RefillPanel.GroupName), Overseer.gameIsRunning), (true, false));
+        game.Check("Play opened the refill panel, not a game", () => (MenuController.panelIsShowing(ScreenNames.RefillPanel), Overseer.gameIsRunning), (true, false));
         var panel = Kestrix.Engine.Core.Object.FindObjectOfType<RefillPanel>()!;
         game.Check("the first refill is offered as free", () => (panel.refillFirstTime!.activeSelf, panel.refillNow!.activeSelf), (true, false));
         game.Check("five empty hearts, centred", () => (panel.lifeBar!.empties.Count, panel.lifeBar.transform.localPosition.x), (5, -0.5f * 65f * 5));
         game.Screenshot("refill-panel-" + tag);
 
         game.Tap("RefillButton");
-        Dismiss(game, RefillAwardPanel.PanelName);
+        Dismiss(game, ScreenNames.RefillAwardPanel);
         game.Host.StepSeconds(0.6);
         game.Check("every heart back, the free refill used, back on the title", () =>
-            (Lives.livesLeft, GameStateController.itemIsUnlocked(GameStateLocks.lifeRefillFirstTime), MenuController.panelIsShowing("FitoutPanel")),
+            (Lives.livesLeft, GameStateController.itemIsUnlocked(GameStateLocks.lifeRefillFirstTime), MenuController.panelIsShowing(ScreenNames.MainMenu)),
             (5, true, true));
         game.Check("no countdown while full", () => Countdown(TitleRow()), "");
         game.Screenshot("title-full-" + tag);
@@ -111,7 +111,7 @@ public sealed class LivesGameTests : IDisposable
         game.Screenshot("refill-panel-again-" + tag);
         game.Tap("CloseButton");
         game.Host.StepSeconds(0.6);
-        game.Check("closed without a refill: the title, no lives", () => (MenuController.panelIsShowing("FitoutPanel"), Lives.livesLeft), (true, 0));
+        game.Check("closed without a refill: the title, no lives", () => (MenuController.panelIsShowing(ScreenNames.MainMenu), Lives.livesLeft), (true, 0));
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public sealed class MainMenuGameTests
 {
     private static FitoutPanel Menu => Kestrix.Engine.Core.Object.FindObjectOfType<FitoutPanel>(true)!;
 
-    private static bool MenuIsIn() => MenuController.instance!.panelWithName(FitoutPanel.GroupName)!.panelState == PanelMoverState.onscreen;
+    private static bool MenuIsIn() => MenuController.instance!.panelWithName(ScreenNames.MainMenu)!.panelState == PanelMoverState.onscreen;
 
     private static bool Played(string key) => Kestrix.Engine.Core.Object.FindObjectsOfType<AudioSourceController>(true).Any(s => s.CurrentKey == key);
 
@@ -51,7 +51,7 @@ public sealed class MainMenuGameTests
     private static void VisitAgain(GameSession game)
     {
         game.Tap("CollectablesButton");
-        game.Until("the collectables are in", () => MenuController.instance!.panelWithName(CollectablesPanel.GroupName)!.panelState == PanelMoverState.onscreen, 120);
+        game.Until("the collectables are in", () => MenuController.instance!.panelWithName(ScreenNames.CollectablesPanel)!.panelState == PanelMoverState.onscreen, 120);
         game.Tap("CloseButton");
         game.Until("the menu is in", MenuIsIn, 120);
     }
@@ -72,15 +72,15 @@ public sealed class MainMenuGameTests
         game.Until("a game runs", () => Overseer.gameIsRunning, 60);
         game.Host.StepSeconds(1);
         game.Check("one game of the mode, on the game view with its music; the later presses opened nothing", () =>
-            (GamesStarted - started, Overseer.gameMode, MenuController.mainGroup(), SoundController.instance!.currentMusicKey, MenuController.panelIsShowing(CollectablesPanel.GroupName)),
-            (1, mode, PlaytimeOverseer.GameViewGroup, music, false));
+            (GamesStarted - started, Overseer.gameMode, MenuController.mainGroup(), SoundController.instance!.currentMusicKey, MenuController.panelIsShowing(ScreenNames.CollectablesPanel)),
+            (1, mode, ScreenNames.GameView, music, false));
 
         BackToMenu(game);
         game.Check("the next visit takes a press again", () => Menu.buttonWasPressed, false);
         game.Tap("CollectablesButton");
         game.Tap(button);
         game.Host.StepSeconds(1);
-        game.Check("a press elsewhere first: only that screen", () => (MenuController.panelIsShowing(CollectablesPanel.GroupName), Overseer.gameIsRunning, GamesStarted - started),
+        game.Check("a press elsewhere first: only that screen", () => (MenuController.panelIsShowing(ScreenNames.CollectablesPanel), Overseer.gameIsRunning, GamesStarted - started),
             (true, false, 1));
     }
 
@@ -88,7 +88,7 @@ public sealed class MainMenuGameTests
     public void AGroupItsButtonsNameButTheScenesLackIsNamedOnceAndItsPressLeavesTheMenuOpen()
     {
         using var game = new GameSession();
-        const string missing = FitoutPanel.OtherGamesGroup;
+        const string missing = ScreenNames.OtherGamesPanel;
         AsReturningPlayer(game);
         game.Step("the other games taken out of the scenes before the menu first comes in", () =>
             Kestrix.Engine.Core.Object.FindObjectOfType<PanelHelper>()!.groups.RemoveAll(g => g.name == missing));
@@ -121,7 +121,7 @@ public sealed class MainMenuGameTests
             game.Tap(button);
             game.Host.StepSeconds(0.6);
             game.Check(button + " opened the refill panel, no game, and the press is taken", () =>
-                (MenuController.panelIsShowing(RefillPanel.GroupName), Overseer.gameIsRunning, Played(FitoutPanel.CharacterMoveSound), Menu.buttonWasPressed),
+                (MenuController.panelIsShowing(ScreenNames.RefillPanel), Overseer.gameIsRunning, Played(FitoutPanel.CharacterMoveSound), Menu.buttonWasPressed),
                 (true, false, false, true));
             game.Tap("CloseButton");
             game.Until("back on the menu", MenuIsIn, 120);
@@ -146,7 +146,7 @@ public sealed class MainMenuGameTests
             Overseer.addDamageMultiplier(2);
         });
         BackToMenu(game);
-        game.Check("the playfield covered, the menu the main group", () => (cover.activeSelf, MenuController.mainGroup()), (true, FitoutPanel.GroupName));
+        game.Check("the playfield covered, the menu the main group", () => (cover.activeSelf, MenuController.mainGroup()), (true, ScreenNames.MainMenu));
         game.Check("the best score and the bonuses posted", () => (scores.Payloads(PlayMessages.ScoreCountDidChange).LastOrDefault(), bonuses.Payloads(PlayMessages.ScoreBonusDidChange).LastOrDefault(), damage.Payloads(PlayMessages.DamageBonusDidChange).LastOrDefault()),
             ((object?)4321, (object?)3, (object?)2));
         game.Check("the score counter holds the best score", () => Kestrix.Engine.Core.Object.FindObjectOfType<Kestrix.Play.Hud.ScoreCountDisplay>(true)!.label!.text,
@@ -223,13 +223,13 @@ public sealed class MainMenuGameTests
         ToTitle(game);
         // The options group taken away under another name, then given back.
         List<PanelGroup> Named(string name) => MenuController.instance!.panelHelpers.SelectMany(h => h.groups).Where(g => g.name == name).ToList();
-        game.Step("no options screen", () => Named(FitoutPanel.OptionsGroup).ForEach(g => g.name = "gone"));
+        game.Step("no options screen", () => Named(ScreenNames.OptionsGroup).ForEach(g => g.name = "gone"));
         VisitAgain(game);
         game.Check("no options screen: no options button", () => Menu.optionsButton!.activeSelf, false);
         game.Step("a press all the same", () => Menu.optionsButtonWasPressed());
-        game.Check("nothing opened and the latch is still open", () => (Menu.buttonWasPressed, MenuController.mainGroup()), (false, FitoutPanel.GroupName));
+        game.Check("nothing opened and the latch is still open", () => (Menu.buttonWasPressed, MenuController.mainGroup()), (false, ScreenNames.MainMenu));
 
-        game.Step("the options screen is back", () => Named("gone").ForEach(g => g.name = FitoutPanel.OptionsGroup));
+        game.Step("the options screen is back", () => Named("gone").ForEach(g => g.name = ScreenNames.OptionsGroup));
         VisitAgain(game);
         game.Check("the button shows", () => Menu.optionsButton!.activeInHierarchy, true);
         game.Step("the largest heart row: the heart pack's eight and the extra life", () =>
@@ -242,7 +242,7 @@ public sealed class MainMenuGameTests
         game.Screenshot("menu-with-options");
         game.Tap("OptionsButton");
         game.Host.StepSeconds(0.6);
-        game.Check("the options screen is in", () => ScreenSteps.IsIn(ScreenNames.OptionsMenu) && !MenuController.panelIsShowing(FitoutPanel.GroupName));
+        game.Check("the options screen is in", () => ScreenSteps.IsIn(ScreenNames.OptionsMenu) && !MenuController.panelIsShowing(ScreenNames.MainMenu));
         game.Tap("CloseButton");
         game.Until("closing it comes back to the menu", MenuIsIn, 120);
     }

@@ -84,7 +84,7 @@ public sealed class TopBarTests
                 game.Host.StepSeconds(0.5);
                 shown.Add(string.Join("+", offers.Skip(before)) + (TopBar.instance!.barHolder!.activeSelf ? " on the bar" : " without the bar"));
                 game.Step("the game abandoned", () => Overseer.forceSessionEnd());
-                game.Until("the menu is in", () => MenuController.panelIsShowing(FitoutPanel.GroupName), 120);
+                game.Until("the menu is in", () => MenuController.panelIsShowing(ScreenNames.MainMenu), 120);
                 game.Host.StepSeconds(0.6);
             }
             game.Check("offered, not at the next start, offered again", () => string.Join(", ", shown),

@@ -68,8 +68,8 @@ public sealed class OffersGameTests : IDisposable
     {
         using var game = new GameSession(TwoSquaresARow());
         ToTitleWithTheStarterButton(game);
-        game.Step("to the shop", () => MenuController.callUIWithReturn(ShopKeys.GroupName, null, ScreenNames.MainMenu, null));
-        UntilIn(game, ShopKeys.GroupName);
+        game.Step("to the shop", () => MenuController.callUIWithReturn(ScreenNames.ShopPanel, null, ScreenNames.MainMenu, null));
+        UntilIn(game, ScreenNames.ShopPanel);
         game.Step("an hour of the game clock", () => TimeController.instance!.incrementAllTimers(3600f));
         game.Step("back to the menu", () => MenuController.clearToMain());
         game.Until("the menu slides in", () => MenuController.instance!.panelWithName(ScreenNames.MainMenu) is { panelState: PanelMoverState.movingOnscreen }, 60);
@@ -166,7 +166,7 @@ public sealed class OffersGameTests : IDisposable
         game.Screenshot("offers-menu-starter-pack-" + tag);
         game.Step("the extra life spent", () => LifeController.readyInstance!.extraLife = 0);
         game.Tap("StarterPackButton");
-        UntilIn(game, StarterPackPanel.GroupName);
+        UntilIn(game, ScreenNames.StarterPack);
         game.Host.StepSeconds(0.5);
         game.Check("the pack's contents show and the store was reported", () =>
             (Kestrix.Engine.Core.Object.FindObjectOfType<StarterPackPanel>()!.myOffer!.gameObject.activeInHierarchy, offers.Events.Contains("store opened")), (true, true));
@@ -266,7 +266,7 @@ public sealed class OffersGameTests : IDisposable
         game.Tap("StartBoostButton");
         game.Check("one video for the boost; the offer withdrawn", () => (string.Join(" ", offers.Videos), bar.boostIsShowing), ("StartWithBoost", false));
         game.Step("the video watched", offers.Watch);
-        UntilIn(game, StartWithBoostPanel.GroupName);
+        UntilIn(game, ScreenNames.StartWithBoostPanel);
         game.Host.StepSeconds(0.5);
         game.Check("the reward is reported", () => offers.Events.Contains("rewarded StartWithBoost"));
         game.Screenshot("offers-start-boost-" + tag);
@@ -276,7 +276,7 @@ public sealed class OffersGameTests : IDisposable
         game.Tap("BoostBombButton");
         game.Tap("BoostAxeButton");
         game.Check("one bomb, no axe", () => (Overseer.bombCount - bombs, Overseer.magicAxeCount - axes), (1, 0));
-        game.Until("back in the game", () => IsIn("GameViewBar") && IsOut(StartWithBoostPanel.GroupName), 240);
+        game.Until("back in the game", () => IsIn(ScreenNames.GameViewBar) && IsOut(ScreenNames.StartWithBoostPanel), 240);
         game.Check("the game still runs", () => Overseer.gameIsRunning && IsAiming());
     }
 
@@ -343,15 +343,15 @@ public sealed class OffersGameTests : IDisposable
         var runs = 0;
         game.Step("a boost with a completion, watched", () => StartWithBoostPanel.awardStarterBoost(() => runs++));
         game.Step("the video watched", offers.Watch);
-        UntilIn(game, StartWithBoostPanel.GroupName);
+        UntilIn(game, ScreenNames.StartWithBoostPanel);
         game.Tap("BoostScopeButton");
-        game.Until("the choice has gone", () => IsOut(StartWithBoostPanel.GroupName), 240);
+        game.Until("the choice has gone", () => IsOut(ScreenNames.StartWithBoostPanel), 240);
         Kestrix.Tests.Meta.Awards.AwardSteps.ThroughAwards(game);
         game.Check("run once, after the megascope", () => runs, 1);
 
         game.Step("another, not watched", () => StartWithBoostPanel.awardStarterBoost(() => runs++));
         game.Step("the video skipped", offers.Fail);
-        game.Check("run once more, no choice shown", () => (runs, Showing(StartWithBoostPanel.GroupName)), (2, false));
+        game.Check("run once more, no choice shown", () => (runs, Showing(ScreenNames.StartWithBoostPanel)), (2, false));
     }
 
     [Fact]
@@ -359,17 +359,17 @@ public sealed class OffersGameTests : IDisposable
     {
         using var game = new GameSession(TwoSquaresARow());
         ToTitle(game);
-        game.Step("the loadout card", () => MenuController.showUI(LoadoutPanel.GroupName, null));
-        UntilIn(game, LoadoutPanel.GroupName);
+        game.Step("the loadout card", () => MenuController.showUI(ScreenNames.LoadoutPanel, null));
+        UntilIn(game, ScreenNames.LoadoutPanel);
         game.Check("no game yet", () => Overseer.gameIsRunning, false);
-        game.Step("the card parked at once, as the panel framework may do", () => MenuController.instance!.panelWithName(LoadoutPanel.GroupName)!.forcePark());
+        game.Step("the card parked at once, as the panel framework may do", () => MenuController.instance!.panelWithName(ScreenNames.LoadoutPanel)!.forcePark());
         game.Check("a park is no move out: no game starts", () => Overseer.gameIsRunning, false);
         game.Step("the title, then the loadout card again", () => MenuController.showUI(ScreenNames.MainMenu, null));
         UntilIn(game, ScreenNames.MainMenu);
-        game.Step("the loadout card again", () => MenuController.showUI(LoadoutPanel.GroupName, null));
-        UntilIn(game, LoadoutPanel.GroupName);
+        game.Step("the loadout card again", () => MenuController.showUI(ScreenNames.LoadoutPanel, null));
+        UntilIn(game, ScreenNames.LoadoutPanel);
         game.Tap("LoadoutPlayButton");
         game.Until("a row stands", () => RowFactory.activeBlocks.Count > 0 && IsAiming(), 600);
-        game.Check("a normal game runs in the game view", () => (Overseer.gameMode, IsIn("GameViewBar")), (PlaytimeGameMode.normal, true));
+        game.Check("a normal game runs in the game view", () => (Overseer.gameMode, IsIn(ScreenNames.GameViewBar)), (PlaytimeGameMode.normal, true));
     }
 }

@@ -18,7 +18,7 @@ public sealed class DailyRewardPanelTests : IDisposable
 {
     private readonly AwardsWorld w = new(static (root, helper) =>
     {
-        helper.groups.Add(new PanelGroup { name = "mainmenu" });
+        helper.groups.Add(new PanelGroup { name = ScreenNames.DefaultMainGroup });
         helper.groups.Add(DailyRewardLayout.Group(root));
     });
 
@@ -61,14 +61,14 @@ public sealed class DailyRewardPanelTests : IDisposable
     }
 
     private static string PanelShowing() =>
-        new[] { BombAwardPanel.PanelName, ScopeAwardPanel.PanelName, AxeAwardPanel.PanelName, LifeAwardPanel.PanelName }.FirstOrDefault(MenuController.panelIsShowing) ?? "";
+        new[] { ScreenNames.BombAwardPanel, ScreenNames.ScopeAwardPanel, ScreenNames.AxeAwardPanel, ScreenNames.LifeAwardPanel }.FirstOrDefault(MenuController.panelIsShowing) ?? "";
 
     private static string PanelFor(DailyReward prize) => prize.treasure switch
     {
-        BlockTreasureType.bomb => BombAwardPanel.PanelName,
-        BlockTreasureType.axe_magic => AxeAwardPanel.PanelName,
-        BlockTreasureType.megaScope => ScopeAwardPanel.PanelName,
-        _ => LifeAwardPanel.PanelName,
+        BlockTreasureType.bomb => ScreenNames.BombAwardPanel,
+        BlockTreasureType.axe_magic => ScreenNames.AxeAwardPanel,
+        BlockTreasureType.megaScope => ScreenNames.ScopeAwardPanel,
+        _ => ScreenNames.LifeAwardPanel,
     };
 
     private void DismissAward()
@@ -139,7 +139,7 @@ public sealed class DailyRewardPanelTests : IDisposable
         Assert.Equal(PanelFor(drawn[1]), PanelShowing());
         DismissAward();
         w.StepSeconds(1);
-        Assert.Equal((false, 1, drawn[2]), (MenuController.panelIsShowing(DailyRewardPanel.GroupName), panel.todaysRewards.Count, panel.todaysRewards[0]));
+        Assert.Equal((false, 1, drawn[2]), (MenuController.panelIsShowing(ScreenNames.DailyRewardPanel), panel.todaysRewards.Count, panel.todaysRewards[0]));
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public sealed class DailyRewardPanelTests : IDisposable
         w.StepSeconds(0.5);
         MenuController.clearToMain();
         w.StepSeconds(3);
-        Assert.False(MenuController.panelIsShowing(DailyRewardPanel.GroupName));
+        Assert.False(MenuController.panelIsShowing(ScreenNames.DailyRewardPanel));
         DailyRewardPanel.tryShowDaily(null);
         w.StepSeconds(2.3);
         Assert.Equal((false, true), (Panel().shuffling, Interactable(Panel())));

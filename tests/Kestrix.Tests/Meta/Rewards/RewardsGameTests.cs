@@ -37,7 +37,7 @@ public sealed class RewardsGameTests
                 .All(Kestrix.Presentation.Sound.SoundController.soundEventExists));
         var before = Loadout();
         var guard = 0;
-        while (!Showing(TreasureBoxAwardPanel.PanelName) && guard++ < 10)
+        while (!Showing(ScreenNames.TreasureBoxAwardPanel) && guard++ < 10)
         {
             AxesInHand(game, 30);
             game.Step("easy blocks", () =>
@@ -46,26 +46,26 @@ public sealed class RewardsGameTests
                     b.block!.setHitCount(1);
             });
             ThrowAtLowest(game);
-            game.Until("the turn's end", () => IsAiming() || Showing(TreasureBoxAwardPanel.PanelName), 3600);
+            game.Until("the turn's end", () => IsAiming() || Showing(ScreenNames.TreasureBoxAwardPanel), 3600);
         }
         game.Check("the three prizes given as the box comes", () => Loadout(), (before.Item1 + 2, before.Item2 + 2, before.Item3 + 2));
         game.Check("each shown with its count", () => string.Join(" ", TreasureBox()!.item1Count!.text, TreasureBox()!.item2Count!.text, TreasureBox()!.item3Count!.text), "x2 x2 x2");
-        UntilIn(game, TreasureBoxAwardPanel.PanelName);
+        UntilIn(game, ScreenNames.TreasureBoxAwardPanel);
         var taps = 0;
         // Taps until the last reveal begins: each lands while the box still reveals.
         while (!TreasureBox()!.item3Animator!.animationIsPlaying() && taps++ < 20)
         {
-            game.Tap(TreasureBoxAwardPanel.PanelName + "Tap");
-            game.Check("a tap during the reveals changes nothing", () => (IsIn(TreasureBoxAwardPanel.PanelName), TreasureBox()!.continueLabel!.activeSelf, Showing(ScreenNames.BlitzCompletePanel)), (true, false, false));
+            game.Tap(ScreenNames.TreasureBoxAwardPanel + "Tap");
+            game.Check("a tap during the reveals changes nothing", () => (IsIn(ScreenNames.TreasureBoxAwardPanel), TreasureBox()!.continueLabel!.activeSelf, Showing(ScreenNames.BlitzCompletePanel)), (true, false, false));
             game.Host.StepSeconds(0.15);
         }
         game.Check("taps came during the reveals", () => taps >= 5);
         game.Until("the third reveal has ended", () => TreasureBox()!.canClose, 120);
         game.Check("the hint shows", () => TreasureBox()!.continueLabel!.activeSelf);
-        game.Tap(TreasureBoxAwardPanel.PanelName + "Tap");
+        game.Tap(ScreenNames.TreasureBoxAwardPanel + "Tap");
         game.Check("the prizes go to the backpack first", () => (TreasureBox()!.goToBackpackAnimation!.animationIsPlaying(), Showing(ScreenNames.BlitzCompletePanel)), (true, false));
         UntilIn(game, ScreenNames.BlitzCompletePanel);
-        game.Check("the box has gone, no award shows", () => (IsOut(TreasureBoxAwardPanel.PanelName), AwardPanels.isShowingAward), (true, false));
+        game.Check("the box has gone, no award shows", () => (IsOut(ScreenNames.TreasureBoxAwardPanel), AwardPanels.isShowingAward), (true, false));
     }
 
     [Theory]
@@ -86,7 +86,7 @@ public sealed class RewardsGameTests
         Kestrix.Tests.Meta.Adverts.AdvertSteps.UntilNetworkReady(game);
         game.Step("the video will fail to show", () => ads.FailsToShow(Kestrix.Sdk.Adverts.AdKind.RewardedVideo));
         game.Tap("DailyRewardButton");
-        UntilIn(game, DailyRewardPanel.GroupName);
+        UntilIn(game, ScreenNames.DailyRewardPanel);
         var panel = DailyRewardSteps.Panel();
         var first = panel.todaysRewards[0];
         game.Until("the crates are shuffled", () => !panel.shuffling, 240);
@@ -99,9 +99,9 @@ public sealed class RewardsGameTests
         game.Check("the close button and the video offer, and no more asking for a pick", () => (CloseButtonShows(), panel.adBanner!.activeSelf, panel.pickLabel!.activeSelf), (true, true, false));
 
         game.Tap("SecondCrateButton");
-        game.Until("the video failed: the advert's dialog says so", () => IsIn("AdSkippedError") || IsIn("AdUnavailableError"), 1200);
-        game.Tap(IsIn("AdSkippedError") ? "AdSkippedError" : "AdUnavailableError");
-        game.Until("the dialog has gone", () => !Showing("AdSkippedError") && !Showing("AdUnavailableError"), 240);
+        game.Until("the video failed: the advert's dialog says so", () => IsIn(ScreenNames.AdSkippedError) || IsIn(ScreenNames.AdUnavailableError), 1200);
+        game.Tap(IsIn(ScreenNames.AdSkippedError) ? ScreenNames.AdSkippedError : ScreenNames.AdUnavailableError);
+        game.Until("the dialog has gone", () => !Showing(ScreenNames.AdSkippedError) && !Showing(ScreenNames.AdUnavailableError), 240);
         game.Until("the offer comes back with the next video, and the close button", () => CloseButtonShows() && panel.adBanner!.activeSelf, 60 * 5);
         game.Tap("CloseButton");
         UntilIn(game, FitoutPanelName);
@@ -116,7 +116,7 @@ public sealed class RewardsGameTests
         ToTitle(game);
         DailyRewardSteps.BackToTheMenuAfterGamesEnded(game, 4);
         game.Tap("DailyRewardButton");
-        UntilIn(game, DailyRewardPanel.GroupName);
+        UntilIn(game, ScreenNames.DailyRewardPanel);
         var panel = DailyRewardSteps.Panel();
         game.Until("the crates are shuffled", () => !panel.shuffling, 240);
         game.Tap("OpenButton1");
@@ -124,7 +124,7 @@ public sealed class RewardsGameTests
         game.Check("the close button, and no video offer to wait on", () => (CloseButtonShows(), panel.adBanner!.activeSelf), (true, false));
     }
 
-    private const string FitoutPanelName = Kestrix.Meta.Menus.FitoutPanel.GroupName;
+    private const string FitoutPanelName = ScreenNames.MainMenu;
 
     private static bool CloseButtonShows() => Kestrix.UI.Dialogs.CloseButton.instance!.closeButton!.activeInHierarchy;
 

@@ -2,6 +2,7 @@ using Kestrix.Framework.Loot;
 using Kestrix.Meta.Awards;
 using Kestrix.Meta.Rewards;
 using Kestrix.Tests.Meta.Awards;
+using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 using static Kestrix.Tests.Meta.Awards.AwardsWorld;
 
@@ -10,7 +11,7 @@ namespace Kestrix.Tests.Meta.Rewards;
 /// <summary>The treasure box on the panel the interface builds: its draws from the two loot tables, its reveals and its leaving.</summary>
 public sealed class TreasureBoxTests : IDisposable
 {
-    private const string Box = TreasureBoxAwardPanel.PanelName;
+    private const string Box = ScreenNames.TreasureBoxAwardPanel;
 
     private readonly AwardsWorld w = new();
 

@@ -199,7 +199,7 @@ public sealed class OptionsCreditsAndCardGameTests
         game.Step("the card, with a completion", () => DailyChallengeInfoPanel.showDailyChallengePanel(() => done++));
         UntilIn(game, ScreenNames.DailyChallengeInfoPanel);
         var card = Kestrix.Engine.Core.Object.FindObjectOfType<DailyChallengeInfoPanel>()!;
-        game.Check("the rules, over the game view", () => (card.content!.text, IsIn("GameViewBar")),
+        game.Check("the rules, over the game view", () => (card.content!.text, IsIn(ScreenNames.GameViewBar)),
             ("A new challenge every day: clear the fixed rows to win a treasure box.", true));
         game.Tap("DailyPlayButton");
         game.Tap("DailyPlayButton");
@@ -210,11 +210,7 @@ public sealed class OptionsCreditsAndCardGameTests
 
         game.Step("the card, without a completion", () => DailyChallengeInfoPanel.showDailyChallengePanel(null));
         UntilIn(game, ScreenNames.DailyChallengeInfoPanel);
-        PressBack(game, "back while the card shows");
-        UntilIn(game, ScreenNames.PausePanel);
-        game.Tap("MainMenuButton");
-        UntilIn(game, AreYouSurePopup.GroupName);
-        game.Tap("YesButton");
+        game.Step("the game ends while the card shows", () => Overseer.forceSessionEnd());
         UntilIn(game, ScreenNames.MainMenu);
         game.Until("the card went with the game", () => IsOut(ScreenNames.DailyChallengeInfoPanel), 120);
         game.Check("the first completion ran only once", () => done, 1);

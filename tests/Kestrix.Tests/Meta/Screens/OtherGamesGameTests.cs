@@ -32,7 +32,7 @@ public sealed class OtherGamesGameTests
         game.Step("the options, from the title", () => MenuController.callUIWithReturn(ScreenNames.OptionsGroup, null, ScreenNames.MainMenu, null));
         UntilIn(game, ScreenNames.OptionsMenu);
         game.Tap("OtherGamesButton");
-        UntilIn(game, OtherGamesPanel.GroupName);
+        UntilIn(game, ScreenNames.OtherGamesPanel);
         game.Check("one link a game, named in the player's language", () => string.Join(", ", Screen.links.Select(l => l.GetComponentInChildren<Kestrix.Engine.UI.Text>()!.text)),
             "Rune Garden, Sky Ferry");
         game.Screenshot("other-games-540x960");
@@ -44,7 +44,7 @@ public sealed class OtherGamesGameTests
             (game.Log.Count("open url: https://kestrix.example/games/skyferry"), string.Join(",", recorder.Of(GleamwickAnalyticsController.Event.CROSS_PROMOTION).Select(d => d["gameID"]))),
             (1, "other game skyferry url"));
         game.Tap("CloseButton");
-        UntilIn(game, FitoutPanel.GroupName);
+        UntilIn(game, ScreenNames.MainMenu);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public sealed class OtherGamesGameTests
         using var game = new GameSession(Games("setconfigStringArray\tother games\t"));
         ToTitle(game);
         game.Step("the other games, from the menu", () => Kestrix.Engine.Core.Object.FindObjectOfType<FitoutPanel>()!.otherGamesButtonWasPressed());
-        UntilIn(game, OtherGamesPanel.GroupName);
+        UntilIn(game, ScreenNames.OtherGamesPanel);
         game.Check("no link, the line instead", () => (Screen.links.Count, Screen.noneLabel!.activeSelf), (0, true));
     }
 }

@@ -58,7 +58,7 @@ public sealed class PausePanelGameTests
         UntilIn(game, ScreenNames.PausePanel);
         game.Check("the game waits, paused, with no menu over it", () => (Overseer.gameIsRunning, Pause.hasBeenPaused, Showing(ScreenNames.MainMenu)), (true, true, false));
         game.Tap("ResumeButton");
-        UntilIn(game, "GameViewBar");
+        UntilIn(game, ScreenNames.GameViewBar);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public sealed class PausePanelGameTests
         game.Check("the axes stand still", () => AxePlaces().SequenceEqual(frozen));
         game.Tap("ResumeButton");
         game.Tap("ResumeButton");
-        UntilIn(game, "GameViewBar");
+        UntilIn(game, ScreenNames.GameViewBar);
         game.Host.StepSeconds(0.2);
         game.Check("the axes fly on", () => !AxePlaces().SequenceEqual(frozen));
         game.Check("paused once and, for a double tap, resumed once", () => string.Join(",", pauses.Payloads(PlayMessages.AxesShouldPause)), "True,False");
@@ -89,9 +89,9 @@ public sealed class PausePanelGameTests
         game.Tap("PauseButton");
         UntilIn(game, ScreenNames.PausePanel);
         game.Tap("MainMenuButton");
-        UntilIn(game, AreYouSurePopup.GroupName);
+        UntilIn(game, ScreenNames.AreYouSure);
         game.Tap("NoButton");
-        UntilIn(game, "GameViewBar");
+        UntilIn(game, ScreenNames.GameViewBar);
         game.Check("no: play resumes and the game goes on", () => (string.Join(",", pauses.Payloads(PlayMessages.AxesShouldPause)), Overseer.gameIsRunning, Pause.hasBeenPaused),
             ("True,False,True,False", true, false));
 
@@ -99,8 +99,8 @@ public sealed class PausePanelGameTests
         UntilIn(game, ScreenNames.PausePanel);
         var rowsBefore = rows.Count(PlayMessages.RowCountDidChange);
         game.Tap("MainMenuButton");
-        UntilIn(game, AreYouSurePopup.GroupName);
-        game.Check("the question", () => Kestrix.Engine.Core.Object.FindObjectOfType<AreYouSurePopup>()!.content!.key, ScreenNames.ExitSessionQuestion);
+        UntilIn(game, ScreenNames.AreYouSure);
+        game.Check("the question", () => Kestrix.Engine.Core.Object.FindObjectOfType<AreYouSurePopup>()!.content!.key, PausePanel.ExitSessionQuestion);
         game.Tap("YesButton");
         game.Tap("YesButton");
         game.Check("the game ended at once, for one life", () => (ends.Count(PlayMessages.SessionDidEnd), hooks.SessionLives, Overseer.gameIsRunning), (1, 1, false));
@@ -130,7 +130,7 @@ public sealed class PausePanelGameTests
         LeaveTheGameFromThePauseScreen(game);
         game.Check("no number left on the title", () => BlockNumbersShown().Count, 0);
         PressBack(game, "back on the title");
-        UntilIn(game, AreYouSurePopup.GroupName);
+        UntilIn(game, ScreenNames.AreYouSure);
         game.Screenshot("quit-question-after-a-game-left");
         game.Check("none over the quit question", () => BlockNumbersShown().Count, 0);
         game.Tap("NoButton");
@@ -165,7 +165,7 @@ public sealed class PausePanelGameTests
         game.Check("no close button over the pause screen", () => CloseButton.instance!.closeButton!.activeSelf, false);
 
         PressBack(game, "back on the pause screen");
-        UntilIn(game, "GameViewBar");
+        UntilIn(game, ScreenNames.GameViewBar);
         game.Check("resumed once", () => (pauses.Count(PlayMessages.AxesShouldPause), pauses.Payloads(PlayMessages.AxesShouldPause)[^1], Pause.hasBeenPaused), (2, (object?)false, false));
         game.Check("the game goes on", IsAiming);
     }
@@ -191,7 +191,7 @@ public sealed class PausePanelGameTests
         PressBack(game, "back during the second death");
         UntilIn(game, ScreenNames.PausePanel);
         game.Tap("MainMenuButton");
-        UntilIn(game, AreYouSurePopup.GroupName);
+        UntilIn(game, ScreenNames.AreYouSure);
         game.Tap("YesButton");
         game.Check("a game already over is not ended again", () => (ends.Count(PlayMessages.SessionDidEnd), hooks.SessionLives, Showing(ScreenNames.MainMenu)), (1, 1, false));
         UntilIn(game, ScreenNames.GameStatsPanel, 900);
@@ -204,7 +204,7 @@ public sealed class PausePanelGameTests
         PressBack(game, "back during the next game's death");
         UntilIn(game, ScreenNames.PausePanel);
         game.Tap("MainMenuButton");
-        UntilIn(game, AreYouSurePopup.GroupName);
+        UntilIn(game, ScreenNames.AreYouSure);
         UntilIn(game, ScreenNames.ContinuePanel, 900);
         game.Check("the death ended the game beneath the unanswered question", () => (ends.Count(PlayMessages.SessionDidEnd), Pause.hasBeenPaused), (3, false));
 
@@ -215,7 +215,7 @@ public sealed class PausePanelGameTests
         UntilIn(game, ScreenNames.PausePanel);
         game.Check("its pause screen pauses", () => (Pause.hasBeenPaused, pauses.Payloads(PlayMessages.AxesShouldPause)[^1]), (true, (object?)true));
         game.Tap("MainMenuButton");
-        UntilIn(game, AreYouSurePopup.GroupName);
-        game.Check("and its main-menu button asks again", () => Showing(AreYouSurePopup.GroupName));
+        UntilIn(game, ScreenNames.AreYouSure);
+        game.Check("and its main-menu button asks again", () => Showing(ScreenNames.AreYouSure));
     }
 }

@@ -48,7 +48,7 @@ internal static class ScreenSteps
     public static void LoseTheGameForGood(GameSession game)
     {
         LoseTheGame(game);
-        game.Until("an end screen", () => IsIn(ScreenNames.ContinuePanel) || Showing(ScreenNames.GameStatsPanel) || Showing(ShareKeys.HighScorePanel), 900);
+        game.Until("an end screen", () => IsIn(ScreenNames.ContinuePanel) || Showing(ScreenNames.GameStatsPanel) || Showing(ScreenNames.HighScorePanel), 900);
         if (!IsIn(ScreenNames.ContinuePanel))
             return;
         game.Tap("ContinueWithLifeButton");
@@ -61,7 +61,7 @@ internal static class ScreenSteps
         game.Tap("PauseButton");
         UntilIn(game, ScreenNames.PausePanel);
         game.Tap("MainMenuButton");
-        UntilIn(game, Kestrix.UI.Dialogs.AreYouSurePopup.GroupName);
+        UntilIn(game, ScreenNames.AreYouSure);
         game.Tap("YesButton");
         UntilIn(game, ScreenNames.MainMenu);
     }
@@ -91,8 +91,8 @@ internal static class ScreenSteps
     /// <summary>On to the statistics; a good game after three ended ones shows the score card first, which is closed.</summary>
     public static void PastTheScoreCard(GameSession game)
     {
-        game.Until("the statistics or the score card", () => IsIn(ScreenNames.GameStatsPanel) || IsIn(ShareKeys.HighScorePanel), 240);
-        if (IsIn(ShareKeys.HighScorePanel))
+        game.Until("the statistics or the score card", () => IsIn(ScreenNames.GameStatsPanel) || IsIn(ScreenNames.HighScorePanel), 240);
+        if (IsIn(ScreenNames.HighScorePanel))
             game.Tap("HighScoreCloseButton");
         UntilIn(game, ScreenNames.GameStatsPanel);
     }

@@ -38,7 +38,7 @@ public sealed class SessionScreensGameTests
         game.Tap("ContinueWithLifeButton");
         game.Check("a double tap continues once, for one life", () => (continues.Count(PlayMessages.SessionDidContinue), hooks.ContinueLives, Overseer.gameDidContinue), (1, 1, true));
         game.Until("the game goes on", IsAiming, 2400);
-        game.Until("on the game view", () => IsIn("GameViewBar") && !Showing(ScreenNames.ContinuePanel), 120);
+        game.Until("on the game view", () => IsIn(ScreenNames.GameViewBar) && !Showing(ScreenNames.ContinuePanel), 120);
 
         LoseTheGame(game);
         var offeredAgain = false;
@@ -132,7 +132,7 @@ public sealed class SessionScreensGameTests
         StartDaily(game);
         hooks.Install();
         var guard = 0;
-        while (!Showing(TreasureBoxAwardPanel.PanelName) && guard++ < 10)
+        while (!Showing(ScreenNames.TreasureBoxAwardPanel) && guard++ < 10)
         {
             AxesInHand(game, 30);
             game.Step("easy blocks", () =>
@@ -141,7 +141,7 @@ public sealed class SessionScreensGameTests
                     b.block!.setHitCount(1);
             });
             ThrowAtLowest(game);
-            game.Until("the turn's end", () => IsAiming() || Showing(TreasureBoxAwardPanel.PanelName), 3600);
+            game.Until("the turn's end", () => IsAiming() || Showing(ScreenNames.TreasureBoxAwardPanel), 3600);
         }
         ThroughTreasureBox(game);
         UntilIn(game, ScreenNames.BlitzCompletePanel);

@@ -45,7 +45,7 @@ public sealed class SessionScreensScreenshotTests
         StartGame(game);
         game.Check("the pause button stands in the top-right corner, clear of the counters", () =>
         {
-            var pause = ("PauseButton", OnScreen("GameViewBar", "PauseButton"));
+            var pause = ("PauseButton", OnScreen(ScreenNames.GameViewBar, "PauseButton"));
             var corner = pause.Item2.xMin > width * 0.7f && pause.Item2.yMin > height * 0.8f ? [] : new[] { "PauseButton not in the top-right corner at " + pause.Item2 };
             return LayoutFaults.Join(LayoutFaults.OffScreen(width, height, [pause]).Concat(corner)
                 .Concat(LayoutFaults.Overlapping(pause, [("ScoreCounter", OnScreen("TopBar", "ScoreCounter"))])));
@@ -77,7 +77,7 @@ public sealed class SessionScreensScreenshotTests
         game.Tap("CloseButton");
         UntilIn(game, ScreenNames.PausePanel);
         game.Tap("ResumeButton");
-        UntilIn(game, "GameViewBar");
+        UntilIn(game, ScreenNames.GameViewBar);
 
         game.Step("the daily challenge's card", () => DailyChallengeInfoPanel.showDailyChallengePanel(null));
         UntilIn(game, ScreenNames.DailyChallengeInfoPanel);

@@ -26,8 +26,8 @@ internal sealed class ShopAwardsProbe : IDisposable
 
     private static readonly string[] RealPanels =
     [
-        "BombAwardPanel", "ScopeAwardPanel", "AxeAwardPanel", "LifeAwardPanel", "RefillAwardPanel", "PermanentHeartAwardPanel",
-        "TreasureBoxAwardPanel",
+        ScreenNames.BombAwardPanel, ScreenNames.ScopeAwardPanel, ScreenNames.AxeAwardPanel, ScreenNames.LifeAwardPanel, ScreenNames.RefillAwardPanel, ScreenNames.PermanentHeartAwardPanel,
+        ScreenNames.TreasureBoxAwardPanel,
     ];
 
     /// <summary>The awards given, in order.</summary>

@@ -52,7 +52,7 @@ public sealed class ShopGameTests : IDisposable
         {
             before = Overseer.bombCount;
             NotificationServer.instance.addObserver(GameObject.CreateTemplate("probe"), PlayMessages.LoadoutCountDidChange, () =>
-                raisedFirst |= Overseer.bombCount == before + 10 && !CloseShows && !MenuController.panelIsShowing("BombAwardPanel"));
+                raisedFirst |= Overseer.bombCount == before + 10 && !CloseShows && !MenuController.panelIsShowing(ScreenNames.BombAwardPanel));
             var bonusLife = ShopServices.awardPurchaseBonusLife;
             ShopServices.awardPurchaseBonusLife = done =>
             {
@@ -197,13 +197,13 @@ public sealed class ShopGameTests : IDisposable
         game.Check("the bonuses tab in, the lives tab out", () => (Card<RectTransform>("BonusesPage").localPosition.x, Card<RectTransform>("LivesPage").localPosition.x > 1000f), (0f, true));
         game.Step("nothing played before the shop", () => Panel.previousMusicKey = null);
         game.Tap("CloseButton");
-        ScreenSteps.UntilIn(game, "FitoutPanel");
+        ScreenSteps.UntilIn(game, ScreenNames.MainMenu);
         game.Until("the main music again", () => Kestrix.Presentation.Sound.SoundController.instance!.getCurrentMusicEventKey() == ShopKeys.MainMusic, 240);
 
         Open(game, null);
         game.Check("no context: the tab last shown, not the one last asked for", () => Panel.currentShowingPanel == Panel.bonusPanelMover);
         game.Tap("CloseButton");
-        ScreenSteps.UntilIn(game, "FitoutPanel");
+        ScreenSteps.UntilIn(game, ScreenNames.MainMenu);
         Open(game, ShopKeys.BombsTab);
         game.Check("the bombs tab", () => (Panel.currentShowingPanel == Panel.bombPanelMover, Card<RectTransform>("BombsPage").localPosition.x), (true, 0f));
     }
@@ -215,12 +215,12 @@ public sealed class ShopGameTests : IDisposable
         StartGame(game);
         game.Check("no bombs", () => Overseer.bombCount, 0);
         game.Tap("BombButton");
-        ScreenSteps.UntilIn(game, ShopKeys.GroupName);
+        ScreenSteps.UntilIn(game, ScreenNames.ShopPanel);
         game.Host.StepSeconds(0.5);
         game.Check("the bonuses tab, the game still on", () => (Panel.currentShowingPanel == Panel.bonusPanelMover, Overseer.gameIsRunning), (true, true));
         game.Check("no missing group", () => game.Log.Count("Cannot find group"), 0);
         game.Tap("CloseButton");
-        game.Until("the game view again", () => ScreenSteps.IsIn("GameViewBar") && ScreenSteps.IsOut(ShopKeys.GroupName), 240);
+        game.Until("the game view again", () => ScreenSteps.IsIn(ScreenNames.GameViewBar) && ScreenSteps.IsOut(ScreenNames.ShopPanel), 240);
         game.Check("the game goes on, its pause button back", () => (Overseer.gameIsRunning, Kestrix.UI.Dialogs.CloseButton.instance!.pauseButton!.activeSelf), (true, true));
     }
 
@@ -266,7 +266,7 @@ public sealed class ShopGameTests : IDisposable
             (("x0", ""), ("x0", ""), ("x0", "")));
         game.Check("a good line beside them", () => Labels("MegascopesButton"), ("x3", "3 megascopes"));
         game.Tap("CloseButton");
-        ScreenSteps.UntilIn(game, "FitoutPanel");
+        ScreenSteps.UntilIn(game, ScreenNames.MainMenu);
         Open(game, ShopKeys.LivesTab);
         game.Check("each unknown item named once over two visits", () =>
             (game.Log.Count("[BombShopButton] Failed to get item with ID: shop_bombs_small"), game.Log.Count("[BigBundleShopButton] Failed to get item with ID: shop_big_bundle"),

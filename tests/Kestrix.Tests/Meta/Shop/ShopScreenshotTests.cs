@@ -4,6 +4,7 @@ using Kestrix.Meta.Shop;
 using Kestrix.Scenes;
 using Kestrix.Tests.Meta.Screens;
 using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Shop.ShopSteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
 
@@ -79,13 +80,13 @@ public sealed class ShopScreenshotTests
         }, "");
         game.Screenshot("menu-with-shop-" + tag);
         game.Tap("ShopButton");
-        ScreenSteps.UntilIn(game, ShopKeys.GroupName);
+        ScreenSteps.UntilIn(game, ScreenNames.ShopPanel);
         game.Check("the bombs tab", () => Panel.currentShowingPanel == Panel.bombPanelMover);
         game.Tap("BonusesTab");
         game.Tap("CloseButton");
-        ScreenSteps.UntilIn(game, "FitoutPanel");
+        ScreenSteps.UntilIn(game, ScreenNames.MainMenu);
         game.Tap("LifeBar");
-        ScreenSteps.UntilIn(game, ShopKeys.GroupName);
+        ScreenSteps.UntilIn(game, ScreenNames.ShopPanel);
         game.Check("the lives tab", () => Panel.currentShowingPanel == Panel.lifePanelMover);
     }
 }

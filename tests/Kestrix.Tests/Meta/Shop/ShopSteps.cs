@@ -10,7 +10,7 @@ internal static class ShopSteps
 {
     // The award panels' names: with panels in place a grant's chain waits for each to be dismissed.
     private static readonly string[] AwardPanels =
-        ["BombAwardPanel", "ScopeAwardPanel", "AxeAwardPanel", "LifeAwardPanel", "RefillAwardPanel", "PermanentHeartAwardPanel", "TreasureBoxAwardPanel"];
+        [ScreenNames.BombAwardPanel, ScreenNames.ScopeAwardPanel, ScreenNames.AxeAwardPanel, ScreenNames.LifeAwardPanel, ScreenNames.RefillAwardPanel, ScreenNames.PermanentHeartAwardPanel, ScreenNames.TreasureBoxAwardPanel];
 
     public static BombShopPanel Panel => Kestrix.Engine.Core.Object.FindObjectOfType<BombShopPanel>(true)!;
 
@@ -19,8 +19,8 @@ internal static class ShopSteps
     /// <summary>The shop asked for with a context (a tab name or none), until it is in and its tab has come.</summary>
     public static void Open(GameSession game, string? tab)
     {
-        game.Step("open the shop" + (tab is null ? "" : " on " + tab), () => MenuController.callUIWithReturn(ShopKeys.GroupName, tab, "FitoutPanel", null));
-        ScreenSteps.UntilIn(game, ShopKeys.GroupName);
+        game.Step("open the shop" + (tab is null ? "" : " on " + tab), () => MenuController.callUIWithReturn(ScreenNames.ShopPanel, tab, ScreenNames.MainMenu, null));
+        ScreenSteps.UntilIn(game, ScreenNames.ShopPanel);
         game.Host.StepSeconds(0.5);
     }
 

@@ -4,6 +4,7 @@ using Kestrix.Meta.Menus;
 using Kestrix.Meta.Tooltips;
 using Kestrix.Scenes;
 using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Play.PlayTestSteps;
 
 namespace Kestrix.Tests.Meta.Tooltips;
@@ -218,7 +219,7 @@ public sealed class TooltipsGameTests
         game.Check("no magic axe in hand", () => Overseer.magicAxeCount, 0);
         game.Tap("MagicAxeButton");
         game.Host.StepSeconds(0.5);
-        game.Check("the press opened the shop over the game, no bubble", () => (Kestrix.Tests.Devtools.Autoplay.AutoplaySteps.IsIn("ShopPanel"), Bubbles().Length), (true, 0));
+        game.Check("the press opened the shop over the game, no bubble", () => (Kestrix.Tests.Devtools.Autoplay.AutoplaySteps.IsIn(ScreenNames.ShopPanel), Bubbles().Length), (true, 0));
         game.Check("no warning about the badge", () => game.Log.Count("Tool tip source is null or inactive", LogType.Warning), 0);
     }
 }

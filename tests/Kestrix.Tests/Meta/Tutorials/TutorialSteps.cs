@@ -16,9 +16,9 @@ internal static class TutorialSteps
 
     public static FingerPointer Finger => Kestrix.Engine.Core.Object.FindObjectOfType<FingerPointer>(true)!;
 
-    public static bool CardIn => MenuController.instance!.panelWithName(TutorialKeys.CardPanel)!.panelState == PanelMoverState.onscreen;
+    public static bool CardIn => MenuController.instance!.panelWithName(ScreenNames.FullScreenTutorial)!.panelState == PanelMoverState.onscreen;
 
-    public static bool CardOut => MenuController.instance!.panelWithName(TutorialKeys.CardPanel)!.panelState == PanelMoverState.offscreen;
+    public static bool CardOut => MenuController.instance!.panelWithName(ScreenNames.FullScreenTutorial)!.panelState == PanelMoverState.offscreen;
 
     /// <summary>The title screen with the cards on, the given tutorials already seen.</summary>
     public static void ToTitleWithTutorials(GameSession game, params GameStateLocks[] seen)

@@ -25,7 +25,7 @@ public sealed class TutorialsGameTests
     {
         using var game = new GameSession(width: width, height: height);
         game.Until("the first-play tutorial is in", () => Kestrix.Engine.Core.Object.FindObjectOfType<TutorialPanel>()?.GetComponent<Kestrix.UI.Panels.PanelMover>()?.panelState == Kestrix.UI.Panels.PanelMoverState.onscreen, 900);
-        game.Check("a game started at once, the game view is the main group", () => (Overseer.gameIsRunning, MenuController.mainGroup()), (true, "GameView"));
+        game.Check("a game started at once, the game view is the main group", () => (Overseer.gameIsRunning, MenuController.mainGroup()), (true, ScreenNames.GameView));
         game.Until("aiming", () => IsAiming(), 300);
         game.Until("the game's music plays", () => Kestrix.Presentation.Sound.SoundController.instance!.currentMusicKey == Kestrix.Play.Session.PlaytimeOverseer.MainMusic, 120);
         game.Check("the finger drags, the release hint waits", () => (Active("DragHint"), Active("ReleaseHint")), (true, false));
@@ -39,7 +39,7 @@ public sealed class TutorialsGameTests
         game.Screenshot($"first-play-release-{width}x{height}");
         game.Release("throw", l + new Vector2(-120f, 400f));
         game.Check("the volley is off", () => Overseer.axesLaunchedThisSession > 0);
-        game.Until("the tutorial has gone, the game view stays", () => !MenuController.panelIsShowing("TutorialPanel") && MenuController.panelIsShowing("GameViewBar"), 120);
+        game.Until("the tutorial has gone, the game view stays", () => !MenuController.panelIsShowing(ScreenNames.TutorialPanel) && MenuController.panelIsShowing(ScreenNames.GameViewBar), 120);
         game.Until("the next aim", () => IsAiming(), 2400);
         game.Check("the game goes on", () => (Overseer.gameIsRunning, RowFactory.rowCounter), (true, 2));
         game.Check("the first play is remembered", () => GameStateController.playerBoolForKey(Kestrix.Flow.GameFlowController.firstPlaythroughKey, false));
@@ -152,7 +152,7 @@ public sealed class TutorialsGameTests
         game.Tap("fullScreenTutorialButton");
         game.Check("the bomb's target mode, as the real button starts it", () => (PanelShowing, Thrower.holder!.activeSelf, Launcher.gameObject.activeSelf), (true, true, false));
         game.Check("the finger went away", () => (Finger.follower!.myTarget == null, Vector3.Distance(Finger.transform.position, Finger.follower.parkingSpace) < 1f), (true, true));
-        game.Check("the card closes, reported once", () => (MenuController.panelIsShowing(TutorialKeys.CardPanel), reports.Lines.Count(l => l.StartsWith("complete", StringComparison.Ordinal))), (false, 1));
+        game.Check("the card closes, reported once", () => (MenuController.panelIsShowing(ScreenNames.FullScreenTutorial), reports.Lines.Count(l => l.StartsWith("complete", StringComparison.Ordinal))), (false, 1));
         game.Until("the card has gone", () => CardOut, 120);
         game.Check("the copy went with it", () => copy == null);
         game.Check("aiming stays off while the bomb waits for its cell", () => DragInput.isActiveAndWaitingForDragInput(), false);
@@ -227,7 +227,7 @@ public sealed class TutorialsGameTests
         game.Host.StepSeconds(0.6f);
         game.Check("logged once", () => game.Log.Count(logged, LogType.Error), 1);
         game.Check("no copy; the tap hint and the card's own button instead", () => (Card.buttonObject == null, HintsShown(), Card.cardButton!.interactable), (true, "tap", true));
-        game.Tap(TutorialKeys.CardPanel);
+        game.Tap(ScreenNames.FullScreenTutorial);
         game.Until("the card has gone", () => CardOut, 120);
         game.Until("aiming again", () => IsAiming(), 120);
         game.Check("the real bomb button is pressable again, the two bombs kept", () => (Bar.bombButton!.myButton!.interactable, Overseer.bombCount), (true, 2));
@@ -260,7 +260,7 @@ public sealed class TutorialsGameTests
             Card.collectableIcon.svg?.name, Card.iconFrame!.activeSelf), ("Collect ingredients to unlock new characters.", "Glowcap mushroom", true, "glowcap", true));
         game.Check("the close button waits beneath", () => Kestrix.Engine.Core.Object.FindObjectsOfType<Button>().Any(b => b.name == "CloseButton" && b.isActiveAndEnabled), false);
         game.Screenshot("tutorial-collectable-card-540x960");
-        game.Tap(TutorialKeys.CardPanel);
+        game.Tap(ScreenNames.FullScreenTutorial);
         game.Until("the card has gone", () => CardOut, 120);
         game.Check("the close button is back", () => Kestrix.Engine.Core.Object.FindObjectsOfType<Button>().Any(b => b.name == "CloseButton" && b.isActiveAndEnabled));
     }

@@ -25,7 +25,7 @@ public sealed class CollectablesGameTests
     private static void OpenPanel(GameSession game)
     {
         game.Tap("CollectablesButton");
-        game.Until("the collectables panel is in", () => MenuController.instance!.panelWithName(CollectablesPanel.GroupName)!.panelState == PanelMoverState.onscreen, 120);
+        game.Until("the collectables panel is in", () => MenuController.instance!.panelWithName(ScreenNames.CollectablesPanel)!.panelState == PanelMoverState.onscreen, 120);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public sealed class CollectablesGameTests
         }
 
         again.Tap("CloseButton");
-        again.Until("the title is back", () => MenuController.panelIsShowing("FitoutPanel") && !MenuController.panelIsShowing(CollectablesPanel.GroupName), 120);
+        again.Until("the title is back", () => MenuController.panelIsShowing(ScreenNames.MainMenu) && !MenuController.panelIsShowing(ScreenNames.CollectablesPanel), 120);
         again.Check("without the close button", () => CloseButtonShows(), false);
         again.Step("three golden acorns, then one taken", () =>
         {

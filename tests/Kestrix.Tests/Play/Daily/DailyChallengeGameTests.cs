@@ -48,7 +48,7 @@ public sealed class DailyChallengeGameTests
         game.Check("\"SessionDidEnd\" once", () => ends.Count(PlayMessages.SessionDidEnd), 1);
         ThroughTreasureBox(game);
         game.Host.StepSeconds(0.6);
-        game.Check("the challenge's own end screen, the game view gone", () => MenuController.panelIsShowing("BlitzCompletePanel") && !MenuController.panelIsShowing("GameViewBar"));
+        game.Check("the challenge's own end screen, the game view gone", () => MenuController.panelIsShowing(ScreenNames.BlitzCompletePanel) && !MenuController.panelIsShowing(ScreenNames.GameViewBar));
         game.Check("the title no longer stands in for it", () => game.Log.Count("no daily challenge's game-over screen yet"), 0);
         game.Check("today's challenge is recorded completed", () => (TimeController.shouldShowDailyChallenge(), GameStateController.playerIntForKey(TimeController.challengeKey, 0)),
             (false, TimeController.instance!.GetTodayInt()));

@@ -3,6 +3,7 @@ using Kestrix.Meta.Screens;
 using Kestrix.Play.Aiming;
 using Kestrix.Play.Axes;
 using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
 

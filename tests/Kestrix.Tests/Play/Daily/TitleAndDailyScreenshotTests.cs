@@ -50,7 +50,7 @@ public sealed class TitleAndDailyScreenshotTests
             CollectableController.collectItem("collectable_runeshard", 12);
         });
         game.Tap("CollectablesButton");
-        game.Until("the panel is in", () => MenuController.instance!.panelWithName(CollectablesPanel.GroupName)!.panelState == PanelMoverState.onscreen, 120);
+        game.Until("the panel is in", () => MenuController.instance!.panelWithName(ScreenNames.CollectablesPanel)!.panelState == PanelMoverState.onscreen, 120);
         var cells = Kestrix.Engine.Core.Object.FindObjectOfType<CollectablesPanel>()!.allCollectables.Select(f => f.name).ToList();
         game.Check("every cell on the screen, apart from each other, the heading and the close button", () =>
         {
@@ -60,7 +60,7 @@ public sealed class TitleAndDailyScreenshotTests
         }, "");
         game.Screenshot("collectables-" + tag);
         game.Tap("CloseButton");
-        game.Until("the title is back", () => MenuController.panelIsShowing("FitoutPanel") && !MenuController.panelIsShowing(CollectablesPanel.GroupName), 120);
+        game.Until("the title is back", () => MenuController.panelIsShowing(ScreenNames.MainMenu) && !MenuController.panelIsShowing(ScreenNames.CollectablesPanel), 120);
 
         game.Tap("DailyButton");
         UntilIn(game, ScreenNames.DailyChallengeInfoPanel);

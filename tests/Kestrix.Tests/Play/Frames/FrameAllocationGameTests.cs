@@ -4,6 +4,7 @@ using Kestrix.Meta.Screens;
 using Kestrix.Play.Aiming;
 using Kestrix.Play.Session;
 using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
 using SkiaSharp;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.PlayTestSteps;

@@ -7,6 +7,7 @@ using Kestrix.Play.Session;
 using Kestrix.Scenes;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Localisation;
+using Kestrix.UI.Menus;
 
 namespace Kestrix.Tests.Play.Hud;
 
@@ -32,7 +33,7 @@ internal sealed class HudRig : IDisposable
         Session.characterAxeLauncher = Launcher;
         var canvas = new GameObject("Canvas", null, rectTransform: true);
         canvas.AddComponent<Canvas>();
-        Bar = (RectTransform)new GameObject("GameViewBar", canvas.transform, rectTransform: true).transform;
+        Bar = (RectTransform)new GameObject(ScreenNames.GameViewBar, canvas.transform, rectTransform: true).transform;
         GameViewHud.Build(Bar);
         Score = Bar.gameObject.GetComponentInChildren<ScoreCountDisplay>()!;
         Damage = Bar.gameObject.GetComponentInChildren<DamageBonusDisplay>()!;

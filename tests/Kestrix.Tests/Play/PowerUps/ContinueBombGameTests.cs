@@ -40,7 +40,7 @@ public sealed class ContinueBombGameTests
         NotificationServer.instance.removeObserver(owner, PlayMessages.SessionDidEnd);
         game.Check("blocks stand on the row past the last", () => RowFactory.activeBlocks.Count(b => b.rowCounter == PlaytimeOverseer.LastRow + 1), 2);
         // The continue panel takes the player back to the game view; it is not built yet.
-        game.Step("the game view is the main group again", () => MenuController.switchMainGroup(PlaytimeOverseer.GameViewGroup));
+        game.Step("the game view is the main group again", () => MenuController.switchMainGroup(ScreenNames.GameView));
         return low;
     }
 

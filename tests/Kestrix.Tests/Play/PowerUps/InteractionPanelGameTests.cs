@@ -59,7 +59,7 @@ public sealed class InteractionPanelGameTests
             ["a context without usable actions"] = new Dictionary<string, object?> { ["action"] = "throw", ["actionFail"] = 3 },
         };
         var context = contexts[what];
-        game.Step("show the panel", () => MenuController.showUI(InteractionPanel.PanelName, context));
+        game.Step("show the panel", () => MenuController.showUI(ScreenNames.InteractionPanel, context));
         game.Check("both gaps are logged", () => (game.Log.Count("[InteractionPanel] interactionAction is null. This is bad and needs fixing."),
             game.Log.Count("[InteractionPanel] interactionFail is null. This is bad and needs fixing.")), (1, 1));
         game.Until("the bubble is in", () => Panel.oneShot, 120);
@@ -67,6 +67,6 @@ public sealed class InteractionPanelGameTests
         BackKey(game);
         game.Host.StepSeconds(0.5);
         game.Check("the tap does nothing, the back key ends at the panel, which stays",
-            () => (PanelShowing, game.Log.Count("No bomb panel"), MenuController.panelIsShowing(Kestrix.UI.Dialogs.AreYouSurePopup.GroupName)), (true, 0, false));
+            () => (PanelShowing, game.Log.Count("No bomb panel"), MenuController.panelIsShowing(ScreenNames.AreYouSure)), (true, 0, false));
     }
 }

@@ -30,7 +30,7 @@ public sealed class LeavingAGameGameTests
     {
         UntilIn(game, ScreenNames.PausePanel);
         game.Tap("MainMenuButton");
-        game.Until("leave the game?", () => IsIn(Kestrix.UI.Dialogs.AreYouSurePopup.GroupName), 120);
+        game.Until("leave the game?", () => IsIn(ScreenNames.AreYouSure), 120);
         game.Tap("YesButton");
         UntilIn(game, ScreenNames.MainMenu);
     }

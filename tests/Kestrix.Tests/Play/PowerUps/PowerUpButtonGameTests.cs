@@ -26,7 +26,7 @@ public sealed class PowerUpButtonGameTests
         game.Check("a fresh player owns none", () => (Overseer.bombCount, Overseer.magicAxeCount, Overseer.megaScopeCount), (0, 0, 0));
         game.Tap(button);
         game.Check("the shop is asked for (and said to be missing until it exists)",
-            () => MenuController.panelIsShowing(PowerUpKeys.ShopPanel) || game.Log.Count("Cannot find group with name: " + PowerUpKeys.ShopPanel) == 1);
+            () => MenuController.panelIsShowing(ScreenNames.ShopPanel) || game.Log.Count("Cannot find group with name: " + ScreenNames.ShopPanel) == 1);
         game.Host.StepSeconds(1);
         game.Check("nothing spent, no bomb mode, no scope, still aiming",
             () => (Overseer.bombsUsedThisGame + Overseer.magicAxesUsedThisGame + Overseer.megaScopesUsedThisGame, PanelShowing, Overseer.hasMegaScope, AimingIsOn),

@@ -51,5 +51,5 @@ public sealed class PowerUpScreenshotTests
 
     private static BombThrower Thrower => Overseer.bombThrower!;
 
-    private static InteractionPanel Panel => MenuController.instance!.panelWithName(InteractionPanel.PanelName)!.GetComponent<InteractionPanel>()!;
+    private static InteractionPanel Panel => MenuController.instance!.panelWithName(ScreenNames.InteractionPanel)!.GetComponent<InteractionPanel>()!;
 }

@@ -19,9 +19,9 @@ internal static class PowerUpSteps
     public static BombThrower Thrower => Overseer.bombThrower!;
 
     public static InteractionPanel Panel =>
-        MenuController.instance!.panelWithName(InteractionPanel.PanelName)!.GetComponent<InteractionPanel>()!;
+        MenuController.instance!.panelWithName(ScreenNames.InteractionPanel)!.GetComponent<InteractionPanel>()!;
 
-    public static bool PanelShowing => MenuController.panelIsShowing(InteractionPanel.PanelName);
+    public static bool PanelShowing => MenuController.panelIsShowing(ScreenNames.InteractionPanel);
 
     public static bool AimingIsOn => DragInput.isActiveAndWaitingForDragInput() && !Overseer.rowsAreAdvancing;
 

@@ -3,6 +3,7 @@ using Kestrix.Play.Blocks;
 using Kestrix.Play.Rows;
 using Kestrix.Play.Session;
 using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Play.PlayTestSteps;
 using static Kestrix.Tests.Play.Rows.BlitzRowDefinitionTests;
 
@@ -213,7 +214,7 @@ public sealed class BlockRowFactoryBlitzTests
                     b.finishAdvance();
                 }
             }
-            Kestrix.UI.Menus.MenuController.showUI(PlaytimeOverseer.GameViewGroup, null);
+            Kestrix.UI.Menus.MenuController.showUI(ScreenNames.GameView, null);
             BlockNumberParent.showBlockNumbers(true);
         });
         game.Host.StepSeconds(0.8);

@@ -63,7 +63,7 @@ public sealed class TurnCycleGameTests
             game.Check("a block passed row 7", () => LowestRow(), r => r >= 8, "8 or more");
             game.Host.StepSeconds(3);
             game.Check("\"SessionDidEnd\" once", () => bus.Count(PlayMessages.SessionDidEnd), 1);
-            game.Check("the continue offer", () => MenuController.panelIsShowing("ContinuePanel"));
+            game.Check("the continue offer", () => MenuController.panelIsShowing(ScreenNames.ContinuePanel));
             game.Check("the lives took the death: no warning", () => game.Log.Count("No LifeController in the scenes", LogType.Warning), 0);
             game.Check("nothing of a turn follows", () => (DragInput.isActiveAndWaitingForDragInput(), Overseer.gameIsRunning), (false, false));
             high = Overseer.highScore;
@@ -100,7 +100,7 @@ public sealed class TurnCycleGameTests
         game.Host.StepSeconds(8);
         game.Check("one end, no death or row after it", () => (bus.Count(PlayMessages.SessionDidEnd), bus.Count(PlayMessages.RowCountDidChange) - rows), (1, 0));
         game.Check("no aiming, nothing out", () => (DragInput.isActiveAndWaitingForDragInput(), Launcher.isWaitingForAxes, Launcher.axesInFlight.Count), (false, false, 0));
-        game.Check("the title screen", () => MenuController.panelIsShowing("FitoutPanel"));
+        game.Check("the title screen", () => MenuController.panelIsShowing(ScreenNames.MainMenu));
         game.Tap("PlayButton");
         game.Until("a new game's first row", () => RowFactory.rowCounter == 1 && DragInput.isActiveAndWaitingForDragInput() && !Overseer.rowsAreAdvancing, 240);
         game.Check("clean: one axe, two blocks, score 0", () => (Launcher.currentAxeCount(), RowFactory.activeBlocks.Count, Overseer.scoreCount), (1, 2, 0));
@@ -136,7 +136,7 @@ public sealed class TurnCycleGameTests
             return SoundController.instance!.loopControllers["EVENT_Low_Block_Warning_loop"];
         }, warning!);
         ThrowAtLowest(game);
-        game.Until("the game is over", () => MenuController.panelIsShowing("ContinuePanel"), 2400);
+        game.Until("the game is over", () => MenuController.panelIsShowing(ScreenNames.ContinuePanel), 2400);
         Kestrix.Tests.Meta.Screens.ScreenSteps.ThroughEndScreensToTitle(game);
         game.Check("the mode's music is back", () => Music(), PlaytimeOverseer.MainMusic);
         game.Tap("PlayButton");

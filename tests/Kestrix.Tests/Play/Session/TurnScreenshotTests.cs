@@ -1,6 +1,7 @@
 using Kestrix.Play.Aiming;
 using Kestrix.Play.Session;
 using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Play.PlayTestSteps;
 
 namespace Kestrix.Tests.Play.Session;
@@ -80,7 +81,7 @@ public sealed class TurnScreenshotTests
         game.Until("the death begins", () => !Overseer.gameIsRunning, 2400);
         game.Host.StepSeconds(0.8);
         game.Screenshot("death-" + tag);
-        game.Until("the continue offer comes", () => Kestrix.UI.Menus.MenuController.panelIsShowing("ContinuePanel"), 600);
+        game.Until("the continue offer comes", () => Kestrix.UI.Menus.MenuController.panelIsShowing(ScreenNames.ContinuePanel), 600);
     }
 
     [Theory]
@@ -94,7 +95,7 @@ public sealed class TurnScreenshotTests
         game.Step("a daily challenge", () =>
         {
             Overseer.gameShouldClear();
-            Kestrix.UI.Menus.MenuController.switchMainGroup(PlaytimeOverseer.GameViewGroup);
+            Kestrix.UI.Menus.MenuController.switchMainGroup(ScreenNames.GameView);
             Kestrix.UI.Menus.MenuController.clearToMain();
             Overseer.blitzModeShouldStart();
         });

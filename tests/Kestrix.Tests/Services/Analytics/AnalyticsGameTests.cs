@@ -7,6 +7,7 @@ using Kestrix.State.NetworkTime;
 using Kestrix.Testing;
 using Kestrix.Tests.Meta.Characters;
 using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
 using static Kestrix.Tests.Play.PowerUps.PowerUpSteps;

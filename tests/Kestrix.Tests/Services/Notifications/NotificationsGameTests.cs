@@ -4,6 +4,7 @@ using Kestrix.Services.Notifications;
 using Kestrix.Testing;
 using Kestrix.Tests.Services.Analytics;
 using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
 
@@ -45,23 +46,23 @@ public sealed class NotificationsGameTests() : ClockedGameTests(Start)
             game.Check("nothing asked, nothing scheduled", () => (Controller.canShowPermissionPanel(), notes.Service.Scheduled.Count), (true, 0));
 
             Ask(game);
-            UntilIn(game, NotificationKeys.PermissionPanel);
+            UntilIn(game, ScreenNames.LocalNotificationPermission);
             game.Screenshot("notification-permission-540x960");
             game.Check("showing stamps the time asked", () => (Controller.lastPromptedDate, Controller.canShowPermissionPanel()), (Start, false));
             game.Tap("NotificationMaybeButton");
-            game.Until("maybe: the panel goes", () => IsOut(NotificationKeys.PermissionPanel), 240);
+            game.Until("maybe: the panel goes", () => IsOut(ScreenNames.LocalNotificationPermission), 240);
             game.Check("maybe schedules nothing", () => notes.Service.Scheduled.Count, 0);
 
             game.Step("36 hours later exactly", () => SystemClock.Set(Start.AddHours(36)));
             game.Check("not yet", () => Controller.canShowPermissionPanel(), false);
             Ask(game);
             game.Host.StepFrames(30);
-            game.Check("the panel did not come", () => Showing(NotificationKeys.PermissionPanel), false);
+            game.Check("the panel did not come", () => Showing(ScreenNames.LocalNotificationPermission), false);
             game.Step("a second more", () => SystemClock.Set(Start.AddHours(36).AddSeconds(1)));
             Ask(game);
-            UntilIn(game, NotificationKeys.PermissionPanel);
+            UntilIn(game, ScreenNames.LocalNotificationPermission);
             game.Tap("NotificationYesButton");
-            game.Until("yes: the panel goes", () => IsOut(NotificationKeys.PermissionPanel), 240);
+            game.Until("yes: the panel goes", () => IsOut(ScreenNames.LocalNotificationPermission), 240);
             game.Check("six scheduled in order, titled in the player's language, with an empty message", () => notes.Titles(), t => t.SequenceEqual(Order), string.Join(" | ", Order));
             game.Check("messages empty, not silent, the coin icon", () => notes.Service.Scheduled.All(n => n.Request.Message == "" && !n.Request.Silent && n.Request.SmallIcon == NotificationKeys.CoinIcon));
             game.Check("lives full: the hearts notice in an hour", () => notes.Delays()[0], 3600L);
@@ -120,14 +121,14 @@ public sealed class NotificationsGameTests() : ClockedGameTests(Start)
             var notes = ScriptedNotifications.Install();
             ToTitle(game);
             Ask(game);
-            UntilIn(game, NotificationKeys.PermissionPanel);
+            UntilIn(game, ScreenNames.LocalNotificationPermission);
             game.Tap("NotificationNoButton");
-            game.Until("no: the panel goes", () => IsOut(NotificationKeys.PermissionPanel), 240);
+            game.Until("no: the panel goes", () => IsOut(ScreenNames.LocalNotificationPermission), 240);
             game.Step("a hundred days later", () => SystemClock.Set(Start.AddDays(100)));
             Ask(game);
             AwayAndBack(game, "a return");
             game.Host.StepFrames(30);
-            game.Check("not shown, nothing scheduled", () => (Showing(NotificationKeys.PermissionPanel), notes.Service.ScheduleCount), (false, 0));
+            game.Check("not shown, nothing scheduled", () => (Showing(ScreenNames.LocalNotificationPermission), notes.Service.ScheduleCount), (false, 0));
             game.Step("to the background", () => game.Host.Pause(true));
             kept = game.KeepData();
         }
@@ -152,7 +153,7 @@ public sealed class NotificationsGameTests() : ClockedGameTests(Start)
         ScriptedNotifications.Install();
         ToTitle(game);
         Ask(game);
-        UntilIn(game, NotificationKeys.PermissionPanel);
+        UntilIn(game, ScreenNames.LocalNotificationPermission);
         game.Host.StepSeconds(0.5);
         game.Check("the three answers can be tapped", () => new[] { "NotificationYesButton", "NotificationMaybeButton", "NotificationNoButton" }
             .All(n => GameObject.Find(n)?.activeInHierarchy ?? false));

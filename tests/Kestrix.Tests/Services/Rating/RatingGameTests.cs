@@ -4,6 +4,7 @@ using Kestrix.Meta.Offers;
 using Kestrix.Meta.Screens;
 using Kestrix.Services.Rating;
 using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Awards.AwardSteps;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.Daily.DailySteps;
@@ -79,12 +80,12 @@ public sealed class RatingGameTests() : ClockedGameTests(Start)
         ToTitle(game);
         AgreeOnTheCard(game);
         AwayAndBack(game, "back from the store page");
-        Dismiss(game, RefillAwardPanel.PanelName);
+        Dismiss(game, ScreenNames.RefillAwardPanel);
         game.Check("the lives refilled, nothing pending", () => (Lives.livesLeft, Controller.shouldRewardUser()), (Lives.maxLives, false));
         game.Step("one life spent", () => Lives.livesLeft--);
         AwayAndBack(game, "another return");
         game.Host.StepSeconds(1);
-        game.Check("paid once: no second refill", () => (Showing(RefillAwardPanel.PanelName), Lives.livesLeft), (false, Lives.maxLives - 1));
+        game.Check("paid once: no second refill", () => (Showing(ScreenNames.RefillAwardPanel), Lives.livesLeft), (false, Lives.maxLives - 1));
         game.Step("36 hours later", () => SystemClock.Set(Start.AddHours(36)));
         game.Check("this version is rated: not asked again", () => Controller.canShowRatePanel(), false);
     }
@@ -106,12 +107,12 @@ public sealed class RatingGameTests() : ClockedGameTests(Start)
             ToTitle(again);
             again.Check("the refill still pending after the restart", () => Controller.shouldRewardUser());
             AwayAndBack(again, "the first return after the restart");
-            Dismiss(again, RefillAwardPanel.PanelName);
+            Dismiss(again, ScreenNames.RefillAwardPanel);
             again.Check("after the restart: refilled, nothing pending", () => (Lives.livesLeft, Controller.shouldRewardUser()), (Lives.maxLives, false));
             again.Step("one life spent", () => Lives.livesLeft--);
             AwayAndBack(again, "a return");
             again.Host.StepSeconds(1);
-            again.Check("no second refill", () => (Showing(RefillAwardPanel.PanelName), Lives.livesLeft), (false, Lives.maxLives - 1));
+            again.Check("no second refill", () => (Showing(ScreenNames.RefillAwardPanel), Lives.livesLeft), (false, Lives.maxLives - 1));
         }
         finally
         {

@@ -2,6 +2,7 @@ using Kestrix.Engine.Rendering;
 using Kestrix.Services.Sharing;
 using Kestrix.State.GameState;
 using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
 
 namespace Kestrix.Tests.Services.Sharing;
 
@@ -23,7 +24,7 @@ public sealed class HighScorePanelTests : IDisposable
     // A fresh panel reads the saved last illustration on its first showing, as after a restart.
     private static HighScorePanel Panel(params SvgAsset[] arts)
     {
-        var panel = new GameObject("HighScorePanel").AddComponent<HighScorePanel>();
+        var panel = new GameObject(ScreenNames.HighScorePanel).AddComponent<HighScorePanel>();
         panel.svgs.AddRange(arts);
         return panel;
     }

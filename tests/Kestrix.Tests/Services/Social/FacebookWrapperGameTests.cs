@@ -2,6 +2,7 @@ using System.Text;
 using Kestrix.Sdk.Social;
 using Kestrix.Services.Social;
 using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
 using static Kestrix.Tests.Services.Social.SocialSteps;
@@ -61,7 +62,7 @@ public sealed class FacebookWrapperGameTests
         game.Check("one line for the negative score", () => game.Log.Count("had a negative score; read as 0"), 1);
         game.Check("the list shows its first rows only", () => (Rows().Length, Rows()[0]), (FacebookPanel.MaxRows, "F9999 9999"));
         game.Host.StepSeconds(2);
-        game.Check("play goes on: the menu answers", () => Showing(SocialKeys.FacebookPanel));
+        game.Check("play goes on: the menu answers", () => Showing(ScreenNames.FacebookPanel));
     }
 
     [Theory]
@@ -156,13 +157,13 @@ public sealed class FacebookWrapperGameTests
         answers[how]();
         ToTitle(game);
         OpenSocial(game);
-        UntilIn(game, SocialKeys.NotLoggedInPanel);
+        UntilIn(game, ScreenNames.FacebookNotLoggedInPanel);
         game.Tap("SocialPanelLoginButton");
         game.Host.StepSeconds(waited);
-        UntilIn(game, SocialKeys.ErrorPanel, 600);
-        game.Check("the waiting cover gone, the login panel kept", () => (IsIn(Kestrix.UI.Dialogs.PleaseWaitPanel.PanelName), Showing(SocialKeys.NotLoggedInPanel)), (false, true));
-        game.Tap(SocialKeys.ErrorPanel);
-        game.Until("the error closed", () => IsOut(SocialKeys.ErrorPanel), 240);
+        UntilIn(game, ScreenNames.FacebookError, 600);
+        game.Check("the waiting cover gone, the login panel kept", () => (IsIn(ScreenNames.PleaseWait), Showing(ScreenNames.FacebookNotLoggedInPanel)), (false, true));
+        game.Tap(ScreenNames.FacebookError);
+        game.Until("the error closed", () => IsOut(ScreenNames.FacebookError), 240);
     }
 
     [Fact]

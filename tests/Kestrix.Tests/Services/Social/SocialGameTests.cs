@@ -4,6 +4,7 @@ using Kestrix.Play.Session;
 using Kestrix.Services.Social;
 using Kestrix.State.GameState;
 using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Awards.AwardSteps;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
@@ -87,12 +88,12 @@ public sealed class SocialGameTests : IDisposable
             Phone(game, pictures, seed: false);
             ToTitle(game);
             OpenSocial(game);
-            UntilIn(game, SocialKeys.FacebookPanel, 600);
+            UntilIn(game, ScreenNames.FacebookPanel, 600);
             game.Until("the scores are in", () => !Wrapper.loadingScores && Panel.allFrames.Count > 0, 600);
             game.Check("still logged in, the ticks shown", () => Panel.rewardButtons.Take(2).All(r => r.tickIcon!.activeSelf));
             game.Tap("LoginReward");
             game.Host.StepSeconds(1);
-            game.Check("no second grant", () => Showing(TreasureBoxAwardPanel.PanelName), false);
+            game.Check("no second grant", () => Showing(ScreenNames.TreasureBoxAwardPanel), false);
         }
         Directory.Delete(kept, true);
     }

@@ -1,5 +1,6 @@
 using Kestrix.Services.Social;
 using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
 using static Kestrix.Tests.Services.Social.SocialSteps;
@@ -25,18 +26,18 @@ public sealed class SocialScreenshotTests
         ToTitle(game);
         game.Screenshot("social-menu-" + tag);
         OpenSocial(game);
-        UntilIn(game, SocialKeys.NotLoggedInPanel);
+        UntilIn(game, ScreenNames.FacebookNotLoggedInPanel);
         game.Host.StepSeconds(0.6);
         game.Check("the first-time words", () => Kestrix.Engine.Core.Object.FindObjectOfType<FacebookNotLoggedInPanel>(true)!.notLoggedInStuffFirstTime!.activeSelf);
         game.Screenshot("social-logged-out-" + tag);
         game.Tap("SocialPanelLoginButton");
-        UntilIn(game, SocialKeys.ErrorPanel, 600);
+        UntilIn(game, ScreenNames.FacebookError, 600);
         game.Host.StepSeconds(0.5);
         game.Screenshot("social-error-" + tag);
-        game.Tap(SocialKeys.ErrorPanel);
-        game.Until("the error closed", () => IsOut(SocialKeys.ErrorPanel), 240);
+        game.Tap(ScreenNames.FacebookError);
+        game.Until("the error closed", () => IsOut(ScreenNames.FacebookError), 240);
         game.Tap("SocialPanelLoginButton");
-        UntilIn(game, SocialKeys.FacebookPanel, 600);
+        UntilIn(game, ScreenNames.FacebookPanel, 600);
         UntilPictures(game, "the pictures in", () => Panel.allFrames.Count == 3 && Panel.allFrames.All(f => f.rawProfileDisplay!.gameObject.activeSelf));
         game.Host.StepSeconds(0.6);
         game.Check("three rows, the one-friend reward open, the five-friend one locked", () =>

@@ -2,6 +2,7 @@ using Kestrix.Meta.Menus;
 using Kestrix.Scenes;
 using Kestrix.Services.Social;
 using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
 
@@ -56,9 +57,9 @@ internal static class SocialSteps
     public static void LogIn(GameSession game)
     {
         OpenSocial(game);
-        UntilIn(game, SocialKeys.NotLoggedInPanel);
+        UntilIn(game, ScreenNames.FacebookNotLoggedInPanel);
         game.Tap("SocialPanelLoginButton");
-        UntilIn(game, SocialKeys.FacebookPanel, 600);
+        UntilIn(game, ScreenNames.FacebookPanel, 600);
         game.Until("the scores are in", () => !Wrapper.loadingScores && Panel.allFrames.Any(f => f.gameObject.activeSelf), 600);
     }
 

@@ -7,6 +7,7 @@ using Kestrix.State.Storage;
 using Kestrix.Testing;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.CloudSave;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.Daily.DailySteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
@@ -48,7 +49,7 @@ public sealed class CloudSaveGameTests : IDisposable
     private static CloudSavePanel Panel => Kestrix.Engine.Core.Object.FindObjectOfType<CloudSavePanel>(true)!;
 
     // The interface scene loads after the boot scene: no menu controller yet means no panel.
-    private static bool PanelIn() => Kestrix.Engine.Core.Object.FindObjectOfType<Kestrix.UI.Menus.MenuController>() != null && IsIn(CloudSaveKeys.panelName);
+    private static bool PanelIn() => Kestrix.Engine.Core.Object.FindObjectOfType<Kestrix.UI.Menus.MenuController>() != null && IsIn(ScreenNames.SaveGamePanel);
 
     private static string Cgid => GameStateController.playerStringForKey(StateKeys.gameID, null)!;
 
@@ -86,7 +87,7 @@ public sealed class CloudSaveGameTests : IDisposable
                 ("This device", "High score: 0"));
             b.Screenshot("cloud-save-540x960");
             b.Tap("LocalSaveButton");
-            b.Until("the panel left", () => IsOut(CloudSaveKeys.panelName), 240);
+            b.Until("the panel left", () => IsOut(ScreenNames.SaveGamePanel), 240);
             b.Check("the local copy stays: its own id, no score", () => (Cgid, GameStateController.getHighScore(false)), (bID, 0));
             b.Host.StepSeconds(1);
             bData = b.KeepData();

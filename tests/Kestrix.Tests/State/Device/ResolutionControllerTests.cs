@@ -83,7 +83,7 @@ public sealed class ResolutionControllerTests
         game.Host.SetScreenSize(540, 960);
         var posted = 0;
         NotificationServer.instance.addObserver(GameObject.CreateTemplate("probe"), ResolutionController.ResolutionDidChangeNotification, () => posted++);
-        game.Until("the tutorial is in", () => MenuController.instance?.panelWithName("TutorialPanel")?.panelState == PanelMoverState.onscreen, 900);
+        game.Until("the tutorial is in", () => MenuController.instance?.panelWithName(ScreenNames.TutorialPanel)?.panelState == PanelMoverState.onscreen, 900);
         game.Check("portrait: on screen", () => TutorialOnScreen());
 
         game.Step("turn to landscape", () => game.Host.SetScreenSize(1280, 720));
@@ -100,7 +100,7 @@ public sealed class ResolutionControllerTests
     /// <summary>The first-play tutorial's heading and drag hint lie wholly inside the screen (canvas world units are pixels).</summary>
     internal static bool TutorialOnScreen()
     {
-        var tutorial = MenuController.instance!.panelWithName("TutorialPanel")!;
+        var tutorial = MenuController.instance!.panelWithName(ScreenNames.TutorialPanel)!;
         var parts = tutorial.GetComponentsInChildren<RectTransform>().Where(r => r.name is "Heading" or "DragHint").ToList();
         return parts.Count == 2 && parts.All(r => Inside(r, Screen.width, Screen.height));
     }

@@ -55,5 +55,5 @@ public sealed class ResolutionWindowTests : IClassFixture<VirtualDisplay>
     }
 
     private static bool TutorialIn() =>
-        MenuController.instance?.panelWithName("TutorialPanel")?.panelState == PanelMoverState.onscreen;
+        MenuController.instance?.panelWithName(ScreenNames.TutorialPanel)?.panelState == PanelMoverState.onscreen;
 }

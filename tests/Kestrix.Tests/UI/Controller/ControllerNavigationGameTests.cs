@@ -6,6 +6,7 @@ using Kestrix.Play.Rows;
 using Kestrix.Play.Session;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Controller;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.Daily.DailySteps;
 using static Kestrix.Tests.Play.PlayTestSteps;

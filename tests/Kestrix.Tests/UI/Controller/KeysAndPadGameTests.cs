@@ -150,7 +150,7 @@ public sealed class KeysAndPadGameTests
         game.Screenshot($"keys-{p.Name}-magnet");
         p.Press(KeyCode.A, GamepadButton.South, "recall the axes");
         game.Check("the axes are called back", () => Bar.magnetButton!.oneshot);
-        game.Until("the tutorial has gone and the next aim", () => !MenuController.panelIsShowing("TutorialPanel") && IsAiming(), 2400);
+        game.Until("the tutorial has gone and the next aim", () => !MenuController.panelIsShowing(ScreenNames.TutorialPanel) && IsAiming(), 2400);
 
         // The megascope's card: the copy shows its key, the card says which; the key uses it.
         game.Step("deep enough for the megascope's card", () => RowFactory.rowCounter = 6);
@@ -295,7 +295,7 @@ public sealed class KeysAndPadGameTests
             .Where(m => !m.Contains("Failed to get item with ID", StringComparison.Ordinal))), "");
     }
 
-    private const string CharacterSelectionGroup = "CharacterSelection";
+    private const string CharacterSelectionGroup = ScreenNames.CharacterSelection;
 
     [Theory]
     [InlineData(540, 960)]

@@ -2,6 +2,7 @@ using Kestrix.Engine.Controls;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Meta.Screens;
 using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
 using static Kestrix.Tests.Play.PowerUps.PowerUpSteps;
@@ -84,7 +85,7 @@ public sealed class ModalNavigationGameTests
             // The pause screen remembers its button; the question does not remember its answer.
             game.Until("main menu", () => Selected() == "MainMenuButton", 30);
             Key(game, KeyCode.Return, "leave the game?");
-            game.Until("the question starts on no, visit " + visit, () => Showing(Kestrix.UI.Dialogs.AreYouSurePopup.GroupName) && Selected() == "NoButton", 60);
+            game.Until("the question starts on no, visit " + visit, () => Showing(ScreenNames.AreYouSure) && Selected() == "NoButton", 60);
             Key(game, KeyCode.LeftArrow, "over to yes");
             game.Check("yes can be reached", Selected, "YesButton");
             // Left on yes, the first answer is given by the back key; the second question must not start on yes.
@@ -97,14 +98,14 @@ public sealed class ModalNavigationGameTests
             }
             // The question slides away over the playfield: a drag under it before it has gone reaches nothing.
             game.Until("the game goes on, aiming, the answer threw nothing", () => Overseer.gameIsRunning && AimingIsOn && !Showing(ScreenNames.PausePanel)
-                && IsOut(Kestrix.UI.Dialogs.AreYouSurePopup.GroupName), 240);
+                && IsOut(ScreenNames.AreYouSure), 240);
             game.Check("no axe left the launcher", () => Overseer.axesLaunchedThisSession, 0);
         }
         LoseTheGame(game);
         ThroughEndScreensToTitle(game);
         Key(game, KeyCode.Escape, "quit?");
-        game.Until("the quit question starts on no", () => Showing(Kestrix.UI.Dialogs.AreYouSurePopup.GroupName) && Selected() == "NoButton", 60);
+        game.Until("the quit question starts on no", () => Showing(ScreenNames.AreYouSure) && Selected() == "NoButton", 60);
         Key(game, KeyCode.Return, "no");
-        game.Until("the menu stays", () => IsIn(ScreenNames.MainMenu) && !Showing(Kestrix.UI.Dialogs.AreYouSurePopup.GroupName), 240);
+        game.Until("the menu stays", () => IsIn(ScreenNames.MainMenu) && !Showing(ScreenNames.AreYouSure), 240);
     }
 }

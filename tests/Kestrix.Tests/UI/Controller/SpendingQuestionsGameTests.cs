@@ -70,10 +70,10 @@ public sealed class SpendingQuestionsGameTests
     }
 
     [Theory]
-    [InlineData(Hands.Keyboard, AreYouSurePopup.GroupName, "NoButton", "YesButton")]
-    [InlineData(Hands.Pad, AreYouSurePopup.GroupName, "NoButton", "YesButton")]
-    [InlineData(Hands.Keyboard, CharacterSelectFrame.ConfirmationPanel, "UnlockNoButton", "UnlockYesButton")]
-    [InlineData(Hands.Pad, CharacterSelectFrame.ConfirmationPanel, "UnlockNoButton", "UnlockYesButton")]
+    [InlineData(Hands.Keyboard, ScreenNames.AreYouSure, "NoButton", "YesButton")]
+    [InlineData(Hands.Pad, ScreenNames.AreYouSure, "NoButton", "YesButton")]
+    [InlineData(Hands.Keyboard, ScreenNames.AreYouSureCharacterUnlock, "UnlockNoButton", "UnlockYesButton")]
+    [InlineData(Hands.Pad, ScreenNames.AreYouSureCharacterUnlock, "UnlockNoButton", "UnlockYesButton")]
     public void AQuestionStartsOnNoEveryTimeAndTakesNoPressFromItsFirstMoments(Hands hands, string question, string no, string yes)
     {
         using var game = new GameSession();
@@ -85,7 +85,7 @@ public sealed class SpendingQuestionsGameTests
         {
             Action y = () => answers.Add("yes");
             Action n = () => answers.Add("no");
-            if (question == AreYouSurePopup.GroupName)
+            if (question == ScreenNames.AreYouSure)
                 AreYouSurePopup.showAreYouSure("MENU_LABEL_QUIT_CONFIRM", null, null, null, y, n);
             else
             {
@@ -111,7 +111,7 @@ public sealed class SpendingQuestionsGameTests
         game.Check("no", () => string.Join(",", answers), "no");
         game.Step("the question goes", () =>
         {
-            if (question == AreYouSurePopup.GroupName)
+            if (question == ScreenNames.AreYouSure)
                 MenuController.clearToMain();
             else
                 MenuController.instance!.hidePanel(question);

@@ -50,8 +50,8 @@ public sealed class LanguageChangeGameTests
         ToTitle(game);
         (string Group, string Panel)[] screens =
         [
-            (AchievementPanel.PanelName, AchievementPanel.PanelName), (FitoutPanel.CharacterSelectionGroup, FitoutPanel.CharacterSelectionGroup),
-            (ShopKeys.GroupName, ShopKeys.GroupName), (CollectablesPanel.GroupName, CollectablesPanel.GroupName),
+            (ScreenNames.AchievementPanel, ScreenNames.AchievementPanel), (ScreenNames.CharacterSelection, ScreenNames.CharacterSelection),
+            (ScreenNames.ShopPanel, ScreenNames.ShopPanel), (ScreenNames.CollectablesPanel, ScreenNames.CollectablesPanel),
             (ScreenNames.OptionsGroup, ScreenNames.OptionsMenu), (ScreenNames.OtherGamesPanel, ScreenNames.OtherGamesPanel),
         ];
         void Visit((string Group, string Panel) screen)

@@ -228,10 +228,10 @@ public sealed class PanelMoverTests : HeadlessGameTest
     [Fact]
     public void TheClassWideMenuCallsWithoutAControllerLogAndAnswerFalse()
     {
-        Assert.False(MenuController.showUI("FitoutPanel", null));
-        Assert.False(MenuController.hideUI("FitoutPanel"));
-        Assert.False(MenuController.goBackToUI("FitoutPanel", null));
-        Assert.False(MenuController.panelIsShowing("FitoutPanel"));
+        Assert.False(MenuController.showUI(ScreenNames.MainMenu, null));
+        Assert.False(MenuController.hideUI(ScreenNames.MainMenu));
+        Assert.False(MenuController.goBackToUI(ScreenNames.MainMenu, null));
+        Assert.False(MenuController.panelIsShowing(ScreenNames.MainMenu));
         MenuController.clearToMain();
         MenuController.returnToCallingPanel();
         Assert.Empty(MenuController.allUIGroupIDs());

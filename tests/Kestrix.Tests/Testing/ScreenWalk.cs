@@ -1,0 +1,354 @@
+using Kestrix.Engine.Controls;
+using Kestrix.Engine.UI;
+using Kestrix.Engine.UI.EventSystems;
+using Kestrix.Meta.Lives;
+using Kestrix.Play.Session;
+using Kestrix.UI.Controller;
+using Kestrix.UI.Dialogs;
+using Kestrix.UI.Menus;
+using Kestrix.UI.Panels;
+
+namespace Kestrix.Tests.Testing;
+
+/// <summary>
+/// A keyboard or controller player walking the game's screens at one screen shape. On every screen on top: a
+/// selection of its own, framed and in sight (on the screen, inside its list's window); every selectable of it
+/// reached by the arrows; moves that stay on it and change nothing under it; and the back key leaving it the way
+/// the design says, spending nothing and starting nothing. Faults are gathered, not thrown, so one walk names
+/// them all; a screen that is not reached, or not left, is a fault and the walk goes back to the screen it came from.
+/// </summary>
+public sealed class ScreenWalk(GameSession game, bool keys, int width, int height)
+{
+    /// <summary>The back key's target of a screen it does not leave (the design's end screens keep it).</summary>
+    public const string Stays = "(stays)";
+
+    private static readonly Vector2[] Ways = [Vector2.down, Vector2.right, Vector2.up, Vector2.left];
+
+    private readonly Stack<(string Name, Func<Transform?> Root)> _trail = new();
+
+    public List<string> Faults { get; } = [];
+
+    /// <summary>Every screen name walked (the screen on top, with the group it belongs to).</summary>
+    public HashSet<string> Walked { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    public GameSession Game => game;
+
+    /// <summary>Runs after a fault that left the walk off its path (the tour closes the outside services' screens).</summary>
+    public Action? OnRecover { get; set; }
+
+    public string Hands => keys ? "keys" : "pad";
+
+    public string Shape => width + "x" + height;
+
+    public void Move(Vector2 way, string why) => KeysAndPadSteps.Move(game, keys, way, why);
+
+    public void Submit(string why) => KeysAndPadSteps.Press(game, keys ? KeyCode.Return : null, keys ? null : GamepadButton.South, why);
+
+    public void Back(string why) => KeysAndPadSteps.Press(game, keys ? KeyCode.Escape : null, keys ? null : GamepadButton.East, why);
+
+    /// <summary>The shown panel of that name, once it has come in; none while it moves or is parked.</summary>
+    public static Transform? Panel(string name) =>
+        MenuController.instance?.panelWithName(name) is { panelState: PanelMoverState.onscreen } p && p.gameObject.activeInHierarchy ? p.transform : null;
+
+    /// <summary>Steps until <paramref name="condition"/> holds; a fault (not a stop) when it does not within <paramref name="frames"/>.</summary>
+    public bool Until(string what, Func<bool> condition, int frames = 900)
+    {
+        if (game.Host.StepUntil(condition, frames))
+            return true;
+        Fault(what, "never came (" + Showing() + "; " + Spent() + "; selected " + Describe() + ")");
+        return false;
+    }
+
+    /// <summary>A route that presses <paramref name="button"/> of the screen on top by the arrows and submit.</summary>
+    public Action Press(string button) => () => Reach(button, true);
+
+    /// <summary>A route taken in code: what a press or an event of the game runs.</summary>
+    public Action Do(string what, Action action) => () => game.Step(what, action);
+
+    /// <summary>
+    /// Moves the selection along the arrows' own paths to <paramref name="button"/> (of the screen on top) and, with
+    /// <paramref name="press"/>, presses it; false, with a fault, when the arrows do not lead there.
+    /// </summary>
+    public bool Reach(string button, bool press)
+    {
+        var where = _trail.Count > 0 ? _trail.Peek().Name : "?";
+        game.Host.StepUntil(() => EventSystem.current?.currentSelectedGameObject != null, 60);
+        // Planned again after every move: a screen that comes in meanwhile takes the selection to its own.
+        for (var moves = 0; moves < 40; moves++)
+        {
+            var from = EventSystem.current?.currentSelectedGameObject?.GetComponent<Selectable>();
+            var path = from == null ? null : KeysAndPadSteps.PathTo(from, s => s.name == button && s.gameObject.activeInHierarchy);
+            if (path is null)
+            {
+                Fault(where, "the arrows do not lead from " + (from == null ? "no selection" : from.name) + " to " + button);
+                return false;
+            }
+            if (path.Count == 0)
+            {
+                if (press)
+                    Submit("press " + button);
+                return true;
+            }
+            Move(path[0], "towards " + button);
+        }
+        Fault(where, "the moves towards " + button + " ended on " + KeysAndPadSteps.Selected());
+        return false;
+    }
+
+    /// <summary>
+    /// One screen: opened by <paramref name="open"/> from the screen on top, looked at, the screens inside it walked
+    /// by <paramref name="inside"/> (each coming back to it), then left by the back key (<paramref name="back"/>, the
+    /// hands' own by default) to <paramref name="backTo"/> (a screen name, or <see cref="Stays"/>), or by
+    /// <paramref name="leave"/> when the back key is not its way out. A screen of play holds no selection; a
+    /// <paramref name="cover"/> has nothing to select and keeps every press from what it covers.
+    /// <paramref name="also"/> names the group (or the twin panel) the screen stands for.
+    /// </summary>
+    public void Visit(string name, Action open, Func<Transform?> root, string backTo, Action? inside = null, Action? leave = null,
+        Action? back = null, bool playScreen = false, bool cover = false, string[]? also = null)
+    {
+        var parent = _trail.Count > 0 ? _trail.Peek() : default;
+        open();
+        if (!game.Host.StepUntil(() => root() != null, 600))
+        {
+            Fault(name, "not reached (" + Showing() + "; " + Spent() + ")");
+            Recover(parent);
+            return;
+        }
+        Walked.Add(name);
+        foreach (var n in also ?? [])
+            Walked.Add(n);
+        _trail.Push((name, root));
+        if (playScreen)
+            LookAtPlay(name);
+        else if (cover)
+            LookAtCover(name, root()!);
+        else
+            Look(name, root()!);
+        inside?.Invoke();
+        _trail.Pop();
+        if (root() == null)
+        {
+            Fault(name, "gone before its back key (" + Showing() + ")");
+            Recover(parent);
+            return;
+        }
+        var spent = Spent();
+        var backKey = back ?? (() => Back("the back key on " + name));
+        if (backTo == Stays)
+        {
+            var under = Under(root()!);
+            backKey();
+            game.Host.StepSeconds(0.6);
+            if (root() is not { } still)
+                Fault(name, "the back key left it, though it stays (" + Showing() + ")");
+            else if (Under(still) is var now && now != under)
+                Fault(name, "the back key changed what stands under it: " + under + " -> " + now);
+            leave?.Invoke();
+            return;
+        }
+        var left = root()!;
+        (leave ?? backKey)();
+        // Left means gone: destroyed, or parked once its move out has ended.
+        if (!game.Host.StepUntil(() => (left == null || !left.gameObject.activeInHierarchy) && Panel(backTo) != null, 600))
+        {
+            Fault(name, (leave is null ? "the back key" : "its way out") + " did not lead to " + backTo + " (" + Showing() + ")");
+            Recover(parent);
+            return;
+        }
+        if (leave is null && Spent() != spent)
+            Fault(name, "the back key spent or started something: " + spent + " -> " + Spent());
+        if (!playScreen && Panel(backTo) is { } to && !IsPlay(to) && !game.Host.StepUntil(() => SelectedUnder(to), 60))
+            Fault(name, "back on " + backTo + ", nothing of it is selected (" + Describe() + ")");
+    }
+
+    /// <summary>The screen on top looked at: its selection, every selectable reached, moves that stay on it.</summary>
+    public void Look(string name, Transform root)
+    {
+        // The entrance's motion ends (a bar that slides in, a button that pops), then the selection settles on it.
+        game.Host.StepSeconds(0.4);
+        if (!game.Host.StepUntil(() => SelectedUnder(root) && EventSystem.current!.currentSelectedGameObject!.activeInHierarchy, 90))
+        {
+            Fault(name, "nothing of it is selected (" + Describe() + ")");
+            Screenshot(name);
+            return;
+        }
+        game.Host.StepFrames(2);
+        Framed(name, root, "at first");
+        var start = EventSystem.current!.currentSelectedGameObject!.GetComponent<Selectable>();
+        // A note that a tap anywhere continues has nothing else to reach.
+        if (start != null && !Whole(start) && ScreenShapes.Unreached(Parts(root), start, width, height, listCells: true) is { Length: > 0 } unreached)
+            Fault(name, "the arrows never reach " + unreached + " from " + start.name);
+        var under = Under(root);
+        foreach (var way in Ways)
+        {
+            // The press follows the arrows' own neighbour (the one the walk's reach is measured by).
+            var from = EventSystem.current?.currentSelectedGameObject?.GetComponent<Selectable>();
+            var next = from == null ? null : KeysAndPadSteps.Neighbour(from, way);
+            Move(way, "a move on " + name);
+            if (next != null && next.transform is var n && Parts(root).Any(n.IsChildOf) && KeysAndPadSteps.Selected() != next.name)
+                Fault(name, "a move " + Way(way) + " from " + from!.name + " went to " + Describe() + ", not to " + next.name);
+            Framed(name, root, "after a move " + Way(way));
+        }
+        // A screen with buttons of its own on those keys (a card's copy of the power-up it teaches) takes them itself.
+        if (root.GetComponentInChildren<ControllerActionButton>() == null)
+            PowerUpKeys(name);
+        if (Under(root) is var now && now != under)
+            Fault(name, "a press changed what stands under it: " + under + " -> " + now);
+        Screenshot(name);
+    }
+
+    // The power-ups' own keys (the bomb's is the pad's back button): a screen over the game keeps them from the
+    // power-up buttons under it.
+    private void PowerUpKeys(string name)
+    {
+        if (keys)
+        {
+            foreach (var key in new[] { KeyCode.X, KeyCode.Y, KeyCode.B })
+                KeysAndPadSteps.Press(game, key, null, "the power-up key " + key + " on " + name);
+        }
+        else
+        {
+            foreach (var button in new[] { GamepadButton.West, GamepadButton.North })
+                KeysAndPadSteps.Press(game, null, button, "the power-up button " + button + " on " + name);
+        }
+    }
+
+    // A screen of play holds no selection and draws no frame: fire and submit share their keys there.
+    private void LookAtPlay(string name)
+    {
+        game.Host.StepFrames(20);
+        if (KeysAndPadSteps.Selected() is { Length: > 0 } selected)
+            Fault(name, "a screen of play holds the selection " + selected);
+        Screenshot(name);
+    }
+
+    // A cover has nothing to select.
+    private void LookAtCover(string name, Transform root)
+    {
+        HoldsPresses(name, root);
+        Screenshot(name);
+    }
+
+    /// <summary>
+    /// A screen with nothing to select for now (a cover, an advert that runs): moves and a submit select nothing
+    /// and reach nothing under it.
+    /// </summary>
+    public void HoldsPresses(string name, Transform root)
+    {
+        var under = Under(root);
+        foreach (var way in Ways)
+        {
+            Move(way, "a move on " + name);
+            if (KeysAndPadSteps.Selected() is { Length: > 0 })
+                Fault(name, "after a move " + Way(way) + ": " + Describe() + " is selected under it");
+        }
+        Submit("a submit on " + name);
+        PowerUpKeys(name);
+        if (Under(root) is var now && now != under)
+            Fault(name, "a press reached what stands under it: " + under + " -> " + now);
+    }
+
+    private void Framed(string name, Transform root, string when)
+    {
+        var selected = EventSystem.current?.currentSelectedGameObject;
+        if (selected == null)
+        {
+            Fault(name, when + ": nothing selected");
+            return;
+        }
+        if (!SelectedUnder(root))
+        {
+            Fault(name, when + ": the selection " + Describe() + " is not on it");
+            return;
+        }
+        var r = ScreenShapes.OnScreen(SelectionFrame.Shown(selected, (RectTransform)selected.transform));
+        var whole = Whole(selected.GetComponent<Selectable>());
+        var frame = Kestrix.Engine.Core.Object.FindObjectOfType<SelectionFrame>();
+        if (!whole && (frame == null || frame.framed != selected || !frame.top!.gameObject.activeInHierarchy))
+            Fault(name, when + ": " + selected.name + " is not framed");
+        if (r.xMin < -1f || r.yMin < -1f || r.xMax > width + 1f || r.yMax > height + 1f)
+            Fault(name, when + ": " + selected.name + " off the screen at " + r);
+        else if (TopAt(r.center) is { } top && !top.transform.IsChildOf(selected.transform))
+            Fault(name, when + ": " + selected.name + " is under " + top.name + " of " + (top.GetComponentInParent<PanelMover>()?.name ?? top.transform.root.name));
+        if (selected.transform.parent?.GetComponentInParent<RectMask2D>() is { isActiveAndEnabled: true } mask)
+        {
+            var w = ScreenShapes.OnScreen((RectTransform)mask.transform);
+            if (r.xMin < w.xMin - 1f || r.yMin < w.yMin - 1f || r.xMax > w.xMax + 1f || r.yMax > w.yMax + 1f)
+                Fault(name, when + ": " + selected.name + " at " + r + " out of its list's window " + w);
+        }
+    }
+
+    // The selection covers the whole screen (a panel's tap anywhere to go on): the frame has no place to point at.
+    private bool Whole(Selectable? s) => s != null && ScreenShapes.OnScreen((RectTransform)s.transform) is var r
+        && r.xMin <= 0.5f && r.yMin <= 0.5f && r.xMax >= width - 0.5f && r.yMax >= height - 0.5f;
+
+    /// <summary>A fault of this row, named by its screen, its hands and its shape.</summary>
+    public void Fault(string screen, string what) => Faults.Add(screen + " (" + Hands + ", " + Shape + "): " + what);
+
+    private readonly Dictionary<string, int> _pictures = [];
+
+    /// <summary>One picture of the screen at this shape and by these hands, when KESTRIX_SCREENSHOTS is set (a screen met again numbered).</summary>
+    public void Screenshot(string name)
+    {
+        var n = _pictures[name] = _pictures.GetValueOrDefault(name) + 1;
+        game.Screenshot("walk-" + name + (n > 1 ? "-" + n : "") + "-" + Hands + "-" + Shape);
+    }
+
+    /// <summary>What a press must never spend or start unasked: the game under way, the lives and the stock.</summary>
+    public static string Spent()
+    {
+        var overseer = PlaytimeOverseer.quietInstance;
+        var lives = LifeController.quietInstance;
+        var stock = PlayerStock.quietInstance;
+        return "game " + (overseer is { gameIsRunning: true } ? overseer.gameMode.ToString() + ", " + overseer.axesLaunchedThisSession + " axes thrown" : "none")
+            + ", lives " + (lives == null ? "?" : lives.livesLeft + "+" + lives.extraLife)
+            + ", stock " + (stock == null ? "?" : stock.bombCount + "/" + stock.magicAxeCount + "/" + stock.megaScopeCount + "/" + stock.loadoutBoxCount);
+    }
+
+    /// <summary>The screens showing, in or on their way.</summary>
+    public static string Showing() => string.Join(", ", Kestrix.Engine.Core.Object.FindObjectsOfType<PanelMover>()
+        .Where(p => p.panelState is PanelMoverState.onscreen or PanelMoverState.movingOnscreen).Select(p => p.name));
+
+    // What stands under the screen on top and what a press could change there.
+    private static string Under(Transform root) => Spent() + "; showing " + string.Join(", ", Kestrix.Engine.Core.Object.FindObjectsOfType<PanelMover>()
+        .Where(p => !p.transform.IsChildOf(root) && p.panelState is PanelMoverState.onscreen or PanelMoverState.movingOnscreen).Select(p => p.name))
+        + "; main " + MenuController.mainGroup();
+
+    private static bool SelectedUnder(Transform root) =>
+        EventSystem.current?.currentSelectedGameObject is { } go && Parts(root).Any(go.transform.IsChildOf);
+
+    // A screen and the shared close button standing in its corner while it shows (not an outside service's screen).
+    private static Transform[] Parts(Transform root) =>
+        CloseButton.instance?.closeButton is { activeInHierarchy: true } close && close.transform.root == root.root ? [root, close.transform] : [root];
+
+    // What a tap at that point of the screen lands on: the topmost graphic that takes taps.
+    private static GameObject? TopAt(Vector2 at)
+    {
+        var hits = new List<RaycastResult>();
+        EventSystem.current!.RaycastAll(new PointerEventData(EventSystem.current) { position = at }, hits);
+        return hits.Count == 0 ? null : hits[0].gameObject;
+    }
+
+    private static bool IsPlay(Transform root) => root.GetComponent<ControllerDefaultSelectUI>() is { holdsNoSelection: true };
+
+    private static string Describe() => EventSystem.current?.currentSelectedGameObject is { } go
+        ? go.name + " of " + (go.GetComponentInParent<PanelMover>()?.name ?? go.transform.root.name)
+        : "nothing selected";
+
+    private static string Way(Vector2 way) => way.x < 0 ? "left" : way.x > 0 ? "right" : way.y < 0 ? "down" : "up";
+
+    // After a screen that was not reached or not left, back to the one it came from, so the walk goes on.
+    private void Recover((string Name, Func<Transform?> Root) parent)
+    {
+        OnRecover?.Invoke();
+        if (parent.Root is null || parent.Root() != null)
+            return;
+        game.Step("back to " + parent.Name + " for the rest of the walk", () =>
+        {
+            if (!MenuController.showUI(parent.Name, null))
+                MenuController.clearToMain();
+        });
+        if (!game.Host.StepUntil(() => parent.Root() != null, 600))
+            Fault(parent.Name, "could not be shown again after a fault");
+    }
+}

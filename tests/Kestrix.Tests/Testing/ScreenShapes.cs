@@ -90,10 +90,21 @@ public static class ScreenShapes
     public static string Unreached(Transform[] parts, Selectable start, int width, int height, bool listCells = false)
     {
         var whole = new Rect(0f, 0f, width, height);
-        var wanted = parts.SelectMany(p => listCells ? p.GetComponentsInChildren<Button>().Where(b => b.isActiveAndEnabled && b.IsInteractable() && Sized(b))
+        var wanted = parts.SelectMany(p => listCells ? p.GetComponentsInChildren<Button>().Where(b => b.isActiveAndEnabled && b.IsInteractable() && Sized(b) && ListOnScreen(b, whole))
             : Buttons(p, whole).Select(b => b.Button)).Distinct();
         var seen = KeysAndPadSteps.Reachable(start, s => parts.Any(s.transform.IsChildOf));
         return string.Join(", ", wanted.Where(w => !seen.ContainsKey(w)).Select(w => w.name));
+    }
+
+    // A cell of a list that lies wholly outside its window or off the screen (another tab's, parked beside the one
+    // shown) is not on show; a cell of the list shown is, scrolled out of the window or not.
+    private static bool ListOnScreen(Button b, Rect whole)
+    {
+        if (b.GetComponentInParent<RectMask2D>() is not { } window)
+            return true;
+        var shownWindow = OnScreen((RectTransform)window.transform);
+        var list = b.GetComponentInParent<ScrollRect>() is { content: { } content } ? OnScreen(content) : shownWindow;
+        return shownWindow.Overlaps(whole) && list.Overlaps(shownWindow);
     }
 
     private static bool Sized(Button b) => OnScreen((RectTransform)b.transform) is var r && r.width >= 1f && r.height >= 1f;

@@ -54,10 +54,6 @@ public sealed class EveryScreenWalkTests
         [ScreenNames.PopupNotifier] = "the tooltips' holder: bubbles over a screen, with nothing to select",
     };
 
-    // TEMPORARY, for the lead to remove when the shop's keyboard and controller mend is merged: its first row skipped
-    // from the tabs, another tab's hidden items reached, two items never reached; its faults are left out until then.
-    private static readonly string[] KnownOpenUntilMerged = [ScreenNames.ShopPanel];
-
     // What each award panel is shown by (the treasure box comes at the daily challenge's end).
     private static (string Panel, Action Give)[] Awards() =>
     [
@@ -122,7 +118,7 @@ public sealed class EveryScreenWalkTests
         var panels = Kestrix.Engine.Core.Object.FindObjectsOfType<Kestrix.UI.Panels.PanelMover>(true).Select(p => p.name);
         foreach (var screen in groups.Concat(panels).Distinct().Where(s => !named.Contains(s, StringComparer.OrdinalIgnoreCase)))
             walk.Fault(screen, "a screen of the game that ScreenNames does not name");
-        var faults = walk.Faults.Where(f => !KnownOpenUntilMerged.Any(s => f.StartsWith(s + " (", StringComparison.Ordinal))).ToList();
+        var faults = walk.Faults.ToList();
         game.Check(faults.Count + " faults:\n" + string.Join("\n", faults), () => faults.Count == 0);
     }
 

@@ -1,5 +1,6 @@
 using Kestrix.Engine.UI;
 using Kestrix.UI.Controller;
+using Kestrix.UI.Dialogs;
 
 namespace Kestrix.Meta.Shop;
 
@@ -7,8 +8,8 @@ namespace Kestrix.Meta.Shop;
 /// The shop by keyboard and controller: the tabs lead down into the list shown, from its first card that can be
 /// taken; the cards go up and down in order, the first back up to the tab shown and the last down to the box
 /// opener. The cards of the tabs not shown wait beyond the window's edge and are no stop at all, nor is a list
-/// still sliding in. The shared close button is left to the back key, as on the other screens that keep the keys
-/// to themselves. Wired every frame, since a tab's turn, a heart unlocked or a box bought changes the stops.
+/// still sliding in. The tabs lead up to the shared close button in the corner. Wired every frame, since a tab's
+/// turn, a heart unlocked or a box bought changes the stops.
 /// </summary>
 public sealed partial class BombShopPanel
 {
@@ -46,10 +47,11 @@ public sealed partial class BombShopPanel
         if (opener != null)
             opener.navigation = Link(stops.Count > 0 ? stops[^1] : tab, null, null, null);
         var firstBelow = stops.Count > 0 ? stops[0] : opener;
+        var close = CloseButton.quietInstance?.closeButton is { } shared && shared != null && shared.activeInHierarchy ? shared.GetComponent<Button>() : null;
         for (var t = 0; t < tabButtons.Length; t++)
         {
             if (tabButtons[t] is { } button && button != null)
-                button.navigation = Link(null, firstBelow, t > 0 ? tabButtons[t - 1] : null, t + 1 < tabButtons.Length ? tabButtons[t + 1] : null);
+                button.navigation = Link(close, firstBelow, t > 0 ? tabButtons[t - 1] : null, t + 1 < tabButtons.Length ? tabButtons[t + 1] : null);
         }
     }
 

@@ -204,7 +204,7 @@ prepare() {
         for o in ${overlays[@]+"${overlays[@]}"}; do
             [ -e "$repo/$o" ] || { echo "no $o in this working tree" >&2; exit 2; }
             if [ -d "$dir/$o" ]; then
-                find "$dir/$o" \( -name bin -o -name obj \) -prune -o -type f -print | xargs -r rm -f
+                find "$dir/$o" \( -name bin -o -name obj \) -prune -o -type f -exec rm -f {} +
             else
                 rm -f "$dir/$o"
             fi

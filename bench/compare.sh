@@ -13,7 +13,7 @@
 #                   code it times has been compiled and tiered up; -p 1 for the cold first pass
 #   -c CORES        cores for taskset (default 2-3); both builds always run on the same ones
 #   -e NAME=VALUE   environment for both builds' runs (repeatable); -b and -a set it for BEFORE's or AFTER's runs
-#                   only (the same commit twice with -a DOTNET_TieredPGO=0 compares a runtime setting)
+#                   only (the same commit twice with -a DOTNET_TieredPGO=1 compares a runtime setting)
 #   -k              keep each commit's own benchmark program; by default this working tree's bench/Kestrix.Benchmarks
 #                   replaces each commit's, so both run the same measuring code
 #   -o PATH         also copy PATH (a file or folder of this working tree) into both commits (repeatable)

@@ -1,53 +1,195 @@
 #!/usr/bin/env bash
-# Runs one benchmark on two commits, alternated, on the same cores, and prints each figure's median beside the other.
+# Runs benchmarks on two commits in separate processes, alternated in both orders on the same cores, and prints each
+# figure's median and spread for both, their ratio and the noise of one build against itself.
 #
-#   bench/compare.sh [options] BEFORE AFTER BENCHMARK [benchmark args...]
+#   bench/compare.sh [options] BEFORE AFTER BENCHMARK [BENCHMARK...]
 #
-#   BEFORE, AFTER   commits (anything git rev-parse takes; "WORKTREE" means this working tree as it is, uncommitted
-#                   changes included)
-#   -n RUNS         runs of each build (default 3), alternated before/after/before/after...
+#   BEFORE, AFTER   commits (anything git rev-parse takes; WORKTREE means this working tree as it is, uncommitted
+#                   changes included). The same commit twice measures the noise alone: its ratios read 1.00 within
+#                   their range.
+#   -n ROUNDS       rounds (default 4); each runs both builds once, BEFORE first in odd rounds, AFTER first in even
+#                   ones (ABBA), so neither build always runs first
+#   -p PASSES       passes of the benchmarks in each process (default 2); the table has the last pass only, so the
+#                   code it times has been compiled and tiered up; -p 1 for the cold first pass
 #   -c CORES        cores for taskset (default 2-3); both builds always run on the same ones
-#   -e NAME=VALUE   environment for both builds' runs (repeatable)
-#   -o PATH         copy PATH (a file or folder of this working tree, e.g. bench/Kestrix.Benchmarks/AutoplayBenchmark.cs)
-#                   into both commits before building, so both run the same benchmark code (repeatable)
+#   -e NAME=VALUE   environment for both builds' runs (repeatable); -b and -a set it for BEFORE's or AFTER's runs
+#                   only (the same commit twice with -a DOTNET_TieredPGO=1 compares a runtime setting)
+#   -k              keep each commit's own benchmark program; by default this working tree's bench/Kestrix.Benchmarks
+#                   replaces each commit's, so both run the same measuring code
+#   -o PATH         also copy PATH (a file or folder of this working tree) into both commits (repeatable)
+#   -t RUNDIR       print the table of a finished run folder again, running nothing
 #
 # Each commit is built in its own folder (git worktree under $KESTRIX_COMPARE_DIR, default /tmp/kestrix-compare) in
-# Release; one untimed warm-up run of each comes first. A figure is a line the benchmarks print through
-# Measure.Report ("  label ...   value unit"); the table gives the median of each build's runs and after/before.
-# The raw output of every run stays in the folder, with the machine's load (uptime) before each run. The commits'
-# worktrees stay too, for the next comparison; `git worktree remove --force DIR` takes one away.
+# Release. A figure is a line the benchmarks print through Measure.Report ("  label ...   value unit"), plus each
+# process's CPU seconds (user + system, all passes). For each figure the table gives each build's median and range
+# over its runs, after/before as the median and range of the rounds' ratios, and the noise: the range of the ratios
+# of each build's run to its next run (both builds pooled). "*" marks a ratio whose whole range lies outside the
+# noise's. The raw output of every run stays in the folder, with the machine's load (uptime) before each run. The
+# commits' worktrees stay too, for the next comparison; `git worktree remove --force DIR` takes one away.
 set -euo pipefail
 
-runs=3
+usage() { sed -n '2,30p' "$0"; exit 2; }
+# The table of a run folder's before-N and after-N files (N the round).
+table() {
+    local dir=$1 i side files=()
+    for i in $(seq 1 999); do
+        for side in before after; do [ -f "$dir/$side-$i" ] && files+=("$dir/$side-$i"); done
+        [ -f "$dir/before-$i" ] || [ -f "$dir/after-$i" ] || break
+    done
+    [ ${#files[@]} -gt 0 ] || { echo "no runs in $dir" >&2; return 1; }
+    awk '
+    function fmt(x,   a) {
+        a = x < 0 ? -x : x
+        if (a >= 1000) return sprintf("%.0f", x)
+        if (a >= 100) return sprintf("%.1f", x)
+        if (a >= 10) return sprintf("%.2f", x)
+        return sprintf("%.3g", x)
+    }
+    # Sorts the first n entries of s (numbers) in place.
+    function sort(s, n,   i, j, t) {
+        for (i = 2; i <= n; i++) { t = s[i]; for (j = i - 1; j >= 1 && s[j] > t; j--) s[j + 1] = s[j]; s[j + 1] = t }
+    }
+    function median(s, n) { return n % 2 ? s[(n + 1) / 2] : (s[n / 2] + s[n / 2 + 1]) / 2 }
+    # Of ratios: the middle two meet in their geometric mean, so 1.1 and 1/1.1 (one order bias both ways) give 1.
+    function median_ratio(s, n) { return n % 2 ? s[(n + 1) / 2] : sqrt(s[n / 2] * s[n / 2 + 1]) }
+    # Moves the finished file'"'"'s (its last pass'"'"'s) figures into the table.
+    function flush(   i, k) {
+        for (i = 1; i <= ncur; i++) {
+            k = curorder[i]
+            if (!(k in cur)) continue
+            if (!(k in order)) { order[k] = ++n; keys[n] = k }
+            v[side, k, round] = cur[k]
+        }
+        ncur = 0
+    }
+    FNR == 1 {
+        flush()
+        file = FILENAME; sub(/.*\//, "", file)
+        side = file ~ /^before-/ ? "a" : "b"
+        round = file; sub(/^[a-z]+-/, "", round); round += 0
+        if (round > rounds) rounds = round
+        section = ""; phase = ""; depth = 0
+        delete cur; delete count; delete seen
+    }
+    /^== / {
+        section = $2; phase = ""; depth = 0
+        # A later pass of the same benchmark replaces the earlier one'"'"'s figures.
+        if (section in seen) {
+            for (k in cur) if (index(k, section ": ") == 1) delete cur[k]
+            for (k in count) if (index(k, section ": ") == 1) delete count[k]
+        }
+        seen[section] = 1
+        next
+    }
+    /^  +[^ ]/ {
+        match($0, /^ +/); indent = RLENGTH
+        line = substr($0, indent + 1)
+        # "-- phase: ..." names the figures after it (the autoplay benchmark'"'"'s passes with and without a setting).
+        if (line ~ /^-- [^:]+:/) { phase = substr(line, 4); sub(/:.*/, "", phase); depth = 0; next }
+        # A label is padded to its column, so the figure is the first number after two spaces.
+        fig = match(line, /  +-?[0-9][0-9.]*( |$)/)
+        label = fig ? substr(line, 1, RSTART - 1) : line
+        sub(/ +$/, "", label); sub(/:$/, "", label)
+        # Counts in brackets ("(9060 frames)") differ from run to run; the label goes without them.
+        gsub(/ *\([^)]*[0-9][^)]*\)/, "", label)
+        # A line indented under another (a figure or a heading such as a size) is named after it too.
+        while (depth > 0 && at[depth] >= indent) depth--
+        name = phase != "" ? phase " / " : ""
+        for (j = 1; j <= depth; j++) name = name names[j] " / "
+        at[++depth] = indent; names[depth] = label
+        if (!fig) next
+        value = substr(line, RSTART, RLENGTH); gsub(/ /, "", value)
+        unit = substr(line, RSTART + RLENGTH); sub(/   \(target.*/, "", unit)
+        key = section ": " name label
+        count[key]++
+        if (count[key] > 1) key = key " #" count[key]
+        if (!(key in cur)) curorder[++ncur] = key
+        cur[key] = value + 0
+        units[key] = unit
+    }
+    END {
+        flush()
+        w = 20
+        for (i = 1; i <= n; i++) if (length(keys[i]) > w) w = length(keys[i])
+        if (w > 80) w = 80
+        printf "%-" w "s %-23s %-11s %-22s %-22s %s\n", "figure (last pass)", "after/before (range)", "noise", "before: median (range)", "after: median (range)", "unit"
+        for (i = 1; i <= n; i++) {
+            k = keys[i]; na = nb = nr = nn = 0
+            for (r = 1; r <= rounds; r++) {
+                if ((("a", k, r) in v)) a[++na] = v["a", k, r]
+                if ((("b", k, r) in v)) b[++nb] = v["b", k, r]
+                if ((("a", k, r) in v) && (("b", k, r) in v) && v["a", k, r] != 0) ratio[++nr] = v["b", k, r] / v["a", k, r]
+            }
+            # The noise: each build'"'"'s run against its next run.
+            for (s = 0; s < 2; s++) {
+                last = ""
+                for (r = 1; r <= rounds; r++) {
+                    if (!(((s ? "b" : "a"), k, r) in v)) continue
+                    x = v[(s ? "b" : "a"), k, r]
+                    if (last != "" && last != 0) noise[++nn] = x / last
+                    last = x
+                }
+            }
+            sort(a, na); sort(b, nb); sort(ratio, nr); sort(noise, nn)
+            ca = na ? fmt(median(a, na)) " (" fmt(a[1]) ".." fmt(a[na]) ")" : "-"
+            cb = nb ? fmt(median(b, nb)) " (" fmt(b[1]) ".." fmt(b[nb]) ")" : "-"
+            cr = nr ? sprintf("%.3f (%.3f..%.3f)", median_ratio(ratio, nr), ratio[1], ratio[nr]) : "-"
+            cn = nn ? sprintf("%.2f..%.2f", noise[1], noise[nn]) : "-"
+            if (nr && nn && (ratio[1] > noise[nn] || ratio[nr] < noise[1])) cr = cr " *"
+            printf "%-" w "s %-23s %-11s %-22s %-22s %s\n", substr(k, 1, w), cr, cn, ca, cb, units[k]
+        }
+        print "after/before: the median and range of the rounds'"'"' ratios; noise: the range of each build'"'"'s run against its"
+        print "next run; * the ratio'"'"'s whole range lies outside the noise'"'"'s"
+    }
+    ' "${files[@]}"
+}
+
+runs=4
+passes=2
 cores=2-3
 envs=()
+envs_a=()
+envs_b=()
+own=0
 overlays=()
-while getopts "n:c:e:o:" opt; do
+while getopts "n:p:c:e:a:b:ko:t:" opt; do
     case $opt in
         n) runs=$OPTARG ;;
+        p) passes=$OPTARG ;;
         c) cores=$OPTARG ;;
         e) envs+=("$OPTARG") ;;
+        b) envs_a+=("$OPTARG") ;;
+        a) envs_b+=("$OPTARG") ;;
+        k) own=1 ;;
         o) overlays+=("$OPTARG") ;;
-        *) sed -n '2,18p' "$0"; exit 2 ;;
+        t) table "$OPTARG"; exit ;;
+        *) usage ;;
     esac
 done
 shift $((OPTIND - 1))
-if [ $# -lt 3 ]; then
-    sed -n '2,18p' "$0"
-    exit 2
-fi
+[ $# -ge 3 ] || usage
+for n in "$runs" "$passes"; do
+    [[ $n =~ ^[1-9][0-9]*$ ]] || { echo "rounds and passes are whole numbers from 1: $n" >&2; exit 2; }
+done
+for e in ${envs[@]+"${envs[@]}"} ${envs_a[@]+"${envs_a[@]}"} ${envs_b[@]+"${envs_b[@]}"}; do
+    [[ $e =~ ^[A-Za-z_][A-Za-z0-9_]*= ]] || { echo "not NAME=VALUE: $e" >&2; exit 2; }
+done
 before=$1
 after=$2
 shift 2
-bench_args=("$@")
+benchmarks=("$@")
+# Every pass runs every named benchmark in the same process, so a later pass finds the code compiled and tiered up.
+bench_args=()
+for _ in $(seq 1 "$passes"); do bench_args+=("${benchmarks[@]}"); done
 
 repo=$(git -C "$(dirname "$0")" rev-parse --show-toplevel)
 root=${KESTRIX_COMPARE_DIR:-/tmp/kestrix-compare}
 mkdir -p "$root"
+[ "$own" = 1 ] || overlays=(bench/Kestrix.Benchmarks ${overlays[@]+"${overlays[@]}"})
 
 # Prints the folder holding a built copy of the commit.
 prepare() {
-    local rev=$1 dir sha
+    local rev=$1 dir sha o f
     if [ "$rev" = WORKTREE ]; then
         dir=$repo
     else
@@ -56,82 +198,75 @@ prepare() {
         if [ ! -d "$dir" ]; then
             git -C "$repo" worktree add --detach "$dir" "$sha" >&2
         fi
-        # Back to the commit's own files, then this tree's overlays on top.
+        # Back to the commit's own files, then this tree's copies on top: whatever the commit had at a copied path
+        # goes first, so no file of its own benchmark is left beside this tree's.
         git -C "$dir" checkout -q -f "$sha" -- . && git -C "$dir" clean -q -fd -- bench
-        for o in "${overlays[@]}"; do
-            mkdir -p "$dir/$(dirname "$o")"
-            cp -r "$repo/$o" "$dir/$(dirname "$o")/"
+        for o in ${overlays[@]+"${overlays[@]}"}; do
+            [ -e "$repo/$o" ] || { echo "no $o in this working tree" >&2; exit 2; }
+            if [ -d "$dir/$o" ]; then
+                find "$dir/$o" \( -name bin -o -name obj \) -prune -o -type f -exec rm -f {} +
+            else
+                rm -f "$dir/$o"
+            fi
+            # The files git sees here (tracked or new, not ignored), so no build output is copied.
+            git -C "$repo" ls-files -co --exclude-standard -- "$o" | while read -r f; do
+                [ -f "$repo/$f" ] || continue
+                mkdir -p "$dir/$(dirname "$f")"
+                cp "$repo/$f" "$dir/$f"
+            done
         done
     fi
     echo "building $rev in $dir" >&2
-    dotnet build "$dir/bench/Kestrix.Benchmarks" -c Release -nologo -v quiet >&2
+    if ! dotnet build "$dir/bench/Kestrix.Benchmarks" -c Release -nologo -v quiet >&2; then
+        if [ "$own" = 0 ] && [ "$rev" != WORKTREE ]; then
+            echo "$rev does not build with this tree's benchmark program; -k runs its own (which may measure otherwise)" >&2
+        fi
+        exit 1
+    fi
     echo "$dir"
 }
 
 dir_a=$(prepare "$before")
 dir_b=$(prepare "$after")
-dll() { find "$1/bench/Kestrix.Benchmarks/bin/Release" -name Kestrix.Benchmarks.dll | head -1; }
+dll() {
+    local f
+    f=$(find "$1/bench/Kestrix.Benchmarks/bin/Release" -name Kestrix.Benchmarks.dll 2>/dev/null | head -1)
+    [ -n "$f" ] || { echo "no Kestrix.Benchmarks.dll built in $1" >&2; exit 1; }
+    echo "$f"
+}
 dll_a=$(dll "$dir_a")
 dll_b=$(dll "$dir_b")
 
-out=$root/run-$(date -u +%Y%m%dT%H%M%S)
-mkdir -p "$out"
-echo "runs in $out (cores $cores)"
+# A folder of its own even when two comparisons start in the same second.
+out=$(mktemp -d "$root/run-$(date -u +%Y%m%dT%H%M%S)-XXXX")
+echo "runs in $out (cores $cores, $passes passes a process, $([ "$own" = 1 ] && echo "each commit's own benchmark" || echo "this tree's benchmark on both"))"
 
+# One run: the benchmarks' output, then the process's CPU seconds as a figure of its own.
 run() {
-    local label=$1 dll=$2 dir=$3 file=$4
+    local side=$1 file=$2 dll dir
+    local -a env_side
+    if [ "$side" = before ]; then
+        dll=$dll_a dir=$dir_a env_side=(${envs_a[@]+"${envs_a[@]}"})
+    else
+        dll=$dll_b dir=$dir_b env_side=(${envs_b[@]+"${envs_b[@]}"})
+    fi
     uptime > "$file.load"
     # Each build runs from its own folder, so its content and art are its own.
-    (cd "$dir" && env "${envs[@]}" taskset -c "$cores" dotnet "$dll" "${bench_args[@]}") > "$file" 2>&1 || echo "  $label run failed, see $file"
+    if ! (cd "$dir" && env ${envs[@]+"${envs[@]}"} ${env_side[@]+"${env_side[@]}"} \
+        /usr/bin/time -f '%U %S' -o "$file.cpu" taskset -c "$cores" dotnet "$dll" "${bench_args[@]}") > "$file" 2>&1; then
+        echo "  $side run failed, see $file"
+        return
+    fi
+    awk '{ printf "== process\n  %-52s %12.3f s\n", "CPU seconds, user + system (all passes)", $1 + $2 }' "$file.cpu" >> "$file"
 }
 
-echo "warm-up run of each"
-run before "$dll_a" "$dir_a" "$out/warm-before"
-run after "$dll_b" "$dir_b" "$out/warm-after"
+
 for i in $(seq 1 "$runs"); do
-    echo "run $i of $runs: before, after ($(uptime | sed 's/.*load/load/'))"
-    run before "$dll_a" "$dir_a" "$out/before-$i"
-    run after "$dll_b" "$dir_b" "$out/after-$i"
+    if [ $((i % 2)) = 1 ]; then order=(before after); else order=(after before); fi
+    echo "round $i of $runs: ${order[0]}, ${order[1]} ($(uptime | sed 's/.*load/load/'))"
+    for side in "${order[@]}"; do
+        run "$side" "$out/$side-$i"
+    done
 done
 
-# A figure line: two spaces, a label, then a number and a unit. Keyed by the label and the order it first appears in.
-awk -v runs="$runs" '
-    function median(list,   n, a, i, j, t) {
-        n = split(list, a, " ")
-        for (i = 1; i <= n; i++) for (j = i + 1; j <= n; j++) if (a[j] + 0 < a[i] + 0) { t = a[i]; a[i] = a[j]; a[j] = t }
-        if (n == 0) return ""
-        return n % 2 ? a[(n + 1) / 2] : (a[n / 2] + a[n / 2 + 1]) / 2
-    }
-    FNR == 1 { side = FILENAME ~ /\/before-/ ? "a" : "b"; seen_in_file_reset++ ; delete count }
-    /^== / { section = $2; sub_ = ""; next }
-    /^  +[^ ]/ {
-        # The label is padded to its column, so the figure is the first number after two spaces past where the label starts.
-        match($0, /^ +/); indent = RLENGTH
-        line = substr($0, indent + 2)
-        if (!match(line, /  +-?[0-9][0-9.]*( |$)/)) {
-            # A heading line over indented figures (a phase, a size) names the figures below it.
-            if (indent == 2) { sub_ = substr($0, 3); gsub(/\([^)]*[0-9][^)]*\)/, "(..)", sub_); sub(/:$/, "", sub_) }
-            next
-        }
-        if (indent == 2) sub_ = ""
-        label = substr($0, indent + 1, RSTART)
-        sub(/ +$/, "", label)
-        gsub(/\([^)]*[0-9][^)]*\)/, "(..)", label)
-        if (sub_ != "") label = sub_ " / " label
-        value = substr(line, RSTART, RLENGTH); gsub(/ /, "", value)
-        unit = substr(line, RSTART + RLENGTH); sub(/   \(target.*/, "", unit)
-        key = section ": " label
-        count[key]++
-        if (count[key] > 1) key = key " #" count[key]
-        if (!(key in order)) { order[key] = ++n; keys[n] = key; units[key] = unit }
-        vals[side, key] = vals[side, key] " " value
-    }
-    END {
-        printf "%-70s %12s %12s %8s  %s\n", "figure", "before", "after", "after/b", "unit"
-        for (i = 1; i <= n; i++) {
-            k = keys[i]; a = median(vals["a", k]); b = median(vals["b", k])
-            ratio = (a != "" && b != "" && a + 0 != 0) ? sprintf("%.3f", b / a) : "-"
-            printf "%-70s %12s %12s %8s  %s\n", substr(k, 1, 70), a, b, ratio, units[k]
-        }
-    }
-' "$out"/before-* "$out"/after-* | tee "$out/table.txt"
+table "$out" | tee "$out/table.txt"

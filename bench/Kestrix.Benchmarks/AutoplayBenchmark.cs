@@ -60,6 +60,8 @@ internal static class AutoplayBenchmark
 
     private static void Play(string data, bool advance)
     {
+        // Counted per run, so a second pass in the same process (bench/compare.sh) reports its own.
+        Errors.Clear();
         using var host = Boot(data, advance);
         // Warm: the first game untimed, so every pool, list and panel is made and the code compiled.
         host.StepUntil(() => Ended() >= 1, 60 * 3600);
@@ -157,6 +159,7 @@ internal static class AutoplayBenchmark
 
     private static void Micro(string data)
     {
+        Console.WriteLine("  -- the autoplayer alone: idle frame, button lookup");
         using var host = Boot(data, false);
         var controller = AutotestController.quietInstance!;
         controller.autotesterActive = false;
@@ -177,6 +180,12 @@ internal static class AutoplayBenchmark
     {
         public int Count;
         public readonly List<string> First = [];
+
+        public void Clear()
+        {
+            Count = 0;
+            First.Clear();
+        }
 
         public void Write(LogType type, string message, string? stackTrace)
         {

@@ -78,6 +78,9 @@ public static class PhysicsPair
             Measure.Report("      base, fastest batch", ta[0] * 1e6, "us");
             Measure.Report("      new, fastest batch", tb[0] * 1e6, "us");
             Measure.Report("      new / base (median of batch pairs)", ratios[Batches / 2], "");
+            // The middle half of the pairs: the same build on both sides reads 1 within it.
+            Measure.Report("      new / base, 25th percentile of batch pairs", ratios[Batches / 4], "");
+            Measure.Report("      new / base, 75th percentile of batch pairs", ratios[3 * Batches / 4], "");
         }
     }
 

@@ -57,6 +57,12 @@ public static class SpecialFiles
     public static void MakeImmovableFolder(string path)
     {
         Directory.CreateDirectory(path);
+        TakeEveryAsideName(path);
+    }
+
+    /// <summary>Folders at every name <see cref="DataFile.MoveAside"/> could move <paramref name="path"/> to.</summary>
+    public static void TakeEveryAsideName(string path)
+    {
         Directory.CreateDirectory(path + ".bad");
         for (var n = 2; n < 100; n++)
             Directory.CreateDirectory(path + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".bad");

@@ -44,7 +44,16 @@ public static partial class DataFile
         try
         {
             if (Native.Statx(AtCurrentFolder, path, AtSymlinkNoFollow, StatxType, out var status) != 0)
-                return EntryKind.None;
+            {
+                // Only "no such entry" means nothing stands there; a refused call (a sandbox without statx, a folder
+                // that cannot be searched) leaves the answer to .NET, which can still see an old file to replace.
+                var error = Marshal.GetLastPInvokeError();
+                if (error is NoEntry or NotAFolder)
+                    return EntryKind.None;
+                if (error is NotImplemented or NotPermitted)
+                    _noStatx = true;
+                return null;
+            }
             if ((status.Mask & StatxType) == 0)
                 return null;
             return (status.Mode & 0xF000) switch
@@ -64,6 +73,7 @@ public static partial class DataFile
         }
     }
 
+    private const int NoEntry = 2, NotAFolder = 20, NotPermitted = 1, NotImplemented = 38;
     private const int AtCurrentFolder = -100;
     private const int AtSymlinkNoFollow = 0x100;
     private const uint StatxType = 0x1;
@@ -81,7 +91,7 @@ public static partial class DataFile
 
     private static partial class Native
     {
-        [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
+        [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
         internal static partial int Statx(int dirfd, string path, int flags, uint mask, out StatxBuffer status);
     }
 }

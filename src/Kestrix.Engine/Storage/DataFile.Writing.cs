@@ -117,12 +117,26 @@ public static partial class DataFile
     /// </remarks>
     public static FileStream OpenAppend(string path, string tag, Action<MovedAside>? told = null)
     {
-        if (!(KindAt(path) == EntryKind.Link && new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true) is { } target && KindAt(target.FullName) == EntryKind.File))
-            ClearWayFor(path, tag, told);
+        // What cannot be moved aside is not opened either: a FIFO left there would hold the open until it is read.
+        if (!LinksToAFile(path) && !ClearWayFor(path, tag, told))
+            throw new IOException(DescribeAt(path) + " stands at " + path + " and cannot be moved aside");
         return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
     }
 
     private static string DescribeAt(string path) => Describe(KindAt(path));
+
+    // A link loop throws where it is resolved: it is then something to clear like any other entry.
+    private static bool LinksToAFile(string path)
+    {
+        try
+        {
+            return KindAt(path) == EntryKind.Link && new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true) is { } target && KindAt(target.FullName) == EntryKind.File;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>Removes a temporary file a failed write left; anything else there stays for the next write to move aside.</summary>
     internal static void RemoveFile(string path)

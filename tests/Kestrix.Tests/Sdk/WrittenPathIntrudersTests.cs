@@ -90,4 +90,20 @@ public sealed class WrittenPathIntrudersTests : IDisposable
         Assert.Single(world.PlainLines, l => l.Contains(path + ".bad", StringComparison.Ordinal));
         Assert.Empty(world.Log.AtLeast(LogType.Error));
     }
+
+    [Fact]
+    public void AFifoThatCannotBeMovedAsideIsNotOpenedForAnAppend()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var path = Path.Combine(world.DataPath, "appended.txt");
+        SpecialFiles.MakeFifo(path);
+        SpecialFiles.TakeEveryAsideName(path);
+
+        unblocker = SpecialFiles.UnblockAfter(TimeSpan.FromSeconds(5), path);
+        SystemHelper.writeStringToFile(path, "line\n", true);
+        Assert.False(unblocker.Fired, "the append waited on the FIFO");
+        Assert.Equal(EntryKind.Fifo, DataFile.KindAt(path));
+        Assert.Contains(world.PlainLines, l => l.Contains("cannot be moved aside", StringComparison.Ordinal));
+    }
 }

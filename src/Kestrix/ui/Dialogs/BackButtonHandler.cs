@@ -62,9 +62,7 @@ public sealed class BackButtonHandler : Component
             && FindObjectOfType<IBackKeyOverlay>() is { } overlay && overlay.handleBackButton())
             return;
         KDebug.LogPink("[BackButtonHandler] No bomb panel... maybe the pause button?");
-        // Not under a screen over the game (a card that teaches a button): the pause screen would come beneath it.
-        if (!(CloseButton.instance?.pauseButton is { } pauseButton && pauseButton != null && ControllerDefaultSelectUI.aScreenStandsOver(pauseButton.transform))
-            && CloseButton.canHandlePauseButton())
+        if (CloseButton.canHandlePauseButton())
             return;
         KDebug.LogPink("[BackButtonHandler] Pause button is not showing, maybe the pause panel?");
         if (MenuController.panelIsShowing(ScreenNames.PausePanel) && FindObjectOfType<IPauseScreen>() is { } pause)

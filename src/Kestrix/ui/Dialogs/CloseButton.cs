@@ -1,5 +1,6 @@
 using Kestrix.Framework.Singletons;
 using Kestrix.Presentation.Sound;
+using Kestrix.UI.Controller;
 using Kestrix.UI.Menus;
 
 namespace Kestrix.UI.Dialogs;
@@ -85,7 +86,7 @@ public sealed class CloseButton : SingletonComponent<CloseButton>
 
     public static bool canHandlePauseButton()
     {
-        if (instance is not { } shared || shared.pauseButton == null || !shared.pauseButton!.activeInHierarchy)
+        if (instance is not { } shared || !shared.pauseIsReachable())
             return false;
         shared.pauseWasPressed();
         return true;
@@ -96,7 +97,11 @@ public sealed class CloseButton : SingletonComponent<CloseButton>
     {
         if (Application.platform is not (RuntimePlatform.Android or RuntimePlatform.AndroidTV))
             return;
-        if (instance is { } shared && shared.pauseButton != null && shared.pauseButton!.activeInHierarchy)
+        if (instance is { } shared && shared.pauseIsReachable())
             shared.pauseWasPressed();
     }
+
+    // Under a screen over the game (a card that teaches a button) the pause screen would come beneath it, hidden.
+    private bool pauseIsReachable() =>
+        pauseButton != null && pauseButton!.activeInHierarchy && !ControllerDefaultSelectUI.aScreenStandsOver(pauseButton!.transform);
 }

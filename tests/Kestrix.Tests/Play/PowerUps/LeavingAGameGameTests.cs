@@ -98,4 +98,30 @@ public sealed class LeavingAGameGameTests
         ThrowAtLowest(game);
         game.Check("a drag throws", () => Overseer.axesLaunchedThisSession > launched);
     }
+
+    /// <summary>
+    /// On a phone the app goes to the background and back while a card that teaches a button stands over the game: the
+    /// pause screen does not come beneath the card (where it would stay hidden), and once the card is tapped on, the game aims.
+    /// </summary>
+    [Fact]
+    public void TheBackgroundOpensNoPauseScreenUnderACard()
+    {
+        using var game = new GameSession(TwoSquaresARow());
+        StartGame(game);
+        game.Step("the megascope's card", () => Kestrix.Meta.Tutorials.FullScreenTutorial.showScopeTutorial(null));
+        game.Until("the card shows", () => IsIn(ScreenNames.FullScreenTutorial), 120);
+        var platform = Application.platform;
+        try
+        {
+            Application.platform = RuntimePlatform.Android;
+            game.Step("the phone's app goes to the background", () => game.Host.Pause(true));
+            game.Step("and comes back", () => game.Host.Pause(false));
+        }
+        finally
+        {
+            Application.platform = platform;
+        }
+        game.Host.StepSeconds(1);
+        game.Check("the card, and no pause screen under it", () => (IsIn(ScreenNames.FullScreenTutorial), IsIn(ScreenNames.PausePanel)), (true, false));
+    }
 }

@@ -44,8 +44,6 @@ internal static class GameViewHud
     private const float WideGap = 36f;
     private const float WideSmallScale = 1.3f;
 
-    private static readonly Vector2 MiddleLeft = new(0f, 0.5f);
-    private static readonly Vector2 MiddleRight = new(1f, 0.5f);
 
     /// <summary>Localisation keys of the screen-clear headlines.</summary>
     private static readonly string[] Headlines =

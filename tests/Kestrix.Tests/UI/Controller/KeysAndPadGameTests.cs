@@ -19,6 +19,7 @@ using static Kestrix.Tests.Meta.Tutorials.TutorialSteps;
 using static Kestrix.Tests.Play.Daily.DailySteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
 using static Kestrix.Tests.Play.PowerUps.PowerUpSteps;
+using static Kestrix.Tests.Testing.KeysAndPadSteps;
 
 namespace Kestrix.Tests.UI.Controller;
 
@@ -96,7 +97,6 @@ public sealed class KeysAndPadGameTests
         public void Reach(string button) => KeysAndPadSteps.Reach(game, Keys, button);
     }
 
-    private static string Selected() => EventSystem.current?.currentSelectedGameObject is { } go ? go.name : "";
 
     private static bool Active(string name) => Kestrix.Engine.Core.Object.FindObjectsOfType<RectTransform>().Any(r => r.name == name);
 

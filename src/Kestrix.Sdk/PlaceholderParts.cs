@@ -1,4 +1,3 @@
-using Kestrix.Engine.Controls;
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 
@@ -7,7 +6,7 @@ namespace Kestrix.Sdk;
 /// <summary>
 /// What the stand-ins' on-screen placeholders are made of: a canvas above the game's own, and plain rectangles,
 /// fills, labels and buttons in the game's palette, laid out on the game's 1080x1920 reference canvas; and the hold
-/// a service's own screen keeps on the keyboard and controller while it shows (the event system's overlay).
+/// a service's own screen keeps on every press while it shows.
 /// </summary>
 internal static class PlaceholderParts
 {
@@ -79,53 +78,19 @@ internal static class PlaceholderParts
     public static Color Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 
     /// <summary>
-    /// A placeholder comes over the game: it becomes the event system's overlay, so the game's screens leave the
-    /// selection and the back key to it, and nothing under it stays selected.
+    /// A placeholder comes over the game: it declares itself a screen that holds every press from the game's (the
+    /// engine's press owner keeps the selection, the moves, the pointer and the back key to it), with
+    /// <paramref name="first"/> selected for keys and pads and <paramref name="back"/> answering the back key.
     /// </summary>
-    public static void TakeTheKeys(Transform root)
+    public static ScreenLayer HoldTheKeys(GameObject root, Selectable? first, Action? back)
     {
-        if (EventSystem.current is not { } events)
-            return;
-        events.overlay = root;
-        events.SetSelectedGameObject(null);
-    }
-
-    /// <summary>
-    /// Every frame while a placeholder shows: it stays the overlay; for keys and controllers one of its own is
-    /// selected (<paramref name="first"/> unless another of its own is), for touch none; with no
-    /// <paramref name="first"/>, none at all. The back key (Escape; the controller's right, start or back button)
-    /// runs <paramref name="back"/> when there is one.
-    /// </summary>
-    public static void HoldTheKeys(Transform root, Selectable? first, Action? back)
-    {
-        if (EventSystem.current is not { } events)
-            return;
-        if (!ReferenceEquals(events.overlay, root))
-            events.overlay = root;
-        var selected = events.currentSelectedGameObject;
-        var ours = selected != null && selected!.transform.IsChildOf(root);
-        var keys = Input.lastInputSource is InputSourceKind.Keyboard or InputSourceKind.Controller;
-        if (first == null || !keys)
+        var layer = root.AddComponent<ScreenLayer>();
+        layer.firstSelected = first;
+        layer.back = () =>
         {
-            if (selected != null)
-                events.SetSelectedGameObject(null);
-        }
-        else if (!ours)
-        {
-            events.SetSelectedGameObject(first.gameObject);
-        }
-        if (back != null && BackKey())
-            back();
+            back?.Invoke();
+            return true;
+        };
+        return layer;
     }
-
-    /// <summary>The placeholder has gone: the game's screens take the keys again.</summary>
-    public static void ReleaseTheKeys(Transform root)
-    {
-        if (EventSystem.current is { } events && ReferenceEquals(events.overlay, root))
-            events.overlay = null;
-    }
-
-    private static bool BackKey() =>
-        Input.GetKeyUp(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.East)
-        || Input.GetGamepadButtonDown(GamepadButton.Start) || Input.GetGamepadButtonDown(GamepadButton.Back);
 }

@@ -108,9 +108,8 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     /// The nearest interactable selectable whose centre lies in <paramref name="dir"/> (screen space) from the edge this
     /// one is left by, scored as in the common engines: the projection along the direction over the squared distance,
     /// highest wins. Only
-    /// selectables under the event system's <see cref="EventSystem.overlay"/>, else its
-    /// <see cref="EventSystem.navigationRoot"/> (and its <see cref="EventSystem.navigationShared"/>), count while it is
-    /// set, and none drawn smaller than a pixel.
+    /// selectables in the reach of <see cref="PressOwner"/> count (none under a blocking screen), and none drawn smaller
+    /// than a pixel.
     /// </summary>
     public Selectable? FindSelectable(Vector2 dir)
     {
@@ -118,17 +117,12 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         var from = EdgePoint(this, dir);
         Selectable? best = null;
         var bestScore = float.NegativeInfinity;
-        var system = EventSystem.current;
-        var root = system?.overlay ?? system?.navigationRoot;
-        if (root == null)
-            root = null; // a destroyed root reads as none
-        var shared = system is { overlay: null, navigationShared: { } common } && common != null ? common : null;
 
         foreach (var s in Enabled)
         {
             if (ReferenceEquals(s, this) || s == null || !s.IsInteractable() || s.navigation.mode == NavigationMode.None)
                 continue;
-            if ((root is not null && !s.transform.IsChildOf(root) && (shared is null || !s.transform.IsChildOf(shared))) || !IsDrawn(s))
+            if (!IsDrawn(s) || !PressOwner.Reaches(s.transform))
                 continue;
             var v = Centre(s) - from;
             var dot = Vector2.Dot(dir, v);

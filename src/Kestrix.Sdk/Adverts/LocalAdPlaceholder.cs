@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrix.Engine.UI;
+using Kestrix.Engine.UI.EventSystems;
 using static Kestrix.Sdk.PlaceholderParts;
 
 namespace Kestrix.Sdk.Adverts;
@@ -22,7 +23,7 @@ public sealed class LocalAdPlaceholder : Component
     [NonSerialized] private string[]? _counts;
     [NonSerialized] private int _shown = -1;
     [NonSerialized] private Button? _close;
-    [NonSerialized] private Action? _closeAdvert;
+    [NonSerialized] private ScreenLayer? _keys;
 
     /// <summary>The kind of advert it shows.</summary>
     public AdKind Kind { get; private set; }
@@ -66,21 +67,19 @@ public sealed class LocalAdPlaceholder : Component
         close.anchorMax = Vector2.one;
         close.anchoredPosition = new Vector2(-100f, -100f);
         placeholder._close = close.GetComponent<Button>();
-        placeholder._closeAdvert = network.CloseShowingAdvert;
+        var closeAdvert = network.CloseShowingAdvert;
+        // Keys and controller: nothing is selected while the advert runs; at its end the X is (for keys and pads, not
+        // for a touch), and a back key closes it. A back key while it runs does nothing, as on the devices.
+        placeholder._keys = HoldTheKeys(go, null, () =>
+        {
+            if (placeholder.WaitsForClose)
+                closeAdvert();
+        });
         placeholder.ShowCount();
-        TakeTheKeys(root);
         return placeholder;
     }
 
-    // Keys and controller: nothing is selected while the advert runs; at its end the X is (for keys and pads,
-    // not for a touch), and a back key closes it. A back key while it runs does nothing, as on the devices.
-    protected override void Update()
-    {
-        ShowCount();
-        HoldTheKeys(transform, WaitsForClose ? _close : null, WaitsForClose ? _closeAdvert : null);
-    }
-
-    protected override void OnDestroy() => ReleaseTheKeys(transform);
+    protected override void Update() => ShowCount();
 
     // The text changes once a second, so it is built only then.
     private void ShowCount()
@@ -94,6 +93,8 @@ public sealed class LocalAdPlaceholder : Component
         _shown = count;
         if (count == 0)
         {
+            if (_keys != null)
+                _keys.firstSelected = _close;
             _countdown.text = _network.Say(LocalAdWord.TapXToClose);
             return;
         }

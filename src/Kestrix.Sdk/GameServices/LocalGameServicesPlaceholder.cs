@@ -18,8 +18,6 @@ public sealed class LocalGameServicesPlaceholder : Component
 
     private const int MaxLines = 10;
 
-    [NonSerialized] private Button? _close;
-    [NonSerialized] private Action? _closeScreen;
 
     /// <summary>The screen's title.</summary>
     public string Title { get; private set; } = "";
@@ -46,13 +44,7 @@ public sealed class LocalGameServicesPlaceholder : Component
         button.targetGraphic = Fill(close, Frost);
         button.onClick.AddListener(services.CloseScreen);
         Label(Rect("Caption", close, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero), "X", 64, Night);
-        placeholder._close = button;
-        placeholder._closeScreen = services.CloseScreen;
-        TakeTheKeys(root);
+        HoldTheKeys(go, button, services.CloseScreen);
         return placeholder;
     }
-
-    protected override void Update() => HoldTheKeys(transform, _close, _closeScreen);
-
-    protected override void OnDestroy() => ReleaseTheKeys(transform);
 }

@@ -16,7 +16,6 @@ public sealed class LocalLoginPlaceholder : Component
     /// <summary>What the player's answer runs: true for "Log in".</summary>
     [NonSerialized] internal Action<bool>? Pending;
 
-    [NonSerialized] private Selectable? _logIn;
     [NonSerialized] private Action? _cancel;
 
     internal static LocalLoginPlaceholder Create(LocalSocialNetwork network, string question)
@@ -36,12 +35,7 @@ public sealed class LocalLoginPlaceholder : Component
         var logIn = Button("LocalLoginButton", card, new Vector2(-200f, -220f), new Vector2(340f, 140f), "Log in", Amber, Night, () => network.AnswerPlaceholder(true));
         placeholder._cancel = () => network.AnswerPlaceholder(false);
         Button("LocalLoginCancelButton", card, new Vector2(200f, -220f), new Vector2(340f, 140f), "Cancel", Night, Frost, placeholder._cancel);
-        placeholder._logIn = logIn.GetComponent<Button>();
-        TakeTheKeys(root);
+        HoldTheKeys(go, logIn.GetComponent<Button>(), placeholder._cancel);
         return placeholder;
     }
-
-    protected override void Update() => HoldTheKeys(transform, _logIn, _cancel);
-
-    protected override void OnDestroy() => ReleaseTheKeys(transform);
 }

@@ -1,5 +1,6 @@
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
+using Kestrix.Meta.Characters;
 using Kestrix.Services.Sharing;
 using Kestrix.UI.Controller;
 using Kestrix.UI.Dialogs;
@@ -114,12 +115,14 @@ internal static class ControllerObjects
     private static void DefaultSelect(PanelMover panel)
     {
         if (PlayScreens.Contains(panel.gameObject.name))
+        {
+            Declare(panel.gameObject, false);
             panel.gameObject.AddComponent<ControllerDefaultSelectUI>().holdsNoSelection = true;
+        }
         else if (Covers.Contains(panel.gameObject.name))
         {
-            var cover = panel.gameObject.AddComponent<ControllerDefaultSelectUI>();
-            cover.holdsNoSelection = true;
-            cover.modal = true;
+            Declare(panel.gameObject, true);
+            panel.gameObject.AddComponent<ControllerDefaultSelectUI>().holdsNoSelection = true;
         }
         else if (panel.GetComponentsInChildren<Button>(true).Length > 0)
             DefaultSelect(panel.gameObject, null);
@@ -128,11 +131,25 @@ internal static class ControllerObjects
     /// <summary>Adds the default-select component to <paramref name="panel"/>; <paramref name="first"/> null picks its preferred or first button.</summary>
     public static ControllerDefaultSelectUI DefaultSelect(GameObject panel, Selectable? first)
     {
+        Declare(panel, !OpenScreens.Contains(panel.name) && panel.GetComponent<CloseButtonPanelControl>() == null);
         var select = panel.GetComponent<ControllerDefaultSelectUI>() ?? panel.AddComponent<ControllerDefaultSelectUI>();
         select.DefaultSelectedElement = first ?? select.DefaultSelectedElement ?? FirstButton(panel);
-        select.modal = !OpenScreens.Contains(panel.name) && panel.GetComponent<CloseButtonPanelControl>() == null;
         select.remembersSelection = !Questions.Contains(panel.name);
         return select;
+    }
+
+    /// <summary>
+    /// Declares <paramref name="panel"/> a screen to the press owner: while it shows, presses reach it before what it
+    /// stands over; <paramref name="overOthers"/> holds every press from what lies under it.
+    /// </summary>
+    public static ScreenLayer Declare(GameObject panel, bool overOthers)
+    {
+        var layer = panel.GetComponent<ScreenLayer>() ?? panel.AddComponent<ScreenLayer>();
+        layer.blocksBelow = overOthers;
+        // A screen laid out for one shape of screen shows nothing on the other.
+        if (panel.GetComponent<ScreenShapeContent>() is { content: { } content })
+            layer.content = content;
+        return layer;
     }
 
     private static Button? FirstButton(GameObject panel)

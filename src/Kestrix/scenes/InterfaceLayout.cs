@@ -90,8 +90,6 @@ public static class InterfaceLayout
         Wide(closeButton.transform, TopRight, WideCornerButtonPlace, WideCornerButtonScale);
         closeButton.gameObject.SetActive(false);
         close.closeButton = closeButton.gameObject;
-        // The close button stands in the corner of every screen that shows it: the arrows reach it from a modal one too.
-        events.GetComponent<EventSystem>()!.navigationShared = closeButton.transform;
 
         var waitProxy = new GameObject(ScreenNames.PleaseWait, root, rectTransform: true).AddComponent<PanelProxy>();
         waitProxy.panelTemplate = PleaseWaitTemplate();

@@ -227,39 +227,17 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
-    public void MovesStayUnderTheNavigationRootAndWhatIsSharedSkipWhatIsShrunkAwayAndASubmitMarksItsFrame()
+    public void MovesSkipWhatIsShrunkAway()
     {
         var canvas = UiFixture.Canvas();
-        var (es, input) = UiFixture.Events();
-        var dialog = UiFixture.Box<Image>("dialog", canvas.transform, new Vector2(-100, 0), 100).transform;
-        var yes = Button(dialog, "yes", new Vector2(-20, 0), 30).Button;
-        var no = Button(dialog, "no", new Vector2(20, 0), 30).Button;
-        var outside = Button(canvas.transform, "outside", new Vector2(-100, 60), 30).Button;
-        var shrunk = Button(canvas.transform, "shrunk", new Vector2(20, 0), 30).Button;
+        UiFixture.Events();
+        var yes = Button(canvas.transform, "yes", new Vector2(-20, 0), 30).Button;
+        var no = Button(canvas.transform, "no", new Vector2(20, 0), 30).Button;
+        var shrunk = Button(canvas.transform, "shrunk", new Vector2(60, 0), 30).Button;
         shrunk.transform.localScale = Vector3.zero;
         _host.Step();
-        Assert.Same(outside, yes.FindSelectable(Vector2.up));
         Assert.Same(no, yes.FindSelectable(Vector2.right));
         Assert.Null(no.FindSelectable(Vector2.right)); // the shrunk button right of it shows nowhere
-
-        es.navigationRoot = dialog;
-        Assert.Null(yes.FindSelectable(Vector2.up));
-        es.SetSelectedGameObject(no.gameObject);
-        input.KeyPress(KeyCode.UpArrow);
-        _host.StepFrames(2);
-        Assert.Same(no.gameObject, es.currentSelectedGameObject);
-        Assert.Equal(-1, es.lastSubmitFrame);
-        input.KeyPress(KeyCode.Return);
-        _host.Step();
-        Assert.Equal(Time.frameCount, es.lastSubmitFrame);
-        es.navigationShared = outside.transform;
-        Assert.Same(outside, yes.FindSelectable(Vector2.up));
-        es.overlay = dialog;
-        Assert.Null(yes.FindSelectable(Vector2.up));
-        es.overlay = null;
-        es.navigationShared = null;
-        es.navigationRoot = null;
-        Assert.Same(outside, yes.FindSelectable(Vector2.up));
     }
 
     [Fact]

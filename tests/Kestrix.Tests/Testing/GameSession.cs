@@ -256,6 +256,7 @@ public sealed class GameSession : IDisposable
     private void Fail(string step, string what)
     {
         var tail = string.Join("\n  ", Log.Entries.TakeLast(15));
-        Assert.Fail($"step \"{step}\" at frame {Frame}: {what}\n  last log lines:\n  {tail}");
+        var screens = string.Join(", ", Kestrix.Engine.UI.EventSystems.PressOwner.screens.Select(l => l.name + (l.blocksBelow ? " (holds)" : "")));
+        Assert.Fail($"step \"{step}\" at frame {Frame}: {what}\n  screens, the top last: {screens}\n  last log lines:\n  {tail}");
     }
 }

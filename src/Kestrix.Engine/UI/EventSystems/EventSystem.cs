@@ -3,7 +3,8 @@ using Kestrix.Engine.Rendering;
 namespace Kestrix.Engine.UI.EventSystems;
 
 /// <summary>
-/// Owns the interface selection and runs its input module each frame (in Update, after input was read).
+/// Owns the interface selection and runs its input module each frame (in Update, after input was read), keeping the
+/// selection within the reach of <see cref="PressOwner"/>; sends the back key out in LateUpdate.
 /// <see cref="current"/> is the most recently enabled event system of the runtime.
 /// </summary>
 public sealed class EventSystem : Component
@@ -13,8 +14,6 @@ public sealed class EventSystem : Component
     private GameObject? _selected;
     [NonSerialized]
     private bool _selecting;
-    [NonSerialized]
-    private Transform? _overlay;
 
     /// <summary>The event system in use, or null.</summary>
     public static EventSystem? current
@@ -28,35 +27,6 @@ public sealed class EventSystem : Component
 
     /// <summary>Whether the module sends move, submit and cancel from keys and controllers.</summary>
     public bool sendNavigationEvents { get; set; } = true;
-
-    /// <summary>
-    /// When set, moves find only selectables under this transform, so a modal screen keeps the selection to
-    /// itself; null lets moves reach every selectable.
-    /// </summary>
-    public Transform? navigationRoot { get; set; }
-
-    /// <summary>
-    /// Selectables under this transform stay within reach of moves whatever <see cref="navigationRoot"/> holds (not
-    /// past an <see cref="overlay"/>): a control every screen shares, such as a close button in the corner of each.
-    /// </summary>
-    public Transform? navigationShared { get; set; }
-
-    /// <summary>
-    /// A full-screen overlay of an outside service (an advert) standing over the application's own screens, or null.
-    /// While it is set, moves find only selectables under it (before <see cref="navigationRoot"/>), and the
-    /// application's screens leave the selection and the back key to it. A destroyed overlay reads as none.
-    /// </summary>
-    public Transform? overlay
-    {
-        get => _overlay != null ? _overlay : null;
-        set => _overlay = value;
-    }
-
-    /// <summary>
-    /// The frame in which a submit last went to a selected object (-1 before any), so that game code sharing the
-    /// key (a throw on the same button) can leave a press the interface used alone.
-    /// </summary>
-    public int lastSubmitFrame { get; internal set; } = -1;
 
     /// <summary>The selected object, or null.</summary>
     public GameObject? currentSelectedGameObject => _selected != null ? _selected : null;
@@ -93,12 +63,16 @@ public sealed class EventSystem : Component
         }
     }
 
-    /// <summary>Fills <paramref name="raycastResults"/> with the graphics under the event's position, topmost first.</summary>
+    /// <summary>
+    /// Fills <paramref name="raycastResults"/> with the graphics under the event's position, topmost first; none under a
+    /// blocking screen (<see cref="ScreenLayer.blocksBelow"/>).
+    /// </summary>
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults)
     {
         raycastResults.Clear();
         RenderSystem.Current.Canvases.UpdateLayouts();
         RenderSystem.Current.Canvases.Raycast(eventData.position, raycastResults);
+        PressOwner.DropHitsOutOfReach(raycastResults);
     }
 
     /// <summary>True when the pointer (mouse: -1, finger id otherwise) is over an interface graphic.</summary>
@@ -122,8 +96,18 @@ public sealed class EventSystem : Component
             _selected = null;
         if (_selected == null && firstSelectedGameObject != null && firstSelectedGameObject!.activeInHierarchy)
             SetSelectedGameObject(firstSelectedGameObject);
+        if (ReferenceEquals(current, this))
+            PressOwner.KeepSelectionInReach(this);
         var module = GetComponent<PointerInputModule>();
         if (module is not null && module.enabled)
             module.Process();
+    }
+
+    /// <inheritdoc />
+    /// <remarks>The back key goes out here, after every update, so a button sharing its key takes it first.</remarks>
+    protected override void LateUpdate()
+    {
+        if (ReferenceEquals(current, this))
+            PressOwner.DispatchBack();
     }
 }

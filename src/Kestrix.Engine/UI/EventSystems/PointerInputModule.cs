@@ -11,7 +11,8 @@ namespace Kestrix.Engine.UI.EventSystems;
 /// potential drag. Hold: past <see cref="EventSystem.pixelDragThreshold"/> the drag handler gets begin drag
 /// (taking the press away from a different press handler, so no click) and then a drag per move. Release:
 /// pointer up to the press handler, click when it is still the click handler under the pointer, end drag.
-/// Arrow keys send move, Return submit and Escape cancel to the selected object; so do the optional
+/// Arrow keys send move, Return submit and Escape cancel to the selected object (move and submit as presses taken
+/// from <see cref="PressOwner"/>, so a press another taker had goes no further); so do the optional
 /// <see cref="submitAction"/>, <see cref="cancelAction"/> and <see cref="moveAction"/> of an action set, at
 /// most once each per frame. A held move repeats after <see cref="repeatDelay"/>, then
 /// <see cref="inputActionsPerSecond"/> times a second (real time, so a paused game still navigates).
@@ -229,7 +230,7 @@ public sealed class PointerInputModule : Component
             return;
         // One move per frame: the arrow keys are usually also bound to the move action.
         var dir = keyDir != MoveDirection.None ? keyDir : actionDir;
-        if (dir != MoveDirection.None)
+        if (dir != MoveDirection.None && PressOwner.Take(EventSystems.Press.Move, selected.transform))
         {
             _axis ??= new AxisEventData(system);
             _axis.Reset();
@@ -239,12 +240,9 @@ public sealed class PointerInputModule : Component
         }
         _base ??= new BaseEventData(system);
         _base.Reset();
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.JoystickButton0) || Pressed(submitAction))
-        {
-            if (system.currentSelectedGameObject != null)
-                system.lastSubmitFrame = Time.frameCount;
-            ExecuteEvents.Execute(system.currentSelectedGameObject, _base, ExecuteEvents.submitHandler);
-        }
+        if ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.JoystickButton0) || Pressed(submitAction))
+            && system.currentSelectedGameObject is { } submitted && PressOwner.Take(EventSystems.Press.Submit, submitted.transform))
+            ExecuteEvents.Execute(submitted, _base, ExecuteEvents.submitHandler);
         if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1) || Pressed(cancelAction))
             ExecuteEvents.Execute(system.currentSelectedGameObject, _base, ExecuteEvents.cancelHandler);
     }

@@ -132,10 +132,9 @@ public class AwardPanelBase : Component
             return;
         if (GetComponent<PanelMover>() is not { } mover || mover == null || mover.panelState != PanelMoverState.onscreen)
             return;
-        var selected = EventSystem.current?.currentSelectedGameObject;
-        if (selected != null && selected.transform.IsChildOf(transform))
-            return;
-        panelDidTap();
+        // A submit the panel's own selection took, or one under a screen over this panel, is not this tap.
+        if (PressOwner.Take(Press.Submit, transform))
+            panelDidTap();
     }
 
     /// <summary>The full-screen tap: the first one asks the panel out, later ones do nothing.</summary>

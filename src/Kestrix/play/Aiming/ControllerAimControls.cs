@@ -37,16 +37,11 @@ public sealed class ControllerAimControls : IAimControls
         _ => AimInputType.MouseOrTouch,
     } : AimInputType.MouseOrTouch;
 
-    // While a screen holds the interface's selection (the pause screen, a question) its keys move and press
-    // that selection: the arrows must not turn the aim beneath it, and the press that answered "resume" (the
-    // screen gone within the same frame) must not also throw. A screen over the game with nothing to select (a
-    // waiting cover) and an outside service's overlay (an advert) keep the keys from the aim as well.
-    private static bool aScreenHasTheKeys => EventSystem.current is { } events
-        && (events.currentSelectedGameObject != null || events.lastSubmitFrame == Time.frameCount
-            || events.overlay != null || ControllerDefaultSelectUI.aModalScreenIsUp);
-
-    public float navigateX => aScreenHasTheKeys ? 0f : service?.PlayerActions?.Navigate.x ?? 0f;
+    // The aim is the world under every screen: the press owner gives it the keys only while no screen over the game
+    // holds them (a dialog, a cover, an advert) and no selection takes them; a press the interface used that frame (the
+    // "resume" that closed the pause screen) is not also a throw.
+    public float navigateX => PressOwner.worldHasTheKeys ? service?.PlayerActions?.Navigate.x ?? 0f : 0f;
 
     // Submit (Return) throws too, as a release does.
-    public bool firePressed => !aScreenHasTheKeys && service?.PlayerActions is { } a && (a.Fire.wasPressed || a.UISubmit.wasPressed);
+    public bool firePressed => service?.PlayerActions is { } a && (a.Fire.wasPressed || a.UISubmit.wasPressed) && PressOwner.TakeForWorld(Press.Submit);
 }

@@ -185,10 +185,12 @@ public sealed class InteractionPanel : Component, IBackKeyOverlay, IPointerClick
                 placeBubble(false);
             return;
         }
-        moveTarget(new Vector2(actions.Navigate.x, actions.Navigate.y));
+        // Under a screen over the game (the pause screen) the keys are that screen's.
+        var reached = PressOwner.Reaches(transform);
+        moveTarget(reached ? new Vector2(actions.Navigate.x, actions.Navigate.y) : Vector2.zero);
         placeTarget();
         placeBubble(true);
-        if (actions.UISubmit.wasPressed && screenPointOfCell(targetColumn, targetRow) is { } at)
+        if (reached && actions.UISubmit.wasPressed && screenPointOfCell(targetColumn, targetRow) is { } at && PressOwner.Take(Press.Submit, transform))
             interactionAtPoint(at);
     }
 

@@ -1,3 +1,4 @@
+using Kestrix.Engine.Controls;
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 
@@ -24,34 +25,30 @@ public sealed class ControllerActionButton : Component
     public Button? ButtonToActivate { get; set; }
 
     [NonSerialized] private ControllerSupportManager? manager;
-    [NonSerialized] private ControllerDefaultSelectUI? screen;
-    [NonSerialized] private bool screenFound;
 
-    private static int clickFrame = -1;
-
-    /// <summary>True in a frame where some action button clicked its button: that press is used up.</summary>
-    public static bool clickedThisFrame => clickFrame == Time.frameCount;
-
+    // A button that is pressed in play reaches nothing under a screen over it, and a press taken before (a submit on
+    // the selection) goes no further: the press owner decides both.
     protected override void Update()
     {
         var button = ButtonToActivate;
-        if (button == null || !button!.isActiveAndEnabled || !button.IsInteractable() || EventSystem.current?.overlay != null)
+        if (button == null || !button!.isActiveAndEnabled || !button.IsInteractable())
             return;
         manager ??= ControllerSupportManager.instance;
-        if (manager?.PlayerActions is not { } actions || !Fired(actions))
+        if (manager?.PlayerActions is not { } actions || !Fired(actions) || !PressOwner.Take(PressOf(ActionToPressButtonOn), transform))
             return;
-        if (!screenFound)
-        {
-            screen = GetComponentInParent<ControllerDefaultSelectUI>();
-            screenFound = true;
-        }
-        if (screen != null && screen!.modal && screen.inFirstMoments)
-            return; // a screen that just came takes no press yet
-        if (ControllerDefaultSelectUI.aScreenStandsOver(transform))
-            return; // a power-up under a card, an award or a dialog: the press is that screen's
-        clickFrame = Time.frameCount;
+        // The pad's East button is the bomb here and the back key elsewhere: the bomb had it.
+        if (ActionToPressButtonOn == ControllerAction.UseRuneBoom && Input.GetGamepadButtonDown(GamepadButton.East))
+            PressOwner.Use(Press.Back);
         button.onClick.Invoke();
     }
+
+    private static Press PressOf(ControllerAction action) => action switch
+    {
+        ControllerAction.UseRuneScope => Press.Scope,
+        ControllerAction.UseRuneSmasher => Press.Smasher,
+        ControllerAction.UseRuneBoom => Press.Boom,
+        _ => Press.Submit,
+    };
 
     // A key counts in the frame it goes down only, so a held key clicks once.
     private bool Fired(ControllerSupportManager.InputModuleActions a) => ActionToPressButtonOn switch

@@ -22,10 +22,10 @@ public sealed class ControllerDefaultSelectUI : Component
     public Selectable? DefaultSelectedElement { get; set; }
 
     /// <summary>
-    /// A screen over others (a dialog, the pause screen, an offer): while it is the newest screen, moves find
-    /// only its own elements and a selection that strays outside it comes back.
+    /// A screen over others (a dialog, the pause screen, an offer): it holds every press from what lies under it, as its
+    /// <see cref="ScreenLayer"/> declares. Without a layer the screen is not one of those that stand over others.
     /// </summary>
-    public bool modal { get; set; }
+    public bool modal => layer is { blocksBelow: true };
 
     /// <summary>
     /// A screen of play, where fire and submit share keys: while no other screen stands over it, nothing may hold
@@ -39,14 +39,7 @@ public sealed class ControllerDefaultSelectUI : Component
     /// </summary>
     public bool remembersSelection { get; set; } = true;
 
-    /// <summary>
-    /// Real seconds from a screen over others coming in to its first selection: a press in them (or one already
-    /// down as it came) was meant for what stood there before, as the common engines' dialogs ignore the key that
-    /// opened them. Shorter than a player's answer to a new screen, a little less than a panel's slide.
-    /// </summary>
-    public const float FirstMoments = 0.3f;
-
-    // Enabled components, newest last: the newest (the screen on top) picks the selection when there is none.
+    // Enabled components; the one whose screen stands highest in the press owner's order picks the selection first.
     private static readonly List<ControllerDefaultSelectUI> Enabled = [];
 
     [NonSerialized] private bool applicationIsQuitting;
@@ -60,7 +53,22 @@ public sealed class ControllerDefaultSelectUI : Component
     [NonSerialized] private bool reportedUnset;
     [NonSerialized] private bool idle;
     [NonSerialized] private float nextStandInSearch = float.NegativeInfinity;
-    [NonSerialized] private float shownAt = float.NegativeInfinity;
+    [NonSerialized] private ScreenLayer? _layer;
+    [NonSerialized] private bool _layerFound;
+
+    // The screen's declaration on the same object, found once.
+    private ScreenLayer? layer
+    {
+        get
+        {
+            if (!_layerFound)
+            {
+                _layer = GetComponent<ScreenLayer>();
+                _layerFound = true;
+            }
+            return _layer;
+        }
+    }
 
     protected override void OnEnable()
     {
@@ -73,7 +81,6 @@ public sealed class ControllerDefaultSelectUI : Component
         Enabled.Add(this);
         if (!remembersSelection)
             lastSelectedElement = null;
-        ApplyNavigationRoot();
         manager = ControllerSupportManager.instance;
         if (manager == null)
             return;
@@ -81,7 +88,6 @@ public sealed class ControllerDefaultSelectUI : Component
         listener ??= ApplyColours;
         manager.InputTypeChanged += listener;
         EventSystem.current?.SetSelectedGameObject(null);
-        shownAt = Time.unscaledTime;
         checking = true;
         skipFrame = true;
         idle = false;
@@ -91,7 +97,6 @@ public sealed class ControllerDefaultSelectUI : Component
     {
         checking = false;
         Enabled.Remove(this);
-        ApplyNavigationRoot();
         if (applicationIsQuitting || manager == null || listener is null)
             return;
         manager!.InputTypeChanged -= listener;
@@ -114,9 +119,8 @@ public sealed class ControllerDefaultSelectUI : Component
     internal void Check()
     {
         var events = EventSystem.current;
-        if (events is null || manager == null || events.overlay != null)
-            return; // an outside service's overlay (an advert) holds the selection while it shows
-        ApplyNavigationRoot();
+        if (events is null || manager == null || !reached)
+            return; // a screen over this one (a dialog, an outside service's advert) holds the selection while it shows
         var selected = events.currentSelectedGameObject;
         if (modal && inFirstMoments)
         {
@@ -127,7 +131,7 @@ public sealed class ControllerDefaultSelectUI : Component
         }
         if (holdsNoSelection)
         {
-            if (selected != null && !ANewerScreenHolds())
+            if (selected != null && !AScreenAboveHolds())
                 events.SetSelectedGameObject(null);
             return;
         }
@@ -139,15 +143,13 @@ public sealed class ControllerDefaultSelectUI : Component
         }
         if (selected != null && selected!.activeInHierarchy)
         {
-            // Only this screen's own elements are its memory; a dialog's button is not the menu's. The control
-            // every screen shares (the close button) may hold the selection over a modal one too.
+            // Only this screen's own elements are its memory; a dialog's button is not the menu's. What stands under a
+            // modal screen is out of the press owner's reach, so its selection is gone before this runs.
             if (selected.transform.IsChildOf(transform))
                 lastSelectedElement = selected.GetComponent<Selectable>();
-            else if (modal && ReferenceEquals(NewestModal(), this) && !(events.navigationShared is { } shared && shared != null && selected.transform.IsChildOf(shared)))
-                events.SetSelectedGameObject(null); // picked again below, next frame
             return;
         }
-        if (ANewerScreenSelects())
+        if (AScreenAboveSelects())
             return;
         idle = true;
         if (lastSelectedElement != null && lastSelectedElement!.gameObject.activeInHierarchy && InSight(lastSelectedElement))
@@ -190,75 +192,34 @@ public sealed class ControllerDefaultSelectUI : Component
         lastSelectedElement = null;
     }
 
-    /// <summary>
-    /// A screen over others (a dialog, a cover) is the newest: the keys are its own, even while it holds no selection,
-    /// so a screen of play under it takes none of them.
-    /// </summary>
-    public static bool aModalScreenIsUp => NewestModal() != null;
+    /// <summary>True in the first moments of this screen over others, when it takes no press.</summary>
+    public bool inFirstMoments => layer is { blocksBelow: true } l && Time.unscaledTime - l.shownAt < PressOwner.FirstMoments;
 
-    /// <summary>A screen over others is the newest and <paramref name="t"/> is not on it: a press for <paramref name="t"/> would reach under it.</summary>
-    public static bool aScreenStandsOver(Transform t) => NewestModal() is { } top && !t.IsChildOf(top.transform);
+    // Presses reach this screen: it is shown and nothing stands over it that holds them.
+    private bool reached => layer is { } l ? PressOwner.Reaches(l) : PressOwner.Reaches(transform);
 
-    /// <summary>True in the first moments of a screen over others, when it takes no press.</summary>
-    public bool inFirstMoments => Time.unscaledTime - shownAt < FirstMoments;
+    // Where this screen stands in the press owner's order (higher is on top); -1 when it declares none.
+    private int order => layer is { } l ? PressOwner.OrderOf(l) : -1;
 
-    /// <summary>
-    /// Whether a press that began at <paramref name="pressedAt"/> (<see cref="Time.unscaledTime"/>) is meant for the
-    /// screen on top: false when a screen over others came in after the press began, or less than
-    /// <see cref="FirstMoments"/> before it.
-    /// </summary>
-    public static bool screenTakesPressFrom(float pressedAt) => NewestModal() is not { } top || pressedAt >= top.shownAt + FirstMoments;
-
-    // The screen on top, when it is modal; a newer open screen over a modal one frees the moves again. Screens
-    // with nothing shown (the wide layout's twin on a tall screen) do not count.
-    private static ControllerDefaultSelectUI? NewestModal()
+    // A screen above this one in reach that wants a selection: a play screen under it leaves the selection alone.
+    private bool AScreenAboveHolds()
     {
-        for (var i = Enabled.Count - 1; i >= 0; i--)
+        var mine = order;
+        foreach (var other in Enabled)
         {
-            var c = Enabled[i];
-            if (c == null || (!c.holdsNoSelection && !c.IsShown()))
-                continue;
-            return c.modal ? c : null;
-        }
-        return null;
-    }
-
-    private bool IsShown() =>
-        (DefaultSelectedElement != null && DefaultSelectedElement!.gameObject.activeInHierarchy)
-        || (lastSelectedElement != null && lastSelectedElement!.gameObject.activeInHierarchy);
-
-    // The newest modal screen holds the moves; with none, they reach every selectable.
-    private static void ApplyNavigationRoot()
-    {
-        if (EventSystem.current is not { } events)
-            return;
-        var root = NewestModal()?.transform;
-        if (!ReferenceEquals(events.navigationRoot, root))
-            events.navigationRoot = root;
-    }
-
-    private bool ANewerScreenHolds()
-    {
-        for (var i = Enabled.Count - 1; i >= 0; i--)
-        {
-            var other = Enabled[i];
-            if (ReferenceEquals(other, this))
-                return false;
-            if (other != null && !other.holdsNoSelection)
+            if (!ReferenceEquals(other, this) && other != null && !other.holdsNoSelection && other.order > mine && other.reached)
                 return true;
         }
         return false;
     }
 
-    // A newer screen that found something to select goes first; one with nothing shown lets older ones try.
-    private bool ANewerScreenSelects()
+    // A screen above this one that found something to select goes first; one with nothing shown lets lower ones try.
+    private bool AScreenAboveSelects()
     {
-        for (var i = Enabled.Count - 1; i >= 0; i--)
+        var mine = order;
+        foreach (var other in Enabled)
         {
-            var other = Enabled[i];
-            if (ReferenceEquals(other, this))
-                return false;
-            if (!other.idle)
+            if (!ReferenceEquals(other, this) && other != null && !other.idle && other.order > mine && other.reached)
                 return true;
         }
         return false;

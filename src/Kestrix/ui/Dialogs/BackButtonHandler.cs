@@ -1,4 +1,3 @@
-using Kestrix.Engine.Controls;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Framework.Logging;
 using Kestrix.UI.Controller;
@@ -7,8 +6,8 @@ using Kestrix.UI.Menus;
 namespace Kestrix.UI.Dialogs;
 
 /// <summary>
-/// The device's back key (Escape): on the frame it is released, asks in a fixed order who closes what is on
-/// screen, down to the quit question on the main menu. A held key counts once, at its release.
+/// The application's back key: asks in a fixed order who closes what is on screen, down to the quit question on the
+/// main menu. The engine's press owner decides when the key reaches it (a held Escape counts once, at its release).
 /// </summary>
 public sealed class BackButtonHandler : Component
 {
@@ -20,36 +19,27 @@ public sealed class BackButtonHandler : Component
     [NonSerialized]
     private Action? _quitNo;
     [NonSerialized]
-    private float _escapeDownAt = float.NegativeInfinity;
+    private Action? _chain;
 
-    // An outside service's overlay (an advert) takes the back key itself, as on the devices.
-    private static bool anOverlayTakesTheKey => EventSystem.current?.overlay != null;
-
-    // A release counts for the screen on top only when the key went down while it stood there.
-    protected override void Update()
+    // The engine's press owner sends the one back key (Escape on its release, the pad's East, Start and Back) here
+    // once no screen over the application's own took it, and never in a blocking screen's first moments.
+    protected override void OnEnable()
     {
-        if (Input.GetKeyDown(KeyCode.Escape))
-            _escapeDownAt = Time.unscaledTime;
-        if (Input.GetKeyUp(KeyCode.Escape) && !anOverlayTakesTheKey && ControllerDefaultSelectUI.screenTakesPressFrom(_escapeDownAt))
-            handleBackButton();
+        _chain ??= handleBackButton;
+        PressOwner.applicationBack = _chain;
     }
 
-    // A controller's cancel button is its back key. It also throws the bomb while aiming: a press that a
-    // power-up button took (earlier in this frame's updates) goes no further. Its start and back buttons are
-    // back keys of their own, so a controller can pause while the bomb is at hand.
-    protected override void LateUpdate()
+    protected override void OnDisable()
     {
-        if (((Input.GetGamepadButtonDown(GamepadButton.East) && !ControllerActionButton.clickedThisFrame)
-            || Input.GetGamepadButtonDown(GamepadButton.Start) || Input.GetGamepadButtonDown(GamepadButton.Back))
-            && !anOverlayTakesTheKey && ControllerDefaultSelectUI.screenTakesPressFrom(Time.unscaledTime))
-            handleBackButton();
+        if (ReferenceEquals(PressOwner.applicationBack, _chain))
+            PressOwner.applicationBack = null;
     }
 
     /// <summary>Runs the chain once; the first stage that handles the key ends it.</summary>
     public void handleBackButton()
     {
         KDebug.LogPink("[BackButtonHandler] Back button is happening! Check for tap-to-dismiss panels first");
-        if (FindObjectOfType<BackButtonPanelControl>() is { } tapToDismiss && tapToDismiss.handleBackButton())
+        if (TapToDismissInReach() is { } tapToDismiss && tapToDismiss.handleBackButton())
             return;
         KDebug.LogPink("[BackButtonHandler] No tap-to-dismiss panels... Check for standard close button");
         if (CloseButton.canHandleBackButton())
@@ -59,7 +49,8 @@ public sealed class BackButtonHandler : Component
         // comes first).
         KDebug.LogPink("[BackButtonHandler] Close button is not showing, check the bomb panel..");
         if (FindObjectOfType<AreYouSurePopup>() == null
-            && FindObjectOfType<IBackKeyOverlay>() is { } overlay && overlay.handleBackButton())
+            && FindObjectOfType<IBackKeyOverlay>() is Component overlay && PressOwner.Reaches(overlay.transform)
+            && ((IBackKeyOverlay)overlay).handleBackButton())
             return;
         KDebug.LogPink("[BackButtonHandler] No bomb panel... maybe the pause button?");
         if (CloseButton.canHandlePauseButton())
@@ -77,7 +68,8 @@ public sealed class BackButtonHandler : Component
             return;
         }
         KDebug.LogPink("[BackButtonHandler] No are you sure panel... Check for app exit I guess...");
-        if (MenuController.panelIsShowing(ScreenNames.MainMenu))
+        if (MenuController.panelIsShowing(ScreenNames.MainMenu) && MenuController.instance?.panelWithName(ScreenNames.MainMenu) is { } menu
+            && PressOwner.Reaches(menu.transform))
         {
             _quitYes ??= Application.Quit;
             _quitNo ??= () => CloseButton.instance?.closeButtonWasPressed();
@@ -85,5 +77,16 @@ public sealed class BackButtonHandler : Component
             return;
         }
         KDebug.LogPink("[BackButtonHandler] Please wait may be showing... So we do nuzzink");
+    }
+
+    // The first tap-to-dismiss panel that a press reaches: one under a screen over it is not the player's to tap.
+    private static BackButtonPanelControl? TapToDismissInReach()
+    {
+        foreach (var panel in FindObjectsOfType<BackButtonPanelControl>())
+        {
+            if (PressOwner.Reaches(panel.transform))
+                return panel;
+        }
+        return null;
     }
 }

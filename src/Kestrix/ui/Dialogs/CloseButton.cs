@@ -1,6 +1,6 @@
+using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Framework.Singletons;
 using Kestrix.Presentation.Sound;
-using Kestrix.UI.Controller;
 using Kestrix.UI.Menus;
 
 namespace Kestrix.UI.Dialogs;
@@ -103,5 +103,5 @@ public sealed class CloseButton : SingletonComponent<CloseButton>
 
     // Under a screen over the game (a card that teaches a button) the pause screen would come beneath it, hidden.
     private bool pauseIsReachable() =>
-        pauseButton != null && pauseButton!.activeInHierarchy && !ControllerDefaultSelectUI.aScreenStandsOver(pauseButton!.transform);
+        pauseButton != null && pauseButton!.activeInHierarchy && PressOwner.Reaches(pauseButton!.transform);
 }

@@ -1,4 +1,5 @@
 using Kestrix.Engine.UI;
+using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Timing;
 using Kestrix.Presentation.Sound;
@@ -71,6 +72,7 @@ public partial class PanelMover : Component
             return;
         }
         panelState = PanelMoverState.movingOnscreen;
+        showsToPresses(true);
         CancelRoutines();
         EnsureLookups();
         if (moveInTransitionType == PanelTransitionType.fadeIn)
@@ -112,6 +114,7 @@ public partial class PanelMover : Component
             return;
         }
         panelState = PanelMoverState.movingOffscreen;
+        showsToPresses(false);
         if (!gameObject.activeInHierarchy)
         {
             // Hidden already (the panel or an ancestor): nothing can be seen moving, so it is out now.
@@ -211,6 +214,7 @@ public partial class PanelMover : Component
 
     public void unpark()
     {
+        showsToPresses(true);
         setVisible(true);
         RestoreOpacity();
         if (panelContext is not null)
@@ -241,6 +245,13 @@ public partial class PanelMover : Component
             PanelTransitionType.fromTop => new Vector3(s.x, size.y * f, s.z),
             _ => new Vector3(size.x * f, s.y, s.z),
         };
+    }
+
+    // A panel on its way out leaves the press owner's order of screens at once: what it uncovers takes the presses.
+    private void showsToPresses(bool shown)
+    {
+        if (GetComponent<ScreenLayer>() is { } layer && layer.enabled != shown)
+            layer.enabled = shown;
     }
 
     public void setVisible(bool visible)

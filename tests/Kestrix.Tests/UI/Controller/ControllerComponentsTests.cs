@@ -125,17 +125,21 @@ public sealed class ControllerComponentsTests : IDisposable
     }
 
     [Fact]
-    public void TheNewestScreenTakesTheSelectionAndTheOneBeneathGetsItBackWhenItCloses()
+    public void TheScreenOnTopTakesTheSelectionAndTheOneBeneathGetsItBackWhenItCloses()
     {
         var (menu, menuButtons) = Panel("Menu", 2);
+        menu.AddComponent<ScreenLayer>().blocksBelow = false;
         menu.AddComponent<ControllerDefaultSelectUI>().DefaultSelectedElement = menuButtons[1];
         _input.KeyPress(KeyCode.Space);
         _world.Step(3);
         Assert.Same(menuButtons[1].gameObject, _events.currentSelectedGameObject);
 
         var (dialog, dialogButtons) = Panel("Dialog", 2);
+        dialog.AddComponent<ScreenLayer>();
         dialog.AddComponent<ControllerDefaultSelectUI>().DefaultSelectedElement = dialogButtons[0];
         _world.Step(3);
+        Assert.Null(_events.currentSelectedGameObject); // its first moments: the key that brought it was not its own
+        _world.Step(30);
         Assert.Same(dialogButtons[0].gameObject, _events.currentSelectedGameObject);
         dialog.SetActive(false);
         _world.Step(3);

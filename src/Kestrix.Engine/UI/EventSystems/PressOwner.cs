@@ -1,0 +1,293 @@
+using Kestrix.Engine.Controls;
+using Kestrix.Engine.Rendering;
+
+namespace Kestrix.Engine.UI.EventSystems;
+
+/// <summary>
+/// The one owner of presses. The shown <see cref="ScreenLayer"/>s stand in draw order (canvas sorting order, then
+/// hierarchy order; the one drawn last is on top). A press is offered to what is in reach: the top screens down to and
+/// including the topmost one that <see cref="ScreenLayer.blocksBelow"/>, and whatever is drawn over that one; it goes
+/// no further once something takes it, and each press is taken at most once a frame. The event system asks it for the
+/// selection, the moves, the submit and the pointer's hits; game code that reads keys itself asks <see cref="Take"/>.
+/// </summary>
+/// <remarks>
+/// NOTE: the order is worked out again only when the interface's hierarchy or rectangles changed, and without
+/// allocating; every question walks at most the few shown screens and one object's parents. Main thread only.
+/// </remarks>
+public static class PressOwner
+{
+    /// <summary>
+    /// Real seconds after a blocking screen comes in in which nothing takes a press (one that began before it
+    /// came, or in them, was meant for what stood there before). Shorter than a player's answer to a new screen.
+    /// </summary>
+    public const float FirstMoments = 0.3f;
+
+    private static readonly List<ScreenLayer> Shown = [];
+    private static readonly int[] TakenIn = [-1, -1, -1, -1, -1, -1];
+    private static readonly Comparison<ScreenLayer> ByDrawOrder = (a, b) => DrawOrder(a.transform, b.transform);
+    private static readonly Predicate<RaycastResult> OutOfReach = r => r.gameObject != null && !Reaches(r.gameObject!.transform);
+    private static long _sortedAt = -1;
+    private static bool _changed = true;
+    private static float _escapeDownAt = float.NegativeInfinity;
+    private static EngineRuntime? _runtime;
+
+    /// <summary>
+    /// Runs when the back key reaches the application's own screens (no shown screen's <see cref="ScreenLayer.back"/>
+    /// took it): the application's back-key order. One back key serves the whole application.
+    /// </summary>
+    public static Action? applicationBack { get; set; }
+
+    /// <summary>The shown screens in draw order, the top one last (shared list; do not keep or change).</summary>
+    public static IReadOnlyList<ScreenLayer> screens
+    {
+        get
+        {
+            Sort();
+            return Shown;
+        }
+    }
+
+    /// <summary>The screen drawn on top, or null.</summary>
+    public static ScreenLayer? top
+    {
+        get
+        {
+            Sort();
+            return Shown.Count > 0 ? Shown[^1] : null;
+        }
+    }
+
+    /// <summary>Where <paramref name="layer"/> stands in <see cref="screens"/> (higher is drawn over lower); -1 when not shown.</summary>
+    public static int OrderOf(ScreenLayer layer)
+    {
+        Sort();
+        return Shown.IndexOf(layer);
+    }
+
+    /// <summary>The topmost shown screen that holds the presses from what lies under it, or null.</summary>
+    public static ScreenLayer? blocker
+    {
+        get
+        {
+            Sort();
+            for (var i = Shown.Count - 1; i >= 0; i--)
+            {
+                if (Shown[i].blocksBelow && Shown[i].isShown)
+                    return Shown[i];
+            }
+            return null;
+        }
+    }
+
+    /// <summary>True in the first moments of the blocking screen on top, when nothing takes a press.</summary>
+    public static bool inFirstMoments => blocker is { } b && Time.unscaledTime - b.shownAt < FirstMoments;
+
+    /// <summary>
+    /// Whether a press for <paramref name="t"/> reaches it. On a declared screen: that screen is shown (not leaving) and
+    /// stands at or over the topmost blocking one. Outside every screen (a control they share, the world): no blocking
+    /// screen is shown, or <paramref name="t"/> is drawn over the topmost one.
+    /// </summary>
+    public static bool Reaches(Transform t)
+    {
+        if (DeclaredOn(t) is { } screen)
+            return Reaches(screen);
+        var b = blocker;
+        return b is null || DrawOrder(t, b.transform) > 0;
+    }
+
+    /// <summary>Whether presses reach <paramref name="screen"/>: it is shown and stands at or over the topmost blocking one.</summary>
+    public static bool Reaches(ScreenLayer screen)
+    {
+        if (!screen.isShown)
+            return false;
+        var b = blocker;
+        return b is null || ReferenceEquals(screen, b) || OrderOf(screen) > OrderOf(b);
+    }
+
+    // The nearest screen declaration over t, shown or not (a screen that is leaving has its layer switched off).
+    private static ScreenLayer? DeclaredOn(Transform t)
+    {
+        for (var p = t; p is not null; p = p.parent)
+        {
+            var comps = p.gameObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is ScreenLayer layer)
+                    return layer;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Offers <paramref name="press"/> to <paramref name="taker"/>: true when it is in reach and nothing took the press
+    /// this frame, and then the press is its own. In the first moments of a blocking screen nothing takes it.
+    /// </summary>
+    public static bool Take(Press press, Transform taker)
+    {
+        if (Taken(press) || !Reaches(taker))
+            return false;
+        Use(press);
+        return !inFirstMoments;
+    }
+
+    /// <summary>
+    /// Offers <paramref name="press"/> to the world under every screen (the play field's aim): true when no blocking
+    /// screen is shown, nothing is selected (a selection takes the keys) and nothing took the press this frame.
+    /// </summary>
+    public static bool TakeForWorld(Press press)
+    {
+        if (!worldHasTheKeys || Taken(press))
+            return false;
+        Use(press);
+        return true;
+    }
+
+    /// <summary>The world under every screen has the keys: no blocking screen is shown and nothing is selected.</summary>
+    public static bool worldHasTheKeys => blocker is null && EventSystem.current?.currentSelectedGameObject == null;
+
+    /// <summary>True when something took <paramref name="press"/> in this frame.</summary>
+    public static bool Taken(Press press) => TakenIn[(int)press] == Time.frameCount && SameRuntime();
+
+    /// <summary>Marks <paramref name="press"/> used in this frame without asking (a key shared by two presses).</summary>
+    public static void Use(Press press)
+    {
+        SameRuntime();
+        TakenIn[(int)press] = Time.frameCount;
+    }
+
+    // Frame numbers and real time start again with a new runtime: what was taken or held down in the last one is gone.
+    private static bool SameRuntime()
+    {
+        if (ReferenceEquals(_runtime, EngineRuntime.Current))
+            return true;
+        _runtime = EngineRuntime.Current;
+        Array.Fill(TakenIn, -1);
+        _escapeDownAt = float.NegativeInfinity;
+        return false;
+    }
+
+    internal static void Join(ScreenLayer layer)
+    {
+        Shown.Remove(layer);
+        Shown.Add(layer);
+        _changed = true;
+    }
+
+    internal static void Leave(ScreenLayer layer)
+    {
+        Shown.Remove(layer);
+        _changed = true;
+    }
+
+    /// <summary>Drops the hits that lie under the blocking screen: a pointer press never reaches what it covers.</summary>
+    internal static void DropHitsOutOfReach(List<RaycastResult> hits)
+    {
+        if (hits.Count > 0 && blocker is not null)
+            hits.RemoveAll(OutOfReach);
+    }
+
+    /// <summary>
+    /// Each frame before the event system's module runs: a selection out of reach goes, and a blocking screen on top
+    /// that names a <see cref="ScreenLayer.firstSelected"/> has it selected for keys and pads (none for touch).
+    /// </summary>
+    internal static void KeepSelectionInReach(EventSystem events)
+    {
+        SameRuntime();
+        if (Input.GetKeyDown(KeyCode.Escape))
+            _escapeDownAt = Time.unscaledTime;
+        var selected = events.currentSelectedGameObject;
+        if (selected != null && !Reaches(selected.transform))
+        {
+            events.SetSelectedGameObject(null);
+            selected = null;
+        }
+        if (blocker is not { firstSelected: { } first } b || first == null || !first.isActiveAndEnabled)
+            return;
+        if (Input.lastInputSource is not (InputSourceKind.Keyboard or InputSourceKind.Controller))
+        {
+            if (selected != null)
+                events.SetSelectedGameObject(null);
+        }
+        else if (selected == null || !selected.transform.IsChildOf(b.transform))
+            events.SetSelectedGameObject(first.gameObject);
+    }
+
+    /// <summary>
+    /// After the frame's updates (so a button that shares the key took it first): the back key (Escape on its release,
+    /// the pad's East, Start and Back as they go down) goes to the top screen's <see cref="ScreenLayer.back"/> down to
+    /// the blocking one, and else to <see cref="applicationBack"/>. A release whose key went down before the blocking
+    /// screen's first moments ended does nothing.
+    /// </summary>
+    internal static void DispatchBack()
+    {
+        var escape = Input.GetKeyUp(KeyCode.Escape);
+        var pad = Input.GetGamepadButtonDown(GamepadButton.East) || Input.GetGamepadButtonDown(GamepadButton.Start)
+            || Input.GetGamepadButtonDown(GamepadButton.Back);
+        if ((!escape && !pad) || Taken(Press.Back))
+            return;
+        Use(Press.Back);
+        var pressedAt = pad ? Time.unscaledTime : _escapeDownAt;
+        Sort();
+        for (var i = Shown.Count - 1; i >= 0; i--)
+        {
+            var layer = Shown[i];
+            if (!layer.isShown)
+                continue;
+            if (layer.blocksBelow && pressedAt < layer.shownAt + FirstMoments)
+                return;
+            if (layer.back is { } back && back())
+                return;
+            if (layer.blocksBelow)
+                break;
+        }
+        applicationBack?.Invoke();
+    }
+
+    // Re-sorted when the interface's hierarchy or rectangles changed; the list is nearly sorted, so this is cheap.
+    private static void Sort()
+    {
+        var version = SceneVersion.Value;
+        if (!_changed && version == _sortedAt)
+            return;
+        Shown.RemoveAll(l => l == null);
+        Shown.Sort(ByDrawOrder);
+        _changed = false;
+        _sortedAt = version;
+    }
+
+    /// <summary>Draw order of two objects: by their root canvases' sorting and hierarchy order, then within one canvas.</summary>
+    private static int DrawOrder(Transform a, Transform b)
+    {
+        var ca = RootCanvas(a);
+        var cb = RootCanvas(b);
+        if (!ReferenceEquals(ca, cb))
+        {
+            if (ca is null)
+                return -1; // outside every canvas: the world, drawn first
+            if (cb is null)
+                return 1;
+            var c = ca.sortingOrder.CompareTo(cb.sortingOrder);
+            return c != 0 ? c : HierarchyOrder.Compare(ca.transform, cb.transform, ca, cb);
+        }
+        return HierarchyOrder.Compare(a, b, a, b);
+    }
+
+    private static Canvas? RootCanvas(Transform t)
+    {
+        Canvas? root = null;
+        for (var p = t; p is not null; p = p.parent)
+        {
+            var comps = p.gameObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Canvas c)
+                {
+                    root = c;
+                    break;
+                }
+            }
+        }
+        return root;
+    }
+}

@@ -1,0 +1,215 @@
+using Kestrix.Engine.Controls;
+using Kestrix.Engine.Hosts;
+using Kestrix.Engine.UI;
+using Kestrix.Engine.UI.EventSystems;
+
+namespace Kestrix.Engine.Tests.UI;
+
+/// <summary>
+/// The one owner of presses: shown screens stand in draw order, a press goes to what is in reach of the top one and no
+/// further, and a screen over others holds every press (keys, moves, submit, the back key, the pointer) from what it
+/// covers, as a modal screen of the common engines does.
+/// </summary>
+public sealed class PressOwnerTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly List<string> _log = [];
+
+    public PressOwnerTests()
+    {
+        Screen.SetSize(200, 200);
+        PressOwner.applicationBack = () => _log.Add("application back");
+    }
+
+    public void Dispose()
+    {
+        PressOwner.applicationBack = null;
+        _host.Dispose();
+        Screen.SetSize(540, 960);
+    }
+
+    private Button Button(Transform parent, string name, Vector2 at, float size = 30)
+    {
+        var b = UiFixture.Box<Image>(name, parent, at, size).gameObject.AddComponent<Button>();
+        b.onClick.AddListener(() => _log.Add(name));
+        return b;
+    }
+
+    // A screen: a root filling the canvas, declared by its layer; nothing of it catches the pointer but its buttons.
+    private static ScreenLayer Screen_(Transform parent, string name, bool blocks)
+    {
+        var rt = UiFixture.Element(name, parent, Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), Vector2.zero, Vector2.zero);
+        var layer = rt.gameObject.AddComponent<ScreenLayer>();
+        layer.blocksBelow = blocks;
+        return layer;
+    }
+
+    [Fact]
+    public void TheOrderIsTheDrawOrderNotTheOrderScreensCameIn()
+    {
+        var canvas = UiFixture.Canvas();
+        var (es, input) = UiFixture.Events();
+        var menu = Screen_(canvas.transform, "menu", blocks: false);
+        var play = Button(menu.transform, "play", new Vector2(0, -40));
+        var award = Screen_(canvas.transform, "award", blocks: true);
+        var tap = Button(award.transform, "tap", new Vector2(0, 40));
+        // The menu comes back (is enabled again) while the award, drawn over it, still shows.
+        menu.gameObject.SetActive(false);
+        menu.gameObject.SetActive(true);
+        _host.Step();
+        Assert.Same(award, PressOwner.top);
+        Assert.Same(award, PressOwner.blocker);
+        Assert.Equal([menu, award], PressOwner.screens);
+        Assert.False(PressOwner.Reaches(play.transform));
+        Assert.True(PressOwner.Reaches(tap.transform));
+
+        // A selection left on the menu goes; a Return then presses nothing under the award.
+        es.SetSelectedGameObject(play.gameObject);
+        _host.StepSeconds(PressOwner.FirstMoments);
+        input.KeyPress(KeyCode.Return);
+        _host.StepFrames(2);
+        Assert.Null(es.currentSelectedGameObject);
+        Assert.Empty(_log);
+
+        // Moved over the award in the hierarchy, the menu is on top again and nothing blocks it.
+        menu.transform.SetAsLastSibling();
+        Assert.Same(menu, PressOwner.top);
+        Assert.Same(award, PressOwner.blocker);
+        Assert.True(PressOwner.Reaches(play.transform));
+        award.gameObject.SetActive(false);
+        Assert.Null(PressOwner.blocker);
+        Assert.Equal([menu], PressOwner.screens);
+    }
+
+    [Fact]
+    public void MovesAndTheSelectionStayInReachAndWhatIsDrawnOverTheBlockingScreenIsInReach()
+    {
+        var canvas = UiFixture.Canvas();
+        var (es, input) = UiFixture.Events();
+        var under = Button(canvas.transform, "under", new Vector2(-60, 60));
+        var dialog = Screen_(canvas.transform, "dialog", blocks: true);
+        var yes = Button(dialog.transform, "yes", new Vector2(-60, 0));
+        var no = Button(dialog.transform, "no", new Vector2(0, 0));
+        var close = Button(canvas.transform, "close", new Vector2(60, 60)); // drawn after the dialog: over it
+        var cover = UiFixture.Canvas(10);
+        var overCover = Button(cover.transform, "overCover", new Vector2(60, -60));
+        _host.Step();
+        Assert.Same(close, yes.FindSelectable(Vector2.up)); // not the nearer button above it, which lies under the dialog
+        Assert.Same(close, no.FindSelectable(Vector2.up));
+        Assert.Same(overCover, no.FindSelectable(Vector2.down)); // a canvas sorted higher is drawn over it
+        Assert.False(PressOwner.Reaches(under.transform));
+
+        es.SetSelectedGameObject(yes.gameObject);
+        _host.StepSeconds(PressOwner.FirstMoments);
+        input.KeyPress(KeyCode.RightArrow);
+        _host.StepFrames(2);
+        Assert.Same(no.gameObject, es.currentSelectedGameObject);
+        input.KeyPress(KeyCode.Return);
+        _host.StepFrames(2);
+        Assert.Equal(["no"], _log);
+    }
+
+    [Fact]
+    public void APressIsTakenOnceAFrameOnlyInReachAndNotInABlockingScreensFirstMoments()
+    {
+        var canvas = UiFixture.Canvas();
+        UiFixture.Events();
+        var under = Button(canvas.transform, "under", new Vector2(-60, 60));
+        var dialog = Screen_(canvas.transform, "dialog", blocks: true);
+        var yes = Button(dialog.transform, "yes", Vector2.zero);
+        _host.Step();
+        Assert.False(PressOwner.Take(Press.Scope, yes.transform)); // it has only just come
+        Assert.True(PressOwner.Taken(Press.Scope)); // and the press is used up
+        _host.StepSeconds(PressOwner.FirstMoments);
+        Assert.False(PressOwner.Take(Press.Submit, under.transform));
+        Assert.False(PressOwner.TakeForWorld(Press.Submit));
+        Assert.True(PressOwner.Take(Press.Submit, yes.transform));
+        Assert.False(PressOwner.Take(Press.Submit, yes.transform));
+        _host.Step();
+        Assert.True(PressOwner.Take(Press.Submit, yes.transform)); // a new frame, a new press
+
+        dialog.gameObject.SetActive(false);
+        _host.Step();
+        Assert.True(PressOwner.worldHasTheKeys);
+        Assert.True(PressOwner.Take(Press.Boom, under.transform));
+        Assert.False(PressOwner.TakeForWorld(Press.Boom));
+        Assert.True(PressOwner.TakeForWorld(Press.Submit));
+    }
+
+    [Fact]
+    public void APointerPressNeverReachesWhatABlockingScreenCovers()
+    {
+        var canvas = UiFixture.Canvas();
+        var (es, input) = UiFixture.Events();
+        var under = Button(canvas.transform, "under", new Vector2(-60, 60));
+        var dialog = Screen_(canvas.transform, "dialog", blocks: true);
+        Button(dialog.transform, "yes", Vector2.zero);
+        var at = new Vector2(100 - 60, 100 + 60);
+        input.PointerDown(at);
+        _host.Step();
+        input.PointerUp(at);
+        _host.Step();
+        Assert.Empty(_log); // the dialog draws nothing there, yet the button under it is not the player's
+        Assert.False(es.IsPointerOverGameObject());
+
+        dialog.gameObject.SetActive(false);
+        input.PointerDown(at);
+        _host.Step();
+        input.PointerUp(at);
+        _host.Step();
+        Assert.Equal(["under"], _log);
+        Assert.True(PressOwner.Reaches(under.transform));
+    }
+
+    [Fact]
+    public void TheBackKeyGoesToTheTopScreenDownToTheBlockingOneThenToTheApplication()
+    {
+        var canvas = UiFixture.Canvas();
+        var (_, input) = UiFixture.Events();
+        var game = Screen_(canvas.transform, "game", blocks: false);
+        var advert = Screen_(UiFixture.Canvas(30).transform, "advert", blocks: true);
+        var running = true;
+        advert.back = () =>
+        {
+            _log.Add(running ? "advert keeps running" : "advert closes");
+            return true;
+        };
+        _host.StepSeconds(PressOwner.FirstMoments);
+
+        input.KeyPress(KeyCode.Escape);
+        _host.StepFrames(2);
+        running = false;
+        input.GamepadButtonDown(GamepadButton.East);
+        _host.Step();
+        input.GamepadButtonUp(GamepadButton.East);
+        _host.Step();
+        Assert.Equal(["advert keeps running", "advert closes"], _log);
+
+        // Without the advert the key reaches the game's screens: the application's own back-key order.
+        _log.Clear();
+        advert.gameObject.SetActive(false);
+        input.GamepadButtonDown(GamepadButton.Start);
+        _host.Step();
+        input.GamepadButtonUp(GamepadButton.Start);
+        Assert.Equal(["application back"], _log);
+
+        // A screen over the game that came while Escape was down takes no back from its release; a press taken that
+        // frame (the pad's East used by a button sharing it) goes no further.
+        _log.Clear();
+        input.KeyDown(KeyCode.Escape);
+        _host.Step();
+        var dialog = Screen_(canvas.transform, "dialog", blocks: true);
+        _host.StepSeconds(1f);
+        input.KeyUp(KeyCode.Escape);
+        _host.StepFrames(2);
+        Assert.Empty(_log);
+        input.KeyPress(KeyCode.Escape);
+        _host.StepFrames(2);
+        Assert.Equal(["application back"], _log);
+        PressOwner.Use(Press.Back);
+        input.GamepadButtonDown(GamepadButton.East);
+        Assert.Single(_log);
+        Assert.NotNull(game);
+        Assert.NotNull(dialog);
+    }
+}

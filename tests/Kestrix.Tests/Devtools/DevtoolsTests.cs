@@ -40,7 +40,7 @@ public sealed class DevtoolsTests : IDisposable
         Assert.Equal(0, world.Log.Count("[WebDebugLogger]"));
     }
 
-    // The answer is ignored, so only a little of it is read, and a collector that never answers lets the post go.
+    // The answer is ignored, so only 4 KiB of it are read, and a collector that never answers lets the post go.
     [Fact]
     public void APostReadsLittleOfItsAnswerAndGivesUpOnACollectorThatNeverAnswers()
     {
@@ -62,7 +62,7 @@ public sealed class DevtoolsTests : IDisposable
         logger.timeoutSeconds = 1;
         logger.sendLog("http://collector.test:12202/gelf", "{}");
         world.Host.StepFrames(2);
-        Assert.Equal(WebDebugLogger.MaxAnswerBytes, Assert.Single(web.Requests).MaxBodyBytes);
+        Assert.Equal(4096, Assert.Single(web.Requests).MaxBodyBytes);
         Assert.True(gaveUp.Wait(TimeSpan.FromSeconds(30)), "the post was still waiting for its answer");
         Assert.Equal(10, new GameObject("another").AddComponent<WebDebugLogger>().timeoutSeconds);
     }

@@ -34,8 +34,8 @@ namespace Kestrix.Tests.UI;
 /// One walk over every screen a player can open, by the keyboard alone and by a controller alone, at every screen
 /// shape: the menus and what they lead to, a game's screens, the award panels, the questions and notes, and the
 /// outside services' own screens (the game services' leaderboard and achievements, the social login, the advert).
-/// The screens to walk are every name of <see cref="ScreenNames"/> and the stand-ins' screens: one not reached fails,
-/// and so does a screen of the game that is not named there.
+/// The screens to walk are written out by the names the scenes give them, with the stand-ins' screens: one not reached
+/// fails, and so does a screen of the game that is not in the list, or a name of <see cref="ScreenNames"/> that is not.
 /// </summary>
 public sealed class EveryScreenWalkTests
 {
@@ -45,13 +45,33 @@ public sealed class EveryScreenWalkTests
     public const string LoginScreen = "StandIn-Login";
     public const string AdvertScreen = "StandIn-Advert";
 
+    // The screens a player can open, as the scenes name them and the menu controller finds them: written out, not
+    // taken from ScreenNames, so a name changed there fails the walk.
+    private static readonly string[] Screens =
+    [
+        // The menus.
+        "FitoutPanel", "CharacterSelection", "CharacterSelectionWide", "AreYouSureCharacterUnlock", "NewCharacterInfoPanel",
+        "ShopPanel", "options", "OptionsMenu", "CreditsPanel", "LanguagePanel", "AchievementPanel", "OtherGamesPanel",
+        "CollectablesPanel", "StarterPack", "RefillPanel", "DailyRewardPanel", "LocalNotificationPermission", "SaveGamePanel",
+        "FacebookNotLoggedInPanel", "FacebookPanel", "FacebookError",
+        // A game.
+        "GameView", "GameViewBar", "TutorialPanel", "FullScreenTutorial", "InteractionPanel", "PausePanel", "ContinuePanel",
+        "GameStatsPanel", "GameOverPanel", "BlitzCompletePanel", "DailyChallengeInfoPanel", "StartWithBoostPanel",
+        "LoadoutPanel", "HighScorePanel",
+        // The award panels.
+        "BombAwardPanel", "AxeAwardPanel", "ScopeAwardPanel", "LifeAwardPanel", "RefillAwardPanel", "PermanentHeartAwardPanel",
+        "CharacterUnlockAwardPanel", "TreasureBoxAwardPanel",
+        // Questions, notes and covers.
+        "AreYouSure", "PleaseWait", "AdSkippedError", "AdUnavailableError",
+    ];
+
     // Names of no screen a player stands on, and why.
     private static readonly Dictionary<string, string> NotScreens = new(StringComparer.Ordinal)
     {
-        [ScreenNames.DefaultMainGroup] = "an empty group: the main group before the game flow's first screen",
-        [ScreenNames.CoinShop] = "not built: nothing in this game runs short of coins",
-        [ScreenNames.DeveloperPanel] = "only with the developer build flag",
-        [ScreenNames.PopupNotifier] = "the tooltips' holder: bubbles over a screen, with nothing to select",
+        ["mainmenu"] = "an empty group: the main group before the game flow's first screen",
+        ["coinShop"] = "not built: nothing in this game runs short of coins",
+        ["DeveloperPanel"] = "only with the developer build flag",
+        ["PopupNotifier"] = "the tooltips' holder: bubbles over a screen, with nothing to select",
     };
 
     // What each award panel is shown by (the treasure box comes at the daily challenge's end).
@@ -111,13 +131,15 @@ public sealed class EveryScreenWalkTests
         tour.TheFirstPlay();
 
         var walk = tour.Walk;
-        var named = typeof(ScreenNames).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!).ToList();
-        foreach (var name in named.Concat([LeaderboardScreen, AchievementsScreen, LoginScreen, AdvertScreen]).Where(n => !NotScreens.ContainsKey(n) && !walk.Walked.Contains(n)))
-            walk.Fault(name, "named, but not walked");
+        foreach (var name in Screens.Concat([LeaderboardScreen, AchievementsScreen, LoginScreen, AdvertScreen]).Where(n => !walk.Walked.Contains(n)))
+            walk.Fault(name, "a screen, but not walked");
+        var known = Screens.Concat(NotScreens.Keys).ToList();
+        foreach (var name in typeof(ScreenNames).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!).Where(n => !known.Contains(n, StringComparer.Ordinal)))
+            walk.Fault(name, "a name of ScreenNames that is no screen's");
         var groups = MenuController.instance!.panelHelpers.SelectMany(h => h.groups).Select(g => g.name!);
         var panels = Kestrix.Engine.Core.Object.FindObjectsOfType<Kestrix.UI.Panels.PanelMover>(true).Select(p => p.name);
-        foreach (var screen in groups.Concat(panels).Distinct().Where(s => !named.Contains(s, StringComparer.OrdinalIgnoreCase)))
-            walk.Fault(screen, "a screen of the game that ScreenNames does not name");
+        foreach (var screen in groups.Concat(panels).Distinct().Where(s => !known.Contains(s, StringComparer.OrdinalIgnoreCase)))
+            walk.Fault(screen, "a screen of the game that is not in the list");
         var faults = walk.Faults.ToList();
         game.Check(faults.Count + " faults:\n" + string.Join("\n", faults), () => faults.Count == 0);
     }

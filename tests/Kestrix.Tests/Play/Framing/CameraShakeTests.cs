@@ -2,6 +2,7 @@ using Kestrix.Engine.Rendering;
 using Kestrix.Framework.Notifications;
 using Kestrix.Play.Framing;
 using Kestrix.Play.Session;
+using Kestrix.State.Device;
 
 namespace Kestrix.Tests.Play.Framing;
 
@@ -142,7 +143,7 @@ public sealed class CameraShakeTests
     [InlineData(500, 1200, 22f)]
     [InlineData(768, 1024, 16f)]
     [InlineData(1280, 720, 13f)]
-    public void TheCameraFitsTheScreenShapeOnce(int width, int height, float size)
+    public void TheCameraFitsTheScreenShapeAtTheStartAndWhenTheShapeChanges(int width, int height, float size)
     {
         using var world = new TestWorld();
         world.Host.SetScreenSize(width, height);
@@ -152,8 +153,10 @@ public sealed class CameraShakeTests
         go.AddComponent<CameraAdjuster>();
         world.Step();
         Assert.Equal(size, cam.orthographicSize);
+        // The resolution step tells of a change of shape: the camera is fitted again, from the size it started with.
         world.Host.SetScreenSize(540, 960);
+        NotificationServer.instance.postNotification(ResolutionController.ResolutionDidChangeNotification);
         world.Step();
-        Assert.Equal(size, cam.orthographicSize);
+        Assert.Equal(16f, cam.orthographicSize);
     }
 }

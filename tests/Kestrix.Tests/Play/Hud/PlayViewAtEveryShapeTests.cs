@@ -46,29 +46,12 @@ public sealed class PlayViewAtEveryShapeTests
         StartGame(game);
         var faults = new List<string>();
 
-        void Look(string state, string[] names)
-        {
-            var keepOff = KeepOff();
-            var pieces = names.Select(n => (Name: n, Rect: Drawn(Find(n)))).ToList();
-            game.Check("every piece shows " + state, () => string.Join(", ", pieces.Where(p => p.Rect.width < 1f).Select(p => p.Name)), "");
-            var found = LayoutFaults.OffScreen(width, height, pieces)
-                .Concat(LayoutFaults.Overlapping(pieces))
-                .Concat(pieces.SelectMany(p => LayoutFaults.Overlapping(p, keepOff)))
-                .ToList();
-            var roots = names.Select(Find).ToArray();
-            var buttons = ScreenShapes.Faults(roots[0], width, height, roots[1..]);
-            if (buttons.Length > 0)
-                found.Add(buttons);
-            faults.AddRange(found.Select(f => state + ": " + f));
-            game.Screenshot("playview-" + tag + "-" + state.Replace(' ', '-'));
-        }
-
         game.Step("the start boost is offered", () => TopBar.instance!.showStartBoost(true));
         game.Host.StepSeconds(0.8);
-        Look("at the start", AtTheStart);
+        faults.AddRange(Look(game, width, height, "at the start", AtTheStart));
 
         AtTheFullest(game);
-        Look("in full play", InFullPlay);
+        faults.AddRange(Look(game, width, height, "in full play", InFullPlay));
 
         game.Step("a bomb", () => Overseer.awardBombs(1));
         game.Tap("BombButton");
@@ -80,6 +63,46 @@ public sealed class PlayViewAtEveryShapeTests
             .Select(f => "in bomb mode: " + f));
         game.Screenshot("playview-" + tag + "-in-bomb-mode");
         game.Check("the play view at " + tag + ": " + string.Join("; ", faults), () => faults.Count == 0);
+    }
+
+    // The window resized mid-game, upright to lying down and back: the play view follows, every piece in full play
+    // where it must stand at the new shape (beside the board when it lies down).
+    [Theory]
+    [InlineData(540, 960, 1024, 768)]
+    [InlineData(1024, 768, 540, 960)]
+    public void ThePlayViewFollowsTheWindowResizedMidGame(int width, int height, int newWidth, int newHeight)
+    {
+        using var offers = new ScriptedOffers();
+        using var game = new GameSession(TwoSquaresARow(), width: width, height: height);
+        StartGame(game);
+        AtTheFullest(game);
+        var faults = Look(game, width, height, "in full play", InFullPlay).ToList();
+        game.Step($"the window resized to {newWidth}x{newHeight}", () => game.Host.SetScreenSize(newWidth, newHeight));
+        game.Host.StepSeconds(0.8);
+        faults.AddRange(Look(game, newWidth, newHeight, $"resized from {width}x{height}", InFullPlay));
+        game.Check("the play view: " + string.Join("; ", faults), () => faults.Count == 0);
+    }
+
+    /// <summary>
+    /// Every fault of the pieces <paramref name="names"/> at the shape the screen has now, each led by <paramref name="state"/>:
+    /// off the screen, over each other, over the board, its pillars, the character or its aim's start, or a button
+    /// that does not take the tap at its centre.
+    /// </summary>
+    private static List<string> Look(GameSession game, int width, int height, string state, string[] names)
+    {
+        var keepOff = KeepOff();
+        var pieces = names.Select(n => (Name: n, Rect: Drawn(Find(n)))).ToList();
+        game.Check("every piece shows " + state, () => string.Join(", ", pieces.Where(p => p.Rect.width < 1f).Select(p => p.Name)), "");
+        var found = LayoutFaults.OffScreen(width, height, pieces)
+            .Concat(LayoutFaults.Overlapping(pieces))
+            .Concat(pieces.SelectMany(p => LayoutFaults.Overlapping(p, keepOff)))
+            .ToList();
+        var roots = names.Select(Find).ToArray();
+        var buttons = ScreenShapes.Faults(roots[0], width, height, roots[1..]);
+        if (buttons.Length > 0)
+            found.Add(buttons);
+        game.Screenshot("playview-" + width + "x" + height + "-" + state.Replace(' ', '-'));
+        return [.. found.Select(f => state + ": " + f)];
     }
 
     private static void AtTheFullest(GameSession game)

@@ -100,14 +100,15 @@ public sealed class LocalGameServicesScreensTests : IDisposable
         Assert.Equal(warnings, world.Log.Count("[LocalGameServices] The profile", LogType.Warning));
     }
 
-    // One character heaped with accents is one of the 40, but the name's length is capped as well.
+    // One character heaped with accents is one of the 40, but the name is capped at 160 UTF-16 units as well (40 emoji
+    // with a skin tone, four units each, still fit whole).
     [Fact]
     public void ACharacterOfThousandsOfAccentsCannotMakeTheNameAnyLength()
     {
         var accents = string.Concat(Enumerable.Repeat("\\u0301", 5000));
         File.WriteAllText(Path.Combine(world.DataPath, "gameservices-profile.json"), "{\"displayName\": \"e" + accents + "z\"}");
         var name = Report().PlayerDisplayName;
-        Assert.Equal("e" + new string('\u0301', LocalGameServicesProfile.MaxStoredLength - 1), name);
+        Assert.Equal("e" + new string('\u0301', 159), name);
     }
 
     [Fact]

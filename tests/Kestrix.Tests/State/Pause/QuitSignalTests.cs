@@ -51,11 +51,13 @@ public sealed class QuitSignalTests : IDisposable
         Thread.Sleep(200);
         var sent = child.Elapsed;
         child.Signal("TERM");
-        // The grace, the watchdog's moment for the writes under way, and a margin for a loaded machine.
-        var allowed = TimeSpan.FromSeconds(Grace) + Application.SignalWorkGrace + TimeSpan.FromSeconds(8);
+        // The grace, the watchdog's 2 s for the writes under way, and a margin for a loaded machine.
+        var allowed = TimeSpan.FromSeconds(Grace + 2 + 8);
         Assert.True(child.WaitForExit(allowed), $"still running {allowed.TotalSeconds:0} s after SIGTERM:\n" + child.Output);
         Assert.Equal(128 + 15, child.ExitCode);
         Assert.Contains("[Application] the frame loop did not quit", child.Output, StringComparison.Ordinal);
-        Assert.True(child.Elapsed - sent >= TimeSpan.FromSeconds(Grace), "ended before the frame loop had its time");
+        Assert.Contains("[Application] the background work did not end within 2 s", child.Output, StringComparison.Ordinal);
+        // The stuck write holds the watchdog for its whole 2 s: sooner, a write nearly done would be cut short.
+        Assert.True(child.Elapsed - sent >= TimeSpan.FromSeconds(Grace + 2), $"ended {(child.Elapsed - sent).TotalSeconds:0.0} s after SIGTERM, before the frame loop and the writes had their time");
     }
 }

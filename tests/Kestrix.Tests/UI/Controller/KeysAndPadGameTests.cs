@@ -2,6 +2,7 @@ using Kestrix.Engine.Controls;
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Meta.Adverts;
+using Kestrix.Meta.Lives;
 using Kestrix.Meta.Screens;
 using Kestrix.Meta.Tutorials;
 using Kestrix.Play.Aiming;
@@ -329,4 +330,54 @@ public sealed class KeysAndPadGameTests
         game.Host.StepSeconds(0.5);
         game.Screenshot($"keys-hints-{width}x{height}");
     }
+
+    // The heart row draws nothing itself and holds ten places: its frame stands round the hearts drawn, five and then
+    // the heart pack's eight with the extra life, a little off them on every side, at the tallest phone too.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2520)]
+    [InlineData(1280, 720)]
+    public void TheHeartRowsFrameStandsRoundTheHeartsDrawn(int width, int height)
+    {
+        using var game = new GameSession(width: width, height: height);
+        var p = new Player(game, Hands.Keyboard);
+        ToTitle(game);
+        UntilIn(game, ScreenNames.MainMenu);
+        var frame = Kestrix.Engine.Core.Object.FindObjectOfType<SelectionFrame>()!;
+        p.Reach("LifeBar");
+        game.Check("five hearts round five hearts", () => HeartsFramed(frame), "5 hearts framed");
+        game.Step("the extra life and the heart pack's maximum", () =>
+        {
+            LifeController.awardExtraLife();
+            LifeController.readyInstance!.maxLives = LifeController.HeartPackMaxLives;
+            Kestrix.Framework.Notifications.NotificationServer.instance.postNotification(LifeController.LifeBarNeedsUpdate);
+        });
+        game.Host.StepFrames(2);
+        game.Check("the frame follows the row to nine hearts", () => HeartsFramed(frame), "9 hearts framed");
+        game.Screenshot($"keys-frame-hearts-{width}x{height}");
+    }
+
+    // "N hearts framed" when the frame's sides enclose every heart drawn and stand less than a heart's height off the
+    // hearts on each side; else where they stand.
+    private static string HeartsFramed(SelectionFrame frame)
+    {
+        var bar = Kestrix.Engine.Core.Object.FindObjectOfType<Kestrix.Meta.Menus.FitoutPanel>()!.lifeBar!;
+        var drawn = bar.GetComponentsInChildren<HeartDisplay>()
+            .Select(h => h.GetComponentsInChildren<Graphic>().Where(g => g.isActiveAndEnabled && g.color.a > 0.01f).Select(g => ScreenShapes.OnScreen(g.rectTransform!)).ToList())
+            .Where(art => art.Count > 0).Select(art => art.Aggregate(Union)).ToList();
+        if (frame.framed != bar.gameObject || drawn.Count == 0)
+            return "framed " + (frame.framed?.name ?? "nothing") + ", " + drawn.Count + " hearts drawn";
+        var hearts = drawn.Aggregate(Union);
+        var heart = drawn.Max(h => h.height);
+        var (top, bottom, left, right) = (Side(frame.top!), Side(frame.bottom!), Side(frame.left!), Side(frame.right!));
+        var inside = Rect.MinMaxRect(left.xMax, bottom.yMax, right.xMin, top.yMin);
+        var gaps = new[] { hearts.xMin - inside.xMin, inside.xMax - hearts.xMax, hearts.yMin - inside.yMin, inside.yMax - hearts.yMax };
+        return gaps.All(g => g >= -1f && g < heart) ? drawn.Count + " hearts framed"
+            : $"{drawn.Count} hearts at {hearts} (a heart {heart:0} high), the frame's inside at {inside}";
+    }
+
+    private static Rect Side(RectTransform side) => ScreenShapes.OnScreen(side);
+
+    private static Rect Union(Rect a, Rect b) =>
+        Rect.MinMaxRect(Math.Min(a.xMin, b.xMin), Math.Min(a.yMin, b.yMin), Math.Max(a.xMax, b.xMax), Math.Max(a.yMax, b.yMax));
 }

@@ -11,7 +11,10 @@ namespace Kestrix.Testing;
 public static class SpecialFiles
 {
     /// <summary>What <see cref="Make"/> can put at a path, each a way a file's open can wait or fail for ever.</summary>
-    public static readonly string[] Kinds = ["a FIFO", "a socket", "a folder", "a link to a FIFO", "a link to a device"];
+    public static readonly string[] Kinds = ["a FIFO", "a socket", "a folder", "a link to a FIFO", "a link to a device", "a link to nothing"];
+
+    /// <summary>Whether <see cref="Make"/>'s kind holds data (a folder's files): what holds none is only in the way.</summary>
+    public static bool HoldsData(string kind) => kind == "a folder";
 
     /// <summary>
     /// Puts one of <see cref="Kinds"/> at <paramref name="path"/> (its folder created first); a link's FIFO is
@@ -45,27 +48,29 @@ public static class SpecialFiles
             case "a link to a device":
                 File.CreateSymbolicLink(path, "/dev/null");
                 return EntryKind.Link;
+            case "a link to nothing":
+                File.CreateSymbolicLink(path, path + ".gone");
+                return EntryKind.Link;
             default:
                 throw new ArgumentException("no such kind: " + kind, nameof(kind));
         }
     }
 
     /// <summary>
-    /// A folder at <paramref name="path"/> and at every name <see cref="DataFile.MoveAside"/> could move it to, so that
-    /// nothing can be written there.
+    /// Folders at every name <see cref="DataFile.MoveAside"/> could move <paramref name="path"/> to, each holding a file;
+    /// the names, first to last.
     /// </summary>
-    public static void MakeImmovableFolder(string path)
+    public static List<string> TakeEveryAsideName(string path)
     {
-        Directory.CreateDirectory(path);
-        TakeEveryAsideName(path);
-    }
-
-    /// <summary>Folders at every name <see cref="DataFile.MoveAside"/> could move <paramref name="path"/> to.</summary>
-    public static void TakeEveryAsideName(string path)
-    {
-        Directory.CreateDirectory(path + ".bad");
+        var names = new List<string> { path + ".bad" };
         for (var n = 2; n < 100; n++)
-            Directory.CreateDirectory(path + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".bad");
+            names.Add(path + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".bad");
+        foreach (var name in names)
+        {
+            Directory.CreateDirectory(name);
+            File.WriteAllText(Path.Combine(name, "kept.txt"), name);
+        }
+        return names;
     }
 
     /// <summary>Makes a FIFO at <paramref name="path"/> (its folder created first).</summary>

@@ -47,27 +47,99 @@ public static partial class DataFile
     /// <summary>
     /// Moves whatever stands at <paramref name="path"/> (a file, a folder, a FIFO) to <paramref name="path"/> +
     /// <paramref name="suffix"/>; when that name is taken by a folder, or by anything with <paramref name="keepOlder"/>,
-    /// to the first free <paramref name="path"/> + ".N" + <paramref name="suffix"/> (N from 2 to 99). The new path, or
-    /// null when nothing stood there; throws the platform's exceptions (an <see cref="IOException"/> when no name is free).
+    /// to the first free <paramref name="path"/> + ".N" + <paramref name="suffix"/> (N from 2 to 99). A name where
+    /// something holding no data stands is free (that is removed); when no name is free, the entry there with the oldest
+    /// last-write time gives way, told in a line tagged <paramref name="tag"/>. The new path, or null when nothing stood
+    /// there; throws the platform's exceptions.
     /// </summary>
-    public static string? MoveAside(string path, string suffix, bool keepOlder)
+    public static string? MoveAside(string path, string suffix, bool keepOlder, string tag = "")
     {
         var folder = Directory.Exists(path);
         if (!folder && !File.Exists(path) && new FileInfo(path).LinkTarget == null)
             return null;
-        for (var n = 1; n < 100; n++)
+        string? oldest = null;
+        var oldestTime = DateTime.MaxValue;
+        for (var n = 1; n < MaxAsideNames; n++)
         {
             var target = n == 1 ? path + suffix : path + "." + n.ToString(CultureInfo.InvariantCulture) + suffix;
-            var takenByFolder = Directory.Exists(target);
-            if (takenByFolder || ((folder || keepOlder) && File.Exists(target)))
+            var there = KindAt(target);
+            if (HoldsNoData(there, target))
+            {
+                File.Delete(target);
+                there = EntryKind.None;
+            }
+            if (there == EntryKind.Folder || Directory.Exists(target) || (there != EntryKind.None && (folder || keepOlder)))
+            {
+                var time = there == EntryKind.Folder ? Directory.GetLastWriteTimeUtc(target) : File.GetLastWriteTimeUtc(target);
+                if (oldest == null || time < oldestTime)
+                    (oldest, oldestTime) = (target, time);
                 continue;
-            if (folder)
-                Directory.Move(path, target);
-            else
-                File.Move(path, target, overwrite: true);
+            }
+            Move(path, target, folder);
             return target;
         }
-        throw new IOException("no free name to move " + path + " aside");
+        // Every name kept: the oldest kept entry goes, rather than every later write to the path failing.
+        if (KindAt(oldest!) == EntryKind.Folder)
+            Directory.Delete(oldest!, recursive: true);
+        else
+            File.Delete(oldest!);
+        Debug.LogWarning(tag + "every name to keep " + path + " aside under is taken: the oldest, " + oldest + ", was removed");
+        Move(path, oldest!, folder);
+        return oldest;
+    }
+
+    private const int MaxAsideNames = 100;
+
+    private static void Move(string path, string target, bool folder)
+    {
+        if (folder)
+            Directory.Move(path, target);
+        else
+            File.Move(path, target, overwrite: true);
+    }
+
+    /// <summary>
+    /// True when what stands at <paramref name="path"/> holds no data: a FIFO, a socket, a device, or a link to one of
+    /// those or to nothing (a loop too). Such an entry is only in the way of a write, so it is removed, never kept.
+    /// </summary>
+    public static bool HoldsNoData(string path) => HoldsNoData(KindAt(path), path);
+
+    private static bool HoldsNoData(EntryKind kind, string path)
+    {
+        if (kind is EntryKind.Fifo or EntryKind.Socket or EntryKind.Device)
+            return true;
+        if (kind != EntryKind.Link)
+            return false;
+        try
+        {
+            return new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true) is not { } target
+                || KindAt(target.FullName) is EntryKind.None or EntryKind.Fifo or EntryKind.Socket or EntryKind.Device;
+        }
+        catch (IOException)
+        {
+            // A loop of links leads nowhere.
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            // Where it leads cannot be looked at: kept, as it may lead to data.
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Removes what stands at <paramref name="path"/> when it holds no data (<see cref="HoldsNoData(string)"/>), with a
+    /// line tagged <paramref name="tag"/>; false when it holds data or nothing stands there. Throws the platform's
+    /// exceptions when it cannot be removed.
+    /// </summary>
+    public static bool RemoveIfNoData(string path, string tag)
+    {
+        var kind = KindAt(path);
+        if (!HoldsNoData(kind, path))
+            return false;
+        File.Delete(path);
+        Debug.LogWarning(tag + new ClearedEntry(path, kind, null));
+        return true;
     }
 
     /// <summary>

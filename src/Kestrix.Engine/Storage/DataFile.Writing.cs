@@ -8,28 +8,34 @@ public static partial class DataFile
     private static readonly HashSet<string> ToldBlocked = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// Makes way for a file to be written at <paramref name="path"/>: anything standing there but a regular file (a
-    /// folder, a FIFO, a socket, a device, a link) is moved aside as ".bad" (see <see cref="MoveAside"/>), a folder with
-    /// its contents. What was moved and where, or null when nothing or a regular file stood there; throws the platform's
-    /// exceptions when it cannot be moved.
+    /// Makes way for a file to be written at <paramref name="path"/>: what holds no data (a FIFO, a socket, a device, a
+    /// link to one of those or to nothing) is removed, and anything else standing there but a regular file (a folder, a
+    /// link to a file or a folder) is moved aside as ".bad" (see <see cref="MoveAside"/>), a folder with its contents.
+    /// What was cleared and how, or null when nothing or a regular file stood there; throws the platform's exceptions
+    /// when it cannot be cleared.
     /// </summary>
-    public static MovedAside? MakeWayFor(string path)
+    public static ClearedEntry? MakeWayFor(string path, string tag = "")
     {
         var kind = KindAt(path);
         if (kind is EntryKind.None or EntryKind.File)
             return null;
-        return MoveAside(path, ".bad", keepOlder: true) is { } kept ? new MovedAside(path, kind, kept) : null;
+        if (HoldsNoData(kind, path))
+        {
+            File.Delete(path);
+            return new ClearedEntry(path, kind, null);
+        }
+        return MoveAside(path, ".bad", keepOlder: true, tag) is { } kept ? new ClearedEntry(path, kind, kept) : null;
     }
 
     /// <summary>
     /// As <see cref="MakeWayFor"/>, told once through <paramref name="told"/> (by default a warning tagged
-    /// <paramref name="tag"/>). False when what stands there cannot be moved, warned once a run for that path.
+    /// <paramref name="tag"/>). False when what stands there cannot be cleared, warned once a run for that path.
     /// </summary>
-    public static bool ClearWayFor(string path, string tag, Action<MovedAside>? told = null)
+    public static bool ClearWayFor(string path, string tag, Action<ClearedEntry>? told = null)
     {
         try
         {
-            if (MakeWayFor(path) is { } moved)
+            if (MakeWayFor(path, tag) is { } moved)
             {
                 if (told != null)
                     told(moved);
@@ -44,18 +50,18 @@ public static partial class DataFile
             lock (ToldBlocked)
                 first = ToldBlocked.Add(path);
             if (first)
-                Debug.LogWarning(tag + DescribeAt(path) + " stands at " + path + ", where a file is written, and cannot be moved aside: " + e.Message);
+                Debug.LogWarning(tag + DescribeAt(path) + " stands at " + path + ", where a file is written, and cannot be cleared: " + e.Message);
             return false;
         }
     }
 
     /// <summary>
     /// A new, empty file at <paramref name="path"/>, open for writing: an earlier file there is removed
-    /// and anything else moved aside first (<see cref="ClearWayFor"/>), and the file is then created exclusively, so the
+    /// and anything else cleared first (<see cref="ClearWayFor"/>), and the file is then created exclusively, so the
     /// open never waits on what stood there nor writes through a link. Throws the platform's exceptions when it cannot be
     /// made.
     /// </summary>
-    public static FileStream CreateFresh(string path, string tag, Action<MovedAside>? told = null)
+    public static FileStream CreateFresh(string path, string tag, Action<ClearedEntry>? told = null)
     {
         for (var attempt = 0; ; attempt++)
         {
@@ -77,10 +83,10 @@ public static partial class DataFile
     /// Replaces the file at <paramref name="path"/> whole with <paramref name="bytes"/>: they go to a fresh temporary file
     /// (<see cref="CreateFresh"/>; <paramref name="temp"/>, by default <paramref name="path"/> + ".tmp"), flushed to the
     /// disk when <paramref name="flushToDisk"/>, which is then renamed over <paramref name="path"/> once anything there
-    /// but a file was moved aside. A crash leaves the old file or the new one; throws the platform's exceptions (the
+    /// but a file was cleared. A crash leaves the old file or the new one; throws the platform's exceptions (the
     /// temporary file removed).
     /// </summary>
-    public static void Replace(string path, ReadOnlySpan<byte> bytes, string tag, string? temp = null, bool flushToDisk = false, Action<MovedAside>? told = null)
+    public static void Replace(string path, ReadOnlySpan<byte> bytes, string tag, string? temp = null, bool flushToDisk = false, Action<ClearedEntry>? told = null)
     {
         temp ??= path + ".tmp";
         try
@@ -101,13 +107,13 @@ public static partial class DataFile
         }
     }
 
-    /// <summary><see cref="Replace(string, ReadOnlySpan{byte}, string, string?, bool, Action{MovedAside}?)"/> with UTF-8 text, no byte-order mark.</summary>
-    public static void Replace(string path, string text, string tag, string? temp = null, bool flushToDisk = false, Action<MovedAside>? told = null) =>
+    /// <summary><see cref="Replace(string, ReadOnlySpan{byte}, string, string?, bool, Action{ClearedEntry}?)"/> with UTF-8 text, no byte-order mark.</summary>
+    public static void Replace(string path, string text, string tag, string? temp = null, bool flushToDisk = false, Action<ClearedEntry>? told = null) =>
         Replace(path, Encoding.UTF8.GetBytes(text), tag, temp, flushToDisk, told);
 
     /// <summary>
     /// <paramref name="path"/> open for appending, created when missing. Only a regular file, or a link
-    /// to one, is opened: anything else (a folder, a FIFO, a socket, a device, a link to one or to nothing) is moved aside
+    /// to one, is opened: anything else (a folder, a FIFO, a socket, a device, a link to one or to nothing) is cleared
     /// first (<see cref="ClearWayFor"/>) and a new file started, so the open never waits on it. Throws the platform's
     /// exceptions when the file cannot be opened.
     /// </summary>
@@ -115,11 +121,11 @@ public static partial class DataFile
     /// NOTE: what stands at the path is looked at before it is opened; an appended file is kept in place, so it cannot be
     /// created exclusively as the other writes are.
     /// </remarks>
-    public static FileStream OpenAppend(string path, string tag, Action<MovedAside>? told = null)
+    public static FileStream OpenAppend(string path, string tag, Action<ClearedEntry>? told = null)
     {
-        // What cannot be moved aside is not opened either: a FIFO left there would hold the open until it is read.
+        // What cannot be cleared is not opened either: a FIFO left there would hold the open until it is read.
         if (!LinksToAFile(path) && !ClearWayFor(path, tag, told))
-            throw new IOException(DescribeAt(path) + " stands at " + path + " and cannot be moved aside");
+            throw new IOException(DescribeAt(path) + " stands at " + path + " and cannot be cleared");
         return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
     }
 
@@ -138,7 +144,7 @@ public static partial class DataFile
         }
     }
 
-    /// <summary>Removes a temporary file a failed write left; anything else there stays for the next write to move aside.</summary>
+    /// <summary>Removes a temporary file a failed write left; anything else there stays for the next write to clear.</summary>
     internal static void RemoveFile(string path)
     {
         try

@@ -132,15 +132,16 @@ public static partial class DataFile
     }
 
     /// <summary>
-    /// Moves a damaged file (or whatever else stands at <paramref name="path"/>) aside as <paramref name="path"/> +
-    /// <paramref name="suffix"/>, replacing an older file there, so the next write starts a sound file; logs with
-    /// <paramref name="tag"/> when even that fails. The kept path, or null.
+    /// Moves a damaged file (or a folder in its place) aside as <paramref name="path"/> + <paramref name="suffix"/>,
+    /// replacing an older file there, so the next write starts a sound file; what holds no data (a FIFO, a link to
+    /// nothing) is removed instead, with a line tagged <paramref name="tag"/>, which also tells when even that fails.
+    /// The kept path, or null.
     /// </summary>
     public static string? SetAside(string path, string tag, string suffix = ".damaged")
     {
         try
         {
-            return MoveAside(path, suffix, keepOlder: false);
+            return RemoveIfNoData(path, tag) ? null : MoveAside(path, suffix, keepOlder: false, tag);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

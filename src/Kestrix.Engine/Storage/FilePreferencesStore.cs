@@ -14,8 +14,9 @@ namespace Kestrix.Engine.Storage;
 /// CRC-32 of its entries ("check"), so a flipped key or value is damage rather than a changed preference. A
 /// damaged file is renamed to "*.bad" (never overwritten later) and the game goes on from the "*.bak" copy when
 /// that one is sound, else from empty preferences: a file over the size cap, a FIFO or a folder in its place is damage
-/// too. Anything but a file standing where a save writes (a folder, a FIFO, a socket, a link) is moved aside once, never
-/// waited on. Entries of a type this build does not know are kept and written back unchanged. Files written before the
+/// too, and a FIFO is removed rather than kept. Anything but a file standing where a save writes is cleared once, never
+/// waited on: a folder or a link to data is moved aside, what holds no data (a FIFO, a socket, a link to nothing)
+/// removed. Entries of a type this build does not know are kept and written back unchanged. Files written before the
 /// check (version 1) read as they are.
 /// </remarks>
 public sealed class FilePreferencesStore : IPreferencesStore
@@ -46,7 +47,7 @@ public sealed class FilePreferencesStore : IPreferencesStore
     /// <inheritdoc />
     public IReadOnlyDictionary<string, PreferenceValue> Load()
     {
-        // Anything but a file at the copy is moved aside; at the file itself it is damage, kept below.
+        // Anything but a file at the copy is cleared; at the file itself it is damage, kept below.
         DataFile.ClearWayFor(BackupPath, Tag);
         if (TryLoad(Path, out var entries, out var error))
             return entries;
@@ -257,15 +258,24 @@ public sealed class FilePreferencesStore : IPreferencesStore
         json.WriteEndObject();
     }
 
-    /// <summary>Moves the damaged file aside under a name no later save touches; null when it could not.</summary>
+    /// <summary>
+    /// Moves the damaged file aside under a name no later save touches; null when it could not, or when what stood there
+    /// held no data and was removed.
+    /// </summary>
     private string? KeepBadFile()
     {
         try
         {
-            return DataFile.MoveAside(Path, ".bad", keepOlder: true);
+            return DataFile.RemoveIfNoData(Path, Tag) ? null : DataFile.MoveAside(Path, ".bad", keepOlder: true, Tag);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Only a file is copied: reading a FIFO could wait for ever.
+            if (DataFile.KindAt(Path) != EntryKind.File)
+            {
+                Debug.LogError($"[PlayerPrefs] cannot keep the damaged file: {e.Message}");
+                return null;
+            }
             try
             {
                 var target = Path + ".bad";

@@ -6,7 +6,8 @@ namespace Kestrix.Sdk.Analytics;
 /// Appends text lines to a file off the caller's thread: a line is queued at once and a pool thread writes
 /// every queued line in order. <see cref="Flush"/> writes what is still queued on the calling thread, so nothing
 /// queued is lost at a quit. A failed write keeps its lines for the next attempt and leaves the reason in
-/// <see cref="TakeError"/>; anything but a file at the path (a folder, a FIFO) is moved aside once, never waited on.
+/// <see cref="TakeError"/>; anything but a file at the path is cleared once (a folder kept aside, a FIFO removed),
+/// never waited on.
 /// </summary>
 /// <remarks>NOTE: batches are taken and written under one file lock, so lines reach the file in queue order.</remarks>
 public sealed class JsonLinesWriter
@@ -94,7 +95,7 @@ public sealed class JsonLinesWriter
             var folder = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            // Anything but a file at the path (a folder would fail every write, a FIFO hold it) is moved aside once.
+            // Anything but a file at the path (a folder would fail every write, a FIFO hold it) is cleared once.
             using (var writer = new StreamWriter(DataFile.OpenAppend(Path, _tag), Utf8))
             {
                 foreach (var line in _batch)

@@ -148,10 +148,10 @@ public sealed partial class LocalGameServices
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             // Another device may write the same saved game: each write has a temporary file of its own. Anything but a
-            // file where the saved game goes (a folder would refuse every commit) is moved aside, once.
+            // file where the saved game goes (a folder would refuse every commit) is cleared, once.
             var temp = path + "." + Guid.NewGuid().ToString("N", CultureInfo.InvariantCulture) + ".tmp";
             DataFile.Replace(path, node.ToJsonString(), Tag, temp,
-                told: m => Debug.LogWarning(Tag + "saved game " + name + " was " + DataFile.Describe(m.Kind) + "; set aside as " + m.Kept));
+                told: m => Debug.LogWarning(Tag + "saved game " + name + " was " + DataFile.Describe(m.Kind) + "; " + m.Outcome));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -7,8 +7,8 @@ namespace Kestrix.Sdk.GameServices;
 /// <summary>
 /// What the local game services keep in their file: whether the player is signed in, each achievement's best
 /// reported percentage and each leaderboard's best score per player. Progress and scores only ever rise, as on a
-/// real service. A file that cannot be read is set aside under ".damaged" with one log line, and the service starts
-/// afresh. The file is written on a writer thread, off the frame (see <see cref="Save"/>).
+/// real service. A file that cannot be read is set aside under ".damaged" (a FIFO removed) with a log line, and the
+/// service starts afresh. The file is written on a writer thread, off the frame (see <see cref="Save"/>).
 /// </summary>
 public sealed class LocalGameServicesState
 {

@@ -49,7 +49,7 @@ public static class SystemHelper
     /// <summary>
     /// Appends, or replaces the file so that it is always either the old or the new text: the text goes to
     /// a temporary file, which is flushed and then renamed over the target in one step. Anything but a file standing
-    /// at either path (a folder, a FIFO, a socket, a link) is moved aside once with a log line, never waited on.
+    /// at either path is cleared once with a log line, never waited on: a folder kept aside, a FIFO or a socket removed.
     /// </summary>
     public static bool writeStringToFile(string filePath, string data, bool append)
     {

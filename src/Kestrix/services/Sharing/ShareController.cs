@@ -124,7 +124,7 @@ public sealed class ShareController : SingletonComponent<ShareController>
         try
         {
             // An earlier card is deleted; anything else standing there (a folder would fail every share's picture, a
-            // FIFO hold it) is moved aside once.
+            // FIFO hold it) is cleared once.
             using (var file = DataFile.CreateFresh(path, "[ShareController] "))
                 file.Write(png);
             return true;

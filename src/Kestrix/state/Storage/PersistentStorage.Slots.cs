@@ -137,9 +137,9 @@ public sealed partial class PersistentStorage
                 lastWriteSucceeded = false;
                 stateHasChanged = true;
                 failedWrites++;
-                // The autosave retries every half second: log the 1st, 2nd, 4th, 8th ... failure only.
-                if ((failedWrites & (failedWrites - 1)) == 0)
-                    Debug.LogError("[PersistentStorage] could not write " + job.Target + " (" + failedWrites.ToString(CultureInfo.InvariantCulture) + " failed writes so far): " + job.Error);
+                // Every failure is told, the quit's last write too: a session whose saves all failed must not read as
+                // one that saved.
+                Debug.LogError("[PersistentStorage] could not write " + job.Target + " (" + failedWrites.ToString(CultureInfo.InvariantCulture) + " failed writes so far): " + job.Error);
             }
             lock (SaveFileWriter.Gate)
             {

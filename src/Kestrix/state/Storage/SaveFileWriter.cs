@@ -19,7 +19,7 @@ internal static class SaveFileWriter
         public string Target = "";
         public string? Error;
 
-        /// <summary>What stood where the write went (a folder, a FIFO), and the name it was set aside under.</summary>
+        /// <summary>What stood where the write went (a folder, a FIFO), and whether it was set aside or removed.</summary>
         public string? SetAside;
 
         /// <summary>What the owner runs on its own thread once the write has landed (not when it failed).</summary>
@@ -110,11 +110,11 @@ internal static class SaveFileWriter
         {
             var temp = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(job.Target)) ?? ".", TempFileName);
             // Anything but a file at either name (a folder, a FIFO, a link) would fail or hold every write to it: it
-            // is moved aside, once, and told on the main thread.
+            // is cleared (a folder kept aside, a FIFO removed), once, and told on the main thread.
             lock (SystemHelper.temporaryFileGate)
             {
                 DataFile.Replace(job.Target, job.Bytes.AsSpan(0, job.Length), "[PersistentStorage] ", temp, flushToDisk: true,
-                    told: m => job.SetAside = (job.SetAside == null ? "" : job.SetAside + "; ") + m.Path + " was " + DataFile.Describe(m.Kind) + ", set aside as " + m.Kept);
+                    told: m => job.SetAside = (job.SetAside == null ? "" : job.SetAside + "; ") + m.Path + " was " + DataFile.Describe(m.Kind) + ", " + m.Outcome);
             }
             return null;
         }

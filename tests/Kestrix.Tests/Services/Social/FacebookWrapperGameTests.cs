@@ -229,10 +229,13 @@ public sealed class FacebookWrapperGameTests
         var social = Phone(game, pictures);
         social.Store.Find("10002")!.Picture = pictures.Picture("10002");
         social.Store.Save();
-        SpecialFiles.MakeImmovableFolder(CacheFile(game, "10002"));
+        // A file where the data folder should be: no picture can be kept under it.
+        var blocked = Path.Combine(game.DataPath, "blocked");
+        File.WriteAllText(blocked, "");
+        Application.SetDataPath(blocked);
         var row = RowOnceThePicturesAnswered(game);
         game.Check("the picture", () => (row.rawProfileDisplay!.gameObject.activeSelf, row.fakeProfileSVG!.gameObject.activeSelf), (true, false));
-        game.Check("one line says why", () => game.Log.Count("[SystemHelper] writeBytesToFile error"), 1);
+        game.Check("one line for each picture (the player's, 10002's, 10003's)", () => game.Log.Count("[SystemHelper] writeBytesToFile error"), 3);
     }
 
     // Logged in from the title; the row of player 10002 once the pictures have answered.

@@ -485,7 +485,7 @@ public sealed class PersistentStorageTests : IDisposable
     }
 
     [Fact]
-    public void FailedWritesStayChangedAndLogSparingly()
+    public void EveryFailedWriteIsLoggedAndTheStoreStaysChanged()
     {
         var storage = new PersistentStorage();
         storage.setFilePath(Path.Combine(world.DataPath, "missing-folder", "core.dmp"));
@@ -493,7 +493,7 @@ public sealed class PersistentStorageTests : IDisposable
         for (var i = 0; i < 10; i++)
             Assert.False(storage.save());
         Assert.True(storage.stateHasChanged);
-        Assert.Equal(4, world.Log.Count("[PersistentStorage] could not write"));
+        Assert.Equal(10, world.Log.Count("[PersistentStorage] could not write", LogType.Error));
     }
 
     [Fact]

@@ -13,7 +13,8 @@ public sealed class SaveFolderTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    // The states the writer saved: A, then B in the same session; C by a later session of an older build.
+    // The states the writer saved: A, then B in the same session; C by a later session (of an older build, or with the
+    // clock set back).
     private static readonly Dictionary<string, string> StateA = new()
     {
         ["cgid"] = "5f0c2a9e-3b1d-4c7e-9a26-81d4f0b7c3e5",
@@ -59,12 +60,14 @@ public sealed class SaveFolderTests : IDisposable
     /// <param name="folder">The folder under SaveFolders/.</param>
     /// <param name="slots">Each slot file's state, in the order they were written (the newest last, dated so here: git keeps no file times).</param>
     /// <param name="prefs">The preference files' states: the file, then the copy before its last save when the build kept one.</param>
+    /// <param name="dated">The slots from the oldest file time to the newest, when the clock did not keep to the order they were written in.</param>
     [Theory]
     [InlineData("before-check", "2.1=A 2.2=B", "prefs.json=B")]
     [InlineData("check-without-sequence", "2.1=A 2.2=B", "prefs.json=B prefs.json.bak=A")]
     [InlineData("current", "2.1=A 2.2=B", "prefs.json=B prefs.json.bak=A")]
     [InlineData("current-then-before-check", "2.2=B 2.1=C", "prefs.json=C prefs.json.bak=A")]
-    public void EverySavedFolderLoadsToItsPlayersState(string folder, string slots, string prefs)
+    [InlineData("current-clock-set-back", "2.2=B 2.1=C", "prefs.json=C prefs.json.bak=B", "2.1 2.2")]
+    public void EverySavedFolderLoadsToItsPlayersState(string folder, string slots, string prefs, string? dated = null)
     {
         var source = Path.Combine(AppContext.BaseDirectory, "State", "Storage", "SaveFolders", folder);
         var written = slots.Split(' ').Select(s => s.Split('=')).Select(p => (File: "core.dmp." + p[0], State: p[1])).ToList();
@@ -79,7 +82,8 @@ public sealed class SaveFolderTests : IDisposable
         }
 
         var stamp = new DateTime(2026, 12, 1, 10, 0, 0, DateTimeKind.Utc);
-        foreach (var (file, _) in written)
+        var byTime = dated?.Split(' ').Select(slot => "core.dmp." + slot).ToList() ?? [.. written.Select(w => w.File)];
+        foreach (var file in byTime)
         {
             File.Copy(Path.Combine(source, file), Path.Combine(world.DataPath, file));
             File.SetLastWriteTimeUtc(Path.Combine(world.DataPath, file), stamp = stamp.AddMinutes(1));

@@ -5,8 +5,9 @@ namespace Kestrix.Tests.State.Storage;
 
 /// <summary>
 /// The desktop program as a real child process, with something other than a file standing where a boot writes one:
-/// the run still ends by itself, what stood there is kept aside under a ".bad" name (".damaged" where a reader found it
-/// first) with one log line, and a sound file (or nothing, for a temporary one) is left in its place.
+/// the run still ends by itself, a folder is kept aside under a ".bad" name (".damaged" where a reader found it first)
+/// and what holds no data is removed, either with one log line, and a sound file (or nothing, for a temporary one) is
+/// left in its place.
 /// </summary>
 public sealed partial class WrittenPathsProcessTests : IDisposable
 {
@@ -54,6 +55,13 @@ public sealed partial class WrittenPathsProcessTests : IDisposable
         if (DataFile.KindAt(path) is not (EntryKind.None or EntryKind.File) and var now)
             return DataFile.Describe(now) + " still stands there";
         var kept = Directory.GetFileSystemEntries(data, name + ".*").Where(k => KeptName().IsMatch(k[(path.Length)..])).ToList();
+        if (!SpecialFiles.HoldsData(kind))
+        {
+            if (kept.Count != 0)
+                return DataFile.Describe(standing) + " holds no data but was kept: [" + string.Join(", ", kept) + "]";
+            var removed = child.Output.Split('\n').Count(l => l.Contains(path, StringComparison.Ordinal) && l.Contains("removed", StringComparison.Ordinal));
+            return removed == 1 ? null : removed + " lines tell its removal:\n" + child.Output;
+        }
         if (kept.Count != 1 || DataFile.KindAt(kept[0]) != standing)
             return "not kept once as " + DataFile.Describe(standing) + " under a .bad or .damaged name: [" + string.Join(", ", kept) + "]";
         var told = child.Output.Split('\n').Count(l => l.Contains(kept[0], StringComparison.Ordinal));

@@ -11,7 +11,8 @@ namespace Kestrix.Engine.UI.EventSystems;
 /// potential drag. Hold: past <see cref="EventSystem.pixelDragThreshold"/> the drag handler gets begin drag
 /// (taking the press away from a different press handler, so no click) and then a drag per move. Release:
 /// pointer up to the press handler, click when it is still the click handler under the pointer, end drag.
-/// Arrow keys send move, Return submit and Escape cancel to the selected object; so do the optional
+/// Arrow keys send move, Return submit and Escape cancel to the selected object (a submit to one scrolled out of its
+/// list's window only brings it into view, see <see cref="ListNavigation"/>); so do the optional
 /// <see cref="submitAction"/>, <see cref="cancelAction"/> and <see cref="moveAction"/> of an action set, at
 /// most once each per frame. A held move repeats after <see cref="repeatDelay"/>, then
 /// <see cref="inputActionsPerSecond"/> times a second (real time, so a paused game still navigates).
@@ -239,7 +240,15 @@ public sealed class PointerInputModule : Component
         }
         _base ??= new BaseEventData(system);
         _base.Reset();
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.JoystickButton0) || Pressed(submitAction))
+        var submit = Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.JoystickButton0) || Pressed(submitAction);
+        // A selection scrolled out of its list's window (by the wheel, say) is brought back into view, not pressed.
+        if (submit && system.currentSelectedGameObject?.GetComponent<Selectable>() is { } clipped && !ListNavigation.InWindow(clipped))
+        {
+            system.lastSubmitFrame = Time.frameCount;
+            ListNavigation.BringIntoView(clipped);
+            submit = false;
+        }
+        if (submit)
         {
             if (system.currentSelectedGameObject != null)
                 system.lastSubmitFrame = Time.frameCount;

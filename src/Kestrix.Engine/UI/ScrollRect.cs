@@ -125,7 +125,17 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         return new Vector2(scale.x != 0 ? d.x / scale.x : 0f, scale.y != 0 ? d.y / scale.y : 0f);
     }
 
-    private void SetContent(Vector2 anchored)
+    /// <summary>
+    /// Puts the content at <paramref name="anchored"/> at once, its glide stopped, within its ends unless the view is
+    /// unrestricted: a move that lands on a clipped item scrolls it into view this way (<see cref="ListNavigation"/>).
+    /// </summary>
+    internal void ScrollTo(Vector2 anchored)
+    {
+        StopMovement();
+        SetContent(anchored, true);
+    }
+
+    private void SetContent(Vector2 anchored, bool withinEnds = false)
     {
         if (content is null)
             return;
@@ -136,7 +146,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (anchored == content.anchoredPosition)
             return;
         content.anchoredPosition = anchored;
-        if (movementType == MovementType.Clamped)
+        if (movementType == MovementType.Clamped || (withinEnds && movementType == MovementType.Elastic))
             content.anchoredPosition += OutOfBounds();
         onValueChanged?.Invoke(new Vector2(0f, verticalNormalizedPosition));
     }
@@ -180,7 +190,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     /// <summary>
     /// The wheel: one step moves the content <see cref="WheelStep"/> times <see cref="scrollSensitivity"/> units, away
-    /// from the player's turn (towards the top for a turn away); a one-way view takes the other axis too.
+    /// from the player's turn (towards the top for a turn away); a one-way view takes the other axis too. The content
+    /// stops at its ends unless the view is unrestricted.
     /// </summary>
     public void OnScroll(PointerEventData eventData)
     {
@@ -202,7 +213,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
                 d.x = d.y;
             d.y = 0f;
         }
-        SetContent(content.anchoredPosition + (d * scrollSensitivity * WheelStep));
+        // The wheel stops at the ends, elastic ones too: only a drag pulls past them.
+        SetContent(content.anchoredPosition + (d * scrollSensitivity * WheelStep), true);
     }
 
     private static float RubberDelta(float overStretching, float viewSize) =>

@@ -109,14 +109,14 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     /// one is left by, scored as in the common engines: the projection along the direction over the squared distance,
     /// highest wins. Only
     /// selectables in the reach of <see cref="PressOwner"/> count (none under a blocking screen), and none drawn smaller
-    /// than a pixel.
+    /// than a pixel. In a list, only what its window shows and the items of this one's own list count
+    /// (<see cref="ListNavigation"/>).
     /// </summary>
     public Selectable? FindSelectable(Vector2 dir)
     {
         dir = dir.normalized;
-        var from = EdgePoint(this, dir);
         Selectable? best = null;
-        var bestScore = float.NegativeInfinity;
+        var bestScore = (float.NegativeInfinity, float.NegativeInfinity, float.NegativeInfinity);
 
         foreach (var s in Enabled)
         {
@@ -124,12 +124,9 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
                 continue;
             if (!IsDrawn(s) || !PressOwner.Reaches(s.transform))
                 continue;
-            var v = Centre(s) - from;
-            var dot = Vector2.Dot(dir, v);
-            if (dot <= 0f)
+            if (!ListNavigation.InReach(this, s) || ListNavigation.Score(this, s, dir) is not { } score)
                 continue;
-            var score = dot / v.sqrMagnitude;
-            if (score > bestScore)
+            if (score.CompareTo(bestScore) > 0)
             {
                 bestScore = score;
                 best = s;
@@ -148,28 +145,6 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         return Math.Abs(size.x * scale.x) >= 1f && Math.Abs(size.y * scale.y) >= 1f;
     }
 
-    // Where a move leaves the rectangle: the point of its edge in the move's direction, as the common engines
-    // measure from (from the centre, a wide neighbour's nearer centre wins over the button beside it).
-    private static Vector2 EdgePoint(Selectable s, Vector2 dir)
-    {
-        if (s.transform is not RectTransform rt)
-            return s.transform.position;
-        var r = rt.rect;
-        var d = dir / Math.Max(Math.Abs(dir.x), Math.Abs(dir.y));
-        var p = r.center + new Vector2(r.size.x * d.x * 0.5f, r.size.y * d.y * 0.5f);
-        return rt.TransformPoint(new Vector3(p.x, p.y, 0));
-    }
-
-    private static Vector2 Centre(Selectable s)
-    {
-        if (s.transform is RectTransform rt)
-        {
-            var c = rt.rect.center;
-            return rt.TransformPoint(new Vector3(c.x, c.y, 0));
-        }
-        return s.transform.position;
-    }
-
     /// <inheritdoc />
     public virtual void OnMove(AxisEventData eventData)
     {
@@ -181,7 +156,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
             MoveDirection.Right => FindSelectableOnRight(),
             _ => null,
         };
-        if (next is not null && next.isActiveAndEnabled)
+        if (next is not null && next.isActiveAndEnabled && ListNavigation.BringIntoView(next))
         {
             eventData.Use();
             next.Select();

@@ -105,9 +105,12 @@ internal static class AchievementLayout
     private static AchievementFrame Cell(RectTransform content)
     {
         var rt = Rect("AchievementFrame", content, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -CellHeight / 2f), CellSize);
-        Fill(rt, Amber).raycastTarget = false;
+        // The card takes the touches on it (which go on to scroll the list) and is the keys' stop while it has no
+        // Collect button to press.
+        Fill(rt, Amber);
         Fill(Box("Face", rt, Vector2.zero, CellSize - new Vector2(8f, 8f)), Dusk).raycastTarget = false;
         var frame = rt.gameObject.AddComponent<AchievementFrame>();
+        rt.gameObject.AddComponent<ListCell>();
 
         frame.achievementIcon = Picture(Box("Icon", rt, new Vector2(-385f, 0f), new Vector2(170f, 170f)), null);
         frame.title = Plain(Box("Title", rt, new Vector2(-50f, 68f), new Vector2(470f, 70f)), 50, Amber, TextAnchor.MiddleLeft, 28);

@@ -34,8 +34,7 @@ internal static class CharacterFrameLayout
         var rt = Cell("CharacterFrame", content);
         var frame = rt.gameObject.AddComponent<CharacterSelectFrame>();
         // The keys' stop on a frame with nothing to press; the selection's frame shows it, no tint.
-        frame.cellSelectable = rt.gameObject.AddComponent<Selectable>();
-        frame.cellSelectable.transition = SelectionTransition.None;
+        frame.cellSelectable = rt.gameObject.AddComponent<ListCell>();
         foreach (var name in Backgrounds)
         {
             var background = Picture(Stretch("Background_" + name, rt), Art(name));

@@ -12,7 +12,8 @@ namespace Kestrix.Engine.UI.EventSystems;
 /// (taking the press away from a different press handler, so no click) and then a drag per move. Release:
 /// pointer up to the press handler, click when it is still the click handler under the pointer, end drag.
 /// Arrow keys send move, Return submit and Escape cancel to the selected object (move and submit as presses taken
-/// from <see cref="PressOwner"/>, so a press another taker had goes no further); so do the optional
+/// from <see cref="PressOwner"/>, so a press another taker had goes no further; a submit to one scrolled out of its
+/// list's window only brings it into view, see <see cref="ListNavigation"/>); so do the optional
 /// <see cref="submitAction"/>, <see cref="cancelAction"/> and <see cref="moveAction"/> of an action set, at
 /// most once each per frame. A held move repeats after <see cref="repeatDelay"/>, then
 /// <see cref="inputActionsPerSecond"/> times a second (real time, so a paused game still navigates).
@@ -242,7 +243,13 @@ public sealed class PointerInputModule : Component
         _base.Reset();
         if ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.JoystickButton0) || Pressed(submitAction))
             && system.currentSelectedGameObject is { } submitted && PressOwner.Take(EventSystems.Press.Submit, submitted.transform))
-            ExecuteEvents.Execute(submitted, _base, ExecuteEvents.submitHandler);
+        {
+            // A selection scrolled out of its list's window (by the wheel, say) is brought back into view, not pressed.
+            if (submitted.GetComponent<Selectable>() is { } clipped && !ListNavigation.InWindow(clipped))
+                ListNavigation.BringIntoView(clipped);
+            else
+                ExecuteEvents.Execute(submitted, _base, ExecuteEvents.submitHandler);
+        }
         if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1) || Pressed(cancelAction))
             ExecuteEvents.Execute(system.currentSelectedGameObject, _base, ExecuteEvents.cancelHandler);
     }

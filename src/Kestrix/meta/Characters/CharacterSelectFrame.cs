@@ -62,9 +62,9 @@ public sealed class CharacterSelectFrame : Component
 
     /// <summary>
     /// The frame itself as the arrows' stop while it shows no button to press (the character in use, a locked one
-    /// that wants more), so every character can be reached and shown by keys; off while a button stands for it.
+    /// that wants more), so every character can be reached and shown by keys; passed by while a button stands for it.
     /// </summary>
-    public Selectable? cellSelectable;
+    public ListCell? cellSelectable;
 
     /// <summary>The confirmation's context: "avatar", "ingredient1" to "ingredient3", "yes" and "no"; rebuilt on each refresh.</summary>
     [NonSerialized]
@@ -112,17 +112,10 @@ public sealed class CharacterSelectFrame : Component
             nameLabel.key = meta.avatarID;
             nameLabel.updateText();
         }
-        if (cellSelectable != null)
-            cellSelectable.enabled = shownButton() == null;
     }
 
     /// <summary>Where the arrows stop on this frame: its first shown button, else the frame itself.</summary>
-    public Selectable? keyStop() => shownButton() ?? cellSelectable;
-
-    private Selectable? shownButton() => pressable(playButton) ?? pressable(unlockButton) ?? pressable(facebookLoginButton);
-
-    private static Selectable? pressable(GameObject? button) =>
-        button != null && button.activeSelf && button.GetComponent<Selectable>() is { } s && s.IsInteractable() ? s : null;
+    public Selectable? keyStop() => cellSelectable != null ? cellSelectable.stop : null;
 
     public void refresh() => setAvatar(avatarMeta);
 

@@ -231,7 +231,7 @@ public sealed class CharacterSelectionPanel : Component
         if (selected == null || !selected.transform.IsChildOf(scrollContainer))
             return;
         var frame = selected.GetComponentInParent<CharacterSelectFrame>();
-        if (frame != null && frame.gameObject == selected && frame.cellSelectable is { enabled: false } && frame.keyStop() is { } stop)
+        if (frame != null && frame.gameObject == selected && frame.cellSelectable is { innerStop: { } stop })
             stop.Select();
         else if (frame != null)
             scrollToFrame(frame);

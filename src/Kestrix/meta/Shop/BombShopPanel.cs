@@ -62,6 +62,7 @@ public sealed partial class BombShopPanel : Component
             currentShowingPanel = asked;
         // Taken: the next visit without a context shows the tab last shown, not this one again.
         startingPanel = null;
+        wireKeys();
         var sound = SoundController.instance;
         previousMusicKey = sound != null ? sound.getCurrentMusicEventKey() : null;
         if (sound != null)
@@ -107,6 +108,7 @@ public sealed partial class BombShopPanel : Component
             currentShowingPanel.goReverse();
         currentShowingPanel = tab;
         tab.goForward();
+        wireKeys();
     }
 
     /// <summary>The opener shows while boxes are owned, with their count; the first tab's list back at its top.</summary>
@@ -115,7 +117,10 @@ public sealed partial class BombShopPanel : Component
         var stock = PlayerStock.instance;
         var count = stock != null ? stock.loadoutBoxCount : 0;
         if (treasureOpener != null && treasureOpener.activeSelf != count > 0)
+        {
             treasureOpener.SetActive(count > 0);
+            wireKeys();
+        }
         if (count > 0 && treasureBoxCountLabel != null && count != shownBoxCount)
         {
             shownBoxCount = count;

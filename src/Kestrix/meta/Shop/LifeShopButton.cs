@@ -30,8 +30,14 @@ public sealed class LifeShopButton : ShopButton
         }
         var item = lookUpItem();
         showDescription(descriptionLabel, item);
-        if (myButton != null)
-            myButton.interactable = item != null && canBeTaken();
+        if (myButton == null)
+            return;
+        var takeable = item != null && canBeTaken();
+        var changed = myButton.interactable != takeable;
+        myButton.interactable = takeable;
+        // A heart taken or freed changes the shop's stops for the keys.
+        if (changed && GetComponentInParent<BombShopPanel>(true) is { } shop)
+            shop.wireKeys();
     }
 
     public override void awardPurchasedItem()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrix.Engine.Rendering;
 using Kestrix.Engine.UI;
+using Kestrix.Engine.UI.EventSystems;
 using Kestrix.UI.Localisation;
 
 namespace Kestrix.Services.Achievements;
@@ -67,7 +68,13 @@ public sealed class AchievementFrame : Component
             return;
         var canCollect = myAchievement.isCompleted && !myAchievement.isCollected;
         if (collectButton != null)
+        {
+            var held = EventSystem.current is { } events && events.currentSelectedGameObject == collectButton.gameObject;
             collectButton.gameObject.SetActive(canCollect);
+            // A collected card keeps the selection of its button that went, so the keys go on from where they were.
+            if (held && !canCollect && GetComponent<ListCell>() is { } card)
+                card.Select();
+        }
         if (countLabel != null)
             countLabel.gameObject.SetActive(!canCollect);
         if (ofTotalLabel != null)

@@ -13,8 +13,10 @@ namespace Kestrix.Tests.Testing;
 /// <summary>
 /// A keyboard or controller player walking the game's screens at one screen shape. On every screen on top: a
 /// selection of its own, framed and in sight (on the screen, inside its list's window); every selectable of it
-/// reached by the arrows; moves that stay on it and change nothing under it; and the back key leaving it the way
-/// the design says, spending nothing and starting nothing. Faults are gathered, not thrown, so one walk names
+/// reached by the arrows; moves that stay on it and change nothing under it; every card of its lists brought into
+/// view by the arrows; the selection in sight after every move, the walk's own included; a submit that presses the
+/// selected button and nothing else; and the back key leaving it the way the design says, spending nothing and
+/// starting nothing. A screen that comes over another (<see cref="Over"/>) holds every key from what lies under it. Faults are gathered, not thrown, so one walk names
 /// them all; a screen that is not reached, or not left, is a fault and the walk goes back to the screen it came from.
 /// </summary>
 public sealed class ScreenWalk(GameSession game, bool keys, int width, int height)
@@ -86,10 +88,11 @@ public sealed class ScreenWalk(GameSession game, bool keys, int width, int heigh
             if (path.Count == 0)
             {
                 if (press)
-                    Submit("press " + button);
+                    SubmitPressesOnly(where, button);
                 return true;
             }
             Move(path[0], "towards " + button);
+            InSight(where, "after a move towards " + button);
         }
         Fault(where, "the moves towards " + button + " ended on " + KeysAndPadSteps.Selected());
         return false;
@@ -179,22 +182,28 @@ public sealed class ScreenWalk(GameSession game, bool keys, int width, int heigh
         if (start != null && !Whole(start) && ScreenShapes.Unreached(Parts(root), start, width, height, listCells: true) is { Length: > 0 } unreached)
             Fault(name, "the arrows never reach " + unreached + " from " + start.name);
         var under = Under(root);
-        foreach (var way in Ways)
+        var presses = PressesDuring(() =>
         {
-            // The press follows the arrows' own neighbour (the one the walk's reach is measured by).
-            var from = EventSystem.current?.currentSelectedGameObject?.GetComponent<Selectable>();
-            var next = from == null ? null : KeysAndPadSteps.Neighbour(from, way);
-            Move(way, "a move on " + name);
-            if (next != null && next.transform is var n && Parts(root).Any(n.IsChildOf) && KeysAndPadSteps.Selected() != next.name)
-                Fault(name, "a move " + Way(way) + " from " + from!.name + " went to " + Describe() + ", not to " + next.name);
-            Framed(name, root, "after a move " + Way(way));
-        }
-        // A screen with buttons of its own on those keys (a card's copy of the power-up it teaches) takes them itself.
-        if (root.GetComponentInChildren<ControllerActionButton>() == null)
-            PowerUpKeys(name);
+            foreach (var way in Ways)
+            {
+                // The press follows the arrows' own neighbour (the one the walk's reach is measured by).
+                var from = EventSystem.current?.currentSelectedGameObject?.GetComponent<Selectable>();
+                var next = from == null ? null : KeysAndPadSteps.Neighbour(from, way);
+                Move(way, "a move on " + name);
+                if (next != null && next.transform is var n && Parts(root).Any(n.IsChildOf) && KeysAndPadSteps.Selected() != next.name)
+                    Fault(name, "a move " + Way(way) + " from " + from!.name + " went to " + Describe() + ", not to " + next.name);
+                Framed(name, root, "after a move " + Way(way));
+            }
+            // A screen with buttons of its own on those keys (a card's copy of the power-up it teaches) takes them itself.
+            if (root.GetComponentInChildren<ControllerActionButton>() == null)
+                PowerUpKeys(name);
+        });
+        if (presses.Count > 0)
+            Fault(name, "the moves and the power-up keys pressed " + string.Join(", ", presses));
         if (Under(root) is var now && now != under)
             Fault(name, "a press changed what stands under it: " + under + " -> " + now);
         Screenshot(name);
+        EveryCardInView(name, root);
     }
 
     // The power-ups' own keys (the bomb's is the pad's back button): a screen over the game keeps them from the
@@ -261,11 +270,22 @@ public sealed class ScreenWalk(GameSession game, bool keys, int width, int heigh
             Fault(name, when + ": the selection " + Describe() + " is not on it");
             return;
         }
-        var r = ScreenShapes.OnScreen(SelectionFrame.Shown(selected, (RectTransform)selected.transform));
         var whole = Whole(selected.GetComponent<Selectable>());
         var frame = Kestrix.Engine.Core.Object.FindObjectOfType<SelectionFrame>();
         if (!whole && (frame == null || frame.framed != selected || !frame.top!.gameObject.activeInHierarchy))
             Fault(name, when + ": " + selected.name + " is not framed");
+        InSight(name, when);
+    }
+
+    /// <summary>The selection in sight: on the screen, not under another screen's piece, inside its list's window.</summary>
+    public void InSight(string name, string when)
+    {
+        if (EventSystem.current?.currentSelectedGameObject is not { } selected)
+        {
+            Fault(name, when + ": nothing selected");
+            return;
+        }
+        var r = ScreenShapes.OnScreen(SelectionFrame.Shown(selected, (RectTransform)selected.transform));
         if (r.xMin < -1f || r.yMin < -1f || r.xMax > width + 1f || r.yMax > height + 1f)
             Fault(name, when + ": " + selected.name + " off the screen at " + r);
         else if (TopAt(r.center) is { } top && !top.transform.IsChildOf(selected.transform))
@@ -276,6 +296,224 @@ public sealed class ScreenWalk(GameSession game, bool keys, int width, int heigh
             if (r.xMin < w.xMin - 1f || r.yMin < w.yMin - 1f || r.xMax > w.xMax + 1f || r.yMax > w.yMax + 1f)
                 Fault(name, when + ": " + selected.name + " at " + r + " out of its list's window " + w);
         }
+    }
+
+    /// <summary>
+    /// Every button press the interface ran while <paramref name="act"/> ran, by name, in order: a press by the
+    /// arrows' submit, by a key bound to a button, or by code that clicks a button.
+    /// </summary>
+    public static List<string> PressesDuring(Action act)
+    {
+        var pressed = new List<string>();
+        var hooks = new List<(Button Button, Action Heard)>();
+        foreach (var b in Kestrix.Engine.Core.Object.FindObjectsOfType<Button>(true))
+        {
+            var named = b.name;
+            Action heard = () => pressed.Add(named);
+            b.onClick.AddListener(heard);
+            hooks.Add((b, heard));
+        }
+        try
+        {
+            act();
+        }
+        finally
+        {
+            foreach (var (b, heard) in hooks)
+                b.onClick.RemoveListener(heard);
+        }
+        return pressed;
+    }
+
+    /// <summary>The submit (Return, or Space when <paramref name="space"/>; the pad's South) presses the selected <paramref name="button"/> and nothing else.</summary>
+    public void SubmitPressesOnly(string where, string button, bool space = false)
+    {
+        var presses = PressesDuring(() =>
+        {
+            if (keys && space)
+                KeysAndPadSteps.Press(game, KeyCode.Space, null, "press " + button + " by Space");
+            else
+                Submit("press " + button);
+            game.Host.StepFrames(4);
+        });
+        if (presses.Count != 1 || presses[0] != button)
+            Fault(where, (keys ? space ? "Space" : "Return" : "South") + " on " + button + " pressed " + (presses.Count == 0 ? "nothing" : string.Join(", ", presses)));
+    }
+
+    // Every card of each scrolling list on the screen comes into its window by the arrows: the selection is taken
+    // into the list and moved down (or right) to its end and back, in sight after every move.
+    private void EveryCardInView(string name, Transform root)
+    {
+        var whole = new Rect(0f, 0f, width, height);
+        foreach (var scroll in root.GetComponentsInChildren<ScrollRect>())
+        {
+            if (!scroll.isActiveAndEnabled || scroll.content is not { } content || content.parent?.GetComponentInParent<RectMask2D>() is not { isActiveAndEnabled: true } mask)
+                continue;
+            var window = ScreenShapes.OnScreen((RectTransform)mask.transform);
+            if (!window.Overlaps(whole) || !ScreenShapes.OnScreen(content).Overlaps(window))
+                continue; // another tab's list, parked beside the window
+            var cards = Enumerable.Range(0, content.childCount).Select(content.GetChild).Where(c => c.gameObject.activeSelf && c is RectTransform rt && ScreenShapes.OnScreen(rt).height >= 1f).ToList();
+            var seen = new HashSet<Transform>();
+            void Note()
+            {
+                foreach (var c in cards)
+                {
+                    var r = ScreenShapes.OnScreen((RectTransform)c);
+                    if ((r.xMin >= window.xMin - 1f && r.xMax <= window.xMax + 1f && r.yMin >= window.yMin - 1f && r.yMax <= window.yMax + 1f)
+                        || (r.height > window.height && r.yMin <= window.yMin && r.yMax >= window.yMax))
+                        seen.Add(c);
+                }
+            }
+            Note();
+            var list = scroll.name + " of " + name;
+            var from = EventSystem.current?.currentSelectedGameObject?.GetComponent<Selectable>();
+            var path = from == null ? null : KeysAndPadSteps.PathTo(from, s => s.transform.IsChildOf(content) && s.gameObject.activeInHierarchy);
+            if (path == null)
+            {
+                if (cards.Any(c => !seen.Contains(c)))
+                    Fault(list, "the arrows lead into none of its " + cards.Count + " cards, and " + string.Join(", ", cards.Where(c => !seen.Contains(c)).Select(c => c.name)) + " are out of view");
+                continue;
+            }
+            var presses = PressesDuring(() =>
+            {
+                foreach (var way in path)
+                {
+                    Move(way, "into " + list);
+                    InSight(list, "after a move " + Way(way) + " into it");
+                }
+                Note();
+                var ways = scroll.vertical ? new[] { Vector2.down, Vector2.up } : [Vector2.right, Vector2.left];
+                foreach (var way in ways)
+                {
+                    for (var moves = 0; moves < cards.Count * 3 + 4; moves++)
+                    {
+                        var at = EventSystem.current?.currentSelectedGameObject;
+                        Move(way, "along " + list);
+                        InSight(list, "after a move " + Way(way) + " along it");
+                        Note();
+                        var now = EventSystem.current?.currentSelectedGameObject;
+                        if (now == at || now == null || !now.transform.IsChildOf(content))
+                            break;
+                    }
+                    if (EventSystem.current?.currentSelectedGameObject is not { } back || !back.transform.IsChildOf(content))
+                    {
+                        // Off its end: back into the list for the way back.
+                        if (EventSystem.current?.currentSelectedGameObject?.GetComponent<Selectable>() is { } off
+                            && KeysAndPadSteps.PathTo(off, s => s.transform.IsChildOf(content) && s.gameObject.activeInHierarchy) is { Count: > 0 } again)
+                            Move(again[0], "back into " + list);
+                    }
+                }
+            });
+            if (presses.Count > 0)
+                Fault(list, "the moves along it pressed " + string.Join(", ", presses));
+            if (cards.Where(c => !seen.Contains(c)).Select(c => c.name).ToList() is { Count: > 0 } unseen)
+                Fault(list, "by the arrows " + unseen.Count + " of its " + cards.Count + " cards never came into view: " + string.Join(", ", unseen));
+        }
+    }
+
+    /// <summary>
+    /// A screen that comes over <paramref name="host"/> in play, opened by <paramref name="open"/> (the presses a
+    /// player makes): it holds the selection, framed and in sight; the moves and the power-up keys press nothing and
+    /// change nothing under it; then it is left by <paramref name="leave"/> (a press of its own through the arrows), or
+    /// else by the submit on its selected button (Return and Space in turn, the pad's South), which presses that
+    /// button alone. Neither starts a game, throws, or changes the screens under it (the awards a press brings
+    /// aside). False after a fault, with the awards tapped away, a game it started ended and the host shown again.
+    /// </summary>
+    public bool Over(string name, string host, Action open, Func<Transform?> root, Action? leave = null)
+    {
+        var at = name + " over " + host;
+        var faults = Faults.Count;
+        var playing = PlaytimeOverseer.quietInstance is { gameIsRunning: true };
+        open();
+        if (!game.Host.StepUntil(() => root() != null, 600))
+        {
+            Fault(at, "not reached (" + Showing() + "; " + Spent() + ")");
+            Settle(host, playing);
+            return false;
+        }
+        Walked.Add(name);
+        game.Host.StepSeconds(0.4);
+        var shown = root()!;
+        var own = game.Host.StepUntil(() => SelectedUnder(shown), 90);
+        if (!own)
+            Fault(at, "nothing of it is selected (" + Describe() + ")");
+        else
+            Framed(at, shown, "at first");
+        Screenshot(at);
+        var first = KeysAndPadSteps.Selected();
+        var under = Under(shown);
+        var presses = PressesDuring(() =>
+        {
+            // With the selection left under it, the moves would wander the screen beneath: the submit comes at once, as a player's does.
+            foreach (var way in own ? Ways : [])
+            {
+                Move(way, "a move on " + at);
+                InSight(at, "after a move " + Way(way));
+            }
+            if (shown.GetComponentInChildren<ControllerActionButton>() == null)
+                PowerUpKeys(at);
+        });
+        if (presses.Count > 0)
+            Fault(at, "the moves and the power-up keys pressed " + string.Join(", ", presses));
+        if (Under(shown) is var now && now != under)
+            Fault(at, "a move or a power-up key changed what stands under it: " + under + " -> " + now);
+        var beneath = Beneath(name, host);
+        if (leave != null)
+            leave();
+        else if (!own)
+            SubmitPressesOnly(at, first, space: _overs++ % 2 == 1);
+        else if (Reach(first, false))
+            SubmitPressesOnly(at, first, space: _overs++ % 2 == 1); // its first choice (a question's "No"), as a player takes it
+        game.Host.StepSeconds(0.6);
+        if (Beneath(name, host) is var after && after != beneath)
+            Fault(at, "the press that left it changed what stands under it: " + beneath + " -> " + after);
+        if (Faults.Count == faults)
+            return true;
+        Settle(host, playing);
+        return false;
+    }
+
+    // After a fault over a screen: the awards tapped away by pointer, a game a press started ended, the host back.
+    private void Settle(string host, bool playing)
+    {
+        OnRecover?.Invoke();
+        for (var i = 0; i < 20 && Kestrix.Meta.Awards.AwardPanels.isShowingAward; i++)
+        {
+            if (Kestrix.Engine.Core.Object.FindObjectsOfType<Kestrix.Meta.Awards.AwardPanelBase>().Select(a => a.panelName()).FirstOrDefault(n => Panel(n) != null) is { } award
+                && Kestrix.Engine.Core.Object.FindObjectsOfType<Button>().Any(b => b.name == award + "Tap" && b.isActiveAndEnabled))
+            {
+                game.Tap(award + "Tap");
+                game.Host.StepUntil(() => Panel(award) == null, 240);
+            }
+            else
+            {
+                game.Host.StepFrames(30);
+            }
+        }
+        if (!playing && PlaytimeOverseer.quietInstance is { gameIsRunning: true } session)
+            game.Step("the game a press started unasked, ended", session.forceSessionEnd);
+        if (Panel(host) == null && !game.Host.StepUntil(() => Panel(host) != null, 120))
+            game.Step("back to " + host + " for the rest of the walk", () => MenuController.showUI(host, null));
+        if (!game.Host.StepUntil(() => Panel(host) != null, 600))
+            Fault(host, "could not be shown again after a fault");
+        game.Host.StepSeconds(0.5);
+        // The taps took the selection away, as a pointer does: a move brings it back.
+        if (KeysAndPadSteps.Selected().Length == 0)
+            Move(Vector2.down, "wake the " + Hands + " after the taps");
+    }
+
+    private int _overs;
+
+    // What a screen over another must leave alone when it goes: the game and its throws, the main screen, and the
+    // other screens (not the awards its press brings, nor itself, nor the screen it came over, hidden under a group).
+    private static string Beneath(string over, string host)
+    {
+        var overseer = PlaytimeOverseer.quietInstance;
+        return "game " + (overseer is { gameIsRunning: true } ? overseer.gameMode + ", " + overseer.axesLaunchedThisSession + " axes thrown" : "none")
+            + "; showing " + string.Join(", ", Kestrix.Engine.Core.Object.FindObjectsOfType<PanelMover>()
+                .Where(p => p.name != over && p.name != host && p.GetComponentInChildren<Kestrix.Meta.Awards.AwardPanelBase>(true) == null && p.panelState is PanelMoverState.onscreen or PanelMoverState.movingOnscreen)
+                .Select(p => p.name).Order(StringComparer.Ordinal))
+            + "; main " + MenuController.mainGroup();
     }
 
     // The selection covers the whole screen (a panel's tap anywhere to go on): the frame has no place to point at.

@@ -36,6 +36,8 @@ namespace Kestrix.Tests.UI;
 /// outside services' own screens (the game services' leaderboard and achievements, the social login, the advert).
 /// The screens to walk are written out by the names the scenes give them, with the stand-ins' screens: one not reached
 /// fails, and so does a screen of the game that is not in the list, or a name of <see cref="ScreenNames"/> that is not.
+/// The screens that come over others (the awards, the refill, the questions, the achievement's reward, the starter
+/// pack's) are also brought over the menu, the shop and the achievements by the presses a player makes there.
 /// </summary>
 public sealed class EveryScreenWalkTests
 {
@@ -241,10 +243,65 @@ public sealed class EveryScreenWalkTests
                     walk.Reach("PlayButton", true);
                 }, () => Panel(ScreenNames.RefillPanel), ScreenNames.MainMenu);
                 game.Step("the lives back", () => LifeController.instance!.livesLeft = LifeController.instance.maxLives);
+                OverTheMenu();
             });
             walk.Visit(ScreenNames.AreYouSure, stay, () => Panel(ScreenNames.AreYouSure), ScreenNames.MainMenu);
 
         }
+
+        // The screens that come over the menu, the shop and the achievements, by the presses that bring them in play.
+        private void OverTheMenu()
+        {
+            var walk = Walk;
+            var menu = ScreenNames.MainMenu;
+            walk.Over(ScreenNames.AreYouSure, menu, () => walk.Back("the quit question"), () => Panel(ScreenNames.AreYouSure));
+            // With no hearts, Play and the daily challenge offer the refill; its award comes over the menu.
+            foreach (var button in new[] { "PlayButton", "DailyButton" })
+            {
+                NoHearts();
+                if (walk.Over(ScreenNames.RefillPanel, menu, walk.Press(button), () => Panel(ScreenNames.RefillPanel), leave: walk.Press("RefillButton")))
+                    walk.Over(ScreenNames.RefillAwardPanel, menu, stay, () => Panel(ScreenNames.RefillAwardPanel));
+                AfterOver();
+            }
+            // The shop's cards, each award over the shop.
+            walk.Visit(ScreenNames.ShopPanel, walk.Press("ShopButton"), () => Panel(ScreenNames.ShopPanel), menu, inside: () =>
+            {
+                game.Step("no spare heart: a purchase brings the bonus heart too", () => LifeController.instance!.extraLife = 0);
+                if (walk.Over(ScreenNames.BombAwardPanel, ScreenNames.ShopPanel, walk.Press("BombsSmallButton"), () => Panel(ScreenNames.BombAwardPanel)))
+                    walk.Over(ScreenNames.LifeAwardPanel, ScreenNames.ShopPanel, stay, () => Panel(ScreenNames.LifeAwardPanel));
+                AfterOver();
+            });
+            // An achievement done: its reward over the achievements list.
+            walk.Visit(ScreenNames.OptionsMenu, walk.Press("OptionsButton"), () => Panel(ScreenNames.OptionsMenu), menu, leave: () =>
+                walk.Visit(ScreenNames.AchievementPanel, () =>
+                {
+                    game.Step("an achievement done", () => Kestrix.Engine.Core.Object.FindObjectsOfType<Kestrix.Services.Achievements.AchievementHandler>().First(h => !h.isCollected).isCompleted = true);
+                    walk.Reach("AchievementsButton", true);
+                }, () => Panel(ScreenNames.AchievementPanel), menu, inside: () =>
+                {
+                    walk.Over("the achievement's reward", ScreenNames.AchievementPanel, walk.Press("CollectButton"), AnAward);
+                    AfterOver();
+                }));
+            // The starter pack's awards, one after another over the menu.
+            game.Step("no spare heart: the pack brings the bonus heart too", () => LifeController.instance!.extraLife = 0);
+            if (walk.Over(ScreenNames.StarterPack, menu, walk.Press("StarterPackButton"), () => Panel(ScreenNames.StarterPack), leave: walk.Press("StarterPackBuyButton")))
+            {
+                foreach (var award in new[] { ScreenNames.AxeAwardPanel, ScreenNames.ScopeAwardPanel, ScreenNames.BombAwardPanel, ScreenNames.LifeAwardPanel })
+                {
+                    if (!walk.Over(award, menu, stay, () => Panel(award)))
+                        break;
+                }
+            }
+            AfterOver();
+        }
+
+        private void NoHearts() => game.Step("no hearts left", () => (LifeController.instance!.livesLeft, LifeController.instance.extraLife) = (0, 0));
+
+        // The hearts back for the rest of the walk.
+        private void AfterOver() => game.Step("the hearts back", () => LifeController.instance!.livesLeft = LifeController.instance.maxLives);
+
+        private static Transform? AnAward() => Kestrix.Engine.Core.Object.FindObjectsOfType<Kestrix.Meta.Awards.AwardPanelBase>()
+            .Select(a => Panel(a.panelName())).FirstOrDefault(p => p != null);
 
         public void AGame()
         {

@@ -1,0 +1,114 @@
+using Kestrix.Engine.Controls;
+using Kestrix.Engine.UI.EventSystems;
+using Kestrix.Meta.Lives;
+using Kestrix.Play.Session;
+using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
+using static Kestrix.Tests.Meta.Screens.ScreenSteps;
+using static Kestrix.Tests.Play.Daily.DailySteps;
+using static Kestrix.Tests.Play.PlayTestSteps;
+using static Kestrix.Tests.Testing.KeysAndPadSteps;
+
+namespace Kestrix.Tests.UI.Controller;
+
+/// <summary>
+/// The award panels that a keyboard player's presses bring over the main menu (the starter pack's, the refill's): each
+/// holds the selection, and the Return that closes it presses nothing of the menu hidden under it, so no game starts.
+/// </summary>
+public sealed class AwardsOverTheMenuGameTests
+{
+    private static bool In(string panel) => ScreenWalk.Panel(panel) != null;
+
+    private static void Key(GameSession game, KeyCode key, string why) => Press(game, key, null, why);
+
+    // The game under way and the main screen (the awards themselves add to the stock and the hearts as they come and go).
+    private static string Under() => "game " + (PlaytimeOverseer.quietInstance is { gameIsRunning: true } o ? o.gameMode.ToString() : "none") + "; main " + MenuController.mainGroup();
+
+    // Each award over the menu, closed by Return: the menu's state under it stays as it was.
+    private static void EachAwardClosedByReturn(GameSession game, string tag, int expected)
+    {
+        game.Host.Step();
+        var closed = new List<string>();
+        for (var i = 0; i < 1200 && (Kestrix.Meta.Awards.AwardPanels.isShowingAward || closed.Count == 0); i++)
+        {
+            var shown = Kestrix.Engine.Core.Object.FindObjectsOfType<Kestrix.Meta.Awards.AwardPanelBase>().FirstOrDefault(a => In(a.panelName()));
+            if (shown == null)
+            {
+                game.Host.Step();
+                continue;
+            }
+            var name = shown.panelName();
+            game.Host.StepSeconds(0.6);
+            game.Screenshot("award-over-menu-" + name + "-" + tag);
+            var before = Under();
+            var selected = EventSystem.current?.currentSelectedGameObject is { } go && go.transform.IsChildOf(shown.transform)
+                ? "its own" : Selected() + " of " + (EventSystem.current?.currentSelectedGameObject?.transform.root.name ?? "nothing");
+            Key(game, KeyCode.Return, "close " + name);
+            game.Until(name + " has gone", () => IsOut(name), 240);
+            game.Host.StepSeconds(0.5);
+            game.Check("the Return that closed " + name + " (its selection, what stands under it)", () => (selected, Under()), ("its own", before));
+            closed.Add(name);
+        }
+        game.Check("the awards closed", () => closed.Count, expected);
+        game.Until("the main menu is in, with a selection", () => In(ScreenNames.MainMenu) && Selected().Length > 0, 120);
+        game.Check("nothing started under the awards", Under, "game none; main " + ScreenNames.MainMenu);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1024, 768)]
+    public void FromTheFirstBootTheStarterPacksAwardsCloseByReturnAndStartNoGame(int width, int height)
+    {
+        var tag = width + "x" + height;
+        using var game = new GameSession(width: width, height: height);
+        game.Until("the first play's tutorial is in", () => In(ScreenNames.TutorialPanel), 900);
+        game.Until("aiming", () => IsAiming(), 300);
+        // The tutorial game, lost by keys: the rows on the last one, a throw.
+        game.Step("sturdy blocks on the last row", () =>
+        {
+            foreach (var b in RowFactory.activeBlocks)
+            {
+                b.rowCounter = PlaytimeOverseer.LastRow;
+                b.block!.setHitCount(999);
+            }
+        });
+        Key(game, KeyCode.Return, "throw");
+        game.Until("the game is lost", () => !Overseer.gameIsRunning, 2400);
+        foreach (var (screen, button) in new[] { (ScreenNames.ContinuePanel, "NoThanksButton"), (ScreenNames.GameStatsPanel, "SkipButton"), (ScreenNames.GameOverPanel, "GameOverPlayButton") })
+        {
+            game.Until(screen + " is in", () => In(screen), 900);
+            Reach(game, true, button);
+            Key(game, KeyCode.Return, "press " + button);
+        }
+        game.Until("the main menu is in", () => In(ScreenNames.MainMenu), 900);
+        game.Host.StepSeconds(0.6);
+        Reach(game, true, "StarterPackButton");
+        Key(game, KeyCode.Return, "open the starter pack");
+        game.Until("the starter pack is in", () => In(ScreenNames.StarterPack), 240);
+        game.Host.StepSeconds(0.5);
+        Reach(game, true, "StarterPackBuyButton");
+        Key(game, KeyCode.Return, "get it");
+        // The magic axes, the megascopes, the bombs and the bonus heart (none was held).
+        EachAwardClosedByReturn(game, tag, 4);
+        game.Check("the pack's items all kept", () => (Overseer.bombCount, Overseer.magicAxeCount, Overseer.megaScopeCount, LifeController.instance!.extraLife), (5, 5, 5, 1));
+    }
+
+    [Theory]
+    [InlineData(540, 960, "PlayButton")]
+    [InlineData(1280, 720, "DailyButton")]
+    public void TheRefillOfferedByAGameButtonWithNoHeartsClosesByReturnAndStartsNoGame(int width, int height, string button)
+    {
+        using var game = new GameSession(width: width, height: height);
+        ToTitle(game);
+        game.Until("the main menu is in", () => In(ScreenNames.MainMenu), 900);
+        game.Step("every heart spent", () => (LifeController.instance!.livesLeft, LifeController.instance.extraLife) = (0, 0));
+        Reach(game, true, button);
+        Key(game, KeyCode.Return, "press " + button + " with no hearts");
+        game.Until("the refill is offered", () => In(ScreenNames.RefillPanel), 240);
+        game.Host.StepSeconds(0.5);
+        Reach(game, true, "RefillButton");
+        Key(game, KeyCode.Return, "refill");
+        EachAwardClosedByReturn(game, width + "x" + height, 1);
+        game.Check("the hearts full", () => LifeController.instance!.livesLeft, LifeController.instance!.maxLives);
+    }
+}

@@ -86,6 +86,7 @@ internal static class PlaceholderParts
     {
         var layer = root.AddComponent<ScreenLayer>();
         layer.firstSelected = first;
+        layer.firstMoments = 0f; // it comes when the game asks, not on a press of the player's
         layer.back = () =>
         {
             back?.Invoke();

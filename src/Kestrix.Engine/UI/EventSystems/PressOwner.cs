@@ -80,7 +80,7 @@ public static class PressOwner
     }
 
     /// <summary>True in the first moments of the blocking screen on top, when nothing takes a press.</summary>
-    public static bool inFirstMoments => blocker is { } b && Time.unscaledTime - b.shownAt < FirstMoments;
+    public static bool inFirstMoments => blocker is { } b && Time.unscaledTime - b.shownAt < b.firstMoments;
 
     /// <summary>
     /// Whether a press for <paramref name="t"/> reaches it. On a declared screen: that screen is shown (not leaving) and
@@ -234,7 +234,7 @@ public static class PressOwner
             var layer = Shown[i];
             if (!layer.isShown)
                 continue;
-            if (layer.blocksBelow && pressedAt < layer.shownAt + FirstMoments)
+            if (layer.blocksBelow && pressedAt < layer.shownAt + layer.firstMoments)
                 return;
             if (layer.back is { } back && back())
                 return;

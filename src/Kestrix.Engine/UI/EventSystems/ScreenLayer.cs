@@ -38,13 +38,20 @@ public sealed class ScreenLayer : Component
     /// </summary>
     public GameObject? content { get; set; }
 
+    /// <summary>
+    /// Real seconds after this screen comes in in which, while it is the blocking screen on top, nothing takes a press
+    /// (default <see cref="PressOwner.FirstMoments"/>); 0 for a screen whose first press is its own at once (an outside
+    /// service's, which opens on the application's request rather than on a press).
+    /// </summary>
+    public float firstMoments { get; set; } = PressOwner.FirstMoments;
+
     /// <summary>Active, enabled and showing its <see cref="content"/>.</summary>
     public bool isShown => isActiveAndEnabled && (content is null || (content != null && content.activeInHierarchy));
 
     /// <summary>
     /// Real seconds (<see cref="Time.unscaledTime"/>) at which this screen last came in. For its first
-    /// <see cref="PressOwner.FirstMoments"/> a blocking screen takes no press: a press in them (or one already down as it
-    /// came) was meant for what stood there before, as the common engines' dialogs ignore the key that opened them.
+    /// <see cref="firstMoments"/> a blocking screen takes no press: a press in them (or one already down as it came) was
+    /// meant for what stood there before, as the common engines' dialogs ignore the key that opened them.
     /// </summary>
     public float shownAt => _shownAt;
 

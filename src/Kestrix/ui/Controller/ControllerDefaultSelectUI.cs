@@ -193,7 +193,7 @@ public sealed class ControllerDefaultSelectUI : Component
     }
 
     /// <summary>True in the first moments of this screen over others, when it takes no press.</summary>
-    public bool inFirstMoments => layer is { blocksBelow: true } l && Time.unscaledTime - l.shownAt < PressOwner.FirstMoments;
+    public bool inFirstMoments => layer is { blocksBelow: true } l && Time.unscaledTime - l.shownAt < l.firstMoments;
 
     // Presses reach this screen: it is shown and nothing stands over it that holds them.
     private bool reached => layer is { } l ? PressOwner.Reaches(l) : PressOwner.Reaches(transform);

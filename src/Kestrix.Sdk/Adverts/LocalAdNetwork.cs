@@ -95,6 +95,8 @@ public sealed partial class LocalAdNetwork : IAdNetwork
         LocalAdWord.EndsIn => "Ends in <1>",
         LocalAdWord.RewardIn => "Reward in <1>",
         LocalAdWord.TapXToClose => "Tap X to close",
+        LocalAdWord.PressEnterToClose => "Press Enter to close",
+        LocalAdWord.PressAToClose => "Press A to close",
         _ => "Learn more",
     };
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrix.Engine.Controls;
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 using static Kestrix.Sdk.PlaceholderParts;
@@ -22,6 +23,7 @@ public sealed class LocalAdPlaceholder : Component
     [NonSerialized] private string _lead = "";
     [NonSerialized] private string[]? _counts;
     [NonSerialized] private int _shown = -1;
+    [NonSerialized] private LocalAdWord _closeWord;
     [NonSerialized] private Button? _close;
     [NonSerialized] private ScreenLayer? _keys;
 
@@ -81,16 +83,33 @@ public sealed class LocalAdPlaceholder : Component
 
     protected override void Update() => ShowCount();
 
-    // The text changes once a second, so it is built only then.
+    // The text changes once a second (at the end, with the input in use), so it is built only then.
     private void ShowCount()
     {
         if (_network is null || _countdown is null)
             return;
         var left = _network.ShowEndsAt - Time.unscaledTime;
         var count = left > 0f ? Math.Min(99, (int)MathF.Ceiling(left)) : 0;
+        if (count == 0)
+        {
+            // The end names what closes it for the input in use, and follows a change of input while it waits.
+            var word = Input.lastInputSource switch
+            {
+                InputSourceKind.Keyboard => LocalAdWord.PressEnterToClose,
+                InputSourceKind.Controller => LocalAdWord.PressAToClose,
+                _ => LocalAdWord.TapXToClose,
+            };
+            if (_shown == 0 && word == _closeWord)
+                return;
+            _shown = 0;
+            _closeWord = word;
+            _countdown.text = _network.Say(word);
+            return;
+        }
         if (count == _shown)
             return;
         _shown = count;
+<<<<<<< HEAD
         if (count == 0)
         {
             if (_keys != null)
@@ -98,6 +117,8 @@ public sealed class LocalAdPlaceholder : Component
             _countdown.text = _network.Say(LocalAdWord.TapXToClose);
             return;
         }
+=======
+>>>>>>> small
         // Each count's text once per advert: it changes once a second.
         _counts ??= new string[100];
         _countdown.text = _counts[count] ??= _lead.Replace("<1>", count.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);

@@ -24,6 +24,12 @@ public enum LocalAdWord
     /// <summary>At the end: "Tap X to close".</summary>
     TapXToClose,
 
+    /// <summary>At the end while the keyboard is in use: "Press Enter to close".</summary>
+    PressEnterToClose,
+
+    /// <summary>At the end while a controller is in use: "Press A to close".</summary>
+    PressAToClose,
+
     /// <summary>The link out of the application: "Learn more".</summary>
     LearnMore,
 }

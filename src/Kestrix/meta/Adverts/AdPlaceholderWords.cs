@@ -16,6 +16,8 @@ public static class AdPlaceholderWords
     public const string EndsIn = "ad_placeholder_ends_in";
     public const string RewardIn = "ad_placeholder_reward_in";
     public const string TapXToClose = "ad_placeholder_tap_x_to_close";
+    public const string PressEnterToClose = "ad_placeholder_tap_x_to_close_keyboard";
+    public const string PressAToClose = "ad_placeholder_tap_x_to_close_controller";
     public const string LearnMore = "ad_placeholder_learn_more";
 
     /// <summary>The text of <paramref name="word"/> in the current language.</summary>
@@ -28,6 +30,8 @@ public static class AdPlaceholderWords
         LocalAdWord.EndsIn => EndsIn,
         LocalAdWord.RewardIn => RewardIn,
         LocalAdWord.TapXToClose => TapXToClose,
+        LocalAdWord.PressEnterToClose => PressEnterToClose,
+        LocalAdWord.PressAToClose => PressAToClose,
         _ => LearnMore,
     });
 }

@@ -7,6 +7,7 @@ using Kestrix.Meta.Menus;
 using Kestrix.Presentation.Animation;
 using Kestrix.State.Device;
 using Kestrix.UI.Controller;
+using Kestrix.UI.Dialogs;
 using Kestrix.UI.Menus;
 
 namespace Kestrix.Meta.Characters;
@@ -222,12 +223,16 @@ public sealed class CharacterSelectionPanel : Component
 
     // A keyboard or controller move into a frame (or the countdown cell) brings it to the reference point, so what
     // is selected is what is shown large; a frame whose button came or went hands the selection to its new stop.
+    // A move out to the close button, which leaves with the character in use, brings that one back as the screen
+    // opened, so the large picture shows what closing keeps.
     private void followSelection()
     {
         var selected = EventSystem.current?.currentSelectedGameObject;
         if (selected == followed || scrollContainer == null)
             return;
         followed = selected;
+        if (selected != null && CloseButton.quietInstance?.closeButton is { } close && selected == close)
+            scrollToCurrentCharacter();
         if (selected == null || !selected.transform.IsChildOf(scrollContainer))
             return;
         var frame = selected.GetComponentInParent<CharacterSelectFrame>();

@@ -3,6 +3,7 @@ using Kestrix.Engine.UI;
 using Kestrix.Play.Session;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Sound;
+using Kestrix.UI.Controller;
 using Kestrix.UI.Dialogs;
 
 namespace Kestrix.Meta.Shop;
@@ -63,6 +64,7 @@ public sealed partial class BombShopPanel : Component
         // Taken: the next visit without a context shows the tab last shown, not this one again.
         startingPanel = null;
         wireKeys();
+        startKeysOnShownTab();
         var sound = SoundController.instance;
         previousMusicKey = sound != null ? sound.getCurrentMusicEventKey() : null;
         if (sound != null)
@@ -165,6 +167,14 @@ public sealed partial class BombShopPanel : Component
     {
         grantIsOpen = false;
         CloseButton.show(true);
+    }
+
+    // Keys and the controller start on the tab that shows, whichever tab was framed on an earlier visit.
+    private void startKeysOnShownTab()
+    {
+        var shown = currentShowingPanel == bombPanelMover ? 0 : currentShowingPanel == lifePanelMover ? 1 : currentShowingPanel == bonusPanelMover ? 2 : -1;
+        if (shown >= 0 && shown < tabButtons.Length && GetComponent<ControllerDefaultSelectUI>() is { } keys)
+            keys.startOn(tabButtons[shown]);
     }
 
     private SimpleAnimator? tabNamed(string? name)

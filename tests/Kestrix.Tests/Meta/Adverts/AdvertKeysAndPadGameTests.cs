@@ -55,7 +55,7 @@ public sealed class AdvertKeysAndPadGameTests : ClockedGameTests
             ((AdKind?)kind, true, 0, 0, 0));
 
         game.Host.StepSeconds(2.5);
-        game.Check("at its end it waits for its X", () => ads.Network.Placeholder?.CountdownText, "Tap X to close");
+        game.Check("at its end it waits for its X, by the key or button in use", () => ads.Network.Placeholder?.CountdownText, keys ? "Press Enter to close" : "Press A to close");
         game.Until("the X is selected", () => Selected() == LocalAdPlaceholder.CloseButtonName, 30);
         var frame = Kestrix.Engine.Core.Object.FindObjectOfType<SelectionFrame>()!;
         game.Check("framed like every other button, over the advert", () => (frame.framed?.name, frame.top!.gameObject.activeInHierarchy,
@@ -74,5 +74,29 @@ public sealed class AdvertKeysAndPadGameTests : ClockedGameTests
         game.Host.StepSeconds(1);
         game.Check("the press opened nothing under it; the menu has its selection back", () => (IsIn(ScreenNames.MainMenu), Showing(ScreenNames.OptionsMenu), Selected() != ""),
             (true, false, true));
+    }
+
+    [Fact]
+    public void TheEndedAdvertNamesWhatClosesItForTheInputInUse()
+    {
+        using var internet = new Internet();
+        using var game = new GameSession(AdvertConfig());
+        var ads = ScriptedAdverts.Install(new LocalAdNetworkSettings { ShowPlaceholder = true, AdvertLength = 3f });
+        AsAPhone(game);
+        ToTitle(game);
+        UntilNetworkReady(game);
+        UntilIn(game, ScreenNames.MainMenu);
+        Move(game, true, Vector2.down, "wake the keys");
+        game.Step("an interstitial", () => Wrapper.showInterstitial(static _ => { }));
+        game.Until("the advert has run to its end", () => ads.Network.Placeholder is { WaitsForClose: true }, 60 * 5);
+        game.Host.StepFrames(2);
+        game.Check("by keys: the key", () => ads.Network.Placeholder?.CountdownText, "Press Enter to close");
+        game.Screenshot("advert-end-keys");
+        Move(game, false, Vector2.left, "the pad's stick");
+        game.Check("by the pad: the button", () => ads.Network.Placeholder?.CountdownText, "Press A to close");
+        var corner = new Vector2(20f, 20f);
+        game.Step("a tap beside the card (press)", () => game.Input.PointerDown(corner));
+        game.Step("a tap beside the card (release)", () => game.Input.PointerUp(corner));
+        game.Check("by touch: the tap, and the advert still waits", () => (ads.Network.Placeholder?.CountdownText, ads.Showing != null), ("Tap X to close", true));
     }
 }

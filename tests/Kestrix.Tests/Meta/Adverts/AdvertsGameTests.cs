@@ -171,6 +171,9 @@ public sealed class AdvertsGameTests : ClockedGameTests
         game.Host.StepSeconds(2.5);
         game.Screenshot("advert-" + kind + "-" + language + "-end");
         game.Check("its end, in " + language, () => ads.Network.Placeholder?.CountdownText, Say(AdPlaceholderWords.TapXToClose));
+        KeysAndPadSteps.Press(game, Kestrix.Engine.Controls.KeyCode.DownArrow, null, "a key");
+        game.Check("its end by keys, in " + language, () => ads.Network.Placeholder?.CountdownText, Say(AdPlaceholderWords.PressEnterToClose));
+        game.Screenshot("advert-" + kind + "-" + language + "-end-keys");
         game.Tap(LocalAdPlaceholder.CloseButtonName);
     }
 }

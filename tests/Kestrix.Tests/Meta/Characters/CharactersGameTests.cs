@@ -93,6 +93,32 @@ public sealed class CharactersGameTests
         }
     }
 
+    // The close button leaves with the character in use: going up to it shows that one large again, as the screen opened.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void ByKeysUpToTheCloseButtonTheCharacterInUseShowsLargeAgain(int width, int height)
+    {
+        using var game = new GameSession(width: width, height: height);
+        ToTitle(game);
+        game.Step("the tinker in use", () => AvatarController.setCurrentAvatar("character_tinker", true));
+        OpenByKeys(game);
+        ExpectCentred(game, "character_tinker", width, height);
+        Move(game, true, Vector2.down, "down to the next character");
+        Move(game, true, Vector2.down, "down to the one after");
+        var looked = Selection.currentlyShowing?.avatarMeta?.avatarID;
+        game.Check("another character is shown large", () => looked is { } id && id != "character_tinker");
+        for (var i = 0; i < 8 && Selected() != "CloseButton"; i++)
+            Move(game, true, Vector2.up, "up towards the close button");
+        game.Check("the close button holds the selection", Selected, "CloseButton");
+        game.Check("the character in use is large again, its frame in the top cell", () => (Selection.currentlyShowing?.avatarMeta?.avatarID, Selection.avatarDisplay!.avatar?.avatarID,
+            Math.Abs(FrameOf("character_tinker").transform.position.y - Selection.selectionRef!.position.y) < 1f), ("character_tinker", "character_tinker", true));
+        game.Screenshot($"characters-close-selected-{width}x{height}");
+        Move(game, true, Vector2.down, "back down into the list");
+        game.Check("the frame selected is the one shown large, in sight", () => (EventSystem.current?.currentSelectedGameObject?.GetComponentInParent<CharacterSelectFrame>()?.avatarMeta?.avatarID
+            == Selection.avatarDisplay!.avatar?.avatarID, SelectionInSight(width, height)), (true, "in sight"));
+    }
+
     private static void OpenByKeys(GameSession game)
     {
         EnsureMenuButtons(game);

@@ -188,6 +188,38 @@ public sealed class OffersGameTests : IDisposable
         game.Check("the lock is written in the player's state", () => GameStateController.itemIsUnlocked(GameStateLocks.starterPackPurchasedOrExpired));
     }
 
+    // A player who bought the pack by mouse presses a key while the last award shrinks away over the menu: the
+    // award has been asked out, so the key is the menu's.
+    [Fact]
+    public void AKeyAsThePacksLastAwardGoesFramesAButtonOfTheMenu()
+    {
+        using var offers = new ScriptedOffers();
+        using var game = new GameSession();
+        ToTitle(game);
+        game.Host.StepSeconds(1);
+        game.Tap("StarterPackButton");
+        UntilIn(game, ScreenNames.StarterPack);
+        game.Host.StepSeconds(0.5);
+        game.Tap("StarterPackBuyButton");
+        var leaving = false;
+        for (var i = 0; i < 1200 && !leaving; i++)
+        {
+            // Each award is clicked away once it is in; the bonus life's comes last.
+            if (Kestrix.Engine.Core.Object.FindObjectsOfType<Kestrix.Meta.Awards.AwardPanelBase>().FirstOrDefault(a => IsIn(a.panelName())) is { } shown)
+                game.Tap(shown.panelName() + "Tap");
+            else
+                game.Host.Step();
+            leaving = MenuController.instance!.panelWithName(ScreenNames.LifeAwardPanel) is { panelState: PanelMoverState.movingOffscreen };
+        }
+        game.Host.StepSeconds(0.3);
+        game.Check("the last award is on its way out over the menu, half gone", () => (MenuController.instance!.panelWithName(ScreenNames.LifeAwardPanel)!.panelState, IsIn(ScreenNames.MainMenu)),
+            (PanelMoverState.movingOffscreen, true));
+        KeysAndPadSteps.Press(game, Kestrix.Engine.Controls.KeyCode.DownArrow, null, "the first key");
+        var frame = Kestrix.Engine.Core.Object.FindObjectOfType<Kestrix.UI.Controller.SelectionFrame>()!;
+        game.Check("the menu's first button is selected and framed", () => (KeysAndPadSteps.Selected(), frame.framed?.name), ("PlayButton", "PlayButton"));
+        game.Screenshot("menu-first-key-as-the-last-award-goes");
+    }
+
     [Fact]
     public void TheContinueOffersVideoCardContinuesALostGameOnce()
     {

@@ -2,7 +2,9 @@ using Kestrix.Engine.Controls;
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Meta.Shop;
+using Kestrix.Tests.Meta.Screens;
 using Kestrix.Tests.Testing;
+using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Shop.ShopSteps;
 using static Kestrix.Tests.Play.PlayTestSteps;
 using static Kestrix.Tests.Testing.KeysAndPadSteps;
@@ -70,6 +72,22 @@ public sealed class ShopKeysGameTests : IDisposable
         Move(game, true, Vector2.down, "down into the list shown");
         Expect(game, "MagicAxesButton", width, height);
         game.Screenshot($"shop-keys-{width}x{height}");
+    }
+
+    [Fact]
+    public void TheHeartRowOpensTheShopWithTheLivesTabItShowsSelected()
+    {
+        using var game = new GameSession();
+        ToTitle(game);
+        Press(game, KeyCode.DownArrow, null, "a key: the keyboard in use");
+        Reach(game, true, "LifeBar");
+        Press(game, KeyCode.Return, null, "the heart row pressed");
+        ScreenSteps.UntilIn(game, ScreenNames.ShopPanel);
+        game.Host.StepSeconds(0.5);
+        game.Check("the lives tab shows, and holds the selection", () => (Panel.currentShowingPanel == Panel.lifePanelMover, Selected()), (true, "LivesTab"));
+        game.Screenshot("shop-from-the-heart-row");
+        Move(game, true, Vector2.down, "down into the list shown");
+        Expect(game, "Heart6Button", 540, 960);
     }
 
     // The card is selected, on the tab shown, in sight inside the list's window.

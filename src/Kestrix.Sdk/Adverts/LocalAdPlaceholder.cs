@@ -92,6 +92,8 @@ public sealed class LocalAdPlaceholder : Component
         var count = left > 0f ? Math.Min(99, (int)MathF.Ceiling(left)) : 0;
         if (count == 0)
         {
+            if (_keys != null)
+                _keys.firstSelected = _close;
             // The end names what closes it for the input in use, and follows a change of input while it waits.
             var word = Input.lastInputSource switch
             {
@@ -109,16 +111,6 @@ public sealed class LocalAdPlaceholder : Component
         if (count == _shown)
             return;
         _shown = count;
-<<<<<<< HEAD
-        if (count == 0)
-        {
-            if (_keys != null)
-                _keys.firstSelected = _close;
-            _countdown.text = _network.Say(LocalAdWord.TapXToClose);
-            return;
-        }
-=======
->>>>>>> small
         // Each count's text once per advert: it changes once a second.
         _counts ??= new string[100];
         _countdown.text = _counts[count] ??= _lead.Replace("<1>", count.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);

@@ -33,7 +33,7 @@ public sealed class ListCell : Selectable
             var comps = t.gameObject.Components;
             for (var i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is Selectable s && s is not ListCell && s.enabled && s.IsInteractable() && s.navigation.mode != NavigationMode.None && Drawn(s))
+                if (comps[i] is Selectable s && s is not ListCell && s.enabled && s.IsInteractable() && s.navigation.mode != NavigationMode.None && IsDrawn(s))
                     return s;
             }
         }
@@ -43,14 +43,5 @@ public sealed class ListCell : Selectable
                 return found;
         }
         return null;
-    }
-
-    private static bool Drawn(Selectable s)
-    {
-        if (s.transform is not RectTransform rt)
-            return true;
-        var scale = rt.lossyScale;
-        var size = rt.rect.size;
-        return Math.Abs(size.x * scale.x) >= 1f && Math.Abs(size.y * scale.y) >= 1f;
     }
 }

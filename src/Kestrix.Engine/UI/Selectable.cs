@@ -136,7 +136,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     }
 
     // A selectable shrunk to nothing (one that grows in when offered) shows nowhere, so a move never lands on it.
-    private static bool IsDrawn(Selectable s)
+    internal static bool IsDrawn(Selectable s)
     {
         if (s.transform is not RectTransform rt)
             return true;

@@ -20,6 +20,17 @@ public sealed class AdvertKeysAndPadGameTests : ClockedGameTests
     {
     }
 
+    // A phone on the main menu, the local network's adverts shown on its placeholder for three seconds each.
+    private static ScriptedAdverts ToTheMenuWithTheLocalAdverts(GameSession game)
+    {
+        var ads = ScriptedAdverts.Install(new LocalAdNetworkSettings { ShowPlaceholder = true, AdvertLength = 3f });
+        AsAPhone(game);
+        ToTitle(game);
+        UntilNetworkReady(game);
+        UntilIn(game, ScreenNames.MainMenu);
+        return ads;
+    }
+
     [Theory]
     [InlineData(AdKind.Interstitial, KeyCode.Return, null)]
     [InlineData(AdKind.Interstitial, KeyCode.Space, null)]
@@ -33,11 +44,7 @@ public sealed class AdvertKeysAndPadGameTests : ClockedGameTests
         var keys = closeKey is not null;
         using var internet = new Internet();
         using var game = new GameSession(AdvertConfig());
-        var ads = ScriptedAdverts.Install(new LocalAdNetworkSettings { ShowPlaceholder = true, AdvertLength = 3f });
-        AsAPhone(game);
-        ToTitle(game);
-        UntilNetworkReady(game);
-        UntilIn(game, ScreenNames.MainMenu);
+        var ads = ToTheMenuWithTheLocalAdverts(game);
         Move(game, keys, Vector2.down, "wake the " + (keys ? "keys" : "pad"));
         game.Check("the menu has a selection", () => Selected() != "");
         var shown = new List<bool>();
@@ -81,11 +88,7 @@ public sealed class AdvertKeysAndPadGameTests : ClockedGameTests
     {
         using var internet = new Internet();
         using var game = new GameSession(AdvertConfig());
-        var ads = ScriptedAdverts.Install(new LocalAdNetworkSettings { ShowPlaceholder = true, AdvertLength = 3f });
-        AsAPhone(game);
-        ToTitle(game);
-        UntilNetworkReady(game);
-        UntilIn(game, ScreenNames.MainMenu);
+        var ads = ToTheMenuWithTheLocalAdverts(game);
         Move(game, true, Vector2.down, "wake the keys");
         game.Step("an interstitial", () => Wrapper.showInterstitial(static _ => { }));
         game.Until("the advert has run to its end", () => ads.Network.Placeholder is { WaitsForClose: true }, 60 * 5);

@@ -10,8 +10,8 @@ namespace Kestrix.Sdk.Adverts;
 /// The local network's advert on screen: a full-screen card on a canvas above every other, with the kind of
 /// advert, a countdown to its end, a close button (closing a video before the end is a skip) and a link that
 /// stands for following the advert out of the application. It catches every touch while it shows; at its end it asks
-/// for the close button. It holds the keyboard and controller as a network's own advert does (the event system's
-/// overlay): nothing under it is selected; at its end its X is, and the back key closes it then (not before).
+/// for the close button. It holds every press as a network's own advert does (a screen over the game's): nothing under
+/// it is selected; at its end its X is, and the back key closes it then (not before).
 /// </summary>
 public sealed class LocalAdPlaceholder : Component
 {

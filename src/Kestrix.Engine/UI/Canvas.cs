@@ -12,6 +12,12 @@ public sealed class Canvas : Component
 {
     private float _scaleFactor = 1f;
 
+    /// <summary>
+    /// Bumped whenever a root screen-space canvas takes a new size or scale, so a piece sized from the canvas can look
+    /// again only then instead of every frame. Main thread only; it only ever grows.
+    /// </summary>
+    public static int layoutVersion { get; private set; }
+
     /// <summary>Where the canvas is drawn.</summary>
     public RenderMode renderMode
     {
@@ -124,6 +130,7 @@ public sealed class Canvas : Component
         _screenVersion = Screen.Version;
         _laidOutSize = size;
         _laidOutScale = _scaleFactor;
+        layoutVersion++;
         rt.anchorMin = new Vector2(0.5f, 0.5f);
         rt.anchorMax = new Vector2(0.5f, 0.5f);
         rt.pivot = new Vector2(0.5f, 0.5f);

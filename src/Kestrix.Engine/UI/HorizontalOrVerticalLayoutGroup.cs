@@ -115,9 +115,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     {
         var size = rt.rect.size[axis];
         var alignment = AlignmentOnAxis(axis);
-        var children = LayoutChildren();
         if (IsVertical ^ (axis == 1))
         {
+            var children = LayoutChildren();
             var inner = size - PaddingOn(axis).Total;
             foreach (var child in children)
             {
@@ -132,6 +132,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             return;
         }
         var (totalMin, totalPreferred, totalFlexible) = Calculate(axis);
+        var placed = LayoutChildren();
         var pos = (float)PaddingOn(axis).Start;
         var flexibleMultiplier = 0f;
         var surplus = size - totalPreferred;
@@ -143,7 +144,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 flexibleMultiplier = surplus / totalFlexible;
         }
         var minToPreferred = totalMin != totalPreferred ? Math.Clamp((size - totalMin) / (totalPreferred - totalMin), 0f, 1f) : 0f;
-        foreach (var child in children)
+        foreach (var child in placed)
         {
             var (min, preferred, flexible) = ChildSizes(child, axis);
             var childSize = min + ((preferred - min) * minToPreferred) + (flexible * flexibleMultiplier);

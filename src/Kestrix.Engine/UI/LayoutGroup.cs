@@ -29,10 +29,14 @@ public abstract class LayoutGroup : LayoutController
         set => Set(ref _childAlignment, value);
     }
 
-    /// <summary>The children this group places, in sibling order.</summary>
+    // Refilled by each call: a layout asks a group for its sizes several times a pass.
+    [NonSerialized] private readonly List<RectTransform> _children = [];
+
+    /// <summary>The children this group places, in sibling order; the list is the group's own and refilled by the next call.</summary>
     protected List<RectTransform> LayoutChildren()
     {
-        var list = new List<RectTransform>();
+        var list = _children;
+        list.Clear();
         if (rectTransform is not { } rt)
             return list;
         for (var i = 0; i < rt.childCount; i++)

@@ -29,14 +29,20 @@ public static class LayoutRebuilder
         if (rect == null)
             return;
         Transform? t = rect;
-        foreach (var c in Controllers(rect))
-            c.SetDirty();
+        SetDirty(rect);
         while (t.parent is RectTransform p && HasController(p))
         {
-            foreach (var c in Controllers(p))
-                c.SetDirty();
+            SetDirty(p);
             t = p;
         }
+    }
+
+    private static void SetDirty(RectTransform rect)
+    {
+        var controllers = Controllers(rect);
+        foreach (var c in controllers)
+            c.SetDirty();
+        Return(controllers);
     }
 
     /// <summary>The highest rectangle above <paramref name="rect"/> reached through parents that all have controllers.</summary>
@@ -48,10 +54,32 @@ public static class LayoutRebuilder
         return root;
     }
 
-    private static bool HasController(RectTransform rect) => Controllers(rect).Count > 0;
+    private static bool HasController(RectTransform rect)
+    {
+        var controllers = Controllers(rect);
+        var any = controllers.Count > 0;
+        Return(controllers);
+        return any;
+    }
 
-    private static List<LayoutController> Controllers(RectTransform rect) =>
-        [.. rect.gameObject.GetComponents<LayoutController>().Where(c => c.enabled)];
+    // Lists lent out by Controllers and given back by Return, so a rebuild allocates nothing once warm: a pass holds
+    // one for each level of the tree it is in.
+    private static readonly Stack<List<LayoutController>> Lists = new();
+
+    /// <summary>The enabled controllers on the rectangle's object, in a lent list to give back with <see cref="Return"/>.</summary>
+    private static List<LayoutController> Controllers(RectTransform rect)
+    {
+        var list = Lists.Count > 0 ? Lists.Pop() : [];
+        rect.gameObject.GetComponents(list);
+        list.RemoveAll(static c => !c.enabled);
+        return list;
+    }
+
+    private static void Return(List<LayoutController> list)
+    {
+        list.Clear();
+        Lists.Push(list);
+    }
 
     private static void Apply(RectTransform rect, int axis)
     {
@@ -68,6 +96,7 @@ public static class LayoutRebuilder
             if (c is not ContentSizeFitter)
                 c.SetLayout(rect, axis);
         }
+        Return(controllers);
         for (var i = 0; i < rect.childCount; i++)
         {
             if (rect.GetChild(i) is RectTransform child)
@@ -77,8 +106,10 @@ public static class LayoutRebuilder
 
     private static void Clean(RectTransform rect)
     {
-        foreach (var c in Controllers(rect))
+        var controllers = Controllers(rect);
+        foreach (var c in controllers)
             c.MarkClean();
+        Return(controllers);
         for (var i = 0; i < rect.childCount; i++)
         {
             if (rect.GetChild(i) is RectTransform child && child.gameObject.activeInHierarchy)

@@ -1,4 +1,5 @@
 using Kestrix.Framework.Layout;
+using Kestrix.Play.Framing;
 using static Kestrix.Scenes.PlayfieldLayout;
 using static Kestrix.Scenes.UiBuild;
 
@@ -28,7 +29,7 @@ internal static class BoardMargins
     /// <summary>
     /// A column of <paramref name="width"/> in the margin left (or right) of the board, from its top-left (or
     /// top-right) corner, with <paramref name="roomAbove"/> kept free at the margin's top; its places come from
-    /// <see cref="UiBuild.Place"/> and <see cref="Close"/> sets its height to theirs.
+    /// <see cref="UiBuild.Place"/> and <see cref="Close"/> stacks them and sets its height to theirs.
     /// </summary>
     public static RectTransform Column(string name, Transform parent, bool right, float width, float largest, float roomAbove = 0f)
     {
@@ -42,17 +43,25 @@ internal static class BoardMargins
         var corner = right ? TopRight : TopLeft;
         var column = Rect(name + "Column", inside, corner, corner, Vector2.zero, new Vector2(width, 0f));
         column.pivot = corner;
-        UiBuild.Column(column, 0f);
         column.gameObject.AddComponent<FitInParent>().largest = largest;
         return column;
     }
 
-    /// <summary>Makes the column as tall as its places, once they are all in.</summary>
+    /// <summary>
+    /// Stacks the places from the column's top, centred across, and makes the column as tall as they are, once they
+    /// are all in. The places never change, so they are set here once rather than by a layout group each frame.
+    /// </summary>
     public static void Close(RectTransform column)
     {
         var height = 0f;
         for (var i = 0; i < column.childCount; i++)
-            height += ((RectTransform)column.GetChild(i)).sizeDelta.y;
+        {
+            var place = (RectTransform)column.GetChild(i);
+            place.anchorMin = TopCentre;
+            place.anchorMax = TopCentre;
+            place.anchoredPosition = new Vector2(0f, -height - (place.sizeDelta.y * (1f - place.pivot.y)));
+            height += place.sizeDelta.y;
+        }
         column.sizeDelta = new Vector2(column.sizeDelta.x, height);
     }
 }

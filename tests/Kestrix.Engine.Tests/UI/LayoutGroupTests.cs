@@ -246,6 +246,36 @@ public sealed class LayoutGroupTests : IDisposable
         Assert.Equal(90f, Box(below).Y);
     }
 
+    // A screen's layout is rebuilt whenever a piece in it changes size; a rebuild makes no garbage once warm, however
+    // deep the chain of groups, so a screen whose counter text changes each frame allocates nothing for its layout.
+    [Fact]
+    public void ARebuildOfANestedChainAllocatesNothingOnceWarm()
+    {
+        var outer = Column(4, new RectOffset(2, 2, 2, 2), TextAnchor.UpperCenter);
+        outer.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        var row = Child(outer, 300, 60).gameObject.AddComponent<HorizontalLayoutGroup>();
+        for (var i = 0; i < 4; i++)
+            Child(row, 40 + i, 30);
+        var inner = Child(outer, 200, 1).gameObject.AddComponent<VerticalLayoutGroup>();
+        inner.childControlHeight = false;
+        inner.childForceExpandHeight = false;
+        var deep = Child(inner, 50, 40);
+        Sized(Child(outer, 100, 1), preferredHeight: 10);
+        _host.Step();
+
+        void Rebuild(int i)
+        {
+            deep.sizeDelta = new Vector2(50, 40 + (i % 2));
+            LayoutRebuilder.MarkLayoutForRebuild(deep);
+            LayoutRebuilder.ForceRebuildLayoutImmediate(outer.rectTransform!);
+        }
+        Rebuild(0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i <= 10; i++)
+            Rebuild(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void ATextAsksForItsOwnSizeAndItsHeightFollowsTheWidthItWasGiven()
     {

@@ -1,21 +1,35 @@
+using Kestrix.Engine.UI;
+
 namespace Kestrix.Framework.Layout;
 
 /// <summary>
 /// Scales an interface rectangle down, the same on both axes, until it fits inside its parent, and back up when the
 /// parent grows, to its own size or, with <see cref="largest"/> above 1, to that scale: a layout drawn for one screen
-/// shape keeps its proportions on a narrower one. Looked at before each frame is drawn.
+/// shape keeps its proportions on a narrower one. It looks again before a frame is drawn only when a root canvas took
+/// a new size or scale since it last fitted, or when asked to (<see cref="refit"/>, by what moves its parent).
 /// </summary>
 public sealed class FitInParent : Component
 {
     /// <summary>The largest scale it takes; 1 keeps it at most its own size.</summary>
     public float largest = 1f;
 
+    // The canvas layout it last fitted for; -1 fits at the next look.
+    [NonSerialized] private int fittedFor = -1;
+
     protected override void Start() => fit();
 
-    protected override void LateUpdate() => fit();
+    protected override void LateUpdate()
+    {
+        if (fittedFor != Canvas.layoutVersion)
+            fit();
+    }
+
+    /// <summary>Fits again before the next frame is drawn: the parent's size changed other than by the canvas.</summary>
+    public void refit() => fittedFor = -1;
 
     public void fit()
     {
+        fittedFor = Canvas.layoutVersion;
         if (transform is not RectTransform rt || rt.parent is not RectTransform parent)
             return;
         var size = rt.rect.size;

@@ -8,10 +8,13 @@ namespace Kestrix.Play.Framing;
 /// Fits the playfield camera to the screen's shape when it starts and again on "ResolutionDidChangeNotification"
 /// (a window resized, a device turned): a wide screen gets <see cref="wideScreenOrthoSize"/>; a portrait screen too
 /// narrow for <see cref="minimumWidth"/> at the default size gets the smallest whole size that shows it; others get
-/// the size the camera started with.
+/// the size the camera started with. Then it tells what stands by the camera's view (<see cref="WorldAnchors"/>).
 /// </summary>
 public sealed class CameraAdjuster : Component
 {
+    /// <summary>Bus message posted once the camera's size is set.</summary>
+    public const string CameraDidFitNotification = "CameraDidFitNotification";
+
     public float minimumWidth = 18f;
     public float defaultOrthographicSize = 16f;
     public float wideScreenOrthoSize = 13f;
@@ -41,5 +44,6 @@ public sealed class CameraAdjuster : Component
             cam.orthographicSize = MathF.Ceiling(minimumWidth / aspect * 0.5f);
         else
             cam.orthographicSize = start;
+        NotificationServer.instance.postNotification(CameraDidFitNotification);
     }
 }

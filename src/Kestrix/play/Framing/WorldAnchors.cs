@@ -1,13 +1,17 @@
 using Kestrix.Engine.Rendering;
+using Kestrix.Framework.Layout;
+using Kestrix.Framework.Notifications;
+using Kestrix.State.Device;
 
-namespace Kestrix.Framework.Layout;
+namespace Kestrix.Play.Framing;
 
 /// <summary>
 /// Keeps an interface rectangle over the part of the screen where the main camera shows a box of the world, so
 /// interface pieces can stand beside or above what the world draws at every screen shape: its anchors follow the
 /// box's sides, clamped to the screen, and an infinite side reaches the screen's edge. Its parent must cover the
-/// screen. Looked at before each frame is drawn, it moves only when the screen's shape or the camera's size
-/// changes, so a camera shake does not shake the interface.
+/// screen. It places itself as it starts and again only when told the screen's shape changed or the main camera
+/// was fitted (<see cref="CameraAdjuster.CameraDidFitNotification"/>), so a camera shake does not shake the interface and no frame
+/// pays for it otherwise.
 /// </summary>
 public sealed class WorldAnchors : Component
 {
@@ -16,9 +20,18 @@ public sealed class WorldAnchors : Component
 
     [NonSerialized] private (int Width, int Height, float Size, float Aspect) placedFor;
 
-    protected override void Start() => place();
+    protected override void Start()
+    {
+        NotificationServer.instance.addObserver(this, ResolutionController.ResolutionDidChangeNotification, place);
+        NotificationServer.instance.addObserver(this, CameraAdjuster.CameraDidFitNotification, place);
+        place();
+    }
 
-    protected override void LateUpdate() => place();
+    protected override void OnDestroy()
+    {
+        NotificationServer.instance.removeObserver(this, ResolutionController.ResolutionDidChangeNotification);
+        NotificationServer.instance.removeObserver(this, CameraAdjuster.CameraDidFitNotification);
+    }
 
     public void place()
     {
@@ -40,5 +53,8 @@ public sealed class WorldAnchors : Component
         rt.anchorMax = new Vector2(across(worldMax.x), up(worldMax.y));
         rt.offsetMin = Vector2.zero;
         rt.offsetMax = Vector2.zero;
+        // What fits itself inside this rectangle sees it only through the canvas's changes.
+        foreach (var fit in GetComponentsInChildren<FitInParent>(includeInactive: true))
+            fit.refit();
     }
 }

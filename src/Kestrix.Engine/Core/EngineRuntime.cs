@@ -283,7 +283,7 @@ public sealed class EngineRuntime
     /// <summary>Destroys an object or component at once.</summary>
     internal void DestroyNow(Object obj)
     {
-        SceneVersion.Bump();
+        SceneVersion.BumpOrder();
         switch (obj)
         {
             case GameObject go:

@@ -46,7 +46,7 @@ internal sealed class Lifecycle(EngineRuntime runtime)
 
     internal void OnEnabledChanged(Component c)
     {
-        SceneVersion.Bump();
+        SceneVersion.BumpOrder();
         if (!c.TakesPartInLifecycle || Deferring)
             return;
         if (c.enabled && c.gameObject.activeInHierarchy && c.State != LifecycleState.Created)
@@ -58,7 +58,7 @@ internal sealed class Lifecycle(EngineRuntime runtime)
     /// <summary>Recomputes activity for the subtree of <paramref name="go"/> and runs the callbacks that follow.</summary>
     internal void RefreshActive(GameObject go)
     {
-        SceneVersion.Bump();
+        SceneVersion.BumpOrder();
         var parent = go.transform.parent;
         var inScene = go.transform.root.gameObject.SceneRoot is not null;
         var parentActive = parent is null ? inScene : parent.gameObject.activeInHierarchy;
@@ -172,7 +172,7 @@ internal sealed class Lifecycle(EngineRuntime runtime)
         if (c.IsLive)
             return;
         c.IsLive = true;
-        SceneVersion.Bump();
+        SceneVersion.BumpOrder();
         var mask = CallbackMasks.For(c.GetType());
         if ((mask & CallbackMask.FixedUpdate) != 0)
             FixedUpdates.Add(c);
@@ -193,7 +193,7 @@ internal sealed class Lifecycle(EngineRuntime runtime)
         if (!c.IsLive)
             return;
         c.IsLive = false;
-        SceneVersion.Bump();
+        SceneVersion.BumpOrder();
         FixedUpdates.Remove(c);
         Updates.Remove(c);
         LateUpdates.Remove(c);

@@ -9,5 +9,17 @@ internal static class SceneVersion
 {
     internal static long Value { get; private set; }
 
+    /// <summary>
+    /// Moves with <see cref="Value"/> except when only a rectangle moved: whenever what is drawn over what may have
+    /// changed (a parent or sibling order, a canvas's sorting, an object or component switched on or off, destroyed).
+    /// </summary>
+    internal static long Order { get; private set; }
+
     internal static void Bump() => Value++;
+
+    internal static void BumpOrder()
+    {
+        Value++;
+        Order++;
+    }
 }

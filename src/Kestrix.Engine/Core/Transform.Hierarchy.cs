@@ -18,6 +18,7 @@ public partial class Transform
         }
         if (ReferenceEquals(newParent, _parent))
             return;
+        SceneVersion.BumpOrder();
 
         var worldPos = position;
         var worldRot = rotation;
@@ -110,7 +111,7 @@ public partial class Transform
     /// <summary>Moves to <paramref name="index"/> among its siblings (clamped).</summary>
     public void SetSiblingIndex(int index)
     {
-        SceneVersion.Bump();
+        SceneVersion.BumpOrder();
         if (_parent is null)
         {
             EngineRuntime.Current.Scenes.SetRootIndex(gameObject, index);

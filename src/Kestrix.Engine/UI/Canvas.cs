@@ -25,7 +25,7 @@ public sealed class Canvas : Component
         set
         {
             _renderMode = value;
-            SceneVersion.Bump();
+            SceneVersion.BumpOrder();
         }
     }
 
@@ -41,7 +41,7 @@ public sealed class Canvas : Component
         set
         {
             if (_sortingOrder != value)
-                SceneVersion.Bump();
+                SceneVersion.BumpOrder();
             _sortingOrder = value;
         }
     }
@@ -55,7 +55,7 @@ public sealed class Canvas : Component
         set
         {
             _worldCamera = value;
-            SceneVersion.Bump();
+            SceneVersion.BumpOrder();
         }
     }
 

@@ -11,8 +11,8 @@ namespace Kestrix.Engine.UI.EventSystems;
 /// selection, the moves, the submit and the pointer's hits; game code that reads keys itself asks <see cref="Take"/>.
 /// </summary>
 /// <remarks>
-/// NOTE: the order is worked out again only when the interface's hierarchy or rectangles changed, and without
-/// allocating; every question walks at most the few shown screens and one object's parents. Main thread only.
+/// NOTE: the order is worked out again only when the hierarchy's order, a canvas's sorting or what is switched on
+/// changed, and without allocating; every question walks at most the few shown screens and one object's parents. Main thread only.
 /// </remarks>
 public static class PressOwner
 {
@@ -244,10 +244,10 @@ public static class PressOwner
         applicationBack?.Invoke();
     }
 
-    // Re-sorted when the interface's hierarchy or rectangles changed; the list is nearly sorted, so this is cheap.
+    // Re-sorted only when what is drawn over what may have changed (not as rectangles move); nearly sorted, so cheap.
     private static void Sort()
     {
-        var version = SceneVersion.Value;
+        var version = SceneVersion.Order;
         if (!_changed && version == _sortedAt)
             return;
         Shown.RemoveAll(l => l == null);

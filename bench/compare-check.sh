@@ -14,8 +14,8 @@ fail() { echo "FAIL: $*"; exit 1; }
 
 # Four commits, whose benchmark files say the api they need and the file they use: the first's never builds, the
 # second's builds with its own files only, the third (api 1) has a New.cs of its own. The working tree's benchmark has
-# no Old.cs, a New.cs that needs api 2 and a Bench.cs that needs api 1 and no Old.cs, and its project file turns tiered
-# PGO off where the commits' turned it on.
+# no Old.cs, a New.cs and an Extra.cs of its own that need api 2 and a Bench.cs that needs api 1 and no Old.cs, and its
+# project file turns tiered PGO off where the commits' turned it on.
 repo=$tmp/repo
 b=$repo/bench/Kestrix.Benchmarks
 mkdir -p "$b" "$repo/src" "$tmp/bin"
@@ -38,6 +38,7 @@ commit "api 2"
 git -C "$repo" rm -q bench/Kestrix.Benchmarks/Old.cs
 echo 'needs 2 tree' > "$b/New.cs"
 echo 'needs 1 tree' > "$b/Bench.cs"
+echo 'needs 2 tree' > "$b/Extra.cs"
 mkdir -p "$b/bin"
 echo output > "$b/bin/stale"
 echo '<TieredPGO>false</TieredPGO>' > "$b/Kestrix.Benchmarks.csproj"
@@ -113,7 +114,7 @@ row "own new file" "$tmp/out" | grep -q " 1 (1..1) 0 (0..0) files" || fail "BEFO
 row "new file" "$tmp/out" | grep -q " 0 (0..0) 1 (1..1) files" || fail "AFTER did not run this tree's New.cs"
 row "bench file" "$tmp/out" | grep -q " 1 (1..1) 1 (1..1) files" || fail "BEFORE did not keep this tree's Bench.cs"
 row "tiered PGO off" "$tmp/out" | grep -q " 1 (1..1) 1 (1..1) runs" || fail "BEFORE's own file came with its own settings"
-grep -q "^before: HEAD~1 ([0-9a-f]*): this tree's benchmark sources but its own New.cs (this tree's do not compile against it; where it has none, left out), this tree's project settings$" \
+grep -q "^before: HEAD~1 ([0-9a-f]*): this tree's benchmark sources but its own New.cs and without Extra.cs (it has none) (this tree's do not compile against it), this tree's project settings$" \
     "$tmp/out" || fail "the heading does not say BEFORE runs its own New.cs"
 grep -q "^after:  HEAD ([0-9a-f]*): this tree's benchmark sources and project settings$" "$tmp/out" || fail "no heading for AFTER"
 run=$(sed -n 's/^runs in \([^ ]*\) .*/\1/p' "$tmp/out")

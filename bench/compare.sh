@@ -263,7 +263,7 @@ failing() {
 # that does not build (an error in a file already swapped, or outside the benchmark's files), all its sources are its
 # own.
 prepare() {
-    local rev=$1 dir sha log swapped=() errs f built again
+    local rev=$1 dir sha log swapped=() errs f built again kept gone
     if [ "$rev" = WORKTREE ]; then
         echo "building $rev in $repo" >&2
         dotnet build "$repo/$bench" -c Release -nologo -v quiet >&2 || exit 1
@@ -296,7 +296,15 @@ prepare() {
             if [ ${#swapped[@]} = 0 ]; then
                 prepared_how="this tree's benchmark sources and project settings"
             else
-                prepared_how="this tree's benchmark sources but its own $(IFS=,; echo "${swapped[*]}" | sed 's/,/, /g') (this tree's do not compile against it; where it has none, left out), this tree's project settings"
+                kept=() gone=()
+                for f in "${swapped[@]}"; do
+                    if git -C "$dir" cat-file -e "$sha:$bench/$f" 2>/dev/null; then kept+=("$f"); else gone+=("$f"); fi
+                done
+                prepared_how="this tree's benchmark sources but"
+                [ ${#kept[@]} = 0 ] || prepared_how+=" its own $(IFS=,; echo "${kept[*]}" | sed 's/,/, /g')"
+                [ ${#kept[@]} = 0 ] || [ ${#gone[@]} = 0 ] || prepared_how+=" and"
+                [ ${#gone[@]} = 0 ] || prepared_how+=" without $(IFS=,; echo "${gone[*]}" | sed 's/,/, /g') (it has none)"
+                prepared_how+=" (this tree's do not compile against it), this tree's project settings"
             fi
             return
         fi

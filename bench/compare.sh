@@ -313,6 +313,7 @@ prepare() {
     else
         prepared_how="its own benchmark sources (-k) with this tree's project settings"
     fi
+    log=$root/build-${sha:0:12}-own.log
     if ! layout_and_build "$dir" "$sha" own "$log"; then
         cat "$log" >&2
         echo "$rev does not build with its own benchmark sources and this tree's project settings either" >&2

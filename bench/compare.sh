@@ -7,28 +7,32 @@
 #   BEFORE, AFTER   commits (anything git rev-parse takes; WORKTREE means this working tree as it is, uncommitted
 #                   changes included). The same commit twice measures the noise alone: its ratios read 1.00 within
 #                   their range.
-#   -n ROUNDS       rounds (default 4); each runs both builds once, BEFORE first in odd rounds, AFTER first in even
+#   -n ROUNDS       rounds (default 8); each runs both builds once, BEFORE first in odd rounds, AFTER first in even
 #                   ones (ABBA), so neither build always runs first
 #   -p PASSES       passes of the benchmarks in each process (default 2); the table has the last pass only, so the
 #                   code it times has been compiled and tiered up; -p 1 for the cold first pass
 #   -c CORES        cores for taskset (default 2-3); both builds always run on the same ones
 #   -e NAME=VALUE   environment for both builds' runs (repeatable); -b and -a set it for BEFORE's or AFTER's runs
 #                   only (the same commit twice with -a DOTNET_TieredPGO=1 compares a runtime setting)
-#   -k              keep each commit's own benchmark program; by default this working tree's bench/Kestrix.Benchmarks
-#                   replaces each commit's, so both run the same measuring code
+#   -k              keep each commit's own benchmark sources; by default this working tree's bench/Kestrix.Benchmarks
+#                   replaces each commit's, so both run the same measuring code, and a commit that this tree's
+#                   sources do not compile against keeps its own. Either way both take this tree's project settings
+#                   (every file there that is not C#), so both run with the same runtime settings (tiered PGO and
+#                   the like), and the table's heading says what each side ran and whether the runtimeconfig.json
+#                   of the two builds agree
 #   -o PATH         also copy PATH (a file or folder of this working tree) into both commits (repeatable)
 #   -t RUNDIR       print the table of a finished run folder again, running nothing
 #
 # Each commit is built in its own folder (git worktree under $KESTRIX_COMPARE_DIR, default /tmp/kestrix-compare) in
 # Release. A figure is a line the benchmarks print through Measure.Report ("  label ...   value unit"), plus each
 # process's CPU seconds (user + system, all passes). For each figure the table gives each build's median and range
-# over its runs, after/before as the median and range of the rounds' ratios, and the noise: the range of the ratios
+# over its runs, after/before as the mean of the middle half and the range of the rounds' ratios, and the noise: the range of the ratios
 # of each build's run to its next run (both builds pooled). "*" marks a ratio whose whole range lies outside the
 # noise's. The raw output of every run stays in the folder, with the machine's load (uptime) before each run. The
 # commits' worktrees stay too, for the next comparison; `git worktree remove --force DIR` takes one away.
 set -euo pipefail
 
-usage() { sed -n '2,30p' "$0"; exit 2; }
+usage() { sed -n '2,/^[^#]/{/^#/p}' "$0"; exit 2; }
 # The table of a run folder's before-N and after-N files (N the round).
 table() {
     local dir=$1 i side files=()
@@ -37,6 +41,7 @@ table() {
         [ -f "$dir/before-$i" ] || [ -f "$dir/after-$i" ] || break
     done
     [ ${#files[@]} -gt 0 ] || { echo "no runs in $dir" >&2; return 1; }
+    if [ -f "$dir/sides" ]; then cat "$dir/sides"; fi
     awk '
     function fmt(x,   a) {
         a = x < 0 ? -x : x
@@ -50,8 +55,16 @@ table() {
         for (i = 2; i <= n; i++) { t = s[i]; for (j = i - 1; j >= 1 && s[j] > t; j--) s[j + 1] = s[j]; s[j + 1] = t }
     }
     function median(s, n) { return n % 2 ? s[(n + 1) / 2] : (s[n / 2] + s[n / 2 + 1]) / 2 }
-    # Of ratios: the middle two meet in their geometric mean, so 1.1 and 1/1.1 (one order bias both ways) give 1.
-    function median_ratio(s, n) { return n % 2 ? s[(n + 1) / 2] : sqrt(s[n / 2] * s[n / 2 + 1]) }
+    # Of sorted ratios: the geometric mean of the middle half (a quarter of them off each end), so 1.1 and 1/1.1 (one
+    # order bias both ways) give 1, and one round that a burst of load hit does not move it.
+    function trimmed_ratio(s, n,   q, i, sum) {
+        q = int(n / 4); sum = 0
+        for (i = q + 1; i <= n - q; i++) {
+            if (s[i] <= 0) return s[int((n + 1) / 2)]
+            sum += log(s[i])
+        }
+        return exp(sum / (n - 2 * q))
+    }
     # Moves the finished file'"'"'s (its last pass'"'"'s) figures into the table.
     function flush(   i, k) {
         for (i = 1; i <= ncur; i++) {
@@ -133,18 +146,18 @@ table() {
             sort(a, na); sort(b, nb); sort(ratio, nr); sort(noise, nn)
             ca = na ? fmt(median(a, na)) " (" fmt(a[1]) ".." fmt(a[na]) ")" : "-"
             cb = nb ? fmt(median(b, nb)) " (" fmt(b[1]) ".." fmt(b[nb]) ")" : "-"
-            cr = nr ? sprintf("%.3f (%.3f..%.3f)", median_ratio(ratio, nr), ratio[1], ratio[nr]) : "-"
+            cr = nr ? sprintf("%.3f (%.3f..%.3f)", trimmed_ratio(ratio, nr), ratio[1], ratio[nr]) : "-"
             cn = nn ? sprintf("%.2f..%.2f", noise[1], noise[nn]) : "-"
             if (nr && nn && (ratio[1] > noise[nn] || ratio[nr] < noise[1])) cr = cr " *"
             printf "%-" w "s %-23s %-11s %-22s %-22s %s\n", substr(k, 1, w), cr, cn, ca, cb, units[k]
         }
-        print "after/before: the median and range of the rounds'"'"' ratios; noise: the range of each build'"'"'s run against its"
+        print "after/before: the mean of the middle half and the range of the rounds'"'"' ratios; noise: the range of each build'"'"'s run against its"
         print "next run; * the ratio'"'"'s whole range lies outside the noise'"'"'s"
     }
     ' "${files[@]}"
 }
 
-runs=4
+runs=8
 passes=2
 cores=2-3
 envs=()
@@ -185,52 +198,136 @@ for _ in $(seq 1 "$passes"); do bench_args+=("${benchmarks[@]}"); done
 repo=$(git -C "$(dirname "$0")" rev-parse --show-toplevel)
 root=${KESTRIX_COMPARE_DIR:-/tmp/kestrix-compare}
 mkdir -p "$root"
-[ "$own" = 1 ] || overlays=(bench/Kestrix.Benchmarks ${overlays[@]+"${overlays[@]}"})
+bench=bench/Kestrix.Benchmarks
 
-# Prints the folder holding a built copy of the commit.
-prepare() {
-    local rev=$1 dir sha o f
-    if [ "$rev" = WORKTREE ]; then
-        dir=$repo
+# Copies this tree's files at PATH (a file or folder) into DIR, after taking away what DIR had there (its build output
+# aside), so no file of the commit's is left beside this tree's. Only the files git sees (tracked or new, not ignored)
+# are copied, so no build output is.
+overlay() {
+    local dir=$1 o=$2 f
+    [ -e "$repo/$o" ] || { echo "no $o in this working tree" >&2; exit 2; }
+    if [ -d "$dir/$o" ]; then
+        find "$dir/$o" \( -name bin -o -name obj \) -prune -o -type f -exec rm -f {} +
     else
-        sha=$(git -C "$repo" rev-parse --verify "$rev^{commit}")
-        dir=$root/${sha:0:12}
-        if [ ! -d "$dir" ]; then
-            git -C "$repo" worktree add --detach "$dir" "$sha" >&2
-        fi
-        # Back to the commit's own files, then this tree's copies on top: whatever the commit had at a copied path
-        # goes first, so no file of its own benchmark is left beside this tree's.
-        git -C "$dir" checkout -q -f "$sha" -- . && git -C "$dir" clean -q -fd -- bench
-        for o in ${overlays[@]+"${overlays[@]}"}; do
-            [ -e "$repo/$o" ] || { echo "no $o in this working tree" >&2; exit 2; }
-            if [ -d "$dir/$o" ]; then
-                find "$dir/$o" \( -name bin -o -name obj \) -prune -o -type f -exec rm -f {} +
-            else
-                rm -f "$dir/$o"
-            fi
-            # The files git sees here (tracked or new, not ignored), so no build output is copied.
-            git -C "$repo" ls-files -co --exclude-standard -- "$o" | while read -r f; do
-                [ -f "$repo/$f" ] || continue
-                mkdir -p "$dir/$(dirname "$f")"
-                cp "$repo/$f" "$dir/$f"
-            done
-        done
+        rm -f "$dir/$o"
     fi
-    echo "building $rev in $dir" >&2
-    if ! dotnet build "$dir/bench/Kestrix.Benchmarks" -c Release -nologo -v quiet >&2; then
-        if [ "$own" = 0 ] && [ "$rev" != WORKTREE ]; then
-            echo "$rev does not build with this tree's benchmark program; -k runs its own (which may measure otherwise)" >&2
-        fi
-        exit 1
-    fi
-    echo "$dir"
+    git -C "$repo" ls-files -co --exclude-standard -- "$o" | while read -r f; do
+        [ -f "$repo/$f" ] || continue
+        mkdir -p "$dir/$(dirname "$f")"
+        cp "$repo/$f" "$dir/$f"
+    done
 }
 
-dir_a=$(prepare "$before")
-dir_b=$(prepare "$after")
+# The benchmark project's settings, as opposed to its sources: every file of this tree's benchmark folder that is not
+# C# (the project file, and a runtimeconfig template or build props if there are any). They decide the runtime
+# settings (tiered PGO and the like), so both sides always take this tree's.
+settings() { git -C "$repo" ls-files -co --exclude-standard -- "$bench" | grep -v '\.cs$'; }
+
+# Lays out DIR (a worktree of SHA) with the benchmark sources of "tree" (this tree's, but the commit's own for the
+# files named after LOG: those it lacks are left out) or "own" (the commit's), this tree's project settings and the -o
+# copies, and builds it; the build's output goes to LOG.
+layout_and_build() {
+    local dir=$1 sha=$2 sources=$3 log=$4 f
+    shift 4
+    git -C "$dir" checkout -q -f "$sha" -- . && git -C "$dir" clean -q -fd -- bench
+    if [ "$sources" = tree ]; then
+        overlay "$dir" "$bench"
+        for f in "$@"; do
+            rm -f "$dir/$bench/$f"
+            if git -C "$dir" cat-file -e "$sha:$bench/$f" 2>/dev/null; then git -C "$dir" checkout -q "$sha" -- "$bench/$f"; fi
+        done
+    else
+        find "$dir/$bench" \( -name bin -o -name obj \) -prune -o -type f ! -name '*.cs' -exec rm -f {} +
+        settings | while read -r f; do
+            [ -f "$repo/$f" ] || continue
+            mkdir -p "$dir/$(dirname "$f")"
+            cp "$repo/$f" "$dir/$f"
+        done
+    fi
+    for o in ${overlays[@]+"${overlays[@]}"}; do overlay "$dir" "$o"; done
+    dotnet build "$dir/$bench" -c Release -nologo -v quiet > "$log" 2>&1
+}
+
+# The benchmark's source files (relative to its folder) that LOG has compile errors in, one a line; nothing when an
+# error is elsewhere.
+failing() {
+    local dir=$1 log=$2 files
+    files=$(sed -n 's/^\(.*\.cs\)([0-9,]*): error .*/\1/p' "$log" | sort -u)
+    if [ -z "$files" ] || grep -qv "^$dir/$bench/" <<< "$files"; then return; fi
+    sed "s|^$dir/$bench/||" <<< "$files"
+}
+
+# Builds a copy of the commit; sets prepared_dir to its folder and prepared_how to what its benchmark is made of.
+# Where this tree's benchmark sources do not compile against the commit, the files with errors are the commit's own
+# (or left out where it has none) until it builds, so the benchmarks named still measure with this tree's code; if
+# that does not build (an error in a file already swapped, or outside the benchmark's files), all its sources are its
+# own.
+prepare() {
+    local rev=$1 dir sha log swapped=() errs f built again kept gone
+    if [ "$rev" = WORKTREE ]; then
+        echo "building $rev in $repo" >&2
+        dotnet build "$repo/$bench" -c Release -nologo -v quiet >&2 || exit 1
+        prepared_dir=$repo prepared_how="this working tree as it is"
+        return
+    fi
+    sha=$(git -C "$repo" rev-parse --verify "$rev^{commit}")
+    dir=$root/${sha:0:12}
+    log=$root/build-${sha:0:12}.log
+    if [ ! -d "$dir" ]; then
+        git -C "$repo" worktree add --detach "$dir" "$sha" >&2
+    fi
+    echo "building $rev in $dir" >&2
+    prepared_dir=$dir
+    if [ "$own" = 0 ]; then
+        built=0
+        while :; do
+            if layout_and_build "$dir" "$sha" tree "$log" ${swapped[@]+"${swapped[@]}"}; then built=1; break; fi
+            errs=$(failing "$dir" "$log")
+            [ -n "$errs" ] || break
+            again=0
+            while read -r f; do
+                if [[ " ${swapped[*]-} " == *" $f "* ]]; then again=1; fi
+            done <<< "$errs"
+            [ "$again" = 0 ] || break
+            while read -r f; do swapped+=("$f"); done <<< "$errs"
+            echo "$rev does not compile with this tree's $(tr '\n' ' ' <<< "$errs")(errors in $log); its own in their place" >&2
+        done
+        if [ "$built" = 1 ]; then
+            if [ ${#swapped[@]} = 0 ]; then
+                prepared_how="this tree's benchmark sources and project settings"
+            else
+                kept=() gone=()
+                for f in "${swapped[@]}"; do
+                    if git -C "$dir" cat-file -e "$sha:$bench/$f" 2>/dev/null; then kept+=("$f"); else gone+=("$f"); fi
+                done
+                prepared_how="this tree's benchmark sources but"
+                [ ${#kept[@]} = 0 ] || prepared_how+=" its own $(IFS=,; echo "${kept[*]}" | sed 's/,/, /g')"
+                [ ${#kept[@]} = 0 ] || [ ${#gone[@]} = 0 ] || prepared_how+=" and"
+                [ ${#gone[@]} = 0 ] || prepared_how+=" without $(IFS=,; echo "${gone[*]}" | sed 's/,/, /g') (it has none)"
+                prepared_how+=" (this tree's do not compile against it), this tree's project settings"
+            fi
+            return
+        fi
+        echo "$rev does not compile with this tree's benchmark sources even so (errors in $log); all its own sources with this tree's project settings" >&2
+        prepared_how="its own benchmark sources (this tree's do not compile against it) with this tree's project settings"
+    else
+        prepared_how="its own benchmark sources (-k) with this tree's project settings"
+    fi
+    log=$root/build-${sha:0:12}-own.log
+    if ! layout_and_build "$dir" "$sha" own "$log"; then
+        cat "$log" >&2
+        echo "$rev does not build with its own benchmark sources and this tree's project settings either" >&2
+        exit 1
+    fi
+}
+
+prepare "$before"
+dir_a=$prepared_dir how_a=$prepared_how
+prepare "$after"
+dir_b=$prepared_dir how_b=$prepared_how
 dll() {
     local f
-    f=$(find "$1/bench/Kestrix.Benchmarks/bin/Release" -name Kestrix.Benchmarks.dll 2>/dev/null | head -1)
+    f=$(find "$1/$bench/bin/Release" -name Kestrix.Benchmarks.dll 2>/dev/null | head -1)
     [ -n "$f" ] || { echo "no Kestrix.Benchmarks.dll built in $1" >&2; exit 1; }
     echo "$f"
 }
@@ -239,7 +336,21 @@ dll_b=$(dll "$dir_b")
 
 # A folder of its own even when two comparisons start in the same second.
 out=$(mktemp -d "$root/run-$(date -u +%Y%m%dT%H%M%S)-XXXX")
-echo "runs in $out (cores $cores, $passes passes a process, $([ "$own" = 1 ] && echo "each commit's own benchmark" || echo "this tree's benchmark on both"))"
+# The table's heading: what each side ran, and whether the runtime settings the two builds were given are alike.
+{
+    name() { [ "$1" = WORKTREE ] && echo WORKTREE || echo "$1 ($(git -C "$repo" rev-parse --short=12 "$1^{commit}"))"; }
+    echo "before: $(name "$before"): $how_a${envs_a[0]+, with ${envs_a[*]}}"
+    echo "after:  $(name "$after"): $how_b${envs_b[0]+, with ${envs_b[*]}}"
+    config_a=${dll_a%.dll}.runtimeconfig.json config_b=${dll_b%.dll}.runtimeconfig.json
+    if cmp -s "$config_a" "$config_b"; then
+        echo "runtime settings: alike on both sides (Kestrix.Benchmarks.runtimeconfig.json)"
+    else
+        echo "runtime settings: NOT alike, Kestrix.Benchmarks.runtimeconfig.json differs:"
+        diff "$config_a" "$config_b" | sed 's/^/  /' || true
+    fi
+} > "$out/sides"
+echo "runs in $out (cores $cores, $passes passes a process)"
+cat "$out/sides"
 
 # One run: the benchmarks' output, then the process's CPU seconds as a figure of its own.
 run() {

@@ -23,12 +23,13 @@ public static class PhysicsBenchmark
             var circles = Build(count, (c, s, d) => boxes.Add((c, s, d))).Select(b => (b.position, b.velocity)).ToList();
             var world = PhysicsWorld.Current;
             WarmUp(world);
-            var r = Measure.TimeRange(() => world.FixedStep(0.02f), 100, warmup: 500, samples: 45);
+            var samples = SamplesFor(() => world.FixedStep(0.02f));
+            var r = Measure.TimeRange(() => world.FixedStep(0.02f), 100, warmup: 500, samples);
             var target = count == 200 ? "<= 100 us" : null;
             Measure.Report($"{count,5} circles, 70 boxes: per step", r.MedianSeconds * 1e6, "us", target);
             Measure.Report("      fastest sample of 100 steps", r.FastestSeconds * 1e6, "us");
             Measure.Report("      allocated per step once warm", r.BytesPerRun, "bytes", count == 200 ? "0" : null);
-            var cpu = CpuPerRun(() => world.FixedStep(0.02f), 100, samples: 45);
+            var cpu = CpuPerRun(() => world.FixedStep(0.02f), 100, samples);
             Measure.Report($"      CPU time per step ({(ThreadCpu.IsCpuTime ? "thread clock" : "wall clock")})", cpu * 1e6, "us", target);
             ChipmunkScene.Compare(boxes, circles, 0.35, r.MedianSeconds, cpu);
         }
@@ -45,6 +46,20 @@ public static class PhysicsBenchmark
         var world = PhysicsWorld.Current;
         _ = host;
         return () => world.FixedStep(0.02f);
+    }
+
+    /// <summary>
+    /// Samples of 100 steps enough to span about two seconds (at least 45): on a shared machine the load changes from
+    /// one moment to the next, and 45 samples of the small scene took a few dozen milliseconds, so a process's median
+    /// was that moment's.
+    /// </summary>
+    private static int SamplesFor(Action step)
+    {
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < 100; i++)
+            step();
+        var batch = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        return Math.Clamp((int)(2.0 / Math.Max(batch, 1e-6)), 45, 2000);
     }
 
     private static int[] Sizes() =>

@@ -8,7 +8,7 @@ namespace Kestrix.Benchmarks;
 /// <summary>
 /// The 2D physics step: circles of radius 0.35 at 12 units/s (not colliding with each other) in a 7-by-11
 /// playfield of 70 static boxes inside walls, at 20, 200 and 1,000 circles. KESTRIX_CIRCLES may name other sizes
-/// (comma-separated) and KESTRIX_WARMUP a fixed warm-up in seconds (for comparing two builds with bench/compare.sh, whose -o brings this file and ChipmunkScene.cs to both).
+/// (comma-separated) and KESTRIX_WARMUP a fixed warm-up in seconds (for comparing two builds with bench/compare.sh, which runs this tree's copy of this file on both sides).
 /// </summary>
 public static class PhysicsBenchmark
 {

@@ -254,21 +254,29 @@ public sealed class EveryScreenWalkTests
         {
             var walk = Walk;
             var menu = ScreenNames.MainMenu;
-            walk.Over(ScreenNames.AreYouSure, menu, () => walk.Back("the quit question"), () => Panel(ScreenNames.AreYouSure));
+            walk.Over(ScreenNames.AreYouSure, menu, () => walk.Back("the quit question"), () => Panel(ScreenNames.AreYouSure), reopen: () => walk.Back("the quit question again"));
             // With no hearts, Play and the daily challenge offer the refill; its award comes over the menu.
             foreach (var button in new[] { "PlayButton", "DailyButton" })
             {
-                NoHearts();
-                if (walk.Over(ScreenNames.RefillPanel, menu, walk.Press(button), () => Panel(ScreenNames.RefillPanel), leave: walk.Press("RefillButton")))
-                    walk.Over(ScreenNames.RefillAwardPanel, menu, stay, () => Panel(ScreenNames.RefillAwardPanel));
-                AfterOver();
+                Refills(menu, button, space: button == "DailyButton");
             }
             // The shop's cards, each award over the shop.
             walk.Visit(ScreenNames.ShopPanel, walk.Press("ShopButton"), () => Panel(ScreenNames.ShopPanel), menu, inside: () =>
             {
-                game.Step("no spare heart: a purchase brings the bonus heart too", () => LifeController.instance!.extraLife = 0);
-                if (walk.Over(ScreenNames.BombAwardPanel, ScreenNames.ShopPanel, walk.Press("BombsSmallButton"), () => Panel(ScreenNames.BombAwardPanel)))
-                    walk.Over(ScreenNames.LifeAwardPanel, ScreenNames.ShopPanel, stay, () => Panel(ScreenNames.LifeAwardPanel));
+                var shop = ScreenNames.ShopPanel;
+                game.Step("a spare heart held: a purchase brings its award alone", () => LifeController.instance!.extraLife = 1);
+                var buy = walk.Press("BombsSmallButton");
+                walk.Over(ScreenNames.BombAwardPanel, shop, buy, () => Panel(ScreenNames.BombAwardPanel), reopen: buy);
+                // No spare heart: a purchase brings the bonus heart after its award.
+                void BuyWithNoSpareHeart()
+                {
+                    game.Step("no spare heart", () => LifeController.instance!.extraLife = 0);
+                    if (walk.Over(ScreenNames.BombAwardPanel, shop, buy, () => Panel(ScreenNames.BombAwardPanel)))
+                        walk.Until("the bonus heart's award", () => Panel(ScreenNames.LifeAwardPanel) != null || Kestrix.Meta.Awards.AwardPanels.isShowingAward);
+                }
+                game.Step("no spare heart", () => LifeController.instance!.extraLife = 0);
+                if (walk.Over(ScreenNames.BombAwardPanel, shop, buy, () => Panel(ScreenNames.BombAwardPanel)))
+                    walk.Over(ScreenNames.LifeAwardPanel, shop, stay, () => Panel(ScreenNames.LifeAwardPanel), reopen: BuyWithNoSpareHeart);
                 AfterOver();
             });
             // An achievement done: its reward over the achievements list.
@@ -279,19 +287,41 @@ public sealed class EveryScreenWalkTests
                     walk.Reach("AchievementsButton", true);
                 }, () => Panel(ScreenNames.AchievementPanel), menu, inside: () =>
                 {
-                    walk.Over("the achievement's reward", ScreenNames.AchievementPanel, walk.Press("CollectButton"), AnAward);
+                    walk.Over("the achievement's reward", ScreenNames.AchievementPanel, walk.Press("CollectButton"), AnAward, space: true);
                     AfterOver();
                 }));
             // The starter pack's awards, one after another over the menu.
             game.Step("no spare heart: the pack brings the bonus heart too", () => LifeController.instance!.extraLife = 0);
-            if (walk.Over(ScreenNames.StarterPack, menu, walk.Press("StarterPackButton"), () => Panel(ScreenNames.StarterPack), leave: walk.Press("StarterPackBuyButton")))
+            if (walk.Over(ScreenNames.StarterPack, menu, walk.Press("StarterPackButton"), () => Panel(ScreenNames.StarterPack), leave: "StarterPackBuyButton", reopen: walk.Press("StarterPackButton")))
             {
+                // Each Return pressed at once as the award comes (in its first moments: nothing), then again to close it.
                 foreach (var award in new[] { ScreenNames.AxeAwardPanel, ScreenNames.ScopeAwardPanel, ScreenNames.BombAwardPanel, ScreenNames.LifeAwardPanel })
                 {
                     if (!walk.Over(award, menu, stay, () => Panel(award)))
                         break;
                 }
             }
+            AfterOver();
+        }
+
+        // The refill offered by a game button with no hearts, over the host; its award over the host too, shown
+        // again by the same presses for each key that may close it.
+        private void Refills(string host, string button, bool space = false)
+        {
+            var walk = Walk;
+            NoHearts();
+            void Again()
+            {
+                NoHearts();
+                walk.Reach(button, true);
+                if (walk.Until("the refill again", () => Panel(ScreenNames.RefillPanel) != null, 240))
+                {
+                    game.Host.StepSeconds(0.4);
+                    walk.Reach("RefillButton", true);
+                }
+            }
+            if (walk.Over(ScreenNames.RefillPanel, host, walk.Press(button), () => Panel(ScreenNames.RefillPanel), leave: "RefillButton", reopen: walk.Press(button), space: space))
+                walk.Over(ScreenNames.RefillAwardPanel, host, stay, () => Panel(ScreenNames.RefillAwardPanel), reopen: Again);
             AfterOver();
         }
 
@@ -342,7 +372,7 @@ public sealed class EveryScreenWalkTests
                 game.Host.StepUntil(() => ads.Network.Placeholder is { WaitsForClose: true }, 60 * 5);
             }, () => ads.Network.Placeholder?.transform, ScreenNames.StartWithBoostPanel);
             walk.Visit(ScreenNames.StartWithBoostPanel, stay, () => Panel(ScreenNames.StartWithBoostPanel), Stays, leave: walk.Press("BoostAxeButton"));
-            walk.Visit(ScreenNames.AxeAwardPanel, stay, () => Panel(ScreenNames.AxeAwardPanel), ScreenNames.GameViewBar);
+            walk.Over(ScreenNames.AxeAwardPanel, ScreenNames.GameViewBar, stay, () => Panel(ScreenNames.AxeAwardPanel), space: true);
             walk.Until("aiming", IsAiming);
             walk.Visit(ScreenNames.ContinuePanel, () => LoseTheGame(walk), () => Panel(ScreenNames.ContinuePanel), Stays);
             walk.Visit(ScreenNames.GameStatsPanel, walk.Press("NoThanksButton"), () => Panel(ScreenNames.GameStatsPanel), Stays, inside: () =>

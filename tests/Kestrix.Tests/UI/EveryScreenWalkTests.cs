@@ -85,7 +85,6 @@ public sealed class EveryScreenWalkTests
         (ScreenNames.LifeAwardPanel, () => LifeAwardPanel.awardLife(null)),
         (ScreenNames.RefillAwardPanel, () => RefillAwardPanel.refillLives(null)),
         (ScreenNames.PermanentHeartAwardPanel, () => PermanentHeartUpgradePanel.awardHeartUpgrade(DurableItemIDs.PermanentHeart6, null)),
-        (ScreenNames.CharacterUnlockAwardPanel, () => CharacterUnlockAwardPanel.awardCharacterUnlock(AvatarController.currentAvatar, null)),
     ];
 
     // Sturdy blocks on the last row and a throw: the rows pass it at the next advance.
@@ -202,22 +201,36 @@ public sealed class EveryScreenWalkTests
                     walk.Visit(ScreenNames.AchievementPanel, walk.Press("AchievementsButton"), () => Panel(ScreenNames.AchievementPanel), ScreenNames.MainMenu, inside: () =>
                         walk.Visit(AchievementsScreen, walk.Press("AchievementsPlatformButton"), () => services.Placeholder?.transform, ScreenNames.AchievementPanel)));
                 walk.Visit(ScreenNames.ShopPanel, walk.Press("ShopButton"), () => Panel(ScreenNames.ShopPanel), ScreenNames.MainMenu);
+                // A character's ingredients collected: its unlock asks first, then the award comes over the characters.
+                game.Step("the miner's ingredients", () =>
+                {
+                    Kestrix.Play.Collectables.CollectableController.collectItem("collectable_glowcap", 6);
+                    Kestrix.Play.Collectables.CollectableController.collectItem("collectable_goldenacorn", 4);
+                    Kestrix.Play.Collectables.CollectableController.collectItem("collectable_emberstone", 2);
+                });
                 walk.Visit(characters, walk.Press("CharacterButton"), () => Panel(characters), ScreenNames.MainMenu, inside: () =>
                 {
                     walk.Visit(ScreenNames.NewCharacterInfoPanel, walk.Do("what new characters are", NewCharacterInfoPanel.showInfo), () => Panel(ScreenNames.NewCharacterInfoPanel), characters);
-                    walk.Visit(ScreenNames.AreYouSureCharacterUnlock, walk.Do("a character's unlock", () => Kestrix.Engine.Core.Object.FindObjectsOfType<CharacterSelectFrame>()
-                        .First(f => f.unlockButton != null).unlockButtonWasPressed()), () => Panel(ScreenNames.AreYouSureCharacterUnlock), characters);
+                    var unlock = walk.Press("UnlockButton");
+                    walk.Visit(ScreenNames.AreYouSureCharacterUnlock, unlock, () => Panel(ScreenNames.AreYouSureCharacterUnlock), characters);
+                    if (walk.Over(ScreenNames.AreYouSureCharacterUnlock, characters, unlock, () => Panel(ScreenNames.AreYouSureCharacterUnlock), leave: "UnlockYesButton", reopen: unlock))
+                        walk.Over(ScreenNames.CharacterUnlockAwardPanel, characters, stay, () => Panel(ScreenNames.CharacterUnlockAwardPanel));
                 }, also: [ScreenNames.CharacterSelection, ScreenNames.CharacterSelectionWide]);
                 walk.Visit(ScreenNames.CollectablesPanel, walk.Press("CollectablesButton"), () => Panel(ScreenNames.CollectablesPanel), ScreenNames.MainMenu);
+                // Four games ended: back on the menu, its button offers today's reward; the reminders' question follows it.
+                var segments = Kestrix.State.Segments.SegmentController.instance!;
+                var ended = segments.gamesEnded;
+                game.Step("four games ended", () => segments.gamesEnded = DailyRewardPanel.GamesBeforeDailyReward);
                 walk.Visit(ScreenNames.StarterPack, walk.Press("StarterPackButton"), () => Panel(ScreenNames.StarterPack), ScreenNames.MainMenu);
-                walk.Visit(ScreenNames.DailyRewardPanel, walk.Do("today's reward", () => DailyRewardPanel.tryShowDaily(null)), () => Panel(ScreenNames.DailyRewardPanel), ScreenNames.MainMenu);
-                walk.Visit(ScreenNames.LocalNotificationPermission, walk.Do("the reminders' question", () => ScreenServices.tryShowPermissionPanel()),
-                    () => Panel(ScreenNames.LocalNotificationPermission), ScreenNames.MainMenu);
+                walk.Visit(ScreenNames.DailyRewardPanel, walk.Press("DailyRewardButton"), () => Panel(ScreenNames.DailyRewardPanel), ScreenNames.LocalNotificationPermission, inside: OverTheDailyReward);
+                walk.Over(ScreenNames.LocalNotificationPermission, ScreenNames.MainMenu, stay, () => Panel(ScreenNames.LocalNotificationPermission));
+                game.Step("the games ended as they were", () => segments.gamesEnded = ended);
                 walk.Visit(ScreenNames.SaveGamePanel, walk.Do("the cloud's copy offered", () => CloudSaveServices.showChoicePanel!(ScreenNames.SaveGamePanel)), () => Panel(ScreenNames.SaveGamePanel), ScreenNames.MainMenu);
                 // Notes and awards over the menu.
                 foreach (var (award, give) in Awards())
                     walk.Visit(award, walk.Do("an award", give), () => Panel(award), ScreenNames.MainMenu);
-                walk.Visit(ScreenNames.AdSkippedError, walk.Do("a video closed early", () => AdSkippedErrorPanel.showAdSkippedError(null)), () => Panel(ScreenNames.AdSkippedError), ScreenNames.MainMenu);
+                // No press leads to it: every video is offered only while one can be had (the note comes when one that was
+                // offered is gone by the press, or the wait for it runs out).
                 walk.Visit(ScreenNames.AdUnavailableError, walk.Do("no video came", () => AdUnavailableErrorPanel.showAdUnavailableError(null)), () => Panel(ScreenNames.AdUnavailableError), ScreenNames.MainMenu);
                 walk.Visit(ScreenNames.HighScorePanel, walk.Do("a high score to share", () => HighScorePanel.showHighScoreShare(4321, null)), () => Panel(ScreenNames.HighScorePanel), ScreenNames.MainMenu);
                 walk.Visit(ScreenNames.PleaseWait, walk.Do("a wait for a service", PleaseWaitPanel.show), () => Panel(ScreenNames.PleaseWait), ScreenNames.MainMenu, cover: true,
@@ -325,6 +338,21 @@ public sealed class EveryScreenWalkTests
             AfterOver();
         }
 
+        // A crate's prize over the daily reward, then the second crate's video, which fails to show: its note over it.
+        private void OverTheDailyReward()
+        {
+            var walk = Walk;
+            var daily = ScreenNames.DailyRewardPanel;
+            var panel = Kestrix.Engine.Core.Object.FindObjectOfType<DailyRewardPanel>()!;
+            walk.Until("the crates shuffled", () => !panel.shuffling);
+            walk.Over("the crate's prize", daily, walk.Press("OpenButton1"), AnAward);
+            if (!walk.Until("the second crate's video offered", () => panel.adBanner!.activeInHierarchy && Panel(daily) != null))
+                return;
+            game.Step("the video will fail to show", () => ads.FailsToShow(Kestrix.Sdk.Adverts.AdKind.RewardedVideo));
+            walk.Over(ScreenNames.AdSkippedError, daily, walk.Press("SecondCrateButton"), () => Panel(ScreenNames.AdSkippedError), space: true);
+            walk.Until("the offer back", () => panel.adBanner!.activeInHierarchy && Panel(daily) != null, 60 * 5);
+        }
+
         private void NoHearts() => game.Step("no hearts left", () => (LifeController.instance!.livesLeft, LifeController.instance.extraLife) = (0, 0));
 
         // The hearts back for the rest of the walk.
@@ -374,7 +402,15 @@ public sealed class EveryScreenWalkTests
             walk.Visit(ScreenNames.StartWithBoostPanel, stay, () => Panel(ScreenNames.StartWithBoostPanel), Stays, leave: walk.Press("BoostAxeButton"));
             walk.Over(ScreenNames.AxeAwardPanel, ScreenNames.GameViewBar, stay, () => Panel(ScreenNames.AxeAwardPanel), space: true);
             walk.Until("aiming", IsAiming);
-            walk.Visit(ScreenNames.ContinuePanel, () => LoseTheGame(walk), () => Panel(ScreenNames.ContinuePanel), Stays);
+            walk.Visit(ScreenNames.ContinuePanel, () => LoseTheGame(walk), () => Panel(ScreenNames.ContinuePanel), Stays, inside: () =>
+            {
+                // The video continue fails to show: its note over the game's end. With no hearts the continue offers
+                // the refill over it.
+                game.Step("the video will fail to show", () => ads.FailsToShow(Kestrix.Sdk.Adverts.AdKind.RewardedVideo));
+                walk.Over(ScreenNames.AdSkippedError, ScreenNames.ContinuePanel, walk.Press(nameof(SpecialOfferAdContinue)), () => Panel(ScreenNames.AdSkippedError));
+                walk.Until("the game's end again", () => Panel(ScreenNames.ContinuePanel) != null);
+                Refills(ScreenNames.ContinuePanel, "ContinueWithLifeButton", space: true);
+            });
             walk.Visit(ScreenNames.GameStatsPanel, walk.Press("NoThanksButton"), () => Panel(ScreenNames.GameStatsPanel), Stays, inside: () =>
                 walk.Visit(ScreenNames.HighScorePanel, walk.Press("ShareButton"), () => Panel(ScreenNames.HighScorePanel), ScreenNames.GameStatsPanel));
             walk.Visit(ScreenNames.GameOverPanel, walk.Press("SkipButton"), () => Panel(ScreenNames.GameOverPanel), Stays);

@@ -84,7 +84,6 @@ public sealed class EveryScreenWalkTests
         (ScreenNames.AxeAwardPanel, () => AxeAwardPanel.awardMagicAxes(5, null)),
         (ScreenNames.LifeAwardPanel, () => LifeAwardPanel.awardLife(null)),
         (ScreenNames.RefillAwardPanel, () => RefillAwardPanel.refillLives(null)),
-        (ScreenNames.PermanentHeartAwardPanel, () => PermanentHeartUpgradePanel.awardHeartUpgrade(DurableItemIDs.PermanentHeart6, null)),
     ];
 
     // Sturdy blocks on the last row and a throw: the rows pass it at the next advance.
@@ -290,6 +289,12 @@ public sealed class EveryScreenWalkTests
                 game.Step("no spare heart", () => LifeController.instance!.extraLife = 0);
                 if (walk.Over(ScreenNames.BombAwardPanel, shop, buy, () => Panel(ScreenNames.BombAwardPanel)))
                     walk.Over(ScreenNames.LifeAwardPanel, shop, stay, () => Panel(ScreenNames.LifeAwardPanel), reopen: BuyWithNoSpareHeart);
+                AfterOver();
+                // The Lives tab's heart: its award, then the refill's, over the shop.
+                walk.Reach("LivesTab", true);
+                game.Host.StepSeconds(0.6);
+                if (walk.Over(ScreenNames.PermanentHeartAwardPanel, shop, walk.Press("Heart6Button"), () => Panel(ScreenNames.PermanentHeartAwardPanel)))
+                    walk.Over(ScreenNames.RefillAwardPanel, shop, stay, () => Panel(ScreenNames.RefillAwardPanel), space: true);
                 AfterOver();
             });
             // An achievement done: its reward over the achievements list.

@@ -419,11 +419,12 @@ public sealed class ScreenWalk(GameSession game, bool keys, int width, int heigh
     /// <see cref="Closers"/> lists them, each on the screen shown again by <paramref name="reopen"/> when the one
     /// before closed it: the back key's (which presses nothing but its own), then the submits (which press the
     /// selected button alone, or <paramref name="leave"/>, its way on, reached by the arrows). Without a way to show it
-    /// again, only the last (Return, or Space with <paramref name="space"/>; the pad's South). None starts a game,
+    /// again, only the last (Return, or Space with <paramref name="space"/>; the pad's South), or the
+    /// <paramref name="nth"/> of them (one of a chain of screens, each of which closes by another). None starts a game,
     /// throws, or changes the screens under it (the awards a press brings aside). False after a fault, with the
     /// awards tapped away, a game it started ended and the host shown again.
     /// </summary>
-    public bool Over(string name, string host, Action open, Func<Transform?> root, string? leave = null, Action? reopen = null, bool space = false)
+    public bool Over(string name, string host, Action open, Func<Transform?> root, string? leave = null, Action? reopen = null, bool space = false, int nth = -1)
     {
         var at = name + " over " + host;
         var faults = Faults.Count;
@@ -469,7 +470,7 @@ public sealed class ScreenWalk(GameSession game, bool keys, int width, int heigh
             Fault(at, "a move or a power-up key changed what stands under it: " + under + " -> " + now);
         // The way on ends the keys: Space in its place with space; a screen whose submit is its way on has it once.
         var last = Closers[^1] with { Key = keys ? space ? KeyCode.Space : KeyCode.Return : null };
-        var closers = reopen == null ? [last] : Closers.SkipLast(1).Where(c => !c.Submit || leave == null).Append(last).ToArray();
+        var closers = reopen == null ? [nth >= 0 && nth < Closers.Length - 1 ? Closers[nth] : last] : Closers.SkipLast(1).Where(c => !c.Submit || leave == null).Append(last).ToArray();
         for (var i = 0; i < closers.Length && Faults.Count == faults; i++)
         {
             if (root() is not { } on)
@@ -525,6 +526,9 @@ public sealed class ScreenWalk(GameSession game, bool keys, int width, int heigh
         if (Beneath(name, host) is var after && after != beneath)
             Fault(at, label + " changed what stands under it: " + beneath + " -> " + after);
     }
+
+    /// <summary>How many keys may close a screen over another (<see cref="Over"/>'s nth counts them).</summary>
+    public int ClosingKeys => Closers.Length;
 
     /// <summary>The keys that may close a screen over another, the way on (Return, the pad's South) last.</summary>
     private (KeyCode? Key, GamepadButton? Button, bool Submit)[] Closers => keys

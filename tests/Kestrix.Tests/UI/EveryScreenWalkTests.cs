@@ -312,10 +312,13 @@ public sealed class EveryScreenWalkTests
             game.Step("no spare heart: the pack brings the bonus heart too", () => LifeController.instance!.extraLife = 0);
             if (walk.Over(ScreenNames.StarterPack, menu, walk.Press("StarterPackButton"), () => Panel(ScreenNames.StarterPack), leave: "StarterPackBuyButton", reopen: walk.Press("StarterPackButton")))
             {
-                // Each Return pressed at once as the award comes (in its first moments: nothing), then again to close it.
-                foreach (var award in new[] { ScreenNames.AxeAwardPanel, ScreenNames.ScopeAwardPanel, ScreenNames.BombAwardPanel, ScreenNames.LifeAwardPanel })
+                // Each takes a Return at once as it comes (in its first moments: nothing), then is closed by the next of
+                // the keys that may close it: the back key's and the submits in turn along the chain.
+                var awards = new[] { ScreenNames.AxeAwardPanel, ScreenNames.ScopeAwardPanel, ScreenNames.BombAwardPanel, ScreenNames.LifeAwardPanel };
+                for (var i = 0; i < awards.Length; i++)
                 {
-                    if (!walk.Over(award, menu, stay, () => Panel(award)))
+                    var award = awards[i];
+                    if (!walk.Over(award, menu, stay, () => Panel(award), nth: i % walk.ClosingKeys))
                         break;
                 }
             }

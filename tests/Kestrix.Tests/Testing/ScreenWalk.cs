@@ -16,8 +16,10 @@ namespace Kestrix.Tests.Testing;
 /// reached by the arrows; moves that stay on it and change nothing under it; every card of its lists brought into
 /// view by the arrows; the selection in sight after every move, the walk's own included; a submit that presses the
 /// selected button and nothing else; and the back key leaving it the way the design says, spending nothing and
-/// starting nothing. A screen that comes over another (<see cref="Over"/>) holds every key from what lies under it. Faults are gathered, not thrown, so one walk names
-/// them all; a screen that is not reached, or not left, is a fault and the walk goes back to the screen it came from.
+/// starting nothing. A screen that comes over another (<see cref="Over"/>) holds every key from what lies under it, takes
+/// no press in its first moments, and the keys that may close it press its own buttons alone (a submit the selected
+/// one). Faults are gathered, not thrown, so one walk names them all; a screen that is not reached, or not left, is a
+/// fault and the walk goes back to the screen it came from.
 /// </summary>
 public sealed class ScreenWalk(GameSession game, bool keys, int width, int height)
 {
@@ -418,7 +420,8 @@ public sealed class ScreenWalk(GameSession game, bool keys, int width, int heigh
     /// press nothing and change nothing under it. Then the keys that may close it are pressed, one by one, as
     /// <see cref="Closers"/> lists them, each on the screen shown again by <paramref name="reopen"/> when the one
     /// before closed it: the back key's (which presses nothing but its own), then the submits (which press the
-    /// selected button alone, or <paramref name="leave"/>, its way on, reached by the arrows). Without a way to show it
+    /// selected button alone, or <paramref name="leave"/>, its way on, reached by the arrows: then only the last, as a
+    /// submit before it would lead on). Without a way to show it
     /// again, only the last (Return, or Space with <paramref name="space"/>; the pad's South), or the
     /// <paramref name="nth"/> of them (one of a chain of screens, each of which closes by another). None starts a game,
     /// throws, or changes the screens under it (the awards a press brings aside). False after a fault, with the

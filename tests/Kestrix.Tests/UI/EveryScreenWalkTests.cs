@@ -36,8 +36,10 @@ namespace Kestrix.Tests.UI;
 /// outside services' own screens (the game services' leaderboard and achievements, the social login, the advert).
 /// The screens to walk are written out by the names the scenes give them, with the stand-ins' screens: one not reached
 /// fails, and so does a screen of the game that is not in the list, or a name of <see cref="ScreenNames"/> that is not.
-/// The screens that come over others (the awards, the refill, the questions, the achievement's reward, the starter
-/// pack's) are also brought over the menu, the shop and the achievements by the presses a player makes there.
+/// The screens that come over others (the awards, the refill, the questions and notes, the achievement's reward, the
+/// starter pack's, a crate's prize, a character's unlock) are also brought over the menu, the shop, the achievements,
+/// the daily reward, the characters, a game and its end by the presses a player makes there; only the note of no video
+/// and the cloud copy's question, to which no press leads, are opened in code.
 /// </summary>
 public sealed class EveryScreenWalkTests
 {
@@ -228,8 +230,7 @@ public sealed class EveryScreenWalkTests
                 // Notes and awards over the menu.
                 foreach (var (award, give) in Awards())
                     walk.Visit(award, walk.Do("an award", give), () => Panel(award), ScreenNames.MainMenu);
-                // No press leads to it: every video is offered only while one can be had (the note comes when one that was
-                // offered is gone by the press, or the wait for it runs out).
+                // No press leads to it: a video is offered only while one can be had, and this note ends a wait for one.
                 walk.Visit(ScreenNames.AdUnavailableError, walk.Do("no video came", () => AdUnavailableErrorPanel.showAdUnavailableError(null)), () => Panel(ScreenNames.AdUnavailableError), ScreenNames.MainMenu);
                 walk.Visit(ScreenNames.HighScorePanel, walk.Do("a high score to share", () => HighScorePanel.showHighScoreShare(4321, null)), () => Panel(ScreenNames.HighScorePanel), ScreenNames.MainMenu);
                 walk.Visit(ScreenNames.PleaseWait, walk.Do("a wait for a service", PleaseWaitPanel.show), () => Panel(ScreenNames.PleaseWait), ScreenNames.MainMenu, cover: true,
@@ -280,15 +281,13 @@ public sealed class EveryScreenWalkTests
                 var buy = walk.Press("BombsSmallButton");
                 walk.Over(ScreenNames.BombAwardPanel, shop, buy, () => Panel(ScreenNames.BombAwardPanel), reopen: buy);
                 // No spare heart: a purchase brings the bonus heart after its award.
-                void BuyWithNoSpareHeart()
+                bool BuyWithNoSpareHeart()
                 {
                     game.Step("no spare heart", () => LifeController.instance!.extraLife = 0);
-                    if (walk.Over(ScreenNames.BombAwardPanel, shop, buy, () => Panel(ScreenNames.BombAwardPanel)))
-                        walk.Until("the bonus heart's award", () => Panel(ScreenNames.LifeAwardPanel) != null || Kestrix.Meta.Awards.AwardPanels.isShowingAward);
+                    return walk.Over(ScreenNames.BombAwardPanel, shop, buy, () => Panel(ScreenNames.BombAwardPanel));
                 }
-                game.Step("no spare heart", () => LifeController.instance!.extraLife = 0);
-                if (walk.Over(ScreenNames.BombAwardPanel, shop, buy, () => Panel(ScreenNames.BombAwardPanel)))
-                    walk.Over(ScreenNames.LifeAwardPanel, shop, stay, () => Panel(ScreenNames.LifeAwardPanel), reopen: BuyWithNoSpareHeart);
+                if (BuyWithNoSpareHeart())
+                    walk.Over(ScreenNames.LifeAwardPanel, shop, stay, () => Panel(ScreenNames.LifeAwardPanel), reopen: () => BuyWithNoSpareHeart());
                 AfterOver();
                 // The Lives tab's heart: its award, then the refill's, over the shop.
                 walk.Reach("LivesTab", true);

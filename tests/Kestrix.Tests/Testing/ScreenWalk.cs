@@ -16,8 +16,10 @@ namespace Kestrix.Tests.Testing;
 /// reached by the arrows; moves that stay on it and change nothing under it; every card of its lists brought into
 /// view by the arrows; the selection in sight after every move, the walk's own included; a submit that presses the
 /// selected button and nothing else; and the back key leaving it the way the design says, spending nothing and
-/// starting nothing. A screen that comes over another (<see cref="Over"/>) holds every key from what lies under it. Faults are gathered, not thrown, so one walk names
-/// them all; a screen that is not reached, or not left, is a fault and the walk goes back to the screen it came from.
+/// starting nothing. A screen that comes over another (<see cref="Over"/>) holds every key from what lies under it, takes
+/// no press in its first moments, and the keys that may close it press its own buttons alone (a submit the selected
+/// one). Faults are gathered, not thrown, so one walk names them all; a screen that is not reached, or not left, is a
+/// fault and the walk goes back to the screen it came from.
 /// </summary>
 public sealed class ScreenWalk(GameSession game, bool keys, int width, int height)
 {
@@ -413,18 +415,30 @@ public sealed class ScreenWalk(GameSession game, bool keys, int width, int heigh
 
     /// <summary>
     /// A screen that comes over <paramref name="host"/> in play, opened by <paramref name="open"/> (the presses a
-    /// player makes): it holds the selection, framed and in sight; the moves and the power-up keys press nothing and
-    /// change nothing under it; then it is left by <paramref name="leave"/> (a press of its own through the arrows), or
-    /// else by the submit on its selected button (Return and Space in turn, the pad's South), which presses that
-    /// button alone. Neither starts a game, throws, or changes the screens under it (the awards a press brings
-    /// aside). False after a fault, with the awards tapped away, a game it started ended and the host shown again.
+    /// player makes). As it comes the submit is pressed at once (in its first moments, meant for what stood there
+    /// before): it does nothing. Then it holds the selection, framed and in sight; the moves and the power-up keys
+    /// press nothing and change nothing under it. Then the keys that may close it are pressed, one by one, as
+    /// <see cref="Closers"/> lists them, each on the screen shown again by <paramref name="reopen"/> when the one
+    /// before closed it: the back key's (which presses nothing but its own), then the submits (which press the
+    /// selected button alone, or <paramref name="leave"/>, its way on, reached by the arrows: then only the last, as a
+    /// submit before it would lead on). Without a way to show it
+    /// again, only the last (Return, or Space with <paramref name="space"/>; the pad's South), or the
+    /// <paramref name="nth"/> of them (one of a chain of screens, each of which closes by another). None starts a game,
+    /// throws, or changes the screens under it (the awards a press brings aside). False after a fault, with the
+    /// awards tapped away, a game it started ended and the host shown again.
     /// </summary>
-    public bool Over(string name, string host, Action open, Func<Transform?> root, Action? leave = null)
+    public bool Over(string name, string host, Action open, Func<Transform?> root, string? leave = null, Action? reopen = null, bool space = false, int nth = -1)
     {
         var at = name + " over " + host;
         var faults = Faults.Count;
         var playing = PlaytimeOverseer.quietInstance is { gameIsRunning: true };
+        var before = PressOwner.top;
         open();
+        if (!Arrives(at, host, root, before))
+        {
+            Settle(host, playing);
+            return false;
+        }
         if (!game.Host.StepUntil(() => root() != null, 600))
         {
             Fault(at, "not reached (" + Showing() + "; " + Spent() + ")");
@@ -457,21 +471,97 @@ public sealed class ScreenWalk(GameSession game, bool keys, int width, int heigh
             Fault(at, "the moves and the power-up keys pressed " + string.Join(", ", presses));
         if (Under(shown) is var now && now != under)
             Fault(at, "a move or a power-up key changed what stands under it: " + under + " -> " + now);
-        var beneath = Beneath(name, host);
-        if (leave != null)
-            leave();
-        else if (!own)
-            SubmitPressesOnly(at, first, space: _overs++ % 2 == 1);
-        else if (Reach(first, false))
-            SubmitPressesOnly(at, first, space: _overs++ % 2 == 1); // its first choice (a question's "No"), as a player takes it
-        game.Host.StepSeconds(0.6);
-        if (Beneath(name, host) is var after && after != beneath)
-            Fault(at, "the press that left it changed what stands under it: " + beneath + " -> " + after);
+        // The way on ends the keys: Space in its place with space; a screen whose submit is its way on has it once.
+        var last = Closers[^1] with { Key = keys ? space ? KeyCode.Space : KeyCode.Return : null };
+        var closers = reopen == null ? [nth >= 0 && nth < Closers.Length - 1 ? Closers[nth] : last] : Closers.SkipLast(1).Where(c => !c.Submit || leave == null).Append(last).ToArray();
+        for (var i = 0; i < closers.Length && Faults.Count == faults; i++)
+        {
+            if (root() is not { } on)
+            {
+                // Gone first: a press while it still leaves is meant for it.
+                game.Host.StepUntil(() => MenuController.instance?.panelWithName(name) is not { panelState: PanelMoverState.movingOffscreen }, 120);
+                before = PressOwner.top;
+                reopen!();
+                if (!Arrives(at + " again", host, root, before) || !game.Host.StepUntil(() => root() != null, 600))
+                {
+                    Fault(at, "not shown again (" + Showing() + "; " + Spent() + ")");
+                    break;
+                }
+                game.Host.StepSeconds(0.4);
+                on = root()!;
+                if (!game.Host.StepUntil(() => SelectedUnder(on), 90))
+                {
+                    Fault(at, "shown again, nothing of it is selected (" + Describe() + ")");
+                    break;
+                }
+            }
+            Close(at, name, host, on, closers[i], i == closers.Length - 1 ? leave : null);
+        }
         if (Faults.Count == faults)
             return true;
         Settle(host, playing);
         return false;
     }
+
+    // One key that may close a screen over another: a submit presses the selected button alone (or the way on,
+    // reached first), a back key nothing but the screen's own; what stands under it stays.
+    private void Close(string at, string name, string host, Transform on, (KeyCode? Key, GamepadButton? Button, bool Submit) closer, string? leave)
+    {
+        var label = closer.Key?.ToString() ?? closer.Button.ToString()!;
+        if (closer.Submit && leave != null && !Reach(leave, false))
+            return;
+        var target = KeysAndPadSteps.Selected();
+        var beneath = Beneath(name, host);
+        var layer = PressOwner.top;
+        var ownButtons = Parts(on).SelectMany(p => p.GetComponentsInChildren<Button>(true)).Select(b => b.name).ToHashSet(StringComparer.Ordinal);
+        var presses = PressesDuring(() =>
+        {
+            KeysAndPadSteps.Press(game, closer.Key, closer.Button, label + " on " + at);
+            game.Host.StepFrames(4);
+        });
+        if (closer.Submit && (presses.Count != 1 || presses[0] != target))
+            Fault(at, label + " on " + target + " pressed " + (presses.Count == 0 ? "nothing" : string.Join(", ", presses)));
+        else if (!closer.Submit && presses.Any(p => !ownButtons.Contains(p)))
+            Fault(at, "the back key " + label + " pressed " + string.Join(", ", presses));
+        // Until the next screen over it comes (whose first moments the next press may be meant for), or 0.6 s.
+        for (var f = 0; f < 36 && !(PressOwner.top is { isShown: true } t && t != layer && NotHost(t, host)); f++)
+            game.Host.Step();
+        if (Beneath(name, host) is var after && after != beneath)
+            Fault(at, label + " changed what stands under it: " + beneath + " -> " + after);
+    }
+
+    /// <summary>How many keys may close a screen over another (<see cref="Over"/>'s nth counts them).</summary>
+    public int ClosingKeys => Closers.Length;
+
+    /// <summary>The keys that may close a screen over another, the way on (Return, the pad's South) last.</summary>
+    private (KeyCode? Key, GamepadButton? Button, bool Submit)[] Closers => keys
+        ? [(KeyCode.Escape, null, false), (KeyCode.Space, null, true), (KeyCode.Return, null, true)]
+        : [(null, GamepadButton.East, false), (null, GamepadButton.Start, false), (null, GamepadButton.Back, false), (null, GamepadButton.South, true)];
+
+    // The screen over the host comes in on top: when it holds the presses from what lies under it, the submit pressed
+    // in its first moments (a player's next press so soon was meant for what stood there) does nothing.
+    private bool Arrives(string at, string host, Func<Transform?> root, ScreenLayer? before)
+    {
+        if (!game.Host.StepUntil(() => root() != null || (PressOwner.top is { isShown: true } t && t != before && NotHost(t, host)), 600))
+        {
+            Fault(at, "not reached (" + Showing() + "; " + Spent() + ")");
+            return false;
+        }
+        var layer = PressOwner.top!;
+        if (!layer.blocksBelow || Time.unscaledTime - layer.shownAt >= layer.firstMoments - 0.1f)
+            return true; // one that holds nothing from what it covers, or came meanwhile: too late to press in its first moments
+        var beneath = Beneath(layer.name, host);
+        var presses = PressesDuring(() => Submit("a submit at once on " + at));
+        if (presses.Count > 0)
+            Fault(at, "a submit in its first moments pressed " + string.Join(", ", presses));
+        if (!layer.isShown && root() == null)
+            Fault(at, "a submit in its first moments sent it away");
+        if (Beneath(layer.name, host) is var after && after != beneath)
+            Fault(at, "a submit in its first moments changed what stands under it: " + beneath + " -> " + after);
+        return true;
+    }
+
+    private static bool NotHost(ScreenLayer layer, string host) => Panel(host) is not { } h || (layer.transform != h && !h.IsChildOf(layer.transform));
 
     // After a fault over a screen: the awards tapped away by pointer, a game a press started ended, the host back.
     private void Settle(string host, bool playing)
@@ -501,8 +591,6 @@ public sealed class ScreenWalk(GameSession game, bool keys, int width, int heigh
         if (KeysAndPadSteps.Selected().Length == 0)
             Move(Vector2.down, "wake the " + Hands + " after the taps");
     }
-
-    private int _overs;
 
     // What a screen over another must leave alone when it goes: the game and its throws, the main screen, and the
     // other screens (not the awards its press brings, nor itself, nor the screen it came over, hidden under a group).

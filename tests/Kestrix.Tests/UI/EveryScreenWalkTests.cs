@@ -36,8 +36,10 @@ namespace Kestrix.Tests.UI;
 /// outside services' own screens (the game services' leaderboard and achievements, the social login, the advert).
 /// The screens to walk are written out by the names the scenes give them, with the stand-ins' screens: one not reached
 /// fails, and so does a screen of the game that is not in the list, or a name of <see cref="ScreenNames"/> that is not.
-/// The screens that come over others (the awards, the refill, the questions, the achievement's reward, the starter
-/// pack's) are also brought over the menu, the shop and the achievements by the presses a player makes there.
+/// The screens that come over others (the awards, the refill, the questions and notes, the achievement's reward, the
+/// starter pack's, a crate's prize, a character's unlock) are also brought over the menu, the shop, the achievements,
+/// the daily reward, the characters, a game and its end by the presses a player makes there; only the note of no video
+/// and the cloud copy's question, to which no press leads, are opened in code.
 /// </summary>
 public sealed class EveryScreenWalkTests
 {
@@ -84,8 +86,6 @@ public sealed class EveryScreenWalkTests
         (ScreenNames.AxeAwardPanel, () => AxeAwardPanel.awardMagicAxes(5, null)),
         (ScreenNames.LifeAwardPanel, () => LifeAwardPanel.awardLife(null)),
         (ScreenNames.RefillAwardPanel, () => RefillAwardPanel.refillLives(null)),
-        (ScreenNames.PermanentHeartAwardPanel, () => PermanentHeartUpgradePanel.awardHeartUpgrade(DurableItemIDs.PermanentHeart6, null)),
-        (ScreenNames.CharacterUnlockAwardPanel, () => CharacterUnlockAwardPanel.awardCharacterUnlock(AvatarController.currentAvatar, null)),
     ];
 
     // Sturdy blocks on the last row and a throw: the rows pass it at the next advance.
@@ -202,22 +202,35 @@ public sealed class EveryScreenWalkTests
                     walk.Visit(ScreenNames.AchievementPanel, walk.Press("AchievementsButton"), () => Panel(ScreenNames.AchievementPanel), ScreenNames.MainMenu, inside: () =>
                         walk.Visit(AchievementsScreen, walk.Press("AchievementsPlatformButton"), () => services.Placeholder?.transform, ScreenNames.AchievementPanel)));
                 walk.Visit(ScreenNames.ShopPanel, walk.Press("ShopButton"), () => Panel(ScreenNames.ShopPanel), ScreenNames.MainMenu);
+                // A character's ingredients collected: its unlock asks first, then the award comes over the characters.
+                game.Step("the miner's ingredients", () =>
+                {
+                    Kestrix.Play.Collectables.CollectableController.collectItem("collectable_glowcap", 6);
+                    Kestrix.Play.Collectables.CollectableController.collectItem("collectable_goldenacorn", 4);
+                    Kestrix.Play.Collectables.CollectableController.collectItem("collectable_emberstone", 2);
+                });
                 walk.Visit(characters, walk.Press("CharacterButton"), () => Panel(characters), ScreenNames.MainMenu, inside: () =>
                 {
                     walk.Visit(ScreenNames.NewCharacterInfoPanel, walk.Do("what new characters are", NewCharacterInfoPanel.showInfo), () => Panel(ScreenNames.NewCharacterInfoPanel), characters);
-                    walk.Visit(ScreenNames.AreYouSureCharacterUnlock, walk.Do("a character's unlock", () => Kestrix.Engine.Core.Object.FindObjectsOfType<CharacterSelectFrame>()
-                        .First(f => f.unlockButton != null).unlockButtonWasPressed()), () => Panel(ScreenNames.AreYouSureCharacterUnlock), characters);
+                    var unlock = walk.Press("UnlockButton");
+                    walk.Visit(ScreenNames.AreYouSureCharacterUnlock, unlock, () => Panel(ScreenNames.AreYouSureCharacterUnlock), characters);
+                    if (walk.Over(ScreenNames.AreYouSureCharacterUnlock, characters, unlock, () => Panel(ScreenNames.AreYouSureCharacterUnlock), leave: "UnlockYesButton", reopen: unlock))
+                        walk.Over(ScreenNames.CharacterUnlockAwardPanel, characters, stay, () => Panel(ScreenNames.CharacterUnlockAwardPanel));
                 }, also: [ScreenNames.CharacterSelection, ScreenNames.CharacterSelectionWide]);
                 walk.Visit(ScreenNames.CollectablesPanel, walk.Press("CollectablesButton"), () => Panel(ScreenNames.CollectablesPanel), ScreenNames.MainMenu);
+                // Four games ended: back on the menu, its button offers today's reward; the reminders' question follows it.
+                var segments = Kestrix.State.Segments.SegmentController.instance!;
+                var ended = segments.gamesEnded;
+                game.Step("four games ended", () => segments.gamesEnded = DailyRewardPanel.GamesBeforeDailyReward);
                 walk.Visit(ScreenNames.StarterPack, walk.Press("StarterPackButton"), () => Panel(ScreenNames.StarterPack), ScreenNames.MainMenu);
-                walk.Visit(ScreenNames.DailyRewardPanel, walk.Do("today's reward", () => DailyRewardPanel.tryShowDaily(null)), () => Panel(ScreenNames.DailyRewardPanel), ScreenNames.MainMenu);
-                walk.Visit(ScreenNames.LocalNotificationPermission, walk.Do("the reminders' question", () => ScreenServices.tryShowPermissionPanel()),
-                    () => Panel(ScreenNames.LocalNotificationPermission), ScreenNames.MainMenu);
+                walk.Visit(ScreenNames.DailyRewardPanel, walk.Press("DailyRewardButton"), () => Panel(ScreenNames.DailyRewardPanel), ScreenNames.LocalNotificationPermission, inside: OverTheDailyReward);
+                walk.Over(ScreenNames.LocalNotificationPermission, ScreenNames.MainMenu, stay, () => Panel(ScreenNames.LocalNotificationPermission));
+                game.Step("the games ended as they were", () => segments.gamesEnded = ended);
                 walk.Visit(ScreenNames.SaveGamePanel, walk.Do("the cloud's copy offered", () => CloudSaveServices.showChoicePanel!(ScreenNames.SaveGamePanel)), () => Panel(ScreenNames.SaveGamePanel), ScreenNames.MainMenu);
                 // Notes and awards over the menu.
                 foreach (var (award, give) in Awards())
                     walk.Visit(award, walk.Do("an award", give), () => Panel(award), ScreenNames.MainMenu);
-                walk.Visit(ScreenNames.AdSkippedError, walk.Do("a video closed early", () => AdSkippedErrorPanel.showAdSkippedError(null)), () => Panel(ScreenNames.AdSkippedError), ScreenNames.MainMenu);
+                // No press leads to it: a video is offered only while one can be had, and this note ends a wait for one.
                 walk.Visit(ScreenNames.AdUnavailableError, walk.Do("no video came", () => AdUnavailableErrorPanel.showAdUnavailableError(null)), () => Panel(ScreenNames.AdUnavailableError), ScreenNames.MainMenu);
                 walk.Visit(ScreenNames.HighScorePanel, walk.Do("a high score to share", () => HighScorePanel.showHighScoreShare(4321, null)), () => Panel(ScreenNames.HighScorePanel), ScreenNames.MainMenu);
                 walk.Visit(ScreenNames.PleaseWait, walk.Do("a wait for a service", PleaseWaitPanel.show), () => Panel(ScreenNames.PleaseWait), ScreenNames.MainMenu, cover: true,
@@ -254,21 +267,33 @@ public sealed class EveryScreenWalkTests
         {
             var walk = Walk;
             var menu = ScreenNames.MainMenu;
-            walk.Over(ScreenNames.AreYouSure, menu, () => walk.Back("the quit question"), () => Panel(ScreenNames.AreYouSure));
+            walk.Over(ScreenNames.AreYouSure, menu, () => walk.Back("the quit question"), () => Panel(ScreenNames.AreYouSure), reopen: () => walk.Back("the quit question again"));
             // With no hearts, Play and the daily challenge offer the refill; its award comes over the menu.
             foreach (var button in new[] { "PlayButton", "DailyButton" })
             {
-                NoHearts();
-                if (walk.Over(ScreenNames.RefillPanel, menu, walk.Press(button), () => Panel(ScreenNames.RefillPanel), leave: walk.Press("RefillButton")))
-                    walk.Over(ScreenNames.RefillAwardPanel, menu, stay, () => Panel(ScreenNames.RefillAwardPanel));
-                AfterOver();
+                Refills(menu, button, space: button == "DailyButton");
             }
             // The shop's cards, each award over the shop.
             walk.Visit(ScreenNames.ShopPanel, walk.Press("ShopButton"), () => Panel(ScreenNames.ShopPanel), menu, inside: () =>
             {
-                game.Step("no spare heart: a purchase brings the bonus heart too", () => LifeController.instance!.extraLife = 0);
-                if (walk.Over(ScreenNames.BombAwardPanel, ScreenNames.ShopPanel, walk.Press("BombsSmallButton"), () => Panel(ScreenNames.BombAwardPanel)))
-                    walk.Over(ScreenNames.LifeAwardPanel, ScreenNames.ShopPanel, stay, () => Panel(ScreenNames.LifeAwardPanel));
+                var shop = ScreenNames.ShopPanel;
+                game.Step("a spare heart held: a purchase brings its award alone", () => LifeController.instance!.extraLife = 1);
+                var buy = walk.Press("BombsSmallButton");
+                walk.Over(ScreenNames.BombAwardPanel, shop, buy, () => Panel(ScreenNames.BombAwardPanel), reopen: buy);
+                // No spare heart: a purchase brings the bonus heart after its award.
+                bool BuyWithNoSpareHeart()
+                {
+                    game.Step("no spare heart", () => LifeController.instance!.extraLife = 0);
+                    return walk.Over(ScreenNames.BombAwardPanel, shop, buy, () => Panel(ScreenNames.BombAwardPanel));
+                }
+                if (BuyWithNoSpareHeart())
+                    walk.Over(ScreenNames.LifeAwardPanel, shop, stay, () => Panel(ScreenNames.LifeAwardPanel), reopen: () => BuyWithNoSpareHeart());
+                AfterOver();
+                // The Lives tab's heart: its award, then the refill's, over the shop.
+                walk.Reach("LivesTab", true);
+                game.Host.StepSeconds(0.6);
+                if (walk.Over(ScreenNames.PermanentHeartAwardPanel, shop, walk.Press("Heart6Button"), () => Panel(ScreenNames.PermanentHeartAwardPanel)))
+                    walk.Over(ScreenNames.RefillAwardPanel, shop, stay, () => Panel(ScreenNames.RefillAwardPanel), space: true);
                 AfterOver();
             });
             // An achievement done: its reward over the achievements list.
@@ -279,20 +304,60 @@ public sealed class EveryScreenWalkTests
                     walk.Reach("AchievementsButton", true);
                 }, () => Panel(ScreenNames.AchievementPanel), menu, inside: () =>
                 {
-                    walk.Over("the achievement's reward", ScreenNames.AchievementPanel, walk.Press("CollectButton"), AnAward);
+                    walk.Over("the achievement's reward", ScreenNames.AchievementPanel, walk.Press("CollectButton"), AnAward, space: true);
                     AfterOver();
                 }));
             // The starter pack's awards, one after another over the menu.
             game.Step("no spare heart: the pack brings the bonus heart too", () => LifeController.instance!.extraLife = 0);
-            if (walk.Over(ScreenNames.StarterPack, menu, walk.Press("StarterPackButton"), () => Panel(ScreenNames.StarterPack), leave: walk.Press("StarterPackBuyButton")))
+            if (walk.Over(ScreenNames.StarterPack, menu, walk.Press("StarterPackButton"), () => Panel(ScreenNames.StarterPack), leave: "StarterPackBuyButton", reopen: walk.Press("StarterPackButton")))
             {
-                foreach (var award in new[] { ScreenNames.AxeAwardPanel, ScreenNames.ScopeAwardPanel, ScreenNames.BombAwardPanel, ScreenNames.LifeAwardPanel })
+                // Each takes a Return at once as it comes (in its first moments: nothing), then is closed by the next of
+                // the keys that may close it: the back key's and the submits in turn along the chain.
+                var awards = new[] { ScreenNames.AxeAwardPanel, ScreenNames.ScopeAwardPanel, ScreenNames.BombAwardPanel, ScreenNames.LifeAwardPanel };
+                for (var i = 0; i < awards.Length; i++)
                 {
-                    if (!walk.Over(award, menu, stay, () => Panel(award)))
+                    var award = awards[i];
+                    if (!walk.Over(award, menu, stay, () => Panel(award), nth: i % walk.ClosingKeys))
                         break;
                 }
             }
             AfterOver();
+        }
+
+        // The refill offered by a game button with no hearts, over the host; its award over the host too, shown
+        // again by the same presses for each key that may close it.
+        private void Refills(string host, string button, bool space = false)
+        {
+            var walk = Walk;
+            NoHearts();
+            void Again()
+            {
+                NoHearts();
+                walk.Reach(button, true);
+                if (walk.Until("the refill again", () => Panel(ScreenNames.RefillPanel) != null, 240))
+                {
+                    game.Host.StepSeconds(0.4);
+                    walk.Reach("RefillButton", true);
+                }
+            }
+            if (walk.Over(ScreenNames.RefillPanel, host, walk.Press(button), () => Panel(ScreenNames.RefillPanel), leave: "RefillButton", reopen: walk.Press(button), space: space))
+                walk.Over(ScreenNames.RefillAwardPanel, host, stay, () => Panel(ScreenNames.RefillAwardPanel), reopen: Again);
+            AfterOver();
+        }
+
+        // A crate's prize over the daily reward, then the second crate's video, which fails to show: its note over it.
+        private void OverTheDailyReward()
+        {
+            var walk = Walk;
+            var daily = ScreenNames.DailyRewardPanel;
+            var panel = Kestrix.Engine.Core.Object.FindObjectOfType<DailyRewardPanel>()!;
+            walk.Until("the crates shuffled", () => !panel.shuffling);
+            walk.Over("the crate's prize", daily, walk.Press("OpenButton1"), AnAward);
+            if (!walk.Until("the second crate's video offered", () => panel.adBanner!.activeInHierarchy && Panel(daily) != null))
+                return;
+            game.Step("the video will fail to show", () => ads.FailsToShow(Kestrix.Sdk.Adverts.AdKind.RewardedVideo));
+            walk.Over(ScreenNames.AdSkippedError, daily, walk.Press("SecondCrateButton"), () => Panel(ScreenNames.AdSkippedError), space: true);
+            walk.Until("the offer back", () => panel.adBanner!.activeInHierarchy && Panel(daily) != null, 60 * 5);
         }
 
         private void NoHearts() => game.Step("no hearts left", () => (LifeController.instance!.livesLeft, LifeController.instance.extraLife) = (0, 0));
@@ -342,9 +407,17 @@ public sealed class EveryScreenWalkTests
                 game.Host.StepUntil(() => ads.Network.Placeholder is { WaitsForClose: true }, 60 * 5);
             }, () => ads.Network.Placeholder?.transform, ScreenNames.StartWithBoostPanel);
             walk.Visit(ScreenNames.StartWithBoostPanel, stay, () => Panel(ScreenNames.StartWithBoostPanel), Stays, leave: walk.Press("BoostAxeButton"));
-            walk.Visit(ScreenNames.AxeAwardPanel, stay, () => Panel(ScreenNames.AxeAwardPanel), ScreenNames.GameViewBar);
+            walk.Over(ScreenNames.AxeAwardPanel, ScreenNames.GameViewBar, stay, () => Panel(ScreenNames.AxeAwardPanel), space: true);
             walk.Until("aiming", IsAiming);
-            walk.Visit(ScreenNames.ContinuePanel, () => LoseTheGame(walk), () => Panel(ScreenNames.ContinuePanel), Stays);
+            walk.Visit(ScreenNames.ContinuePanel, () => LoseTheGame(walk), () => Panel(ScreenNames.ContinuePanel), Stays, inside: () =>
+            {
+                // The video continue fails to show: its note over the game's end. With no hearts the continue offers
+                // the refill over it.
+                game.Step("the video will fail to show", () => ads.FailsToShow(Kestrix.Sdk.Adverts.AdKind.RewardedVideo));
+                walk.Over(ScreenNames.AdSkippedError, ScreenNames.ContinuePanel, walk.Press(nameof(SpecialOfferAdContinue)), () => Panel(ScreenNames.AdSkippedError));
+                walk.Until("the game's end again", () => Panel(ScreenNames.ContinuePanel) != null);
+                Refills(ScreenNames.ContinuePanel, "ContinueWithLifeButton", space: true);
+            });
             walk.Visit(ScreenNames.GameStatsPanel, walk.Press("NoThanksButton"), () => Panel(ScreenNames.GameStatsPanel), Stays, inside: () =>
                 walk.Visit(ScreenNames.HighScorePanel, walk.Press("ShareButton"), () => Panel(ScreenNames.HighScorePanel), ScreenNames.GameStatsPanel));
             walk.Visit(ScreenNames.GameOverPanel, walk.Press("SkipButton"), () => Panel(ScreenNames.GameOverPanel), Stays);

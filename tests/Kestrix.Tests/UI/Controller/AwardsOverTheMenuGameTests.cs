@@ -24,13 +24,25 @@ public sealed class AwardsOverTheMenuGameTests
     // The game under way and the main screen (the awards themselves add to the stock and the hearts as they come and go).
     private static string Under() => "game " + (PlaytimeOverseer.quietInstance is { gameIsRunning: true } o ? o.gameMode.ToString() : "none") + "; main " + MenuController.mainGroup();
 
-    // Each award over the menu, closed by Return: the menu's state under it stays as it was.
+    // Each award over the menu: a Return pressed at once as it comes (in its first moments) does nothing, and the
+    // Return that closes it leaves the menu's state under it as it was.
     private static void EachAwardClosedByReturn(GameSession game, string tag, int expected)
     {
         game.Host.Step();
         var closed = new List<string>();
+        var atOnce = new List<string>();
+        ScreenLayer? pressedOn = null;
         for (var i = 0; i < 1200 && (Kestrix.Meta.Awards.AwardPanels.isShowingAward || closed.Count == 0); i++)
         {
+            if (PressOwner.blocker is { isShown: true } coming && coming != pressedOn && coming.GetComponentInChildren<Kestrix.Meta.Awards.AwardPanelBase>() is { } award
+                && Time.unscaledTime - coming.shownAt < coming.firstMoments - 0.1f)
+            {
+                pressedOn = coming;
+                var was = Under();
+                Key(game, KeyCode.Return, "a Return at once on " + award.panelName());
+                atOnce.Add(award.panelName() + (coming.isShown && Under() == was ? " stays" : " went, " + Under()));
+                continue;
+            }
             var shown = Kestrix.Engine.Core.Object.FindObjectsOfType<Kestrix.Meta.Awards.AwardPanelBase>().FirstOrDefault(a => In(a.panelName()));
             if (shown == null)
             {
@@ -44,12 +56,17 @@ public sealed class AwardsOverTheMenuGameTests
             var selected = EventSystem.current?.currentSelectedGameObject is { } go && go.transform.IsChildOf(shown.transform)
                 ? "its own" : Selected() + " of " + (EventSystem.current?.currentSelectedGameObject?.transform.root.name ?? "nothing");
             Key(game, KeyCode.Return, "close " + name);
-            game.Until(name + " has gone", () => IsOut(name), 240);
-            game.Host.StepSeconds(0.5);
+            // Gone, and half a second on, or the next award coming (whose first moments the next Return is pressed in).
+            var closing = PressOwner.blocker;
+            bool NextComes() => PressOwner.blocker is { isShown: true } next && next != closing && next.GetComponentInChildren<Kestrix.Meta.Awards.AwardPanelBase>() != null;
+            game.Until(name + " has gone, or the next award comes", () => IsOut(name) || NextComes(), 240);
+            for (var f = 0; f < 30 && !NextComes(); f++)
+                game.Host.Step();
             game.Check("the Return that closed " + name + " (its selection, what stands under it)", () => (selected, Under()), ("its own", before));
             closed.Add(name);
         }
         game.Check("the awards closed", () => closed.Count, expected);
+        game.Check("a Return at once on each as it came", () => string.Join("; ", atOnce), string.Join("; ", closed.Select(c => c + " stays")));
         game.Until("the main menu is in, with a selection", () => In(ScreenNames.MainMenu) && Selected().Length > 0, 120);
         game.Check("nothing started under the awards", Under, "game none; main " + ScreenNames.MainMenu);
     }

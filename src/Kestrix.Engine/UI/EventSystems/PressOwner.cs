@@ -194,8 +194,6 @@ public static class PressOwner
     internal static void KeepSelectionInReach(EventSystem events)
     {
         SameRuntime();
-        if (Input.GetKeyDown(KeyCode.Escape))
-            _escapeDownAt = Time.unscaledTime;
         var selected = events.currentSelectedGameObject;
         if (selected != null && !Reaches(selected.transform))
         {
@@ -221,6 +219,9 @@ public static class PressOwner
     /// </summary>
     internal static void DispatchBack()
     {
+        SameRuntime();
+        if (Input.GetKeyDown(KeyCode.Escape))
+            _escapeDownAt = Time.unscaledTime;
         var escape = Input.GetKeyUp(KeyCode.Escape);
         var pad = Input.GetGamepadButtonDown(GamepadButton.East) || Input.GetGamepadButtonDown(GamepadButton.Start)
             || Input.GetGamepadButtonDown(GamepadButton.Back);

@@ -34,9 +34,11 @@ internal static class AutoplayBenchmark
         GameBoot.InTempData(Micro);
     }
 
-    internal static HeadlessHost Boot(string data, bool advance)
+    internal static HeadlessHost Boot(string data, bool advance, int width = 0, int height = 0)
     {
         var host = new HeadlessHost();
+        if (width > 0 && height > 0)
+            host.SetScreenSize(width, height);
         Directory.CreateDirectory(data);
         Application.SetDataPath(data);
         PlayerPrefs.Reset();

@@ -40,6 +40,7 @@ public static class Program
         ["autoplay"] = AutoplayBenchmark.Run,
         ["autoplay-fresh"] = AutoplayFreshBenchmark.Run,
         ["autoplay-sites"] = AutoplaySitesBenchmark.Run,
+        ["play-view"] = PlayViewBenchmark.Run,
         ["share"] = ShareBenchmark.Run,
         ["motion"] = MotionBenchmark.Run,
         ["gamepad"] = GamepadBenchmark.Run,

@@ -14,13 +14,14 @@ internal sealed class CanvasRegistry(DrawList list)
     private readonly List<Canvas> _sorted = [];
     private readonly UIContext _context = new(list);
     private readonly List<RaycastResult> _hits = [];
-    private static readonly Comparison<Canvas> Order = (a, b) =>
+    private static readonly Comparison<Canvas> Order = DrawOrder;
+
+    /// <summary>The order two root canvases are drawn in: by sorting order, then in hierarchy order.</summary>
+    internal static int DrawOrder(Canvas a, Canvas b)
     {
         var c = a.sortingOrder.CompareTo(b.sortingOrder);
-        return c != 0 ? c : HierarchyOrderOf(a, b);
-    };
-
-    private static int HierarchyOrderOf(Canvas a, Canvas b) => HierarchyOrder.Compare(a.transform, b.transform, a, b);
+        return c != 0 ? c : HierarchyOrder.Compare(a.transform, b.transform, a, b);
+    }
 
     internal void Add(Canvas c)
     {

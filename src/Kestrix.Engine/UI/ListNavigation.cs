@@ -13,8 +13,6 @@ namespace Kestrix.Engine.UI;
 /// </remarks>
 public static class ListNavigation
 {
-    private static readonly Vector3[] Corners = new Vector3[4];
-
     /// <summary>
     /// The part of the screen where <paramref name="t"/> can show (world units, as the screen's pixels for an overlay
     /// canvas): every enabled mask above it and the screen cut to one rectangle; null for a transform under no mask.
@@ -26,7 +24,7 @@ public static class ListNavigation
         {
             if (p is not RectTransform rt || !HasMask(p.gameObject))
                 continue;
-            var r = WorldRect(rt);
+            var r = ScrollRect.WorldRect(rt);
             window = window is { } w ? Intersect(w, r) : r;
         }
         return window is { } found ? Intersect(found, new Rect(0f, 0f, Screen.width, Screen.height)) : null;
@@ -68,7 +66,7 @@ public static class ListNavigation
         if (ListOf(s) is { content: { } content } list && content.parent is { } parent)
         {
             var shown = CellOf(s.transform) is RectTransform cell && cell.IsChildOf(content) ? cell : (RectTransform)s.transform;
-            var r = WorldRect(shown);
+            var r = ScrollRect.WorldRect(shown);
             var d = new Vector2(list.horizontal ? Shift(r.xMin, r.xMax, window.xMin, window.xMax, false) : 0f,
                 list.vertical ? Shift(r.yMin, r.yMax, window.yMin, window.yMax, true) : 0f);
             if (d != Vector2.zero)
@@ -185,13 +183,6 @@ public static class ListNavigation
             return rt.TransformPoint(new Vector3(c.x, c.y, 0));
         }
         return t.position;
-    }
-
-    private static Rect WorldRect(RectTransform rt)
-    {
-        rt.GetWorldCorners(Corners);
-        var (a, b) = (Corners[0], Corners[2]);
-        return Rect.MinMaxRect(MathF.Min(a.x, b.x), MathF.Min(a.y, b.y), MathF.Max(a.x, b.x), MathF.Max(a.y, b.y));
     }
 
     private static Rect Intersect(Rect a, Rect b)

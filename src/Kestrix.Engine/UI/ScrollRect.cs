@@ -89,7 +89,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         return (cr.height - vr.height, cr.yMax - vr.yMax);
     }
 
-    private static Rect WorldRect(RectTransform rt)
+    /// <summary>An interface rectangle in world units (the screen's pixels on an overlay canvas), axis-aligned.</summary>
+    internal static Rect WorldRect(RectTransform rt)
     {
         var r = rt.rect;
         var a = rt.TransformPoint(new Vector3(r.xMin, r.yMin, 0));

@@ -268,8 +268,7 @@ public static class PressOwner
                 return -1; // outside every canvas: the world, drawn first
             if (cb is null)
                 return 1;
-            var c = ca.sortingOrder.CompareTo(cb.sortingOrder);
-            return c != 0 ? c : HierarchyOrder.Compare(ca.transform, cb.transform, ca, cb);
+            return CanvasRegistry.DrawOrder(ca, cb);
         }
         return HierarchyOrder.Compare(a, b, a, b);
     }

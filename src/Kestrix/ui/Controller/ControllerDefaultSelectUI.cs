@@ -1,6 +1,5 @@
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
-using Kestrix.Framework.Layout;
 using Kestrix.Framework.Logging;
 
 namespace Kestrix.UI.Controller;
@@ -225,19 +224,9 @@ public sealed class ControllerDefaultSelectUI : Component
         return false;
     }
 
-    /// <summary>
-    /// False for an element scrolled out of its list's masked window: active, yet a frame around it would frame
-    /// nothing a player sees. A button in sight is picked before one out of it; a list may follow a selection out
-    /// of sight. Main thread only.
-    /// </summary>
-    public static bool InSight(Component c)
-    {
-        if (c.transform is not RectTransform rt || c.GetComponentInParent<RectMask2D>() is not { enabled: true } mask || mask.transform is not RectTransform window)
-            return true;
-        return WorldRect.Of(window, Corners).Contains(WorldRect.Of(rt, Corners).center);
-    }
-
-    private static readonly Vector3[] Corners = new Vector3[4];
+    // An element scrolled out of its list's window is active, yet a frame around it would frame nothing a player sees:
+    // a button in sight is picked before one out of it.
+    private static bool InSight(Selectable s) => ListNavigation.InWindow(s);
 
     private Selectable? FirstShownButton()
     {

@@ -14,17 +14,14 @@ public sealed class NavigationActionTests : IDisposable
     private readonly ScriptedInput _input;
     private readonly InputActionSet _set = new();
     private readonly InputAction _submit;
-    private readonly InputAction _cancel;
     private readonly InputAxisAction _move;
     private readonly Probe _probe;
 
-    private sealed class Probe : Selectable, ISubmitHandler, ICancelHandler
+    private sealed class Probe : Selectable, ISubmitHandler
     {
         public readonly List<string> Events = [];
 
         public void OnSubmit(BaseEventData e) => Events.Add("submit");
-
-        public void OnCancel(BaseEventData e) => Events.Add("cancel");
 
         public override void OnMove(AxisEventData e) => Events.Add("move " + e.moveDir);
     }
@@ -34,13 +31,11 @@ public sealed class NavigationActionTests : IDisposable
         (_events, _input) = UiFixture.Events();
         _module = _events.GetComponent<PointerInputModule>()!;
         _submit = _set.CreateAction("Submit").AddBinding(InputBinding.Button(GamepadButton.South)).AddBinding(InputBinding.Key(KeyCode.Return));
-        _cancel = _set.CreateAction("Cancel").AddBinding(InputBinding.Button(GamepadButton.East));
         InputAction Dir(InputDirection d, KeyCode key) => _set.CreateAction(d.ToString())
             .AddBinding(InputBinding.Stick(GamepadStick.Left, d)).AddBinding(InputBinding.Key(key));
         _move = _set.CreateAxisAction("", Dir(InputDirection.Left, KeyCode.LeftArrow), Dir(InputDirection.Right, KeyCode.RightArrow),
             Dir(InputDirection.Down, KeyCode.DownArrow), Dir(InputDirection.Up, KeyCode.UpArrow));
         _module.submitAction = _submit;
-        _module.cancelAction = _cancel;
         _module.moveAction = _move;
         var canvas = UiFixture.Canvas();
         _probe = UiFixture.Box<Probe>("Probe", canvas.transform, Vector2.zero, 50f);
@@ -51,28 +46,18 @@ public sealed class NavigationActionTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void ControllerButtonsSubmitAndCancelAndAKeyBoundTwiceSubmitsOnce()
+    public void AControllerButtonSubmitsAndAKeyBoundTwiceSubmitsOnce()
     {
         _input.GamepadButtonDown(GamepadButton.South);
-        _input.GamepadButtonDown(GamepadButton.East);
         _host.Step();
         _host.Step();
-        Assert.Equal(["submit", "cancel"], _probe.Events);
+        Assert.Equal(["submit"], _probe.Events);
 
         _probe.Events.Clear();
         _input.KeyDown(KeyCode.Return);
         _host.Step();
         Assert.Equal(["submit"], _probe.Events);
 
-        _probe.Events.Clear();
-        _module.submitAction = null;
-        _module.cancelAction = null;
-        _input.GamepadButtonUp(GamepadButton.South);
-        _input.GamepadButtonUp(GamepadButton.East);
-        _host.Step();
-        _input.GamepadButtonDown(GamepadButton.East);
-        _host.Step();
-        Assert.Equal(["cancel"], _probe.Events); // the module's own joystick key still cancels
     }
 
     [Fact]

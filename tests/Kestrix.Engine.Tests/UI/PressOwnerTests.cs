@@ -118,8 +118,8 @@ public sealed class PressOwnerTests : IDisposable
         var dialog = Screen_(canvas.transform, "dialog", blocks: true);
         var yes = Button(dialog.transform, "yes", Vector2.zero);
         _host.Step();
-        Assert.False(PressOwner.Take(Press.Scope, yes.transform)); // it has only just come
-        Assert.True(PressOwner.Taken(Press.Scope)); // and the press is used up
+        Assert.False(PressOwner.Take(Scope, yes.transform)); // it has only just come
+        Assert.True(PressOwner.Taken(Scope)); // and the press is used up
         _host.StepSeconds(PressOwner.FirstMoments);
         Assert.False(PressOwner.Take(Press.Submit, under.transform));
         Assert.False(PressOwner.TakeForWorld(Press.Submit));
@@ -131,9 +131,72 @@ public sealed class PressOwnerTests : IDisposable
         dialog.gameObject.SetActive(false);
         _host.Step();
         Assert.True(PressOwner.worldHasTheKeys);
-        Assert.True(PressOwner.Take(Press.Boom, under.transform));
-        Assert.False(PressOwner.TakeForWorld(Press.Boom));
+        Assert.False(PressOwner.Take(Boom, under.transform)); // what it uncovered comes back with first moments of its own
+        Assert.False(PressOwner.TakeForWorld(Press.Submit));
+        _host.StepSeconds(PressOwner.FirstMoments);
+        Assert.True(PressOwner.Take(Boom, under.transform));
+        Assert.False(PressOwner.TakeForWorld(Boom));
         Assert.True(PressOwner.TakeForWorld(Press.Submit));
+    }
+
+    private static readonly Press Scope = Press.Named("scope");
+    private static readonly Press Boom = Press.Named("boom");
+
+    [Fact]
+    public void KindsOfPressAreNamedOnceAndAsManyAsAreWanted()
+    {
+        var kinds = Enumerable.Range(0, 12).Select(i => Press.Named("kind " + i)).ToList();
+        Assert.Equal(kinds[3], Press.Named("KIND 3"));
+        Assert.Equal(12, kinds.Distinct().Count());
+        _host.Step();
+        foreach (var k in kinds)
+            PressOwner.Use(k);
+        Assert.All(kinds, k => Assert.True(PressOwner.Taken(k)));
+        Assert.False(PressOwner.Taken(Press.Named("kind 12")));
+    }
+
+    [Fact]
+    public void APressAtAJoinBelongsToTheScreenThatLeaves()
+    {
+        var canvas = UiFixture.Canvas();
+        UiFixture.Events();
+        var menu = Screen_(canvas.transform, "menu", blocks: false);
+        var play = Button(menu.transform, "play", Vector2.zero);
+        var award = Screen_(canvas.transform, "award", blocks: true);
+        var tap = Button(award.transform, "tap", Vector2.zero);
+        _host.StepSeconds(PressOwner.FirstMoments);
+        Assert.True(PressOwner.Take(Press.Submit, tap.transform));
+
+        // On its way out it holds what it held and takes nothing itself, for as long as it leaves.
+        award.Leave();
+        for (var i = 0; i < 60; i++)
+        {
+            _host.Step();
+            Assert.False(PressOwner.Take(Press.Submit, play.transform));
+            Assert.False(PressOwner.Take(Press.Submit, tap.transform));
+            Assert.False(PressOwner.TakeForWorld(Press.Submit));
+        }
+        Assert.Same(award, PressOwner.blocker);
+        Assert.Equal(float.PositiveInfinity, PressOwner.quietUntil);
+
+        // The next of a chain comes while it still leaves: the menu never stands alone between them.
+        var next = Screen_(canvas.transform, "next", blocks: true);
+        var nextTap = Button(next.transform, "next tap", Vector2.zero);
+        award.gameObject.SetActive(false);
+        _host.StepSeconds(PressOwner.FirstMoments);
+        Assert.False(PressOwner.Take(Press.Submit, play.transform));
+        Assert.True(PressOwner.Take(Press.Submit, nextTap.transform));
+
+        // Gone: the menu stands alone after first moments of its own, as a screen that comes in.
+        next.Leave();
+        next.Come();
+        Assert.False(next.isLeaving);
+        _host.Step();
+        next.gameObject.SetActive(false);
+        _host.Step();
+        Assert.False(PressOwner.Take(Press.Submit, play.transform));
+        _host.StepSeconds(PressOwner.FirstMoments);
+        Assert.True(PressOwner.Take(Press.Submit, play.transform));
     }
 
     [Fact]
@@ -151,6 +214,14 @@ public sealed class PressOwnerTests : IDisposable
         _host.Step();
         Assert.Empty(_log); // the dialog draws nothing there, yet the button under it is not the player's
         Assert.False(es.IsPointerOverGameObject());
+
+        // A second click on a dialog on its way out presses nothing: where it draws, the click is its own.
+        dialog.Leave();
+        input.PointerDown(new Vector2(100, 100));
+        _host.Step();
+        input.PointerUp(new Vector2(100, 100));
+        _host.Step();
+        Assert.Empty(_log);
 
         dialog.gameObject.SetActive(false);
         input.PointerDown(at);
@@ -185,9 +256,16 @@ public sealed class PressOwnerTests : IDisposable
         _host.Step();
         Assert.Equal(["advert keeps running", "advert closes"], _log);
 
-        // Without the advert the key reaches the game's screens: the application's own back-key order.
+        // Without the advert the key reaches the game's screens: the application's own back-key order, once the screen
+        // it uncovered has had first moments of its own.
         _log.Clear();
         advert.gameObject.SetActive(false);
+        _host.Step();
+        input.GamepadButtonDown(GamepadButton.Start);
+        _host.Step();
+        input.GamepadButtonUp(GamepadButton.Start);
+        Assert.Empty(_log);
+        _host.StepSeconds(PressOwner.FirstMoments);
         input.GamepadButtonDown(GamepadButton.Start);
         _host.Step();
         input.GamepadButtonUp(GamepadButton.Start);

@@ -10,6 +10,13 @@ public static class KeysAndPadSteps
     /// <summary>The selected object's name, or "" with nothing selected.</summary>
     public static string Selected() => EventSystem.current?.currentSelectedGameObject is { } go ? go.name : "";
 
+    /// <summary>
+    /// Steps until no screen comes or goes and the one that stands has had its first moments: a press now is its own,
+    /// where one at the join would belong to the screen that left.
+    /// </summary>
+    public static void UntilTheScreensStand(GameSession game) =>
+        game.Until("the screens stand, their first moments over", () => !PressOwner.inFirstMoments, 120);
+
     /// <summary>A key pressed and released in two steps, or else the controller's button pressed.</summary>
     public static void Press(GameSession game, KeyCode? key, GamepadButton? button, string why)
     {

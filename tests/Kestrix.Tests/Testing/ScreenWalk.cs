@@ -48,6 +48,9 @@ public sealed class ScreenWalk(GameSession game, bool keys, int width, int heigh
 
     public void Submit(string why) => KeysAndPadSteps.Press(game, keys ? KeyCode.Return : null, keys ? null : GamepadButton.South, why);
 
+    /// <summary>Steps until no screen comes or goes and the one on top has had its first moments.</summary>
+    public void Stand() => game.Host.StepUntil(() => !PressOwner.inFirstMoments, 120);
+
     public void Back(string why) => KeysAndPadSteps.Press(game, keys ? KeyCode.Escape : null, keys ? null : GamepadButton.East, why);
 
     /// <summary>The shown panel of that name, once it has come in; none while it moves or is parked.</summary>
@@ -112,6 +115,8 @@ public sealed class ScreenWalk(GameSession game, bool keys, int width, int heigh
         Action? back = null, bool playScreen = false, bool cover = false, string[]? also = null)
     {
         var parent = _trail.Count > 0 ? _trail.Peek() : default;
+        // A deliberate press waits for the screens to stand: one at a join belongs to the screen that leaves.
+        Stand();
         open();
         if (!game.Host.StepUntil(() => root() != null, 600))
         {
@@ -138,6 +143,7 @@ public sealed class ScreenWalk(GameSession game, bool keys, int width, int heigh
             return;
         }
         var spent = Spent();
+        Stand();
         var backKey = back ?? (() => Back("the back key on " + name));
         if (backTo == Stays)
         {
@@ -433,6 +439,7 @@ public sealed class ScreenWalk(GameSession game, bool keys, int width, int heigh
         var faults = Faults.Count;
         var playing = PlaytimeOverseer.quietInstance is { gameIsRunning: true };
         var before = PressOwner.top;
+        Stand();
         open();
         if (!Arrives(at, host, root, before))
         {
@@ -480,6 +487,7 @@ public sealed class ScreenWalk(GameSession game, bool keys, int width, int heigh
             {
                 // Gone first: a press while it still leaves is meant for it.
                 game.Host.StepUntil(() => MenuController.instance?.panelWithName(name) is not { panelState: PanelMoverState.movingOffscreen }, 120);
+                Stand();
                 before = PressOwner.top;
                 reopen!();
                 if (!Arrives(at + " again", host, root, before) || !game.Host.StepUntil(() => root() != null, 600))

@@ -21,7 +21,6 @@ public static class ExecuteEvents
     public static readonly EventFunction<IEndDragHandler> endDragHandler = (h, e) => h.OnEndDrag(Pointer(e));
     public static readonly EventFunction<IScrollHandler> scrollHandler = (h, e) => h.OnScroll(Pointer(e));
     public static readonly EventFunction<ISubmitHandler> submitHandler = (h, e) => h.OnSubmit(e);
-    public static readonly EventFunction<ICancelHandler> cancelHandler = (h, e) => h.OnCancel(e);
     public static readonly EventFunction<IMoveHandler> moveHandler = (h, e) => h.OnMove(e as AxisEventData ?? new AxisEventData(e.eventSystem));
     public static readonly EventFunction<ISelectHandler> selectHandler = (h, e) => h.OnSelect(e);
     public static readonly EventFunction<IDeselectHandler> deselectHandler = (h, e) => h.OnDeselect(e);

@@ -11,11 +11,11 @@ namespace Kestrix.Engine.UI.EventSystems;
 /// potential drag. Hold: past <see cref="EventSystem.pixelDragThreshold"/> the drag handler gets begin drag
 /// (taking the press away from a different press handler, so no click) and then a drag per move. Release:
 /// pointer up to the press handler, click when it is still the click handler under the pointer, end drag.
-/// Arrow keys send move, Return submit and Escape cancel to the selected object (move and submit as presses taken
+/// Arrow keys send move and Return submit to the selected object (as presses taken
 /// from <see cref="PressOwner"/>, so a press another taker had goes no further; a submit to one scrolled out of its
 /// list's window only brings it into view, see <see cref="ListNavigation"/>); so do the optional
-/// <see cref="submitAction"/>, <see cref="cancelAction"/> and <see cref="moveAction"/> of an action set, at
-/// most once each per frame. A held move repeats after <see cref="repeatDelay"/>, then
+/// <see cref="submitAction"/> and <see cref="moveAction"/> of an action set, at most once each per frame. The back key is
+/// no event of the selection's: <see cref="PressOwner"/> sends it to the screens. A held move repeats after <see cref="repeatDelay"/>, then
 /// <see cref="inputActionsPerSecond"/> times a second (real time, so a paused game still navigates).
 /// </summary>
 public sealed class PointerInputModule : Component
@@ -38,9 +38,6 @@ public sealed class PointerInputModule : Component
 
     /// <summary>Submits the selected object when pressed this frame (besides Return); null for none.</summary>
     public InputAction? submitAction { get; set; }
-
-    /// <summary>Cancels on the selected object when pressed this frame (besides Escape); null for none.</summary>
-    public InputAction? cancelAction { get; set; }
 
     /// <summary>Moves the selection while pushed past <see cref="moveDeadZone"/> (besides the arrow keys); null for none.</summary>
     public InputAxisAction? moveAction { get; set; }
@@ -250,8 +247,6 @@ public sealed class PointerInputModule : Component
             else
                 ExecuteEvents.Execute(submitted, _base, ExecuteEvents.submitHandler);
         }
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1) || Pressed(cancelAction))
-            ExecuteEvents.Execute(system.currentSelectedGameObject, _base, ExecuteEvents.cancelHandler);
     }
 
     private static bool Pressed(InputAction? action) => action is not null && action.wasPressed;

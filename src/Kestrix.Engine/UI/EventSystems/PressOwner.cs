@@ -23,12 +23,15 @@ public static class PressOwner
     public const float FirstMoments = 0.3f;
 
     private static readonly List<ScreenLayer> Shown = [];
-    private static readonly int[] TakenIn = [-1, -1, -1, -1, -1, -1];
+    // The frame each kind of press was last taken in, by its slot; grows as kinds are named.
+    private static int[] _takenIn = [-1, -1, -1];
     private static readonly Comparison<ScreenLayer> ByDrawOrder = (a, b) => DrawOrder(a.transform, b.transform);
-    private static readonly Predicate<RaycastResult> OutOfReach = r => r.gameObject != null && !Reaches(r.gameObject!.transform);
+    private static readonly Predicate<RaycastResult> OutOfPointersReach = r => r.gameObject != null && !PointerReaches(r.gameObject!.transform);
+    private static ScreenLayer? _pointerBlocker;
     private static long _sortedAt = -1;
     private static bool _changed = true;
     private static float _escapeDownAt = float.NegativeInfinity;
+    private static float _uncoveredAt = float.NegativeInfinity;
     private static EngineRuntime? _runtime;
 
     /// <summary>
@@ -64,7 +67,7 @@ public static class PressOwner
         return Shown.IndexOf(layer);
     }
 
-    /// <summary>The topmost shown screen that holds the presses from what lies under it, or null.</summary>
+    /// <summary>The topmost shown screen that holds the presses from what lies under it (one on its way out too), or null.</summary>
     public static ScreenLayer? blocker
     {
         get
@@ -79,8 +82,31 @@ public static class PressOwner
         }
     }
 
-    /// <summary>True in the first moments of the blocking screen on top, when nothing takes a press.</summary>
-    public static bool inFirstMoments => blocker is { } b && Time.unscaledTime - b.shownAt < b.firstMoments;
+    /// <summary>
+    /// True at a join of screens, when nothing takes a press: in the first moments of the blocking screen on top, while
+    /// it leaves, and in the first moments of whatever it uncovered once it has gone.
+    /// </summary>
+    public static bool inFirstMoments => Time.unscaledTime < quietUntil;
+
+    /// <summary>
+    /// Real time before which no press is taken (<see cref="float.PositiveInfinity"/> while the blocking screen on top
+    /// leaves): a press that began before it belongs to the screens of the join, and goes nowhere.
+    /// </summary>
+    public static float quietUntil
+    {
+        get
+        {
+            SameRuntime();
+            var until = _uncoveredAt + FirstMoments;
+            if (blocker is { } b)
+            {
+                if (b.isLeaving)
+                    return float.PositiveInfinity;
+                until = MathF.Max(until, b.shownAt + b.firstMoments);
+            }
+            return until;
+        }
+    }
 
     /// <summary>
     /// Whether a press for <paramref name="t"/> reaches it. On a declared screen: that screen is shown (not leaving) and
@@ -95,10 +121,13 @@ public static class PressOwner
         return b is null || DrawOrder(t, b.transform) > 0;
     }
 
-    /// <summary>Whether presses reach <paramref name="screen"/>: it is shown and stands at or over the topmost blocking one.</summary>
+    /// <summary>
+    /// Whether presses reach <paramref name="screen"/>: it is shown, not leaving, and stands at or over the topmost
+    /// blocking one.
+    /// </summary>
     public static bool Reaches(ScreenLayer screen)
     {
-        if (!screen.isShown)
+        if (!screen.isShown || screen.isLeaving)
             return false;
         var b = blocker;
         return b is null || ReferenceEquals(screen, b) || OrderOf(screen) > OrderOf(b);
@@ -121,7 +150,8 @@ public static class PressOwner
 
     /// <summary>
     /// Offers <paramref name="press"/> to <paramref name="taker"/>: true when it is in reach and nothing took the press
-    /// this frame, and then the press is its own. In the first moments of a blocking screen nothing takes it.
+    /// this frame, and then the press is its own. At a join of screens (<see cref="inFirstMoments"/>) it is used up
+    /// and nothing takes it.
     /// </summary>
     public static bool Take(Press press, Transform taker)
     {
@@ -133,27 +163,35 @@ public static class PressOwner
 
     /// <summary>
     /// Offers <paramref name="press"/> to the world under every screen (the play field's aim): true when no blocking
-    /// screen is shown, nothing is selected (a selection takes the keys) and nothing took the press this frame.
+    /// screen is shown, nothing is selected (a selection takes the keys) and nothing took the press this frame; at a
+    /// join of screens it is used up and nothing takes it.
     /// </summary>
     public static bool TakeForWorld(Press press)
     {
         if (!worldHasTheKeys || Taken(press))
             return false;
         Use(press);
-        return true;
+        return !inFirstMoments;
     }
 
     /// <summary>The world under every screen has the keys: no blocking screen is shown and nothing is selected.</summary>
     public static bool worldHasTheKeys => blocker is null && EventSystem.current?.currentSelectedGameObject == null;
 
     /// <summary>True when something took <paramref name="press"/> in this frame.</summary>
-    public static bool Taken(Press press) => TakenIn[(int)press] == Time.frameCount && SameRuntime();
+    public static bool Taken(Press press) => press.Id < _takenIn.Length && _takenIn[press.Id] == Time.frameCount && SameRuntime();
 
     /// <summary>Marks <paramref name="press"/> used in this frame without asking (a key shared by two presses).</summary>
     public static void Use(Press press)
     {
         SameRuntime();
-        TakenIn[(int)press] = Time.frameCount;
+        if (press.Id >= _takenIn.Length)
+        {
+            var grown = new int[Math.Max(Press.Count, press.Id + 1)];
+            Array.Fill(grown, -1);
+            _takenIn.CopyTo(grown, 0);
+            _takenIn = grown;
+        }
+        _takenIn[press.Id] = Time.frameCount;
     }
 
     // Frame numbers and real time start again with a new runtime: what was taken or held down in the last one is gone.
@@ -162,8 +200,9 @@ public static class PressOwner
         if (ReferenceEquals(_runtime, EngineRuntime.Current))
             return true;
         _runtime = EngineRuntime.Current;
-        Array.Fill(TakenIn, -1);
+        Array.Fill(_takenIn, -1);
         _escapeDownAt = float.NegativeInfinity;
+        _uncoveredAt = float.NegativeInfinity;
         return false;
     }
 
@@ -174,17 +213,66 @@ public static class PressOwner
         _changed = true;
     }
 
-    internal static void Leave(ScreenLayer layer)
+    internal static void Changed() => _changed = true;
+
+    // A blocking screen on top that goes uncovers what it stood over: that has first moments of its own, as a screen
+    // that comes in has.
+    internal static void Gone(ScreenLayer layer)
     {
+        SameRuntime();
+        Sort();
+        for (var i = Shown.Count - 1; i >= 0; i--)
+        {
+            var l = Shown[i];
+            if (ReferenceEquals(l, layer))
+            {
+                // One switched off in the frame it came (a template made and parked) covered nothing.
+                if (layer.blocksBelow && layer.shownAt < Time.unscaledTime && (layer.content is null || layer.content.activeSelf))
+                    _uncoveredAt = Time.unscaledTime;
+                break;
+            }
+            if (l.blocksBelow && l.isShown)
+                break;
+        }
         Shown.Remove(layer);
         _changed = true;
     }
 
-    /// <summary>Drops the hits that lie under the blocking screen: a pointer press never reaches what it covers.</summary>
+    /// <summary>
+    /// Drops the hits a pointer press must not reach. A pointer goes by what is drawn: where a screen on its way out
+    /// draws on top, it takes the press and does nothing with it (a second click on a leaving dialog presses nothing,
+    /// under it or on it); elsewhere the press reaches what stands at or over the topmost blocking screen that stays.
+    /// </summary>
     internal static void DropHitsOutOfReach(List<RaycastResult> hits)
     {
-        if (hits.Count > 0 && blocker is not null)
-            hits.RemoveAll(OutOfReach);
+        if (hits.Count == 0)
+            return;
+        if (hits[0].gameObject is { } top && DeclaredOn(top.transform) is { isLeaving: true })
+        {
+            hits.Clear();
+            return;
+        }
+        _pointerBlocker = null;
+        Sort();
+        for (var i = Shown.Count - 1; i >= 0; i--)
+        {
+            if (Shown[i].blocksBelow && Shown[i].isShown && !Shown[i].isLeaving)
+            {
+                _pointerBlocker = Shown[i];
+                break;
+            }
+        }
+        hits.RemoveAll(OutOfPointersReach);
+        _pointerBlocker = null;
+    }
+
+    // Reach for a pointer hit: as Reaches, but a leaving screen holds nothing where it draws nothing.
+    private static bool PointerReaches(Transform t)
+    {
+        var b = _pointerBlocker;
+        if (DeclaredOn(t) is { } screen)
+            return screen.isShown && !screen.isLeaving && (b is null || ReferenceEquals(screen, b) || OrderOf(screen) > OrderOf(b));
+        return b is null || DrawOrder(t, b.transform) > 0;
     }
 
     /// <summary>
@@ -214,8 +302,8 @@ public static class PressOwner
     /// <summary>
     /// After the frame's updates (so a button that shares the key took it first): the back key (Escape on its release,
     /// the pad's East, Start and Back as they go down) goes to the top screen's <see cref="ScreenLayer.back"/> down to
-    /// the blocking one, and else to <see cref="applicationBack"/>. A release whose key went down before the blocking
-    /// screen's first moments ended does nothing.
+    /// the blocking one, and else to <see cref="applicationBack"/>. One whose key went down at a join of screens
+    /// (before <see cref="quietUntil"/>) does nothing.
     /// </summary>
     internal static void DispatchBack()
     {
@@ -229,14 +317,14 @@ public static class PressOwner
             return;
         Use(Press.Back);
         var pressedAt = pad ? Time.unscaledTime : _escapeDownAt;
+        if (pressedAt < quietUntil)
+            return;
         Sort();
         for (var i = Shown.Count - 1; i >= 0; i--)
         {
             var layer = Shown[i];
-            if (!layer.isShown)
+            if (!layer.isShown || layer.isLeaving)
                 continue;
-            if (layer.blocksBelow && pressedAt < layer.shownAt + layer.firstMoments)
-                return;
             if (layer.back is { } back && back())
                 return;
             if (layer.blocksBelow)

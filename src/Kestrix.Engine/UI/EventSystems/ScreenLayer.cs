@@ -2,10 +2,12 @@ namespace Kestrix.Engine.UI.EventSystems;
 
 /// <summary>
 /// Declares a screen on its root object: while it is active and enabled it stands in the <see cref="PressOwner"/>'s
-/// order of shown screens (draw order, the one drawn last on top), and presses are offered to the top screen first.
+/// order of shown screens (draw order, the one drawn last on top). A press goes to the first taker that asks for it
+/// in the frame (in update order) and is in reach: on a screen at or over the topmost blocking one.
 /// A screen that <see cref="blocksBelow"/> holds every press (keys, moves, the back key, pointer presses) from what is
 /// drawn under it, as a modal screen of the common engines does; one that does not lets what it does not take pass on.
-/// A screen that starts to leave switches its layer off: it leaves the order then, and nothing on it takes a press.
+/// A screen that starts to leave says so (<see cref="Leave"/>): it keeps its place and what it holds until it has
+/// gone, while nothing on it takes a press, so a press at the join of two screens belongs to the one that leaves.
 /// </summary>
 /// <remarks>
 /// A screen needs no gate code of its own: the event system keeps the selection, the moves and the pointer within
@@ -15,6 +17,8 @@ public sealed class ScreenLayer : Component
 {
     [NonSerialized]
     private float _shownAt = float.NegativeInfinity;
+    [NonSerialized]
+    private bool _leaving;
 
     /// <summary>Holds every press from the screens drawn under it (default true).</summary>
     public bool blocksBelow { get; set; } = true;
@@ -45,8 +49,44 @@ public sealed class ScreenLayer : Component
     /// </summary>
     public float firstMoments { get; set; } = PressOwner.FirstMoments;
 
-    /// <summary>Active, enabled and showing its <see cref="content"/>.</summary>
+    /// <summary>Active, enabled and showing its <see cref="content"/> (a screen on its way out too).</summary>
     public bool isShown => isActiveAndEnabled && (content is null || (content != null && content.activeInHierarchy));
+
+    /// <summary>
+    /// On its way out (<see cref="Leave"/>): it still holds what it held, and takes no press itself, until it is
+    /// switched off or comes in again.
+    /// </summary>
+    public bool isLeaving => _leaving;
+
+    /// <summary>
+    /// The screen has begun to leave: from now nothing on it takes a press, and a blocking one still holds every press
+    /// from what lies under it until it has gone (it is switched off or deactivated). Coming in again ends the leave.
+    /// </summary>
+    public void Leave()
+    {
+        if (_leaving || !isActiveAndEnabled)
+            return;
+        _leaving = true;
+        PressOwner.Changed();
+    }
+
+    /// <summary>
+    /// The screen starts to come in (again): it stands in the order from now with first moments of its own, and a
+    /// leave it was on ends.
+    /// </summary>
+    public void Come()
+    {
+        if (!enabled)
+        {
+            enabled = true; // OnEnable joins
+            return;
+        }
+        if (!_leaving)
+            return;
+        _leaving = false;
+        _shownAt = Time.unscaledTime;
+        PressOwner.Changed();
+    }
 
     /// <summary>
     /// Real seconds (<see cref="Time.unscaledTime"/>) at which this screen last came in. For its first
@@ -58,10 +98,15 @@ public sealed class ScreenLayer : Component
     /// <inheritdoc />
     protected override void OnEnable()
     {
+        _leaving = false;
         _shownAt = Time.unscaledTime;
         PressOwner.Join(this);
     }
 
     /// <inheritdoc />
-    protected override void OnDisable() => PressOwner.Leave(this);
+    protected override void OnDisable()
+    {
+        _leaving = false;
+        PressOwner.Gone(this);
+    }
 }

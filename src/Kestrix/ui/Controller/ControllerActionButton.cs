@@ -42,11 +42,16 @@ public sealed class ControllerActionButton : Component
         button.onClick.Invoke();
     }
 
+    // The power-up keys are presses of their own; the throw and the magnet share the submit's keys.
+    private static readonly Press ScopeKey = Press.Named("megascope");
+    private static readonly Press SmasherKey = Press.Named("magic axe");
+    private static readonly Press BoomKey = Press.Named("bomb");
+
     private static Press PressOf(ControllerAction action) => action switch
     {
-        ControllerAction.UseRuneScope => Press.Scope,
-        ControllerAction.UseRuneSmasher => Press.Smasher,
-        ControllerAction.UseRuneBoom => Press.Boom,
+        ControllerAction.UseRuneScope => ScopeKey,
+        ControllerAction.UseRuneSmasher => SmasherKey,
+        ControllerAction.UseRuneBoom => BoomKey,
         _ => Press.Submit,
     };
 

@@ -121,9 +121,9 @@ public sealed class ControllerDefaultSelectUI : Component
         if (events is null || manager == null || !reached)
             return; // a screen over this one (a dialog, an outside service's advert) holds the selection while it shows
         var selected = events.currentSelectedGameObject;
-        if (modal && inFirstMoments)
+        if (PressOwner.inFirstMoments)
         {
-            // Nothing holds the keys yet: older screens wait too, since this one is not idle.
+            // At a join of screens nothing holds the keys yet: no frame shows where no press would go.
             if (selected != null)
                 events.SetSelectedGameObject(null);
             return;
@@ -190,9 +190,6 @@ public sealed class ControllerDefaultSelectUI : Component
             DefaultSelectedElement = element;
         lastSelectedElement = null;
     }
-
-    /// <summary>True in the first moments of this screen over others, when it takes no press.</summary>
-    public bool inFirstMoments => layer is { blocksBelow: true } l && Time.unscaledTime - l.shownAt < l.firstMoments;
 
     // Presses reach this screen: it is shown and nothing stands over it that holds them.
     private bool reached => layer is { } l ? PressOwner.Reaches(l) : PressOwner.Reaches(transform);

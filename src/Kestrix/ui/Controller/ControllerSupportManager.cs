@@ -90,7 +90,6 @@ public sealed class ControllerSupportManager : SingletonComponent<ControllerSupp
         if (module == null)
             return;
         module!.submitAction = actions?.UISubmit;
-        module.cancelAction = actions?.UICancel;
         module.moveAction = actions?.Navigate;
     }
 

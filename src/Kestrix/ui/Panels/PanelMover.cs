@@ -72,7 +72,7 @@ public partial class PanelMover : Component
             return;
         }
         panelState = PanelMoverState.movingOnscreen;
-        showsToPresses(true);
+        pressesSee(PanelMoverState.movingOnscreen);
         CancelRoutines();
         EnsureLookups();
         if (moveInTransitionType == PanelTransitionType.fadeIn)
@@ -114,7 +114,7 @@ public partial class PanelMover : Component
             return;
         }
         panelState = PanelMoverState.movingOffscreen;
-        showsToPresses(false);
+        pressesSee(PanelMoverState.movingOffscreen);
         if (!gameObject.activeInHierarchy)
         {
             // Hidden already (the panel or an ancestor): nothing can be seen moving, so it is out now.
@@ -214,7 +214,7 @@ public partial class PanelMover : Component
 
     public void unpark()
     {
-        showsToPresses(true);
+        pressesSee(PanelMoverState.onscreen);
         setVisible(true);
         RestoreOpacity();
         if (panelContext is not null)
@@ -247,11 +247,24 @@ public partial class PanelMover : Component
         };
     }
 
-    // A panel on its way out leaves the press owner's order of screens at once: what it uncovers takes the presses.
-    private void showsToPresses(bool shown)
+    // The screen's declaration follows the slide: in as it starts to come, leaving (holding what it held until it is
+    // hidden) as it starts to go, so a press at the join of two screens belongs to the one that goes.
+    private void pressesSee(PanelMoverState state)
     {
-        if (GetComponent<ScreenLayer>() is { } layer && layer.enabled != shown)
-            layer.enabled = shown;
+        if (GetComponent<ScreenLayer>() is not { } layer)
+            return;
+        switch (state)
+        {
+            case PanelMoverState.movingOnscreen:
+                layer.Come();
+                break;
+            case PanelMoverState.onscreen:
+                layer.Come();
+                break;
+            case PanelMoverState.movingOffscreen:
+                layer.Leave();
+                break;
+        }
     }
 
     public void setVisible(bool visible)

@@ -188,10 +188,10 @@ public sealed class OffersGameTests : IDisposable
         game.Check("the lock is written in the player's state", () => GameStateController.itemIsUnlocked(GameStateLocks.starterPackPurchasedOrExpired));
     }
 
-    // A player who bought the pack by mouse presses a key while the last award shrinks away over the menu: the
-    // award has been asked out, so the key is the menu's.
+    // A player who bought the pack by mouse presses a key while the last award shrinks away over the menu: a press at
+    // the join belongs to the award that leaves; once the menu stands alone it frames its button, and the next move is its own.
     [Fact]
-    public void AKeyAsThePacksLastAwardGoesFramesAButtonOfTheMenu()
+    public void AKeyAsThePacksLastAwardGoesIsTheAwardsAndTheMenuAloneFramesAButton()
     {
         using var offers = new ScriptedOffers();
         using var game = new GameSession();
@@ -214,10 +214,15 @@ public sealed class OffersGameTests : IDisposable
         game.Host.StepSeconds(0.3);
         game.Check("the last award is on its way out over the menu, half gone", () => (MenuController.instance!.panelWithName(ScreenNames.LifeAwardPanel)!.panelState, IsIn(ScreenNames.MainMenu)),
             (PanelMoverState.movingOffscreen, true));
-        KeysAndPadSteps.Press(game, Kestrix.Engine.Controls.KeyCode.DownArrow, null, "the first key");
+        KeysAndPadSteps.Press(game, Kestrix.Engine.Controls.KeyCode.DownArrow, null, "the first key, at the join");
         var frame = Kestrix.Engine.Core.Object.FindObjectOfType<Kestrix.UI.Controller.SelectionFrame>()!;
-        game.Check("the menu's first button is selected and framed", () => (KeysAndPadSteps.Selected(), frame.framed?.name), ("PlayButton", "PlayButton"));
+        game.Check("the key belongs to the leaving award: nothing of the menu is selected or framed", () => (KeysAndPadSteps.Selected(), frame.framed?.name), ("", null));
+        game.Until("the last award has gone", () => IsOut(ScreenNames.LifeAwardPanel), 120);
+        game.Host.StepSeconds(0.4);
+        game.Check("the menu standing alone frames its first button", () => (KeysAndPadSteps.Selected(), frame.framed?.name), ("PlayButton", "PlayButton"));
         game.Screenshot("menu-first-key-as-the-last-award-goes");
+        KeysAndPadSteps.Press(game, Kestrix.Engine.Controls.KeyCode.DownArrow, null, "the first key once it has gone");
+        game.Check("the first move once the award has gone moves the frame on the menu", () => frame.framed?.name is { } n && n != "PlayButton" && KeysAndPadSteps.Selected() == n);
     }
 
     [Fact]

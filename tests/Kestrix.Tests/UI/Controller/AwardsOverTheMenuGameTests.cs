@@ -128,4 +128,58 @@ public sealed class AwardsOverTheMenuGameTests
         EachAwardClosedByReturn(game, width + "x" + height, 1);
         game.Check("the hearts full", () => LifeController.instance!.livesLeft, LifeController.instance!.maxLives);
     }
+    // A key pressed, and pressed again <paramref name="gap"/> seconds after it went down, each down for a frame.
+    private static void TwicePressed(GameSession game, KeyCode key, double gap, string why)
+    {
+        var at = Time.unscaledTime;
+        game.Step(why + " (" + key + ")", () => game.Input.KeyDown(key));
+        game.Step(why + " (" + key + " up)", () => game.Input.KeyUp(key));
+        game.Host.StepUntil(() => Time.unscaledTime - at >= gap - 0.001, 120);
+        game.Step(why + " again after " + gap + " s (" + key + ")", () => game.Input.KeyDown(key));
+        game.Step(why + " again (" + key + " up)", () => game.Input.KeyUp(key));
+    }
+
+    [Theory]
+    [InlineData(0.05)]
+    [InlineData(0.1)]
+    [InlineData(0.2)]
+    [InlineData(0.35)]
+    [InlineData(0.8)]
+    public void TwoQuickReturnsOnEachOfTheStarterPacksAwardsStartNothingUnderThem(double gap)
+    {
+        using var game = new GameSession();
+        Kestrix.Tests.Meta.Offers.OffersGameTests.ToTitleWithTheStarterButton(game);
+        game.Until("the main menu is in", () => In(ScreenNames.MainMenu), 900);
+        game.Host.StepSeconds(0.6);
+        Reach(game, true, "StarterPackButton");
+        Key(game, KeyCode.Return, "open the starter pack");
+        game.Until("the starter pack is in", () => In(ScreenNames.StarterPack), 240);
+        game.Host.StepSeconds(0.5);
+        Reach(game, true, "StarterPackBuyButton");
+        Key(game, KeyCode.Return, "get it");
+        var hearts = LifeController.instance!.livesLeft;
+        var closed = new List<string>();
+        for (var i = 0; i < 1500 && (Kestrix.Meta.Awards.AwardPanels.isShowingAward || closed.Count == 0); i++)
+        {
+            var shown = Kestrix.Engine.Core.Object.FindObjectsOfType<Kestrix.Meta.Awards.AwardPanelBase>().FirstOrDefault(a => In(a.panelName()));
+            if (shown == null)
+            {
+                game.Host.Step();
+                continue;
+            }
+            var name = shown.panelName();
+            game.Host.StepSeconds(0.6);
+            var before = Under();
+            TwicePressed(game, KeyCode.Return, gap, "close " + name);
+            game.Host.StepSeconds(0.3);
+            game.Check("two Returns " + gap + " s apart on " + name + ": what stands under it", Under, before);
+            closed.Add(name);
+        }
+        game.Until("the awards have gone", () => !Kestrix.Meta.Awards.AwardPanels.isShowingAward, 600);
+        game.Host.StepSeconds(0.5);
+        // Presses far enough apart may close the next award of the chain too; none reaches the menu.
+        game.Check("nothing started under the awards (" + string.Join(", ", closed) + "); the pack kept", () => (Under(), LifeController.instance!.livesLeft,
+            LifeController.instance.extraLife, Overseer.bombCount, Overseer.magicAxeCount, Overseer.megaScopeCount), ("game none; main " + ScreenNames.MainMenu, hearts, 1, 5, 5, 5));
+        game.Check("the menu has a selection in view", () => SelectionInSight(540, 960), "in sight");
+    }
 }

@@ -72,9 +72,9 @@ public sealed class ControllerComponentsTests : IDisposable
         Assert.Same(_manager.PlayerActions!.UISubmit, _module.submitAction);
         Assert.Same(_manager.PlayerActions.Navigate, _module.moveAction);
         _manager.enabled = false;
-        Assert.True(_module.submitAction is null && _module.cancelAction is null && _module.moveAction is null);
+        Assert.True(_module.submitAction is null && _module.moveAction is null);
         _manager.enabled = true;
-        Assert.Same(_manager.PlayerActions!.UICancel, _module.cancelAction);
+        Assert.Same(_manager.PlayerActions!.UISubmit, _module.submitAction);
     }
 
     [Fact]
@@ -143,6 +143,8 @@ public sealed class ControllerComponentsTests : IDisposable
         Assert.Same(dialogButtons[0].gameObject, _events.currentSelectedGameObject);
         dialog.SetActive(false);
         _world.Step(3);
+        Assert.Null(_events.currentSelectedGameObject); // the menu comes back with first moments of its own
+        _world.Step(30);
         Assert.Same(menuButtons[1].gameObject, _events.currentSelectedGameObject);
     }
 

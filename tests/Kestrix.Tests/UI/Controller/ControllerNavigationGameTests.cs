@@ -60,7 +60,7 @@ public sealed class ControllerNavigationGameTests
         SelectByStick(game, "NoThanksButton", Vector2.down);
         game.PadButton("no thanks", GamepadButton.South);
         UntilIn(game, ScreenNames.GameStatsPanel);
-        game.Until("the statistics select skip", () => Selected() == "SkipButton", 10);
+        game.Until("the statistics select skip", () => Selected() == "SkipButton", 30); // the offer has gone: the statistics stand alone after their first moments
         game.PadButton("skip", GamepadButton.South);
         UntilIn(game, ScreenNames.GameOverPanel);
         game.Until("game over selects play", () => Selected() == "GameOverPlayButton", 10);

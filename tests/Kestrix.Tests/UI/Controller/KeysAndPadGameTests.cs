@@ -73,8 +73,12 @@ public sealed class KeysAndPadGameTests
             }
         }
 
-        public void Press(KeyCode key, GamepadButton button, string why)
+        // A deliberate press waits for the screens to stand (one at the join of two belongs to the one that leaves),
+        // unless it is pressed <paramref name="now"/>.
+        public void Press(KeyCode key, GamepadButton button, string why, bool now = false)
         {
+            if (!now)
+                KeysAndPadSteps.UntilTheScreensStand(game);
             if (Keys)
             {
                 game.Step(why + " (" + key + ")", () => game.Input.KeyDown(key));
@@ -87,7 +91,7 @@ public sealed class KeysAndPadGameTests
         }
 
         // The keyboard throws with Return (submit), the pad with its bottom button.
-        public void Submit(string why) => Press(KeyCode.Return, GamepadButton.South, why);
+        public void Submit(string why, bool now = false) => Press(KeyCode.Return, GamepadButton.South, why, now);
 
         public void Back(string why) => Press(KeyCode.Escape, GamepadButton.East, why);
 
@@ -170,6 +174,7 @@ public sealed class KeysAndPadGameTests
 
         // The magic axe's card and then the bar's own button by its key.
         game.Step("deep enough for the magic axe's card", () => RowFactory.rowCounter = 16);
+        KeysAndPadSteps.UntilTheScreensStand(game); // a throw as the card goes would be the card's
         p.Submit("throw");
         game.Until("the magic axe card is in", () => CardIn && Card.buttonObject != null, 2400);
         game.Host.StepSeconds(0.6);
@@ -178,6 +183,7 @@ public sealed class KeysAndPadGameTests
         game.Until("the card has gone", () => CardOut, 120);
         game.Check("one magic axe spent", () => Overseer.magicAxeCount, 1);
         game.Until("aiming", () => IsAiming(), 600);
+        KeysAndPadSteps.UntilTheScreensStand(game);
         p.Press(KeyCode.Y, GamepadButton.North, "the bar's magic axe by its key");
         game.Check("the second one spent", () => Overseer.magicAxeCount, 0);
 
@@ -190,6 +196,7 @@ public sealed class KeysAndPadGameTests
         p.Submit("close the warning");
         game.Until("aiming", () => CardOut && IsAiming(), 600);
         KeepBlocksLow(game);
+        KeysAndPadSteps.UntilTheScreensStand(game);
         p.Submit("throw");
         game.Until("the bomb card is in", () => CardIn && Card.buttonObject != null, 2400);
         game.Host.StepSeconds(0.6);
@@ -273,7 +280,7 @@ public sealed class KeysAndPadGameTests
         for (var i = 0; i < 4 && !IsIn(ScreenNames.MainMenu); i++)
         {
             if (!Showing(ScreenNames.MainMenu))
-                p.Submit("play on to the menu");
+                p.Submit("play on to the menu", now: true);
             game.Host.StepSeconds(1);
         }
         UntilIn(game, ScreenNames.MainMenu);

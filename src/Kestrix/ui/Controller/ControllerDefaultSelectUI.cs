@@ -6,8 +6,8 @@ namespace Kestrix.UI.Controller;
 
 /// <summary>
 /// Keeps an interface selection on its screen for keyboard and controller players (the default element first,
-/// then the one they selected last), none for mouse and touch players, and tints the highlighted state of the
-/// buttons under it by input type.
+/// then the one they selected last while it can still be taken), none for mouse and touch players, and tints the
+/// highlighted state of the buttons under it by input type.
 /// </summary>
 public sealed class ControllerDefaultSelectUI : Component
 {
@@ -151,7 +151,9 @@ public sealed class ControllerDefaultSelectUI : Component
         if (AScreenAboveSelects())
             return;
         idle = true;
-        if (lastSelectedElement != null && lastSelectedElement!.gameObject.activeInHierarchy && InSight(lastSelectedElement))
+        // A button that can no longer be taken (a shop item just bought, greyed) is no stop for the moves: the frame
+        // on it would lead nowhere, so the default element stands in.
+        if (lastSelectedElement != null && lastSelectedElement!.gameObject.activeInHierarchy && lastSelectedElement.IsInteractable() && InSight(lastSelectedElement))
         {
             events.SetSelectedGameObject(lastSelectedElement.gameObject);
             idle = false;

@@ -1,6 +1,7 @@
 using Kestrix.Engine.Controls;
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
+using Kestrix.Meta.Awards;
 using Kestrix.Meta.Shop;
 using Kestrix.Tests.Meta.Screens;
 using Kestrix.Tests.Testing;
@@ -13,7 +14,8 @@ namespace Kestrix.Tests.Meta.Shop;
 
 /// <summary>
 /// The shop by keyboard at every screen shape: down from the tabs into the shown tab's list from its first card and
-/// on to the box opener, up from that card to its own tab, the selection always on the shown tab and in sight.
+/// on to the box opener, up from that card to its own tab, the selection always on the shown tab and in sight; a heart
+/// taken by keys is a stop no more, and the one it frees is.
 /// </summary>
 public sealed class ShopKeysGameTests : IDisposable
 {
@@ -78,16 +80,52 @@ public sealed class ShopKeysGameTests : IDisposable
     public void TheHeartRowOpensTheShopWithTheLivesTabItShowsSelected()
     {
         using var game = new GameSession();
+        FromTheHeartRow(game);
+        game.Check("the lives tab shows, and holds the selection", () => (Panel.currentShowingPanel == Panel.lifePanelMover, Selected()), (true, "LivesTab"));
+        game.Screenshot("shop-from-the-heart-row");
+        Move(game, true, Vector2.down, "down into the list shown");
+        Expect(game, "Heart6Button", 540, 960);
+    }
+
+    [Fact]
+    public void AHeartTakenByKeysIsNoStopAndTheNextHeartIsTheFirstBelowTheTabs()
+    {
+        using var game = new GameSession();
+        FromTheHeartRow(game);
+        Move(game, true, Vector2.down, "down into the list shown");
+        Expect(game, "Heart6Button", 540, 960);
+        Press(game, KeyCode.Return, null, "take the sixth heart");
+        static bool ShopAlone() => CloseShows && !AwardPanels.isShowingAward;
+        static bool AwardStands() => PressOwner.blocker is { } b && b.GetComponentInChildren<AwardPanelBase>() != null && !PressOwner.inFirstMoments;
+        for (var i = 0; i < 6 && !ShopAlone(); i++)
+        {
+            game.Until("an award stands, or the shop is alone again", () => AwardStands() || ShopAlone(), 240);
+            if (AwardStands())
+                Press(game, KeyCode.Return, null, "close the award");
+        }
+        game.Until("the shop alone holds a selection", () => ShopAlone() && Selected().Length > 0, 120);
+        game.Host.StepSeconds(0.5);
+        // The taken heart is greyed and leads nowhere: the frame comes back to the tab shown.
+        game.Check("the lives tab, not the taken heart", Selected, "LivesTab");
+        Move(game, true, Vector2.down, "down from the tab");
+        Expect(game, "Heart7Button", 540, 960);
+        Move(game, true, Vector2.down, "down to the pack");
+        Expect(game, "HeartPackButton", 540, 960);
+        Move(game, true, Vector2.up, "back up");
+        Expect(game, "Heart7Button", 540, 960);
+        Move(game, true, Vector2.up, "up from the first heart that can be taken");
+        game.Check("its own tab", Selected, "LivesTab");
+    }
+
+    // From the title by keys: the heart row pressed, until the shop is in.
+    private static void FromTheHeartRow(GameSession game)
+    {
         ToTitle(game);
         Press(game, KeyCode.DownArrow, null, "a key: the keyboard in use");
         Reach(game, true, "LifeBar");
         Press(game, KeyCode.Return, null, "the heart row pressed");
         ScreenSteps.UntilIn(game, ScreenNames.ShopPanel);
         game.Host.StepSeconds(0.5);
-        game.Check("the lives tab shows, and holds the selection", () => (Panel.currentShowingPanel == Panel.lifePanelMover, Selected()), (true, "LivesTab"));
-        game.Screenshot("shop-from-the-heart-row");
-        Move(game, true, Vector2.down, "down into the list shown");
-        Expect(game, "Heart6Button", 540, 960);
     }
 
     // The card is selected, on the tab shown, in sight inside the list's window.

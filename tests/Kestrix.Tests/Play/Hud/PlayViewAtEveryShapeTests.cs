@@ -65,21 +65,28 @@ public sealed class PlayViewAtEveryShapeTests
         game.Check("the play view at " + tag + ": " + string.Join("; ", faults), () => faults.Count == 0);
     }
 
-    // The window resized mid-game, upright to lying down and back: the play view follows, every piece in full play
-    // where it must stand at the new shape (beside the board when it lies down).
+    // The window resized mid-game, upright to lying down and back, and from a wider shape lying down to a squarer one
+    // with the camera's size unchanged: the play view follows, every piece in full play where it must stand at each
+    // new shape (beside the board when it lies down).
     [Theory]
-    [InlineData(540, 960, 1024, 768)]
-    [InlineData(1024, 768, 540, 960)]
-    public void ThePlayViewFollowsTheWindowResizedMidGame(int width, int height, int newWidth, int newHeight)
+    [InlineData("540x960", "1024x768")]
+    [InlineData("1024x768", "540x960")]
+    [InlineData("1280x720", "1920x1080", "1024x768")]
+    public void ThePlayViewFollowsTheWindowResizedMidGame(params string[] shapes)
     {
+        var sizes = shapes.Select(s => s.Split('x').Select(int.Parse).ToArray()).ToArray();
         using var offers = new ScriptedOffers();
-        using var game = new GameSession(TwoSquaresARow(), width: width, height: height);
+        using var game = new GameSession(TwoSquaresARow(), width: sizes[0][0], height: sizes[0][1]);
         StartGame(game);
         AtTheFullest(game);
-        var faults = Look(game, width, height, "in full play", InFullPlay).ToList();
-        game.Step($"the window resized to {newWidth}x{newHeight}", () => game.Host.SetScreenSize(newWidth, newHeight));
-        game.Host.StepSeconds(0.8);
-        faults.AddRange(Look(game, newWidth, newHeight, $"resized from {width}x{height}", InFullPlay));
+        var faults = Look(game, sizes[0][0], sizes[0][1], "in full play", InFullPlay).ToList();
+        for (var i = 1; i < sizes.Length; i++)
+        {
+            var (width, height) = (sizes[i][0], sizes[i][1]);
+            game.Step($"the window resized to {shapes[i]}", () => game.Host.SetScreenSize(width, height));
+            game.Host.StepSeconds(0.8);
+            faults.AddRange(Look(game, width, height, $"resized from {shapes[i - 1]}", InFullPlay));
+        }
         game.Check("the play view: " + string.Join("; ", faults), () => faults.Count == 0);
     }
 

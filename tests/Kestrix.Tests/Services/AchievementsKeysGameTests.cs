@@ -14,7 +14,7 @@ namespace Kestrix.Tests.Services;
 /// The achievements list by keyboard, as a player opens it from the options: every card comes into view down the
 /// list and back up, the selection in sight after every move, with Collect buttons to press or none at all; a Return
 /// collects the card in view, and once its award has gone the frame is back by that card. The wheel stops at the
-/// list's ends.
+/// list's ends, the last card at the window's bottom.
 /// </summary>
 public sealed class AchievementsKeysGameTests
 {
@@ -72,6 +72,15 @@ public sealed class AchievementsKeysGameTests
             Move(game, true, Vector2.down, "down to the last Collect button");
         game.Check("the last Collect button, its card whole in view", () => (SelectedCard() == last, Selected(), Shown().Contains(last)), (true, "CollectButton", true));
         return last;
+    }
+
+    // How much of the list's window stands empty under its last card, past the half gap between two cards, in pixels,
+    // when one or more.
+    private static string EmptyUnderTheLastCard()
+    {
+        var cards = Panel.allFrames.Select(f => ScreenShapes.OnScreen((RectTransform)f.transform)).ToList();
+        var empty = cards[^1].yMin - ((cards[^2].yMin - cards[^1].yMax) / 2f) - ScreenShapes.OnScreen(Window).yMin;
+        return empty < 1f ? "none" : empty.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " px";
     }
 
     private static AchievementFrame? SelectedCard() =>
@@ -138,6 +147,7 @@ public sealed class AchievementsKeysGameTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
     public void TheWheelStopsAtTheListsEnds(int width, int height)
     {
         using var game = new GameSession(width: width, height: height);
@@ -150,7 +160,7 @@ public sealed class AchievementsKeysGameTests
             game.Step("wheel down " + i, () => game.Input.Scroll(new Vector2(0f, -1f)));
             game.Check("the list's end no higher than the window's bottom", () => ScreenShapes.OnScreen(content).yMin <= ScreenShapes.OnScreen(Window).yMin + 0.5f);
         }
-        game.Check("the last card in view", () => Shown().Contains(Panel.allFrames[^1]));
+        game.Check("the last card in view, no empty list under it", () => (Shown().Contains(Panel.allFrames[^1]), EmptyUnderTheLastCard()), (true, "none"));
         game.Screenshot($"achievements-wheel-end-{width}x{height}");
         for (var i = 0; i < 80; i++)
         {

@@ -43,7 +43,12 @@ internal static class AchievementLayout
         var scroll = list.gameObject.AddComponent<ScrollRect>();
         scroll.scrollSensitivity = ListWheelSensitivity;
         scroll.horizontal = false;
-        scroll.viewport = list;
+        // The content is three cells taller than its cards (the panel sizes it so); the list's stops reach that much
+        // below the window, so the wheel, a drag and the keys stop with the last card at the window's bottom.
+        var stops = Rect("Stops", list, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.zero, new Vector2(ListSize.x, ListSize.y + (3f * CellHeight)));
+        stops.pivot = new Vector2(0.5f, 1f);
+        stops.anchoredPosition = Vector2.zero;
+        scroll.viewport = stops;
         var content = Rect("Content", list, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.zero, new Vector2(CellSize.x, 3f * CellHeight));
         content.pivot = new Vector2(0.5f, 1f);
         content.anchoredPosition = Vector2.zero;

@@ -17,8 +17,9 @@ namespace Kestrix.Scenes;
 /// The character selection group ("CharacterSelection"): one panel laid out for tall screens and one for wide
 /// ones, each showing its content only on its shape. Tall: the heading, the centred character large on its emblem
 /// and under it the list. Wide: the character large on the left, the list on the right. The top cell of the list,
-/// outlined, is the reference: the frame standing there is the one shown large, and the list scrolls no further
-/// than to bring its first or last cell there. Also the unlock confirmation, and the main menu's character buttons
+/// outlined, is the reference: the frame standing there is the one shown large. The list scrolls no further than
+/// to bring its first cell there or its last cell to the window's bottom; past that the band goes down to the
+/// frames below. Also the unlock confirmation, and the main menu's character buttons
 /// and display.
 /// </summary>
 internal static class CharacterSelectionLayout
@@ -131,8 +132,10 @@ internal static class CharacterSelectionLayout
         screen.avatarMover = animator;
     }
 
-    // The list: a masked window that scrolls its content. The scroll rectangle's viewport is the outlined top cell,
-    // so the content stops with its first or its last cell there; the content hangs from that cell's top.
+    // The list: a masked window that scrolls its content. The scroll rectangle's viewport is the top cell, so the
+    // content stops with its first or its last cell there; the content hangs from that cell's top. Near the end the
+    // outlined band goes down from the top cell and the frames stand still (the screen moves both), so no empty list
+    // shows under the last cell.
     private static void List(RectTransform content, CharacterSelectionPanel screen, Vector2 at, Vector2 size, float scale)
     {
         var list = Box("List", content, at, size);
@@ -148,17 +151,22 @@ internal static class CharacterSelectionLayout
         const float top = 0f;
         var band = Rect("SelectionBand", list, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -top - (CellHeight / 2f)), new Vector2(CellSize.x + 24f, CellHeight));
         Picture(band, Art("selection_band"));
+        var topCell = Rect("TopCell", list, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -top), band.sizeDelta);
+        topCell.pivot = new Vector2(0.5f, 1f);
         var origin = Rect("ListTop", list, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -top), Vector2.zero);
         var container = Rect("Content", origin, Centre, Centre, Vector2.zero, new Vector2(CellSize.x, CellHeight));
         container.pivot = new Vector2(0.5f, 1f);
         container.anchoredPosition = Vector2.zero;
-        scroll.viewport = band;
+        var cells = Stretch("Cells", container);
+        scroll.viewport = topCell;
         scroll.content = container;
         screen.scrollContainer = container;
         screen.selectionRef = band;
+        screen.listCells = cells;
+        screen.listWindow = list;
 
-        screen.firstFrame = Frame(container);
-        screen.comingSoonPanel = ComingSoon(container, out var timer);
+        screen.firstFrame = Frame(cells);
+        screen.comingSoonPanel = ComingSoon(cells, out var timer);
         // The cell opens what new characters are about; a drag on it still scrolls the list.
         var info = Stretch("ComingSoonButton", (RectTransform)screen.comingSoonPanel.transform);
         var infoButton = info.gameObject.AddComponent<Button>();

@@ -13,7 +13,8 @@ namespace Kestrix.Tests.Services;
 /// <summary>
 /// The achievements list by keyboard, as a player opens it from the options: every card comes into view down the
 /// list and back up, the selection in sight after every move, with Collect buttons to press or none at all; a Return
-/// collects the card in view. The wheel stops at the list's ends.
+/// collects the card in view, and once its award has gone the frame is back by that card. The wheel stops at the
+/// list's ends, the last card at the window's bottom.
 /// </summary>
 public sealed class AchievementsKeysGameTests
 {
@@ -63,6 +64,25 @@ public sealed class AchievementsKeysGameTests
             && r.yMin >= window.yMin - 0.5f && r.yMax <= window.yMax + 0.5f);
     }
 
+    // Down by keys to the last card's Collect button, which is seen whole in view; gives that card.
+    private static AchievementFrame DownToTheLastCollect(GameSession game)
+    {
+        var last = Panel.allFrames[Completed[^1]];
+        for (var i = 0; i < Cards && Selected() != "CollectButton" | SelectedCard() != last; i++)
+            Move(game, true, Vector2.down, "down to the last Collect button");
+        game.Check("the last Collect button, its card whole in view", () => (SelectedCard() == last, Selected(), Shown().Contains(last)), (true, "CollectButton", true));
+        return last;
+    }
+
+    // How much of the list's window stands empty under its last card, past the half gap between two cards, in pixels,
+    // when one or more.
+    private static string EmptyUnderTheLastCard()
+    {
+        var cards = Panel.allFrames.Select(f => ScreenShapes.OnScreen((RectTransform)f.transform)).ToList();
+        var empty = cards[^1].yMin - ((cards[^2].yMin - cards[^1].yMax) / 2f) - ScreenShapes.OnScreen(Window).yMin;
+        return empty < 1f ? "none" : empty.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " px";
+    }
+
     private static AchievementFrame? SelectedCard() =>
         EventSystem.current?.currentSelectedGameObject is { } go ? go.GetComponentInParent<AchievementFrame>() : null;
 
@@ -96,18 +116,38 @@ public sealed class AchievementsKeysGameTests
         if (!someToCollect)
             return;
 
-        var last = Panel.allFrames[Completed[^1]];
+        var last = DownToTheLastCollect(game);
         var wanted = last.myAchievement!;
-        for (var i = 0; i < Cards && Selected() != "CollectButton" | SelectedCard() != last; i++)
-            Move(game, true, Vector2.down, "down to the last Collect button");
-        game.Check("the last Collect button, its card whole in view", () => (SelectedCard() == last, Selected(), Shown().Contains(last)), (true, "CollectButton", true));
         Press(game, KeyCode.Return, null, "collect");
         game.Check("the card in view was collected, no other", () => string.Join(", ", AchievementController.instance!.activeHandlers.Where(h => h.isCollected).Select(h => h.achievementID())), wanted.achievementID());
     }
 
     [Theory]
     [InlineData(540, 960)]
+    [InlineData(768, 1024)]
     [InlineData(1024, 768)]
+    public void AfterACollectAndItsAwardTheFrameStaysByTheCardCollectedInView(int width, int height)
+    {
+        using var game = new GameSession(width: width, height: height);
+        OpenTheList(game, true);
+        var collected = DownToTheLastCollect(game);
+        Press(game, KeyCode.Return, null, "collect");
+        game.Until("its award stands", () => Kestrix.Engine.Core.Object.FindObjectsOfType<Kestrix.Meta.Awards.AwardPanelBase>().Any(a => IsIn(a.panelName())), 240);
+        game.Host.StepSeconds(0.5);
+        Press(game, KeyCode.Return, null, "close the award");
+        game.Until("the award has gone", () => !Kestrix.Meta.Awards.AwardPanels.isShowingAward, 240);
+        game.Host.StepSeconds(0.5);
+        game.Screenshot($"achievements-keys-after-collect-{width}x{height}");
+        game.Check("the card collected holds the frame, whole in view", () => (SelectedCard()?.name, Shown().Contains(collected), SelectionInSight(width, height)), (collected.name, true, "in sight"));
+        var next = Panel.allFrames[Completed[^1] + 1];
+        Move(game, true, Vector2.down, "down once more");
+        game.Check("the next card holds the frame, whole in view", () => (SelectedCard()?.name, Shown().Contains(next)), (next.name, true));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
     public void TheWheelStopsAtTheListsEnds(int width, int height)
     {
         using var game = new GameSession(width: width, height: height);
@@ -120,7 +160,7 @@ public sealed class AchievementsKeysGameTests
             game.Step("wheel down " + i, () => game.Input.Scroll(new Vector2(0f, -1f)));
             game.Check("the list's end no higher than the window's bottom", () => ScreenShapes.OnScreen(content).yMin <= ScreenShapes.OnScreen(Window).yMin + 0.5f);
         }
-        game.Check("the last card in view", () => Shown().Contains(Panel.allFrames[^1]));
+        game.Check("the last card in view, no empty list under it", () => (Shown().Contains(Panel.allFrames[^1]), EmptyUnderTheLastCard()), (true, "none"));
         game.Screenshot($"achievements-wheel-end-{width}x{height}");
         for (var i = 0; i < 80; i++)
         {

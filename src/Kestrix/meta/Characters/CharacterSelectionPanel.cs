@@ -46,6 +46,14 @@ public sealed class CharacterSelectionPanel : Component
     /// <summary>The frame nearest this point's height is the centred one.</summary>
     public Transform? selectionRef;
 
+    /// <summary>
+    /// The frames' holder inside <see cref="scrollContainer"/> and the list's masked window. The reference stands in the
+    /// window's top cell until the list's last cell reaches the window's bottom; further on the list stands still and
+    /// the reference goes down instead, so no empty list shows under the last cell.
+    /// </summary>
+    public RectTransform? listCells;
+    public RectTransform? listWindow;
+
     [NonSerialized]
     public CharacterSelectFrame? currentlyShowing;
 
@@ -68,6 +76,9 @@ public sealed class CharacterSelectionPanel : Component
     [NonSerialized] private float stillSince;
     [NonSerialized] private float restingY = float.NaN;
     [NonSerialized] private Transform? settleTarget;
+    [NonSerialized] private int cellsShown;
+    [NonSerialized] private float referenceDrop;
+    [NonSerialized] private float referenceRest = float.NaN;
 
     // Seconds the list stands still (no finger on it) before it settles on the nearest cell, the time constant of
     // that settling, and the speed (units a second) under which it takes over from the list's own glide.
@@ -156,13 +167,37 @@ public sealed class CharacterSelectionPanel : Component
         var p = scrollContainer.localPosition;
         scrollContainer.localPosition = new Vector3(p.x, p.y + (Mathf.Approximately(scale, 0f) ? distance : distance / scale), p.z);
         restingY = scrollContainer.localPosition.y;
+        placeReference();
     }
 
     private ScrollRect? view()
     {
         if (scrollView == null && scrollContainer != null)
+        {
             scrollView = scrollContainer.GetComponentInParent<ScrollRect>();
+            if (scrollView != null)
+                scrollView.onValueChanged += _ => placeReference();
+        }
         return scrollView;
+    }
+
+    // The part of the content's scroll past the list's end (the last cell at the window's bottom) goes to the
+    // reference and the frames together, the reference down and the frames back, so the frames stand still and
+    // every measure from the reference to a frame stays as the scroll makes it. The reference keeps in the window.
+    private void placeReference()
+    {
+        if (scrollContainer == null || listCells == null || listWindow == null || selectionRef is not RectTransform reference)
+            return;
+        if (float.IsNaN(referenceRest))
+            referenceRest = reference.anchoredPosition.y;
+        var window = listWindow.rect.height;
+        var end = Math.Max(0f, (cellsShown * cellHeight) - window);
+        var drop = Math.Clamp(scrollContainer.anchoredPosition.y - end, 0f, Math.Max(0f, window - cellHeight));
+        if (drop == referenceDrop)
+            return;
+        referenceDrop = drop;
+        reference.anchoredPosition = new Vector2(reference.anchoredPosition.x, referenceRest - drop);
+        listCells.anchoredPosition = new Vector2(listCells.anchoredPosition.x, -drop);
     }
 
     // A keyboard or controller player starts on that frame, the one shown large (also after a drag, and back from
@@ -220,6 +255,9 @@ public sealed class CharacterSelectionPanel : Component
         settle();
         pickCentredFrame();
     }
+
+    // What moved the list outside the scroll view (a timeline, a scroll by code) is followed before the frame is drawn.
+    protected override void LateUpdate() => placeReference();
 
     // A keyboard or controller move into a frame (or the countdown cell) brings it to the reference point, so what
     // is selected is what is shown large; a frame whose button came or went hands the selection to its new stop.
@@ -364,6 +402,7 @@ public sealed class CharacterSelectionPanel : Component
             if (visible)
                 place(frame.transform, shown++);
         }
+        cellsShown = shown;
         if (comingSoonPanel != null)
         {
             comingSoonPanel.SetActive(timer);
@@ -371,11 +410,16 @@ public sealed class CharacterSelectionPanel : Component
             {
                 comingSoonPanel.transform.SetAsLastSibling();
                 place(comingSoonPanel.transform, shown);
+                cellsShown++;
                 startCountdown();
             }
         }
         if (scrollContainer != null)
             scrollContainer.sizeDelta = new Vector2(scrollContainer.sizeDelta.x, cellHeight * (shown + 1));
+        // The list's stops reach over the content's cell that stands empty without the countdown, so the list stops
+        // with the last frame at the reference, not the empty cell.
+        if (view() is { viewport: { } stops })
+            stops.sizeDelta = new Vector2(stops.sizeDelta.x, cellHeight * (shown + 2 - cellsShown));
     }
 
     private void place(Transform cell, int slot)

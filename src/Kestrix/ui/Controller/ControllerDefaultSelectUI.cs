@@ -159,6 +159,13 @@ public sealed class ControllerDefaultSelectUI : Component
             idle = false;
             return;
         }
+        if (StopOfCardGone() is { } stop && ListNavigation.BringIntoView(stop))
+        {
+            events.SetSelectedGameObject(stop.gameObject);
+            lastSelectedElement = stop;
+            idle = false;
+            return;
+        }
         var first = DefaultSelectedElement;
         if (first == null)
         {
@@ -221,6 +228,20 @@ public sealed class ControllerDefaultSelectUI : Component
                 return true;
         }
         return false;
+    }
+
+    // The remembered element went while a screen stood over this one (a card's Collect button, once collected): the
+    // keys go on from its card, which still stands, not from the screen's first element.
+    private Selectable? StopOfCardGone()
+    {
+        if (lastSelectedElement == null || lastSelectedElement!.gameObject.activeInHierarchy)
+            return null;
+        for (var t = lastSelectedElement.transform.parent; t is not null && t != transform; t = t.parent)
+        {
+            if (t.gameObject.GetComponent<ListCell>() is { } card)
+                return card.gameObject.activeInHierarchy ? card.stop : null;
+        }
+        return null;
     }
 
     // An element scrolled out of its list's window is active, yet a frame around it would frame nothing a player sees:

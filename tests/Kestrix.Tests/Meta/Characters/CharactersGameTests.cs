@@ -86,6 +86,8 @@ public sealed class CharactersGameTests
             Move(game, true, Vector2.down, "down to " + id);
             ExpectCentred(game, id, width, height);
         }
+        game.Screenshot($"characters-keys-last-{width}x{height}");
+        game.Check("at the last character the list shows no empty list under it", EmptyUnderTheLastCell, "none");
         foreach (var id in Enumerable.Reverse(shown).Skip(1))
         {
             Move(game, true, Vector2.up, "up to " + id);
@@ -211,6 +213,18 @@ public sealed class CharactersGameTests
         Press(game, KeyCode.DownArrow, null, "a key: the keyboard takes over");
         game.Host.StepFrames(3);
         ExpectCentred(game, shown, 540, 960);
+    }
+
+    // How much of the list's window stands empty under its last shown cell, past the half gap between two cells, in
+    // pixels, when one or more.
+    private static string EmptyUnderTheLastCell()
+    {
+        var window = ScreenShapes.OnScreen((RectTransform)Selection.scrollContainer!.GetComponentInParent<RectMask2D>()!.transform);
+        var frames = Selection.allFrames.Where(f => f.gameObject.activeSelf).Select(f => ScreenShapes.OnScreen((RectTransform)f.transform)).ToList();
+        var halfGap = (frames[0].yMin - frames[1].yMax) / 2f;
+        var last = Selection.comingSoonPanel is { activeSelf: true } soon ? ScreenShapes.OnScreen((RectTransform)soon.transform) : frames[^1];
+        var empty = last.yMin - halfGap - window.yMin;
+        return empty < 1f ? "none" : empty.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " px";
     }
 
     // How far the frame nearest the top cell stands off it, in pixels, when one or more.

@@ -30,10 +30,39 @@ public static class Program
             return BuildArtCache(cacheFile);
         // A logout, a service manager or Ctrl+C quits like the player does: the quit saves run, then the process ends.
         Application.QuitOnSignals();
+        // A quit too stuck to end by itself, which the signal's watchdog ends, tells its saves alike.
+        Application.signalEndExitCode = Finish;
         var code = Run(options, timer);
         // Pictures parsed in this run are kept for the next boot.
         SvgPictureCache.Save();
-        return Application.quitSignal != 0 ? 128 + Application.quitSignal : code;
+        // The exit would wait for the save writes anyway; they have ended before the end is told.
+        BackgroundWork.WaitForAll();
+        return Finish(Application.quitSignal != 0 ? 128 + Application.quitSignal : code);
+    }
+
+    /// <summary>The exit code when a save of the player's data did not land (as sysexits' EX_IOERR).</summary>
+    public const int SaveFailedExitCode = 74;
+
+    private static readonly Lock FinishGate = new();
+    private static int? finishedCode;
+
+    // The exit code, decided once: a save that did not land wins over the signal's code and the run's own, and is told
+    // in the last line.
+    private static int Finish(int code)
+    {
+        lock (FinishGate)
+        {
+            if (finishedCode is { } decided)
+                return decided;
+            var notSaved = SaveOutcomes.NotLanded();
+            if (notSaved.Count > 0)
+            {
+                Console.Error.WriteLine($"save failed: {string.Join(" and ", notSaved.Order(StringComparer.Ordinal))} could not be written; see the errors above (exit code {SaveFailedExitCode})");
+                code = SaveFailedExitCode;
+            }
+            finishedCode = code;
+            return code;
+        }
     }
 
     private static int Run(DesktopOptions options, BootTimer timer)

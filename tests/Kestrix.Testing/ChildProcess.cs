@@ -13,9 +13,17 @@ public sealed class ChildProcess : IDisposable
     private readonly List<string> _lines = [];
     private readonly Stopwatch _watch = Stopwatch.StartNew();
 
-    private ChildProcess(string dll, IEnumerable<string> args, Action<string>? onLine)
+    private ChildProcess(string dll, IEnumerable<string> args, Action<string>? onLine, bool oneStream)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (oneStream)
+        {
+            // Two pipes read on two threads may give their lines out of order; one keeps the order they were written in.
+            start.FileName = "/bin/sh";
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add("exec \"$0\" \"$@\" 2>&1");
+            start.ArgumentList.Add("dotnet");
+        }
         start.ArgumentList.Add(dll);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
@@ -44,8 +52,13 @@ public sealed class ChildProcess : IDisposable
     /// <summary>The save-torture writer of this build.</summary>
     public static string SaveTorture => Locate(Path.Combine("tests", "Kestrix.SaveTorture"), "Kestrix.SaveTorture");
 
-    /// <summary>Starts <paramref name="dll"/> with <paramref name="args"/>; <paramref name="onLine"/> sees each line as it comes.</summary>
-    public static ChildProcess Start(string dll, IEnumerable<string> args, Action<string>? onLine = null) => new(dll, args, onLine);
+    /// <summary>
+    /// Starts <paramref name="dll"/> with <paramref name="args"/>; <paramref name="onLine"/> sees each line as it comes.
+    /// With <paramref name="oneStream"/> (Unix) the standard error goes into the output's own pipe, so the lines keep the
+    /// order in which the program wrote them.
+    /// </summary>
+    public static ChildProcess Start(string dll, IEnumerable<string> args, Action<string>? onLine = null, bool oneStream = false) =>
+        new(dll, args, onLine, oneStream);
 
     public int Id => _process.Id;
 
@@ -53,6 +66,16 @@ public sealed class ChildProcess : IDisposable
     public TimeSpan Elapsed => _watch.Elapsed;
 
     public int ExitCode => _process.ExitCode;
+
+    /// <summary>The last line so far, or "".</summary>
+    public string LastLine
+    {
+        get
+        {
+            lock (_lines)
+                return _lines.Count > 0 ? _lines[^1] : "";
+        }
+    }
 
     /// <summary>Every line so far, standard output and error mixed in the order they came.</summary>
     public string Output

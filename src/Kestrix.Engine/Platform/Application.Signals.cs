@@ -22,6 +22,12 @@ public static partial class Application
     public static int quitSignal => Volatile.Read(ref _quitSignal);
 
     /// <summary>
+    /// Chooses the exit code when the quit watchdog ends the process itself, given the signal's own (128 plus its
+    /// number); null keeps that code. Runs on the watchdog's thread, just before the exit.
+    /// </summary>
+    public static Func<int, int>? signalEndExitCode { get; set; }
+
+    /// <summary>
     /// Makes SIGTERM (a logout, a service manager, a phone's task killer), SIGINT (Ctrl+C) and SIGHUP (a closed
     /// terminal) quit the game the ordinary way instead of ending the process at once: the signal's default is
     /// cancelled and <see cref="Quit"/> is handed to the frame loop, so the quit runs on the main thread and the host
@@ -77,9 +83,23 @@ public static partial class Application
                 Debug.LogError($"[Application] the background work did not end within {SignalWorkGrace.TotalSeconds:0} s; ending without it");
             // The exit's own wait for the background work must not hold the process either.
             BackgroundWork.Abandon();
-            Environment.Exit(128 + number);
+            Environment.Exit(SignalEndExitCode(128 + number));
         })
         { IsBackground = true, Name = "Kestrix quit watchdog" };
         watchdog.Start();
+    }
+
+    private static int SignalEndExitCode(int code)
+    {
+        try
+        {
+            return signalEndExitCode?.Invoke(code) ?? code;
+        }
+        catch (Exception e)
+        {
+            // Nothing may keep the watchdog from ending the process.
+            Debug.LogException(e, "[Application] choosing the exit code");
+            return code;
+        }
     }
 }

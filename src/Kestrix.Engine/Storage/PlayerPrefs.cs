@@ -10,6 +10,9 @@ namespace Kestrix.Engine.Storage;
 /// </remarks>
 public static class PlayerPrefs
 {
+    /// <summary>What the preferences' saves are told as to <see cref="SaveOutcomes"/>.</summary>
+    public const string SaveName = "the preferences";
+
     private static readonly Lock Gate = new();
     private static IPreferencesStore _store = new MemoryPreferencesStore();
     private static Dictionary<string, PreferenceValue>? _values;
@@ -151,14 +154,18 @@ public static class PlayerPrefs
     {
         if (!_dirty || _values == null)
             return;
+        var landed = false;
+        SaveOutcomes.Started(SaveName);
         try
         {
-            if (_store.Save(_values))
+            landed = _store.Save(_values);
+            if (landed)
                 _dirty = false;
         }
         catch (Exception e)
         {
             Debug.LogException(e, "[PlayerPrefs] saving preferences");
         }
+        SaveOutcomes.Finished(SaveName, landed);
     }
 }

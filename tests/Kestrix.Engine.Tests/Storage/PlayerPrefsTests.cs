@@ -57,6 +57,23 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Empty(_log.AtLeast(LogType.Warning));
     }
 
+    // The program's exit code reads this: a failed save counts until a later save lands.
+    [Fact]
+    public void AFailedSaveIsToldAsNotLandedUntilASaveLands()
+    {
+        SaveOutcomes.Reset();
+        var folder = Path.Combine(_dir, "data");
+        File.CreateSymbolicLink(folder, Path.Combine(_dir, "gone"));
+        PlayerPrefs.UseStore(new FilePreferencesStore(Path.Combine(folder, "prefs.json")));
+        PlayerPrefs.SetInt("coins", 1);
+        PlayerPrefs.Save();
+        Assert.Equal([PlayerPrefs.SaveName], SaveOutcomes.NotLanded());
+        Directory.CreateDirectory(Path.Combine(_dir, "gone"));
+        PlayerPrefs.Save();
+        Assert.Empty(SaveOutcomes.NotLanded());
+        Assert.Equal(1, new FilePreferencesStore(Path.Combine(folder, "prefs.json")).Load()["coins"].Int);
+    }
+
     [Fact]
     public void AKeyReadAsAnotherTypeGivesTheDefault()
     {

@@ -87,6 +87,7 @@ public sealed partial class PersistentStorage
                 job.Error = null;
                 waitingWrite = job;
                 writesInFlight++;
+                SaveOutcomes.Started(SaveFileWriter.SaveName);
                 SaveFileWriter.EnqueueLocked(job);
             }
             if (landed != null)

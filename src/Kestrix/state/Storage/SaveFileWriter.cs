@@ -28,6 +28,9 @@ internal static class SaveFileWriter
 
     private const string TempFileName = "temporaryAtomicSaveFile";
 
+    /// <summary>What the state files' writes are told as to <see cref="SaveOutcomes"/>.</summary>
+    internal const string SaveName = "the game state";
+
     /// <summary>Guards the queue and every store's write bookkeeping.</summary>
     internal static readonly object Gate = new();
 
@@ -92,6 +95,7 @@ internal static class SaveFileWriter
             {
                 Pending.Dequeue();
                 job.Error = error;
+                SaveOutcomes.Finished(SaveName, error == null);
                 // Back on the main thread, the owner reports the write and runs what waited for it. Posted before
                 // the waiters wake, so a frame that waited for the write runs the report in the next one.
                 if (job.Landed.Count > 0 && job.Owner.writesFinishedOnMainThread is { } tellOwner)

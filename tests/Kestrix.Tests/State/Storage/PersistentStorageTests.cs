@@ -496,6 +496,26 @@ public sealed class PersistentStorageTests : IDisposable
         Assert.Equal(10, world.Log.Count("[PersistentStorage] could not write", LogType.Error));
     }
 
+    // The program's exit code reads this: only the newest write counts, a failed one until a later one lands.
+    [Fact]
+    public void AFailedWriteIsToldAsNotLandedUntilALaterOneLands()
+    {
+        SaveOutcomes.Reset();
+        var folder = Path.Combine(world.DataPath, "missing-folder");
+        var storage = new PersistentStorage();
+        storage.setFilePath(Path.Combine(folder, "core.dmp"));
+        storage.setString("k", "v");
+        Assert.False(storage.save());
+        Assert.Equal(["the game state"], SaveOutcomes.NotLanded());
+        Directory.CreateDirectory(folder);
+        Assert.True(storage.save());
+        Assert.Empty(SaveOutcomes.NotLanded());
+        Directory.Delete(folder, recursive: true);
+        storage.queueSave();
+        storage.waitForWrites();
+        Assert.Equal(["the game state"], SaveOutcomes.NotLanded());
+    }
+
     [Fact]
     public void CloudTextWithAWrongChecksumGivesAnEmptyStore()
     {

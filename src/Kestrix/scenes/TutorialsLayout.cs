@@ -1,3 +1,4 @@
+using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Engine.Rendering;
 using Kestrix.Engine.UI;
 using Kestrix.Flow;
@@ -46,6 +47,9 @@ internal static class TutorialsLayout
         panel.easeIn = 0.25f;
         panel.easeOut = 0.25f;
         panel.showPosition = rt.localPosition;
+        // It comes over a game in play, uninvited: the player's next throw is no answer to it, so it takes its first
+        // press only once it has faded in and stood a moment.
+        rt.gameObject.AddComponent<ScreenLayer>().firstMoments = panel.easeIn + PressOwner.FirstMoments;
         var dim = Fill(Stretch("Dim", rt), Dim);
         var card = panel.gameObject.AddComponent<FullScreenTutorial>();
         var tap = panel.gameObject.AddComponent<Button>();

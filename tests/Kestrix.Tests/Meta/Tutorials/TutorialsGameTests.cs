@@ -78,6 +78,32 @@ public sealed class TutorialsGameTests
         game.Until("aiming again", () => IsAiming(), 120);
     }
 
+    // A player throwing by keys in a steady rhythm: the next throw's Return, a moment after the card has come over the
+    // game, is the game's, not the card's; the card waits to be read and then closes by a Return.
+    [Theory]
+    [InlineData(KeyCode.Return, 0.0)]
+    [InlineData(KeyCode.Return, 0.15)]
+    [InlineData(KeyCode.Space, 0.25)]
+    public void TheThrowsKeyAsACardComesOverTheGameLeavesItToBeRead(KeyCode key, double afterItIsIn)
+    {
+        using var game = new GameSession();
+        ToTitleWithTutorials(game, GameStateLocks.scopeTutorial, GameStateLocks.axeTutorial);
+        PlayUntilTheBlocksAreLow(game);
+        game.Until("the warning card is coming", () => !CardOut, 2400);
+        game.Step("a key of the aim: the player plays by keys", () => game.Input.KeyDown(KeyCode.LeftArrow));
+        game.Step("let go", () => game.Input.KeyUp(KeyCode.LeftArrow));
+        game.Until("the warning card is in", () => CardIn, 2400);
+        var thrown = Overseer.axesLaunchedThisSession;
+        game.Host.StepSeconds(afterItIsIn);
+        game.Step("the throw's key (" + key + ")", () => game.Input.KeyDown(key));
+        game.Step("let go", () => game.Input.KeyUp(key));
+        game.Host.StepSeconds(0.3);
+        game.Check("the card stays to be read, nothing thrown", () => (CardIn, Overseer.axesLaunchedThisSession), (true, thrown));
+        KeysAndPadSteps.Press(game, KeyCode.Return, null, "close it once read");
+        game.Until("the card has gone", () => CardOut, 120);
+        game.Check("nothing thrown by its Return", () => Overseer.axesLaunchedThisSession, thrown);
+    }
+
     /// <summary>Plays until the warning card is in and taps it once; the axes thrown before the tap.</summary>
     private static int TapTheWarningCard(GameSession game)
     {

@@ -1,6 +1,6 @@
-using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Engine.Rendering;
 using Kestrix.Engine.UI;
+using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Flow;
 using Kestrix.Meta.Tutorials;
 using Kestrix.Play.Hud;

@@ -238,6 +238,25 @@ public sealed partial class WrittenPathIntrudersTests : IDisposable
         Assert.Empty(world.Log.AtLeast(LogType.Error));
     }
 
+    // No kept entry can give way: that is the disk refusing, and the failed save says what is in its way.
+    [Fact]
+    public void WhenNoKeptEntryCanGiveWayTheSaveFailsAndSaysWhy()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var path = Path.Combine(world.DataPath, "temporaryAtomicSaveFile");
+        foreach (var kept in SpecialFiles.TakeEveryAsideName(path))
+            SpecialFiles.MakeUnmovable(kept);
+        SpecialFiles.Make("a folder", path);
+        var storage = new PersistentStorage();
+        storage.setFilePath(Path.Combine(world.DataPath, "core.dmp"));
+
+        Assert.False(storage.save());
+
+        Assert.Single(world.Log.AtLeast(LogType.Error), e => e.Text.Contains("could not write", StringComparison.Ordinal)
+            && e.Text.EndsWith("a folder stands at " + path + " and cannot be cleared", StringComparison.Ordinal));
+    }
+
     // A great oldest aside gives way at the cost of a rename: the save lands while its removal waits, and the quit's
     // wait for the background work does not wait for it.
     [Fact]

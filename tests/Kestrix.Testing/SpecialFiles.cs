@@ -73,6 +73,98 @@ public static class SpecialFiles
         return names;
     }
 
+    /// <summary>
+    /// Puts a file in <paramref name="folder"/> that cannot be removed, so the folder can be removed only in part: as
+    /// root (whom file modes do not stop) the file is made immutable (chattr +i), else it lies in a read-only
+    /// subfolder; where neither holds, the platform is made to refuse its removal. Undone by <see cref="Unlock"/>.
+    /// </summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public static string PutUnremovableFileIn(string folder)
+    {
+        var locked = Path.Combine(folder, "locked");
+        Directory.CreateDirectory(locked);
+        var file = folder.TrimEnd('/') + UnremovableFile;
+        File.WriteAllText(file, "stays");
+        if (!Environment.IsPrivilegedProcess)
+            File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        else if (!Chattr("+i", file))
+            Refuse(file);
+        return file;
+    }
+
+    /// <summary>
+    /// Makes the entry at <paramref name="path"/> itself impossible to rename or remove: immutable (chattr +i) as
+    /// root, else (a player's account cannot make one) the platform is made to refuse it. Undone by <see cref="Unlock"/>.
+    /// </summary>
+    public static void MakeUnmovable(string path)
+    {
+        if (!Environment.IsPrivilegedProcess || !Chattr("+i", path))
+            Refuse(path);
+    }
+
+    /// <summary>Undoes <see cref="PutUnremovableFileIn"/> and <see cref="MakeUnmovable"/> for everything under <paramref name="root"/>.</summary>
+    public static void Unlock(string root)
+    {
+        lock (Refused)
+            Refused.RemoveAll(p => p.StartsWith(root, StringComparison.Ordinal));
+        if (OperatingSystem.IsWindows() || !Directory.Exists(root))
+            return;
+        if (Environment.IsPrivilegedProcess)
+            Chattr("-R -i", root);
+        foreach (var folder in Directory.EnumerateDirectories(root, "*", new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0, IgnoreInaccessible = true }))
+        {
+            if (DataFile.KindAt(folder) == EntryKind.Folder)
+                File.SetUnixFileMode(folder, File.GetUnixFileMode(folder) | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    /// <summary>While the result is not disposed, the removals of what was put out of the way wait (none is lost).</summary>
+    public static IDisposable HoldRemovals()
+    {
+        DataFile.HoldRemovals(true);
+        return new Release(() => DataFile.HoldRemovals(false));
+    }
+
+    private sealed class Release(Action release) : IDisposable
+    {
+        public void Dispose() => release();
+    }
+
+    // What the platform is made to refuse to move or remove, where the test cannot make the real thing (an immutable
+    // entry without root): entries made unmovable, by path, and the files PutUnremovableFileIn put in, by the folder
+    // above theirs, as that folder may be renamed.
+    private static readonly List<string> Refused = [];
+
+    private const string UnremovableFile = "/locked/stays.txt";
+
+    private static void Refuse(string path)
+    {
+        var full = Path.GetFullPath(path);
+        lock (Refused)
+            Refused.Add(full.EndsWith(UnremovableFile, StringComparison.Ordinal) ? Path.GetDirectoryName(full[..^UnremovableFile.Length])! + "/" : full);
+        DataFile.refusedForTests = p =>
+        {
+            lock (Refused)
+                return Refused.Any(r => r == p || (r.EndsWith('/') && p.StartsWith(r, StringComparison.Ordinal) && p.EndsWith(UnremovableFile, StringComparison.Ordinal)));
+        };
+    }
+
+    private static bool Chattr(string flags, string path)
+    {
+        try
+        {
+            using var chattr = Process.Start(new ProcessStartInfo("chattr", [.. flags.Split(' '), path]) { UseShellExecute = false, RedirectStandardError = true })
+                ?? throw new InvalidOperationException("chattr did not start");
+            chattr.StandardError.ReadToEnd();
+            chattr.WaitForExit();
+            return chattr.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Makes a FIFO at <paramref name="path"/> (its folder created first).</summary>
     public static void MakeFifo(string path)
     {

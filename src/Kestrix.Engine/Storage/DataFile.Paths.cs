@@ -48,44 +48,85 @@ public static partial class DataFile
     /// Moves whatever stands at <paramref name="path"/> (a file, a folder, a FIFO) to <paramref name="path"/> +
     /// <paramref name="suffix"/>; when that name is taken by a folder, or by anything with <paramref name="keepOlder"/>,
     /// to the first free <paramref name="path"/> + ".N" + <paramref name="suffix"/> (N from 2 to 99). A name where
-    /// something holding no data stands is free (that is removed); when no name is free, the entry there with the oldest
-    /// last-write time gives way, told in a line tagged <paramref name="tag"/>. The new path, or null when nothing stood
-    /// there; throws the platform's exceptions.
+    /// something holding no data stands is free (that is removed, told in a line tagged <paramref name="tag"/>); when no
+    /// name is free, the entry there with the oldest last-write time gives way, put out of the way whole
+    /// (<see cref="PutOutOfTheWay"/>) and told. The new path, or null when nothing stood there; throws the platform's
+    /// exceptions, an <see cref="IOException"/> when no kept entry can give way.
     /// </summary>
+    /// <remarks>
+    /// NOTE: giving way costs one rename, whatever the kept entry holds, and one kept entry for one new: an entry that
+    /// cannot be renamed is passed over for the next oldest, told once, and not tried again in this run.
+    /// </remarks>
     public static string? MoveAside(string path, string suffix, bool keepOlder, string tag = "")
     {
         var folder = Directory.Exists(path);
         if (!folder && !File.Exists(path) && new FileInfo(path).LinkTarget == null)
             return null;
-        string? oldest = null;
-        var oldestTime = DateTime.MaxValue;
+        var kept = new List<(string Name, DateTime Time)>();
         for (var n = 1; n < MaxAsideNames; n++)
         {
             var target = n == 1 ? path + suffix : path + "." + n.ToString(CultureInfo.InvariantCulture) + suffix;
             var there = KindAt(target);
             if (HoldsNoData(there, target))
             {
-                File.Delete(target);
+                if (!RemoveAtAsideName(target, there, path, tag))
+                    continue;
                 there = EntryKind.None;
             }
             if (there == EntryKind.Folder || Directory.Exists(target) || (there != EntryKind.None && (folder || keepOlder)))
             {
-                var time = there == EntryKind.Folder ? Directory.GetLastWriteTimeUtc(target) : File.GetLastWriteTimeUtc(target);
-                if (oldest == null || time < oldestTime)
-                    (oldest, oldestTime) = (target, time);
+                if (!IsStuck(target))
+                    kept.Add((target, there == EntryKind.Folder ? Directory.GetLastWriteTimeUtc(target) : File.GetLastWriteTimeUtc(target)));
                 continue;
             }
             Move(path, target, folder);
             return target;
         }
-        // Every name kept: the oldest kept entry goes, rather than every later write to the path failing.
-        if (KindAt(oldest!) == EntryKind.Folder)
-            Directory.Delete(oldest!, recursive: true);
-        else
-            File.Delete(oldest!);
-        Debug.LogWarning(tag + "every name to keep " + path + " aside under is taken: the oldest, " + oldest + ", was removed");
-        Move(path, oldest!, folder);
-        return oldest;
+        // Every name kept: the oldest kept entry that can be moved gives way, rather than every later write to the path
+        // failing. OrderBy is stable, so equal times keep the names' order.
+        foreach (var (oldest, _) in kept.OrderBy(k => k.Time))
+        {
+            string removing;
+            try
+            {
+                removing = PutOutOfTheWay(oldest, tag);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                lock (Stuck)
+                    Stuck.Add(oldest);
+                Debug.LogWarning(tag + "the oldest entry kept aside for " + path + ", " + oldest + ", cannot be moved (" + e.Message + "); the next oldest gives way");
+                continue;
+            }
+            Debug.LogWarning(tag + "every name to keep " + path + " aside under is taken: the oldest, " + oldest + ", gives way; it was moved to " + removing + " and is removed in the background");
+            Move(path, oldest, folder);
+            return oldest;
+        }
+        throw new IOException("every name to keep " + path + " aside under is taken, and none of the entries kept there can be moved");
+    }
+
+    // The kept entries that could not be moved out of the way, in this run.
+    private static readonly HashSet<string> Stuck = new(StringComparer.Ordinal);
+
+    private static bool IsStuck(string name)
+    {
+        lock (Stuck)
+            return Stuck.Contains(name);
+    }
+
+    // Removes what holds no data at a name to keep path aside under, told; false when it cannot be (the name is passed over).
+    private static bool RemoveAtAsideName(string target, EntryKind kind, string path, string tag)
+    {
+        try
+        {
+            File.Delete(target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        Debug.LogWarning(tag + Describe(kind) + " stood at " + target + ", a name to keep " + path + " aside under; it was removed, as it holds no data");
+        return true;
     }
 
     private const int MaxAsideNames = 100;

@@ -59,13 +59,13 @@ public static partial class DataFile
     /// A new, empty file at <paramref name="path"/>, open for writing: an earlier file there is removed
     /// and anything else cleared first (<see cref="ClearWayFor"/>), and the file is then created exclusively, so the
     /// open never waits on what stood there nor writes through a link. Throws the platform's exceptions when it cannot be
-    /// made.
+    /// made, an <see cref="IOException"/> naming what stands there when that cannot be cleared.
     /// </summary>
     public static FileStream CreateFresh(string path, string tag, Action<ClearedEntry>? told = null)
     {
         for (var attempt = 0; ; attempt++)
         {
-            ClearWayFor(path, tag, told);
+            ClearOrThrow(path, tag, told);
             if (KindAt(path) == EntryKind.File)
                 File.Delete(path);
             try
@@ -124,12 +124,19 @@ public static partial class DataFile
     public static FileStream OpenAppend(string path, string tag, Action<ClearedEntry>? told = null)
     {
         // What cannot be cleared is not opened either: a FIFO left there would hold the open until it is read.
-        if (!LinksToAFile(path) && !ClearWayFor(path, tag, told))
-            throw new IOException(DescribeAt(path) + " stands at " + path + " and cannot be cleared");
+        if (!LinksToAFile(path))
+            ClearOrThrow(path, tag, told);
         return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
     }
 
     private static string DescribeAt(string path) => Describe(KindAt(path));
+
+    // The write's own failure says what is in its way (the reason is warned once by ClearWayFor).
+    private static void ClearOrThrow(string path, string tag, Action<ClearedEntry>? told)
+    {
+        if (!ClearWayFor(path, tag, told))
+            throw new IOException(DescribeAt(path) + " stands at " + path + " and cannot be cleared");
+    }
 
     // A link loop throws where it is resolved: it is then something to clear like any other entry.
     private static bool LinksToAFile(string path)

@@ -24,6 +24,8 @@ public sealed partial class WrittenPathIntrudersTests : IDisposable
     // A write still waiting on a FIFO is freed until the world has ended, so a faulty build fails the case, not the run.
     public void Dispose()
     {
+        DataFile.WaitForRemovals(TimeSpan.FromSeconds(30));
+        SpecialFiles.Unlock(world.DataPath);
         world.Dispose();
         unblocker?.Dispose();
     }
@@ -178,6 +180,133 @@ public sealed partial class WrittenPathIntrudersTests : IDisposable
             kept.Select(k => Path.GetFileName(Directory.GetFileSystemEntries(k).Single())));
         if (SpecialFiles.HoldsData(kind))
             Assert.Single(world.PlainLines, l => l.Contains(oldest, StringComparison.Ordinal) && l.Contains("removed", StringComparison.Ordinal));
+        Assert.Empty(world.Log.AtLeast(LogType.Error));
+    }
+
+    // Every aside name taken and the oldest kept entry stuck, either way a player's folder can be: no save is lost, each
+    // costs one aside (the next oldest when the oldest cannot move), and a stuck one is told once, not tried at every save.
+    [Theory]
+    [InlineData("temporaryAtomicSaveFile", "core.dmp.2.1", "a file in it cannot be removed")]
+    [InlineData("temporaryAtomicSaveFile", "core.dmp.2.1", "it cannot be moved")]
+    [InlineData("prefs.json.tmp", "prefs.json", "a file in it cannot be removed")]
+    [InlineData("prefs.json.tmp", "prefs.json", "it cannot be moved")]
+    public void AStuckOldestAsideCostsNoSave(string name, string saved, string stuck)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var path = Path.Combine(world.DataPath, name);
+        var kept = SpecialFiles.TakeEveryAsideName(path);
+        var (oldest, second, third) = (kept[56], kept[12], kept[80]);
+        var cannotMove = stuck == "it cannot be moved";
+        if (!cannotMove)
+            SpecialFiles.PutUnremovableFileIn(oldest);
+        foreach (var (aside, day) in new[] { (oldest, 1), (second, 2), (third, 3) })
+            Directory.SetLastWriteTimeUtc(aside, new DateTime(2020, 1, day, 0, 0, 0, DateTimeKind.Utc));
+        if (cannotMove)
+            SpecialFiles.MakeUnmovable(oldest);
+
+        for (var save = 1; save <= 2; save++)
+        {
+            SpecialFiles.Make("a folder", path);
+            Saves[saved].Save(world.DataPath);
+            Assert.Equal("7", Saves[saved].Saved(world.DataPath));
+            Assert.Equal(EntryKind.None, DataFile.KindAt(path));
+        }
+
+        Assert.True(DataFile.WaitForRemovals(TimeSpan.FromSeconds(30)));
+        Assert.Equal(kept, KeptAside(path));
+        var gaveWay = cannotMove ? new[] { second, third } : [oldest, second];
+        Assert.Equal(kept.Select(k => gaveWay.Contains(k) ? "inside" : "kept.txt"),
+            kept.Select(k => string.Join(",", Directory.GetFileSystemEntries(k).Select(Path.GetFileName).Order(StringComparer.Ordinal))));
+        var removing = Directory.GetFileSystemEntries(world.DataPath, DataFile.RemovingPrefix + "*");
+        if (cannotMove)
+        {
+            Assert.Single(world.PlainLines, l => l.Contains(oldest, StringComparison.Ordinal));
+            Assert.Empty(removing);
+        }
+        else
+        {
+            // What could not be removed waits under its removing name, told, for a later boot to try again.
+            var left = Assert.Single(removing);
+            Assert.True(File.Exists(Path.Combine(left, "locked", "stays.txt")));
+            Assert.Single(world.PlainLines, l => l.Contains(left, StringComparison.Ordinal) && l.Contains("could not", StringComparison.Ordinal));
+            SpecialFiles.Unlock(world.DataPath);
+            DataFile.RemoveLeftovers(world.DataPath, "[Test] ");
+            Assert.True(DataFile.WaitForRemovals(TimeSpan.FromSeconds(30)));
+            Assert.False(Directory.Exists(left));
+        }
+        Assert.Empty(world.Log.AtLeast(LogType.Error));
+    }
+
+    // No kept entry can give way: that is the disk refusing, and the failed save says what is in its way.
+    [Fact]
+    public void WhenNoKeptEntryCanGiveWayTheSaveFailsAndSaysWhy()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var path = Path.Combine(world.DataPath, "temporaryAtomicSaveFile");
+        foreach (var kept in SpecialFiles.TakeEveryAsideName(path))
+            SpecialFiles.MakeUnmovable(kept);
+        SpecialFiles.Make("a folder", path);
+        var storage = new PersistentStorage();
+        storage.setFilePath(Path.Combine(world.DataPath, "core.dmp"));
+
+        Assert.False(storage.save());
+
+        Assert.Single(world.Log.AtLeast(LogType.Error), e => e.Text.Contains("could not write", StringComparison.Ordinal)
+            && e.Text.EndsWith("a folder stands at " + path + " and cannot be cleared", StringComparison.Ordinal));
+    }
+
+    // A great oldest aside gives way at the cost of a rename: the save lands while its removal waits, and the quit's
+    // wait for the background work does not wait for it.
+    [Fact]
+    public void AGreatOldestAsideGivesWayWithoutTheSaveWaitingForItsRemoval()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var path = Path.Combine(world.DataPath, "temporaryAtomicSaveFile");
+        var kept = SpecialFiles.TakeEveryAsideName(path);
+        var oldest = kept[56];
+        var many = Directory.CreateDirectory(Path.Combine(oldest, "many")).FullName;
+        for (var i = 0; i < 5000; i++)
+            File.Create(Path.Combine(many, i.ToString(System.Globalization.CultureInfo.InvariantCulture))).Dispose();
+        Directory.SetLastWriteTimeUtc(oldest, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        SpecialFiles.Make("a folder", path);
+
+        using (SpecialFiles.HoldRemovals())
+        {
+            // A save that waited for the removal would fail here after its 30 s.
+            Saves["core.dmp.2.1"].Save(world.DataPath);
+            Assert.Equal("7", Saves["core.dmp.2.1"].Saved(world.DataPath));
+            var removing = Assert.Single(Directory.GetDirectories(world.DataPath, DataFile.RemovingPrefix + "*"));
+            Assert.Equal(5000, Directory.GetFiles(Path.Combine(removing, "many")).Length);
+            Assert.True(BackgroundWork.WaitForAll(TimeSpan.FromSeconds(30)), "the wait for the background work waited for the removal");
+        }
+        Assert.True(DataFile.WaitForRemovals(TimeSpan.FromSeconds(60)));
+        Assert.Empty(Directory.GetFileSystemEntries(world.DataPath, DataFile.RemovingPrefix + "*"));
+        Assert.Equal(kept, KeptAside(path));
+        Assert.Equal(["inside"], Directory.GetFileSystemEntries(oldest).Select(Path.GetFileName));
+        Assert.Empty(world.Log.AtLeast(LogType.Error));
+    }
+
+    // What holds no data at a name something is kept aside under is removed, told in a line of its own.
+    [Theory]
+    [InlineData("a FIFO")]
+    [InlineData("a socket")]
+    [InlineData("a link to nothing")]
+    public void WhatHoldsNoDataAtAnAsideNameIsRemovedWithALineOfItsOwn(string kind)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var path = Path.Combine(world.DataPath, "temporaryAtomicSaveFile");
+        SpecialFiles.Make(kind, path + ".bad");
+        SpecialFiles.Make("a folder", path);
+
+        Saves["core.dmp.2.1"].Save(world.DataPath);
+
+        Assert.Equal("7", Saves["core.dmp.2.1"].Saved(world.DataPath));
+        Assert.Equal(EntryKind.Folder, DataFile.KindAt(path + ".bad"));
+        Assert.Single(world.PlainLines, l => l.Contains(path + ".bad", StringComparison.Ordinal) && l.Contains("removed", StringComparison.Ordinal));
         Assert.Empty(world.Log.AtLeast(LogType.Error));
     }
 

@@ -5,7 +5,9 @@ namespace Kestrix.Testing;
 
 /// <summary>
 /// A program of the solution (the desktop program, the save-torture writer) run as a child process with its standard
-/// output and error collected line by line; killed when disposed if it still runs.
+/// output and error collected line by line; killed when disposed if it still runs. On Linux the child starts with
+/// SIGHUP, SIGINT and SIGTERM at their defaults, however the test run was started: a background job of a
+/// non-interactive shell ignores SIGINT, nohup ignores SIGHUP, and a child inherits what is ignored.
 /// </summary>
 public sealed class ChildProcess : IDisposable
 {
@@ -16,6 +18,14 @@ public sealed class ChildProcess : IDisposable
     private ChildProcess(string dll, IEnumerable<string> args, Action<string>? onLine)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (OperatingSystem.IsLinux())
+        {
+            // A shell's "trap - INT" cannot undo an ignore it inherited; GNU env (coreutils 8.31 and later) can, and
+            // then execs the program, so the child keeps env's process id.
+            start.FileName = "env";
+            start.ArgumentList.Add("--default-signal=HUP,INT,TERM");
+            start.ArgumentList.Add("dotnet");
+        }
         start.ArgumentList.Add(dll);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);

@@ -15,19 +15,17 @@ public sealed class ChildProcess : IDisposable
     private readonly List<string> _lines = [];
     private readonly Stopwatch _watch = Stopwatch.StartNew();
 
-    private ChildProcess(string dll, IEnumerable<string> args, Action<string>? onLine)
+    private ChildProcess(string dll, IEnumerable<string> args, Action<string>? onLine, IReadOnlyList<string>? through)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var command = new List<string>(through ?? []);
+        // A shell's "trap - INT" cannot undo an ignore it inherited; GNU env (coreutils 8.31 and later) can, and then
+        // execs the program, so the child keeps env's process id.
         if (OperatingSystem.IsLinux())
-        {
-            // A shell's "trap - INT" cannot undo an ignore it inherited; GNU env (coreutils 8.31 and later) can, and
-            // then execs the program, so the child keeps env's process id.
-            start.FileName = "env";
-            start.ArgumentList.Add("--default-signal=HUP,INT,TERM");
-            start.ArgumentList.Add("dotnet");
-        }
-        start.ArgumentList.Add(dll);
-        foreach (var arg in args)
+            command.AddRange(["env", "--default-signal=HUP,INT,TERM"]);
+        command.AddRange(["dotnet", dll]);
+        command.AddRange(args);
+        var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in command.Skip(1))
             start.ArgumentList.Add(arg);
         _process = new Process { StartInfo = start };
         void Received(object sender, DataReceivedEventArgs e)
@@ -54,8 +52,13 @@ public sealed class ChildProcess : IDisposable
     /// <summary>The save-torture writer of this build.</summary>
     public static string SaveTorture => Locate(Path.Combine("tests", "Kestrix.SaveTorture"), "Kestrix.SaveTorture");
 
-    /// <summary>Starts <paramref name="dll"/> with <paramref name="args"/>; <paramref name="onLine"/> sees each line as it comes.</summary>
-    public static ChildProcess Start(string dll, IEnumerable<string> args, Action<string>? onLine = null) => new(dll, args, onLine);
+    /// <summary>
+    /// Starts <paramref name="dll"/> with <paramref name="args"/>; <paramref name="onLine"/> sees each line as it comes.
+    /// <paramref name="through"/> is a command that starts it, given the program's command line after its own
+    /// arguments ("sh", "-c", "ulimit ...; exec \"$@\"", "sh"); it must exec that line, so the child keeps its id.
+    /// </summary>
+    public static ChildProcess Start(string dll, IEnumerable<string> args, Action<string>? onLine = null, IReadOnlyList<string>? through = null) =>
+        new(dll, args, onLine, through);
 
     public int Id => _process.Id;
 

@@ -5,7 +5,9 @@ namespace Kestrix.Testing;
 
 /// <summary>
 /// A program of the solution (the desktop program, the save-torture writer) run as a child process with its standard
-/// output and error collected line by line; killed when disposed if it still runs.
+/// output and error collected line by line; killed when disposed if it still runs. On Linux the child starts with
+/// SIGHUP, SIGINT and SIGTERM at their defaults, however the test run was started: a background job of a
+/// non-interactive shell ignores SIGINT, nohup ignores SIGHUP, and a child inherits what is ignored.
 /// </summary>
 public sealed class ChildProcess : IDisposable
 {
@@ -13,19 +15,20 @@ public sealed class ChildProcess : IDisposable
     private readonly List<string> _lines = [];
     private readonly Stopwatch _watch = Stopwatch.StartNew();
 
-    private ChildProcess(string dll, IEnumerable<string> args, Action<string>? onLine, bool oneStream)
+    private ChildProcess(string dll, IEnumerable<string> args, Action<string>? onLine, bool oneStream, IReadOnlyList<string>? through)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var command = new List<string>(through ?? []);
+        // Two pipes read on two threads may give their lines out of order; one keeps the order they were written in.
         if (oneStream)
-        {
-            // Two pipes read on two threads may give their lines out of order; one keeps the order they were written in.
-            start.FileName = "/bin/sh";
-            start.ArgumentList.Add("-c");
-            start.ArgumentList.Add("exec \"$0\" \"$@\" 2>&1");
-            start.ArgumentList.Add("dotnet");
-        }
-        start.ArgumentList.Add(dll);
-        foreach (var arg in args)
+            command.AddRange(["/bin/sh", "-c", "exec \"$0\" \"$@\" 2>&1"]);
+        // A shell's "trap - INT" cannot undo an ignore it inherited; GNU env (coreutils 8.31 and later) can, and then
+        // execs the program, so the child keeps env's process id.
+        if (OperatingSystem.IsLinux())
+            command.AddRange(["env", "--default-signal=HUP,INT,TERM"]);
+        command.AddRange(["dotnet", dll]);
+        command.AddRange(args);
+        var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in command.Skip(1))
             start.ArgumentList.Add(arg);
         _process = new Process { StartInfo = start };
         void Received(object sender, DataReceivedEventArgs e)
@@ -55,10 +58,12 @@ public sealed class ChildProcess : IDisposable
     /// <summary>
     /// Starts <paramref name="dll"/> with <paramref name="args"/>; <paramref name="onLine"/> sees each line as it comes.
     /// With <paramref name="oneStream"/> (Unix) the standard error goes into the output's own pipe, so the lines keep the
-    /// order in which the program wrote them.
+    /// order in which the program wrote them. <paramref name="through"/> is a command that starts it, given the program's
+    /// command line after its own arguments ("sh", "-c", "ulimit ...; exec \"$@\"", "sh"); it must exec that line, so the
+    /// child keeps its id.
     /// </summary>
-    public static ChildProcess Start(string dll, IEnumerable<string> args, Action<string>? onLine = null, bool oneStream = false) =>
-        new(dll, args, onLine, oneStream);
+    public static ChildProcess Start(string dll, IEnumerable<string> args, Action<string>? onLine = null, bool oneStream = false, IReadOnlyList<string>? through = null) =>
+        new(dll, args, onLine, oneStream, through);
 
     public int Id => _process.Id;
 

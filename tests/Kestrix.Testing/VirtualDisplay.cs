@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kestrix.Engine.Platform.Sdl;
 
 namespace Kestrix.Testing;
@@ -9,37 +8,22 @@ namespace Kestrix.Testing;
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
-    private readonly Process? _xvfb;
+    /// <summary>How long Xvfb may take to take connections: seconds when idle, far longer on a loaded machine.</summary>
+    public static readonly TimeSpan Wait = TimeSpan.FromSeconds(120);
+
+    private readonly DisplayServer? _xvfb;
 
     public VirtualDisplay()
     {
         if (Missing is not null)
             return;
         // Xvfb picks a free display itself and writes its number once it takes connections, so parallel test
-        // runs never race for one number (nor one run's server tear down another's socket).
-        for (var attempt = 0; attempt < 3 && _xvfb is null; attempt++)
-        {
-            var p = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1024x768x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            });
-            if (p is null)
-                continue;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            var line = p.StandardOutput.ReadLineAsync();
-            if (!line.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(line.Result, out var n) || p.HasExited)
-            {
-                Stop(p);
-                continue;
-            }
-            _xvfb = p;
-            Display = $":{n}";
-        }
+        // runs never race for one number (nor one run's server tear down another's socket). No number throws, so
+        // every test of the fixture fails with the reason rather than with SDL's "x11 not available".
+        _xvfb = DisplayServer.Start("Xvfb", ["-displayfd", "1", "-noreset", "-screen", "0", "1024x768x24", "-nolisten", "tcp"], Wait);
+        Display = $":{_xvfb.Number}";
         AudioFile = Path.Combine(Path.GetTempPath(), $"kestrix-audio-{Guid.NewGuid():N}.raw");
-        Set("DISPLAY", Display ?? "");
+        Set("DISPLAY", Display);
         Set("SDL_AUDIODRIVER", "disk");
         Set("SDL_DISKAUDIOFILE", AudioFile);
         Set("SDL_VIDEODRIVER", "x11");
@@ -48,7 +32,7 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>Why window tests cannot run on this machine, or null.</summary>
     public static string? Missing { get; } = FindMissing();
 
-    /// <summary>The display name (":97").</summary>
+    /// <summary>The display name (":97"); null where window tests cannot run.</summary>
     public string? Display { get; }
 
     /// <summary>Where SDL's disk driver writes the mixed output (32-bit float stereo at 48 kHz).</summary>
@@ -67,8 +51,7 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        if (_xvfb is not null)
-            Stop(_xvfb);
+        _xvfb?.Dispose();
         if (File.Exists(AudioFile))
             File.Delete(AudioFile);
     }
@@ -77,28 +60,6 @@ public sealed class VirtualDisplay : IDisposable
     {
         Environment.SetEnvironmentVariable(name, value);
         Sdl.SetEnv(name, value, 1); // SDL reads the process environment, not .NET's copy
-    }
-
-    // Xvfb removes its lock and socket on SIGTERM but not on SIGKILL (what Process.Kill sends).
-    private static void Stop(Process p)
-    {
-        try
-        {
-            if (!p.HasExited)
-            {
-                using (var kill = Process.Start("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-                    kill?.WaitForExit(5000);
-                if (!p.WaitForExit(5000))
-                {
-                    p.Kill();
-                    p.WaitForExit(5000);
-                }
-            }
-        }
-        catch (InvalidOperationException)
-        {
-        }
-        p.Dispose();
     }
 
     private static string? FindMissing()

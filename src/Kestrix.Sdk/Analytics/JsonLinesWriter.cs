@@ -1,35 +1,69 @@
+using System.Buffers;
+using System.Globalization;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Kestrix.Sdk.Analytics;
 
 /// <summary>
 /// Appends text lines to a file off the caller's thread: a line is queued at once and a pool thread writes
 /// every queued line in order. <see cref="Flush"/> writes what is still queued on the calling thread, so nothing
-/// queued is lost at a quit. A failed write keeps its lines for the next attempt and leaves the reason in
-/// <see cref="TakeError"/>; anything but a file at the path is cleared once (a folder kept aside, a FIFO removed),
-/// never waited on.
+/// queued is lost at a quit. The file keeps at most <see cref="MaxBytes"/> of whole lines, the newest, and leaves
+/// <see cref="KeepFreeBytes"/> free on its disk. What went wrong is told once through <see cref="TakeError"/>.
 /// </summary>
-/// <remarks>NOTE: batches are taken and written under one file lock, so lines reach the file in queue order.</remarks>
+/// <remarks>
+/// NOTE: batches are taken and written under one file lock, so lines reach the file in queue order. The file holds
+/// whole lines only: a cut end (a kill or a full disk under an older build) is cut back to its last line before the
+/// next write, and a write that fails part way is cut back at once, after which the file stops growing for the run,
+/// as a disk that filled would only take its last bytes from the player's saves. A write that would take the file
+/// past its cap rewrites it whole with the newest half (a temporary file renamed over it): rare, and on the pool
+/// thread but where <see cref="Flush"/> meets it (at a pause or a quit). A line that cannot be written now (no room
+/// on the disk, something in the way) stays queued for the next write, the newest half a cap of them at most.
+/// </remarks>
 public sealed class JsonLinesWriter
 {
+    /// <summary>The default of <see cref="MaxBytes"/>: 2 MiB.</summary>
+    public const long DefaultMaxBytes = 2 * 1024 * 1024;
+
+    /// <summary>The default of <see cref="KeepFreeBytes"/>: 1 MiB, many times what the player's saves and the art cache need.</summary>
+    public const long DefaultKeepFreeBytes = 1024 * 1024;
+
     private static readonly UTF8Encoding Utf8 = new(false);
 
     private readonly Lock _gate = new();
     private readonly Lock _file = new();
     private readonly string _tag;
+    private readonly ArrayBufferWriter<byte> _bytes = new(4096);
     private List<string> _queue = [];
     private List<string> _batch = [];
+    private long _queuedChars;
     private bool _scheduled;
+    private bool _stopped;
+    private Trouble _trouble;
     private string? _error;
 
-    /// <summary>A writer appending to <paramref name="path"/>; <paramref name="tag"/> starts its log lines.</summary>
-    public JsonLinesWriter(string path, string tag = "[JsonLinesWriter] ")
+    /// <summary>
+    /// A writer appending to <paramref name="path"/>; <paramref name="tag"/> starts its log lines. The file holds at most
+    /// <paramref name="maxBytes"/> and leaves <paramref name="keepFreeBytes"/> free on its disk.
+    /// </summary>
+    public JsonLinesWriter(string path, string tag = "[JsonLinesWriter] ", long maxBytes = DefaultMaxBytes, long keepFreeBytes = DefaultKeepFreeBytes)
     {
         Path = path;
         _tag = tag;
+        MaxBytes = Math.Max(maxBytes, 2);
+        KeepFreeBytes = Math.Max(keepFreeBytes, 0);
     }
 
     public string Path { get; }
+
+    /// <summary>The most the file holds; past it, the file is rewritten with its newest half.</summary>
+    public long MaxBytes { get; }
+
+    /// <summary>The room the file leaves free on its disk for everything else: it does not grow into it.</summary>
+    public long KeepFreeBytes { get; }
+
+    /// <summary>The free bytes on the disk of a folder, or null when unknown (then nothing is held back); a test can stand in a disk.</summary>
+    public Func<string, long?> FreeSpace { get; init; } = DiskFreeBytes;
 
     /// <summary>Lines queued and not yet written.</summary>
     public int Queued
@@ -46,6 +80,9 @@ public sealed class JsonLinesWriter
         lock (_gate)
         {
             _queue.Add(line);
+            _queuedChars += line.Length + 1;
+            if (_queuedChars > MaxBytes)
+                DropOldest();
             if (_scheduled)
                 return;
             _scheduled = true;
@@ -60,7 +97,7 @@ public sealed class JsonLinesWriter
             WriteQueued();
     }
 
-    /// <summary>The reason of the last failed write, once; null when none failed since the last call.</summary>
+    /// <summary>What went wrong, once for each trouble until a write lands again; null when nothing new did.</summary>
     public string? TakeError() => Interlocked.Exchange(ref _error, null);
 
     private void Drain()
@@ -89,35 +126,185 @@ public sealed class JsonLinesWriter
             if (_queue.Count == 0)
                 return true;
             (_queue, _batch) = (_batch, _queue);
+            _queuedChars = 0;
         }
-        try
+        if (_stopped)
         {
-            var folder = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            // Anything but a file at the path (a folder would fail every write, a FIFO hold it) is cleared once.
-            using (var writer = new StreamWriter(DataFile.OpenAppend(Path, _tag), Utf8))
-            {
-                foreach (var line in _batch)
-                {
-                    writer.Write(line);
-                    writer.Write('\n');
-                }
-            }
             _batch.Clear();
             return true;
         }
+        _bytes.ResetWrittenCount();
+        foreach (var line in _batch)
+        {
+            Utf8.GetBytes(line, _bytes);
+            _bytes.Write("\n"u8);
+        }
+        bool written;
+        try
+        {
+            written = Write(_bytes.WrittenSpan);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Volatile.Write(ref _error, e.Message);
-            lock (_gate)
-            {
-                // The failed lines go back in front of any queued since, to be written first next time.
-                _batch.AddRange(_queue);
-                _queue.Clear();
-                (_queue, _batch) = (_batch, _queue);
-            }
+            Tell(Trouble.Blocked, "cannot write " + Path + " (the lines are kept for the next try): " + e.Message);
+            written = false;
+        }
+        if (written || _stopped)
+        {
+            _batch.Clear();
+            return true;
+        }
+        lock (_gate)
+        {
+            // The lines not written go back in front of any queued since, to be written first next time.
+            _batch.AddRange(_queue);
+            _queue.Clear();
+            (_queue, _batch) = (_batch, _queue);
+            foreach (var line in _queue)
+                _queuedChars += line.Length + 1;
+            if (_queuedChars > MaxBytes / 2)
+                DropOldest();
+        }
+        return false;
+    }
+
+    // True when the bytes landed; false, told, when there is no room for them.
+    private bool Write(ReadOnlySpan<byte> bytes)
+    {
+        var folder = System.IO.Path.GetDirectoryName(Path);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        // Anything but a file at the path (a folder would fail every write, a FIFO hold it) is cleared once; the file
+        // is then opened to read as well, which never waits, even on a FIFO put there since.
+        DataFile.OpenAppend(Path, _tag).Dispose();
+        using var file = File.OpenHandle(Path, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
+        var end = WholeLinesEnd(file);
+        if (end + bytes.Length > MaxBytes)
+            return Rewrite(file, end, bytes, folder);
+        if (!HasRoom(folder, bytes.Length))
             return false;
+        try
+        {
+            RandomAccess.Write(file, bytes, end);
+        }
+        catch (Exception e) when (e is IOException or ArgumentException)
+        {
+            // What part of it was written goes again, and the file grows no more: its disk is full, or it may not grow.
+            _stopped = true;
+            RandomAccess.SetLength(file, end);
+            Tell(Trouble.Failed, "cannot write " + Path + " (" + e.Message + "): cut back to its last whole line, it stops growing for this run");
+            return false;
+        }
+        _trouble = Trouble.None;
+        return true;
+    }
+
+    // The file rewritten whole: the newest whole lines of it and of the batch, half the cap of them.
+    private bool Rewrite(SafeFileHandle file, long end, ReadOnlySpan<byte> bytes, string? folder)
+    {
+        var half = MaxBytes / 2;
+        byte[] kept;
+        if (bytes.Length >= half)
+        {
+            kept = bytes[LineStartFrom(bytes, bytes.Length - half)..].ToArray();
+        }
+        else
+        {
+            // From one byte before the first byte that could be kept: a newline there starts a whole line at once.
+            var from = Math.Max(0, end - (half - bytes.Length) - 1);
+            var tail = new byte[end - from];
+            RandomAccess.Read(file, tail, from);
+            var start = from == 0 ? 0 : LineStartFrom(tail, 1);
+            kept = new byte[tail.Length - start + bytes.Length];
+            tail.AsSpan(start).CopyTo(kept);
+            bytes.CopyTo(kept.AsSpan(tail.Length - start));
+        }
+        // The temporary copy is all the rewrite takes from the disk until it replaces the file.
+        if (!HasRoom(folder, kept.Length))
+            return false;
+        DataFile.Replace(Path, kept, _tag);
+        _trouble = Trouble.None;
+        return true;
+    }
+
+    // Where the file's whole lines end: a cut last line is cut away (the whole file, when no line ends within a cap of its end).
+    private long WholeLinesEnd(SafeFileHandle file)
+    {
+        var length = RandomAccess.GetLength(file);
+        if (length == 0)
+            return 0;
+        Span<byte> last = stackalloc byte[1];
+        if (RandomAccess.Read(file, last, length - 1) == 1 && last[0] == (byte)'\n')
+            return length;
+        var chunk = new byte[64 * 1024];
+        var end = 0L;
+        for (var at = length; at > 0 && length - at < MaxBytes && end == 0;)
+        {
+            var from = Math.Max(0, at - chunk.Length);
+            var read = RandomAccess.Read(file, chunk.AsSpan(0, (int)(at - from)), from);
+            var newline = chunk.AsSpan(0, read).LastIndexOf((byte)'\n');
+            if (newline >= 0)
+                end = from + newline + 1;
+            at = from;
+        }
+        RandomAccess.SetLength(file, end);
+        return end;
+    }
+
+    // The start of the first line that begins at or after index at: just past the first newline at or after at - 1.
+    private static int LineStartFrom(ReadOnlySpan<byte> bytes, long at)
+    {
+        if (at <= 0)
+            return 0;
+        var newline = bytes[(int)(at - 1)..].IndexOf((byte)'\n');
+        return newline < 0 ? bytes.Length : (int)(at - 1) + newline + 1;
+    }
+
+    private bool HasRoom(string? folder, long bytes)
+    {
+        if (FreeSpace(string.IsNullOrEmpty(folder) ? "." : folder) is not { } free || free - bytes >= KeepFreeBytes)
+            return true;
+        Tell(Trouble.NoRoom, string.Create(CultureInfo.InvariantCulture, $"{Path} stops growing: {free} bytes are free on its disk, and it leaves {KeepFreeBytes} of them to the saves"));
+        return false;
+    }
+
+    // Told once until a write lands again.
+    private void Tell(Trouble trouble, string text)
+    {
+        if (trouble == _trouble)
+            return;
+        _trouble = trouble;
+        Volatile.Write(ref _error, text);
+    }
+
+    // Called under the gate: the oldest queued lines go, leaving the newest half a cap, the most the file could keep of them.
+    private void DropOldest()
+    {
+        var chars = 0L;
+        var keep = _queue.Count;
+        while (keep > 0 && chars + _queue[keep - 1].Length + 1 <= MaxBytes / 2)
+            chars += _queue[--keep].Length + 1;
+        _queue.RemoveRange(0, keep);
+        _queuedChars = chars;
+    }
+
+    private enum Trouble
+    {
+        None,
+        Blocked,
+        NoRoom,
+        Failed,
+    }
+
+    private static long? DiskFreeBytes(string folder)
+    {
+        try
+        {
+            return new DriveInfo(folder).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
         }
     }
 }

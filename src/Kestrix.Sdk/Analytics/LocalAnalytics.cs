@@ -101,7 +101,7 @@ public sealed class LocalAnalytics : IAnalyticsService
     internal void Tick()
     {
         if (_file?.TakeError() is { } error)
-            Debug.LogWarning(Tag + "cannot write " + _file.Path + " (the lines are kept for the next try): " + error);
+            Debug.LogWarning(Tag + error);
         while (DueSteps.TryTake(_pending, out var due))
             due.Answer(due.Result);
     }
@@ -160,7 +160,7 @@ public sealed class LocalAnalytics : IAnalyticsService
         }
         if (!Settings.WriteFile)
             return;
-        _file ??= new JsonLinesWriter(Path.Combine(Application.persistentDataPath, Settings.FileName), Tag);
+        _file ??= new JsonLinesWriter(Path.Combine(Application.persistentDataPath, Settings.FileName), Tag, Settings.MaxFileBytes, Settings.KeepFreeBytes);
         EnsureTicker();
         _file.Append(call.Line);
     }

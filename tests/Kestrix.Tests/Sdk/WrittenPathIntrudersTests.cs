@@ -60,6 +60,15 @@ public sealed partial class WrittenPathIntrudersTests : IDisposable
             analytics.Flush();
         }
         ),
+        ["analytics-events.jsonl.tmp"] = (false, data =>
+        {
+            // A file past its cap is rewritten through the temporary file.
+            var writer = new JsonLinesWriter(Path.Combine(data, "analytics-events.jsonl"), maxBytes: 64);
+            File.WriteAllText(writer.Path, string.Concat(Enumerable.Repeat("{\"n\":1}\n", 10)));
+            writer.Append("{\"n\":2}");
+            writer.Flush();
+        }
+        ),
         ["ShareImage.png"] = (true, _ => ShareController.capture(null, 8, 8)),
         ["cache/art-cache.bin.tmp"] = (false, data => SvgPictureCache.Save(Path.Combine(data, "cache", "art-cache.bin"), onlyIfChanged: false)),
     };

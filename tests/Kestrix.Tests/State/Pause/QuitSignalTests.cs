@@ -26,7 +26,7 @@ public sealed class QuitSignalTests : IDisposable
         var data = Path.Combine(folder.Root, signal);
         using var child = ChildProcess.Start(ChildProcess.Desktop, ["--headless", "--data-dir", data, "--seconds", "1000000"]);
         // The log goes to standard error.
-        Assert.True(child.WaitForLine("[ApplicationPauseController] Application is resuming focus", TimeSpan.FromSeconds(60)), "the program never finished its boot");
+        Assert.True(child.WaitForLine("[ApplicationPauseController] Application is resuming focus", TimeSpan.FromSeconds(60)), "the program never finished its boot:\n" + child.Output);
         child.Signal(signal);
         Assert.True(child.WaitForExit(TimeSpan.FromSeconds(30)), "the program did not end after SIG" + signal);
 

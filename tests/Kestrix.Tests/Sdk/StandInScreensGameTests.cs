@@ -28,12 +28,12 @@ public sealed class StandInScreensGameTests
         screen == null ? [] : [.. screen.GetComponentsInChildren<Text>().Select(t => t.text).Where(t => t != "X")];
 
     [Theory]
-    [InlineData("German")]
-    [InlineData("Arabic")]
-    [InlineData("Japanese")]
-    public void EveryStandInScreenSpeaksThePlayersLanguage(string language)
+    [InlineData("German", 1024, 768)]
+    [InlineData("Arabic", 540, 960)]
+    [InlineData("Japanese", 768, 1024)]
+    public void EveryStandInScreenSpeaksThePlayersLanguage(string language, int width, int height)
     {
-        using var game = new GameSession();
+        using var game = new GameSession(width: width, height: height);
         PlayerPrefs.SetString(LocalizationMessages.PlayerLanguageKey, language);
         var services = ScriptedGameServices.Install(new LocalGameServicesSettings { ShowPlaceholder = true }).SignedIn().Services;
         var social = ScriptedSocial.Install(new LocalSocialNetworkSettings { ShowLoginPlaceholder = true });
@@ -49,7 +49,7 @@ public sealed class StandInScreensGameTests
             game.Tap("LeaderboardButton");
             game.Until("the leaderboard", () => services.Placeholder != null, 120);
             var board = Words(services.Placeholder);
-            game.Screenshot("standin-leaderboard-" + language);
+            game.Screenshot($"standin-leaderboard-{language}-{width}x{height}");
             NoEnglish("leaderboard", board);
             game.Check("the leaderboard's words in " + language, () => string.Join(" | ", board),
                 string.Join(" | ", Say(GameServicesPlaceholderWords.Leaderboard), Say(GameServicesPlaceholderWords.Service), Say(GameServicesPlaceholderWords.Empty)));
@@ -64,7 +64,7 @@ public sealed class StandInScreensGameTests
             game.Tap("AchievementsPlatformButton");
             game.Until("the achievements", () => services.Placeholder != null, 120);
             var achievements = Words(services.Placeholder);
-            game.Screenshot("standin-achievements-" + language);
+            game.Screenshot($"standin-achievements-{language}-{width}x{height}");
             NoEnglish("achievements", achievements);
             // The unlock first, then those under way (the game reports its progress as it boots).
             game.Check("the achievements' words in " + language, () => string.Join(" | ", achievements.Take(3)),
@@ -79,7 +79,7 @@ public sealed class StandInScreensGameTests
             game.Tap("SocialPanelLoginButton");
             game.Until("the login", () => social.Network.Placeholder != null, 240);
             var login = Words(social.Network.Placeholder);
-            game.Screenshot("standin-login-" + language);
+            game.Screenshot($"standin-login-{language}-{width}x{height}");
             NoEnglish("login", login);
             var account = social.Store.Find(social.Store.PlayerId)?.Name ?? social.Store.PlayerId;
             game.Check("the login's words in " + language, () => string.Join(" | ", login), string.Join(" | ", Say(LoginPlaceholderWords.Title),

@@ -75,6 +75,25 @@ internal static class PlaceholderParts
         return rt;
     }
 
+    /// <summary>
+    /// A word of a placeholder in the player's language: the game's text for it (<paramref name="words"/>, which the
+    /// game hands the stand-in), or <paramref name="english"/> when there is none, it is empty, or the game's lookup
+    /// fails (logged under <paramref name="tag"/>). The stand-ins have no tables of their own.
+    /// </summary>
+    public static string Say<TWord>(Func<TWord, string?>? words, TWord word, string english, string tag) where TWord : struct, Enum
+    {
+        string? given = null;
+        try
+        {
+            given = words?.Invoke(word);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError(tag + "the game's text for " + word + " failed (" + e.Message + "); it shows in English");
+        }
+        return string.IsNullOrEmpty(given) ? english : given;
+    }
+
     public static Color Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 
     /// <summary>

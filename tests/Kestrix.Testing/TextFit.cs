@@ -29,21 +29,7 @@ public static class TextFit
     public static Rect DrawnOnScreen(Text text)
     {
         var rt = text.rectTransform!;
-        var layout = text.Layout;
-        var r = rt.rect;
-        var (h, v) = ((int)text.alignment % 3, (int)text.alignment / 3);
-        var left = float.MaxValue;
-        var right = float.MinValue;
-        foreach (var line in layout.Lines)
-        {
-            var x = h switch { 0 => 0f, 1 => (r.width - line.Width) / 2f, _ => r.width - line.Width };
-            left = Math.Min(left, x);
-            right = Math.Max(right, x + line.Width);
-        }
-        if (left > right)
-            return new Rect(0f, 0f, 0f, 0f);
-        var top = v switch { 0 => 0f, 1 => (r.height - layout.Height) / 2f, _ => r.height - layout.Height };
-        var local = Rect.MinMaxRect(r.xMin + left, r.yMax - top - layout.Height, r.xMin + right, r.yMax - top);
+        var local = text.drawnRect;
         var scale = rt.lossyScale;
         var centre = rt.TransformPoint(new Vector3(local.center.x, local.center.y, 0f));
         var (w, ht) = (Math.Abs(local.width * scale.x), Math.Abs(local.height * scale.y));

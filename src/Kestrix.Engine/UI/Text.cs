@@ -106,6 +106,30 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>
+    /// The box the laid-out lines take, in the rectangle's own units: as wide as the widest line and as high as the
+    /// lines, placed by <see cref="alignment"/> (a line that runs over the rectangle's sides makes it wider than the
+    /// rectangle). Of zero size at the rectangle's centre when nothing is laid out.
+    /// </summary>
+    /// <remarks>Read on the main thread; it lays the text out first when its text or rectangle changed.</remarks>
+    public Rect drawnRect
+    {
+        get
+        {
+            var r = rectTransform?.rect ?? new Rect(0f, 0f, 0f, 0f);
+            EnsureLayout();
+            if (_text.Length == 0 || _layout.Lines.Count == 0)
+                return new Rect(r.center.x, r.center.y, 0f, 0f);
+            var (h, v) = ((int)alignment % 3, (int)alignment / 3);
+            var widest = 0f;
+            foreach (var line in _layout.Lines)
+                widest = Math.Max(widest, line.Width);
+            var left = h switch { 0 => 0f, 1 => (r.width - widest) / 2f, _ => r.width - widest };
+            var top = v switch { 0 => 0f, 1 => (r.height - _layout.Height) / 2f, _ => r.height - _layout.Height };
+            return new Rect(r.xMin + left, r.yMax - top - _layout.Height, widest, _layout.Height);
+        }
+    }
+
     internal TextLayout Layout
     {
         get

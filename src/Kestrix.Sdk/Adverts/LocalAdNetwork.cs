@@ -72,19 +72,7 @@ public sealed partial class LocalAdNetwork : IAdNetwork
     public Func<LocalAdWord, string?>? Words { get; set; }
 
     /// <summary>A word of the placeholder: the game's text for it, or the English one.</summary>
-    internal string Say(LocalAdWord word)
-    {
-        string? given = null;
-        try
-        {
-            given = Words?.Invoke(word);
-        }
-        catch (Exception e)
-        {
-            Debug.LogError(Tag + "the game's text for " + word + " failed (" + e.Message + "); it shows in English");
-        }
-        return string.IsNullOrEmpty(given) ? English(word) : given;
-    }
+    internal string Say(LocalAdWord word) => PlaceholderParts.Say(Words, word, English(word), Tag);
 
     private static string English(LocalAdWord word) => word switch
     {

@@ -56,7 +56,26 @@ public sealed partial class LocalGameServices : IGameServices
     public Func<string, string?>? AchievementTitle { get; set; }
 
     /// <summary>What the achievements screen lists: each achievement reported, unlocked first, by its title.</summary>
-    public IReadOnlyList<string> AchievementScreenLines() => State.AchievementLines(TitleOf);
+    public IReadOnlyList<string> AchievementScreenLines() => State.AchievementLines(TitleOf, Say(LocalGameServicesWord.Unlocked));
+
+    /// <summary>
+    /// The screens' words in the player's language, asked as each screen comes; unset, or an answer that is null or
+    /// empty, leaves that word in English. A service's own screens speak the device's language; this one has no tables
+    /// of its own, so the game hands it its texts.
+    /// </summary>
+    public Func<LocalGameServicesWord, string?>? Words { get; set; }
+
+    /// <summary>A word of the screens: the game's text for it, or the English one.</summary>
+    internal string Say(LocalGameServicesWord word) => PlaceholderParts.Say(Words, word, English(word), Tag);
+
+    private static string English(LocalGameServicesWord word) => word switch
+    {
+        LocalGameServicesWord.Leaderboard => "Leaderboard",
+        LocalGameServicesWord.Achievements => "Achievements",
+        LocalGameServicesWord.Service => "Local game services",
+        LocalGameServicesWord.Empty => "Nothing here yet",
+        _ => "unlocked",
+    };
 
     /// <summary>Queues the answer to the next call of a kind; unscripted calls follow the settings.</summary>
     public void Script(GameServiceCall call, GameServiceScript script)
@@ -139,9 +158,9 @@ public sealed partial class LocalGameServices : IGameServices
         Answer(GameServiceCall.LoadScores, true, ok => completion(ok, ok ? State.ScoresOf(id) : []));
     }
 
-    public void ShowLeaderboardUI() => ShowScreen(GameServiceCall.ShowLeaderboard, "Leaderboard");
+    public void ShowLeaderboardUI() => ShowScreen(GameServiceCall.ShowLeaderboard, "Leaderboard", LocalGameServicesWord.Leaderboard);
 
-    public void ShowAchievementsUI() => ShowScreen(GameServiceCall.ShowAchievements, "Achievements");
+    public void ShowAchievementsUI() => ShowScreen(GameServiceCall.ShowAchievements, "Achievements", LocalGameServicesWord.Achievements);
 
     /// <summary>Closes the screen on show.</summary>
     public void CloseScreen()
@@ -198,7 +217,8 @@ public sealed partial class LocalGameServices : IGameServices
         Queue(delay, () => deliver(outcome));
     }
 
-    private void ShowScreen(GameServiceCall call, string title)
+    // The log names the screen in English; the screen shows its title in the player's language.
+    private void ShowScreen(GameServiceCall call, string title, LocalGameServicesWord shownTitle)
     {
         Record(call, "", 0);
         if (!State.SignedIn)
@@ -211,7 +231,7 @@ public sealed partial class LocalGameServices : IGameServices
         if (!(Settings.ShowPlaceholder ?? EngineRuntime.Current.Clock is RealClock))
             return;
         CloseScreen();
-        Placeholder = LocalGameServicesPlaceholder.Create(this, title, lines);
+        Placeholder = LocalGameServicesPlaceholder.Create(this, Say(shownTitle), lines);
     }
 
     private string TitleOf(string id)

@@ -90,10 +90,10 @@ public sealed class LocalGameServicesState
         return lines;
     }
 
-    /// <summary>The unlocked achievements first, then those under way with their percentage, each by its title.</summary>
-    internal List<string> AchievementLines(Func<string, string> title) =>
+    /// <summary>The unlocked achievements first (their title and <paramref name="unlocked"/>), then those under way with their percentage, each by its title.</summary>
+    internal List<string> AchievementLines(Func<string, string> title, string unlocked) =>
     [
-        .. _progress.Where(p => p.Value >= 100d).Select(p => title(p.Key) + "  unlocked"),
+        .. _progress.Where(p => p.Value >= 100d).Select(p => title(p.Key) + "  " + unlocked),
         .. _progress.Where(p => p.Value < 100d).Select(p => string.Create(CultureInfo.InvariantCulture, $"{title(p.Key)}  {p.Value:0.#}%")),
     ];
 

@@ -102,6 +102,26 @@ public sealed partial class LocalSocialNetwork : ISocialNetwork
         Debug.Log(Tag + "logged out");
     }
 
+    /// <summary>
+    /// The login's words in the player's language, asked as the login comes on screen; unset, or an answer that is
+    /// null or empty, leaves that word in English. A network's own login speaks the device's language; this one has no
+    /// tables of its own, so the game hands it its texts.
+    /// </summary>
+    public Func<LocalLoginWord, string?>? Words { get; set; }
+
+    /// <summary>A word of the login: the game's text for it, or the English one.</summary>
+    internal string Say(LocalLoginWord word) => PlaceholderParts.Say(Words, word, English(word), Tag);
+
+    private static string English(LocalLoginWord word) => word switch
+    {
+        LocalLoginWord.Title => "SOCIAL NETWORK",
+        LocalLoginWord.LogInQuestion => "Log in to your account?",
+        LocalLoginWord.PublishQuestion => "Allow posting scores?",
+        LocalLoginWord.Account => "Local account: <1>",
+        LocalLoginWord.LogIn => "Log in",
+        _ => "Cancel",
+    };
+
     /// <summary>The player on the placeholder: "Log in" (true) or "Cancel".</summary>
     public void AnswerPlaceholder(bool logIn)
     {
@@ -160,7 +180,7 @@ public sealed partial class LocalSocialNetwork : ISocialNetwork
         {
             if (Placeholder != null)
                 AnswerPlaceholder(false);
-            Placeholder = LocalLoginPlaceholder.Create(this, call == SocialCall.PublishLogin ? "Allow posting scores?" : "Log in to your account?");
+            Placeholder = LocalLoginPlaceholder.Create(this, call == SocialCall.PublishLogin ? LocalLoginWord.PublishQuestion : LocalLoginWord.LogInQuestion);
             Placeholder.Pending = logIn => callback(logIn ? Grant(call, asked, null) : Cancelled());
             return;
         }

@@ -63,7 +63,7 @@ internal static class GameViewButtons
         bomb.myButton = button;
         button.onClick.AddPersistentCall(bomb, nameof(PlayerBombButton.bombButtonWasPressed));
         TutorialsLayout.Anchor(button, "BombButton");
-        TooltipLayout.PowerUpTip(button, "tooltip_bomb", ToolTipDirection.floorBoostLeft);
+        TooltipLayout.PowerUpTip(button, "tooltip_bomb", ToolTipDirection.floorBoostLeft, PowerUpKeys.SpecialAbilityDidComplete);
         bomb.bombCountLabel = Count(button.transform);
         ControllerObjects.ActionButton(button, ControllerActionButton.ControllerAction.UseRuneBoom, "key_b", "pad_b", HintPlace, HintSize);
         // The character pulses the icon while blocks are low.

@@ -84,14 +84,16 @@ internal static class TooltipLayout
     /// A power-up badge's tooltip: the badge's button must be a <see cref="ToolTipTarget"/>. Its bubble stands over
     /// the badge, on the side given or the other, moved along the badge if need be, or else beside it (where the
     /// badges stand in a column, on a wide screen), so it keeps clear of the character wherever it stands, of the
-    /// lowest rows and of the other badges.
+    /// lowest rows and of the other badges. A tip for a choice still to make (the bomb's cell) names the message
+    /// that calls the choice off, and hides then.
     /// </summary>
-    internal static void PowerUpTip(Button button, string tipKey, ToolTipDirection direction)
+    internal static void PowerUpTip(Button button, string tipKey, ToolTipDirection direction, string hiddenByMessage = "")
     {
         if (button is not ToolTipTarget target)
             return;
         target.toolTipID = tipKey;
         target.toolTipDirection = direction;
+        target.hiddenByMessage = hiddenByMessage;
         target.onClick.AddPersistentCall(target, nameof(ToolTipTarget.OnSubmit));
         var placement = target.gameObject.AddComponent<ToolTipPlacement>();
         placement.otherSide = direction == ToolTipDirection.leftAndUp ? ToolTipDirection.floorBoostLeft : ToolTipDirection.leftAndUp;

@@ -65,6 +65,36 @@ public sealed class TextTests : IDisposable
         Assert.True(pieces[^1].Rtl);
     }
 
+    // The lines' box sits in the rectangle (400 x 400 about its centre) by the alignment, as wide as the widest line;
+    // a line that runs over a narrow rectangle's sides makes the box wider than it.
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 400f)]
+    [InlineData(TextAnchor.MiddleCenter, 400f)]
+    [InlineData(TextAnchor.LowerRight, 400f)]
+    [InlineData(TextAnchor.MiddleCenter, 20f)]
+    public void TheDrawnBoxIsTheLinesPlacedByTheAlignment(TextAnchor alignment, float width)
+    {
+        var t = Label("wide\nwider still", width);
+        t.alignment = alignment;
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var box = t.drawnRect;
+        var lines = t.Layout;
+        Assert.Equal(lines.Lines.Max(l => l.Width), box.width, 0.01f);
+        Assert.Equal(lines.Height, box.height, 0.01f);
+        var (x, y) = alignment switch
+        {
+            TextAnchor.UpperLeft => (-width / 2f, 200f - box.height),
+            TextAnchor.LowerRight => ((width / 2f) - box.width, -200f),
+            _ => (-box.width / 2f, -box.height / 2f),
+        };
+        Assert.Equal(x, box.x, 0.01f);
+        Assert.Equal(y, box.y, 0.01f);
+        if (width < box.width)
+            Assert.True(box.xMin < -width / 2f && box.xMax > width / 2f, "the box runs over both sides");
+        t.text = "";
+        Assert.Equal(new Rect(0f, 0f, 0f, 0f), t.drawnRect);
+    }
+
     [Fact]
     public void BestFitShrinksUntilTheTextFits()
     {

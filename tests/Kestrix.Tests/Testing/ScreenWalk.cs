@@ -282,7 +282,28 @@ public sealed class ScreenWalk(GameSession game, bool keys, int width, int heigh
         var frame = Kestrix.Engine.Core.Object.FindObjectOfType<SelectionFrame>();
         if (!whole && (frame == null || frame.framed != selected || !frame.top!.gameObject.activeInHierarchy))
             Fault(name, when + ": " + selected.name + " is not framed");
+        else if (!whole)
+            FrameFits(name, when, frame!, selected);
         InSight(name, when);
+    }
+
+    // The frame stands clear of the window's edges and of every label of what it frames (a caption under a round
+    // button, say): none of its sides leaves or touches the window, none crosses a label.
+    private void FrameFits(string name, string when, SelectionFrame frame, GameObject selected)
+    {
+        var own = selected.GetComponent<Selectable>();
+        var sides = new[] { frame.top!, frame.bottom!, frame.left!, frame.right! }.Select(ScreenShapes.OnScreen).ToArray();
+        // Touching: nearer the edge than half the side's own thickness.
+        foreach (var side in sides.Where(r => Math.Min(r.width, r.height) / 2f is var gap && (r.xMin < gap || r.yMin < gap || r.xMax > width - gap || r.yMax > height - gap)))
+            Fault(name, when + ": the frame of " + selected.name + " reaches the window's edge at " + side);
+        foreach (var label in selected.GetComponentsInChildren<Text>())
+        {
+            if (label.color.a <= 0.01f || string.IsNullOrWhiteSpace(label.text) || label.GetComponentInParent<Selectable>() != own)
+                continue;
+            var drawn = Kestrix.Testing.TextFit.DrawnOnScreen(label);
+            if (drawn.width >= 1f && sides.Any(side => side.Overlaps(drawn)))
+                Fault(name, when + ": the frame of " + selected.name + " crosses its label " + label.name + " (\"" + label.text + "\") at " + drawn);
+        }
     }
 
     /// <summary>The selection in sight: on the screen, not under another screen's piece, inside its list's window.</summary>

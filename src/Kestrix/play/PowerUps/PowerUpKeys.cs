@@ -6,7 +6,7 @@ public static class PowerUpKeys
     /// <summary>The shop's tab of the power-ups.</summary>
     public const string ShopBonusesTab = "bonuses";
 
-    /// <summary>Posted when the target panel's power-up has ended (no object; nothing listens yet).</summary>
+    /// <summary>Posted when the target panel's power-up has ended without its throw (no object): the bomb's tip hides.</summary>
     public const string SpecialAbilityDidComplete = "SpecialAbilityDidComplete";
 
     /// <summary>The loop while a target cell is chosen; also its loop id.</summary>

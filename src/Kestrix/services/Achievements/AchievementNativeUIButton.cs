@@ -39,6 +39,7 @@ public sealed class AchievementNativeUIButton : Component
         // The local service has no listing of its own: it names the achievements from the game's tables.
         if (client is LocalGameServices local)
             local.AchievementTitle ??= AchievementController.titleForServiceID;
+        GameServicesPlaceholderWords.handTo(client);
         if (client.IsAuthenticated)
             client.ShowAchievementsUI();
         else

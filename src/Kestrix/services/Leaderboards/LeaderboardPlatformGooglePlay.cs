@@ -84,8 +84,10 @@ public sealed class LeaderboardPlatformGooglePlay : LeaderboardPlatformBase
 
     public override void showLeaderboards()
     {
-        if (playerIsAuthenticated)
-            client.ShowLeaderboardUI();
+        if (!playerIsAuthenticated)
+            return;
+        GameServicesPlaceholderWords.handTo(client);
+        client.ShowLeaderboardUI();
     }
 
     public void loadScores()

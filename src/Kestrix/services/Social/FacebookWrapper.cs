@@ -188,6 +188,7 @@ public sealed partial class FacebookWrapper : SingletonComponent<FacebookWrapper
             if (!answered && serial == loginSerial)
                 answer(null);
         });
+        LoginPlaceholderWords.handTo(socialNetwork);
         try
         {
             if (publish)

@@ -8,7 +8,8 @@ namespace Kestrix.UI.Controller;
 /// A frame around whatever the keyboard or controller has selected, drawn over every screen, so the selection
 /// shows on any selectable (round icon buttons and rows without a tint of their own too). Touch players never
 /// see it. Its four sides are images under this object, on a canvas of its own over every other (an outside
-/// service's overlay, such as an advert, included).
+/// service's overlay, such as an advert, included). It stands round the selection and the labels of it that it would
+/// cross, and inside the window.
 /// </summary>
 public sealed class SelectionFrame : Component
 {
@@ -26,6 +27,8 @@ public sealed class SelectionFrame : Component
 
     [NonSerialized] private readonly Vector3[] corners = new Vector3[4];
     [NonSerialized] private bool shown = true;
+    [NonSerialized] private GameObject? labelsOf;
+    [NonSerialized] private Text[] labels = [];
 
     /// <summary>The selected object the frame stands around now, or null when it is hidden.</summary>
     [NonSerialized] public GameObject? framed;
@@ -52,10 +55,15 @@ public sealed class SelectionFrame : Component
         var scale = transform.lossyScale.x is var s && Math.Abs(s) > 1e-6f ? s : 1f;
         var m2 = margin * scale;
         var t = thickness * scale;
-        minX -= m2;
-        minY -= m2;
-        maxX += m2;
-        maxY += m2;
+        var around = withLabels(selected, bounds, m2 + (t / 2f));
+        // Round the selection with the labels it would cross (a caption under a round button), and inside the window,
+        // each side's outer edge a thickness clear of the window's edge: a button near the edge has its frame drawn
+        // over it there.
+        var edge = 1.5f * t;
+        minX = Math.Max(around.xMin - m2, edge);
+        minY = Math.Max(around.yMin - m2, edge);
+        maxX = Math.Min(around.xMax + m2, Screen.width - edge);
+        maxY = Math.Min(around.yMax + m2, Screen.height - edge);
         place(top, (minX + maxX) / 2f, maxY, maxX - minX + t, t, scale);
         place(bottom, (minX + maxX) / 2f, minY, maxX - minX + t, t, scale);
         place(left, minX, (minY + maxY) / 2f, t, maxY - minY + t, scale);
@@ -64,6 +72,40 @@ public sealed class SelectionFrame : Component
         show(true);
         if (transform.parent is { } parent && transform.GetSiblingIndex() != parent.childCount - 1)
             transform.SetAsLastSibling();
+    }
+
+    // The selection's rectangle grown to take in each of its own shown labels (those of no nested selectable) that
+    // the frame, reaching that far out from it, would meet: a caption under a round button is taken in, a line that
+    // stands clear of the frame (the heart row's countdown on a phone) stays outside. The labels are gathered when the
+    // selection changes, then only measured.
+    private Rect withLabels(GameObject selected, Rect bounds, float reach)
+    {
+        if (!ReferenceEquals(labelsOf, selected))
+        {
+            labelsOf = selected;
+            var own = selected.GetComponent<Selectable>();
+            labels = [.. selected.GetComponentsInChildren<Text>(true).Where(t => t.GetComponentInParent<Selectable>(true) == own)];
+        }
+        // Taking one in may bring the frame onto another.
+        for (var grown = true; grown;)
+        {
+            grown = false;
+            foreach (var label in labels)
+            {
+                if (label == null || !label.isActiveAndEnabled || label.color.a <= 0.01f || label.text.Length == 0)
+                    continue;
+                var drawn = label.drawnRect;
+                if (drawn.width <= 0f || drawn.height <= 0f)
+                    continue;
+                var r = WorldRect.Of(label.transform, drawn);
+                var outer = Rect.MinMaxRect(bounds.xMin - reach, bounds.yMin - reach, bounds.xMax + reach, bounds.yMax + reach);
+                if (!r.Overlaps(outer) || (r.xMin >= bounds.xMin && r.yMin >= bounds.yMin && r.xMax <= bounds.xMax && r.yMax <= bounds.yMax))
+                    continue;
+                bounds = Rect.MinMaxRect(Math.Min(bounds.xMin, r.xMin), Math.Min(bounds.yMin, r.yMin), Math.Max(bounds.xMax, r.xMax), Math.Max(bounds.yMax, r.yMax));
+                grown = true;
+            }
+        }
+        return bounds;
     }
 
     /// <summary>

@@ -211,6 +211,31 @@ public sealed class TooltipsGameTests
         game.Check("its bubble hides and no other pops", () => (Bubbles().Length, last.animatorInUse!.forward), (1, false));
     }
 
+    // The bomb's tip says how to pick a cell; backed out of the pick, by the back key or the panel's close, it goes
+    // with the pick, and the bomb stays in hand for later.
+    [Theory]
+    [InlineData(1024, 768, true)]
+    [InlineData(540, 960, false)]
+    public void TheBombsTipGoesWhenTheBombIsCalledOff(int width, int height, bool keys)
+    {
+        using var game = new GameSession(width: width, height: height);
+        StartGame(game);
+        game.Step("two bombs", () => Overseer.awardBombs(2));
+        if (keys)
+            KeysAndPadSteps.Press(game, Kestrix.Engine.Controls.KeyCode.B, null, "the bomb by its key");
+        else
+            game.Tap("BombButton");
+        var target = Kestrix.Play.Hud.BottomBar.instance!.bombButton!.GetComponentInChildren<ToolTipTarget>(true)!.transform;
+        game.Until("the target panel takes a cell", () => MenuController.panelIsShowing(ScreenNames.InteractionPanel)
+            && Kestrix.Engine.Core.Object.FindObjectOfType<Kestrix.Play.PowerUps.InteractionPanel>()!.oneShot, 120);
+        var bubble = Notifier.activeToolAtSource(target);
+        game.Check("the bomb's tip shows beside its button", () => bubble != null);
+        KeysAndPadSteps.Press(game, Kestrix.Engine.Controls.KeyCode.Escape, null, "call the bomb off");
+        game.Until("the tip has gone with the pick", () => bubble == null && Bubbles().Length == 0, 30);
+        game.Screenshot($"tooltip-bomb-called-off-{width}x{height}");
+        game.Check("the bombs kept", () => Overseer.bombCount, 2);
+    }
+
     [Fact]
     public void APressThatTakesItsBadgeAwayPopsNoTipAndLogsNothing()
     {

@@ -32,6 +32,21 @@ public sealed class LocalGameServicesScreensTests : IDisposable
         Assert.Equal(wanted, again.AchievementScreenLines());
     }
 
+    // The game's words stand on the screens; a word it has not (null or empty) or whose lookup throws stays English,
+    // the throw logged, and the screen still comes.
+    [Theory]
+    [InlineData("freigeschaltet", "freigeschaltet", 0)]
+    [InlineData(null, "unlocked", 0)]
+    [InlineData("", "unlocked", 0)]
+    [InlineData("throw", "unlocked", 1)]
+    public void TheScreensTakeTheGamesWordsAndKeepEnglishWhereItHasNone(string? given, string shown, int errors)
+    {
+        var services = Report();
+        services.Words = word => given == "throw" ? throw new InvalidOperationException("no table") : word == LocalGameServicesWord.Unlocked ? given : null;
+        Assert.Equal(["ach_blocks_1  " + shown, "ach_throws_1  " + shown, "ach_quiver_1  40%"], services.AchievementScreenLines());
+        Assert.Equal(errors, world.Log.Count("[LocalGameServices] the game's text for Unlocked failed (no table); it shows in English", LogType.Error));
+    }
+
     [Fact]
     public void AnswersInQuickSuccessionLeaveTheFileWithTheLastOfEach()
     {

@@ -339,7 +339,9 @@ public sealed class KeysAndPadGameTests
     }
 
     // The heart row draws nothing itself and holds ten places: its frame stands round the hearts drawn, five and then
-    // the heart pack's eight with the extra life, a little off them on every side, at the tallest phone too.
+    // the heart pack's eight with the extra life, a little off them on every side, at the tallest phone too. The
+    // countdown under the hearts is the row's label: the frame never crosses it, and where it would (lying down) it
+    // takes it in and stands a little off it on that side.
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 2520)]
@@ -378,7 +380,11 @@ public sealed class KeysAndPadGameTests
         var heart = drawn.Max(h => h.height);
         var (top, bottom, left, right) = (Side(frame.top!), Side(frame.bottom!), Side(frame.left!), Side(frame.right!));
         var inside = Rect.MinMaxRect(left.xMax, bottom.yMax, right.xMin, top.yMin);
-        var gaps = new[] { hearts.xMin - inside.xMin, inside.xMax - hearts.xMax, hearts.yMin - inside.yMin, inside.yMax - hearts.yMax };
+        var countdown = bar.nextLifeLabel?.myText is { } text && text.isActiveAndEnabled && text.text.Length > 0 ? TextFit.DrawnOnScreen(text) : (Rect?)null;
+        if (countdown is { } c && new[] { top, bottom, left, right }.Any(side => side.Overlaps(c)))
+            return $"the frame crosses the countdown at {c}";
+        var framed = countdown is { } taken && inside.Overlaps(taken) ? Union(hearts, taken) : hearts;
+        var gaps = new[] { framed.xMin - inside.xMin, inside.xMax - framed.xMax, framed.yMin - inside.yMin, inside.yMax - framed.yMax };
         return gaps.All(g => g >= -1f && g < heart) ? drawn.Count + " hearts framed"
             : $"{drawn.Count} hearts at {hearts} (a heart {heart:0} high), the frame's inside at {inside}";
     }

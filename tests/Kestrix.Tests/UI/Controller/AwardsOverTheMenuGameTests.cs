@@ -71,6 +71,19 @@ public sealed class AwardsOverTheMenuGameTests
         game.Check("nothing started under the awards", Under, "game none; main " + ScreenNames.MainMenu);
     }
 
+    // From the main menu as it comes: the starter pack opened and bought by the arrows and Return.
+    private static void BuyTheStarterPackByKeys(GameSession game)
+    {
+        game.Until("the main menu is in", () => In(ScreenNames.MainMenu), 900);
+        game.Host.StepSeconds(0.6);
+        Reach(game, true, "StarterPackButton");
+        Key(game, KeyCode.Return, "open the starter pack");
+        game.Until("the starter pack is in", () => In(ScreenNames.StarterPack), 240);
+        game.Host.StepSeconds(0.5);
+        Reach(game, true, "StarterPackBuyButton");
+        Key(game, KeyCode.Return, "get it");
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1024, 768)]
@@ -97,14 +110,7 @@ public sealed class AwardsOverTheMenuGameTests
             Reach(game, true, button);
             Key(game, KeyCode.Return, "press " + button);
         }
-        game.Until("the main menu is in", () => In(ScreenNames.MainMenu), 900);
-        game.Host.StepSeconds(0.6);
-        Reach(game, true, "StarterPackButton");
-        Key(game, KeyCode.Return, "open the starter pack");
-        game.Until("the starter pack is in", () => In(ScreenNames.StarterPack), 240);
-        game.Host.StepSeconds(0.5);
-        Reach(game, true, "StarterPackBuyButton");
-        Key(game, KeyCode.Return, "get it");
+        BuyTheStarterPackByKeys(game);
         // The magic axes, the megascopes, the bombs and the bonus heart (none was held).
         EachAwardClosedByReturn(game, tag, 4);
         game.Check("the pack's items all kept", () => (Overseer.bombCount, Overseer.magicAxeCount, Overseer.megaScopeCount, LifeController.instance!.extraLife), (5, 5, 5, 1));
@@ -149,14 +155,7 @@ public sealed class AwardsOverTheMenuGameTests
     {
         using var game = new GameSession();
         Kestrix.Tests.Meta.Offers.OffersGameTests.ToTitleWithTheStarterButton(game);
-        game.Until("the main menu is in", () => In(ScreenNames.MainMenu), 900);
-        game.Host.StepSeconds(0.6);
-        Reach(game, true, "StarterPackButton");
-        Key(game, KeyCode.Return, "open the starter pack");
-        game.Until("the starter pack is in", () => In(ScreenNames.StarterPack), 240);
-        game.Host.StepSeconds(0.5);
-        Reach(game, true, "StarterPackBuyButton");
-        Key(game, KeyCode.Return, "get it");
+        BuyTheStarterPackByKeys(game);
         var hearts = LifeController.instance!.livesLeft;
         var closed = new List<string>();
         for (var i = 0; i < 1500 && (Kestrix.Meta.Awards.AwardPanels.isShowingAward || closed.Count == 0); i++)

@@ -18,10 +18,11 @@ namespace Kestrix.Tests.Testing;
 /// selected button and nothing else; and the back key leaving it the way the design says, spending nothing and
 /// starting nothing. A screen that comes over another (<see cref="Over"/>) holds every key from what lies under it, takes
 /// no press in its first moments, and the keys that may close it press its own buttons alone (a submit the selected
-/// one). Faults are gathered, not thrown, so one walk names them all; a screen that is not reached, or not left, is a
+/// one); at the join of two screens an impatient player's presses reach nothing under them (<see cref="Impatient"/>).
+/// Faults are gathered, not thrown, so one walk names them all; a screen that is not reached, or not left, is a
 /// fault and the walk goes back to the screen it came from.
 /// </summary>
-public sealed class ScreenWalk(GameSession game, bool keys, int width, int height)
+public sealed partial class ScreenWalk(GameSession game, bool keys, int width, int height)
 {
     /// <summary>The back key's target of a screen it does not leave (the design's end screens keep it).</summary>
     public const string Stays = "(stays)";
@@ -331,14 +332,17 @@ public sealed class ScreenWalk(GameSession game, bool keys, int width, int heigh
     /// Every button press the interface ran while <paramref name="act"/> ran, by name, in order: a press by the
     /// arrows' submit, by a key bound to a button, or by code that clicks a button.
     /// </summary>
-    public static List<string> PressesDuring(Action act)
+    public static List<string> PressesDuring(Action act) => ButtonsPressedDuring(act).Select(p => p.Name).ToList();
+
+    /// <summary>Every button press the interface ran while <paramref name="act"/> ran, with its button and frame, in order.</summary>
+    private static List<(string Name, Button Button, int Frame)> ButtonsPressedDuring(Action act)
     {
-        var pressed = new List<string>();
+        var pressed = new List<(string Name, Button Button, int Frame)>();
         var hooks = new List<(Button Button, Action Heard)>();
         foreach (var b in Kestrix.Engine.Core.Object.FindObjectsOfType<Button>(true))
         {
-            var named = b.name;
-            Action heard = () => pressed.Add(named);
+            var (named, button) = (b.name, b);
+            Action heard = () => pressed.Add((named, button, Time.frameCount));
             b.onClick.AddListener(heard);
             hooks.Add((b, heard));
         }

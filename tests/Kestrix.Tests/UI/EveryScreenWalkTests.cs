@@ -39,7 +39,9 @@ namespace Kestrix.Tests.UI;
 /// The screens that come over others (the awards, the refill, the questions and notes, the achievement's reward, the
 /// starter pack's, a crate's prize, a character's unlock) are also brought over the menu, the shop, the achievements,
 /// the daily reward, the characters, a game and its end by the presses a player makes there; only the note of no video
-/// and the cloud copy's question, to which no press leads, are opened in code.
+/// and the cloud copy's question, to which no press leads, are opened in code. A join of each kind (a question, the
+/// refill and its award, an award chain, an unlock and its award, the start boost's award and the turn's cards over a
+/// game) is then pressed as an impatient player presses it (<see cref="ScreenWalk.Impatient"/>), at every shape.
 /// </summary>
 public sealed class EveryScreenWalkTests
 {
@@ -203,19 +205,30 @@ public sealed class EveryScreenWalkTests
                         walk.Visit(AchievementsScreen, walk.Press("AchievementsPlatformButton"), () => services.Placeholder?.transform, ScreenNames.AchievementPanel)));
                 walk.Visit(ScreenNames.ShopPanel, walk.Press("ShopButton"), () => Panel(ScreenNames.ShopPanel), ScreenNames.MainMenu);
                 // A character's ingredients collected: its unlock asks first, then the award comes over the characters.
-                game.Step("the miner's ingredients", () =>
-                {
-                    Kestrix.Play.Collectables.CollectableController.collectItem("collectable_glowcap", 6);
-                    Kestrix.Play.Collectables.CollectableController.collectItem("collectable_goldenacorn", 4);
-                    Kestrix.Play.Collectables.CollectableController.collectItem("collectable_emberstone", 2);
-                });
+                game.Step("the miner's ingredients", MinersIngredients);
                 walk.Visit(characters, walk.Press("CharacterButton"), () => Panel(characters), ScreenNames.MainMenu, inside: () =>
                 {
                     walk.Visit(ScreenNames.NewCharacterInfoPanel, walk.Do("what new characters are", NewCharacterInfoPanel.showInfo), () => Panel(ScreenNames.NewCharacterInfoPanel), characters);
                     var unlock = walk.Press("UnlockButton");
+                    var locked = AvatarController.instance!.unlockedAvatars.ToList();
                     walk.Visit(ScreenNames.AreYouSureCharacterUnlock, unlock, () => Panel(ScreenNames.AreYouSureCharacterUnlock), characters);
                     if (walk.Over(ScreenNames.AreYouSureCharacterUnlock, characters, unlock, () => Panel(ScreenNames.AreYouSureCharacterUnlock), leave: "UnlockYesButton", reopen: unlock))
                         walk.Over(ScreenNames.CharacterUnlockAwardPanel, characters, stay, () => Panel(ScreenNames.CharacterUnlockAwardPanel));
+                    // The miner locked again with its ingredients at hand: its unlock's yes, then its award.
+                    walk.Impatient("the unlock and its award", characters, () =>
+                    {
+                        unlock();
+                        if (walk.Until("the unlock's question", () => Panel(ScreenNames.AreYouSureCharacterUnlock) != null, 240))
+                        {
+                            game.Host.StepSeconds(0.4);
+                            walk.Reach("UnlockYesButton", false);
+                        }
+                    }, reset: () => game.Step("the miner locked again, its ingredients at hand", () =>
+                    {
+                        AvatarController.instance!.unlockedAvatars.RemoveAll(id => !locked.Contains(id));
+                        MinersIngredients();
+                        Kestrix.Engine.Core.Object.FindObjectOfType<CharacterSelectionPanel>()?.refreshAllFrames();
+                    }));
                 }, also: [ScreenNames.CharacterSelection, ScreenNames.CharacterSelectionWide]);
                 walk.Visit(ScreenNames.CollectablesPanel, walk.Press("CollectablesButton"), () => Panel(ScreenNames.CollectablesPanel), ScreenNames.MainMenu);
                 // Four games ended: back on the menu, its button offers today's reward; the reminders' question follows it.
@@ -268,6 +281,8 @@ public sealed class EveryScreenWalkTests
             var walk = Walk;
             var menu = ScreenNames.MainMenu;
             walk.Over(ScreenNames.AreYouSure, menu, () => walk.Back("the quit question"), () => Panel(ScreenNames.AreYouSure), reopen: () => walk.Back("the quit question again"));
+            // Each join below is then pressed as an impatient player presses, brought again for every key and impatience.
+            walk.Impatient("the quit question", menu, stay, bring: () => walk.Back("the quit question"));
             // With no hearts, Play and the daily challenge offer the refill; its award comes over the menu.
             foreach (var button in new[] { "PlayButton", "DailyButton" })
             {
@@ -289,6 +304,8 @@ public sealed class EveryScreenWalkTests
                 if (BuyWithNoSpareHeart())
                     walk.Over(ScreenNames.LifeAwardPanel, shop, stay, () => Panel(ScreenNames.LifeAwardPanel), reopen: () => BuyWithNoSpareHeart());
                 AfterOver();
+                walk.Impatient("a purchase's award and the bonus heart", shop, () => walk.Reach("BombsSmallButton", false),
+                    reset: () => game.Step("no spare heart", () => LifeController.instance!.extraLife = 0));
                 // The Lives tab's heart: its award, then the refill's, over the shop.
                 walk.Reach("LivesTab", true);
                 game.Host.StepSeconds(0.6);
@@ -322,6 +339,25 @@ public sealed class EveryScreenWalkTests
                 }
             }
             AfterOver();
+            // The pack on offer again, its awards pressed by an impatient player.
+            walk.Impatient("the starter pack's awards", menu, reset: () => game.Step("the pack on offer again, no spare heart", () =>
+            {
+                StateLocks.Lock(GameStateLocks.starterPackPurchasedOrExpired);
+                LifeController.instance!.extraLife = 0;
+            }), ready: () =>
+            {
+                game.Step("the pack's screen", () =>
+                {
+                    MenuController.forceReturnUI(menu, null);
+                    MenuController.showUI(ScreenNames.StarterPack, null);
+                });
+                if (walk.Until("the pack's screen", () => Panel(ScreenNames.StarterPack) != null, 240))
+                {
+                    game.Host.StepSeconds(0.4);
+                    walk.Reach("StarterPackBuyButton", false);
+                }
+            });
+            AfterOver();
         }
 
         // The refill offered by a game button with no hearts, over the host; its award over the host too, shown
@@ -343,6 +379,16 @@ public sealed class EveryScreenWalkTests
             if (walk.Over(ScreenNames.RefillPanel, host, walk.Press(button), () => Panel(ScreenNames.RefillPanel), leave: "RefillButton", reopen: walk.Press(button), space: space))
                 walk.Over(ScreenNames.RefillAwardPanel, host, stay, () => Panel(ScreenNames.RefillAwardPanel), reopen: Again);
             AfterOver();
+            walk.Impatient("the refill by " + button + " and its award", host, () =>
+            {
+                walk.Reach(button, true);
+                if (walk.Until("the refill", () => Panel(ScreenNames.RefillPanel) != null, 240))
+                {
+                    game.Host.StepSeconds(0.4);
+                    walk.Reach("RefillButton", false);
+                }
+            }, reset: NoHearts);
+            AfterOver();
         }
 
         // A crate's prize over the daily reward, then the second crate's video, which fails to show: its note over it.
@@ -358,6 +404,35 @@ public sealed class EveryScreenWalkTests
             game.Step("the video will fail to show", () => ads.FailsToShow(Kestrix.Sdk.Adverts.AdKind.RewardedVideo));
             walk.Over(ScreenNames.AdSkippedError, daily, walk.Press("SecondCrateButton"), () => Panel(ScreenNames.AdSkippedError), space: true);
             walk.Until("the offer back", () => panel.adBanner!.activeInHierarchy && Panel(daily) != null, 60 * 5);
+        }
+
+        private static void MinersIngredients()
+        {
+            Kestrix.Play.Collectables.CollectableController.collectItem("collectable_glowcap", 6);
+            Kestrix.Play.Collectables.CollectableController.collectItem("collectable_goldenacorn", 4);
+            Kestrix.Play.Collectables.CollectableController.collectItem("collectable_emberstone", 2);
+        }
+
+        // Aiming, then one card due after the next turn (the session's cards on, the other tutorials done), the rows
+        // sturdy on the given one.
+        private void CardDue(GameStateLocks card, int row)
+        {
+            Walk.Until("aiming", IsAiming);
+            game.Step("the card " + card + " due after the next throw", () =>
+            {
+                SessionScreens.showTutorial = TutorialsBooter.showTutorial;
+                foreach (var done in new[] { GameStateLocks.scopeTutorial, GameStateLocks.axeTutorial, GameStateLocks.bombTutorial, GameStateLocks.slingshotTutorial, GameStateLocks.collectableTutorial, GameStateLocks.sharpAxeTutorial, GameStateLocks.warningTutorial })
+                    GameStateController.unlockItem(done);
+                StateLocks.Lock(card);
+                if (card == GameStateLocks.sharpAxeTutorial)
+                    Overseer.collectSharpAxe();
+                foreach (var b in RowFactory.activeBlocks)
+                {
+                    b.rowCounter = row;
+                    b.transform.position = RowFactory.worldPosition(b.column, row);
+                    b.block!.setHitCount(999);
+                }
+            });
         }
 
         private void NoHearts() => game.Step("no hearts left", () => (LifeController.instance!.livesLeft, LifeController.instance.extraLife) = (0, 0));
@@ -408,6 +483,21 @@ public sealed class EveryScreenWalkTests
             }, () => ads.Network.Placeholder?.transform, ScreenNames.StartWithBoostPanel);
             walk.Visit(ScreenNames.StartWithBoostPanel, stay, () => Panel(ScreenNames.StartWithBoostPanel), Stays, leave: walk.Press("BoostAxeButton"));
             walk.Over(ScreenNames.AxeAwardPanel, ScreenNames.GameViewBar, stay, () => Panel(ScreenNames.AxeAwardPanel), space: true);
+            walk.Until("aiming", IsAiming);
+            // The boost's choice shown again (its video aside), its press bringing the award over the game.
+            walk.Impatient("the start boost's award", ScreenNames.GameViewBar, () =>
+            {
+                game.Step("the start boost's choice", () => MenuController.showUI(ScreenNames.StartWithBoostPanel, new Dictionary<string, object?> { ["action"] = null }));
+                if (walk.Until("the choice", () => Panel(ScreenNames.StartWithBoostPanel) != null, 240))
+                {
+                    game.Host.StepSeconds(0.4);
+                    walk.Reach("BoostAxeButton", false);
+                }
+            });
+            // The cards the turn brings after a throw, each due again for every run; the throw's key brings them.
+            walk.Impatient("the golden axe's card", ScreenNames.GameViewBar, stay, reset: () => CardDue(GameStateLocks.sharpAxeTutorial, 2));
+            walk.Impatient("the low blocks' card", ScreenNames.GameViewBar, stay, reset: () => CardDue(GameStateLocks.warningTutorial, PlaytimeOverseer.LastRow - 1));
+            game.Step("no more cards", () => SessionScreens.showTutorial = null);
             walk.Until("aiming", IsAiming);
             walk.Visit(ScreenNames.ContinuePanel, () => LoseTheGame(walk), () => Panel(ScreenNames.ContinuePanel), Stays, inside: () =>
             {

@@ -290,4 +290,33 @@ public sealed class PressOwnerTests : IDisposable
         Assert.NotNull(game);
         Assert.NotNull(dialog);
     }
+
+    [Fact]
+    public void TheBackKeyTapsTheTapControlOfTheTopScreenInReachThatCanBeTapped()
+    {
+        var canvas = UiFixture.Canvas();
+        var (_, input) = UiFixture.Events();
+        PressOwner.applicationBack = null;
+        var under = Screen_(canvas.transform, "under", blocks: true);
+        under.tap = Button(under.transform, "under's tap", new Vector2(0, 40));
+        var card = Screen_(canvas.transform, "card", blocks: true);
+        card.tap = Button(card.transform, "card's tap", new Vector2(0, -40));
+        var note = Screen_(canvas.transform, "note", blocks: false);
+        var greyed = Button(note.transform, "note's tap", new Vector2(60, 0));
+        greyed.interactable = false;
+        note.tap = greyed;
+        _host.StepSeconds(PressOwner.FirstMoments);
+
+        // The note's tap cannot be pressed, so the card's is; the blocking card holds the key from the screen under it.
+        input.KeyPress(KeyCode.Escape);
+        _host.StepFrames(2);
+        Assert.Equal(["card's tap"], _log);
+        // A screen on its way out is tapped no more, and still holds the key from what it covers.
+        card.Leave();
+        Assert.False(PressOwner.AnswerTap());
+        card.gameObject.SetActive(false);
+        _host.StepSeconds(PressOwner.FirstMoments);
+        Assert.True(PressOwner.AnswerTap());
+        Assert.Equal(["card's tap", "under's tap"], _log);
+    }
 }

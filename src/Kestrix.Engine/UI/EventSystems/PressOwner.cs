@@ -36,7 +36,9 @@ public static class PressOwner
 
     /// <summary>
     /// Runs when the back key reaches the application's own screens (no shown screen's <see cref="ScreenLayer.back"/>
-    /// took it): the application's back-key order. One back key serves the whole application.
+    /// took it): the application's back-key order, which asks the screens' taps (<see cref="AnswerTap"/>) where it
+    /// wants them. Without one the key taps the top screen's <see cref="ScreenLayer.tap"/>. One back key serves the whole
+    /// application.
     /// </summary>
     public static Action? applicationBack { get; set; }
 
@@ -302,7 +304,7 @@ public static class PressOwner
     /// <summary>
     /// After the frame's updates (so a button that shares the key took it first): the back key (Escape on its release,
     /// the pad's East, Start and Back as they go down) goes to the top screen's <see cref="ScreenLayer.back"/> down to
-    /// the blocking one, and else to <see cref="applicationBack"/>. One whose key went down at a join of screens
+    /// the blocking one, and else to <see cref="applicationBack"/> (without one, to <see cref="AnswerTap"/>). One whose key went down at a join of screens
     /// (before <see cref="quietUntil"/>) does nothing.
     /// </summary>
     internal static void DispatchBack()
@@ -330,7 +332,35 @@ public static class PressOwner
             if (layer.blocksBelow)
                 break;
         }
-        applicationBack?.Invoke();
+        if (applicationBack is { } application)
+            application();
+        else
+            AnswerTap();
+    }
+
+    /// <summary>
+    /// The back key as a tap: the top screens in reach, down to the blocking one, are asked in turn, and the first whose
+    /// <see cref="ScreenLayer.tap"/> can be pressed (active, enabled, interactable) has it pressed as a tap would.
+    /// True when one was pressed. The application's back-key order asks it first.
+    /// </summary>
+    public static bool AnswerTap()
+    {
+        Sort();
+        for (var i = Shown.Count - 1; i >= 0; i--)
+        {
+            var layer = Shown[i];
+            if (!layer.isShown)
+                continue;
+            // One on its way out is tapped no more, yet holds the key from what it covers.
+            if (!layer.isLeaving && layer.tap is { } tap && tap != null && tap.isActiveAndEnabled && tap.IsInteractable())
+            {
+                ExecuteEvents.Execute(tap.gameObject, new PointerEventData(EventSystem.current), ExecuteEvents.pointerClickHandler);
+                return true;
+            }
+            if (layer.blocksBelow)
+                break;
+        }
+        return false;
     }
 
     // Re-sorted only when what is drawn over what may have changed (not as rectangles move); nearly sorted, so cheap.

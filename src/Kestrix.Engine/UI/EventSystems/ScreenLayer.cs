@@ -37,6 +37,13 @@ public sealed class ScreenLayer : Component
     public Func<bool>? back { get; set; }
 
     /// <summary>
+    /// The control a tap anywhere on the screen stands for (a card that a tap closes: its backdrop's button), or null.
+    /// The back key presses it as a tap would, while it can be pressed, before anything the application shares
+    /// (<see cref="PressOwner.AnswerTap"/>). A reference into the screen, so a copy of the screen takes its own along.
+    /// </summary>
+    public Selectable? tap { get; set; }
+
+    /// <summary>
     /// The part of the screen that shows, when that can be hidden while the screen stays (a layout made for another
     /// shape of screen); while it is hidden the screen shows nothing and takes no press. Null: the whole screen.
     /// </summary>

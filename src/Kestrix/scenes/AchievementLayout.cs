@@ -35,7 +35,7 @@ internal static class AchievementLayout
         var screen = panel.gameObject.AddComponent<AchievementPanel>();
         screen.cellHeight = CellHeight;
         Heading(panel.transform, "achievements_title", 780f, 110, 700f);
-        NativeButton(panel.transform, new Vector2(0f, 630f));
+        var native = NativeButton(panel.transform, new Vector2(0f, 630f));
 
         var list = Box("List", panel.transform, new Vector2(0f, -180f), ListSize);
         Fill(list, Clear);
@@ -55,6 +55,7 @@ internal static class AchievementLayout
         scroll.content = content;
         screen.scrollContainer = content;
         screen.firstFrame = Cell(content);
+        Declare.Blocking(panel, native);
         return panel;
     }
 
@@ -143,7 +144,7 @@ internal static class AchievementLayout
     }
 
     // The game service's own screen: a quiet button with the platform's icon at its left.
-    private static void NativeButton(Transform parent, Vector2 position)
+    private static Button NativeButton(Transform parent, Vector2 position)
     {
         var button = Secondary("AchievementsPlatformButton", parent, position, new Vector2(600f, 120f), "achievements_platform", parent, "");
         button.onClick = new SceneEvent();
@@ -156,6 +157,7 @@ internal static class AchievementLayout
         var caption = button.GetComponentInChildren<Text>()!;
         caption.rectTransform!.anchoredPosition = new Vector2(45f, 0f);
         caption.rectTransform.sizeDelta = new Vector2(-150f, 0f);
+        return button;
     }
 
     private static void LeaderboardButton(Transform parent, Vector2 position, Vector2 size, string name, bool withCaption)

@@ -4,7 +4,6 @@ using Kestrix.Meta.Awards;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
 using Kestrix.Presentation.Motion;
-using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
@@ -124,7 +123,8 @@ internal static class AwardPanelsLayout
         var panel = build(rt.gameObject, content);
         if (panel.moveInAnimation == null)
             panel.moveInAnimation = Entrance(rt, backdrop, content);
-        Tap(rt, name, panel);
+        var tap = Tap(rt, name, panel);
+        Declare.Blocking(mover, tap, tap);
         return mover;
     }
 
@@ -212,7 +212,7 @@ internal static class AwardPanelsLayout
     }
 
     // Over everything, so every touch on the panel is the tap; the back key taps it too.
-    private static void Tap(RectTransform panel, string name, AwardPanelBase target)
+    private static Button Tap(RectTransform panel, string name, AwardPanelBase target)
     {
         var rt = Stretch(name + "Tap", panel);
         var image = Fill(rt, Clear);
@@ -220,6 +220,6 @@ internal static class AwardPanelsLayout
         button.targetGraphic = image;
         button.transition = SelectionTransition.None;
         button.onClick.AddPersistentCall(target, nameof(AwardPanelBase.panelDidTap));
-        rt.gameObject.AddComponent<BackButtonPanelControl>();
+        return button;
     }
 }

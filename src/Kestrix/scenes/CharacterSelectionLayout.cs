@@ -109,6 +109,8 @@ internal static class CharacterSelectionLayout
         }
         // Hidden until the gate finds the screen's shape, so neither layout does anything before it shows.
         content.gameObject.SetActive(false);
+        // Laid out for one shape of screen, it shows nothing on the other.
+        Declare.Blocking(mover, screen.firstFrame!.playButton!.GetComponent<Button>()).content = content.gameObject;
         return mover;
     }
 

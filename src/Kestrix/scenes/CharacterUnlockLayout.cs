@@ -68,7 +68,9 @@ internal static class CharacterUnlockLayout
         (panel.item3Icon, panel.count3Label) = items[2];
 
         Primary("UnlockYesButton", card, new Vector2(-210f, -420f), new Vector2(360f, 130f), "menu_yes", panel, nameof(AreYouSureCharacterUnlock.yesButtonWasPressed));
-        Secondary("UnlockNoButton", card, new Vector2(210f, -420f), new Vector2(360f, 130f), "menu_no", panel, nameof(AreYouSureCharacterUnlock.noButtonWasPressed));
+        var no = Secondary("UnlockNoButton", card, new Vector2(210f, -420f), new Vector2(360f, 130f), "menu_no", panel, nameof(AreYouSureCharacterUnlock.noButtonWasPressed));
+        // Its yes spends the recipe: it starts on the answer that keeps it.
+        Declare.Question(mover, no);
         return mover;
     }
 }

@@ -5,7 +5,6 @@ using Kestrix.Presentation.Sound;
 using Kestrix.State.CloudSave;
 using Kestrix.State.GameState;
 using Kestrix.UI.CloudSave;
-using Kestrix.UI.Dialogs;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.Palette;
@@ -46,13 +45,14 @@ internal static class CloudSaveLayout
         panel.LocalSaveHighScore = local.Score;
         panel.LocalSaveTime = local.Time;
         var keep = Secondary("LocalSaveButton", local.Card, new Vector2(0f, -220f), new Vector2(400f, 130f), "cloud_save_use_local", panel, nameof(CloudSavePanel.localSaveWasPressed));
-        keep.gameObject.AddComponent<BackButtonPanelControl>();
 
         var cloud = Side(content, "CloudSave", 260f);
         panel.CloudSaveTitle = cloud.Title;
         panel.CloudSaveHighScore = cloud.Score;
         panel.CloudSaveTime = cloud.Time;
         Primary("CloudSaveButton", cloud.Card, new Vector2(0f, -220f), new Vector2(400f, 130f), "cloud_save_use_cloud", panel, nameof(CloudSavePanel.cloudSaveWasPressed));
+        // The back key keeps this device's save.
+        Declare.Blocking(mover, keep, tap: keep);
         return new PanelGroup { name = ScreenNames.SaveGamePanel, panels = [mover] };
     }
 

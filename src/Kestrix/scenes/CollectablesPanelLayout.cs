@@ -41,6 +41,7 @@ internal static class CollectablesPanelLayout
         wide.wideScale = 1.3f;
         panel.gridParent = grid;
         panel.firstFrame = Cell(grid);
+        Declare.Blocking(mover, panel.firstFrame.GetComponent<Button>());
         return mover;
     }
 

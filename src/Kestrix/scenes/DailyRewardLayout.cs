@@ -88,6 +88,7 @@ internal static class DailyRewardLayout
         }
         panel.shuffleButton = Secondary("ShuffleButton", content, new Vector2(0f, -330f), new Vector2(440f, 130f), "daily_reward_shuffle", panel, nameof(DailyRewardPanel.shuffleWasPressed));
         panel.adBanner = Offer(content, panel);
+        Declare.Blocking(mover, panel.openButtons[0]);
         return new PanelGroup { name = ScreenNames.DailyRewardPanel, panels = [mover] };
     }
 

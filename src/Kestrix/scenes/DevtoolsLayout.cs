@@ -64,10 +64,12 @@ internal static class DevtoolsLayout
             ("DevResetChallengeButton", "dev_reset_challenge", nameof(FreeStuffButton.resetDailyChallenge)),
             ("DevResetDailyButton", "dev_reset_daily", nameof(FreeStuffButton.resetDailyRune)),
         ];
+        Button? first = null;
         foreach (var (name, key, method) in rows)
         {
             var button = Secondary(name, content, Vector2.zero, ButtonSize, key, handlers, method);
             layout.buttons.Add((RectTransform)button.transform);
+            first ??= button;
         }
         var reset = CloudSaveLayout.ResetGameButton(content, Vector2.zero, ButtonSize);
         layout.buttons.Add((RectTransform)reset.transform.parent!);
@@ -77,6 +79,8 @@ internal static class DevtoolsLayout
         var shared = root.gameObject.GetComponentInChildren<CloseButton>(true);
         if (shared != null && shared.closeButton != null && shared.closeButton.transform.parent == root)
             panel.transform.SetSiblingIndex(shared.closeButton.transform.GetSiblingIndex());
+        // Under the shared close button, it shares the keys with it.
+        Declare.Open(panel, first);
         return panel;
     }
 }

@@ -93,6 +93,8 @@ internal static class InteractionPanelLayout
         panel.bubble = bubble;
         // The target is drawn over the bubble, which steps aside from the marked cell.
         target.SetAsLastSibling();
+        // The panel moves its own target with the arrows, and Space fires there.
+        Declare.Play(mover);
         return mover;
     }
 

@@ -149,7 +149,6 @@ public static class InterfaceLayout
             .. social,
             .. NotificationsLayout.Groups(root),
         ];
-        ControllerObjects.DefaultSelections(root, helper.groups);
 
         LoadingCover();
     }
@@ -179,6 +178,7 @@ public static class InterfaceLayout
         rt.gameObject.AddComponent<MainViewPanel>();
         GameViewButtons.Build(rt);
         SessionScreensLayout.PauseButton(rt);
+        Declare.Play(mover);
         return mover;
     }
 
@@ -210,7 +210,9 @@ public static class InterfaceLayout
         Fill(box, PanelDusk);
         popup.content = Label<LocalizedUIDynamicText>(Box("Question", box, new Vector2(0f, 110f), new Vector2(820f, 300f)), "menu_label_quit_confirm", 52, PanelFrost);
         Button("YesButton", box, new Vector2(-210f, -200f), new Vector2(340f, 140f), "menu_yes", popup, nameof(AreYouSurePopup.yesButtonWasPressed));
-        Button("NoButton", box, new Vector2(210f, -200f), new Vector2(340f, 140f), "menu_no", popup, nameof(AreYouSurePopup.noButtonWasPressed));
+        var no = Button("NoButton", box, new Vector2(210f, -200f), new Vector2(340f, 140f), "menu_no", popup, nameof(AreYouSurePopup.noButtonWasPressed));
+        // Its yes loses something (the game, the app): it starts on the answer that keeps it.
+        Declare.Question(panel, no);
         return panel;
     }
 
@@ -231,6 +233,7 @@ public static class InterfaceLayout
         mover.easeIn = 0.2f;
         go.AddComponent<PleaseWaitPanel>();
         Label<LocalizedUIText>(Box("Message", rt, Vector2.zero, new Vector2(900f, 160f)), "menu_please_wait", 60, PanelFrost);
+        Declare.Cover(mover);
         return mover;
     }
 

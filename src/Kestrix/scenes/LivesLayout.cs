@@ -108,8 +108,9 @@ internal static class LivesLayout
 
         panel.refillFirstTime = Label<LocalizedUIText>(Box("RefillFirstTime", card, new Vector2(0f, -190f), new Vector2(860f, 90f)), "lives_refill_first_free", 46, Teal).gameObject;
         panel.refillNow = Label<LocalizedUIText>(Box("RefillNow", card, new Vector2(0f, -190f), new Vector2(860f, 90f)), "lives_refill_now", 46, Frost).gameObject;
-        Button("RefillButton", card, new Vector2(0f, -380f), new Vector2(560f, 160f), "lives_refill_button", panel, nameof(RefillPanel.buyButtonWasPressed));
+        var refill = Button("RefillButton", card, new Vector2(0f, -380f), new Vector2(560f, 160f), "lives_refill_button", panel, nameof(RefillPanel.buyButtonWasPressed));
         panel.moveInAnimation = HeartPulse(card, (RectTransform)panel.lifeBar.target!);
+        Declare.Blocking(mover, refill);
         return new PanelGroup { name = ScreenNames.RefillPanel, panels = [mover] };
     }
 

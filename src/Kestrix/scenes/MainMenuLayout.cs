@@ -59,7 +59,7 @@ internal static class MainMenuLayout
         menu.lifeBar = Hearts(rt, stage);
         TitleBlock(column, stage);
         var hero = Hero(column, stage, menu);
-        var buttons = Buttons(column, stage, menu);
+        var (buttons, play) = Buttons(column, stage, menu);
         DailyRewardLayout.MenuButton(buttons, stage, menu);
         CharacterSelectionLayout.MenuButtons(hero, stage, menu);
         menu.optionsButton = OptionsButton(rt, menu);
@@ -69,6 +69,8 @@ internal static class MainMenuLayout
         SocialLayout.MenuButton(rt, menu);
         StarterPackLayout.MenuButton(hero, stage, menu);
         ShopLayout.HeartRowTap(menu.lifeBar, menu);
+        // It shares the keys with the bars that stand around it.
+        Declare.Open(mover, play);
         return mover;
     }
 
@@ -114,14 +116,14 @@ internal static class MainMenuLayout
     }
 
     // Play, the daily challenge (in a place of its own, kept while the button is hidden) and the collectables, a
-    // column under the character. Gives its place, where the daily reward stands beside it.
-    private static RectTransform Buttons(RectTransform column, RectTransform stage, FitoutPanel menu)
+    // column under the character. Gives its place, where the daily reward stands beside it, and Play.
+    private static (RectTransform Place, Button Play) Buttons(RectTransform column, RectTransform stage, FitoutPanel menu)
     {
         var (place, at) = Place(column, "ButtonsPlace", 620f, 90f);
         var buttons = Column(Box("MenuButtons", place, at, new Vector2(600f, 620f)), 35f);
         buttons.GetComponent<VerticalLayoutGroup>()!.padding = new RectOffset(0, 0, 45, 0);
         Wide(buttons, Centre, new Vector2(WideColumnX, -390f), 1.3f).wideParent = stage;
-        Button("PlayButton", buttons, Vector2.zero, new Vector2(560f, 170f), "menu_play", menu, nameof(FitoutPanel.playButtonWasPressed));
+        var play = Button("PlayButton", buttons, Vector2.zero, new Vector2(560f, 170f), "menu_play", menu, nameof(FitoutPanel.playButtonWasPressed));
         var daily = Button("DailyButton", Box("DailyPlace", buttons, Vector2.zero, new Vector2(560f, 140f)), Vector2.zero, new Vector2(560f, 140f), "menu_daily", menu,
             nameof(FitoutPanel.blitzButtonWasPressed));
         var collectables = Button("CollectablesButton", buttons, Vector2.zero, new Vector2(560f, 140f), "menu_collectables",
@@ -134,7 +136,7 @@ internal static class MainMenuLayout
             caption.resizeTextForBestFit = true;
         }
         menu.dailyAnimator = Swell(daily.gameObject);
-        return place;
+        return (place, play);
     }
 
     // Hidden until the menu learns that the options screen exists. Clear of the heart row, which grows to the left.

@@ -1,6 +1,5 @@
 using Kestrix.Engine.UI;
 using Kestrix.Meta.Characters;
-using Kestrix.UI.Dialogs;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.Palette;
@@ -33,7 +32,7 @@ internal static class NewCharacterInfoLayout
         button.targetGraphic = Fill(tap, Clear);
         button.transition = SelectionTransition.None;
         button.onClick.AddPersistentCall(screen, nameof(NewCharacterInfoPanel.panelDidTap));
-        tap.gameObject.AddComponent<BackButtonPanelControl>();
+        Declare.Blocking(panel, button, tap: button);
         return new PanelGroup { name = ScreenNames.NewCharacterInfoPanel, panels = [panel] };
     }
 }

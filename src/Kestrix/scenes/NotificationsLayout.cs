@@ -2,7 +2,6 @@ using Kestrix.Engine.Rendering;
 using Kestrix.Engine.UI;
 using Kestrix.Services.Notifications;
 using Kestrix.Services.Rating;
-using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
@@ -27,12 +26,13 @@ internal static class NotificationsLayout
     public static PanelGroup[] Groups(Transform root) =>
         [new PanelGroup { name = ScreenNames.LocalNotificationPermission, panels = [Permission(root)] }];
 
-    /// <summary>The bug-report and community links, side by side below the credits text.</summary>
-    public static void CreditsLinks(Transform creditsPanel)
+    /// <summary>The bug-report and community links, side by side below the credits text; gives the first.</summary>
+    public static Button CreditsLinks(Transform creditsPanel)
     {
         var row = Box("LinkButtons", creditsPanel, new Vector2(0f, -800f), new Vector2(980f, 130f));
-        LinkButton(row, "BugReportButton", new Vector2(-245f, 0f), "menu_report_bug", RatingKeys.BugReportUrl, bugReport: true);
+        var bugReport = LinkButton(row, "BugReportButton", new Vector2(-245f, 0f), "menu_report_bug", RatingKeys.BugReportUrl, bugReport: true);
         LinkButton(row, "CommunityButton", new Vector2(245f, 0f), "menu_community", CommunityUrlKey, bugReport: false);
+        return bugReport;
     }
 
     /// <summary>
@@ -68,8 +68,9 @@ internal static class NotificationsLayout
         var yes = Primary("NotificationYesButton", card, new Vector2(0f, -210f), new Vector2(620f, 150f), "notify_permission_yes", panel, nameof(LocalNotificationPermission.yesButtonWasPressed));
         Fit(yes.GetComponentInChildren<Text>()!, 28);
         var maybe = Secondary("NotificationMaybeButton", card, new Vector2(-170f, -400f), new Vector2(400f, 120f), "notify_permission_maybe", panel, nameof(LocalNotificationPermission.maybeButtonWasPressed));
-        maybe.gameObject.AddComponent<BackButtonPanelControl>();
         Secondary("NotificationNoButton", card, new Vector2(250f, -400f), new Vector2(300f, 120f), "notify_permission_no", panel, nameof(LocalNotificationPermission.noButtonWasPressed));
+        // The back key asks again later.
+        Declare.Blocking(mover, yes, tap: maybe);
         return mover;
     }
 }

@@ -35,6 +35,8 @@ internal static class OtherGamesLayout
         var none = Body(panel.transform, "NoGames", "other_games_none", new Vector2(0f, 200f), new Vector2(900f, 200f), 54);
         none.gameObject.SetActive(false);
         screen.noneLabel = none.gameObject;
+        // Under the shared close button, it shares the keys with it; the first link is the template's copy.
+        Declare.Open(panel, button);
         return new PanelGroup { name = ScreenNames.OtherGamesPanel, panels = [panel] };
     }
 }

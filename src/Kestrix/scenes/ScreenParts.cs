@@ -3,7 +3,6 @@ using Kestrix.Engine.UI;
 using Kestrix.Meta.Characters;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
-using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Panels;
 using static Kestrix.Scenes.Palette;
@@ -169,7 +168,7 @@ internal static class ScreenParts
         tap.targetGraphic = backdrop;
         tap.transition = SelectionTransition.None;
         tap.onClick.AddPersistentCall(panel, tapMethod);
-        rt.gameObject.AddComponent<BackButtonPanelControl>();
+        Declare.Blocking(mover, tap, tap);
         return (rt, mover, panel);
     }
 }

@@ -97,9 +97,10 @@ internal static class SessionScreensLayout
         screen.axesCollected = StatRow(screen, rows, "AxesRow", "stats_axes", places[0]);
         screen.depthAchieved = StatRow(screen, rows, "DepthRow", "stats_depth", places[1]);
         (var skip, at) = Place(column, "SkipPlace", 160f, 40f);
-        Primary("SkipButton", skip, at, new Vector2(560f, 160f), "menu_continue", screen, nameof(GameStatsPanel.skipWasPressed));
+        var skipButton = Primary("SkipButton", skip, at, new Vector2(560f, 160f), "menu_continue", screen, nameof(GameStatsPanel.skipWasPressed));
         (var share, at) = Place(column, "SharePlace", 120f, 0f);
         screen.shareButton = Secondary("ShareButton", share, at, new Vector2(420f, 120f), "menu_share", screen, nameof(GameStatsPanel.shareButtonWasPressed)).gameObject;
+        Declare.Blocking(panel, skipButton);
         return panel;
     }
 
@@ -123,7 +124,7 @@ internal static class SessionScreensLayout
         (var avatar, at) = Place(column, "AvatarPlace", 520f, -10f);
         screen.avatar = Avatar(avatar, at, 520f);
         EndSlots(screen, column, 40f, 120f);
-        EndButtons(screen, column, "GameOverPlayButton");
+        Declare.Blocking(panel, EndButtons(screen, column, "GameOverPlayButton"));
         return panel;
     }
 
@@ -141,7 +142,7 @@ internal static class SessionScreensLayout
         (var avatar, at) = Place(column, "AvatarPlace", 440f, 20f);
         screen.avatar = Avatar(avatar, at, 440f);
         EndSlots(screen, column, 20f, 60f);
-        EndButtons(screen, column, "BlitzCompletePlayButton");
+        Declare.Blocking(panel, EndButtons(screen, column, "BlitzCompletePlayButton"));
         return panel;
     }
 
@@ -157,12 +158,14 @@ internal static class SessionScreensLayout
     }
 
     // The way on and, beneath it, the share button, which hides inside its place when there is nothing to share.
-    private static void EndButtons(GameOverPanel screen, RectTransform column, string playName)
+    // Gives the way on, selected first.
+    private static Button EndButtons(GameOverPanel screen, RectTransform column, string playName)
     {
         var (play, at) = Place(column, "PlayPlace", 160f, 40f);
-        Primary(playName, play, at, new Vector2(560f, 160f), "menu_continue", screen, nameof(GameOverPanel.playButtonWasPressed));
+        var button = Primary(playName, play, at, new Vector2(560f, 160f), "menu_continue", screen, nameof(GameOverPanel.playButtonWasPressed));
         (var share, at) = Place(column, "SharePlace", 120f, 0f);
         screen.shareButton = Secondary("ShareButton", share, at, new Vector2(420f, 120f), "menu_share", screen, nameof(GameOverPanel.shareButtonWasPressed)).gameObject;
+        return button;
     }
 
     private static PanelMover Pause(Transform root)
@@ -174,10 +177,11 @@ internal static class SessionScreensLayout
         var card = Card(panel.transform, Vector2.zero, new Vector2(820f, 980f));
         screen.mover = PopIn(panel.gameObject, card);
         Heading(card, "pause_title", 370f, 110, 720f);
-        Primary("ResumeButton", card, new Vector2(0f, 190f), new Vector2(580f, 160f), "menu_resume", screen, nameof(PausePanel.resumeButtonWasPressed));
+        var resume = Primary("ResumeButton", card, new Vector2(0f, 190f), new Vector2(580f, 160f), "menu_resume", screen, nameof(PausePanel.resumeButtonWasPressed));
         Secondary("PauseShopButton", card, new Vector2(0f, 15f), new Vector2(580f, 140f), "shop_title", screen, nameof(PausePanel.shopButtonWasPressed));
         Secondary("OptionsButton", card, new Vector2(0f, -155f), new Vector2(580f, 140f), "menu_options", screen, nameof(PausePanel.optionsButtonWasPressed));
         Secondary("MainMenuButton", card, new Vector2(0f, -325f), new Vector2(580f, 140f), "menu_main_menu", screen, nameof(PausePanel.mainMenuButtonWasPressed));
+        Declare.Blocking(panel, resume);
         return panel;
     }
 
@@ -220,6 +224,8 @@ internal static class SessionScreensLayout
         var (socialPlace, socialAt) = Place(column, "SocialPlace", 130f, 95f);
         SocialLayout.OptionsButtons(panel.transform, socialPlace, socialAt, screen);
         DevtoolsLayout.OpenButton(panel.transform);
+        // Under the shared close button, it shares the keys with it.
+        Declare.Open(panel, sound);
         return panel;
     }
 
@@ -256,6 +262,7 @@ internal static class SessionScreensLayout
         var content = Stretch("Content", panel.transform);
         Heading(content, "options_language", 700f, 110);
         var languages = LocalisationObjects.Supported;
+        Button? first = null;
         for (var i = 0; i < languages.Count; i++)
         {
             var at = new Vector2(i % 2 == 0 ? -230f : 230f, 420f - (i / 2) * 190f);
@@ -271,7 +278,9 @@ internal static class SessionScreensLayout
             LanguageName(Stretch("Caption", rt), languages[i], 50, Frost);
             screen.choices.Add(trigger);
             screen.marks.Add(mark.gameObject);
+            first ??= button;
         }
+        Declare.Open(panel, first);
         return panel;
     }
 
@@ -322,7 +331,7 @@ internal static class SessionScreensLayout
         text.resizeTextForBestFit = false;
         screen.creditsText = text;
         screen.creditsAsset = Resources.LoadText(CreditsFile);
-        NotificationsLayout.CreditsLinks(panel.transform);
+        Declare.Open(panel, NotificationsLayout.CreditsLinks(panel.transform));
         return panel;
     }
 
@@ -340,7 +349,7 @@ internal static class SessionScreensLayout
         screen.content = content;
         var play = Primary("DailyPlayButton", card, new Vector2(0f, -270f), new Vector2(520f, 150f), "menu_play", screen, nameof(DailyChallengeInfoPanel.playDidPress));
         // The back key plays on, as a card's tap does: a pause screen would come over the card and leave it without the keys.
-        play.gameObject.AddComponent<BackButtonPanelControl>();
+        Declare.Blocking(panel, play, tap: play);
         return panel;
     }
 }

@@ -70,7 +70,6 @@ internal static class ShareLayout
         var share = Primary("ShareImageButton", content, new Vector2(0f, -560f), new Vector2(520f, 150f), "menu_share", panel, nameof(HighScorePanel.shareWasPressed));
         Wide(share.transform, Centre, new Vector2(640f, -60f), 1.2f);
         var closeButton = Secondary("HighScoreCloseButton", content, new Vector2(0f, -740f), new Vector2(420f, 120f), "share_not_now", panel, nameof(HighScorePanel.closeWasPressed));
-        closeButton.gameObject.AddComponent<BackButtonPanelControl>();
         Wide(closeButton.transform, Centre, new Vector2(640f, -320f), 1.2f);
         panel.savedLabel = Number(Box("ShareSavedLabel", content, new Vector2(0f, -385f), new Vector2(1000f, 150f)), 44, Frost);
         panel.savedLabel.text = "";
@@ -83,6 +82,9 @@ internal static class ShareLayout
                 panel.svgs.Add(art);
         }
         panel.tweetKeys.AddRange(ShareTexts);
+        // The card comes as a game ends, when the next Return or A was meant for the game: "Not now" goes on, as the
+        // back key does.
+        Declare.Question(mover, closeButton, tap: closeButton);
         return new PanelGroup { name = ScreenNames.HighScorePanel, panels = [mover] };
     }
 }

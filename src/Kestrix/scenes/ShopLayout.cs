@@ -79,6 +79,7 @@ internal static class ShopLayout
 
         shop.scrollContainers = [bombs, lives, bonuses];
         Opener(shop, content);
+        Declare.Blocking(panel, shop.tabButtons[0]);
         return panel;
     }
 

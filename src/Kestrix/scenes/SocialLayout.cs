@@ -101,6 +101,7 @@ internal static class SocialLayout
         screen.notLoggedInStuffFirstTime = first.gameObject;
         var login = Primary("SocialPanelLoginButton", content, new Vector2(0f, -480f), new Vector2(620f, 170f), "social_login_button", screen, nameof(FacebookNotLoggedInPanel.loginButtonWasPressed));
         Fit(login.GetComponentInChildren<Text>()!, 30);
+        Declare.Blocking(panel, login);
         return panel;
     }
 
@@ -137,6 +138,7 @@ internal static class SocialLayout
 
         var logout = Secondary("SocialLogoutPanelButton", content, new Vector2(0f, -880f), new Vector2(480f, 110f), "social_logout", screen, nameof(FacebookPanel.logoutButtonWasPressed));
         Fit(logout.GetComponentInChildren<Text>()!, 24);
+        Declare.Blocking(panel, screen.rewardButtons[0].GetComponent<Button>());
         return panel;
     }
 

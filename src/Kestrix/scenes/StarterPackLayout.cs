@@ -115,7 +115,9 @@ internal static class StarterPackLayout
         Picture(Box("Gift", card, new Vector2(0f, 250f), new Vector2(260f, 260f)), Art("gift"));
         Body(card, "Body", "starter_pack_body", new Vector2(0f, 70f), new Vector2(800f, 110f), 46);
         screen.myOffer = Contents(card);
-        Primary("StarterPackBuyButton", card, new Vector2(0f, -430f), new Vector2(560f, 160f), "starter_pack_buy", screen, nameof(StarterPackPanel.offerWasPressed));
+        var buy = Primary("StarterPackBuyButton", card, new Vector2(0f, -430f), new Vector2(560f, 160f), "starter_pack_buy", screen, nameof(StarterPackPanel.offerWasPressed));
+        // Under the shared close button, it shares the keys with it.
+        Declare.Open(panel, buy);
         return panel;
     }
 
@@ -147,14 +149,15 @@ internal static class StarterPackLayout
         Picture(Box("Mark", card, new Vector2(0f, 300f), new Vector2(170f, 170f)), Art("boost"));
         Heading(card, "start_boost_title", 160f, 96, 840f);
         Body(card, "Body", "start_boost_body", new Vector2(0f, 50f), new Vector2(820f, 100f), 46);
-        Choice(card, "BoostAxeButton", -290f, PowerUp("magic_axe"), "start_boost_axe", screen, nameof(StartWithBoostPanel.axeButtonWasPressed));
+        var axe = Choice(card, "BoostAxeButton", -290f, PowerUp("magic_axe"), "start_boost_axe", screen, nameof(StartWithBoostPanel.axeButtonWasPressed));
         Choice(card, "BoostScopeButton", 0f, PowerUp("megascope"), "start_boost_scope", screen, nameof(StartWithBoostPanel.scopeButtonWasPressed));
         Choice(card, "BoostBombButton", 290f, PowerUp("bomb"), "start_boost_bomb", screen, nameof(StartWithBoostPanel.bombButtonWasPressed));
+        Declare.Blocking(panel, axe);
         return panel;
     }
 
     // A square choice: the item's picture with its name under it, on an amber-edged tile.
-    private static void Choice(RectTransform card, string name, float x, Kestrix.Engine.Rendering.SvgAsset? art, string key, StartWithBoostPanel screen, string method)
+    private static Button Choice(RectTransform card, string name, float x, Kestrix.Engine.Rendering.SvgAsset? art, string key, StartWithBoostPanel screen, string method)
     {
         var size = new Vector2(260f, 330f);
         var rt = Box(name, card, new Vector2(x, -210f), size);
@@ -166,6 +169,7 @@ internal static class StarterPackLayout
         Picture(Box("Icon", rt, new Vector2(0f, 40f), new Vector2(200f, 200f)), art);
         var caption = Label<LocalizedUIText>(Box("Caption", rt, new Vector2(0f, -115f), new Vector2(240f, 70f)), key, 40, Frost);
         Fit(caption.myText!, 22);
+        return button;
     }
 
     private static PanelMover Loadout(Transform root)
@@ -179,6 +183,7 @@ internal static class StarterPackLayout
         var go = panel.gameObject.AddComponent<MenuGoForward>();
         var play = Button("LoadoutPlayButton", card, new Vector2(0f, -220f), new Vector2(560f, 160f), "menu_play", go, nameof(MenuGoForward.showUIGroup), ScreenNames.GameView);
         Fit(play.GetComponentInChildren<Text>()!, 26);
+        Declare.Blocking(panel, play);
         return panel;
     }
 }

@@ -6,7 +6,6 @@ using Kestrix.Meta.Tutorials;
 using Kestrix.Play.Hud;
 using Kestrix.Presentation.Animation;
 using Kestrix.Presentation.Animation.Tracks;
-using Kestrix.UI.Dialogs;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
@@ -47,9 +46,6 @@ internal static class TutorialsLayout
         panel.easeIn = 0.25f;
         panel.easeOut = 0.25f;
         panel.showPosition = rt.localPosition;
-        // It comes over a game in play, uninvited: the player's next throw is no answer to it, so it takes its first
-        // press only once it has faded in and stood a moment.
-        rt.gameObject.AddComponent<ScreenLayer>().firstMoments = panel.easeIn + PressOwner.FirstMoments;
         var dim = Fill(Stretch("Dim", rt), Dim);
         var card = panel.gameObject.AddComponent<FullScreenTutorial>();
         var tap = panel.gameObject.AddComponent<Button>();
@@ -59,8 +55,6 @@ internal static class TutorialsLayout
         tap.colors = colors;
         tap.onClick.AddPersistentCall(card, nameof(FullScreenTutorial.panelDidTap));
         card.cardButton = tap;
-        // The back key taps the card on, as it does an award panel (not while a taught button holds the card).
-        panel.gameObject.AddComponent<BackButtonPanelControl>();
 
         var frame = ScreenParts.Card(panel.transform, new Vector2(0f, CardY), new Vector2(880f, 900f));
         // The entrance lives on the panel itself, so the button's copy (its child) stands still while the card pops.
@@ -97,6 +91,10 @@ internal static class TutorialsLayout
         Fit(use.myText!, 24);
         use.gameObject.SetActive(false);
         card.pressToUse = use;
+        // The back key taps the card on, as it does an award panel (not while a taught button holds the card). It comes
+        // over a game in play, uninvited: the player's next throw is no answer to it, so it takes its first press only
+        // once it has faded in and stood a moment.
+        Declare.Blocking(panel, tap, tap).firstMoments = panel.easeIn + PressOwner.FirstMoments;
         return panel;
     }
 
@@ -126,6 +124,7 @@ internal static class TutorialsLayout
 
         tutorial.fingerAnimation = DragHint(rt);
         tutorial.tapAnimation = ReleaseHint(rt);
+        Declare.Play(mover);
         return mover;
     }
 

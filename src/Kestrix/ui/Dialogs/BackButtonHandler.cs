@@ -39,7 +39,9 @@ public sealed class BackButtonHandler : Component
     public void handleBackButton()
     {
         KDebug.LogPink("[BackButtonHandler] Back button is happening! Check for tap-to-dismiss panels first");
-        if (TapToDismissInReach() is { } tapToDismiss && tapToDismiss.handleBackButton())
+        // A screen closed by a tap anywhere declares what the tap stands for; one under a screen over it is not the
+        // player's to tap.
+        if (PressOwner.AnswerTap())
             return;
         KDebug.LogPink("[BackButtonHandler] No tap-to-dismiss panels... Check for standard close button");
         if (CloseButton.canHandleBackButton())
@@ -77,16 +79,5 @@ public sealed class BackButtonHandler : Component
             return;
         }
         KDebug.LogPink("[BackButtonHandler] Please wait may be showing... So we do nuzzink");
-    }
-
-    // The first tap-to-dismiss panel that a press reaches: one under a screen over it is not the player's to tap.
-    private static BackButtonPanelControl? TapToDismissInReach()
-    {
-        foreach (var panel in FindObjectsOfType<BackButtonPanelControl>())
-        {
-            if (PressOwner.Reaches(panel.transform))
-                return panel;
-        }
-        return null;
     }
 }

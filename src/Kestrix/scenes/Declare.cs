@@ -8,8 +8,9 @@ namespace Kestrix.Scenes;
 /// <summary>
 /// How a screen stands among the others, declared once by its builder where the screen is made: whether it holds the
 /// presses from what lies under it, what keys and pads select first on it, and what a tap on it stands for (which the
-/// back key presses). The press owner reads it from the screen's layer, the selection keeper from the screen; nothing
-/// is inferred afterwards from names or buttons, so a screen with nothing to press holds what it covers too.
+/// back key presses), all on the screen's layer, which the press owner reads; the selection keeper picks with the first
+/// selection. Nothing is inferred afterwards from names or buttons, so a screen with nothing to press holds what it
+/// covers too.
 /// </summary>
 internal static class Declare
 {
@@ -46,10 +47,10 @@ internal static class Declare
     private static ScreenLayer Screen(PanelMover panel, bool blocks, Selectable? first, Selectable? tap, bool remembers)
     {
         var layer = Layer(panel, blocks);
+        layer.firstSelected = first;
         layer.tap = tap;
-        var select = panel.gameObject.AddComponent<ControllerDefaultSelectUI>();
-        select.DefaultSelectedElement = first;
-        select.remembersSelection = remembers;
+        // The screen's keeper of the selection: the press owner asks it, and it picks with the first selection.
+        panel.gameObject.AddComponent<ControllerDefaultSelectUI>().remembersSelection = remembers;
         return layer;
     }
 

@@ -319,4 +319,43 @@ public sealed class PressOwnerTests : IDisposable
         Assert.True(PressOwner.AnswerTap());
         Assert.Equal(["card's tap", "under's tap"], _log);
     }
+
+    private sealed class Keeper(List<string> log, string name, Func<EventSystem, bool> keep) : ISelectionKeeper
+    {
+        public bool KeepSelection(EventSystem events)
+        {
+            log.Add("ask " + name);
+            return keep(events);
+        }
+    }
+
+    [Fact]
+    public void TheSelectionIsPickedOnceAFrameByTheScreensInReachTheTopOneFirst()
+    {
+        var canvas = UiFixture.Canvas();
+        var (es, input) = UiFixture.Events();
+        var menu = Screen_(canvas.transform, "menu", blocks: false);
+        menu.firstSelected = Button(menu.transform, "play", new Vector2(0, -40));
+        // A note over the menu with nothing to select leaves the pick to the menu beneath it.
+        var note = Screen_(canvas.transform, "note", blocks: false);
+        note.keeper = new Keeper(_log, "note", _ => false);
+        _host.StepSeconds(PressOwner.FirstMoments);
+        input.KeyPress(KeyCode.DownArrow);
+        _host.StepFrames(3);
+        Assert.Equal("play", es.currentSelectedGameObject?.name);
+        Assert.Equal(["ask note", "ask note"], _log.Take(2));
+
+        // A dialog over both takes the pick in hand; nothing beneath it is asked.
+        var dialog = Screen_(canvas.transform, "dialog", blocks: true);
+        var yes = Button(dialog.transform, "yes", new Vector2(0, 40));
+        dialog.keeper = new Keeper(_log, "dialog", events =>
+        {
+            events.SetSelectedGameObject(yes.gameObject);
+            return true;
+        });
+        _host.StepSeconds(PressOwner.FirstMoments);
+        _log.Clear();
+        _host.StepFrames(2);
+        Assert.Equal(("yes", "ask dialog,ask dialog"), (es.currentSelectedGameObject?.name, string.Join(",", _log)));
+    }
 }

@@ -4,7 +4,8 @@ namespace Kestrix.Engine.UI.EventSystems;
 
 /// <summary>
 /// Owns the interface selection and runs its input module each frame (in Update, after input was read), keeping the
-/// selection within the reach of <see cref="PressOwner"/>; sends the back key out in LateUpdate.
+/// selection within the reach of <see cref="PressOwner"/>, which picks it after the module's pass; sends the back key
+/// out in LateUpdate.
 /// <see cref="current"/> is the most recently enabled event system of the runtime.
 /// </summary>
 public sealed class EventSystem : Component
@@ -101,6 +102,9 @@ public sealed class EventSystem : Component
         var module = GetComponent<PointerInputModule>();
         if (module is not null && module.enabled)
             module.Process();
+        // After the module's pass: a key that wakes the selection only wakes it.
+        if (ReferenceEquals(current, this))
+            PressOwner.PickSelection(this);
     }
 
     /// <inheritdoc />

@@ -277,28 +277,53 @@ public static class PressOwner
         return b is null || DrawOrder(t, b.transform) > 0;
     }
 
-    /// <summary>
-    /// Each frame before the event system's module runs: a selection out of reach goes, and a blocking screen on top
-    /// that names a <see cref="ScreenLayer.firstSelected"/> has it selected for keys and pads (none for touch).
-    /// </summary>
+    /// <summary>Each frame before the event system's module runs: a selection out of reach goes.</summary>
     internal static void KeepSelectionInReach(EventSystem events)
     {
         SameRuntime();
         var selected = events.currentSelectedGameObject;
         if (selected != null && !Reaches(selected.transform))
-        {
             events.SetSelectedGameObject(null);
-            selected = null;
+    }
+
+    /// <summary>
+    /// Each frame after the event system's module has run, the one pick of the selection: the screens in reach are
+    /// asked in turn, the top one first, until one takes the selection in hand: its <see cref="ScreenLayer.keeper"/>,
+    /// or without one its <see cref="ScreenLayer.firstSelected"/>, selected for keys and pads (none for touch). A key
+    /// that wakes the selection so only wakes it.
+    /// </summary>
+    internal static void PickSelection(EventSystem events)
+    {
+        SameRuntime();
+        Sort();
+        for (var i = Shown.Count - 1; i >= 0; i--)
+        {
+            var layer = Shown[i];
+            if (!layer.isShown)
+                continue;
+            if (!layer.isLeaving && Keeps(layer, events))
+                return;
+            if (layer.blocksBelow)
+                break;
         }
-        if (blocker is not { firstSelected: { } first } b || first == null || !first.isActiveAndEnabled)
-            return;
+    }
+
+    // One screen's say on the selection: true when it took it in hand.
+    private static bool Keeps(ScreenLayer layer, EventSystem events)
+    {
+        if (layer.keeper is { } keeper && (keeper is not Object o || o != null))
+            return keeper.KeepSelection(events);
+        if (layer.firstSelected is not { } first || first == null || !first.isActiveAndEnabled)
+            return false;
+        var selected = events.currentSelectedGameObject;
         if (Input.lastInputSource is not (InputSourceKind.Keyboard or InputSourceKind.Controller))
         {
             if (selected != null)
                 events.SetSelectedGameObject(null);
         }
-        else if (selected == null || !selected.transform.IsChildOf(b.transform))
+        else if (selected == null || !selected.transform.IsChildOf(layer.transform))
             events.SetSelectedGameObject(first.gameObject);
+        return true;
     }
 
     /// <summary>

@@ -24,11 +24,18 @@ public sealed class ScreenLayer : Component
     public bool blocksBelow { get; set; } = true;
 
     /// <summary>
-    /// Selected for keyboard and controller players while this screen is on top and nothing of its own is selected
-    /// (a screen with no selection logic of its own, such as an outside service's); null leaves the selection to
-    /// others. Touch and mouse players get no selection from it.
+    /// The element selected first on this screen for keyboard and controller players. Without a <see cref="keeper"/>
+    /// the press owner selects it while the screen is the top one in reach and nothing of its own is selected (a screen
+    /// with no selection logic of its own, such as an outside service's); null leaves the selection to the screens
+    /// beneath. Touch and mouse players get no selection from it.
     /// </summary>
     public Selectable? firstSelected { get; set; }
+
+    /// <summary>
+    /// The keeper of this screen's selection (an application's component on it), which the press owner asks in its one
+    /// pick of the selection each frame; null: <see cref="firstSelected"/> is selected as it stands.
+    /// </summary>
+    public ISelectionKeeper? keeper { get; set; }
 
     /// <summary>
     /// Answers the back key when it reaches this screen; true when it took it. A blocking screen without one leaves

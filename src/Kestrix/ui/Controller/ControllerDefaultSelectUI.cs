@@ -7,9 +7,10 @@ namespace Kestrix.UI.Controller;
 /// <summary>
 /// Keeps an interface selection on its screen for keyboard and controller players (the default element first,
 /// then the one they selected last while it can still be taken), none for mouse and touch players, and tints the
-/// highlighted state of the buttons under it by input type.
+/// highlighted state of the buttons under it by input type. It is its screen's keeper of the selection: the press
+/// owner asks it in its one pick of the selection each frame, while the screen is in reach.
 /// </summary>
-public sealed class ControllerDefaultSelectUI : Component
+public sealed class ControllerDefaultSelectUI : Component, ISelectionKeeper
 {
     /// <summary>Highlight tint for mouse and touch.</summary>
     public static Color ButtonHightlightColorMouse = new(1f, 1f, 1f, 1f);
@@ -17,8 +18,16 @@ public sealed class ControllerDefaultSelectUI : Component
     /// <summary>Highlight tint for keyboard and controller (255, 135, 238).</summary>
     public static Color ButtonHightlightColorController = new(1f, 135f / 255f, 238f / 255f, 1f);
 
-    /// <summary>The element selected first.</summary>
-    public Selectable? DefaultSelectedElement { get; set; }
+    /// <summary>The element selected first: the first selection its screen declares (<see cref="ScreenLayer.firstSelected"/>).</summary>
+    public Selectable? DefaultSelectedElement
+    {
+        get => layer?.firstSelected;
+        set
+        {
+            if (layer is { } l)
+                l.firstSelected = value;
+        }
+    }
 
     /// <summary>
     /// A screen over others (a dialog, the pause screen, an offer): it holds every press from what lies under it, as its
@@ -38,7 +47,7 @@ public sealed class ControllerDefaultSelectUI : Component
     /// </summary>
     public bool remembersSelection { get; set; } = true;
 
-    // Enabled components; the one whose screen stands highest in the press owner's order picks the selection first.
+    // Enabled components: a screen of play asks whether one over it wants a selection.
     private static readonly List<ControllerDefaultSelectUI> Enabled = [];
 
     [NonSerialized] private bool applicationIsQuitting;
@@ -48,9 +57,10 @@ public sealed class ControllerDefaultSelectUI : Component
     [NonSerialized] private ControllerSupportManager? manager;
     [NonSerialized] private ControllerSupportManager.InputTypeChangedDelegate? listener;
     [NonSerialized] private bool checking;
-    [NonSerialized] private bool skipFrame;
+    [NonSerialized] private int enabledFrame;
+    [NonSerialized] private bool passedOn;
     [NonSerialized] private bool reportedUnset;
-    [NonSerialized] private bool idle;
+    [NonSerialized] private bool idle; // this frame's ask found nothing to select here
     [NonSerialized] private float nextStandInSearch = float.NegativeInfinity;
     [NonSerialized] private ScreenLayer? _layer;
     [NonSerialized] private bool _layerFound;
@@ -67,6 +77,17 @@ public sealed class ControllerDefaultSelectUI : Component
             }
             return _layer;
         }
+    }
+
+    // A screen that declared itself none is one that lets presses through; either way the press owner asks this for it.
+    protected override void Awake()
+    {
+        if (layer is null)
+        {
+            _layer = gameObject.AddComponent<ScreenLayer>();
+            _layer.blocksBelow = false;
+        }
+        _layer!.keeper = this;
     }
 
     protected override void OnEnable()
@@ -88,8 +109,7 @@ public sealed class ControllerDefaultSelectUI : Component
         manager.InputTypeChanged += listener;
         EventSystem.current?.SetSelectedGameObject(null);
         checking = true;
-        skipFrame = true;
-        idle = false;
+        enabledFrame = Time.frameCount;
     }
 
     protected override void OnDisable()
@@ -103,16 +123,17 @@ public sealed class ControllerDefaultSelectUI : Component
 
     protected override void OnApplicationQuit() => applicationIsQuitting = true;
 
-    protected override void Update()
+    // The first check comes on the frame after the screen came in, then on every frame it is asked.
+    bool ISelectionKeeper.KeepSelection(EventSystem events)
     {
         if (!checking)
-            return;
-        if (skipFrame)
-        {
-            skipFrame = false;
-            return;
-        }
+            return false;
+        if (Time.frameCount == enabledFrame)
+            return true;
+        idle = false;
+        passedOn = false;
         Check();
+        return !idle && !passedOn;
     }
 
     internal void Check()
@@ -146,10 +167,10 @@ public sealed class ControllerDefaultSelectUI : Component
             // modal screen is out of the press owner's reach, so its selection is gone before this runs.
             if (selected.transform.IsChildOf(transform))
                 lastSelectedElement = selected.GetComponent<Selectable>();
+            else
+                passedOn = true; // another screen's, which keeps it in mind itself
             return;
         }
-        if (AScreenAboveSelects())
-            return;
         idle = true;
         // A button that can no longer be taken (a shop item just bought, greyed) is no stop for the moves: the frame
         // on it would lead nowhere, so the default element stands in.
@@ -213,18 +234,6 @@ public sealed class ControllerDefaultSelectUI : Component
         foreach (var other in Enabled)
         {
             if (!ReferenceEquals(other, this) && other != null && !other.holdsNoSelection && other.order > mine && other.reached)
-                return true;
-        }
-        return false;
-    }
-
-    // A screen above this one that found something to select goes first; one with nothing shown lets lower ones try.
-    private bool AScreenAboveSelects()
-    {
-        var mine = order;
-        foreach (var other in Enabled)
-        {
-            if (!ReferenceEquals(other, this) && other != null && !other.idle && other.order > mine && other.reached)
                 return true;
         }
         return false;

@@ -12,20 +12,7 @@ public sealed class AudioSystem : EngineSystem
     private IDisposable? _output;
 
     /// <summary>The audio system of the current runtime, created on first use.</summary>
-    public static AudioSystem Current
-    {
-        get
-        {
-            var runtime = EngineRuntime.Current;
-            var sys = runtime.GetSystem<AudioSystem>();
-            if (sys is null)
-            {
-                sys = new AudioSystem();
-                runtime.AddSystem(sys);
-            }
-            return sys;
-        }
-    }
+    public static AudioSystem Current => EngineRuntime.Current.Ensure(static () => new AudioSystem());
 
     /// <summary>True while a real output device plays the mix.</summary>
     public bool HasOutput => _output is not null;

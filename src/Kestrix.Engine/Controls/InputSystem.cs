@@ -34,20 +34,7 @@ public sealed partial class InputSystem : EngineSystem
     private int _lastTapCount;
 
     /// <summary>The input system of the current runtime, created on first use.</summary>
-    public static InputSystem Current
-    {
-        get
-        {
-            var runtime = EngineRuntime.Current;
-            var sys = runtime.GetSystem<InputSystem>();
-            if (sys is null)
-            {
-                sys = new InputSystem();
-                runtime.AddSystem(sys);
-            }
-            return sys;
-        }
-    }
+    public static InputSystem Current => EngineRuntime.Current.Ensure(static () => new InputSystem());
 
     /// <summary>The mouse position in pixels, origin bottom-left, y up.</summary>
     public Vector2 MousePosition { get; private set; }

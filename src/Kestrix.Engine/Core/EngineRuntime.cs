@@ -77,6 +77,33 @@ public sealed class EngineRuntime
         return null;
     }
 
+    /// <summary>
+    /// The first system of type <typeparamref name="T"/>, made by <paramref name="make"/> and added when there is none.
+    /// Systems are never taken out of a runtime, so each type is looked up once a runtime rather than at every use
+    /// (the input, physics, audio and rendering systems are asked for many times a frame).
+    /// </summary>
+    internal T Ensure<T>(Func<T> make) where T : EngineSystem
+    {
+        if (ReferenceEquals(SystemSlot<T>.Runtime, this))
+            return SystemSlot<T>.System!;
+        var s = GetSystem<T>();
+        if (s is null)
+        {
+            s = make();
+            AddSystem(s);
+        }
+        SystemSlot<T>.System = s;
+        Volatile.Write(ref SystemSlot<T>.Runtime, this);
+        return s;
+    }
+
+    // The system of one type that the runtime named last found.
+    private static class SystemSlot<T> where T : EngineSystem
+    {
+        internal static EngineRuntime? Runtime;
+        internal static T? System;
+    }
+
     /// <summary>Runs one frame that lasted <paramref name="unscaledDeltaTime"/> real seconds.</summary>
     public void Frame(double unscaledDeltaTime)
     {

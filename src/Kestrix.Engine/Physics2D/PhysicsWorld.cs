@@ -27,20 +27,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private PhysicsWorld() => Array.Fill(_layerCollision, -1);
 
     /// <summary>The world of the current runtime (created and added on first use).</summary>
-    public static PhysicsWorld Current
-    {
-        get
-        {
-            var rt = EngineRuntime.Current;
-            var w = rt.GetSystem<PhysicsWorld>();
-            if (w is null)
-            {
-                w = new PhysicsWorld();
-                rt.AddSystem(w);
-            }
-            return w;
-        }
-    }
+    public static PhysicsWorld Current => EngineRuntime.Current.Ensure(static () => new PhysicsWorld());
 
     internal static PhysicsWorld? Existing => EngineRuntime.Current.GetSystem<PhysicsWorld>();
 

@@ -55,20 +55,7 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <summary>The system of the current runtime (made and added on first use).</summary>
-    public static RenderSystem Current
-    {
-        get
-        {
-            var rt = EngineRuntime.Current;
-            var s = rt.GetSystem<RenderSystem>();
-            if (s is null)
-            {
-                s = new RenderSystem();
-                rt.AddSystem(s);
-            }
-            return s;
-        }
-    }
+    public static RenderSystem Current => EngineRuntime.Current.Ensure(static () => new RenderSystem());
 
     /// <summary>The default <see cref="BandCount"/>: the cores available, at most 8.</summary>
     public static int DefaultBandCount => Math.Clamp(Environment.ProcessorCount, 1, 8);

@@ -11,6 +11,10 @@ namespace Kestrix.Engine.Rendering;
 public sealed class Camera : Component
 {
     private float? _aspect;
+    private ViewKey? _view;
+
+    // The last view matrix and what it was worked out from.
+    private readonly record struct ViewKey(int Version, int Width, int Height, float Size, Rect Rect, float? Aspect, SKMatrix Matrix);
 
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
     public static Camera? main
@@ -132,8 +136,23 @@ public sealed class Camera : Component
     private static SKPoint MapAffine(in SKMatrix m, float x, float y) =>
         new((m.ScaleX * x) + (m.SkewX * y) + m.TransX, (m.SkewY * x) + (m.ScaleY * y) + m.TransY);
 
-    /// <summary>World units to canvas pixels (y down) for a target of <paramref name="width"/> by <paramref name="height"/>.</summary>
+    /// <summary>
+    /// World units to canvas pixels (y down) for a target of <paramref name="width"/> by <paramref name="height"/>;
+    /// worked out again only when the camera moved or its view or target changed (every block's label asks for it each
+    /// frame, and the camera mostly stands still).
+    /// </summary>
     internal SKMatrix ViewMatrix(int width, int height)
+    {
+        var version = transform.Version;
+        if (_view is { } v && v.Version == version && v.Width == width && v.Height == height && v.Size == orthographicSize
+            && v.Rect == rect && v.Aspect == _aspect)
+            return v.Matrix;
+        var m = ComputeViewMatrix(width, height);
+        _view = new ViewKey(version, width, height, orthographicSize, rect, _aspect, m);
+        return m;
+    }
+
+    private SKMatrix ComputeViewMatrix(int width, int height)
     {
         var r = rect;
         var vw = r.width * width;

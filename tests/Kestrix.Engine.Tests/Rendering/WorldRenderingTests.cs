@@ -127,6 +127,69 @@ public sealed class WorldRenderingTests : IDisposable
         Assert.Same(cam, Camera.main);
     }
 
+    // The view is worked out again only on a change: each change below must move the camera's points as a camera made
+    // afresh with the same view sees them.
+    [Theory]
+    [InlineData("camera moved")]
+    [InlineData("parent moved")]
+    [InlineData("parent turned")]
+    [InlineData("size")]
+    [InlineData("rect")]
+    [InlineData("aspect")]
+    [InlineData("screen")]
+    [InlineData("target texture")]
+    public void CameraPointsFollowEveryChangeOfItsView(string change)
+    {
+        var cam = RenderProbe.Camera();
+        var parent = new GameObject("rig").transform;
+        cam.transform.SetParent(parent, true);
+        var point = new Vector3(2, -1, 0);
+        cam.WorldToScreenPoint(point);
+        var texture = new RenderTexture(64, 48, 16);
+        switch (change)
+        {
+            case "camera moved":
+                cam.transform.position = new Vector3(1, 2, -10);
+                break;
+            case "parent moved":
+                parent.position = new Vector3(-3, 1, 0);
+                break;
+            case "parent turned":
+                parent.rotation = Quaternion.Euler(0, 0, 30);
+                break;
+            case "size":
+                cam.orthographicSize = 2.5f;
+                break;
+            case "rect":
+                cam.rect = new Rect(0.25f, 0f, 0.5f, 1f);
+                break;
+            case "aspect":
+                cam.aspect = 2f;
+                break;
+            case "screen":
+                Screen.SetSize(160, 90);
+                break;
+            default:
+                cam.targetTexture = texture;
+                break;
+        }
+        var fresh = new GameObject("fresh").AddComponent<Camera>();
+        fresh.transform.SetPositionAndRotation(cam.transform.position, cam.transform.rotation);
+        fresh.orthographicSize = cam.orthographicSize;
+        fresh.rect = cam.rect;
+        fresh.targetTexture = cam.targetTexture;
+        if (change == "aspect")
+            fresh.aspect = cam.aspect;
+        var seen = cam.WorldToScreenPoint(point);
+        var expected = fresh.WorldToScreenPoint(point);
+        Assert.Equal(expected.x, seen.x, 3);
+        Assert.Equal(expected.y, seen.y, 3);
+        var back = cam.ScreenToWorldPoint(new Vector3(10, 20, 10));
+        var expectedBack = fresh.ScreenToWorldPoint(new Vector3(10, 20, 10));
+        Assert.Equal(expectedBack.x, back.x, 3);
+        Assert.Equal(expectedBack.y, back.y, 3);
+    }
+
     [Fact]
     public void CameraDrawsIntoItsRenderTextureAndZeroSizeLogsOnce()
     {

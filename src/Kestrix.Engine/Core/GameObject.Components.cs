@@ -119,6 +119,16 @@ public sealed partial class GameObject
         return [.. list];
     }
 
+    /// <summary>
+    /// Appends every <typeparamref name="T"/> on this object and its descendants, depth first in sibling order, to
+    /// <paramref name="results"/> (no allocation once the list has room).
+    /// </summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        CollectInChildren(this, includeInactive, results, true);
+    }
+
     private static void CollectInChildren<T>(GameObject go, bool includeInactive, List<T> list, bool isStart) where T : class
     {
         if (!includeInactive && (isStart ? !go.activeInHierarchy && !go.isTemplate : !go.activeSelf))

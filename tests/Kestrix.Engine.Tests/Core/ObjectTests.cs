@@ -117,6 +117,13 @@ public sealed class ObjectTests : HeadlessTest
         Assert.Same(deep, Object.FindObjectOfType<Marker>()!.gameObject);
         Assert.Equal(["deep", "second"], Object.FindObjectsOfType<Marker>().Select(m => m.name));
         Assert.Equal(["deep", "hidden", "second"], Object.FindObjectsOfType<Marker>(true).Select(m => m.name));
+        // The list form appends, in the same order as the array form, with or without the inactive.
+        var found = new List<Marker> { second.GetComponent<Marker>()! };
+        first.GetComponentsInChildren(found);
+        Assert.Equal(["second", "deep"], found.Select(m => m.name));
+        found.Clear();
+        first.GetComponentsInChildren(found, includeInactive: true);
+        Assert.Equal(first.GetComponentsInChildren<Marker>(true), found);
     }
 
     [Fact]

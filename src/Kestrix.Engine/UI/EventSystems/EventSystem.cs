@@ -15,6 +15,8 @@ public sealed class EventSystem : Component
     private GameObject? _selected;
     [NonSerialized]
     private bool _selecting;
+    [NonSerialized]
+    private PointerInputModule? _module;
 
     /// <summary>The event system in use, or null.</summary>
     public static EventSystem? current
@@ -99,7 +101,10 @@ public sealed class EventSystem : Component
             SetSelectedGameObject(firstSelectedGameObject);
         if (ReferenceEquals(current, this))
             PressOwner.KeepSelectionInReach(this);
-        var module = GetComponent<PointerInputModule>();
+        // Found once and kept while it lives: a module is added with the event system and stays.
+        if (_module == null)
+            _module = GetComponent<PointerInputModule>();
+        var module = _module;
         if (module is not null && module.enabled)
             module.Process();
         // After the module's pass: a key that wakes the selection only wakes it.

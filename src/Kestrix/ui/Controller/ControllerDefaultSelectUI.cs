@@ -139,9 +139,14 @@ public sealed class ControllerDefaultSelectUI : Component, ISelectionKeeper
     internal void Check()
     {
         var events = EventSystem.current;
-        if (events is null || manager == null || !reached)
-            return; // a screen over this one (a dialog, an outside service's advert) holds the selection while it shows
+        if (events is null || manager == null)
+            return;
         var selected = events.currentSelectedGameObject;
+        // A screen of play only ever takes a selection away: with none made it has nothing to do, in every frame of play.
+        if (holdsNoSelection && selected == null)
+            return;
+        if (!reached)
+            return; // a screen over this one (a dialog, an outside service's advert) holds the selection while it shows
         if (PressOwner.inFirstMoments)
         {
             // At a join of screens nothing holds the keys yet: no frame shows where no press would go.
@@ -262,18 +267,28 @@ public sealed class ControllerDefaultSelectUI : Component, ISelectionKeeper
         var now = Time.realtimeSinceStartup;
         if (now < nextStandInSearch)
             return null;
-        nextStandInSearch = now + 0.25f; // rows are made while the screen comes in; the search allocates
+        nextStandInSearch = now + 0.25f; // rows are made while the screen comes in; the search walks the whole screen
         Selectable? outOfSight = null;
-        foreach (var b in GetComponentsInChildren<Button>())
+        var buttons = SearchBuffer;
+        buttons.Clear();
+        GetComponentsInChildren(buttons);
+        foreach (var b in buttons)
         {
             if (!b.isActiveAndEnabled || !b.IsInteractable())
                 continue;
             if (InSight(b))
-                return b;
+            {
+                outOfSight = b;
+                break;
+            }
             outOfSight ??= b;
         }
+        buttons.Clear();
         return outOfSight;
     }
+
+    // The stand-in search's list, shared (main thread only), so a search allocates nothing once it has room.
+    private static readonly List<Button> SearchBuffer = [];
 
     private void ApplyColours(ControllerSupportManager.InputType type)
     {

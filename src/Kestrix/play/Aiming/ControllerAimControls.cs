@@ -40,7 +40,7 @@ public sealed class ControllerAimControls : IAimControls
     // The aim is the world under every screen: the press owner gives it the keys only while no screen over the game
     // holds them (a dialog, a cover, an advert) and no selection takes them; a press the interface used that frame (the
     // "resume" that closed the pause screen) is not also a throw.
-    public float navigateX => PressOwner.worldHasTheKeys ? service?.PlayerActions?.Navigate.x ?? 0f : 0f;
+    public float navigateX => service?.PlayerActions?.Navigate.x is { } x && x != 0f && PressOwner.worldHasTheKeys ? x : 0f;
 
     // Submit (Return) throws too, as a release does.
     public bool firePressed => service?.PlayerActions is { } a && (a.Fire.wasPressed || a.UISubmit.wasPressed) && PressOwner.TakeForWorld(Press.Submit);

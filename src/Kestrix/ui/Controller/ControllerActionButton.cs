@@ -28,13 +28,16 @@ public sealed class ControllerActionButton : Component
 
     // A button that is pressed in play reaches nothing under a screen over it, and a press taken before (a submit on
     // the selection) goes no further: the press owner decides both.
+    // The action is read before the walk up the button's parents for an interactable group: in nearly every frame it
+    // has not fired.
     protected override void Update()
     {
         var button = ButtonToActivate;
-        if (button == null || !button!.isActiveAndEnabled || !button.IsInteractable())
+        if (button == null || !button!.isActiveAndEnabled)
             return;
         manager ??= ControllerSupportManager.instance;
-        if (manager?.PlayerActions is not { } actions || !Fired(actions) || !PressOwner.Take(PressOf(ActionToPressButtonOn), transform))
+        if (manager?.PlayerActions is not { } actions || !Fired(actions) || !button.IsInteractable()
+            || !PressOwner.Take(PressOf(ActionToPressButtonOn), transform))
             return;
         // The pad's East button is the bomb here and the back key elsewhere: the bomb had it.
         if (ActionToPressButtonOn == ControllerAction.UseRuneBoom && Input.GetGamepadButtonDown(GamepadButton.East))

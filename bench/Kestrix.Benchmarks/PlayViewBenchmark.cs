@@ -11,10 +11,11 @@ namespace Kestrix.Benchmarks;
 /// <summary>
 /// The game view at each screen size of KESTRIX_PLAY_VIEW ("540x960,1024x768"): over KESTRIX_PLAY_VIEW_GAMES (6)
 /// autoplayed games after a warm one, the CPU per game second and the step's median on the thread's CPU clock while
-/// aiming and while the axes fly, and the bytes a frame while aiming; then the shop open and idle against the title
-/// (a frame's median, their ratio, the shop's bytes a frame). Each size's play and shop run in a process of their
-/// own: a boot earlier in the same process leaves work done that a fresh one does while measured (at 540x960 the
-/// bytes a frame while aiming are less than half after a shop run), so a figure does not depend on what ran before.
+/// aiming and while the axes fly, and the bytes a frame while aiming (and how many of those frames allocate at all);
+/// then the shop open and idle against the title (a frame's median, their ratio, the shop's bytes a frame). Each size's
+/// play and shop run in a process of their own: a boot earlier in the same process leaves work done that a fresh one
+/// does while measured (at 540x960 the bytes a frame while aiming are less than half after a shop run), so a figure
+/// does not depend on what ran before.
 /// </summary>
 internal static class PlayViewBenchmark
 {
@@ -120,7 +121,7 @@ internal static class PlayViewBenchmark
         var start = AutoplayBenchmark.Ended();
         var aimingCpu = new List<double>(100_000);
         var flyingCpu = new List<double>(100_000);
-        long aimBytes = 0, aimFrames = 0;
+        long aimBytes = 0, aimFrames = 0, aimAllocFrames = 0;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var game0 = Time.time;
@@ -143,6 +144,8 @@ internal static class PlayViewBenchmark
             {
                 aimBytes += used;
                 aimFrames++;
+                if (used > 0)
+                    aimAllocFrames++;
             }
         }
         var cpu = ThreadCpu.NowMs() - cpu0;
@@ -157,6 +160,8 @@ internal static class PlayViewBenchmark
         Measure.Report(label + "frames aiming", aimingCpu.Count, "frames");
         Measure.Report(label + "step median while the axes fly", Median(flyingCpu) * 1000, "µs");
         Measure.Report(label + "bytes per frame while aiming", aimFrames == 0 ? 0 : aimBytes / (double)aimFrames, "B", "0");
+        // The frames a press, a turn's end or the autosave made something in; the others allocate nothing.
+        Measure.Report(label + "frames aiming that allocate at all", aimAllocFrames, "frames");
     }
 
     // The title and the shop in turn, each settled and then idle; the first round only warms.

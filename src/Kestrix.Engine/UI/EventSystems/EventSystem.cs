@@ -17,6 +17,8 @@ public sealed class EventSystem : Component
     private bool _selecting;
     [NonSerialized]
     private PointerInputModule? _module;
+    [NonSerialized]
+    private BaseEventData? _selectData;
 
     /// <summary>The event system in use, or null.</summary>
     public static EventSystem? current
@@ -41,7 +43,16 @@ public sealed class EventSystem : Component
     public bool alreadySelecting => _selecting;
 
     /// <summary>Changes the selection, sending deselect to the old and select to the new object.</summary>
-    public void SetSelectedGameObject(GameObject? selected) => SetSelectedGameObject(selected, new BaseEventData(this));
+    /// <remarks>
+    /// The event data is the system's own, made once: a change asked for while one is being sent is refused, so the data
+    /// is never in use twice.
+    /// </remarks>
+    public void SetSelectedGameObject(GameObject? selected)
+    {
+        var data = _selectData ??= new BaseEventData(this);
+        data.Reset();
+        SetSelectedGameObject(selected, data);
+    }
 
     /// <summary>Changes the selection with the given event data.</summary>
     public void SetSelectedGameObject(GameObject? selected, BaseEventData eventData)

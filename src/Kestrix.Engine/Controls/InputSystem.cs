@@ -95,6 +95,9 @@ public sealed partial class InputSystem : EngineSystem
     /// <summary>Reserves a device id for a device that a queued <see cref="InputEventKind.DeviceAdded"/> will attach.</summary>
     internal int NewDeviceId() => _nextDeviceId++;
 
+    /// <summary>True when a key (or mouse or joystick button) went down or up this frame.</summary>
+    internal bool KeysChangedThisFrame => _changedKeys.Count > 0;
+
     /// <summary>True while the key (or mouse or joystick button) is held.</summary>
     public bool GetKey(KeyCode key) => Slot(key) is var i && i >= 0 && _held[i];
 

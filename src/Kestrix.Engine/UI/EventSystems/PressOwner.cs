@@ -335,6 +335,9 @@ public static class PressOwner
     internal static void DispatchBack()
     {
         SameRuntime();
+        // In nearly every frame no key or button went down or up: there is nothing to read.
+        if (!InputSystem.Current.KeysChangedThisFrame && !Input.anyGamepadButtonDown)
+            return;
         if (Input.GetKeyDown(KeyCode.Escape))
             _escapeDownAt = Time.unscaledTime;
         var escape = Input.GetKeyUp(KeyCode.Escape);

@@ -70,7 +70,7 @@ internal static class CharacterUnlockLayout
         Primary("UnlockYesButton", card, new Vector2(-210f, -420f), new Vector2(360f, 130f), "menu_yes", panel, nameof(AreYouSureCharacterUnlock.yesButtonWasPressed));
         var no = Secondary("UnlockNoButton", card, new Vector2(210f, -420f), new Vector2(360f, 130f), "menu_no", panel, nameof(AreYouSureCharacterUnlock.noButtonWasPressed));
         // Its yes spends the recipe: it starts on the answer that keeps it.
-        Declare.Question(mover, no);
+        Declare.Question(mover, no).answer = panel;
         return mover;
     }
 }

@@ -93,8 +93,8 @@ internal static class InteractionPanelLayout
         panel.bubble = bubble;
         // The target is drawn over the bubble, which steps aside from the marked cell.
         target.SetAsLastSibling();
-        // The panel moves its own target with the arrows, and Space fires there.
-        Declare.Play(mover);
+        // The panel moves its own target with the arrows, and Space fires there; the back key calls the bomb off.
+        Declare.Play(mover).answer = panel;
         return mover;
     }
 

@@ -212,7 +212,7 @@ public static class InterfaceLayout
         Button("YesButton", box, new Vector2(-210f, -200f), new Vector2(340f, 140f), "menu_yes", popup, nameof(AreYouSurePopup.yesButtonWasPressed));
         var no = Button("NoButton", box, new Vector2(210f, -200f), new Vector2(340f, 140f), "menu_no", popup, nameof(AreYouSurePopup.noButtonWasPressed));
         // Its yes loses something (the game, the app): it starts on the answer that keeps it.
-        Declare.Question(panel, no);
+        Declare.Question(panel, no).answer = popup;
         return panel;
     }
 

@@ -181,7 +181,7 @@ internal static class SessionScreensLayout
         Secondary("PauseShopButton", card, new Vector2(0f, 15f), new Vector2(580f, 140f), "shop_title", screen, nameof(PausePanel.shopButtonWasPressed));
         Secondary("OptionsButton", card, new Vector2(0f, -155f), new Vector2(580f, 140f), "menu_options", screen, nameof(PausePanel.optionsButtonWasPressed));
         Secondary("MainMenuButton", card, new Vector2(0f, -325f), new Vector2(580f, 140f), "menu_main_menu", screen, nameof(PausePanel.mainMenuButtonWasPressed));
-        Declare.Blocking(panel, resume);
+        Declare.Blocking(panel, resume).answer = screen;
         return panel;
     }
 

@@ -139,6 +139,30 @@ public sealed class PressOwnerTests : IDisposable
         Assert.True(PressOwner.TakeForWorld(Press.Submit));
     }
 
+    [Fact]
+    public void TheApplicationsBackOrderReadsTheAnswerOfTheTopScreenInReachThatDeclaresOne()
+    {
+        var canvas = UiFixture.Canvas();
+        UiFixture.Events();
+        var game = Screen_(canvas.transform, "game", blocks: false);
+        var overlay = Screen_(canvas.transform, "overlay", blocks: false);
+        var question = Screen_(canvas.transform, "question", blocks: true);
+        game.answer = Button(game.transform, "game answer", Vector2.zero);
+        overlay.answer = Button(overlay.transform, "overlay answer", Vector2.zero);
+        question.answer = UiFixture.Box<Image>("question answer", question.transform, Vector2.zero, 10);
+        _host.Step();
+        Assert.Same(question.answer, PressOwner.AnswerOf<Image>());
+        Assert.Null(PressOwner.AnswerOf<Button>()); // under the question, out of reach
+
+        question.Leave();
+        Assert.Null(PressOwner.AnswerOf<Image>()); // on its way out it answers nothing, and still holds what it covers
+        Assert.Null(PressOwner.AnswerOf<Button>());
+        question.gameObject.SetActive(false);
+        Assert.Same(overlay.answer, PressOwner.AnswerOf<Button>()); // the top one of those in reach
+        overlay.gameObject.SetActive(false);
+        Assert.Same(game.answer, PressOwner.AnswerOf<Button>());
+    }
+
     private static readonly Press Scope = Press.Named("scope");
     private static readonly Press Boom = Press.Named("boom");
 

@@ -268,6 +268,27 @@ public static class PressOwner
         _pointerBlocker = null;
     }
 
+    /// <summary>
+    /// The <see cref="ScreenLayer.answer"/> of type <typeparamref name="T"/> of the topmost screen in reach that declares
+    /// one, or null: the application's back-key order reads its stages from the screens. A screen on its way out answers
+    /// nothing, and one that blocks ends the search, whatever it declares.
+    /// </summary>
+    public static T? AnswerOf<T>() where T : class
+    {
+        Sort();
+        for (var i = Shown.Count - 1; i >= 0; i--)
+        {
+            var layer = Shown[i];
+            if (!layer.isShown)
+                continue;
+            if (!layer.isLeaving && layer.answer != null && layer.answer is T answer)
+                return answer;
+            if (layer.blocksBelow)
+                return null;
+        }
+        return null;
+    }
+
     // Reach for a pointer hit: as Reaches, but a leaving screen holds nothing where it draws nothing.
     private static bool PointerReaches(Transform t)
     {

@@ -63,6 +63,13 @@ public sealed class ScreenLayer : Component
     /// </summary>
     public float firstMoments { get; set; } = PressOwner.FirstMoments;
 
+    /// <summary>
+    /// The screen's own part in the application's back-key order (<see cref="PressOwner.AnswerOf{T}"/>): a component of
+    /// the screen that the application's order asks at its own place (a question's no, the pause screen's resume), after
+    /// <see cref="back"/> and the taps. A copy of the screen takes its own along. Null: none.
+    /// </summary>
+    public Component? answer { get; set; }
+
     /// <summary>Active, enabled and showing its <see cref="content"/> (a screen on its way out too).</summary>
     public bool isShown => isActiveAndEnabled && (content is null || (content != null && content.activeInHierarchy));
 

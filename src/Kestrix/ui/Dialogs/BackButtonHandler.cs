@@ -50,21 +50,19 @@ public sealed class BackButtonHandler : Component
         // the overlay answers before the pause button would open the pause screen (a question over it still
         // comes first).
         KDebug.LogPink("[BackButtonHandler] Close button is not showing, check the bomb panel..");
-        if (FindObjectOfType<AreYouSurePopup>() == null
-            && FindObjectOfType<IBackKeyOverlay>() is Component overlay && PressOwner.Reaches(overlay.transform)
-            && ((IBackKeyOverlay)overlay).handleBackButton())
+        if (PressOwner.AnswerOf<AreYouSurePopup>() == null && PressOwner.AnswerOf<IBackKeyOverlay>() is { } overlay && overlay.handleBackButton())
             return;
         KDebug.LogPink("[BackButtonHandler] No bomb panel... maybe the pause button?");
         if (CloseButton.canHandlePauseButton())
             return;
         KDebug.LogPink("[BackButtonHandler] Pause button is not showing, maybe the pause panel?");
-        if (MenuController.panelIsShowing(ScreenNames.PausePanel) && FindObjectOfType<IPauseScreen>() is { } pause)
+        if (PressOwner.AnswerOf<IPauseScreen>() is { } pause)
         {
             pause.resumeButtonWasPressed();
             return;
         }
         KDebug.LogPink("[BackButtonHandler] No pause panel... Probably a special case.. Check for are you sure panel");
-        if (FindObjectOfType<AreYouSurePopup>() is { } dialog)
+        if (PressOwner.AnswerOf<AreYouSurePopup>() is { } dialog)
         {
             dialog.noAction?.Invoke();
             return;

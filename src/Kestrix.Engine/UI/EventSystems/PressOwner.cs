@@ -26,7 +26,7 @@ public static class PressOwner
     // The frame each kind of press was last taken in, by its slot; grows as kinds are named.
     private static int[] _takenIn = [-1, -1, -1];
     private static readonly Comparison<ScreenLayer> ByDrawOrder = (a, b) => DrawOrder(a.transform, b.transform);
-    private static readonly Predicate<RaycastResult> OutOfPointersReach = r => r.gameObject != null && !PointerReaches(r.gameObject!.transform);
+    private static readonly Predicate<RaycastResult> OutOfPointersReach = r => r.gameObject != null && !Reaches(r.gameObject!.transform, _pointerBlocker);
     private static ScreenLayer? _pointerBlocker;
     private static long _sortedAt = -1;
     private static bool _changed = true;
@@ -70,18 +70,19 @@ public static class PressOwner
     }
 
     /// <summary>The topmost shown screen that holds the presses from what lies under it (one on its way out too), or null.</summary>
-    public static ScreenLayer? blocker
+    public static ScreenLayer? blocker => TopBlocker(leavingToo: true);
+
+    // The topmost shown blocking screen; without leavingToo, the topmost that stays.
+    private static ScreenLayer? TopBlocker(bool leavingToo)
     {
-        get
+        Sort();
+        for (var i = Shown.Count - 1; i >= 0; i--)
         {
-            Sort();
-            for (var i = Shown.Count - 1; i >= 0; i--)
-            {
-                if (Shown[i].blocksBelow && Shown[i].isShown)
-                    return Shown[i];
-            }
-            return null;
+            var l = Shown[i];
+            if (l.blocksBelow && l.isShown && (leavingToo || !l.isLeaving))
+                return l;
         }
+        return null;
     }
 
     /// <summary>
@@ -115,27 +116,21 @@ public static class PressOwner
     /// stands at or over the topmost blocking one. Outside every screen (a control they share, the world): no blocking
     /// screen is shown, or <paramref name="t"/> is drawn over the topmost one.
     /// </summary>
-    public static bool Reaches(Transform t)
-    {
-        if (DeclaredOn(t) is { } screen)
-            return Reaches(screen);
-        var b = blocker;
-        return b is null || DrawOrder(t, b.transform) > 0;
-    }
+    public static bool Reaches(Transform t) => Reaches(t, blocker);
+
+    private static bool Reaches(Transform t, ScreenLayer? b) =>
+        DeclaredOn(t) is { } screen ? Reaches(screen, b) : b is null || DrawOrder(t, b.transform) > 0;
 
     /// <summary>
     /// Whether presses reach <paramref name="screen"/>: it is shown, not leaving, and stands at or over the topmost
     /// blocking one.
     /// </summary>
-    public static bool Reaches(ScreenLayer screen)
-    {
-        if (!screen.isShown || screen.isLeaving)
-            return false;
-        var b = blocker;
-        return b is null || ReferenceEquals(screen, b) || OrderOf(screen) > OrderOf(b);
-    }
+    public static bool Reaches(ScreenLayer screen) => Reaches(screen, blocker);
 
-    // The nearest screen declaration over t, shown or not (a screen that is leaving has its layer switched off).
+    private static bool Reaches(ScreenLayer screen, ScreenLayer? b) =>
+        screen.isShown && !screen.isLeaving && (b is null || ReferenceEquals(screen, b) || OrderOf(screen) > OrderOf(b));
+
+    // The nearest screen declaration over t, shown or not.
     private static ScreenLayer? DeclaredOn(Transform t)
     {
         for (var p = t; p is not null; p = p.parent)
@@ -254,16 +249,7 @@ public static class PressOwner
             hits.Clear();
             return;
         }
-        _pointerBlocker = null;
-        Sort();
-        for (var i = Shown.Count - 1; i >= 0; i--)
-        {
-            if (Shown[i].blocksBelow && Shown[i].isShown && !Shown[i].isLeaving)
-            {
-                _pointerBlocker = Shown[i];
-                break;
-            }
-        }
+        _pointerBlocker = TopBlocker(leavingToo: false);
         hits.RemoveAll(OutOfPointersReach);
         _pointerBlocker = null;
     }
@@ -289,14 +275,6 @@ public static class PressOwner
         return null;
     }
 
-    // Reach for a pointer hit: as Reaches, but a leaving screen holds nothing where it draws nothing.
-    private static bool PointerReaches(Transform t)
-    {
-        var b = _pointerBlocker;
-        if (DeclaredOn(t) is { } screen)
-            return screen.isShown && !screen.isLeaving && (b is null || ReferenceEquals(screen, b) || OrderOf(screen) > OrderOf(b));
-        return b is null || DrawOrder(t, b.transform) > 0;
-    }
 
     /// <summary>Each frame before the event system's module runs: a selection out of reach goes.</summary>
     internal static void KeepSelectionInReach(EventSystem events)

@@ -30,12 +30,6 @@ public sealed class ControllerDefaultSelectUI : Component, ISelectionKeeper
     }
 
     /// <summary>
-    /// A screen over others (a dialog, the pause screen, an offer): it holds every press from what lies under it, as its
-    /// <see cref="ScreenLayer"/> declares. Without a layer the screen is not one of those that stand over others.
-    /// </summary>
-    public bool modal => layer is { blocksBelow: true };
-
-    /// <summary>
     /// A screen of play, where fire and submit share keys: while no other screen stands over it, nothing may hold
     /// the selection (a tapped button would take the next Space or Return as its press).
     /// </summary>
@@ -226,11 +220,11 @@ public sealed class ControllerDefaultSelectUI : Component, ISelectionKeeper
         lastSelectedElement = null;
     }
 
-    // Presses reach this screen: it is shown and nothing stands over it that holds them.
-    private bool reached => layer is { } l ? PressOwner.Reaches(l) : PressOwner.Reaches(transform);
+    // Presses reach this screen: it is shown and nothing stands over it that holds them (Awake gave it a layer).
+    private bool reached => PressOwner.Reaches(layer!);
 
-    // Where this screen stands in the press owner's order (higher is on top); -1 when it declares none.
-    private int order => layer is { } l ? PressOwner.OrderOf(l) : -1;
+    // Where this screen stands in the press owner's order (higher is on top).
+    private int order => PressOwner.OrderOf(layer!);
 
     // A screen above this one in reach that wants a selection: a play screen under it leaves the selection alone.
     private bool AScreenAboveHolds()
@@ -268,7 +262,7 @@ public sealed class ControllerDefaultSelectUI : Component, ISelectionKeeper
         if (now < nextStandInSearch)
             return null;
         nextStandInSearch = now + 0.25f; // rows are made while the screen comes in; the search walks the whole screen
-        Selectable? outOfSight = null;
+        Selectable? found = null;
         var buttons = SearchBuffer;
         buttons.Clear();
         GetComponentsInChildren(buttons);
@@ -278,13 +272,13 @@ public sealed class ControllerDefaultSelectUI : Component, ISelectionKeeper
                 continue;
             if (InSight(b))
             {
-                outOfSight = b;
+                found = b;
                 break;
             }
-            outOfSight ??= b;
+            found ??= b; // out of sight: only when none is in it
         }
         buttons.Clear();
-        return outOfSight;
+        return found;
     }
 
     // The stand-in search's list, shared (main thread only), so a search allocates nothing once it has room.

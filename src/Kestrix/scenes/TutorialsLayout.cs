@@ -93,8 +93,8 @@ internal static class TutorialsLayout
         card.pressToUse = use;
         // The back key taps the card on, as it does an award panel (not while a taught button holds the card). It comes
         // over a game in play, uninvited: the player's next throw is no answer to it, so it takes its first press only
-        // once it has faded in and stood a moment.
-        Declare.Blocking(panel, tap, tap).firstMoments = panel.easeIn + PressOwner.FirstMoments;
+        // once it has faded in and stood a moment, as every screen does.
+        Declare.Blocking(panel, tap, tap);
         return panel;
     }
 

@@ -201,7 +201,7 @@ public sealed class PressOwnerTests : IDisposable
             Assert.False(PressOwner.TakeForWorld(Press.Submit));
         }
         Assert.Same(award, PressOwner.blocker);
-        Assert.Equal(float.PositiveInfinity, PressOwner.quietUntil);
+        Assert.True(PressOwner.inFirstMoments);
 
         // The next of a chain comes while it still leaves: the menu never stands alone between them.
         var next = Screen_(canvas.transform, "next", blocks: true);
@@ -247,7 +247,9 @@ public sealed class PressOwnerTests : IDisposable
         _host.Step();
         Assert.Empty(_log);
 
+        // Gone: what it uncovered takes a click once its first moments are over.
         dialog.gameObject.SetActive(false);
+        _host.StepSeconds(PressOwner.FirstMoments);
         input.PointerDown(at);
         _host.Step();
         input.PointerUp(at);
@@ -381,5 +383,199 @@ public sealed class PressOwnerTests : IDisposable
         _log.Clear();
         _host.StepFrames(2);
         Assert.Equal(("yes", "ask dialog,ask dialog"), (es.currentSelectedGameObject?.name, string.Join(",", _log)));
+    }
+
+    // One press of Return as a player makes it (down in one frame, up in the next): whether the taker got it.
+    private bool PressReturn(ScriptedInput input, Transform taker)
+    {
+        input.KeyDown(KeyCode.Return);
+        _host.Step();
+        var taken = PressOwner.Take(Press.Submit, taker);
+        input.KeyUp(KeyCode.Return);
+        _host.Step();
+        return taken;
+    }
+
+    // Presses of Return every `gap` seconds for `seconds`: how many the taker got.
+    private int Mash(ScriptedInput input, Transform taker, float gap, float seconds)
+    {
+        var got = 0;
+        for (var t = 0f; t < seconds; t += gap)
+        {
+            if (PressReturn(input, taker))
+                got++;
+            _host.StepSeconds(gap - 2f / 60f);
+        }
+        return got;
+    }
+
+    [Fact]
+    public void AStreamOfPressesBelongsToTheJoinItMeetsUntilThePlayerPauses()
+    {
+        var canvas = UiFixture.Canvas();
+        var (_, input) = UiFixture.Events();
+        var menu = Screen_(canvas.transform, "menu", blocks: false);
+        var play = Button(menu.transform, "play", Vector2.zero);
+        _host.StepSeconds(1);
+        Assert.True(PressReturn(input, play.transform)); // a calm press on a screen that stands acts
+
+        // An award comes on a press and the player keeps pressing: the award gets none of the stream, long after its
+        // first moments, nor does the menu it uncovers when it goes while the stream goes on.
+        var award = Screen_(canvas.transform, "award", blocks: true);
+        var tap = Button(award.transform, "tap", Vector2.zero);
+        Assert.Equal(0, Mash(input, tap.transform, 0.15f, 2f));
+        award.gameObject.SetActive(false);
+        Assert.Equal(0, Mash(input, play.transform, 0.1f, 1f));
+
+        // The player pauses for the first moments: the next press is taken as usual.
+        _host.StepSeconds(PressOwner.FirstMoments);
+        Assert.True(PressReturn(input, play.transform));
+
+        // A key held down is one press: held through a join, it does not put the quiet off.
+        input.KeyDown(KeyCode.Space);
+        var card = Screen_(canvas.transform, "card", blocks: true);
+        var ok = Button(card.transform, "ok", Vector2.zero);
+        _host.StepSeconds(1);
+        Assert.True(PressOwner.Take(Press.Named("held"), ok.transform));
+        input.KeyUp(KeyCode.Space);
+
+        // A calm player is not slowed: one press 0.6 s after a screen stands acts.
+        card.gameObject.SetActive(false);
+        var next = Screen_(canvas.transform, "next", blocks: true);
+        var go = Button(next.transform, "go", Vector2.zero);
+        _host.StepSeconds(0.6);
+        Assert.True(PressReturn(input, go.transform));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AScreenTakesNoPressWhileItComesAndItsFirstMomentsCountFromWhenItStands(bool blocks)
+    {
+        var canvas = UiFixture.Canvas();
+        UiFixture.Events();
+        var screen = Screen_(canvas.transform, "screen", blocks);
+        var button = Button(screen.transform, "button", Vector2.zero);
+        screen.gameObject.SetActive(false);
+        _host.StepSeconds(1);
+
+        // It comes as a panel does: declared coming, then shown; an entrance longer than the first moments.
+        screen.Come();
+        screen.gameObject.SetActive(true);
+        for (var i = 0; i < 45; i++)
+        {
+            _host.Step();
+            Assert.False(PressOwner.Take(Press.Submit, button.transform));
+            Assert.False(PressOwner.TakeForWorld(Press.Submit));
+        }
+        screen.Stand();
+        _host.StepSeconds(PressOwner.FirstMoments - 2f / 60f);
+        Assert.False(PressOwner.Take(Press.Submit, button.transform));
+        _host.StepFrames(3);
+        Assert.True(PressOwner.Take(Press.Submit, button.transform));
+
+        // Brought back while it leaves, it comes again with first moments of its own.
+        screen.Leave();
+        _host.StepSeconds(0.1);
+        screen.Come();
+        _host.StepSeconds(0.2);
+        Assert.False(PressOwner.Take(Press.Submit, button.transform));
+        screen.Stand();
+        _host.Step();
+        Assert.False(PressOwner.Take(Press.Submit, button.transform));
+        _host.StepSeconds(PressOwner.FirstMoments);
+        Assert.True(PressOwner.Take(Press.Submit, button.transform));
+    }
+
+    [Fact]
+    public void AScreenSentAwayByAPressHoldsWhatItUncoversWhateverItsDeclaration()
+    {
+        var canvas = UiFixture.Canvas();
+        var (_, input) = UiFixture.Events();
+        var options = Screen_(canvas.transform, "options", blocks: false);
+        var language = Button(options.transform, "language", new Vector2(0, -40));
+        var list = Screen_(canvas.transform, "list", blocks: false);
+        var german = Button(list.transform, "german", new Vector2(0, 40));
+        _host.StepSeconds(1);
+
+        // A press on the list sends it away: as it leaves, the options under it take nothing, nor once it has gone in
+        // the first moments of what it uncovered.
+        input.KeyDown(KeyCode.Return);
+        _host.Step();
+        Assert.True(PressOwner.Take(Press.Submit, german.transform));
+        list.Leave();
+        input.KeyUp(KeyCode.Return);
+        _host.StepSeconds(0.1);
+        Assert.False(PressReturn(input, language.transform));
+        list.gameObject.SetActive(false);
+        Assert.False(PressReturn(input, language.transform));
+        _host.StepSeconds(PressOwner.FirstMoments);
+        Assert.True(PressReturn(input, language.transform));
+
+        // One that leaves on its own (no press sent it) holds nothing from what it shares the keys with.
+        list.gameObject.SetActive(true);
+        _host.StepSeconds(1);
+        list.Leave();
+        _host.Step();
+        Assert.True(PressOwner.Take(Press.Submit, language.transform));
+    }
+
+    [Fact]
+    public void NoLeaveOrEntranceHoldsThePressesForEver()
+    {
+        var canvas = UiFixture.Canvas();
+        UiFixture.Events();
+        var dialog = Screen_(canvas.transform, "dialog", blocks: true);
+        var yes = Button(dialog.transform, "yes", Vector2.zero);
+        _host.StepSeconds(1);
+
+        // A leave that never ends in a hide (a move cut short): the screen stands again and takes its presses.
+        dialog.Leave();
+        _host.StepSeconds(ScreenLayer.LongestMove - 0.1);
+        Assert.False(PressOwner.Take(Press.Submit, yes.transform));
+        _host.StepSeconds(0.2 + PressOwner.FirstMoments);
+        Assert.True(PressOwner.Take(Press.Submit, yes.transform));
+
+        // An entrance that never says it stands.
+        dialog.Come();
+        _host.StepSeconds(ScreenLayer.LongestMove - 0.1);
+        Assert.False(PressOwner.Take(Press.Submit, yes.transform));
+        _host.StepSeconds(0.2 + PressOwner.FirstMoments);
+        Assert.True(PressOwner.Take(Press.Submit, yes.transform));
+    }
+
+    [Fact]
+    public void APointerPressAtAJoinIsUsedUpAsAKeyIsAndPutsTheQuietOff()
+    {
+        var canvas = UiFixture.Canvas();
+        var (_, input) = UiFixture.Events();
+        var dialog = Screen_(canvas.transform, "dialog", blocks: true);
+        Button(dialog.transform, "yes", Vector2.zero);
+        dialog.gameObject.SetActive(false);
+        _host.StepSeconds(1);
+        var at = new Vector2(100, 100);
+        void Click()
+        {
+            input.PointerDown(at);
+            _host.Step();
+            input.PointerUp(at);
+            _host.Step();
+        }
+
+        // A double click: the second lands while the dialog comes in, and goes nowhere, nor does its release.
+        dialog.Come();
+        dialog.gameObject.SetActive(true);
+        _host.StepSeconds(0.25);
+        Click();
+        _host.StepSeconds(0.1);
+        dialog.Stand();
+        _host.StepSeconds(0.2);
+        Click(); // in the dialog's first moments
+        _host.StepSeconds(0.2);
+        Click(); // past them, but the clicks went on: still the join's
+        Assert.Empty(_log);
+        _host.StepSeconds(PressOwner.FirstMoments);
+        Click();
+        Assert.Equal(["yes"], _log);
     }
 }

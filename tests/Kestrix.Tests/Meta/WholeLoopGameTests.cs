@@ -75,7 +75,7 @@ public sealed class WholeLoopGameTests : ClockedGameTests
         game.Tap("SkipButton");
         UntilIn(game, ScreenNames.GameOverPanel);
         game.Tap("GameOverPlayButton");
-        game.Tap("GameOverPlayButton");
+        game.Tap("GameOverPlayButton", atOnce: true);
         UntilIn(game, ScreenNames.MainMenu);
         game.Host.StepSeconds(1);
         game.Check("one advert asked for, the menu back", () => (interstitials, MenuController.panelIsShowing(ScreenNames.GameOverPanel)), (1, false));

@@ -1,3 +1,4 @@
+using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Engine.Controls;
 using Kestrix.Engine.Hosts;
 using Kestrix.Engine.UI;
@@ -101,11 +102,21 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// Taps the active button of that name like a finger: a press and a release at its centre on the screen,
-    /// hit-tested by the interface like any other; fails when no such button shows.
+    /// Waits, as a player who looks before pressing does, for the screens of a join to stand and their first moments to
+    /// pass (a press before then goes nowhere).
     /// </summary>
-    public void Tap(string buttonName)
+    public void UntilTheScreensStand() =>
+        Until("the screens stand, their first moments over", () => !PressOwner.inFirstMoments, 600);
+
+    /// <summary>
+    /// Taps the active button of that name like a finger: a press and a release at its centre on the screen,
+    /// hit-tested by the interface like any other; fails when no such button shows. It waits for the screens to stand
+    /// first, unless <paramref name="atOnce"/> (a tap made at a join, which goes nowhere).
+    /// </summary>
+    public void Tap(string buttonName, bool atOnce = false)
     {
+        if (!atOnce)
+            UntilTheScreensStand();
         var button = Kestrix.Engine.Core.Object.FindObjectsOfType<Button>().FirstOrDefault(b => b.name == buttonName && b.isActiveAndEnabled);
         if (button == null)
             Fail("tap " + buttonName, "no active button of that name");
@@ -125,6 +136,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Presses at <paramref name="from"/> and drags to <paramref name="to"/> in <paramref name="moves"/> frames, without releasing.</summary>
     public void Drag(string name, Vector2 from, Vector2 to, int moves = 6, bool byFinger = false)
     {
+        UntilTheScreensStand();
         Step(name + " (press)", () =>
         {
             if (byFinger)
@@ -165,6 +177,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Presses and releases a controller button (down one frame, up the next).</summary>
     public void PadButton(string name, GamepadButton button)
     {
+        UntilTheScreensStand();
         Step(name, () => Input.GamepadButtonDown(button));
         Step(name + " (release)", () => Input.GamepadButtonUp(button));
     }

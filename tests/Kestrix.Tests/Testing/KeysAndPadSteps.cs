@@ -14,12 +14,12 @@ public static class KeysAndPadSteps
     /// Steps until no screen comes or goes and the one that stands has had its first moments: a press now is its own,
     /// where one at the join would belong to the screen that left.
     /// </summary>
-    public static void UntilTheScreensStand(GameSession game) =>
-        game.Until("the screens stand, their first moments over", () => !PressOwner.inFirstMoments, 120);
+    public static void UntilTheScreensStand(GameSession game) => game.UntilTheScreensStand();
 
-    /// <summary>A key pressed and released in two steps, or else the controller's button pressed.</summary>
+    /// <summary>A key pressed and released in two steps, or else the controller's button pressed, once the screens stand.</summary>
     public static void Press(GameSession game, KeyCode? key, GamepadButton? button, string why)
     {
+        game.UntilTheScreensStand();
         if (key is { } k)
         {
             game.Step(why + " (" + k + ")", () => game.Input.KeyDown(k));

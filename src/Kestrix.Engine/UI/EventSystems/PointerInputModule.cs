@@ -146,6 +146,15 @@ public sealed class PointerInputModule : Component
         data.dragging = false;
         data.pressPosition = data.position;
         data.pointerPressRaycast = data.pointerCurrentRaycast;
+        if (PressOwner.inFirstMoments)
+        {
+            // At a join of screens a pointer press is used up as a key is: nothing is pressed, clicked or dragged by it.
+            data.eligibleForClick = false;
+            data.pointerPress = null;
+            data.rawPointerPress = null;
+            data.pointerDrag = null;
+            return;
+        }
         if (system is not null && ExecuteEvents.GetEventHandler<ISelectHandler>(hit) != system.currentSelectedGameObject)
             system.SetSelectedGameObject(null, data);
         var pressed = ExecuteEvents.ExecuteHierarchy(hit, data, ExecuteEvents.pointerDownHandler)

@@ -32,6 +32,8 @@ public static class PressOwner
     private static bool _changed = true;
     private static float _escapeDownAt = float.NegativeInfinity;
     private static float _uncoveredAt = float.NegativeInfinity;
+    private static float _streamUntil = float.NegativeInfinity;
+    private static int _notedFrame = -1;
     private static EngineRuntime? _runtime;
 
     /// <summary>
@@ -86,29 +88,89 @@ public static class PressOwner
     }
 
     /// <summary>
-    /// True at a join of screens, when nothing takes a press: in the first moments of the blocking screen on top, while
-    /// it leaves, and in the first moments of whatever it uncovered once it has gone.
+    /// True at a join of screens, when nothing takes a press: while a screen in reach comes in or, holding what it
+    /// covers, leaves; in the first moments of a screen in reach once it stands and of whatever a leaving screen
+    /// uncovered once it has gone; and while the player keeps pressing into a join, until a pause of the first moments.
     /// </summary>
     public static bool inFirstMoments => Time.unscaledTime < quietUntil;
 
     /// <summary>
-    /// Real time before which no press is taken (<see cref="float.PositiveInfinity"/> while the blocking screen on top
-    /// leaves): a press that began before it belongs to the screens of the join, and goes nowhere.
+    /// Real time before which no press is taken: a press that began before it belongs to the screens of the join, and
+    /// goes nowhere. A press made before it puts it off to that press's first moments, so a stream of presses that
+    /// meets a join stays with the join until the player pauses.
     /// </summary>
     public static float quietUntil
     {
         get
         {
-            SameRuntime();
-            var until = _uncoveredAt + FirstMoments;
-            if (blocker is { } b)
-            {
-                if (b.isLeaving)
-                    return float.PositiveInfinity;
-                until = MathF.Max(until, b.shownAt + b.firstMoments);
-            }
-            return until;
+            NoteFrame();
+            return MathF.Max(_streamUntil, QuietOfScreens());
         }
+    }
+
+    // The join's own quiet, the presses aside: the screens in reach, top down to the topmost blocking one that stays.
+    private static float QuietOfScreens()
+    {
+        Sort();
+        var until = _uncoveredAt + FirstMoments;
+        for (var i = Shown.Count - 1; i >= 0; i--)
+        {
+            var l = Shown[i];
+            if (!l.isShown)
+                continue;
+            if (l.isLeaving)
+            {
+                if (l.holdsWhileLeaving)
+                    until = MathF.Max(until, l.leftBy);
+                continue;
+            }
+            until = MathF.Max(until, l.shownAt + l.firstMoments);
+            if (l.blocksBelow)
+                break;
+        }
+        return until;
+    }
+
+    /// <summary>
+    /// True when a key, mouse button or pad button went down or up in this frame, or a finger touched or lifted: a screen
+    /// that begins to leave now was sent away by a press.
+    /// </summary>
+    public static bool pressedThisFrame
+    {
+        get
+        {
+            var input = InputSystem.Current;
+            return input.KeysChangedThisFrame || Touched(input, lifted: true);
+        }
+    }
+
+    // Once a frame, before anything takes a press: a press that goes down while the join is quiet makes the quiet last
+    // its first moments longer. A key held down went down once.
+    private static void NoteFrame()
+    {
+        SameRuntime();
+        var frame = Time.frameCount;
+        if (_notedFrame == frame)
+            return;
+        _notedFrame = frame;
+        var input = InputSystem.Current;
+        if (!input.AnyKeyDown && !Touched(input, lifted: false))
+            return;
+        var now = Time.unscaledTime;
+        if (now < MathF.Max(_streamUntil, QuietOfScreens()))
+            _streamUntil = now + FirstMoments;
+    }
+
+    private static bool Touched(InputSystem input, bool lifted)
+    {
+        var touches = input.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            var phase = touches[i].phase;
+            if (phase == TouchPhase.Began || (lifted && phase is TouchPhase.Ended or TouchPhase.Canceled))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -200,6 +262,8 @@ public static class PressOwner
         Array.Fill(_takenIn, -1);
         _escapeDownAt = float.NegativeInfinity;
         _uncoveredAt = float.NegativeInfinity;
+        _streamUntil = float.NegativeInfinity;
+        _notedFrame = -1;
         return false;
     }
 
@@ -212,7 +276,7 @@ public static class PressOwner
 
     internal static void Changed() => _changed = true;
 
-    // A blocking screen on top that goes uncovers what it stood over: that has first moments of its own, as a screen
+    // A screen in reach that holds what it covers uncovers it as it goes: that has first moments of its own, as a screen
     // that comes in has.
     internal static void Gone(ScreenLayer layer)
     {
@@ -224,7 +288,7 @@ public static class PressOwner
             if (ReferenceEquals(l, layer))
             {
                 // One switched off in the frame it came (a template made and parked) covered nothing.
-                if (layer.blocksBelow && layer.shownAt < Time.unscaledTime && (layer.content is null || layer.content.activeSelf))
+                if (layer.holdsWhileLeaving && layer.joinedAt < Time.unscaledTime && (layer.content is null || layer.content.activeSelf))
                     _uncoveredAt = Time.unscaledTime;
                 break;
             }

@@ -6,8 +6,10 @@ namespace Kestrix.Engine.UI.EventSystems;
 /// in the frame (in update order) and is in reach: on a screen at or over the topmost blocking one.
 /// A screen that <see cref="blocksBelow"/> holds every press (keys, moves, the back key, pointer presses) from what is
 /// drawn under it, as a modal screen of the common engines does; one that does not lets what it does not take pass on.
-/// A screen that starts to leave says so (<see cref="Leave"/>): it keeps its place and what it holds until it has
-/// gone, while nothing on it takes a press, so a press at the join of two screens belongs to the one that leaves.
+/// A screen says when it starts to come (<see cref="Come"/>), when it stands (<see cref="Stand"/>) and when it starts to
+/// leave (<see cref="Leave"/>): while it comes nothing takes a press, its first moments count from when it stands, and
+/// while it leaves it keeps its place and what it holds until it has gone, taking nothing itself, so a press at the
+/// join of two screens belongs to the join.
 /// </summary>
 /// <remarks>
 /// A screen needs no gate code of its own: the event system keeps the selection, the moves and the pointer within
@@ -15,11 +17,24 @@ namespace Kestrix.Engine.UI.EventSystems;
 /// </remarks>
 public sealed class ScreenLayer : Component
 {
+    /// <summary>
+    /// Real seconds after which a screen that still says it comes or leaves counts as standing or gone: an entrance or
+    /// exit cut short (a routine that died, a move never finished) must not hold the presses for the rest of the run.
+    /// </summary>
+    public const float LongestMove = 3f;
+
     [NonSerialized]
     private float _shownAt = float.NegativeInfinity;
     [NonSerialized]
+    private float _movedAt = float.NegativeInfinity;
+    [NonSerialized]
     private bool _leaving;
-
+    [NonSerialized]
+    private bool _coming;
+    [NonSerialized]
+    private bool _sentAway;
+    [NonSerialized]
+    private float _joinedAt = float.NegativeInfinity;
     /// <summary>Holds every press from the screens drawn under it (default true).</summary>
     public bool blocksBelow { get; set; } = true;
 
@@ -57,9 +72,9 @@ public sealed class ScreenLayer : Component
     public GameObject? content { get; set; }
 
     /// <summary>
-    /// Real seconds after this screen comes in in which, while it is the blocking screen on top, nothing takes a press
-    /// (default <see cref="PressOwner.FirstMoments"/>); 0 for a screen whose first press is its own at once (an outside
-    /// service's, which opens on the application's request rather than on a press).
+    /// Real seconds after this screen stands in which, while it is in reach, nothing takes a press (default
+    /// <see cref="PressOwner.FirstMoments"/>); 0 for a screen whose first press is its own at once (an outside service's,
+    /// which opens on the application's request rather than on a press).
     /// </summary>
     public float firstMoments { get; set; } = PressOwner.FirstMoments;
 
@@ -75,59 +90,96 @@ public sealed class ScreenLayer : Component
 
     /// <summary>
     /// On its way out (<see cref="Leave"/>): it still holds what it held, and takes no press itself, until it is
-    /// switched off or comes in again.
+    /// switched off, comes in again, or has been leaving <see cref="LongestMove"/>.
     /// </summary>
-    public bool isLeaving => _leaving;
+    public bool isLeaving => _leaving && Time.unscaledTime < _movedAt + LongestMove;
+
+    /// <summary>Coming in (<see cref="Come"/>) and not standing yet: nothing takes a press while it comes.</summary>
+    public bool isComing => _coming && Time.unscaledTime < _movedAt + LongestMove;
 
     /// <summary>
-    /// The screen has begun to leave: from now nothing on it takes a press, and a blocking one still holds every press
-    /// from what lies under it until it has gone (it is switched off or deactivated). Coming in again ends the leave.
+    /// While it leaves it holds the presses from what it uncovers: a blocking screen always, any other when a press sent
+    /// it away (it began to leave in a frame in which a key, button or pointer went down or up).
+    /// </summary>
+    public bool holdsWhileLeaving => blocksBelow || _sentAway;
+
+    /// <summary>
+    /// The screen has begun to leave: from now nothing on it takes a press, and one that <see cref="holdsWhileLeaving"/>
+    /// holds every press from what lies under it until it has gone (it is switched off or deactivated). Coming in again
+    /// ends the leave.
     /// </summary>
     public void Leave()
     {
         if (_leaving || !isActiveAndEnabled)
             return;
         _leaving = true;
+        _coming = false;
+        _sentAway = PressOwner.pressedThisFrame;
+        _movedAt = Time.unscaledTime;
         PressOwner.Changed();
     }
 
     /// <summary>
-    /// The screen starts to come in (again): it stands in the order from now with first moments of its own, and a
-    /// leave it was on ends.
+    /// The screen starts to come in (again): it stands in the order from now, takes nothing until it stands
+    /// (<see cref="Stand"/>), and a leave it was on ends.
     /// </summary>
     public void Come()
     {
+        _coming = true;
+        _leaving = false;
+        _movedAt = Time.unscaledTime;
         if (!enabled)
         {
             enabled = true; // OnEnable joins
             return;
         }
-        if (!_leaving)
+        PressOwner.Changed();
+    }
+
+    /// <summary>
+    /// The screen stands where it comes to: its first moments start now. A screen switched on without a
+    /// <see cref="Come"/> (one with no entrance) stands as it is switched on.
+    /// </summary>
+    public void Stand()
+    {
+        if (!_coming && !_leaving)
             return;
+        _coming = false;
         _leaving = false;
         _shownAt = Time.unscaledTime;
         PressOwner.Changed();
     }
 
     /// <summary>
-    /// Real seconds (<see cref="Time.unscaledTime"/>) at which this screen last came in. For its first
-    /// <see cref="firstMoments"/> a blocking screen takes no press: a press in them (or one already down as it came) was
-    /// meant for what stood there before, as the common engines' dialogs ignore the key that opened them.
+    /// Real seconds (<see cref="Time.unscaledTime"/>) at which this screen last stood; while it comes, when it will
+    /// stand at the latest. For its first <see cref="firstMoments"/> after that nothing takes a press: a press in them
+    /// (or while it came) was meant for what stood there before, as the common engines' dialogs ignore the key that
+    /// opened them.
     /// </summary>
-    public float shownAt => _shownAt;
+    public float shownAt => _coming ? _movedAt + LongestMove : _shownAt;
+
+    /// <summary>Real seconds at which a leave under way ends at the latest (it ends sooner as the screen goes).</summary>
+    internal float leftBy => _movedAt + LongestMove;
+
+    // When it was last switched on: one switched off in that same frame (a template made and parked) covered nothing.
+    internal float joinedAt => _joinedAt;
 
     /// <inheritdoc />
     protected override void OnEnable()
     {
         _leaving = false;
-        _shownAt = Time.unscaledTime;
+        _joinedAt = Time.unscaledTime;
+        if (!_coming)
+            _shownAt = _joinedAt;
         PressOwner.Join(this);
     }
 
     /// <inheritdoc />
     protected override void OnDisable()
     {
-        _leaving = false;
+        _coming = false;
         PressOwner.Gone(this);
+        _leaving = false;
+        _sentAway = false;
     }
 }

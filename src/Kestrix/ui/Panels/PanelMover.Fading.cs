@@ -19,6 +19,7 @@ public partial class PanelMover
         void Done()
         {
             panelState = PanelMoverState.onscreen;
+            pressesSee(PanelMoverState.onscreen);
             SetOpacity(1f);
             _fadedOut = false;
             Broadcast(PanelMessages.panelDidMoveIn);
@@ -46,8 +47,14 @@ public partial class PanelMover
             _fadedOut = true;
             transform.localPosition = offscreenPosition(PanelTransitionType.fadeIn);
             Broadcast(PanelMessages.panelDidMoveOut);
-            completion?.Invoke();
-            setVisible(false);
+            try
+            {
+                completion?.Invoke();
+            }
+            finally
+            {
+                setVisible(false);
+            }
         });
     }
 

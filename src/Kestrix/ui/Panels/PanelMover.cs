@@ -149,9 +149,16 @@ public partial class PanelMover : Component
             transform.localPosition = end;
             Broadcast(PanelMessages.panelDidMoveOut);
             panelState = PanelMoverState.offscreen;
-            completion?.Invoke();
-            setVisible(false);
-            panelContext = null;
+            // The hide ends the screen's leave: a completion that throws must not leave it holding every press.
+            try
+            {
+                completion?.Invoke();
+            }
+            finally
+            {
+                setVisible(false);
+                panelContext = null;
+            }
         });
     }
 
@@ -162,7 +169,15 @@ public partial class PanelMover : Component
     /// </summary>
     public void movePanelInAfterDelay(float delay, Action? completion)
     {
+        var moving = panelState is PanelMoverState.movingOnscreen or PanelMoverState.movingOffscreen;
         CancelRoutines();
+        if (moving && delay > 0.001f)
+        {
+            // The move it cuts short would stand still, half in and neither coming nor leaving, for the whole wait (and a
+            // move in or out asked meanwhile would find it moving and do nothing): it waits out of sight instead.
+            panelState = PanelMoverState.offscreen;
+            setVisible(false);
+        }
         var serial = _moveSerial;
         Component? runner = gameObject.activeInHierarchy ? this : AnimationHelper.instance;
         if (delay <= 0.001f || runner == null)
@@ -247,8 +262,8 @@ public partial class PanelMover : Component
         };
     }
 
-    // The screen's declaration follows the slide: in as it starts to come, leaving (holding what it held until it is
-    // hidden) as it starts to go, so a press at the join of two screens belongs to the one that goes.
+    // The screen's declaration follows the slide: coming as it starts to come, standing once it is in, leaving (holding
+    // what it held until it is hidden) as it starts to go, so a press at the join of two screens belongs to the join.
     private void pressesSee(PanelMoverState state)
     {
         if (GetComponent<ScreenLayer>() is not { } layer)
@@ -259,7 +274,7 @@ public partial class PanelMover : Component
                 layer.Come();
                 break;
             case PanelMoverState.onscreen:
-                layer.Come();
+                layer.Stand();
                 break;
             case PanelMoverState.movingOffscreen:
                 layer.Leave();
@@ -295,6 +310,7 @@ public partial class PanelMover : Component
     private void FinishMoveIn(Vector3 end, Action? completion)
     {
         panelState = PanelMoverState.onscreen;
+        pressesSee(PanelMoverState.onscreen);
         transform.localPosition = end;
         Broadcast(PanelMessages.panelDidMoveIn);
         completion?.Invoke();

@@ -38,6 +38,7 @@ public sealed class OtherGamesGameTests
         game.Screenshot("other-games-540x960");
         var button = Screen.links[1].GetComponentInChildren<Kestrix.Engine.UI.Button>()!;
         var at = GameSession.ScreenCentre((RectTransform)button.transform);
+        game.UntilTheScreensStand();
         game.Step("press the second game (down)", () => game.Input.PointerDown(at));
         game.Step("press the second game (up)", () => game.Input.PointerUp(at));
         game.Check("its page opened and the cross-promotion reported with its key", () =>

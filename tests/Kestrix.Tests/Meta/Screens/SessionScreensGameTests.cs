@@ -35,7 +35,7 @@ public sealed class SessionScreensGameTests
         game.Check("the death took a life, and the game is not counted yet", () => (hooks.SessionLives, GamesEnded - ended, ends.Count(PlayMessages.SessionDidEnd)), (1, 0, 1));
 
         game.Tap("ContinueWithLifeButton");
-        game.Tap("ContinueWithLifeButton");
+        game.Tap("ContinueWithLifeButton", atOnce: true);
         game.Check("a double tap continues once, for one life", () => (continues.Count(PlayMessages.SessionDidContinue), hooks.ContinueLives, Overseer.gameDidContinue), (1, 1, true));
         game.Until("the game goes on", IsAiming, 2400);
         game.Until("on the game view", () => IsIn(ScreenNames.GameViewBar) && !Showing(ScreenNames.ContinuePanel), 120);
@@ -87,7 +87,7 @@ public sealed class SessionScreensGameTests
         UntilIn(game, ScreenNames.ContinuePanel);
 
         game.Tap("NoThanksButton");
-        game.Tap("NoThanksButton");
+        game.Tap("NoThanksButton", atOnce: true);
         UntilIn(game, ScreenNames.GameStatsPanel);
         game.Check("counted once, then the statistics without the end-of-game report or share", () => (GamesEnded, reports.Count, shares.Count), (3, 0, 0));
 

@@ -1,4 +1,5 @@
 using Kestrix.Engine.UI;
+using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Framework.Timing;
 using Kestrix.Testing;
 using Kestrix.UI.Menus;
@@ -134,6 +135,35 @@ public sealed class PanelMoverTests : HeadlessGameTest
         Host.StepSeconds(0.3);
         Assert.Equal(0, done);
         Assert.All(Log.Sink.AtLeast(LogType.Error), e => Assert.StartsWith("[SoundController]", e.Message, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void NothingKeepsAScreenLeavingForEver()
+    {
+        var panel = Panel("P");
+        var layer = panel.gameObject.AddComponent<ScreenLayer>();
+        panel.movePanelIn();
+        Host.StepSeconds(0.5);
+        Assert.False(layer.isComing);
+
+        // A delayed move in asked of a panel on its way out: it waits out of sight, not standing half-way and leaving,
+        // and a move out asked meanwhile finds it out.
+        panel.movePanelOut();
+        Host.StepSeconds(0.1);
+        panel.movePanelInAfterDelay(1f, null);
+        Host.Step();
+        Assert.Equal((false, false), (layer.isLeaving, panel.gameObject.activeSelf));
+        var outAtOnce = 0;
+        panel.movePanelOut(() => outAtOnce++);
+        Assert.Equal(1, outAtOnce);
+        Host.StepSeconds(1.5);
+        Assert.Equal((PanelMoverState.onscreen, false, false), (panel.panelState, layer.isComing, layer.isLeaving));
+
+        // A move out whose completion throws: the panel is hidden all the same, which ends its leave.
+        panel.movePanelOut(() => throw new InvalidOperationException("a completion that fails"));
+        Host.StepSeconds(0.5);
+        Assert.False(panel.gameObject.activeSelf);
+        Assert.DoesNotContain(layer, PressOwner.screens);
     }
 
     [Fact]

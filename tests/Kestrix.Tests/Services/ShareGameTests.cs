@@ -130,6 +130,7 @@ public sealed class ShareGameTests
         var keep = Environment.GetEnvironmentVariable("KESTRIX_SCREENSHOTS");
         if (!string.IsNullOrEmpty(keep))
             File.Copy(ShareController.cardFilePath()!, Path.Combine(keep, "ShareImage.png"), overwrite: true);
+        game.UntilTheScreensStand();
         PressBack(game, "the back key");
         game.Until("the back key closes the card", () => IsOut(ScreenNames.HighScorePanel), 120);
     }

@@ -89,6 +89,7 @@ public sealed class InterfaceGameTests
         var input = ScriptedInput.Install();
         ToMainMenu(game);
         game.Until("the main menu is in", () => MenuController.instance!.panelWithName(ScreenNames.MainMenu)!.panelState == PanelMoverState.onscreen, 60);
+        game.UntilTheScreensStand();
 
         game.Step("hold back for ten frames", () => input.KeyDown(KeyCode.Escape));
         game.Host.StepFrames(10);
@@ -143,6 +144,7 @@ public sealed class InterfaceGameTests
     // Down on one frame, up on the next: the chain runs on the release.
     private static void PressBack(GameSession game, ScriptedInput input, string step)
     {
+        game.UntilTheScreensStand();
         game.Step(step, () => input.KeyDown(KeyCode.Escape));
         game.Step(step + " (release)", () => input.KeyUp(KeyCode.Escape));
     }

@@ -67,8 +67,8 @@ public sealed class MainMenuGameTests
         game.Tap(button);
         game.Check("the character moves off first; no game yet", () => (Played(FitoutPanel.CharacterMoveSound), Menu.exitAnimator!.animationIsPlaying(), Overseer.gameIsRunning),
             (true, true, false));
-        game.Tap(button);
-        game.Tap("CollectablesButton");
+        game.Tap(button, atOnce: true);
+        game.Tap("CollectablesButton", atOnce: true);
         game.Until("a game runs", () => Overseer.gameIsRunning, 60);
         game.Host.StepSeconds(1);
         game.Check("one game of the mode, on the game view with its music; the later presses opened nothing", () =>
@@ -78,7 +78,7 @@ public sealed class MainMenuGameTests
         BackToMenu(game);
         game.Check("the next visit takes a press again", () => Menu.buttonWasPressed, false);
         game.Tap("CollectablesButton");
-        game.Tap(button);
+        game.Tap(button, atOnce: true);
         game.Host.StepSeconds(1);
         game.Check("a press elsewhere first: only that screen", () => (MenuController.panelIsShowing(ScreenNames.CollectablesPanel), Overseer.gameIsRunning, GamesStarted - started),
             (true, false, 1));

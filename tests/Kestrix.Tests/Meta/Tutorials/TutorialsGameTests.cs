@@ -72,7 +72,7 @@ public sealed class TutorialsGameTests
 
         game.Stick("the stick again", new Vector2(0.8f, 0f), 2);
         game.PadButton("press A", GamepadButton.South);
-        game.PadButton("press A again at once", GamepadButton.South);
+        game.PadButton("press A again at once", GamepadButton.South, atOnce: true);
         game.Until("the card has gone", () => CardOut, 120);
         game.Check("it closed once", () => string.Join(";", reports.Lines), "start tutorial_low_blocks;complete tutorial_low_blocks");
         game.Until("aiming again", () => IsAiming(), 120);

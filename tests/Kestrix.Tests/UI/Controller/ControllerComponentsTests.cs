@@ -98,7 +98,7 @@ public sealed class ControllerComponentsTests : IDisposable
         var (panel, buttons) = Panel("Menu", 3);
         var select = panel.AddComponent<ControllerDefaultSelectUI>();
         select.DefaultSelectedElement = buttons[0];
-        _world.Step(2);
+        _world.Host.StepSeconds(PressOwner.FirstMoments); // the screen's first moments, counted from when it stands
         Assert.Null(_events.currentSelectedGameObject);
         Assert.Equal(Color.white, buttons[0].colors.highlightedColor);
 
@@ -115,7 +115,7 @@ public sealed class ControllerComponentsTests : IDisposable
         panel.SetActive(false);
         _world.Step(2);
         panel.SetActive(true);
-        _world.Step(3);
+        _world.Host.StepSeconds(PressOwner.FirstMoments + 0.05);
         Assert.Same(buttons[2].gameObject, _events.currentSelectedGameObject);
 
         _input.PointerMove(new Vector2(5f, 5f));
@@ -130,6 +130,7 @@ public sealed class ControllerComponentsTests : IDisposable
         var (menu, menuButtons) = Panel("Menu", 2);
         menu.AddComponent<ScreenLayer>().blocksBelow = false;
         menu.AddComponent<ControllerDefaultSelectUI>().DefaultSelectedElement = menuButtons[1];
+        _world.Host.StepSeconds(PressOwner.FirstMoments);
         _input.KeyPress(KeyCode.Space);
         _world.Step(3);
         Assert.Same(menuButtons[1].gameObject, _events.currentSelectedGameObject);

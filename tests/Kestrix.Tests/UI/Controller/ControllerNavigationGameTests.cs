@@ -56,14 +56,14 @@ public sealed class ControllerNavigationGameTests
         game.Stick("aim", new Vector2(-1f, 0f), 5);
         game.PadButton("fire", GamepadButton.South);
         game.Until("the continue offer", () => IsIn(ScreenNames.ContinuePanel), 2400);
-        game.Until("it selects its first offer", () => Selected() != "", 10);
+        game.Until("it selects its first offer, once it stands", () => Selected() != "", 60);
         SelectByStick(game, "NoThanksButton", Vector2.down);
         game.PadButton("no thanks", GamepadButton.South);
         UntilIn(game, ScreenNames.GameStatsPanel);
         game.Until("the statistics select skip", () => Selected() == "SkipButton", 30); // the offer has gone: the statistics stand alone after their first moments
         game.PadButton("skip", GamepadButton.South);
         UntilIn(game, ScreenNames.GameOverPanel);
-        game.Until("game over selects play", () => Selected() == "GameOverPlayButton", 10);
+        game.Until("game over selects play, once it stands", () => Selected() == "GameOverPlayButton", 60);
         for (var i = 0; i < 3 && !IsIn(ScreenNames.MainMenu); i++)
         {
             game.PadButton("play on to the menu", GamepadButton.South);
@@ -85,6 +85,7 @@ public sealed class ControllerNavigationGameTests
         using var game = new GameSession();
         ToTitle(game);
         UntilIn(game, ScreenNames.MainMenu);
+        game.UntilTheScreensStand();
         game.Step("press right", () => game.Input.KeyPress(KeyCode.RightArrow));
         game.Until("play is selected", () => Selected() == "PlayButton", 10);
         game.Step("press right again", () => game.Input.KeyPress(KeyCode.RightArrow));

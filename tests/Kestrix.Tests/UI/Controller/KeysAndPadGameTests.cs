@@ -86,7 +86,7 @@ public sealed class KeysAndPadGameTests
             }
             else
             {
-                game.PadButton(why + " (" + button + ")", button);
+                game.PadButton(why + " (" + button + ")", button, atOnce: true);
             }
         }
 
@@ -290,7 +290,8 @@ public sealed class KeysAndPadGameTests
             p.Reach(button);
             p.Submit("open " + button);
             game.Until(screen + " comes in", () => Showing(screen), 240);
-            game.Host.StepSeconds(0.5);
+            KeysAndPadSteps.UntilTheScreensStand(game);
+            game.Host.StepFrames(2);
             game.Check(screen + " selects one of its own", () => EventSystem.current?.currentSelectedGameObject is { } go && go.activeInHierarchy);
             game.Screenshot($"keys-{p.Name}-{screen}");
             if (screen == ScreenNames.OptionsMenu)

@@ -25,10 +25,11 @@ public sealed class SpendingQuestionsGameTests
         Pad,
     }
 
-    private static void Press(GameSession game, Hands hands, KeyCode key, GamepadButton button, string why) =>
-        KeysAndPadSteps.Press(game, hands == Hands.Keyboard ? key : null, hands == Hands.Keyboard ? null : button, why);
+    private static void Press(GameSession game, Hands hands, KeyCode key, GamepadButton button, string why, bool atOnce = false) =>
+        KeysAndPadSteps.Press(game, hands == Hands.Keyboard ? key : null, hands == Hands.Keyboard ? null : button, why, atOnce);
 
-    private static void Submit(GameSession game, Hands hands, string why) => Press(game, hands, KeyCode.Return, GamepadButton.South, why);
+    private static void Submit(GameSession game, Hands hands, string why, bool atOnce = false) =>
+        Press(game, hands, KeyCode.Return, GamepadButton.South, why, atOnce);
 
     private static void Move(GameSession game, Hands hands, Vector2 dir, string why) => KeysAndPadSteps.Move(game, hands == Hands.Keyboard, dir, why);
 
@@ -51,9 +52,9 @@ public sealed class SpendingQuestionsGameTests
         LoseTheGame(game);
         game.Until("the continue offer comes up by itself", () => Showing(ScreenNames.ContinuePanel), 600);
         // A throw meant for the lost game lands on the offer as it comes.
-        Submit(game, hands, "a throw's press as it comes");
+        Submit(game, hands, "a throw's press as it comes", atOnce: true);
         game.Host.StepSeconds(0.1);
-        Submit(game, hands, "another in its first moments");
+        Submit(game, hands, "another in its first moments", atOnce: true);
         game.Host.StepSeconds(0.6);
         game.Check("no heart spent, nothing declined: the offer still stands", () => (LifeController.instance!.livesLeft, IsIn(ScreenNames.ContinuePanel), Showing(ScreenNames.GameStatsPanel), Overseer.gameIsRunning),
             (lives - 1, true, false, false));
@@ -96,12 +97,12 @@ public sealed class SpendingQuestionsGameTests
         if (hands == Hands.Keyboard)
             game.Step("Escape held as it comes", () => game.Input.KeyDown(KeyCode.Escape));
         Ask();
-        Submit(game, hands, "a press as it comes");
+        Submit(game, hands, "a press as it comes", atOnce: true);
         game.Host.StepSeconds(0.1);
         if (hands == Hands.Keyboard)
             game.Step("Escape let go in its first moments", () => game.Input.KeyUp(KeyCode.Escape));
         else
-            Press(game, hands, default, GamepadButton.East, "the back button in its first moments");
+            Press(game, hands, default, GamepadButton.East, "the back button in its first moments", atOnce: true);
         game.Host.StepSeconds(0.5);
         game.Check("no answer taken", () => answers.Count, 0);
         game.Until("no is selected", () => Selected() == no, 30);

@@ -19,7 +19,11 @@ internal static class PlaceholderParts
     public static readonly Color Teal = Hex(0x5FE3D3);
     public static readonly Color Lilac = Hex(0xB9AEDC);
 
-    /// <summary>A root object kept across scenes, with a canvas at <paramref name="sortingOrder"/> scaled like the game's.</summary>
+    /// <summary>
+    /// A root object kept across scenes, with a canvas at <paramref name="sortingOrder"/> scaled like the game's: it
+    /// expands, so the whole reference shows at every shape and a card laid out on it is never cut. The scale is
+    /// worked out from the screen as it is, so the placeholder follows a window resized while it shows.
+    /// </summary>
     public static GameObject Canvas(string name, int sortingOrder)
     {
         var go = new GameObject(name, null, rectTransform: true);
@@ -28,7 +32,7 @@ internal static class PlaceholderParts
         var scaler = go.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = new Vector2(1080f, 1920f);
-        scaler.matchWidthOrHeight = Screen.width > Screen.height ? 1f : 0f;
+        scaler.screenMatchMode = ScreenMatchMode.Expand;
         return go;
     }
 

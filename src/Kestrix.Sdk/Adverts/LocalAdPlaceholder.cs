@@ -51,7 +51,7 @@ public sealed class LocalAdPlaceholder : Component
         var back = Rect("Backdrop", root, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero);
         Fill(back, Night);
 
-        // The card keeps its size in reference units: on a wide screen, whose height is matched, more backdrop shows beside it.
+        // The card keeps its size in reference units: on a screen wider or taller than the reference, more backdrop shows round it.
         var card = Rect("AdvertCard", root, Centre, Centre, new Vector2(0f, 40f), new Vector2(900f, 1180f));
         Fill(card, Dusk);
         var band = Rect("Band", card, new Vector2(0f, 1f), Vector2.one, new Vector2(0f, -110f), new Vector2(0f, 220f));

@@ -204,4 +204,23 @@ public sealed class LocalAdNetworkTests : IDisposable
         Assert.Equal(["opening", "started", "closed"], heard);
         Assert.Null(network.Placeholder);
     }
+
+    // The window resized while the advert shows: its title and "Learn more" stay on the screen, laid out as at an opening.
+    [Theory]
+    [InlineData(540, 960, 1024, 768)]
+    [InlineData(1024, 768, 768, 1024)]
+    [InlineData(540, 960, 960, 1000)]
+    public void ThePlaceholderFollowsTheWindowResizedWhileItShows(int width, int height, int toWidth, int toHeight)
+    {
+        network.Settings.ShowPlaceholder = true;
+        network.Start("app");
+        var video = Video();
+        StandInTurns.FollowsTheResize(world.Host, "advert", (width, height), (toWidth, toHeight), () =>
+        {
+            LoadVideo(video);
+            video.Show();
+            Seconds(0.1);
+            return network.Placeholder!;
+        }, network.CloseShowingAdvert);
+    }
 }

@@ -142,4 +142,16 @@ public sealed class LocalGameServicesScreensTests : IDisposable
             e => e.SequenceEqual(["ach_throws_1  unlocked", "ach_quiver_1  40%"]), "the unlock, then the one under way");
         game.Screenshot("gameservices-achievements-540x960");
     }
+
+    [Fact]
+    public void TheLeaderboardFollowsTheWindowResizedWhileItShows()
+    {
+        var services = Report();
+        services.Settings.ShowPlaceholder = true;
+        StandInTurns.FollowsTheResize(world.Host, "leaderboard", (540, 960), (1024, 768), () =>
+        {
+            services.ShowLeaderboardUI();
+            return services.Placeholder!;
+        }, services.CloseScreen);
+    }
 }

@@ -36,9 +36,6 @@ public sealed class EventSystem : Component
     /// <summary>The selected object, or null.</summary>
     public GameObject? currentSelectedGameObject => _selected != null ? _selected : null;
 
-    /// <summary>Selected first when nothing is.</summary>
-    public GameObject? firstSelectedGameObject { get; set; }
-
     /// <summary>True while a selection change is being sent.</summary>
     public bool alreadySelecting => _selecting;
 
@@ -108,8 +105,6 @@ public sealed class EventSystem : Component
     {
         if (_selected is not null && (_selected == null || !_selected.activeInHierarchy))
             _selected = null;
-        if (_selected == null && firstSelectedGameObject != null && firstSelectedGameObject!.activeInHierarchy)
-            SetSelectedGameObject(firstSelectedGameObject);
         if (ReferenceEquals(current, this))
             PressOwner.KeepSelectionInReach(this);
         // Found once and kept while it lives: a module is added with the event system and stays.

@@ -21,7 +21,7 @@ public static partial class DataFile
     private static Thread? remover;
 
     /// <summary>
-    /// Renames what stands at <paramref name="path"/> to a removing name (<see cref="RemovingPrefix"/>) in the same
+    /// Renames what stands at <paramref name="path"/> (a link as itself) to a removing name (<see cref="RemovingPrefix"/>) in the same
     /// folder and hands its removal to the remover thread, which no frame and no quit waits for: an entry of any size
     /// costs one rename here. The new name; throws the platform's exceptions when it cannot be renamed.
     /// </summary>
@@ -35,10 +35,7 @@ public static partial class DataFile
         var full = Path.GetFullPath(path);
         var removing = Path.Combine(Path.GetDirectoryName(full) ?? ".", RemovingPrefix + Guid.NewGuid().ToString("N"));
         Refused(full);
-        if (KindAt(full) == EntryKind.Folder)
-            Directory.Move(full, removing);
-        else
-            File.Move(full, removing, overwrite: true);
+        Rename(full, removing, KindAt(full) == EntryKind.Folder);
         QueueRemoval(removing, tag, sweep: false);
         return removing;
     }

@@ -60,6 +60,7 @@ public static partial class DataFile
     /// </remarks>
     public static string? MoveAside(string path, string suffix, bool keepOlder, string tag = "")
     {
+        SweepWhereWritten(path, tag);
         var folder = Directory.Exists(path);
         if (!folder && !File.Exists(path) && new FileInfo(path).LinkTarget == null)
             return null;

@@ -165,6 +165,19 @@ public static class SpecialFiles
         }
     }
 
+    /// <summary>
+    /// Entries in <paramref name="folder"/> whose names are not valid UTF-8, which .NET can neither make nor reach by
+    /// name: a file, and a folder holding another. Made by the shell, from the bytes.
+    /// </summary>
+    public static void MakeNamesOfInvalidUtf8(string folder)
+    {
+        using var sh = Process.Start(new ProcessStartInfo("sh", ["-c", "cd \"$1\" && touch \"$(printf 'caf\\351')\" && mkdir \"$(printf 'd\\377')\" && touch \"$(printf 'd\\377/\\300\\376')\"", "sh", folder]) { UseShellExecute = false })
+            ?? throw new InvalidOperationException("sh did not start");
+        sh.WaitForExit();
+        if (sh.ExitCode != 0)
+            throw new InvalidOperationException("the names of invalid UTF-8 could not be made in " + folder);
+    }
+
     /// <summary>Makes a FIFO at <paramref name="path"/> (its folder created first).</summary>
     public static void MakeFifo(string path)
     {

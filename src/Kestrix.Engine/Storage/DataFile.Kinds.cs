@@ -39,46 +39,65 @@ public static partial class DataFile
     // Null when statx is not there (an old C library): the caller falls back to what .NET tells.
     private static EntryKind? LinuxKindAt(string path)
     {
+        if (!LinuxStatus(path, StatxType, out var status, out var nothing))
+            return nothing ? EntryKind.None : null;
+        return (status.Mask & StatxType) == 0 ? null : KindOf(status);
+    }
+
+    private static EntryKind KindOf(in StatxBuffer status) => (status.Mode & 0xF000) switch
+    {
+        0x8000 => EntryKind.File,
+        0x4000 => EntryKind.Folder,
+        0xA000 => EntryKind.Link,
+        0x1000 => EntryKind.Fifo,
+        0xC000 => EntryKind.Socket,
+        _ => EntryKind.Device,
+    };
+
+    // The last write time of the entry itself, a link's own and not its target's; .NET's answer where statx is not there.
+    private static DateTime LastWriteOf(string path, EntryKind kind)
+    {
+        if (OperatingSystem.IsLinux() && LinuxStatus(path, StatxModified, out var status, out _) && (status.Mask & StatxModified) != 0)
+            return DateTime.UnixEpoch.AddTicks((status.ModifiedSeconds * TimeSpan.TicksPerSecond) + (status.ModifiedNanoseconds / 100));
+        return kind == EntryKind.Folder ? Directory.GetLastWriteTimeUtc(path) : File.GetLastWriteTimeUtc(path);
+    }
+
+    // What statx tells of the entry at the path itself; false when it cannot tell, with nothing set when that is because
+    // nothing stands there.
+    private static bool LinuxStatus(string path, uint mask, out StatxBuffer status, out bool nothing)
+    {
+        status = default;
+        nothing = false;
         if (_noStatx)
-            return null;
+            return false;
         try
         {
-            if (Native.Statx(AtCurrentFolder, path, AtSymlinkNoFollow, StatxType, out var status) != 0)
-            {
-                // Only "no such entry" means nothing stands there; a refused call (a sandbox without statx, a folder
-                // that cannot be searched) leaves the answer to .NET, which can still see an old file to replace.
-                var error = Marshal.GetLastPInvokeError();
-                if (error is NoEntry or NotAFolder)
-                    return EntryKind.None;
-                if (error is NotImplemented or NotPermitted)
-                    _noStatx = true;
-                return null;
-            }
-            if ((status.Mask & StatxType) == 0)
-                return null;
-            return (status.Mode & 0xF000) switch
-            {
-                0x8000 => EntryKind.File,
-                0x4000 => EntryKind.Folder,
-                0xA000 => EntryKind.Link,
-                0x1000 => EntryKind.Fifo,
-                0xC000 => EntryKind.Socket,
-                _ => EntryKind.Device,
-            };
+            if (Native.Statx(AtCurrentFolder, path, AtSymlinkNoFollow, mask, out status) == 0)
+                return true;
+            // Only "no such entry" means nothing stands there; a refused call (a sandbox without statx, a folder that
+            // cannot be searched) leaves the answer to .NET, which can still see an old file to replace.
+            var error = Marshal.GetLastPInvokeError();
+            nothing = error is NoEntry or NotAFolder;
+            if (error is NotImplemented or NotPermitted)
+                _noStatx = true;
+            return false;
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
             _noStatx = true;
-            return null;
+            return false;
         }
     }
 
     private const int NoEntry = 2, NotAFolder = 20, NotPermitted = 1, NotImplemented = 38;
     private const int AtCurrentFolder = -100;
     private const int AtSymlinkNoFollow = 0x100;
-    private const uint StatxType = 0x1;
+    private const uint StatxType = 0x1, StatxModified = 0x40;
 
-    /// <summary>The start of struct statx: the mask of the fields filled, and the file's mode at byte 28.</summary>
+    /// <summary>
+    /// The start of struct statx: the mask of the fields filled, the file's mode at byte 28, the last write time at
+    /// 112, the device at 136 and the mount's id at 144.
+    /// </summary>
     [StructLayout(LayoutKind.Explicit, Size = 256)]
     private struct StatxBuffer
     {
@@ -87,6 +106,21 @@ public static partial class DataFile
 
         [FieldOffset(28)]
         public ushort Mode;
+
+        [FieldOffset(112)]
+        public long ModifiedSeconds;
+
+        [FieldOffset(120)]
+        public uint ModifiedNanoseconds;
+
+        [FieldOffset(136)]
+        public uint DeviceMajor;
+
+        [FieldOffset(140)]
+        public uint DeviceMinor;
+
+        [FieldOffset(144)]
+        public ulong MountId;
     }
 
     private static partial class Native

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Kestrix.Engine.Storage;
 
@@ -45,7 +46,7 @@ public static partial class DataFile
     }
 
     /// <summary>
-    /// Moves whatever stands at <paramref name="path"/> (a file, a folder, a FIFO) to <paramref name="path"/> +
+    /// Moves whatever stands at <paramref name="path"/> (a file, a folder, a FIFO, a link as itself) to <paramref name="path"/> +
     /// <paramref name="suffix"/>; when that name is taken by a folder, or by anything with <paramref name="keepOlder"/>,
     /// to the first free <paramref name="path"/> + ".N" + <paramref name="suffix"/> (N from 2 to 99). A name where
     /// something holding no data stands is free (that is removed, told in a line tagged <paramref name="tag"/>); when no
@@ -59,6 +60,7 @@ public static partial class DataFile
     /// </remarks>
     public static string? MoveAside(string path, string suffix, bool keepOlder, string tag = "")
     {
+        SweepWhereWritten(path, tag);
         var folder = Directory.Exists(path);
         if (!folder && !File.Exists(path) && new FileInfo(path).LinkTarget == null)
             return null;
@@ -73,13 +75,14 @@ public static partial class DataFile
                     continue;
                 there = EntryKind.None;
             }
-            if (there == EntryKind.Folder || Directory.Exists(target) || (there != EntryKind.None && (folder || keepOlder)))
+            // A link there is an entry like a file, whatever it leads to.
+            if (there == EntryKind.Folder || (there != EntryKind.None && (folder || keepOlder)))
             {
                 if (!IsStuck(target))
-                    kept.Add((target, there == EntryKind.Folder ? Directory.GetLastWriteTimeUtc(target) : File.GetLastWriteTimeUtc(target)));
+                    kept.Add((target, LastWriteOf(target, there)));
                 continue;
             }
-            Move(path, target, folder);
+            Rename(path, target, folder);
             return target;
         }
         // Every name kept: the oldest kept entry that can be moved gives way, rather than every later write to the path
@@ -99,7 +102,7 @@ public static partial class DataFile
                 continue;
             }
             Debug.LogWarning(tag + "every name to keep " + path + " aside under is taken: the oldest, " + oldest + ", gives way; it was moved to " + removing + " and is removed in the background");
-            Move(path, oldest, folder);
+            Rename(path, oldest, folder);
             return oldest;
         }
         throw new IOException("every name to keep " + path + " aside under is taken, and none of the entries kept there can be moved");
@@ -131,12 +134,30 @@ public static partial class DataFile
 
     private const int MaxAsideNames = 100;
 
-    private static void Move(string path, string target, bool folder)
+    // Renames the entry itself, a link and not what it leads to, over a file at the target (rename(2) on Linux; .NET,
+    // which follows a link to a folder, elsewhere).
+    private static void Rename(string path, string target, bool folder)
     {
+        if (OperatingSystem.IsLinux())
+        {
+            if (Native.Rename(path, target) == 0)
+                return;
+            var error = Marshal.GetLastPInvokeError();
+            var message = Marshal.GetPInvokeErrorMessage(error) + ": " + path + " to " + target;
+            throw error is NotPermitted or AccessDenied ? new UnauthorizedAccessException(message) : new IOException(message);
+        }
         if (folder)
             Directory.Move(path, target);
         else
             File.Move(path, target, overwrite: true);
+    }
+
+    private const int AccessDenied = 13;
+
+    private static partial class Native
+    {
+        [LibraryImport("libc", EntryPoint = "rename", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+        internal static partial int Rename(string path, string target);
     }
 
     /// <summary>

@@ -1,15 +1,20 @@
-using System.IO.Enumeration;
-
 namespace Kestrix.Engine.Storage;
 
 // Removing what was put out of the way: a write waits for one rename, and the deleting runs on a thread of its own.
 public static partial class DataFile
 {
     /// <summary>
-    /// The start of the name an entry gets, beside where it stood, while it waits to be removed; 32 hexadecimal digits
-    /// follow. Only names of this form are ever removed by <see cref="RemoveLeftovers"/>.
+    /// The start of the name an entry gets, beside where it stood, while it waits to be removed; 32 lower-case
+    /// hexadecimal digits follow. Only names of this form (and <see cref="ToldPrefix"/>'s) are ever removed by
+    /// <see cref="RemoveLeftovers"/>.
     /// </summary>
     public const string RemovingPrefix = ".kestrix-removing-";
+
+    /// <summary>
+    /// The start of the name of an empty file beside an entry under a removing name that could not be removed whole,
+    /// the same 32 digits following: that was told once, and later tries say nothing until the entry is gone.
+    /// </summary>
+    public const string ToldPrefix = ".kestrix-told-";
 
     /// <summary>Tests: true for a path the platform is made to refuse to rename or remove.</summary>
     internal static Func<string, bool>? refusedForTests;
@@ -21,7 +26,7 @@ public static partial class DataFile
     private static Thread? remover;
 
     /// <summary>
-    /// Renames what stands at <paramref name="path"/> to a removing name (<see cref="RemovingPrefix"/>) in the same
+    /// Renames what stands at <paramref name="path"/> (a link as itself) to a removing name (<see cref="RemovingPrefix"/>) in the same
     /// folder and hands its removal to the remover thread, which no frame and no quit waits for: an entry of any size
     /// costs one rename here. The new name; throws the platform's exceptions when it cannot be renamed.
     /// </summary>
@@ -35,20 +40,48 @@ public static partial class DataFile
         var full = Path.GetFullPath(path);
         var removing = Path.Combine(Path.GetDirectoryName(full) ?? ".", RemovingPrefix + Guid.NewGuid().ToString("N"));
         Refused(full);
-        if (KindAt(full) == EntryKind.Folder)
-            Directory.Move(full, removing);
-        else
-            File.Move(full, removing, overwrite: true);
+        Rename(full, removing, KindAt(full) == EntryKind.Folder);
         QueueRemoval(removing, tag, sweep: false);
         return removing;
     }
 
     /// <summary>
-    /// Hands the remover thread a sweep of <paramref name="folder"/> and of its subfolders (not those kept aside): every
-    /// entry under a removing name there, as a removal cut short left it, is removed. Returns at once; what cannot be
-    /// removed is told in a line tagged <paramref name="tag"/>.
+    /// Hands the remover thread a sweep of <paramref name="folder"/> itself: every entry under a removing name there, as
+    /// a removal cut short left it, is removed. Returns at once; what cannot be removed is told in a line tagged
+    /// <paramref name="tag"/>, once. Every other folder the game writes in is swept at its first write of the run.
     /// </summary>
-    public static void RemoveLeftovers(string folder, string tag) => QueueRemoval(Path.GetFullPath(folder), tag, sweep: true);
+    public static void RemoveLeftovers(string folder, string tag)
+    {
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        lock (Swept)
+            Swept.Add(full);
+        QueueRemoval(full, tag, sweep: true);
+    }
+
+    // The folders swept in this run.
+    private static readonly HashSet<string> Swept = new(StringComparer.Ordinal);
+    private static readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> SweptByName = Swept.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    // Removing names are put only beside what is written or kept aside: the first time a run does so in a folder, what
+    // an earlier run left there is swept. Once a folder was seen, no allocation.
+    private static void SweepWhereWritten(string path, string tag)
+    {
+        var folder = Path.GetDirectoryName(path.AsSpan());
+        lock (Swept)
+        {
+            if (SweptByName.Contains(folder))
+                return;
+            Swept.Add(folder.ToString());
+        }
+        try
+        {
+            RemoveLeftovers(folder.IsEmpty ? "." : folder.ToString(), tag);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
+        {
+            // A path .NET cannot make full: nothing to sweep there.
+        }
+    }
 
     /// <summary>
     /// Waits until every removal handed over so far has run (tests, tools); false after <paramref name="limit"/>, or at
@@ -130,72 +163,71 @@ public static partial class DataFile
         }
     }
 
-    private static bool IsRemovingName(string name) =>
-        name.Length == RemovingPrefix.Length + 32 && name.StartsWith(RemovingPrefix, StringComparison.Ordinal)
-        && !name.AsSpan(RemovingPrefix.Length).ContainsAnyExcept("0123456789abcdef");
+    private static bool IsRemovingName(string name) => HasDigitsAfter(name, RemovingPrefix);
 
-    // The folder's entries under a removing name, and those of its subfolders but what is kept aside (where none is made).
+    private static bool HasDigitsAfter(string name, string prefix) =>
+        name.Length == prefix.Length + 32 && name.StartsWith(prefix, StringComparison.Ordinal)
+        && !name.AsSpan(prefix.Length).ContainsAnyExcept("0123456789abcdef");
+
+    // The folder's entries under a removing name, and the told marks of those gone since.
     private static void Sweep(string folder, string tag)
     {
-        foreach (var (entry, isFolder) in Entries(folder))
+        var removing = new List<string>();
+        var told = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (entry, _) in Entries(folder))
         {
             var name = Path.GetFileName(entry);
             if (IsRemovingName(name))
-                RemoveTold(entry, tag);
-            else if (isFolder && !name.EndsWith(".bad", StringComparison.Ordinal) && !name.EndsWith(".damaged", StringComparison.Ordinal))
-            {
-                foreach (var (inner, _) in Entries(entry))
-                {
-                    if (IsRemovingName(Path.GetFileName(inner)))
-                        RemoveTold(inner, tag);
-                }
-            }
+                removing.Add(name[RemovingPrefix.Length..]);
+            else if (HasDigitsAfter(name, ToldPrefix))
+                told.Add(name[ToldPrefix.Length..]);
         }
+        foreach (var digits in removing)
+        {
+            told.Remove(digits);
+            RemoveTold(Path.Combine(folder, RemovingPrefix + digits), tag);
+        }
+        foreach (var digits in told)
+            RemoveMark(Path.Combine(folder, ToldPrefix + digits));
     }
 
+    // Removes what waits under a removing name; what is left is told once, and a mark beside it keeps later tries quiet.
+    // Marks are made and removed on the remover thread alone.
     private static void RemoveTold(string path, string tag)
     {
-        var (left, why) = RemoveTree(path);
-        if (left > 0)
-            Debug.LogWarning(tag + "could not remove " + path + ", put out of the way to be removed: " + left + (left == 1 ? " entry is" : " entries are") + " left (" + why + "); a later boot tries again");
-    }
-
-    // Removes the entry and everything under it, going on past what cannot be removed; links are removed, never
-    // followed. How many entries are left (a folder that cannot be listed is one), and why the first of them is.
-    private static (int Left, string? Why) RemoveTree(string path)
-    {
-        if (KindAt(path) != EntryKind.Folder)
-            return RemoveEntry(path, folder: false);
-        var left = 0;
-        string? why = null;
-        foreach (var (entry, isFolder) in Entries(path))
+        var left = RemoveTree(path);
+        var mark = Path.Combine(Path.GetDirectoryName(path)!, ToldPrefix + Path.GetFileName(path)[RemovingPrefix.Length..]);
+        var told = KindAt(mark) != EntryKind.None;
+        if (left.Count == 0)
         {
-            var (l, w) = isFolder ? RemoveTree(entry) : RemoveEntry(entry, folder: false);
-            left += l;
-            why ??= w;
+            if (told)
+                RemoveMark(mark);
+            return;
         }
-        // The folder stays with what is left in it.
-        return left > 0 ? (left + 1, why) : RemoveEntry(path, folder: true);
-    }
-
-    private static (int Left, string? Why) RemoveEntry(string path, bool folder)
-    {
+        if (told)
+            return;
+        Debug.LogWarning(tag + "could not remove " + path + ", put out of the way to be removed: " + left.Count
+            + (left.Count == 1 ? " entry is" : " entries are") + " left (" + left.First + ": " + left.Why + "); later boots try again without a word");
         try
         {
-            Refused(path);
-            if (folder)
-                Directory.Delete(path);
-            else
-                File.Delete(path);
-            return (0, null);
-        }
-        catch (DirectoryNotFoundException)
-        {
-            return (0, null);
+            // Made exclusively: whatever already stands at the name is not written through.
+            new FileStream(mark, FileMode.CreateNew, FileAccess.Write).Dispose();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (1, e.Message);
+            // Not marked: a later boot tells it again.
+        }
+    }
+
+    private static void RemoveMark(string mark)
+    {
+        try
+        {
+            File.Delete(mark);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A mark left over costs a look at the next sweep.
         }
     }
 
@@ -203,39 +235,5 @@ public static partial class DataFile
     {
         if (refusedForTests?.Invoke(path) == true)
             throw new UnauthorizedAccessException("Access to the path '" + path + "' is denied.");
-    }
-
-    // The entries of a folder (hidden ones too) with whether each is a folder itself, not a link to one; a folder that
-    // cannot be listed, or whose listing fails part way, gives what it could.
-    private static IEnumerable<(string Path, bool IsFolder)> Entries(string folder)
-    {
-        using var entries = Listing(folder);
-        while (entries != null)
-        {
-            try
-            {
-                if (!entries.MoveNext())
-                    break;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                break;
-            }
-            yield return entries.Current;
-        }
-    }
-
-    private static IEnumerator<(string, bool)>? Listing(string folder)
-    {
-        try
-        {
-            return new FileSystemEnumerable<(string, bool)>(folder,
-                (ref FileSystemEntry e) => (e.ToFullPath(), e.IsDirectory && (e.Attributes & FileAttributes.ReparsePoint) == 0),
-                new EnumerationOptions { AttributesToSkip = 0, IgnoreInaccessible = false }).GetEnumerator();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
     }
 }

@@ -16,6 +16,7 @@ public static partial class DataFile
     /// </summary>
     public static ClearedEntry? MakeWayFor(string path, string tag = "")
     {
+        SweepWhereWritten(path, tag);
         var kind = KindAt(path);
         if (kind is EntryKind.None or EntryKind.File)
             return null;
@@ -123,6 +124,7 @@ public static partial class DataFile
     /// </remarks>
     public static FileStream OpenAppend(string path, string tag, Action<ClearedEntry>? told = null)
     {
+        SweepWhereWritten(path, tag);
         // What cannot be cleared is not opened either: a FIFO left there would hold the open until it is read.
         if (!LinksToAFile(path))
             ClearOrThrow(path, tag, told);

@@ -14,8 +14,6 @@ public sealed partial class LocalGameServices
 {
     private const double MaxPlayedSeconds = 100d * 365.25d * 86400d;
 
-    private static readonly HashSet<string> SweptCloudFolders = new(StringComparer.Ordinal);
-
     /// <summary>The folder that plays the cloud for this service.</summary>
     public string CloudFolder()
     {
@@ -149,13 +147,6 @@ public sealed partial class LocalGameServices
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            // What an earlier run put out of the way here and could not finish removing (the data folder's own is
-            // swept at the boot).
-            lock (SweptCloudFolders)
-            {
-                if (SweptCloudFolders.Add(CloudFolder()))
-                    DataFile.RemoveLeftovers(CloudFolder(), Tag);
-            }
             // Another device may write the same saved game: each write has a temporary file of its own. Anything but a
             // file where the saved game goes (a folder would refuse every commit) is cleared, once.
             var temp = path + "." + Guid.NewGuid().ToString("N", CultureInfo.InvariantCulture) + ".tmp";

@@ -247,6 +247,51 @@ public sealed partial class WrittenPathIntrudersTests : IDisposable
         Assert.Empty(world.Log.AtLeast(LogType.Error));
     }
 
+    // Links at every aside name: the oldest gives way as the link itself, and what each link leads to stays as it was.
+    [Theory]
+    [InlineData("a folder")]
+    [InlineData("a file")]
+    public void ALinkAtAnAsideNameGivesWayAsTheLinkItself(string leadsTo)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var path = Path.Combine(world.DataPath, "temporaryAtomicSaveFile");
+        var elsewhere = Directory.CreateDirectory(Path.Combine(world.DataPath, "elsewhere")).FullName;
+        var names = SpecialFiles.TakeEveryAsideName(path);
+        var targets = new List<string>();
+        foreach (var name in names)
+        {
+            var target = Path.Combine(elsewhere, Path.GetFileName(name));
+            Directory.Delete(name, recursive: true);
+            if (leadsTo == "a folder")
+            {
+                Directory.CreateDirectory(target);
+                File.WriteAllText(Path.Combine(target, "kept.txt"), "kept");
+                Directory.CreateSymbolicLink(name, target);
+            }
+            else
+            {
+                File.WriteAllText(target, "kept");
+                File.CreateSymbolicLink(name, target);
+            }
+            targets.Add(target);
+        }
+        SpecialFiles.Make("a folder", path);
+
+        Saves["core.dmp.2.1"].Save(world.DataPath);
+
+        Assert.Equal("7", Saves["core.dmp.2.1"].Saved(world.DataPath));
+        Assert.True(DataFile.WaitForRemovals(TimeSpan.FromSeconds(30)));
+        var gaveWay = Assert.Single(names, n => DataFile.KindAt(n) == EntryKind.Folder);
+        Assert.Equal(["inside"], Directory.GetFileSystemEntries(gaveWay).Select(Path.GetFileName));
+        Assert.All(names.Where(n => n != gaveWay), n => Assert.Equal(EntryKind.Link, DataFile.KindAt(n)));
+        Assert.All(targets, t => Assert.Equal("kept", File.ReadAllText(leadsTo == "a folder" ? Path.Combine(t, "kept.txt") : t)));
+        Assert.Empty(Directory.GetFileSystemEntries(world.DataPath, DataFile.RemovingPrefix + "*"));
+        Assert.Single(world.PlainLines, l => l.Contains(gaveWay, StringComparison.Ordinal) && l.Contains("gives way", StringComparison.Ordinal));
+        Assert.DoesNotContain(world.PlainLines, l => l.Contains("cannot be moved", StringComparison.Ordinal));
+        Assert.Empty(world.Log.AtLeast(LogType.Error));
+    }
+
     // No kept entry can give way: that is the disk refusing, and the failed save says what is in its way.
     [Fact]
     public void WhenNoKeptEntryCanGiveWayTheSaveFailsAndSaysWhy()

@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text;
-using Microsoft.Win32.SafeHandles;
 
 namespace Kestrix.Sdk.Analytics;
 
@@ -12,13 +11,14 @@ namespace Kestrix.Sdk.Analytics;
 /// <see cref="KeepFreeBytes"/> free on its disk. What went wrong is told once through <see cref="TakeError"/>.
 /// </summary>
 /// <remarks>
-/// NOTE: batches are taken and written under one file lock, so lines reach the file in queue order. The file holds
-/// whole lines only: a cut end (a kill or a full disk under an older build) is cut back to its last line before the
-/// next write, and a write that fails part way is cut back at once, after which the file stops growing for the run,
-/// as a disk that filled would only take its last bytes from the player's saves. A write that would take the file
-/// past its cap rewrites it whole with the newest half (a temporary file renamed over it): rare, and on the pool
-/// thread but where <see cref="Flush"/> meets it (at a pause or a quit). A line that cannot be written now (no room
-/// on the disk, something in the way) stays queued for the next write, the newest half a cap of them at most.
+/// NOTE: batches are taken and written under one file lock, so lines reach the file in queue order; the file is opened,
+/// appended to and trimmed through <see cref="DataFile"/>. The file holds whole lines only: a cut end (a kill or a full
+/// disk under an older build) is cut back to its last line before the next write, and a write that fails part way is
+/// cut back at once, after which the file stops growing for the run, as a disk that filled would only take its last
+/// bytes from the player's saves. A write that would take the file past its cap rewrites it whole with the newest half
+/// (a temporary file renamed over it): rare, and on the pool thread but where <see cref="Flush"/> meets it (at a pause
+/// or a quit). A line that cannot be written now (no room on the disk, something in the way) stays queued for the next
+/// write, the newest half a cap of them at most.
 /// </remarks>
 public sealed class JsonLinesWriter
 {
@@ -174,90 +174,33 @@ public sealed class JsonLinesWriter
         var folder = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
-        // Anything but a file at the path (a folder would fail every write, a FIFO hold it) is cleared once; the file
-        // is then opened to read as well, which never waits, even on a FIFO put there since.
-        DataFile.OpenAppend(Path, _tag).Dispose();
-        using var file = File.OpenHandle(Path, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
-        var end = WholeLinesEnd(file);
+        using var file = DataFile.OpenLines(Path, _tag, MaxBytes, out var end);
         if (end + bytes.Length > MaxBytes)
-            return Rewrite(file, end, bytes, folder);
-        if (!HasRoom(folder, bytes.Length))
-            return false;
-        try
         {
-            RandomAccess.Write(file, bytes, end);
-        }
-        catch (Exception e) when (e is IOException or ArgumentException)
-        {
-            // What part of it was written goes again, and the file grows no more: its disk is full, or it may not grow.
-            _stopped = true;
-            RandomAccess.SetLength(file, end);
-            Tell(Trouble.Failed, "cannot write " + Path + " (" + e.Message + "): cut back to its last whole line, it stops growing for this run");
-            return false;
-        }
-        _trouble = Trouble.None;
-        return true;
-    }
-
-    // The file rewritten whole: the newest whole lines of it and of the batch, half the cap of them.
-    private bool Rewrite(SafeFileHandle file, long end, ReadOnlySpan<byte> bytes, string? folder)
-    {
-        var half = MaxBytes / 2;
-        byte[] kept;
-        if (bytes.Length >= half)
-        {
-            kept = bytes[LineStartFrom(bytes, bytes.Length - half)..].ToArray();
+            var kept = DataFile.NewestLines(file, end, bytes, MaxBytes / 2);
+            // The temporary copy is all the rewrite takes from the disk until it replaces the file.
+            if (!HasRoom(folder, kept.Length))
+                return false;
+            DataFile.Replace(Path, kept, _tag);
         }
         else
         {
-            // From one byte before the first byte that could be kept: a newline there starts a whole line at once.
-            var from = Math.Max(0, end - (half - bytes.Length) - 1);
-            var tail = new byte[end - from];
-            RandomAccess.Read(file, tail, from);
-            var start = from == 0 ? 0 : LineStartFrom(tail, 1);
-            kept = new byte[tail.Length - start + bytes.Length];
-            tail.AsSpan(start).CopyTo(kept);
-            bytes.CopyTo(kept.AsSpan(tail.Length - start));
+            if (!HasRoom(folder, bytes.Length))
+                return false;
+            try
+            {
+                DataFile.AppendLines(file, end, bytes);
+            }
+            catch (Exception e) when (e is IOException or ArgumentException)
+            {
+                // What part of it was written goes again, and the file grows no more: its disk is full, or it may not grow.
+                _stopped = true;
+                Tell(Trouble.Failed, "cannot write " + Path + " (" + e.Message + "): cut back to its last whole line, it stops growing for this run");
+                return false;
+            }
         }
-        // The temporary copy is all the rewrite takes from the disk until it replaces the file.
-        if (!HasRoom(folder, kept.Length))
-            return false;
-        DataFile.Replace(Path, kept, _tag);
         _trouble = Trouble.None;
         return true;
-    }
-
-    // Where the file's whole lines end: a cut last line is cut away (the whole file, when no line ends within a cap of its end).
-    private long WholeLinesEnd(SafeFileHandle file)
-    {
-        var length = RandomAccess.GetLength(file);
-        if (length == 0)
-            return 0;
-        Span<byte> last = stackalloc byte[1];
-        if (RandomAccess.Read(file, last, length - 1) == 1 && last[0] == (byte)'\n')
-            return length;
-        var chunk = new byte[64 * 1024];
-        var end = 0L;
-        for (var at = length; at > 0 && length - at < MaxBytes && end == 0;)
-        {
-            var from = Math.Max(0, at - chunk.Length);
-            var read = RandomAccess.Read(file, chunk.AsSpan(0, (int)(at - from)), from);
-            var newline = chunk.AsSpan(0, read).LastIndexOf((byte)'\n');
-            if (newline >= 0)
-                end = from + newline + 1;
-            at = from;
-        }
-        RandomAccess.SetLength(file, end);
-        return end;
-    }
-
-    // The start of the first line that begins at or after index at: just past the first newline at or after at - 1.
-    private static int LineStartFrom(ReadOnlySpan<byte> bytes, long at)
-    {
-        if (at <= 0)
-            return 0;
-        var newline = bytes[(int)(at - 1)..].IndexOf((byte)'\n');
-        return newline < 0 ? bytes.Length : (int)(at - 1) + newline + 1;
     }
 
     private bool HasRoom(string? folder, long bytes)

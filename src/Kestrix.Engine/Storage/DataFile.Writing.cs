@@ -1,8 +1,10 @@
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Kestrix.Engine.Storage;
 
-// Writing the files of the data folder: every writer of the game and its stand-ins opens its files here.
+// Writing the files of the data folder: making way for a file, creating one fresh, replacing one whole, appending to
+// one, and the lines files' appends and trims.
 public static partial class DataFile
 {
     private static readonly HashSet<string> ToldBlocked = new(StringComparer.Ordinal);
@@ -124,11 +126,117 @@ public static partial class DataFile
     /// </remarks>
     public static FileStream OpenAppend(string path, string tag, Action<ClearedEntry>? told = null)
     {
+        ClearToAppend(path, tag, told);
+        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+    }
+
+    /// <summary>
+    /// <paramref name="path"/>, a file of lines, open to read and write, created when missing; what stands there is
+    /// cleared first as for <see cref="OpenAppend"/>. A cut last line (a kill, a full disk) is cut away, so
+    /// <paramref name="end"/> is where its whole lines end: 0 when no line ends within <paramref name="searchBytes"/> of
+    /// the file's end. Throws the platform's exceptions.
+    /// </summary>
+    public static SafeFileHandle OpenLines(string path, string tag, long searchBytes, out long end, Action<ClearedEntry>? told = null)
+    {
+        ClearToAppend(path, tag, told);
+        // Opened to read as well, which never waits, even on a FIFO put there since the look.
+        var file = File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        try
+        {
+            end = WholeLinesEnd(file, searchBytes);
+            return file;
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="lines"/> (whole lines) at <paramref name="end"/> of a file opened by
+    /// <see cref="OpenLines"/>. A write that fails part way (a disk that filled, a file that may not grow) is cut back
+    /// to <paramref name="end"/> before its exception is thrown on, so the file holds whole lines only.
+    /// </summary>
+    public static void AppendLines(SafeFileHandle file, long end, ReadOnlySpan<byte> lines)
+    {
+        try
+        {
+            RandomAccess.Write(file, lines, end);
+        }
+        catch (Exception e) when (e is IOException or ArgumentException)
+        {
+            try
+            {
+                RandomAccess.SetLength(file, end);
+            }
+            catch (IOException)
+            {
+                // The next open cuts the cut line away.
+            }
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// What a trim of a file opened by <see cref="OpenLines"/> keeps, for <see cref="Replace(string, ReadOnlySpan{byte}, string, string?, bool, Action{ClearedEntry}?)"/>:
+    /// the newest whole lines of its first <paramref name="end"/> bytes followed by <paramref name="lines"/> (whole
+    /// lines), at most <paramref name="keepBytes"/> of them. Throws the platform's exceptions.
+    /// </summary>
+    public static byte[] NewestLines(SafeFileHandle file, long end, ReadOnlySpan<byte> lines, long keepBytes)
+    {
+        if (lines.Length >= keepBytes)
+            return lines[LineStartFrom(lines, lines.Length - keepBytes)..].ToArray();
+        // From one byte before the first byte that could be kept: a newline there starts a whole line at once.
+        var from = Math.Max(0, end - (keepBytes - lines.Length) - 1);
+        var tail = new byte[end - from];
+        RandomAccess.Read(file, tail, from);
+        var start = from == 0 ? 0 : LineStartFrom(tail, 1);
+        var kept = new byte[tail.Length - start + lines.Length];
+        tail.AsSpan(start).CopyTo(kept);
+        lines.CopyTo(kept.AsSpan(tail.Length - start));
+        return kept;
+    }
+
+    // Where the file's whole lines end, a cut last line cut away (the whole file, when no line ends within searchBytes of its end).
+    private static long WholeLinesEnd(SafeFileHandle file, long searchBytes)
+    {
+        var length = RandomAccess.GetLength(file);
+        if (length == 0)
+            return 0;
+        Span<byte> last = stackalloc byte[1];
+        if (RandomAccess.Read(file, last, length - 1) == 1 && last[0] == (byte)'\n')
+            return length;
+        var chunk = new byte[64 * 1024];
+        var end = 0L;
+        for (var at = length; at > 0 && length - at < searchBytes && end == 0;)
+        {
+            var from = Math.Max(0, at - chunk.Length);
+            var read = RandomAccess.Read(file, chunk.AsSpan(0, (int)(at - from)), from);
+            var newline = chunk.AsSpan(0, read).LastIndexOf((byte)'\n');
+            if (newline >= 0)
+                end = from + newline + 1;
+            at = from;
+        }
+        RandomAccess.SetLength(file, end);
+        return end;
+    }
+
+    // The start of the first line that begins at or after index at: just past the first newline at or after at - 1.
+    private static int LineStartFrom(ReadOnlySpan<byte> bytes, long at)
+    {
+        if (at <= 0)
+            return 0;
+        var newline = bytes[(int)(at - 1)..].IndexOf((byte)'\n');
+        return newline < 0 ? bytes.Length : (int)(at - 1) + newline + 1;
+    }
+
+    // What cannot be cleared is not opened either: a FIFO left there would hold the open until it is read.
+    private static void ClearToAppend(string path, string tag, Action<ClearedEntry>? told)
+    {
         SweepWhereWritten(path, tag);
-        // What cannot be cleared is not opened either: a FIFO left there would hold the open until it is read.
         if (!LinksToAFile(path))
             ClearOrThrow(path, tag, told);
-        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
     }
 
     private static string DescribeAt(string path) => Describe(KindAt(path));

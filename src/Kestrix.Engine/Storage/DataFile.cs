@@ -5,7 +5,8 @@ using System.Text.Json.Nodes;
 namespace Kestrix.Engine.Storage;
 
 /// <summary>
-/// Defensive reading of the small files kept in the data folder (preferences, the stand-ins' state files).
+/// The files kept in the data folder (preferences, saves, the stand-ins' files): read defensively, written so that
+/// nothing standing at their paths is waited on, and set aside or removed when damaged or in the way.
 /// </summary>
 /// <remarks>
 /// NOTE: these files outlive the program and can be cut short, flipped or edited by hand. A reader parses them

@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text;
-using Microsoft.Win32.SafeHandles;
 
 namespace Kestrix.Sdk.Analytics;
 
@@ -9,16 +8,20 @@ namespace Kestrix.Sdk.Analytics;
 /// Appends text lines to a file off the caller's thread: a line is queued at once and a pool thread writes
 /// every queued line in order. <see cref="Flush"/> writes what is still queued on the calling thread, so nothing
 /// queued is lost at a quit. The file keeps at most <see cref="MaxBytes"/> of whole lines, the newest, and leaves
-/// <see cref="KeepFreeBytes"/> free on its disk. What went wrong is told once through <see cref="TakeError"/>.
+/// <see cref="KeepFreeBytes"/> free on its disk; a line longer than the cap is dropped. What went wrong is told once
+/// through <see cref="TakeError"/>.
 /// </summary>
 /// <remarks>
-/// NOTE: batches are taken and written under one file lock, so lines reach the file in queue order. The file holds
-/// whole lines only: a cut end (a kill or a full disk under an older build) is cut back to its last line before the
-/// next write, and a write that fails part way is cut back at once, after which the file stops growing for the run,
-/// as a disk that filled would only take its last bytes from the player's saves. A write that would take the file
-/// past its cap rewrites it whole with the newest half (a temporary file renamed over it): rare, and on the pool
-/// thread but where <see cref="Flush"/> meets it (at a pause or a quit). A line that cannot be written now (no room
-/// on the disk, something in the way) stays queued for the next write, the newest half a cap of them at most.
+/// NOTE: batches are taken and written under one file lock, so lines reach the file in queue order; the file is opened,
+/// appended to and trimmed through <see cref="DataFile"/>. The file holds whole lines only: a cut end (a kill or a full
+/// disk under an older build) is cut back to its last line before the next write, and a write that fails part way is
+/// cut back at once, after which the file stops growing for the run, as a disk that filled would only take its last
+/// bytes from the player's saves. A write that would take the file past its cap rewrites it whole with its newest
+/// lines within half the cap, older lines included (a temporary file renamed over it); a newest line longer than half
+/// the cap is kept with the older lines that fit within the cap. That is rare, and on the pool thread but where
+/// <see cref="Flush"/> meets it (at a pause or a quit). A line that cannot be written now (no room on the disk,
+/// something in the way) stays queued for the next write, as many of the newest as a trim would keep. Sizes are
+/// counted in UTF-8 bytes, a newline each.
 /// </remarks>
 public sealed class JsonLinesWriter
 {
@@ -34,9 +37,11 @@ public sealed class JsonLinesWriter
     private readonly Lock _file = new();
     private readonly string _tag;
     private readonly ArrayBufferWriter<byte> _bytes = new(4096);
-    private List<string> _queue = [];
-    private List<string> _batch = [];
-    private long _queuedChars;
+    private List<Line> _queue = [];
+    private List<Line> _batch = [];
+    private long _queuedBytes;
+    private int _dropped;
+    private int _droppedLongest;
     private bool _scheduled;
     private bool _stopped;
     private Trouble _trouble;
@@ -56,7 +61,7 @@ public sealed class JsonLinesWriter
 
     public string Path { get; }
 
-    /// <summary>The most the file holds; past it, the file is rewritten with its newest half.</summary>
+    /// <summary>The most the file holds; past it, the file is rewritten with its newest half. A longer line is dropped.</summary>
     public long MaxBytes { get; }
 
     /// <summary>The room the file leaves free on its disk for everything else: it does not grow into it.</summary>
@@ -77,11 +82,19 @@ public sealed class JsonLinesWriter
 
     public void Append(string line)
     {
+        var bytes = Utf8.GetByteCount(line) + 1;
         lock (_gate)
         {
-            _queue.Add(line);
-            _queuedChars += line.Length + 1;
-            if (_queuedChars > MaxBytes)
+            if (bytes > MaxBytes)
+            {
+                // No file under the cap could hold it: kept, it would trim every other line away.
+                _dropped++;
+                _droppedLongest = Math.Max(_droppedLongest, bytes);
+                return;
+            }
+            _queue.Add(new Line(line, bytes));
+            _queuedBytes += bytes;
+            if (_queuedBytes > MaxBytes)
                 DropOldest();
             if (_scheduled)
                 return;
@@ -97,8 +110,26 @@ public sealed class JsonLinesWriter
             WriteQueued();
     }
 
-    /// <summary>What went wrong, once for each trouble until a write lands again; null when nothing new did.</summary>
-    public string? TakeError() => Interlocked.Exchange(ref _error, null);
+    /// <summary>
+    /// What went wrong, once for each trouble until a write lands again, and the lines dropped since the last call; one
+    /// text a call, null when nothing new did.
+    /// </summary>
+    public string? TakeError()
+    {
+        if (Interlocked.Exchange(ref _error, null) is { } error)
+            return error;
+        if (Volatile.Read(ref _dropped) == 0)
+            return null;
+        int dropped, longest;
+        lock (_gate)
+        {
+            (dropped, longest) = (_dropped, _droppedLongest);
+            (_dropped, _droppedLongest) = (0, 0);
+        }
+        return dropped == 1
+            ? string.Create(CultureInfo.InvariantCulture, $"a line of {longest} bytes was dropped, longer than the {MaxBytes} bytes {Path} may hold")
+            : string.Create(CultureInfo.InvariantCulture, $"{dropped} lines of up to {longest} bytes were dropped, longer than the {MaxBytes} bytes {Path} may hold");
+    }
 
     private void Drain()
     {
@@ -126,7 +157,7 @@ public sealed class JsonLinesWriter
             if (_queue.Count == 0)
                 return true;
             (_queue, _batch) = (_batch, _queue);
-            _queuedChars = 0;
+            _queuedBytes = 0;
         }
         if (_stopped)
         {
@@ -136,13 +167,13 @@ public sealed class JsonLinesWriter
         _bytes.ResetWrittenCount();
         foreach (var line in _batch)
         {
-            Utf8.GetBytes(line, _bytes);
+            Utf8.GetBytes(line.Text, _bytes);
             _bytes.Write("\n"u8);
         }
         bool written;
         try
         {
-            written = Write(_bytes.WrittenSpan);
+            written = Write(_bytes.WrittenSpan, _batch[^1].Bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -161,104 +192,51 @@ public sealed class JsonLinesWriter
             _queue.Clear();
             (_queue, _batch) = (_batch, _queue);
             foreach (var line in _queue)
-                _queuedChars += line.Length + 1;
-            if (_queuedChars > MaxBytes / 2)
+                _queuedBytes += line.Bytes;
+            if (_queuedBytes > MaxBytes / 2)
                 DropOldest();
         }
         return false;
     }
 
-    // True when the bytes landed; false, told, when there is no room for them.
-    private bool Write(ReadOnlySpan<byte> bytes)
+    // True when the bytes landed; false, told, when there is no room for them. newest: the last line's bytes.
+    private bool Write(ReadOnlySpan<byte> bytes, int newest)
     {
         var folder = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
-        // Anything but a file at the path (a folder would fail every write, a FIFO hold it) is cleared once; the file
-        // is then opened to read as well, which never waits, even on a FIFO put there since.
-        DataFile.OpenAppend(Path, _tag).Dispose();
-        using var file = File.OpenHandle(Path, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
-        var end = WholeLinesEnd(file);
+        using var file = DataFile.OpenLines(Path, _tag, MaxBytes, out var end);
         if (end + bytes.Length > MaxBytes)
-            return Rewrite(file, end, bytes, folder);
-        if (!HasRoom(folder, bytes.Length))
-            return false;
-        try
         {
-            RandomAccess.Write(file, bytes, end);
-        }
-        catch (Exception e) when (e is IOException or ArgumentException)
-        {
-            // What part of it was written goes again, and the file grows no more: its disk is full, or it may not grow.
-            _stopped = true;
-            RandomAccess.SetLength(file, end);
-            Tell(Trouble.Failed, "cannot write " + Path + " (" + e.Message + "): cut back to its last whole line, it stops growing for this run");
-            return false;
-        }
-        _trouble = Trouble.None;
-        return true;
-    }
-
-    // The file rewritten whole: the newest whole lines of it and of the batch, half the cap of them.
-    private bool Rewrite(SafeFileHandle file, long end, ReadOnlySpan<byte> bytes, string? folder)
-    {
-        var half = MaxBytes / 2;
-        byte[] kept;
-        if (bytes.Length >= half)
-        {
-            kept = bytes[LineStartFrom(bytes, bytes.Length - half)..].ToArray();
+            var kept = DataFile.NewestLines(file, end, bytes, KeptBytes(newest));
+            // The temporary copy is all the rewrite takes from the disk until it replaces the file.
+            if (!HasRoom(folder, kept.Length))
+                return false;
+            DataFile.Replace(Path, kept, _tag);
         }
         else
         {
-            // From one byte before the first byte that could be kept: a newline there starts a whole line at once.
-            var from = Math.Max(0, end - (half - bytes.Length) - 1);
-            var tail = new byte[end - from];
-            RandomAccess.Read(file, tail, from);
-            var start = from == 0 ? 0 : LineStartFrom(tail, 1);
-            kept = new byte[tail.Length - start + bytes.Length];
-            tail.AsSpan(start).CopyTo(kept);
-            bytes.CopyTo(kept.AsSpan(tail.Length - start));
+            if (!HasRoom(folder, bytes.Length))
+                return false;
+            try
+            {
+                DataFile.AppendLines(file, end, bytes);
+            }
+            catch (Exception e) when (e is IOException or ArgumentException)
+            {
+                // What part of it was written goes again, and the file grows no more: its disk is full, or it may not grow.
+                _stopped = true;
+                Tell(Trouble.Failed, "cannot write " + Path + " (" + e.Message + "): cut back to its last whole line, it stops growing for this run");
+                return false;
+            }
         }
-        // The temporary copy is all the rewrite takes from the disk until it replaces the file.
-        if (!HasRoom(folder, kept.Length))
-            return false;
-        DataFile.Replace(Path, kept, _tag);
         _trouble = Trouble.None;
         return true;
     }
 
-    // Where the file's whole lines end: a cut last line is cut away (the whole file, when no line ends within a cap of its end).
-    private long WholeLinesEnd(SafeFileHandle file)
-    {
-        var length = RandomAccess.GetLength(file);
-        if (length == 0)
-            return 0;
-        Span<byte> last = stackalloc byte[1];
-        if (RandomAccess.Read(file, last, length - 1) == 1 && last[0] == (byte)'\n')
-            return length;
-        var chunk = new byte[64 * 1024];
-        var end = 0L;
-        for (var at = length; at > 0 && length - at < MaxBytes && end == 0;)
-        {
-            var from = Math.Max(0, at - chunk.Length);
-            var read = RandomAccess.Read(file, chunk.AsSpan(0, (int)(at - from)), from);
-            var newline = chunk.AsSpan(0, read).LastIndexOf((byte)'\n');
-            if (newline >= 0)
-                end = from + newline + 1;
-            at = from;
-        }
-        RandomAccess.SetLength(file, end);
-        return end;
-    }
-
-    // The start of the first line that begins at or after index at: just past the first newline at or after at - 1.
-    private static int LineStartFrom(ReadOnlySpan<byte> bytes, long at)
-    {
-        if (at <= 0)
-            return 0;
-        var newline = bytes[(int)(at - 1)..].IndexOf((byte)'\n');
-        return newline < 0 ? bytes.Length : (int)(at - 1) + newline + 1;
-    }
+    // What a trim keeps, by the newest line's bytes: half the cap, or the cap when that line alone is longer than half,
+    // so the newest line always stays.
+    private long KeptBytes(long newest) => newest > MaxBytes / 2 ? MaxBytes : MaxBytes / 2;
 
     private bool HasRoom(string? folder, long bytes)
     {
@@ -277,16 +255,20 @@ public sealed class JsonLinesWriter
         Volatile.Write(ref _error, text);
     }
 
-    // Called under the gate: the oldest queued lines go, leaving the newest half a cap, the most the file could keep of them.
+    // Called under the gate: the oldest queued lines go, leaving the newest a trim would keep, the most the file could keep of them.
     private void DropOldest()
     {
-        var chars = 0L;
+        var bytes = 0L;
         var keep = _queue.Count;
-        while (keep > 0 && chars + _queue[keep - 1].Length + 1 <= MaxBytes / 2)
-            chars += _queue[--keep].Length + 1;
+        var most = KeptBytes(_queue[^1].Bytes);
+        while (keep > 0 && bytes + _queue[keep - 1].Bytes <= most)
+            bytes += _queue[--keep].Bytes;
         _queue.RemoveRange(0, keep);
-        _queuedChars = chars;
+        _queuedBytes = bytes;
     }
+
+    // A queued line and its UTF-8 bytes, its newline included.
+    private readonly record struct Line(string Text, int Bytes);
 
     private enum Trouble
     {

@@ -100,7 +100,7 @@ public sealed class LocalAnalytics : IAnalyticsService
     /// <summary>Delivers every answer that is due, earliest first; an answer queued in this frame waits for the next.</summary>
     internal void Tick()
     {
-        if (_file?.TakeError() is { } error)
+        while (_file?.TakeError() is { } error)
             Debug.LogWarning(Tag + error);
         while (DueSteps.TryTake(_pending, out var due))
             due.Answer(due.Result);

@@ -12,7 +12,7 @@ public sealed class LocalAnalyticsSettings
     /// <summary>The file in the data folder that takes one JSON line per call.</summary>
     public string FileName { get; set; } = "analytics-events.jsonl";
 
-    /// <summary>The most the file holds (2 MiB): past it, it is rewritten with its newest half.</summary>
+    /// <summary>The most the file holds (2 MiB): past it, it is rewritten with its newest half; a longer line is dropped with a warning.</summary>
     public long MaxFileBytes { get; set; } = JsonLinesWriter.DefaultMaxBytes;
 
     /// <summary>The room the file leaves free on its disk for the player's saves (1 MiB): it does not grow into it.</summary>

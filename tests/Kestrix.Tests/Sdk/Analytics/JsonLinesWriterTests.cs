@@ -66,6 +66,51 @@ public sealed class JsonLinesWriterTests : IDisposable
         Assert.Null(writer.TakeError());
     }
 
+    // A line of n 7 and `bytes` UTF-8 bytes, its pad of `pad`.
+    private static string Sized(int bytes, char pad = 'x') => "{\"n\":7,\"p\":\"" + new string(pad, (bytes - 14) / Encoding.UTF8.GetByteCount([pad])) + "\"}";
+
+    public static TheoryData<string, string, int[], bool> Trims => new()
+    {
+        { "a short line past the cap", Sized(16), [6, 7], false },
+        { "a line longer than half the cap", Sized(32), [4, 5, 6, 7], false },
+        { "a line as long as the cap", Sized(63), [7], false },
+        { "a line longer than the cap", Sized(64), [1, 2, 3, 4, 5, 6], true },
+        { "a line longer than the cap in bytes, not in characters", Sized(64, '\u00e9'), [1, 2, 3, 4, 5, 6], true },
+    };
+
+    // Six lines of 8 bytes under a cap of 64, then one line: the file keeps its newest whole lines, older ones as they
+    // fit, and a line that no file under the cap could hold goes with a warning instead of the file.
+    [Theory]
+    [MemberData(nameof(Trims))]
+    public void ATrimKeepsTheNewestWholeLinesAndALineLongerThanTheCapIsDropped(string line, string text, int[] kept, bool warned)
+    {
+        var writer = new JsonLinesWriter(Path.Combine(world.DataPath, "events.jsonl"), maxBytes: 64);
+        File.WriteAllText(writer.Path, string.Concat(Enumerable.Range(1, 6).Select(n => "{\"n\":" + n + "}\n")));
+        writer.Append(text);
+        writer.Flush();
+        Assert.True(new FileInfo(writer.Path).Length <= 64, line + ": past the cap");
+        Assert.Equal(kept, Numbers(writer.Path));
+        var error = writer.TakeError();
+        Assert.True(warned == (error?.Contains("longer than", StringComparison.Ordinal) == true), line + ": told " + (error ?? "nothing"));
+    }
+
+    // While the disk has no room the lines wait, the newest half a cap of them in bytes, as a trim would keep them.
+    [Fact]
+    public void LinesWaitingForRoomAreHeldToHalfTheCapInBytes()
+    {
+        long free = 0;
+        var writer = new JsonLinesWriter(Path.Combine(world.DataPath, "events.jsonl"), maxBytes: Cap, keepFreeBytes: 1000) { FreeSpace = _ => free };
+        var line = "{\"n\":0,\"p\":\"" + new string('\u00e9', 100) + "\"}";
+        for (var n = 0; n < 40; n++)
+            writer.Append(line.Replace("\"n\":0", "\"n\":" + n, StringComparison.Ordinal));
+        writer.Flush();
+        free = 1_000_000;
+        writer.Flush();
+        var numbers = Numbers(writer.Path);
+        Assert.Equal(Enumerable.Range(40 - numbers.Count, numbers.Count), numbers);
+        Assert.InRange(new FileInfo(writer.Path).Length, Cap / 2 - 250, Cap / 2);
+    }
+
     [Fact]
     public void TheFileStopsGrowingWhileItsDiskHasNoRoomToSpareAndGoesOnOnceItHas()
     {

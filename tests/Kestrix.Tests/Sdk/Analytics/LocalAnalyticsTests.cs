@@ -90,6 +90,19 @@ public sealed class LocalAnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void AnEventLongerThanTheFileMayHoldIsDroppedWithAWarningAndTheFileKept()
+    {
+        var small = ScriptedAnalytics.Install(new LocalAnalyticsSettings { MaxFileBytes = 512 });
+        small.Service.CustomEvent("EVENT_A", map);
+        small.Service.CustomEvent("EVENT_B", new Dictionary<string, object> { ["text"] = new string('x', 600) });
+        small.Service.CustomEvent("EVENT_C", map);
+        small.Service.Flush();
+        world.Step();
+        Assert.Equal(["EVENT_A", "EVENT_C"], small.FileLines().Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
+        Assert.Single(world.PlainLines, l => l.Contains("[LocalAnalytics]", StringComparison.Ordinal) && l.Contains("longer than", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AnUnwritableFileKeepsItsLinesForTheNextTry()
     {
         var writer = new JsonLinesWriter(Path.Combine(world.DataPath, "blocked", "events.jsonl"));

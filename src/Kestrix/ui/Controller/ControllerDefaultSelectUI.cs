@@ -55,6 +55,7 @@ public sealed class ControllerDefaultSelectUI : Component, ISelectionKeeper
     [NonSerialized] private bool passedOn;
     [NonSerialized] private bool reportedUnset;
     [NonSerialized] private bool idle; // this frame's ask found nothing to select here
+    [NonSerialized] private bool startsOnDefault; // a question that came picks its default answer first
     [NonSerialized] private float nextStandInSearch = float.NegativeInfinity;
     [NonSerialized] private ScreenLayer? _layer;
     [NonSerialized] private bool _layerFound;
@@ -93,8 +94,7 @@ public sealed class ControllerDefaultSelectUI : Component, ISelectionKeeper
         }
         Enabled.Remove(this);
         Enabled.Add(this);
-        if (!remembersSelection)
-            lastSelectedElement = null;
+        panelWillMoveIn();
         manager = ControllerSupportManager.instance;
         if (manager == null)
             return;
@@ -104,6 +104,18 @@ public sealed class ControllerDefaultSelectUI : Component, ISelectionKeeper
         EventSystem.current?.SetSelectedGameObject(null);
         checking = true;
         enabledFrame = Time.frameCount;
+    }
+
+    /// <summary>
+    /// Panel message, each time the screen starts to come in (also when it is brought back while it leaves): a screen
+    /// that asks anew starts on its default element.
+    /// </summary>
+    public void panelWillMoveIn()
+    {
+        if (remembersSelection)
+            return;
+        lastSelectedElement = null;
+        startsOnDefault = true;
     }
 
     protected override void OnDisable()
@@ -160,7 +172,9 @@ public sealed class ControllerDefaultSelectUI : Component, ISelectionKeeper
                 events.SetSelectedGameObject(null);
             return;
         }
-        if (selected != null && selected!.activeInHierarchy)
+        // A question asked anew picks its default answer, whatever stands selected as it comes (the answer reached the
+        // last time it stood, or something of another screen).
+        if (!startsOnDefault && selected != null && selected!.activeInHierarchy)
         {
             // Only this screen's own elements are its memory; a dialog's button is not the menu's. What stands under a
             // modal screen is out of the press owner's reach, so its selection is gone before this runs.
@@ -173,13 +187,13 @@ public sealed class ControllerDefaultSelectUI : Component, ISelectionKeeper
         idle = true;
         // A button that can no longer be taken (a shop item just bought, greyed) is no stop for the moves: the frame
         // on it would lead nowhere, so the default element stands in.
-        if (lastSelectedElement != null && lastSelectedElement!.gameObject.activeInHierarchy && lastSelectedElement.IsInteractable() && InSight(lastSelectedElement))
+        if (!startsOnDefault && lastSelectedElement != null && lastSelectedElement!.gameObject.activeInHierarchy && lastSelectedElement.IsInteractable() && InSight(lastSelectedElement))
         {
             events.SetSelectedGameObject(lastSelectedElement.gameObject);
             idle = false;
             return;
         }
-        if (StopOfCardGone() is { } stop && ListNavigation.BringIntoView(stop))
+        if (!startsOnDefault && StopOfCardGone() is { } stop && ListNavigation.BringIntoView(stop))
         {
             events.SetSelectedGameObject(stop.gameObject);
             lastSelectedElement = stop;
@@ -206,6 +220,7 @@ public sealed class ControllerDefaultSelectUI : Component, ISelectionKeeper
         events.SetSelectedGameObject(first!.gameObject);
         lastSelectedElement = first;
         idle = false;
+        startsOnDefault = false;
     }
 
     /// <summary>

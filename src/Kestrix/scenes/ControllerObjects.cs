@@ -58,7 +58,7 @@ internal static class ControllerObjects
         return frame;
     }
 
-    /// <summary>Lets the manager drive the interface module's submit, cancel and move.</summary>
+    /// <summary>Lets the manager drive the interface module's submit and move.</summary>
     public static void Attach(PointerInputModule module)
     {
         if (ControllerSupportManager.quietInstance is { } manager)

@@ -30,7 +30,7 @@ public sealed class EventSystem : Component
     /// <summary>Pixels a pressed pointer must move before a drag begins.</summary>
     public int pixelDragThreshold { get; set; } = 10;
 
-    /// <summary>Whether the module sends move, submit and cancel from keys and controllers.</summary>
+    /// <summary>Whether the module sends move and submit from keys and controllers.</summary>
     public bool sendNavigationEvents { get; set; } = true;
 
     /// <summary>The selected object, or null.</summary>

@@ -6,7 +6,8 @@ namespace Kestrix.UI.Controller;
 
 /// <summary>
 /// Keeps an interface selection on its screen for keyboard and controller players (the default element first,
-/// then the one they selected last while it can still be taken), none for mouse and touch players, and tints the
+/// then the one they selected last while it can still be taken; when that goes, what can still be pressed on the
+/// screen, the shared close button over it too), none for mouse and touch players, and tints the
 /// highlighted state of the buttons under it by input type. It is its screen's keeper of the selection: the press
 /// owner asks it in its one pick of the selection each frame, while the screen is in reach.
 /// </summary>
@@ -55,7 +56,10 @@ public sealed class ControllerDefaultSelectUI : Component, ISelectionKeeper
     [NonSerialized] private bool passedOn;
     [NonSerialized] private bool reportedUnset;
     [NonSerialized] private bool idle; // this frame's ask found nothing to select here
+    [NonSerialized] private bool startsOnDefault; // a question that came picks its default answer first
     [NonSerialized] private float nextStandInSearch = float.NegativeInfinity;
+    [NonSerialized] private Selectable? standIn;
+    [NonSerialized] private Selectable? sharedStandIn;
     [NonSerialized] private ScreenLayer? _layer;
     [NonSerialized] private bool _layerFound;
 
@@ -93,8 +97,7 @@ public sealed class ControllerDefaultSelectUI : Component, ISelectionKeeper
         }
         Enabled.Remove(this);
         Enabled.Add(this);
-        if (!remembersSelection)
-            lastSelectedElement = null;
+        panelWillMoveIn();
         manager = ControllerSupportManager.instance;
         if (manager == null)
             return;
@@ -104,6 +107,18 @@ public sealed class ControllerDefaultSelectUI : Component, ISelectionKeeper
         EventSystem.current?.SetSelectedGameObject(null);
         checking = true;
         enabledFrame = Time.frameCount;
+    }
+
+    /// <summary>
+    /// Panel message, each time the screen starts to come in (also when it is brought back while it leaves): a screen
+    /// that asks anew starts on its default element.
+    /// </summary>
+    public void panelWillMoveIn()
+    {
+        if (remembersSelection)
+            return;
+        lastSelectedElement = null;
+        startsOnDefault = true;
     }
 
     protected override void OnDisable()
@@ -160,31 +175,46 @@ public sealed class ControllerDefaultSelectUI : Component, ISelectionKeeper
                 events.SetSelectedGameObject(null);
             return;
         }
-        if (selected != null && selected!.activeInHierarchy)
+        // A question asked anew picks its default answer, whatever stands selected as it comes (the answer reached the
+        // last time it stood, or something of another screen).
+        if (!startsOnDefault && selected != null && selected!.activeInHierarchy)
         {
             // Only this screen's own elements are its memory; a dialog's button is not the menu's. What stands under a
             // modal screen is out of the press owner's reach, so its selection is gone before this runs.
-            if (selected.transform.IsChildOf(transform))
-                lastSelectedElement = selected.GetComponent<Selectable>();
-            else
+            if (!selected.transform.IsChildOf(transform))
+            {
                 passedOn = true; // another screen's, which keeps it in mind itself
-            return;
+                return;
+            }
+            lastSelectedElement = selected.GetComponent<Selectable>();
+            // One that can no longer be pressed (greyed) goes as a hidden one does, to what can still be pressed here.
+            if (lastSelectedElement == null || lastSelectedElement.IsInteractable())
+                return;
         }
         idle = true;
-        // A button that can no longer be taken (a shop item just bought, greyed) is no stop for the moves: the frame
-        // on it would lead nowhere, so the default element stands in.
-        if (lastSelectedElement != null && lastSelectedElement!.gameObject.activeInHierarchy && lastSelectedElement.IsInteractable() && InSight(lastSelectedElement))
-        {
-            events.SetSelectedGameObject(lastSelectedElement.gameObject);
-            idle = false;
+        var pick = Pick();
+        if (pick == null)
             return;
-        }
-        if (StopOfCardGone() is { } stop && ListNavigation.BringIntoView(stop))
+        idle = false;
+        startsOnDefault = false;
+        if (pick.gameObject != selected)
+            events.SetSelectedGameObject(pick.gameObject);
+        if (pick.transform.IsChildOf(transform))
+            lastSelectedElement = pick;
+    }
+
+    // What the selection goes to: the element selected last, while it can still be pressed; the stop of its card, when
+    // it went with a card that still stands; the default element; the first button shown here that can be pressed;
+    // one shown here that cannot yet (the crates while they shuffle), so the frame waits on it; else a control of no
+    // screen drawn over this one (the shared close button). Null when nothing here or over it can be pressed.
+    private Selectable? Pick()
+    {
+        if (!startsOnDefault)
         {
-            events.SetSelectedGameObject(stop.gameObject);
-            lastSelectedElement = stop;
-            idle = false;
-            return;
+            if (CanTake(lastSelectedElement))
+                return lastSelectedElement;
+            if (StopOfCardGone() is { } stop && ListNavigation.BringIntoView(stop))
+                return stop;
         }
         var first = DefaultSelectedElement;
         if (first == null)
@@ -192,20 +222,20 @@ public sealed class ControllerDefaultSelectUI : Component, ISelectionKeeper
             if (!reportedUnset)
                 KDebug.LogWarning($"[ControllerDefaultSelectUI] '{gameObject.name}' has no DefaultSelectedElement; nothing is selected for keyboard and controller");
             reportedUnset = true;
-            return;
+            return null;
         }
-        if (!first!.gameObject.activeInHierarchy || !InSight(first))
-        {
-            // Hidden, or set active under a hidden parent (e.g. a list's first row shown differently, or the
-            // character in use, whose row has no play button): selecting it would be dropped at once, so the first
-            // shown button of this screen stands in.
-            first = FirstShownButton();
-            if (first == null)
-                return;
-        }
-        events.SetSelectedGameObject(first!.gameObject);
-        lastSelectedElement = first;
-        idle = false;
+        if (CanTake(first))
+            return first;
+        // Hidden, or set active under a hidden parent (e.g. a list's first row shown differently, or the character in
+        // use, whose row has no play button), or greyed: selecting it would lead nowhere, so another stands in.
+        FindStandIns();
+        if (standIn != null && standIn!.gameObject.activeInHierarchy && standIn.IsInteractable())
+            return standIn; // in sight, or only out of it when none is in it
+        if (!startsOnDefault && Shows(lastSelectedElement))
+            return lastSelectedElement;
+        if (Shows(first))
+            return first;
+        return CanTake(sharedStandIn) ? sharedStandIn : null;
     }
 
     /// <summary>
@@ -256,13 +286,22 @@ public sealed class ControllerDefaultSelectUI : Component, ISelectionKeeper
     // a button in sight is picked before one out of it.
     private static bool InSight(Selectable s) => ListNavigation.InWindow(s);
 
-    private Selectable? FirstShownButton()
+    // Shown, active and in sight: a frame around it frames something the player sees.
+    private static bool Shows(Selectable? s) => s != null && s!.gameObject.activeInHierarchy && InSight(s);
+
+    private static bool CanTake(Selectable? s) => Shows(s) && s!.IsInteractable();
+
+    // The stand-ins, looked for at most every 0.25 s (rows are made while the screen comes in, and the search walks the
+    // whole screen): the first button shown on this screen that can be pressed (one in sight before one out of it),
+    // and the first of no screen drawn over it that presses reach.
+    private void FindStandIns()
     {
         var now = Time.realtimeSinceStartup;
         if (now < nextStandInSearch)
-            return null;
-        nextStandInSearch = now + 0.25f; // rows are made while the screen comes in; the search walks the whole screen
-        Selectable? found = null;
+            return;
+        nextStandInSearch = now + 0.25f;
+        standIn = null;
+        sharedStandIn = null;
         var buttons = SearchBuffer;
         buttons.Clear();
         GetComponentsInChildren(buttons);
@@ -272,13 +311,40 @@ public sealed class ControllerDefaultSelectUI : Component, ISelectionKeeper
                 continue;
             if (InSight(b))
             {
-                found = b;
+                standIn = b;
                 break;
             }
-            found ??= b; // out of sight: only when none is in it
+            standIn ??= b; // out of sight: only when none is in it
         }
         buttons.Clear();
-        return found;
+        if (standIn != null || transform.parent is not { } parent)
+            return;
+        for (var i = transform.GetSiblingIndex() + 1; i < parent.childCount; i++)
+        {
+            var over = parent.GetChild(i);
+            if (over.gameObject.GetComponent<ScreenLayer>() == null)
+                over.GetComponentsInChildren(buttons);
+        }
+        foreach (var b in buttons)
+        {
+            if (b.isActiveAndEnabled && CanTake(b) && OnNoScreen(b.transform, parent) && PressOwner.Reaches(b.transform))
+            {
+                sharedStandIn = b;
+                break;
+            }
+        }
+        buttons.Clear();
+    }
+
+    // No screen is declared between t and the shared parent of the screens.
+    private static bool OnNoScreen(Transform t, Transform screensParent)
+    {
+        for (var p = t; p is not null && p != screensParent; p = p.parent)
+        {
+            if (p.gameObject.GetComponent<ScreenLayer>() != null)
+                return false;
+        }
+        return true;
     }
 
     // The stand-in search's list, shared (main thread only), so a search allocates nothing once it has room.

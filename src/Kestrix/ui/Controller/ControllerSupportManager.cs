@@ -7,7 +7,7 @@ namespace Kestrix.UI.Controller;
 
 /// <summary>
 /// The scene's front over game-controller and keyboard input: owns the game's named actions with their
-/// default bindings while enabled, hands submit, cancel and move to the interface input module, follows every
+/// default bindings while enabled, hands submit and move to the interface input module, follows every
 /// frame which kind of input the player used last and tells listeners when that changes.
 /// </summary>
 public sealed class ControllerSupportManager : SingletonComponent<ControllerSupportManager>
@@ -185,6 +185,10 @@ public sealed class ControllerSupportManager : SingletonComponent<ControllerSupp
 
         public InputAction UISubmit { get; }
 
+        /// <summary>
+        /// The back key's Escape and right face button. Nothing takes it as a press (the press owner reads the back key
+        /// from the keys and buttons themselves); its bindings make the back key tell the input type as every key does.
+        /// </summary>
         public InputAction UICancel { get; }
 
         public InputAction NavigateLeft { get; }

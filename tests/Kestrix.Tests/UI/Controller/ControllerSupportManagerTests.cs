@@ -111,6 +111,10 @@ public sealed class ControllerSupportManagerTests : IDisposable
         _input.PointerDown(new Vector2(50f, 50f));
         _world.Step();
         Assert.Equal(InputType.MouseOrTouch, _manager.LastInputType);
+
+        _input.KeyPress(KeyCode.Escape); // the back key is a key too
+        _world.Step();
+        Assert.Equal(InputType.Keyboard, _manager.LastInputType);
     }
 
     [Fact]

@@ -71,6 +71,29 @@ public sealed class SpendingQuestionsGameTests
     }
 
     [Theory]
+    [InlineData(Hands.Keyboard, "ContinueWithLifeButton")]
+    [InlineData(Hands.Pad, "Frame")]
+    public void TheContinueOfferBroughtBackWhileItLeavesStartsOnNoThanksWhateverWasSelectedOnIt(Hands hands, string other)
+    {
+        using var game = new GameSession(TwoSquaresARow());
+        StartGame(game);
+        LoseTheGame(game);
+        game.Until("the continue offer comes up by itself", () => IsIn(ScreenNames.ContinuePanel), 600);
+        UntilTheScreensStand(game);
+        Move(game, hands, Vector2.down, "wake the selection");
+        game.Check("no thanks is selected", Selected, "NoThanksButton");
+        Reach(game, hands, other, Vector2.up);
+        game.Step("the offer goes", () => MenuController.showUI(ScreenNames.GameStatsPanel, null));
+        game.Host.StepSeconds(0.1);
+        game.Check("it is leaving", () => MenuController.instance!.panelWithName(ScreenNames.ContinuePanel)!.panelState, Kestrix.UI.Panels.PanelMoverState.movingOffscreen);
+        game.Step("and is brought back before it has gone", () => MenuController.showUI(ScreenNames.ContinuePanel, null));
+        UntilIn(game, ScreenNames.ContinuePanel);
+        UntilTheScreensStand(game);
+        game.Host.StepFrames(2);
+        game.Check("no thanks, not the answer reached before it left", Selected, "NoThanksButton");
+    }
+
+    [Theory]
     [InlineData(Hands.Keyboard, ScreenNames.AreYouSure, "NoButton", "YesButton")]
     [InlineData(Hands.Pad, ScreenNames.AreYouSure, "NoButton", "YesButton")]
     [InlineData(Hands.Keyboard, ScreenNames.AreYouSureCharacterUnlock, "UnlockNoButton", "UnlockYesButton")]

@@ -8,6 +8,7 @@ using Kestrix.State.Storage;
 //    or: Kestrix.SaveTorture --stuck-writer <save base path> [signal quit grace in seconds]: the save writer never gets
 //        through its write (as one stuck in a call) while the main thread waits for it; a termination signal must
 //        still end the process.
+// The assembly is also a startup hook that holds the desktop program's state writes (see StartupHook.cs).
 if (args.Length < 1 || (args[0] == "--stuck-writer" && args.Length < 2))
 {
     Console.Error.WriteLine("usage: Kestrix.SaveTorture <save base path> [start seq] | --stuck-writer <save base path> [grace seconds]");

@@ -148,22 +148,10 @@ public sealed class ChildProcess : IDisposable
         _process.Dispose();
     }
 
-    // Programs are built with the solution, in the configuration of the test assembly running now.
+    // The test project builds the programs it starts (see BuiltProgram); the tests' configuration picks the build.
     private static string Locate(string projectFolder, string name)
     {
-        var here = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
-        var framework = Path.GetFileName(here);
-        var configuration = Path.GetFileName(Path.GetDirectoryName(here)!);
-        var root = Path.GetFullPath(Path.Combine(here, "..", "..", "..", "..", ".."));
-        var dll = Path.Combine(root, projectFolder, "bin", configuration, framework, name + ".dll");
-        if (!File.Exists(dll))
-        {
-            var project = Path.Combine(root, projectFolder, name + ".csproj");
-            using var build = Process.Start(new ProcessStartInfo("dotnet", ["build", project, "-c", configuration, "-v", "q"]) { UseShellExecute = false })!;
-            build.WaitForExit();
-        }
-        if (!File.Exists(dll))
-            throw new InvalidOperationException("the program is not built: " + dll);
-        return dll;
+        var root = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", ".."));
+        return BuiltProgram.Locate(Path.Combine(root, projectFolder, name + ".csproj"), BuiltProgram.TestsConfiguration);
     }
 }

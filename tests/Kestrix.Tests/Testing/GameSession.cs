@@ -133,10 +133,14 @@ public sealed class GameSession : IDisposable
         return new Vector2((corners[0].x + corners[2].x) / 2f, (corners[0].y + corners[2].y) / 2f);
     }
 
-    /// <summary>Presses at <paramref name="from"/> and drags to <paramref name="to"/> in <paramref name="moves"/> frames, without releasing.</summary>
-    public void Drag(string name, Vector2 from, Vector2 to, int moves = 6, bool byFinger = false)
+    /// <summary>
+    /// Presses at <paramref name="from"/> and drags to <paramref name="to"/> in <paramref name="moves"/> frames, without
+    /// releasing; once the screens stand unless <paramref name="atOnce"/> (a drag begun at a join).
+    /// </summary>
+    public void Drag(string name, Vector2 from, Vector2 to, int moves = 6, bool byFinger = false, bool atOnce = false)
     {
-        UntilTheScreensStand();
+        if (!atOnce)
+            UntilTheScreensStand();
         Step(name + " (press)", () =>
         {
             if (byFinger)

@@ -64,7 +64,7 @@ public sealed class AdvertFlowGameTests : ClockedGameTests
         CardOnScreen(game, ScreenNames.AdSkippedError, width, height);
         game.Screenshot("ad-skipped-" + tag);
         game.Tap(ScreenNames.AdSkippedError);
-        game.Tap(ScreenNames.AdSkippedError);
+        game.Tap(ScreenNames.AdSkippedError, atOnce: true);
         game.Until("onFail after the panel", () => caller.Fails == 1 && IsOut(ScreenNames.AdSkippedError), 60);
         game.Check("a second tap while it left did nothing", () => (caller.Fails, game.Log.Count("[AdSkippedErrorPanel] Panel did tap")), (1, 1));
 

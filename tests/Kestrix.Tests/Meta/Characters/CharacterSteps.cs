@@ -1,5 +1,6 @@
 using Kestrix.Engine.Networking;
 using Kestrix.Engine.UI;
+using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Meta.Awards;
 using Kestrix.Meta.Characters;
 using Kestrix.Meta.Menus;
@@ -35,9 +36,14 @@ internal static class CharacterSteps
     /// </summary>
     public static bool MenuShows(string id) => Menu.avatarDisplay is { } display && display.avatar?.avatarID == id;
 
-    /// <summary>A finger's tap on that very button (several frames have buttons of one name).</summary>
-    public static void TapOn(GameSession game, GameObject button, string name)
+    /// <summary>
+    /// A finger's tap on that very button (several frames have buttons of one name), once the screens stand unless
+    /// <paramref name="atOnce"/> (a tap made at a join).
+    /// </summary>
+    public static void TapOn(GameSession game, GameObject button, string name, bool atOnce = false)
     {
+        if (!atOnce)
+            game.UntilTheScreensStand();
         game.Check(name + ": the button shows", () => button.activeInHierarchy);
         var at = GameSession.ScreenCentre((RectTransform)button.transform);
         game.Step(name + " (press)", () => game.Input.PointerDown(at));
@@ -47,10 +53,11 @@ internal static class CharacterSteps
     /// <summary>An award panel over the screen is dismissed the way a player would with the back key.</summary>
     public static void DismissAwards(GameSession game)
     {
-        // One back per panel that has come in: a back pressed while one only leaves would close the screen under it.
+        // One back per panel that has come in and stood its first moments: a back pressed while one only leaves would
+        // close the screen under it, one pressed sooner goes nowhere.
         for (var i = 0; i < 600 && AwardPanels.isShowingAward; i++)
         {
-            if (AwardPanelIsIn())
+            if (AwardPanelIsIn() && !PressOwner.inFirstMoments)
                 ScreenSteps.PressBack(game, "dismiss the award");
             else
                 game.Host.Step();

@@ -292,7 +292,7 @@ public sealed class CharactersGameTests
             (Miner, "x2", "x6", "x4"));
         var yes = Kestrix.Engine.Core.Object.FindObjectsOfType<Button>().First(b => b.name == "UnlockYesButton").gameObject;
         TapOn(game, yes, "yes");
-        TapOn(game, yes, "yes again, as the confirmation leaves");
+        TapOn(game, yes, "yes again, as the confirmation leaves", atOnce: true);
         game.Until("the confirmation has gone", ConfirmationIsOut, 120);
         DismissAwards(game);
         game.Check("the recipe spent once and the miner unlocked once, and saved",

@@ -214,7 +214,7 @@ public sealed class OffersGameTests : IDisposable
         game.Host.StepSeconds(0.3);
         game.Check("the last award is on its way out over the menu, half gone", () => (MenuController.instance!.panelWithName(ScreenNames.LifeAwardPanel)!.panelState, IsIn(ScreenNames.MainMenu)),
             (PanelMoverState.movingOffscreen, true));
-        KeysAndPadSteps.Press(game, Kestrix.Engine.Controls.KeyCode.DownArrow, null, "the first key, at the join");
+        KeysAndPadSteps.Press(game, Kestrix.Engine.Controls.KeyCode.DownArrow, null, "the first key, at the join", atOnce: true);
         var frame = Kestrix.Engine.Core.Object.FindObjectOfType<Kestrix.UI.Controller.SelectionFrame>()!;
         game.Check("the key belongs to the leaving award: nothing of the menu is selected or framed", () => (KeysAndPadSteps.Selected(), frame.framed?.name), ("", null));
         game.Until("the last award has gone", () => IsOut(ScreenNames.LifeAwardPanel), 120);

@@ -202,7 +202,7 @@ public sealed class OptionsCreditsAndCardGameTests
         game.Check("the rules, over the game view", () => (card.content!.text, IsIn(ScreenNames.GameViewBar)),
             ("A new challenge every day: clear the fixed rows to win a treasure box.", true));
         game.Tap("DailyPlayButton");
-        game.Tap("DailyPlayButton");
+        game.Tap("DailyPlayButton", atOnce: true);
         game.Check("not while it moves out", () => done, 0);
         game.Until("the card is out", () => IsOut(ScreenNames.DailyChallengeInfoPanel), 120);
         game.Host.StepSeconds(1);

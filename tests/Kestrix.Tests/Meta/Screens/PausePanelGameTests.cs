@@ -80,7 +80,7 @@ public sealed class PausePanelGameTests
         game.Host.StepSeconds(1);
         game.Check("the axes stand still", () => AxePlaces().SequenceEqual(frozen));
         game.Tap("ResumeButton");
-        game.Tap("ResumeButton");
+        game.Tap("ResumeButton", atOnce: true);
         UntilIn(game, ScreenNames.GameViewBar);
         game.Host.StepSeconds(0.2);
         game.Check("the axes fly on", () => !AxePlaces().SequenceEqual(frozen));
@@ -102,7 +102,7 @@ public sealed class PausePanelGameTests
         UntilIn(game, ScreenNames.AreYouSure);
         game.Check("the question", () => Kestrix.Engine.Core.Object.FindObjectOfType<AreYouSurePopup>()!.content!.key, PausePanel.ExitSessionQuestion);
         game.Tap("YesButton");
-        game.Tap("YesButton");
+        game.Tap("YesButton", atOnce: true);
         game.Check("the game ended at once, for one life", () => (ends.Count(PlayMessages.SessionDidEnd), hooks.SessionLives, Overseer.gameIsRunning), (1, 1, false));
         game.Host.StepSeconds(8);
         game.Check("no death, no row and no second end after it", () => (shakes.Count(PlayMessages.ShakeShake), rows.Count(PlayMessages.RowCountDidChange) - rowsBefore, ends.Count(PlayMessages.SessionDidEnd)), (0, 0, 1));

@@ -66,9 +66,11 @@ internal static class ScreenSteps
         UntilIn(game, ScreenNames.MainMenu);
     }
 
-    /// <summary>The back key (Escape), pressed and released.</summary>
-    public static void PressBack(GameSession game, string step)
+    /// <summary>The back key (Escape), pressed and released once the screens stand (at once with <paramref name="atOnce"/>: a press made at a join).</summary>
+    public static void PressBack(GameSession game, string step, bool atOnce = false)
     {
+        if (!atOnce)
+            game.UntilTheScreensStand();
         game.Step(step, () => game.Input.KeyDown(KeyCode.Escape));
         game.Step(step + " (release)", () => game.Input.KeyUp(KeyCode.Escape));
     }

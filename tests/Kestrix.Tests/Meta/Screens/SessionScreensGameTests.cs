@@ -56,7 +56,7 @@ public sealed class SessionScreensGameTests
         game.Tap("SkipButton");
         UntilIn(game, ScreenNames.GameOverPanel);
         game.Tap("GameOverPlayButton");
-        game.Tap("GameOverPlayButton");
+        game.Tap("GameOverPlayButton", atOnce: true);
         UntilIn(game, ScreenNames.MainMenu);
         game.Check("one advert asked for, none shown", () => game.Log.Count("INTERSTITIAL DID RETURN False"), 1);
         game.Check("counted once in all", () => GamesEnded - ended, 1);

@@ -104,12 +104,13 @@ public sealed class TutorialsGameTests
         game.Check("nothing thrown by its Return", () => Overseer.axesLaunchedThisSession, thrown);
     }
 
-    /// <summary>Plays until the warning card is in and taps it once; the axes thrown before the tap.</summary>
+    /// <summary>Plays until the warning card is in and taps it once it stands; the axes thrown before the tap.</summary>
     private static int TapTheWarningCard(GameSession game)
     {
         ToTitleWithTutorials(game, GameStateLocks.scopeTutorial, GameStateLocks.axeTutorial);
         PlayUntilTheBlocksAreLow(game);
         game.Until("the warning card is in", () => CardIn, 2400);
+        game.UntilTheScreensStand();
         var thrown = Overseer.axesLaunchedThisSession;
         var centre = new Vector2(Screen.width / 2f, Screen.height / 2f);
         game.Step("tap the card (press)", () => game.Input.PointerDown(centre));
@@ -128,15 +129,16 @@ public sealed class TutorialsGameTests
         game.Check("the next drag throws", () => Overseer.axesLaunchedThisSession, n => n > thrown, "more than " + thrown);
     }
 
-    // A player drags at once after the tap, while the card is still on its way out: that drag must throw too.
+    // A player drags at once after the tap, while the card is still on its way out: that drag belongs to the join and
+    // throws nothing, even let go once the card has gone; it leaves aiming as it was, and the next drag throws.
     [Fact]
-    public void ADragStartedWhileTheTappedCardLeavesThrows()
+    public void ADragStartedWhileTheTappedCardLeavesIsTheJoinsAndTheNextDragThrows()
     {
         using var game = new GameSession();
         var thrown = TapTheWarningCard(game);
         var l = LauncherOnScreen();
         var to = l + new Vector2(-60f, 400f);
-        game.Drag("aim at once", l + new Vector2(0f, 100f), l + new Vector2(-30f, 250f), moves: 2);
+        game.Drag("aim at once", l + new Vector2(0f, 100f), l + new Vector2(-30f, 250f), moves: 2, atOnce: true);
         game.Check("the card is still leaving", () => !CardOut);
         var step = 0;
         game.Until("the card has gone, aiming again", () =>
@@ -146,8 +148,11 @@ public sealed class TutorialsGameTests
             return CardOut && IsAiming();
         }, 240);
         game.Step("aim on", () => game.Input.PointerMove(to + new Vector2(-10f, 20f)));
-        game.Release("throw", to + new Vector2(-10f, 20f));
-        game.Until("the drag threw", () => Overseer.axesLaunchedThisSession > thrown, 60);
+        game.Release("let go", to + new Vector2(-10f, 20f));
+        game.Host.StepSeconds(0.5);
+        game.Check("the drag begun at the join threw nothing, aiming waits", () => (Overseer.axesLaunchedThisSession, IsAiming()), (thrown, true));
+        ThrowAtLowest(game);
+        game.Until("the next drag threw", () => Overseer.axesLaunchedThisSession > thrown, 60);
     }
 
     [Theory]
@@ -184,6 +189,7 @@ public sealed class TutorialsGameTests
         game.Check("aiming stays off while the bomb waits for its cell", () => DragInput.isActiveAndWaitingForDragInput(), false);
 
         game.Until("the panel takes taps", () => Panel.oneShot, 120);
+        game.UntilTheScreensStand();
         var lowest = RowFactory.activeBlocks.First();
         TapAt(game, "tap a low block's cell", CellOnScreen(lowest.column, lowest.rowCounter));
         game.Until("the bomb goes off", () => Overseer.bombCount == 1, 240);

@@ -19,13 +19,13 @@ public sealed class AwardsOverTheMenuGameTests
 {
     private static bool In(string panel) => ScreenWalk.Panel(panel) != null;
 
-    private static void Key(GameSession game, KeyCode key, string why) => Press(game, key, null, why);
+    private static void Key(GameSession game, KeyCode key, string why, bool atOnce = false) => Press(game, key, null, why, atOnce);
 
     // The game under way and the main screen (the awards themselves add to the stock and the hearts as they come and go).
     private static string Under() => "game " + (PlaytimeOverseer.quietInstance is { gameIsRunning: true } o ? o.gameMode.ToString() : "none") + "; main " + MenuController.mainGroup();
 
-    // Each award over the menu: a Return pressed at once as it comes (in its first moments) does nothing, and the
-    // Return that closes it leaves the menu's state under it as it was.
+    // Each award over the menu: a Return pressed at once as it comes (before it has stood its first moments) does
+    // nothing, and the Return that closes it leaves the menu's state under it as it was.
     private static void EachAwardClosedByReturn(GameSession game, string tag, int expected)
     {
         game.Host.Step();
@@ -39,7 +39,7 @@ public sealed class AwardsOverTheMenuGameTests
             {
                 pressedOn = coming;
                 var was = Under();
-                Key(game, KeyCode.Return, "a Return at once on " + award.panelName());
+                Key(game, KeyCode.Return, "a Return at once on " + award.panelName(), atOnce: true);
                 atOnce.Add(award.panelName() + (coming.isShown && Under() == was ? " stays" : " went, " + Under()));
                 continue;
             }

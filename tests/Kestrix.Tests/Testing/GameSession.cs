@@ -125,6 +125,46 @@ public sealed class GameSession : IDisposable
         Step("tap " + buttonName + " (release)", () => Input.PointerUp(at));
     }
 
+    /// <summary>
+    /// A player who does not wait for the screens: <paramref name="down"/> at each of <paramref name="offsets"/> (real
+    /// seconds from now, rising) and <paramref name="up"/> the frame after, whatever comes or goes meanwhile;
+    /// <paramref name="eachFrame"/> runs after every frame stepped; the presses stop early once <paramref name="until"/> holds.
+    /// </summary>
+    public void PressesAt(string why, IReadOnlyList<double> offsets, Action down, Action up, Action? eachFrame = null, Func<bool>? until = null)
+    {
+        var start = Time.unscaledTime;
+        void Frame(string name, Action? act)
+        {
+            if (act is null)
+                Host.Step();
+            else
+                Step(name, act);
+            eachFrame?.Invoke();
+        }
+        for (var i = 0; i < offsets.Count && until?.Invoke() != true; i++)
+        {
+            while (Time.unscaledTime - start < offsets[i] - 0.001)
+                Frame("", null);
+            var name = why + " (" + (i + 1) + " of " + offsets.Count + ", at " + offsets[i].ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " s)";
+            Frame(name, down);
+            Frame(name + " (up)", up);
+        }
+    }
+
+    /// <summary>
+    /// Clicks the active button of that name twice, <paramref name="gap"/> seconds apart, at the same spot (the first
+    /// once the screens stand), whatever the first click brings over it.
+    /// </summary>
+    public void DoubleClick(string buttonName, double gap)
+    {
+        UntilTheScreensStand();
+        var button = Kestrix.Engine.Core.Object.FindObjectsOfType<Button>().FirstOrDefault(b => b.name == buttonName && b.isActiveAndEnabled);
+        if (button == null)
+            Fail("double click " + buttonName, "no active button of that name");
+        var at = ScreenCentre((RectTransform)button!.transform);
+        PressesAt("click " + buttonName, [0, gap], () => Input.PointerDown(at), () => Input.PointerUp(at));
+    }
+
     /// <summary>The centre of an interface rectangle in screen pixels (y up).</summary>
     public static Vector2 ScreenCentre(RectTransform rt)
     {

@@ -36,6 +36,30 @@ public static class KeysAndPadSteps
         game.Host.StepFrames(2);
     }
 
+    /// <summary>
+    /// A stream of presses of the key (or else the controller's button) that does not wait for the screens: one every
+    /// <paramref name="every"/> seconds for <paramref name="seconds"/> from now, or until <paramref name="until"/> holds;
+    /// <paramref name="eachFrame"/> after every frame.
+    /// </summary>
+    public static void Mash(GameSession game, KeyCode? key, GamepadButton? button, double every, double seconds, string why, Action? eachFrame = null, Func<bool>? until = null) =>
+        PressesAt(game, key, button, Enumerable.Range(0, (int)Math.Floor(seconds / every + 1e-6) + 1).Select(i => i * every).ToList(), why, eachFrame, until);
+
+    /// <summary>The key (or else the controller's button) pressed now, whatever stands (a press made at a join).</summary>
+    public static void AtOnce(GameSession game, KeyCode? key, GamepadButton? button, string why) =>
+        PressesAt(game, key, button, [0], why, null, null);
+
+    /// <summary>The key (or else the controller's button) pressed now and again <paramref name="gap"/> seconds later, whatever stands.</summary>
+    public static void Twice(GameSession game, KeyCode? key, GamepadButton? button, double gap, string why) =>
+        PressesAt(game, key, button, [0, gap], why, null, null);
+
+    private static void PressesAt(GameSession game, KeyCode? key, GamepadButton? button, IReadOnlyList<double> offsets, string why, Action? eachFrame, Func<bool>? until)
+    {
+        if (key is { } k)
+            game.PressesAt(why + " (" + k + ")", offsets, () => game.Input.KeyDown(k), () => game.Input.KeyUp(k), eachFrame, until);
+        else
+            game.PressesAt(why + " (" + button + ")", offsets, () => game.Input.GamepadButtonDown(button!.Value), () => game.Input.GamepadButtonUp(button!.Value), eachFrame, until);
+    }
+
     /// <summary>One move: the arrow key for <paramref name="dir"/> (horizontal first), or the left stick that way.</summary>
     public static void Move(GameSession game, bool keys, Vector2 dir, string why)
     {

@@ -29,17 +29,20 @@ internal static class ScreenSteps
     {
         // The continue offer catches touches until it has slid away.
         game.Until("aiming, the offer gone", () => IsAiming() && IsOut(ScreenNames.ContinuePanel), 2400);
-        game.Step("sturdy blocks on the last row", () =>
-        {
-            foreach (var b in RowFactory.activeBlocks)
-            {
-                b.rowCounter = PlaytimeOverseer.LastRow;
-                b.block!.setHitCount(999);
-            }
-        });
+        SturdyBlocksOnTheLastRow(game);
         ThrowAtLowest(game);
         game.Until("the game is lost", () => !Overseer.gameIsRunning, 2400);
     }
+
+    /// <summary>The blocks put on the last row, too sturdy to break: the next advance loses the game.</summary>
+    public static void SturdyBlocksOnTheLastRow(GameSession game) => game.Step("sturdy blocks on the last row", () =>
+    {
+        foreach (var b in RowFactory.activeBlocks)
+        {
+            b.rowCounter = PlaytimeOverseer.LastRow;
+            b.block!.setHitCount(999);
+        }
+    });
 
     /// <summary>
     /// A game lost with no continue left: the continue offer, when it comes, is taken for a life and the game lost

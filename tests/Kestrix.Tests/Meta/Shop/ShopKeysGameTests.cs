@@ -3,6 +3,7 @@ using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Meta.Awards;
 using Kestrix.Meta.Shop;
+using Kestrix.Tests.Meta.Awards;
 using Kestrix.Tests.Meta.Screens;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Menus;
@@ -15,7 +16,7 @@ namespace Kestrix.Tests.Meta.Shop;
 /// <summary>
 /// The shop by keyboard at every screen shape: down from the tabs into the shown tab's list from its first card and
 /// on to the box opener, up from that card to its own tab, the selection always on the shown tab and in sight; a heart
-/// taken by keys is a stop no more, and the one it frees is.
+/// taken by keys is a stop no more, and the one it frees is. A mash that closes the treasure box opens no second one.
 /// </summary>
 public sealed class ShopKeysGameTests : IDisposable
 {
@@ -115,6 +116,23 @@ public sealed class ShopKeysGameTests : IDisposable
         Expect(game, "Heart7Button", 540, 960);
         Move(game, true, Vector2.up, "up from the first heart that can be taken");
         game.Check("its own tab", Selected, "LivesTab");
+    }
+
+    [Fact]
+    public void AMashOfReturnOverTheTreasureBoxClosesItAndOpensNoSecondBox()
+    {
+        using var game = new GameSession();
+        ToTitle(game);
+        game.Step("two loadout boxes owned", () => Overseer.awardLoadoutBox(2, false));
+        Open(game, "bombs");
+        Press(game, KeyCode.DownArrow, null, "a key: the keyboard in use");
+        Reach(game, true, "BoxOpenerButton");
+        Press(game, KeyCode.Return, null, "open a box");
+        game.Until("the three prizes revealed", () => AwardSteps.TreasureBox() is { canClose: true }, 600);
+        var pressed = ScreenWalk.PressesDuring(() => Mash(game, KeyCode.Return, null, 0.15, 2, "a mash over the treasure box"));
+        game.Host.StepSeconds(0.6);
+        game.Check("the box closed by the first press, no second box opened: the shop stands alone", () => (string.Join(", ", pressed), Overseer.loadoutBoxCount,
+            AwardPanels.isShowingAward, CloseShows), (ScreenNames.TreasureBoxAwardPanel + "Tap", 1, false, true));
     }
 
     // From the title by keys: the heart row pressed, until the shop is in.

@@ -2,6 +2,7 @@ using Kestrix.Engine.Controls;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Meta.Lives;
 using Kestrix.Play.Session;
+using Kestrix.Tests.Meta.Awards;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Menus;
 using static Kestrix.Tests.Meta.Screens.ScreenSteps;
@@ -14,6 +15,7 @@ namespace Kestrix.Tests.UI.Controller;
 /// <summary>
 /// The award panels that a keyboard player's presses bring over the main menu (the starter pack's, the refill's): each
 /// holds the selection, and the Return that closes it presses nothing of the menu hidden under it, so no game starts.
+/// A stream of Returns through them stays with them until the player pauses: each award is seen, nothing under it pressed.
 /// </summary>
 public sealed class AwardsOverTheMenuGameTests
 {
@@ -24,8 +26,12 @@ public sealed class AwardsOverTheMenuGameTests
     // The game under way and the main screen (the awards themselves add to the stock and the hearts as they come and go).
     private static string Under() => "game " + (PlaytimeOverseer.quietInstance is { gameIsRunning: true } o ? o.gameMode.ToString() : "none") + "; main " + MenuController.mainGroup();
 
-    // Each award over the menu: a Return pressed at once as it comes (before it has stood its first moments) does
-    // nothing, and the Return that closes it leaves the menu's state under it as it was.
+    // The award that has come in, if one has.
+    private static Kestrix.Meta.Awards.AwardPanelBase? AwardIn() =>
+        Kestrix.Engine.Core.Object.FindObjectsOfType<Kestrix.Meta.Awards.AwardPanelBase>().FirstOrDefault(a => In(a.panelName()));
+
+    // Each award over the menu: a Return pressed at once as it comes (in its first moments) does nothing, and the
+    // Return that closes it leaves the menu's state under it as it was.
     private static void EachAwardClosedByReturn(GameSession game, string tag, int expected)
     {
         game.Host.Step();
@@ -39,11 +45,12 @@ public sealed class AwardsOverTheMenuGameTests
             {
                 pressedOn = coming;
                 var was = Under();
-                Key(game, KeyCode.Return, "a Return at once on " + award.panelName(), atOnce: true);
+                AtOnce(game, KeyCode.Return, null, "a Return at once on " + award.panelName());
+                game.Host.StepFrames(2);
                 atOnce.Add(award.panelName() + (coming.isShown && Under() == was ? " stays" : " went, " + Under()));
                 continue;
             }
-            var shown = Kestrix.Engine.Core.Object.FindObjectsOfType<Kestrix.Meta.Awards.AwardPanelBase>().FirstOrDefault(a => In(a.panelName()));
+            var shown = AwardIn();
             if (shown == null)
             {
                 game.Host.Step();
@@ -94,14 +101,7 @@ public sealed class AwardsOverTheMenuGameTests
         game.Until("the first play's tutorial is in", () => In(ScreenNames.TutorialPanel), 900);
         game.Until("aiming", () => IsAiming(), 300);
         // The tutorial game, lost by keys: the rows on the last one, a throw.
-        game.Step("sturdy blocks on the last row", () =>
-        {
-            foreach (var b in RowFactory.activeBlocks)
-            {
-                b.rowCounter = PlaytimeOverseer.LastRow;
-                b.block!.setHitCount(999);
-            }
-        });
+        SturdyBlocksOnTheLastRow(game);
         Key(game, KeyCode.Return, "throw");
         game.Until("the game is lost", () => !Overseer.gameIsRunning, 2400);
         foreach (var (screen, button) in new[] { (ScreenNames.ContinuePanel, "NoThanksButton"), (ScreenNames.GameStatsPanel, "SkipButton"), (ScreenNames.GameOverPanel, "GameOverPlayButton") })
@@ -134,15 +134,79 @@ public sealed class AwardsOverTheMenuGameTests
         EachAwardClosedByReturn(game, width + "x" + height, 1);
         game.Check("the hearts full", () => LifeController.instance!.livesLeft, LifeController.instance!.maxLives);
     }
-    // A key pressed, and pressed again <paramref name="gap"/> seconds after it went down, each down for a frame.
-    private static void TwicePressed(GameSession game, KeyCode key, double gap, string why)
+
+    // Each frame: what stands under the awards, when it is not the main menu alone.
+    private static Action NoteWhatStarts(List<string> started) => () =>
     {
-        var at = Time.unscaledTime;
-        game.Step(why + " (" + key + ")", () => game.Input.KeyDown(key));
-        game.Step(why + " (" + key + " up)", () => game.Input.KeyUp(key));
-        game.Host.StepUntil(() => Time.unscaledTime - at >= gap - 0.001, 120);
-        game.Step(why + " again after " + gap + " s (" + key + ")", () => game.Input.KeyDown(key));
-        game.Step(why + " again (" + key + " up)", () => game.Input.KeyUp(key));
+        if (Under() is var under && under != "game none; main " + ScreenNames.MainMenu && !started.Contains(under))
+            started.Add(under);
+    };
+
+    // Each award of the chain, once it has stood 0.6 s, handed to close, until none is left; the names, in order.
+    private static List<string> EachAward(GameSession game, Action<string> close)
+    {
+        var closed = new List<string>();
+        while (closed.Count < 12)
+        {
+            game.Until("an award has come in, or the chain is over", () => AwardIn() != null || (closed.Count > 0 && !Kestrix.Meta.Awards.AwardPanels.isShowingAward), 1500);
+            if (AwardIn()?.panelName() is not { } name)
+                break;
+            game.Host.StepSeconds(0.6);
+            close(name);
+            closed.Add(name);
+        }
+        game.Until("the awards have gone", () => !Kestrix.Meta.Awards.AwardPanels.isShowingAward, 600);
+        return closed;
+    }
+
+    private static void CloseEachAwardCalmly(GameSession game) => EachAward(game, name => Key(game, KeyCode.Return, "close " + name));
+
+    [Theory]
+    [InlineData(0.1)]
+    [InlineData(0.15)]
+    public void AStreamOfReturnsFromTheRefillOfferedByPlayPressesNothingUnderItsAward(double every)
+    {
+        using var game = new GameSession();
+        ToTitle(game);
+        game.Until("the main menu is in", () => In(ScreenNames.MainMenu), 900);
+        var watch = AwardWatch.Start(game);
+        game.Step("every heart spent", () => (LifeController.instance!.livesLeft, LifeController.instance.extraLife) = (0, 0));
+        Reach(game, true, "PlayButton");
+        Key(game, KeyCode.Return, "press Play with no hearts");
+        game.Until("the refill is offered", () => In(ScreenNames.RefillPanel), 240);
+        Reach(game, true, "RefillButton");
+        game.UntilTheScreensStand();
+        var started = new List<string>();
+        var pressed = ScreenWalk.PressesDuring(() => Mash(game, KeyCode.Return, null, every, 2, "a Return every " + every + " s from the refill's", NoteWhatStarts(started)));
+        game.Host.StepSeconds(0.6);
+        game.Check("the stream pressed the refill alone and started nothing; after a pause its award stands (" + watch.Seen() + ")",
+            () => (string.Join(", ", pressed), string.Join("; ", started), Kestrix.Meta.Awards.AwardPanels.isShowingAward), ("RefillButton", "", true));
+        CloseEachAwardCalmly(game);
+        game.Host.StepSeconds(0.5);
+        game.Check("the award seen, and nothing started under it: " + watch.Seen(), () => (watch.Gone.Count, watch.EachStood(0.5), Under(), LifeController.instance!.livesLeft),
+            (1, true, "game none; main " + ScreenNames.MainMenu, LifeController.instance!.maxLives));
+    }
+
+    [Theory]
+    [InlineData(2.0)]
+    [InlineData(3.0)]
+    public void AMashOfReturnThroughTheStarterPacksAwardsLeavesEachToBeSeenAndStartsNothingUnderThem(double seconds)
+    {
+        using var game = new GameSession();
+        Kestrix.Tests.Meta.Offers.OffersGameTests.ToTitleWithTheStarterButton(game);
+        var watch = AwardWatch.Start(game);
+        BuyTheStarterPackByKeys(game);
+        game.Until("the first award comes", () => Kestrix.Meta.Awards.AwardPanels.isShowingAward, 120);
+        var started = new List<string>();
+        Mash(game, KeyCode.Return, null, 0.15, seconds, "a mash from the first award for " + seconds + " s", NoteWhatStarts(started));
+        game.Host.StepSeconds(0.6);
+        game.Check("after the mash and a pause, an award stands; nothing started under it (" + watch.Seen() + ")",
+            () => (Kestrix.Meta.Awards.AwardPanels.isShowingAward, string.Join("; ", started)), (true, ""));
+        CloseEachAwardCalmly(game);
+        game.Host.StepSeconds(0.5);
+        game.Check("the four awards seen, none gone before it had stood half a second: " + watch.Seen(), () => (watch.Gone.Count, watch.EachStood(0.5)), (4, true));
+        game.Check("nothing started; the pack kept, its bonus heart too", () => (Under(), LifeController.instance!.extraLife, Overseer.bombCount, Overseer.magicAxeCount, Overseer.megaScopeCount),
+            ("game none; main " + ScreenNames.MainMenu, 1, 5, 5, 5));
     }
 
     [Theory]
@@ -157,24 +221,13 @@ public sealed class AwardsOverTheMenuGameTests
         Kestrix.Tests.Meta.Offers.OffersGameTests.ToTitleWithTheStarterButton(game);
         BuyTheStarterPackByKeys(game);
         var hearts = LifeController.instance!.livesLeft;
-        var closed = new List<string>();
-        for (var i = 0; i < 1500 && (Kestrix.Meta.Awards.AwardPanels.isShowingAward || closed.Count == 0); i++)
+        var closed = EachAward(game, name =>
         {
-            var shown = Kestrix.Engine.Core.Object.FindObjectsOfType<Kestrix.Meta.Awards.AwardPanelBase>().FirstOrDefault(a => In(a.panelName()));
-            if (shown == null)
-            {
-                game.Host.Step();
-                continue;
-            }
-            var name = shown.panelName();
-            game.Host.StepSeconds(0.6);
             var before = Under();
-            TwicePressed(game, KeyCode.Return, gap, "close " + name);
+            Twice(game, KeyCode.Return, null, gap, "close " + name);
             game.Host.StepSeconds(0.3);
             game.Check("two Returns " + gap + " s apart on " + name + ": what stands under it", Under, before);
-            closed.Add(name);
-        }
-        game.Until("the awards have gone", () => !Kestrix.Meta.Awards.AwardPanels.isShowingAward, 600);
+        });
         game.Host.StepSeconds(0.5);
         // Presses far enough apart may close the next award of the chain too; none reaches the menu.
         game.Check("nothing started under the awards (" + string.Join(", ", closed) + "); the pack kept", () => (Under(), LifeController.instance!.livesLeft,

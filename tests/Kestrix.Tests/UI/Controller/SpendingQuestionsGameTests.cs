@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kestrix.Engine.Controls;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Meta.Characters;
@@ -15,7 +16,7 @@ namespace Kestrix.Tests.UI.Controller;
 /// <summary>
 /// The questions whose yes spends something (a life, the game, a character's price), walked by the keyboard and by a
 /// controller: each starts on the answer that spends nothing every time it comes, and a screen that comes up by
-/// itself takes no press from its first moments.
+/// itself takes no press from its first moments, nor from a stream of presses that meets it (the throw key mashed on).
 /// </summary>
 public sealed class SpendingQuestionsGameTests
 {
@@ -91,6 +92,47 @@ public sealed class SpendingQuestionsGameTests
         UntilTheScreensStand(game);
         game.Host.StepFrames(2);
         game.Check("no thanks, not the answer reached before it left", Selected, "NoThanksButton");
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.Space)]
+    [InlineData(null)]
+    public void TheThrowKeyMashedAsTheAxesComeBackLeavesTheContinueOfferStandingOnNoThanks(KeyCode? key)
+    {
+        var hands = key is null ? Hands.Pad : Hands.Keyboard;
+        using var game = new GameSession(TwoSquaresARow());
+        StartGame(game);
+        Move(game, hands, Vector2.left, "aim a little: the " + hands + " is in use");
+        var lives = LifeController.instance!.livesLeft;
+        SturdyBlocksOnTheLastRow(game);
+        var start = Time.unscaledTime;
+        float? comes = null, stands = null;
+        var answered = "";
+        var shown = new List<string>();
+        void Watch()
+        {
+            var now = Time.unscaledTime - start;
+            comes ??= Showing(ScreenNames.ContinuePanel) ? now : null;
+            stands ??= IsIn(ScreenNames.ContinuePanel) ? now : null;
+            if (comes is not null && answered == "" && !Showing(ScreenNames.ContinuePanel))
+                answered = stands is { } st ? "it went " + (now - st).ToString("0.00", CultureInfo.InvariantCulture) + " s after it stood" : "it went in the frame it stood, or before";
+            foreach (var screen in new[] { ScreenNames.GameStatsPanel, ScreenNames.HighScorePanel, ScreenNames.GameOverPanel, ScreenNames.MainMenu })
+            {
+                if (Showing(screen) && !shown.Contains(screen))
+                    shown.Add(screen);
+            }
+        }
+        // From the throw on, until the offer has stood a second (or what took its place has).
+        bool Met() => (stands ?? (answered != "" ? comes : null)) is { } at && Time.unscaledTime - start - at > 1f;
+        Mash(game, key, GamepadButton.South, 0.15, 15, "the throw key mashed from the throw on", Watch, Met);
+        game.Check("the stream met the end of the game", Met);
+        game.Host.StepSeconds(0.6);
+        game.Check("the stream answered nothing: the offer stands, no end screen came, no heart spent beyond the lost game's", () => (answered, string.Join(", ", shown),
+            IsIn(ScreenNames.ContinuePanel), LifeController.instance!.livesLeft, Overseer.gameIsRunning), ("", "", true, lives - 1, false));
+        game.Check("after the stream and a pause, no thanks is framed", Selected, "NoThanksButton");
+        Submit(game, hands, "a calm press: no thanks");
+        game.Until("the statistics", () => Showing(ScreenNames.GameStatsPanel), 120);
     }
 
     [Theory]

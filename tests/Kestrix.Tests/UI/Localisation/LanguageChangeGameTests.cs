@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Kestrix.Engine.Controls;
 using Kestrix.Engine.UI;
 using Kestrix.Meta.Menus;
 using Kestrix.Meta.Screens;
@@ -6,6 +7,7 @@ using Kestrix.Meta.Shop;
 using Kestrix.Play.Backdrop;
 using Kestrix.Play.Collectables;
 using Kestrix.Services.Achievements;
+using Kestrix.Tests.Meta.Screens;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Localisation;
 using Kestrix.UI.Menus;
@@ -16,7 +18,8 @@ namespace Kestrix.Tests.UI.Localisation;
 
 /// <summary>
 /// The player switches language with texts on the screen that code built from the tables: afterwards no shown
-/// text is still an English one that the new language words differently.
+/// text is still an English one that the new language words differently. A language pressed again, or mashed, is
+/// chosen once and closes back to the options, which the presses that follow do not leave.
 /// </summary>
 public sealed class LanguageChangeGameTests
 {
@@ -81,6 +84,34 @@ public sealed class LanguageChangeGameTests
             Close(screen);
         }
         game.Check("no English text left:\n" + string.Join('\n', faults.Distinct()), () => faults.Count == 0);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Return, 0.05, 0.05)]
+    [InlineData(KeyCode.Return, 0.1, 0.1)]
+    [InlineData(KeyCode.Return, 0.2, 0.2)]
+    [InlineData(KeyCode.Return, 0.35, 0.35)]
+    [InlineData(KeyCode.Return, 0.15, 1.5)]
+    [InlineData(KeyCode.Space, 0.15, 1.5)]
+    [InlineData(null, 0.15, 1.5)]
+    public void ALanguagePressedAgainOrMashedClosesBackToTheOptionsOnce(KeyCode? key, double every, double seconds)
+    {
+        var keys = key is not null;
+        using var game = new GameSession();
+        ToTitle(game);
+        ScreenSteps.UntilIn(game, ScreenNames.MainMenu, 900);
+        KeysAndPadSteps.Reach(game, keys, "OptionsButton");
+        KeysAndPadSteps.Press(game, key, GamepadButton.South, "open the options");
+        ScreenSteps.UntilIn(game, ScreenNames.OptionsMenu);
+        KeysAndPadSteps.Reach(game, keys, "LanguageButton");
+        KeysAndPadSteps.Press(game, key, GamepadButton.South, "open the language list");
+        ScreenSteps.UntilIn(game, ScreenNames.LanguagePanel);
+        KeysAndPadSteps.Reach(game, keys, "LanguageGerman");
+        game.UntilTheScreensStand();
+        var pressed = ScreenWalk.PressesDuring(() => KeysAndPadSteps.Mash(game, key, GamepadButton.South, every, seconds, "German, pressed every " + every + " s for " + seconds + " s"));
+        game.Host.StepSeconds(0.6);
+        game.Check("German chosen once; the options stand, not the list again", () => (string.Join(", ", pressed), LocalizationController.instance!.currentLanguage,
+            ScreenSteps.IsIn(ScreenNames.OptionsMenu), ScreenSteps.Showing(ScreenNames.LanguagePanel)), ("LanguageGerman", GameLanguage.German, true, false));
     }
 
     /// <summary>Fails naming every active text that reads as an English table text which the language words otherwise.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrix.Engine.Rendering;
 using Kestrix.Engine.UI;
+using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Framework.Helpers;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Loot;
@@ -116,6 +117,8 @@ public sealed class TreasureBoxAwardPanel : AwardPanelBase
     public override void panelDidMoveIn()
     {
         base.panelDidMoveIn();
+        // The reveals are the rest of its entrance: it stands, and takes a press, once the last prize shows.
+        GetComponent<ScreenLayer>()?.Come();
         if (faderAnimation != null)
             faderAnimation.goForward();
     }
@@ -209,6 +212,7 @@ public sealed class TreasureBoxAwardPanel : AwardPanelBase
     private void revealed()
     {
         canClose = true;
+        GetComponent<ScreenLayer>()?.Stand();
         if (continueLabel != null)
             continueLabel.SetActive(true);
     }

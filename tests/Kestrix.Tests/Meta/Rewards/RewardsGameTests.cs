@@ -55,7 +55,7 @@ public sealed class RewardsGameTests
         // Taps until the last reveal begins: each lands while the box still reveals.
         while (!TreasureBox()!.item3Animator!.animationIsPlaying() && taps++ < 20)
         {
-            game.Tap(ScreenNames.TreasureBoxAwardPanel + "Tap");
+            game.Tap(ScreenNames.TreasureBoxAwardPanel + "Tap", atOnce: true);
             game.Check("a tap during the reveals changes nothing", () => (IsIn(ScreenNames.TreasureBoxAwardPanel), TreasureBox()!.continueLabel!.activeSelf, Showing(ScreenNames.BlitzCompletePanel)), (true, false, false));
             game.Host.StepSeconds(0.15);
         }

@@ -129,10 +129,33 @@ public sealed class ShopKeysGameTests : IDisposable
         Reach(game, true, "BoxOpenerButton");
         Press(game, KeyCode.Return, null, "open a box");
         game.Until("the three prizes revealed", () => AwardSteps.TreasureBox() is { canClose: true }, 600);
+        game.UntilTheScreensStand();
         var pressed = ScreenWalk.PressesDuring(() => Mash(game, KeyCode.Return, null, 0.15, 2, "a mash over the treasure box"));
         game.Host.StepSeconds(0.6);
         game.Check("the box closed by the first press, no second box opened: the shop stands alone", () => (string.Join(", ", pressed), Overseer.loadoutBoxCount,
             AwardPanels.isShowingAward, CloseShows), (ScreenNames.TreasureBoxAwardPanel + "Tap", 1, false, true));
+    }
+
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(1.0)]
+    public void AMashBegunWhileTheTreasureBoxRevealsItsPrizesLeavesItStandingUntilThePlayerPauses(double after)
+    {
+        using var game = new GameSession();
+        ToTitle(game);
+        game.Step("a loadout box owned", () => Overseer.awardLoadoutBox(1, false));
+        Open(game, "bombs");
+        Press(game, KeyCode.DownArrow, null, "a key: the keyboard in use");
+        Reach(game, true, "BoxOpenerButton");
+        Press(game, KeyCode.Return, null, "open the box");
+        game.Host.StepSeconds(after);
+        // The reveal is the box's entrance: a stream begun in it is the join's, however long the reveal takes.
+        Mash(game, KeyCode.Return, null, 0.15, 3, "a mash as the prizes are revealed");
+        game.Check("the box stands, its prizes revealed", () => AwardSteps.TreasureBox() is { canClose: true } box && box.isActiveAndEnabled);
+        game.Host.StepSeconds(0.6);
+        Press(game, KeyCode.Return, null, "one press after a pause");
+        game.Host.StepSeconds(1.5);
+        game.Check("it closed the box", () => AwardPanels.isShowingAward, false);
     }
 
     // From the title by keys: the heart row pressed, until the shop is in.

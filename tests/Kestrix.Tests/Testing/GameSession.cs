@@ -1,7 +1,7 @@
-using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Engine.Controls;
 using Kestrix.Engine.Hosts;
 using Kestrix.Engine.UI;
+using Kestrix.Engine.UI.EventSystems;
 using Kestrix.UI.Localisation;
 
 namespace Kestrix.Tests.Testing;

@@ -174,10 +174,11 @@ public sealed class GameSession : IDisposable
         Step(name + " (let go)", () => Input.SetStick(GamepadStick.Left, Vector2.zero));
     }
 
-    /// <summary>Presses and releases a controller button (down one frame, up the next).</summary>
-    public void PadButton(string name, GamepadButton button)
+    /// <summary>Presses and releases a controller button (down one frame, up the next), once the screens stand unless <paramref name="atOnce"/>.</summary>
+    public void PadButton(string name, GamepadButton button, bool atOnce = false)
     {
-        UntilTheScreensStand();
+        if (!atOnce)
+            UntilTheScreensStand();
         Step(name, () => Input.GamepadButtonDown(button));
         Step(name + " (release)", () => Input.GamepadButtonUp(button));
     }

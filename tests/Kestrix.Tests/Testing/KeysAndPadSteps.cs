@@ -16,10 +16,14 @@ public static class KeysAndPadSteps
     /// </summary>
     public static void UntilTheScreensStand(GameSession game) => game.UntilTheScreensStand();
 
-    /// <summary>A key pressed and released in two steps, or else the controller's button pressed, once the screens stand.</summary>
-    public static void Press(GameSession game, KeyCode? key, GamepadButton? button, string why)
+    /// <summary>
+    /// A key pressed and released in two steps, or else the controller's button pressed, once the screens stand, unless
+    /// <paramref name="atOnce"/> (a press made at a join, which goes nowhere).
+    /// </summary>
+    public static void Press(GameSession game, KeyCode? key, GamepadButton? button, string why, bool atOnce = false)
     {
-        game.UntilTheScreensStand();
+        if (!atOnce)
+            game.UntilTheScreensStand();
         if (key is { } k)
         {
             game.Step(why + " (" + k + ")", () => game.Input.KeyDown(k));
@@ -27,7 +31,7 @@ public static class KeysAndPadSteps
         }
         else
         {
-            game.PadButton(why + " (" + button + ")", button!.Value);
+            game.PadButton(why + " (" + button + ")", button!.Value, atOnce);
         }
         game.Host.StepFrames(2);
     }

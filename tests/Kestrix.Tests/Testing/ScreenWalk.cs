@@ -47,7 +47,7 @@ public sealed partial class ScreenWalk(GameSession game, bool keys, int width, i
 
     public void Move(Vector2 way, string why) => KeysAndPadSteps.Move(game, keys, way, why);
 
-    public void Submit(string why) => KeysAndPadSteps.Press(game, keys ? KeyCode.Return : null, keys ? null : GamepadButton.South, why);
+    public void Submit(string why, bool atOnce = false) => KeysAndPadSteps.Press(game, keys ? KeyCode.Return : null, keys ? null : GamepadButton.South, why, atOnce);
 
     /// <summary>Steps until no screen comes or goes and the one on top has had its first moments.</summary>
     public void Stand() => game.Host.StepUntil(() => !PressOwner.inFirstMoments, 120);
@@ -334,10 +334,13 @@ public sealed partial class ScreenWalk(GameSession game, bool keys, int width, i
     /// </summary>
     public static List<string> PressesDuring(Action act) => ButtonsPressedDuring(act).Select(p => p.Name).ToList();
 
-    /// <summary>Every button press the interface ran while <paramref name="act"/> ran, with its button and frame, in order.</summary>
-    private static List<(string Name, Button Button, int Frame)> ButtonsPressedDuring(Action act)
+    /// <summary>
+    /// Every button press the interface ran while <paramref name="act"/> ran, with its button and frame, in order (into
+    /// <paramref name="into"/> as they come, when given, so <paramref name="act"/> can read them).
+    /// </summary>
+    private static List<(string Name, Button Button, int Frame)> ButtonsPressedDuring(Action act, List<(string Name, Button Button, int Frame)>? into = null)
     {
-        var pressed = new List<(string Name, Button Button, int Frame)>();
+        var pressed = into ?? [];
         var hooks = new List<(Button Button, Action Heard)>();
         foreach (var b in Kestrix.Engine.Core.Object.FindObjectsOfType<Button>(true))
         {
@@ -584,7 +587,7 @@ public sealed partial class ScreenWalk(GameSession game, bool keys, int width, i
         if (!layer.blocksBelow || Time.unscaledTime - layer.shownAt >= layer.firstMoments - 0.1f)
             return true; // one that holds nothing from what it covers, or came meanwhile: too late to press in its first moments
         var beneath = Beneath(layer.name, host);
-        var presses = PressesDuring(() => Submit("a submit at once on " + at));
+        var presses = PressesDuring(() => Submit("a submit at once on " + at, atOnce: true));
         if (presses.Count > 0)
             Fault(at, "a submit in its first moments pressed " + string.Join(", ", presses));
         if (!layer.isShown && root() == null)

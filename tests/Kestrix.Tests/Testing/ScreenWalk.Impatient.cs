@@ -95,25 +95,29 @@ public sealed partial class ScreenWalk
     }
 
     /// <summary>
-    /// A join: the screens that come over <paramref name="host"/> by a press (or end on <paramref name="to"/>), pressed
-    /// as an impatient player does. Each run starts from <paramref name="host"/> standing alone, after
-    /// <paramref name="reset"/> put the state back as it was; <paramref name="ready"/> makes the presses before the
-    /// last (the screen of that press opened, its button selected), and the press that brings the join is the run's
-    /// key on that selection or the mouse's click on it (over a game: the throw), or <paramref name="bring"/> (the mouse
-    /// clicks <paramref name="bringClick"/> then, when given). First a calm run: each screen pressed once as it stands
-    /// (and again while it stands and takes the press for nothing); <paramref name="release"/> then ends a screen no
-    /// press ends (a cover). Then, for each key that goes on (and the back key, with <paramref name="backToo"/>, against
-    /// a calm run of its own) and the mouse, each pattern of the row: no press may reach <paramref name="host"/> or what
-    /// stands with it, a stream reaches nothing at all, and the one press after its pause is taken by the screen it
-    /// meets; nothing is thrown, no game starts or ends, the hearts and the stock end as after the calm run, the same
-    /// screens come, a screen over a game is not sent away in its first moments, and the join ends with a selection in
-    /// view (a game: aiming). A run with a fault is settled back to <paramref name="host"/>; each fault names the join,
-    /// the key, the pattern, the press and what it changed.
+    /// A join: the screens that come over <paramref name="host"/> by a press, or that lead from it to <paramref name="to"/>,
+    /// pressed as an impatient player does. Each run starts from <paramref name="host"/> standing alone, after
+    /// <paramref name="reset"/> put the state back as it was; <paramref name="ready"/> makes the presses before the last
+    /// (the screen of that press opened, its button selected), and the press that brings the join is the run's key on that
+    /// selection or the mouse's click on it (over a game: the throw), or <paramref name="bring"/> (for the mouse, a click
+    /// on <paramref name="bringClick"/> when it shows). First a calm run: each screen pressed once as it stands, and again
+    /// while it stands and took the press for nothing; <paramref name="release"/> ends a screen no press ends (a cover)
+    /// once the presses on it are made. Then each key that goes on, the mouse (without <paramref name="byMouse"/>: where a
+    /// click cannot bring the join) and, with <paramref name="backToo"/>, the back key, each against a calm run of its own
+    /// hand, with each pattern of the row: no press may reach <paramref name="host"/> or what stands with it, a stream
+    /// reaches nothing at all and the one press after its pause is taken by the screen it meets, a cover's presses bring
+    /// nothing; nothing is thrown, no game starts or ends, the hearts and the stock end as after the calm run (with
+    /// <paramref name="drawn"/> prizes, the hearts alone), the same screens come, a screen over a game is not sent away in
+    /// its first moments, and the join ends with a selection in view (a game: aiming). A run with a fault is settled back
+    /// to <paramref name="host"/>, or brought back by <paramref name="reset"/>; each fault names the join, the hand, the
+    /// pattern, the press and what it changed.
     /// </summary>
     public void Impatient(string join, string host, Action ready, Action? reset = null, Action? bring = null, string? bringClick = null,
-        Action? release = null, string? to = null, bool backToo = false, bool byMouse = true)
+        Action? release = null, string? to = null, bool backToo = false, bool byMouse = true, bool drawn = false)
     {
         var at = join + " over " + host;
+        // The join's state made first, so the screen under it is there to start from.
+        reset?.Invoke();
         game.Host.StepSeconds(0.5);
         var baseline = OverPanels([]).Where(p => p.panelState == PanelMoverState.onscreen).ToHashSet();
         if (Panel(host) is null || OverPanels(baseline).Any())
@@ -121,8 +125,11 @@ public sealed partial class ScreenWalk
             Fault(at, host + " does not stand alone to start from (" + Showing() + ")");
             return;
         }
-        var j = new JoinPlan(at, host, baseline, ready, reset, bring, bringClick, release, to);
-        var groups = new List<Presser[]> { byMouse && ClickPatterns.Count > 0 ? [.. GoOnKeys, Presser.Click] : GoOnKeys };
+        var j = new JoinPlan(at, host, baseline, ready, reset, bring, bringClick, release, to, drawn);
+        // The keys that go on share a calm run; the mouse, which presses where it points, and the back key have their own.
+        var groups = new List<Presser[]> { GoOnKeys };
+        if (byMouse && ClickPatterns.Count > 0)
+            groups.Add([Presser.Click]);
         if (backToo)
             groups.Add([BackKey]);
         foreach (var group in groups)
@@ -130,8 +137,9 @@ public sealed partial class ScreenWalk
             var (calm, _) = Join(j, group[0], null, null);
             if (calm is null)
                 return;
-            Joined.TryAdd(join, []);
-            Joined[join].UnionWith(calm.Came);
+            // The join's screens: the one under it, those the press that brings it sends away, those that come.
+            Joined.TryAdd(join, [host, .. to is null ? [] : new[] { to }]);
+            Joined[join].UnionWith(calm.Came.Concat(calm.Sent));
             foreach (var presser in group)
             {
                 foreach (var how in presser.IsClick ? ClickPatterns : Patterns)
@@ -142,14 +150,23 @@ public sealed partial class ScreenWalk
                 }
             }
         }
+        // The walk goes on from the screen under a join that ends where it began, by its keys or pad again.
+        if (to is null && reset is not null)
+        {
+            reset();
+            if (!game.Host.StepUntil(() => Alone(baseline), 600))
+                Fault(at, host + " did not stand alone after the join (" + Showing() + ")");
+        }
+        if (groups.Any(g => g[0].IsClick))
+            Move(Vector2.down, "wake the " + Hands + " after the mouse");
     }
 
     // What a join is, the same for every run of it.
     private sealed record JoinPlan(string At, string Host, HashSet<PanelMover> Baseline, Action Ready, Action? Reset, Action? Bring, string? BringClick,
-        Action? Release, string? To);
+        Action? Release, string? To, bool Drawn);
 
     /// <summary>What a calm run of a join saw: the screens that came after the press that brought it, when the first came, what it changed.</summary>
-    private sealed record JoinRun(List<string> Came, float FirstCame, Balance Change, string Game, string? Main);
+    private sealed record JoinRun(List<string> Came, float FirstCame, Balance Change, string Game, string? Main, List<string> Sent);
 
     /// <summary>The hearts and the stock, and the game under way.</summary>
     private readonly record struct Balance(string Game, int Lives, int Extra, int Bombs, int Axes, int Scopes, int Boxes)
@@ -175,7 +192,8 @@ public sealed partial class ScreenWalk
     // One run: the calm one (no impatience), or one key pressed with one pattern, checked against the calm one.
     private (JoinRun? Run, bool Stuck) Join(JoinPlan j, Presser presser, Impatience? how, JoinRun? calm)
     {
-        var label = (presser.IsClick ? "by the mouse" : presser.ToString()) + ", " + (how?.ToString() ?? "one press on each screen as it stands");
+        var pattern = how?.ToString() ?? "one press on each screen as it stands";
+        var label = presser.IsClick ? "by the mouse, " + pattern.Replace("press", "click", StringComparison.Ordinal) : presser + ", " + pattern;
         var playing = PlaytimeOverseer.quietInstance is { gameIsRunning: true };
         j.Reset?.Invoke();
         if (!game.Host.StepUntil(() => Alone(j.Baseline), 600))
@@ -186,6 +204,8 @@ public sealed partial class ScreenWalk
         }
         var overPlay = Panel(j.Host) is { } h && IsPlay(h);
         j.Ready();
+        // The press that brings the join is a calm one: the player looks first.
+        game.UntilTheScreensStand();
         var before = Balance.Now();
         var main = MenuController.mainGroup();
         var hits = new List<(string Name, Button Button, int Frame)>();
@@ -221,10 +241,14 @@ public sealed partial class ScreenWalk
         var gameChange = before.Game + " -> " + after.Game;
         if (gameChange != (calm?.Game ?? before.Game + " -> " + (j.To is null ? before.Game : after.Game)))
             what.Add("the game " + gameChange + (calm is null ? "" : " (by one press on each screen: " + calm.Game + ")"));
-        if (calm is not null && after.Minus(before) != calm.Change)
+        if (calm is not null && !Same(after.Minus(before), calm.Change, j.Drawn))
             what.Add(before.Counts() + " -> " + after.Counts() + " (by one press on each screen: " + (before + calm.Change).Counts() + ")");
         if (mainAfter != (calm is null ? j.To is null ? main : mainAfter : calm.Main))
             what.Add("the main screen " + main + " -> " + mainAfter + (calm is null ? "" : " (by one press on each screen: " + calm.Main + ")"));
+        // A cover takes every press and does nothing with it: nothing comes while it stands but what its service brings.
+        if (run.Comings.FirstOrDefault() is { Panel: { } first } cover && IsCover(first.transform)
+            && run.Comings.Skip(1).FirstOrDefault(c => c.Came < (cover.Left ?? float.PositiveInfinity)) is { } brought)
+            what.Add(brought.Name + " came while " + cover.Name + " stood, by " + run.Of(brought.CameFrame));
         if (!run.Finished)
             what.Add((j.To ?? j.Host) + " never stood alone again (showing " + Showing() + "; came " + (came.Count == 0 ? "nothing" : string.Join(", ", came.Distinct())) + ")");
         else if (calm is not null && !came.SequenceEqual(calm.Came))
@@ -244,12 +268,16 @@ public sealed partial class ScreenWalk
         if (what.Count > 0)
             Fault(j.At, label + ": under it " + string.Join("; ", what));
         if (what.Count == 0 && calm is null)
-            return (new JoinRun(came, run.Comings.Count > 0 ? run.Comings[0].Came - run.StartedAt : 0f, after.Minus(before), gameChange, mainAfter), false);
-        // A join that ends on another screen is brought back by its reset; one that ends where it began is settled.
-        if (what.Count > 0 || (run.AtEnd is not null && j.To is null))
+            return (new JoinRun(came, run.Comings.Count > 0 ? run.Comings[0].Came - run.StartedAt : 0f, after.Minus(before), gameChange, mainAfter, run.AtBring), false);
+        // After a fault the run is settled, and a last press on the screen the join ended on undone, by the join's reset
+        // where it ends elsewhere or over a game, else by going back to the screen under it.
+        if (what.Count > 0 ? j.Reset is null || (j.To is null && !overPlay) : run.AtEnd is not null && j.Reset is null)
             SettleJoin(j.Host, j.Baseline, playing);
         return (null, false);
     }
+
+    // The same change as the calm run's: with prizes drawn by chance (a box's), the hearts alone.
+    private static bool Same(Balance a, Balance b, bool drawn) => drawn ? (a.Lives, a.Extra) == (b.Lives, b.Extra) : a == b;
 
     private static string OwnerOf(Button b) => b.GetComponentInParent<PanelMover>()?.name ?? b.transform.root.name;
 
@@ -284,341 +312,6 @@ public sealed partial class ScreenWalk
     // nothing, and the tooltips' holder is none.
     private static IEnumerable<PanelMover> OverPanels(HashSet<PanelMover> baseline) => Kestrix.Engine.Core.Object.FindObjectsOfType<PanelMover>()
         .Where(p => !baseline.Contains(p) && p.panelState != PanelMoverState.offscreen && p.gameObject.activeInHierarchy && p.name != ScreenNames.PopupNotifier);
-
-    // One screen's coming after the press that brought the join, and where the presses on it stand.
-    private sealed class Coming(PanelMover panel, float came)
-    {
-        public PanelMover Panel { get; } = panel;
-        public string Name { get; } = panel.name;
-        public float Came { get; } = came;
-        public float? Stood { get; set; }
-        public float? Left { get; set; }
-        public int LeftFrame { get; set; }
-        public Step Next { get; set; }
-        public float SecondAt { get; set; } = float.PositiveInfinity;
-        public float PressedAt { get; set; } = float.NegativeInfinity;
-    }
-
-    // The presses on one screen, in order: over a game the throw's key as it comes and the second after it; then one
-    // as it stands and (impatiently) the second after it.
-    private enum Step
-    {
-        AsItComes,
-        SecondAfterItCame,
-        AsItStands,
-        SecondAfterItStood,
-        Done,
-    }
-
-    // One press of the run: when (after the press that brought the join), why, what stood over the screen under it then.
-    private sealed record PressMade(float At, string Why, string Over, int Frame);
-
-    // The state a run is judged by when its last press met the join over.
-    private sealed record EndState(int Frame, Balance Balance, string? Main, List<string> Came);
-
-    /// <summary>
-    /// The presses of one run, frame by frame from the press that brings the join until the screen under it (or the
-    /// screen it ends on) stands alone again: each key or button goes down in one frame and up in the next, so presses
-    /// 0.05 s apart are two presses; a click is the mouse's button down and up at one spot.
-    /// </summary>
-    private sealed class JoinPresses(GameSession game, JoinPlan j, Presser presser, Impatience? how, bool overPlay, bool playing, JoinRun? calm,
-        List<(string Name, Button Button, int Frame)> hits)
-    {
-        private readonly List<PressMade> _presses = [];
-        private readonly List<PanelMover> _atBring = OverPanels(j.Baseline).ToList();
-        private readonly Vector2 _hostSpot = HostSpot(j);
-        private Presser? _down;
-        private Vector2 _spot;
-        private float _t0;
-        private float _lastPress = float.NegativeInfinity;
-        private int _thrownFrom = -1;
-        private bool _released;
-
-        public List<Coming> Comings { get; } = [];
-
-        /// <summary>The join ended within the budget: the screen under it stood alone again (or the one it ends on stood).</summary>
-        public bool Finished { get; private set; }
-
-        /// <summary>When the press that brought the join was made.</summary>
-        public float StartedAt => _t0;
-
-        /// <summary>The first throw after the join's screens came over the game: its frame and the axes thrown before and after.</summary>
-        public (int Frame, int From, int To)? Threw { get; private set; }
-
-        /// <summary>The first frame of the presses after the one that brought the join.</summary>
-        public int AfterBringing => _presses.Count > 1 ? _presses[1].Frame : int.MaxValue;
-
-        /// <summary>The frame of a stream's one press after the pause.</summary>
-        public int FinalFrame { get; private set; } = int.MaxValue;
-
-        /// <summary>What the press after the pause was meant for.</summary>
-        public string FinalMeant { get; private set; } = "";
-
-        /// <summary>Set when a last press met the join over: what stood just before it.</summary>
-        public EndState? AtEnd { get; private set; }
-
-        private Transform? _finalOn;
-        private bool _finalThrows;
-        private int _thrownAtFinal;
-
-        /// <summary>The press after the pause was taken by the screen it was meant for.</summary>
-        public bool FinalActed()
-        {
-            if (_finalThrows)
-                return PlaytimeOverseer.quietInstance is { } s && s.axesLaunchedThisSession > _thrownAtFinal;
-            if (_finalOn == null)
-                return true; // a cover, or Return over a game: nothing there takes a press, and nothing under it may
-            return hits.Any(p => p.Frame >= FinalFrame && p.Frame <= FinalFrame + ActsWithin && p.Button != null && p.Button.transform.IsChildOf(_finalOn));
-        }
-
-        /// <summary>The press that was last made by <paramref name="frame"/>: what it was and what stood as it came.</summary>
-        public string Of(int frame) => _presses.LastOrDefault(p => p.Frame <= frame) is { } p ? p.Why + " (at " + S(p.At) + " s, " + p.Over + ")" : "no press";
-
-        public void Make()
-        {
-            _t0 = Time.unscaledTime;
-            _spot = presser.IsClick ? BringSpot() : default;
-            var gap = how?.Gap ?? 0f;
-            var streamFrom = how is { Stream: true } ? _t0 + (overPlay && calm is { FirstCame: > 0f } ? Math.Max(gap, calm.FirstCame - StreamAhead) : gap) : float.PositiveInfinity;
-            var nextStream = streamFrom;
-            var secondAfterBring = _t0 + gap;
-            var secondDone = how is not { Stream: false };
-            var finalDue = how is { Stream: true };
-            var aloneSince = float.NaN;
-            var required = calm?.Came.Count ?? (_atBring.Count > 0 ? 0 : 1);
-            if (j.Bring is null || (presser.IsClick && j.BringClick is not null))
-                Press("the press that brings it", _spot);
-            else
-            {
-                _presses.Add(new PressMade(0f, "the press that brings it", Standing(), Time.frameCount + 1));
-                j.Bring();
-                if (presser.IsClick)
-                    _spot = _hostSpot;
-            }
-            while (Time.unscaledTime - _t0 < JoinBudget)
-            {
-                game.Host.Step();
-                LetGo();
-                var now = Time.unscaledTime;
-                Track(now);
-                var over = Over(now) && Comings.Count >= Math.Max(required, j.To is null ? 0 : 1);
-                var quiet = PressOwner.inFirstMoments;
-                if (finalDue)
-                {
-                    if (now < streamFrom + Impatience.StreamLength)
-                    {
-                        if (now >= nextStream - 0.001f && Press("a press " + S(now - _t0) + " s after the one that brought it", _spot))
-                            nextStream += gap;
-                        continue;
-                    }
-                    if (now - _lastPress < Pause || quiet || _down != null || !Settled(now, over))
-                        continue;
-                    finalDue = false;
-                    Final(over);
-                    if (AtEnd is not null)
-                        break;
-                    continue;
-                }
-                aloneSince = !over ? float.NaN : float.IsNaN(aloneSince) ? now : aloneSince;
-                if (over && now - aloneSince >= (how is null ? AloneAtLast : AloneAgain) && secondDone)
-                {
-                    Finished = true;
-                    break;
-                }
-                // The second press is the join's while it is quiet; once it is over and quiet no more, it would be the
-                // end screen's own first press, which is not the join's to judge.
-                if (!secondDone && now >= secondAfterBring - 0.001f)
-                    secondDone = (over && !quiet) || Press("the second, " + Impatience.Seconds(gap) + " s after the one that brought it", _spot);
-                foreach (var c in Comings)
-                    PressOn(c, now, quiet, over);
-                ReleaseIfDone(now);
-            }
-            // A key still down at the end goes up, or the next press of it would be no press.
-            if (_down is not null)
-            {
-                game.Host.Step();
-                LetGo();
-            }
-            game.Host.StepFrames(ActsWithin);
-        }
-
-        // The join has come to where its last press is made: every screen of it stands (none coming or leaving).
-        private bool Settled(float now, bool over) => over || Top() is { } c && c.Stood is { } stood && now - stood >= Stands;
-
-        // The one press after a stream's pause: on the top screen of the join, or on the screen it ended on.
-        private void Final(bool over)
-        {
-            if (over)
-                AtEnd = new EndState(Time.frameCount, Balance.Now(), MenuController.mainGroup(), Comings.Select(c => c.Name).ToList());
-            var top = over ? null : Top();
-            var on = top?.Panel.transform ?? Panel(j.To ?? j.Host);
-            FinalMeant = top?.Name ?? j.To ?? j.Host;
-            _finalThrows = over && on != null && IsPlay(on) && presser.Throws && !presser.IsClick;
-            _thrownAtFinal = PlaytimeOverseer.quietInstance?.axesLaunchedThisSession ?? 0;
-            // A cover takes the press and does nothing, nor does a game take Return.
-            _finalOn = on == null || IsCover(on) || IsPlay(on) ? null : on;
-            var spot = presser.IsClick && on != null ? CalmSpot(on) : _spot;
-            Press("the press after the pause, on " + FinalMeant, spot);
-            FinalFrame = Time.frameCount + 1;
-            if (top is not null)
-                (top.Next, top.PressedAt) = (Step.Done, Time.unscaledTime);
-        }
-
-        // The topmost screen of the join that stands.
-        private Coming? Top() => Comings.Where(c => c.Left is null && c.Panel != null && c.Panel.panelState == PanelMoverState.onscreen && c.Name != j.To)
-            .OrderByDescending(c => c.Panel.GetComponent<ScreenLayer>() is { } l ? PressOwner.OrderOf(l) : -1).FirstOrDefault();
-
-        // The join is over: the screen under it stands alone, or the one it ends on stands past its first moments.
-        private bool Over(float now)
-        {
-            if (j.To is null)
-                return Alone(j.Baseline);
-            return Comings.FirstOrDefault(c => c.Name == j.To && c.Left is null) is { Stood: { } stood } && now - stood >= Stands
-                && !Comings.Any(c => c.Name != j.To && c.Left is null);
-        }
-
-        // A screen no press ends (a cover) ends once the presses on it are made.
-        private void ReleaseIfDone(float now)
-        {
-            if (j.Release is null || _released || Comings.Count == 0 || Comings[0] is not { Next: Step.Done } c || now - c.PressedAt < 0.2f)
-                return;
-            _released = true;
-            j.Release();
-        }
-
-        // The screens coming and leaving over the one under the join, and a throw under them.
-        private void Track(float now)
-        {
-            var over = OverPanels(j.Baseline).ToList();
-            foreach (var p in over.Where(p => !_atBring.Contains(p) && (p.panelState is PanelMoverState.movingOnscreen or PanelMoverState.onscreen) && !Comings.Any(c => c.Panel == p && c.Left is null)))
-                Comings.Add(new Coming(p, now));
-            foreach (var c in Comings.Where(c => c.Left is null))
-            {
-                if (c.Panel == null || !over.Contains(c.Panel) || c.Panel.panelState is PanelMoverState.movingOffscreen)
-                    (c.Left, c.LeftFrame) = (now, Time.frameCount);
-                else if (c.Stood is null && c.Panel.panelState == PanelMoverState.onscreen)
-                    c.Stood = now;
-            }
-            // A game under the join throws nothing from the moment its screens are over it (the press that brings a
-            // card throws the volley after which it comes).
-            if (!playing || PlaytimeOverseer.quietInstance is not { } session)
-                return;
-            if (_thrownFrom < 0 && (Comings.Count > 0 || _atBring.Count > 0))
-                _thrownFrom = session.axesLaunchedThisSession;
-            if (_thrownFrom >= 0 && Threw is null && session.axesLaunchedThisSession != _thrownFrom)
-                Threw = (Time.frameCount, _thrownFrom, session.axesLaunchedThisSession);
-        }
-
-        private void PressOn(Coming c, float now, bool quiet, bool over)
-        {
-            if (c.Name == j.To)
-                return; // the screen the join ends on is the next join's
-            var standing = c.Left is null && c.Panel != null && c.Panel.panelState == PanelMoverState.onscreen && now - c.Stood >= Stands && !quiet;
-            var spot = presser.IsClick && c.Panel != null ? CalmSpot(c.Panel.transform) : _spot;
-            switch (c.Next)
-            {
-                // Over a game, an impatient first press comes at the very moment the screen comes in (the throw's key).
-                case Step.AsItComes when overPlay && how is { Stream: false } && c.Left is null && !presser.IsClick:
-                    if (Press("the throw's key as " + c.Name + " comes in", spot))
-                        (c.Next, c.SecondAt) = (Step.SecondAfterItCame, now + how.Value.Gap);
-                    break;
-                case Step.SecondAfterItCame when now >= c.SecondAt - 0.001f:
-                    if (Press("the second, " + Impatience.Seconds(how!.Value.Gap) + " s after the throw's key as " + c.Name + " came in", spot))
-                        c.Next = Step.AsItStands;
-                    break;
-                case Step.AsItComes or Step.AsItStands when standing:
-                    if (Press("a press on " + c.Name + " as it stands", spot))
-                        (c.Next, c.SecondAt, c.PressedAt) = how is null or { Stream: true } ? (Step.Done, float.PositiveInfinity, now) : (Step.SecondAfterItStood, now + how.Value.Gap, now);
-                    break;
-                // As after the press that brought the join: a second press that meets the join over and quiet no more is
-                // the end screen's own.
-                case Step.SecondAfterItStood when now >= c.SecondAt - 0.001f && over && !quiet:
-                    c.Next = Step.Done;
-                    break;
-                case Step.SecondAfterItStood when now >= c.SecondAt - 0.001f:
-                    if (Press("the second, " + Impatience.Seconds(how!.Value.Gap) + " s after the one on " + c.Name, _spot))
-                        c.Next = Step.Done;
-                    break;
-                // Taken and nothing done (a box still showing its prizes): a player presses again.
-                case Step.Done when standing && now - c.PressedAt >= PressAgain && !(j.Release is not null && Comings[0] == c):
-                    if (Press("again on " + c.Name + ", which still stands", spot))
-                        c.PressedAt = now;
-                    break;
-            }
-        }
-
-        // The key, button or mouse goes down now (up in the next frame); false while the last press is still down.
-        private bool Press(string why, Vector2 spot)
-        {
-            if (_down is not null)
-                return false;
-            _presses.Add(new PressMade(Time.unscaledTime - _t0, why, Standing(), Time.frameCount + 1));
-            _lastPress = Time.unscaledTime;
-            if (presser.Key is { } k)
-                game.Input.KeyDown(k);
-            else if (presser.Button is { } b)
-                game.Input.GamepadButtonDown(b);
-            else
-            {
-                game.Input.PointerDown(spot);
-                _spot = spot;
-            }
-            _down = presser;
-            return true;
-        }
-
-        private void LetGo()
-        {
-            if (_down is not { } d)
-                return;
-            if (d.Key is { } k)
-                game.Input.KeyUp(k);
-            else if (d.Button is { } b)
-                game.Input.GamepadButtonUp(b);
-            else
-                game.Input.PointerUp(_spot);
-            _down = null;
-        }
-
-        // The mouse brings the join by clicking the button the keys would press (its name given, else the one selected).
-        private Vector2 BringSpot()
-        {
-            if (j.BringClick is { } name && Kestrix.Engine.Core.Object.FindObjectsOfType<Button>().FirstOrDefault(b => b.name == name && b.isActiveAndEnabled) is { } named)
-                return GameSession.ScreenCentre((RectTransform)named.transform);
-            return EventSystem.current?.currentSelectedGameObject is { } selected && selected.transform is RectTransform rt ? GameSession.ScreenCentre(rt) : _hostSpot;
-        }
-
-        // Where the mouse presses a screen: on its first element, or, where it is a tap anywhere, over the first element
-        // of the screen under the join (the worst place for a click that goes astray).
-        private Vector2 CalmSpot(Transform screen)
-        {
-            var layer = screen.GetComponent<ScreenLayer>();
-            if (layer?.tap is { } tap && tap != null && tap.isActiveAndEnabled && ScreenShapes.OnScreen((RectTransform)tap.transform).Contains(_hostSpot))
-                return _hostSpot;
-            var first = layer?.firstSelected is { } f && f != null && f.isActiveAndEnabled ? f : layer?.tap;
-            return first != null && first.isActiveAndEnabled ? GameSession.ScreenCentre((RectTransform)first.transform) : _hostSpot;
-        }
-
-        // The host's first element (the menu's Play), or the middle of a game.
-        private static Vector2 HostSpot(JoinPlan j)
-        {
-            if (Panel(j.Host)?.GetComponent<ScreenLayer>()?.firstSelected is { } first && first != null && first.isActiveAndEnabled)
-                return GameSession.ScreenCentre((RectTransform)first.transform);
-            return new Vector2(Screen.width / 2f, Screen.height / 2f);
-        }
-
-        // What stood over the screen under the join as a press was made (each screen coming, standing or leaving), and
-        // that screen itself when it was not standing.
-        private string Standing()
-        {
-            var over = _atBring.Where(p => p != null && p.panelState != PanelMoverState.offscreen && p.gameObject.activeInHierarchy).Select(p => p.name + " " + State(p))
-                .Concat(Comings.Where(c => c.Panel != null && c.Panel.panelState != PanelMoverState.offscreen && c.Panel.gameObject.activeInHierarchy).Select(c => c.Name + " " + State(c.Panel)))
-                .Distinct().ToList();
-            var under = j.Baseline.Where(p => p == null || p.panelState != PanelMoverState.onscreen || !p.gameObject.activeInHierarchy)
-                .Select(p => p == null ? "a screen under it gone" : p.name + " under it " + State(p)).ToList();
-            return (over.Count == 0 ? "nothing over it" : string.Join(", ", over)) + (under.Count > 0 ? ", " + string.Join(", ", under) : "");
-        }
-    }
 
     // A cover: declared so, nothing on it to press.
     private static bool IsCover(Transform root) => Declare.declared.TryGetValue(root.name, out var kind) && kind == Declare.Kind.Cover;

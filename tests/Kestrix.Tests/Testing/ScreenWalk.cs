@@ -18,7 +18,8 @@ namespace Kestrix.Tests.Testing;
 /// selected button and nothing else; and the back key leaving it the way the design says, spending nothing and
 /// starting nothing. A screen that comes over another (<see cref="Over"/>) holds every key from what lies under it, takes
 /// no press in its first moments, and the keys that may close it press its own buttons alone (a submit the selected
-/// one); at the join of two screens an impatient player's presses reach nothing under them (<see cref="Impatient"/>).
+/// one); at the join of two screens an impatient player's presses, keys, pad or mouse clicks, reach nothing under them
+/// (<see cref="Impatient"/>).
 /// Faults are gathered, not thrown, so one walk names them all; a screen that is not reached, or not left, is a
 /// fault and the walk goes back to the screen it came from.
 /// </summary>
@@ -80,7 +81,12 @@ public sealed partial class ScreenWalk(GameSession game, bool keys, int width, i
     public bool Reach(string button, bool press)
     {
         var where = _trail.Count > 0 ? _trail.Peek().Name : "?";
-        game.Host.StepUntil(() => EventSystem.current?.currentSelectedGameObject != null, 60);
+        // After the mouse a key first wakes the selection.
+        if (!game.Host.StepUntil(() => EventSystem.current?.currentSelectedGameObject != null, 60))
+        {
+            Move(Vector2.down, "wake the " + Hands);
+            game.Host.StepUntil(() => EventSystem.current?.currentSelectedGameObject != null, 60);
+        }
         // Planned again after every move: a screen that comes in meanwhile takes the selection to its own.
         for (var moves = 0; moves < 40; moves++)
         {
@@ -240,10 +246,15 @@ public sealed partial class ScreenWalk(GameSession game, bool keys, int width, i
         Screenshot(name);
     }
 
-    // A cover has nothing to select.
+    // A cover has nothing to select, and holds the back key as every other press from what it covers.
     private void LookAtCover(string name, Transform root)
     {
         HoldsPresses(name, root);
+        var under = Under(root);
+        Back("the back key on " + name);
+        game.Host.StepSeconds(0.4);
+        if (Under(root) is var now && now != under)
+            Fault(name, "the back key reached what stands under it: " + under + " -> " + now);
         Screenshot(name);
     }
 
@@ -619,7 +630,7 @@ public sealed partial class ScreenWalk(GameSession game, bool keys, int width, i
         if (!playing && PlaytimeOverseer.quietInstance is { gameIsRunning: true } session)
             game.Step("the game a press started unasked, ended", session.forceSessionEnd);
         if (Panel(host) == null && !game.Host.StepUntil(() => Panel(host) != null, 120))
-            game.Step("back to " + host + " for the rest of the walk", () => MenuController.showUI(host, null));
+            game.Step("back to " + host + " for the rest of the walk", () => MenuController.showUI(GroupOf(host), null));
         if (!game.Host.StepUntil(() => Panel(host) != null, 600))
             Fault(host, "could not be shown again after a fault");
         game.Host.StepSeconds(0.5);
@@ -690,6 +701,10 @@ public sealed partial class ScreenWalk(GameSession game, bool keys, int width, i
         EventSystem.current!.RaycastAll(new PointerEventData(EventSystem.current) { position = at }, hits);
         return hits.Count == 0 ? null : hits[0].gameObject;
     }
+
+    // The group a screen is shown by: its own, or the first that holds it (the options' panel is the "options" group's).
+    private static string GroupOf(string screen) => MenuController.instance is { } menu && !menu.panelHelpers.Any(h => h.containsGroup(screen))
+        && menu.panelHelpers.SelectMany(h => h.groups).FirstOrDefault(g => g.containsPanel(screen)) is { } group ? group.name : screen;
 
     private static bool IsPlay(Transform root) => root.GetComponent<ControllerDefaultSelectUI>() is { holdsNoSelection: true };
 

@@ -292,15 +292,8 @@ public sealed partial class ScreenWalk
                 return false;
             _presses.Add(new PressMade(Time.unscaledTime - _t0, why, Standing(), Time.frameCount + 1));
             _lastPress = Time.unscaledTime;
-            if (presser.Key is { } k)
-                game.Input.KeyDown(k);
-            else if (presser.Button is { } b)
-                game.Input.GamepadButtonDown(b);
-            else
-            {
-                game.Input.PointerDown(spot);
-                _spot = spot;
-            }
+            _spot = presser.IsClick ? spot : _spot;
+            Send(presser, down: true);
             _down = presser;
             return true;
         }
@@ -309,13 +302,19 @@ public sealed partial class ScreenWalk
         {
             if (_down is not { } d)
                 return;
-            if (d.Key is { } k)
-                game.Input.KeyUp(k);
-            else if (d.Button is { } b)
-                game.Input.GamepadButtonUp(b);
-            else
-                game.Input.PointerUp(_spot);
+            Send(d, down: false);
             _down = null;
+        }
+
+        // The key, the pad's button, or the mouse's at the spot, goes down or up.
+        private void Send(Presser p, bool down)
+        {
+            if (p.Key is { } k)
+                (down ? (Action<KeyCode>)game.Input.KeyDown : game.Input.KeyUp)(k);
+            else if (p.Button is { } b)
+                (down ? (Action<GamepadButton, int>)game.Input.GamepadButtonDown : game.Input.GamepadButtonUp)(b, 0);
+            else
+                (down ? (Action<Vector2, int>)game.Input.PointerDown : game.Input.PointerUp)(_spot, 0);
         }
 
         // The mouse brings the join by clicking the button the keys would press (its name given, else the one selected).

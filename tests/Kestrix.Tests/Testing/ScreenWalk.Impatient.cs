@@ -193,7 +193,7 @@ public sealed partial class ScreenWalk
     private (JoinRun? Run, bool Stuck) Join(JoinPlan j, Presser presser, Impatience? how, JoinRun? calm)
     {
         var pattern = how?.ToString() ?? "one press on each screen as it stands";
-        var label = presser.IsClick ? "by the mouse, " + pattern.Replace("press", "click", StringComparison.Ordinal) : presser + ", " + pattern;
+        var label = presser.IsClick ? "by the mouse, " + pattern.Replace("presses", "clicks", StringComparison.Ordinal).Replace("press", "click", StringComparison.Ordinal) : presser + ", " + pattern;
         var playing = PlaytimeOverseer.quietInstance is { gameIsRunning: true };
         j.Reset?.Invoke();
         if (!game.Host.StepUntil(() => Alone(j.Baseline), 600))

@@ -14,39 +14,56 @@ namespace Kestrix.Scenes;
 /// </summary>
 internal static class Declare
 {
+    /// <summary>How a declared screen stands among the others.</summary>
+    internal enum Kind
+    {
+        Blocking,
+        Question,
+        Open,
+        Play,
+        Cover,
+    }
+
+    // Every screen declared since the program started, by its panel's name (a panel made from a template bears the
+    // template's name). Builders run on the main thread only.
+    private static readonly Dictionary<string, Kind> Declared = new(StringComparer.Ordinal);
+
+    /// <summary>Every screen the builders have declared, by its panel's name: the screens a walk over the joins must meet.</summary>
+    internal static IReadOnlyDictionary<string, Kind> declared => Declared;
+
     /// <summary>
     /// A screen over others (a dialog, an award, the pause screen, a menu screen of its own): it holds every press from
     /// what lies under it. <paramref name="first"/> is selected first for keys and pads, then the one selected last;
     /// <paramref name="tap"/> is what a tap anywhere on it stands for.
     /// </summary>
     public static ScreenLayer Blocking(PanelMover panel, Selectable? first, Selectable? tap = null) =>
-        Screen(panel, true, first, tap, remembers: true);
+        Screen(panel, Kind.Blocking, first, tap, remembers: true);
 
     /// <summary>
     /// A question asked anew each time: it holds every press and starts on <paramref name="defaultAnswer"/> every time it
     /// comes, not on the answer given last (where yes loses something, the answer that keeps it).
     /// </summary>
     public static ScreenLayer Question(PanelMover panel, Selectable defaultAnswer, Selectable? tap = null) =>
-        Screen(panel, true, defaultAnswer, tap, remembers: false);
+        Screen(panel, Kind.Question, defaultAnswer, tap, remembers: false);
 
     /// <summary>
     /// A screen that shares the keys with what stands around it (the main menu with its bars, a screen under the shared
     /// close button): presses it does not take go on to what lies under it.
     /// </summary>
-    public static ScreenLayer Open(PanelMover panel, Selectable? first) => Screen(panel, false, first, null, remembers: true);
+    public static ScreenLayer Open(PanelMover panel, Selectable? first) => Screen(panel, Kind.Open, first, null, remembers: true);
 
     /// <summary>
     /// A screen of play: Space fires there, so no button may hold the selection and take the press as a submit; presses
     /// it does not take go on to the play field.
     /// </summary>
-    public static ScreenLayer Play(PanelMover panel) => HoldingNoSelection(panel, false);
+    public static ScreenLayer Play(PanelMover panel) => HoldingNoSelection(panel, Kind.Play);
 
     /// <summary>A cover over whatever shows while a service answers: nothing to select on it, and nothing under it reached.</summary>
-    public static ScreenLayer Cover(PanelMover panel) => HoldingNoSelection(panel, true);
+    public static ScreenLayer Cover(PanelMover panel) => HoldingNoSelection(panel, Kind.Cover);
 
-    private static ScreenLayer Screen(PanelMover panel, bool blocks, Selectable? first, Selectable? tap, bool remembers)
+    private static ScreenLayer Screen(PanelMover panel, Kind kind, Selectable? first, Selectable? tap, bool remembers)
     {
-        var layer = Layer(panel, blocks);
+        var layer = Layer(panel, kind);
         layer.firstSelected = first;
         layer.tap = tap;
         // The screen's keeper of the selection: the press owner asks it, and it picks with the first selection.
@@ -54,17 +71,18 @@ internal static class Declare
         return layer;
     }
 
-    private static ScreenLayer HoldingNoSelection(PanelMover panel, bool blocks)
+    private static ScreenLayer HoldingNoSelection(PanelMover panel, Kind kind)
     {
-        var layer = Layer(panel, blocks);
+        var layer = Layer(panel, kind);
         panel.gameObject.AddComponent<ControllerDefaultSelectUI>().holdsNoSelection = true;
         return layer;
     }
 
-    private static ScreenLayer Layer(PanelMover panel, bool blocks)
+    private static ScreenLayer Layer(PanelMover panel, Kind kind)
     {
         var layer = panel.gameObject.AddComponent<ScreenLayer>();
-        layer.blocksBelow = blocks;
+        layer.blocksBelow = kind is not (Kind.Open or Kind.Play);
+        Declared[panel.name] = kind;
         return layer;
     }
 }

@@ -5,27 +5,46 @@ using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Meta.Lives;
 using Kestrix.Play.Aiming;
 using Kestrix.Play.Session;
+using Kestrix.Scenes;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 
 namespace Kestrix.Tests.Testing;
 
-/// <summary>How an impatient player presses at a join: two presses <see cref="Gap"/> apart, or one every <see cref="Gap"/>.</summary>
+/// <summary>
+/// How an impatient player presses at a join: two presses <see cref="Gap"/> apart (the second meant for what the first
+/// brought), or a <see cref="Stream"/>: one every <see cref="Gap"/> for <see cref="StreamLength"/>, then a pause and one
+/// press, which the screen it meets must take.
+/// </summary>
 public readonly record struct Impatience(float Gap, bool Stream = false)
 {
-    public override string ToString() => Stream ? "a press every " + Seconds(Gap) + " s" : "two presses " + Seconds(Gap) + " s apart";
+    /// <summary>How long a stream of presses goes on.</summary>
+    public const float StreamLength = 3f;
+
+    public override string ToString() => Stream ? "a press every " + Seconds(Gap) + " s for " + Seconds(StreamLength) + " s, a pause and one press" : "two presses " + Seconds(Gap) + " s apart";
 
     internal static string Seconds(float s) => s.ToString(CultureInfo.InvariantCulture);
 }
 
 public sealed partial class ScreenWalk
 {
-    /// <summary>
-    /// The impatient player's timings: two presses that far apart on each screen as it stands (the second meant for it,
-    /// landing as it leaves), and a press every tenth of a second from the press that brings the screens until the
-    /// one under them stands alone again.
-    /// </summary>
-    public static readonly Impatience[] Impatiences = [new(0.05f), new(0.1f), new(0.2f), new(0.35f), new(0.8f), new(0.1f, Stream: true)];
+    /// <summary>Two presses that far apart: the second lands as the screen the first brought comes, stands, or has stood a while.</summary>
+    public static readonly Impatience[] Pairs = [new(0.05f), new(0.1f), new(0.2f), new(0.35f), new(0.8f)];
+
+    /// <summary>A press every tenth and every 0.15 s: a mash.</summary>
+    public static readonly Impatience[] Streams = [new(0.1f, Stream: true), new(0.15f, Stream: true)];
+
+    /// <summary>A mouse's double clicks at one spot, as slow as a double click is.</summary>
+    public static readonly Impatience[] DoubleClicks = [new(0.25f), new(0.3f), new(0.4f)];
+
+    /// <summary>What a row presses its joins with by keys or pad (every pair and stream unless a row is given fewer).</summary>
+    public IReadOnlyList<Impatience> Patterns { get; init; } = [.. Pairs, .. Streams];
+
+    /// <summary>What a row presses its joins with by mouse; none: the mouse presses no join in this row.</summary>
+    public IReadOnlyList<Impatience> ClickPatterns { get; init; } = [];
+
+    /// <summary>The screens each join of the row brought in its calm run, by the join's name (for the list of joins the walk must press).</summary>
+    public Dictionary<string, HashSet<string>> Joined { get; } = new(StringComparer.Ordinal);
 
     // Longest a join may take, from the press that brings it to the screen under it standing alone (a volley included).
     private const float JoinBudget = 30f;
@@ -35,9 +54,18 @@ public sealed partial class ScreenWalk
     private const float AloneAtLast = 1.2f;
     private const float AloneAgain = 0.6f;
 
-    // A screen stands as a player sees it once it has been in this long: past its first moments, whether they are
-    // counted from when it came or from when it stood.
+    // A screen stands as a player sees it once it has been in this long: past its first moments.
     private const float Stands = PressOwner.FirstMoments + 0.1f;
+
+    // After a stream the player pauses at least this long before the one press, which is then the screen's.
+    private const float Pause = PressOwner.FirstMoments + 0.15f;
+
+    // A calm press that a screen took and did nothing with (a box whose prizes still show) is made again this much later.
+    private const float PressAgain = 1f;
+
+    // Over a game a stream meets the join as the axes come back: it starts this long before the calm run's first
+    // screen came.
+    private const float StreamAhead = 1f;
 
     // The host's frame (the headless host steps 60 a second): a press at the very end of the first moments may count either way.
     private const float OneFrame = 1f / 60f;
@@ -45,25 +73,51 @@ public sealed partial class ScreenWalk
     // The walk sees a screen stand some frames after its entrance ends (an entrance of 0.02 s is seen in three).
     private const float StandSeen = 4f / 60f;
 
+    // The frames in which what a press did is looked for.
+    private const int ActsWithin = 8;
+
     // The keys that go on, close a screen and throw: Return and Space by keys, the pad's South.
-    private (KeyCode? Key, GamepadButton? Button)[] GoOnKeys => keys ? [(KeyCode.Return, null), (KeyCode.Space, null)] : [(null, GamepadButton.South)];
+    private Presser[] GoOnKeys => keys ? [new(KeyCode.Return, null), new(KeyCode.Space, null)] : [new(null, GamepadButton.South)];
+
+    private Presser BackKey => keys ? new(KeyCode.Escape, null) : new(null, GamepadButton.East);
+
+    /// <summary>One hand's press at a join: a key, a pad button, or (neither) a mouse click.</summary>
+    private readonly record struct Presser(KeyCode? Key, GamepadButton? Button)
+    {
+        public static readonly Presser Click = new(null, null);
+
+        public bool IsClick => Key is null && Button is null;
+
+        /// <summary>A key or button that throws in play (the go-on keys do, the submit among them).</summary>
+        public bool Throws => !IsClick;
+
+        public override string ToString() => Key?.ToString() ?? Button?.ToString() ?? "the mouse";
+    }
 
     /// <summary>
-    /// The screens that come over <paramref name="host"/> by a press, pressed as an impatient player does. Each run
-    /// starts from <paramref name="host"/> standing alone, after <paramref name="reset"/> put the state back as it was;
-    /// <paramref name="ready"/> makes the presses before the last (the screen of that press opened, its button selected),
-    /// and the press that brings the join is the key of the run on that selection (over a game: the throw), or
-    /// <paramref name="bring"/>. First a calm run: each screen pressed once as it stands. Then, for each key that goes
-    /// on and each of <see cref="Impatiences"/>, the same presses made impatiently (over a game, the first at the very
-    /// moment a screen comes in): no press may reach <paramref name="host"/> or what stands with it before it stands
-    /// alone again, nothing is thrown, no game starts or ends, the hearts and the stock end as after the calm run, the
-    /// same screens come, a screen over a game is not sent away in its first moments (nor in those once it stands), and
-    /// <paramref name="host"/> ends with a selection in view (a game: aiming). A run with a fault is settled back to
-    /// <paramref name="host"/>; each fault names the join, the key, the impatience, the press and what it changed.
+    /// A join: the screens that come over <paramref name="host"/> by a press, or that lead from it to <paramref name="to"/>,
+    /// pressed as an impatient player does. Each run starts from <paramref name="host"/> standing alone, after
+    /// <paramref name="reset"/> put the state back as it was; <paramref name="ready"/> makes the presses before the last
+    /// (the screen of that press opened, its button selected), and the press that brings the join is the run's key on that
+    /// selection or the mouse's click on it (over a game: the throw), or <paramref name="bring"/> (for the mouse, a click
+    /// on <paramref name="bringClick"/> when it shows). First a calm run: each screen pressed once as it stands, and again
+    /// while it stands and took the press for nothing; <paramref name="release"/> ends a screen no press ends (a cover)
+    /// once the presses on it are made. Then each key that goes on, the mouse (without <paramref name="byMouse"/>: where a
+    /// click cannot bring the join) and, with <paramref name="backToo"/>, the back key, each against a calm run of its own
+    /// hand, with each pattern of the row: no press may reach <paramref name="host"/> or what stands with it, a stream
+    /// reaches nothing at all and the one press after its pause is taken by the screen it meets, a cover's presses bring
+    /// nothing; nothing is thrown, no game starts or ends, the hearts and the stock end as after the calm run (with
+    /// <paramref name="drawn"/> prizes, the hearts alone), the same screens come, a screen over a game is not sent away in
+    /// its first moments, and the join ends with a selection in view (a game: aiming). A run with a fault is settled back
+    /// to <paramref name="host"/>, or brought back by <paramref name="reset"/>; each fault names the join, the hand, the
+    /// pattern, the press and what it changed.
     /// </summary>
-    public void Impatient(string join, string host, Action ready, Action? reset = null, Action? bring = null)
+    public void Impatient(string join, string host, Action ready, Action? reset = null, Action? bring = null, string? bringClick = null,
+        Action? release = null, string? to = null, bool backToo = false, bool byMouse = true, bool drawn = false)
     {
         var at = join + " over " + host;
+        // The join's state made first, so the screen under it is there to start from.
+        reset?.Invoke();
         game.Host.StepSeconds(0.5);
         var baseline = OverPanels([]).Where(p => p.panelState == PanelMoverState.onscreen).ToHashSet();
         if (Panel(host) is null || OverPanels(baseline).Any())
@@ -71,22 +125,48 @@ public sealed partial class ScreenWalk
             Fault(at, host + " does not stand alone to start from (" + Showing() + ")");
             return;
         }
-        var (calm, _) = Join(at, host, baseline, ready, reset, bring, GoOnKeys[0], null, null);
-        if (calm is null)
-            return;
-        foreach (var key in GoOnKeys)
+        var j = new JoinPlan(at, host, baseline, ready, reset, bring, bringClick, release, to, drawn);
+        // The keys that go on share a calm run; the mouse, which presses where it points, and the back key have their own.
+        var groups = new List<Presser[]> { GoOnKeys };
+        if (byMouse && ClickPatterns.Count > 0)
+            groups.Add([Presser.Click]);
+        if (backToo)
+            groups.Add([BackKey]);
+        foreach (var group in groups)
         {
-            foreach (var how in Impatiences)
+            var (calm, _) = Join(j, group[0], null, null);
+            if (calm is null)
+                return;
+            // The join's screens: the one under it, those the press that brings it sends away, those that come.
+            Joined.TryAdd(join, [host, .. to is null ? [] : new[] { to }]);
+            Joined[join].UnionWith(calm.Came.Concat(calm.Sent));
+            foreach (var presser in group)
             {
-                // A join that cannot start again from the screen under it ends here, with its fault.
-                if (Join(at, host, baseline, ready, reset, bring, key, how, calm).Stuck)
-                    return;
+                foreach (var how in presser.IsClick ? ClickPatterns : Patterns)
+                {
+                    // A join that cannot start again from the screen under it ends here, with its fault.
+                    if (Join(j, presser, how, calm).Stuck)
+                        return;
+                }
             }
         }
+        // The walk goes on from the screen under a join that ends where it began, by its keys or pad again.
+        if (to is null && reset is not null)
+        {
+            reset();
+            if (!game.Host.StepUntil(() => Alone(baseline), 600))
+                Fault(at, host + " did not stand alone after the join (" + Showing() + ")");
+        }
+        if (groups.Any(g => g[0].IsClick))
+            Move(Vector2.down, "wake the " + Hands + " after the mouse");
     }
 
-    /// <summary>What a calm run of a join saw: the screens that came after the press that brought it, and what it changed.</summary>
-    private sealed record JoinRun(List<string> Came, Balance Change);
+    // What a join is, the same for every run of it.
+    private sealed record JoinPlan(string At, string Host, HashSet<PanelMover> Baseline, Action Ready, Action? Reset, Action? Bring, string? BringClick,
+        Action? Release, string? To, bool Drawn);
+
+    /// <summary>What a calm run of a join saw: the screens that came after the press that brought it, when the first came, what it changed.</summary>
+    private sealed record JoinRun(List<string> Came, float FirstCame, Balance Change, string Game, string? Main, List<string> Sent);
 
     /// <summary>The hearts and the stock, and the game under way.</summary>
     private readonly record struct Balance(string Game, int Lives, int Extra, int Bombs, int Axes, int Scopes, int Boxes)
@@ -109,77 +189,100 @@ public sealed partial class ScreenWalk
         public string Counts() => "lives " + Lives + "+" + Extra + ", stock " + Bombs + "/" + Axes + "/" + Scopes + "/" + Boxes;
     }
 
-    // One run: the calm one (no impatience), or one key pressed with one impatience, checked against the calm one.
-    private (JoinRun? Run, bool Stuck) Join(string at, string host, HashSet<PanelMover> baseline, Action ready, Action? reset, Action? bring,
-        (KeyCode? Key, GamepadButton? Button) key, Impatience? how, JoinRun? calm)
+    // One run: the calm one (no impatience), or one key pressed with one pattern, checked against the calm one.
+    private (JoinRun? Run, bool Stuck) Join(JoinPlan j, Presser presser, Impatience? how, JoinRun? calm)
     {
-        var label = KeyName(key) + ", " + (how?.ToString() ?? "one press on each screen as it stands");
+        var pattern = how?.ToString() ?? "one press on each screen as it stands";
+        var label = presser.IsClick ? "by the mouse, " + pattern.Replace("presses", "clicks", StringComparison.Ordinal).Replace("press", "click", StringComparison.Ordinal) : presser + ", " + pattern;
         var playing = PlaytimeOverseer.quietInstance is { gameIsRunning: true };
-        reset?.Invoke();
-        if (!game.Host.StepUntil(() => Alone(baseline), 600))
+        j.Reset?.Invoke();
+        if (!game.Host.StepUntil(() => Alone(j.Baseline), 600))
         {
-            Fault(at, label + ": " + host + " did not stand alone before the run (" + Showing() + ")");
-            SettleJoin(host, baseline, playing);
+            Fault(j.At, label + ": " + j.Host + " did not stand alone before the run (" + Showing() + ")");
+            SettleJoin(j.Host, j.Baseline, playing);
             return (null, true);
         }
-        var overPlay = Panel(host) is { } h && IsPlay(h);
-        ready();
+        var overPlay = Panel(j.Host) is { } h && IsPlay(h);
+        j.Ready();
+        // The press that brings the join is a calm one: the player looks first.
+        game.UntilTheScreensStand();
         var before = Balance.Now();
         var main = MenuController.mainGroup();
-        var run = new JoinPresses(game, baseline, key, how, overPlay, playing, calm?.Came.Count ?? 0);
-        var hits = ButtonsPressedDuring(() => run.Make(bring));
-        var after = Balance.Now();
+        var hits = new List<(string Name, Button Button, int Frame)>();
+        var run = new JoinPresses(game, j, presser, how, overPlay, playing, calm, hits);
+        ButtonsPressedDuring(() => run.Make(), hits);
+        // What the run is judged by: the state before a last press that met the join over (it is the end screen's own).
+        var (after, mainAfter, came) = run.AtEnd is { } end ? (end.Balance, end.Main, end.Came) : (Balance.Now(), MenuController.mainGroup(), run.Comings.Select(c => c.Name).ToList());
+        var until = run.AtEnd?.Frame ?? int.MaxValue;
         var what = new List<string>();
         // The press that brought the join is the one press the screen under it may take.
-        var reached = hits.Where(x => x.Frame >= run.AfterBringing && x.Button != null)
-            .Select(x => (x.Name, x.Frame, Under: baseline.FirstOrDefault(p => p != null && x.Button.transform.IsChildOf(p.transform))))
+        var reached = hits.Where(x => x.Frame >= run.AfterBringing && x.Frame < until && x.Button != null)
+            .Select(x => (x.Name, x.Frame, Under: j.Baseline.FirstOrDefault(p => p != null && x.Button.transform.IsChildOf(p.transform))))
             .Where(x => x.Under != null).ToList();
         if (reached.Count > 0)
             what.Add(run.Of(reached[0].Frame) + " pressed " + reached[0].Name + " of " + reached[0].Under!.name + (reached.Count > 1 ? " (and " + (reached.Count - 1) + " more presses under it)" : ""));
-        if (run.Threw is { } threw)
+        // A stream reaches no screen of the join either, until the player pauses.
+        if (how is { Stream: true } && hits.Where(x => x.Frame >= run.AfterBringing && x.Frame < run.FinalFrame && !reached.Any(r => r.Frame == x.Frame)).ToList() is { Count: > 0 } streamed)
+            what.Add(run.Of(streamed[0].Frame) + " pressed " + streamed[0].Name + " of " + OwnerOf(streamed[0].Button) + (streamed.Count > 1 ? " (and " + (streamed.Count - 1) + " more)" : ""));
+        if (how is { Stream: true } && run.FinalFrame == int.MaxValue)
+            what.Add("no press after the pause: the join never stood still for it");
+        else if (how is { Stream: true } && run.FinalFrame != int.MaxValue && !run.FinalActed())
+            what.Add(run.Of(run.FinalFrame) + " did nothing: " + run.FinalMeant + " did not take it");
+        if (run.Threw is { } threw && threw.Frame < until)
             what.Add(run.Of(threw.Frame) + " threw (" + threw.From + " -> " + threw.To + " axes thrown)");
         // Over a game a screen is read before a press sends it away: not in its first moments from when it came, nor
         // from when it stood (its entrance over, as a card fades in).
-        foreach (var c in run.Comings.Where(c => overPlay && c.Left is { } left
+        foreach (var c in run.Comings.Where(c => overPlay && c.Left is { } left && c.LeftFrame < until
             && (left - c.Came < PressOwner.FirstMoments - OneFrame || c.Stood is not { } stood || left - stood < PressOwner.FirstMoments - StandSeen - OneFrame)))
         {
             what.Add(c.Name + " was sent away " + S(c.Left!.Value - c.Came) + " s after it came in, "
                 + (c.Stood is { } stood ? S(c.Left.Value - stood) + " s after it stood" : "before it stood") + ", by " + run.Of(c.LeftFrame));
         }
-        if (after.Game != before.Game)
-            what.Add("the game " + before.Game + " -> " + after.Game);
-        if (calm is not null && after.Minus(before) != calm.Change)
+        var gameChange = before.Game + " -> " + after.Game;
+        if (gameChange != (calm?.Game ?? before.Game + " -> " + (j.To is null ? before.Game : after.Game)))
+            what.Add("the game " + gameChange + (calm is null ? "" : " (by one press on each screen: " + calm.Game + ")"));
+        if (calm is not null && !Same(after.Minus(before), calm.Change, j.Drawn))
             what.Add(before.Counts() + " -> " + after.Counts() + " (by one press on each screen: " + (before + calm.Change).Counts() + ")");
-        if (MenuController.mainGroup() != main)
-            what.Add("the main screen " + main + " -> " + MenuController.mainGroup());
-        var came = run.Comings.Select(c => c.Name).ToList();
+        if (mainAfter != (calm is null ? j.To is null ? main : mainAfter : calm.Main))
+            what.Add("the main screen " + main + " -> " + mainAfter + (calm is null ? "" : " (by one press on each screen: " + calm.Main + ")"));
+        // A cover takes every press and does nothing with it: nothing comes while it stands but what its service brings.
+        if (run.Comings.FirstOrDefault() is { Panel: { } first } cover && IsCover(first.transform)
+            && run.Comings.Skip(1).FirstOrDefault(c => c.Came < (cover.Left ?? float.PositiveInfinity)) is { } brought)
+            what.Add(brought.Name + " came while " + cover.Name + " stood, by " + run.Of(brought.CameFrame));
         if (!run.Finished)
-            what.Add(host + " never stood alone again (showing " + Showing() + "; came " + (came.Count == 0 ? "nothing" : string.Join(", ", came.Distinct())) + ")");
+            what.Add((j.To ?? j.Host) + " never stood alone again (showing " + Showing() + "; came " + (came.Count == 0 ? "nothing" : string.Join(", ", came.Distinct())) + ")");
         else if (calm is not null && !came.SequenceEqual(calm.Came))
             what.Add("came " + string.Join(", ", came) + " (by one press on each screen: " + string.Join(", ", calm.Came) + ")");
-        if (what.Count == 0 && Panel(host) is { } root)
+        if (what.Count == 0 && run.AtEnd is null && Panel(j.To ?? j.Host) is { } root && !presser.IsClick)
         {
-            if (overPlay)
+            if (IsPlay(root))
             {
                 if (!game.Host.StepUntil(Aiming, 600))
                     what.Add("back in the game, no aim (" + Showing() + ")");
             }
             else if (!game.Host.StepUntil(() => SelectedUnder(root) && EventSystem.current!.currentSelectedGameObject!.activeInHierarchy, 60))
-                what.Add("back on " + host + ", nothing of it is selected (" + Describe() + ")");
+                what.Add("back on " + root.name + ", nothing of it is selected (" + Describe() + ")");
             else
-                InSight(at, label + ": back on " + host);
+                InSight(j.At, label + ": back on " + root.name);
         }
         if (what.Count > 0)
-            Fault(at, label + ": under it " + string.Join("; ", what));
+            Fault(j.At, label + ": under it " + string.Join("; ", what));
         if (what.Count == 0 && calm is null)
-            return (new JoinRun(came, after.Minus(before)), false);
-        if (what.Count > 0)
-            SettleJoin(host, baseline, playing);
+            return (new JoinRun(came, run.Comings.Count > 0 ? run.Comings[0].Came - run.StartedAt : 0f, after.Minus(before), gameChange, mainAfter, run.AtBring), false);
+        // After a fault the run is settled, and a last press on the screen the join ended on undone, by the join's reset
+        // where it ends elsewhere or over a game, else by going back to the screen under it.
+        if (what.Count > 0 ? j.Reset is null || (j.To is null && !overPlay) : run.AtEnd is not null && j.Reset is null)
+            SettleJoin(j.Host, j.Baseline, playing);
         return (null, false);
     }
 
-    // After a fault at a join: what a press started ended, the awards tapped away, and what a stray press opened over
-    // the screen under it parked, so the next run starts from it.
+    // The same change as the calm run's: with prizes drawn by chance (a box's), the hearts alone.
+    private static bool Same(Balance a, Balance b, bool drawn) => drawn ? (a.Lives, a.Extra) == (b.Lives, b.Extra) : a == b;
+
+    private static string OwnerOf(Button b) => b.GetComponentInParent<PanelMover>()?.name ?? b.transform.root.name;
+
+    // After a fault at a join, or a last press that met the join over: what a press started ended, the awards tapped
+    // away, and what a stray press opened over the screen under it parked, so the next run starts from it.
     private void SettleJoin(string host, HashSet<PanelMover> baseline, bool playing)
     {
         Settle(host, playing);
@@ -192,8 +295,6 @@ public sealed partial class ScreenWalk
     private static bool Aiming() => DragInput.isActiveAndWaitingForDragInput() && PlaytimeOverseer.quietInstance is { rowsAreAdvancing: false };
 
     private static string S(float seconds) => seconds.ToString("0.00", CultureInfo.InvariantCulture);
-
-    private static string KeyName((KeyCode? Key, GamepadButton? Button) key) => key.Key?.ToString() ?? key.Button.ToString()!;
 
     private static string State(PanelMover p) => !p.gameObject.activeInHierarchy ? "hidden" : p.panelState switch
     {
@@ -212,197 +313,6 @@ public sealed partial class ScreenWalk
     private static IEnumerable<PanelMover> OverPanels(HashSet<PanelMover> baseline) => Kestrix.Engine.Core.Object.FindObjectsOfType<PanelMover>()
         .Where(p => !baseline.Contains(p) && p.panelState != PanelMoverState.offscreen && p.gameObject.activeInHierarchy && p.name != ScreenNames.PopupNotifier);
 
-    // One screen's coming after the press that brought the join, and where the presses on it stand.
-    private sealed class Coming(PanelMover panel, float came)
-    {
-        public PanelMover Panel { get; } = panel;
-        public string Name { get; } = panel.name;
-        public float Came { get; } = came;
-        public float? Stood { get; set; }
-        public float? Left { get; set; }
-        public int LeftFrame { get; set; }
-        public Step Next { get; set; }
-        public float SecondAt { get; set; } = float.PositiveInfinity;
-    }
-
-    // The presses on one screen, in order: over a game the throw's key as it comes and the second after it; then one
-    // as it stands and (impatiently) the second after it.
-    private enum Step
-    {
-        AsItComes,
-        SecondAfterItCame,
-        AsItStands,
-        SecondAfterItStood,
-        Done,
-    }
-
-    // One press of the run: when (after the press that brought the join), why, what stood over the screen under it then.
-    private sealed record PressMade(float At, string Why, string Over, int Frame);
-
-    /// <summary>
-    /// The presses of one run, frame by frame from the press that brings the join until the screen under it stands alone
-    /// again: each key goes down in one frame and up in the next, so presses 0.05 s apart are two presses.
-    /// </summary>
-    private sealed class JoinPresses(GameSession game, HashSet<PanelMover> baseline, (KeyCode? Key, GamepadButton? Button) key, Impatience? how,
-        bool overPlay, bool playing, int calmComings)
-    {
-        private readonly List<PressMade> _presses = [];
-        private readonly List<PanelMover> _atBring = OverPanels(baseline).ToList();
-        private KeyCode? _keyDown;
-        private GamepadButton? _buttonDown;
-        private float _t0;
-        private int _thrownFrom = -1;
-
-        public List<Coming> Comings { get; } = [];
-
-        /// <summary>The screen under it stood alone again within the budget.</summary>
-        public bool Finished { get; private set; }
-
-        /// <summary>The first throw after the join's screens came over the game: its frame and the axes thrown before and after.</summary>
-        public (int Frame, int From, int To)? Threw { get; private set; }
-
-        /// <summary>The first frame of the presses after the one that brought the join.</summary>
-        public int AfterBringing => _presses.Count > 1 ? _presses[1].Frame : int.MaxValue;
-
-        /// <summary>The press that was last made by <paramref name="frame"/>: what it was and what stood as it came.</summary>
-        public string Of(int frame) => _presses.LastOrDefault(p => p.Frame <= frame) is { } p ? p.Why + " (at " + S(p.At) + " s, " + p.Over + ")" : "no press";
-
-        public void Make(Action? bring)
-        {
-            _t0 = Time.unscaledTime;
-            var nextStream = _t0 + (how?.Gap ?? 0f);
-            var secondAfterBring = how is { Stream: false } ? _t0 + how.Value.Gap : float.PositiveInfinity;
-            var aloneSince = float.NaN;
-            if (bring is null)
-                Press("the press that brings it");
-            else
-            {
-                _presses.Add(new PressMade(0f, "the press that brings it", Standing(), Time.frameCount + 1));
-                bring();
-            }
-            while (Time.unscaledTime - _t0 < JoinBudget)
-            {
-                game.Host.Step();
-                LetGo();
-                var now = Time.unscaledTime;
-                Track(now);
-                // Alone at last: nothing over it, one screen come and gone at least (a volley comes first), and as
-                // many as in the calm run.
-                var alone = Alone(baseline) && Comings.Count >= Math.Max(1, calmComings);
-                aloneSince = !alone ? float.NaN : float.IsNaN(aloneSince) ? now : aloneSince;
-                if (alone && now - aloneSince >= (how is null ? AloneAtLast : AloneAgain))
-                {
-                    Finished = true;
-                    break;
-                }
-                if (alone)
-                    continue;
-                if (how is { Stream: true })
-                {
-                    if (now >= nextStream - 0.001f && Press("a press " + S(now - _t0) + " s after the one that brought it"))
-                        nextStream += how.Value.Gap;
-                    continue;
-                }
-                if (now >= secondAfterBring - 0.001f && Press("the second, " + Gap + " s after the one that brought it"))
-                    secondAfterBring = float.PositiveInfinity;
-                foreach (var c in Comings)
-                    PressOn(c, now);
-            }
-            // A key still down at the end goes up, or the next press of it would be no press.
-            if (_keyDown is { } k)
-                game.Step("let go of " + k, () => game.Input.KeyUp(k));
-            if (_buttonDown is { } b)
-                game.Step("let go of " + b, () => game.Input.GamepadButtonUp(b));
-        }
-
-        private string Gap => Impatience.Seconds(how?.Gap ?? 0f);
-
-        // The screens coming and leaving over the one under the join, and a throw under them.
-        private void Track(float now)
-        {
-            var over = OverPanels(baseline).ToList();
-            foreach (var p in over.Where(p => !_atBring.Contains(p) && (p.panelState is PanelMoverState.movingOnscreen or PanelMoverState.onscreen) && !Comings.Any(c => c.Panel == p && c.Left is null)))
-                Comings.Add(new Coming(p, now));
-            foreach (var c in Comings.Where(c => c.Left is null))
-            {
-                if (c.Panel == null || !over.Contains(c.Panel) || c.Panel.panelState is PanelMoverState.movingOffscreen)
-                    (c.Left, c.LeftFrame) = (now, Time.frameCount);
-                else if (c.Stood is null && c.Panel.panelState == PanelMoverState.onscreen)
-                    c.Stood = now;
-            }
-            // A game under the join throws nothing from the moment its screens are over it (the press that brings a
-            // card throws the volley after which it comes).
-            if (!playing || PlaytimeOverseer.quietInstance is not { } session)
-                return;
-            if (_thrownFrom < 0 && (Comings.Count > 0 || _atBring.Count > 0))
-                _thrownFrom = session.axesLaunchedThisSession;
-            if (_thrownFrom >= 0 && Threw is null && session.axesLaunchedThisSession != _thrownFrom)
-                Threw = (Time.frameCount, _thrownFrom, session.axesLaunchedThisSession);
-        }
-
-        private void PressOn(Coming c, float now)
-        {
-            var standing = c.Left is null && c.Panel != null && c.Panel.panelState == PanelMoverState.onscreen && now - c.Stood >= Stands;
-            switch (c.Next)
-            {
-                // Over a game, an impatient first press comes at the very moment the screen comes in (the throw's key).
-                case Step.AsItComes when overPlay && how is not null && c.Left is null:
-                    if (Press("the throw's key as " + c.Name + " comes in"))
-                        (c.Next, c.SecondAt) = (Step.SecondAfterItCame, now + how.Value.Gap);
-                    break;
-                case Step.SecondAfterItCame when now >= c.SecondAt - 0.001f:
-                    if (Press("the second, " + Gap + " s after the throw's key as " + c.Name + " came in"))
-                        c.Next = Step.AsItStands;
-                    break;
-                case Step.AsItComes or Step.AsItStands when standing:
-                    if (Press("a press on " + c.Name + " as it stands"))
-                        (c.Next, c.SecondAt) = how is null ? (Step.Done, float.PositiveInfinity) : (Step.SecondAfterItStood, now + how.Value.Gap);
-                    break;
-                case Step.SecondAfterItStood when now >= c.SecondAt - 0.001f:
-                    if (Press("the second, " + Gap + " s after the one on " + c.Name))
-                        c.Next = Step.Done;
-                    break;
-            }
-        }
-
-        // The key goes down now (up in the next frame); false while the last press is still down.
-        private bool Press(string why)
-        {
-            if (_keyDown != null || _buttonDown != null)
-                return false;
-            _presses.Add(new PressMade(Time.unscaledTime - _t0, why, Standing(), Time.frameCount + 1));
-            if (key.Key is { } k)
-            {
-                game.Input.KeyDown(k);
-                _keyDown = k;
-            }
-            else
-            {
-                game.Input.GamepadButtonDown(key.Button!.Value);
-                _buttonDown = key.Button;
-            }
-            return true;
-        }
-
-        private void LetGo()
-        {
-            if (_keyDown is { } k)
-                game.Input.KeyUp(k);
-            if (_buttonDown is { } b)
-                game.Input.GamepadButtonUp(b);
-            (_keyDown, _buttonDown) = (null, null);
-        }
-
-        // What stood over the screen under the join as a press was made (each screen coming, standing or leaving), and
-        // that screen itself when it was not standing.
-        private string Standing()
-        {
-            var over = _atBring.Where(p => p != null && p.panelState != PanelMoverState.offscreen && p.gameObject.activeInHierarchy).Select(p => p.name + " " + State(p))
-                .Concat(Comings.Where(c => c.Panel != null && c.Panel.panelState != PanelMoverState.offscreen && c.Panel.gameObject.activeInHierarchy).Select(c => c.Name + " " + State(c.Panel)))
-                .Distinct().ToList();
-            var under = baseline.Where(p => p == null || p.panelState != PanelMoverState.onscreen || !p.gameObject.activeInHierarchy)
-                .Select(p => p == null ? "a screen under it gone" : p.name + " under it " + State(p)).ToList();
-            return (over.Count == 0 ? "nothing over it" : string.Join(", ", over)) + (under.Count > 0 ? ", " + string.Join(", ", under) : "");
-        }
-    }
+    // A cover: declared so, nothing on it to press.
+    private static bool IsCover(Transform root) => Declare.declared.TryGetValue(root.name, out var kind) && kind == Declare.Kind.Cover;
 }

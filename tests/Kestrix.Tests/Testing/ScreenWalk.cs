@@ -18,7 +18,8 @@ namespace Kestrix.Tests.Testing;
 /// selected button and nothing else; and the back key leaving it the way the design says, spending nothing and
 /// starting nothing. A screen that comes over another (<see cref="Over"/>) holds every key from what lies under it, takes
 /// no press in its first moments, and the keys that may close it press its own buttons alone (a submit the selected
-/// one); at the join of two screens an impatient player's presses reach nothing under them (<see cref="Impatient"/>).
+/// one); at the join of two screens an impatient player's presses, keys, pad or mouse clicks, reach nothing under them
+/// (<see cref="Impatient"/>).
 /// Faults are gathered, not thrown, so one walk names them all; a screen that is not reached, or not left, is a
 /// fault and the walk goes back to the screen it came from.
 /// </summary>
@@ -47,7 +48,7 @@ public sealed partial class ScreenWalk(GameSession game, bool keys, int width, i
 
     public void Move(Vector2 way, string why) => KeysAndPadSteps.Move(game, keys, way, why);
 
-    public void Submit(string why) => KeysAndPadSteps.Press(game, keys ? KeyCode.Return : null, keys ? null : GamepadButton.South, why);
+    public void Submit(string why, bool atOnce = false) => KeysAndPadSteps.Press(game, keys ? KeyCode.Return : null, keys ? null : GamepadButton.South, why, atOnce);
 
     /// <summary>Steps until no screen comes or goes and the one on top has had its first moments.</summary>
     public void Stand() => game.Host.StepUntil(() => !PressOwner.inFirstMoments, 120);
@@ -80,7 +81,12 @@ public sealed partial class ScreenWalk(GameSession game, bool keys, int width, i
     public bool Reach(string button, bool press)
     {
         var where = _trail.Count > 0 ? _trail.Peek().Name : "?";
-        game.Host.StepUntil(() => EventSystem.current?.currentSelectedGameObject != null, 60);
+        // After the mouse a key first wakes the selection.
+        if (!game.Host.StepUntil(() => EventSystem.current?.currentSelectedGameObject != null, 60))
+        {
+            Move(Vector2.down, "wake the " + Hands);
+            game.Host.StepUntil(() => EventSystem.current?.currentSelectedGameObject != null, 60);
+        }
         // Planned again after every move: a screen that comes in meanwhile takes the selection to its own.
         for (var moves = 0; moves < 40; moves++)
         {
@@ -240,10 +246,15 @@ public sealed partial class ScreenWalk(GameSession game, bool keys, int width, i
         Screenshot(name);
     }
 
-    // A cover has nothing to select.
+    // A cover has nothing to select, and holds the back key as every other press from what it covers.
     private void LookAtCover(string name, Transform root)
     {
         HoldsPresses(name, root);
+        var under = Under(root);
+        Back("the back key on " + name);
+        game.Host.StepSeconds(0.4);
+        if (Under(root) is var now && now != under)
+            Fault(name, "the back key reached what stands under it: " + under + " -> " + now);
         Screenshot(name);
     }
 
@@ -334,10 +345,13 @@ public sealed partial class ScreenWalk(GameSession game, bool keys, int width, i
     /// </summary>
     public static List<string> PressesDuring(Action act) => ButtonsPressedDuring(act).Select(p => p.Name).ToList();
 
-    /// <summary>Every button press the interface ran while <paramref name="act"/> ran, with its button and frame, in order.</summary>
-    private static List<(string Name, Button Button, int Frame)> ButtonsPressedDuring(Action act)
+    /// <summary>
+    /// Every button press the interface ran while <paramref name="act"/> ran, with its button and frame, in order (into
+    /// <paramref name="into"/> as they come, when given, so <paramref name="act"/> can read them).
+    /// </summary>
+    private static List<(string Name, Button Button, int Frame)> ButtonsPressedDuring(Action act, List<(string Name, Button Button, int Frame)>? into = null)
     {
-        var pressed = new List<(string Name, Button Button, int Frame)>();
+        var pressed = into ?? [];
         var hooks = new List<(Button Button, Action Heard)>();
         foreach (var b in Kestrix.Engine.Core.Object.FindObjectsOfType<Button>(true))
         {
@@ -584,7 +598,7 @@ public sealed partial class ScreenWalk(GameSession game, bool keys, int width, i
         if (!layer.blocksBelow || Time.unscaledTime - layer.shownAt >= layer.firstMoments - 0.1f)
             return true; // one that holds nothing from what it covers, or came meanwhile: too late to press in its first moments
         var beneath = Beneath(layer.name, host);
-        var presses = PressesDuring(() => Submit("a submit at once on " + at));
+        var presses = PressesDuring(() => Submit("a submit at once on " + at, atOnce: true));
         if (presses.Count > 0)
             Fault(at, "a submit in its first moments pressed " + string.Join(", ", presses));
         if (!layer.isShown && root() == null)
@@ -616,7 +630,7 @@ public sealed partial class ScreenWalk(GameSession game, bool keys, int width, i
         if (!playing && PlaytimeOverseer.quietInstance is { gameIsRunning: true } session)
             game.Step("the game a press started unasked, ended", session.forceSessionEnd);
         if (Panel(host) == null && !game.Host.StepUntil(() => Panel(host) != null, 120))
-            game.Step("back to " + host + " for the rest of the walk", () => MenuController.showUI(host, null));
+            game.Step("back to " + host + " for the rest of the walk", () => MenuController.showUI(GroupOf(host), null));
         if (!game.Host.StepUntil(() => Panel(host) != null, 600))
             Fault(host, "could not be shown again after a fault");
         game.Host.StepSeconds(0.5);
@@ -687,6 +701,10 @@ public sealed partial class ScreenWalk(GameSession game, bool keys, int width, i
         EventSystem.current!.RaycastAll(new PointerEventData(EventSystem.current) { position = at }, hits);
         return hits.Count == 0 ? null : hits[0].gameObject;
     }
+
+    // The group a screen is shown by: its own, or the first that holds it (the options' panel is the "options" group's).
+    private static string GroupOf(string screen) => MenuController.instance is { } menu && !menu.panelHelpers.Any(h => h.containsGroup(screen))
+        && menu.panelHelpers.SelectMany(h => h.groups).FirstOrDefault(g => g.containsPanel(screen)) is { } group ? group.name : screen;
 
     private static bool IsPlay(Transform root) => root.GetComponent<ControllerDefaultSelectUI>() is { holdsNoSelection: true };
 

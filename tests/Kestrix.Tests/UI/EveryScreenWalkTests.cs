@@ -39,9 +39,10 @@ namespace Kestrix.Tests.UI;
 /// The screens that come over others (the awards, the refill, the questions and notes, the achievement's reward, the
 /// starter pack's, a crate's prize, a character's unlock) are also brought over the menu, the shop, the achievements,
 /// the daily reward, the characters, a game and its end by the presses a player makes there; only the note of no video
-/// and the cloud copy's question, to which no press leads, are opened in code. A join of each kind (a question, the
-/// refill and its award, an award chain, an unlock and its award, the start boost's award and the turn's cards over a
-/// game) is then pressed as an impatient player presses it (<see cref="ScreenWalk.Impatient"/>), at every shape.
+/// and the cloud copy's question, to which no press leads, are opened in code. Every join of the game is then pressed as
+/// an impatient player presses it (<see cref="ScreenWalk.Impatient"/>), at every shape, by keys, pad and mouse; the
+/// screens the builders declare are the list of joins: a declared screen that no join brings fails, unless it is named
+/// with the reason in <see cref="NoJoin"/>.
 /// </summary>
 public sealed class EveryScreenWalkTests
 {
@@ -78,6 +79,20 @@ public sealed class EveryScreenWalkTests
         ["coinShop"] = "not built: nothing in this game runs short of coins",
         ["DeveloperPanel"] = "only with the developer build flag",
         ["PopupNotifier"] = "the tooltips' holder: bubbles over a screen, with nothing to select",
+    };
+
+    // The declared screens no join of the walk brings, and why: the walk visits them, and the back key leaves them.
+    private static readonly Dictionary<string, string> NoJoin = new(StringComparer.Ordinal)
+    {
+        ["CollectablesPanel"] = "a screen of the menu's own, with nothing that comes over it",
+        ["CreditsPanel"] = "a screen of the options' own, with nothing that comes over it",
+        ["OtherGamesPanel"] = "a screen of the menu's own, with nothing that comes over it",
+        ["DeveloperPanel"] = "only with the developer build flag",
+        ["FacebookNotLoggedInPanel"] = "the social network's: its login is the outside service's own screen",
+        ["FacebookPanel"] = "the social network's: it comes once the outside service's login answers",
+        ["FacebookError"] = "the social network's: it comes once the outside service's login is given up",
+        ["InteractionPanel"] = "a screen of play, over the game's bar: its press is a bomb's target",
+        ["TutorialPanel"] = "a screen of play: the first play's own game",
     };
 
     // What each award panel is shown by (the treasure box comes at the daily challenge's end).
@@ -131,6 +146,7 @@ public sealed class EveryScreenWalkTests
         tour.Walk.Move(Vector2.down, "wake the " + tour.Walk.Hands);
         tour.Menus();
         tour.AGame();
+        tour.GameEnds();
         tour.TheDailyChallenge();
         tour.TheFirstPlay();
 
@@ -144,6 +160,13 @@ public sealed class EveryScreenWalkTests
         var panels = Kestrix.Engine.Core.Object.FindObjectsOfType<Kestrix.UI.Panels.PanelMover>(true).Select(p => p.name);
         foreach (var screen in groups.Concat(panels).Distinct().Where(s => !known.Contains(s, StringComparer.OrdinalIgnoreCase)))
             walk.Fault(screen, "a screen of the game that is not in the list");
+        // Every declared screen is met at a join the walk presses impatiently, or said to be none.
+        var joined = walk.Joined.Values.SelectMany(c => c).ToHashSet(StringComparer.Ordinal);
+        var twin = ScreenShapes.IsWide(width, height) ? ScreenNames.CharacterSelection : ScreenNames.CharacterSelectionWide;
+        foreach (var screen in Kestrix.Scenes.Declare.declared.Keys.Where(s => !joined.Contains(s) && !NoJoin.ContainsKey(s) && s != twin).Order(StringComparer.Ordinal))
+            walk.Fault(screen, "a declared screen that no join of the walk brings");
+        foreach (var screen in NoJoin.Keys.Where(joined.Contains))
+            walk.Fault(screen, "said to come at no join, but a join brings it");
         var faults = walk.Faults.ToList();
         game.Check(faults.Count + " faults:\n" + string.Join("\n", faults), () => faults.Count == 0);
     }
@@ -172,8 +195,11 @@ public sealed class EveryScreenWalkTests
             characters = ScreenShapes.IsWide(width, height) ? ScreenNames.CharacterSelectionWide : ScreenNames.CharacterSelection;
             // The pad's right button throws the bomb in play: its start button pauses.
             pause = () => KeysAndPadSteps.Press(game, keys ? KeyCode.Escape : null, keys ? null : GamepadButton.Start, "the pause key");
+            // Every join at every shape by every hand and pattern: the keys' row presses them by Return, Space and the
+            // mouse, the pad's by South (the whole walk takes about three minutes).
             Walk = new ScreenWalk(game, keys, width, height)
             {
+                ClickPatterns = keys ? [.. ScreenWalk.Pairs, .. ScreenWalk.DoubleClicks, .. ScreenWalk.Streams] : [],
                 OnRecover = () =>
                 {
                     services.CloseScreen();
@@ -195,6 +221,18 @@ public sealed class EveryScreenWalkTests
                 {
                     walk.Visit(ScreenNames.CreditsPanel, walk.Press("CreditsButton"), () => Panel(ScreenNames.CreditsPanel), ScreenNames.OptionsMenu);
                     walk.Visit(ScreenNames.LanguagePanel, walk.Press("LanguageButton"), () => Panel(ScreenNames.LanguagePanel), ScreenNames.OptionsMenu);
+                    // The language in use chosen again: the list goes and the options come back.
+                    walk.Impatient("a language", ScreenNames.OptionsMenu, () =>
+                    {
+                        walk.Reach("LanguageButton", true);
+                        if (walk.Until("the language list", () => Panel(ScreenNames.LanguagePanel) != null, 240))
+                            walk.Reach("Language" + Kestrix.UI.Localisation.LocalizationController.instance!.currentLanguage, false);
+                    }, reset: () =>
+                    {
+                        // The press after a mash's pause opens the list again from the options.
+                        if (game.Host.StepUntil(() => Panel(ScreenNames.LanguagePanel) != null, 30))
+                            walk.Back("back to the options");
+                    });
                     walk.Visit(LeaderboardScreen, walk.Press("OptionsLeaderboardButton"), () => services.Placeholder?.transform, ScreenNames.OptionsMenu);
                 }, also: [ScreenNames.OptionsGroup]);
                 // The options' calls come back to the main menu.
@@ -209,6 +247,7 @@ public sealed class EveryScreenWalkTests
                 walk.Visit(characters, walk.Press("CharacterButton"), () => Panel(characters), ScreenNames.MainMenu, inside: () =>
                 {
                     walk.Visit(ScreenNames.NewCharacterInfoPanel, walk.Do("what new characters are", NewCharacterInfoPanel.showInfo), () => Panel(ScreenNames.NewCharacterInfoPanel), characters);
+                    walk.Impatient("what new characters are", characters, stay, bring: NewCharacterInfoPanel.showInfo);
                     var unlock = walk.Press("UnlockButton");
                     var locked = AvatarController.instance!.unlockedAvatars.ToList();
                     walk.Visit(ScreenNames.AreYouSureCharacterUnlock, unlock, () => Panel(ScreenNames.AreYouSureCharacterUnlock), characters);
@@ -238,16 +277,33 @@ public sealed class EveryScreenWalkTests
                 walk.Visit(ScreenNames.StarterPack, walk.Press("StarterPackButton"), () => Panel(ScreenNames.StarterPack), ScreenNames.MainMenu);
                 walk.Visit(ScreenNames.DailyRewardPanel, walk.Press("DailyRewardButton"), () => Panel(ScreenNames.DailyRewardPanel), ScreenNames.LocalNotificationPermission, inside: OverTheDailyReward);
                 walk.Over(ScreenNames.LocalNotificationPermission, ScreenNames.MainMenu, stay, () => Panel(ScreenNames.LocalNotificationPermission));
+                // Today's reward shown again with the reminders not asked yet: the back key sends it away (the mouse
+                // its close button), and the reminders' question comes over the menu.
+                walk.Impatient("the reminders' question", ScreenNames.MainMenu, () =>
+                {
+                    game.Step("today's reward again, the reminders not asked yet", () =>
+                    {
+                        var reminders = Kestrix.Services.Notifications.LocalNotificationController.instance!;
+                        (reminders.userDeclinedPermission, reminders.userAgreedToNotifications, reminders.lastPromptedDate) = (false, false, DateTime.MinValue);
+                        DailyRewardPanel.tryShowDaily(ScreenServices.tryShowPermissionPanel);
+                    });
+                    walk.Until("the crates shuffled", () => Panel(ScreenNames.DailyRewardPanel) != null && !Kestrix.Engine.Core.Object.FindObjectOfType<DailyRewardPanel>()!.shuffling);
+                }, bring: () => walk.Back("the back key on today's reward"), bringClick: "CloseButton");
                 game.Step("the games ended as they were", () => segments.gamesEnded = ended);
                 walk.Visit(ScreenNames.SaveGamePanel, walk.Do("the cloud's copy offered", () => CloudSaveServices.showChoicePanel!(ScreenNames.SaveGamePanel)), () => Panel(ScreenNames.SaveGamePanel), ScreenNames.MainMenu);
+                walk.Impatient("the cloud's copy", ScreenNames.MainMenu, stay, bring: () => CloudSaveServices.showChoicePanel!(ScreenNames.SaveGamePanel));
                 // Notes and awards over the menu.
                 foreach (var (award, give) in Awards())
                     walk.Visit(award, walk.Do("an award", give), () => Panel(award), ScreenNames.MainMenu);
                 // No press leads to it: a video is offered only while one can be had, and this note ends a wait for one.
                 walk.Visit(ScreenNames.AdUnavailableError, walk.Do("no video came", () => AdUnavailableErrorPanel.showAdUnavailableError(null)), () => Panel(ScreenNames.AdUnavailableError), ScreenNames.MainMenu);
+                walk.Impatient("the no-video note", ScreenNames.MainMenu, stay, bring: () => AdUnavailableErrorPanel.showAdUnavailableError(null));
                 walk.Visit(ScreenNames.HighScorePanel, walk.Do("a high score to share", () => HighScorePanel.showHighScoreShare(4321, null)), () => Panel(ScreenNames.HighScorePanel), ScreenNames.MainMenu);
                 walk.Visit(ScreenNames.PleaseWait, walk.Do("a wait for a service", PleaseWaitPanel.show), () => Panel(ScreenNames.PleaseWait), ScreenNames.MainMenu, cover: true,
                     leave: walk.Do("the service answers", PleaseWaitPanel.hide));
+                // The cover while a service is asked, and the service's answer once the player's presses are made: none
+                // of them, the back key's neither, reaches the menu.
+                walk.Impatient("the please-wait cover", ScreenNames.MainMenu, stay, bring: PleaseWaitPanel.show, release: PleaseWaitPanel.hide, backToo: true);
                 // The social network's screens (a phone's): a login given up shows the network's error note over the invitation.
                 walk.Visit(ScreenNames.FacebookNotLoggedInPanel, walk.Press("SocialButton"), () => Panel(ScreenNames.FacebookNotLoggedInPanel), ScreenNames.MainMenu, inside: () =>
                 {
@@ -309,8 +365,21 @@ public sealed class EveryScreenWalkTests
                 // The Lives tab's heart: its award, then the refill's, over the shop.
                 walk.Reach("LivesTab", true);
                 game.Host.StepSeconds(0.6);
+                game.Step("a spare heart held: the heart's purchase brings no bonus heart", () => LifeController.instance!.extraLife = 1);
                 if (walk.Over(ScreenNames.PermanentHeartAwardPanel, shop, walk.Press("Heart6Button"), () => Panel(ScreenNames.PermanentHeartAwardPanel)))
                     walk.Over(ScreenNames.RefillAwardPanel, shop, stay, () => Panel(ScreenNames.RefillAwardPanel), space: true);
+                AfterOver();
+                // The sixth heart for sale again, one heart left: its award and the refill's pressed impatiently.
+                walk.Impatient("the heart upgrade and its refill", shop, () =>
+                {
+                    walk.Reach("Heart6Button", false);
+                    game.Step("one heart left, a spare one held", () => (LifeController.instance!.livesLeft, LifeController.instance.extraLife) = (1, 1));
+                }, reset: () => game.Step("the sixth heart for sale again", () =>
+                {
+                    EconomyController.instance!.durableItems.RemoveAll(id => id == DurableItemIDs.PermanentHeart6.ToLowerInvariant());
+                    LifeController.instance!.checkMaxLives();
+                    Kestrix.Framework.Notifications.NotificationServer.instance.postNotification(EconomyController.DurableItemsDidUpdate);
+                }));
                 AfterOver();
             });
             // An achievement done: its reward over the achievements list.
@@ -321,8 +390,21 @@ public sealed class EveryScreenWalkTests
                     walk.Reach("AchievementsButton", true);
                 }, () => Panel(ScreenNames.AchievementPanel), menu, inside: () =>
                 {
+                    var card = Kestrix.Engine.Core.Object.FindObjectsOfType<Kestrix.Services.Achievements.AchievementFrame>().FirstOrDefault(f => f.collectButton!.gameObject.activeInHierarchy);
+                    var done = card?.myAchievement;
                     walk.Over("the achievement's reward", ScreenNames.AchievementPanel, walk.Press("CollectButton"), AnAward, space: true);
                     AfterOver();
+                    // The same achievement done again on its card: its reward pressed impatiently.
+                    if (card != null && done != null)
+                    {
+                        walk.Impatient("the achievement's reward", ScreenNames.AchievementPanel, () => walk.Reach("CollectButton", false), reset: () =>
+                        {
+                            if (!card.collectButton!.gameObject.activeInHierarchy)
+                                game.Step("the achievement done again", () => (done.isCompleted, done.isCollected, card.myAchievement) = (true, false, null));
+                            if (card.myAchievement != done)
+                                game.Step("its card shows it", () => card.setAchievement(done));
+                        });
+                    }
                 }));
             // The starter pack's awards, one after another over the menu.
             game.Step("no spare heart: the pack brings the bonus heart too", () => LifeController.instance!.extraLife = 0);
@@ -404,6 +486,36 @@ public sealed class EveryScreenWalkTests
             game.Step("the video will fail to show", () => ads.FailsToShow(Kestrix.Sdk.Adverts.AdKind.RewardedVideo));
             walk.Over(ScreenNames.AdSkippedError, daily, walk.Press("SecondCrateButton"), () => Panel(ScreenNames.AdSkippedError), space: true);
             walk.Until("the offer back", () => panel.adBanner!.activeInHierarchy && Panel(daily) != null, 60 * 5);
+            // The video that fails, and its note, pressed impatiently; then the first crate, from the screen shown anew.
+            // NOTE: fails until the selection keeper frames the shared close button while the second crate's offer waits
+            // for its next video: after a second press at the join, nothing of the daily reward is framed.
+            walk.Impatient("the failed video's note", daily, () =>
+            {
+                game.Step("the video will fail to show", () => ads.FailsToShow(Kestrix.Sdk.Adverts.AdKind.RewardedVideo));
+                if (walk.Until("the second crate's video offered", () => panel.adBanner!.activeInHierarchy, 60 * 5))
+                    walk.Reach("SecondCrateButton", false);
+            });
+            walk.Impatient("a crate's prize", daily, () =>
+            {
+                walk.Until("the crates shuffled", () => !panel.shuffling);
+                walk.Reach("OpenButton1", false);
+            }, reset: () =>
+            {
+                if (!panel.crateIsOpen)
+                    return;
+                game.Step("today's reward shown anew", () =>
+                {
+                    // Parked, it would run its completion: the reminders' question comes when it is left for good.
+                    panel.completion = null;
+                    var mover = MenuController.instance!.panelWithName(daily)!;
+                    mover.forcePark();
+                    mover.panelContext = new Dictionary<string, object?> { [AwardPanelBase.ActionKey] = ScreenServices.tryShowPermissionPanel };
+                    // Today's prizes drawn the same each time, so each run gives what the calm one gave.
+                    Random.InitState(53);
+                    mover.movePanelIn();
+                });
+                walk.Until("today's reward anew", () => Panel(daily) != null && !panel.crateIsOpen);
+            });
         }
 
         private static void MinersIngredients()
@@ -463,6 +575,7 @@ public sealed class EveryScreenWalkTests
                 walk.Reach("MainMenuButton", true);
             }, () => Panel(ScreenNames.AreYouSure), ScreenNames.GameViewBar);
             walk.Until("aiming", IsAiming);
+            ThePauseScreen();
             game.Step("bombs in hand", () => PlayerStock.instance!.awardBombs(3));
             walk.Visit(ScreenNames.InteractionPanel, () => KeysAndPadSteps.Press(game, keys ? KeyCode.B : null, keys ? null : GamepadButton.East, "the bomb"),
                 () => Panel(ScreenNames.InteractionPanel), ScreenNames.GameViewBar, back: pause, playScreen: true);
@@ -495,8 +608,9 @@ public sealed class EveryScreenWalkTests
                 }
             });
             // The cards the turn brings after a throw, each due again for every run; the throw's key brings them.
-            walk.Impatient("the golden axe's card", ScreenNames.GameViewBar, stay, reset: () => CardDue(GameStateLocks.sharpAxeTutorial, 2));
-            walk.Impatient("the low blocks' card", ScreenNames.GameViewBar, stay, reset: () => CardDue(GameStateLocks.warningTutorial, PlaytimeOverseer.LastRow - 1));
+            // The mouse throws by a drag, not by a click: the joins a throw brings are pressed by keys and pad.
+            walk.Impatient("the golden axe's card", ScreenNames.GameViewBar, stay, reset: () => CardDue(GameStateLocks.sharpAxeTutorial, 2), byMouse: false);
+            walk.Impatient("the low blocks' card", ScreenNames.GameViewBar, stay, reset: () => CardDue(GameStateLocks.warningTutorial, PlaytimeOverseer.LastRow - 1), byMouse: false);
             game.Step("no more cards", () => SessionScreens.showTutorial = null);
             walk.Until("aiming", IsAiming);
             walk.Visit(ScreenNames.ContinuePanel, () => LoseTheGame(walk), () => Panel(ScreenNames.ContinuePanel), Stays, inside: () =>
@@ -524,11 +638,135 @@ public sealed class EveryScreenWalkTests
 
         }
 
+        // The pause key and the pause screen's buttons, each join pressed impatiently from the game or the pause.
+        private void ThePauseScreen()
+        {
+            var walk = Walk;
+            var paused = ScreenNames.PausePanel;
+            void Paused()
+            {
+                if (Panel(ScreenNames.ShopPanel) != null || Panel(ScreenNames.OptionsMenu) != null)
+                    walk.Back("back to the pause screen");
+                if (Panel(paused) == null && !game.Host.StepUntil(() => Panel(paused) != null, 120))
+                {
+                    pause();
+                    walk.Until("paused", () => Panel(paused) != null, 240);
+                }
+            }
+            // Resumed each time by its button, the pause screen comes back on it.
+            // Each from the aim: a press after a pause may throw.
+            void Aim()
+            {
+                if (Panel(paused) == null)
+                    walk.Until("aiming", IsAiming, 60 * 20);
+            }
+            walk.Impatient("the pause's resume", ScreenNames.GameViewBar, () =>
+            {
+                Paused();
+                walk.Reach("ResumeButton", false);
+            }, reset: Aim);
+            walk.Impatient("the pause", ScreenNames.GameViewBar, stay, reset: Aim, bring: pause, bringClick: "PauseButton");
+            // The way to the menu asks first; its no takes the game back.
+            walk.Impatient("the pause's way to the menu", ScreenNames.GameViewBar, () =>
+            {
+                Paused();
+                walk.Reach("MainMenuButton", false);
+            }, reset: Aim);
+            walk.Impatient("the pause's shop", paused, () => walk.Reach("PauseShopButton", false), reset: Paused, to: ScreenNames.ShopPanel);
+            walk.Impatient("the pause's options", paused, () => walk.Reach("OptionsButton", false), reset: Paused, to: ScreenNames.OptionsMenu);
+            Paused();
+            walk.Reach("ResumeButton", true);
+            walk.Until("aiming", IsAiming);
+        }
+
+        /// <summary>A game's end, each from a game the next throw loses: the continue question, the results and the share card.</summary>
+        public void GameEnds()
+        {
+            var walk = Walk;
+            // The card before a game, whose play starts it.
+            walk.Impatient("the card before a game", ScreenNames.MainMenu, stay, reset: ToTheMenu, bring: () => MenuController.showUI(ScreenNames.LoadoutPanel, null),
+                to: ScreenNames.GameViewBar);
+            walk.Impatient("the continue question", ScreenNames.GameViewBar, stay, reset: () => AGameToLose(), to: ScreenNames.GameStatsPanel, byMouse: false);
+            walk.Impatient("the share card", ScreenNames.GameStatsPanel, () => walk.Reach("ShareButton", false), reset: ToResults);
+            walk.Impatient("the results", ScreenNames.GameStatsPanel, () => walk.Reach("SkipButton", false), reset: ToResults, to: ScreenNames.GameOverPanel);
+            ToTheMenu();
+        }
+
+        // Back on the menu, the hearts full, whatever stood before.
+        private void ToTheMenu()
+        {
+            AfterOver();
+            if (Panel(ScreenNames.MainMenu) != null)
+                return;
+            game.Step("back on the menu", () =>
+            {
+                if (PlaytimeOverseer.quietInstance is { gameIsRunning: true } session)
+                    session.forceSessionEnd();
+                MenuController.showUI(ScreenNames.MainMenu, null);
+            });
+            Walk.Until("the menu", () => Panel(ScreenNames.MainMenu) != null, 600);
+        }
+
+        // A game started from the menu (today's challenge with daily), aiming.
+        private void StartAGame(bool daily)
+        {
+            var walk = Walk;
+            var mode = daily ? PlaytimeGameMode.blitz : PlaytimeGameMode.normal;
+            if (PlaytimeOverseer.quietInstance is { gameIsRunning: true } running && running.gameMode == mode && IsAiming())
+                return;
+            ToTheMenu();
+            if (daily)
+            {
+                // Once a day from the menu's button: played again, it starts as the button starts it.
+                game.Step("today's challenge again", () =>
+                {
+                    GameStateController.setPlayerIntForKey(TimeController.challengeKey, 0);
+                    PlayButtonHandler.startDailyChallenge();
+                    DailyChallengeInfoPanel.showDailyChallengePanel(null);
+                });
+                if (walk.Until("the challenge's card", () => Panel(ScreenNames.DailyChallengeInfoPanel) != null, 240))
+                    walk.Reach("DailyPlayButton", true);
+            }
+            else
+                walk.Reach("PlayButton", true);
+            walk.Until("aiming", IsAiming, 600);
+        }
+
+        // A game the next throw loses: the rows sturdy on the last one.
+        private void AGameToLose()
+        {
+            StartAGame(daily: false);
+            game.Step("the rows on the last one", () =>
+            {
+                foreach (var b in RowFactory.activeBlocks)
+                {
+                    b.rowCounter = PlaytimeOverseer.LastRow;
+                    b.block!.setHitCount(999);
+                }
+            });
+        }
+
+        // A game's results, from a game lost and its continue declined.
+        private void ToResults()
+        {
+            var walk = Walk;
+            if (Panel(ScreenNames.GameStatsPanel) != null)
+                return;
+            AGameToLose();
+            walk.Submit("throw");
+            if (!walk.Until("the continue question", () => Panel(ScreenNames.ContinuePanel) != null, 60 * 60))
+                return;
+            walk.Reach("NoThanksButton", true);
+            walk.Until("the results", () => Panel(ScreenNames.GameStatsPanel) != null, 600);
+        }
+
         public void TheDailyChallenge()
         {
             var walk = Walk;
             // The daily challenge: its card, then completed: the treasure box and its own end.
             walk.Visit(ScreenNames.DailyChallengeInfoPanel, walk.Press("DailyButton"), () => Panel(ScreenNames.DailyChallengeInfoPanel), ScreenNames.GameViewBar);
+            walk.Until("aiming", IsAiming);
+            walk.Impatient("the challenge's card", ScreenNames.GameViewBar, stay, bring: () => DailyChallengeInfoPanel.showDailyChallengePanel(null));
             walk.Until("aiming", IsAiming);
             walk.Visit(ScreenNames.TreasureBoxAwardPanel, () =>
             {
@@ -536,6 +774,10 @@ public sealed class EveryScreenWalkTests
                 game.Host.StepUntil(() => Panel(ScreenNames.TreasureBoxAwardPanel) != null && TreasureBox()!.canClose, 60 * 10);
             }, () => Panel(ScreenNames.TreasureBoxAwardPanel), ScreenNames.BlitzCompletePanel);
             walk.Visit(ScreenNames.BlitzCompletePanel, stay, () => Panel(ScreenNames.BlitzCompletePanel), Stays);
+            // The challenge played again and completed each time: the treasure box, which takes no tap until its
+            // prizes show, then the challenge's own end.
+            walk.Impatient("the treasure box", ScreenNames.GameViewBar, stay, reset: () => StartAGame(daily: true), bring: () => Overseer.endBlitz(),
+                to: ScreenNames.BlitzCompletePanel, drawn: true);
             walk.Visit(ScreenNames.MainMenu, walk.Press("BlitzCompletePlayButton"), () => Panel(ScreenNames.MainMenu), ScreenNames.AreYouSure);
             walk.Visit(ScreenNames.AreYouSure, stay, () => Panel(ScreenNames.AreYouSure), ScreenNames.MainMenu);
 

@@ -77,15 +77,17 @@ public sealed class ControllerDefaultSelectUI : Component, ISelectionKeeper
         }
     }
 
-    // A screen that declared itself none is one that lets presses through; either way the press owner asks this for it.
+    // The screen's declaration comes first and gives it its layer, whose keeper this is. Without one the screen was
+    // built undeclared: nothing would say what it holds, so this keeps nothing and says so.
     protected override void Awake()
     {
-        if (layer is null)
+        if (layer is not { } declared)
         {
-            _layer = gameObject.AddComponent<ScreenLayer>();
-            _layer.blocksBelow = false;
+            KDebug.LogError($"[ControllerDefaultSelectUI] '{gameObject.name}' is no declared screen (no ScreenLayer on it): it keeps no selection");
+            enabled = false;
+            return;
         }
-        _layer!.keeper = this;
+        declared.keeper = this;
     }
 
     protected override void OnEnable()

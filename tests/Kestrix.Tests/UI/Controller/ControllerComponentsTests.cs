@@ -96,6 +96,7 @@ public sealed class ControllerComponentsTests : IDisposable
     public void KeyboardSelectsTheDefaultInPinkRemembersTheLastAndAMouseMoveClearsItInWhite()
     {
         var (panel, buttons) = Panel("Menu", 3);
+        panel.AddComponent<ScreenLayer>().blocksBelow = false;
         var select = panel.AddComponent<ControllerDefaultSelectUI>();
         select.DefaultSelectedElement = buttons[0];
         _world.Host.StepSeconds(PressOwner.FirstMoments); // the screen's first moments, counted from when it stands
@@ -153,6 +154,7 @@ public sealed class ControllerComponentsTests : IDisposable
     public void AnUnsetDefaultIsSkippedWithOneLogLine()
     {
         var (panel, _) = Panel("Bare", 1);
+        panel.AddComponent<ScreenLayer>();
         panel.AddComponent<ControllerDefaultSelectUI>();
         _input.KeyPress(KeyCode.Return);
         _world.Step(30);

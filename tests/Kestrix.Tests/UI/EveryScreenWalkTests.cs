@@ -487,8 +487,7 @@ public sealed class EveryScreenWalkTests
             walk.Over(ScreenNames.AdSkippedError, daily, walk.Press("SecondCrateButton"), () => Panel(ScreenNames.AdSkippedError), space: true);
             walk.Until("the offer back", () => panel.adBanner!.activeInHierarchy && Panel(daily) != null, 60 * 5);
             // The video that fails, and its note, pressed impatiently; then the first crate, from the screen shown anew.
-            // NOTE: fails until the selection keeper frames the shared close button while the second crate's offer waits
-            // for its next video: after a second press at the join, nothing of the daily reward is framed.
+            // While the second crate's offer waits for its next video the shared close button is what the frame stands on.
             walk.Impatient("the failed video's note", daily, () =>
             {
                 game.Step("the video will fail to show", () => ads.FailsToShow(Kestrix.Sdk.Adverts.AdKind.RewardedVideo));

@@ -252,7 +252,7 @@ public sealed class ControllerDefaultSelectUI : Component, ISelectionKeeper
         lastSelectedElement = null;
     }
 
-    // Presses reach this screen: it is shown and nothing stands over it that holds them (Awake gave it a layer).
+    // Presses reach this screen: it is shown and nothing stands over it that holds them (it is declared: a keeper without a layer is switched off).
     private bool reached => PressOwner.Reaches(layer!);
 
     // Where this screen stands in the press owner's order (higher is on top).

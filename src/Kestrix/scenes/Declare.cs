@@ -24,12 +24,23 @@ internal static class Declare
         Cover,
     }
 
-    // Every screen declared since the program started, by its panel's name (a panel made from a template bears the
-    // template's name). Builders run on the main thread only.
+    // Every screen declared in this engine runtime, by its panel's name (a panel made from a template bears the
+    // template's name); a new runtime starts a new game with screens of its own. Builders run on the main thread only.
     private static readonly Dictionary<string, Kind> Declared = new(StringComparer.Ordinal);
+    private static EngineRuntime? _declaredIn;
 
-    /// <summary>Every screen the builders have declared, by its panel's name: the screens a walk over the joins must meet.</summary>
-    internal static IReadOnlyDictionary<string, Kind> declared => Declared;
+    /// <summary>Every screen the builders have declared in this runtime, by its panel's name: the screens a walk over the joins must meet.</summary>
+    internal static IReadOnlyDictionary<string, Kind> declared => OfThisRuntime();
+
+    private static Dictionary<string, Kind> OfThisRuntime()
+    {
+        if (!ReferenceEquals(_declaredIn, EngineRuntime.Current))
+        {
+            _declaredIn = EngineRuntime.Current;
+            Declared.Clear();
+        }
+        return Declared;
+    }
 
     /// <summary>
     /// A screen over others (a dialog, an award, the pause screen, a menu screen of its own): it holds every press from
@@ -82,7 +93,7 @@ internal static class Declare
     {
         var layer = panel.gameObject.AddComponent<ScreenLayer>();
         layer.blocksBelow = kind is not (Kind.Open or Kind.Play);
-        Declared[panel.name] = kind;
+        OfThisRuntime()[panel.name] = kind;
         return layer;
     }
 }

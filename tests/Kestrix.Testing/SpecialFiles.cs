@@ -178,6 +178,26 @@ public static class SpecialFiles
             throw new InvalidOperationException("the names of invalid UTF-8 could not be made in " + folder);
     }
 
+    /// <summary>
+    /// Bind-mounts <paramref name="folder"/> at <paramref name="at"/> (a folder) in this process's mount namespace, as
+    /// root (<see cref="BindMountTheoryAttribute"/>); disposing the result unmounts it.
+    /// </summary>
+    public static IDisposable BindMount(string folder, string at)
+    {
+        Run("mount", "--bind", folder, at);
+        return new Release(() => Run("umount", "--lazy", at));
+    }
+
+    private static void Run(string program, params string[] arguments)
+    {
+        using var process = Process.Start(new ProcessStartInfo(program, arguments) { UseShellExecute = false, RedirectStandardError = true })
+            ?? throw new InvalidOperationException(program + " did not start");
+        var error = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException(program + " " + string.Join(' ', arguments) + " failed: " + error.Trim());
+    }
+
     /// <summary>Makes a FIFO at <paramref name="path"/> (its folder created first).</summary>
     public static void MakeFifo(string path)
     {

@@ -64,39 +64,81 @@ public static partial class DataFile
 
     // What statx tells of the entry at the path itself; false when it cannot tell, with nothing set when that is because
     // nothing stands there.
-    private static bool LinuxStatus(string path, uint mask, out StatxBuffer status, out bool nothing)
+    private static unsafe bool LinuxStatus(string path, uint mask, out StatxBuffer status, out bool nothing)
+    {
+        nothing = false;
+        if (Statx(AtCurrentFolder, null, path, AtSymlinkNoFollow, mask, out status) == 0)
+            return true;
+        // Only "no such entry" means nothing stands there; a refused call (a sandbox without statx, a folder that
+        // cannot be searched) leaves the answer to .NET, which can still see an old file to replace.
+        nothing = Marshal.GetLastPInvokeError() is NoEntry or NotAFolder;
+        return false;
+    }
+
+    /// <summary>Tests: how statx answers, by the path it is asked about, where a sandbox or an older system is played.</summary>
+    internal enum StatxFault
+    {
+        /// <summary>The kernel's own answer.</summary>
+        None,
+
+        /// <summary>Refused with EPERM, as a seccomp filter may answer.</summary>
+        Eperm,
+
+        /// <summary>Refused with ENOSYS, as a seccomp filter may answer and some C libraries pass on.</summary>
+        Enosys,
+
+        /// <summary>Answered without the mount's id: a kernel before 5.8, or a C library's stand-in over fstatat.</summary>
+        NoMountId,
+    }
+
+    internal static Func<string, StatxFault>? statxFaultForTests;
+
+    // statx(2) of the name in the open folder, or with no name of the path (from the current folder); -1 with the error
+    // set where it fails. A refusal (a sandbox's, or a C library without it) is remembered and not asked again. The path
+    // is only for the tests' faults, and may be null where there are none.
+    private static unsafe int Statx(int folder, byte* name, string? path, int flags, uint mask, out StatxBuffer status)
     {
         status = default;
-        nothing = false;
+        var fault = statxFaultForTests is { } faults && path != null ? faults(path) : StatxFault.None;
+        if (fault is StatxFault.Eperm or StatxFault.Enosys)
+        {
+            Marshal.SetLastPInvokeError(fault == StatxFault.Eperm ? NotPermitted : Numbers?.NoSystemCall ?? NotPermitted);
+            return -1;
+        }
         if (_noStatx)
-            return false;
+        {
+            Marshal.SetLastPInvokeError(NotPermitted);
+            return -1;
+        }
+        int result;
         try
         {
-            if (Native.Statx(AtCurrentFolder, path, AtSymlinkNoFollow, mask, out status) == 0)
-                return true;
-            // Only "no such entry" means nothing stands there; a refused call (a sandbox without statx, a folder that
-            // cannot be searched) leaves the answer to .NET, which can still see an old file to replace.
-            var error = Marshal.GetLastPInvokeError();
-            nothing = error is NoEntry or NotAFolder;
-            if (error is NotImplemented or NotPermitted)
-                _noStatx = true;
-            return false;
+            result = name == null ? Native.Statx(AtCurrentFolder, path!, flags, mask, out status) : Native.StatxAt(folder, name, flags, mask, out status);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
             _noStatx = true;
-            return false;
+            Marshal.SetLastPInvokeError(NotPermitted);
+            return -1;
         }
+        if (result != 0 && Marshal.GetLastPInvokeError() is var error && (error == NotPermitted || error == Numbers?.NoSystemCall))
+            _noStatx = true;
+        if (fault == StatxFault.NoMountId)
+            status.Mask &= ~StatxMountId;
+        return result;
     }
 
-    private const int NoEntry = 2, NotAFolder = 20, NotPermitted = 1, NotImplemented = 38;
+    // The same on every architecture: ENOENT, ENOTDIR and EPERM of asm-generic/errno-base.h, which every architecture's
+    // errno.h takes, the AT_ flags of linux/fcntl.h and the STATX_ masks of linux/stat.h. The numbers that differ are
+    // the remover's (LinuxNumbers).
+    private const int NoEntry = 2, NotAFolder = 20, NotPermitted = 1;
     private const int AtCurrentFolder = -100;
     private const int AtSymlinkNoFollow = 0x100;
-    private const uint StatxType = 0x1, StatxModified = 0x40;
+    private const uint StatxType = 0x1, StatxModified = 0x40, StatxMountId = 0x1000;
 
     /// <summary>
-    /// The start of struct statx: the mask of the fields filled, the file's mode at byte 28, the last write time at
-    /// 112, the device at 136 and the mount's id at 144.
+    /// The start of struct statx, the same on every architecture: the mask of the fields filled, the file's mode at byte
+    /// 28, the last write time at 112 and the mount's id at 144.
     /// </summary>
     [StructLayout(LayoutKind.Explicit, Size = 256)]
     private struct StatxBuffer
@@ -112,12 +154,6 @@ public static partial class DataFile
 
         [FieldOffset(120)]
         public uint ModifiedNanoseconds;
-
-        [FieldOffset(136)]
-        public uint DeviceMajor;
-
-        [FieldOffset(140)]
-        public uint DeviceMinor;
 
         [FieldOffset(144)]
         public ulong MountId;

@@ -6,9 +6,10 @@ using System.Text;
 
 namespace Kestrix.Engine.Storage;
 
-// Removing a tree that was put out of the way. On 64-bit Linux it goes through folder descriptors and the bytes of each
-// name, so a name that is not valid UTF-8 is reached too, no link is followed and no other mount is entered; elsewhere,
-// or where statx is refused, through .NET.
+// Removing a tree that was put out of the way. On Linux it goes through folder descriptors and the bytes of each name,
+// so a name that is not valid UTF-8 is reached too, no link is followed and no other mount is entered. Where a folder's
+// mount cannot be told (statx refused or answering without it, an architecture whose numbers are not known here), only
+// what needs no look inside is removed, and a folder that holds anything is left whole. Other systems go through .NET.
 public static partial class DataFile
 {
     /// <summary>What a removal left: how many entries, and the first of them with why it stays.</summary>
@@ -27,33 +28,41 @@ public static partial class DataFile
     }
 
     private const string MountedWhy = "a mount point: it and what is mounted there are left as they are";
+    private const string UntoldWhy = "a folder this system cannot tell from a mount point (statx is refused or gives no mount id): it and what it holds are left as they are";
+    private const string UnknownWhy = "a folder, on an architecture whose kernel numbers the remover does not know: it and what it holds are left as they are";
 
     // Deeper folders are left (and told): each level holds a folder open and a frame of the remover's stack.
-    private const int MaxRemovedDepth = 256;
+    internal const int MaxRemovedDepth = 256;
+
+    /// <summary>Tests: called with a folder's path after the remover looked at it and before it opens it.</summary>
+    internal static Action<string>? beforeFolderOpenForTests;
 
     // Removes the entry and everything under it, going on past what cannot be removed; links are removed, never
     // followed, and a folder where another file system (or a bind mount) is mounted is left whole.
     private static Left RemoveTree(string path)
     {
-        if (OperatingSystem.IsLinux() && Environment.Is64BitProcess && !_noStatx && RemoveTreeOnLinux(path) is { } left)
-            return left;
-        return RemoveTreeThroughDotNet(path);
+        if (!OperatingSystem.IsLinux())
+            return RemoveTreeThroughDotNet(path);
+        if (Numbers is not { } numbers)
+            return RemoveEntryOnly(path, UnknownWhy);
+        return RemoveTreeOnLinux(path, numbers) ?? RemoveEntryOnly(path, UntoldWhy);
     }
 
-    // Null when the system calls are not there or refused: the caller removes through .NET.
-    private static unsafe Left? RemoveTreeOnLinux(string path)
+    // Null where the mount of the folder it starts in cannot be told: the caller removes only what needs no look inside.
+    private static unsafe Left? RemoveTreeOnLinux(string path, LinuxNumbers numbers)
     {
         var left = default(Left);
         var parent = Path.GetDirectoryName(path) ?? "/";
         int folder;
         try
         {
-            folder = Native.Open(AtCurrentFolder, parent, OpenFolderFlags, 0);
+            folder = Native.Open(AtCurrentFolder, parent, numbers.OpenFolder, 0);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
             return null;
         }
+        // Any refusal of the open (EINVAL too) is what is left, not a reason to go another way.
         if (folder < 0)
         {
             var error = Marshal.GetLastPInvokeError();
@@ -63,11 +72,11 @@ public static partial class DataFile
         }
         try
         {
-            if (PlaceOf(folder) is not { } place)
+            if (PlaceOf(folder, parent) is not { } place)
                 return null;
             var name = Encoding.UTF8.GetBytes(Path.GetFileName(path) + "\0");
             fixed (byte* n = name)
-                RemoveAt(folder, place, n, parent, 0, ref left);
+                RemoveAt(folder, place, n, parent, 0, numbers, ref left);
             return left;
         }
         finally
@@ -77,18 +86,18 @@ public static partial class DataFile
     }
 
     // Removes the entry name (NUL-terminated bytes) in the open folder, whose place (its mount) is given.
-    private static unsafe void RemoveAt(int folder, ulong place, byte* name, string folderPath, int depth, ref Left left)
+    private static unsafe void RemoveAt(int folder, ulong place, byte* name, string folderPath, int depth, LinuxNumbers numbers, ref Left left)
     {
-        if (Native.StatxAt(folder, name, AtSymlinkNoFollow, StatxType | StatxMountId, out var status) != 0)
+        if (Statx(folder, name, statxFaultForTests != null ? Child(folderPath, name) : null, AtSymlinkNoFollow, StatxType | StatxMountId, out var status) != 0)
         {
             var error = Marshal.GetLastPInvokeError();
             if (error != NoEntry)
                 left.Add(Child(folderPath, name), Marshal.GetPInvokeErrorMessage(error));
             return;
         }
-        if (PlaceOf(status) != place)
+        if (PlaceOf(status) is var here && here != place)
         {
-            left.Add(Child(folderPath, name), MountedWhy);
+            left.Add(Child(folderPath, name), here == null ? UntoldWhy : MountedWhy);
             return;
         }
         if (KindOf(status) != EntryKind.Folder)
@@ -102,7 +111,8 @@ public static partial class DataFile
             left.Add(path, "nested more than " + MaxRemovedDepth.ToString(CultureInfo.InvariantCulture) + " folders deep");
             return;
         }
-        var inner = Native.OpenAt(folder, name, OpenFolderFlags | OpenNoFollow, 0);
+        beforeFolderOpenForTests?.Invoke(path);
+        var inner = Native.OpenAt(folder, name, numbers.OpenFolder | numbers.OpenNoFollow, 0);
         if (inner < 0)
         {
             var error = Marshal.GetLastPInvokeError();
@@ -111,10 +121,10 @@ public static partial class DataFile
             return;
         }
         // Mounted on between the look and the open: what was opened is the mounted folder.
-        if (PlaceOf(inner) != place)
+        if (PlaceOf(inner, path) is var opened && opened != place)
         {
             Native.Close(inner);
-            left.Add(path, MountedWhy);
+            left.Add(path, opened == null ? UntoldWhy : MountedWhy);
             return;
         }
         var listing = Native.FdOpenDir(inner);
@@ -134,9 +144,9 @@ public static partial class DataFile
                 nint entry;
                 while ((entry = Native.ReadDir(listing)) != 0)
                 {
-                    var child = (byte*)entry + DirentName;
+                    var child = (byte*)entry + numbers.DirentName;
                     if (child[0] != '.' || (child[1] != 0 && (child[1] != '.' || child[2] != 0)))
-                        RemoveAt(inner, place, child, path, depth + 1, ref left);
+                        RemoveAt(inner, place, child, path, depth + 1, numbers, ref left);
                 }
                 var listed = Marshal.GetLastPInvokeError();
                 if (listed != 0)
@@ -156,7 +166,7 @@ public static partial class DataFile
                 if (error == NoEntry)
                     return;
                 // An entry removed while the folder is read is not read again; one made meanwhile is found by another pass.
-                if (error != NotEmpty || pass == 2)
+                if (error != numbers.NotEmpty || pass == 2)
                 {
                     left.Add(path, error == Busy ? MountedWhy : Marshal.GetPInvokeErrorMessage(error));
                     return;
@@ -189,15 +199,14 @@ public static partial class DataFile
         return true;
     }
 
-    // Where an entry lives: the id of its mount, or where the kernel gives none (before 5.8), its device, which tells a
-    // mount of another file system but not a bind mount of the same one.
-    private static ulong PlaceOf(in StatxBuffer status) =>
-        (status.Mask & StatxMountId) != 0 ? status.MountId : (1UL << 63) | ((ulong)status.DeviceMajor << 32) | status.DeviceMinor;
+    // Where an entry lives: the id of its mount; null where statx gives none (before Linux 5.8, or a C library's stand-in
+    // for it), as the device would not tell a bind mount of the same file system.
+    private static ulong? PlaceOf(in StatxBuffer status) => (status.Mask & StatxMountId) != 0 ? status.MountId : null;
 
-    private static unsafe ulong? PlaceOf(int folder)
+    private static unsafe ulong? PlaceOf(int folder, string path)
     {
         byte empty = 0;
-        return Native.StatxAt(folder, &empty, AtEmptyPath, StatxType | StatxMountId, out var status) == 0 ? PlaceOf(status) : null;
+        return Statx(folder, &empty, path, AtEmptyPath, StatxType | StatxMountId, out var status) == 0 ? PlaceOf(status) : null;
     }
 
     private static unsafe string Child(string folder, byte* name) =>
@@ -224,13 +233,34 @@ public static partial class DataFile
         return text.ToString();
     }
 
-    // struct dirent of 64-bit Linux (glibc and musl alike): the name's bytes start at byte 19.
-    private const int DirentName = 19;
-    private const int OpenFolderFlags = 0x10000 | 0x80000; // O_RDONLY | O_DIRECTORY | O_CLOEXEC
-    private const int OpenNoFollow = 0x20000;
+    // The same on every architecture: the AT_ flags of linux/fcntl.h, and EBUSY of asm-generic/errno-base.h, which
+    // every architecture's errno.h takes.
     private const int AtRemoveFolder = 0x200, AtEmptyPath = 0x1000;
-    private const uint StatxMountId = 0x1000;
-    private const int NotEmpty = 39, Busy = 16;
+    private const int Busy = 16;
+
+    /// <summary>
+    /// The numbers of Linux's interface the remover needs that are not the same on every architecture: the flags of a
+    /// folder's open (O_RDONLY | O_DIRECTORY | O_CLOEXEC), O_NOFOLLOW, ENOTEMPTY, ENOSYS, and where the name starts in
+    /// the C library's struct dirent.
+    /// </summary>
+    private sealed record LinuxNumbers(int OpenFolder, int OpenNoFollow, int NotEmpty, int NoSystemCall, int DirentName);
+
+    // x86-64 takes asm-generic's open flags; arm64 has its own O_DIRECTORY and O_NOFOLLOW, and x86-64's two mean O_DIRECT
+    // and O_LARGEFILE there. Both take asm-generic's errno numbers, and glibc's and musl's 64-bit struct dirent.
+    private static LinuxNumbers? NumbersFor(Architecture architecture) => architecture switch
+    {
+        Architecture.X64 => new(OpenFolder: 0x0 | 0x10000 | 0x80000, OpenNoFollow: 0x20000, NotEmpty: 39, NoSystemCall: 38, DirentName: 19),
+        Architecture.Arm64 => new(OpenFolder: 0x0 | 0x4000 | 0x80000, OpenNoFollow: 0x8000, NotEmpty: 39, NoSystemCall: 38, DirentName: 19),
+        _ => null,
+    };
+
+    private static readonly LinuxNumbers? KnownNumbers = NumbersFor(RuntimeInformation.ProcessArchitecture);
+
+    /// <summary>Tests: the remover goes as on an architecture whose numbers it does not know.</summary>
+    internal static bool unknownArchitectureForTests;
+
+    // Null on an architecture not known here (a 32-bit one among them): no number is guessed.
+    private static LinuxNumbers? Numbers => unknownArchitectureForTests ? null : KnownNumbers;
 
     private static unsafe partial class Native
     {
@@ -262,7 +292,36 @@ public static partial class DataFile
         internal static partial int Close(int fd);
     }
 
-    // The same through .NET, which reaches an entry only by the name it read, and cannot tell a mount point.
+    // Where a folder's mount cannot be told: the entry itself only, never entered. unlink(2) removes a file or a link as
+    // itself, and rmdir(2) only an empty folder, never a mount point; a folder swapped for a link meanwhile is removed
+    // as the link. A folder that holds anything stays whole, with the why given.
+    private static Left RemoveEntryOnly(string path, string why)
+    {
+        var left = default(Left);
+        var kind = KindAt(path);
+        if (kind != EntryKind.Folder)
+        {
+            if (kind != EntryKind.None)
+                RemoveEntry(path, folder: false, ref left);
+            return left;
+        }
+        try
+        {
+            Refused(path);
+            Directory.Delete(path);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // Gone already.
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            left.Add(path, why);
+        }
+        return left;
+    }
+
+    // Other systems: the same through .NET, which reaches an entry only by the name it read, and cannot tell a mount point.
     private static Left RemoveTreeThroughDotNet(string path)
     {
         var left = default(Left);

@@ -132,4 +132,134 @@ public sealed class DataFileRemovalTests : IDisposable
         Assert.Equal(["notes.txt"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
         Assert.Single(_log.AtLeast(LogType.Warning));
     }
+
+    // Where statx is refused (a sandbox's seccomp filter) or answers without the mount's id (a C library's stand-in for
+    // it, an older kernel), or on an architecture whose kernel numbers the remover does not know, a folder cannot be
+    // told from a bind mount: it is left whole, never entered, and told once. Files, links and empty folders need no
+    // look inside and are removed all the same.
+    [BindMountTheory]
+    [InlineData("Eperm", "at a removing name")]
+    [InlineData("Eperm", "inside a removing folder")]
+    [InlineData("Enosys", "at a removing name")]
+    [InlineData("Enosys", "inside a removing folder")]
+    [InlineData("NoMountId", "at a removing name")]
+    [InlineData("NoMountId", "inside a removing folder")]
+    [InlineData("UnknownArchitecture", "at a removing name")]
+    [InlineData("UnknownArchitecture", "inside a removing folder")]
+    public void WhereAMountCannotBeToldAFolderIsLeftAsItIsAndToldOnce(string fault, string where)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        var outside = Directory.CreateDirectory(Path.Combine(_dir, "outside")).FullName;
+        File.WriteAllText(Path.Combine(outside, "mine.txt"), "mine");
+        var leftover = Path.Combine(data, Removing());
+        var mountPoint = where == "at a removing name" ? leftover : Path.Combine(leftover, "a", "mnt");
+        Directory.CreateDirectory(mountPoint);
+        if (mountPoint != leftover)
+            File.WriteAllText(Path.Combine(leftover, "a", "other.txt"), "the game's");
+        var leftFile = Path.Combine(data, Removing());
+        File.WriteAllText(leftFile, "f");
+        var leftEmpty = Directory.CreateDirectory(Path.Combine(data, Removing())).FullName;
+        var leftLink = Path.Combine(data, Removing());
+        Directory.CreateSymbolicLink(leftLink, outside);
+        DataFile.unknownArchitectureForTests = fault == "UnknownArchitecture";
+        var faulted = DataFile.unknownArchitectureForTests ? DataFile.StatxFault.None : Enum.Parse<DataFile.StatxFault>(fault);
+        DataFile.statxFaultForTests = p => p.StartsWith(_dir, StringComparison.Ordinal) ? faulted : DataFile.StatxFault.None;
+        try
+        {
+            using (SpecialFiles.BindMount(outside, mountPoint))
+            {
+                for (var boot = 0; boot < 2; boot++)
+                {
+                    DataFile.RemoveLeftovers(data, "[Test] ");
+                    Assert.True(DataFile.WaitForRemovals(TimeSpan.FromSeconds(30)));
+                }
+                Assert.Equal(["mine.txt"], Directory.GetFileSystemEntries(outside).Select(Path.GetFileName));
+                Assert.Equal("mine", File.ReadAllText(Path.Combine(outside, "mine.txt")));
+            }
+            Assert.Equal((EntryKind.Folder, EntryKind.None, EntryKind.None, EntryKind.None),
+                (DataFile.KindAt(mountPoint), DataFile.KindAt(leftFile), DataFile.KindAt(leftEmpty), DataFile.KindAt(leftLink)));
+            var told = Assert.Single(_log.AtLeast(LogType.Warning));
+            Assert.Contains(leftover, told.Text, StringComparison.Ordinal);
+        }
+        finally
+        {
+            DataFile.statxFaultForTests = null;
+            DataFile.unknownArchitectureForTests = false;
+        }
+
+        // Unmounted, and with statx answering, the next boot removes the rest and its mark.
+        DataFile.RemoveLeftovers(data, "[Test] ");
+
+        Assert.True(DataFile.WaitForRemovals(TimeSpan.FromSeconds(30)));
+        Assert.Empty(Directory.GetFileSystemEntries(data));
+        Assert.Equal(["mine.txt"], Directory.GetFileSystemEntries(outside).Select(Path.GetFileName));
+        Assert.Single(_log.AtLeast(LogType.Warning));
+    }
+
+    // A folder swapped for a link to another folder between the remover's look at it and its open: the open does not
+    // follow the link, and what stays is told once; the next sweep removes the link as itself.
+    [Fact]
+    public void AFolderSwappedForALinkBeforeItIsOpenedIsNotFollowed()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var outside = Directory.CreateDirectory(Path.Combine(_dir, "outside")).FullName;
+        File.WriteAllText(Path.Combine(outside, "mine.txt"), "mine");
+        var left = Path.Combine(_dir, Removing());
+        var swapped = Directory.CreateDirectory(Path.Combine(left, "swapped")).FullName;
+        File.WriteAllText(Path.Combine(swapped, "game.txt"), "the game's");
+        DataFile.beforeFolderOpenForTests = p =>
+        {
+            if (p != swapped)
+                return;
+            Directory.Delete(swapped, recursive: true);
+            Directory.CreateSymbolicLink(swapped, outside);
+        };
+        try
+        {
+            DataFile.RemoveLeftovers(_dir, "[Test] ");
+            Assert.True(DataFile.WaitForRemovals(TimeSpan.FromSeconds(30)));
+        }
+        finally
+        {
+            DataFile.beforeFolderOpenForTests = null;
+        }
+        Assert.Equal(["mine.txt"], Directory.GetFileSystemEntries(outside).Select(Path.GetFileName));
+        Assert.Contains(swapped, Assert.Single(_log.AtLeast(LogType.Warning)).Text, StringComparison.Ordinal);
+
+        DataFile.RemoveLeftovers(_dir, "[Test] ");
+
+        Assert.True(DataFile.WaitForRemovals(TimeSpan.FromSeconds(30)));
+        Assert.Equal(EntryKind.None, DataFile.KindAt(left));
+        Assert.Equal(["mine.txt"], Directory.GetFileSystemEntries(outside).Select(Path.GetFileName));
+    }
+
+    // Each level of a removal holds a folder open: folders nested deeper than the limit are left, with what they hold,
+    // and told; up to the limit everything goes.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void FoldersNestedBeyondTheLimitAreLeftAndTold(int beyond)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var left = Path.Combine(_dir, Removing());
+        // The removing folder is the first of the nested folders.
+        var deepest = Path.Combine(left, string.Join('/', Enumerable.Repeat("d", DataFile.MaxRemovedDepth + beyond - 1)));
+        Directory.CreateDirectory(deepest);
+        File.WriteAllText(Path.Combine(deepest, "deep.txt"), "deep");
+
+        DataFile.RemoveLeftovers(_dir, "[Test] ");
+
+        Assert.True(DataFile.WaitForRemovals(TimeSpan.FromSeconds(30)));
+        if (beyond == 0)
+        {
+            Assert.Equal(EntryKind.None, DataFile.KindAt(left));
+            Assert.Empty(_log.AtLeast(LogType.Warning));
+            return;
+        }
+        Assert.Equal("deep", File.ReadAllText(Path.Combine(deepest, "deep.txt")));
+        var told = Assert.Single(_log.AtLeast(LogType.Warning)).Text;
+        Assert.Contains(deepest + ": nested more than " + DataFile.MaxRemovedDepth + " folders deep", told, StringComparison.Ordinal);
+    }
 }

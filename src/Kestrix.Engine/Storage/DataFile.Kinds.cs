@@ -89,6 +89,9 @@ public static partial class DataFile
 
         /// <summary>Answered without the mount's id: a kernel before 5.8, or a C library's stand-in over fstatat.</summary>
         NoMountId,
+
+        /// <summary>Answered with 0 for every mount's id though its bit is set, as some user-mode emulators do.</summary>
+        ZeroMountId,
     }
 
     internal static Func<string, StatxFault>? statxFaultForTests;
@@ -125,6 +128,8 @@ public static partial class DataFile
             _noStatx = true;
         if (fault == StatxFault.NoMountId)
             status.Mask &= ~StatxMountId;
+        if (fault == StatxFault.ZeroMountId)
+            status.MountId = 0;
         return result;
     }
 
@@ -137,8 +142,9 @@ public static partial class DataFile
     private const uint StatxType = 0x1, StatxModified = 0x40, StatxMountId = 0x1000;
 
     /// <summary>
-    /// The start of struct statx, the same on every architecture: the mask of the fields filled, the file's mode at byte
-    /// 28, the last write time at 112 and the mount's id at 144.
+    /// The start of struct statx, the same on every architecture: the mask of the fields filled, the attributes at byte 8
+    /// (with the mask of those the file system tells at 56), the file's mode at 28, the last write time at 112 and the
+    /// mount's id at 144.
     /// </summary>
     [StructLayout(LayoutKind.Explicit, Size = 256)]
     private struct StatxBuffer
@@ -146,8 +152,14 @@ public static partial class DataFile
         [FieldOffset(0)]
         public uint Mask;
 
+        [FieldOffset(8)]
+        public ulong Attributes;
+
         [FieldOffset(28)]
         public ushort Mode;
+
+        [FieldOffset(56)]
+        public ulong AttributesMask;
 
         [FieldOffset(112)]
         public long ModifiedSeconds;

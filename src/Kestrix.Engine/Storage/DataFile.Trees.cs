@@ -100,6 +100,11 @@ public static partial class DataFile
             left.Add(Child(folderPath, name), here == null ? UntoldWhy : MountedWhy);
             return;
         }
+        if (IsMountRoot(status))
+        {
+            left.Add(Child(folderPath, name), MountedWhy);
+            return;
+        }
         if (KindOf(status) != EntryKind.Folder)
         {
             Unlink(folder, name, folderPath, ref left);
@@ -121,7 +126,7 @@ public static partial class DataFile
             return;
         }
         // Mounted on between the look and the open: what was opened is the mounted folder.
-        if (PlaceOf(inner, path) is var opened && opened != place)
+        if (PlaceOf(inner, path, out var mountRoot) is var opened && (opened != place || mountRoot))
         {
             Native.Close(inner);
             left.Add(path, opened == null ? UntoldWhy : MountedWhy);
@@ -203,11 +208,22 @@ public static partial class DataFile
     // for it), as the device would not tell a bind mount of the same file system.
     private static ulong? PlaceOf(in StatxBuffer status) => (status.Mask & StatxMountId) != 0 ? status.MountId : null;
 
-    private static unsafe ulong? PlaceOf(int folder, string path)
+    private static ulong? PlaceOf(int folder, string path) => PlaceOf(folder, path, out _);
+
+    private static unsafe ulong? PlaceOf(int folder, string path, out bool mountRoot)
     {
         byte empty = 0;
-        return Statx(folder, &empty, path, AtEmptyPath, StatxType | StatxMountId, out var status) == 0 ? PlaceOf(status) : null;
+        var told = Statx(folder, &empty, path, AtEmptyPath, StatxType | StatxMountId, out var status) == 0;
+        mountRoot = told && IsMountRoot(status);
+        return told ? PlaceOf(status) : null;
     }
+
+    // The root of a mount, a bind mount too (Linux 5.8 on): a second look beside the mount ids, which some emulators
+    // fill with 0 for every entry.
+    private static bool IsMountRoot(in StatxBuffer status) => (status.AttributesMask & status.Attributes & StatxAttrMountRoot) != 0;
+
+    // STATX_ATTR_MOUNT_ROOT of linux/stat.h, the same on every architecture.
+    private const ulong StatxAttrMountRoot = 0x2000;
 
     private static unsafe string Child(string folder, byte* name) =>
         Path.Join(folder, Shown(MemoryMarshal.CreateReadOnlySpanFromNullTerminated(name)));

@@ -196,6 +196,35 @@ public sealed class DataFileRemovalTests : IDisposable
         Assert.Single(_log.AtLeast(LogType.Warning));
     }
 
+    // Where every mount's id reads 0 (a user-mode emulator), the mount's root still says what it is.
+    [BindMountTheory]
+    [InlineData("at a removing name")]
+    [InlineData("inside a removing folder")]
+    public void ABindMountIsLeftWhereEveryMountIdReadsZero(string where)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        var outside = Directory.CreateDirectory(Path.Combine(_dir, "outside")).FullName;
+        File.WriteAllText(Path.Combine(outside, "mine.txt"), "mine");
+        var leftover = Path.Combine(data, Removing());
+        var mountPoint = where == "at a removing name" ? leftover : Path.Combine(leftover, "a", "mnt");
+        Directory.CreateDirectory(mountPoint);
+        DataFile.statxFaultForTests = p => p.StartsWith(_dir, StringComparison.Ordinal) ? DataFile.StatxFault.ZeroMountId : DataFile.StatxFault.None;
+        try
+        {
+            using (SpecialFiles.BindMount(outside, mountPoint))
+            {
+                DataFile.RemoveLeftovers(data, "[Test] ");
+                Assert.True(DataFile.WaitForRemovals(TimeSpan.FromSeconds(30)));
+                Assert.Equal(["mine.txt"], Directory.GetFileSystemEntries(outside).Select(Path.GetFileName));
+            }
+            Assert.Contains("mount point", Assert.Single(_log.AtLeast(LogType.Warning)).Text, StringComparison.Ordinal);
+        }
+        finally
+        {
+            DataFile.statxFaultForTests = null;
+        }
+    }
+
     // A folder swapped for a link to another folder between the remover's look at it and its open: the open does not
     // follow the link, and what stays is told once; the next sweep removes the link as itself.
     [Fact]

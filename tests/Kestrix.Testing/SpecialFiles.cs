@@ -118,6 +118,13 @@ public static class SpecialFiles
         }
     }
 
+    /// <summary>The sweep a later boot makes of <paramref name="folder"/>: this run's sweeps are forgotten first.</summary>
+    public static void SweepAsALaterBoot(string folder)
+    {
+        DataFile.ForgetSweeps();
+        DataFile.RemoveLeftovers(folder, "[Test] ");
+    }
+
     /// <summary>While the result is not disposed, the removals of what was put out of the way wait (none is lost).</summary>
     public static IDisposable HoldRemovals()
     {
@@ -142,11 +149,62 @@ public static class SpecialFiles
         var full = Path.GetFullPath(path);
         lock (Refused)
             Refused.Add(full.EndsWith(UnremovableFile, StringComparison.Ordinal) ? Path.GetDirectoryName(full[..^UnremovableFile.Length])! + "/" : full);
-        DataFile.refusedForTests = p =>
+        DataFile.refusedForTests = IsRefused;
+    }
+
+    private static bool IsRefused(string p)
+    {
+        lock (Refused)
+        {
+            if (Counted.Find(c => p.EndsWith(c.Ending, StringComparison.Ordinal)) is { } counted)
+            {
+                counted.Tried();
+                return true;
+            }
+            return Refused.Any(r => r == p || (r.EndsWith('/') && p.StartsWith(r, StringComparison.Ordinal) && p.EndsWith(UnremovableFile, StringComparison.Ordinal)));
+        }
+    }
+
+    private static readonly List<TriesToRemove> Counted = [];
+
+    /// <summary>
+    /// Until disposed, the platform is made to refuse to remove every entry whose path ends with
+    /// <paramref name="ending"/>, and each try is counted: how often the remover went through what holds it.
+    /// </summary>
+    public static TriesToRemove RefuseAndCount(string ending)
+    {
+        var tries = new TriesToRemove(ending);
+        lock (Refused)
+            Counted.Add(tries);
+        DataFile.refusedForTests = IsRefused;
+        return tries;
+    }
+
+    public sealed class TriesToRemove : IDisposable
+    {
+        private int _count;
+
+        internal TriesToRemove(string ending) => Ending = ending;
+
+        public string Ending { get; }
+
+        /// <summary>The tries so far.</summary>
+        public int Count
+        {
+            get
+            {
+                lock (Refused)
+                    return _count;
+            }
+        }
+
+        internal void Tried() => _count++;
+
+        public void Dispose()
         {
             lock (Refused)
-                return Refused.Any(r => r == p || (r.EndsWith('/') && p.StartsWith(r, StringComparison.Ordinal) && p.EndsWith(UnremovableFile, StringComparison.Ordinal)));
-        };
+                Counted.Remove(this);
+        }
     }
 
     private static bool Chattr(string flags, string path)

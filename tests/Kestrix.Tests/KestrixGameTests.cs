@@ -25,4 +25,21 @@ public sealed class KestrixGameTests : IDisposable
         Assert.True(DataFile.WaitForRemovals(TimeSpan.FromSeconds(30)));
         Assert.Equal(["notes.txt"], Directory.GetFileSystemEntries(session.DataPath).Select(Path.GetFileName));
     }
+
+    // The preferences' first write in the data folder and the boot both ask for its sweep, as the program boots: the
+    // first ask sweeps it, the other finds it swept. A file the sweep cannot remove counts the walks through its folder.
+    [Fact]
+    public void TheDataFolderIsSweptOnceABoot()
+    {
+        var left = DataFile.RemovingPrefix + Guid.NewGuid().ToString("N");
+        Directory.CreateDirectory(Path.Combine(kept, left));
+        File.WriteAllText(Path.Combine(kept, left, "stays.txt"), "stays");
+        using var tries = SpecialFiles.RefuseAndCount("/" + left + "/stays.txt");
+
+        using var session = new GameSession(keptData: kept, preferencesFile: true);
+
+        Assert.True(DataFile.WaitForRemovals(TimeSpan.FromSeconds(30)));
+        Assert.Equal(1, tries.Count);
+        Assert.True(File.Exists(Path.Combine(session.DataPath, left, "stays.txt")));
+    }
 }

@@ -48,14 +48,24 @@ public static partial class DataFile
     /// <summary>
     /// Hands the remover thread a sweep of <paramref name="folder"/> itself: every entry under a removing name there, as
     /// a removal cut short left it, is removed. Returns at once; what cannot be removed is told in a line tagged
-    /// <paramref name="tag"/>, once. Every other folder the game writes in is swept at its first write of the run.
+    /// <paramref name="tag"/>, once. A folder is swept once a run: a later ask, or a first write there, finds it swept or
+    /// queued. Every other folder the game writes in is swept at its first write of the run.
     /// </summary>
     public static void RemoveLeftovers(string folder, string tag)
     {
         var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        bool first;
         lock (Swept)
-            Swept.Add(full);
-        QueueRemoval(full, tag, sweep: true);
+            first = Swept.Add(full);
+        if (first)
+            QueueRemoval(full, tag, sweep: true);
+    }
+
+    /// <summary>Tests: a later run, which sweeps each folder again.</summary>
+    internal static void ForgetSweeps()
+    {
+        lock (Swept)
+            Swept.Clear();
     }
 
     // The folders swept in this run.
@@ -71,16 +81,20 @@ public static partial class DataFile
         {
             if (SweptByName.Contains(folder))
                 return;
-            Swept.Add(folder.ToString());
         }
+        var name = folder.ToString();
         try
         {
-            RemoveLeftovers(folder.IsEmpty ? "." : folder.ToString(), tag);
+            // Under its full name, as the boot asks: whichever comes first sweeps it.
+            RemoveLeftovers(folder.IsEmpty ? "." : name, tag);
         }
         catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
         {
             // A path .NET cannot make full: nothing to sweep there.
         }
+        // And under the name it was written by, so the next write there is known at once.
+        lock (Swept)
+            Swept.Add(name);
     }
 
     /// <summary>

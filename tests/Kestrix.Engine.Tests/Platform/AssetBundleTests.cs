@@ -72,11 +72,7 @@ public sealed class AssetBundleTests : IDisposable
         Assert.False(request.isDone);
         var thread = -1;
         request.completed += _ => thread = Environment.CurrentManagedThreadId;
-        for (var frame = 0; frame < 600 && !request.isDone; frame++)
-        {
-            Thread.Sleep(1);
-            host.Step();
-        }
+        Assert.True(host.StepUntilDone(() => request.isDone), "not unpacked");
         Assert.Equal("speed\t3", request.asset!.text);
         Assert.Equal(Environment.CurrentManagedThreadId, thread);
     }

@@ -113,7 +113,7 @@ public sealed class DataFileRemovalTests : IDisposable
         {
             for (var boot = 0; boot < 3; boot++)
             {
-                DataFile.RemoveLeftovers(_dir, "[Test] ");
+                SpecialFiles.SweepAsALaterBoot(_dir);
                 Assert.True(DataFile.WaitForRemovals(TimeSpan.FromSeconds(30)));
             }
             Assert.Equal(EntryKind.File, DataFile.KindAt(stuck));
@@ -126,7 +126,7 @@ public sealed class DataFileRemovalTests : IDisposable
             SpecialFiles.Unlock(_dir);
         }
 
-        DataFile.RemoveLeftovers(_dir, "[Test] ");
+        SpecialFiles.SweepAsALaterBoot(_dir);
 
         Assert.True(DataFile.WaitForRemovals(TimeSpan.FromSeconds(30)));
         Assert.Equal(["notes.txt"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));

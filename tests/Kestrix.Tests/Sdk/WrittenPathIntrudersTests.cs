@@ -240,7 +240,7 @@ public sealed partial class WrittenPathIntrudersTests : IDisposable
             Assert.True(File.Exists(Path.Combine(left, "locked", "stays.txt")));
             Assert.Single(world.PlainLines, l => l.Contains(left, StringComparison.Ordinal) && l.Contains("could not", StringComparison.Ordinal));
             SpecialFiles.Unlock(world.DataPath);
-            DataFile.RemoveLeftovers(world.DataPath, "[Test] ");
+            SpecialFiles.SweepAsALaterBoot(world.DataPath);
             Assert.True(DataFile.WaitForRemovals(TimeSpan.FromSeconds(30)));
             Assert.False(Directory.Exists(left));
         }

@@ -13,7 +13,7 @@ public sealed class GoogleDocConfigTests : IDisposable
 
     public GoogleDocConfigTests()
     {
-        WebRequest.Backend = server.TrustingBackend();
+        WebRequest.Backend = new AwaitedWebBackend(server.TrustingBackend());
         config = new GameObject("Tuning").AddComponent<TuningConfig>();
         config.localConfigFile = new TextAsset("tuning", System.Text.Encoding.UTF8.GetBytes("speed\t1\t\n"));
         config.configurationUrl = server.BaseUrl + "/cfg";
@@ -164,7 +164,7 @@ public sealed class GoogleDocConfigTests : IDisposable
     [Fact]
     public void AnHttpsLocationWithoutATrustedCertificateGivesNoTuning()
     {
-        WebRequest.ResetBackend();
+        WebRequest.Backend = new AwaitedWebBackend(HttpClientWebBackend.Shared);
         RunAndKeepTheLocalTuning();
     }
 
@@ -187,14 +187,12 @@ public sealed class GoogleDocConfigTests : IDisposable
         Assert.Equal(warned, world.Log.Contains("URL parameter 0is null, this may break the URL"));
     }
 
+    // A frame that sends waits for the server's answer (AwaitedWebBackend), so the watchdogs' game time cannot run out
+    // before it is in; the unpacking and the cache's write, on threads of their own, are waited for in wall time.
     private void Run()
     {
         config.getLatestConfigFromCloud(() => completions++);
-        for (var t = 0.0; t < 8 && completions == 0; t += 1.0 / 60)
-        {
-            Thread.Sleep(1);
-            world.Step();
-        }
+        Assert.True(world.Host.StepUntilDone(() => completions > 0), "no completion");
         world.Step(30);
     }
 

@@ -1,3 +1,4 @@
+using Kestrix.Engine.Networking;
 using Kestrix.Services.Analytics;
 using Kestrix.State.GameState;
 using Kestrix.Tests.Testing;
@@ -12,10 +13,16 @@ public sealed class GroupsGameTests : IDisposable
     private static readonly DateTime Start = new(2026, 12, 18, 12, 0, 0, DateTimeKind.Utc);
     private readonly GroupServer server = new();
 
-    public GroupsGameTests() => SystemClock.Set(Start);
+    // The download's watchdog counts game time: a frame that asks the server waits for its answer.
+    public GroupsGameTests()
+    {
+        SystemClock.Set(Start);
+        WebRequest.Backend = new AwaitedWebBackend(HttpClientWebBackend.Shared) { Under = server.Url };
+    }
 
     public void Dispose()
     {
+        WebRequest.ResetBackend();
         SystemClock.Reset();
         server.Dispose();
     }

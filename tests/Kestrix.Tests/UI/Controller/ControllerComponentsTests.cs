@@ -41,15 +41,18 @@ public sealed class ControllerComponentsTests : IDisposable
         var panel = new GameObject(name, _canvas, rectTransform: true);
         var buttons = new Button[count];
         for (var i = 0; i < count; i++)
-        {
-            var go = new GameObject($"{name}Button{i}", panel.transform, rectTransform: true);
-            var rt = (RectTransform)go.transform;
-            rt.sizeDelta = new Vector2(100f, 40f);
-            rt.anchoredPosition = new Vector2(0f, -60f * i);
-            go.AddComponent<Image>();
-            buttons[i] = go.AddComponent<Button>();
-        }
+            buttons[i] = MakeButton($"{name}Button{i}", panel.transform, new Vector2(0f, -60f * i));
         return (panel, buttons);
+    }
+
+    private static Button MakeButton(string name, Transform parent, Vector2 at)
+    {
+        var go = new GameObject(name, parent, rectTransform: true);
+        var rt = (RectTransform)go.transform;
+        rt.sizeDelta = new Vector2(100f, 40f);
+        rt.anchoredPosition = at;
+        go.AddComponent<Image>();
+        return go.AddComponent<Button>();
     }
 
     [Fact]
@@ -148,6 +151,31 @@ public sealed class ControllerComponentsTests : IDisposable
         Assert.Null(_events.currentSelectedGameObject); // the menu comes back with first moments of its own
         _world.Step(30);
         Assert.Same(menuButtons[1].gameObject, _events.currentSelectedGameObject);
+    }
+
+    // A hidden default gives way to the first button that can be pressed, one in sight before one scrolled out of its
+    // list's window (first in the search here), which stands in only when none is in sight.
+    [Theory]
+    [InlineData(true, "InSight")]
+    [InlineData(false, "OutOfSight")]
+    public void AHiddenDefaultGivesWayToAButtonInSightFirst(bool oneInSight, string selected)
+    {
+        var (panel, hidden) = Panel("Menu", 1);
+        panel.AddComponent<ScreenLayer>().blocksBelow = false;
+        hidden[0].gameObject.SetActive(false);
+        var window = new GameObject("Window", panel.transform, rectTransform: true);
+        ((RectTransform)window.transform).sizeDelta = new Vector2(200f, 100f);
+        window.AddComponent<RectMask2D>();
+        MakeButton("OutOfSight", window.transform, new Vector2(0f, 300f));
+        if (oneInSight)
+            MakeButton("InSight", window.transform, Vector2.zero);
+        panel.AddComponent<ControllerDefaultSelectUI>().DefaultSelectedElement = hidden[0];
+        _world.Host.StepSeconds(PressOwner.FirstMoments);
+
+        _input.KeyPress(KeyCode.Space);
+        _world.Step(2);
+
+        Assert.Equal(selected, _events.currentSelectedGameObject?.name);
     }
 
     [Fact]

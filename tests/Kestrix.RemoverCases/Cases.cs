@@ -189,11 +189,12 @@ internal static unsafe partial class Cases
         return "; statx tells of the mount point: " + Of(mountPoint) + "; of its folder: " + Of(Path.GetDirectoryName(mountPoint)!);
     }
 
-    // A boot's sweep of the data folder, waited for; what it logged.
+    // A boot's sweep of the data folder, waited for; what it logged. Each is a boot of its own, which sweeps again.
     private static CapturingLogSink Sweep(string data)
     {
         var log = new CapturingLogSink();
         Debug.SetSinks(log);
+        DataFile.ForgetSweeps();
         DataFile.RemoveLeftovers(data, Tag);
         Check(DataFile.WaitForRemovals(Bound), "the sweep did not end within " + Bound.TotalSeconds + " s");
         return log;

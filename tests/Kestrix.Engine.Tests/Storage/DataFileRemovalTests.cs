@@ -170,7 +170,7 @@ public sealed class DataFileRemovalTests : IDisposable
             {
                 for (var boot = 0; boot < 2; boot++)
                 {
-                    DataFile.RemoveLeftovers(data, "[Test] ");
+                    SpecialFiles.SweepAsALaterBoot(data);
                     Assert.True(DataFile.WaitForRemovals(TimeSpan.FromSeconds(30)));
                 }
                 Assert.Equal(["mine.txt"], Directory.GetFileSystemEntries(outside).Select(Path.GetFileName));
@@ -188,7 +188,7 @@ public sealed class DataFileRemovalTests : IDisposable
         }
 
         // Unmounted, and with statx answering, the next boot removes the rest and its mark.
-        DataFile.RemoveLeftovers(data, "[Test] ");
+        SpecialFiles.SweepAsALaterBoot(data);
 
         Assert.True(DataFile.WaitForRemovals(TimeSpan.FromSeconds(30)));
         Assert.Empty(Directory.GetFileSystemEntries(data));
@@ -213,7 +213,7 @@ public sealed class DataFileRemovalTests : IDisposable
         {
             using (SpecialFiles.BindMount(outside, mountPoint))
             {
-                DataFile.RemoveLeftovers(data, "[Test] ");
+                SpecialFiles.SweepAsALaterBoot(data);
                 Assert.True(DataFile.WaitForRemovals(TimeSpan.FromSeconds(30)));
                 Assert.Equal(["mine.txt"], Directory.GetFileSystemEntries(outside).Select(Path.GetFileName));
             }
@@ -246,7 +246,7 @@ public sealed class DataFileRemovalTests : IDisposable
         };
         try
         {
-            DataFile.RemoveLeftovers(_dir, "[Test] ");
+            SpecialFiles.SweepAsALaterBoot(_dir);
             Assert.True(DataFile.WaitForRemovals(TimeSpan.FromSeconds(30)));
         }
         finally
@@ -256,7 +256,7 @@ public sealed class DataFileRemovalTests : IDisposable
         Assert.Equal(["mine.txt"], Directory.GetFileSystemEntries(outside).Select(Path.GetFileName));
         Assert.Contains(swapped, Assert.Single(_log.AtLeast(LogType.Warning)).Text, StringComparison.Ordinal);
 
-        DataFile.RemoveLeftovers(_dir, "[Test] ");
+        SpecialFiles.SweepAsALaterBoot(_dir);
 
         Assert.True(DataFile.WaitForRemovals(TimeSpan.FromSeconds(30)));
         Assert.Equal(EntryKind.None, DataFile.KindAt(left));
@@ -278,7 +278,7 @@ public sealed class DataFileRemovalTests : IDisposable
         Directory.CreateDirectory(deepest);
         File.WriteAllText(Path.Combine(deepest, "deep.txt"), "deep");
 
-        DataFile.RemoveLeftovers(_dir, "[Test] ");
+        SpecialFiles.SweepAsALaterBoot(_dir);
 
         Assert.True(DataFile.WaitForRemovals(TimeSpan.FromSeconds(30)));
         if (beyond == 0)

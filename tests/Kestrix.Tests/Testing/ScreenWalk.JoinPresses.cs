@@ -52,7 +52,7 @@ public sealed partial class ScreenWalk
         private readonly List<PressMade> _presses = [];
         private readonly List<PanelMover> _atBring = OverPanels(j.Baseline).ToList();
         private readonly Vector2 _hostSpot = HostSpot(j);
-        private Presser? _down;
+        private Hand? _down;
         private Vector2 _spot;
         private float _t0;
         private float _lastPress = float.NegativeInfinity;
@@ -293,28 +293,17 @@ public sealed partial class ScreenWalk
             _presses.Add(new PressMade(Time.unscaledTime - _t0, why, Standing(), Time.frameCount + 1));
             _lastPress = Time.unscaledTime;
             _spot = presser.IsClick ? spot : _spot;
-            Send(presser, down: true);
-            _down = presser;
+            // The run decides each press from what it sees frame by frame, so it sends the hand's presses itself.
+            var at = _spot;
+            _down = presser.IsClick ? Hand.Pointer(() => at) : Hand.KeyOrPad(presser.Key, presser.Button);
+            _down.Down(game.Input);
             return true;
         }
 
         private void LetGo()
         {
-            if (_down is not { } d)
-                return;
-            Send(d, down: false);
+            _down?.Up(game.Input);
             _down = null;
-        }
-
-        // The key, the pad's button, or the mouse's at the spot, goes down or up.
-        private void Send(Presser p, bool down)
-        {
-            if (p.Key is { } k)
-                (down ? (Action<KeyCode>)game.Input.KeyDown : game.Input.KeyUp)(k);
-            else if (p.Button is { } b)
-                (down ? (Action<GamepadButton, int>)game.Input.GamepadButtonDown : game.Input.GamepadButtonUp)(b, 0);
-            else
-                (down ? (Action<Vector2, int>)game.Input.PointerDown : game.Input.PointerUp)(_spot, 0);
         }
 
         // The mouse brings the join by clicking the button the keys would press (its name given, else the one selected).

@@ -74,7 +74,7 @@ public sealed class ModalNavigationGameTests
         StartGame(game);
         for (var visit = 1; visit <= 2; visit++)
         {
-            KeysAndPadSteps.UntilTheScreensStand(game);
+            game.UntilTheScreensStand();
             Key(game, KeyCode.Escape, "pause");
             UntilIn(game, ScreenNames.PausePanel);
             if (visit == 1)
@@ -104,7 +104,7 @@ public sealed class ModalNavigationGameTests
         }
         LoseTheGame(game);
         ThroughEndScreensToTitle(game);
-        KeysAndPadSteps.UntilTheScreensStand(game);
+        game.UntilTheScreensStand();
         Key(game, KeyCode.Escape, "quit?");
         game.Until("the quit question starts on no", () => Showing(ScreenNames.AreYouSure) && Selected() == "NoButton", 60);
         Key(game, KeyCode.Return, "no");

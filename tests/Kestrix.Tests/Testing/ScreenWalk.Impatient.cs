@@ -57,8 +57,10 @@ public sealed partial class ScreenWalk
     // A screen stands as a player sees it once it has been in this long: past its first moments.
     private const float Stands = PressOwner.FirstMoments + 0.1f;
 
-    // After a stream the player pauses at least this long before the one press, which is then the screen's.
-    private const float Pause = PressOwner.FirstMoments + 0.15f;
+    // A calm player's time, read off the clock and never off the game's own quiet: a press this long after the one
+    // before (a stream's last, or the press that brought the screen) acts on a screen seen standing SeenStanding.
+    private const float CalmGap = 0.6f;
+    private const float SeenStanding = 0.15f;
 
     // A calm press that a screen took and did nothing with (a box whose prizes still show) is made again this much later.
     private const float PressAgain = 1f;

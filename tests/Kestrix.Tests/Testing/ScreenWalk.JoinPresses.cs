@@ -142,7 +142,8 @@ public sealed partial class ScreenWalk
                             nextStream += gap;
                         continue;
                     }
-                    if (now - _lastPress < Pause || quiet || _down != null || !Settled(now, over))
+                    // At the player's time: a quiet that lasts too long must fail the press, not put it off.
+                    if (now - _lastPress < CalmGap - 0.001f || _down != null || !Settled(now, over))
                         continue;
                     finalDue = false;
                     Final(over);
@@ -176,8 +177,9 @@ public sealed partial class ScreenWalk
             game.Host.StepFrames(ActsWithin);
         }
 
-        // The join has come to where its last press is made: every screen of it stands (none coming or leaving).
-        private bool Settled(float now, bool over) => over || Top() is { } c && c.Stood is { } stood && now - stood >= Stands;
+        // The join has come to where its last press is made: every screen of it stands (none coming or leaving), the
+        // top one seen standing.
+        private bool Settled(float now, bool over) => over || Top() is { } c && c.Stood is { } stood && now - stood >= SeenStanding;
 
         // The one press after a stream's pause: on the top screen of the join, or on the screen it ended on.
         private void Final(bool over)

@@ -109,13 +109,14 @@ public sealed class GameSession : IDisposable
         Until("the screens stand, their first moments over", () => !PressOwner.inFirstMoments && and?.Invoke() != false, 600);
 
     /// <summary>
-    /// The one way to press: <paramref name="hand"/> goes down at each of <paramref name="offsets"/> (real seconds from
-    /// now, rising) and up the frame after (with <paramref name="letGo"/> false it stays down: a drag's press), whatever
-    /// comes or goes meanwhile. With <paramref name="standFirst"/> "now" is once the screens stand, as a player presses
-    /// who looks first; without, the presses are made at the join (where a press goes nowhere).
+    /// The one way to press: <paramref name="down"/> at each of <paramref name="offsets"/> (real seconds from now,
+    /// rising) and <paramref name="up"/> the frame after (with <paramref name="letGo"/> false nothing goes up: a drag's
+    /// press), whatever comes or goes meanwhile. With <paramref name="standFirst"/> "now" is once the screens stand, as a
+    /// player presses who looks first; without, the presses are made at the join (where a press goes nowhere).
     /// <paramref name="eachFrame"/> runs after every frame stepped; the presses stop early once <paramref name="until"/> holds.
     /// </summary>
-    public void PressesAt(string why, Hand hand, IReadOnlyList<double> offsets, bool standFirst = false, bool letGo = true, Action? eachFrame = null, Func<bool>? until = null)
+    public void PressesAt(string why, IReadOnlyList<double> offsets, Action down, Action up, Action? eachFrame = null, Func<bool>? until = null,
+        bool standFirst = false, bool letGo = true)
     {
         if (standFirst)
             UntilTheScreensStand();
@@ -133,11 +134,15 @@ public sealed class GameSession : IDisposable
             while (Time.unscaledTime - start < offsets[i] - 0.001)
                 Frame("", null);
             var name = offsets is [0d] ? why : why + " (" + (i + 1) + " of " + offsets.Count + ", at " + offsets[i].ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " s)";
-            Frame(name, () => hand.Down(Input));
+            Frame(name, down);
             if (letGo)
-                Frame(name + " (up)", () => hand.Up(Input));
+                Frame(name + " (up)", up);
         }
     }
+
+    /// <summary>The one way to press, by <paramref name="hand"/> (a key, a pad button, the mouse or a finger at a spot).</summary>
+    public void PressesAt(string why, Hand hand, IReadOnlyList<double> offsets, bool standFirst = false, bool letGo = true, Action? eachFrame = null, Func<bool>? until = null) =>
+        PressesAt(why, offsets, () => hand.Down(Input), () => hand.Up(Input), eachFrame, until, standFirst, letGo);
 
     /// <summary>
     /// Taps the active button of that name like a finger: a press and a release at its centre on the screen,

@@ -57,7 +57,7 @@ public static class JoinClock
         get
         {
             NoteFrame();
-            return MathF.Max(_streamUntil, QuietOfTheJoin(withUncovered: true));
+            return MathF.Max(_streamUntil, QuietOfTheJoin(ofPlay: true));
         }
     }
 
@@ -89,12 +89,15 @@ public static class JoinClock
 
     // The quiet the screens of the join make, the stream aside: top down to the topmost blocking screen that stays, none
     // taken while one comes or, holding what it covers, leaves; after one stands its first moments and the floor of the
-    // press that brought it.
-    private static float QuietOfTheJoin(bool withUncovered)
+    // press that brought it. Without ofPlay, once play is uncovered, the quiet of play and its own screens is left out.
+    private static float QuietOfTheJoin(bool ofPlay)
     {
-        var until = withUncovered ? _uncoveredUntil : float.NegativeInfinity;
+        var playToo = ofPlay || !_playUncovered;
+        var until = playToo ? _uncoveredUntil : float.NegativeInfinity;
         foreach (var l in ScreensInReach.InReach(pastLeaving: true))
         {
+            if (!playToo && l.isPlay)
+                continue;
             if (l.isLeaving)
             {
                 if (l.holdsWhileLeaving)
@@ -124,7 +127,7 @@ public static class JoinClock
         if (!input.AnyKeyDown && !Touched(input, lifted: false))
             return;
         var t = now;
-        var held = MathF.Max(_streamUntil, QuietOfTheJoin(withUncovered: !_playUncovered));
+        var held = MathF.Max(_streamUntil, QuietOfTheJoin(ofPlay: false));
         if (t < held)
             _streamUntil = t + StreamPause;
         _pressedAt = t;

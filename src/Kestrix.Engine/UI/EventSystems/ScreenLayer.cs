@@ -255,12 +255,12 @@ public sealed class ScreenLayer : Component
         ScreensInReach.Leave(this);
     }
 
-    // Once this screen has gone: nothing that stays stands in reach but play's screens, and none comes.
+    // Once this screen has gone: nothing stands in reach but play's own screens (its bar coming back too).
     private static bool PlayUncovered()
     {
         foreach (var l in ScreensInReach.InReach(pastLeaving: true))
         {
-            if (!l.isPlay || l.isComing)
+            if (!l.isPlay)
                 return false;
         }
         return true;

@@ -86,8 +86,11 @@ public static class SelectionPolicy
                 events.SetSelectedGameObject(null);
             return true;
         }
+        // While the join is quiet no press has moved the frame: what stands selected is this policy's own pick, made anew
+        // each frame, so the default takes over as soon as it can be taken (a list scrolled to it, a button shown).
+        var ours = JoinClock.quiet;
         // A question asked anew picks its default answer, whatever stands selected as it comes.
-        if (!memory.startsOnDefault && selected != null && selected.activeInHierarchy)
+        if (!ours && !memory.startsOnDefault && selected != null && selected.activeInHierarchy)
         {
             // Only this screen's own elements are its memory; what stands under a blocking screen is out of reach, so
             // its selection is gone before this runs.
@@ -100,11 +103,14 @@ public static class SelectionPolicy
         }
         if (Choose(layer, memory) is not { } pick)
             return false;
-        memory.startsOnDefault = false;
         if (pick.gameObject != selected)
             events.SetSelectedGameObject(pick.gameObject);
-        if (pick.transform.IsChildOf(layer.transform))
-            memory.remembered = pick;
+        if (!ours)
+        {
+            memory.startsOnDefault = false;
+            if (pick.transform.IsChildOf(layer.transform))
+                memory.remembered = pick;
+        }
         return true;
     }
 
@@ -126,6 +132,10 @@ public static class SelectionPolicy
         if (first == null)
             return null;
         if (CanTake(first))
+            return first;
+        // Not yet in its list's window while the screen comes (it scrolls to what is in use): the frame waits on it there,
+        // rather than taking a stand-in the list would then turn to.
+        if (JoinClock.quiet && first.gameObject.activeInHierarchy && first.IsInteractable())
             return first;
         // Hidden, or set active under a hidden parent, or greyed: selecting it would lead nowhere, so another stands in.
         FindStandIns(layer, memory);

@@ -81,7 +81,7 @@ public sealed class ModalNavigationGameTests
             if (visit == 1)
             {
                 game.Until("resume is selected", () => Selected() == "ResumeButton", 30);
-            KeysAndPadSteps.UntilTheScreensStand(game); // framed as it comes; its keys once it stands
+                KeysAndPadSteps.UntilTheScreensStand(game); // framed as it comes; its keys once it stands
                 for (var i = 0; i < 3; i++)
                     Key(game, KeyCode.DownArrow, "down to the main menu button");
             }

@@ -32,7 +32,8 @@ public static class JoinClock
     /// <summary>Real seconds after the last screen over play has gone before play takes the presses again, mashed or not.</summary>
     public const float PlayQuiet = 0.2f;
 
-    // A press in the same frame as a limit counts as made at it: frame times are sums of floats.
+    // A press at a limit counts as made at it (a screen that has stood its first moments takes it; one made as long after
+    // the press that began the join as the floor does not): frame times are sums of floats.
     private const float SameMoment = 0.001f;
 
     private static float _pressedAt = float.NegativeInfinity;
@@ -107,7 +108,7 @@ public static class JoinClock
             if (l.isComing)
                 until = MathF.Max(until, l.standsBy);
             else
-                until = MathF.Max(until, l.stoodAt + l.firstMoments);
+                until = MathF.Max(until, l.stoodAt + l.firstMoments - SameMoment);
             until = MathF.Max(until, l.broughtAt + AfterPress + SameMoment);
         }
         return until;
@@ -151,7 +152,7 @@ public static class JoinClock
         }
         else
         {
-            _uncoveredUntil = MathF.Max(_uncoveredUntil, MathF.Max(t + FirstMoments, floor));
+            _uncoveredUntil = MathF.Max(_uncoveredUntil, MathF.Max(t + FirstMoments - SameMoment, floor));
         }
         _playUncovered = play;
     }

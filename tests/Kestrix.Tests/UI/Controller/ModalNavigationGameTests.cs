@@ -55,7 +55,7 @@ public sealed class ModalNavigationGameTests
         UntilIn(game, ScreenNames.PausePanel);
         Key(game, KeyCode.DownArrow, "a key wakes the selection");
         game.Until("resume is selected", () => Selected() == "ResumeButton", 30);
-        KeysAndPadSteps.UntilTheScreensStand(game); // framed as it comes; its keys once it stands
+        game.UntilTheScreensStand(); // framed as it comes; its keys once it stands
         Key(game, KeyCode.DownArrow, "down");
         Key(game, KeyCode.UpArrow, "and up again");
         game.Check("resume again", Selected, "ResumeButton");
@@ -81,16 +81,16 @@ public sealed class ModalNavigationGameTests
             if (visit == 1)
             {
                 game.Until("resume is selected", () => Selected() == "ResumeButton", 30);
-                KeysAndPadSteps.UntilTheScreensStand(game); // framed as it comes; its keys once it stands
+                game.UntilTheScreensStand(); // framed as it comes; its keys once it stands
                 for (var i = 0; i < 3; i++)
                     Key(game, KeyCode.DownArrow, "down to the main menu button");
             }
             // The pause screen remembers its button; the question does not remember its answer.
             game.Until("main menu", () => Selected() == "MainMenuButton", 30);
-            KeysAndPadSteps.UntilTheScreensStand(game); // framed as it comes; its keys once it stands
+            game.UntilTheScreensStand(); // framed as it comes; its keys once it stands
             Key(game, KeyCode.Return, "leave the game?");
             game.Until("the question starts on no, visit " + visit, () => Showing(ScreenNames.AreYouSure) && Selected() == "NoButton", 60);
-            KeysAndPadSteps.UntilTheScreensStand(game); // framed as it comes; its keys once it stands
+            game.UntilTheScreensStand(); // framed as it comes; its keys once it stands
             Key(game, KeyCode.LeftArrow, "over to yes");
             game.Check("yes can be reached", Selected, "YesButton");
             // Left on yes, the first answer is given by the back key; the second question must not start on yes.
@@ -111,7 +111,7 @@ public sealed class ModalNavigationGameTests
         game.UntilTheScreensStand();
         Key(game, KeyCode.Escape, "quit?");
         game.Until("the quit question starts on no", () => Showing(ScreenNames.AreYouSure) && Selected() == "NoButton", 60);
-        KeysAndPadSteps.UntilTheScreensStand(game); // framed as it comes; its keys once it stands
+        game.UntilTheScreensStand(); // framed as it comes; its keys once it stands
         Key(game, KeyCode.Return, "no");
         game.Until("the menu stays", () => IsIn(ScreenNames.MainMenu) && !Showing(ScreenNames.AreYouSure), 240);
     }

@@ -147,6 +147,25 @@ public sealed class JoinClockTests : IDisposable
     }
 
     [Fact]
+    public void AStreamIsNotedInFramesInWhichNothingAsksForAPress()
+    {
+        var card = Screen_("card", blocks: true);
+        var ok = Button(card.transform, "ok");
+        card.gameObject.SetActive(false);
+        _host.StepSeconds(1);
+        card.gameObject.SetActive(true);
+        // Nothing on the card is selected and nothing asks for the presses while the player mashes.
+        for (var i = 0; i < 10; i++)
+        {
+            PressReturn(() => false);
+            _host.StepSeconds(0.1);
+        }
+        Assert.False(PressReturn(() => PressOwner.Take(Press.Submit, ok.transform)));
+        _host.StepSeconds(JoinClock.StreamPause);
+        Assert.True(PressReturn(() => PressOwner.Take(Press.Submit, ok.transform)));
+    }
+
+    [Fact]
     public void TheFrameStandsOnWhatAPressWouldTakeFromTheFrameAfterAScreenComesThroughTheJoinAndNeverOnOneThatLeaves()
     {
         var menu = Screen_("menu", blocks: false);

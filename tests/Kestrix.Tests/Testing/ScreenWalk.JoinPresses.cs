@@ -76,6 +76,12 @@ public sealed partial class ScreenWalk
         /// <summary>The first frame of the presses after the one that brought the join.</summary>
         public int AfterBringing => _presses.Count > 1 ? _presses[1].Frame : int.MaxValue;
 
+        /// <summary>
+        /// Over a game, the first frame in which play takes the presses again, mashed or not: the join's screens have all
+        /// gone, and the moment after the last went has passed. Null while a screen of the join stands.
+        /// </summary>
+        public int? PlayFrom { get; private set; }
+
         /// <summary>The frame of a stream's one press after the pause.</summary>
         public int FinalFrame { get; private set; } = int.MaxValue;
 
@@ -136,6 +142,16 @@ public sealed partial class ScreenWalk
                 var quiet = PressOwner.inFirstMoments;
                 if (finalDue)
                 {
+                    // The game has the presses again: the rest of the stream is play's, not the join's.
+                    if (PlayFrom is { } free && Time.frameCount >= free)
+                    {
+                        finalDue = false;
+                        Finished = true;
+                        break;
+                    }
+                    // A screen of the join that comes sooner than in the calm run meets the stream as it comes.
+                    if (Comings.Count > 0 && streamFrom > now)
+                        (streamFrom, nextStream) = (now, now);
                     if (now < streamFrom + Impatience.StreamLength)
                     {
                         if (now >= nextStream - 0.001f && Press("a press " + S(now - _t0) + " s after the one that brought it", _spot))
@@ -239,6 +255,9 @@ public sealed partial class ScreenWalk
                 else if (c.Stood is null && c.Panel.panelState == PanelMoverState.onscreen)
                     c.Stood = now;
             }
+            // Play is no stream's hostage: once nothing stands over the game, it takes the presses again a moment later.
+            if (overPlay && PlayFrom is null && (Comings.Count > 0 || _atBring.Count > 0) && over.Count == 0)
+                PlayFrom = Time.frameCount + (int)MathF.Ceiling(JoinClock.PlayQuiet * 60f) + 1;
             // A game under the join throws nothing from the moment its screens are over it (the press that brings a
             // card throws the volley after which it comes).
             if (!playing || PlaytimeOverseer.quietInstance is not { } session)

@@ -106,7 +106,12 @@ public sealed class EventSystem : Component
         if (_selected is not null && (_selected == null || !_selected.activeInHierarchy))
             _selected = null;
         if (ReferenceEquals(current, this))
+        {
+            // Every frame's press is noted, also in a frame in which nothing asks to take one: a stream that meets a
+            // join must not end in a frame with nothing to press.
+            JoinClock.NoteFrame();
             SelectionPolicy.KeepInReach(this);
+        }
         // Found once and kept while it lives: a module is added with the event system and stays.
         if (_module == null)
             _module = GetComponent<PointerInputModule>();

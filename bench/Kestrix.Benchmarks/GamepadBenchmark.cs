@@ -20,19 +20,21 @@ public static class GamepadBenchmark
         input.KeyPress(KeyCode.Space);
         host.StepFrames(5);
         var selected = EventSystem.current?.currentSelectedGameObject?.name ?? "nothing";
+        var events = EventSystem.current!;
+        void pick() => SelectionPolicy.Pick(events);
 
         var (managerSeconds, managerBytes) = Measure.Time(manager.Step, 200_000);
         Measure.Report("manager: one frame (device check, input type)", managerSeconds * 1e6, "µs", "<= 1 µs");
         Measure.Report("  allocated", managerBytes, "bytes", "0");
 
-        var (keySeconds, keyBytes) = Measure.Time(menu.Check, 200_000);
-        Measure.Report($"menu panel: one frame's check, keyboard ({selected} selected)", keySeconds * 1e6, "µs", "<= 1 µs");
+        var (keySeconds, keyBytes) = Measure.Time(pick, 200_000);
+        Measure.Report($"menu panel: one frame's pick, keyboard ({selected} selected)", keySeconds * 1e6, "µs", "<= 1 µs");
         Measure.Report("  allocated", keyBytes, "bytes", "0");
 
         input.PointerMove(new Vector2(10f, 10f));
         host.StepFrames(3);
-        var (mouseSeconds, mouseBytes) = Measure.Time(menu.Check, 200_000);
-        Measure.Report("menu panel: one frame's check, mouse (nothing selected)", mouseSeconds * 1e6, "µs", "<= 1 µs");
+        var (mouseSeconds, mouseBytes) = Measure.Time(pick, 200_000);
+        Measure.Report("menu panel: one frame's pick, mouse (nothing selected)", mouseSeconds * 1e6, "µs", "<= 1 µs");
         Measure.Report("  allocated", mouseBytes, "bytes", "0");
     });
 }

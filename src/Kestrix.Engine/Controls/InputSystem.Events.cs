@@ -99,10 +99,23 @@ public sealed partial class InputSystem
 
     private static int MouseSlot(int button) => button is >= 0 and <= 6 ? (int)KeyCode.Mouse0 + button : -1;
 
+    // The screen's height when the pointer was last placed: a window resized under a resting pointer keeps its pixel
+    // from the window's top, which moves it in our y-up pixels, and that is not the pointer's use.
+    private int _pointerScreenHeight;
+
     private void MovePointer(Vector2 position)
     {
         if (position == MousePosition)
             return;
+        var height = Kestrix.Engine.Platform.Screen.height;
+        var resting = _pointerScreenHeight > 0 && height != _pointerScreenHeight && position.x == MousePosition.x
+            && height - position.y == _pointerScreenHeight - MousePosition.y;
+        _pointerScreenHeight = height;
+        if (resting)
+        {
+            MousePosition = position;
+            return;
+        }
         MouseDelta += position - MousePosition;
         MousePosition = position;
         LastInputSource = InputSourceKind.Mouse;

@@ -131,9 +131,9 @@ public sealed class PressOwnerTests : IDisposable
         dialog.gameObject.SetActive(false);
         _host.Step();
         Assert.True(PressOwner.worldHasTheKeys);
-        Assert.False(PressOwner.Take(Boom, under.transform)); // what it uncovered comes back with first moments of its own
+        Assert.False(PressOwner.Take(Boom, under.transform)); // the world it uncovered comes back after a moment of its own
         Assert.False(PressOwner.TakeForWorld(Press.Submit));
-        _host.StepSeconds(PressOwner.FirstMoments);
+        _host.StepSeconds(JoinClock.PlayQuiet);
         Assert.True(PressOwner.Take(Boom, under.transform));
         Assert.False(PressOwner.TakeForWorld(Boom));
         Assert.True(PressOwner.TakeForWorld(Press.Submit));
@@ -247,9 +247,9 @@ public sealed class PressOwnerTests : IDisposable
         _host.Step();
         Assert.Empty(_log);
 
-        // Gone: what it uncovered takes a click once its first moments are over.
+        // Gone: what it uncovered takes a click once its first moments are over and the click that sent it is long past.
         dialog.gameObject.SetActive(false);
-        _host.StepSeconds(PressOwner.FirstMoments);
+        _host.StepSeconds(JoinClock.AfterPress);
         input.PointerDown(at);
         _host.Step();
         input.PointerUp(at);
@@ -291,7 +291,7 @@ public sealed class PressOwnerTests : IDisposable
         _host.Step();
         input.GamepadButtonUp(GamepadButton.Start);
         Assert.Empty(_log);
-        _host.StepSeconds(PressOwner.FirstMoments);
+        _host.StepSeconds(JoinClock.AfterPress);
         input.GamepadButtonDown(GamepadButton.Start);
         _host.Step();
         input.GamepadButtonUp(GamepadButton.Start);
@@ -346,15 +346,6 @@ public sealed class PressOwnerTests : IDisposable
         Assert.Equal(["card's tap", "under's tap"], _log);
     }
 
-    private sealed class Keeper(List<string> log, string name, Func<EventSystem, bool> keep) : ISelectionKeeper
-    {
-        public bool KeepSelection(EventSystem events)
-        {
-            log.Add("ask " + name);
-            return keep(events);
-        }
-    }
-
     [Fact]
     public void TheSelectionIsPickedOnceAFrameByTheScreensInReachTheTopOneFirst()
     {
@@ -363,26 +354,20 @@ public sealed class PressOwnerTests : IDisposable
         var menu = Screen_(canvas.transform, "menu", blocks: false);
         menu.firstSelected = Button(menu.transform, "play", new Vector2(0, -40));
         // A note over the menu with nothing to select leaves the pick to the menu beneath it.
-        var note = Screen_(canvas.transform, "note", blocks: false);
-        note.keeper = new Keeper(_log, "note", _ => false);
+        Screen_(canvas.transform, "note", blocks: false);
         _host.StepSeconds(PressOwner.FirstMoments);
         input.KeyPress(KeyCode.DownArrow);
         _host.StepFrames(3);
         Assert.Equal("play", es.currentSelectedGameObject?.name);
-        Assert.Equal(["ask note", "ask note"], _log.Take(2));
 
-        // A dialog over both takes the pick in hand; nothing beneath it is asked.
+        // A dialog over both takes the pick in hand from the frame after it is switched on; nothing beneath is framed.
         var dialog = Screen_(canvas.transform, "dialog", blocks: true);
-        var yes = Button(dialog.transform, "yes", new Vector2(0, 40));
-        dialog.keeper = new Keeper(_log, "dialog", events =>
-        {
-            events.SetSelectedGameObject(yes.gameObject);
-            return true;
-        });
-        _host.StepSeconds(PressOwner.FirstMoments);
-        _log.Clear();
+        dialog.firstSelected = Button(dialog.transform, "yes", new Vector2(0, 40));
         _host.StepFrames(2);
-        Assert.Equal(("yes", "ask dialog,ask dialog"), (es.currentSelectedGameObject?.name, string.Join(",", _log)));
+        Assert.Equal("yes", es.currentSelectedGameObject?.name);
+        dialog.gameObject.SetActive(false);
+        _host.StepFrames(2);
+        Assert.Equal("play", es.currentSelectedGameObject?.name);
     }
 
     // One press of Return as a player makes it (down in one frame, up in the next): whether the taker got it.
@@ -427,8 +412,8 @@ public sealed class PressOwnerTests : IDisposable
         award.gameObject.SetActive(false);
         Assert.Equal(0, Mash(input, play.transform, 0.1f, 1f));
 
-        // The player pauses for the first moments: the next press is taken as usual.
-        _host.StepSeconds(PressOwner.FirstMoments);
+        // The player pauses: the next press is taken as usual.
+        _host.StepSeconds(JoinClock.StreamPause);
         Assert.True(PressReturn(input, play.transform));
 
         // A key held down is one press: held through a join, it does not put the quiet off.
@@ -509,7 +494,7 @@ public sealed class PressOwnerTests : IDisposable
         Assert.False(PressReturn(input, language.transform));
         list.gameObject.SetActive(false);
         Assert.False(PressReturn(input, language.transform));
-        _host.StepSeconds(PressOwner.FirstMoments);
+        _host.StepSeconds(JoinClock.StreamPause);
         Assert.True(PressReturn(input, language.transform));
 
         // One that leaves on its own (no press sent it) holds nothing from what it shares the keys with.
@@ -569,12 +554,12 @@ public sealed class PressOwnerTests : IDisposable
         Click();
         _host.StepSeconds(0.1);
         dialog.Stand();
-        _host.StepSeconds(0.2);
+        _host.StepSeconds(0.05);
         Click(); // in the dialog's first moments
         _host.StepSeconds(0.2);
         Click(); // past them, but the clicks went on: still the join's
         Assert.Empty(_log);
-        _host.StepSeconds(PressOwner.FirstMoments);
+        _host.StepSeconds(JoinClock.StreamPause);
         Click();
         Assert.Equal(["yes"], _log);
     }

@@ -103,6 +103,7 @@ public sealed class ShareGameTests
             game.Check("it starts on not now", Selected, "HighScoreCloseButton");
             if (showing == 1)
             {
+                game.UntilTheScreensStand(); // framed as it comes; its keys once it stands
                 Move(game, keys, Vector2.up, "up to the share button");
                 game.Check("the share button is a move away", Selected, "ShareImageButton");
                 Press(game, KeyCode.Escape, GamepadButton.East, "back, without sharing");

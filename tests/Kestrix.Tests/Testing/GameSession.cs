@@ -102,36 +102,24 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// Waits, as a player who looks before pressing does, for the screens of a join to stand and their first moments to
-    /// pass (a press before then goes nowhere).
+    /// The one wait for the screens: as a player who looks before pressing does, until the screens of a join stand and
+    /// their first moments have passed (a press before then goes nowhere), and <paramref name="and"/> holds with them.
     /// </summary>
-    public void UntilTheScreensStand() =>
-        Until("the screens stand, their first moments over", () => !PressOwner.inFirstMoments, 600);
+    public void UntilTheScreensStand(Func<bool>? and = null) =>
+        Until("the screens stand, their first moments over", () => !PressOwner.inFirstMoments && and?.Invoke() != false, 600);
 
     /// <summary>
-    /// Taps the active button of that name like a finger: a press and a release at its centre on the screen,
-    /// hit-tested by the interface like any other; fails when no such button shows. It waits for the screens to stand
-    /// first, unless <paramref name="atOnce"/> (a tap made at a join, which goes nowhere).
-    /// </summary>
-    public void Tap(string buttonName, bool atOnce = false)
-    {
-        if (!atOnce)
-            UntilTheScreensStand();
-        var button = Kestrix.Engine.Core.Object.FindObjectsOfType<Button>().FirstOrDefault(b => b.name == buttonName && b.isActiveAndEnabled);
-        if (button == null)
-            Fail("tap " + buttonName, "no active button of that name");
-        var at = ScreenCentre((RectTransform)button!.transform);
-        Step("tap " + buttonName + " (press)", () => Input.PointerDown(at));
-        Step("tap " + buttonName + " (release)", () => Input.PointerUp(at));
-    }
-
-    /// <summary>
-    /// A player who does not wait for the screens: <paramref name="down"/> at each of <paramref name="offsets"/> (real
-    /// seconds from now, rising) and <paramref name="up"/> the frame after, whatever comes or goes meanwhile;
+    /// The one way to press: <paramref name="down"/> at each of <paramref name="offsets"/> (real seconds from now,
+    /// rising) and <paramref name="up"/> the frame after (with <paramref name="letGo"/> false nothing goes up: a drag's
+    /// press), whatever comes or goes meanwhile. With <paramref name="standFirst"/> "now" is once the screens stand, as a
+    /// player presses who looks first; without, the presses are made at the join (where a press goes nowhere).
     /// <paramref name="eachFrame"/> runs after every frame stepped; the presses stop early once <paramref name="until"/> holds.
     /// </summary>
-    public void PressesAt(string why, IReadOnlyList<double> offsets, Action down, Action up, Action? eachFrame = null, Func<bool>? until = null)
+    public void PressesAt(string why, IReadOnlyList<double> offsets, Action down, Action up, Action? eachFrame = null, Func<bool>? until = null,
+        bool standFirst = false, bool letGo = true)
     {
+        if (standFirst)
+            UntilTheScreensStand();
         var start = Time.unscaledTime;
         void Frame(string name, Action? act)
         {
@@ -145,24 +133,39 @@ public sealed class GameSession : IDisposable
         {
             while (Time.unscaledTime - start < offsets[i] - 0.001)
                 Frame("", null);
-            var name = why + " (" + (i + 1) + " of " + offsets.Count + ", at " + offsets[i].ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " s)";
+            var name = offsets is [0d] ? why : why + " (" + (i + 1) + " of " + offsets.Count + ", at " + offsets[i].ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " s)";
             Frame(name, down);
-            Frame(name + " (up)", up);
+            if (letGo)
+                Frame(name + " (up)", up);
         }
     }
+
+    /// <summary>The one way to press, by <paramref name="hand"/> (a key, a pad button, the mouse or a finger at a spot).</summary>
+    public void PressesAt(string why, Hand hand, IReadOnlyList<double> offsets, bool standFirst = false, bool letGo = true, Action? eachFrame = null, Func<bool>? until = null) =>
+        PressesAt(why, offsets, () => hand.Down(Input), () => hand.Up(Input), eachFrame, until, standFirst, letGo);
+
+    /// <summary>
+    /// Taps the active button of that name like a finger: a press and a release at its centre on the screen,
+    /// hit-tested by the interface like any other; fails when no such button shows. It waits for the screens to stand
+    /// first, unless <paramref name="atOnce"/> (a tap made at a join, which goes nowhere).
+    /// </summary>
+    public void Tap(string buttonName, bool atOnce = false) =>
+        PressesAt("tap " + buttonName, Hand.Pointer(() => CentreOfButton(buttonName, "tap")), [0], standFirst: !atOnce);
 
     /// <summary>
     /// Clicks the active button of that name twice, <paramref name="gap"/> seconds apart, at the same spot (the first
     /// once the screens stand), whatever the first click brings over it.
     /// </summary>
-    public void DoubleClick(string buttonName, double gap)
+    public void DoubleClick(string buttonName, double gap) =>
+        PressesAt("click " + buttonName, Hand.Pointer(() => CentreOfButton(buttonName, "double click")), [0, gap], standFirst: true);
+
+    // Where the active button of that name shows; a failure of the step when none does.
+    private Vector2 CentreOfButton(string buttonName, string how)
     {
-        UntilTheScreensStand();
         var button = Kestrix.Engine.Core.Object.FindObjectsOfType<Button>().FirstOrDefault(b => b.name == buttonName && b.isActiveAndEnabled);
         if (button == null)
-            Fail("double click " + buttonName, "no active button of that name");
-        var at = ScreenCentre((RectTransform)button!.transform);
-        PressesAt("click " + buttonName, [0, gap], () => Input.PointerDown(at), () => Input.PointerUp(at));
+            Fail(how + " " + buttonName, "no active button of that name");
+        return ScreenCentre((RectTransform)button!.transform);
     }
 
     /// <summary>The centre of an interface rectangle in screen pixels (y up).</summary>
@@ -179,15 +182,7 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public void Drag(string name, Vector2 from, Vector2 to, int moves = 6, bool byFinger = false, bool atOnce = false)
     {
-        if (!atOnce)
-            UntilTheScreensStand();
-        Step(name + " (press)", () =>
-        {
-            if (byFinger)
-                Input.TouchBegin(0, from);
-            else
-                Input.PointerDown(from);
-        });
+        PressesAt(name + " (press)", byFinger ? Hand.Finger(() => from) : Hand.Pointer(() => from), [0], standFirst: !atOnce, letGo: false);
         for (var i = 1; i <= moves; i++)
         {
             var p = Vector2.Lerp(from, to, i / (float)moves);
@@ -219,13 +214,7 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Presses and releases a controller button (down one frame, up the next), once the screens stand unless <paramref name="atOnce"/>.</summary>
-    public void PadButton(string name, GamepadButton button, bool atOnce = false)
-    {
-        if (!atOnce)
-            UntilTheScreensStand();
-        Step(name, () => Input.GamepadButtonDown(button));
-        Step(name + " (release)", () => Input.GamepadButtonUp(button));
-    }
+    public void PadButton(string name, GamepadButton button, bool atOnce = false) => PressesAt(name, Hand.Pad(button), [0], standFirst: !atOnce);
 
     /// <summary>
     /// Writes a picture of the current frame named <paramref name="name"/> into the folder named by

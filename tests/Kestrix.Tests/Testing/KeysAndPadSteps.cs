@@ -11,28 +11,13 @@ public static class KeysAndPadSteps
     public static string Selected() => EventSystem.current?.currentSelectedGameObject is { } go ? go.name : "";
 
     /// <summary>
-    /// Steps until no screen comes or goes and the one that stands has had its first moments: a press now is its own,
-    /// where one at the join would belong to the screen that left.
-    /// </summary>
-    public static void UntilTheScreensStand(GameSession game) => game.UntilTheScreensStand();
-
-    /// <summary>
-    /// A key pressed and released in two steps, or else the controller's button pressed, once the screens stand (at once
-    /// with <paramref name="atOnce"/>: a press made at a join).
+    /// A key pressed and released in two steps, or else the controller's button, once the screens stand (at once with
+    /// <paramref name="atOnce"/>: a press made at a join), then two frames.
     /// </summary>
     public static void Press(GameSession game, KeyCode? key, GamepadButton? button, string why, bool atOnce = false)
     {
-        if (!atOnce)
-            game.UntilTheScreensStand();
-        if (key is { } k)
-        {
-            game.Step(why + " (" + k + ")", () => game.Input.KeyDown(k));
-            game.Step(why + " (" + k + " up)", () => game.Input.KeyUp(k));
-        }
-        else
-        {
-            game.PadButton(why + " (" + button + ")", button!.Value, atOnce: true);
-        }
+        var hand = Hand.KeyOrPad(key, button);
+        game.PressesAt(why + " (" + hand + ")", hand, [0], standFirst: !atOnce);
         game.Host.StepFrames(2);
     }
 
@@ -54,10 +39,8 @@ public static class KeysAndPadSteps
 
     private static void PressesAt(GameSession game, KeyCode? key, GamepadButton? button, IReadOnlyList<double> offsets, string why, Action? eachFrame, Func<bool>? until)
     {
-        if (key is { } k)
-            game.PressesAt(why + " (" + k + ")", offsets, () => game.Input.KeyDown(k), () => game.Input.KeyUp(k), eachFrame, until);
-        else
-            game.PressesAt(why + " (" + button + ")", offsets, () => game.Input.GamepadButtonDown(button!.Value), () => game.Input.GamepadButtonUp(button!.Value), eachFrame, until);
+        var hand = Hand.KeyOrPad(key, button);
+        game.PressesAt(why + " (" + hand + ")", hand, offsets, eachFrame: eachFrame, until: until);
     }
 
     /// <summary>One move: the arrow key for <paramref name="dir"/> (horizontal first), or the left stick that way.</summary>

@@ -57,8 +57,10 @@ public sealed partial class ScreenWalk
     // A screen stands as a player sees it once it has been in this long: past its first moments.
     private const float Stands = PressOwner.FirstMoments + 0.1f;
 
-    // After a stream the player pauses at least this long before the one press, which is then the screen's.
-    private const float Pause = PressOwner.FirstMoments + 0.15f;
+    // A calm player's time, read off the clock and never off the game's own quiet: a press this long after the one
+    // before (a stream's last, or the press that brought the screen) acts on a screen seen standing SeenStanding.
+    private const float CalmGap = 0.6f;
+    private const float SeenStanding = 0.15f;
 
     // A calm press that a screen took and did nothing with (a box whose prizes still show) is made again this much later.
     private const float PressAgain = 1f;
@@ -213,18 +215,27 @@ public sealed partial class ScreenWalk
         ButtonsPressedDuring(() => run.Make(), hits);
         // What the run is judged by: the state before a last press that met the join over (it is the end screen's own).
         var (after, mainAfter, came) = run.AtEnd is { } end ? (end.Balance, end.Main, end.Came) : (Balance.Now(), MenuController.mainGroup(), run.Comings.Select(c => c.Name).ToList());
-        var until = run.AtEnd?.Frame ?? int.MaxValue;
+        // Over a game the join is judged until play takes the presses again (after that they are the game's).
+        var until = Math.Min(run.AtEnd?.Frame ?? int.MaxValue, run.PlayFrom ?? int.MaxValue);
         var what = new List<string>();
         // The press that brought the join is the one press the screen under it may take.
-        var reached = hits.Where(x => x.Frame >= run.AfterBringing && x.Frame < until && x.Button != null)
+        // A screen of the join that stands inside one under it (a card on the game's canvas) is the join's, not under it.
+        // The press after a stream's pause that its screen took is that screen's (a card's copy of the button it teaches).
+        var finalTaken = how is { Stream: true } && run.FinalFrame != int.MaxValue && run.FinalActed();
+        var reached = hits.Where(x => x.Frame >= run.AfterBringing && x.Frame < until && x.Button != null && !(finalTaken && x.Frame >= run.FinalFrame)
+                && !run.Comings.Any(c => c.Panel != null && x.Button.transform.IsChildOf(c.Panel.transform)))
             .Select(x => (x.Name, x.Frame, Under: j.Baseline.FirstOrDefault(p => p != null && x.Button.transform.IsChildOf(p.transform))))
             .Where(x => x.Under != null).ToList();
         if (reached.Count > 0)
             what.Add(run.Of(reached[0].Frame) + " pressed " + reached[0].Name + " of " + reached[0].Under!.name + (reached.Count > 1 ? " (and " + (reached.Count - 1) + " more presses under it)" : ""));
         // A stream reaches no screen of the join either, until the player pauses.
-        if (how is { Stream: true } && hits.Where(x => x.Frame >= run.AfterBringing && x.Frame < run.FinalFrame && !reached.Any(r => r.Frame == x.Frame)).ToList() is { Count: > 0 } streamed)
+        if (how is { Stream: true } && hits.Where(x => x.Frame >= run.AfterBringing && x.Frame < Math.Min(run.FinalFrame, until) && !reached.Any(r => r.Frame == x.Frame)).ToList() is { Count: > 0 } streamed)
             what.Add(run.Of(streamed[0].Frame) + " pressed " + streamed[0].Name + " of " + OwnerOf(streamed[0].Button) + (streamed.Count > 1 ? " (and " + (streamed.Count - 1) + " more)" : ""));
-        if (how is { Stream: true } && run.FinalFrame == int.MaxValue)
+        if (how is { Stream: true } && run.PlayFrom is not null)
+        {
+            // Play took the rest of the stream: there is no pause press to judge.
+        }
+        else if (how is { Stream: true } && run.FinalFrame == int.MaxValue)
             what.Add("no press after the pause: the join never stood still for it");
         else if (how is { Stream: true } && run.FinalFrame != int.MaxValue && !run.FinalActed())
             what.Add(run.Of(run.FinalFrame) + " did nothing: " + run.FinalMeant + " did not take it");

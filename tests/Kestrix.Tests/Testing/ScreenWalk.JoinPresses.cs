@@ -52,7 +52,7 @@ public sealed partial class ScreenWalk
         private readonly List<PressMade> _presses = [];
         private readonly List<PanelMover> _atBring = OverPanels(j.Baseline).ToList();
         private readonly Vector2 _hostSpot = HostSpot(j);
-        private Presser? _down;
+        private Hand? _down;
         private Vector2 _spot;
         private float _t0;
         private float _lastPress = float.NegativeInfinity;
@@ -75,6 +75,12 @@ public sealed partial class ScreenWalk
 
         /// <summary>The first frame of the presses after the one that brought the join.</summary>
         public int AfterBringing => _presses.Count > 1 ? _presses[1].Frame : int.MaxValue;
+
+        /// <summary>
+        /// Over a game, the first frame in which play takes the presses again, mashed or not: the join's screens have all
+        /// gone, and the moment after the last went has passed. Null while a screen of the join stands.
+        /// </summary>
+        public int? PlayFrom { get; private set; }
 
         /// <summary>The frame of a stream's one press after the pause.</summary>
         public int FinalFrame { get; private set; } = int.MaxValue;
@@ -136,13 +142,24 @@ public sealed partial class ScreenWalk
                 var quiet = PressOwner.inFirstMoments;
                 if (finalDue)
                 {
+                    // The game has the presses again: the rest of the stream is play's, not the join's.
+                    if (PlayFrom is { } free && Time.frameCount >= free)
+                    {
+                        finalDue = false;
+                        Finished = true;
+                        break;
+                    }
+                    // A screen of the join that comes sooner than in the calm run meets the stream as it comes.
+                    if (Comings.Count > 0 && streamFrom > now)
+                        (streamFrom, nextStream) = (now, now);
                     if (now < streamFrom + Impatience.StreamLength)
                     {
                         if (now >= nextStream - 0.001f && Press("a press " + S(now - _t0) + " s after the one that brought it", _spot))
                             nextStream += gap;
                         continue;
                     }
-                    if (now - _lastPress < Pause || quiet || _down != null || !Settled(now, over))
+                    // At the player's time: a quiet that lasts too long must fail the press, not put it off.
+                    if (now - _lastPress < CalmGap - 0.001f || _down != null || !Settled(now, over))
                         continue;
                     finalDue = false;
                     Final(over);
@@ -176,8 +193,9 @@ public sealed partial class ScreenWalk
             game.Host.StepFrames(ActsWithin);
         }
 
-        // The join has come to where its last press is made: every screen of it stands (none coming or leaving).
-        private bool Settled(float now, bool over) => over || Top() is { } c && c.Stood is { } stood && now - stood >= Stands;
+        // The join has come to where its last press is made: every screen of it stands (none coming or leaving), the
+        // top one seen standing.
+        private bool Settled(float now, bool over) => over || Top() is { } c && c.Stood is { } stood && now - stood >= SeenStanding;
 
         // The one press after a stream's pause: on the top screen of the join, or on the screen it ended on.
         private void Final(bool over)
@@ -237,6 +255,9 @@ public sealed partial class ScreenWalk
                 else if (c.Stood is null && c.Panel.panelState == PanelMoverState.onscreen)
                     c.Stood = now;
             }
+            // Play is no stream's hostage: once nothing stands over the game, it takes the presses again a moment later.
+            if (overPlay && PlayFrom is null && (Comings.Count > 0 || _atBring.Count > 0) && over.Count == 0)
+                PlayFrom = Time.frameCount + (int)MathF.Ceiling(JoinClock.PlayQuiet * 60f) + 1;
             // A game under the join throws nothing from the moment its screens are over it (the press that brings a
             // card throws the volley after which it comes).
             if (!playing || PlaytimeOverseer.quietInstance is not { } session)
@@ -293,28 +314,17 @@ public sealed partial class ScreenWalk
             _presses.Add(new PressMade(Time.unscaledTime - _t0, why, Standing(), Time.frameCount + 1));
             _lastPress = Time.unscaledTime;
             _spot = presser.IsClick ? spot : _spot;
-            Send(presser, down: true);
-            _down = presser;
+            // The run decides each press from what it sees frame by frame, so it sends the hand's presses itself.
+            var at = _spot;
+            _down = presser.IsClick ? Hand.Pointer(() => at) : Hand.KeyOrPad(presser.Key, presser.Button);
+            _down.Down(game.Input);
             return true;
         }
 
         private void LetGo()
         {
-            if (_down is not { } d)
-                return;
-            Send(d, down: false);
+            _down?.Up(game.Input);
             _down = null;
-        }
-
-        // The key, the pad's button, or the mouse's at the spot, goes down or up.
-        private void Send(Presser p, bool down)
-        {
-            if (p.Key is { } k)
-                (down ? (Action<KeyCode>)game.Input.KeyDown : game.Input.KeyUp)(k);
-            else if (p.Button is { } b)
-                (down ? (Action<GamepadButton, int>)game.Input.GamepadButtonDown : game.Input.GamepadButtonUp)(b, 0);
-            else
-                (down ? (Action<Vector2, int>)game.Input.PointerDown : game.Input.PointerUp)(_spot, 0);
         }
 
         // The mouse brings the join by clicking the button the keys would press (its name given, else the one selected).

@@ -51,7 +51,7 @@ public sealed partial class ScreenWalk(GameSession game, bool keys, int width, i
     public void Submit(string why, bool atOnce = false) => KeysAndPadSteps.Press(game, keys ? KeyCode.Return : null, keys ? null : GamepadButton.South, why, atOnce);
 
     /// <summary>Steps until no screen comes or goes and the one on top has had its first moments.</summary>
-    public void Stand() => game.Host.StepUntil(() => !PressOwner.inFirstMoments, 120);
+    public void Stand() => game.UntilTheScreensStand();
 
     public void Back(string why) => KeysAndPadSteps.Press(game, keys ? KeyCode.Escape : null, keys ? null : GamepadButton.East, why);
 

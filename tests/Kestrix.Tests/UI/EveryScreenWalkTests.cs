@@ -546,7 +546,15 @@ public sealed class EveryScreenWalkTests
             });
         }
 
-        private void NoHearts() => game.Step("no hearts left", () => (LifeController.instance!.livesLeft, LifeController.instance.extraLife) = (0, 0));
+        // The next heart a whole cycle away: one grown back between the reset and the press would start a game where
+        // the refill is meant to come (the walk's game clock runs past several cycles).
+        private void NoHearts() => game.Step("no hearts left", () =>
+        {
+            var lives = LifeController.instance!;
+            (lives.livesLeft, lives.extraLife) = (0, 0);
+            lives.timer!.elapsed = 0f;
+            lives.timer.clearCompletedCycles();
+        });
 
         // The hearts back for the rest of the walk.
         private void AfterOver() => game.Step("the hearts back", () => LifeController.instance!.livesLeft = LifeController.instance.maxLives);

@@ -4,7 +4,7 @@ namespace Kestrix.Engine.UI.EventSystems;
 
 /// <summary>
 /// Owns the interface selection and runs its input module each frame (in Update, after input was read), keeping the
-/// selection within the reach of <see cref="PressOwner"/>, which picks it after the module's pass; sends the back key
+/// selection within the reach of <see cref="PressOwner"/>, whose <see cref="SelectionPolicy"/> picks it after the module's pass; sends the back key
 /// out in LateUpdate.
 /// <see cref="current"/> is the most recently enabled event system of the runtime.
 /// </summary>
@@ -106,7 +106,12 @@ public sealed class EventSystem : Component
         if (_selected is not null && (_selected == null || !_selected.activeInHierarchy))
             _selected = null;
         if (ReferenceEquals(current, this))
-            PressOwner.KeepSelectionInReach(this);
+        {
+            // Every frame's press is noted, also in a frame in which nothing asks to take one: a stream that meets a
+            // join must not end in a frame with nothing to press.
+            JoinClock.NoteFrame();
+            SelectionPolicy.KeepInReach(this);
+        }
         // Found once and kept while it lives: a module is added with the event system and stays.
         if (_module == null)
             _module = GetComponent<PointerInputModule>();
@@ -115,7 +120,7 @@ public sealed class EventSystem : Component
             module.Process();
         // After the module's pass: a key that wakes the selection only wakes it.
         if (ReferenceEquals(current, this))
-            PressOwner.PickSelection(this);
+            SelectionPolicy.Pick(this);
     }
 
     /// <inheritdoc />

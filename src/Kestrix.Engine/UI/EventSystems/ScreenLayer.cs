@@ -24,9 +24,13 @@ public sealed class ScreenLayer : Component
     public const float LongestMove = 3f;
 
     [NonSerialized]
-    private float _shownAt = float.NegativeInfinity;
+    private float _stoodAt = float.NegativeInfinity;
     [NonSerialized]
     private float _movedAt = float.NegativeInfinity;
+    [NonSerialized]
+    private float _broughtAt = float.NegativeInfinity;
+    [NonSerialized]
+    private float _sentAt = float.NegativeInfinity;
     [NonSerialized]
     private bool _leaving;
     [NonSerialized]
@@ -35,22 +39,32 @@ public sealed class ScreenLayer : Component
     private bool _sentAway;
     [NonSerialized]
     private float _joinedAt = float.NegativeInfinity;
+    [NonSerialized]
+    private SelectionMemory? _selection;
+
     /// <summary>Holds every press from the screens drawn under it (default true).</summary>
     public bool blocksBelow { get; set; } = true;
 
     /// <summary>
-    /// The element selected first on this screen for keyboard and controller players. Without a <see cref="keeper"/>
-    /// the press owner selects it while the screen is the top one in reach and nothing of its own is selected (a screen
-    /// with no selection logic of its own, such as an outside service's); null leaves the selection to the screens
-    /// beneath. Touch and mouse players get no selection from it.
+    /// The element selected first on this screen for keyboard and controller players (<see cref="SelectionPolicy"/>);
+    /// null leaves the selection to the screens beneath. Touch and mouse players get no selection.
     /// </summary>
     public Selectable? firstSelected { get; set; }
 
     /// <summary>
-    /// The keeper of this screen's selection (an application's component on it), which the press owner asks in its one
-    /// pick of the selection each frame; null: <see cref="firstSelected"/> is selected as it stands.
+    /// False for a screen that asks a new question each time (a yes-or-no dialog): it starts on
+    /// <see cref="firstSelected"/> every time it comes, not on the answer given last time (default true).
     /// </summary>
-    public ISelectionKeeper? keeper { get; set; }
+    public bool remembersSelection { get; set; } = true;
+
+    /// <summary>
+    /// A screen where nothing may hold the selection (a screen of play, where fire and submit share keys, or a cover
+    /// with nothing to press): while no screen that wants one stands over it, a selection in its reach goes.
+    /// </summary>
+    public bool holdsNoSelection { get; set; }
+
+    /// <summary>A screen of play: it holds no selection and lets what it does not take pass on to the world under it.</summary>
+    public bool isPlay => holdsNoSelection && !blocksBelow;
 
     /// <summary>
     /// Answers the back key when it reaches this screen; true when it took it. A blocking screen without one leaves
@@ -73,10 +87,10 @@ public sealed class ScreenLayer : Component
 
     /// <summary>
     /// Real seconds after this screen stands in which, while it is in reach, nothing takes a press (default
-    /// <see cref="PressOwner.FirstMoments"/>); 0 for a screen whose first press is its own at once (an outside service's,
+    /// <see cref="JoinClock.FirstMoments"/>); 0 for a screen whose first press is its own at once (an outside service's,
     /// which opens on the application's request rather than on a press).
     /// </summary>
-    public float firstMoments { get; set; } = PressOwner.FirstMoments;
+    public float firstMoments { get; set; } = JoinClock.FirstMoments;
 
     /// <summary>
     /// The screen's own part in the application's back-key order (<see cref="PressOwner.AnswerOf{T}"/>): a component of
@@ -92,10 +106,10 @@ public sealed class ScreenLayer : Component
     /// On its way out (<see cref="Leave"/>): it still holds what it held, and takes no press itself, until it is
     /// switched off, comes in again, or has been leaving <see cref="LongestMove"/>.
     /// </summary>
-    public bool isLeaving => _leaving && Time.unscaledTime < _movedAt + LongestMove;
+    public bool isLeaving => _leaving && JoinClock.Within(_movedAt, LongestMove);
 
     /// <summary>Coming in (<see cref="Come"/>) and not standing yet: nothing takes a press while it comes.</summary>
-    public bool isComing => _coming && Time.unscaledTime < _movedAt + LongestMove;
+    public bool isComing => _coming && JoinClock.Within(_movedAt, LongestMove);
 
     /// <summary>
     /// While it leaves it holds the presses from what it uncovers: a blocking screen always, any other when a press sent
@@ -114,26 +128,30 @@ public sealed class ScreenLayer : Component
             return;
         _leaving = true;
         _coming = false;
-        _sentAway = PressOwner.pressedThisFrame;
-        _movedAt = Time.unscaledTime;
-        PressOwner.Changed();
+        _sentAway = JoinClock.pressedThisFrame;
+        _sentAt = JoinClock.pressedAt;
+        _movedAt = JoinClock.now;
+        ScreensInReach.Changed();
     }
 
     /// <summary>
     /// The screen starts to come in (again): it stands in the order from now, takes nothing until it stands
-    /// (<see cref="Stand"/>), and a leave it was on ends.
+    /// (<see cref="Stand"/>), and a leave it was on ends. Also for an entrance of its own after a move (an award that
+    /// grows in once it is in place): the screen comes until it says it stands.
     /// </summary>
     public void Come()
     {
+        if (!_coming)
+            Brought();
         _coming = true;
         _leaving = false;
-        _movedAt = Time.unscaledTime;
+        _movedAt = JoinClock.now;
         if (!enabled)
         {
             enabled = true; // OnEnable joins
             return;
         }
-        PressOwner.Changed();
+        ScreensInReach.Changed();
     }
 
     /// <summary>
@@ -146,40 +164,105 @@ public sealed class ScreenLayer : Component
             return;
         _coming = false;
         _leaving = false;
-        _shownAt = Time.unscaledTime;
-        PressOwner.Changed();
+        _stoodAt = JoinClock.now;
+        ScreensInReach.Changed();
     }
 
     /// <summary>
-    /// Real seconds (<see cref="Time.unscaledTime"/>) at which this screen last stood; while it comes, when it will
-    /// stand at the latest. For its first <see cref="firstMoments"/> after that nothing takes a press: a press in them
-    /// (or while it came) was meant for what stood there before, as the common engines' dialogs ignore the key that
-    /// opened them.
+    /// Starts the screen's selection anew, as a question does each time it comes: its next pick is
+    /// <see cref="firstSelected"/>, whatever was selected on it before. Nothing for a screen that remembers.
     /// </summary>
-    public float shownAt => _coming ? _movedAt + LongestMove : _shownAt;
+    public void StartAnew()
+    {
+        if (!remembersSelection)
+            selection.StartAnew();
+    }
+
+    /// <summary>
+    /// The next selection this screen picks (as it comes in, or once a screen over it has left) is
+    /// <paramref name="element"/>, whatever was selected on it before: for a screen that opens on what is in use.
+    /// Null keeps <see cref="firstSelected"/>.
+    /// </summary>
+    public void StartOn(Selectable? element)
+    {
+        if (element != null)
+            firstSelected = element;
+        selection.remembered = null;
+    }
+
+    /// <summary>Real seconds at which this screen last stood (or was switched on standing).</summary>
+    internal float stoodAt => _stoodAt;
+
+    /// <summary>Real seconds at which this screen last stood; while it comes, when it will stand at the latest.</summary>
+    public float shownAt => _coming ? standsBy : _stoodAt;
+
+    /// <summary>Real seconds at which a screen that comes stands at the latest.</summary>
+    internal float standsBy => _movedAt + LongestMove;
 
     /// <summary>Real seconds at which a leave under way ends at the latest (it ends sooner as the screen goes).</summary>
     internal float leftBy => _movedAt + LongestMove;
 
-    // When it was last switched on: one switched off in that same frame (a template made and parked) covered nothing.
-    internal float joinedAt => _joinedAt;
+    /// <summary>When the press that brought this screen went down (the last press before it came).</summary>
+    internal float broughtAt => firstMoments > 0f ? _broughtAt : float.NegativeInfinity;
+
+    // What the selection policy keeps of this screen; made on first use, never copied with the screen.
+    internal SelectionMemory selection => _selection ??= new SelectionMemory();
+
+    private void Brought()
+    {
+        _broughtAt = JoinClock.pressedAt;
+        JoinClock.Covered();
+        StartAnew();
+    }
 
     /// <inheritdoc />
     protected override void OnEnable()
     {
         _leaving = false;
-        _joinedAt = Time.unscaledTime;
+        _joinedAt = JoinClock.now;
         if (!_coming)
-            _shownAt = _joinedAt;
-        PressOwner.Join(this);
+        {
+            _stoodAt = _joinedAt;
+            Brought();
+        }
+        selection.switchedOnIn = Time.frameCount;
+        EventSystem.current?.SetSelectedGameObject(null);
+        ScreensInReach.Join(this);
     }
 
     /// <inheritdoc />
     protected override void OnDisable()
     {
         _coming = false;
-        PressOwner.Gone(this);
+        Gone();
         _leaving = false;
         _sentAway = false;
+    }
+
+    // A screen in reach that holds what it covers uncovers it as it goes: that has first moments of its own, as a screen
+    // that comes in has; where it uncovers play, play takes the presses again once they pass, mashed or not.
+    private void Gone()
+    {
+        JoinClock.SameRuntime();
+        // One switched off in the frame it came (a template made and parked) covered nothing.
+        var covered = holdsWhileLeaving && _joinedAt < JoinClock.now && (content is null || content.activeSelf);
+        if (covered && ScreensInReach.InReachNow(this))
+        {
+            ScreensInReach.Leave(this);
+            JoinClock.Uncovered(_leaving ? _sentAt : JoinClock.pressedAt, PlayUncovered());
+            return;
+        }
+        ScreensInReach.Leave(this);
+    }
+
+    // Once this screen has gone: nothing stands in reach but play's own screens (its bar coming back too).
+    private static bool PlayUncovered()
+    {
+        foreach (var l in ScreensInReach.InReach(pastLeaving: true))
+        {
+            if (!l.isPlay)
+                return false;
+        }
+        return true;
     }
 }

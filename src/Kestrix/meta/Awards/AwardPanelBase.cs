@@ -93,10 +93,41 @@ public class AwardPanelBase : Component
 
     public virtual void panelDidMoveIn()
     {
-        if (moveInAnimation != null)
-            moveInAnimation.goForward();
+        growIn(null);
         SoundController.playSoundEvent(appearSoundFor(amount));
     }
+
+    /// <summary>
+    /// Plays the entrance animation forward, then <paramref name="then"/>. The grow-in is the rest of the panel's
+    /// entrance: its screen comes until the animation ends, and only then stands (<see cref="grownIn"/>), so no press
+    /// closes an award before it is seen whole.
+    /// </summary>
+    protected void growIn(Action? then)
+    {
+        if (moveInAnimation == null)
+        {
+            then?.Invoke();
+            return;
+        }
+        GetComponent<ScreenLayer>()?.Come();
+        afterGrowIn = then;
+        moveInAnimation.moveToFront();
+        moveInAnimation.restartAnimation(true, grown ??= Grown);
+    }
+
+    /// <summary>The grow-in has ended: the panel stands. A panel with more to its entrance stands later.</summary>
+    protected virtual void grownIn() => GetComponent<ScreenLayer>()?.Stand();
+
+    private void Grown()
+    {
+        grownIn();
+        var then = afterGrowIn;
+        afterGrowIn = null;
+        then?.Invoke();
+    }
+
+    [NonSerialized] private Action? grown;
+    [NonSerialized] private Action? afterGrowIn;
 
     public virtual void panelWillMoveOut()
     {

@@ -48,15 +48,7 @@ public sealed class LifeAwardPanel : AwardPanelBase
 
     public override void panelDidMoveIn()
     {
-        if (moveInAnimation != null)
-        {
-            moveInAnimation.moveToFront();
-            moveInAnimation.restartAnimation(true, popCanary ??= playCanaryPop);
-        }
-        else
-        {
-            playCanaryPop();
-        }
+        growIn(popCanary ??= playCanaryPop);
         SoundController.playSoundEvent(AppearSoundX1);
     }
 

@@ -116,9 +116,9 @@ public sealed class TreasureBoxAwardPanel : AwardPanelBase
 
     public override void panelDidMoveIn()
     {
-        base.panelDidMoveIn();
         // The reveals are the rest of its entrance: it stands, and takes a press, once the last prize shows.
         GetComponent<ScreenLayer>()?.Come();
+        base.panelDidMoveIn();
         if (faderAnimation != null)
             faderAnimation.goForward();
     }
@@ -207,6 +207,11 @@ public sealed class TreasureBoxAwardPanel : AwardPanelBase
             return;
         }
         animator.restartAnimation(true, next);
+    }
+
+    // Grown in, it still reveals its prizes.
+    protected override void grownIn()
+    {
     }
 
     private void revealed()

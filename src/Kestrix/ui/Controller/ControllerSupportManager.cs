@@ -74,6 +74,8 @@ public sealed class ControllerSupportManager : SingletonComponent<ControllerSupp
         PlayerActions = InputModuleActions.CreateWithDefaultBindings();
         ApplyModuleActions(inputModule, PlayerActions);
         Step();
+        framing ??= () => LastInputType != InputType.MouseOrTouch;
+        SelectionPolicy.framing = framing;
     }
 
     protected override void OnDisable()
@@ -81,7 +83,12 @@ public sealed class ControllerSupportManager : SingletonComponent<ControllerSupp
         PlayerActions?.Destroy();
         PlayerActions = null;
         ApplyModuleActions(inputModule, null);
+        if (ReferenceEquals(SelectionPolicy.framing, framing))
+            SelectionPolicy.framing = SelectionPolicy.ByKeysOrPad;
     }
+
+    // The game's input type decides what the selection policy frames.
+    private Func<bool>? framing;
 
     protected override void Update() => Step();
 

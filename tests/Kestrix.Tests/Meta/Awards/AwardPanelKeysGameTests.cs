@@ -41,7 +41,7 @@ public sealed class AwardPanelKeysGameTests
         var done = 0;
         game.Step("three bombs awarded", () => BombAwardPanel.awardBombs(3, () => done++));
         UntilIn(game, ScreenNames.BombAwardPanel);
-        game.Host.StepSeconds(0.5);
+        game.UntilTheScreensStand(); // grown in
         game.Check("no frame around the whole screen", () => Kestrix.Engine.Core.Object.FindObjectOfType<SelectionFrame>()!.framed == null);
         game.Step("Return", () => game.Input.KeyDown(KeyCode.Return));
         game.Step("Return let go", () => game.Input.KeyUp(KeyCode.Return));
@@ -102,7 +102,8 @@ public sealed class AwardPanelKeysGameTests
             UntilIn(game, panel);
             if (panel == ScreenNames.TreasureBoxAwardPanel)
                 game.Until("the box's prizes revealed", () => AwardSteps.TreasureBox()!.canClose, 600);
-            game.Host.StepSeconds(0.5);
+            game.UntilTheScreensStand(); // grown in: a tap before then is the join's
+
             game.Screenshot("tap-hint-" + hands + "-" + panel);
             game.Check(panel + " hints for the input in use, " + hands, () => string.Join(" | ", HintsShown(panel)), Hints[hands]);
             if (hands == Hands.Touch)

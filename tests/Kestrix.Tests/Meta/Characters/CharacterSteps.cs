@@ -37,30 +37,26 @@ internal static class CharacterSteps
     public static bool MenuShows(string id) => Menu.avatarDisplay is { } display && display.avatar?.avatarID == id;
 
     /// <summary>
-    /// A finger's tap on that very button (several frames have buttons of one name), once the screens stand unless
+    /// A tap on that very button (several frames have buttons of one name), once the screens stand unless
     /// <paramref name="atOnce"/> (a tap made at a join).
     /// </summary>
-    public static void TapOn(GameSession game, GameObject button, string name, bool atOnce = false)
-    {
-        if (!atOnce)
-            game.UntilTheScreensStand();
-        game.Check(name + ": the button shows", () => button.activeInHierarchy);
-        var at = GameSession.ScreenCentre((RectTransform)button.transform);
-        game.Step(name + " (press)", () => game.Input.PointerDown(at));
-        game.Step(name + " (release)", () => game.Input.PointerUp(at));
-    }
+    public static void TapOn(GameSession game, GameObject button, string name, bool atOnce = false) =>
+        game.PressesAt(name, Hand.Pointer(() =>
+        {
+            game.Check(name + ": the button shows", () => button.activeInHierarchy);
+            return GameSession.ScreenCentre((RectTransform)button.transform);
+        }), [0], standFirst: !atOnce);
 
     /// <summary>An award panel over the screen is dismissed the way a player would with the back key.</summary>
     public static void DismissAwards(GameSession game)
     {
         // One back per panel that has come in and stood its first moments: a back pressed while one only leaves would
         // close the screen under it, one pressed sooner goes nowhere.
-        for (var i = 0; i < 600 && AwardPanels.isShowingAward; i++)
+        for (var i = 0; i < 20 && AwardPanels.isShowingAward; i++)
         {
-            if (AwardPanelIsIn() && !PressOwner.inFirstMoments)
-                ScreenSteps.PressBack(game, "dismiss the award");
-            else
-                game.Host.Step();
+            game.UntilTheScreensStand(() => AwardPanelIsIn() || !AwardPanels.isShowingAward);
+            if (AwardPanelIsIn())
+                ScreenSteps.PressBack(game, "dismiss the award", atOnce: true);
         }
         game.Until("no award panel shows", () => !AwardPanels.isShowingAward, 240);
     }

@@ -311,7 +311,7 @@ public sealed class OffersGameTests : IDisposable
         var bombs = Overseer.bombCount;
         var axes = Overseer.magicAxeCount;
         game.Tap("BoostBombButton");
-        game.Tap("BoostAxeButton");
+        game.Tap("BoostAxeButton", atOnce: true); // a second choice made as the award comes over the leaving panel
         game.Check("one bomb, no axe", () => (Overseer.bombCount - bombs, Overseer.magicAxeCount - axes), (1, 0));
         game.Until("back in the game", () => IsIn(ScreenNames.GameViewBar) && IsOut(ScreenNames.StartWithBoostPanel), 240);
         game.Check("the game still runs", () => Overseer.gameIsRunning && IsAiming());

@@ -36,14 +36,14 @@ public sealed class DailyRewardKeysAndPadGameTests
         UntilIn(game, ScreenNames.DailyRewardPanel);
         var panel = DailyRewardSteps.Panel();
         game.Until("the crates are shuffled", () => !panel.shuffling, 240);
-        UntilTheScreensStand(game);
+        game.UntilTheScreensStand();
         game.Until("the first crate's button is selected", () => Selected() == "OpenButton0", 30);
         Submit("open the first crate");
         game.Until("its prize's award", () => AwardPanels.isShowingAward, 240);
-        UntilTheScreensStand(game);
+        game.UntilTheScreensStand();
         Submit("the prize taken");
         game.Until("the award has gone", () => !AwardPanels.isShowingAward && PressOwner.top?.name == ScreenNames.DailyRewardPanel, 240);
-        UntilTheScreensStand(game);
+        game.UntilTheScreensStand();
 
         var frame = Kestrix.Engine.Core.Object.FindObjectOfType<SelectionFrame>()!;
         var wanted = online ? "SecondCrateButton" : "CloseButton";

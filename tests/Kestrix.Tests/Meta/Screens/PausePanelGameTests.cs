@@ -129,7 +129,7 @@ public sealed class PausePanelGameTests
         game.Check("the first row's numbers show", () => string.Join(",", BlockNumbersShown()), s => s.Length > 0 && s.Split(',').All(n => n == "1"), "ones");
         LeaveTheGameFromThePauseScreen(game);
         game.Check("no number left on the title", () => BlockNumbersShown().Count, 0);
-        KeysAndPadSteps.UntilTheScreensStand(game);
+        game.UntilTheScreensStand();
         PressBack(game, "back on the title");
         UntilIn(game, ScreenNames.AreYouSure);
         game.Screenshot("quit-question-after-a-game-left");

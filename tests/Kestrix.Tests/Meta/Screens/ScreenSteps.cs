@@ -70,13 +70,8 @@ internal static class ScreenSteps
     }
 
     /// <summary>The back key (Escape), pressed and released once the screens stand (at once with <paramref name="atOnce"/>: a press made at a join).</summary>
-    public static void PressBack(GameSession game, string step, bool atOnce = false)
-    {
-        if (!atOnce)
-            game.UntilTheScreensStand();
-        game.Step(step, () => game.Input.KeyDown(KeyCode.Escape));
-        game.Step(step + " (release)", () => game.Input.KeyUp(KeyCode.Escape));
-    }
+    public static void PressBack(GameSession game, string step, bool atOnce = false) =>
+        game.PressesAt(step, Hand.Key(KeyCode.Escape), [0], standFirst: !atOnce);
 
     /// <summary>From a lost game's first end screen to the title: no thanks (when offered), skip, and on.</summary>
     public static void ThroughEndScreensToTitle(GameSession game)

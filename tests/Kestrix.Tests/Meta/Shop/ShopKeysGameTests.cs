@@ -97,12 +97,12 @@ public sealed class ShopKeysGameTests : IDisposable
         Expect(game, "Heart6Button", 540, 960);
         Press(game, KeyCode.Return, null, "take the sixth heart");
         static bool ShopAlone() => CloseShows && !AwardPanels.isShowingAward;
-        static bool AwardStands() => PressOwner.blocker is { } b && b.GetComponentInChildren<AwardPanelBase>() != null && !PressOwner.inFirstMoments;
+        static bool AwardOnTop() => PressOwner.blocker is { } b && b.GetComponentInChildren<AwardPanelBase>() != null;
         for (var i = 0; i < 6 && !ShopAlone(); i++)
         {
-            game.Until("an award stands, or the shop is alone again", () => AwardStands() || ShopAlone(), 240);
-            if (AwardStands())
-                Press(game, KeyCode.Return, null, "close the award");
+            game.UntilTheScreensStand(() => AwardOnTop() || ShopAlone());
+            if (AwardOnTop())
+                Press(game, KeyCode.Return, null, "close the award", atOnce: true);
         }
         game.Until("the shop alone holds a selection", () => ShopAlone() && Selected().Length > 0, 120);
         game.Host.StepSeconds(0.5);

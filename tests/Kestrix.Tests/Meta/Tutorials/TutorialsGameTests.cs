@@ -82,8 +82,8 @@ public sealed class TutorialsGameTests
     // game, is the game's, not the card's; the card waits to be read and then closes by a Return.
     [Theory]
     [InlineData(KeyCode.Return, 0.0)]
-    [InlineData(KeyCode.Return, 0.15)]
-    [InlineData(KeyCode.Space, 0.25)]
+    [InlineData(KeyCode.Return, 0.06)]
+    [InlineData(KeyCode.Space, 0.1)] // within the card's first moments; a press later than them is the player's answer
     public void TheThrowsKeyAsACardComesOverTheGameLeavesItToBeRead(KeyCode key, double afterItIsIn)
     {
         using var game = new GameSession();

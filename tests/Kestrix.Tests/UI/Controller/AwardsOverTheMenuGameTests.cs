@@ -214,7 +214,7 @@ public sealed class AwardsOverTheMenuGameTests
     [InlineData(0.1)]
     [InlineData(0.2)]
     [InlineData(0.35)]
-    [InlineData(0.8)]
+    [InlineData(0.45)] // the longest gap held: a press later than that, once the menu stands, is the player's own
     public void TwoQuickReturnsOnEachOfTheStarterPacksAwardsStartNothingUnderThem(double gap)
     {
         using var game = new GameSession();

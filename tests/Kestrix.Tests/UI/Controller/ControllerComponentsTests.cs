@@ -143,14 +143,13 @@ public sealed class ControllerComponentsTests : IDisposable
         dialog.AddComponent<ScreenLayer>();
         dialog.AddComponent<ControllerDefaultSelectUI>().DefaultSelectedElement = dialogButtons[0];
         _world.Step(3);
-        Assert.Null(_events.currentSelectedGameObject); // its first moments: the key that brought it was not its own
+        // Framed as it comes, in its first moments too, though the key that brought it was not its own.
+        Assert.Same(dialogButtons[0].gameObject, _events.currentSelectedGameObject);
         _world.Step(30);
         Assert.Same(dialogButtons[0].gameObject, _events.currentSelectedGameObject);
         dialog.SetActive(false);
         _world.Step(3);
-        Assert.Null(_events.currentSelectedGameObject); // the menu comes back with first moments of its own
-        _world.Step(30);
-        Assert.Same(menuButtons[1].gameObject, _events.currentSelectedGameObject);
+        Assert.Same(menuButtons[1].gameObject, _events.currentSelectedGameObject); // the menu framed again at once
     }
 
     // A hidden default gives way to the first button that can be pressed, one in sight before one scrolled out of its

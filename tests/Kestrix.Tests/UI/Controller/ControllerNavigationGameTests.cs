@@ -93,6 +93,7 @@ public sealed class ControllerNavigationGameTests
         game.Step("press return", () => game.Input.KeyPress(KeyCode.Return));
         game.Until("the frame of the character in use is selected", () => EventSystem.current?.currentSelectedGameObject is { } go
             && go.activeInHierarchy && go.name == "CharacterFrame_kestrel", 240);
+        game.UntilTheScreensStand(); // framed as it comes; its keys once it stands
         game.Step("press escape", () => game.Input.KeyPress(KeyCode.Escape));
         game.Until("the menu's characters button again", () => Selected() == "CharacterButton", 240);
     }

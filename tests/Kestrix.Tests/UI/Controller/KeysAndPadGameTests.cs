@@ -77,17 +77,8 @@ public sealed class KeysAndPadGameTests
         // unless it is pressed <paramref name="now"/>.
         public void Press(KeyCode key, GamepadButton button, string why, bool now = false)
         {
-            if (!now)
-                KeysAndPadSteps.UntilTheScreensStand(game);
-            if (Keys)
-            {
-                game.Step(why + " (" + key + ")", () => game.Input.KeyDown(key));
-                game.Step(why + " (" + key + " up)", () => game.Input.KeyUp(key));
-            }
-            else
-            {
-                game.PadButton(why + " (" + button + ")", button, atOnce: true);
-            }
+            var hand = Keys ? Hand.Key(key) : Hand.Pad(button);
+            game.PressesAt(why + " (" + hand + ")", hand, [0], standFirst: !now);
         }
 
         // The keyboard throws with Return (submit), the pad with its bottom button.
@@ -174,7 +165,7 @@ public sealed class KeysAndPadGameTests
 
         // The magic axe's card and then the bar's own button by its key.
         game.Step("deep enough for the magic axe's card", () => RowFactory.rowCounter = 16);
-        KeysAndPadSteps.UntilTheScreensStand(game); // a throw as the card goes would be the card's
+        game.UntilTheScreensStand(); // a throw as the card goes would be the card's
         p.Submit("throw");
         game.Until("the magic axe card is in", () => CardIn && Card.buttonObject != null, 2400);
         game.Host.StepSeconds(0.6);
@@ -183,7 +174,7 @@ public sealed class KeysAndPadGameTests
         game.Until("the card has gone", () => CardOut, 120);
         game.Check("one magic axe spent", () => Overseer.magicAxeCount, 1);
         game.Until("aiming", () => IsAiming(), 600);
-        KeysAndPadSteps.UntilTheScreensStand(game);
+        game.UntilTheScreensStand();
         p.Press(KeyCode.Y, GamepadButton.North, "the bar's magic axe by its key");
         game.Check("the second one spent", () => Overseer.magicAxeCount, 0);
 
@@ -196,7 +187,7 @@ public sealed class KeysAndPadGameTests
         p.Submit("close the warning");
         game.Until("aiming", () => CardOut && IsAiming(), 600);
         KeepBlocksLow(game);
-        KeysAndPadSteps.UntilTheScreensStand(game);
+        game.UntilTheScreensStand();
         p.Submit("throw");
         game.Until("the bomb card is in", () => CardIn && Card.buttonObject != null, 2400);
         game.Host.StepSeconds(0.6);
@@ -290,7 +281,7 @@ public sealed class KeysAndPadGameTests
             p.Reach(button);
             p.Submit("open " + button);
             game.Until(screen + " comes in", () => Showing(screen), 240);
-            KeysAndPadSteps.UntilTheScreensStand(game);
+            game.UntilTheScreensStand();
             game.Host.StepFrames(2);
             game.Check(screen + " selects one of its own", () => EventSystem.current?.currentSelectedGameObject is { } go && go.activeInHierarchy);
             game.Screenshot($"keys-{p.Name}-{screen}");

@@ -55,6 +55,7 @@ public sealed class ModalNavigationGameTests
         UntilIn(game, ScreenNames.PausePanel);
         Key(game, KeyCode.DownArrow, "a key wakes the selection");
         game.Until("resume is selected", () => Selected() == "ResumeButton", 30);
+        game.UntilTheScreensStand(); // framed as it comes; its keys once it stands
         Key(game, KeyCode.DownArrow, "down");
         Key(game, KeyCode.UpArrow, "and up again");
         game.Check("resume again", Selected, "ResumeButton");
@@ -74,19 +75,22 @@ public sealed class ModalNavigationGameTests
         StartGame(game);
         for (var visit = 1; visit <= 2; visit++)
         {
-            KeysAndPadSteps.UntilTheScreensStand(game);
+            game.UntilTheScreensStand();
             Key(game, KeyCode.Escape, "pause");
             UntilIn(game, ScreenNames.PausePanel);
             if (visit == 1)
             {
                 game.Until("resume is selected", () => Selected() == "ResumeButton", 30);
+                game.UntilTheScreensStand(); // framed as it comes; its keys once it stands
                 for (var i = 0; i < 3; i++)
                     Key(game, KeyCode.DownArrow, "down to the main menu button");
             }
             // The pause screen remembers its button; the question does not remember its answer.
             game.Until("main menu", () => Selected() == "MainMenuButton", 30);
+            game.UntilTheScreensStand(); // framed as it comes; its keys once it stands
             Key(game, KeyCode.Return, "leave the game?");
             game.Until("the question starts on no, visit " + visit, () => Showing(ScreenNames.AreYouSure) && Selected() == "NoButton", 60);
+            game.UntilTheScreensStand(); // framed as it comes; its keys once it stands
             Key(game, KeyCode.LeftArrow, "over to yes");
             game.Check("yes can be reached", Selected, "YesButton");
             // Left on yes, the first answer is given by the back key; the second question must not start on yes.
@@ -104,9 +108,10 @@ public sealed class ModalNavigationGameTests
         }
         LoseTheGame(game);
         ThroughEndScreensToTitle(game);
-        KeysAndPadSteps.UntilTheScreensStand(game);
+        game.UntilTheScreensStand();
         Key(game, KeyCode.Escape, "quit?");
         game.Until("the quit question starts on no", () => Showing(ScreenNames.AreYouSure) && Selected() == "NoButton", 60);
+        game.UntilTheScreensStand(); // framed as it comes; its keys once it stands
         Key(game, KeyCode.Return, "no");
         game.Until("the menu stays", () => IsIn(ScreenNames.MainMenu) && !Showing(ScreenNames.AreYouSure), 240);
     }

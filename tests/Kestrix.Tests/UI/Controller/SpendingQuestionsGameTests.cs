@@ -80,7 +80,7 @@ public sealed class SpendingQuestionsGameTests
         StartGame(game);
         LoseTheGame(game);
         game.Until("the continue offer comes up by itself", () => IsIn(ScreenNames.ContinuePanel), 600);
-        UntilTheScreensStand(game);
+        game.UntilTheScreensStand();
         Move(game, hands, Vector2.down, "wake the selection");
         game.Check("no thanks is selected", Selected, "NoThanksButton");
         Reach(game, hands, other, Vector2.up);
@@ -89,7 +89,7 @@ public sealed class SpendingQuestionsGameTests
         game.Check("it is leaving", () => MenuController.instance!.panelWithName(ScreenNames.ContinuePanel)!.panelState, Kestrix.UI.Panels.PanelMoverState.movingOffscreen);
         game.Step("and is brought back before it has gone", () => MenuController.showUI(ScreenNames.ContinuePanel, null));
         UntilIn(game, ScreenNames.ContinuePanel);
-        UntilTheScreensStand(game);
+        game.UntilTheScreensStand();
         game.Host.StepFrames(2);
         game.Check("no thanks, not the answer reached before it left", Selected, "NoThanksButton");
     }

@@ -166,6 +166,23 @@ public sealed class PanelMoverTests : HeadlessGameTest
         Assert.DoesNotContain(layer, PressOwner.screens);
     }
 
+    // Without the hide a faded-out blocking screen stays the blocker, and every key under it is dead.
+    [Fact]
+    public void AFadeOutWhoseCompletionThrowsStillHidesThePanelAndEndsItsHold()
+    {
+        var panel = Panel("P");
+        panel.moveOutTransitionType = PanelTransitionType.fadeIn;
+        var layer = panel.gameObject.AddComponent<ScreenLayer>();
+        panel.movePanelIn();
+        Host.StepSeconds(0.5);
+        Assert.Same(layer, PressOwner.blocker);
+        panel.movePanelOut(() => throw new InvalidOperationException("a completion that fails"));
+        Host.StepSeconds(0.5);
+        Assert.Equal((PanelMoverState.offscreen, false), (panel.panelState, panel.gameObject.activeSelf));
+        Assert.DoesNotContain(layer, PressOwner.screens);
+        Assert.Null(PressOwner.blocker);
+    }
+
     [Fact]
     public void ASlideStartsTwoCanvasWidthsAwayAndInterruptingItLosesItsCompletion()
     {

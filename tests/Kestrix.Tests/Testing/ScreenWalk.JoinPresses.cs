@@ -140,6 +140,8 @@ public sealed partial class ScreenWalk
                 // The join has ended: a press now, once the quiet is over, is the end screen's own.
                 var ended = all && Ended();
                 var quiet = PressOwner.inFirstMoments;
+                // A press made now goes down in the next frame: the join is still quiet for it only if it is then.
+                var quietForAPress = PressOwner.quietUntil > now + OneFrame + 0.001f;
                 if (finalDue)
                 {
                     // The game has the presses again: the rest of the stream is play's, not the join's.
@@ -179,9 +181,9 @@ public sealed partial class ScreenWalk
                 // The second press is the join's while it is quiet; once it is over and quiet no more, it would be the
                 // end screen's own first press, which is not the join's to judge.
                 if (!secondDone && now >= secondAfterBring - 0.001f)
-                    secondDone = (ended && !quiet) || Press("the second, " + Impatience.Seconds(gap) + " s after the one that brought it", _spot);
+                    secondDone = (ended && !quietForAPress) || Press("the second, " + Impatience.Seconds(gap) + " s after the one that brought it", _spot);
                 foreach (var c in Comings)
-                    PressOn(c, now, quiet, ended);
+                    PressOn(c, now, quiet, quietForAPress, ended);
                 ReleaseIfDone(now);
             }
             // A key still down at the end goes up, or the next press of it would be no press.
@@ -268,7 +270,7 @@ public sealed partial class ScreenWalk
                 Threw = (Time.frameCount, _thrownFrom, session.axesLaunchedThisSession);
         }
 
-        private void PressOn(Coming c, float now, bool quiet, bool ended)
+        private void PressOn(Coming c, float now, bool quiet, bool quietForAPress, bool ended)
         {
             if (c.Name == j.To)
                 return; // the screen the join ends on is the next join's
@@ -289,9 +291,9 @@ public sealed partial class ScreenWalk
                     if (Press("a press on " + c.Name + " as it stands", spot))
                         (c.Next, c.SecondAt, c.PressedAt) = how is null or { Stream: true } ? (Step.Done, float.PositiveInfinity, now) : (Step.SecondAfterItStood, now + how.Value.Gap, now);
                     break;
-                // As after the press that brought the join: a second press that meets the join over and quiet no more is
-                // the end screen's own.
-                case Step.SecondAfterItStood when now >= c.SecondAt - 0.001f && ended && !quiet:
+                // As after the press that brought the join: a second press that meets the join over, or its screen gone, and
+                // quiet no more is the player's own on what stands now (a calm second press acts).
+                case Step.SecondAfterItStood when now >= c.SecondAt - 0.001f && (ended || c.Left is not null) && !quietForAPress:
                     c.Next = Step.Done;
                     break;
                 case Step.SecondAfterItStood when now >= c.SecondAt - 0.001f:

@@ -169,16 +169,6 @@ public sealed class ScreenLayer : Component
     }
 
     /// <summary>
-    /// Starts the screen's selection anew, as a question does each time it comes: its next pick is
-    /// <see cref="firstSelected"/>, whatever was selected on it before. Nothing for a screen that remembers.
-    /// </summary>
-    public void StartAnew()
-    {
-        if (!remembersSelection)
-            selection.StartAnew();
-    }
-
-    /// <summary>
     /// The next selection this screen picks (as it comes in, or once a screen over it has left) is
     /// <paramref name="element"/>, whatever was selected on it before: for a screen that opens on what is in use.
     /// Null keeps <see cref="firstSelected"/>.
@@ -212,7 +202,9 @@ public sealed class ScreenLayer : Component
     {
         _broughtAt = JoinClock.pressedAt;
         JoinClock.Covered();
-        StartAnew();
+        // A question asked anew starts on its first selection each time it comes.
+        if (!remembersSelection)
+            selection.StartAnew();
     }
 
     /// <inheritdoc />
@@ -243,7 +235,6 @@ public sealed class ScreenLayer : Component
     // that comes in has; where it uncovers play, play takes the presses again once they pass, mashed or not.
     private void Gone()
     {
-        JoinClock.SameRuntime();
         // One switched off in the frame it came (a template made and parked) covered nothing.
         var covered = holdsWhileLeaving && _joinedAt < JoinClock.now && (content is null || content.activeSelf);
         if (covered && ScreensInReach.InReachNow(this))

@@ -101,7 +101,7 @@ public static class SelectionPolicy
             if (memory.remembered == null || memory.remembered.IsInteractable())
                 return true;
         }
-        if (Choose(layer, memory) is not { } pick)
+        if (Choose(layer, memory, ours) is not { } pick)
             return false;
         if (pick.gameObject != selected)
             events.SetSelectedGameObject(pick.gameObject);
@@ -119,7 +119,7 @@ public static class SelectionPolicy
     // in sight before one out of it); one shown here that cannot yet (the crates while they shuffle), so the frame
     // waits on it; else a control of no screen drawn over this one (a shared close button). Null when nothing here or
     // over it can be pressed.
-    private static Selectable? Choose(ScreenLayer layer, SelectionMemory memory)
+    private static Selectable? Choose(ScreenLayer layer, SelectionMemory memory, bool quiet)
     {
         if (!memory.startsOnDefault)
         {
@@ -135,7 +135,7 @@ public static class SelectionPolicy
             return first;
         // Not yet in its list's window while the screen comes (it scrolls to what is in use): the frame waits on it there,
         // rather than taking a stand-in the list would then turn to.
-        if (JoinClock.quiet && first.gameObject.activeInHierarchy && first.IsInteractable())
+        if (quiet && first.gameObject.activeInHierarchy && first.IsInteractable())
             return first;
         // Hidden, or set active under a hidden parent, or greyed: selecting it would lead nowhere, so another stands in.
         FindStandIns(layer, memory);

@@ -90,7 +90,6 @@ public sealed class ControllerDefaultSelectUI : Component
             allChildButtons = GetComponentsInChildren<Button>(true);
             allChildButtonsCount = allChildButtons.Length;
         }
-        panelWillMoveIn();
         manager = ControllerSupportManager.instance;
         if (manager == null)
             return;
@@ -108,12 +107,6 @@ public sealed class ControllerDefaultSelectUI : Component
             reportedUnset = true;
         }
     }
-
-    /// <summary>
-    /// Panel message, each time the screen starts to come in (also when it is brought back while it leaves): a screen
-    /// that asks anew starts on its default element.
-    /// </summary>
-    public void panelWillMoveIn() => layer?.StartAnew();
 
     protected override void OnDisable()
     {

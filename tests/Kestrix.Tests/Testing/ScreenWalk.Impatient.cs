@@ -62,6 +62,17 @@ public sealed partial class ScreenWalk
     private const float CalmGap = 0.6f;
     private const float SeenStanding = 0.15f;
 
+    // A calm player gives up on a join after this many presses.
+    private const int CalmPresses = 8;
+
+    // No press is taken this long after the one that brought the join, and the earliest that acts comes no later than
+    // EarliestAfterStill after its screens stand still.
+    private const float NotBefore = 0.45f;
+    private const float EarliestAfterStill = 0.2f;
+
+    // The longest after the screens stood still a probe's single press is put off, when no calm press acted.
+    private const float ProbeAtMost = 2.5f;
+
     // A calm press that a screen took and did nothing with (a box whose prizes still show) is made again this much later.
     private const float PressAgain = 1f;
 
@@ -139,6 +150,7 @@ public sealed partial class ScreenWalk
             var (calm, _) = Join(j, group[0], null, null);
             if (calm is null)
                 return;
+
             // The join's screens: the one under it, those the press that brings it sends away, those that come.
             Joined.TryAdd(join, [host, .. to is null ? [] : new[] { to }]);
             Joined[join].UnionWith(calm.Came.Concat(calm.Sent));
@@ -151,6 +163,11 @@ public sealed partial class ScreenWalk
                         return;
                 }
             }
+            // A calm player after the impatient ones, and the earliest single press that acts.
+            if (Join(j, group[0], null, calm, new Player(null)).Stuck)
+                return;
+            if (MeasureEarliest && group == groups[0] && release is null && !Earliest(j, join, group[0], calm))
+                return;
         }
         // The walk goes on from the screen under a join that ends where it began, by its keys or pad again.
         if (to is null && reset is not null)
@@ -161,6 +178,65 @@ public sealed partial class ScreenWalk
         }
         if (groups.Any(g => g[0].IsClick))
             Move(Vector2.down, "wake the " + Hands + " after the mouse");
+    }
+
+    /// <summary>Whether the row measures, per join, the earliest single press that acts (one hand is enough: the clock is the same).</summary>
+    public bool MeasureEarliest { get; init; }
+
+    /// <summary>The earliest single press that acts, per join of the row: a line each, for the test's output.</summary>
+    public List<string> EarliestPresses { get; } = [];
+
+    private JoinPresses? _lastRun;
+
+    // The earliest single press that acts on the join's first screen, found by halving the frames between 0.45 s after
+    // the press that brought it (which must not act) and the calm press (which did): no later than 0.2 s after the
+    // screens stood still. False when a run could not start again.
+    private bool Earliest(JoinPlan j, string join, Presser presser, JoinRun calm)
+    {
+        var stopped = _lastRun?.StoppedAt ?? float.NaN;
+        var screen = _lastRun?.FirstMeant ?? "";
+        if (float.IsNaN(stopped))
+        {
+            EarliestPresses.Add(join + " | ? | " + Hands + " " + Shape + " | no calm press made | FAULT");
+            return true;
+        }
+        var hi = _lastRun?.FirstCalm ?? stopped + ProbeAtMost;
+        bool? Acts(float at)
+        {
+            var (_, stuck) = Join(j, presser, null, calm, new Player(at));
+            return stuck ? null : _lastRun!.ProbeActed;
+        }
+        // A screen that comes late (a card after a volley) is measured from when it stood still.
+        var lo = MathF.Max(NotBefore, MathF.Round(stopped / OneFrame) * OneFrame);
+        var lo0 = lo;
+        var early = Acts(lo);
+        if (early is null)
+            return false;
+        string found;
+        if (early == true)
+            found = "<= " + S(lo);
+        else if (Acts(hi) is not { } late)
+            return false;
+        else if (!late)
+            found = "none by " + S(hi);
+        else
+        {
+            while (hi - lo > OneFrame * 1.5f)
+            {
+                var mid = lo + MathF.Round((hi - lo) / 2f / OneFrame) * OneFrame;
+                if (Acts(mid) is not { } acts)
+                    return false;
+                (lo, hi) = acts ? (lo, mid) : (mid, hi);
+            }
+            found = S(hi);
+        }
+        var bound = Math.Max(stopped + EarliestAfterStill, NotBefore + StandSeen);
+        var ok = early == false && found == S(hi) && hi <= bound + OneFrame;
+        EarliestPresses.Add(join + " | " + screen + " | " + Hands + " " + Shape + " | still at " + S(stopped) + " s | earliest " + found + " s | " + (ok ? "ok" : "FAULT"));
+        if (!ok)
+            Fault(j.At, "the earliest single press that acts on " + screen + " comes " + found + " s after the one that brought it (the screens still at "
+                + S(stopped) + " s): wanted later than " + S(lo0) + " s and by " + S(bound) + " s");
+        return true;
     }
 
     // What a join is, the same for every run of it.
@@ -192,9 +268,14 @@ public sealed partial class ScreenWalk
     }
 
     // One run: the calm one (no impatience), or one key pressed with one pattern, checked against the calm one.
-    private (JoinRun? Run, bool Stuck) Join(JoinPlan j, Presser presser, Impatience? how, JoinRun? calm)
+    private (JoinRun? Run, bool Stuck) Join(JoinPlan j, Presser presser, Impatience? how, JoinRun? calm, Player? player = null)
     {
-        var pattern = how?.ToString() ?? "one press on each screen as it stands";
+        var pattern = how?.ToString() ?? player switch
+        {
+            { ProbeAt: { } at } => "one press " + S(at) + " s after the one that brought it, then calmly",
+            not null => "calmly, a press " + Impatience.Seconds(CalmGap) + " s after the one before once the screens stood " + Impatience.Seconds(SeenStanding) + " s",
+            _ => "one press on each screen as it stands",
+        };
         var label = presser.IsClick ? "by the mouse, " + pattern.Replace("presses", "clicks", StringComparison.Ordinal).Replace("press", "click", StringComparison.Ordinal) : presser + ", " + pattern;
         var playing = PlaytimeOverseer.quietInstance is { gameIsRunning: true };
         j.Reset?.Invoke();
@@ -211,7 +292,8 @@ public sealed partial class ScreenWalk
         var before = Balance.Now();
         var main = MenuController.mainGroup();
         var hits = new List<(string Name, Button Button, int Frame)>();
-        var run = new JoinPresses(game, j, presser, how, overPlay, playing, calm, hits);
+        var run = new JoinPresses(game, j, presser, how, overPlay, playing, calm, hits, player);
+        _lastRun = run;
         ButtonsPressedDuring(() => run.Make(), hits);
         // What the run is judged by: the state before a last press that met the join over (it is the end screen's own).
         var (after, mainAfter, came) = run.AtEnd is { } end ? (end.Balance, end.Main, end.Came) : (Balance.Now(), MenuController.mainGroup(), run.Comings.Select(c => c.Name).ToList());
@@ -239,7 +321,10 @@ public sealed partial class ScreenWalk
             what.Add("no press after the pause: the join never stood still for it");
         else if (how is { Stream: true } && run.FinalFrame != int.MaxValue && !run.FinalActed())
             what.Add(run.Of(run.FinalFrame) + " did nothing: " + run.FinalMeant + " did not take it");
-        if (run.Threw is { } threw && threw.Frame < until)
+        // A calm player is never slowed: every press of the calm run acts on the screen it was meant for.
+        if (player is { ProbeAt: null } && run.Unacted.FirstOrDefault() is { } unacted)
+            what.Add(run.Of(unacted.Frame) + " did nothing: " + unacted.Meant + " did not take it, the screens still for " + S(unacted.Still) + " s");
+        if (run.Threw is { } threw && threw.Frame < until && (player?.ProbeAt is null || !run.ProbeActed))
             what.Add(run.Of(threw.Frame) + " threw (" + threw.From + " -> " + threw.To + " axes thrown)");
         // Over a game a screen is read before a press sends it away: not in its first moments from when it came, nor
         // from when it stood (its entrance over, as a card fades in).
@@ -276,13 +361,17 @@ public sealed partial class ScreenWalk
             else
                 InSight(j.At, label + ": back on " + root.name);
         }
+        // A probe's run is there to be measured: what goes astray in it is the earliest's to report.
+        var astray = what.Count > 0;
+        if (astray && player?.ProbeAt is not null)
+            what.Clear();
         if (what.Count > 0)
             Fault(j.At, label + ": under it " + string.Join("; ", what));
         if (what.Count == 0 && calm is null)
             return (new JoinRun(came, run.Comings.Count > 0 ? run.Comings[0].Came - run.StartedAt : 0f, after.Minus(before), gameChange, mainAfter, run.AtBring), false);
         // After a fault the run is settled, and a last press on the screen the join ended on undone, by the join's reset
         // where it ends elsewhere or over a game, else by going back to the screen under it.
-        if (what.Count > 0 ? j.Reset is null || (j.To is null && !overPlay) : run.AtEnd is not null && j.Reset is null)
+        if (astray ? j.Reset is null || (j.To is null && !overPlay) : run.AtEnd is not null && j.Reset is null)
             SettleJoin(j.Host, j.Baseline, playing);
         return (null, false);
     }

@@ -42,13 +42,46 @@ public sealed partial class ScreenWalk
     private sealed record EndState(int Frame, Balance Balance, string? Main, List<string> Came);
 
     /// <summary>
+    /// A calm player's run: each press <see cref="CalmGap"/> after the one before, once the screens of the join have
+    /// stood still <see cref="SeenStanding"/>, the game's own quiet never read; with <paramref name="ProbeAt"/>, one
+    /// single press that long after the press that brought the join first (the search for the earliest that acts).
+    /// </summary>
+    private sealed record Player(float? ProbeAt);
+
+    // A press aimed at one screen: when (after the press that brought the join), how long the screens had stood still,
+    // and what must show it acted (a button of that screen pressed, or a throw).
+    private sealed record Aimed(float At, float Still, int Frame, string Meant, Transform? On, bool Throws, int Thrown);
+
+    /// <summary>
     /// The presses of one run, frame by frame from the press that brings the join until the screen under it (or the
     /// screen it ends on) stands alone again: each key or button goes down in one frame and up in the next, so presses
     /// 0.05 s apart are two presses; a click is the mouse's button down and up at one spot.
     /// </summary>
     private sealed class JoinPresses(GameSession game, JoinPlan j, Presser presser, Impatience? how, bool overPlay, bool playing, JoinRun? calm,
-        List<(string Name, Button Button, int Frame)> hits)
+        List<(string Name, Button Button, int Frame)> hits, Player? player = null)
     {
+        private readonly List<Aimed> _calm = [];
+        private float _stillSince;
+        private int _probeFrame = -1;
+        private int _probeThrown;
+        private bool _probeOver;
+        private bool? _probeThrew;
+
+        /// <summary>A calm player's presses that did nothing.</summary>
+        public IEnumerable<Aimed> Unacted => _calm.Where(a => !Acted(a));
+
+        /// <summary>When the screens of the join stood still before a calm player's first press (after the press that brought it).</summary>
+        public float? StoppedAt => _calm.Count > 0 ? _calm[0].At - _calm[0].Still : null;
+
+        /// <summary>When a calm player's first press was made, if it acted.</summary>
+        public float? FirstCalm => _calm.Count > 0 && Acted(_calm[0]) ? _calm[0].At : null;
+
+        /// <summary>The screen a calm player's first press was meant for.</summary>
+        public string FirstMeant => _calm.Count > 0 ? _calm[0].Meant : "";
+
+        /// <summary>The probe's single press pressed a button or threw.</summary>
+        public bool ProbeActed => _probeFrame >= 0 && (_probeThrew == true || hits.Any(p => p.Frame >= _probeFrame && p.Frame <= _probeFrame + ActsWithin && p.Button != null));
+
         private readonly List<PressMade> _presses = [];
         private readonly List<PanelMover> _atBring = OverPanels(j.Baseline).ToList();
         private readonly Vector2 _hostSpot = HostSpot(j);
@@ -91,18 +124,19 @@ public sealed partial class ScreenWalk
         /// <summary>Set when a last press met the join over: what stood just before it.</summary>
         public EndState? AtEnd { get; private set; }
 
-        private Transform? _finalOn;
-        private bool _finalThrows;
-        private int _thrownAtFinal;
+        private Aimed? _final;
 
         /// <summary>The press after the pause was taken by the screen it was meant for.</summary>
-        public bool FinalActed()
+        public bool FinalActed() => _final is null || Acted(_final);
+
+        // Taken by the screen it was meant for: a button of it pressed in the frames after, or a throw.
+        private bool Acted(Aimed a)
         {
-            if (_finalThrows)
-                return PlaytimeOverseer.quietInstance is { } s && s.axesLaunchedThisSession > _thrownAtFinal;
-            if (_finalOn == null)
+            if (a.Throws)
+                return PlaytimeOverseer.quietInstance is { } s && s.axesLaunchedThisSession > a.Thrown;
+            if (a.On == null)
                 return true; // a cover, or Return over a game: nothing there takes a press, and nothing under it may
-            return hits.Any(p => p.Frame >= FinalFrame && p.Frame <= FinalFrame + ActsWithin && p.Button != null && p.Button.transform.IsChildOf(_finalOn));
+            return hits.Any(p => p.Frame >= a.Frame && p.Frame <= a.Frame + ActsWithin && p.Button != null && p.Button.transform.IsChildOf(a.On));
         }
 
         /// <summary>The press that was last made by <paramref name="frame"/>: what it was and what stood as it came.</summary>
@@ -119,6 +153,7 @@ public sealed partial class ScreenWalk
             var secondDone = how is not { Stream: false };
             var finalDue = how is { Stream: true };
             var aloneSince = float.NaN;
+            _stillSince = _t0;
             var required = calm?.Came.Count ?? (_atBring.Count > 0 ? 0 : 1);
             if (j.Bring is null || (presser.IsClick && j.BringClick is { } name && Shown(name) is not null))
                 Press("the press that brings it", _spot);
@@ -126,6 +161,7 @@ public sealed partial class ScreenWalk
             {
                 _presses.Add(new PressMade(0f, "the press that brings it", Standing(), Time.frameCount + 1));
                 j.Bring();
+                _lastPress = _t0;
                 if (presser.IsClick)
                     _spot = _hostSpot;
             }
@@ -142,6 +178,15 @@ public sealed partial class ScreenWalk
                 var quiet = PressOwner.inFirstMoments;
                 // A press made now goes down in the next frame: the join is still quiet for it only if it is then.
                 var quietForAPress = PressOwner.quietUntil > now + OneFrame + 0.001f;
+                if (player is not null)
+                {
+                    if (Calmly(now, all))
+                    {
+                        Finished = true;
+                        break;
+                    }
+                    continue;
+                }
                 if (finalDue)
                 {
                     // The game has the presses again: the rest of the stream is play's, not the join's.
@@ -202,20 +247,62 @@ public sealed partial class ScreenWalk
         // The one press after a stream's pause: on the top screen of the join, or on the screen it ended on.
         private void Final(bool over)
         {
+            _final = Aim(over, "the press after the pause, on ");
+            (FinalFrame, FinalMeant) = (_final.Frame, _final.Meant);
+        }
+
+        // A press on the top screen of the join, or (over) on the screen it ended on, the state before it kept.
+        private Aimed Aim(bool over, string why)
+        {
             if (over)
                 AtEnd = new EndState(Time.frameCount, Balance.Now(), MenuController.mainGroup(), Comings.Select(c => c.Name).ToList());
             var top = over ? null : Top();
             var on = top?.Panel.transform ?? Panel(j.To ?? j.Host);
-            FinalMeant = top?.Name ?? j.To ?? j.Host;
-            _finalThrows = over && on != null && IsPlay(on) && presser.Throws && !presser.IsClick;
-            _thrownAtFinal = PlaytimeOverseer.quietInstance?.axesLaunchedThisSession ?? 0;
-            // A cover takes the press and does nothing, nor does a game take Return.
-            _finalOn = on == null || IsCover(on) || IsPlay(on) ? null : on;
+            var meant = top?.Name ?? j.To ?? j.Host;
+            var throws = over && on != null && IsPlay(on) && presser.Throws && !presser.IsClick;
+            var thrown = PlaytimeOverseer.quietInstance?.axesLaunchedThisSession ?? 0;
             var spot = presser.IsClick && on != null ? CalmSpot(on) : _spot;
-            Press("the press after the pause, on " + FinalMeant, spot);
-            FinalFrame = Time.frameCount + 1;
+            var now = Time.unscaledTime;
+            Press(why + meant, spot);
             if (top is not null)
-                (top.Next, top.PressedAt) = (Step.Done, Time.unscaledTime);
+                (top.Next, top.PressedAt) = (Step.Done, now);
+            // A cover takes the press and does nothing, nor does a game take Return.
+            return new Aimed(now - _t0, now - _stillSince, Time.frameCount + 1, meant, on == null || IsCover(on) || IsPlay(on) ? null : on, throws, thrown);
+        }
+
+        // A calm player's next press, if it is due; true once a press met the join over (the run ends there).
+        private bool Calmly(float now, bool all)
+        {
+            if (_down is not null)
+                return false;
+            var still = now - _stillSince >= SeenStanding - 0.001f;
+            var ended = j.To is null ? Alone(j.Baseline)
+                : Comings.Any(c => c.Name == j.To && c.Left is null && c.Stood is not null) && !Comings.Any(c => c.Name != j.To && c.Left is null);
+            if (player!.ProbeAt is { } probe && _probeFrame < 0)
+            {
+                if (now - _t0 < probe - 0.001f)
+                    return false;
+                // On the screen the join ended on, the run is judged by the state before the probe, as after a last press.
+                _probeOver = all && ended;
+                if (_probeOver)
+                    AtEnd = new EndState(Time.frameCount, Balance.Now(), MenuController.mainGroup(), Comings.Select(c => c.Name).ToList());
+                var on = Top()?.Panel.transform ?? Panel(j.To ?? j.Host);
+                Press("a single press " + S(probe) + " s after the one that brought it", presser.IsClick && on != null ? CalmSpot(on) : _spot);
+                (_probeFrame, _probeThrown) = (Time.frameCount + 1, PlaytimeOverseer.quietInstance?.axesLaunchedThisSession ?? 0);
+                return false;
+            }
+            if (_probeFrame >= 0 && _probeThrew is null && Time.frameCount >= _probeFrame + ActsWithin)
+                _probeThrew = (PlaytimeOverseer.quietInstance?.axesLaunchedThisSession ?? 0) > _probeThrown;
+            if (_probeOver && _probeThrew is not null && ProbeActed)
+                return true;
+            var over = all && still && ended;
+            // The join pressed through ends it; the screen it ends on is pressed only when nothing else came.
+            if (over && _calm.Count > 0)
+                return true;
+            if (now - _lastPress < CalmGap - 0.001f || !(over || (still && Top() is not null)) || _calm.Count >= CalmPresses)
+                return false;
+            _calm.Add(Aim(over, "a calm press " + S(now - _lastPress) + " s after the one before, on "));
+            return over;
         }
 
         // The topmost screen of the join that stands.
@@ -260,6 +347,9 @@ public sealed partial class ScreenWalk
             // Play is no stream's hostage: once nothing stands over the game, it takes the presses again a moment later.
             if (overPlay && PlayFrom is null && (Comings.Count > 0 || _atBring.Count > 0) && over.Count == 0)
                 PlayFrom = Time.frameCount + (int)MathF.Ceiling(JoinClock.PlayQuiet * 60f) + 1;
+            // Still once no screen of the join moves: none comes (as its mover or its own declaration says) or leaves.
+            if (_atBring.Concat(Comings.Select(c => c.Panel)).Any(Moves))
+                _stillSince = now;
             // A game under the join throws nothing from the moment its screens are over it (the press that brings a
             // card throws the volley after which it comes).
             if (!playing || PlaytimeOverseer.quietInstance is not { } session)
@@ -269,6 +359,9 @@ public sealed partial class ScreenWalk
             if (_thrownFrom >= 0 && Threw is null && session.axesLaunchedThisSession != _thrownFrom)
                 Threw = (Time.frameCount, _thrownFrom, session.axesLaunchedThisSession);
         }
+
+        private static bool Moves(PanelMover p) => p != null && p.gameObject.activeInHierarchy
+            && (p.panelState is PanelMoverState.movingOnscreen or PanelMoverState.movingOffscreen || p.GetComponent<ScreenLayer>() is { isComing: true });
 
         private void PressOn(Coming c, float now, bool quiet, bool quietForAPress, bool ended)
         {

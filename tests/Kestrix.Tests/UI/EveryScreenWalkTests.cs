@@ -22,6 +22,7 @@ using Kestrix.Testing;
 using Kestrix.Tests.Testing;
 using Kestrix.UI.Dialogs;
 using Kestrix.UI.Menus;
+using Xunit.Abstractions;
 using static Kestrix.Tests.Meta.Adverts.AdvertSteps;
 using static Kestrix.Tests.Meta.Awards.AwardSteps;
 using static Kestrix.Tests.Play.Daily.DailySteps;
@@ -44,7 +45,7 @@ namespace Kestrix.Tests.UI;
 /// screens the builders declare are the list of joins: a declared screen that no join brings fails, unless it is named
 /// with the reason in <see cref="NoJoin"/>.
 /// </summary>
-public sealed class EveryScreenWalkTests
+public sealed class EveryScreenWalkTests(ITestOutputHelper output)
 {
     /// <summary>The stand-ins' screens, named as the walk names them.</summary>
     public const string LeaderboardScreen = "StandIn-Leaderboard";
@@ -167,6 +168,9 @@ public sealed class EveryScreenWalkTests
             walk.Fault(screen, "a declared screen that no join of the walk brings");
         foreach (var screen in NoJoin.Keys.Where(joined.Contains))
             walk.Fault(screen, "said to come at no join, but a join brings it");
+        // The earliest single press that acts at each join, for the record.
+        foreach (var line in walk.EarliestPresses)
+            output.WriteLine(line);
         var faults = walk.Faults.ToList();
         game.Check(faults.Count + " faults:\n" + string.Join("\n", faults), () => faults.Count == 0);
     }
@@ -199,6 +203,8 @@ public sealed class EveryScreenWalkTests
             // mouse, the pad's by South (the whole walk takes about three minutes).
             Walk = new ScreenWalk(game, keys, width, height)
             {
+                // The clock is the same for every hand: the keys' rows measure the earliest press that acts.
+                MeasureEarliest = keys,
                 ClickPatterns = keys ? [.. ScreenWalk.Pairs, .. ScreenWalk.DoubleClicks, .. ScreenWalk.Streams] : [],
                 OnRecover = () =>
                 {

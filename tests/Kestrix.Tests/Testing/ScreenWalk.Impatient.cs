@@ -166,7 +166,9 @@ public sealed partial class ScreenWalk
             // A calm player after the impatient ones, and the earliest single press that acts.
             if (Join(j, group[0], null, calm, new Player(null)).Stuck)
                 return;
-            if (MeasureEarliest && group == groups[0] && release is null && !Earliest(j, join, group[0], calm))
+            // Not where the join uncovers a game: every probe would throw, and the throws would end the game under the walk.
+            var uncoversPlay = calm.Came.Count == 0 && Panel(to ?? host) is { } end && IsPlay(end);
+            if (MeasureEarliest && group == groups[0] && release is null && !uncoversPlay && !Earliest(j, join, group[0], calm))
                 return;
         }
         // The walk goes on from the screen under a join that ends where it began, by its keys or pad again.

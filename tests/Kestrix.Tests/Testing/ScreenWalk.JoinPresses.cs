@@ -185,6 +185,7 @@ public sealed partial class ScreenWalk
                         Finished = true;
                         break;
                     }
+                    ReleaseIfDone(now);
                     continue;
                 }
                 if (finalDue)
@@ -296,8 +297,8 @@ public sealed partial class ScreenWalk
             if (_probeOver && _probeThrew is not null && ProbeActed)
                 return true;
             var over = all && still && ended;
-            // The join pressed through ends it; the screen it ends on is pressed only when nothing else came.
-            if (over && _calm.Count > 0)
+            // The join pressed through ends it; the screen it ends on is pressed only when nothing else was.
+            if (over && (_calm.Count > 0 || _probeFrame >= 0))
                 return true;
             if (now - _lastPress < CalmGap - 0.001f || !(over || (still && Top() is not null)) || _calm.Count >= CalmPresses)
                 return false;

@@ -190,54 +190,64 @@ public sealed partial class ScreenWalk
 
     private JoinPresses? _lastRun;
 
-    // The earliest single press that acts on the join's first screen, found by halving the frames between 0.45 s after
-    // the press that brought it (which must not act) and the calm press (which did): no later than 0.2 s after the
-    // screens stood still. False when a run could not start again.
+    // The earliest single press that acts on the join's first screen, found by halving the frames after the screens
+    // stood still between the first moment a press may be taken (at once, or 0.45 s after the press that brought the
+    // join) and the calm press, which acted: no sooner than that floor and no later than 0.2 s after they stood still.
+    // False when a run could not start again.
     private bool Earliest(JoinPlan j, string join, Presser presser, JoinRun calm)
     {
-        var stopped = _lastRun?.StoppedAt ?? float.NaN;
-        var screen = _lastRun?.FirstMeant ?? "";
-        if (float.IsNaN(stopped))
+        var first = _lastRun;
+        var screen = first?.FirstMeant ?? "";
+        if (first?.StoppedAt is not { } stopped)
         {
             EarliestPresses.Add(join + " | ? | " + Hands + " " + Shape + " | no calm press made | FAULT");
+            Fault(j.At, "no calm press was made to measure the earliest single press by");
             return true;
         }
-        var hi = _lastRun?.FirstCalm ?? stopped + ProbeAtMost;
-        bool? Acts(float at)
+        // No press is taken this early after the one that brought the join; one the game brought itself has no floor.
+        var floor = first.BroughtAt is { } brought ? brought + NotBefore : float.NegativeInfinity;
+        var hi = first.FirstCalm ?? ProbeAtMost;
+        var saw = "";
+        (float At, float Still) made = default;
+        bool? Acts(float still, float notBefore = float.NegativeInfinity)
         {
-            var (_, stuck) = Join(j, presser, null, calm, new Player(at));
+            var (_, stuck) = Join(j, presser, null, calm, new Player(still, notBefore));
+            (saw, made) = (_lastRun!.ProbeSaw, _lastRun!.Probe ?? (float.NaN, float.NaN));
             return stuck ? null : _lastRun!.ProbeActed;
         }
-        // A screen that comes late (a card after a volley) is measured from when it stood still.
-        var lo = MathF.Max(NotBefore, MathF.Round(stopped / OneFrame) * OneFrame);
-        var lo0 = lo;
-        var early = Acts(lo);
-        if (early is null)
+        // At once as the screens stand still, or at the floor where they stood before it: nothing may be taken.
+        if (Acts(0f, floor) is not { } early)
             return false;
+        var earlyAt = made;
         string found;
-        if (early == true)
-            found = "<= " + S(lo);
+        var lo = 0f;
+        if (early)
+            found = "<= " + S(earlyAt.At);
         else if (Acts(hi) is not { } late)
             return false;
         else if (!late)
-            found = "none by " + S(hi);
+            found = "none by " + S(made.At);
         else
         {
+            var foundAt = made;
             while (hi - lo > OneFrame * 1.5f)
             {
                 var mid = lo + MathF.Round((hi - lo) / 2f / OneFrame) * OneFrame;
                 if (Acts(mid) is not { } acts)
                     return false;
-                (lo, hi) = acts ? (lo, mid) : (mid, hi);
+                (lo, hi, foundAt) = acts ? (lo, mid, made) : (mid, hi, foundAt);
             }
-            found = S(hi);
+            made = foundAt;
+            found = S(made.At);
         }
-        var bound = Math.Max(stopped + EarliestAfterStill, NotBefore + StandSeen);
-        var ok = early == false && found == S(hi) && hi <= bound + OneFrame;
-        EarliestPresses.Add(join + " | " + screen + " | " + Hands + " " + Shape + " | still at " + S(stopped) + " s | earliest " + found + " s | " + (ok ? "ok" : "FAULT"));
+        var stood = made.At - made.Still;
+        var bound = Math.Max(stood + EarliestAfterStill, floor + StandSeen);
+        var ok = !early && !float.IsNaN(made.At) && found == S(made.At) && made.At > floor && made.At <= bound + OneFrame;
+        EarliestPresses.Add(join + " | " + screen + " | " + Hands + " " + Shape + " | still at " + S(stood) + " s | earliest " + found + " s"
+            + (found == S(made.At) ? " (" + S(made.Still) + " s after still)" : "") + " | " + (ok ? "ok" : "FAULT"));
         if (!ok)
             Fault(j.At, "the earliest single press that acts on " + screen + " comes " + found + " s after the one that brought it (the screens still at "
-                + S(stopped) + " s): wanted later than " + S(lo0) + " s and by " + S(bound) + " s");
+                + S(stood) + " s): wanted later than " + S(Math.Max(floor, earlyAt.At)) + " s and by " + S(bound) + " s; the last single press: " + saw);
         return true;
     }
 
@@ -274,7 +284,7 @@ public sealed partial class ScreenWalk
     {
         var pattern = how?.ToString() ?? player switch
         {
-            { ProbeAt: { } at } => "one press " + S(at) + " s after the one that brought it, then calmly",
+            { ProbeAt: { } at } => "one press " + S(at) + " s after the screens stood still, then calmly",
             not null => "calmly, a press " + Impatience.Seconds(CalmGap) + " s after the one before once the screens stood " + Impatience.Seconds(SeenStanding) + " s",
             _ => "one press on each screen as it stands",
         };
@@ -306,14 +316,16 @@ public sealed partial class ScreenWalk
         // A screen of the join that stands inside one under it (a card on the game's canvas) is the join's, not under it.
         // The press after a stream's pause that its screen took is that screen's (a card's copy of the button it teaches).
         var finalTaken = how is { Stream: true } && run.FinalFrame != int.MaxValue && run.FinalActed();
-        var reached = hits.Where(x => x.Frame >= run.AfterBringing && x.Frame < until && x.Button != null && !(finalTaken && x.Frame >= run.FinalFrame)
+        // Over a game the presses before the join's first screen comes are play's (the magnet, while a volley flies).
+        var from = overPlay && run.AtBring.Count == 0 && run.Comings.Count > 0 ? Math.Max(run.AfterBringing, run.Comings[0].CameFrame) : run.AfterBringing;
+        var reached = hits.Where(x => x.Frame >= from && x.Frame < until && x.Button != null && !(finalTaken && x.Frame >= run.FinalFrame)
                 && !run.Comings.Any(c => c.Panel != null && x.Button.transform.IsChildOf(c.Panel.transform)))
             .Select(x => (x.Name, x.Frame, Under: j.Baseline.FirstOrDefault(p => p != null && x.Button.transform.IsChildOf(p.transform))))
             .Where(x => x.Under != null).ToList();
         if (reached.Count > 0)
             what.Add(run.Of(reached[0].Frame) + " pressed " + reached[0].Name + " of " + reached[0].Under!.name + (reached.Count > 1 ? " (and " + (reached.Count - 1) + " more presses under it)" : ""));
         // A stream reaches no screen of the join either, until the player pauses.
-        if (how is { Stream: true } && hits.Where(x => x.Frame >= run.AfterBringing && x.Frame < Math.Min(run.FinalFrame, until) && !reached.Any(r => r.Frame == x.Frame)).ToList() is { Count: > 0 } streamed)
+        if (how is { Stream: true } && hits.Where(x => x.Frame >= from && x.Frame < Math.Min(run.FinalFrame, until) && !reached.Any(r => r.Frame == x.Frame)).ToList() is { Count: > 0 } streamed)
             what.Add(run.Of(streamed[0].Frame) + " pressed " + streamed[0].Name + " of " + OwnerOf(streamed[0].Button) + (streamed.Count > 1 ? " (and " + (streamed.Count - 1) + " more)" : ""));
         if (how is { Stream: true } && run.PlayFrom is not null)
         {

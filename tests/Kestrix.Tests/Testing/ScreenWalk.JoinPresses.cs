@@ -44,9 +44,11 @@ public sealed partial class ScreenWalk
     /// <summary>
     /// A calm player's run: each press <see cref="CalmGap"/> after the one before, once the screens of the join have
     /// stood still <see cref="SeenStanding"/>, the game's own quiet never read; with <paramref name="ProbeAt"/>, one
-    /// single press that long after the press that brought the join first (the search for the earliest that acts).
+    /// single press first, that long after the join's screens stood still and no sooner than <paramref name="NotBefore"/>
+    /// after the press that brought it (the search for the earliest that acts: a screen that comes after a volley stands
+    /// at another moment each run).
     /// </summary>
-    private sealed record Player(float? ProbeAt);
+    private sealed record Player(float? ProbeAt, float NotBefore = float.NegativeInfinity);
 
     // A press aimed at one screen: when (after the press that brought the join), how long the screens had stood still,
     // and what must show it acted (a button of that screen pressed, or a throw).
@@ -62,6 +64,7 @@ public sealed partial class ScreenWalk
     {
         private readonly List<Aimed> _calm = [];
         private float _stillSince;
+        private bool _sawMove;
         private int _probeFrame = -1;
         private int _probeThrown;
         private bool _probeOver;
@@ -73,11 +76,19 @@ public sealed partial class ScreenWalk
         /// <summary>When the screens of the join stood still before a calm player's first press (after the press that brought it).</summary>
         public float? StoppedAt => _calm.Count > 0 ? _calm[0].At - _calm[0].Still : null;
 
-        /// <summary>When a calm player's first press was made, if it acted.</summary>
-        public float? FirstCalm => _calm.Count > 0 && Acted(_calm[0]) ? _calm[0].At : null;
+        /// <summary>How long the screens had stood still at a calm player's first press, if it acted.</summary>
+        public float? FirstCalm => _calm.Count > 0 && Acted(_calm[0]) ? _calm[0].Still : null;
+
+        /// <summary>The probe's single press: when it was made after the press that brought the join, and after the screens stood still.</summary>
+        public (float At, float Still)? Probe { get; private set; }
 
         /// <summary>The screen a calm player's first press was meant for.</summary>
         public string FirstMeant => _calm.Count > 0 ? _calm[0].Meant : "";
+
+        /// <summary>The probe's single press: what stood as it was made, and what it pressed.</summary>
+        public string ProbeSaw => _probeFrame < 0 ? "no single press made"
+            : Of(_probeFrame) + " pressed " + (hits.Where(p => p.Frame >= _probeFrame && p.Frame <= _probeFrame + ActsWithin && p.Button != null).Select(p => p.Name + " of " + OwnerOf(p.Button)).FirstOrDefault()
+                ?? (_probeThrew == true ? "the throw" : "nothing"));
 
         /// <summary>The probe's single press pressed a button or threw.</summary>
         public bool ProbeActed => _probeFrame >= 0 && (_probeThrew == true || hits.Any(p => p.Frame >= _probeFrame && p.Frame <= _probeFrame + ActsWithin && p.Button != null));
@@ -102,6 +113,12 @@ public sealed partial class ScreenWalk
 
         /// <summary>When the press that brought the join was made.</summary>
         public float StartedAt => _t0;
+
+        /// <summary>
+        /// When the press that brought the join went down, after <see cref="StartedAt"/> as the run's own presses are timed
+        /// (each goes down a frame after it is made); null where the game brought it itself.
+        /// </summary>
+        public float? BroughtAt { get; private set; } = 0f;
 
         /// <summary>The first throw after the join's screens came over the game: its frame and the axes thrown before and after.</summary>
         public (int Frame, int From, int To)? Threw { get; private set; }
@@ -160,8 +177,11 @@ public sealed partial class ScreenWalk
             else
             {
                 _presses.Add(new PressMade(0f, "the press that brings it", Standing(), Time.frameCount + 1));
+                var pressed = JoinClock.pressedAt;
                 j.Bring();
                 _lastPress = _t0;
+                // A bring of the game's own (no key, button or click) begins no join's floor.
+                BroughtAt = JoinClock.pressedAt > pressed ? JoinClock.pressedAt - OneFrame - _t0 : null;
                 if (presser.IsClick)
                     _spot = _hostSpot;
             }
@@ -281,14 +301,15 @@ public sealed partial class ScreenWalk
                 : Comings.Any(c => c.Name == j.To && c.Left is null && c.Stood is not null) && !Comings.Any(c => c.Name != j.To && c.Left is null);
             if (player!.ProbeAt is { } probe && _probeFrame < 0)
             {
-                if (now - _t0 < probe - 0.001f)
+                if (!_sawMove || _stillSince >= now - 0.0001f || now - _stillSince < probe - 0.001f || now - _t0 < player.NotBefore - 0.001f)
                     return false;
                 // On the screen the join ended on, the run is judged by the state before the probe, as after a last press.
                 _probeOver = all && ended;
                 if (_probeOver)
                     AtEnd = new EndState(Time.frameCount, Balance.Now(), MenuController.mainGroup(), Comings.Select(c => c.Name).ToList());
                 var on = Top()?.Panel.transform ?? Panel(j.To ?? j.Host);
-                Press("a single press " + S(probe) + " s after the one that brought it", presser.IsClick && on != null ? CalmSpot(on) : _spot);
+                Probe = (now - _t0, now - _stillSince);
+                Press("a single press " + S(now - _t0) + " s after the one that brought it, the screens still " + S(now - _stillSince) + " s", presser.IsClick && on != null ? CalmSpot(on) : _spot);
                 (_probeFrame, _probeThrown) = (Time.frameCount + 1, PlaytimeOverseer.quietInstance?.axesLaunchedThisSession ?? 0);
                 return false;
             }
@@ -350,7 +371,8 @@ public sealed partial class ScreenWalk
                 PlayFrom = Time.frameCount + (int)MathF.Ceiling(JoinClock.PlayQuiet * 60f) + 1;
             // Still once no screen of the join moves: none comes (as its mover or its own declaration says) or leaves.
             if (_atBring.Concat(Comings.Select(c => c.Panel)).Any(Moves))
-                _stillSince = now;
+                (_stillSince, _sawMove) = (now, true);
+            _sawMove |= Comings.Count > 0 || _atBring.Any(p => p == null || !p.gameObject.activeInHierarchy || p.panelState == PanelMoverState.offscreen);
             // A game under the join throws nothing from the moment its screens are over it (the press that brings a
             // card throws the volley after which it comes).
             if (!playing || PlaytimeOverseer.quietInstance is not { } session)

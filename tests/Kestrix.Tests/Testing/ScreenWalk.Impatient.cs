@@ -121,7 +121,10 @@ public sealed partial class ScreenWalk
     /// reaches nothing at all and the one press after its pause is taken by the screen it meets, a cover's presses bring
     /// nothing; nothing is thrown, no game starts or ends, the hearts and the stock end as after the calm run (with
     /// <paramref name="drawn"/> prizes, the hearts alone), the same screens come, a screen over a game is not sent away in
-    /// its first moments, and the join ends with a selection in view (a game: aiming). A run with a fault is settled back
+    /// its first moments, and the join ends with a selection in view (a game: aiming). After them a calm player's run by
+    /// each hand: every press, made 0.6 s after the one before once the screens stood still 0.15 s, acts; and with
+    /// <see cref="MeasureEarliest"/> the earliest single press that acts, which must come no sooner than 0.45 s after the
+    /// press that brought the join and no later than 0.2 s after its screens stood still. A run with a fault is settled back
     /// to <paramref name="host"/>, or brought back by <paramref name="reset"/>; each fault names the join, the hand, the
     /// pattern, the press and what it changed.
     /// </summary>

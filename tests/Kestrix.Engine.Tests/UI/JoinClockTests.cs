@@ -101,6 +101,43 @@ public sealed class JoinClockTests : IDisposable
         Assert.Equal(taken, PressReturn(() => PressOwner.Take(Press.Submit, yes.transform)));
     }
 
+    // A dialog slides in for 0.35 s while a part of its entrance of its own (a pop of its content) plays from
+    // partFrom to partTo: it stands when both have ended, and its first moments count from then.
+    [Theory]
+    [InlineData(0f, 0.4f, 0.5f, false)] // the pop outlasts the slide
+    [InlineData(0f, 0.4f, 0.57f, true)]
+    [InlineData(0.35f, 0.75f, 0.6f, false)] // a pop after the slide
+    [InlineData(0.35f, 0.75f, 0.92f, true)]
+    [InlineData(0f, 0.2f, 0.52f, true)] // a pop inside the slide holds nothing more
+    public void APartOfAScreensEntranceHoldsItsPressesUntilItEnds(float partFrom, float partTo, float second, bool taken)
+    {
+        var dialog = Screen_("dialog", blocks: true);
+        var yes = Button(dialog.transform, "yes");
+        dialog.gameObject.SetActive(false);
+        _host.StepSeconds(1);
+
+        _input.KeyDown(KeyCode.Return);
+        _host.Step();
+        var pressedAt = Time.unscaledTime;
+        dialog.Come();
+        dialog.gameObject.SetActive(true);
+        _input.KeyUp(KeyCode.Return);
+        _host.Step();
+        var steps = new List<(float At, Action Do)>
+        {
+            (partFrom, dialog.EntrancePartPlays),
+            (0.35f, dialog.Stand),
+            (partTo, dialog.EntrancePartEnded),
+        };
+        foreach (var (at, act) in steps.OrderBy(s => s.At))
+        {
+            StepTo(pressedAt + at);
+            act();
+        }
+        StepTo(pressedAt + second - Frame);
+        Assert.Equal(taken, PressReturn(() => PressOwner.Take(Press.Submit, yes.transform)));
+    }
+
     [Fact]
     public void PlayIsNeverHeldByAStreamOnceTheScreensOverItHaveGone()
     {

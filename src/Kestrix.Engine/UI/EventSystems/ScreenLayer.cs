@@ -38,6 +38,10 @@ public sealed class ScreenLayer : Component
     [NonSerialized]
     private bool _sentAway;
     [NonSerialized]
+    private bool _told;
+    [NonSerialized]
+    private int _entranceParts;
+    [NonSerialized]
     private float _joinedAt = float.NegativeInfinity;
     [NonSerialized]
     private SelectionMemory? _selection;
@@ -128,6 +132,8 @@ public sealed class ScreenLayer : Component
             return;
         _leaving = true;
         _coming = false;
+        _told = false;
+        _entranceParts = 0;
         _sentAway = JoinClock.pressedThisFrame;
         _sentAt = JoinClock.pressedAt;
         _movedAt = JoinClock.now;
@@ -144,6 +150,7 @@ public sealed class ScreenLayer : Component
         if (!_coming)
             Brought();
         _coming = true;
+        _told = true;
         _leaving = false;
         _movedAt = JoinClock.now;
         if (!enabled)
@@ -162,10 +169,41 @@ public sealed class ScreenLayer : Component
     {
         if (!_coming && !_leaving)
             return;
+        _told = false;
+        // A part of its entrance still plays: the screen stands once that ends.
+        if (_coming && _entranceParts > 0)
+            return;
         _coming = false;
         _leaving = false;
         _stoodAt = JoinClock.now;
         ScreensInReach.Changed();
+    }
+
+    /// <summary>
+    /// A part of the screen's entrance of its own starts to play (its content popping in as it slides in): the screen
+    /// comes until every such part has ended (<see cref="EntrancePartEnded"/>) and its slide has stood. Each call is
+    /// ended by one <see cref="EntrancePartEnded"/>; a leave or a switch-off ends them all.
+    /// </summary>
+    public void EntrancePartPlays()
+    {
+        if (!isActiveAndEnabled || _leaving)
+            return;
+        _entranceParts++;
+        if (_coming)
+            return;
+        _coming = true;
+        _movedAt = JoinClock.now;
+        ScreensInReach.Changed();
+    }
+
+    /// <summary>A part of the entrance has ended (or was cut short): the screen stands once the last has and its slide stood.</summary>
+    public void EntrancePartEnded()
+    {
+        if (_entranceParts == 0)
+            return;
+        _entranceParts--;
+        if (_entranceParts == 0 && _coming && !_told)
+            Stand();
     }
 
     /// <summary>
@@ -226,6 +264,8 @@ public sealed class ScreenLayer : Component
     protected override void OnDisable()
     {
         _coming = false;
+        _told = false;
+        _entranceParts = 0;
         Gone();
         _leaving = false;
         _sentAway = false;

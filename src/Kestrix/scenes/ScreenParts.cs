@@ -131,6 +131,7 @@ internal static class ScreenParts
     {
         var animator = host.AddComponent<SimpleAnimator>();
         animator.duration = time;
+        animator.entrance = true;
         var scale = host.AddComponent<SimpleAnimationScale>();
         scale.targetTransform = target;
         scale.scaleAll = new AnimationCurve(new Keyframe(0f, 0.86f), new Keyframe(time * 0.6f, 1.04f), new Keyframe(time, 1f));

@@ -2,6 +2,7 @@ using Kestrix.Engine.Controls;
 using Kestrix.Engine.UI;
 using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Play.Session;
+using Kestrix.Presentation.Animation;
 using Kestrix.UI.Menus;
 using Kestrix.UI.Panels;
 
@@ -383,8 +384,11 @@ public sealed partial class ScreenWalk
                 Threw = (Time.frameCount, _thrownFrom, session.axesLaunchedThisSession);
         }
 
+        // A screen moves while its mover slides, its declaration says it comes, or an animation of its own plays forward
+        // (its content popping in): what the player sees, not only what the screen says.
         private static bool Moves(PanelMover p) => p != null && p.gameObject.activeInHierarchy
-            && (p.panelState is PanelMoverState.movingOnscreen or PanelMoverState.movingOffscreen || p.GetComponent<ScreenLayer>() is { isComing: true });
+            && (p.panelState is PanelMoverState.movingOnscreen or PanelMoverState.movingOffscreen || p.GetComponent<ScreenLayer>() is { isComing: true }
+                || (p.panelState == PanelMoverState.onscreen && p.GetComponents<SimpleAnimator>().Any(a => a.isActiveAndEnabled && a.animationIsPlaying() && a.forward && !a.loops)));
 
         private void PressOn(Coming c, float now, bool quiet, bool quietForAPress, bool ended)
         {

@@ -43,17 +43,13 @@ public sealed class StartWithBoostPanel : Component
     public void panelWillMoveIn()
     {
         chosen = false;
+        // The pop plays with the slide, so the screen stands once both end.
         if (moveInAnimation != null)
-            moveInAnimation.moveToFront();
+            moveInAnimation.goForward();
     }
 
     public void panelDidMoveIn()
     {
-        if (moveInAnimation != null)
-        {
-            moveInAnimation.moveToFront();
-            moveInAnimation.restartAnimation(true, null);
-        }
         SoundController.playSoundEvent(appearSound);
     }
 

@@ -24,16 +24,9 @@ public sealed class StarterPackPanel : Component
         OfferServices.logEventStoreOpened?.Invoke();
         if (myOffer != null)
             myOffer.showOffer(true);
+        // The pop plays with the slide, so the screen stands once both end.
         if (moveInAnimation != null)
-            moveInAnimation.moveToFront();
-    }
-
-    public void panelDidMoveIn()
-    {
-        if (moveInAnimation == null)
-            return;
-        moveInAnimation.moveToFront();
-        moveInAnimation.restartAnimation(true, null);
+            moveInAnimation.goForward();
     }
 
     public void panelWillMoveOut()

@@ -110,8 +110,9 @@ public sealed class DailyRewardPanel : Component
         crateIsOpen = false;
         if (moveInAnimation != null)
         {
+            // The pop plays with the slide, so the screen stands once both end.
             moveInAnimation.stop();
-            moveInAnimation.moveToFront();
+            moveInAnimation.goForward();
         }
         foreach (var prize in allRewards)
         {
@@ -132,8 +133,6 @@ public sealed class DailyRewardPanel : Component
 
     public void panelDidMoveIn()
     {
-        if (moveInAnimation != null)
-            moveInAnimation.goForward();
         GleamwickAnalyticsController.quietInstance?.logEventAdOffered(true, SecondCratePlacement);
     }
 

@@ -62,11 +62,10 @@ public sealed class DailyChallengeInfoPanel : Component
 
     public void panelWillMoveIn()
     {
-        moveInAnimation?.moveToFront();
+        // The pop plays with the slide, so the screen stands once both end.
+        moveInAnimation?.goForward();
         CloseButton.show(false);
     }
-
-    public void panelDidMoveIn() => moveInAnimation?.goForward();
 
     public void playDidPress() => MenuController.instance?.hidePanel(ScreenNames.DailyChallengeInfoPanel);
 

@@ -40,7 +40,8 @@ public sealed class GameOverPanel : Component
     public void panelWillMoveIn()
     {
         playWasPressed = false;
-        moveInAnimation?.moveToFront();
+        // The pop plays with the slide, so the screen stands once both end.
+        moveInAnimation?.goForward();
         if (avatar != null)
             avatar.svg = AvatarController.currentAvatar.svgAvatarIcon;
         if (specialOffers != null)
@@ -52,7 +53,6 @@ public sealed class GameOverPanel : Component
 
     public void panelDidMoveIn()
     {
-        moveInAnimation?.goForward();
         if (lifeBar != null)
             lifeBar.showLives(true);
         PlaytimeOverseer.instance?.submitToLeaderboardIfHighScore();

@@ -51,7 +51,8 @@ public sealed class GameStatsPanel : Component
         if (avatarDisplay != null)
             avatarDisplay.setAvatar(AvatarController.currentAvatar);
         avatarMover?.goForward();
-        moveInAnimation?.moveToFront();
+        // The pop plays with the slide, so the screen stands once both end.
+        moveInAnimation?.goForward();
         drawStatRows();
         var session = PlaytimeOverseer.instance;
         if (session != null)
@@ -67,8 +68,6 @@ public sealed class GameStatsPanel : Component
             shareButton.SetActive(ScreenServices.showHighScoreShare != null);
         CloseButton.show(false);
     }
-
-    public void panelDidMoveIn() => moveInAnimation?.goForward();
 
     public void panelWillMoveOut() => moveInAnimation?.goReverse();
 

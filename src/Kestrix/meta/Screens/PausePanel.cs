@@ -48,10 +48,9 @@ public sealed class PausePanel : Component, IPauseScreen
         if (hasBeenPaused)
             return;
         pause(true);
-        mover?.moveToFront();
+        // The pop plays with the slide, so the screen stands once both end.
+        mover?.goForward();
     }
-
-    public void panelDidMoveIn() => mover?.goForward();
 
     public void panelWillMoveOut() => mover?.goReverse();
 

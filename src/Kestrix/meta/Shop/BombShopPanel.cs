@@ -50,7 +50,7 @@ public sealed partial class BombShopPanel : Component
     {
         grantIsOpen = false;
         if (moveInAnimation != null)
-            moveInAnimation.moveToFront();
+            moveInAnimation.goForward(); // with the slide: the screen stands once both end
         for (var i = 0; i < scrollContainers.Length; i++)
             scrollContainerToTop(i);
         toFront(bombPanelMover);
@@ -74,8 +74,6 @@ public sealed partial class BombShopPanel : Component
 
     public void panelDidMoveIn()
     {
-        if (moveInAnimation != null)
-            moveInAnimation.goForward();
         if (currentShowingPanel != null)
             currentShowingPanel.goForward();
     }

@@ -239,31 +239,21 @@ public sealed partial class FullScreenTutorial : Component
 
     public void panelWillMoveIn()
     {
+        // The pop plays with the fade, so the card stands once both end (its copy of the taught button shows then).
         if (moveInAnimation != null)
+        {
             moveInAnimation.moveToFront();
+            showButtonAction ??= showButton;
+            moveInAnimation.restartAnimation(true, originalButton != null ? showButtonAction : null);
+        }
         debounce = false;
         catchTouches(true);
     }
 
     public void panelDidMoveIn()
     {
-        if (moveInAnimation != null)
-        {
-            if (originalButton != null)
-            {
-                showButtonAction ??= showButton;
-                moveInAnimation.moveToFront();
-                moveInAnimation.restartAnimation(true, showButtonAction);
-            }
-            else
-            {
-                moveInAnimation.goForward();
-            }
-        }
-        else if (originalButton != null)
-        {
+        if (moveInAnimation == null && originalButton != null)
             showButton();
-        }
         if (originalButton == null)
             select(ownButton());
         timeWhenPanelMovedIn = Time.time;

@@ -1,3 +1,4 @@
+using Kestrix.Engine.UI.EventSystems;
 using Kestrix.Framework.Logging;
 using Kestrix.Framework.Timing;
 
@@ -26,6 +27,15 @@ public class SimpleAnimator : Component
 
     [NonSerialized]
     public Action? animationComplete;
+
+    /// <summary>
+    /// Part of its screen's entrance (a pop as the screen comes in): while it plays forward, the screen on its object
+    /// still comes and takes no press; it stands once the play ends.
+    /// </summary>
+    public bool entrance;
+
+    [NonSerialized]
+    private ScreenLayer? _declaredOn;
 
     public void moveToFront()
     {
@@ -57,6 +67,10 @@ public class SimpleAnimator : Component
         animationShouldPlay = true;
         collectIfEmpty();
         setDirection(playForward);
+        if (playForward)
+            DeclarePlay();
+        else
+            DeclareEnd();
     }
 
     public void setDirection(bool playForward)
@@ -93,7 +107,11 @@ public class SimpleAnimator : Component
         AnimationHelper.playAfterDelay(this, delay, () => restartAnimation(playForward, null));
 
     /// <summary>Freezes the tracks where they are; the stored completion is kept.</summary>
-    public void stop() => animationShouldPlay = false;
+    public void stop()
+    {
+        animationShouldPlay = false;
+        DeclareEnd();
+    }
 
     public void notifyComplete()
     {
@@ -137,10 +155,30 @@ public class SimpleAnimator : Component
         else
             moveToFront();
         animationShouldPlay = false;
+        DeclareEnd();
         // Taken out before the call, so a completion that restarts this animator keeps its new completion.
         var completion = animationComplete;
         animationComplete = null;
         completion?.Invoke();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable() => DeclareEnd();
+
+    private void DeclarePlay()
+    {
+        if (!entrance || _declaredOn != null || GetComponent<ScreenLayer>() is not { } layer)
+            return;
+        _declaredOn = layer;
+        layer.EntrancePartPlays();
+    }
+
+    private void DeclareEnd()
+    {
+        var layer = _declaredOn;
+        _declaredOn = null;
+        if (layer != null)
+            layer.EntrancePartEnded();
     }
 
     private void collectIfEmpty()

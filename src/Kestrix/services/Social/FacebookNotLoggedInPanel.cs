@@ -21,10 +21,9 @@ public sealed class FacebookNotLoggedInPanel : Component
     {
         NotificationServer.instance.addObserver(this, SocialKeys.FacebookLoginDetailsHaveChanged, updateDisplay);
         updateDisplay();
-        moveInAnimation?.moveToFront();
+        // The pop plays with the slide, so the screen stands once both end.
+        moveInAnimation?.goForward();
     }
-
-    public void panelDidMoveIn() => moveInAnimation?.goForward();
 
     public void panelWillMoveOut()
     {

@@ -58,6 +58,28 @@ public sealed class JoinClockTests : IDisposable
         return taken;
     }
 
+    // A dialog brought by Return (taken by what stands under it, if anything) and switched on, saying it comes where it
+    // has an entrance; the press went down at PressedAt.
+    private (ScreenLayer Dialog, Button Yes, float PressedAt) DialogBroughtByReturn(bool comes, Button? pressed = null)
+    {
+        var dialog = Screen_("dialog", blocks: true);
+        var yes = Button(dialog.transform, "yes");
+        dialog.gameObject.SetActive(false);
+        _host.StepSeconds(1);
+
+        _input.KeyDown(KeyCode.Return);
+        _host.Step();
+        var pressedAt = Time.unscaledTime;
+        if (pressed != null)
+            Assert.True(PressOwner.Take(Press.Submit, pressed.transform));
+        if (comes)
+            dialog.Come();
+        dialog.gameObject.SetActive(true);
+        _input.KeyUp(KeyCode.Return);
+        _host.Step();
+        return (dialog, yes, pressedAt);
+    }
+
     private void StepTo(float at)
     {
         while (Time.unscaledTime < at - Frame / 2)
@@ -78,20 +100,7 @@ public sealed class JoinClockTests : IDisposable
     {
         var menu = Screen_("menu", blocks: false);
         var play = Button(menu.transform, "play");
-        var dialog = Screen_("dialog", blocks: true);
-        var yes = Button(dialog.transform, "yes");
-        dialog.gameObject.SetActive(false);
-        _host.StepSeconds(1);
-
-        _input.KeyDown(KeyCode.Return);
-        _host.Step();
-        var pressedAt = Time.unscaledTime;
-        Assert.True(PressOwner.Take(Press.Submit, play.transform));
-        if (entrance > 0f)
-            dialog.Come();
-        dialog.gameObject.SetActive(true);
-        _input.KeyUp(KeyCode.Return);
-        _host.Step();
+        var (dialog, yes, pressedAt) = DialogBroughtByReturn(comes: entrance > 0f, play);
         if (entrance > 0f)
         {
             StepTo(pressedAt + entrance);
@@ -111,18 +120,7 @@ public sealed class JoinClockTests : IDisposable
     [InlineData(0f, 0.2f, 0.52f, true)] // a pop inside the slide holds nothing more
     public void APartOfAScreensEntranceHoldsItsPressesUntilItEnds(float partFrom, float partTo, float second, bool taken)
     {
-        var dialog = Screen_("dialog", blocks: true);
-        var yes = Button(dialog.transform, "yes");
-        dialog.gameObject.SetActive(false);
-        _host.StepSeconds(1);
-
-        _input.KeyDown(KeyCode.Return);
-        _host.Step();
-        var pressedAt = Time.unscaledTime;
-        dialog.Come();
-        dialog.gameObject.SetActive(true);
-        _input.KeyUp(KeyCode.Return);
-        _host.Step();
+        var (dialog, yes, pressedAt) = DialogBroughtByReturn(comes: true);
         var steps = new List<(float At, Action Do)>
         {
             (partFrom, dialog.EntrancePartPlays),

@@ -34,8 +34,9 @@ public class SimpleAnimator : Component
     /// </summary>
     public bool entrance;
 
+    // A flag, not the screen: animators are made by the hundred in play, and a reference would make each larger.
     [NonSerialized]
-    private ScreenLayer? _declaredOn;
+    private bool _declared;
 
     public void moveToFront()
     {
@@ -167,18 +168,18 @@ public class SimpleAnimator : Component
 
     private void DeclarePlay()
     {
-        if (!entrance || _declaredOn != null || GetComponent<ScreenLayer>() is not { } layer)
+        if (!entrance || _declared || GetComponent<ScreenLayer>() is not { } layer)
             return;
-        _declaredOn = layer;
+        _declared = true;
         layer.EntrancePartPlays();
     }
 
     private void DeclareEnd()
     {
-        var layer = _declaredOn;
-        _declaredOn = null;
-        if (layer != null)
-            layer.EntrancePartEnded();
+        if (!_declared)
+            return;
+        _declared = false;
+        GetComponent<ScreenLayer>()?.EntrancePartEnded();
     }
 
     private void collectIfEmpty()

@@ -55,6 +55,15 @@ internal static class PlayTestSteps
         game.Host.StepSeconds(0.5);
     }
 
+    /// <summary>The menu's Play reached and pressed by keys, Until aiming, then a second for the rows to settle.</summary>
+    public static void StartGameByKeys(GameSession game)
+    {
+        KeysAndPadSteps.Reach(game, true, "PlayButton");
+        KeysAndPadSteps.Press(game, Kestrix.Engine.Controls.KeyCode.Return, null, "play");
+        game.Until("aiming", () => Daily.DailySteps.IsAiming(), 900);
+        game.Host.StepSeconds(1);
+    }
+
     /// <summary>
     /// Row tables of two plain squares a row (columns -1 and 1, hit points = depth), no treasure and no owed axes,
     /// so one axe a turn cannot keep up and the rows reach the bottom in a few turns.

@@ -23,10 +23,7 @@ public sealed class PlayAfterResumeIsNotHeldByAStreamGameTests
         using var game = new GameSession(width: width, height: height);
         ToTitle(game);
         UntilIn(game, ScreenNames.MainMenu);
-        Reach(game, true, "PlayButton");
-        Press(game, KeyCode.Return, null, "play");
-        game.Until("aiming", () => IsAiming(), 900);
-        game.Host.StepSeconds(1);
+        StartGameByKeys(game);
         Press(game, KeyCode.Escape, null, "pause");
         UntilIn(game, ScreenNames.PausePanel);
         game.Until("resume is selected", () => Selected() == "ResumeButton", 120);

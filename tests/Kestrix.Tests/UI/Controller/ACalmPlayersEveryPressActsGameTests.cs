@@ -239,10 +239,7 @@ public sealed class ACalmPlayersEveryPressActsGameTests
         game.Host.StepSeconds(1);
         if (join == Join.Pause)
         {
-            Reach(game, true, "PlayButton");
-            Press(game, KeyCode.Return, null, "play");
-            game.Until("aiming", () => IsAiming(), 900);
-            game.Host.StepSeconds(1);
+            StartGameByKeys(game);
         }
         var (bringKey, ends) = join switch
         {

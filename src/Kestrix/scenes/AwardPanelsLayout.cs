@@ -123,6 +123,8 @@ internal static class AwardPanelsLayout
         var panel = build(rt.gameObject, content);
         if (panel.moveInAnimation == null)
             panel.moveInAnimation = Entrance(rt, backdrop, content);
+        // An award grows in from nothing after its slide: that is still its entrance.
+        panel.moveInAnimation.entrance = true;
         var tap = Tap(rt, name, panel);
         Declare.Blocking(mover, tap, tap);
         return mover;

@@ -126,12 +126,14 @@ internal static class ScreenParts
     /// <summary>An empty place that other screens' parts (the lives bar, the offers) are put into.</summary>
     public static RectTransform Slot(Transform parent, string name, Vector2 position, Vector2 size) => Box(name, parent, position, size);
 
-    /// <summary>A pop of <paramref name="target"/> from a little small to its size, with a bounce; on <paramref name="host"/>.</summary>
+    /// <summary>
+    /// A pop of <paramref name="target"/> from a little small to its size, with a bounce; on <paramref name="host"/>. It
+    /// settles a screen that has landed, so it is no part of the entrance unless its screen says so.
+    /// </summary>
     public static SimpleAnimator PopIn(GameObject host, Transform target, float time = 0.4f)
     {
         var animator = host.AddComponent<SimpleAnimator>();
         animator.duration = time;
-        animator.entrance = true;
         var scale = host.AddComponent<SimpleAnimationScale>();
         scale.targetTransform = target;
         scale.scaleAll = new AnimationCurve(new Keyframe(0f, 0.86f), new Keyframe(time * 0.6f, 1.04f), new Keyframe(time, 1f));

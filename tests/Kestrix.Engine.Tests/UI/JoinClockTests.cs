@@ -60,7 +60,7 @@ public sealed class JoinClockTests : IDisposable
 
     // A dialog brought by Return (taken by what stands under it, if anything) and switched on, saying it comes where it
     // has an entrance; the press went down at PressedAt.
-    private (ScreenLayer Dialog, Button Yes, float PressedAt) DialogBroughtByReturn(bool comes, Button? pressed = null)
+    private (ScreenLayer Dialog, Button Yes, float PressedAt, int Begun) DialogBroughtByReturn(bool comes, Button? pressed = null)
     {
         var dialog = Screen_("dialog", blocks: true);
         var yes = Button(dialog.transform, "yes");
@@ -72,12 +72,11 @@ public sealed class JoinClockTests : IDisposable
         var pressedAt = Time.unscaledTime;
         if (pressed != null)
             Assert.True(PressOwner.Take(Press.Submit, pressed.transform));
-        if (comes)
-            dialog.Come();
+        var begun = comes ? dialog.moves.EntranceBegins() : 0;
         dialog.gameObject.SetActive(true);
         _input.KeyUp(KeyCode.Return);
         _host.Step();
-        return (dialog, yes, pressedAt);
+        return (dialog, yes, pressedAt, begun);
     }
 
     private void StepTo(float at)
@@ -100,11 +99,11 @@ public sealed class JoinClockTests : IDisposable
     {
         var menu = Screen_("menu", blocks: false);
         var play = Button(menu.transform, "play");
-        var (dialog, yes, pressedAt) = DialogBroughtByReturn(comes: entrance > 0f, play);
+        var (dialog, yes, pressedAt, begun) = DialogBroughtByReturn(comes: entrance > 0f, play);
         if (entrance > 0f)
         {
             StepTo(pressedAt + entrance);
-            dialog.Stand();
+            dialog.moves.EntranceEnds(begun);
         }
         StepTo(pressedAt + second - Frame);
         Assert.Equal(taken, PressReturn(() => PressOwner.Take(Press.Submit, yes.transform)));
@@ -120,12 +119,13 @@ public sealed class JoinClockTests : IDisposable
     [InlineData(0f, 0.2f, 0.52f, true)] // a pop inside the slide holds nothing more
     public void APartOfAScreensEntranceHoldsItsPressesUntilItEnds(float partFrom, float partTo, float second, bool taken)
     {
-        var (dialog, yes, pressedAt) = DialogBroughtByReturn(comes: true);
+        var (dialog, yes, pressedAt, slide) = DialogBroughtByReturn(comes: true);
+        var part = 0;
         var steps = new List<(float At, Action Do)>
         {
-            (partFrom, dialog.EntrancePartPlays),
-            (0.35f, dialog.Stand),
-            (partTo, dialog.EntrancePartEnded),
+            (partFrom, () => part = dialog.moves.EntranceBegins()),
+            (0.35f, () => dialog.moves.EntranceEnds(slide)),
+            (partTo, () => dialog.moves.EntranceEnds(part)),
         };
         foreach (var (at, act) in steps.OrderBy(s => s.At))
         {
@@ -147,7 +147,7 @@ public sealed class JoinClockTests : IDisposable
 
         // Resume sends the pause screen away; it slides out for 0.4 s while the throw key is mashed.
         Assert.True(PressReturn(() => PressOwner.Take(Press.Submit, resume.transform)));
-        pause.Leave();
+        pause.moves.Leaves();
         var start = Time.unscaledTime;
         float? goneAt = null;
         var presses = new List<(float After, bool Thrown)>();
@@ -215,7 +215,7 @@ public sealed class JoinClockTests : IDisposable
 
         _input.KeyDown(KeyCode.Return);
         _host.Step();
-        question.Come();
+        var begun = question.moves.EntranceBegins();
         question.gameObject.SetActive(true);
         _input.KeyUp(KeyCode.Return);
         _host.Step();
@@ -224,7 +224,7 @@ public sealed class JoinClockTests : IDisposable
         for (var i = 0; i < 8; i++)
         {
             if (i == 3)
-                question.Stand();
+                question.moves.EntranceEnds(begun);
             PressReturn(() => true);
             _host.StepSeconds(0.1);
             framed.Add(_events.currentSelectedGameObject?.name ?? "nothing");
@@ -233,7 +233,7 @@ public sealed class JoinClockTests : IDisposable
         Assert.Equal(["play"], _log); // only the press that brought it acted, on the menu
 
 
-        question.Leave();
+        question.moves.Leaves();
         _host.Step();
         Assert.Null(_events.currentSelectedGameObject);
         question.gameObject.SetActive(false);

@@ -154,7 +154,7 @@ public sealed class PressOwnerTests : IDisposable
         Assert.Same(question.answer, PressOwner.AnswerOf<Image>());
         Assert.Null(PressOwner.AnswerOf<Button>()); // under the question, out of reach
 
-        question.Leave();
+        question.moves.Leaves();
         Assert.Null(PressOwner.AnswerOf<Image>()); // on its way out it answers nothing, and still holds what it covers
         Assert.Null(PressOwner.AnswerOf<Button>());
         question.gameObject.SetActive(false);
@@ -192,7 +192,7 @@ public sealed class PressOwnerTests : IDisposable
         Assert.True(PressOwner.Take(Press.Submit, tap.transform));
 
         // On its way out it holds what it held and takes nothing itself, for as long as it leaves.
-        award.Leave();
+        award.moves.Leaves();
         for (var i = 0; i < 60; i++)
         {
             _host.Step();
@@ -212,8 +212,8 @@ public sealed class PressOwnerTests : IDisposable
         Assert.True(PressOwner.Take(Press.Submit, nextTap.transform));
 
         // Gone: the menu stands alone after first moments of its own, as a screen that comes in.
-        next.Leave();
-        next.Come();
+        next.moves.Leaves();
+        _ = next.moves.EntranceBegins();
         Assert.False(next.isLeaving);
         _host.Step();
         next.gameObject.SetActive(false);
@@ -240,7 +240,7 @@ public sealed class PressOwnerTests : IDisposable
         Assert.False(es.IsPointerOverGameObject());
 
         // A second click on a dialog on its way out presses nothing: where it draws, the click is its own.
-        dialog.Leave();
+        dialog.moves.Leaves();
         input.PointerDown(new Vector2(100, 100));
         _host.Step();
         input.PointerUp(new Vector2(100, 100));
@@ -338,7 +338,7 @@ public sealed class PressOwnerTests : IDisposable
         _host.StepFrames(2);
         Assert.Equal(["card's tap"], _log);
         // A screen on its way out is tapped no more, and still holds the key from what it covers.
-        card.Leave();
+        card.moves.Leaves();
         Assert.False(PressOwner.AnswerTap());
         card.gameObject.SetActive(false);
         _host.StepSeconds(PressOwner.FirstMoments);
@@ -445,7 +445,7 @@ public sealed class PressOwnerTests : IDisposable
         _host.StepSeconds(1);
 
         // It comes as a panel does: declared coming, then shown; an entrance longer than the first moments.
-        screen.Come();
+        var screenBegun = screen.moves.EntranceBegins();
         screen.gameObject.SetActive(true);
         for (var i = 0; i < 45; i++)
         {
@@ -453,19 +453,19 @@ public sealed class PressOwnerTests : IDisposable
             Assert.False(PressOwner.Take(Press.Submit, button.transform));
             Assert.False(PressOwner.TakeForWorld(Press.Submit));
         }
-        screen.Stand();
+        screen.moves.EntranceEnds(screenBegun);
         _host.StepSeconds(PressOwner.FirstMoments - 2f / 60f);
         Assert.False(PressOwner.Take(Press.Submit, button.transform));
         _host.StepFrames(3);
         Assert.True(PressOwner.Take(Press.Submit, button.transform));
 
         // Brought back while it leaves, it comes again with first moments of its own.
-        screen.Leave();
+        screen.moves.Leaves();
         _host.StepSeconds(0.1);
-        screen.Come();
+        screenBegun = screen.moves.EntranceBegins();
         _host.StepSeconds(0.2);
         Assert.False(PressOwner.Take(Press.Submit, button.transform));
-        screen.Stand();
+        screen.moves.EntranceEnds(screenBegun);
         _host.Step();
         Assert.False(PressOwner.Take(Press.Submit, button.transform));
         _host.StepSeconds(PressOwner.FirstMoments);
@@ -488,7 +488,7 @@ public sealed class PressOwnerTests : IDisposable
         input.KeyDown(KeyCode.Return);
         _host.Step();
         Assert.True(PressOwner.Take(Press.Submit, german.transform));
-        list.Leave();
+        list.moves.Leaves();
         input.KeyUp(KeyCode.Return);
         _host.StepSeconds(0.1);
         Assert.False(PressReturn(input, language.transform));
@@ -500,7 +500,7 @@ public sealed class PressOwnerTests : IDisposable
         // One that leaves on its own (no press sent it) holds nothing from what it shares the keys with.
         list.gameObject.SetActive(true);
         _host.StepSeconds(1);
-        list.Leave();
+        list.moves.Leaves();
         _host.Step();
         Assert.True(PressOwner.Take(Press.Submit, language.transform));
     }
@@ -515,15 +515,15 @@ public sealed class PressOwnerTests : IDisposable
         _host.StepSeconds(1);
 
         // A leave that never ends in a hide (a move cut short): the screen stands again and takes its presses.
-        dialog.Leave();
-        _host.StepSeconds(ScreenLayer.LongestMove - 0.1);
+        dialog.moves.Leaves();
+        _host.StepSeconds(ScreenMoves.LongestMove - 0.1);
         Assert.False(PressOwner.Take(Press.Submit, yes.transform));
         _host.StepSeconds(0.2 + PressOwner.FirstMoments);
         Assert.True(PressOwner.Take(Press.Submit, yes.transform));
 
         // An entrance that never says it stands.
-        dialog.Come();
-        _host.StepSeconds(ScreenLayer.LongestMove - 0.1);
+        _ = dialog.moves.EntranceBegins();
+        _host.StepSeconds(ScreenMoves.LongestMove - 0.1);
         Assert.False(PressOwner.Take(Press.Submit, yes.transform));
         _host.StepSeconds(0.2 + PressOwner.FirstMoments);
         Assert.True(PressOwner.Take(Press.Submit, yes.transform));
@@ -548,12 +548,12 @@ public sealed class PressOwnerTests : IDisposable
         }
 
         // A double click: the second lands while the dialog comes in, and goes nowhere, nor does its release.
-        dialog.Come();
+        var dialogBegun = dialog.moves.EntranceBegins();
         dialog.gameObject.SetActive(true);
         _host.StepSeconds(0.25);
         Click();
         _host.StepSeconds(0.1);
-        dialog.Stand();
+        dialog.moves.EntranceEnds(dialogBegun);
         _host.StepSeconds(0.05);
         Click(); // in the dialog's first moments
         _host.StepSeconds(0.2);

@@ -595,7 +595,7 @@ public sealed partial class ScreenWalk(GameSession game, bool keys, int width, i
             return false;
         }
         var layer = PressOwner.top!;
-        if (!layer.blocksBelow || Time.unscaledTime - layer.shownAt >= layer.firstMoments - 0.1f)
+        if (!layer.blocksBelow || Time.unscaledTime - layer.moves.shownAt >= layer.firstMoments - 0.1f)
             return true; // one that holds nothing from what it covers, or came meanwhile: too late to press in its first moments
         var beneath = Beneath(layer.name, host);
         var presses = PressesDuring(() => Submit("a submit at once on " + at, atOnce: true));

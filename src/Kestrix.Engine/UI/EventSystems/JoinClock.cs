@@ -99,17 +99,18 @@ public static class JoinClock
         {
             if (!playToo && l.isPlay)
                 continue;
-            if (l.isLeaving)
+            var m = l.moves;
+            if (m.isLeaving)
             {
-                if (l.holdsWhileLeaving)
-                    until = MathF.Max(until, l.leftBy);
+                if (m.holdsWhileLeaving)
+                    until = MathF.Max(until, m.leftBy);
                 continue;
             }
-            if (l.isComing)
-                until = MathF.Max(until, l.standsBy);
+            if (m.isComing)
+                until = MathF.Max(until, m.standsBy);
             else
-                until = MathF.Max(until, l.stoodAt + l.firstMoments - SameMoment);
-            until = MathF.Max(until, l.broughtAt + AfterPress + SameMoment);
+                until = MathF.Max(until, m.stoodAt + l.firstMoments - SameMoment);
+            until = MathF.Max(until, m.broughtAt + AfterPress + SameMoment);
         }
         return until;
     }

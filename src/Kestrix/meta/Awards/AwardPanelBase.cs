@@ -99,8 +99,7 @@ public class AwardPanelBase : Component
 
     /// <summary>
     /// Plays the entrance animation forward, then <paramref name="then"/>. The grow-in is the rest of the panel's
-    /// entrance: its screen comes until the animation ends, and only then stands (<see cref="grownIn"/>), so no press
-    /// closes an award before it is seen whole.
+    /// entrance (its animator says so), so no press closes an award before it is seen whole.
     /// </summary>
     protected void growIn(Action? then)
     {
@@ -109,18 +108,13 @@ public class AwardPanelBase : Component
             then?.Invoke();
             return;
         }
-        GetComponent<ScreenLayer>()?.Come();
         afterGrowIn = then;
         moveInAnimation.moveToFront();
         moveInAnimation.restartAnimation(true, grown ??= Grown);
     }
 
-    /// <summary>The grow-in has ended: the panel stands. A panel with more to its entrance stands later.</summary>
-    protected virtual void grownIn() => GetComponent<ScreenLayer>()?.Stand();
-
     private void Grown()
     {
-        grownIn();
         var then = afterGrowIn;
         afterGrowIn = null;
         then?.Invoke();

@@ -43,13 +43,17 @@ public sealed class StartWithBoostPanel : Component
     public void panelWillMoveIn()
     {
         chosen = false;
-        // The pop plays with the slide, so the screen stands once both end.
         if (moveInAnimation != null)
-            moveInAnimation.goForward();
+            moveInAnimation.holdAtFront();
     }
 
     public void panelDidMoveIn()
     {
+        if (moveInAnimation != null)
+        {
+            moveInAnimation.moveToFront();
+            moveInAnimation.restartAnimation(true, null);
+        }
         SoundController.playSoundEvent(appearSound);
     }
 

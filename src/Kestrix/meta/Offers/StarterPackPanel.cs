@@ -24,9 +24,16 @@ public sealed class StarterPackPanel : Component
         OfferServices.logEventStoreOpened?.Invoke();
         if (myOffer != null)
             myOffer.showOffer(true);
-        // The pop plays with the slide, so the screen stands once both end.
         if (moveInAnimation != null)
-            moveInAnimation.goForward();
+            moveInAnimation.holdAtFront();
+    }
+
+    public void panelDidMoveIn()
+    {
+        if (moveInAnimation == null)
+            return;
+        moveInAnimation.moveToFront();
+        moveInAnimation.restartAnimation(true, null);
     }
 
     public void panelWillMoveOut()

@@ -110,9 +110,8 @@ public sealed class DailyRewardPanel : Component
         crateIsOpen = false;
         if (moveInAnimation != null)
         {
-            // The pop plays with the slide, so the screen stands once both end.
             moveInAnimation.stop();
-            moveInAnimation.goForward();
+            moveInAnimation.holdAtFront();
         }
         foreach (var prize in allRewards)
         {
@@ -133,6 +132,8 @@ public sealed class DailyRewardPanel : Component
 
     public void panelDidMoveIn()
     {
+        if (moveInAnimation != null)
+            moveInAnimation.goForward();
         GleamwickAnalyticsController.quietInstance?.logEventAdOffered(true, SecondCratePlacement);
     }
 

@@ -54,6 +54,8 @@ public sealed class TreasureBoxAwardPanel : AwardPanelBase
     [NonSerialized] private Action? revealSecond;
     [NonSerialized] private Action? revealThird;
     [NonSerialized] private Action? revealsDone;
+    // What the screen's moves gave the reveals as they began (0: none under way).
+    [NonSerialized] private int reveals;
 
     /// <summary>
     /// Draws and gives three prizes, then shows the box. A prize table of fewer than three entries gives each
@@ -117,7 +119,8 @@ public sealed class TreasureBoxAwardPanel : AwardPanelBase
     public override void panelDidMoveIn()
     {
         // The reveals are the rest of its entrance: it stands, and takes a press, once the last prize shows.
-        GetComponent<ScreenLayer>()?.Come();
+        if (GetComponent<ScreenLayer>() is { } layer)
+            reveals = layer.moves.EntranceBegins();
         base.panelDidMoveIn();
         if (faderAnimation != null)
             faderAnimation.goForward();
@@ -209,15 +212,11 @@ public sealed class TreasureBoxAwardPanel : AwardPanelBase
         animator.restartAnimation(true, next);
     }
 
-    // Grown in, it still reveals its prizes.
-    protected override void grownIn()
-    {
-    }
-
     private void revealed()
     {
         canClose = true;
-        GetComponent<ScreenLayer>()?.Stand();
+        GetComponent<ScreenLayer>()?.moves.EntranceEnds(reveals);
+        reveals = 0;
         if (continueLabel != null)
             continueLabel.SetActive(true);
     }

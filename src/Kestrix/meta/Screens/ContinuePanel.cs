@@ -31,13 +31,13 @@ public sealed class ContinuePanel : Component
     public void panelWillMoveIn()
     {
         answered = false;
-        // The pop plays with the slide, so the screen stands once both end.
-        moveInAnimation?.goForward();
+        moveInAnimation?.holdAtFront();
         CloseButton.show(false);
     }
 
     public void panelDidMoveIn()
     {
+        moveInAnimation?.goForward();
         if (specials != null)
             specials.showSpecials();
         if (lifeBar != null)

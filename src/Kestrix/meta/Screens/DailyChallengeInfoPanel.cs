@@ -62,10 +62,11 @@ public sealed class DailyChallengeInfoPanel : Component
 
     public void panelWillMoveIn()
     {
-        // The pop plays with the slide, so the screen stands once both end.
-        moveInAnimation?.goForward();
+        moveInAnimation?.holdAtFront();
         CloseButton.show(false);
     }
+
+    public void panelDidMoveIn() => moveInAnimation?.goForward();
 
     public void playDidPress() => MenuController.instance?.hidePanel(ScreenNames.DailyChallengeInfoPanel);
 

@@ -40,8 +40,7 @@ public sealed class GameOverPanel : Component
     public void panelWillMoveIn()
     {
         playWasPressed = false;
-        // The pop plays with the slide, so the screen stands once both end.
-        moveInAnimation?.goForward();
+        moveInAnimation?.holdAtFront();
         if (avatar != null)
             avatar.svg = AvatarController.currentAvatar.svgAvatarIcon;
         if (specialOffers != null)
@@ -53,6 +52,7 @@ public sealed class GameOverPanel : Component
 
     public void panelDidMoveIn()
     {
+        moveInAnimation?.goForward();
         if (lifeBar != null)
             lifeBar.showLives(true);
         PlaytimeOverseer.instance?.submitToLeaderboardIfHighScore();

@@ -51,8 +51,7 @@ public sealed class GameStatsPanel : Component
         if (avatarDisplay != null)
             avatarDisplay.setAvatar(AvatarController.currentAvatar);
         avatarMover?.goForward();
-        // The pop plays with the slide, so the screen stands once both end.
-        moveInAnimation?.goForward();
+        moveInAnimation?.holdAtFront();
         drawStatRows();
         var session = PlaytimeOverseer.instance;
         if (session != null)
@@ -68,6 +67,8 @@ public sealed class GameStatsPanel : Component
             shareButton.SetActive(ScreenServices.showHighScoreShare != null);
         CloseButton.show(false);
     }
+
+    public void panelDidMoveIn() => moveInAnimation?.goForward();
 
     public void panelWillMoveOut() => moveInAnimation?.goReverse();
 

@@ -48,9 +48,10 @@ public sealed class PausePanel : Component, IPauseScreen
         if (hasBeenPaused)
             return;
         pause(true);
-        // The pop plays with the slide, so the screen stands once both end.
-        mover?.goForward();
+        mover?.holdAtFront();
     }
+
+    public void panelDidMoveIn() => mover?.goForward();
 
     public void panelWillMoveOut() => mover?.goReverse();
 

@@ -50,7 +50,7 @@ public sealed partial class BombShopPanel : Component
     {
         grantIsOpen = false;
         if (moveInAnimation != null)
-            moveInAnimation.goForward(); // with the slide: the screen stands once both end
+            moveInAnimation.holdAtFront();
         for (var i = 0; i < scrollContainers.Length; i++)
             scrollContainerToTop(i);
         toFront(bombPanelMover);
@@ -74,6 +74,8 @@ public sealed partial class BombShopPanel : Component
 
     public void panelDidMoveIn()
     {
+        if (moveInAnimation != null)
+            moveInAnimation.goForward();
         if (currentShowingPanel != null)
             currentShowingPanel.goForward();
     }

@@ -239,21 +239,33 @@ public sealed partial class FullScreenTutorial : Component
 
     public void panelWillMoveIn()
     {
-        // The pop plays with the fade, so the card stands once both end (its copy of the taught button shows then).
         if (moveInAnimation != null)
-        {
-            moveInAnimation.moveToFront();
-            showButtonAction ??= showButton;
-            moveInAnimation.restartAnimation(true, originalButton != null ? showButtonAction : null);
-        }
+            moveInAnimation.holdAtFront();
         debounce = false;
         catchTouches(true);
     }
 
     public void panelDidMoveIn()
     {
-        if (moveInAnimation == null && originalButton != null)
+        if (moveInAnimation != null)
+        {
+            // With a taught button the pop is the rest of the entrance: the card stands once its copy shows.
+            moveInAnimation.entrance = originalButton != null;
+            if (originalButton != null)
+            {
+                showButtonAction ??= showButton;
+                moveInAnimation.moveToFront();
+                moveInAnimation.restartAnimation(true, showButtonAction);
+            }
+            else
+            {
+                moveInAnimation.goForward();
+            }
+        }
+        else if (originalButton != null)
+        {
             showButton();
+        }
         if (originalButton == null)
             select(ownButton());
         timeWhenPanelMovedIn = Time.time;

@@ -29,14 +29,15 @@ public class SimpleAnimator : Component
     public Action? animationComplete;
 
     /// <summary>
-    /// Part of its screen's entrance (a pop as the screen comes in): while it plays forward, the screen on its object
-    /// still comes and takes no press; it stands once the play ends.
+    /// Part of its screen's entrance (an award's grow-in from nothing): while it plays forward, the nearest screen over
+    /// it still comes and takes no press; it stands once the play has ended and its completion has run.
     /// </summary>
     public bool entrance;
 
-    // A flag, not the screen: animators are made by the hundred in play, and a reference would make each larger.
+    // What the screen's moves gave the play as it began (0: none), not the screen: animators are made by the hundred in
+    // play, and a reference would make each larger.
     [NonSerialized]
-    private bool _declared;
+    private int _entranceBegun;
 
     public void moveToFront()
     {
@@ -59,6 +60,16 @@ public class SimpleAnimator : Component
     }
 
     public void moveToEnd() => moveToTime(duration);
+
+    /// <summary>
+    /// Poses the start and ends a play under way there (the completion kept): for a screen about to move in, whose
+    /// reverse play from its last leave, or from the park at boot, would otherwise run on into its slide.
+    /// </summary>
+    public void holdAtFront()
+    {
+        stop();
+        moveToFront();
+    }
 
     /// <summary>Starts over from time 0; a completion stored before is dropped without being called.</summary>
     public void restartAnimation(bool playForward, Action? completion)
@@ -156,11 +167,20 @@ public class SimpleAnimator : Component
         else
             moveToFront();
         animationShouldPlay = false;
-        DeclareEnd();
-        // Taken out before the call, so a completion that restarts this animator keeps its new completion.
+        // Taken out before the call, so a completion that restarts this animator keeps its new completion. The end is
+        // told after it, so an entrance that goes on from here (the next reveal) holds the screen without a break.
         var completion = animationComplete;
         animationComplete = null;
-        completion?.Invoke();
+        var begun = _entranceBegun;
+        _entranceBegun = 0;
+        try
+        {
+            completion?.Invoke();
+        }
+        finally
+        {
+            DeclareEnd(begun);
+        }
     }
 
     /// <inheritdoc />
@@ -168,18 +188,22 @@ public class SimpleAnimator : Component
 
     private void DeclarePlay()
     {
-        if (!entrance || _declared || GetComponent<ScreenLayer>() is not { } layer)
+        if (!entrance || _entranceBegun != 0 || ScreensInReach.DeclaredOn(transform) is not { } layer)
             return;
-        _declared = true;
-        layer.EntrancePartPlays();
+        _entranceBegun = layer.moves.EntranceBegins();
     }
 
     private void DeclareEnd()
     {
-        if (!_declared)
-            return;
-        _declared = false;
-        GetComponent<ScreenLayer>()?.EntrancePartEnded();
+        var begun = _entranceBegun;
+        _entranceBegun = 0;
+        DeclareEnd(begun);
+    }
+
+    private void DeclareEnd(int begun)
+    {
+        if (begun != 0)
+            ScreensInReach.DeclaredOn(transform)?.moves.EntranceEnds(begun);
     }
 
     private void collectIfEmpty()

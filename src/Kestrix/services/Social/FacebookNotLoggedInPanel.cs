@@ -21,9 +21,10 @@ public sealed class FacebookNotLoggedInPanel : Component
     {
         NotificationServer.instance.addObserver(this, SocialKeys.FacebookLoginDetailsHaveChanged, updateDisplay);
         updateDisplay();
-        // The pop plays with the slide, so the screen stands once both end.
-        moveInAnimation?.goForward();
+        moveInAnimation?.holdAtFront();
     }
+
+    public void panelDidMoveIn() => moveInAnimation?.goForward();
 
     public void panelWillMoveOut()
     {

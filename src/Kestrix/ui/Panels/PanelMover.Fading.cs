@@ -19,10 +19,10 @@ public partial class PanelMover
         void Done()
         {
             panelState = PanelMoverState.onscreen;
-            pressesSee(PanelMoverState.onscreen);
             SetOpacity(1f);
             _fadedOut = false;
             Broadcast(PanelMessages.panelDidMoveIn);
+            EntranceEnds();
             completion?.Invoke();
         }
         if (!gameObject.activeInHierarchy)

@@ -53,6 +53,9 @@ public partial class PanelMover : Component
     private bool _reportedNoCanvas;
     [NonSerialized]
     private bool _reportedNoDrawable;
+    // What the screen's moves gave the slide or fade under way as it began (0: none).
+    [NonSerialized]
+    private int _entrance;
 
     public virtual AnimationCurve curveForMoveIn() => Curve(moveInCurve);
 
@@ -72,7 +75,7 @@ public partial class PanelMover : Component
             return;
         }
         panelState = PanelMoverState.movingOnscreen;
-        pressesSee(PanelMoverState.movingOnscreen);
+        EntranceBegins();
         CancelRoutines();
         EnsureLookups();
         if (moveInTransitionType == PanelTransitionType.fadeIn)
@@ -114,7 +117,7 @@ public partial class PanelMover : Component
             return;
         }
         panelState = PanelMoverState.movingOffscreen;
-        pressesSee(PanelMoverState.movingOffscreen);
+        Leaves();
         if (!gameObject.activeInHierarchy)
         {
             // Hidden already (the panel or an ancestor): nothing can be seen moving, so it is out now.
@@ -229,7 +232,7 @@ public partial class PanelMover : Component
 
     public void unpark()
     {
-        pressesSee(PanelMoverState.onscreen);
+        EntranceBegins();
         setVisible(true);
         RestoreOpacity();
         if (panelContext is not null)
@@ -239,6 +242,7 @@ public partial class PanelMover : Component
         transform.localPosition = showPosition;
         panelState = PanelMoverState.onscreen;
         Broadcast(PanelMessages.panelDidMoveIn);
+        EntranceEnds();
     }
 
     public void goBack() => MenuController.goBackToUI(goBackToUI, null);
@@ -262,24 +266,29 @@ public partial class PanelMover : Component
         };
     }
 
-    // The screen's declaration follows the slide: coming as it starts to come, standing once it is in, leaving (holding
-    // what it held until it is hidden) as it starts to go, so a press at the join of two screens belongs to the join.
-    private void pressesSee(PanelMoverState state)
+    // The screen's moves follow the panel's: it comes as the slide or fade starts, stands once the panel is in and its
+    // did-move-in has been told (so an entrance motion of its own begun there, an award's grow-in, follows without a
+    // break), and leaves, holding what it held, as the panel starts to go, until it is hidden.
+    private ScreenLayer? Layer => GetComponent<ScreenLayer>();
+
+    private void EntranceBegins()
     {
-        if (GetComponent<ScreenLayer>() is not { } layer)
-            return;
-        switch (state)
-        {
-            case PanelMoverState.movingOnscreen:
-                layer.Come();
-                break;
-            case PanelMoverState.onscreen:
-                layer.Stand();
-                break;
-            case PanelMoverState.movingOffscreen:
-                layer.Leave();
-                break;
-        }
+        if (Layer is { } layer)
+            _entrance = layer.moves.EntranceBegins();
+    }
+
+    private void EntranceEnds()
+    {
+        var begun = _entrance;
+        _entrance = 0;
+        if (begun != 0)
+            Layer?.moves.EntranceEnds(begun);
+    }
+
+    private void Leaves()
+    {
+        _entrance = 0;
+        Layer?.moves.Leaves();
     }
 
     public void setVisible(bool visible)
@@ -310,9 +319,9 @@ public partial class PanelMover : Component
     private void FinishMoveIn(Vector3 end, Action? completion)
     {
         panelState = PanelMoverState.onscreen;
-        pressesSee(PanelMoverState.onscreen);
         transform.localPosition = end;
         Broadcast(PanelMessages.panelDidMoveIn);
+        EntranceEnds();
         completion?.Invoke();
     }
 

@@ -41,7 +41,7 @@ public sealed class AwardsOverTheMenuGameTests
         for (var i = 0; i < 1200 && (Kestrix.Meta.Awards.AwardPanels.isShowingAward || closed.Count == 0); i++)
         {
             if (PressOwner.blocker is { isShown: true } coming && coming != pressedOn && coming.GetComponentInChildren<Kestrix.Meta.Awards.AwardPanelBase>() is { } award
-                && Time.unscaledTime - coming.shownAt < coming.firstMoments - 0.1f)
+                && Time.unscaledTime - coming.moves.shownAt < coming.firstMoments - 0.1f)
             {
                 pressedOn = coming;
                 var was = Under();

@@ -90,14 +90,14 @@ public static class JoinClock
 
     // The quiet the screens of the join make, the stream aside: top down to the topmost blocking screen that stays, none
     // taken while one comes or, holding what it covers, leaves; after one stands its first moments and the floor of the
-    // press that brought it. Without ofPlay, once play is uncovered, the quiet of play and its own screens is left out.
+    // press that brought it. Once play is uncovered its own screens (its bar coming back) hold nothing: play's quiet is
+    // the moment after the last screen over it went, and without ofPlay that is left out too.
     private static float QuietOfTheJoin(bool ofPlay)
     {
-        var playToo = ofPlay || !_playUncovered;
-        var until = playToo ? _uncoveredUntil : float.NegativeInfinity;
+        var until = ofPlay || !_playUncovered ? _uncoveredUntil : float.NegativeInfinity;
         foreach (var l in ScreensInReach.InReach(pastLeaving: true))
         {
-            if (!playToo && l.isPlay)
+            if (_playUncovered && l.isPlay)
                 continue;
             var m = l.moves;
             if (m.isLeaving)

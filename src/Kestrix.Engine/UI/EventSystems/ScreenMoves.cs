@@ -169,7 +169,9 @@ public sealed class ScreenMoves
     private void Brought()
     {
         _broughtAt = JoinClock.pressedAt;
-        JoinClock.Covered();
+        // Play's own screens (its bar) cover nothing of it.
+        if (!_screen.isPlay)
+            JoinClock.Covered();
         // A question asked anew starts on its first selection each time it comes.
         if (!_screen.remembersSelection)
             _screen.selection.StartAnew();

@@ -57,6 +57,8 @@ public partial class PanelMover : Component
     [NonSerialized]
     private int _entrance;
 
+    private static readonly Vector3[] Corners = new Vector3[4];
+
     public virtual AnimationCurve curveForMoveIn() => Curve(moveInCurve);
 
     public virtual AnimationCurve curveForMoveOut() => Curve(moveOutCurve);
@@ -145,8 +147,11 @@ public partial class PanelMover : Component
         var none = moveOutTransitionType == PanelTransitionType.none;
         Run(easeOut, curveForMoveOut(), v =>
         {
-            if (!none)
-                transform.localPosition = AnimationHelper.lerpNoClamp(start, end, v);
+            if (none)
+                return;
+            transform.localPosition = AnimationHelper.lerpNoClamp(start, end, v);
+            if (OutOfThePicture())
+                Layer?.moves.LeftThePicture();
         }, () =>
         {
             transform.localPosition = end;
@@ -268,7 +273,7 @@ public partial class PanelMover : Component
 
     // The screen's moves follow the panel's: it comes as the slide or fade starts, stands once the panel is in and its
     // did-move-in has been told (so an entrance motion of its own begun there, an award's grow-in, follows without a
-    // break), and leaves, holding what it held, as the panel starts to go, until it is hidden.
+    // break), and leaves, holding what it held, as the panel starts to go, until it is out of the picture or hidden.
     private ScreenLayer? Layer => GetComponent<ScreenLayer>();
 
     private void EntranceBegins()
@@ -289,6 +294,32 @@ public partial class PanelMover : Component
     {
         _entrance = 0;
         Layer?.moves.Leaves();
+    }
+
+    // Whether the panel's rectangle lies wholly outside its root canvas's: the player sees nothing of it.
+    private bool OutOfThePicture()
+    {
+        if (rectTransform == null || rootCanvas == null)
+            return false;
+        rectTransform.GetWorldCorners(Corners);
+        float minX = Corners[0].x, maxX = Corners[0].x, minY = Corners[0].y, maxY = Corners[0].y;
+        for (var i = 1; i < 4; i++)
+        {
+            minX = MathF.Min(minX, Corners[i].x);
+            maxX = MathF.Max(maxX, Corners[i].x);
+            minY = MathF.Min(minY, Corners[i].y);
+            maxY = MathF.Max(maxY, Corners[i].y);
+        }
+        rootCanvas.GetWorldCorners(Corners);
+        float cMinX = Corners[0].x, cMaxX = Corners[0].x, cMinY = Corners[0].y, cMaxY = Corners[0].y;
+        for (var i = 1; i < 4; i++)
+        {
+            cMinX = MathF.Min(cMinX, Corners[i].x);
+            cMaxX = MathF.Max(cMaxX, Corners[i].x);
+            cMinY = MathF.Min(cMinY, Corners[i].y);
+            cMaxY = MathF.Max(cMaxY, Corners[i].y);
+        }
+        return maxX <= cMinX || minX >= cMaxX || maxY <= cMinY || minY >= cMaxY;
     }
 
     public void setVisible(bool visible)

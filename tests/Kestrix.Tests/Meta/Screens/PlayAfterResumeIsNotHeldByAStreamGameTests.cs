@@ -10,15 +10,20 @@ using static Kestrix.Tests.Testing.KeysAndPadSteps;
 namespace Kestrix.Tests.Meta.Screens;
 
 /// <summary>
-/// The throw key mashed as the pause screen leaves: once it has gone, play is the keys' again, mashed or not, and an
-/// axe flies within 0.3 s of its going.
+/// The throw key mashed as the pause screen leaves: once it has left the picture, play is the keys' again, mashed or
+/// not: an axe flies within 0.2 s of its going from sight (and of the next press), never 0.45 s or less after Resume.
 /// </summary>
 public sealed class PlayAfterResumeIsNotHeldByAStreamGameTests
 {
+    private const float Frame = 1f / 60;
+
+    // The mash: Return every gap seconds from the first press after Resume, for 3 s.
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1024, 768)]
-    public void TheThrowKeyMashedAfterResumeThrowsWithin0_3sOfThePausesGoing(int width, int height)
+    [InlineData(540, 960, 0.45, 0.15)]
+    [InlineData(1024, 768, 0.45, 0.15)]
+    [InlineData(540, 960, 0.07, 0.07)]
+    [InlineData(1024, 768, 0.07, 0.07)]
+    public void TheThrowKeyMashedAfterResumeThrowsOnceThePauseHasLeftThePicture(int width, int height, double from, double gap)
     {
         using var game = new GameSession(width: width, height: height);
         ToTitle(game);
@@ -30,10 +35,9 @@ public sealed class PlayAfterResumeIsNotHeldByAStreamGameTests
         game.UntilTheScreensStand();
         var pause = MenuController.instance!.panelWithName(ScreenNames.PausePanel)!;
         var thrown = Overseer.axesLaunchedThisSession;
-        float? goneAt = null, threwAt = null;
-        // Return on Resume, then Return every 0.15 s from 0.45 s after it, for 3 s.
+        float? leftAt = null, threwAt = null;
         var offsets = new List<double> { 0 };
-        for (var t = 0.45; t <= 3.45; t += 0.15)
+        for (var t = from; t <= from + 3; t += gap)
             offsets.Add(t);
         var start = 0f;
         game.PressesAt("Resume, then the throw key mashed", offsets, () =>
@@ -43,12 +47,33 @@ public sealed class PlayAfterResumeIsNotHeldByAStreamGameTests
             game.Input.KeyDown(KeyCode.Return);
         }, () => game.Input.KeyUp(KeyCode.Return), () =>
         {
-            if (goneAt is null && pause.panelState == PanelMoverState.offscreen)
-                goneAt = Time.unscaledTime;
+            if (leftAt is null && start > 0f && OutOfThePicture(pause))
+                leftAt = Time.unscaledTime;
             if (threwAt is null && Overseer.axesLaunchedThisSession > thrown)
                 threwAt = Time.unscaledTime;
         }, () => threwAt is not null);
-        game.Check("the pause went, then an axe within 0.3 s (gone at " + (goneAt - start) + " s, thrown at " + (threwAt - start) + " s after Resume)",
-            () => goneAt is { } g && threwAt is { } t && t - g <= 0.3f + 1f / 60, true);
+        // Play's again 0.2 s after the pause left the picture, but never 0.45 s or less after Resume; the axe counts a
+        // frame after its press.
+        var due = leftAt is { } l ? MathF.Max(l + 0.2f, start + 0.45f) : float.NaN;
+        game.Check("the pause left the picture, then an axe within 0.2 s and one press (left at " + (leftAt - start) + " s, thrown at "
+            + (threwAt - start) + " s after Resume)",
+            () => threwAt is { } t && t >= due - Frame && t - due <= gap + (2 * Frame), true);
+    }
+
+    // The panel's rectangle wholly outside its canvas's, as the player sees it.
+    private static bool OutOfThePicture(PanelMover panel)
+    {
+        if (panel.rootCanvas is not { } canvas || panel.transform is not RectTransform rt || !panel.gameObject.activeInHierarchy)
+            return panel.panelState == PanelMoverState.offscreen;
+        var (min, max) = Bounds(rt);
+        var (cMin, cMax) = Bounds(canvas);
+        return max.x <= cMin.x || min.x >= cMax.x || max.y <= cMin.y || min.y >= cMax.y;
+    }
+
+    private static (Vector2 Min, Vector2 Max) Bounds(RectTransform rt)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        return (new Vector2(corners.Min(c => c.x), corners.Min(c => c.y)), new Vector2(corners.Max(c => c.x), corners.Max(c => c.y)));
     }
 }

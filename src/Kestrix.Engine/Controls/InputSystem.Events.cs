@@ -99,23 +99,34 @@ public sealed partial class InputSystem
 
     private static int MouseSlot(int button) => button is >= 0 and <= 6 ? (int)KeyCode.Mouse0 + button : -1;
 
-    // The screen's height when the pointer was last placed: a window resized under a resting pointer keeps its pixel
-    // from the window's top, which moves it in our y-up pixels, and that is not the pointer's use.
-    private int _pointerScreenHeight;
+    // The window's size changed since the pointer was last reported: the next report says where the window now puts a
+    // pointer that may not have moved at all (one resting over the window from before the boot, whose place was never
+    // told or went stale as the window was placed; one whose pixel from the window's top stays as its height changes).
+    // That report places the pointer and is not its use.
+    private bool _placeAfterResize;
+    private int _screenVersion = -1;
+
+    // Each frame before the events are applied: a size the screen took since the last frame (the first frame's size is
+    // the one the window opened at).
+    private void NoteResize()
+    {
+        var version = Kestrix.Engine.Platform.Screen.Version;
+        if (version == _screenVersion)
+            return;
+        _placeAfterResize |= _screenVersion >= 0;
+        _screenVersion = version;
+    }
 
     private void MovePointer(Vector2 position)
     {
-        if (position == MousePosition)
-            return;
-        var height = Kestrix.Engine.Platform.Screen.height;
-        var resting = _pointerScreenHeight > 0 && height != _pointerScreenHeight && position.x == MousePosition.x
-            && height - position.y == _pointerScreenHeight - MousePosition.y;
-        _pointerScreenHeight = height;
-        if (resting)
+        if (_placeAfterResize)
         {
+            _placeAfterResize = false;
             MousePosition = position;
             return;
         }
+        if (position == MousePosition)
+            return;
         MouseDelta += position - MousePosition;
         MousePosition = position;
         LastInputSource = InputSourceKind.Mouse;

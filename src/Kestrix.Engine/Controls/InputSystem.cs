@@ -146,6 +146,7 @@ public sealed partial class InputSystem : EngineSystem
     public override void BeginFrame()
     {
         ClearFrame();
+        NoteResize();
         _batch.AddRange(_deferred);
         _deferred.Clear();
         _batch.AddRange(_pending);

@@ -370,6 +370,40 @@ public sealed class PressOwnerTests : IDisposable
         Assert.Equal("play", es.currentSelectedGameObject?.name);
     }
 
+    [Fact]
+    public void AScreenThatComesUnderOneThatLeavesIsFramedAsItComesAndReachedOnceThatOneHasGone()
+    {
+        var canvas = UiFixture.Canvas();
+        var (es, input) = UiFixture.Events();
+        // The results come in under the offer they replace, which is drawn over them as it slides away.
+        var results = Screen_(canvas.transform, "results", blocks: true);
+        var skip = Button(results.transform, "skip", new Vector2(0, -40));
+        results.firstSelected = skip;
+        results.gameObject.SetActive(false);
+        var offer = Screen_(canvas.transform, "offer", blocks: true);
+        offer.firstSelected = Button(offer.transform, "no", new Vector2(0, 40));
+        _host.StepSeconds(1);
+        input.KeyPress(KeyCode.DownArrow);
+        _host.StepFrames(3);
+        Assert.Equal("no", es.currentSelectedGameObject?.name);
+
+        offer.Leave();
+        results.Come();
+        results.gameObject.SetActive(true);
+        _host.StepFrames(2);
+        Assert.Equal("skip", es.currentSelectedGameObject?.name);
+        Assert.False(PressOwner.Reaches(skip.transform));
+        // Standing while the offer still leaves: still framed, still out of reach.
+        results.Stand();
+        _host.StepFrames(2);
+        Assert.Equal("skip", es.currentSelectedGameObject?.name);
+        Assert.False(PressOwner.Reaches(skip.transform));
+        offer.gameObject.SetActive(false);
+        _host.StepFrames(2);
+        Assert.Equal("skip", es.currentSelectedGameObject?.name);
+        Assert.True(PressOwner.Reaches(skip.transform));
+    }
+
     // One press of Return as a player makes it (down in one frame, up in the next): whether the taker got it.
     private bool PressReturn(ScriptedInput input, Transform taker)
     {

@@ -8,7 +8,9 @@ namespace Kestrix.Engine.UI.EventSystems;
 /// and controller players, what a press would take: the element selected last while it can still be pressed, else its
 /// <see cref="ScreenLayer.firstSelected"/>, else what else can be pressed on it; mouse and touch players get no frame.
 /// The frame stands from the frame after a screen is switched on, through its entrance and the quiet of a join, and is
-/// never on a screen that leaves.
+/// never on a screen that leaves. A screen that comes in under one on its way out (the statistics under a declined
+/// offer) is framed as it comes too, though presses reach it only once that one has gone; one that it covered all along
+/// is framed once it has gone.
 /// </summary>
 /// <remarks>Main thread only; a pick allocates nothing once the search list has room.</remarks>
 public static class SelectionPolicy
@@ -37,12 +39,31 @@ public static class SelectionPolicy
     /// <summary>The engine's own reading of <see cref="framing"/>: the last input came from the keyboard or a controller.</summary>
     public static bool ByKeysOrPad() => Input.lastInputSource is InputSourceKind.Keyboard or InputSourceKind.Controller;
 
-    /// <summary>Each frame before the event system's module runs: a selection out of reach goes.</summary>
+    /// <summary>
+    /// Each frame before the event system's module runs: a selection out of reach goes, but for one on a screen that came
+    /// in under the one leaving over it.
+    /// </summary>
     internal static void KeepInReach(EventSystem events)
     {
         var selected = events.currentSelectedGameObject;
-        if (selected != null && !ScreensInReach.Reaches(selected.transform))
+        if (selected != null && !Frameable(selected.transform))
             events.SetSelectedGameObject(null);
+    }
+
+    // Whether the frame may stand on t: a press reaches it, or will once the screens leaving over it have gone and its
+    // screen came in under them.
+    private static bool Frameable(Transform t) =>
+        ScreensInReach.DeclaredOn(t) is { } screen ? InTheJoin(screen) : ScreensInReach.Reaches(t);
+
+    // Presses reach the screen, or it came in under the blocking screen on its way out over it (it comes, or stood since
+    // that one stood) and stands over the topmost blocking one that stays.
+    private static bool InTheJoin(ScreenLayer layer)
+    {
+        if (ScreensInReach.Reaches(layer))
+            return true;
+        var leaving = ScreensInReach.blocker;
+        return leaving is { isLeaving: true } && !layer.isLeaving && (layer.isComing || layer.stoodAt > leaving.stoodAt)
+            && ScreensInReach.Reaches(layer.transform, ScreensInReach.stayingBlocker);
     }
 
     /// <summary>
@@ -52,9 +73,9 @@ public static class SelectionPolicy
     public static void Pick(EventSystem events)
     {
         var aboveWantsOne = false;
-        foreach (var layer in ScreensInReach.InReach())
+        foreach (var layer in ScreensInReach.InReach(pastLeaving: true))
         {
-            if (layer.isLeaving)
+            if (!InTheJoin(layer))
                 continue;
             if (Keep(layer, events, aboveWantsOne))
                 return;

@@ -387,14 +387,14 @@ public sealed class PressOwnerTests : IDisposable
         _host.StepFrames(3);
         Assert.Equal("no", es.currentSelectedGameObject?.name);
 
-        offer.Leave();
-        results.Come();
+        offer.moves.Leaves();
+        var resultsBegun = results.moves.EntranceBegins();
         results.gameObject.SetActive(true);
         _host.StepFrames(2);
         Assert.Equal("skip", es.currentSelectedGameObject?.name);
         Assert.False(PressOwner.Reaches(skip.transform));
         // Standing while the offer still leaves: still framed, still out of reach.
-        results.Stand();
+        results.moves.EntranceEnds(resultsBegun);
         _host.StepFrames(2);
         Assert.Equal("skip", es.currentSelectedGameObject?.name);
         Assert.False(PressOwner.Reaches(skip.transform));

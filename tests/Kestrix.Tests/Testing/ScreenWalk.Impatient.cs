@@ -425,10 +425,11 @@ public sealed partial class ScreenWalk
     private static bool Alone(HashSet<PanelMover> baseline) =>
         baseline.All(p => p != null && p.panelState == PanelMoverState.onscreen && p.gameObject.activeInHierarchy) && !OverPanels(baseline).Any();
 
-    // The panels that show (coming, standing or leaving) besides those of the baseline; one under a hidden parent shows
-    // nothing, and the tooltips' holder is none.
+    // The panels that show (coming, standing or leaving) besides those of the baseline; one under a hidden parent or out of
+    // the picture on its way out shows nothing, and the tooltips' holder is none.
     private static IEnumerable<PanelMover> OverPanels(HashSet<PanelMover> baseline) => Kestrix.Engine.Core.Object.FindObjectsOfType<PanelMover>()
-        .Where(p => !baseline.Contains(p) && p.panelState != PanelMoverState.offscreen && p.gameObject.activeInHierarchy && p.name != ScreenNames.PopupNotifier);
+        .Where(p => !baseline.Contains(p) && p.panelState != PanelMoverState.offscreen && p.gameObject.activeInHierarchy && p.name != ScreenNames.PopupNotifier
+            && p.GetComponent<ScreenLayer>() is not { moves.hasLeftThePicture: true });
 
     // A cover: declared so, nothing on it to press.
     private static bool IsCover(Transform root) => Declare.declared.TryGetValue(root.name, out var kind) && kind == Declare.Kind.Cover;

@@ -384,12 +384,11 @@ public sealed partial class ScreenWalk
                 Threw = (Time.frameCount, _thrownFrom, session.axesLaunchedThisSession);
         }
 
-        // A screen moves while its mover slides in the picture, its declaration says it comes, or an entrance animation of
-        // its own plays forward (an award growing in): what the player sees, not only what the screen says. A landed
-        // screen whose content settles in place (its pop) stands.
+        // A screen moves while its mover slides (out of the picture too: what comes next may wait for its end), its
+        // declaration says it comes, or an entrance animation of its own plays forward (an award growing in): what the
+        // player sees, not only what the screen says. A landed screen whose content settles in place (its pop) stands.
         private static bool Moves(PanelMover p) => p != null && p.gameObject.activeInHierarchy
-            && (p.panelState == PanelMoverState.movingOnscreen || p.GetComponent<ScreenLayer>() is { isComing: true }
-                || (p.panelState == PanelMoverState.movingOffscreen && p.GetComponent<ScreenLayer>() is not { moves.hasLeftThePicture: true })
+            && (p.panelState is PanelMoverState.movingOnscreen or PanelMoverState.movingOffscreen || p.GetComponent<ScreenLayer>() is { isComing: true }
                 || (p.panelState == PanelMoverState.onscreen && p.GetComponentsInChildren<SimpleAnimator>().Any(a => a.entrance && a.isActiveAndEnabled && a.animationIsPlaying() && a.forward && !a.loops)));
 
         private void PressOn(Coming c, float now, bool quiet, bool quietForAPress, bool ended)

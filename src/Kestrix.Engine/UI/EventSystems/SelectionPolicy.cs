@@ -62,7 +62,7 @@ public static class SelectionPolicy
         if (ScreensInReach.Reaches(layer))
             return true;
         var leaving = ScreensInReach.blocker;
-        return leaving is { isLeaving: true } && !layer.isLeaving && (layer.isComing || layer.stoodAt > leaving.stoodAt)
+        return leaving is { isLeaving: true } && !layer.isLeaving && (layer.isComing || layer.moves.stoodAt > leaving.moves.stoodAt)
             && ScreensInReach.Reaches(layer.transform, ScreensInReach.stayingBlocker);
     }
 

@@ -136,6 +136,63 @@ public sealed class JoinClockTests : IDisposable
         Assert.Equal(taken, PressReturn(() => PressOwner.Take(Press.Submit, yes.transform)));
     }
 
+    public enum Moves
+    {
+        Arrows, // an arrow key down and up each time
+        StickFlicked, // the stick pushed a way for two frames, then back to rest
+        StickTurned, // the stick turned to another way without coming to rest
+        StickHeld, // the stick pushed once and held: its repeats are one move, as a key held down is one press
+    }
+
+    // A dialog that stands at once is brought by Return; from then the player moves every 0.2 s for 1.2 s, all of it at
+    // the join. A moment (less than the stream's pause) after the last move: whether the join still takes nothing.
+    [Theory]
+    [InlineData(Moves.Arrows, true)]
+    [InlineData(Moves.StickFlicked, true)]
+    [InlineData(Moves.StickTurned, true)]
+    [InlineData(Moves.StickHeld, false)]
+    public void AMoveOfTheStickThatStartsAtTheJoinKeepsItQuietAsAnArrowKeyDoes(Moves moves, bool stillQuiet)
+    {
+        var set = new InputActionSet();
+        InputAction Way(InputDirection d) => set.CreateAction("Navigate " + d).AddBinding(InputBinding.Stick(GamepadStick.Left, d));
+        _events.GetComponent<PointerInputModule>()!.moveAction =
+            set.CreateAxisAction("", Way(InputDirection.Left), Way(InputDirection.Right), Way(InputDirection.Down), Way(InputDirection.Up));
+        _input.ConnectGamepad();
+        var (_, yes, pressedAt, _) = DialogBroughtByReturn(comes: false);
+
+        Vector2[] ways = [Vector2.down, Vector2.right, Vector2.up, Vector2.left];
+        KeyCode[] arrows = [KeyCode.DownArrow, KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.LeftArrow];
+        var last = 0f;
+        for (var i = 0; i < 7; i++)
+        {
+            StepTo(pressedAt + 0.05f + i * 0.2f);
+            last = Time.unscaledTime;
+            switch (moves)
+            {
+                case Moves.Arrows:
+                    _input.KeyPress(arrows[i % 4]);
+                    break;
+                case Moves.StickFlicked:
+                    _input.SetStick(GamepadStick.Left, ways[i % 4]);
+                    _host.StepFrames(2);
+                    _input.SetStick(GamepadStick.Left, Vector2.zero);
+                    break;
+                case Moves.StickTurned:
+                    _input.SetStick(GamepadStick.Left, ways[i % 4]);
+                    break;
+                case Moves.StickHeld when i == 0:
+                    _input.SetStick(GamepadStick.Left, Vector2.down);
+                    break;
+            }
+            _host.Step();
+        }
+        StepTo(last + 0.2f);
+        Assert.Equal(stillQuiet, !PressReturn(() => PressOwner.Take(Press.Submit, yes.transform)));
+        _input.SetStick(GamepadStick.Left, Vector2.zero);
+        _host.StepSeconds(JoinClock.StreamPause);
+        Assert.True(PressReturn(() => PressOwner.Take(Press.Submit, yes.transform)));
+    }
+
     [Fact]
     public void PlayIsNeverHeldByAStreamOnceTheScreensOverItHaveGone()
     {

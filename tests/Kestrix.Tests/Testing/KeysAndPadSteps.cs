@@ -43,7 +43,10 @@ public static class KeysAndPadSteps
         game.PressesAt(why + " (" + hand + ")", hand, offsets, eachFrame: eachFrame, until: until);
     }
 
-    /// <summary>One move: the arrow key for <paramref name="dir"/> (horizontal first), or the left stick that way.</summary>
+    /// <summary>
+    /// One move once the screens stand: the arrow key for <paramref name="dir"/> (horizontal first), or the left stick that
+    /// way (a press as the key is).
+    /// </summary>
     public static void Move(GameSession game, bool keys, Vector2 dir, string why)
     {
         if (keys)
@@ -52,6 +55,7 @@ public static class KeysAndPadSteps
         }
         else
         {
+            game.UntilTheScreensStand();
             game.Stick(why + " (stick)", dir, 2);
             game.Host.StepFrames(2);
         }

@@ -90,6 +90,18 @@ public sealed class EventSystem : Component
     public bool IsPointerOverGameObject(int pointerId = -1) =>
         GetComponent<PointerInputModule>() is { } m && m.IsPointerOverGameObject(pointerId);
 
+    /// <summary>The input module beside it, or null.</summary>
+    internal PointerInputModule? module
+    {
+        get
+        {
+            // Found once and kept while it lives: a module is added with the event system and stays.
+            if (_module == null)
+                _module = GetComponent<PointerInputModule>();
+            return _module;
+        }
+    }
+
     /// <inheritdoc />
     protected override void OnEnable() => _current = this;
 
@@ -112,10 +124,7 @@ public sealed class EventSystem : Component
             JoinClock.NoteFrame();
             SelectionPolicy.KeepInReach(this);
         }
-        // Found once and kept while it lives: a module is added with the event system and stays.
-        if (_module == null)
-            _module = GetComponent<PointerInputModule>();
-        var module = _module;
+        var module = this.module;
         if (module is not null && module.enabled)
             module.Process();
         // After the module's pass: a key that wakes the selection only wakes it.

@@ -13,7 +13,8 @@ namespace Kestrix.Engine.UI.EventSystems;
 /// </summary>
 /// <remarks>
 /// NOTE: the times are real seconds (<see cref="Time.unscaledTime"/>), so a paused game's joins keep time. The press of
-/// a frame is noted once, before anything takes one; it reads two flags a frame and allocates nothing. Main thread only.
+/// a frame is noted once, before anything takes one; it reads two flags and the navigation's held way a frame and
+/// allocates nothing. Main thread only.
 /// </remarks>
 public static class JoinClock
 {
@@ -62,7 +63,7 @@ public static class JoinClock
         }
     }
 
-    /// <summary>When the last press went down (a key, a mouse or pad button, a finger), in real seconds.</summary>
+    /// <summary>When the last press went down (a key, a mouse or pad button, a finger, a move of the stick), in real seconds.</summary>
     public static float pressedAt
     {
         get
@@ -117,7 +118,7 @@ public static class JoinClock
 
     // Once a frame, before anything takes a press: a press that goes down while the join is quiet makes the quiet last
     // a pause longer, except where the quiet is only play's, uncovered: play is no stream's hostage. A key held down
-    // went down once.
+    // went down once; so did a stick held one way (it presses as its move starts, from rest or turned another way).
     internal static void NoteFrame()
     {
         SameRuntime();
@@ -126,7 +127,7 @@ public static class JoinClock
             return;
         _notedFrame = frame;
         var input = InputSystem.Current;
-        if (!input.AnyKeyDown && !Touched(input, lifted: false))
+        if (!input.AnyKeyDown && !Touched(input, lifted: false) && !MoveStarts())
             return;
         var t = now;
         var held = MathF.Max(_streamUntil, QuietOfTheJoin(ofPlay: false));
@@ -160,6 +161,8 @@ public static class JoinClock
 
     /// <summary>A screen comes over what stands: the join is no longer play's alone.</summary>
     internal static void Covered() => _playUncovered = false;
+
+    private static bool MoveStarts() => EventSystem.current?.module is { moveStartsThisFrame: true };
 
     private static bool Touched(InputSystem input, bool lifted)
     {

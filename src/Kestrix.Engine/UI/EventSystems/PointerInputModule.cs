@@ -35,6 +35,8 @@ public sealed class PointerInputModule : Component
     private MoveDirection _heldDir = MoveDirection.None;
     [NonSerialized]
     private double _nextRepeat;
+    [NonSerialized]
+    private int _moveStartedFrame = -1;
 
     /// <summary>Submits the selected object when pressed this frame (besides Return); null for none.</summary>
     public InputAction? submitAction { get; set; }
@@ -52,6 +54,24 @@ public sealed class PointerInputModule : Component
     public float moveDeadZone { get; set; } = 0.5f;
 
     private EventSystem? System => GetComponent<EventSystem>();
+
+    /// <summary>
+    /// True in the frame <see cref="moveAction"/> is pushed from rest into a way or turned to another: the move the first
+    /// move event is sent for, a press as an arrow key going down is. Its repeats while held are not. Right at any point of
+    /// the frame, before this module's pass or after it.
+    /// </summary>
+    internal bool moveStartsThisFrame
+    {
+        get
+        {
+            if (_moveStartedFrame == Time.frameCount)
+                return true;
+            if (!enabled || moveAction is null)
+                return false;
+            var held = HeldMove(out _);
+            return held != MoveDirection.None && held != _heldDir;
+        }
+    }
 
     /// <summary>Hit tests run so far (pointers at rest over an unchanged interface are not tested again).</summary>
     internal int HitTests { get; private set; }
@@ -293,6 +313,7 @@ public sealed class PointerInputModule : Component
         if (held != _heldDir)
         {
             _heldDir = held;
+            _moveStartedFrame = Time.frameCount;
             _nextRepeat = now + Math.Max(0f, repeatDelay);
             return held;
         }

@@ -42,7 +42,7 @@ public static class JoinClock
     private static float _uncoveredUntil = float.NegativeInfinity;
     private static bool _playUncovered;
     private static int _notedFrame = -1;
-    private static EngineRuntime? _runtime;
+    private static float _backPressedAt = float.NegativeInfinity;
 
     /// <summary>The time of this frame, in real seconds.</summary>
     public static float now => Time.unscaledTime;
@@ -70,6 +70,16 @@ public static class JoinClock
         {
             NoteFrame();
             return _pressedAt;
+        }
+    }
+
+    /// <summary>When the back key (Escape) last went down, in real seconds: it acts as it comes up.</summary>
+    public static float backPressedAt
+    {
+        get
+        {
+            NoteFrame();
+            return _backPressedAt;
         }
     }
 
@@ -121,7 +131,7 @@ public static class JoinClock
     // went down once; so did a stick held one way (it presses as its move starts, from rest or turned another way).
     internal static void NoteFrame()
     {
-        SameRuntime();
+        JoinRuntime.Same();
         var frame = Time.frameCount;
         if (_notedFrame == frame)
             return;
@@ -134,6 +144,8 @@ public static class JoinClock
         if (t < held)
             _streamUntil = t + StreamPause;
         _pressedAt = t;
+        if (Input.GetKeyDown(KeyCode.Escape))
+            _backPressedAt = t;
     }
 
     /// <summary>
@@ -143,7 +155,6 @@ public static class JoinClock
     /// </summary>
     internal static void Uncovered(float sentAt, bool play)
     {
-        SameRuntime();
         NoteFrame();
         var t = now;
         var floor = sentAt + AfterPress + SameMoment;
@@ -176,17 +187,14 @@ public static class JoinClock
         return false;
     }
 
-    // Frame numbers and real time start again with a new runtime: what was pressed or held in the last one is gone.
-    internal static bool SameRuntime()
+    // A new runtime (JoinRuntime): what was pressed or held in the last one is gone.
+    internal static void Reset()
     {
-        if (ReferenceEquals(_runtime, EngineRuntime.Current))
-            return true;
-        _runtime = EngineRuntime.Current;
         _pressedAt = float.NegativeInfinity;
         _streamUntil = float.NegativeInfinity;
         _uncoveredUntil = float.NegativeInfinity;
         _playUncovered = false;
         _notedFrame = -1;
-        return false;
+        _backPressedAt = float.NegativeInfinity;
     }
 }

@@ -19,8 +19,6 @@ public static class PressOwner
     private static int[] _takenIn = [-1, -1, -1];
     private static readonly Predicate<RaycastResult> OutOfPointersReach = r => r.gameObject != null && !ScreensInReach.Reaches(r.gameObject!.transform, _pointerBlocker);
     private static ScreenLayer? _pointerBlocker;
-    private static float _escapeDownAt = float.NegativeInfinity;
-    private static EngineRuntime? _runtime;
 
     /// <summary>
     /// Runs when the back key reaches the application's own screens (no shown screen's <see cref="ScreenLayer.back"/>
@@ -84,12 +82,12 @@ public static class PressOwner
     public static bool worldHasTheKeys => ScreensInReach.blocker is null && EventSystem.current?.currentSelectedGameObject == null;
 
     /// <summary>True when something took <paramref name="press"/> in this frame.</summary>
-    public static bool Taken(Press press) => press.Id < _takenIn.Length && _takenIn[press.Id] == Time.frameCount && SameRuntime();
+    public static bool Taken(Press press) => press.Id < _takenIn.Length && _takenIn[press.Id] == Time.frameCount && JoinRuntime.Same();
 
     /// <summary>Marks <paramref name="press"/> used in this frame without asking (a key shared by two presses).</summary>
     public static void Use(Press press)
     {
-        SameRuntime();
+        JoinRuntime.Same();
         if (press.Id >= _takenIn.Length)
         {
             var grown = new int[Math.Max(Press.Count, press.Id + 1)];
@@ -100,16 +98,8 @@ public static class PressOwner
         _takenIn[press.Id] = Time.frameCount;
     }
 
-    // Frame numbers start again with a new runtime: what was taken or held down in the last one is gone.
-    private static bool SameRuntime()
-    {
-        if (ReferenceEquals(_runtime, EngineRuntime.Current))
-            return true;
-        _runtime = EngineRuntime.Current;
-        Array.Fill(_takenIn, -1);
-        _escapeDownAt = float.NegativeInfinity;
-        return false;
-    }
+    // A new runtime (JoinRuntime): frame numbers start again, and what was taken in the last one is gone.
+    internal static void Reset() => Array.Fill(_takenIn, -1);
 
     /// <summary>
     /// Drops the hits a pointer press must not reach. A pointer goes by what is drawn: where a screen on its way out
@@ -153,19 +143,19 @@ public static class PressOwner
     /// </summary>
     internal static void DispatchBack()
     {
-        SameRuntime();
+        JoinRuntime.Same();
         // In nearly every frame no key or button went down or up: there is nothing to read.
         if (!InputSystem.Current.KeysChangedThisFrame && !Input.anyGamepadButtonDown)
             return;
-        if (Input.GetKeyDown(KeyCode.Escape))
-            _escapeDownAt = Time.unscaledTime;
+        // The clock notes when Escape went down, in the frame it does, whoever asks first.
+        JoinClock.NoteFrame();
         var escape = Input.GetKeyUp(KeyCode.Escape);
         var pad = Input.GetGamepadButtonDown(GamepadButton.East) || Input.GetGamepadButtonDown(GamepadButton.Start)
             || Input.GetGamepadButtonDown(GamepadButton.Back);
         if ((!escape && !pad) || Taken(Press.Back))
             return;
         Use(Press.Back);
-        var pressedAt = pad ? Time.unscaledTime : _escapeDownAt;
+        var pressedAt = pad ? Time.unscaledTime : JoinClock.backPressedAt;
         if (pressedAt < JoinClock.quietUntil)
             return;
         foreach (var layer in ScreensInReach.InReach())

@@ -16,7 +16,6 @@ public static class ScreensInReach
     private static long _sortedAt = -1;
     private static int _workedIn = -1;
     private static bool _changed = true;
-    private static EngineRuntime? _runtime;
     // Index in Shown of the topmost shown blocking screen, leaving or not, and of the topmost one that stays; -1: none.
     private static int _blocker = -1;
     private static int _stayingBlocker = -1;
@@ -121,15 +120,14 @@ public static class ScreensInReach
 
     internal static void Changed() => _changed = true;
 
+    // A new runtime (JoinRuntime): frame numbers and the scene's order start again, so the order is worked out anew.
+    internal static void Reset() => _changed = true;
+
     // Sorted again only when what is drawn over what may have changed (not as rectangles move); nearly sorted, so
     // cheap. The blockers again once a frame too: a leave or an entrance runs out with time.
     private static void WorkOut()
     {
-        if (!ReferenceEquals(_runtime, EngineRuntime.Current))
-        {
-            _runtime = EngineRuntime.Current;
-            _changed = true;
-        }
+        JoinRuntime.Same();
         var version = SceneVersion.Order;
         var frame = Time.frameCount;
         if (!_changed && version == _sortedAt && frame == _workedIn)

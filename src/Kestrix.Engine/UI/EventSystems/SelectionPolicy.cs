@@ -25,16 +25,18 @@ public static class SelectionPolicy
     public static Func<bool> framing
     {
         // An application's reading belongs to the runtime that set it.
-        get => ReferenceEquals(_framingIn, EngineRuntime.Current) && _framing is { } f ? f : ByKeysOrPad;
+        get => JoinRuntime.Same() && _framing is { } f ? f : ByKeysOrPad;
         set
         {
+            JoinRuntime.Same();
             _framing = value;
-            _framingIn = EngineRuntime.Current;
         }
     }
 
     private static Func<bool>? _framing;
-    private static EngineRuntime? _framingIn;
+
+    // A new runtime (JoinRuntime): the last one's application reads its input no more.
+    internal static void Reset() => _framing = null;
 
     /// <summary>The engine's own reading of <see cref="framing"/>: the last input came from the keyboard or a controller.</summary>
     public static bool ByKeysOrPad() => Input.lastInputSource is InputSourceKind.Keyboard or InputSourceKind.Controller;

@@ -18,6 +18,7 @@ internal static unsafe partial class Cases
         ("the boot sweep removes leftover folders, files and links, and nothing else", false, TheSweepRemovesLeftovers),
         ("a leftover is removed whatever bytes its names hold", false, NamesOfAnyBytesAreRemoved),
         ("a removal handed over removes the folder and the file put out of the way", false, AHandedOverRemovalRemovesAll),
+        ("a folder swapped for a link before its open is not followed", false, AFolderSwappedForALinkIsNotFollowed),
         ("a bind mount at a removing name is left as it is and told once", true, p => AMountIsLeftAndToldOnce(p, inside: false)),
         ("a bind mount inside a removing folder is left as it is and told once", true, p => AMountIsLeftAndToldOnce(p, inside: true)),
     ];
@@ -113,6 +114,45 @@ internal static unsafe partial class Cases
         Check(File.ReadAllText(Path.Combine(data, "prefs.json")) == "kept", "the preferences beside them were touched");
         Unchanged(outside, before);
         Check(log.AtLeast(LogType.Warning).Count == 0, "warned" + Told(log));
+        return null;
+    }
+
+    // Between the remover's look at a folder and its open, the folder becomes a link to the outside folder: the open
+    // must not follow it (O_NOFOLLOW, whose number is the architecture's), and the next sweep removes the link itself.
+    private static string? AFolderSwappedForALinkIsNotFollowed(string place)
+    {
+        var (data, outside) = Folders(place);
+        var before = Snapshot(outside);
+        var leftover = Directory.CreateDirectory(Path.Combine(data, Removing())).FullName;
+        var swapped = Directory.CreateDirectory(Path.Combine(leftover, "swapped")).FullName;
+        File.WriteAllText(Path.Combine(swapped, "game.txt"), "the game's");
+        var swaps = 0;
+        DataFile.beforeFolderOpenForTests = p =>
+        {
+            if (p != swapped)
+                return;
+            Directory.Delete(swapped, recursive: true);
+            Directory.CreateSymbolicLink(swapped, outside);
+            swaps++;
+        };
+        CapturingLogSink first;
+        try
+        {
+            first = Sweep(data);
+        }
+        finally
+        {
+            DataFile.beforeFolderOpenForTests = null;
+        }
+
+        Check(swaps == 1, "the folder was swapped " + swaps + " times" + Told(first));
+        Unchanged(outside, before);
+        var told = first.AtLeast(LogType.Warning);
+        Check(told.Count == 1 && told[0].Text.Contains(swapped, StringComparison.Ordinal), "what stays is not told once by its name" + Told(first));
+        var again = Sweep(data);
+        Check(DataFile.KindAt(leftover) == EntryKind.None, "the next sweep left the leftover: " + DataFile.KindAt(swapped) + " in it" + Told(again));
+        Unchanged(outside, before);
+        Check(again.AtLeast(LogType.Warning).Count == 0, "the next sweep warned" + Told(again));
         return null;
     }
 

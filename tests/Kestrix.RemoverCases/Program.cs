@@ -23,6 +23,7 @@ var results = new List<bool>();
 var skipped = 0;
 if (expected != null)
     results.Add(Report("runs as " + expected, architecture == expected ? null : "runs as " + architecture));
+results.Add(Report("code made at run time runs as made", CodeMadeAtRunTime()));
 
 var root = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "kestrix-remover-cases-" + Guid.NewGuid().ToString("N"))).FullName;
 try
@@ -65,6 +66,30 @@ finally
 var passed = results.Count(r => r);
 Console.WriteLine("remover cases on " + architecture + ": " + passed + " passed, " + (results.Count - passed) + " failed, " + skipped + " skipped");
 return passed == results.Count ? 0 : 1;
+
+// An emulator that misses code the runtime writes into memory that held other code runs what was there before: with
+// .NET's W^X double mapping, qemu-user does (DOTNET_EnableWriteXorExecute=0 turns the double mapping off). Methods are
+// made, called, dropped and collected, so that later ones get the memory of earlier ones; each must give its own result.
+static string? CodeMadeAtRunTime()
+{
+    var wrong = 0;
+    for (var round = 0; round < 3; round++)
+    {
+        for (var i = 0; i < 100; i++)
+        {
+            var k = round * 100 + i;
+            var method = new System.Reflection.Emit.DynamicMethod("made" + k, typeof(int), Type.EmptyTypes);
+            var il = method.GetILGenerator();
+            il.Emit(System.Reflection.Emit.OpCodes.Ldc_I4, k);
+            il.Emit(System.Reflection.Emit.OpCodes.Ret);
+            if (method.CreateDelegate<Func<int>>()() != k)
+                wrong++;
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+    }
+    return wrong == 0 ? null : wrong + " of 300 methods made at run time gave another's result: this runtime or emulator runs stale code";
+}
 
 static bool Report(string name, string? failure)
 {

@@ -45,7 +45,7 @@ internal static class CharacterSteps
         {
             game.Check(name + ": the button shows", () => button.activeInHierarchy);
             return GameSession.ScreenCentre((RectTransform)button.transform);
-        }), [0], standFirst: !atOnce);
+        }), [0], atOnce);
 
     /// <summary>An award panel over the screen is dismissed the way a player would with the back key.</summary>
     public static void DismissAwards(GameSession game)

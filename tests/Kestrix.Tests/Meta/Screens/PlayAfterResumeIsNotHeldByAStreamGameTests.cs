@@ -36,18 +36,19 @@ public sealed class PlayAfterResumeIsNotHeldByAStreamGameTests
         for (var t = 0.45; t <= 3.45; t += 0.15)
             offsets.Add(t);
         var start = 0f;
+        var hand = Hand.Key(KeyCode.Return);
         game.PressesAt("Resume, then the throw key mashed", offsets, () =>
         {
             if (start == 0f)
                 start = Time.unscaledTime;
-            game.Input.KeyDown(KeyCode.Return);
-        }, () => game.Input.KeyUp(KeyCode.Return), () =>
+            hand.Down(game.Input);
+        }, () => hand.Up(game.Input), () =>
         {
             if (goneAt is null && pause.panelState == PanelMoverState.offscreen)
                 goneAt = Time.unscaledTime;
             if (threwAt is null && Overseer.axesLaunchedThisSession > thrown)
                 threwAt = Time.unscaledTime;
-        }, () => threwAt is not null);
+        }, () => threwAt is not null, atOnce: true);
         game.Check("the pause went, then an axe within 0.3 s (gone at " + (goneAt - start) + " s, thrown at " + (threwAt - start) + " s after Resume)",
             () => goneAt is { } g && threwAt is { } t && t - g <= 0.3f + 1f / 60, true);
     }

@@ -33,8 +33,8 @@ public sealed class TheFrameComesWithTheScreenGameTests
         // The opener's press, then Return every 0.1 s for 1.5 s: a stream the screen holds while it comes and stands.
         var frames = new List<(PanelMoverState State, string Selected, bool OnIt)>();
         var offsets = Enumerable.Range(0, 16).Select(i => i * 0.1).ToList();
-        game.PressesAt("open " + screen + ", then Return mashed", offsets, () => game.Input.KeyDown(KeyCode.Return), () => game.Input.KeyUp(KeyCode.Return),
-            () => frames.Add((panel.panelState, Selected(), OnScreen(screen))));
+        game.PressesAt("open " + screen + ", then Return mashed", Hand.Key(KeyCode.Return), offsets, atOnce: true,
+            eachFrame: () => frames.Add((panel.panelState, Selected(), OnScreen(screen))));
         var coming = frames.FindIndex(f => f.State == PanelMoverState.movingOnscreen);
         game.Check(screen + " came", () => coming >= 0, true);
         var unframed = frames.Skip(coming + FramesToFrame).Where(f => !f.OnIt).Select(f => f.State + ":" + f.Selected).ToList();
@@ -45,7 +45,7 @@ public sealed class TheFrameComesWithTheScreenGameTests
         // Sent away: while it leaves, nothing of it is framed.
         game.UntilTheScreensStand();
         var leaving = new List<string>();
-        game.PressesAt("back", [0], () => game.Input.KeyDown(KeyCode.Escape), () => game.Input.KeyUp(KeyCode.Escape), () =>
+        game.PressesAt("back", Hand.Key(KeyCode.Escape), [0], atOnce: true, eachFrame: () =>
         {
             if (panel.panelState == PanelMoverState.movingOffscreen && OnScreen(screen))
                 leaving.Add(Selected());

@@ -30,6 +30,9 @@ internal static class CharacterSteps
     public static void AnswerTime(ScriptedWebBackend web, DateTime at) =>
         web.Respond(TimeEndpoint, 200, (at - CloudTime.epoc()).TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
+    /// <summary>Network time a month before the shipped dated character comes out: the list ends on its countdown cell.</summary>
+    public static void ACharacterToCome(ScriptedWebBackend web) => AnswerTime(web, new DateTime(2027, 8, 1, 12, 0, 0, DateTimeKind.Utc));
+
     /// <summary>
     /// Whether the main menu shows that character: the character display when the menu has one, else its picture
     /// of the character's art.

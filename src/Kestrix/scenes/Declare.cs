@@ -8,9 +8,8 @@ namespace Kestrix.Scenes;
 /// <summary>
 /// How a screen stands among the others, declared once by its builder where the screen is made: whether it holds the
 /// presses from what lies under it, what keys and pads select first on it, and what a tap on it stands for (which the
-/// back key presses), all on the screen's layer, which the press owner reads; the selection keeper picks with the first
-/// selection. Nothing is inferred afterwards from names or buttons, so a screen with nothing to press holds what it
-/// covers too.
+/// back key presses), all on the screen's layer, which the press owner and the selection policy read. Nothing is
+/// inferred afterwards from names or buttons, so a screen with nothing to press holds what it covers too.
 /// </summary>
 internal static class Declare
 {
@@ -77,7 +76,7 @@ internal static class Declare
         var layer = Layer(panel, kind);
         layer.firstSelected = first;
         layer.tap = tap;
-        // The screen's keeper of the selection: the press owner asks it, and it picks with the first selection.
+        // The game's side of the screen's selection (the buttons' tint by input type); the engine's selection policy frames it.
         panel.gameObject.AddComponent<ControllerDefaultSelectUI>().remembersSelection = remembers;
         return layer;
     }

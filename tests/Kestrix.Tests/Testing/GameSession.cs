@@ -111,14 +111,14 @@ public sealed class GameSession : IDisposable
     /// <summary>
     /// The one way to press: <paramref name="down"/> at each of <paramref name="offsets"/> (real seconds from now,
     /// rising) and <paramref name="up"/> the frame after (with <paramref name="letGo"/> false nothing goes up: a drag's
-    /// press), whatever comes or goes meanwhile. With <paramref name="standFirst"/> "now" is once the screens stand, as a
-    /// player presses who looks first; without, the presses are made at the join (where a press goes nowhere).
+    /// press), whatever comes or goes meanwhile. "Now" is once the screens stand, as a player presses who looks first;
+    /// with <paramref name="atOnce"/> it is now, the presses made at the join (where a press goes nowhere).
     /// <paramref name="eachFrame"/> runs after every frame stepped; the presses stop early once <paramref name="until"/> holds.
     /// </summary>
     public void PressesAt(string why, IReadOnlyList<double> offsets, Action down, Action up, Action? eachFrame = null, Func<bool>? until = null,
-        bool standFirst = false, bool letGo = true)
+        bool atOnce = false, bool letGo = true)
     {
-        if (standFirst)
+        if (!atOnce)
             UntilTheScreensStand();
         var start = Time.unscaledTime;
         void Frame(string name, Action? act)
@@ -141,8 +141,8 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>The one way to press, by <paramref name="hand"/> (a key, a pad button, the mouse or a finger at a spot).</summary>
-    public void PressesAt(string why, Hand hand, IReadOnlyList<double> offsets, bool standFirst = false, bool letGo = true, Action? eachFrame = null, Func<bool>? until = null) =>
-        PressesAt(why, offsets, () => hand.Down(Input), () => hand.Up(Input), eachFrame, until, standFirst, letGo);
+    public void PressesAt(string why, Hand hand, IReadOnlyList<double> offsets, bool atOnce = false, bool letGo = true, Action? eachFrame = null, Func<bool>? until = null) =>
+        PressesAt(why, offsets, () => hand.Down(Input), () => hand.Up(Input), eachFrame, until, atOnce, letGo);
 
     /// <summary>
     /// Taps the active button of that name like a finger: a press and a release at its centre on the screen,
@@ -150,14 +150,14 @@ public sealed class GameSession : IDisposable
     /// first, unless <paramref name="atOnce"/> (a tap made at a join, which goes nowhere).
     /// </summary>
     public void Tap(string buttonName, bool atOnce = false) =>
-        PressesAt("tap " + buttonName, Hand.Pointer(() => CentreOfButton(buttonName, "tap")), [0], standFirst: !atOnce);
+        PressesAt("tap " + buttonName, Hand.Pointer(() => CentreOfButton(buttonName, "tap")), [0], atOnce);
 
     /// <summary>
     /// Clicks the active button of that name twice, <paramref name="gap"/> seconds apart, at the same spot (the first
     /// once the screens stand), whatever the first click brings over it.
     /// </summary>
     public void DoubleClick(string buttonName, double gap) =>
-        PressesAt("click " + buttonName, Hand.Pointer(() => CentreOfButton(buttonName, "double click")), [0, gap], standFirst: true);
+        PressesAt("click " + buttonName, Hand.Pointer(() => CentreOfButton(buttonName, "double click")), [0, gap]);
 
     // Where the active button of that name shows; a failure of the step when none does.
     private Vector2 CentreOfButton(string buttonName, string how)
@@ -182,7 +182,7 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public void Drag(string name, Vector2 from, Vector2 to, int moves = 6, bool byFinger = false, bool atOnce = false)
     {
-        PressesAt(name + " (press)", byFinger ? Hand.Finger(() => from) : Hand.Pointer(() => from), [0], standFirst: !atOnce, letGo: false);
+        PressesAt(name + " (press)", byFinger ? Hand.Finger(() => from) : Hand.Pointer(() => from), [0], atOnce, letGo: false);
         for (var i = 1; i <= moves; i++)
         {
             var p = Vector2.Lerp(from, to, i / (float)moves);
@@ -214,7 +214,7 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Presses and releases a controller button (down one frame, up the next), once the screens stand unless <paramref name="atOnce"/>.</summary>
-    public void PadButton(string name, GamepadButton button, bool atOnce = false) => PressesAt(name, Hand.Pad(button), [0], standFirst: !atOnce);
+    public void PadButton(string name, GamepadButton button, bool atOnce = false) => PressesAt(name, Hand.Pad(button), [0], atOnce);
 
     /// <summary>
     /// Writes a picture of the current frame named <paramref name="name"/> into the folder named by

@@ -17,7 +17,7 @@ public static class KeysAndPadSteps
     public static void Press(GameSession game, KeyCode? key, GamepadButton? button, string why, bool atOnce = false)
     {
         var hand = Hand.KeyOrPad(key, button);
-        game.PressesAt(why + " (" + hand + ")", hand, [0], standFirst: !atOnce);
+        game.PressesAt(why + " (" + hand + ")", hand, [0], atOnce);
         game.Host.StepFrames(2);
     }
 
@@ -40,7 +40,7 @@ public static class KeysAndPadSteps
     private static void PressesAt(GameSession game, KeyCode? key, GamepadButton? button, IReadOnlyList<double> offsets, string why, Action? eachFrame, Func<bool>? until)
     {
         var hand = Hand.KeyOrPad(key, button);
-        game.PressesAt(why + " (" + hand + ")", hand, offsets, eachFrame: eachFrame, until: until);
+        game.PressesAt(why + " (" + hand + ")", hand, offsets, atOnce: true, eachFrame: eachFrame, until: until);
     }
 
     /// <summary>

@@ -54,19 +54,13 @@ public sealed class AnAwardIsNotTakenWhileItGrowsGameTests
             if (growing && award.debounce)
                 taken.Add(award.panelName() + " was sent away while it grew in");
         }
-        if (hands == Hands.Mouse)
+        var hand = hands switch
         {
-            var at = GameSession.ScreenCentre((RectTransform)Kestrix.Engine.Core.Object.FindObjectsOfType<Button>().First(b => b.name == "StarterPackBuyButton" && b.isActiveAndEnabled).transform);
-            game.PressesAt("click get it, and again", [0, gap], () => game.Input.PointerDown(at), () => game.Input.PointerUp(at), Watch);
-        }
-        else if (keys)
-        {
-            game.PressesAt("Return on get it, and again", [0, gap], () => game.Input.KeyDown(KeyCode.Return), () => game.Input.KeyUp(KeyCode.Return), Watch);
-        }
-        else
-        {
-            game.PressesAt("South on get it, and again", [0, gap], () => game.Input.GamepadButtonDown(GamepadButton.South), () => game.Input.GamepadButtonUp(GamepadButton.South), Watch);
-        }
+            Hands.Mouse => Hand.Pointer(() => GameSession.ScreenCentre((RectTransform)Kestrix.Engine.Core.Object.FindObjectsOfType<Button>().First(b => b.name == "StarterPackBuyButton" && b.isActiveAndEnabled).transform)),
+            Hands.Keys => Hand.Key(KeyCode.Return),
+            _ => Hand.Pad(GamepadButton.South),
+        };
+        game.PressesAt("get it, and again (" + hand + ")", hand, [0, gap], atOnce: true, eachFrame: Watch);
         for (var i = 0; i < 90; i++)
         {
             game.Host.Step();

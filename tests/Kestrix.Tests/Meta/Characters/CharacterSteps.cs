@@ -30,6 +30,9 @@ internal static class CharacterSteps
     public static void AnswerTime(ScriptedWebBackend web, DateTime at) =>
         web.Respond(TimeEndpoint, 200, (at - CloudTime.epoc()).TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
+    /// <summary>Network time a month before the shipped dated character comes out: the list ends on its countdown cell.</summary>
+    public static void ACharacterToCome(ScriptedWebBackend web) => AnswerTime(web, new DateTime(2027, 8, 1, 12, 0, 0, DateTimeKind.Utc));
+
     /// <summary>
     /// Whether the main menu shows that character: the character display when the menu has one, else its picture
     /// of the character's art.
@@ -45,7 +48,7 @@ internal static class CharacterSteps
         {
             game.Check(name + ": the button shows", () => button.activeInHierarchy);
             return GameSession.ScreenCentre((RectTransform)button.transform);
-        }), [0], standFirst: !atOnce);
+        }), [0], atOnce);
 
     /// <summary>An award panel over the screen is dismissed the way a player would with the back key.</summary>
     public static void DismissAwards(GameSession game)

@@ -40,18 +40,19 @@ public sealed class PlayAfterResumeIsNotHeldByAStreamGameTests
         for (var t = from; t <= from + 3; t += gap)
             offsets.Add(t);
         var start = 0f;
+        var hand = Hand.Key(KeyCode.Return);
         game.PressesAt("Resume, then the throw key mashed", offsets, () =>
         {
             if (start == 0f)
                 start = Time.unscaledTime;
-            game.Input.KeyDown(KeyCode.Return);
-        }, () => game.Input.KeyUp(KeyCode.Return), () =>
+            hand.Down(game.Input);
+        }, () => hand.Up(game.Input), () =>
         {
             if (leftAt is null && start > 0f && OutOfThePicture(pause))
                 leftAt = Time.unscaledTime;
             if (threwAt is null && Overseer.axesLaunchedThisSession > thrown)
                 threwAt = Time.unscaledTime;
-        }, () => threwAt is not null);
+        }, () => threwAt is not null, atOnce: true);
         // Play's again 0.2 s after the pause left the picture, but never 0.45 s or less after Resume; the axe counts a
         // frame after its press.
         var due = leftAt is { } l ? MathF.Max(l + 0.2f, start + 0.45f) : float.NaN;

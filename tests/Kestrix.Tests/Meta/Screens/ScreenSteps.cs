@@ -71,7 +71,7 @@ internal static class ScreenSteps
 
     /// <summary>The back key (Escape), pressed and released once the screens stand (at once with <paramref name="atOnce"/>: a press made at a join).</summary>
     public static void PressBack(GameSession game, string step, bool atOnce = false) =>
-        game.PressesAt(step, Hand.Key(KeyCode.Escape), [0], standFirst: !atOnce);
+        game.PressesAt(step, Hand.Key(KeyCode.Escape), [0], atOnce);
 
     /// <summary>From a lost game's first end screen to the title: no thanks (when offered), skip, and on.</summary>
     public static void ThroughEndScreensToTitle(GameSession game)

@@ -54,19 +54,11 @@ internal static class PowerUpSteps
         return new Vector2(p.x, p.y);
     }
 
-    /// <summary>A finger's tap at a screen point: down one frame, up the next.</summary>
-    public static void TapAt(GameSession game, string name, Vector2 at)
-    {
-        game.Step(name + " (press)", () => game.Input.PointerDown(at));
-        game.Step(name + " (release)", () => game.Input.PointerUp(at));
-    }
+    /// <summary>A tap at a screen point, made now whatever comes or goes: down one frame, up the next.</summary>
+    public static void TapAt(GameSession game, string name, Vector2 at) => game.PressesAt(name, Hand.Pointer(() => at), [0], atOnce: true);
 
-    /// <summary>The device's back key (Escape), which counts at its release.</summary>
-    public static void BackKey(GameSession game)
-    {
-        game.Step("back key (down)", () => game.Input.KeyDown(KeyCode.Escape));
-        game.Step("back key (up)", () => game.Input.KeyUp(KeyCode.Escape));
-    }
+    /// <summary>The device's back key (Escape), which counts at its release, pressed now whatever comes or goes.</summary>
+    public static void BackKey(GameSession game) => game.PressesAt("back key", Hand.Key(KeyCode.Escape), [0], atOnce: true);
 
     /// <summary>Whether a sound whose key begins so was played lately (the pooled sources keep their last key).</summary>
     public static bool Played(string keyStart) =>

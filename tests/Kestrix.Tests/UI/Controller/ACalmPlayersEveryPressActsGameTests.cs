@@ -111,7 +111,7 @@ public sealed class ACalmPlayersEveryPressActsGameTests
         var goal = 0;
         var n = 0;
         Made? last = null;
-        KeyCode? down = null;
+        Hand? down = null;
         var clicked = new HashSet<string>();
         var hooked = new List<(Button Button, Action Heard)>();
         var eaten = new List<string>();
@@ -168,8 +168,8 @@ public sealed class ACalmPlayersEveryPressActsGameTests
             }
             var after = eyes.LastChange + " " + S(Time.unscaledTime - eyes.LastChangeAt) + " s before";
             last = new Made(++n, key, g, expect, Time.unscaledTime, after, Overseer.axesLaunchedThisSession);
-            down = key;
-            game.Input.KeyDown(key);
+            down = Hand.Key(key);
+            down.Down(game.Input);
         }
 
         void Hook(string name)
@@ -187,10 +187,9 @@ public sealed class ACalmPlayersEveryPressActsGameTests
             var ticks = Enumerable.Range(0, 400).Select(i => i * Every).ToList();
             game.PressesAt("a calm press", ticks, Down, () =>
             {
-                if (down is { } k)
-                    game.Input.KeyUp(k);
+                down?.Up(game.Input);
                 down = null;
-            }, eyes.Look, () => goal >= Walk.Length);
+            }, eyes.Look, () => goal >= Walk.Length, atOnce: true);
             game.Host.StepSeconds(Every);
             Judge();
         }
@@ -295,24 +294,25 @@ public sealed class ACalmPlayersEveryPressActsGameTests
             var presses = 0;
             var before = "";
             string? moveTo = null;
-            var arrow = KeyCode.DownArrow;
+            var hand = Hand.Key(bringKey);
             game.PressesAt("bring " + join + ", then one arrow", [0, d], () =>
             {
                 if (presses++ == 0)
                 {
-                    game.Input.KeyDown(bringKey);
+                    hand.Down(game.Input);
                     return;
                 }
                 before = Selected();
                 var from = EventSystem.current?.currentSelectedGameObject?.GetComponent<Selectable>();
-                arrow = from != null && Neighbour(from, Vector2.down) is null ? KeyCode.UpArrow : KeyCode.DownArrow;
-                moveTo = from == null ? null : Neighbour(from, arrow == KeyCode.DownArrow ? Vector2.down : Vector2.up)?.name;
-                game.Input.KeyDown(arrow);
-            }, () => game.Input.KeyUp(presses == 1 ? bringKey : arrow), () =>
+                var way = from != null && Neighbour(from, Vector2.down) is null ? Vector2.up : Vector2.down;
+                moveTo = from == null ? null : Neighbour(from, way)?.name;
+                hand = Hand.Key(way == Vector2.down ? KeyCode.DownArrow : KeyCode.UpArrow);
+                hand.Down(game.Input);
+            }, () => hand.Up(game.Input), () =>
             {
                 if (AnyMoving())
                     lastMoving = Time.unscaledTime;
-            });
+            }, atOnce: true);
             game.Host.StepFrames(8);
             var standAt = lastMoving - t0;
             // The arrow acted when it moved the selection on the screen the join ends on (to what it led to from there).

@@ -25,8 +25,7 @@ public sealed class AResizeIsNotThePointersUseGameTests
         UntilIn(game, ScreenNames.MainMenu);
         // The mouse used once, resting where it was let go, then the keys.
         var rest = new Vector2(5f, height / 2f);
-        game.Step("a click on the menu's background", () => game.Input.PointerDown(rest));
-        game.Step("the click let go", () => game.Input.PointerUp(rest));
+        game.PressesAt("a click on the menu's background", Hand.Pointer(() => rest), [0], atOnce: true);
         Move(game, true, Vector2.down, "a key wakes the frame");
         Move(game, true, Vector2.down, "a key moves it");
         var framed = Selected();

@@ -74,15 +74,15 @@ public sealed class KeysAndPadGameTests
         }
 
         // A deliberate press waits for the screens to stand (one at the join of two belongs to the one that leaves),
-        // unless it is pressed <paramref name="now"/>.
-        public void Press(KeyCode key, GamepadButton button, string why, bool now = false)
+        // unless it is pressed at once.
+        public void Press(KeyCode key, GamepadButton button, string why, bool atOnce = false)
         {
             var hand = Keys ? Hand.Key(key) : Hand.Pad(button);
-            game.PressesAt(why + " (" + hand + ")", hand, [0], standFirst: !now);
+            game.PressesAt(why + " (" + hand + ")", hand, [0], atOnce);
         }
 
         // The keyboard throws with Return (submit), the pad with its bottom button.
-        public void Submit(string why, bool now = false) => Press(KeyCode.Return, GamepadButton.South, why, now);
+        public void Submit(string why, bool atOnce = false) => Press(KeyCode.Return, GamepadButton.South, why, atOnce);
 
         public void Back(string why) => Press(KeyCode.Escape, GamepadButton.East, why);
 
@@ -271,7 +271,7 @@ public sealed class KeysAndPadGameTests
         for (var i = 0; i < 4 && !IsIn(ScreenNames.MainMenu); i++)
         {
             if (!Showing(ScreenNames.MainMenu))
-                p.Submit("play on to the menu", now: true);
+                p.Submit("play on to the menu", atOnce: true);
             game.Host.StepSeconds(1);
         }
         UntilIn(game, ScreenNames.MainMenu);

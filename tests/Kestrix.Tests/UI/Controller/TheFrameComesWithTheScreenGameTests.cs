@@ -53,7 +53,7 @@ public sealed class TheFrameComesWithTheScreenGameTests
         var pressed = 0;
         game.PressesAt("bring " + screen + " (" + bring + "), then Return mashed", offsets,
             () => game.Input.KeyDown(pressed++ == 0 ? bring : KeyCode.Return), () => game.Input.KeyUp(pressed == 1 ? bring : KeyCode.Return),
-            () => frames.Add((panel.panelState, Selected(), OnScreen(screen))));
+            () => frames.Add((panel.panelState, Selected(), OnScreen(screen))), atOnce: true);
         var coming = frames.FindIndex(f => f.State == PanelMoverState.movingOnscreen);
         game.Check(screen + " came", () => coming >= 0, true);
         var unframed = frames.Select((f, i) => (f, i)).Skip(coming + FramesToFrame).Where(x => !x.f.OnIt).Select(x => x.i + ":" + x.f.State + ":" + x.f.Selected).ToList();
@@ -66,7 +66,7 @@ public sealed class TheFrameComesWithTheScreenGameTests
         // Sent away: while it leaves, nothing of it is framed.
         game.UntilTheScreensStand();
         var leaving = new List<string>();
-        game.PressesAt("back", [0], () => game.Input.KeyDown(KeyCode.Escape), () => game.Input.KeyUp(KeyCode.Escape), () =>
+        game.PressesAt("back", Hand.Key(KeyCode.Escape), [0], atOnce: true, eachFrame: () =>
         {
             if (panel.panelState == PanelMoverState.movingOffscreen && OnScreen(screen))
                 leaving.Add(Selected());

@@ -1,4 +1,5 @@
 using Kestrix.Engine.Controls;
+using Kestrix.Engine.Networking;
 using Kestrix.Engine.UI;
 using Kestrix.Meta.Adverts;
 using Kestrix.Meta.Awards;
@@ -140,8 +141,8 @@ public sealed class EveryScreenWalkTests(ITestOutputHelper output)
     public void EveryScreenIsWalkedByOneKindOfInput(int width, int height, bool keys)
     {
         using var internet = new Internet();
-        using var game = new GameSession(width: width, height: height);
-        var tour = new Tour(game, keys, width, height);
+        using var game = new GameSession(ACharacterAMonthAway(), width: width, height: height);
+        var tour = new Tour(game, keys, width, height, internet.Web);
         ToTitle(game);
         game.Until("the main menu", () => Panel(ScreenNames.MainMenu) != null, 600);
         tour.Walk.Move(Vector2.down, "wake the " + tour.Walk.Hands);
@@ -175,6 +176,17 @@ public sealed class EveryScreenWalkTests(ITestOutputHelper output)
         game.Check(faults.Count + " faults:\n" + string.Join("\n", faults), () => faults.Count == 0);
     }
 
+    // The shipped dated character out a month from now (today, by the network's time, when the walk asks it): the
+    // characters' list ends on its countdown cell, whatever the day the walk runs.
+    private static Dictionary<string, string> ACharacterAMonthAway()
+    {
+        const string config = "config/configuration.txt";
+        var shipped = File.ReadAllText(Path.Combine(Application.contentPath, config));
+        var dated = shipped.Replace("\t2027-09-01T12:00:00Z\t", "\t" + SystemClock.UtcNow.AddDays(30).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture) + "\t", StringComparison.Ordinal);
+        Assert.NotEqual(shipped, dated);
+        return new Dictionary<string, string> { [config] = dated };
+    }
+
     /// <summary>The player's way through the game, screen by screen; every visit is checked by the walk.</summary>
     private sealed class Tour
     {
@@ -183,14 +195,16 @@ public sealed class EveryScreenWalkTests(ITestOutputHelper output)
         private readonly ScriptedAdverts ads;
         private readonly LocalGameServices services;
         private readonly ScriptedSocial social;
+        private readonly ScriptedWebBackend web;
         private readonly string characters;
         private readonly Action pause;
         private static readonly Action stay = static () => { };
 
-        public Tour(GameSession game, bool keys, int width, int height)
+        public Tour(GameSession game, bool keys, int width, int height, ScriptedWebBackend web)
         {
             this.game = game;
             this.keys = keys;
+            this.web = web;
             ads = ScriptedAdverts.Install(new LocalAdNetworkSettings { ShowPlaceholder = true, AdvertLength = 2f });
             services = ScriptedGameServices.Install(new LocalGameServicesSettings { ShowPlaceholder = true }).SignedIn().Services;
             social = ScriptedSocial.Install(new LocalSocialNetworkSettings { ShowLoginPlaceholder = true });
@@ -250,10 +264,23 @@ public sealed class EveryScreenWalkTests(ITestOutputHelper output)
                 walk.Visit(ScreenNames.ShopPanel, walk.Press("ShopButton"), () => Panel(ScreenNames.ShopPanel), ScreenNames.MainMenu);
                 // A character's ingredients collected: its unlock asks first, then the award comes over the characters.
                 game.Step("the miner's ingredients", MinersIngredients);
+                NetworkTime(known: true);
                 walk.Visit(characters, walk.Press("CharacterButton"), () => Panel(characters), ScreenNames.MainMenu, inside: () =>
                 {
-                    walk.Visit(ScreenNames.NewCharacterInfoPanel, walk.Do("what new characters are", NewCharacterInfoPanel.showInfo), () => Panel(ScreenNames.NewCharacterInfoPanel), characters);
-                    walk.Impatient("what new characters are", characters, stay, bring: NewCharacterInfoPanel.showInfo);
+                    // The countdown cell, reached and pressed: the card comes at once, with no slide.
+                    void ToTheCountdown()
+                    {
+                        if (walk.Reach("ComingSoonButton", false))
+                            game.Host.StepSeconds(1);
+                    }
+                    walk.Visit(ScreenNames.NewCharacterInfoPanel, () =>
+                    {
+                        ToTheCountdown();
+                        walk.Submit("the countdown cell");
+                    }, () => Panel(ScreenNames.NewCharacterInfoPanel), characters);
+                    // Brought by the cell's press (the one the game's floor after a press counts from), then pressed on by
+                    // every hand; the mouse's own double click on the cell is WhatNewCharactersAreIsSeenGameTests'.
+                    walk.Impatient("what new characters are", characters, ToTheCountdown, bring: () => walk.Submit("the countdown cell"));
                     var unlock = walk.Press("UnlockButton");
                     var locked = AvatarController.instance!.unlockedAvatars.ToList();
                     walk.Visit(ScreenNames.AreYouSureCharacterUnlock, unlock, () => Panel(ScreenNames.AreYouSureCharacterUnlock), characters);
@@ -275,6 +302,7 @@ public sealed class EveryScreenWalkTests(ITestOutputHelper output)
                         Kestrix.Engine.Core.Object.FindObjectOfType<CharacterSelectionPanel>()?.refreshAllFrames();
                     }));
                 }, also: [ScreenNames.CharacterSelection, ScreenNames.CharacterSelectionWide]);
+                NetworkTime(known: false);
                 walk.Visit(ScreenNames.CollectablesPanel, walk.Press("CollectablesButton"), () => Panel(ScreenNames.CollectablesPanel), ScreenNames.MainMenu);
                 // Four games ended: back on the menu, its button offers today's reward; the reminders' question follows it.
                 var segments = Kestrix.State.Segments.SegmentController.instance!;
@@ -521,6 +549,23 @@ public sealed class EveryScreenWalkTests(ITestOutputHelper output)
                 });
                 walk.Until("today's reward anew", () => Panel(daily) != null && !panel.crateIsOpen);
             });
+        }
+
+        // The network's time (the device's own), known for the characters' visit alone: their list then ends on the next
+        // one's countdown cell, which brings what new characters are (the rest of the walk is offline).
+        private void NetworkTime(bool known)
+        {
+            if (known)
+                Kestrix.Tests.Meta.Characters.CharacterSteps.AnswerTime(web, SystemClock.UtcNow);
+            else
+                web.Fail(Kestrix.Tests.Meta.Characters.CharacterSteps.TimeEndpoint, "offline");
+            game.Step("away and back: the network's time asked again", () =>
+            {
+                game.Host.Pause(true);
+                game.Host.Pause(false);
+            });
+            if (known)
+                Walk.Until("the network's time", Kestrix.State.NetworkTime.CloudTime.cloudTimeIsReady, 900);
         }
 
         private static void MinersIngredients()

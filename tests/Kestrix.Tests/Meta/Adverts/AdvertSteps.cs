@@ -40,10 +40,12 @@ internal static class AdvertSteps
     {
         public Internet()
         {
-            var web = new ScriptedWebBackend();
-            web.Respond(DownloadHelper.probeURL, 200, "<html/>");
-            WebRequest.Backend = web;
+            Web.Respond(DownloadHelper.probeURL, 200, "<html/>");
+            WebRequest.Backend = Web;
         }
+
+        /// <summary>The backend that answers, for answers of a test's own.</summary>
+        public ScriptedWebBackend Web { get; } = new();
 
         public void Dispose() => WebRequest.ResetBackend();
     }

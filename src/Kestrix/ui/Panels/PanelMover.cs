@@ -301,25 +301,21 @@ public partial class PanelMover : Component
     {
         if (rectTransform == null || rootCanvas == null)
             return false;
-        rectTransform.GetWorldCorners(Corners);
-        float minX = Corners[0].x, maxX = Corners[0].x, minY = Corners[0].y, maxY = Corners[0].y;
+        var (min, max) = WorldBounds(rectTransform);
+        var (canvasMin, canvasMax) = WorldBounds(rootCanvas);
+        return max.x <= canvasMin.x || min.x >= canvasMax.x || max.y <= canvasMin.y || min.y >= canvasMax.y;
+    }
+
+    private static (Vector2 Min, Vector2 Max) WorldBounds(RectTransform rt)
+    {
+        rt.GetWorldCorners(Corners);
+        Vector2 min = Corners[0], max = Corners[0];
         for (var i = 1; i < 4; i++)
         {
-            minX = MathF.Min(minX, Corners[i].x);
-            maxX = MathF.Max(maxX, Corners[i].x);
-            minY = MathF.Min(minY, Corners[i].y);
-            maxY = MathF.Max(maxY, Corners[i].y);
+            min = Vector2.Min(min, Corners[i]);
+            max = Vector2.Max(max, Corners[i]);
         }
-        rootCanvas.GetWorldCorners(Corners);
-        float cMinX = Corners[0].x, cMaxX = Corners[0].x, cMinY = Corners[0].y, cMaxY = Corners[0].y;
-        for (var i = 1; i < 4; i++)
-        {
-            cMinX = MathF.Min(cMinX, Corners[i].x);
-            cMaxX = MathF.Max(cMaxX, Corners[i].x);
-            cMinY = MathF.Min(cMinY, Corners[i].y);
-            cMaxY = MathF.Max(cMaxY, Corners[i].y);
-        }
-        return maxX <= cMinX || minX >= cMaxX || maxY <= cMinY || minY >= cMaxY;
+        return (min, max);
     }
 
     public void setVisible(bool visible)

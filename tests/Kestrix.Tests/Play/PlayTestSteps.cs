@@ -55,6 +55,15 @@ internal static class PlayTestSteps
         game.Host.StepSeconds(0.5);
     }
 
+    /// <summary>Booted to the main menu, the keyboard in use (a key pressed there), then a second for the menu to stand.</summary>
+    public static void ToTheMenuByKeys(GameSession game)
+    {
+        ToTitle(game);
+        Meta.Screens.ScreenSteps.UntilIn(game, Kestrix.UI.Menus.ScreenNames.MainMenu);
+        KeysAndPadSteps.Move(game, true, Vector2.down, "a key: the keyboard in use");
+        game.Host.StepSeconds(1);
+    }
+
     /// <summary>The menu's Play reached and pressed by keys, Until aiming, then a second for the rows to settle.</summary>
     public static void StartGameByKeys(GameSession game)
     {

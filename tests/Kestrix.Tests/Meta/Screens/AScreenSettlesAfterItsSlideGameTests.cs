@@ -36,10 +36,7 @@ public sealed class AScreenSettlesAfterItsSlideGameTests
     public void ItsContentPopsOnceItHasLandedAndThePopHoldsNoPress(Screen_ which, int width, int height)
     {
         using var game = new GameSession(width: width, height: height);
-        ToTitle(game);
-        UntilIn(game, ScreenNames.MainMenu);
-        Move(game, true, Vector2.down, "a key: the keyboard in use");
-        game.Host.StepSeconds(1);
+        ToTheMenuByKeys(game);
         string name;
         KeyCode key;
         if (which == Screen_.Shop)

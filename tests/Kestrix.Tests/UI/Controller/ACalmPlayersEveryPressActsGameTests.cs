@@ -232,10 +232,7 @@ public sealed class ACalmPlayersEveryPressActsGameTests
     public void TheEarliestSinglePressThatActsComesSoonAfterTheScreensStandAndNotWithin0_45s(Join join, int width, int height)
     {
         using var game = new GameSession(width: width, height: height);
-        ToTitle(game);
-        UntilIn(game, ScreenNames.MainMenu);
-        Move(game, true, Vector2.down, "a key: the keyboard in use");
-        game.Host.StepSeconds(1);
+        ToTheMenuByKeys(game);
         if (join == Join.Pause)
         {
             StartGameByKeys(game);

@@ -145,13 +145,18 @@ public partial class PanelMover : Component
         var end = offscreenPosition(moveOutTransitionType);
         SoundController.playSoundEvent(moveOutSound);
         var none = moveOutTransitionType == PanelTransitionType.none;
+        var outOfPicture = false;
         Run(easeOut, curveForMoveOut(), v =>
         {
             if (none)
                 return;
             transform.localPosition = AnimationHelper.lerpNoClamp(start, end, v);
-            if (OutOfThePicture())
+            // Told once: the steps after that move a panel nobody sees.
+            if (!outOfPicture && OutOfThePicture())
+            {
+                outOfPicture = true;
                 Layer?.moves.LeftThePicture();
+            }
         }, () =>
         {
             transform.localPosition = end;
